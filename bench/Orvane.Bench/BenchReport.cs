@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Orvane.Bench;
+
+/// <summary>Timing helpers and the printed report of one benchmark.</summary>
+public sealed class BenchReport
+{
+    public void Line(string text) => Console.WriteLine(text);
+
+    public void Figure(string label, double value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {label,-44} {value,12:F2} {unit}"));
+
+    /// <summary>
+    /// Times <paramref name="samples"/> runs of <paramref name="iterations"/> calls each (after a warm-up)
+    /// and reports the median and p95 per call in nanoseconds and the bytes allocated per call.
+    /// </summary>
+    public Measurement Measure(string label, int iterations, Action call, int samples = 31, int warmup = 3)
+    {
+        for (int w = 0; w < warmup; w++)
+            for (int i = 0; i < iterations; i++) call();
+        var times = new double[samples];
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 0; s < samples; s++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < iterations; i++) call();
+            times[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1e6 / iterations;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        Array.Sort(times);
+        var m = new Measurement(times[samples / 2], times[(int)Math.Min(samples - 1, Math.Ceiling(samples * 0.95) - 1)],
+            (double)bytes / ((long)samples * iterations));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {label,-44} median {Format(m.MedianNs)}  p95 {Format(m.P95Ns)}  {m.BytesPerCall,8:F1} B/call"));
+        return m;
+    }
+
+    static string Format(double ns) => ns >= 1e6
+        ? string.Create(CultureInfo.InvariantCulture, $"{ns / 1e6,9:F3} ms")
+        : string.Create(CultureInfo.InvariantCulture, $"{ns,9:F1} ns");
+
+    public void Ratio(string label, Measurement ours, Measurement baseline, double goal)
+    {
+        double r = ours.MedianNs / baseline.MedianNs;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {label,-44} {r,9:F3}x  (goal <= {goal:F2}x: {(r <= goal ? "met" : "NOT met")})"));
+    }
+}
+
+public readonly record struct Measurement(double MedianNs, double P95Ns, double BytesPerCall);

@@ -1,0 +1,38 @@
+using System.Reflection;
+
+namespace Orvane.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Log.ToConsole = false;
+        DataFolder.Override = Path.Combine(Path.GetTempPath(), "orvane-bench");
+        var all = new SortedDictionary<string, IBenchmark>(StringComparer.Ordinal);
+        foreach (Type t in typeof(Program).Assembly.GetTypes())
+        {
+            if (t.IsAbstract || !typeof(IBenchmark).IsAssignableFrom(t)) continue;
+            var b = (IBenchmark)Activator.CreateInstance(t)!;
+            all[b.Name] = b;
+        }
+        if (args.Length == 0 || args[0] is "--help" or "-h" or "list")
+        {
+            Console.WriteLine("Usage: dotnet run -c Release --project bench/Orvane.Bench -- <name>|all");
+            foreach (IBenchmark b in all.Values) Console.WriteLine($"  {b.Name,-20} {b.Description}");
+            return args.Length == 0 ? 2 : 0;
+        }
+        var report = new BenchReport();
+        IEnumerable<IBenchmark> chosen = args[0] == "all" ? all.Values : args.Select(a => all.TryGetValue(a, out var b) ? b : null!);
+        foreach (IBenchmark? b in chosen)
+        {
+            if (b == null)
+            {
+                Console.Error.WriteLine($"Unknown benchmark. Known: {string.Join(", ", all.Keys)}");
+                return 2;
+            }
+            Console.WriteLine($"== {b.Name}: {b.Description}");
+            b.Run(report);
+        }
+        return 0;
+    }
+}

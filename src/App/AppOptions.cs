@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Orvane.App;
+
+/// <summary>The command line of the game.</summary>
+public sealed class AppOptions
+{
+    public bool Headless { get; private set; }
+    public bool Help { get; private set; }
+    public int? Frames { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int Every { get; private set; }
+    public bool Autoplay { get; private set; }
+    public string? Scene { get; private set; }
+
+    public const string Usage =
+        "Usage: orvane [options]\n" +
+        "  --headless          run without a window or drawing, on a fixed 1/60 s clock\n" +
+        "  --frames N          stop after N frames\n" +
+        "  --screenshot PATH   render offscreen and save the last frame as a PNG\n" +
+        "  --every K           with --screenshot: save every K-th frame (PATH gets a frame number)\n" +
+        "  --data-dir PATH     keep saves, preferences and logs in PATH\n" +
+        "  --scene NAME        start in the named scene instead of the first one\n" +
+        "  --autoplay          let a scripted player drive the game\n" +
+        "  --help              show this help";
+
+    /// <summary>Parses the arguments; on a bad one returns null and an error text.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--frames":
+                    if (!TryInt(args, ref i, out int frames) || frames < 0) { error = "--frames needs a whole number of frames (0 or more)."; return null; }
+                    o.Frames = frames;
+                    break;
+                case "--every":
+                    if (!TryInt(args, ref i, out int every) || every < 1) { error = "--every needs a whole number of frames (1 or more)."; return null; }
+                    o.Every = every;
+                    break;
+                case "--data-dir":
+                    if (!TryText(args, ref i, out string? dir)) { error = "--data-dir needs a folder."; return null; }
+                    o.DataDir = dir;
+                    break;
+                case "--screenshot":
+                    if (!TryText(args, ref i, out string? shot)) { error = "--screenshot needs a file path."; return null; }
+                    o.Screenshot = shot;
+                    break;
+                case "--scene":
+                    if (!TryText(args, ref i, out string? scene)) { error = "--scene needs a scene name."; return null; }
+                    o.Scene = scene;
+                    break;
+                default:
+                    error = $"Unknown option '{a}'.";
+                    return null;
+            }
+        }
+        if (o.Every > 0 && o.Screenshot == null) { error = "--every only works with --screenshot."; return null; }
+        return o;
+    }
+
+    static bool TryInt(IReadOnlyList<string> args, ref int i, out int value)
+    {
+        value = 0;
+        if (i + 1 >= args.Count) return false;
+        i++;
+        return int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out value);
+    }
+
+    static bool TryText(IReadOnlyList<string> args, ref int i, out string? value)
+    {
+        value = null;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return false;
+        value = args[++i];
+        return value.Length > 0;
+    }
+}

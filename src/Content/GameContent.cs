@@ -1,0 +1,15 @@
+using Orvane.Content.Demo;
+
+namespace Orvane.Content;
+
+/// <summary>Registers every scene, template and asset the game ships.</summary>
+public static class GameContent
+{
+    /// <summary>The scene the game starts in.</summary>
+    public const string FirstScene = DemoScene.Name;
+
+    public static void Register()
+    {
+        DemoScene.Register();
+    }
+}

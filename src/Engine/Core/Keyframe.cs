@@ -1,0 +1,16 @@
+namespace Engine;
+
+/// <summary>One key of an <see cref="AnimationCurve"/>: time, value and the slopes entering and leaving it.</summary>
+[Serializable]
+public struct Keyframe
+{
+    public float time;
+    public float value;
+    public float inTangent;
+    public float outTangent;
+
+    public Keyframe(float time, float value, float inTangent = 0f, float outTangent = 0f)
+    {
+        this.time = time; this.value = value; this.inTangent = inTangent; this.outTangent = outTangent;
+    }
+}

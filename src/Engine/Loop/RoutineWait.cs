@@ -1,0 +1,15 @@
+namespace Engine;
+
+internal enum RoutineWait
+{
+    None,
+    NextFrame,
+    ScaledSeconds,
+    RealSeconds,
+    Custom,
+    AsyncOperation,
+    FixedUpdate,
+    EndOfFrame,
+    Child,
+    Handle,
+}

@@ -1,0 +1,240 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>The object state of one engine loop: scenes, resources, start and per-frame lists, destroys.</summary>
+internal sealed class World
+{
+    static long sequence;
+    static readonly ConcurrentDictionary<Type, int> ExecutionOrders = new();
+    static readonly Comparison<Behaviour> StartOrder = static (a, b) =>
+    {
+        int c = a.executionOrder.CompareTo(b.executionOrder);
+        return c != 0 ? c : a.creationSeq.CompareTo(b.creationSeq);
+    };
+
+    readonly List<Behaviour> pendingStarts = new();
+    readonly List<Behaviour> startWork = new();
+    readonly List<EngineObject> destroyQueue = new();
+    readonly List<(EngineObject Obj, double Time)> delayedDestroys = new();
+    readonly Stack<List<Component>> componentLists = new();
+    readonly Stack<List<Transform>> transformLists = new();
+    readonly Stack<List<GameObject>> objectLists = new();
+
+    public readonly CallbackList<IUpdate> Updates = new();
+    public readonly CallbackList<ILateUpdate> LateUpdates = new();
+    public readonly CallbackList<IFixedUpdate> FixedUpdates = new();
+
+    public World()
+    {
+        Scenes = new SceneWorld(this);
+        Resources = new ResourceRegistry();
+    }
+
+    public SceneWorld Scenes { get; }
+    public ResourceRegistry Resources { get; }
+    public Scene KeepAcrossLoads => Scenes.KeepAcrossLoads;
+    public Scene SceneForNewObjects => Scenes.SceneForNewObjects;
+
+    public static long NextSequence() => Interlocked.Increment(ref sequence);
+
+    public static int ExecutionOrderOf(Type type) => ExecutionOrders.GetOrAdd(type,
+        static t => t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0);
+
+    // ------------------------------------------------------------ life cycle
+
+    public void BehaviourEnabled(Behaviour b)
+    {
+        if (!b.started)
+        {
+            if (!b.inPendingStart)
+            {
+                b.inPendingStart = true;
+                pendingStarts.Add(b);
+            }
+        }
+        else Register(b);
+    }
+
+    public void BehaviourDisabled(Behaviour b) => Unregister(b);
+
+    void Register(Behaviour b)
+    {
+        if (b.registeredForFrames) return;
+        b.registeredForFrames = true;
+        if (b is IUpdate u) Updates.Add(b, u);
+        if (b is ILateUpdate l) LateUpdates.Add(b, l);
+        if (b is IFixedUpdate f) FixedUpdates.Add(b, f);
+    }
+
+    void Unregister(Behaviour b)
+    {
+        if (!b.registeredForFrames) return;
+        b.registeredForFrames = false;
+        if (b is IUpdate) Updates.Remove(b);
+        if (b is ILateUpdate) LateUpdates.Remove(b);
+        if (b is IFixedUpdate) FixedUpdates.Remove(b);
+    }
+
+    /// <summary>Runs Start for the behaviours enabled since the last time, in execution order.</summary>
+    public void RunPendingStarts()
+    {
+        if (pendingStarts.Count == 0) return;
+        startWork.AddRange(pendingStarts);
+        pendingStarts.Clear();
+        startWork.Sort(StartOrder);
+        for (int i = 0; i < startWork.Count; i++)
+        {
+            Behaviour b = startWork[i];
+            b.inPendingStart = false;
+            if (b.IsDestroyed || b.started || !b.enabledInWorld) continue;
+            b.InvokeStart();
+            if (b.enabledInWorld && !b.IsDestroyed) Register(b);
+        }
+        startWork.Clear();
+    }
+
+    /// <summary>Delivers the callbacks that became due in a subtree, in hierarchy order.</summary>
+    public void SyncSubtree(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        List<Component> comps = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
+        comps.AddRange(go.components);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (!c.IsDestroyed && c.OwnerOrNull == go) c.SyncState();
+        }
+        comps.Clear();
+        componentLists.Push(comps);
+
+        Transform t = go.transform;
+        List<Transform> kids = transformLists.Count > 0 ? transformLists.Pop() : new List<Transform>();
+        kids.AddRange(t.children);
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].parentTransform == t) SyncSubtree(kids[i].gameObject);
+        kids.Clear();
+        transformLists.Push(kids);
+    }
+
+    public List<GameObject> RentObjectList() => objectLists.Count > 0 ? objectLists.Pop() : new List<GameObject>();
+
+    public void ReturnObjectList(List<GameObject> list)
+    {
+        list.Clear();
+        objectLists.Push(list);
+    }
+
+    // ------------------------------------------------------------ destruction
+
+    public void QueueDestroy(EngineObject obj) => destroyQueue.Add(obj);
+
+    public void QueueDelayedDestroy(EngineObject obj, double time) => delayedDestroys.Add((obj, time));
+
+    public void ProcessDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            double now = Time.timeAsDouble;
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (delayedDestroys[i].Time > now) continue;
+                EngineObject o = delayedDestroys[i].Obj;
+                delayedDestroys.RemoveAt(i);
+                if (!o.IsDestroyed) destroyQueue.Add(o);
+            }
+        }
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            EngineObject o = destroyQueue[i];
+            if (!o.IsDestroyed) o.DestroyNow();
+        }
+        destroyQueue.Clear();
+    }
+
+    // ------------------------------------------------------------ look-ups
+
+    public T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        for (int s = 0; s < Scenes.ScenesWithAreaCount; s++)
+        {
+            List<GameObject> roots = Scenes.SceneWithAreaAt(s).roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                T? found = FindIn<T>(roots[i], includeInactive);
+                if (found != null) return found;
+            }
+        }
+        return null;
+    }
+
+    static T? FindIn<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) return null;
+        T? own = go.GetComponent<T>();
+        if (own != null) return own;
+        List<Transform> kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            T? found = FindIn<T>(kids[i].gameObject, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void FindAll<T>(List<T> results, bool includeInactive) where T : class
+    {
+        for (int s = 0; s < Scenes.ScenesWithAreaCount; s++)
+        {
+            List<GameObject> roots = Scenes.SceneWithAreaAt(s).roots;
+            for (int i = 0; i < roots.Count; i++) CollectIn(roots[i], results, includeInactive);
+        }
+    }
+
+    static void CollectIn<T>(GameObject go, List<T> results, bool includeInactive) where T : class
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) return;
+        for (int i = 0; i < go.components.Count; i++)
+            if (go.components[i] is T t && !go.components[i].IsDestroyed) results.Add(t);
+        List<Transform> kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++) CollectIn(kids[i].gameObject, results, includeInactive);
+    }
+
+    public GameObject? FindByName(string name)
+    {
+        for (int s = 0; s < Scenes.ScenesWithAreaCount; s++)
+        {
+            List<GameObject> roots = Scenes.SceneWithAreaAt(s).roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                GameObject? found = FindNamed(roots[i], name);
+                if (found != null) return found;
+            }
+        }
+        return null;
+    }
+
+    static GameObject? FindNamed(GameObject go, string name)
+    {
+        if (go.IsDestroyed || !go.activeInHierarchy) return null;
+        if (go.name == name) return go;
+        List<Transform> kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            GameObject? found = FindNamed(kids[i].gameObject, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void Shutdown()
+    {
+        Scenes.DestroyAll();
+        ProcessDestroys();
+        pendingStarts.Clear();
+        Updates.Clear();
+        LateUpdates.Clear();
+        FixedUpdates.Clear();
+    }
+}

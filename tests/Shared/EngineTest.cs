@@ -1,0 +1,28 @@
+namespace Orvane.Testing;
+
+/// <summary>
+/// Base of tests that need the engine: a fresh loop on a manual 1/60 s clock, shut down afterwards,
+/// with the log captured.
+/// </summary>
+public abstract class EngineTest : IDisposable
+{
+    protected EngineTest()
+    {
+        Clock = new ManualClock(1.0 / 60.0);
+        Loop = new GameLoop(Clock);
+        Logs = Log.Capture();
+    }
+
+    protected GameLoop Loop { get; }
+    protected ManualClock Clock { get; }
+    protected LogCapture Logs { get; }
+
+    protected void Step(int frames = 1) => Loop.Step(frames);
+
+    public virtual void Dispose()
+    {
+        Loop.Dispose();
+        Logs.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
