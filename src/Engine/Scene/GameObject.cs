@@ -38,10 +38,11 @@ public sealed class GameObject : EngineObject
     {
     }
 
-    GameObject(string name, Transform? parent, Scene? targetScene, bool rectTransform)
+    GameObject(string name, Transform? parent, Scene? targetScene, bool rectTransform, bool dormant = false)
     {
         GameLoop.Require();
         this.name = name;
+        activeSelfFlag = !dormant;
         trans = rectTransform ? new RectTransform() : new Transform();
         trans.Attach(this);
         trans.creationSeq = World.NextSequence();
@@ -64,7 +65,8 @@ public sealed class GameObject : EngineObject
     /// <summary>A new, empty template root: outside every scene, never live, only copied by Instantiate.</summary>
     public static GameObject CreateTemplate(string name, bool rectTransform = false) => new(name, null, null, rectTransform);
 
-    internal static GameObject CreateDormant(string name, Scene? scene, bool rectTransform) => new(name, null, scene, rectTransform);
+    /// <summary>A new root whose own active flag is off, so nothing of it wakes until it is switched on.</summary>
+    internal static GameObject CreateDormant(string name, Scene? scene, bool rectTransform) => new(name, null, scene, rectTransform, dormant: true);
 
     public Transform transform => trans;
 

@@ -1,0 +1,56 @@
+using Orvane.App;
+
+namespace App.Tests;
+
+public class AppOptionsTests
+{
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "120" }, true, 120)]
+    [InlineData(new string[0], false, null)]
+    public void Parses_good_command_lines(string[] args, bool headless, int? frames)
+    {
+        AppOptions? o = AppOptions.Parse(args, out string? error);
+        Assert.NotNull(o);
+        Assert.Null(error);
+        Assert.Equal(headless, o!.Headless);
+        Assert.Equal(frames, o.Frames);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'.")]
+    [InlineData(new[] { "--frames" }, "--frames needs")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames needs")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames needs")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs")]
+    [InlineData(new[] { "--every", "2" }, "--every only works")]
+    public void Rejects_bad_command_lines(string[] args, string message)
+    {
+        Assert.Null(AppOptions.Parse(args, out string? error));
+        Assert.StartsWith(message, error);
+    }
+
+    [Fact]
+    public void Main_returns_2_on_a_bad_option_and_0_for_help()
+    {
+        Assert.Equal(2, Program.Main(new[] { "--nope" }));
+        Assert.Equal(0, Program.Main(new[] { "--help" }));
+    }
+
+    [Fact]
+    public void Headless_run_of_the_demo_scene_exits_cleanly()
+    {
+        var output = new StringWriter();
+        TextWriter old = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "30" }));
+        }
+        finally
+        {
+            Console.SetOut(old);
+        }
+        Assert.Contains("30 frames", output.ToString());
+        Assert.Contains("0 errors", output.ToString());
+    }
+}

@@ -1,0 +1,136 @@
+namespace Engine.Tests.Core;
+
+public class CoreMathTests
+{
+    [Fact]
+    public void Random_state_round_trips_and_a_seed_repeats_its_sequence()
+    {
+        Random.InitState(1234);
+        var first = Enumerable.Range(0, 8).Select(_ => Random.Range(0, 1000)).ToArray();
+        Random.InitState(1234);
+        RandomState saved = Random.state;
+        var second = Enumerable.Range(0, 8).Select(_ => Random.Range(0, 1000)).ToArray();
+        Assert.Equal(first, second);
+        Random.state = saved;
+        Assert.Equal(first[0], Random.Range(0, 1000));
+        Random.InitState(1235);
+        Assert.NotEqual(first, Enumerable.Range(0, 8).Select(_ => Random.Range(0, 1000)).ToArray());
+    }
+
+    [Fact]
+    public void Random_ranges_respect_their_bounds()
+    {
+        Random.InitState(7);
+        bool sawMax = false;
+        for (int i = 0; i < 20000; i++)
+        {
+            int v = Random.Range(3, 6);
+            Assert.InRange(v, 3, 5);
+            float f = Random.Range(-1f, 1f);
+            Assert.InRange(f, -1f, 1f);
+            Assert.True(Random.insideUnitCircle.LengthSquared() <= 1.0001f);
+            sawMax |= v == 5;
+        }
+        Assert.True(sawMax);
+        Assert.Equal(4, Random.Range(4, 4)); // empty range gives the minimum
+        Assert.Equal(4, Random.Range(4, 2));
+        Assert.Equal(1f, Random.Range(1f, 1f));
+    }
+
+    [Fact]
+    public void SmoothDamp_approaches_without_overshoot_and_respects_max_speed()
+    {
+        float v = 0f, x = 0f;
+        for (int i = 0; i < 600; i++)
+        {
+            x = Mathf.SmoothDamp(x, 10f, ref v, 0.3f, float.PositiveInfinity, 1f / 60f);
+            Assert.True(x <= 10f);
+        }
+        Assert.Equal(10f, x, 3);
+
+        v = 0f; x = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            float before = x;
+            x = Mathf.SmoothDamp(x, 1000f, ref v, 0.1f, 5f, 1f / 60f);
+            Assert.True(x - before <= 5f / 60f + 1e-4f);
+        }
+
+        float av = 0f;
+        float a = Mathf.SmoothDampAngle(350f, 10f, ref av, 0.2f, float.PositiveInfinity, 1f / 60f);
+        Assert.True(a > 350f); // the short way round, through 360
+    }
+
+    [Theory]
+    [InlineData(0f, 10f, 5f, 0.5f)]
+    [InlineData(0f, 10f, -5f, 0f)]
+    [InlineData(3f, 3f, 3f, 0f)]
+    public void InverseLerp(float a, float b, float v, float expected) => Assert.Equal(expected, Mathf.InverseLerp(a, b, v));
+
+    [Theory]
+    [InlineData(10f, 350f, -20f)]
+    [InlineData(350f, 10f, 20f)]
+    [InlineData(0f, 180f, 180f)]
+    [InlineData(0f, 540f, 180f)]
+    public void DeltaAngle(float from, float to, float expected) => Assert.Equal(expected, Mathf.DeltaAngle(from, to), 3);
+
+    [Fact]
+    public void Curves_interpolate_hermite_and_hold_their_ends()
+    {
+        AnimationCurve line = AnimationCurve.Linear(1f, 2f, 3f, 6f);
+        Assert.Equal(2f, line.Evaluate(-5f));
+        Assert.Equal(4f, line.Evaluate(2f), 4);
+        Assert.Equal(6f, line.Evaluate(100f));
+
+        AnimationCurve ease = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        Assert.Equal(0.5f, ease.Evaluate(0.5f), 4);
+        Assert.True(ease.Evaluate(0.1f) < 0.1f);
+
+        var c = new AnimationCurve();
+        Assert.Equal(0f, c.Evaluate(1f));
+        c.AddKey(0f, 1f);
+        c.AddKey(1f, 3f);
+        Assert.Equal(1, c.AddKey(new Keyframe(1f, 5f))); // same time replaces
+        Assert.Equal(2, c.length);
+        Assert.Equal(5f, c.Evaluate(1f));
+    }
+
+    [Fact]
+    public void Gradients_blend_colour_and_alpha_keys()
+    {
+        Gradient g = Gradient.Between(new Color(1, 0, 0, 0), new Color(0, 0, 1, 1));
+        Color mid = g.Evaluate(0.5f);
+        Assert.Equal(0.5f, mid.r, 4);
+        Assert.Equal(0.5f, mid.b, 4);
+        Assert.Equal(0.5f, mid.a, 4);
+        Assert.Equal(new Color(0, 0, 1, 1), g.Evaluate(2f));
+        Assert.Equal(Color.white, new Gradient().Evaluate(0.3f));
+    }
+
+    [Theory]
+    [InlineData("#FF8000", true, 1f, 0.50196f, 0f, 1f)]
+    [InlineData("00ff0080", true, 0f, 1f, 0f, 0.50196f)]
+    [InlineData("#12345", false, 0f, 0f, 0f, 0f)]
+    [InlineData("#GGGGGG", false, 0f, 0f, 0f, 0f)]
+    public void Html_colours_parse(string text, bool ok, float r, float g, float b, float a)
+    {
+        Assert.Equal(ok, Color.TryParseHtml(text, out Color c));
+        if (!ok) return;
+        Assert.Equal(r, c.r, 4);
+        Assert.Equal(g, c.g, 4);
+        Assert.Equal(b, c.b, 4);
+        Assert.Equal(a, c.a, 4);
+    }
+
+    [Fact]
+    public void Rotation_helpers_agree_with_each_other()
+    {
+        Quaternion q = Rotation.FromToRotation(Vector3.UnitX, Vector3.UnitY);
+        Assert.True(Vector3.Transform(Vector3.UnitX, q).Approximately(Vector3.UnitY));
+        Quaternion look = Rotation.LookRotation(Vector3.UnitX, Vector3.UnitY);
+        Assert.True(Vector3.Transform(Vector3.UnitZ, look).Approximately(Vector3.UnitX));
+        Assert.Equal(90f, Rotation.Angle(Quaternion.Identity, Rotation.AngleAxis(90f, Vector3.UnitZ)), 2);
+        Assert.True(Rotation.Approximately(Rotation.Z(10), new Quaternion(-Rotation.Z(10).X, -Rotation.Z(10).Y, -Rotation.Z(10).Z, -Rotation.Z(10).W)));
+        Assert.Equal(45f, Rotation.ZAngle(Rotation.Slerp(Quaternion.Identity, Rotation.Z(90), 0.5f)), 2);
+    }
+}

@@ -1,0 +1,128 @@
+using Orvane.Testing;
+
+namespace Engine.Tests.SceneModel;
+
+public class InstantiateTests : EngineTest
+{
+    [Serializable]
+    public sealed class Settings
+    {
+        public float Speed;
+        public GameObject? Target;
+        public List<int> Numbers = new();
+    }
+
+    public sealed class SampleAsset : Asset
+    {
+        [Authored] public int Value;
+    }
+
+    public sealed class Sample : Behaviour
+    {
+        [Authored] public int Count;
+        [Authored] public string Label = "";
+        [Authored] public Transform? Inner;          // inside the hierarchy: remapped
+        [Authored] public GameObject? Outside;       // outside: kept
+        [Authored] public SampleAsset? Config;       // asset: kept
+        [Authored] public List<Sample> Peers = new();
+        [Authored] public Sample[] PeerArray = Array.Empty<Sample>();
+        [Authored] public Settings Nested = new();
+        [Authored] public AnimationCurve Curve = AnimationCurve.Linear(0, 0, 1, 1);
+        public int Fresh = 7;                         // not authored: starts at its initial value
+        public int AwakeCount;
+        public bool InjectedBeforeAwake;
+        public bool Injected;
+
+        protected override void Awake()
+        {
+            AwakeCount++;
+            InjectedBeforeAwake = Injected;
+        }
+    }
+
+    [Fact]
+    public void Copies_authored_fields_remaps_inner_references_and_leaves_others_fresh()
+    {
+        var outside = new GameObject("outside");
+        var asset = new SampleAsset { Value = 3 };
+        GameObject template = GameObject.CreateTemplate("T");
+        var child = new GameObject("child", template.transform);
+        child.transform.localPosition = new Vector3(1, 2, 3);
+        var a = template.AddComponent<Sample>();
+        var b = child.AddComponent<Sample>();
+        a.Count = 5;
+        a.Label = "hello";
+        a.Inner = child.transform;
+        a.Outside = outside;
+        a.Config = asset;
+        a.Peers.Add(b);
+        a.PeerArray = new[] { a, b };
+        a.Nested.Speed = 2.5f;
+        a.Nested.Target = child;
+        a.Nested.Numbers.Add(9);
+        a.Fresh = 99;
+        Assert.Equal(0, a.AwakeCount); // templates are dormant
+
+        GameObject copy = EngineObject.Instantiate(template);
+        var ca = copy.GetComponent<Sample>()!;
+        var cb = copy.transform.GetChild(0).GetComponent<Sample>()!;
+        Assert.NotSame(a, ca);
+        Assert.Equal("T", copy.name);
+        Assert.False(copy.IsTemplate);
+        Assert.Equal(5, ca.Count);
+        Assert.Equal("hello", ca.Label);
+        Assert.Same(cb.transform, ca.Inner);
+        Assert.Same(outside, ca.Outside);
+        Assert.Same(asset, ca.Config);
+        Assert.Equal(new[] { cb }, ca.Peers);
+        Assert.NotSame(a.Peers, ca.Peers);
+        Assert.Equal(new[] { ca, cb }, ca.PeerArray);
+        Assert.NotSame(a.Nested, ca.Nested);
+        Assert.Equal(2.5f, ca.Nested.Speed);
+        Assert.Same(cb.gameObject, ca.Nested.Target);
+        Assert.Equal(new[] { 9 }, ca.Nested.Numbers);
+        Assert.NotSame(a.Curve, ca.Curve);
+        Assert.Equal(0.5f, ca.Curve.Evaluate(0.5f), 4);
+        Assert.Equal(7, ca.Fresh);
+        Assert.Equal(new Vector3(1, 2, 3), cb.transform.localPosition);
+        Assert.Equal(1, ca.AwakeCount);
+        Assert.Equal(1, cb.AwakeCount);
+    }
+
+    [Fact]
+    public void A_hook_sees_the_copy_before_any_callback_and_the_component_overload_returns_the_copy()
+    {
+        GameObject template = GameObject.CreateTemplate("T");
+        var s = template.AddComponent<Sample>();
+        Sample copy = EngineObject.Instantiate(s, null, go => go.GetComponent<Sample>()!.Injected = true);
+        Assert.NotSame(s, copy);
+        Assert.True(copy.InjectedBeforeAwake);
+    }
+
+    [Fact]
+    public void An_inactive_template_stays_dormant_until_activated_and_parent_and_pose_apply()
+    {
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(10, 0, 0);
+        GameObject template = GameObject.CreateTemplate("T");
+        template.AddComponent<Sample>();
+        template.SetActive(false);
+        GameObject copy = EngineObject.Instantiate(template, new Vector3(1, 1, 0), Rotation.Z(90), parent.transform);
+        Assert.Equal(0, copy.GetComponent<Sample>()!.AwakeCount);
+        Assert.Same(parent.transform, copy.transform.parent);
+        Assert.True(copy.transform.position.Approximately(new Vector3(1, 1, 0)));
+        Assert.Equal(90f, Rotation.ToEuler(copy.transform.rotation).Z, 3);
+        copy.SetActive(true);
+        Assert.Equal(1, copy.GetComponent<Sample>()!.AwakeCount);
+    }
+
+    [Fact]
+    public void Assets_are_copied_by_their_authored_fields()
+    {
+        var asset = new SampleAsset { Value = 4, name = "cfg" };
+        SampleAsset copy = EngineObject.Instantiate(asset);
+        Assert.NotSame(asset, copy);
+        Assert.Equal(4, copy.Value);
+        Assert.Equal("cfg", copy.name);
+    }
+}

@@ -1,0 +1,221 @@
+using Orvane.Testing;
+
+namespace Engine.Tests.SceneModel;
+
+public class LifecycleTests : EngineTest
+{
+    public LifecycleTests() => CallLog.Clear();
+
+    static List<string> Take()
+    {
+        var copy = new List<string>(CallLog.Calls);
+        CallLog.Clear();
+        return copy;
+    }
+
+    [Fact]
+    public void Creation_runs_awake_and_enable_at_once_and_start_before_first_update()
+    {
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>();
+        r.LogFrames = true;
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, Take());
+        Step();
+        Assert.Equal(new[] { "a.Start", "a.FixedUpdate", "a.Update", "a.LateUpdate" }, Take());
+    }
+
+    [Fact]
+    public void Deactivation_reactivation_and_destroy_deliver_callbacks_in_order()
+    {
+        var parent = new GameObject("p");
+        parent.AddComponent<Recorder>();
+        var child = new GameObject("c", parent.transform);
+        child.AddComponent<Recorder>();
+        Step();
+        Take();
+
+        parent.SetActive(false);
+        Assert.Equal(new[] { "p.OnDisable", "c.OnDisable" }, Take());
+        parent.SetActive(true);
+        Assert.Equal(new[] { "p.OnEnable", "c.OnEnable" }, Take());
+        Step();
+        Assert.Empty(Take()); // Start runs only once
+
+        EngineObject.Destroy(parent);
+        Assert.Empty(Take()); // deferred to the end of the frame
+        Assert.False(parent.IsDestroyed);
+        Step();
+        Assert.Equal(new[] { "c.OnDisable", "p.OnDisable", "c.OnDestroy", "p.OnDestroy" }, Take());
+        Assert.True(parent.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.False(child.IsAlive());
+    }
+
+    [Fact]
+    public void Enabling_a_disabled_component_on_an_active_object_delivers_enable_at_once()
+    {
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>(c => c.enabled = false);
+        Assert.Equal(new[] { "a.Awake" }, Take()); // awake even while disabled
+        Step();
+        Assert.Empty(Take()); // no Start while disabled
+        r.enabled = true;
+        Assert.Equal(new[] { "a.OnEnable" }, Take());
+        Step();
+        Assert.Equal(new[] { "a.Start" }, Take());
+        r.enabled = false;
+        r.enabled = true;
+        Assert.Equal(new[] { "a.OnDisable", "a.OnEnable" }, Take());
+    }
+
+    [Fact]
+    public void Component_on_inactive_object_waits_for_activation()
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        go.AddComponent<Recorder>();
+        Step();
+        Assert.Empty(Take());
+        go.SetActive(true);
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, Take());
+    }
+
+    [Fact]
+    public void Destroy_immediate_runs_now_and_a_component_can_be_destroyed_alone()
+    {
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>();
+        Take();
+        EngineObject.DestroyImmediate(r);
+        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy" }, Take());
+        Assert.Null(go.GetComponent<Recorder>());
+        Assert.False(go.IsDestroyed);
+        EngineObject.DestroyImmediate(go);
+        Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void Destroy_of_a_never_awoken_component_skips_on_destroy()
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        go.AddComponent<Recorder>();
+        EngineObject.DestroyImmediate(go);
+        Assert.Empty(Take());
+    }
+
+    [Fact]
+    public void Disabled_and_inactive_get_no_frame_calls_and_order_follows_execution_order()
+    {
+        var late = new GameObject("late").AddComponent<Late>();
+        var early = new GameObject("early").AddComponent<Early>();
+        var plain = new GameObject("plain").AddComponent<Plain>();
+        var off = new GameObject("off").AddComponent<Plain>();
+        off.enabled = false;
+        var hidden = new GameObject("hidden").AddComponent<Plain>();
+        hidden.gameObject.SetActive(false);
+        Take();
+        Step();
+        Assert.Equal(new[] { "early.Start", "plain.Start", "late.Start", "early.Update", "plain.Update", "late.Update" }, Take());
+        _ = late; _ = early; _ = plain;
+    }
+
+    [ExecutionOrder(-10)]
+    public sealed class Early : Behaviour, IUpdate
+    {
+        protected override void Start() => CallLog.Add(name + ".Start");
+        public void Update() => CallLog.Add(name + ".Update");
+    }
+
+    [ExecutionOrder(10)]
+    public sealed class Late : Behaviour, IUpdate
+    {
+        protected override void Start() => CallLog.Add(name + ".Start");
+        public void Update() => CallLog.Add(name + ".Update");
+    }
+
+    public sealed class Plain : Behaviour, IUpdate
+    {
+        protected override void Start() => CallLog.Add(name + ".Start");
+        public void Update() => CallLog.Add(name + ".Update");
+    }
+
+    [Fact]
+    public void Throwing_callbacks_are_logged_and_the_frame_goes_on()
+    {
+        new GameObject("bad").AddComponent<Thrower>();
+        var ok = new GameObject("ok").AddComponent<Recorder>();
+        ok.LogFrames = true;
+        Take();
+        Step();
+        Assert.Contains("ok.Update", Take());
+        Assert.Contains(Logs.Errors, e => e.Contains("boom in Update"));
+    }
+
+    public sealed class Thrower : Behaviour, IUpdate
+    {
+        public void Update() => throw new InvalidOperationException("boom in Update");
+    }
+
+    [Fact]
+    public void Removing_and_adding_behaviours_during_update_is_safe()
+    {
+        var a = new GameObject("a").AddComponent<Killer>();
+        var b = new GameObject("b").AddComponent<Recorder>();
+        b.LogFrames = true;
+        a.Victim = b;
+        Step();
+        Take();
+        Step(2);
+        Assert.DoesNotContain("b.Update", Take());
+        Assert.True(a.Spawned!.HasRunStart);
+    }
+
+    public sealed class Killer : Behaviour, IUpdate
+    {
+        public Behaviour? Victim;
+        public Recorder? Spawned;
+
+        public void Update()
+        {
+            if (Victim != null) { Victim.enabled = false; Victim = null; }
+            Spawned ??= new GameObject("spawned").AddComponent<Recorder>();
+        }
+    }
+
+    [Fact]
+    public void Messages_reach_active_objects_only_including_disabled_components()
+    {
+        var root = new GameObject("root");
+        var r1 = root.AddComponent<Receiver>();
+        r1.enabled = false;
+        var child = new GameObject("child", root.transform);
+        var r2 = child.AddComponent<Receiver>();
+        var hidden = new GameObject("hidden", root.transform);
+        var r3 = hidden.AddComponent<Receiver>();
+        hidden.SetActive(false);
+
+        root.BroadcastMessage("Hit", 5);
+        Assert.Equal(5, r1.Total);
+        Assert.Equal(5, r2.Total);
+        Assert.Equal(0, r3.Total);
+
+        root.SendMessage("Ping");
+        Assert.Equal(1, r1.Pings);
+        Assert.Equal(0, r2.Pings);
+
+        root.SendMessage("Nothing", null, SendMessageOptions.DontRequireReceiver);
+        Assert.Empty(Logs.Errors);
+        root.SendMessage("Nothing");
+        Assert.Contains(Logs.Errors, e => e.Contains("Nothing"));
+        hidden.SendMessage("Ping");
+        Assert.Equal(0, r3.Pings);
+    }
+
+    public sealed class Receiver : Behaviour
+    {
+        public int Total, Pings;
+        void Hit(int amount) => Total += amount;
+        void Ping() => Pings++;
+    }
+}
