@@ -15,6 +15,8 @@ public abstract class BaseObservableWrapper<TOut, TIn> : IObservable<TOut>
     readonly Action reporterListener;
     bool hasReportedValue;
     TOut reportedValue = default!;
+    bool reportsDefault;
+    TOut defaultValue = default!;
 
     protected BaseObservableWrapper(IEqualityComparer<TOut>? comparer = null)
     {
@@ -79,13 +81,40 @@ public abstract class BaseObservableWrapper<TOut, TIn> : IObservable<TOut>
         }
     }
 
+    /// <summary>
+    /// For the forms with a default: the value reported wherever the form's own rule finds none. Setting
+    /// it re-checks the value, so listeners hear of it only while the default is what is reported.
+    /// </summary>
+    protected TOut DefaultReportedValue
+    {
+        get => defaultValue;
+        set
+        {
+            defaultValue = value;
+            reportsDefault = true;
+            CheckReportedValue();
+        }
+    }
+
+    /// <summary>For the forms with a default: sets it, then re-targets, re-checking the value even when the source stays.</summary>
+    protected void SetDefaultAndSource(TOut newDefault, IObservable<TIn>? toWrap)
+    {
+        defaultValue = newDefault;
+        reportsDefault = true;
+        UpdateWrappedObservable(toWrap, true);
+    }
+
     /// <summary>Re-reads what the wrapper reports and notifies on a change of the value or of its presence.</summary>
     protected void CheckReportedValue()
     {
         bool hadValue = hasReportedValue;
         TOut oldValue = reportedValue;
         hasReportedValue = TryGetReportedValue(out reportedValue!, CurrentReporter);
-        if (!hasReportedValue) reportedValue = default!;
+        if (!hasReportedValue)
+        {
+            hasReportedValue = reportsDefault;
+            reportedValue = reportsDefault ? defaultValue : default!;
+        }
         if (hadValue != hasReportedValue || (hadValue && !Comparer.Equals(oldValue, reportedValue)))
         {
             Action[] snapshot = listeners;
