@@ -1,0 +1,5 @@
+namespace Corvid.Loomwork.Util.Lenses;
+
+public interface IDestructibleLens<T> : ILens<T>, IDestructibleLens
+{
+}

@@ -1,0 +1,6 @@
+namespace Corvid.Loomwork.Util.Lenses;
+
+public interface ILensFactory<T>
+{
+    T CreateLens();
+}

@@ -1,0 +1,5 @@
+namespace Corvid.Loomwork.Util.Lenses;
+
+public interface IMutableDestructibleLens<T> : IMutableLens<T>, IDestructibleLens<T>
+{
+}
