@@ -438,11 +438,14 @@ public sealed class PolygonTriangulator
     bool IsEar(int a, int b, int c, bool strict)
     {
         Vector2 pa = xy[a], pb = xy[b], pc = xy[c];
+        Vector2 min = Vector2.Min(pa, Vector2.Min(pb, pc)), max = Vector2.Max(pa, Vector2.Max(pb, pc));
         for (int i = 0; i < reflexCount; i++)
         {
             Vector2 p = xy[reflexNodes[i]];
+            if (p.X < min.X || p.X > max.X || p.Y < min.Y || p.Y > max.Y) continue;
+            if (!InTriangle(pa, pb, pc, p, inclusive: !strict)) continue;
             if (Same(p, pa) || Same(p, pb) || Same(p, pc)) continue;
-            if (InTriangle(pa, pb, pc, p, inclusive: !strict)) return false;
+            return false;
         }
         return true;
     }
