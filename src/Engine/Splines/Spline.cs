@@ -106,8 +106,9 @@ public class Spline : SplineBase, IUpdate
     public void SetControlPoints(IEnumerable<SplineControlPoint> points)
     {
         ArgumentNullException.ThrowIfNull(points);
+        var copy = new List<SplineControlPoint>(points);
         controlPoints.Clear();
-        controlPoints.AddRange(points);
+        controlPoints.AddRange(copy);
         MarkDirty();
     }
 

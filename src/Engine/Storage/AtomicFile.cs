@@ -81,6 +81,7 @@ internal static class AtomicFile
     /// </summary>
     public static T? Load<T>(string path, Parser<T> parse, string description) where T : class
     {
+        string file = Path.GetFileName(path);
         string? error = null;
         byte[]? data = TryRead(path, ref error);
         if (data != null)
@@ -88,11 +89,7 @@ internal static class AtomicFile
             if (parse(data, out T? value, out string reason)) return value;
             error = reason;
         }
-        if (error != null)
-        {
-            string aside = TryMoveAside(path);
-            Log.Error($"{description} '{Path.GetFileName(path)}' could not be read ({error}); kept it as '{aside}' and reading its backup.");
-        }
+        string? primaryProblem = error == null ? null : $"{description} '{file}' could not be read ({error}); kept it as '{TryMoveAside(path)}'";
 
         string backup = path + BackupSuffix;
         string? backupError = null;
@@ -101,17 +98,18 @@ internal static class AtomicFile
         {
             if (parse(backupData, out T? value, out string reason))
             {
-                if (error == null) Log.Warning($"{description} '{Path.GetFileName(path)}' is missing; read its backup.");
-                else Log.Info($"{description} '{Path.GetFileName(path)}' restored from its backup.");
+                if (primaryProblem != null) Log.Error(primaryProblem + "; restored the content of its backup.");
+                else Log.Warning($"{description} '{file}' is missing; read its backup.");
                 return value;
             }
             backupError = reason;
         }
         if (backupError != null)
         {
-            string aside = TryMoveAside(backup);
-            Log.Error($"{description} backup '{Path.GetFileName(backup)}' could not be read either ({backupError}); kept it as '{aside}'. Starting empty.");
+            if (primaryProblem != null) Log.Error(primaryProblem + ".");
+            Log.Error($"{description} backup '{file}{BackupSuffix}' could not be read either ({backupError}); kept it as '{TryMoveAside(backup)}'. Starting empty.");
         }
+        else if (primaryProblem != null) Log.Error(primaryProblem + "; there is no backup. Starting empty.");
         return null;
     }
 

@@ -1,5 +1,5 @@
-using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Engine.Storage;
@@ -133,69 +133,30 @@ public sealed class PreferenceStore
     Dictionary<string, Value> Values => values ??= AtomicFile.Load<Dictionary<string, Value>>(FilePath, TryParse, "Preferences")
         ?? new Dictionary<string, Value>(StringComparer.Ordinal);
 
-    static byte[] Serialize(Dictionary<string, Value> values)
+    static byte[] Serialize(Dictionary<string, Value> values) => StorageJson.Write(Format, 1, "values", values, static (w, v) =>
     {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        switch (v.Kind)
         {
-            w.WriteStartObject();
-            w.WriteString("format", Format);
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("values");
-            var keys = new List<string>(values.Keys);
-            keys.Sort(StringComparer.Ordinal);
-            foreach (string key in keys)
-            {
-                Value v = values[key];
-                w.WriteStartObject(key);
-                switch (v.Kind)
-                {
-                    case Kind.Int: w.WriteNumber("int", v.Int); break;
-                    case Kind.Float:
-                        if (float.IsFinite(v.Float)) w.WriteNumber("float", v.Float);
-                        else w.WriteString("float", v.Float.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                        break;
-                    default: w.WriteString("string", v.Text); break;
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
+            case Kind.Int: w.WriteNumber("int", v.Int); break;
+            case Kind.Float:
+                if (float.IsFinite(v.Float)) w.WriteNumber("float", v.Float);
+                else w.WriteString("float", v.Float.ToString(CultureInfo.InvariantCulture));
+                break;
+            default: w.WriteString("string", v.Text); break;
         }
-        return buffer.WrittenSpan.ToArray();
-    }
+    });
 
     static bool TryParse(byte[] data, [NotNullWhen(true)] out Dictionary<string, Value>? result, out string error)
     {
-        result = null;
-        try
-        {
-            using JsonDocument json = JsonDocument.Parse(StorageJson.WithoutBom(data), StorageJson.ReadOptions);
-            JsonElement root = json.RootElement;
-            if (root.ValueKind != JsonValueKind.Object ||
-                !root.TryGetProperty("format", out JsonElement format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format)
-                return Fail("it is not a preferences file", out error);
-            if (!root.TryGetProperty("values", out JsonElement valuesElement) || valuesElement.ValueKind != JsonValueKind.Object)
-                return Fail("it has no values object", out error);
-            var parsed = new Dictionary<string, Value>(StringComparer.Ordinal);
-            foreach (JsonProperty p in valuesElement.EnumerateObject())
-            {
-                if (!TryParseValue(p.Value, out Value v)) return Fail($"the value of '{p.Name}' is not an int, float or string", out error);
-                parsed[p.Name] = v;
-            }
-            result = parsed;
-            error = "";
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            return Fail("malformed: " + e.Message, out error);
-        }
+        bool ok = StorageJson.TryRead<Value>(data, Format, "values", TryParseValue, out var values, out _, out error);
+        result = ok ? values : null;
+        return ok;
     }
 
-    static bool TryParseValue(JsonElement e, out Value value)
+    static bool TryParseValue(JsonElement e, out Value value, out string error)
     {
         value = default;
+        error = "is not an int, float or string";
         if (e.ValueKind != JsonValueKind.Object) return false;
         foreach (JsonProperty p in e.EnumerateObject())
         {
@@ -208,7 +169,7 @@ public sealed class PreferenceStore
                     value = new Value(Kind.Float, 0, f, null);
                     return true;
                 case "float" when p.Value.ValueKind == JsonValueKind.String &&
-                    float.TryParse(p.Value.GetString(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float g):
+                    float.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float g):
                     value = new Value(Kind.Float, 0, g, null);
                     return true;
                 case "string" when p.Value.ValueKind == JsonValueKind.String:
@@ -217,12 +178,6 @@ public sealed class PreferenceStore
             }
             return false;
         }
-        return false;
-    }
-
-    static bool Fail(string reason, out string error)
-    {
-        error = reason;
         return false;
     }
 }

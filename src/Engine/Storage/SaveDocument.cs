@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
@@ -17,7 +16,11 @@ internal sealed class SaveDocument
     public const string Format = "orvane-tagged-save";
     public const int CurrentVersion = 1;
 
-    readonly Dictionary<string, SaveEntry> tags = new(StringComparer.Ordinal);
+    readonly Dictionary<string, SaveEntry> tags;
+
+    public SaveDocument() : this(new Dictionary<string, SaveEntry>(StringComparer.Ordinal)) { }
+
+    SaveDocument(Dictionary<string, SaveEntry> tags) => this.tags = tags;
 
     public int Count => tags.Count;
 
@@ -27,41 +30,22 @@ internal sealed class SaveDocument
 
     public bool Remove(string tag) => tags.Remove(tag);
 
-    public byte[] Serialize()
+    public byte[] Serialize() => StorageJson.Write(Format, CurrentVersion, "tags", tags, static (w, e) =>
     {
-        var buffer = new ArrayBufferWriter<byte>(1024);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        w.WriteString("kind", KindName(e.Kind));
+        if (e.Kind == SaveEntryKind.String2DArray)
         {
-            w.WriteStartObject();
-            w.WriteString("format", Format);
-            w.WriteNumber("version", CurrentVersion);
-            w.WriteStartObject("tags");
-            var keys = new List<string>(tags.Keys);
-            keys.Sort(StringComparer.Ordinal);
-            foreach (string key in keys)
-            {
-                SaveEntry e = tags[key];
-                w.WriteStartObject(key);
-                w.WriteString("kind", KindName(e.Kind));
-                if (e.Kind == SaveEntryKind.String2DArray)
-                {
-                    w.WriteNumber("rows", e.Rows);
-                    w.WriteNumber("columns", e.Columns);
-                }
-                w.WriteStartArray("values");
-                foreach (string v in e.Values)
-                {
-                    if (v == null) w.WriteNullValue();
-                    else w.WriteStringValue(v);
-                }
-                w.WriteEndArray();
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
+            w.WriteNumber("rows", e.Rows);
+            w.WriteNumber("columns", e.Columns);
         }
-        return buffer.WrittenSpan.ToArray();
-    }
+        w.WriteStartArray("values");
+        foreach (string v in e.Values)
+        {
+            if (v == null) w.WriteNullValue();
+            else w.WriteStringValue(v);
+        }
+        w.WriteEndArray();
+    });
 
     static string KindName(SaveEntryKind kind) => kind switch
     {
@@ -85,46 +69,22 @@ internal sealed class SaveDocument
     public static bool TryParse(byte[] data, [NotNullWhen(true)] out SaveDocument? document, out string error)
     {
         document = null;
-        try
-        {
-            using JsonDocument json = JsonDocument.Parse(StorageJson.WithoutBom(data), StorageJson.ReadOptions);
-            JsonElement root = json.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return Fail("the top level is not an object", out error);
-            if (!root.TryGetProperty("format", out JsonElement format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format)
-                return Fail("it is not a tagged save file", out error);
-            if (!root.TryGetProperty("version", out JsonElement version) || !TryInt(version, out int v) || v < 1)
-                return Fail("it has no valid version", out error);
-            if (!root.TryGetProperty("tags", out JsonElement tagsElement) || tagsElement.ValueKind != JsonValueKind.Object)
-                return Fail("it has no tags object", out error);
-
-            var doc = new SaveDocument();
-            foreach (JsonProperty tag in tagsElement.EnumerateObject())
-            {
-                if (doc.tags.ContainsKey(tag.Name)) return Fail($"the tag '{tag.Name}' appears twice", out error);
-                if (!TryParseEntry(tag.Value, out SaveEntry? entry, out string why)) return Fail($"the tag '{tag.Name}' {why}", out error);
-                doc.tags.Add(tag.Name, entry);
-            }
-            if (v > CurrentVersion)
-                Log.Warning($"Save file version {v} is newer than this game's ({CurrentVersion}); reading the tags it understands.");
-            document = doc;
-            error = "";
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            return Fail("malformed: " + e.Message, out error);
-        }
+        if (!StorageJson.TryRead<SaveEntry>(data, Format, "tags", TryParseEntry, out var tags, out int version, out error)) return false;
+        if (version > CurrentVersion)
+            Log.Warning($"Save file version {version} is newer than this game's ({CurrentVersion}); reading the tags it understands.");
+        document = new SaveDocument(tags);
+        return true;
     }
 
-    static bool TryParseEntry(JsonElement e, [NotNullWhen(true)] out SaveEntry? entry, out string error)
+    static bool TryParseEntry(JsonElement e, out SaveEntry entry, out string error)
     {
-        entry = null;
-        if (e.ValueKind != JsonValueKind.Object) return Fail("is not an object", out error);
+        entry = null!;
+        if (e.ValueKind != JsonValueKind.Object) return StorageJson.Fail("is not an object", out error);
         if (!e.TryGetProperty("kind", out JsonElement kindElement) || kindElement.ValueKind != JsonValueKind.String ||
             !TryKind(kindElement.GetString(), out SaveEntryKind kind))
-            return Fail("has no known kind", out error);
+            return StorageJson.Fail("has no known kind", out error);
         if (!e.TryGetProperty("values", out JsonElement valuesElement) || valuesElement.ValueKind != JsonValueKind.Array)
-            return Fail("has no values array", out error);
+            return StorageJson.Fail("has no values array", out error);
 
         var values = new string[valuesElement.GetArrayLength()];
         int i = 0;
@@ -132,7 +92,7 @@ internal sealed class SaveDocument
         {
             if (item.ValueKind == JsonValueKind.String) values[i] = item.GetString()!;
             else if (item.ValueKind == JsonValueKind.Null) values[i] = null!;
-            else return Fail($"holds a {item.ValueKind} where a string belongs", out error);
+            else return StorageJson.Fail($"holds a {item.ValueKind} where a string belongs", out error);
             i++;
         }
 
@@ -142,25 +102,13 @@ internal sealed class SaveDocument
             error = "";
             return true;
         }
-        if (!e.TryGetProperty("rows", out JsonElement rowsElement) || !TryInt(rowsElement, out int rows) || rows < 0 ||
-            !e.TryGetProperty("columns", out JsonElement columnsElement) || !TryInt(columnsElement, out int columns) || columns < 0)
-            return Fail("has no valid rows and columns", out error);
+        if (!e.TryGetProperty("rows", out JsonElement rowsElement) || !StorageJson.TryInt(rowsElement, out int rows) || rows < 0 ||
+            !e.TryGetProperty("columns", out JsonElement columnsElement) || !StorageJson.TryInt(columnsElement, out int columns) || columns < 0)
+            return StorageJson.Fail("has no valid rows and columns", out error);
         if ((long)rows * columns != values.Length)
-            return Fail($"has {values.Length} values for {rows} x {columns}", out error);
+            return StorageJson.Fail($"has {values.Length} values for {rows} x {columns}", out error);
         entry = new SaveEntry(kind, values, rows, columns);
         error = "";
         return true;
-    }
-
-    static bool TryInt(JsonElement e, out int value)
-    {
-        value = 0;
-        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
-    }
-
-    static bool Fail(string reason, out string error)
-    {
-        error = reason;
-        return false;
     }
 }
