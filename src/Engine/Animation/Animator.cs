@@ -46,7 +46,7 @@ public sealed class Animator : Behaviour, ILateUpdate
         public double Time;
         public int Next = -1;
         public double NextTime;
-        public float Progress;
+        public double Progress;
         public CompiledController.Transition? Transition;
         public bool NeedsEnter;
         public bool Hold;
@@ -560,8 +560,8 @@ public sealed class Animator : Behaviour, ILateUpdate
         if (l.Next >= 0)
         {
             CompiledController.Transition t = l.Transition!;
-            l.Progress += t.FixedDuration ? d / t.Duration : (float)(l.Time - prev) / t.Duration;
-            if (l.Progress >= 1f)
+            l.Progress += t.FixedDuration ? (double)d / t.Duration : (l.Time - prev) / t.Duration;
+            if (l.Progress >= 1.0)
             {
                 FinishTransition(li);
                 if (l.Serial != serial) return;
@@ -648,7 +648,7 @@ public sealed class Animator : Behaviour, ILateUpdate
         l.Next = t.Destination;
         l.NextTime = t.Offset;
         l.Transition = t;
-        l.Progress = 0f;
+        l.Progress = 0;
         int serial = l.Serial;
         CallBehaviours(li, l.Next, l.NextTime, Phase.Enter);
         if (l.Serial == serial && t.Duration <= 0f) FinishTransition(li);
@@ -663,7 +663,7 @@ public sealed class Animator : Behaviour, ILateUpdate
         l.Time = l.NextTime;
         l.Next = -1;
         l.Transition = null;
-        l.Progress = 0f;
+        l.Progress = 0;
         CallBehaviours(li, left, leftTime, Phase.Exit);
     }
 
@@ -720,7 +720,7 @@ public sealed class Animator : Behaviour, ILateUpdate
             Array.Clear(layerSum);
             Array.Clear(layerWeight);
             Array.Clear(layerObjectWeight);
-            float toNext = l.Next >= 0 ? Mathf.Clamp01(l.Progress) : 0f;
+            float toNext = l.Next >= 0 ? (float)Math.Clamp(l.Progress, 0.0, 1.0) : 0f;
             CompiledController.State[] states = c.Layers[li].States;
             Accumulate(states[l.Current], l.Time, 1f - toNext);
             if (l.Next >= 0) Accumulate(states[l.Next], l.NextTime, toNext);
