@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine;
@@ -173,32 +174,25 @@ public sealed class AudioSystem : IEngineModule
         int ch = v.Clip.channels;
         int n = v.Clip.samples;
         double pos = v.Position;
-        for (int f = 0; f < frames; f++)
+        int f = 0;
+        while (f < frames)
         {
             if (pos >= n - EndTolerance)
             {
                 if (!loop || n == 0) return true;
                 pos %= n;
             }
-            int i0 = (int)pos;
-            if (i0 >= n) i0 = n - 1;
-            float frac = (float)(pos - i0);
-            int i1 = i0 + 1 < n ? i0 + 1 : (loop ? 0 : i0);
-            float left, right;
-            if (ch == 1)
+            // Frames until the clip's end, so the inner loop needs no end test.
+            int count = frames - f;
+            if (step > 0)
             {
-                float a = d[i0];
-                left = right = a + (d[i1] - a) * frac;
+                double left = Math.Ceiling((n - EndTolerance - pos) / step);
+                if (left < count) count = Math.Max(1, (int)left);
             }
-            else
-            {
-                int a0 = i0 * ch, a1 = i1 * ch;
-                left = d[a0] + (d[a1] - d[a0]) * frac;
-                right = d[a0 + 1] + (d[a1 + 1] - d[a0 + 1]) * frac;
-            }
-            buffer[2 * f] += left * gain;
-            buffer[2 * f + 1] += right * gain;
-            pos += step;
+            pos = ch == 1
+                ? MixMono(d, n, loop, pos, step, gain, buffer.Slice(2 * f, 2 * count))
+                : MixStereo(d, ch, n, loop, pos, step, gain, buffer.Slice(2 * f, 2 * count));
+            f += count;
         }
         if (pos >= n - EndTolerance)
         {
@@ -207,6 +201,41 @@ public sealed class AudioSystem : IEngineModule
         }
         v.Position = pos;
         return false;
+    }
+
+    static double MixMono(float[] d, int n, bool loop, double pos, double step, float gain, Span<float> output)
+    {
+        ref float src = ref MemoryMarshal.GetArrayDataReference(d);
+        int last = n - 1;
+        for (int o = 0; o < output.Length; o += 2)
+        {
+            int i0 = Math.Min((int)pos, last);
+            int i1 = i0 < last ? i0 + 1 : (loop ? 0 : i0);
+            float a = Unsafe.Add(ref src, i0);
+            float value = (a + (Unsafe.Add(ref src, i1) - a) * (float)(pos - i0)) * gain;
+            output[o] += value;
+            output[o + 1] += value;
+            pos += step;
+        }
+        return pos;
+    }
+
+    static double MixStereo(float[] d, int ch, int n, bool loop, double pos, double step, float gain, Span<float> output)
+    {
+        ref float src = ref MemoryMarshal.GetArrayDataReference(d);
+        int last = n - 1;
+        for (int o = 0; o < output.Length; o += 2)
+        {
+            int i0 = Math.Min((int)pos, last);
+            int i1 = i0 < last ? i0 + 1 : (loop ? 0 : i0);
+            float frac = (float)(pos - i0);
+            int a0 = i0 * ch, a1 = i1 * ch;
+            float l0 = Unsafe.Add(ref src, a0), r0 = Unsafe.Add(ref src, a0 + 1);
+            output[o] += (l0 + (Unsafe.Add(ref src, a1) - l0) * frac) * gain;
+            output[o + 1] += (r0 + (Unsafe.Add(ref src, a1 + 1) - r0) * frac) * gain;
+            pos += step;
+        }
+        return pos;
     }
 
     void AssignVirtual()

@@ -135,6 +135,20 @@ public class AudioMixingTests : EngineTest
     }
 
     [Fact]
+    public void A_looping_clip_starts_over_inside_one_buffer()
+    {
+        var ramp = new float[100];
+        for (int i = 0; i < ramp.Length; i++) ramp[i] = i / 100f;
+        AudioSource s = Play(AudioClip.Create("ramp", ramp, 1, 48000));
+        s.loop = true;
+        Step();
+        Assert.Equal(0.99f, output.Last[2 * 99], 6);
+        Assert.Equal(0f, output.Last[2 * 100]);
+        Assert.Equal(0.5f, output.Last[2 * 750], 6);
+        Assert.True(s.isPlaying);
+    }
+
+    [Fact]
     public void Voices_beyond_the_limit_go_virtual_by_priority_but_keep_time()
     {
         AudioSystem.Require().maxRealVoices = 1;
