@@ -75,6 +75,7 @@ public sealed class Animator : Behaviour, ILateUpdate
     bool stepping;
     int steppingLayer = -1;
     bool resetOnEnable;
+    bool initializeAfterStep;
     HashSet<int>? warned;
 
     // ------------------------------------------------------------ hashing
@@ -143,6 +144,12 @@ public sealed class Animator : Behaviour, ILateUpdate
 
     void Initialize()
     {
+        if (stepping)
+        {
+            // A behaviour or event swapped the controller mid-step: finish this step on the old one.
+            initializeAfterStep = true;
+            return;
+        }
         bound = false;
         warned = null;
         if (controller == null)
@@ -174,12 +181,22 @@ public sealed class Animator : Behaviour, ILateUpdate
             for (int si = 0; si < layer.States.Length; si++)
             {
                 StateMachineBehaviour[] templates = layer.States[si].Behaviours;
-                var own = new StateMachineBehaviour[templates.Length];
-                for (int k = 0; k < own.Length; k++) own[k] = (StateMachineBehaviour)templates[k].CreateCopy();
-                state.Behaviours[si] = own;
+                state.Behaviours[si] = CopyBehaviours(templates, layer.States[si].Source);
             }
             layerStates[li] = state;
         }
+    }
+
+    StateMachineBehaviour[] CopyBehaviours(StateMachineBehaviour[] templates, AnimatorState state)
+    {
+        if (templates.Length == 0) return templates;
+        var own = new List<StateMachineBehaviour>(templates.Length);
+        foreach (StateMachineBehaviour t in templates)
+        {
+            try { own.Add((StateMachineBehaviour)t.CreateCopy()); }
+            catch (Exception e) { Log.Exception(e, $"Copying {t.GetType().Name} of state '{state.fullPath}' for '{name}' (it is left out)"); }
+        }
+        return own.ToArray();
     }
 
     void Bind()
@@ -504,7 +521,7 @@ public sealed class Animator : Behaviour, ILateUpdate
         stepping = true;
         try
         {
-            for (int li = 0; li < layerStates.Length; li++)
+            for (int li = 0; li < layerStates.Length && !IsDestroyed; li++)
             {
                 steppingLayer = li;
                 StepLayer(li, dt);
@@ -515,12 +532,17 @@ public sealed class Animator : Behaviour, ILateUpdate
                 resetAfterStep[i] = false;
                 values[i].B = false;
             }
-            Sample();
+            if (!IsDestroyed) Sample();
         }
         finally
         {
             stepping = false;
             steppingLayer = -1;
+        }
+        if (initializeAfterStep)
+        {
+            initializeAfterStep = false;
+            Initialize();
         }
     }
 

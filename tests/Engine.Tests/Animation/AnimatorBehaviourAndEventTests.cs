@@ -175,6 +175,35 @@ public class AnimatorBehaviourAndEventTests : EngineTest
         Assert.Equal(3, Logs.Errors.Count()); // enter and two updates
     }
 
+    sealed class Swapping : StateMachineBehaviour
+    {
+        public static AnimatorController? Next;
+
+        public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+        {
+            if (animator.IsInTransition(layerIndex)) animator.runtimeAnimatorController = Next;
+        }
+    }
+
+    [Fact]
+    public void A_behaviour_may_swap_the_controller_mid_transition()
+    {
+        var (first, a, b) = Machine();
+        a.transitions[0].duration = 0.5f;
+        a.AddStateMachineBehaviour<Swapping>();
+        b.AddStateMachineBehaviour<Recording>();
+        var second = new AnimatorController("second");
+        second.AddLayer("Main").AddState("Only");
+        second.AddLayer("Extra").AddState("More");
+        Swapping.Next = second;
+        Animator anim = new GameObject("x").AddComponent<Animator>(x => x.runtimeAnimatorController = first);
+        anim.SetTrigger("Go");
+        Step(2);
+        Assert.Equal(2, anim.layerCount);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(1).IsName("Extra.More"));
+        Assert.Empty(Logs.Errors);
+    }
+
     sealed class Throwing : StateMachineBehaviour
     {
         public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => throw new InvalidOperationException("enter");
