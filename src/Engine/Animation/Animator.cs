@@ -226,8 +226,12 @@ public sealed class Animator : Behaviour, ILateUpdate
 
     GameObject? Target(string path) => path.Length == 0 ? gameObject : transform.Find(path)?.gameObject;
 
-    void WarnUnbound(string path, string key) =>
-        Log.Warning($"Animator on '{name}': nothing to animate at '{(path.Length == 0 ? "." : path)}' for {key}; that track is skipped.");
+    /// <summary>Warns once per controller and property, however many animators play it.</summary>
+    void WarnUnbound(string path, string key)
+    {
+        if (compiled!.ReportedUnbound.Add(path + "|" + key))
+            Log.Warning($"Animator on '{name}': nothing to animate at '{(path.Length == 0 ? "." : path)}' for {key}; that track is skipped.");
+    }
 
     // ------------------------------------------------------------ layers
 

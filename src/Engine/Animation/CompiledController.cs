@@ -58,6 +58,9 @@ internal sealed class CompiledController
     public readonly List<(string Path, FloatProperty Property)> FloatProperties = new();
     public readonly List<(string Path, ObjectProperty Property)> ObjectProperties = new();
 
+    /// <summary>Tracks already reported as having nothing to animate.</summary>
+    public readonly HashSet<string> ReportedUnbound = new(StringComparer.Ordinal);
+
     public CompiledController(AnimatorController source)
     {
         Version = source.version;

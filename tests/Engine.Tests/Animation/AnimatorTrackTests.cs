@@ -146,6 +146,8 @@ public class AnimatorTrackTests : EngineTest
         anim.Play("Rest", 0, 0f);
         Step(3);
         Assert.Equal(8f, go.transform.localPosition.X);
+        Animate(new GameObject("twin"), c); // a second animator of the same controller is not reported again
+        Step();
         Assert.Single(Logs.Warnings, w => w.Contains("Missing/Child", StringComparison.Ordinal));
         Assert.Empty(Logs.Errors);
     }
