@@ -73,9 +73,9 @@ internal sealed class Validator
                 Report(plan.ConstructorProblem ?? $"{TypeNames.Of(type)} cannot be built.");
                 return;
             }
-            foreach (InjectMember p in plan.Parameters) CheckMember(owner, p, type, null, parent);
+            foreach (InjectMember p in plan.Parameters) CheckMember(owner, p, type, null, parent, "");
         }
-        foreach (InjectMember m in plan.Members) CheckMember(owner, m, type, null, parent);
+        foreach (InjectMember m in plan.Members) CheckMember(owner, m, type, null, parent, "");
     }
 
     void CheckMembers(DiContainer container, Type type, object instance, InjectContext? parent)
@@ -90,10 +90,11 @@ internal sealed class Validator
             Report(e.Message);
             return;
         }
-        foreach (InjectMember m in members) CheckMember(container, m, type, instance, parent);
+        string where = instance is Component c ? $"'{c.name}': " : "";
+        foreach (InjectMember m in members) CheckMember(container, m, type, instance, parent, where);
     }
 
-    void CheckMember(DiContainer container, InjectMember m, Type owner, object? instance, InjectContext? parent)
+    void CheckMember(DiContainer container, InjectMember m, Type owner, object? instance, InjectContext? parent, string where)
     {
         if (m.Optional || m.Kind == MemberKind.Container || m.Kind == MemberKind.List) return;
         var context = new InjectContext(container, m.ContractType, m.Identifier)
@@ -119,12 +120,12 @@ internal sealed class Validator
         }
         if (count == 0)
         {
-            Report(ResolutionException.Compose(container.NothingReason(context), context));
+            Report(where + ResolutionException.Compose(container.NothingReason(context), context));
             return;
         }
         if (count > 1)
         {
-            Report(ResolutionException.Compose($"{count} bindings match where one is asked", context));
+            Report(where + ResolutionException.Compose($"{count} bindings match where one is asked", context));
             return;
         }
         if (!TryPrepare(match!)) return;
