@@ -15,6 +15,7 @@ internal sealed class BindStatement
     Source? source;
     List<Func<InjectContext, bool>>? conditions;
     bool prepared;
+    bool checkValues;
     SingleSlot? slot;
 
     public BindStatement(DiContainer owner, Type[] contracts)
@@ -125,8 +126,16 @@ internal sealed class BindStatement
                 ? Owner.ClaimSlot(new BindingKey(concrete!, singletonId), share, this)
                 : new SingleSlot(default, null, this);
         }
+        checkValues = s.Declared != null && !AllAccept(s.Declared);
         source = s;
         prepared = true;
+    }
+
+    bool AllAccept(Type declared)
+    {
+        foreach (Type c in contracts)
+            if (!c.IsAssignableFrom(declared)) return false;
+        return true;
     }
 
     /// <summary>Gives up the single slot once the binding is unbound under every contract.</summary>
@@ -145,8 +154,17 @@ internal sealed class BindStatement
         return true;
     }
 
+    /// <summary>The made value of an unconditioned single (no context needed to serve it).</summary>
+    public bool TryMadeValue(out object? value)
+    {
+        if (conditions == null && slot != null && slot.TryMade(out value)) return true;
+        value = null;
+        return false;
+    }
+
     public object? ResolveOne(InjectContext context)
     {
+        if (slot != null && slot.TryMade(out object? made)) return made;
         if (!prepared) Prepare();
         DiContainer asked = context.Container;
         context.Container = Owner;
@@ -221,7 +239,7 @@ internal sealed class BindStatement
 
     void CheckType(object? value, InjectContext context)
     {
-        if (value != null && !context.MemberType.IsInstanceOfType(value))
+        if (checkValues && value != null && !context.MemberType.IsInstanceOfType(value))
             throw new ResolutionException(
                 $"{SourceOrNew.Describe()} gave a {TypeNames.Of(value.GetType())}, which is not a {TypeNames.Of(context.MemberType)}", context);
     }

@@ -129,10 +129,17 @@ public sealed partial class DiContainer : IInstantiator
 
     object? ResolveFromCode(Type type, object? identifier, bool optional)
     {
+        var key = new BindingKey(type, identifier);
+        DiContainer? from = this;
+        List<BindStatement>? list = null;
+        for (; from != null; from = from.parent)
+            if (from.bindings.TryGetValue(key, out list) && list.Count > 0) break;
+        // The common case needs no context: one binding without conditions whose single is made.
+        if (from != null && list!.Count == 1 && list[0].TryMadeValue(out object? made)) return made;
         InjectContext context = Rent(type, identifier, optional, null, null, null, null);
         try
         {
-            return ResolveCore(context, out _);
+            return ResolveFrom(context, key, from, from != null ? list : null, out _);
         }
         finally
         {
@@ -140,35 +147,34 @@ public sealed partial class DiContainer : IInstantiator
         }
     }
 
-    /// <summary>The nearest scope's bindings that accept the context: how many, and the first.</summary>
-    int Match(InjectContext context, out BindStatement? first)
+    internal object? ResolveCore(InjectContext context, out bool found) =>
+        ResolveFrom(context, new BindingKey(context.MemberType, context.Identifier), this, null, out found);
+
+    /// <summary>
+    /// Serves the context from the nearest scope, starting at <paramref name="start"/> (whose list of the key
+    /// may be given), that has bindings accepting it.
+    /// </summary>
+    object? ResolveFrom(InjectContext context, BindingKey key, DiContainer? start, List<BindStatement>? startList, out bool found)
     {
-        var key = new BindingKey(context.MemberType, context.Identifier);
-        for (DiContainer? c = this; c != null; c = c.parent)
+        for (DiContainer? c = start; c != null; c = c.parent)
         {
-            if (!c.bindings.TryGetValue(key, out List<BindStatement>? list)) continue;
+            List<BindStatement>? list = startList;
+            startList = null;
+            if (list == null && !c.bindings.TryGetValue(key, out list)) continue;
             int count = 0;
-            first = null;
+            BindStatement? match = null;
             for (int i = 0; i < list.Count; i++)
             {
                 if (!list[i].Matches(context)) continue;
-                if (count++ == 0) first = list[i];
+                if (count++ == 0) match = list[i];
             }
-            if (count > 0) return count;
+            if (count == 1)
+            {
+                found = true;
+                return match!.ResolveOne(context);
+            }
+            if (count > 1) throw new ResolutionException($"{count} bindings match where one is asked", context);
         }
-        first = null;
-        return 0;
-    }
-
-    internal object? ResolveCore(InjectContext context, out bool found)
-    {
-        int count = Match(context, out BindStatement? match);
-        if (count == 1)
-        {
-            found = true;
-            return match!.ResolveOne(context);
-        }
-        if (count > 1) throw new ResolutionException($"{count} bindings match where one is asked", context);
         if (context.MemberType == typeof(DiContainer) || context.MemberType == typeof(IInstantiator))
         {
             found = true;
@@ -248,7 +254,7 @@ public sealed partial class DiContainer : IInstantiator
 
     internal void Return(InjectContext context)
     {
-        context.Reset(this, typeof(object), null, false, null, null, null, null);
+        context.Release();
         contexts.Push(context);
     }
 

@@ -36,20 +36,21 @@ public class FromBinder<TContract> : ScopeBinder
     public ScopeBinder FromMethod(Func<InjectContext, TContract> method)
     {
         ArgumentNullException.ThrowIfNull(method);
-        return From(new MethodSource(context => method(context), method));
+        Func<InjectContext, object?> call = method as Func<InjectContext, object?> ?? (context => method(context));
+        return From(new MethodSource(call, method) { Declared = typeof(TContract) });
     }
 
     public ScopeBinder FromMethod(Func<TContract> method)
     {
         ArgumentNullException.ThrowIfNull(method);
-        return From(new MethodSource(_ => method(), method));
+        return From(new MethodSource(_ => method(), method) { Declared = typeof(TContract) });
     }
 
     /// <summary>A method giving any number of values per request (all of them for a list, exactly one otherwise).</summary>
     public ScopeBinder FromMethodMultiple(Func<InjectContext, IEnumerable<TContract>?> method)
     {
         ArgumentNullException.ThrowIfNull(method);
-        return From(new MethodMultipleSource(context => (IEnumerable?)method(context)));
+        return From(new MethodMultipleSource(context => (IEnumerable?)method(context)) { Declared = typeof(TContract) });
     }
 
     /// <summary>The asset at the resource path (or, for a component type, that component on the template there).</summary>
@@ -100,7 +101,7 @@ public class FromBinder<TContract> : ScopeBinder
     public ScopeBinder FromResolveGetter<TObject>(Func<TObject, TContract> getter, object? identifier = null)
     {
         ArgumentNullException.ThrowIfNull(getter);
-        return From(new ResolveGetterSource(typeof(TObject), identifier, o => getter((TObject)o)));
+        return From(new ResolveGetterSource(typeof(TObject), identifier, o => getter((TObject)o)) { Declared = typeof(TContract) });
     }
 
     /// <summary>The concrete type (under the identifier) resolved from a sub-container built for this binding.</summary>

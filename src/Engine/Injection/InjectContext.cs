@@ -111,6 +111,14 @@ public sealed class InjectContext
         MemberName = memberName;
     }
 
+    /// <summary>Drops the references a pooled context would otherwise keep alive.</summary>
+    internal void Release()
+    {
+        ObjectInstance = null;
+        ParentContext = null;
+        Identifier = null;
+    }
+
     internal bool TooDeep()
     {
         int d = 0;

@@ -31,6 +31,12 @@ internal sealed class SingleSlot
 
     public bool IsMade => made;
 
+    public bool TryMade(out object? made)
+    {
+        made = value;
+        return this.made && values == null;
+    }
+
     public object? GetOne(InjectContext context, BindStatement statement)
     {
         if (made) return values == null ? value : statement.OneOf(values, context);

@@ -26,6 +26,12 @@ internal abstract class Source
 
     public virtual void MakeAll(InjectContext context, Type concrete, List<object?> into) => into.Add(Make(context, concrete));
 
+    /// <summary>
+    /// The type a typed binder promised the source's values would be (for method-like sources whose values
+    /// the container cannot know); values are checked against the contract only when that does not settle it.
+    /// </summary>
+    public Type? Declared { get; init; }
+
     /// <summary>A description for messages ("a new instance", "the resource 'X'").</summary>
     public abstract string Describe();
 }
