@@ -178,8 +178,7 @@ internal sealed class BindStatement
         }
         catch (ContainerAssertException e)
         {
-            if (e.Contract == null) e.Describe(context);
-            throw new ResolutionException(e.Message, context, e);
+            throw Failed(e, context);
         }
         finally
         {
@@ -199,13 +198,19 @@ internal sealed class BindStatement
         }
         catch (ContainerAssertException e)
         {
-            if (e.Contract == null) e.Describe(context);
-            throw new ResolutionException(e.Message, context, e);
+            throw Failed(e, context);
         }
         finally
         {
             context.Container = asked;
         }
+    }
+
+    /// <summary>A source's own check failed: it becomes the container's resolution error, the assertion told what was asked.</summary>
+    static ResolutionException Failed(ContainerAssertException e, InjectContext context)
+    {
+        if (e.Contract == null) e.Describe(context);
+        return new ResolutionException(e.Message, context, e);
     }
 
     public object? MakeOne(InjectContext context)

@@ -67,7 +67,7 @@ public class MemberInjectionTests : EngineTest
         Assert.Equal(1, Counted.Made);
     }
 
-    public sealed class Built
+    public class Built
     {
         public Built(IService service, [Inject("id")] string text, [InjectOptional] IOther? other, int count = 5)
         {
@@ -77,8 +77,7 @@ public class MemberInjectionTests : EngineTest
             Count = count;
         }
 
-        [Inject]
-        public Built(IService service) : this(service, "chosen", null, 1)
+        public Built() : this(null!, "", null)
         {
         }
 
@@ -88,24 +87,17 @@ public class MemberInjectionTests : EngineTest
         public int Count { get; }
     }
 
-    public sealed class BuiltWithDefaults
+    /// <summary>The marked constructor wins over the longer one (which could not be served: its text has no identifier).</summary>
+    public sealed class MarkedBuilt : Built
     {
-        public BuiltWithDefaults(IService service, [Inject("id")] string text, [InjectOptional] IOther? other, int count = 5)
-        {
-            Service = service;
-            Text = text;
-            Other = other;
-            Count = count;
-        }
-
-        public BuiltWithDefaults() : this(null!, "", null)
+        public MarkedBuilt(IService service, string text, IOther other, int count) : base(service, text, other, count)
         {
         }
 
-        public IService Service { get; }
-        public string Text { get; }
-        public IOther? Other { get; }
-        public int Count { get; }
+        [Inject]
+        public MarkedBuilt(IService service) : base(service, "chosen", null, 1)
+        {
+        }
     }
 
     [Fact]
@@ -115,16 +107,16 @@ public class MemberInjectionTests : EngineTest
         c.Bind<IService>().To<Service>().AsSingle();
         c.Bind<string>().WithId("id").FromInstance("by id");
 
-        BuiltWithDefaults longest = c.Instantiate<BuiltWithDefaults>();
+        Built longest = c.Instantiate<Built>();
         Assert.Same(c.Resolve<IService>(), longest.Service);
         Assert.Equal("by id", longest.Text);
         Assert.Null(longest.Other);
         Assert.Equal(5, longest.Count);
 
-        Built marked = c.Instantiate<Built>();
+        MarkedBuilt marked = c.Instantiate<MarkedBuilt>();
         Assert.Equal("chosen", marked.Text);
 
-        BuiltWithDefaults given = c.Instantiate<BuiltWithDefaults>(9);
+        Built given = c.Instantiate<Built>(9);
         Assert.Equal(9, given.Count);
     }
 }
