@@ -11,6 +11,7 @@ public abstract class Context : Behaviour
 {
     [Authored] List<MonoInstaller> installers = new();
     readonly List<IInstaller> plainInstallers = new();
+    bool atOncePending;
 
     /// <summary>The scope's container, once the context has run.</summary>
     public DiContainer? Container { get; private set; }
@@ -70,7 +71,12 @@ public abstract class Context : Behaviour
     /// <summary>The objects the scope injects, in hierarchy order.</summary>
     private protected abstract void CollectTargets(List<object> into);
 
-    private protected void Build(DiContainer container)
+    /// <summary>
+    /// Builds the scope. When <paramref name="deferred"/> is given (the context's objects are a template copy
+    /// that is not switched on yet), the bindings made at once wait until <see cref="MakeAtOnce"/>, so that
+    /// they find the copy's objects as they will be.
+    /// </summary>
+    private protected void Build(DiContainer container, List<Context>? deferred)
     {
         if (HasRun) throw new InvalidOperationException($"The context on '{name}' has already run.");
         HasRun = true;
@@ -79,8 +85,22 @@ public abstract class Context : Behaviour
         container.PrepareBindings();
         var targets = new List<object>();
         CollectTargets(targets);
-        container.InjectTargets(targets, null, null, null);
-        container.ResolveNonLazy();
+        container.InjectTargets(targets, null, null, null, deferred);
+        if (deferred == null)
+        {
+            container.ResolveNonLazy();
+            return;
+        }
+        atOncePending = true;
+        deferred.Add(this);
+    }
+
+    /// <summary>Makes the values bound to be made at once, if building left them for later.</summary>
+    internal void MakeAtOnce()
+    {
+        if (!atOncePending) return;
+        atOncePending = false;
+        Container!.ResolveNonLazy();
     }
 
     void InstallAll(DiContainer container)

@@ -26,7 +26,7 @@ public sealed partial class DiContainer
     public void InjectGameObject(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        InjectHierarchy(root, null, null, null, null);
+        InjectHierarchy(root, null, null, null, null, null);
     }
 
     public GameObject InstantiateTemplate(GameObject template, Transform? parent = null) =>
@@ -238,14 +238,25 @@ public sealed partial class DiContainer
         ArgumentNullException.ThrowIfNull(template);
         Transform? p = parent ?? (DefaultParent.IsAlive() ? DefaultParent : null);
         Component? found = null;
-        GameObject copy = EngineObject.Instantiate(template, p, position, rotation, root =>
+        List<Context> deferred = contextLists.Count > 0 ? contextLists.Pop() : new List<Context>();
+        try
         {
-            if (p == null && DefaultScene is { } scene && scene.IsValid() && root.scene != scene) root.MoveToScene(scene);
-            if (targetType != null) found = LoadedObjects.FindIn(root, targetType, true);
-            InjectHierarchy(root, null, found, args, parentContext);
-        });
-        target = found;
-        return copy;
+            GameObject copy = EngineObject.Instantiate(template, p, position, rotation, root =>
+            {
+                if (p == null && DefaultScene is { } scene && scene.IsValid() && root.scene != scene) root.MoveToScene(scene);
+                if (targetType != null) found = LoadedObjects.FindIn(root, targetType, true);
+                InjectHierarchy(root, null, found, args, parentContext, deferred);
+            });
+            // Sub-scopes in the copy make their at-once values now that the copy is switched on.
+            for (int i = 0; i < deferred.Count; i++) deferred[i].MakeAtOnce();
+            target = found;
+            return copy;
+        }
+        finally
+        {
+            deferred.Clear();
+            contextLists.Push(deferred);
+        }
     }
 
     /// <summary>
@@ -253,13 +264,14 @@ public sealed partial class DiContainer
     /// <see cref="GameObjectContext"/> (other than <paramref name="self"/>) builds its own scope below this one
     /// and injects its part of the hierarchy itself. Contexts and installer components are left alone.
     /// </summary>
-    internal void InjectHierarchy(GameObject root, Context? self, Component? target, ExtraArgs? args, InjectContext? parentContext)
+    internal void InjectHierarchy(GameObject root, Context? self, Component? target, ExtraArgs? args, InjectContext? parentContext,
+        List<Context>? deferred)
     {
         List<object> items = RentObjects();
         try
         {
             CollectTargets(root, self, items);
-            InjectTargets(items, target, args, parentContext);
+            InjectTargets(items, target, args, parentContext, deferred);
         }
         finally
         {
@@ -267,7 +279,8 @@ public sealed partial class DiContainer
         }
     }
 
-    internal void InjectTargets(List<object> items, Component? target, ExtraArgs? args, InjectContext? parentContext)
+    /// <summary>Injects listed components and runs listed sub-contexts (leaving their at-once values to <paramref name="deferred"/>, when given).</summary>
+    internal void InjectTargets(List<object> items, Component? target, ExtraArgs? args, InjectContext? parentContext, List<Context>? deferred)
     {
         for (int i = 0; i < items.Count; i++)
         {
@@ -275,7 +288,7 @@ public sealed partial class DiContainer
             {
                 try
                 {
-                    sub.Run(this);
+                    sub.Run(this, deferred);
                 }
                 catch (Exception e)
                 {

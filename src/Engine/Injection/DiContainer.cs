@@ -18,6 +18,7 @@ public sealed partial class DiContainer : IInstantiator
     readonly Stack<InjectContext> contexts = new();
     readonly Stack<List<object?>> lists = new();
     readonly Stack<List<object>> objectLists = new();
+    readonly Stack<List<Context>> contextLists = new();
 
     public DiContainer(DiContainer? parent = null)
     {

@@ -10,12 +10,14 @@ public sealed class GameObjectContext : Context
     DiContainer? parentContainer;
 
     /// <summary>Builds the sub-scope below <paramref name="parent"/> and injects this object's hierarchy (once).</summary>
-    public void Run(DiContainer parent)
+    public void Run(DiContainer parent) => Run(parent, null);
+
+    internal void Run(DiContainer parent, List<Context>? deferred)
     {
         ArgumentNullException.ThrowIfNull(parent);
         if (HasRun) return;
         parentContainer = parent;
-        Build(NewContainer(parent));
+        Build(NewContainer(parent), deferred);
     }
 
     private protected override DiContainer NewContainer(DiContainer? parent) => new(parent)

@@ -37,22 +37,26 @@ public sealed class ProjectContext : Context
             GameObject go = GameObject.CreateDormant(ResourcePath, GameLoop.Require().World.KeepAcrossLoads, false);
             ProjectContext empty = go.AddComponent<ProjectContext>();
             module.Project = empty;
-            empty.BuildProject();
+            var pending = new List<Context>();
+            empty.Build(empty.NewContainer(null), pending);
             go.SetActive(true);
+            foreach (Context c in pending) c.MakeAtOnce();
             return empty;
         }
         ProjectContext? made = null;
+        var deferred = new List<Context>();
+        // Built while the copy is still switched off, so its objects are injected before their first
+        // callbacks; what is made at once waits until the copy is on.
         EngineObject.Instantiate(template, null, root =>
         {
             EngineObject.DontDestroyOnLoad(root);
             made = root.GetComponent<ProjectContext>() ?? root.AddComponent<ProjectContext>();
             module.Project = made;
-            made.BuildProject();
+            made.Build(made.NewContainer(null), deferred);
         });
+        foreach (Context c in deferred) c.MakeAtOnce();
         return made!;
     }
-
-    void BuildProject() => Build(NewContainer(null));
 
     private protected override DiContainer NewContainer(DiContainer? parent) => new(parent)
     {

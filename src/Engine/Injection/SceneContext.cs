@@ -31,7 +31,7 @@ public sealed class SceneContext : Context, ISceneActivationHook
     }
 
     /// <summary>Builds the scope and injects the scene's objects.</summary>
-    public void Run() => Build(NewContainer(ProjectContext.Instance.Container));
+    public void Run() => Build(NewContainer(ProjectContext.Instance.Container), null);
 
     private protected override DiContainer NewContainer(DiContainer? parent) => new(parent)
     {

@@ -114,6 +114,11 @@ public class SceneContextTests : EngineTest
         public override void InstallBindings() => Container.Bind<Holder>().FromInstance(new Holder { Number = rate });
     }
 
+    /// <summary>Authored data carried by the project template.</summary>
+    public sealed class MechList : Behaviour
+    {
+    }
+
     public sealed class ProjectInstaller : MonoInstaller
     {
         public static int Runs;
@@ -124,6 +129,7 @@ public class SceneContextTests : EngineTest
             Container.Install<NestedInstaller>();
             RateInstaller.Install(Container, 60);
             Container.Bind<Counted>().AsSingle().NonLazy();
+            Container.Bind<MechList>().FromFirstLoadedComponent().AsSingle().NonLazy();
         }
     }
 
@@ -147,6 +153,7 @@ public class SceneContextTests : EngineTest
             GameObject t = GameObject.CreateTemplate("ProjectContext");
             t.AddComponent<ProjectContext>();
             t.AddComponent<ProjectInstaller>();
+            new GameObject("mechs", t.transform).AddComponent<MechList>();
             return t;
         });
         foreach (string name in new[] { "One", "Two" })
@@ -173,6 +180,7 @@ public class SceneContextTests : EngineTest
         Assert.Equal("DontDestroyOnLoad", service.gameObject.scene!.name);
         Assert.Same(ProjectContext.Instance.transform, service.transform.parent);
         Assert.Equal(60, UsesProject.Seen[1].Holder!.Number);
+        Assert.Same(ProjectContext.Instance.GetComponentInChildren<MechList>(), ProjectContext.Instance.Container!.Resolve<MechList>());
         Assert.Empty(Logs.Errors);
     }
 
