@@ -149,9 +149,16 @@ internal sealed class BindStatement
     public bool Matches(InjectContext context)
     {
         if (conditions == null) return true;
-        for (int i = 0; i < conditions.Count; i++)
-            if (!conditions[i](context)) return false;
-        return true;
+        try
+        {
+            for (int i = 0; i < conditions.Count; i++)
+                if (!conditions[i](context)) return false;
+            return true;
+        }
+        catch (ContainerAssertException e)
+        {
+            throw Failed(e, context);
+        }
     }
 
     /// <summary>The made value of an unconditioned single (no context needed to serve it).</summary>

@@ -7,7 +7,10 @@ public class NonLazyBinder : ConditionBinder
     {
     }
 
-    /// <summary>Made "at once": while the scope is built, not at first resolve (use with <see cref="ScopeBinder.AsSingle"/>).</summary>
+    /// <summary>
+    /// Made "at once": while the scope is built (after its objects are injected), not at first resolve; use with
+    /// <see cref="ScopeBinder.AsSingle"/>. Conditions are not asked for this. Failures are logged.
+    /// </summary>
     public ConditionBinder NonLazy()
     {
         Statement.SetNonLazy();

@@ -25,6 +25,13 @@ public sealed class SceneContext : Context, ISceneActivationHook
         set => parentNewObjectsUnderRoot = value;
     }
 
+    protected override void Awake()
+    {
+        if (autoRun && !HasRun)
+            Log.Warning($"The scene context on '{name}' is set to run by itself but did not: it runs when its scene is activated, " +
+                "and only on a root object. Switch AutoRun off and call Run() for a context made in code.");
+    }
+
     void ISceneActivationHook.OnSceneActivating(Scene scene)
     {
         if (autoRun && !HasRun) Run();
