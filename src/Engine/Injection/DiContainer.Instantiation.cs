@@ -318,10 +318,23 @@ public sealed partial class DiContainer
         {
             Component c = comps[i];
             if (c is Transform || c is Context || c is MonoInstaller || c.IsDestroyed) continue;
-            if (TypePlan.Of(c.GetType()).Members.Length > 0) into.Add(c);
+            if (HasMembers(c.GetType())) into.Add(c);
         }
         List<Transform> kids = go.transform.children;
         for (int i = 0; i < kids.Count; i++) CollectTargets(kids[i].gameObject, self, into);
+    }
+
+    /// <summary>True when the type has members to inject, or cannot be read (its injection then reports why).</summary>
+    static bool HasMembers(Type type)
+    {
+        try
+        {
+            return TypePlan.Of(type).Members.Length > 0;
+        }
+        catch (ContainerAssertException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Builds a copy of a template whose root carries a <see cref="GameObjectContext"/>, and gives its scope.</summary>

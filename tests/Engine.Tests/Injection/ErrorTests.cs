@@ -124,6 +124,11 @@ public class ErrorTests : EngineTest
         [InjectOptional] public IOther? Other = null;
     }
 
+    internal sealed class Unsettable : Behaviour
+    {
+        [Inject] public IService? Service { get; } = null;
+    }
+
     [Fact]
     public void A_component_that_cannot_be_injected_is_logged_and_its_neighbours_still_are()
     {
@@ -132,12 +137,16 @@ public class ErrorTests : EngineTest
         var root = new GameObject("root");
         root.AddComponent<Marker>();
         var broken = new GameObject("broken", root.transform).AddComponent<Broken>();
+        new GameObject("unsettable", root.transform).AddComponent<Unsettable>();
         new GameObject("after", root.transform).AddComponent<Marker>();
 
         c.InjectGameObject(root);
 
-        string error = Assert.Single(Logs.Errors);
-        Assert.Equal("Injecting ErrorTests.Broken on 'broken' failed: Cannot resolve IMissing for ErrorTests.Broken.Missing: nothing is bound; while building ErrorTests.Broken", error);
+        Assert.Equal(new[]
+        {
+            "Injecting ErrorTests.Broken on 'broken' failed: Cannot resolve IMissing for ErrorTests.Broken.Missing: nothing is bound; while building ErrorTests.Broken",
+            "Injecting ErrorTests.Unsettable on 'unsettable' failed: ErrorTests.Unsettable.Service is marked for injection but has no setter.",
+        }, Logs.Errors);
         Assert.Null(broken.Service); // its injection stopped at the failing member
         Assert.All(root.GetComponentsInChildren<Marker>(), m => Assert.NotNull(m.Service));
     }
