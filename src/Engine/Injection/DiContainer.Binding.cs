@@ -38,7 +38,7 @@ public sealed partial class DiContainer
     }
 
     /// <summary>Binds a contract to one instance.</summary>
-    public ScopeBinder BindInstance<TContract>(TContract instance) => Bind<TContract>().FromInstance(instance);
+    public ScopeBinder BindInstance<TContract>(TContract? instance) => Bind<TContract>().FromInstance(instance);
 
     /// <summary>Removes this scope's bindings of the contract under the identifier, then binds it anew.</summary>
     public ConcreteBinder<TContract> Rebind<TContract>(object? identifier = null)

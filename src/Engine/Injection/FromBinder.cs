@@ -30,17 +30,17 @@ public class FromBinder<TContract> : ScopeBinder
     /// <summary>A new instance of the concrete type: constructor and members injected.</summary>
     public ScopeBinder FromNew() => From(NewSource.Instance);
 
-    public ScopeBinder FromInstance(TContract instance) => From(new InstanceSource(instance));
+    public ScopeBinder FromInstance(TContract? instance) => From(new InstanceSource(instance));
 
     /// <summary>A method called with the inject context of each request (the receiver, its type, the container ...).</summary>
-    public ScopeBinder FromMethod(Func<InjectContext, TContract> method)
+    public ScopeBinder FromMethod(Func<InjectContext, TContract?> method)
     {
         ArgumentNullException.ThrowIfNull(method);
         Func<InjectContext, object?> call = method as Func<InjectContext, object?> ?? (context => method(context));
         return From(new MethodSource(call, method) { Declared = typeof(TContract) });
     }
 
-    public ScopeBinder FromMethod(Func<TContract> method)
+    public ScopeBinder FromMethod(Func<TContract?> method)
     {
         ArgumentNullException.ThrowIfNull(method);
         return From(new MethodSource(_ => method(), method) { Declared = typeof(TContract) });
@@ -98,7 +98,7 @@ public class FromBinder<TContract> : ScopeBinder
     public ScopeBinder FromResolve(object? identifier = null) => From(new ResolveSource(identifier));
 
     /// <summary>A value read from what the binding of <typeparamref name="TObject"/> under the identifier gives.</summary>
-    public ScopeBinder FromResolveGetter<TObject>(Func<TObject, TContract> getter, object? identifier = null)
+    public ScopeBinder FromResolveGetter<TObject>(Func<TObject, TContract?> getter, object? identifier = null)
     {
         ArgumentNullException.ThrowIfNull(getter);
         return From(new ResolveGetterSource(typeof(TObject), identifier, o => getter((TObject)o)) { Declared = typeof(TContract) });
