@@ -1,0 +1,44 @@
+namespace Engine.UI;
+
+/// <summary>
+/// A list of listeners called in the order they were added. A listener added or removed while the event
+/// runs takes effect from the next call; a listener that throws is logged and the others still run.
+/// </summary>
+public class UIEvent
+{
+    Action[] listeners = Array.Empty<Action>();
+
+    public int listenerCount => listeners.Length;
+
+    public void AddListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        Action[] next = new Action[listeners.Length + 1];
+        listeners.CopyTo(next, 0);
+        next[^1] = listener;
+        listeners = next;
+    }
+
+    /// <summary>Removes the latest-added copy of <paramref name="listener"/>.</summary>
+    public void RemoveListener(Action listener)
+    {
+        int i = Array.LastIndexOf(listeners, listener);
+        if (i < 0) return;
+        Action[] next = new Action[listeners.Length - 1];
+        Array.Copy(listeners, 0, next, 0, i);
+        Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);
+        listeners = next;
+    }
+
+    public void RemoveAllListeners() => listeners = Array.Empty<Action>();
+
+    public void Invoke()
+    {
+        Action[] current = listeners;
+        for (int i = 0; i < current.Length; i++)
+        {
+            try { current[i](); }
+            catch (Exception e) { Log.Exception(e, "UI event listener"); }
+        }
+    }
+}
