@@ -121,8 +121,12 @@ public sealed class EventSystem : Behaviour, IUpdate
         HandleEnterExit(data, over);
         if (s.Pressed && !wasPressed) Press(data, over);
         if (data.pressed) Drag(data);
-        if (!s.Pressed && wasPressed) Release(data, over);
         if (s.ScrollDelta != Vector2.Zero) ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.scrollHandler);
+        if (!s.Pressed && wasPressed)
+        {
+            Release(data, over);
+            if (s.IsTouch) HandleEnterExit(data, null); // a lifted finger is over nothing
+        }
     }
 
     GameObject? Raycast(PointerEventData data)
@@ -205,6 +209,9 @@ public sealed class EventSystem : Behaviour, IUpdate
         if (entered != null && entered.IsDestroyed) entered = null;
         if (target == null || entered == null)
         {
+            // Deepest first: up from the object entered last, then whatever else was still hovered.
+            for (Transform? t = entered?.transform; t != null; t = t.parent)
+                if (data.hovered.Remove(t.gameObject)) ExecuteEvents.Execute(t.gameObject, data, ExecuteEvents.pointerExitHandler);
             for (int i = 0; i < data.hovered.Count; i++)
                 ExecuteEvents.Execute(data.hovered[i], data, ExecuteEvents.pointerExitHandler);
             data.hovered.Clear();

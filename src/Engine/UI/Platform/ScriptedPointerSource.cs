@@ -4,7 +4,7 @@ namespace Engine.UI;
 /// A pointer source driven by code, for tests and headless runs: press a pointer down at a point, move it,
 /// lift it, scroll, frame by frame. Each read is one frame. A pointer pressed and lifted before a frame
 /// read it is still seen pressed for one frame and released in the next. Lifted touches disappear after
-/// their release was read; hovering pointers (<see cref="Hover"/>) stay until <see cref="Remove"/>.
+/// their release was read; hovering pointers (<see cref="Hover"/>, a mouse) stay until <see cref="Remove"/>.
 /// </summary>
 public sealed class ScriptedPointerSource : IPointerSource
 {
@@ -104,7 +104,7 @@ public sealed class ScriptedPointerSource : IPointerSource
                 if (!e.Hovering) e.RemoveRequested = true;
             }
             if (pressed) e.ReportedPressed = true;
-            pointers.Add(new PointerSample(e.Id, e.Position, pressed, e.Button, e.Scroll));
+            pointers.Add(new PointerSample(e.Id, e.Position, pressed, e.Button, e.Scroll, !e.Hovering));
             e.Scroll = default;
         }
         for (int i = entries.Count - 1; i >= 0; i--)
