@@ -114,6 +114,37 @@ public class DrawListTests : UITest
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void World_canvases_draw_through_their_camera_or_the_default_one()
+    {
+        Canvas world = MakeCanvas("world");
+        world.renderMode = RenderMode.WorldSpace;
+        RectTransform rt = world.rectTransform;
+        rt.sizeDelta = new Vector2(4, 2);
+        rt.position = new Vector3(1, 1, 0);
+        RawImage picture = Child(rt, "picture", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<RawImage>();
+        var texture = new TestSprite(128, 64, new Rect(0, 0, 128, 64));
+        picture.texture = texture;
+        picture.uvRect = new Rect(0.25f, 0, 0.5f, 1);
+        Step();
+        Assert.Equal(0, Draw.Count); // no camera to see it through
+
+        Ui.DefaultCamera = new TestOrthoCamera(new Vector3(0, 0, -10), 5f);
+        Step();
+        UIDrawCommand q = Draw[0];
+        // World (-1, 0) .. (3, 2) seen by a camera 10 high over 600 pixels, centred on the origin.
+        Near(new Vector2(340, 300), q.P0);
+        Near(new Vector2(580, 420), q.P2);
+        Near(new Vector2(0.25f, 0), q.Uv0);
+        Near(new Vector2(0.75f, 1), q.Uv2);
+        Assert.Same(texture, q.Texture);
+
+        int clicks = 0;
+        picture.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        Tap(new Vector2(500, 400));
+        Assert.Equal(1, clicks);
+    }
+
     public sealed record FillCase(string Name, Image.FillMethod Method, int Origin, bool Clockwise, float Amount, float Area, int SignX, int SignY)
     {
         public override string ToString() => Name;

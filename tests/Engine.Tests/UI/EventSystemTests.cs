@@ -38,10 +38,45 @@ public class EventSystemTests : UITest
         Step(2);
         Assert.Equal(2, clicks());
 
+        // Two fingers at once each click their own button.
+        (_, Func<int> otherClicks) = MakeButton(button.transform.parent!, "other", 0, 100);
+        Pointer.Down(0, Centre);
+        Pointer.Down(1, Centre + new Vector2(0, 100));
+        Step();
+        Pointer.Up(0);
+        Pointer.Up(1);
+        Step();
+        Assert.Equal((3, 1), (clicks(), otherClicks()));
+
         button.interactable = false;
         Tap(Centre);
-        Assert.Equal(2, clicks());
+        Assert.Equal(3, clicks());
         Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_toggle_flips_on_click_and_shows_its_mark()
+    {
+        Image box = Add<Image>(MakeCanvas().transform, "toggle", 0, 0, 50, 50);
+        Toggle toggle = box.gameObject.AddComponent<Toggle>();
+        Image mark = Add<Image>(box.transform, "mark", 0, 0, 40, 40);
+        mark.raycastTarget = false;
+        toggle.graphic = mark;
+        var changes = new List<bool>();
+        toggle.onValueChanged.AddListener(changes.Add);
+        Step();
+        Assert.True(toggle.isOn);
+
+        Tap(Centre);
+        Step(10);
+        Assert.False(toggle.isOn);
+        Assert.Equal(0f, mark.tintColor.a);
+        Assert.DoesNotContain(Draw.Commands.ToArray(), c => c.Source == mark);
+
+        toggle.SetIsOnWithoutNotify(true);
+        Step(10);
+        Assert.Equal(1f, mark.tintColor.a);
+        Assert.Equal(new[] { false }, changes);
     }
 
     public sealed record DragCase(string Name, int Threshold, bool ThresholdOffInHandler, float[] Moves, string[] Expected)

@@ -183,6 +183,49 @@ public class RectLayoutTests : UITest
         Near(240, label.preferredWidth);
     }
 
+    /// <summary>Makes a label's preferred width its minimum width (any component can answer layout).</summary>
+    sealed class PreferredAsMin : Behaviour, ILayoutElement
+    {
+        public TextLabel Text = null!;
+        public int HorizontalPasses;
+        public void CalculateLayoutInputHorizontal() { HorizontalPasses++; Text.CalculateLayoutInputHorizontal(); }
+        public void CalculateLayoutInputVertical() => Text.CalculateLayoutInputVertical();
+        public float minWidth => Text.preferredWidth;
+        public float preferredWidth => Text.preferredWidth;
+        public float flexibleWidth => Text.flexibleWidth;
+        public float minHeight => Text.minHeight;
+        public float preferredHeight => Text.preferredHeight;
+        public float flexibleHeight => Text.flexibleHeight;
+        public int layoutPriority => 2;
+        protected override void OnEnable() => LayoutRebuilder.MarkLayoutForRebuild((RectTransform)transform);
+    }
+
+    [Fact]
+    public void Any_component_can_answer_layout_and_the_highest_priority_wins()
+    {
+        RectTransform row = Box(MakeCanvas().transform, "row", 0, 0, 100, 50);
+        HorizontalLayoutGroup h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.childForceExpandWidth = false;
+        TextLabel label = Add<TextLabel>(row, "label", 0, 0, 10, 10);
+        label.fontSize = 20;
+        label.text = "twelve chars";
+        LayoutElement capped = label.gameObject.AddComponent<LayoutElement>();
+        capped.minWidth = 10;
+        capped.preferredWidth = 30;
+        RectTransform other = Box(row, "other", 0, 0, 10, 10);
+        other.gameObject.AddComponent<LayoutElement>().preferredWidth = 100;
+        Step();
+        // The layout element (priority 1) beats the label (0): squeezed between 10 and 30.
+        Near(new Rect(0, 0, 10 + (100f - 10f) / (130f - 10f) * 20f, 50), InParent(label.rectTransform));
+
+        PreferredAsMin custom = label.gameObject.AddComponent<PreferredAsMin>();
+        custom.Text = label;
+        Step();
+        Assert.True(custom.HorizontalPasses > 0);
+        Near(120f, label.rectTransform.rect.width); // priority 2: its minimum is the text's full width
+        Near(0f, other.rect.width);
+    }
+
     // ------------------------------------------------------------------ canvas scaling
 
     public sealed record ScalerCase(string Name, CanvasScaler.ScaleMode Mode, CanvasScaler.ScreenMatchMode Match, float MatchValue,
@@ -227,5 +270,39 @@ public class RectLayoutTests : UITest
         scaler.enabled = false;
         Step();
         Near(1f, canvas.scaleFactor);
+    }
+
+    /// <summary>A scaler of its own: the screen height over 500, times a factor.</summary>
+    sealed class TallScaler : CanvasScaler
+    {
+        public float Extra = 1f;
+
+        protected override void Handle()
+        {
+            if (canvas == null || !canvas.isRootCanvas) return;
+            SetScaleFactor(UIModule.Current.Screen.height / 500f * Extra);
+        }
+    }
+
+    [Fact]
+    public void A_custom_scaler_writes_the_scale_factor_before_layout_and_nested_canvases_follow_the_root()
+    {
+        Canvas canvas = MakeCanvas();
+        TallScaler scaler = canvas.gameObject.AddComponent<TallScaler>();
+        RectTransform nestedHolder = Child(canvas.transform, "nested", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Canvas nested = nestedHolder.gameObject.AddComponent<Canvas>();
+        nested.gameObject.AddComponent<TallScaler>();
+        Step();
+        Near(1.2f, canvas.scaleFactor);
+        Near(500f, canvas.rectTransform.rect.height);
+        Near(1.2f, nested.scaleFactor);
+        Near(new Rect(0, 0, 800, 600), WorldRect(nestedHolder));
+
+        scaler.Extra = 2f;
+        Screen.height = 1000;
+        Step();
+        Near(4f, canvas.scaleFactor);
+        Near(new Vector2(200, 250), canvas.rectTransform.rect.size);
+        Near(new Rect(0, 0, 800, 1000), WorldRect(nestedHolder));
     }
 }

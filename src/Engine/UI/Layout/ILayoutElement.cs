@@ -5,7 +5,9 @@ namespace Engine.UI;
 /// calculate its horizontal input (children before parents), then sets widths, then the same for heights,
 /// so an element may read its own width when it calculates its vertical input. A negative value means
 /// "no opinion". Among the elements of one object, for each value the one of highest
-/// <see cref="layoutPriority"/> with an opinion wins (the larger value on a tie).
+/// <see cref="layoutPriority"/> with an opinion wins (the larger value on a tie). An element whose sizes
+/// change asks for a new layout with <see cref="LayoutRebuilder.MarkLayoutForRebuild"/>, as the built-in
+/// ones do when they are enabled, disabled or changed.
 /// </summary>
 public interface ILayoutElement
 {

@@ -9,20 +9,6 @@ internal sealed class LayoutQueue
 {
     public const int MaxPasses = 8;
 
-    sealed class ByDepth : IComparer<RectTransform>
-    {
-        public static readonly ByDepth Instance = new();
-
-        public int Compare(RectTransform? a, RectTransform? b) => Depth(a).CompareTo(Depth(b));
-
-        static int Depth(Transform? t)
-        {
-            int d = 0;
-            for (Transform? p = t?.parent; p != null; p = p.parent) d++;
-            return d;
-        }
-    }
-
     readonly List<RectTransform> pending = new();
     readonly List<RectTransform> working = new();
     RectTransform? rebuilding;
@@ -63,7 +49,7 @@ internal sealed class LayoutQueue
             }
             working.AddRange(pending);
             pending.Clear();
-            working.Sort(ByDepth.Instance);
+            SortByDepth(working);
             for (int i = 0; i < working.Count; i++)
             {
                 RectTransform root = working[i];
@@ -71,6 +57,29 @@ internal sealed class LayoutQueue
             }
             working.Clear();
         }
+    }
+
+    /// <summary>Outer layouts first (an insertion sort: the list is short, and this allocates nothing).</summary>
+    static void SortByDepth(List<RectTransform> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            RectTransform item = list[i];
+            int depth = Depth(item), j = i - 1;
+            while (j >= 0 && Depth(list[j]) > depth)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (Transform? p = t.parent; p != null; p = p.parent) d++;
+        return d;
     }
 
     public void Rebuild(RectTransform root)
