@@ -278,47 +278,56 @@ public sealed class UIModule : IEngineModule
     {
         if (unit.isRootCanvas) return;
         float alpha = 1f;
-        bool alphaDone = false;
+        bool groupsDone = false;
         for (Transform? t = unit.transform.parent; t != null; t = t.parent)
         {
-            GameObject go = t.gameObject;
-            for (int i = 0; i < go.componentCount; i++)
+            Scan(t.gameObject, null, out CanvasGroup? g, out RectMask2D? m);
+            if (g != null && !groupsDone)
             {
-                Component comp = go.GetComponentAtIndex(i);
-                if (comp is CanvasGroup g && g.isActiveAndEnabled && !alphaDone)
-                {
-                    alpha *= g.alpha;
-                    if (g.ignoreParentGroups) alphaDone = true;
-                }
-                else if (comp is RectMask2D m && m.isActiveAndEnabled)
-                    Clip(ref ctx, m);
+                alpha *= g.alpha;
+                groupsDone = g.ignoreParentGroups;
             }
+            if (m != null) Clip(ref ctx, m);
         }
         ctx.Alpha = alpha;
+    }
+
+    /// <summary>
+    /// The enabled canvas group and rect mask on an object; false when the object holds a nested canvas,
+    /// other than <paramref name="unit"/>, that draws on its own (none given: never).
+    /// </summary>
+    static bool Scan(GameObject go, Canvas? unit, out CanvasGroup? group, out RectMask2D? mask)
+    {
+        group = null;
+        mask = null;
+        for (int i = 0; i < go.componentCount; i++)
+        {
+            switch (go.GetComponentAtIndex(i))
+            {
+                case Canvas nested when unit != null && nested != unit && nested.overrideSorting && nested.isActiveAndEnabled:
+                    return false;
+                case CanvasGroup g when group == null && g.isActiveAndEnabled:
+                    group = g;
+                    break;
+                case RectMask2D m when mask == null && m.isActiveAndEnabled:
+                    mask = m;
+                    break;
+            }
+        }
+        return true;
     }
 
     void DrawNode(Transform t, Canvas unit, UIEmitContext ctx)
     {
         GameObject go = t.gameObject;
-        if (!go.activeInHierarchy) return;
-        int count = go.componentCount;
-        for (int i = 0; i < count; i++)
+        if (!go.activeInHierarchy || !Scan(go, unit, out CanvasGroup? group, out RectMask2D? mask)) return;
+        if (group != null) ctx.Alpha = group.ignoreParentGroups ? group.alpha : ctx.Alpha * group.alpha;
+        if (mask != null)
         {
-            Component comp = go.GetComponentAtIndex(i);
-            switch (comp)
-            {
-                case Canvas nested when nested != unit && nested.isActiveAndEnabled && nested.overrideSorting:
-                    return; // it draws in its own place
-                case CanvasGroup g when g.isActiveAndEnabled:
-                    ctx.Alpha = g.ignoreParentGroups ? g.alpha : ctx.Alpha * g.alpha;
-                    break;
-                case RectMask2D m when m.isActiveAndEnabled:
-                    Clip(ref ctx, m);
-                    break;
-            }
+            Clip(ref ctx, mask);
+            if (ctx.Clip.width <= 0f || ctx.Clip.height <= 0f) return;
         }
-        if (ctx.Clipped && (ctx.Clip.width <= 0f || ctx.Clip.height <= 0f)) return;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < go.componentCount; i++)
         {
             if (go.GetComponentAtIndex(i) is not Graphic graphic || !graphic.isActiveAndEnabled) continue;
             try { graphic.Emit(ref ctx); }
@@ -392,22 +401,17 @@ public sealed class UIModule : IEngineModule
     static bool InheritForRaycast(Canvas unit, UIRay ray, out bool blocks)
     {
         blocks = true;
-        bool groupsDone = false;
         if (unit.isRootCanvas) return true;
+        bool groupsDone = false;
         for (Transform? t = unit.transform.parent; t != null; t = t.parent)
         {
-            GameObject go = t.gameObject;
-            for (int i = 0; i < go.componentCount; i++)
+            Scan(t.gameObject, null, out CanvasGroup? g, out RectMask2D? m);
+            if (g != null && !groupsDone)
             {
-                Component comp = go.GetComponentAtIndex(i);
-                if (comp is CanvasGroup g && g.isActiveAndEnabled && !groupsDone)
-                {
-                    blocks &= g.blocksRaycasts;
-                    if (g.ignoreParentGroups) groupsDone = true;
-                }
-                else if (comp is RectMask2D m && m.isActiveAndEnabled && !Contains(m.rectTransform, ray))
-                    return false;
+                blocks &= g.blocksRaycasts;
+                groupsDone = g.ignoreParentGroups;
             }
+            if (m != null && !Contains(m.rectTransform, ray)) return false;
         }
         return true;
     }
@@ -422,23 +426,10 @@ public sealed class UIModule : IEngineModule
     void RaycastNode(Transform t, Canvas unit, UIRay ray, bool blocks, ref RaycastResult hit, List<RaycastResult> results)
     {
         GameObject go = t.gameObject;
-        if (!go.activeInHierarchy) return;
+        if (!go.activeInHierarchy || !Scan(go, unit, out CanvasGroup? group, out RectMask2D? mask)) return;
+        if (group != null) blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
+        if (mask != null && !Contains(mask.rectTransform, ray)) return;
         int count = go.componentCount;
-        for (int i = 0; i < count; i++)
-        {
-            Component comp = go.GetComponentAtIndex(i);
-            switch (comp)
-            {
-                case Canvas nested when nested != unit && nested.isActiveAndEnabled && nested.overrideSorting:
-                    return;
-                case CanvasGroup g when g.isActiveAndEnabled:
-                    blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
-                    break;
-                case RectMask2D m when m.isActiveAndEnabled:
-                    if (!Contains(m.rectTransform, ray)) return;
-                    break;
-            }
-        }
         for (int i = t.childCount - 1; i >= 0; i--) RaycastNode(t.GetChild(i), unit, ray, blocks, ref hit, results);
         if (!blocks) return;
         for (int i = count - 1; i >= 0; i--)

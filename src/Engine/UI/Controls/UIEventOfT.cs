@@ -10,25 +10,10 @@ public class UIEvent<T>
 
     public int listenerCount => listeners.Length;
 
-    public void AddListener(Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        Action<T>[] next = new Action<T>[listeners.Length + 1];
-        listeners.CopyTo(next, 0);
-        next[^1] = listener;
-        listeners = next;
-    }
+    public void AddListener(Action<T> listener) => Listeners.Add(ref listeners, listener);
 
     /// <summary>Removes the latest-added copy of <paramref name="listener"/>.</summary>
-    public void RemoveListener(Action<T> listener)
-    {
-        int i = Array.LastIndexOf(listeners, listener);
-        if (i < 0) return;
-        Action<T>[] next = new Action<T>[listeners.Length - 1];
-        Array.Copy(listeners, 0, next, 0, i);
-        Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);
-        listeners = next;
-    }
+    public void RemoveListener(Action<T> listener) => Listeners.Remove(ref listeners, listener);
 
     public void RemoveAllListeners() => listeners = Array.Empty<Action<T>>();
 

@@ -257,23 +257,11 @@ public sealed class Image : Graphic, ILayoutElement
         switch (fillMethodValue)
         {
             case FillMethod.Horizontal:
-            {
-                bool fromRight = fillOriginValue == (int)OriginHorizontal.Right;
-                float w = r.width * fill, uw = uv.width * fill;
-                if (fromRight) { r.x = r.xMax - w; uv.x = uv.xMax - uw; }
-                r.width = w;
-                uv.width = uw;
-                m.AddRect(r, uv);
-                break;
-            }
             case FillMethod.Vertical:
             {
-                bool fromTop = fillOriginValue == (int)OriginVertical.Top;
-                float h = r.height * fill, uh = uv.height * fill;
-                if (fromTop) { r.y = r.yMax - h; uv.y = uv.yMax - uh; }
-                r.height = h;
-                uv.height = uh;
-                m.AddRect(r, uv);
+                int axis = fillMethodValue == FillMethod.Horizontal ? 0 : 1;
+                bool fromFarEnd = fillOriginValue == 1; // right, or top
+                m.AddRect(Cut(r, axis, fromFarEnd, fill), Cut(uv, axis, fromFarEnd, fill));
                 break;
             }
             case FillMethod.Radial90:
@@ -313,6 +301,24 @@ public sealed class Image : Graphic, ILayoutElement
                 break;
             }
         }
+    }
+
+    /// <summary>The part <paramref name="fill"/> of a rectangle along an axis, from its near or far end.</summary>
+    static Rect Cut(Rect r, int axis, bool fromFarEnd, float fill)
+    {
+        if (axis == 0)
+        {
+            float w = r.width * fill;
+            if (fromFarEnd) r.x = r.xMax - w;
+            r.width = w;
+        }
+        else
+        {
+            float h = r.height * fill;
+            if (fromFarEnd) r.y = r.yMax - h;
+            r.height = h;
+        }
+        return r;
     }
 
     /// <summary>+1 when a radial fill turns counterclockwise (growing angles), -1 when clockwise.</summary>
