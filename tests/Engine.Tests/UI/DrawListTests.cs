@@ -29,9 +29,9 @@ public class DrawListTests : UITest
 
         UIDrawCommand q = cmds[0];
         Near(new Vector2(168, 468), q.P0);
-        Near(new Vector2(168, 532), q.P1);
+        Near(new Vector2(232, 468), q.P1);
         Near(new Vector2(232, 532), q.P2);
-        Near(new Vector2(232, 468), q.P3);
+        Near(new Vector2(168, 532), q.P3);
         Near(new Vector2(0, 0), q.Uv0);
         Near(new Vector2(0.5f, 1), q.Uv2);
         Assert.Same(sprite, q.Texture);
@@ -39,10 +39,10 @@ public class DrawListTests : UITest
         Assert.False(q.Clipped);
 
         Assert.Equal("Depth 42", new string(cmds[1].Text.Span));
-        Near(new Vector2(250, 520), cmds[1].P1);
+        Near(new Vector2(250, 520), cmds[1].P3);
         Assert.Equal(Color.white, cmds[2].Color); // the button's normal tint
         Assert.Equal("Dive", new string(cmds[3].Text.Span));
-        Near(new Vector2(376, 114.4f), cmds[3].P1); // centred: 4 characters 12 wide, one line 28.8 high
+        Near(new Vector2(376, 114.4f), cmds[3].P3); // centred: 4 characters 12 wide, one line 28.8 high
     }
 
     [Fact]
@@ -187,7 +187,8 @@ public class DrawListTests : UITest
                 area += t;
                 moment += (a + b + d) / 3f * t;
             }
-            // Uvs follow the positions over the whole sprite.
+            // Every quad turns counterclockwise; uvs follow the positions over the whole sprite.
+            Assert.True((q.P1.X - q.P0.X) * (q.P2.Y - q.P0.Y) - (q.P1.Y - q.P0.Y) * (q.P2.X - q.P0.X) > 0f);
             Near((q.P2 - new Vector2(350, 250)) / 100f, q.Uv2, 1e-3f);
         }
         Near(c.Area, area / 10000f, 1e-3f);

@@ -39,7 +39,7 @@ public class TextLabelTests : UITest
     {
         var runs = new List<Run>();
         foreach (UIDrawCommand c in Draw.Commands)
-            if (c.Kind == UIDrawKind.Text) runs.Add(new Run(new string(c.Text.Span), c.Color, c.Bold, c.P1, c.P2.X - c.P1.X, c.FontSize));
+            if (c.Kind == UIDrawKind.Text) runs.Add(new Run(new string(c.Text.Span), c.Color, c.Bold, c.P3, c.P2.X - c.P3.X, c.FontSize));
         return runs;
     }
 

@@ -247,11 +247,11 @@ public class TextLabel : Graphic, ILayoutElement
             float x0 = lineX + run.X, x1 = x0 + layout.SumWidth(run.Start, length);
             float yTop = top - run.Line * lineHeight, yBottom = yTop - lineHeight;
             cmd.P0 = ctx.ToScreen(toWorld, new Vector2(x0, yBottom));
-            cmd.P1 = ctx.ToScreen(toWorld, new Vector2(x0, yTop));
+            cmd.P1 = ctx.ToScreen(toWorld, new Vector2(x1, yBottom));
             cmd.P2 = ctx.ToScreen(toWorld, new Vector2(x1, yTop));
-            cmd.P3 = ctx.ToScreen(toWorld, new Vector2(x1, yBottom));
+            cmd.P3 = ctx.ToScreen(toWorld, new Vector2(x0, yTop));
             if (!ctx.MayShow(cmd.P0, cmd.P1, cmd.P2, cmd.P3)) continue;
-            cmd.FontSize = fontSizeValue * Vector2.Distance(cmd.P0, cmd.P1) / lineHeight;
+            cmd.FontSize = fontSizeValue * Vector2.Distance(cmd.P0, cmd.P3) / lineHeight;
             cmd.Text = new ReadOnlyMemory<char>(layout.Chars, run.Start, length);
             cmd.Bold = run.Bold;
             cmd.Color = c;

@@ -1,8 +1,8 @@
 namespace Engine.UI;
 
 /// <summary>
-/// One quad of a graphic's mesh in its rectangle's local space: corners bottom-left, top-left, top-right,
-/// bottom-right (a corner may repeat to make a triangle) and their uvs.
+/// One quad of a graphic's mesh in its rectangle's local space: corners counterclockwise from the
+/// bottom-left (bottom-right, top-right, top-left; a corner may repeat to make a triangle) and their uvs.
 /// </summary>
 public struct UIQuad
 {

@@ -1,11 +1,12 @@
 namespace Engine.UI;
 
 /// <summary>
-/// One thing to draw for the UI. Corners are screen pixels (origin bottom-left, y up) in the order
-/// bottom-left, top-left, top-right, bottom-right of the element (a rotated element gives a rotated
-/// quad; a radial fill may repeat a corner to make a triangle). Uvs are normalized with (0, 0) at the
-/// texture's bottom-left. A text run's box is its line box: the text starts at its top-left corner,
-/// <see cref="FontSize"/> is in screen pixels. The colour is final (tint and group alpha applied).
+/// One thing to draw for the UI. Corners are screen pixels (origin bottom-left, y up), counterclockwise
+/// from the element's bottom-left: bottom-right, top-right, top-left (a rotated element gives a rotated
+/// quad; a radial fill repeats its last corner to make a triangle of the same turn). Uvs are normalized
+/// with (0, 0) at the texture's bottom-left. A text run's box is its line box: the text starts at its
+/// top-left corner <see cref="P3"/> and runs towards <see cref="P2"/>; <see cref="FontSize"/> is in
+/// screen pixels, and the characters are laid out (wrapped and aligned) already. The colour is final (tint and group alpha applied).
 /// When <see cref="Clipped"/> is set, nothing outside <see cref="ClipRect"/> (screen pixels) may show.
 /// </summary>
 public struct UIDrawCommand
