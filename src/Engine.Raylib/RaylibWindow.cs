@@ -53,7 +53,7 @@ public sealed class RaylibWindow : IDisposable
             reason = "";
             return true;
         }
-        reason = "no display server (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+        reason = "no display server (DISPLAY and WAYLAND_DISPLAY are unset)";
         return false;
     }
 
@@ -80,7 +80,13 @@ public sealed class RaylibWindow : IDisposable
                 throw new InvalidOperationException("Cannot open an OpenGL 3.3 window: the display refused it (see raylib's messages above).");
             var window = new RaylibWindow(options);
             Raylib.SetExitKey(KeyboardKey.Null);
-            if (!options.Offscreen) Raylib.SetWindowMinSize(320, 180);
+            if (!options.Offscreen)
+            {
+                Raylib.SetWindowMinSize(320, 180);
+                // Vsync paces the frames where the display offers it; the cap keeps them paced where it does not.
+                int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                Raylib.SetTargetFPS(refresh is > 0 and <= 240 ? refresh : 60);
+            }
             if (options.Offscreen)
             {
                 window.target = Raylib.LoadRenderTexture(w, h);
