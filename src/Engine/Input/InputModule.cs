@@ -2,8 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// The input state of one loop, read through <see cref="Input"/>. States are levels that stay until set
-/// again (a key held down stays down); at the start of each frame the module keeps last frame's levels,
-/// lets its <see cref="Source"/> update them, and derives this frame's presses, releases and touches.
+/// again (a key held down stays down), written by the <see cref="Source"/> at the start of each frame or
+/// by anyone between frames; each frame sees the levels as they were at its start, and its presses,
+/// releases and touch phases come from comparing them with the previous frame's.
 /// With <see cref="MouseAsTouch"/>, the left mouse button is finger 0 whenever no real pointer is down.
 /// </summary>
 public sealed class InputModule : IEngineModule
@@ -11,11 +12,13 @@ public sealed class InputModule : IEngineModule
     const int KeySlots = 512;
 
     readonly bool[] keys = new bool[KeySlots];
+    readonly bool[] frameKeys = new bool[KeySlots];
     readonly bool[] keysBefore = new bool[KeySlots];
     readonly List<(int Id, Vector2 Position, bool Down)> pointers = new();
     readonly List<(int Id, Vector2 Position)> pointersBefore = new();
     readonly List<Touch> touches = new();
     Vector2 mouse;
+    Vector2 frameMouse;
     Vector2 scroll;
     Vector2 scrollPending;
 
@@ -34,17 +37,17 @@ public sealed class InputModule : IEngineModule
     public bool MultiTouchEnabled { get; set; } = true;
 
     internal IReadOnlyList<Touch> Touches => touches;
-    internal Vector2 MousePosition => mouse;
+    internal Vector2 MousePosition => frameMouse;
     internal Vector2 ScrollDelta => scroll;
 
-    internal bool KeyDown(KeyCode k) => Slot(k, out int i) && keys[i];
-    internal bool KeyPressed(KeyCode k) => Slot(k, out int i) && keys[i] && !keysBefore[i];
-    internal bool KeyReleased(KeyCode k) => Slot(k, out int i) && !keys[i] && keysBefore[i];
+    internal bool KeyDown(KeyCode k) => Slot(k, out int i) && frameKeys[i];
+    internal bool KeyPressed(KeyCode k) => Slot(k, out int i) && frameKeys[i] && !keysBefore[i];
+    internal bool KeyReleased(KeyCode k) => Slot(k, out int i) && !frameKeys[i] && keysBefore[i];
 
     internal bool AnyKeyDown(bool pressedThisFrame)
     {
         for (int i = 1; i < KeySlots; i++)
-            if (keys[i] && (!pressedThisFrame || !keysBefore[i])) return true;
+            if (frameKeys[i] && (!pressedThisFrame || !keysBefore[i])) return true;
         return false;
     }
 
@@ -86,7 +89,7 @@ public sealed class InputModule : IEngineModule
 
     public void OnFrameStart()
     {
-        Array.Copy(keys, keysBefore, KeySlots);
+        Array.Copy(frameKeys, keysBefore, KeySlots);
         pointersBefore.Clear();
         foreach (Touch t in touches)
             if (t.phase != TouchPhase.Ended && t.phase != TouchPhase.Canceled) pointersBefore.Add((t.fingerId, t.position));
@@ -94,6 +97,8 @@ public sealed class InputModule : IEngineModule
         try { Source?.Poll(this); }
         catch (Exception e) { Log.Exception(e, "Input source"); }
         scroll = scrollPending;
+        Array.Copy(keys, frameKeys, KeySlots);
+        frameMouse = mouse;
         BuildTouches();
     }
 
@@ -108,8 +113,8 @@ public sealed class InputModule : IEngineModule
             AddTouch(id, pos, down);
         }
         pointers.RemoveAll(static p => !p.Down);
-        if (MouseAsTouch && !anyReal && (keys[(int)KeyCode.Mouse0] || keysBefore[(int)KeyCode.Mouse0]))
-            AddTouch(0, mouse, keys[(int)KeyCode.Mouse0]);
+        if (MouseAsTouch && !anyReal && (frameKeys[(int)KeyCode.Mouse0] || keysBefore[(int)KeyCode.Mouse0]))
+            AddTouch(0, frameMouse, frameKeys[(int)KeyCode.Mouse0]);
         if (!MultiTouchEnabled && touches.Count > 1) touches.RemoveRange(1, touches.Count - 1);
     }
 
