@@ -21,7 +21,7 @@ public sealed class RenderModule : IEngineModule
     readonly List<string> captures = new();
     readonly Dictionary<string, Material> defaults = new(StringComparer.Ordinal);
     readonly RenderContext context;
-    readonly ItemComparer comparer = new();
+    static readonly Comparison<DrawItem> ItemOrder = CompareItems;
     Camera[] cameraOrder = new Camera[4];
     DrawItem[] items = new DrawItem[64];
     IRenderBackend backend = new NullRenderBackend();
@@ -35,15 +35,12 @@ public sealed class RenderModule : IEngineModule
         public long Sequence;
     }
 
-    sealed class ItemComparer : IComparer<DrawItem>
+    static int CompareItems(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
-            if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
-            if (a.Distance != b.Distance) return a.Distance > b.Distance ? -1 : 1;
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
+        if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
+        if (a.Distance != b.Distance) return a.Distance > b.Distance ? -1 : 1;
+        return a.Sequence.CompareTo(b.Sequence);
     }
 
     public RenderModule(IRenderBackend? backend = null)
@@ -260,7 +257,7 @@ public sealed class RenderModule : IEngineModule
             item.Layer = item.Renderer.SortingLayerValue;
             item.Order = item.Renderer.sortingOrder;
         }
-        Array.Sort(items, 0, count, comparer);
+        items.AsSpan(0, count).Sort(ItemOrder);
 
         backend.BeginPass(pass);
         int drawn = 0;
