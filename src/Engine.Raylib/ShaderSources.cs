@@ -22,44 +22,25 @@ internal static class ShaderSources
         }
         """;
 
-    const string Tinted = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D _MainTex;
-        uniform vec4 _Color;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texture(_MainTex, fragTexCoord) * fragColor * _Color;
-        }
-        """;
+    static readonly string Tinted = Fragment("", "finalColor = texture(_MainTex, fragTexCoord) * fragColor * _Color;");
 
-    const string Line = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D _MainTex;
-        uniform vec4 _Color;
-        uniform float _FillAmount;
-        out vec4 finalColor;
-        void main()
-        {
-            if (fragTexCoord.x > _FillAmount) discard;
-            finalColor = texture(_MainTex, fragTexCoord) * fragColor * _Color;
-        }
-        """;
+    static readonly string Line = Fragment("uniform float _FillAmount;",
+        "if (fragTexCoord.x > _FillAmount) discard; finalColor = texture(_MainTex, fragTexCoord) * fragColor * _Color;");
 
-    const string Text = """
+    static readonly string Text = Fragment("", "finalColor = vec4(1.0, 1.0, 1.0, texture(_MainTex, fragTexCoord).a) * fragColor * _Color;");
+
+    /// <summary>A fragment stage with the standard inputs, "_MainTex" and "_Color".</summary>
+    static string Fragment(string declarations, string body) => $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D _MainTex;
         uniform vec4 _Color;
+        {{declarations}}
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(1.0, 1.0, 1.0, texture(_MainTex, fragTexCoord).a) * fragColor * _Color;
+            {{body}}
         }
         """;
 
