@@ -36,6 +36,9 @@ public static class DemoScene
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.orthographicSize = 5f;
         camera.backgroundColor = Palette.ToColor(Palette.Abyss);
+        DemoCaption caption = cameraObject.AddComponent<DemoCaption>();
+        caption.Text = "Orvane - engine demo";
+        caption.Color = Palette.ToColor(Palette.Foam);
 
         AddMesh("Backdrop", DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.ShallowWater), Palette.ToColor(Palette.Abyss)), Vector3.Zero, -100);
         AddMesh("Seabed", DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark)), Vector3.Zero, 0);
