@@ -10,17 +10,25 @@ public static class Projection
     /// <summary>
     /// The standard perspective projection: with f = 1 / tan(fov / 2), the column-vector rows (f/aspect, 0, 0, 0),
     /// (0, f, 0, 0), (0, 0, (far + near) / (near − far), 2 far near / (near − far)), (0, 0, −1, 0).
+    /// The matrix stays finite where the formula is not: a field of view of 0 (or less) is taken as
+    /// <see cref="MinimumFieldOfView"/> (nothing off the axis is inside), and equal near and far distances
+    /// give zero depth terms.
     /// </summary>
     public static Matrix4x4 Perspective(float fieldOfViewDegrees, float aspect, float near, float far)
     {
-        float f = 1f / MathF.Tan(fieldOfViewDegrees * (MathF.PI / 180f) * 0.5f);
+        float fov = fieldOfViewDegrees > MinimumFieldOfView ? fieldOfViewDegrees : MinimumFieldOfView;
+        float f = 1f / MathF.Tan(fov * (MathF.PI / 180f) * 0.5f);
         float nf = near - far;
+        float depthScale = nf != 0f ? (far + near) / nf : 0f, depthOffset = nf != 0f ? 2f * far * near / nf : 0f;
         return new Matrix4x4(
-            f / aspect, 0f, 0f, 0f,
+            f / (aspect != 0f ? aspect : 1f), 0f, 0f, 0f,
             0f, f, 0f, 0f,
-            0f, 0f, (far + near) / nf, -1f,
-            0f, 0f, 2f * far * near / nf, 0f);
+            0f, 0f, depthScale, -1f,
+            0f, 0f, depthOffset, 0f);
     }
+
+    /// <summary>The narrowest field of view (degrees) a perspective projection is made with.</summary>
+    public const float MinimumFieldOfView = 1e-4f;
 
     /// <summary>An orthographic projection of the box left..right, bottom..top, −near..−far.</summary>
     public static Matrix4x4 Orthographic(float left, float right, float bottom, float top, float near, float far)

@@ -67,6 +67,11 @@ public class CameraTests : RenderTest
             for (int col = 0; col < 4; col++)
                 Assert.Equal(expected[row, col], p[row, col], 5);
 
+        foreach (Matrix4x4 edge in new[] { Projection.Perspective(0f, 1f, -75f, -25f), Projection.Perspective(30f, 1f, -75f, -75f) })
+            for (int row = 0; row < 4; row++)
+                for (int col = 0; col < 4; col++)
+                    Assert.True(float.IsFinite(edge[row, col]), $"{edge} is not finite");
+
         Matrix4x4 q = Projection.Perspective(60f, 1.5f, 1f, 100f);
         Vector4 atNear = Vector4.Transform(new Vector4(0f, 0f, -1f, 1f), q), atFar = Vector4.Transform(new Vector4(0f, 0f, -100f, 1f), q);
         Assert.Equal(-1f, atNear.Z / atNear.W, 4);

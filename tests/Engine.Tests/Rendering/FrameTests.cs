@@ -197,4 +197,25 @@ public class FrameTests : RenderTest
         Assert.Equal(new[] { "a.png" }, Backend.Captures);
         Assert.Equal(Backend.FramesBegun, Backend.FramesEnded);
     }
+
+    [Fact]
+    public void Instantiated_renderers_keep_their_authored_look_and_draw()
+    {
+        MakeCamera(5f);
+        var material = new Material(Shader.Find(BuiltinShaders.Sprite)!);
+        GameObject template = GameObject.CreateTemplate("fish");
+        SpriteRenderer t = template.AddComponent<SpriteRenderer>();
+        t.sprite = Unit;
+        t.sharedMaterial = material;
+        t.color = Color.cyan;
+        t.flipX = true;
+        t.sortingOrder = 7;
+
+        SpriteRenderer copy = EngineObject.Instantiate(template).GetComponent<SpriteRenderer>()!;
+        Step();
+
+        Assert.Equal((Unit, material, Color.cyan, true, 7), (copy.sprite, copy.sharedMaterial, copy.color, copy.flipX, copy.sortingOrder));
+        Assert.Equal(new[] { "fish" }, DrawnNames());
+        Assert.False(t.isVisible);
+    }
 }
