@@ -26,6 +26,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     GpuProgram? fallback;
     int batchSamplerCount;
     bool inFrame;
+    bool frameCleared;
     int frames;
     float? dpi;
     Matrix4x4 viewProjection = Matrix4x4.Identity;
@@ -87,9 +88,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         clips.Clear();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, Width, Height);
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
+        frameCleared = false;
         batchValid = false;
+    }
+
+    /// <summary>Clears the whole frame once (black unless the first pass clears all of it with its colour).</summary>
+    void ClearFrame(Color32 color)
+    {
+        frameCleared = true;
+        Rlgl.ClearColor(color.r, color.g, color.b, 255);
+        Rlgl.ClearScreenBuffers();
     }
 
     public void BeginPass(in RenderPass pass)
@@ -97,8 +105,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Flush();
         Rect v = pass.Viewport;
         int x = (int)v.x, y = (int)v.y, w = Math.Max(0, (int)v.width), h = Math.Max(0, (int)v.height);
+        bool solid = pass.Clear == CameraClearFlags.SolidColor;
+        bool whole = x <= 0 && y <= 0 && x + w >= Width && y + h >= Height && clips.Count == 0;
+        if (!frameCleared)
+        {
+            ClearFrame(solid && whole ? pass.ClearColor : new Color32(0, 0, 0, 255));
+            if (whole) solid = false;
+        }
         Rlgl.Viewport(x, y, w, h);
-        if (pass.Clear == CameraClearFlags.SolidColor)
+        if (solid)
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
@@ -120,6 +135,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (!inFrame) return;
         inFrame = false;
         Flush();
+        if (!frameCleared) ClearFrame(new Color32(0, 0, 0, 255));
         clips.Clear();
         Rlgl.DisableScissorTest();
         if (captures.Count > 0) SaveCaptures();
