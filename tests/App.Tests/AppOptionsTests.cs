@@ -4,23 +4,69 @@ namespace App.Tests;
 
 public class AppOptionsTests
 {
-    public static TheoryData<string, string?> Lines => new()
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "120" }, true, 120)]
+    [InlineData(new string[0], false, null)]
+    public void Parses_good_command_lines(string[] args, bool headless, int? frames)
     {
-        { "--headless --frames 60", null },
+        AppOptions? o = AppOptions.Parse(args, out string? error);
+        Assert.NotNull(o);
+        Assert.Null(error);
+        Assert.Equal(headless, o!.Headless);
+        Assert.Equal(frames, o.Frames);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'.")]
+    [InlineData(new[] { "--frames" }, "--frames needs")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames needs")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames needs")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs")]
+    [InlineData(new[] { "--every", "2" }, "--every only works")]
+    public void Rejects_bad_command_lines(string[] args, string message)
+    {
+        Assert.Null(AppOptions.Parse(args, out string? error));
+        Assert.StartsWith(message, error);
+    }
+
+    [Fact]
+    public void Main_returns_2_on_a_bad_option_and_0_for_help()
+    {
+        Assert.Equal(2, Program.Main(new[] { "--nope" }));
+        Assert.Equal(0, Program.Main(new[] { "--help" }));
+    }
+
+    [Fact]
+    public void Headless_run_of_the_demo_scene_exits_cleanly()
+    {
+        var output = new StringWriter();
+        TextWriter old = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "30" }));
+        }
+        finally
+        {
+            Console.SetOut(old);
+        }
+        Assert.Contains("30 frames", output.ToString());
+        Assert.Contains("0 errors", output.ToString());
+    }
+
+    public static TheoryData<string, string?> ScreenshotLines => new()
+    {
         { "--frames 60 --screenshot out.png", null },
         { "--screenshot out.png --every 10", null },
         { "--screenshot out.png --headless", "--headless" },
         { "--screenshot out.png --frames 0", "at least one frame" },
-        { "--every 5", "--every only works with --screenshot" },
         { "--screenshot", "--screenshot needs a file path" },
         { "--screenshot --frames 3", "--screenshot needs a file path" },
-        { "--frames -1", "--frames needs" },
-        { "--window", "Unknown option" },
     };
 
     [Theory]
-    [MemberData(nameof(Lines))]
-    public void Options_are_parsed_or_refused_with_a_reason(string line, string? error)
+    [MemberData(nameof(ScreenshotLines))]
+    public void Screenshot_options_are_parsed_or_refused_with_a_reason(string line, string? error)
     {
         AppOptions? o = AppOptions.Parse(line.Split(' '), out string? message);
         if (error == null)
