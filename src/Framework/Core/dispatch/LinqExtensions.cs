@@ -6,6 +6,10 @@ public static class LinqExtensions
     /// A random order of <paramref name="source"/>, drawn lazily one element per request with the engine's
     /// global generator, so a consumer that stops early pays only for what it took. Every enumeration copies
     /// the source again and draws a new order.
+    /// <para>
+    /// The standard library has a <c>Shuffle</c> of its own, drawn from its own generator; where both are in
+    /// scope call this one as <c>LinqExtensions.Shuffle(source)</c>, so that seeded runs stay reproducible.
+    /// </para>
     /// </summary>
     public static IEnumerable<T> Shuffle<T>(this IEnumerable<T> source)
     {
