@@ -1,0 +1,47 @@
+namespace Engine.Storage;
+
+/// <summary>
+/// The tagged save files of the game, in the data folder: addresses "file?tag=key" (for example
+/// "playerProfile.txt?tag=highScores"). See <see cref="TaggedSaveStore"/> for the rules; this is the
+/// store for the current <see cref="DataFolder"/>.
+/// </summary>
+public static class SaveFile
+{
+    static TaggedSaveStore? store;
+
+    /// <summary>The store of the current data folder (a new one when the folder changed).</summary>
+    public static TaggedSaveStore Store
+    {
+        get
+        {
+            string folder = DataFolder.Path;
+            if (store == null || !string.Equals(store.Folder, folder, StringComparison.Ordinal))
+            {
+                store?.Flush();
+                store = new TaggedSaveStore(folder);
+            }
+            return store;
+        }
+    }
+
+    public static bool Exists(string address) => Store.Exists(address);
+    public static bool Delete(string address) => Store.Delete(address);
+
+    public static bool SaveList(string address, IEnumerable<string> values) => Store.SaveList(address, values);
+    public static bool SaveArray(string address, string[] values) => Store.SaveArray(address, values);
+    public static bool Save2DArray(string address, string[,] values) => Store.Save2DArray(address, values);
+
+    public static List<string> LoadList(string address) => Store.LoadList(address);
+    public static string[] LoadArray(string address) => Store.LoadArray(address);
+    public static string[,] Load2DArray(string address) => Store.Load2DArray(address);
+
+    public static bool TryLoadList(string address, out List<string> values) => Store.TryLoadList(address, out values);
+    public static bool TryLoadArray(string address, out string[] values) => Store.TryLoadArray(address, out values);
+    public static bool TryLoad2DArray(string address, out string[,] values) => Store.TryLoad2DArray(address, out values);
+
+    /// <summary>Saves and deletes inside the scope are written once, when it is disposed.</summary>
+    public static SaveBatch BeginBatch() => Store.BeginBatch();
+
+    /// <summary>Forgets what is held in memory; the next access reads the files again.</summary>
+    public static void Reload() => store?.Reload();
+}

@@ -1,0 +1,95 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// The shape shared by the preferences file and the tagged save files: one object with a "format" name,
+/// a "version" and one section object of named entries, written in ordinal key order.
+/// </summary>
+internal static class StorageJson
+{
+    static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        AllowTrailingCommas = false,
+        CommentHandling = JsonCommentHandling.Disallow,
+        MaxDepth = 16,
+    };
+
+    public static byte[] Write<T>(string format, int version, string section, Dictionary<string, T> entries, Action<Utf8JsonWriter, T> writeEntry)
+    {
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("format", format);
+            w.WriteNumber("version", version);
+            w.WriteStartObject(section);
+            var keys = new List<string>(entries.Keys);
+            keys.Sort(StringComparer.Ordinal);
+            foreach (string key in keys)
+            {
+                w.WriteStartObject(key);
+                writeEntry(w, entries[key]);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Parses one entry of a section; false with a reason when it is not valid.</summary>
+    public delegate bool EntryReader<T>(JsonElement entry, out T value, out string error);
+
+    /// <summary>
+    /// Reads a whole file of the given format: false with a reason when it is malformed, of another format,
+    /// without a valid version or section, or when an entry is repeated or fails <paramref name="readEntry"/>.
+    /// </summary>
+    public static bool TryRead<T>(byte[] data, string format, string section, EntryReader<T> readEntry,
+        out Dictionary<string, T> entries, out int version, out string error)
+    {
+        entries = new Dictionary<string, T>(StringComparer.Ordinal);
+        version = 0;
+        try
+        {
+            using JsonDocument json = JsonDocument.Parse(WithoutBom(data), ReadOptions);
+            JsonElement root = json.RootElement;
+            if (root.ValueKind != JsonValueKind.Object ||
+                !root.TryGetProperty("format", out JsonElement f) || f.ValueKind != JsonValueKind.String || f.GetString() != format)
+                return Fail($"it is not a {format} file", out error);
+            if (!root.TryGetProperty("version", out JsonElement v) || !TryInt(v, out version) || version < 1)
+                return Fail("it has no valid version", out error);
+            if (!root.TryGetProperty(section, out JsonElement s) || s.ValueKind != JsonValueKind.Object)
+                return Fail($"it has no {section} object", out error);
+            foreach (JsonProperty p in s.EnumerateObject())
+            {
+                if (entries.ContainsKey(p.Name)) return Fail($"'{p.Name}' appears twice", out error);
+                if (!readEntry(p.Value, out T value, out string why)) return Fail($"'{p.Name}' {why}", out error);
+                entries.Add(p.Name, value);
+            }
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return Fail("malformed: " + e.Message, out error);
+        }
+    }
+
+    public static bool TryInt(JsonElement e, out int value)
+    {
+        value = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
+    }
+
+    public static bool Fail(string reason, out string error)
+    {
+        error = reason;
+        return false;
+    }
+
+    /// <summary>The content after a UTF-8 byte-order mark, if there is one.</summary>
+    static ReadOnlyMemory<byte> WithoutBom(byte[] data) =>
+        data.Length >= 3 && data[0] == 0xEF && data[1] == 0xBB && data[2] == 0xBF ? data.AsMemory(3) : data.AsMemory();
+}

@@ -1,0 +1,208 @@
+using Engine.Splines;
+using Orvane.Testing;
+
+namespace Engine.Tests.Splines;
+
+public sealed class PolygonTriangulatorTests : EngineTest
+{
+    static Vector3[] Rect(float x0, float y0, float x1, float y1, bool clockwise = false)
+    {
+        Vector3[] r = [new(x0, y0, 0), new(x1, y0, 0), new(x1, y1, 0), new(x0, y1, 0)];
+        if (clockwise) Array.Reverse(r);
+        return r;
+    }
+
+    static float SignedArea(IReadOnlyList<Vector3> ring)
+    {
+        float a = 0f;
+        for (int i = 0; i < ring.Count; i++)
+        {
+            Vector3 p = ring[i], q = ring[(i + 1) % ring.Count];
+            a += p.X * q.Y - q.X * p.Y;
+        }
+        return a * 0.5f;
+    }
+
+    static bool Inside(IReadOnlyList<Vector3> ring, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = ring.Count - 1; i < ring.Count; j = i++)
+        {
+            Vector3 a = ring[i], b = ring[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    /// <summary>
+    /// Triangulates and checks the answer against the even-odd rule: every triangle is counter-clockwise,
+    /// the triangles' areas add up to the filled area, and each triangle's centre is covered an odd number
+    /// of times by the outlines.
+    /// </summary>
+    static PolygonTriangulator Fill(float expectedArea, params IReadOnlyList<Vector3>[] outlines)
+    {
+        var tri = new PolygonTriangulator();
+        foreach (var o in outlines) tri.AddPolyline(o);
+        Assert.True(tri.Triangulate());
+        Assert.False(tri.Failed);
+        Assert.Equal(tri.Vertices.Count, tri.Normals.Count);
+        Assert.All(tri.Normals, n => Assert.Equal(PolygonTriangulator.Normal, n));
+        float total = 0f;
+        for (int i = 0; i < tri.Triangles.Count; i += 3)
+        {
+            Vector3 a = tri.Vertices[tri.Triangles[i]], b = tri.Vertices[tri.Triangles[i + 1]], c = tri.Vertices[tri.Triangles[i + 2]];
+            float area = 0.5f * ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X));
+            Assert.True(area > 0f, $"triangle {i / 3} is not counter-clockwise ({area})");
+            total += area;
+            var centre = new Vector2((a.X + b.X + c.X) / 3f, (a.Y + b.Y + c.Y) / 3f);
+            Assert.True(outlines.Count(o => Inside(o, centre)) % 2 == 1, $"triangle {i / 3} lies outside the filled area");
+        }
+        Assert.Equal(expectedArea, total, expectedArea * 1e-4f);
+        return tri;
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void ASquareWithASquareHoleIsARing(bool outerClockwise, bool holeClockwise)
+    {
+        var tri = Fill(84f, Rect(0, 0, 10, 10, outerClockwise), Rect(3, 3, 7, 7, holeClockwise));
+        Assert.Equal(8, tri.Vertices.Count);
+        Assert.Equal(8 * 3, tri.Triangles.Count);
+    }
+
+    [Fact]
+    public void ConcavePolygonsFillExactly()
+    {
+        Vector3[] comb = [new(0, 0, 0), new(9, 0, 0), new(9, 5, 0), new(7, 5, 0), new(7, 1, 0), new(5, 1, 0), new(5, 5, 0),
+            new(3, 5, 0), new(3, 1, 0), new(2, 1, 0), new(2, 5, 0), new(0, 5, 0)];
+        Fill(SignedArea(comb), comb);
+
+        var star = new Vector3[20];
+        for (int i = 0; i < star.Length; i++)
+        {
+            float a = -i * MathF.PI * 2f / star.Length, r = i % 2 == 0 ? 5f : 1.5f;
+            star[i] = new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), 2f);
+        }
+        var tri = Fill(-SignedArea(star), star);
+        Assert.Equal(18 * 3, tri.Triangles.Count);
+        Assert.All(tri.Vertices, v => Assert.Equal(2f, v.Z));
+    }
+
+    [Fact]
+    public void NestedOutlinesAlternateBetweenFilledAndEmpty()
+    {
+        // Outer, hole, island in the hole, and a separate outline beside them.
+        Fill(100f - 36f + 4f + 6f, Rect(0, 0, 10, 10), Rect(2, 2, 8, 8), Rect(4, 4, 6, 6), Rect(12, 0, 14, 3));
+    }
+
+    [Fact]
+    public void ManyHolesAreAllBridged()
+    {
+        var outlines = new List<IReadOnlyList<Vector3>> { Rect(0, 0, 13, 13) };
+        for (int x = 0; x < 3; x++)
+            for (int y = 0; y < 3; y++)
+                outlines.Add(Rect(1 + 4 * x, 1 + 4 * y, 4 + 4 * x, 4 + 4 * y, clockwise: (x + y) % 2 == 0));
+        var tri = Fill(169f - 9f * 9f, outlines.ToArray());
+        Assert.InRange(tri.Triangles.Count, 3, (4 + 36 + 2 * 9 - 2) * 3);
+    }
+
+    [Fact]
+    public void SampledCircularOutlinesMakeARing()
+    {
+        Spline Circle(float r)
+        {
+            Spline s = new GameObject("c").AddComponent<Spline>();
+            const float k = 0.55228475f;
+            s.SetControlPoints([
+                SplineControlPoint.Smooth(new(r, 0, 0), new(0, r * k, 0)), SplineControlPoint.Smooth(new(0, r, 0), new(-r * k, 0, 0)),
+                SplineControlPoint.Smooth(new(-r, 0, 0), new(0, -r * k, 0)), SplineControlPoint.Smooth(new(0, -r, 0), new(r * k, 0, 0))]);
+            s.Closed = true;
+            return s;
+        }
+        var outer = new List<Vector3>();
+        var inner = new List<Vector3>();
+        Circle(10f).GetPolylineByAngle(outer, 1f, 0.0005f, Space.Self);
+        Circle(4f).GetPolylineByApproximation(inner, Space.Self);
+        float area = SignedArea(outer) - MathF.Abs(SignedArea(inner));
+        Assert.InRange(area, MathF.PI * 84f * 0.995f, MathF.PI * 84f * 1.001f);
+        Fill(area, outer, inner);
+    }
+
+    /// <summary>A star-shaped outline: evenly spread, jittered angles and random radii; some points snapped to a coarse grid.</summary>
+    static Vector3[] RandomStar(System.Random rng, Vector2 centre, float minRadius, float maxRadius, int count, bool clockwise)
+    {
+        var ring = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            float angle = (i + 0.8f * (float)rng.NextDouble()) / count * MathF.PI * 2f;
+            float r = minRadius + (float)rng.NextDouble() * (maxRadius - minRadius);
+            var p = centre + r * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            // Grid points make rays meet vertices and edges run level.
+            if (rng.Next(3) == 0) p = new Vector2(MathF.Round(p.X * 4f) / 4f, MathF.Round(p.Y * 4f) / 4f);
+            ring[clockwise ? count - 1 - i : i] = new Vector3(p, 0f);
+        }
+        return ring;
+    }
+
+    static bool IsSimple(IReadOnlyList<Vector3> ring)
+    {
+        static float Cross(Vector3 o, Vector3 a, Vector3 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        int n = ring.Count;
+        for (int i = 0; i < n; i++)
+            for (int j = i + 1; j < n; j++)
+            {
+                if (j == i + 1 || (i == 0 && j == n - 1)) continue;
+                Vector3 a = ring[i], b = ring[(i + 1) % n], c = ring[j], d = ring[(j + 1) % n];
+                if (Cross(a, b, c) * Cross(a, b, d) <= 0f && Cross(c, d, a) * Cross(c, d, b) <= 0f) return false;
+            }
+        return true;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void RandomStarOutlinesWithHolesFillByTheEvenOddRule(int seed)
+    {
+        var rng = new System.Random(seed);
+        for (int round = 0; round < 40; round++)
+        {
+            var outlines = new List<IReadOnlyList<Vector3>> { RandomStar(rng, Vector2.Zero, 7f, 10f, 24 + rng.Next(60), rng.Next(2) == 0) };
+            var centres = new List<Vector2>();
+            for (int h = rng.Next(7); h > 0; h--)
+            {
+                var c = new Vector2(MathF.Round((float)rng.NextDouble() * 8f - 4f), MathF.Round((float)rng.NextDouble() * 8f - 4f));
+                if (c.Length() > 4.5f || centres.Exists(o => Vector2.Distance(o, c) < 2.6f)) continue;
+                centres.Add(c);
+                outlines.Add(RandomStar(rng, c, 0.5f, 1.2f, 3 + rng.Next(12), rng.Next(2) == 0));
+            }
+            var kept = outlines.Where(o => MathF.Abs(SignedArea(o)) > 1e-3f && IsSimple(o)).ToArray();
+            if (kept.Length == 0 || kept[0] != outlines[0]) continue;
+            float area = MathF.Abs(SignedArea(kept[0])) - kept.Skip(1).Sum(o => MathF.Abs(SignedArea(o)));
+            Fill(area, kept);
+        }
+    }
+
+    [Fact]
+    public void OutlinesThatEncloseNothingFail()
+    {
+        var tri = new PolygonTriangulator();
+        tri.AddPolyline([new Vector3(0, 0, 0), new Vector3(1, 1, 0)]);
+        tri.AddPolyline([new Vector3(0, 0, 0), new Vector3(1, 1, 0), new Vector3(2, 2, 0), new Vector3(0, 0, 0)]);
+        Assert.Equal(0, tri.OutlineCount);
+        Assert.False(tri.Triangulate());
+        Assert.True(tri.Failed);
+        Assert.Empty(tri.Triangles);
+
+        tri.Clear();
+        tri.AddPolyline([new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0), new Vector3(0, 0, 0)]);
+        Assert.True(tri.Triangulate());
+        Assert.Equal(3, tri.Vertices.Count);
+        Assert.Equal([0, 1, 2], tri.Triangles.Order());
+    }
+}

@@ -1,0 +1,106 @@
+using Engine.Storage;
+using Orvane.Testing;
+
+namespace Engine.Tests.Storage;
+
+public sealed class PreferencesTests : EngineTest
+{
+    readonly TempFolder folder = new();
+    readonly string? previousOverride = DataFolder.Override;
+
+    public PreferencesTests()
+    {
+        DataFolder.Override = folder.Path;
+        PlayerPrefs.Reload();
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        PlayerPrefs.Reload();
+        DataFolder.Override = previousOverride;
+    }
+
+    PreferenceStore Reread() => new(folder.File(PlayerPrefs.FileName));
+
+    [Fact]
+    public void ValuesSurviveAReload()
+    {
+        PlayerPrefs.SetInt("MuteMusic", 1);
+        PlayerPrefs.SetInt("MuteSFX", -7);
+        PlayerPrefs.SetFloat("volume", 0.1f);
+        PlayerPrefs.SetFloat("inf", float.PositiveInfinity);
+        PlayerPrefs.SetString("SuperSonicUserId", "3f2b0c9e-7d41-4a5b-9c1e-0a6b8d2f4e11");
+        PlayerPrefs.SetString("empty", "");
+        PlayerPrefs.SetString("gone", "x");
+        PlayerPrefs.DeleteKey("gone");
+        Assert.True(PlayerPrefs.Save());
+
+        PlayerPrefs.Reload();
+        Assert.Equal(1, PlayerPrefs.GetInt("MuteMusic"));
+        Assert.Equal(-7, PlayerPrefs.GetInt("MuteSFX"));
+        Assert.Equal(0.1f, PlayerPrefs.GetFloat("volume"));
+        Assert.Equal(float.PositiveInfinity, PlayerPrefs.GetFloat("inf"));
+        Assert.Equal("3f2b0c9e-7d41-4a5b-9c1e-0a6b8d2f4e11", PlayerPrefs.GetString("SuperSonicUserId"));
+        Assert.True(PlayerPrefs.HasKey("empty"));
+        Assert.Equal("", PlayerPrefs.GetString("empty", "default"));
+        Assert.False(PlayerPrefs.HasKey("gone"));
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void MissingKeysAndOtherKindsGiveTheDefault()
+    {
+        PlayerPrefs.SetFloat("f", 2.5f);
+        Assert.Equal(3, PlayerPrefs.GetInt("f", 3));
+        Assert.Equal("d", PlayerPrefs.GetString("f", "d"));
+        Assert.Equal(0, PlayerPrefs.GetInt("MuteMusic"));
+        Assert.Equal("", PlayerPrefs.GetString("SuperSonicUserId"));
+        PlayerPrefs.SetInt("f", 4);
+        Assert.Equal(4, PlayerPrefs.GetInt("f"));
+        Assert.Equal(0f, PlayerPrefs.GetFloat("f"));
+    }
+
+    [Fact]
+    public void ChangesAreWrittenAtTheEndOfTheFrame()
+    {
+        PlayerPrefs.SetInt("MuteSFX", 1);
+        Assert.False(Reread().HasKey("MuteSFX"));
+        Step();
+        Assert.Equal(1, Reread().GetInt("MuteSFX"));
+
+        PlayerPrefs.DeleteAll();
+        Step();
+        Assert.False(Reread().HasKey("MuteSFX"));
+    }
+
+    [Theory]
+    [InlineData("truncated", "{\"format\":\"orvane-preferences\",\"version\":1,\"values\":{\"MuteMusic\":{\"in")]
+    [InlineData("NUL-filled", "\0\0\0\0\0\0\0\0")]
+    [InlineData("wrong value", "{\"format\":\"orvane-preferences\",\"version\":1,\"values\":{\"MuteMusic\":{\"int\":\"one\"}}}")]
+    public void AnUnreadableFileIsLoggedMovedAsideAndReadAsEmpty(string damage, string content)
+    {
+        File.WriteAllText(folder.File(PlayerPrefs.FileName), content);
+        Assert.Equal(0, PlayerPrefs.GetInt("MuteMusic"));
+        Assert.False(PlayerPrefs.HasKey("MuteMusic"));
+        Assert.Contains(Logs.Errors, e => e.Contains("Preferences"));
+        Assert.True(folder.Matching(PlayerPrefs.FileName + ".corrupt-*").Length == 1, damage);
+
+        PlayerPrefs.SetInt("MuteMusic", 1);
+        Assert.True(PlayerPrefs.Save());
+        Assert.Equal(1, Reread().GetInt("MuteMusic"));
+    }
+
+    [Fact]
+    public void AnUnreadableFileFallsBackToItsBackup()
+    {
+        PlayerPrefs.SetInt("MuteMusic", 1);
+        PlayerPrefs.Save();
+        PlayerPrefs.SetInt("MuteMusic", 0);
+        PlayerPrefs.Save();
+        File.WriteAllBytes(folder.File(PlayerPrefs.FileName), new byte[32]);
+
+        PlayerPrefs.Reload();
+        Assert.Equal(1, PlayerPrefs.GetInt("MuteMusic", -1));
+    }
+}

@@ -1,0 +1,284 @@
+using Engine.Storage;
+
+namespace Engine.Tests.Storage;
+
+public sealed class TaggedSaveStoreTests : IDisposable
+{
+    const string File = "playerProfile.txt";
+    static string At(string tag) => File + "?tag=" + tag;
+
+    readonly TempFolder folder = new();
+    readonly LogCapture logs = Log.Capture();
+
+    public void Dispose()
+    {
+        AtomicFile.StageHook = null;
+        logs.Dispose();
+    }
+
+    TaggedSaveStore NewStore() => new(folder.Path);
+
+    /// <summary>Writes two generations so that the main file holds "new" and the backup "old".</summary>
+    string WriteTwoGenerations()
+    {
+        var store = NewStore();
+        store.SaveArray(At("gen"), ["old"]);
+        store.SaveList(At("other"), ["kept"]);
+        store.SaveArray(At("gen"), ["new"]);
+        return folder.File(File);
+    }
+
+    [Fact]
+    public void EveryKindRoundTripsThroughTheFile()
+    {
+        var store = NewStore();
+        store.SaveList(At("list"), ["a", "", "é ü \"quoted\"\n", null!]);
+        store.SaveList(At("emptyList"), []);
+        store.SaveArray(At("array"), ["levelIntro", "mech", "0", "0.75", ""]);
+        store.SaveArray(At("emptyArray"), []);
+        store.Save2DArray(At("grid"), new[,] { { "m", "scan" }, { "m", "" }, { "m", "light" } });
+        store.Save2DArray(At("noRows"), new string[0, 2]);
+        store.Save2DArray(At(""), new string[0, 0]);
+
+        var reread = NewStore();
+        Assert.Equal(["a", "", "é ü \"quoted\"\n", null!], reread.LoadList(At("list")));
+        Assert.Empty(reread.LoadList(At("emptyList")));
+        Assert.Equal(["levelIntro", "mech", "0", "0.75", ""], reread.LoadArray(At("array")));
+        Assert.Empty(reread.LoadArray(At("emptyArray")));
+        Assert.Equal(new[,] { { "m", "scan" }, { "m", "" }, { "m", "light" } }, reread.Load2DArray(At("grid")));
+        string[,] noRows = reread.Load2DArray(At("noRows"));
+        Assert.Equal((0, 2), (noRows.GetLength(0), noRows.GetLength(1)));
+        foreach (string tag in new[] { "list", "emptyList", "array", "emptyArray", "grid", "noRows", "" })
+            Assert.True(reread.Exists(At(tag)), tag);
+        Assert.False(reread.Exists(At("absent")));
+        Assert.Empty(logs.Errors);
+    }
+
+    [Fact]
+    public void DeleteRemovesOneTagAndKeepsTheOthers()
+    {
+        var store = NewStore();
+        store.SaveArray(At("pendingRun"), ["a", "b", "1", "1", "7"]);
+        store.SaveList(At("suitUpgrades"), ["u"]);
+        store.Delete(At("pendingRun"));
+        store.Delete(At("neverSaved"));
+
+        var reread = NewStore();
+        Assert.False(reread.Exists(At("pendingRun")));
+        Assert.Equal(["u"], reread.LoadList(At("suitUpgrades")));
+    }
+
+    [Fact]
+    public void MissingFileHasNoTagsAndLoadsGiveEmptyValues()
+    {
+        var store = NewStore();
+        Assert.False(store.Exists(At("highScores")));
+        Assert.False(store.TryLoad2DArray(At("highScores"), out string[,] grid));
+        Assert.Empty(grid);
+        Assert.Empty(logs.Errors);
+        Assert.Empty(store.LoadList(At("highScores")));
+        Assert.Contains(logs.Errors, e => e.Contains("no tag 'highScores'"));
+    }
+
+    [Fact]
+    public void LoadingAnotherKindIsAnErrorWithAnEmptyResult()
+    {
+        var store = NewStore();
+        store.SaveList(At("x"), ["a"]);
+        Assert.Empty(store.LoadArray(At("x")));
+        Assert.False(store.TryLoad2DArray(At("x"), out _));
+        Assert.Equal(2, logs.Errors.Count());
+        Assert.Equal(["a"], store.LoadList(At("x")));
+    }
+
+    [Theory]
+    [InlineData("../escape.txt?tag=a")]
+    [InlineData("..?tag=a")]
+    [InlineData(".?tag=a")]
+    [InlineData("sub/file.txt?tag=a")]
+    [InlineData("sub\\file.txt?tag=a")]
+    [InlineData("/etc/passwd?tag=a")]
+    [InlineData("?tag=a")]
+    [InlineData("nul\0name?tag=a")]
+    [InlineData("playerProfile.txt")]
+    public void AddressesThatAreNotAPlainFileAndATagAreRejected(string address)
+    {
+        var store = NewStore();
+        var e = Assert.Throws<ArgumentException>(() => store.SaveList(address, ["x"]));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+        Assert.Throws<ArgumentException>(() => store.Exists(address));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(folder.Path)!, "escape.txt*"));
+    }
+
+    [Fact]
+    public void ABatchWritesOnceWhenItCloses()
+    {
+        int writes = 0;
+        AtomicFile.StageHook = (stage, _) => { if (stage == AtomicFile.Stage.TempWritten) writes++; };
+        var store = NewStore();
+        using (SaveBatch outer = store.BeginBatch())
+        {
+            using (store.BeginBatch())
+            {
+                store.Save2DArray(At("beatenLevelCounts"), new string[0, 2]);
+                store.SaveList(At("singleUseNotifications"), ["n"]);
+            }
+            store.Delete(At("pendingRun"));
+            store.SaveArray(At("pendingRun"), ["l", "m", "0", "1", "5"]);
+            Assert.Equal(0, writes);
+            Assert.False(NewStore().Exists(At("singleUseNotifications")));
+        }
+        Assert.Equal(1, writes);
+        var reread = NewStore();
+        Assert.True(reread.Exists(At("beatenLevelCounts")));
+        Assert.Equal(["l", "m", "0", "1", "5"], reread.LoadArray(At("pendingRun")));
+    }
+
+    sealed class SimulatedCrash : Exception;
+
+    [Theory]
+    [InlineData((int)AtomicFile.Stage.TempPartlyWritten)]
+    [InlineData((int)AtomicFile.Stage.TempWritten)]
+    public void ACrashDuringAWriteLeavesTheOldContentWhole(int stage)
+    {
+        var crashAt = (AtomicFile.Stage)stage;
+        var store = NewStore();
+        using (store.BeginBatch())
+        {
+            store.SaveArray(At("a"), ["1"]);
+            store.SaveArray(At("b"), ["1"]);
+        }
+
+        AtomicFile.StageHook = (stage, _) => { if (stage == crashAt) throw new SimulatedCrash(); };
+        Assert.Throws<SimulatedCrash>(() =>
+        {
+            using (store.BeginBatch())
+            {
+                store.SaveArray(At("a"), ["2"]);
+                store.SaveArray(At("b"), ["2"]);
+            }
+        });
+        AtomicFile.StageHook = null;
+
+        var afterCrash = NewStore();
+        Assert.Equal(["1"], afterCrash.LoadArray(At("a")));
+        Assert.Equal(["1"], afterCrash.LoadArray(At("b")));
+        Assert.Empty(logs.Errors);
+
+        afterCrash.SaveArray(At("a"), ["3"]);
+        var later = NewStore();
+        Assert.Equal(["3"], later.LoadArray(At("a")));
+        Assert.Equal(["1"], later.LoadArray(At("b")));
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
+    {
+        { "truncated", b => b[..(b.Length / 2)] },
+        { "NUL-filled", b => new byte[b.Length] },
+        { "empty", _ => [] },
+        { "number under a tag", b => System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(b).Replace("\"new\"", "42")) },
+        { "grid with a missing value", _ => System.Text.Encoding.UTF8.GetBytes(
+            "{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{\"g\":{\"kind\":\"grid\",\"rows\":2,\"columns\":2,\"values\":[\"a\",\"b\",\"c\"]}}}") },
+        { "not a save file", _ => "[1,2,3]"u8.ToArray() },
+        { "version as text", _ => "{\"format\":\"orvane-tagged-save\",\"version\":\"1\",\"tags\":{}}"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedFileIsMovedAsideAndItsBackupRead(string damage, Func<byte[], byte[]> spoil)
+    {
+        string path = WriteTwoGenerations();
+        byte[] spoiled = spoil(System.IO.File.ReadAllBytes(path));
+        System.IO.File.WriteAllBytes(path, spoiled);
+
+        var store = NewStore();
+        Assert.Equal(["old"], store.LoadArray(At("gen")));
+        Assert.Equal(["kept"], store.LoadList(At("other")));
+        Assert.Contains(logs.Errors, e => e.Contains("could not be read"));
+        string[] aside = folder.Matching(File + ".corrupt-*");
+        Assert.True(aside.Length == 1, damage);
+        Assert.Equal(spoiled, System.IO.File.ReadAllBytes(aside[0]));
+        Assert.False(System.IO.File.Exists(path));
+    }
+
+    [Fact]
+    public void ADamagedFileWithoutAGoodBackupReadsAsEmpty()
+    {
+        string path = folder.File(File);
+        System.IO.File.WriteAllBytes(path, new byte[64]);
+        System.IO.File.WriteAllText(path + ".bak", "{\"format\":\"orvane-tagged-save\",");
+
+        var store = NewStore();
+        Assert.False(store.Exists(At("gen")));
+        Assert.Equal(2, folder.Matching("*.corrupt-*").Length);
+        Assert.True(store.SaveArray(At("gen"), ["fresh"]));
+        Assert.Equal(["fresh"], NewStore().LoadArray(At("gen")));
+    }
+
+    [Fact]
+    public void AGoodBackupIsNeverReplacedByABadFile()
+    {
+        string path = WriteTwoGenerations();
+        string backup = path + ".bak";
+        var store = NewStore();
+        Assert.Equal(["new"], store.LoadArray(At("gen")));
+
+        // The file goes bad on disk after it was read; the next write must not make it the backup.
+        System.IO.File.WriteAllBytes(path, new byte[100]);
+        store.SaveArray(At("gen"), ["newest"]);
+        Assert.Equal(["old"], BackupGeneration(backup));
+        Assert.Single(folder.Matching(File + ".corrupt-*"));
+        Assert.Equal(["newest"], NewStore().LoadArray(At("gen")));
+
+        // The next good write moves the good file into the backup as usual.
+        store.SaveArray(At("gen"), ["after"]);
+        Assert.Equal(["newest"], BackupGeneration(backup));
+    }
+
+    [Fact]
+    public void RecoveringFromTheBackupKeepsTheBackupUntilAGoodFileReplacesIt()
+    {
+        string path = WriteTwoGenerations();
+        string backup = path + ".bak";
+        System.IO.File.WriteAllBytes(path, new byte[10]);
+
+        var store = NewStore();
+        store.SaveArray(At("gen"), ["recovered"]);
+        Assert.Equal(["old"], BackupGeneration(backup));
+        store.SaveArray(At("gen"), ["next"]);
+        Assert.Equal(["recovered"], BackupGeneration(backup));
+    }
+
+    [Fact]
+    public void AMissingFileFallsBackToItsBackup()
+    {
+        string path = WriteTwoGenerations();
+        System.IO.File.Delete(path);
+        Assert.Equal(["old"], NewStore().LoadArray(At("gen")));
+        Assert.Contains(logs.Warnings, w => w.Contains("missing"));
+    }
+
+    [Fact]
+    public void AFailedWriteIsReportedAndKeptInMemory()
+    {
+        string blocked = folder.File("not-a-folder");
+        System.IO.File.WriteAllText(blocked, "x");
+        var store = new TaggedSaveStore(blocked);
+        Assert.False(store.SaveList(At("a"), ["kept"]));
+        Assert.Contains(logs.Errors, e => e.Contains("could not be written"));
+        Assert.Equal(["kept"], store.LoadList(At("a")));
+        using (SaveBatch batch = store.BeginBatch())
+        {
+            store.SaveList(At("b"), ["x"]);
+            batch.Dispose();
+            Assert.False(batch.Succeeded);
+        }
+    }
+
+    static string[] BackupGeneration(string backup)
+    {
+        Assert.True(SaveDocument.TryParse(System.IO.File.ReadAllBytes(backup), out SaveDocument? doc, out _));
+        Assert.True(doc.TryGet("gen", out SaveEntry? e));
+        return e.Values;
+    }
+}
