@@ -10,7 +10,7 @@ public class ListenForAnimatorState : LoomworkInitializableBehaviour, ILateUpdat
 
     [Authored] public float MinimumTimeInState;
 
-    internal List<IActionResponder> Responders = new();
+    [LoomworkInject] internal List<IActionResponder> Responders = new();
 
     protected override void Initialized()
     {

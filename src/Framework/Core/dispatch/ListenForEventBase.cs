@@ -3,7 +3,7 @@ namespace Corvid.Loomwork.Util;
 /// <summary>Fires, with no payload, at each <see cref="TriggerEvent"/> (called by name from animation or wired events).</summary>
 public abstract class ListenForEventBase : LoomworkInitializableBehaviour
 {
-    internal List<IActionResponder> Responders = new();
+    [LoomworkInject] internal List<IActionResponder> Responders = new();
 
     protected override void Initialized()
     {
