@@ -92,6 +92,22 @@ public sealed class RectTransform : Transform
         return p.position + p.size * anchor;
     }
 
+    /// <summary>
+    /// Sets anchors, pivot, anchored position and size delta together, with one change notice when any of
+    /// them changed (layout places many rectangles and should not notify once per value).
+    /// </summary>
+    internal void SetPlacement(Vector2 newAnchorMin, Vector2 newAnchorMax, Vector2 newPivot, Vector2 newAnchoredPosition, Vector2 newSizeDelta)
+    {
+        if (anchorMinValue == newAnchorMin && anchorMaxValue == newAnchorMax && pivotValue == newPivot
+            && anchoredPositionValue == newAnchoredPosition && sizeDeltaValue == newSizeDelta) return;
+        anchorMinValue = newAnchorMin;
+        anchorMaxValue = newAnchorMax;
+        pivotValue = newPivot;
+        anchoredPositionValue = newAnchoredPosition;
+        sizeDeltaValue = newSizeDelta;
+        Apply();
+    }
+
     /// <summary>Sets the size along one axis, keeping the anchors.</summary>
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {

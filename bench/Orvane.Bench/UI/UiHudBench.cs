@@ -1,0 +1,184 @@
+using Engine.UI;
+
+namespace Orvane.Bench.UI;
+
+/// <summary>
+/// A HUD-sized canvas (top bar, ability tray, dialog box with portrait and rich text, a 20-entry history
+/// list under a mask; about 90 graphics) with a hovering pointer: cost and allocation per frame when
+/// nothing changes, when a label changes every frame, and when every layout is rebuilt.
+/// </summary>
+public sealed class UiHudBench : IBenchmark
+{
+    public string Name => "ui-hud";
+    public string Description => "HUD canvas: layout and draw list per frame (steady, a label changing, full relayout)";
+
+    sealed class Hud
+    {
+        public readonly List<LayoutGroup> Groups = new();
+        public TextLabel Score = null!;
+    }
+
+    sealed class Sprite(int w, int h) : IUISprite, IUITexture
+    {
+        public IUITexture texture => this;
+        public Rect textureRect => new(0, 0, w, h);
+        public Vector4 border => new(8, 8, 8, 8);
+        public float pixelsPerUnit => 100f;
+        public int width => w;
+        public int height => h;
+    }
+
+    public void Run(BenchReport report)
+    {
+        using var loop = new GameLoop(new ManualClock());
+        UIModule ui = UIModule.Current;
+        ui.Screen = new ScreenInfo(1280, 720);
+        var pointer = new ScriptedPointerSource();
+        ui.PointerSource = pointer;
+        var draw = new UIDrawRecorder();
+        ui.DrawList = draw;
+        Hud hud = Build();
+        pointer.Hover(-1, new Vector2(640, 60));
+        loop.Step(10);
+        report.Line($"  {draw.Count} draw commands on {draw.CanvasCount} canvases per frame");
+
+        report.Measure("steady frame (events, layout, draw list)", 200, loop.RunFrame);
+
+        string[] scores = Enumerable.Range(0, 64).Select(i => (i * 1250).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        int n = 0;
+        report.Measure("frame with the score label changing", 200, () =>
+        {
+            hud.Score.text = scores[n++ & 63];
+            loop.RunFrame();
+        });
+
+        report.Measure("frame with every layout rebuilt", 100, () =>
+        {
+            for (int i = 0; i < hud.Groups.Count; i++) LayoutRebuilder.MarkLayoutForRebuild(hud.Groups[i].rectTransform);
+            loop.RunFrame();
+        });
+
+        report.Measure("draw list alone", 200, () => ui.Render(draw));
+    }
+
+    static Hud Build()
+    {
+        var hud = new Hud();
+        var icon = new Sprite(64, 64);
+        var root = new GameObject("HUD", typeof(RectTransform));
+        root.AddComponent<Canvas>();
+        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1920, 1080);
+        scaler.matchWidthOrHeight = 1f;
+        root.AddComponent<GraphicRaycaster>();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        Transform canvas = root.transform;
+
+        // Top bar: health (two filled bars and a label), score, pause button.
+        RectTransform bar = Stretch(canvas, "TopBar", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 120));
+        HorizontalLayoutGroup barLayout = bar.gameObject.AddComponent<HorizontalLayoutGroup>();
+        barLayout.padding = RectOffset.All(16);
+        barLayout.spacing = 12;
+        barLayout.childForceExpandWidth = false;
+        hud.Groups.Add(barLayout);
+        RectTransform health = Node(bar, "Health");
+        health.gameObject.AddComponent<LayoutElement>().preferredWidth = 500;
+        foreach (string part in new[] { "CatchUp", "Fill" })
+        {
+            Image fill = Stretch(health, part, Vector2.Zero, Vector2.One, Vector2.Zero).gameObject.AddComponent<Image>();
+            fill.type = Image.Type.Filled;
+            fill.fillMethod = Image.FillMethod.Horizontal;
+            fill.fillAmount = 0.7f;
+        }
+        Label(health, "HealthText", "70 / 100");
+        hud.Score = Label(bar, "Score", "0");
+        Button(bar, "Pause", icon);
+
+        // Ability tray.
+        RectTransform tray = Stretch(canvas, "Tray", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(700, 160));
+        tray.gameObject.AddComponent<CanvasGroup>();
+        HorizontalLayoutGroup trayLayout = tray.gameObject.AddComponent<HorizontalLayoutGroup>();
+        trayLayout.spacing = 20;
+        hud.Groups.Add(trayLayout);
+        for (int i = 0; i < 4; i++) Button(tray, "Ability" + i, icon);
+
+        // Dialog box with a portrait and a rich-text line.
+        RectTransform dialog = Stretch(canvas, "Dialog", new Vector2(0, 0), new Vector2(1, 0.25f), new Vector2(-500, 0));
+        dialog.gameObject.AddComponent<Image>().sprite = icon;
+        dialog.GetComponent<Image>()!.type = Image.Type.Sliced;
+        HorizontalLayoutGroup dialogLayout = dialog.gameObject.AddComponent<HorizontalLayoutGroup>();
+        dialogLayout.padding = RectOffset.All(12);
+        hud.Groups.Add(dialogLayout);
+        RectTransform portrait = Node(dialog, "Portrait");
+        Image back = portrait.gameObject.AddComponent<Image>();
+        back.sprite = icon;
+        back.preserveAspect = true;
+        VerticalLayoutGroup portraitLayout = portrait.gameObject.AddComponent<VerticalLayoutGroup>();
+        portraitLayout.padding = RectOffset.All(3);
+        portraitLayout.childAlignment = TextAnchor.MiddleCenter;
+        portraitLayout.childForceExpandWidth = portraitLayout.childForceExpandHeight = false;
+        hud.Groups.Add(portraitLayout);
+        LayoutElement portraitSize = portrait.gameObject.AddComponent<LayoutElement>();
+        portraitSize.minWidth = portraitSize.preferredWidth = 166;
+        portraitSize.minHeight = portraitSize.preferredHeight = 200;
+        Node(portrait, "Avatar").gameObject.AddComponent<Image>().sprite = icon;
+        TextLabel line = Label(dialog, "Line",
+            "The <color=#FFD040>outpost</color> is quiet. Dive when you are ready, and <b>keep the lamp lit</b> down there.");
+        line.maxVisibleCharacters = 60;
+
+        // History: a masked scroll view of 20 entries.
+        RectTransform history = Stretch(canvas, "History", new Vector2(1, 0.3f), new Vector2(1, 0.9f), new Vector2(400, 0));
+        history.gameObject.AddComponent<Image>();
+        history.gameObject.AddComponent<RectMask2D>();
+        ScrollRect scroll = history.gameObject.AddComponent<ScrollRect>();
+        RectTransform content = Stretch(history, "Content", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero);
+        content.pivot = new Vector2(0.5f, 1);
+        VerticalLayoutGroup list = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        list.spacing = 8;
+        list.childForceExpandHeight = false;
+        hud.Groups.Add(list);
+        ContentSizeFitter fitter = content.gameObject.AddComponent<ContentSizeFitter>();
+        fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = content;
+        scroll.horizontal = false;
+        for (int i = 0; i < 20; i++)
+        {
+            RectTransform entry = Node(content, "Entry" + i);
+            HorizontalLayoutGroup row = entry.gameObject.AddComponent<HorizontalLayoutGroup>();
+            row.childForceExpandWidth = false;
+            hud.Groups.Add(row);
+            Image avatar = Node(entry, "Avatar").gameObject.AddComponent<Image>();
+            avatar.sprite = icon;
+            Label(entry, "Text", "Entry " + i + ": <color=#80C0FF>signal</color> from below.");
+        }
+        return hud;
+    }
+
+    static RectTransform Node(Transform parent, string name) => (RectTransform)new GameObject(name, parent, rectTransform: true).transform;
+
+    static RectTransform Stretch(Transform parent, string name, Vector2 min, Vector2 max, Vector2 sizeDelta)
+    {
+        RectTransform rt = Node(parent, name);
+        rt.anchorMin = min;
+        rt.anchorMax = max;
+        rt.sizeDelta = sizeDelta;
+        return rt;
+    }
+
+    static TextLabel Label(Transform parent, string name, string text)
+    {
+        TextLabel label = Node(parent, name).gameObject.AddComponent<TextLabel>();
+        label.text = text;
+        label.fontSize = 28;
+        return label;
+    }
+
+    static void Button(Transform parent, string name, IUISprite sprite)
+    {
+        RectTransform rt = Node(parent, name);
+        rt.gameObject.AddComponent<Image>().sprite = sprite;
+        rt.gameObject.AddComponent<Button>();
+        Label(rt, "Caption", name);
+    }
+}

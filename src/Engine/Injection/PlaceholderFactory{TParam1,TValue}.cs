@@ -1,0 +1,14 @@
+namespace Engine.Injection;
+
+/// <summary>
+/// A factory of one argument whose making is set by its factory binding; the arguments fill the new value's
+/// members by type. Derive a nested Factory class from it and bind that with BindFactory.
+/// </summary>
+public class PlaceholderFactory<TParam1, TValue> : PlaceholderFactoryBase<TValue>, IFactory<TParam1, TValue>
+{
+    public PlaceholderFactory() : base(new[] { typeof(TParam1) })
+    {
+    }
+
+    public virtual TValue Create(TParam1 param1) => CreateWith(new object?[] { param1 });
+}

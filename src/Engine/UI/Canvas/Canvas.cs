@@ -1,0 +1,137 @@
+namespace Engine.UI;
+
+/// <summary>
+/// The root of a piece of UI. A root canvas (no enabled canvas above it) is placed by its render mode:
+/// over the screen in pixels, on a plane in front of a camera, or in the world by its own transform; its
+/// rectangle is the screen size divided by <see cref="scaleFactor"/>. Canvases draw after the world
+/// cameras, the camera and world ones first, then the overlays, each group by sorting layer, sorting
+/// order and (for camera canvases) farther plane first, ties in hierarchy order. A nested canvas draws
+/// as part of its parent unless <see cref="overrideSorting"/> gives it a place of its own.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    [Authored] RenderMode renderModeValue = RenderMode.ScreenSpaceOverlay;
+    [Authored] ICanvasCamera? cameraValue;
+    [Authored] float planeDistanceValue = 100f;
+    [Authored] float scaleFactorValue = 1f;
+    [Authored] float referencePixelsPerUnitValue = 100f;
+    [Authored] int sortingLayerIdValue;
+    [Authored] int sortingOrderValue;
+    [Authored] bool overrideSortingValue;
+
+    public RectTransform rectTransform => UIComponents.EnsureRect(this);
+
+    public RenderMode renderMode
+    {
+        get => renderModeValue;
+        set => renderModeValue = value;
+    }
+
+    /// <summary>The camera of a screen-space-camera or world-space canvas.</summary>
+    public ICanvasCamera? worldCamera
+    {
+        get => cameraValue;
+        set => cameraValue = value;
+    }
+
+    /// <summary>Distance of a screen-space-camera canvas in front of its camera.</summary>
+    public float planeDistance
+    {
+        get => planeDistanceValue;
+        set { if (float.IsFinite(value)) planeDistanceValue = value; }
+    }
+
+    /// <summary>Screen pixels per canvas unit; a nested canvas reports its root's.</summary>
+    public float scaleFactor
+    {
+        get
+        {
+            Canvas root = rootCanvas;
+            return root == this ? scaleFactorValue : root.scaleFactorValue;
+        }
+        set
+        {
+            if (float.IsFinite(value) && value > 0f) scaleFactorValue = value;
+        }
+    }
+
+    /// <summary>Sprite pixels that make one canvas unit at a sprite's own pixels per unit of this value.</summary>
+    public float referencePixelsPerUnit
+    {
+        get => referencePixelsPerUnitValue;
+        set { if (float.IsFinite(value) && value > 0f) referencePixelsPerUnitValue = value; }
+    }
+
+    public int sortingLayerID
+    {
+        get => sortingLayerIdValue;
+        set => sortingLayerIdValue = value;
+    }
+
+    public string sortingLayerName
+    {
+        get => Layers().IdToName(sortingLayerIdValue);
+        set => sortingLayerIdValue = Layers().NameToId(value ?? "");
+    }
+
+    public int sortingOrder
+    {
+        get => sortingOrderValue;
+        set => sortingOrderValue = value;
+    }
+
+    /// <summary>A nested canvas with this set sorts itself among the root canvases by its own layer and order.</summary>
+    public bool overrideSorting
+    {
+        get => overrideSortingValue;
+        set => overrideSortingValue = value;
+    }
+
+    /// <summary>The nearest enabled canvas above this one, if any.</summary>
+    public Canvas? parentCanvas => IsDestroyed ? null : UIComponents.FindCanvas(transform.parent);
+
+    public bool isRootCanvas => parentCanvas == null;
+
+    /// <summary>The topmost enabled canvas of this one's chain (itself when it is a root).</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            Canvas top = this;
+            for (Canvas? c = parentCanvas; c != null; c = c.parentCanvas) top = c;
+            return top;
+        }
+    }
+
+    /// <summary>Where this canvas came in the latest frame's drawing order (-1 when it was not drawn on its own).</summary>
+    public int renderOrder { get; internal set; } = -1;
+
+    /// <summary>The camera events on this canvas are seen through: none for overlays.</summary>
+    public ICanvasCamera? eventCamera
+    {
+        get
+        {
+            Canvas root = rootCanvas;
+            return root.renderModeValue switch
+            {
+                RenderMode.ScreenSpaceCamera => root.cameraValue,
+                RenderMode.WorldSpace => root.cameraValue ?? UIModule.Existing?.DefaultCamera,
+                _ => null,
+            };
+        }
+    }
+
+    /// <summary>Runs the pending UI work now: canvas placement, scaling and layout.</summary>
+    public static void ForceUpdateCanvases() => UIModule.Current.UpdateCanvases();
+
+    ISortingLayers Layers() => (UIModule.Existing ?? UIModule.Current).SortingLayers;
+
+    protected override void OnEnable()
+    {
+        UIModule m = UIModule.Current;
+        m.Register(this);
+        m.PlaceRootCanvas(this);
+    }
+
+    protected override void OnDisable() => UIModule.Existing?.Unregister(this);
+}

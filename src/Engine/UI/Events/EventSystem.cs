@@ -1,0 +1,265 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Turns pointers into UI events. Once per frame, at the start of the frame's updates, the current event
+/// system reads the UI module's pointer source and, for each pointer: finds the topmost raycast-target
+/// graphic under it, sends exit and enter events as it moves between objects, and on a press sends
+/// pointer-down (to the first handler up the hierarchy) and initialize-potential-drag (to the object that
+/// handles drags). A press that moves <see cref="pixelDragThreshold"/> pixels from where it went down
+/// begins a drag (at once when the event data's drag threshold is switched off) and every later move
+/// drags; a drag takes the press away from a different pressed object (it gets pointer-up, no click).
+/// A release sends pointer-up to the pressed object, a click when it was released over the same object,
+/// drop and end-drag. The wheel sends scroll events. A handler that throws is logged and the frame goes on.
+/// </summary>
+[ExecutionOrder(-1000)]
+public sealed class EventSystem : Behaviour, IUpdate
+{
+    /// <summary>Two presses of one object within this many seconds of real time count as a double click.</summary>
+    public const float MultiClickTime = 0.3f;
+
+    [Authored] int pixelDragThresholdValue = 10;
+
+    readonly List<PointerSample> samples = new();
+    readonly List<PointerEventData> pointers = new();
+    readonly Stack<PointerEventData> spare = new();
+    readonly List<RaycastResult> raycastResults = new();
+
+    /// <summary>The event system that processes input: the one last made current, else the first enabled one.</summary>
+    public static EventSystem? current
+    {
+        get => UIModule.Existing?.CurrentEventSystem;
+        set => UIModule.Current.CurrentEventSystem = value;
+    }
+
+    /// <summary>Pixels a pressed pointer must move before a drag begins (0 or more).</summary>
+    public int pixelDragThreshold
+    {
+        get => pixelDragThresholdValue;
+        set => pixelDragThresholdValue = Math.Max(0, value);
+    }
+
+    /// <summary>The pointers being tracked.</summary>
+    public IReadOnlyList<PointerEventData> trackedPointers => pointers;
+
+    public PointerEventData? GetPointerEventData(int pointerId) => Find(pointerId);
+
+    /// <summary>Whether any tracked pointer is over a UI object.</summary>
+    public bool IsPointerOverGameObject()
+    {
+        for (int i = 0; i < pointers.Count; i++)
+            if (pointers[i].pointerEnter != null) return true;
+        return false;
+    }
+
+    public bool IsPointerOverGameObject(int pointerId) => Find(pointerId)?.pointerEnter != null;
+
+    /// <summary>Fills <paramref name="raycastResults"/> (cleared first) with every graphic under the pointer, topmost first.</summary>
+    public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
+    {
+        raycastResults.Clear();
+        UIModule.Current.Raycast(eventData.position, raycastResults, null);
+    }
+
+    public void Update()
+    {
+        if (current != this) return;
+        Process();
+    }
+
+    protected override void OnEnable() => UIModule.Current.Register(this);
+
+    protected override void OnDisable()
+    {
+        UIModule? m = UIModule.Existing;
+        m?.Unregister(this);
+        // Pointers held by a system that stops processing are let go.
+        for (int i = pointers.Count - 1; i >= 0; i--) Drop(i);
+    }
+
+    void Process()
+    {
+        samples.Clear();
+        IPointerSource? source = UIModule.Current.PointerSource;
+        if (source != null)
+        {
+            try { source.ReadPointers(samples); }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Reading the UI pointers");
+                samples.Clear();
+            }
+        }
+        for (int i = 0; i < pointers.Count; i++) pointers[i].seen = false;
+        for (int i = 0; i < samples.Count; i++)
+        {
+            PointerSample s = samples[i];
+            PointerEventData? data = Find(s.Id);
+            bool isNew = data == null;
+            if (data == null)
+            {
+                data = spare.Count > 0 ? spare.Pop() : new PointerEventData(this);
+                data.Recycle(s.Id, s.Position);
+                pointers.Add(data);
+            }
+            data.seen = true;
+            ProcessPointer(data, s, isNew);
+        }
+        for (int i = pointers.Count - 1; i >= 0; i--)
+            if (!pointers[i].seen) Drop(i);
+    }
+
+    void ProcessPointer(PointerEventData data, PointerSample s, bool isNew)
+    {
+        data.Reset();
+        data.delta = isNew ? Vector2.Zero : s.Position - data.position;
+        data.position = s.Position;
+        data.scrollDelta = s.ScrollDelta;
+        bool wasPressed = data.pressed;
+        if (!wasPressed) data.button = s.Button;
+
+        GameObject? over = Raycast(data);
+        HandleEnterExit(data, over);
+        if (s.Pressed && !wasPressed) Press(data, over);
+        if (data.pressed) Drag(data);
+        if (s.ScrollDelta != Vector2.Zero) ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.scrollHandler);
+        if (!s.Pressed && wasPressed)
+        {
+            Release(data, over);
+            if (s.IsTouch) HandleEnterExit(data, null); // a lifted finger is over nothing
+        }
+    }
+
+    GameObject? Raycast(PointerEventData data)
+    {
+        raycastResults.Clear();
+        UIModule.Current.Raycast(data.position, raycastResults, null);
+        data.pointerCurrentRaycast = raycastResults.Count > 0 ? raycastResults[0] : default;
+        raycastResults.Clear();
+        return data.pointerCurrentRaycast.gameObject;
+    }
+
+    void Press(PointerEventData data, GameObject? over)
+    {
+        data.pressed = true;
+        data.eligibleForClick = true;
+        data.delta = Vector2.Zero;
+        data.dragging = false;
+        data.useDragThreshold = true;
+        data.pressPosition = data.position;
+        data.pointerPressRaycast = data.pointerCurrentRaycast;
+
+        GameObject? pressed = ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.pointerDownHandler)
+            ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+        float now = Time.realtimeSinceStartup;
+        data.clickCount = pressed != null && pressed == data.lastPress && now - data.clickTime < MultiClickTime ? data.clickCount + 1 : 1;
+        data.clickTime = now;
+        data.pointerPress = pressed;
+        data.rawPointerPress = over;
+
+        data.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
+        if (data.pointerDrag != null) ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.initializePotentialDrag);
+    }
+
+    void Drag(PointerEventData data)
+    {
+        if (data.pointerDrag == null || !data.IsPointerMoving()) return;
+        if (!data.dragging && ShouldStartDrag(data))
+        {
+            ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.beginDragHandler);
+            data.dragging = true;
+        }
+        if (!data.dragging) return;
+        if (data.pointerPress != data.pointerDrag)
+        {
+            ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerUpHandler);
+            data.eligibleForClick = false;
+            data.pointerPress = null;
+            data.rawPointerPress = null;
+        }
+        ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.dragHandler);
+    }
+
+    bool ShouldStartDrag(PointerEventData data)
+    {
+        if (!data.useDragThreshold) return true;
+        float t = pixelDragThresholdValue;
+        return (data.pressPosition - data.position).LengthSquared() >= t * t;
+    }
+
+    void Release(PointerEventData data, GameObject? over)
+    {
+        ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerUpHandler);
+        GameObject? clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+        if (data.pointerPress != null && data.pointerPress == clickHandler && data.eligibleForClick)
+            ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerClickHandler);
+        bool endDrag = data.pointerDrag != null && data.dragging;
+        if (endDrag) ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.dropHandler);
+        data.eligibleForClick = false;
+        data.pointerPress = null;
+        data.rawPointerPress = null;
+        if (endDrag) ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.endDragHandler);
+        data.dragging = false;
+        data.pointerDrag = null;
+        data.pressed = false;
+    }
+
+    void HandleEnterExit(PointerEventData data, GameObject? target)
+    {
+        GameObject? entered = data.pointerEnter;
+        if (entered != null && entered.IsDestroyed) entered = null;
+        if (target == null || entered == null)
+        {
+            // Deepest first: up from the object entered last, then whatever else was still hovered.
+            for (Transform? t = entered?.transform; t != null; t = t.parent)
+                if (data.hovered.Remove(t.gameObject)) ExecuteEvents.Execute(t.gameObject, data, ExecuteEvents.pointerExitHandler);
+            for (int i = 0; i < data.hovered.Count; i++)
+                ExecuteEvents.Execute(data.hovered[i], data, ExecuteEvents.pointerExitHandler);
+            data.hovered.Clear();
+            data.pointerEnter = null;
+            if (target == null) return;
+        }
+        else if (entered == target) return;
+
+        GameObject? common = CommonAncestor(entered, target);
+        for (Transform? t = entered?.transform; t != null; t = t.parent)
+        {
+            if (common != null && t.gameObject == common) break;
+            ExecuteEvents.Execute(t.gameObject, data, ExecuteEvents.pointerExitHandler);
+            data.hovered.Remove(t.gameObject);
+        }
+        data.pointerEnter = target;
+        for (Transform? t = target.transform; t != null && t.gameObject != common; t = t.parent)
+        {
+            ExecuteEvents.Execute(t.gameObject, data, ExecuteEvents.pointerEnterHandler);
+            data.hovered.Add(t.gameObject);
+        }
+    }
+
+    static GameObject? CommonAncestor(GameObject? a, GameObject? b)
+    {
+        if (a == null || b == null) return null;
+        for (Transform? x = a.transform; x != null; x = x.parent)
+            for (Transform? y = b.transform; y != null; y = y.parent)
+                if (x == y) return x.gameObject;
+        return null;
+    }
+
+    /// <summary>A pointer that is gone: released where it was last seen if still pressed, then it leaves everything.</summary>
+    void Drop(int index)
+    {
+        PointerEventData data = pointers[index];
+        GameObject? over = data.pointerCurrentRaycast.gameObject;
+        if (over != null && over.IsDestroyed) over = null;
+        if (data.pressed) Release(data, over);
+        HandleEnterExit(data, null);
+        pointers.RemoveAt(index);
+        spare.Push(data);
+    }
+
+    PointerEventData? Find(int id)
+    {
+        for (int i = 0; i < pointers.Count; i++)
+            if (pointers[i].pointerId == id) return pointers[i];
+        return null;
+    }
+}

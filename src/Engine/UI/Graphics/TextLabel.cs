@@ -1,0 +1,287 @@
+namespace Engine.UI;
+
+/// <summary>
+/// A text label. Its text may carry rich-text tags (when <see cref="richText"/> is on): &lt;color=#RRGGBB&gt;
+/// or &lt;color=#RRGGBBAA&gt; … &lt;/color&gt; (nesting), and &lt;b&gt; … &lt;/b&gt;; any other tag shows as
+/// written. Lines break at line breaks and, with <see cref="wrapping"/>, between words at the
+/// rectangle's width (within a word too long for a line). <see cref="alignment"/> places the lines in the
+/// rectangle; <see cref="overflow"/> decides about lines past its bottom. Only the first
+/// <see cref="maxVisibleCharacters"/> characters show (tags are not characters); changing that limit
+/// neither lays the text out again nor touches layout. A tag colour replaces the label's colour, its
+/// alpha multiplied by the label's. As a layout element the label prefers its unwrapped width and the
+/// height of its lines at its current width. Text is measured with the UI module's font metrics.
+/// </summary>
+public class TextLabel : Graphic, ILayoutElement
+{
+    [Authored] string textValue = "";
+    [Authored] float fontSizeValue = 24f;
+    [Authored] FontStyle fontStyleValue = FontStyle.Normal;
+    [Authored] TextAnchor alignmentValue = TextAnchor.UpperLeft;
+    [Authored] bool wrappingValue = true;
+    [Authored] TextOverflow overflowValue = TextOverflow.Overflow;
+    [Authored] bool richTextValue = true;
+    [Authored] float lineSpacingValue = 1f;
+    [Authored] int maxVisibleCharactersValue = int.MaxValue;
+
+    readonly TextLayout layout = new();
+    readonly TextInfo info = new();
+    bool parseDirty = true;
+    bool measureDirty = true;
+    IFontMetrics? measuredWith;
+    float brokenAtWidth = float.NaN;
+    bool brokenWrapped;
+    float lastWidth = float.NaN;
+    RectTransform? subscribedRect;
+    Action<RectTransform>? onRectChanged;
+
+    /// <summary>The text as written (tags included). Setting it re-lays the label and its layout.</summary>
+    public virtual string text
+    {
+        get => textValue;
+        set => SetText(value, true);
+    }
+
+    /// <summary>Stores a new text (none counts as empty); only a real change redraws, and re-lays layout when <paramref name="relayout"/>.</summary>
+    protected void SetText(string? value, bool relayout)
+    {
+        value ??= "";
+        if (value == textValue) return;
+        textValue = value;
+        parseDirty = true;
+        SetVerticesDirty();
+        if (relayout) SetLayoutDirty();
+    }
+
+    public float fontSize
+    {
+        get => fontSizeValue;
+        set
+        {
+            float v = float.IsFinite(value) ? MathF.Max(0f, value) : fontSizeValue;
+            if (fontSizeValue != v) { fontSizeValue = v; measureDirty = true; SetAllDirty(); }
+        }
+    }
+
+    public FontStyle fontStyle
+    {
+        get => fontStyleValue;
+        set { if (fontStyleValue != value) { fontStyleValue = value; parseDirty = true; SetAllDirty(); } }
+    }
+
+    public TextAnchor alignment
+    {
+        get => alignmentValue;
+        set { if (alignmentValue != value) { alignmentValue = value; SetVerticesDirty(); } }
+    }
+
+    public bool wrapping
+    {
+        get => wrappingValue;
+        set { if (wrappingValue != value) { wrappingValue = value; SetAllDirty(); } }
+    }
+
+    public TextOverflow overflow
+    {
+        get => overflowValue;
+        set { if (overflowValue != value) { overflowValue = value; SetVerticesDirty(); } }
+    }
+
+    public bool richText
+    {
+        get => richTextValue;
+        set { if (richTextValue != value) { richTextValue = value; parseDirty = true; SetAllDirty(); } }
+    }
+
+    /// <summary>Line height as a multiple of the font's.</summary>
+    public float lineSpacing
+    {
+        get => lineSpacingValue;
+        set
+        {
+            float v = float.IsFinite(value) ? MathF.Max(0f, value) : 1f;
+            if (lineSpacingValue != v) { lineSpacingValue = v; SetAllDirty(); }
+        }
+    }
+
+    /// <summary>How many characters (tags not counted) show; negative counts as 0.</summary>
+    public int maxVisibleCharacters
+    {
+        get => maxVisibleCharactersValue;
+        set => maxVisibleCharactersValue = Math.Max(0, value);
+    }
+
+    /// <summary>Characters and lines of the current text at the current width.</summary>
+    public TextInfo textInfo
+    {
+        get
+        {
+            EnsureLines();
+            return info;
+        }
+    }
+
+    /// <summary>The text without its tags.</summary>
+    public string GetParsedText()
+    {
+        EnsureMeasured();
+        return new string(layout.Chars, 0, layout.Count);
+    }
+
+    /// <summary>Lays the text out now (it is otherwise done when needed).</summary>
+    public void ForceMeshUpdate()
+    {
+        EnsureLines();
+        SetVerticesDirty();
+    }
+
+    float LineHeight => Metrics().GetLineHeight(fontSizeValue) * lineSpacingValue;
+
+    static IFontMetrics Metrics() => (UIModule.Existing ?? UIModule.Current).FontMetrics;
+
+    void EnsureMeasured()
+    {
+        IFontMetrics m = Metrics();
+        if (parseDirty)
+        {
+            layout.Parse(textValue, richTextValue, fontStyleValue == FontStyle.Bold);
+            parseDirty = false;
+            measureDirty = true;
+            info.characterCount = layout.Count;
+        }
+        if (measureDirty || !ReferenceEquals(m, measuredWith))
+        {
+            layout.Measure(m, fontSizeValue);
+            measuredWith = m;
+            measureDirty = false;
+            brokenAtWidth = float.NaN;
+        }
+    }
+
+    void EnsureLines()
+    {
+        EnsureMeasured();
+        float width = rectTransform.rect.width;
+        if (width == brokenAtWidth && wrappingValue == brokenWrapped) return;
+        layout.Break(width, wrappingValue);
+        brokenAtWidth = width;
+        brokenWrapped = wrappingValue;
+        info.lineCount = layout.LineCount;
+    }
+
+    // ------------------------------------------------------------------ layout
+
+    public void CalculateLayoutInputHorizontal() => EnsureMeasured();
+    public void CalculateLayoutInputVertical() => EnsureLines();
+
+    public float minWidth => 0f;
+    public float minHeight => 0f;
+
+    public float preferredWidth
+    {
+        get
+        {
+            EnsureMeasured();
+            return layout.UnwrappedWidth();
+        }
+    }
+
+    public float preferredHeight
+    {
+        get
+        {
+            EnsureLines();
+            return layout.LineCount * LineHeight;
+        }
+    }
+
+    public float flexibleWidth => -1f;
+    public float flexibleHeight => -1f;
+    public int layoutPriority => 0;
+
+    // ------------------------------------------------------------------ drawing
+
+    protected override void PopulateMesh(UIMesh toFill) => toFill.Clear();
+
+    internal override void Emit(ref UIEmitContext ctx)
+    {
+        Color baseColor = DrawColor();
+        float alpha = ctx.Alpha;
+        if (!(baseColor.a * alpha > 0f)) return;
+        EnsureLines();
+        if (layout.LineCount == 0 || maxVisibleCharactersValue == 0) return;
+
+        RectTransform rt = rectTransform;
+        Rect r = rt.rect;
+        float lineHeight = LineHeight;
+        if (!(lineHeight > 0f)) return;
+        int shown = layout.LineCount;
+        if (overflowValue == TextOverflow.Truncate)
+            shown = Math.Clamp((int)MathF.Floor((r.height + 1e-3f) / lineHeight), 1, layout.LineCount);
+        float block = shown * lineHeight;
+        int row = (int)alignmentValue / 3, column = (int)alignmentValue % 3;
+        float top = row == 0 ? r.yMax : row == 1 ? r.center.Y + block * 0.5f : r.yMin + block;
+
+        Matrix4x4 toWorld = transform.localToWorldMatrix;
+        Color tint = tintColor;
+        var cmd = new UIDrawCommand
+        {
+            Kind = UIDrawKind.Text,
+            Canvas = ctx.Unit,
+            Source = this,
+            Clipped = ctx.Clipped,
+            ClipRect = ctx.Clip,
+        };
+        int limit = maxVisibleCharactersValue;
+        for (int i = 0; i < layout.RunCount; i++)
+        {
+            ref readonly TextLayout.Run run = ref layout.Runs[i];
+            if (run.Line >= shown) break;
+            if (run.Start >= limit) break;
+            int length = Math.Min(run.Length, limit - run.Start);
+            Color c = run.HasColor ? new Color(run.Color.r * tint.r, run.Color.g * tint.g, run.Color.b * tint.b, run.Color.a * baseColor.a) : baseColor;
+            c.a *= alpha;
+            if (!(c.a > 0f)) continue;
+
+            ref readonly TextLayout.Line line = ref layout.Lines[run.Line];
+            float lineX = column == 0 ? r.xMin : column == 1 ? r.center.X - line.Width * 0.5f : r.xMax - line.Width;
+            float x0 = lineX + run.X, x1 = x0 + layout.SumWidth(run.Start, length);
+            float yTop = top - run.Line * lineHeight, yBottom = yTop - lineHeight;
+            cmd.P0 = ctx.ToScreen(toWorld, new Vector2(x0, yBottom));
+            cmd.P1 = ctx.ToScreen(toWorld, new Vector2(x1, yBottom));
+            cmd.P2 = ctx.ToScreen(toWorld, new Vector2(x1, yTop));
+            cmd.P3 = ctx.ToScreen(toWorld, new Vector2(x0, yTop));
+            if (!ctx.MayShow(cmd.P0, cmd.P1, cmd.P2, cmd.P3)) continue;
+            cmd.FontSize = fontSizeValue * Vector2.Distance(cmd.P0, cmd.P3) / lineHeight;
+            cmd.Text = new ReadOnlyMemory<char>(layout.Chars, run.Start, length);
+            cmd.Bold = run.Bold;
+            cmd.Color = c;
+            ctx.List.Add(in cmd);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        RectTransform rt = rectTransform;
+        onRectChanged ??= OnRectChanged;
+        rt.RectChanged += onRectChanged;
+        subscribedRect = rt;
+        lastWidth = rt.rect.width;
+    }
+
+    protected override void OnDisable()
+    {
+        if (subscribedRect != null && onRectChanged != null) subscribedRect.RectChanged -= onRectChanged;
+        subscribedRect = null;
+        base.OnDisable();
+    }
+
+    /// <summary>A new width can change the wrapped height the layout asked for.</summary>
+    void OnRectChanged(RectTransform rt)
+    {
+        float w = rt.rect.width;
+        if (w == lastWidth) return;
+        lastWidth = w;
+        if (wrappingValue) SetLayoutDirty();
+    }
+}

@@ -1,0 +1,237 @@
+namespace Engine.UI;
+
+/// <summary>
+/// The text of one label taken apart: characters without tags, each with its colour and weight, their
+/// advances, the lines they break into at a width, and the runs of one style within each line. All
+/// buffers are kept and reused.
+/// </summary>
+internal sealed class TextLayout
+{
+    internal struct Style
+    {
+        public Color Color;
+        public bool HasColor;
+        public bool Bold;
+    }
+
+    internal struct Line
+    {
+        public int Start;
+        public int End;
+        public float Width;
+    }
+
+    internal struct Run
+    {
+        public int Start;
+        public int Length;
+        public int Line;
+        public float X;
+        public Color Color;
+        public bool HasColor;
+        public bool Bold;
+    }
+
+    const int MaxColorDepth = 16;
+
+    public char[] Chars = new char[32];
+    public Style[] Styles = new Style[32];
+    public float[] Advances = new float[32];
+    public int Count;
+
+    public Line[] Lines = new Line[4];
+    public int LineCount;
+
+    public Run[] Runs = new Run[4];
+    public int RunCount;
+
+    readonly Color[] colorStack = new Color[MaxColorDepth];
+
+    /// <summary>Takes the text apart; with <paramref name="rich"/>, &lt;color=#RRGGBB(AA)&gt; and &lt;b&gt; tags style it.</summary>
+    public void Parse(string text, bool rich, bool allBold)
+    {
+        Count = 0;
+        int colorDepth = 0, boldDepth = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (rich && c == '<')
+            {
+                int close = text.IndexOf('>', i + 1);
+                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), ref colorDepth, ref boldDepth))
+                {
+                    i = close;
+                    continue;
+                }
+            }
+            if (Count == Chars.Length) Grow();
+            Chars[Count] = c;
+            Styles[Count] = new Style
+            {
+                Color = colorDepth > 0 ? colorStack[Math.Min(colorDepth, MaxColorDepth) - 1] : default,
+                HasColor = colorDepth > 0,
+                Bold = allBold || boldDepth > 0,
+            };
+            Count++;
+        }
+    }
+
+    bool TryTag(ReadOnlySpan<char> tag, ref int colorDepth, ref int boldDepth)
+    {
+        tag = tag.Trim();
+        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { boldDepth++; return true; }
+        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { if (boldDepth > 0) boldDepth--; return true; }
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) { if (colorDepth > 0) colorDepth--; return true; }
+        if (tag.Length > 6 && tag[..6].Equals("color=", StringComparison.OrdinalIgnoreCase) && TryHex(tag[6..], out Color col))
+        {
+            if (colorDepth < MaxColorDepth) colorStack[colorDepth] = col;
+            colorDepth++;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA", optionally in quotes.</summary>
+    static bool TryHex(ReadOnlySpan<char> s, out Color color)
+    {
+        color = default;
+        s = s.Trim();
+        if (s.Length >= 2 && (s[0] == '"' || s[0] == '\'') && s[^1] == s[0]) s = s[1..^1];
+        if (s.Length == 0 || s[0] != '#') return false;
+        s = s[1..];
+        if (s.Length != 6 && s.Length != 8) return false;
+        uint v = 0;
+        foreach (char ch in s)
+        {
+            int d = ch >= '0' && ch <= '9' ? ch - '0' : ch >= 'a' && ch <= 'f' ? ch - 'a' + 10 : ch >= 'A' && ch <= 'F' ? ch - 'A' + 10 : -1;
+            if (d < 0) return false;
+            v = (v << 4) | (uint)d;
+        }
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        return true;
+    }
+
+    void Grow()
+    {
+        int n = Chars.Length * 2;
+        Array.Resize(ref Chars, n);
+        Array.Resize(ref Styles, n);
+        Array.Resize(ref Advances, n);
+    }
+
+    public void Measure(IFontMetrics metrics, float fontSize)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            float a = metrics.GetAdvance(Chars[i], fontSize, Styles[i].Bold);
+            Advances[i] = float.IsFinite(a) && a > 0f ? a : 0f;
+        }
+    }
+
+    /// <summary>The widest line when lines break only at line breaks.</summary>
+    public float UnwrappedWidth()
+    {
+        float widest = 0f;
+        int start = 0;
+        for (int i = 0; i <= Count; i++)
+        {
+            if (i < Count && Chars[i] != '\n') continue;
+            widest = MathF.Max(widest, Width(start, i));
+            start = i + 1;
+        }
+        return widest;
+    }
+
+    /// <summary>Breaks the text into lines no wider than <paramref name="width"/> (words first, within a word when it alone is too wide).</summary>
+    public void Break(float width, bool wrap)
+    {
+        LineCount = 0;
+        if (Count == 0) return;
+        int start = 0, lastSpace = -1;
+        float x = 0f;
+        for (int i = 0; i < Count; i++)
+        {
+            char c = Chars[i];
+            if (c == '\n')
+            {
+                AddLine(start, i);
+                start = i + 1;
+                x = 0f;
+                lastSpace = -1;
+                continue;
+            }
+            float adv = Advances[i];
+            if (wrap && i > start && c != ' ' && x + adv > width + 1e-3f)
+            {
+                if (lastSpace >= start)
+                {
+                    AddLine(start, lastSpace);
+                    start = lastSpace + 1;
+                    x = Sum(start, i);
+                }
+                else
+                {
+                    AddLine(start, i);
+                    start = i;
+                    x = 0f;
+                }
+                lastSpace = -1;
+            }
+            x += adv;
+            if (c == ' ') lastSpace = i;
+        }
+        AddLine(start, Count);
+        BuildRuns();
+    }
+
+    void AddLine(int start, int end)
+    {
+        if (LineCount == Lines.Length) Array.Resize(ref Lines, Lines.Length * 2);
+        Lines[LineCount++] = new Line { Start = start, End = end, Width = Width(start, end) };
+    }
+
+    /// <summary>Width of the characters in [start, end), trailing spaces left out.</summary>
+    float Width(int start, int end)
+    {
+        while (end > start && Chars[end - 1] == ' ') end--;
+        return Sum(start, end);
+    }
+
+    float Sum(int start, int end)
+    {
+        float w = 0f;
+        for (int i = start; i < end; i++) w += Advances[i];
+        return w;
+    }
+
+    /// <summary>The width of the first <paramref name="length"/> characters from <paramref name="start"/>.</summary>
+    public float SumWidth(int start, int length) => Sum(start, start + length);
+
+    void BuildRuns()
+    {
+        RunCount = 0;
+        for (int l = 0; l < LineCount; l++)
+        {
+            Line line = Lines[l];
+            float x = 0f;
+            int i = line.Start;
+            while (i < line.End)
+            {
+                Style s = Styles[i];
+                int j = i + 1;
+                while (j < line.End && SameStyle(Styles[j], s)) j++;
+                if (RunCount == Runs.Length) Array.Resize(ref Runs, Runs.Length * 2);
+                Runs[RunCount++] = new Run
+                {
+                    Start = i, Length = j - i, Line = l, X = x,
+                    Color = s.Color, HasColor = s.HasColor, Bold = s.Bold,
+                };
+                x += Sum(i, j);
+                i = j;
+            }
+        }
+    }
+
+    static bool SameStyle(Style a, Style b) => a.Bold == b.Bold && a.HasColor == b.HasColor && (!a.HasColor || a.Color == b.Color);
+}

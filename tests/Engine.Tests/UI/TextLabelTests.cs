@@ -1,0 +1,103 @@
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class TextLabelTests : UITest
+{
+    public static TheoryData<string, string, int> RichTexts => new()
+    {
+        { "plain text", "plain text", 10 },
+        { "<color=#FF0000>red</color> plain", "red plain", 9 },
+        { "<color=#00FF0080>half green</color>", "half green", 10 },
+        { "<b>bold</b> and <B>loud</B>", "bold and loud", 13 },
+        { "<color=#FF0000>a<color=#0000FF>b</color>c</color>", "abc", 3 },
+        { "unknown <i>tag</i> stays", "unknown <i>tag</i> stays", 24 },
+        { "bad <color=#12345>colour</color>", "bad <color=#12345>colour", 24 },
+        { "a < b and c > d", "a < b and c > d", 15 },
+        { "open <b", "open <b", 7 },
+        { "line one\nline two", "line one\nline two", 17 },
+        { "", "", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RichTexts))]
+    public void Visible_characters_are_counted_without_tags(string text, string parsed, int count)
+    {
+        TextLabel label = Add<TextLabel>(MakeCanvas().transform, "label", 0, 0, 1000, 100);
+        label.text = text;
+        label.ForceMeshUpdate();
+        Assert.Equal(count, label.textInfo.characterCount);
+        Assert.Equal(parsed, label.GetParsedText());
+
+        label.richText = false;
+        Assert.Equal(text.Length, label.textInfo.characterCount);
+    }
+
+    sealed record Run(string Text, Color Color, bool Bold, Vector2 TopLeft, float Width, float FontSize);
+
+    List<Run> Runs()
+    {
+        var runs = new List<Run>();
+        foreach (UIDrawCommand c in Draw.Commands)
+            if (c.Kind == UIDrawKind.Text) runs.Add(new Run(new string(c.Text.Span), c.Color, c.Bold, c.P3, c.P2.X - c.P3.X, c.FontSize));
+        return runs;
+    }
+
+    [Fact]
+    public void Drawing_stops_at_the_visible_character_limit_and_styles_follow_the_tags()
+    {
+        TextLabel label = Child(MakeCanvas().transform, "label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400, 100), Vector2.Zero)
+            .gameObject.AddComponent<TextLabel>();
+        label.fontSize = 20;
+        label.color = new Color(1, 1, 1, 0.5f);
+        label.text = "<color=#FF0000>Hello</color> <b>world</b>";
+        Step();
+        List<Run> all = Runs();
+        Assert.Equal(new[] { "Hello", " ", "world" }, all.Select(r => r.Text));
+        Assert.Equal(new Color(1, 0, 0, 0.5f), all[0].Color); // the tag's colour, the label's alpha
+        Assert.Equal(new Color(1, 1, 1, 0.5f), all[1].Color);
+        Assert.True(all[2].Bold);
+        Near(new Vector2(0, 100), all[0].TopLeft);
+        Near(new Vector2(60, 100), all[2].TopLeft);
+        Near(20, all[0].FontSize);
+
+        label.maxVisibleCharacters = 7;
+        Step();
+        Assert.Equal(new[] { "Hello", " ", "w" }, Runs().Select(r => r.Text));
+        Near(11, Runs()[2].Width); // one bold character
+
+        label.maxVisibleCharacters = 0;
+        Step();
+        Assert.Empty(Runs());
+        Assert.Equal(11, label.textInfo.characterCount);
+    }
+
+    [Fact]
+    public void Lines_wrap_between_words_align_and_truncate()
+    {
+        RectTransform rt = Child(MakeCanvas().transform, "label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 60), Vector2.Zero);
+        TextLabel label = rt.gameObject.AddComponent<TextLabel>();
+        label.fontSize = 20; // 10 wide, 24 high
+        label.text = "aaaa bbbb cccc dddddddddddd";
+        label.alignment = TextAnchor.UpperCenter;
+        Step();
+        List<Run> runs = Runs();
+        Assert.Equal(new[] { "aaaa bbbb", "cccc", "dddddddddd", "dd" }, runs.Select(r => r.Text));
+        Near(new Vector2(5, 60), runs[0].TopLeft);
+        Near(new Vector2(30, 36), runs[1].TopLeft);
+        Assert.Equal(4, label.textInfo.lineCount);
+
+        label.overflow = TextOverflow.Truncate;
+        label.alignment = TextAnchor.LowerRight;
+        Step();
+        runs = Runs();
+        Assert.Equal(new[] { "aaaa bbbb", "cccc" }, runs.Select(r => r.Text));
+        Near(new Vector2(10, 48), runs[0].TopLeft);
+
+        label.wrapping = false;
+        label.overflow = TextOverflow.Overflow;
+        Step();
+        Assert.Single(Runs());
+        Assert.Equal(1, label.textInfo.lineCount);
+    }
+}
