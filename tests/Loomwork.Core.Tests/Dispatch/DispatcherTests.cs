@@ -155,15 +155,12 @@ public sealed class DispatcherTests : EngineTest
     {
         var go = new GameObject("go");
         go.SetActive(false);
-        var component = (LoomworkInitializableBehaviour)go.AddComponent(kind);
-        List<IActionResponder> responders = Responders(go, "r1", "r2");
-        if (component is ListenForEvent e) e.Responders = responders;
-        else ((ListenForEvent2DSoundEffect)component).Responders = responders;
+        var component = (ListenForEventBase)go.AddComponent(kind);
+        component.Responders = Responders(go, "r1", "r2");
 
         go.SendMessage("TriggerEvent", null, SendMessageOptions.DontRequireReceiver); // an inactive object gets no messages
         Assert.Equal("", LogResponder.Take());
-        if (component is ListenForEvent e2) e2.TriggerEvent();
-        else ((ListenForEvent2DSoundEffect)component).TriggerEvent();
+        component.TriggerEvent();
         Assert.True(component.IsInitialized);
         Assert.Equal("r1 r2", LogResponder.Take());
         go.SetActive(true);

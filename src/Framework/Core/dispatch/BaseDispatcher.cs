@@ -7,7 +7,7 @@ namespace Corvid.Loomwork.Util;
 public class BaseDispatcher : LoomworkInitializableBehaviour
 {
     /// <summary>The responder components of this object, in component order.</summary>
-    internal List<IActionResponder> responders = new();
+    [LoomworkInject] internal List<IActionResponder> responders = new();
 
     /// <summary>Raised at every dispatch, before the responders.</summary>
     public event Action? OnDispatch;

@@ -6,7 +6,7 @@ namespace Corvid.Loomwork.Util;
 /// </summary>
 public class BaseDispatcherListenerDispatcher : LoomworkInitializableBehaviour
 {
-    internal List<IActionResponder> responders = new();
+    [LoomworkInject] internal List<IActionResponder> responders = new();
 
     [Authored] public BaseDispatcher? toListenTo;
 

@@ -1,19 +1,6 @@
 namespace Corvid.Loomwork.Util;
 
-/// <summary>Fires, with no payload, at each <see cref="TriggerEvent"/> (called by name from animation or wired events).</summary>
-public class ListenForEvent : LoomworkInitializableBehaviour
+/// <summary>A trigger-by-name dispatcher for animation and wired events.</summary>
+public class ListenForEvent : ListenForEventBase
 {
-    internal List<IActionResponder> Responders = new();
-
-    protected override void Initialized()
-    {
-        base.Initialized();
-        this.InjectFields();
-    }
-
-    public void TriggerEvent()
-    {
-        Initialize();
-        Responders.DispatchEvent();
-    }
 }

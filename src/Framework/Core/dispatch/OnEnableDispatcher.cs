@@ -3,7 +3,7 @@ namespace Corvid.Loomwork.Util;
 /// <summary>Fires, with no payload, when initialized while active and enabled and on every later enable.</summary>
 public class OnEnableDispatcher : LoomworkInitializableBehaviour
 {
-    internal List<IActionResponder> responders = new();
+    [LoomworkInject] internal List<IActionResponder> responders = new();
 
     protected override void Initialized()
     {

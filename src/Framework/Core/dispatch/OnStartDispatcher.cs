@@ -3,7 +3,7 @@ namespace Corvid.Loomwork.Util;
 /// <summary>Fires once, with no payload, when the engine starts it.</summary>
 public class OnStartDispatcher : Behaviour
 {
-    internal List<IActionResponder> responders = new();
+    [LoomworkInject] internal List<IActionResponder> responders = new();
 
     protected override void Start()
     {

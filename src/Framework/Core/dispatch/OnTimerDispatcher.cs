@@ -14,7 +14,7 @@ public class OnTimerDispatcher : LoomworkInitializableBehaviour, IUpdate
         OncePerEnable = 1,
     }
 
-    internal List<IActionResponder> responders = new();
+    [LoomworkInject] internal List<IActionResponder> responders = new();
 
     [Authored] public RefreshTimerMode refreshMode;
 
