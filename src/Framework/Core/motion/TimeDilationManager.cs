@@ -30,6 +30,9 @@ public class TimeDilationManager : LoomworkInitializableBehaviour, IPauseGameSer
     /// <summary>The damper whose current value is the time scale being approached.</summary>
     public NumberSpringDamper Dilation { get; } = new();
 
+    /// <summary>How many lenses live now.</summary>
+    internal int LiveLensCount => manager.TypedLenses.Count;
+
     /// <summary>The time scale of the configuration that applies now.</summary>
     public float CurrentTargetTimeScale => CurrentConfig.TimeScale;
 

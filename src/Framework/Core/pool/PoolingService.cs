@@ -1,3 +1,5 @@
+using Engine.Injection;
+
 namespace Corvid.Loomwork.Util;
 
 /// <summary>
@@ -199,5 +201,14 @@ public class PoolingService : LoomworkInitializableBehaviour
             go.transform.localPosition = Vector3.Zero;
             return go.AddComponent<PoolingService>();
         }
+    }
+
+    /// <summary>Makes a pool on a new root object through the container.</summary>
+    public sealed class RootObjectFactory
+    {
+        [LoomworkInject] public IInstantiator PrefabFactory = null!;
+
+        /// <summary>A new empty object "Pool" carrying a new pool.</summary>
+        public PoolingService Create() => PrefabFactory.CreateEmptyGameObject("Pool").AddComponent<PoolingService>();
     }
 }
