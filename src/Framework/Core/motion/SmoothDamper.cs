@@ -7,10 +7,6 @@ namespace Corvid.Loomwork.Util;
 public class SmoothDamper<T>
 {
     T velocity = default!;
-    T current = default!;
-    T target = default!;
-    float maxSpeed;
-    float smoothTime;
 
     public SmoothDamper(SpringDampingFunction<T> function)
     {
@@ -27,36 +23,20 @@ public class SmoothDamper<T>
     }
 
     /// <summary>Setting it jumps the value and leaves the velocity as it is.</summary>
-    public T Current
-    {
-        get => current;
-        set => current = value;
-    }
+    public T Current { get; set; } = default!;
 
-    public T Target
-    {
-        get => target;
-        set => target = value;
-    }
+    public T Target { get; set; } = default!;
 
     /// <summary>The speed limit; 0 or less means none.</summary>
-    public float MaxSpeed
-    {
-        get => maxSpeed;
-        set => maxSpeed = value;
-    }
+    public float MaxSpeed { get; set; }
 
     /// <summary>The smoothing time; 0 or less moves straight to the target.</summary>
-    public float SmoothTime
-    {
-        get => smoothTime;
-        set => smoothTime = value;
-    }
+    public float SmoothTime { get; set; }
 
     /// <summary>Advances the value by <paramref name="deltaTime"/> seconds and returns it.</summary>
     public T Update(float deltaTime)
     {
-        current = Function(current, target, ref velocity, smoothTime, maxSpeed, deltaTime);
-        return current;
+        Current = Function(Current, Target, ref velocity, SmoothTime, MaxSpeed, deltaTime);
+        return Current;
     }
 }

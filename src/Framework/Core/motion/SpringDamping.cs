@@ -21,34 +21,10 @@ public static class SpringDamping
     /// </summary>
     public static float SmoothFloat(float current, float target, ref float currentVelocity, float smoothTime, float maxSpeed, float deltaTime)
     {
-        if (smoothTime <= 0f)
-        {
-            float d = target - current;
-            if (maxSpeed > 0f)
-            {
-                float limit = maxSpeed * deltaTime;
-                d = Mathf.Clamp(d, -limit, limit);
-            }
-            currentVelocity = deltaTime == 0f ? 0f : d / deltaTime;
-            return current + d;
-        }
+        if (smoothTime <= 0f) return Jump(current, target - current, ref currentVelocity, maxSpeed, deltaTime);
 
-        float speed = maxSpeed <= 0f ? float.MaxValue : maxSpeed;
-        float time = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / time;
-        float x = omega * deltaTime;
-        float k = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float maxChange = speed * time;
-        float change = Mathf.Clamp(current - target, -maxChange, maxChange);
-        float clampedTarget = current - change;
-        float temp = (currentVelocity + omega * change) * deltaTime;
-        currentVelocity = (currentVelocity - omega * temp) * k;
-        float output = clampedTarget + (change + temp) * k;
-        if ((target - current > 0f) == (output > target))
-        {
-            output = target;
-            currentVelocity = (output - target) / deltaTime;
-        }
+        // The engine's critically damped step; at a zero step its stop-at-target rule divides 0 by 0.
+        float output = Mathf.SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed <= 0f ? float.MaxValue : maxSpeed, deltaTime);
         if (float.IsNaN(currentVelocity)) currentVelocity = 0f;
         return output;
     }
@@ -60,17 +36,20 @@ public static class SpringDamping
     public static float SmoothAngle(float current, float target, ref float currentVelocity, float smoothTime, float maxSpeed, float deltaTime)
     {
         float delta = ShortestDelta(current, target);
-        if (smoothTime <= 0f)
-        {
-            if (maxSpeed > 0f)
-            {
-                float limit = maxSpeed * deltaTime;
-                delta = Mathf.Clamp(delta, -limit, limit);
-            }
-            currentVelocity = deltaTime == 0f ? 0f : delta / deltaTime;
-            return current + delta;
-        }
+        if (smoothTime <= 0f) return Jump(current, delta, ref currentVelocity, maxSpeed, deltaTime);
         return SmoothFloat(current, current + delta, ref currentVelocity, smoothTime, maxSpeed, deltaTime);
+    }
+
+    /// <summary>Moves by <paramref name="d"/>, at most <paramref name="maxSpeed"/> × the step when the speed is above 0.</summary>
+    static float Jump(float current, float d, ref float velocity, float maxSpeed, float deltaTime)
+    {
+        if (maxSpeed > 0f)
+        {
+            float limit = maxSpeed * deltaTime;
+            d = Mathf.Clamp(d, -limit, limit);
+        }
+        velocity = deltaTime == 0f ? 0f : d / deltaTime;
+        return current + d;
     }
 
     /// <summary>The signed angle from <paramref name="from"/> to <paramref name="to"/> in (−180, 180].</summary>
@@ -91,34 +70,12 @@ public static class SpringDamping
         if (smoothTime <= 0f)
         {
             Vector3 d = target - current;
-            if (maxSpeed > 0f) d = ClampLength(d, maxSpeed * deltaTime);
+            if (maxSpeed > 0f) d = Vectors.ClampMagnitude(d, maxSpeed * deltaTime);
             currentVelocity = deltaTime == 0f ? Vector3.Zero : d / deltaTime;
             return current + d;
         }
 
-        float speed = maxSpeed <= 0f ? float.MaxValue : maxSpeed;
-        float time = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / time;
-        float x = omega * deltaTime;
-        float k = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        Vector3 change = ClampLength(current - target, speed * time);
-        Vector3 clampedTarget = current - change;
-        Vector3 temp = (currentVelocity + omega * change) * deltaTime;
-        currentVelocity = (currentVelocity - omega * temp) * k;
-        Vector3 output = clampedTarget + (change + temp) * k;
-        if (Vector3.Dot(target - current, output - target) > 0f)
-        {
-            output = target;
-            currentVelocity = (output - target) / deltaTime;
-        }
-        return output;
-    }
-
-    static Vector3 ClampLength(Vector3 v, float maxLength)
-    {
-        float sqr = v.LengthSquared();
-        if (sqr > maxLength * maxLength && sqr > 0f) return v * (maxLength / MathF.Sqrt(sqr));
-        return v;
+        return Vectors.SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed <= 0f ? float.MaxValue : maxSpeed, deltaTime);
     }
 
     /// <summary>
@@ -148,36 +105,41 @@ public static class SpringDamping
     /// <summary>One implicit-Euler step of a spring with the given damping ratio and angular frequency.</summary>
     internal static float ZetaOmegaSpring(float current, float target, ref float velocity, float dampingRatio, float angularFrequency, float deltaTime)
     {
-        float f = 1f + 2f * deltaTime * dampingRatio * angularFrequency;
-        float hw = angularFrequency * angularFrequency * deltaTime;
-        float hhw = hw * deltaTime;
-        float q = 1f / (f + hhw);
+        var k = new SpringStep(dampingRatio, angularFrequency, deltaTime);
         float oldVelocity = velocity;
-        velocity = q * (velocity + hw * (target - current));
-        return q * (f * current + deltaTime * oldVelocity + hhw * target);
+        velocity = k.Q * (velocity + k.Hw * (target - current));
+        return k.Q * (k.F * current + deltaTime * oldVelocity + k.Hhw * target);
     }
 
     /// <inheritdoc cref="ZetaOmegaSpring(float, float, ref float, float, float, float)"/>
     internal static Vector2 ZetaOmegaSpring(Vector2 current, Vector2 target, ref Vector2 velocity, float dampingRatio, float angularFrequency, float deltaTime)
     {
-        float f = 1f + 2f * deltaTime * dampingRatio * angularFrequency;
-        float hw = angularFrequency * angularFrequency * deltaTime;
-        float hhw = hw * deltaTime;
-        float q = 1f / (f + hhw);
+        var k = new SpringStep(dampingRatio, angularFrequency, deltaTime);
         Vector2 oldVelocity = velocity;
-        velocity = q * (velocity + hw * (target - current));
-        return q * (f * current + deltaTime * oldVelocity + hhw * target);
+        velocity = k.Q * (velocity + k.Hw * (target - current));
+        return k.Q * (k.F * current + deltaTime * oldVelocity + k.Hhw * target);
     }
 
     /// <inheritdoc cref="ZetaOmegaSpring(float, float, ref float, float, float, float)"/>
     internal static Vector3 ZetaOmegaSpring(Vector3 current, Vector3 target, ref Vector3 velocity, float dampingRatio, float angularFrequency, float deltaTime)
     {
-        float f = 1f + 2f * deltaTime * dampingRatio * angularFrequency;
-        float hw = angularFrequency * angularFrequency * deltaTime;
-        float hhw = hw * deltaTime;
-        float q = 1f / (f + hhw);
+        var k = new SpringStep(dampingRatio, angularFrequency, deltaTime);
         Vector3 oldVelocity = velocity;
-        velocity = q * (velocity + hw * (target - current));
-        return q * (f * current + deltaTime * oldVelocity + hhw * target);
+        velocity = k.Q * (velocity + k.Hw * (target - current));
+        return k.Q * (k.F * current + deltaTime * oldVelocity + k.Hhw * target);
+    }
+
+    /// <summary>The coefficients of one implicit spring step: f = 1 + 2hζω, hω², h²ω² and 1 / (f + h²ω²).</summary>
+    readonly struct SpringStep
+    {
+        public readonly float F, Hw, Hhw, Q;
+
+        public SpringStep(float dampingRatio, float angularFrequency, float h)
+        {
+            F = 1f + 2f * h * dampingRatio * angularFrequency;
+            Hw = angularFrequency * angularFrequency * h;
+            Hhw = Hw * h;
+            Q = 1f / (F + Hhw);
+        }
     }
 }
