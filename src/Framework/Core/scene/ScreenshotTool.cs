@@ -1,0 +1,35 @@
+namespace Corvid.Loomwork.Util;
+
+/// <summary>
+/// A debugging aid: in a frame in which K goes down, saves the screen as the lowest-numbered free
+/// "Screenshot_" + number + ".png" in the data folder's "screenshots" folder, never overwriting one.
+/// </summary>
+public class ScreenshotTool : Behaviour, IUpdate
+{
+    /// <summary>Whether the capture key went down this frame.</summary>
+    internal Func<bool> KeyWentDown { get; set; } = static () => false;
+
+    /// <summary>Has the engine capture the screen into the given file.</summary>
+    internal Action<string> Capture { get; set; } = static _ => { };
+
+    public void Update()
+    {
+        if (!KeyWentDown()) return;
+        string path = NextScreenshotPath(Application.persistentDataPath);
+        Log.Info("Saving screenshot to " + path + " ...");
+        Capture(path);
+    }
+
+    /// <summary>
+    /// The first free screenshot file under <paramref name="dataFolder"/>, numbered from 1; makes the
+    /// screenshots folder when it is missing.
+    /// </summary>
+    internal static string NextScreenshotPath(string dataFolder)
+    {
+        string prefix = dataFolder + "/screenshots/Screenshot_";
+        Directory.CreateDirectory(dataFolder + "/screenshots");
+        int n = 1;
+        while (Path.Exists(prefix + n + ".png")) n++;
+        return prefix + n + ".png";
+    }
+}
