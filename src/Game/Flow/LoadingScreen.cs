@@ -87,7 +87,7 @@ public class LoadingScreen : LoomworkInitializableBehaviour, ILoadingScreen, IUp
         PercentLoaded = percent;
 
         float before = Alpha;
-        Alpha = lenses.Count > 0 ? Approach(Alpha + step, 1f) : Approach(Alpha - step, 0f);
+        Alpha = lenses.Count > 0 ? MathF.Min(1f, Alpha + step) : MathF.Max(0f, Alpha - step);
         if (screen.IsAlive()) screen.alpha = Alpha;
 
         if (Alpha != before)
@@ -120,21 +120,15 @@ public class LoadingScreen : LoomworkInitializableBehaviour, ILoadingScreen, IUp
         return Time.unscaledDeltaTime;
     }
 
-    /// <summary>
-    /// Clamps to <paramref name="end"/> and lands on it when within rounding of it, so that a fade of 0.5 s
-    /// at 60 frames a second takes exactly 30 frames.
-    /// </summary>
-    static float Approach(float value, float end)
-    {
-        const float Rounding = 1e-5f;
-        if (end == 1f) return value >= 1f - Rounding ? 1f : value;
-        return value <= Rounding ? 0f : value;
-    }
-
     void SetScreenActive(bool active)
     {
         if (!screen.IsAlive() || screen.gameObject.activeSelf == active) return;
-        if (!active && transform.IsChildOf(screen.transform)) switchedOffItself = true;
+        if (!active && transform.IsChildOf(screen.transform))
+        {
+            // Switching the screen off here also stops the fade: only when nothing asks for the screen.
+            if (Alpha > 0f || LensManager.TypedLenses.Count > 0) return;
+            switchedOffItself = true;
+        }
         screen.gameObject.SetActive(active);
     }
 }
