@@ -97,6 +97,7 @@ public abstract class Collider2D : Behaviour
     {
         get
         {
+            world?.Sync();
             if (world != null && inWorld && !inDirtyList) return attached;
             return FindBody();
         }

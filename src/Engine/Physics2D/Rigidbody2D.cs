@@ -136,7 +136,7 @@ public sealed class Rigidbody2D : Behaviour
         }
     }
 
-    /// <summary>Linear damping: each step the velocity is divided by (1 + step × drag).</summary>
+    /// <summary>Linear damping: each step the velocity is multiplied by (1 - step × drag), never below 0.</summary>
     public float drag
     {
         get => linearDrag;
@@ -147,7 +147,7 @@ public sealed class Rigidbody2D : Behaviour
         }
     }
 
-    /// <summary>Angular damping: each step the angular velocity is divided by (1 + step × angularDrag).</summary>
+    /// <summary>Angular damping: each step the angular velocity is multiplied by (1 - step × angularDrag), never below 0.</summary>
     public float angularDrag
     {
         get => angularDragValue;
