@@ -401,7 +401,8 @@ internal sealed partial class PhysicsWorld2D
 
     public bool ColliderContainsPoint(Collider2D c, Vector2 point)
     {
-        Sync();
+        if (AutoSyncTransforms) SyncTransforms();
+        else Sync();
         qKind = OverlapKind.Point;
         qPoint = point;
         for (int i = 0; i < c.fixtures.Count; i++)
@@ -414,7 +415,8 @@ internal sealed partial class PhysicsWorld2D
 
     public Rect BoundsOf(Collider2D c)
     {
-        Sync();
+        if (AutoSyncTransforms) SyncTransforms();
+        else Sync();
         bool any = false;
         float minX = 0, minY = 0, maxX = 0, maxY = 0;
         for (int i = 0; i < c.fixtures.Count; i++)
@@ -447,7 +449,8 @@ internal sealed partial class PhysicsWorld2D
 
     public ColliderDistance2D Distance(Collider2D a, Collider2D b)
     {
-        Sync();
+        if (AutoSyncTransforms) SyncTransforms();
+        else Sync();
         bool valid = false;
         float best = float.PositiveInfinity;
         Vector2 bestA = default, bestB = default, bestNormal = default;
