@@ -6,8 +6,6 @@ namespace Engine;
 /// </summary>
 internal sealed class ContactPair2D
 {
-    public enum Due : byte { None, Enter, Stay, Exit }
-
     public Collider2D A = null!;
     public Collider2D B = null!;
     public Rigidbody2D? BodyA;
@@ -17,7 +15,7 @@ internal sealed class ContactPair2D
     public bool Entered;
     public bool Ended;
     public int LastSeen;
-    public Due Pending;
+    public ContactDue Pending;
     public readonly Collision2D ForA = new();
     public readonly Collision2D ForB = new();
 
@@ -32,7 +30,7 @@ internal sealed class ContactPair2D
         Entered = false;
         Ended = false;
         LastSeen = -1;
-        Pending = Due.None;
+        Pending = ContactDue.None;
         ForA.ClearContacts();
         ForB.ClearContacts();
     }

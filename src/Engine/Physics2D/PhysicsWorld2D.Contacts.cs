@@ -53,7 +53,7 @@ internal sealed partial class PhysicsWorld2D
     void End(ContactPair2D p)
     {
         p.Ended = true;
-        p.Pending = p.Entered ? ContactPair2D.Due.Exit : ContactPair2D.Due.None;
+        p.Pending = p.Entered ? ContactDue.Exit : ContactDue.None;
         p.ForA.ClearContacts();
         p.ForB.ClearContacts();
         pairs.Remove(p.Key);
@@ -123,7 +123,7 @@ internal sealed partial class PhysicsWorld2D
             if (p.Ended) continue;
             if (p.LastSeen == stepIndex)
             {
-                p.Pending = p.Entered ? ContactPair2D.Due.Stay : ContactPair2D.Due.Enter;
+                p.Pending = p.Entered ? ContactDue.Stay : ContactDue.Enter;
                 pairList[w++] = p;
             }
             else End(p);
@@ -169,19 +169,19 @@ internal sealed partial class PhysicsWorld2D
                 for (int i = 0; i < endedPairs.Count; i++)
                 {
                     ContactPair2D p = endedPairs[i];
-                    ContactPair2D.Due due = p.Pending;
-                    p.Pending = ContactPair2D.Due.None;
-                    if (due == ContactPair2D.Due.Exit) DeliverPair(p, due);
+                    ContactDue due = p.Pending;
+                    p.Pending = ContactDue.None;
+                    if (due == ContactDue.Exit) DeliverPair(p, due);
                 }
                 recycle.AddRange(endedPairs);
                 endedPairs.Clear();
                 for (int i = 0; i < pairList.Count; i++)
                 {
                     ContactPair2D p = pairList[i];
-                    ContactPair2D.Due due = p.Pending;
-                    if (due == ContactPair2D.Due.None) continue;
-                    p.Pending = ContactPair2D.Due.None;
-                    if (due == ContactPair2D.Due.Enter) p.Entered = true;
+                    ContactDue due = p.Pending;
+                    if (due == ContactDue.None) continue;
+                    p.Pending = ContactDue.None;
+                    if (due == ContactDue.Enter) p.Entered = true;
                     DeliverPair(p, due);
                 }
             }
@@ -194,7 +194,7 @@ internal sealed partial class PhysicsWorld2D
         }
     }
 
-    void DeliverPair(ContactPair2D p, ContactPair2D.Due due)
+    void DeliverPair(ContactPair2D p, ContactDue due)
     {
         if (p.IsTrigger)
         {
@@ -208,7 +208,7 @@ internal sealed partial class PhysicsWorld2D
         }
     }
 
-    void DeliverSide(Collider2D self, Rigidbody2D? body, ContactPair2D.Due due, Collider2D other, Collision2D? collision)
+    void DeliverSide(Collider2D self, Rigidbody2D? body, ContactDue due, Collider2D other, Collision2D? collision)
     {
         GameObject? go = self.OwnerOrNull;
         if (go == null || go.IsDestroyed) return;
@@ -217,7 +217,7 @@ internal sealed partial class PhysicsWorld2D
         if (bodyObject != null && bodyObject != go && !bodyObject.IsDestroyed) DeliverTo(bodyObject, due, other, collision);
     }
 
-    void DeliverTo(GameObject go, ContactPair2D.Due due, Collider2D other, Collision2D? collision)
+    void DeliverTo(GameObject go, ContactDue due, Collider2D other, Collision2D? collision)
     {
         if (!go.activeInHierarchy) return;
         List<Component> comps = go.components;
@@ -247,28 +247,28 @@ internal sealed partial class PhysicsWorld2D
         receiverLists.Push(list);
     }
 
-    static bool IsReceiver(Component c, ContactPair2D.Due due, bool trigger) => trigger
+    static bool IsReceiver(Component c, ContactDue due, bool trigger) => trigger
         ? due switch
         {
-            ContactPair2D.Due.Enter => c is ITriggerEnter2D,
-            ContactPair2D.Due.Stay => c is ITriggerStay2D,
+            ContactDue.Enter => c is ITriggerEnter2D,
+            ContactDue.Stay => c is ITriggerStay2D,
             _ => c is ITriggerExit2D,
         }
         : due switch
         {
-            ContactPair2D.Due.Enter => c is ICollisionEnter2D,
-            ContactPair2D.Due.Stay => c is ICollisionStay2D,
+            ContactDue.Enter => c is ICollisionEnter2D,
+            ContactDue.Stay => c is ICollisionStay2D,
             _ => c is ICollisionExit2D,
         };
 
-    static void Call(Component c, ContactPair2D.Due due, Collider2D other, Collision2D? collision)
+    static void Call(Component c, ContactDue due, Collider2D other, Collision2D? collision)
     {
         if (collision == null)
         {
             switch (due)
             {
-                case ContactPair2D.Due.Enter: ((ITriggerEnter2D)c).OnTriggerEnter2D(other); break;
-                case ContactPair2D.Due.Stay: ((ITriggerStay2D)c).OnTriggerStay2D(other); break;
+                case ContactDue.Enter: ((ITriggerEnter2D)c).OnTriggerEnter2D(other); break;
+                case ContactDue.Stay: ((ITriggerStay2D)c).OnTriggerStay2D(other); break;
                 default: ((ITriggerExit2D)c).OnTriggerExit2D(other); break;
             }
         }
@@ -276,12 +276,12 @@ internal sealed partial class PhysicsWorld2D
         {
             switch (due)
             {
-                case ContactPair2D.Due.Enter: ((ICollisionEnter2D)c).OnCollisionEnter2D(collision); break;
-                case ContactPair2D.Due.Stay: ((ICollisionStay2D)c).OnCollisionStay2D(collision); break;
+                case ContactDue.Enter: ((ICollisionEnter2D)c).OnCollisionEnter2D(collision); break;
+                case ContactDue.Stay: ((ICollisionStay2D)c).OnCollisionStay2D(collision); break;
                 default: ((ICollisionExit2D)c).OnCollisionExit2D(collision); break;
             }
         }
     }
 
-    static string CallbackName(ContactPair2D.Due due, bool trigger) => (trigger ? "OnTrigger" : "OnCollision") + due + "2D";
+    static string CallbackName(ContactDue due, bool trigger) => (trigger ? "OnTrigger" : "OnCollision") + due + "2D";
 }
