@@ -35,6 +35,8 @@ public abstract class Collider2D : Behaviour
     internal bool inWorld;
     internal int pairCount;
     internal int queryStamp;
+    internal int receiverVersion = -1;
+    internal byte receivers;
     internal int queryIndex;
 
     /// <summary>Whether the collider only senses overlaps (trigger callbacks) instead of colliding.</summary>

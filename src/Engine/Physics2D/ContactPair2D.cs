@@ -1,3 +1,5 @@
+using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+
 namespace Engine;
 
 /// <summary>
@@ -14,8 +16,11 @@ internal sealed class ContactPair2D
     public bool IsTrigger;
     public bool Entered;
     public bool Ended;
-    public int LastSeen;
     public ContactDue Pending;
+    public bool PointsStale;
+
+    /// <summary>The library's touching contacts between the two colliders (several for chains and polygon pieces).</summary>
+    public readonly List<Contact> Contacts = new(2);
     public readonly Collision2D ForA = new();
     public readonly Collision2D ForB = new();
 
@@ -29,8 +34,9 @@ internal sealed class ContactPair2D
         IsTrigger = trigger;
         Entered = false;
         Ended = false;
-        LastSeen = -1;
         Pending = ContactDue.None;
+        PointsStale = true;
+        Contacts.Clear();
         ForA.ClearContacts();
         ForB.ClearContacts();
     }

@@ -13,6 +13,56 @@ internal sealed partial class PhysicsWorld2D
     readonly Stack<ContactPair2D> pairPool = new();
     readonly Stack<List<Component>> receiverLists = new();
 
+    const byte CollisionReceivers = 0b000111;
+
+    /// <summary>Which contact callbacks the components of an object take, one bit per callback.</summary>
+    static byte ReceiversOn(GameObject go)
+    {
+        byte mask = 0;
+        List<Component> comps = go.components;
+        for (int i = 1; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c is ICollisionEnter2D) mask |= Bit(ContactDue.Enter, false);
+            if (c is ICollisionStay2D) mask |= Bit(ContactDue.Stay, false);
+            if (c is ICollisionExit2D) mask |= Bit(ContactDue.Exit, false);
+            if (c is ITriggerEnter2D) mask |= Bit(ContactDue.Enter, true);
+            if (c is ITriggerStay2D) mask |= Bit(ContactDue.Stay, true);
+            if (c is ITriggerExit2D) mask |= Bit(ContactDue.Exit, true);
+        }
+        return mask;
+    }
+
+    static byte Bit(ContactDue due, bool trigger) => (byte)(1 << ((int)due - 1 + (trigger ? 3 : 0)));
+
+    /// <summary>The callbacks taken on the collider's own object (cached until its components change).</summary>
+    static byte OwnReceivers(Collider2D c)
+    {
+        GameObject? go = c.OwnerOrNull;
+        if (go == null) return 0;
+        if (c.receiverVersion != go.componentsVersion)
+        {
+            c.receivers = ReceiversOn(go);
+            c.receiverVersion = go.componentsVersion;
+        }
+        return c.receivers;
+    }
+
+    /// <summary>The callbacks taken on the body's object when it is not the collider's own object.</summary>
+    static byte BodyReceivers(Collider2D c, Rigidbody2D? body)
+    {
+        GameObject? go = body?.OwnerOrNull;
+        if (go == null || go == c.OwnerOrNull) return 0;
+        if (body!.receiverVersion != go.componentsVersion)
+        {
+            body.receivers = ReceiversOn(go);
+            body.receiverVersion = go.componentsVersion;
+        }
+        return body.receivers;
+    }
+
+    static byte SideReceivers(Collider2D c, Rigidbody2D? body) => (byte)(OwnReceivers(c) | BodyReceivers(c, body));
+
     static long PairKey(Collider2D a, Collider2D b) => ((long)a.physicsId << 32) | (uint)b.physicsId;
 
     public bool IsTouching(Collider2D a, Collider2D b)
@@ -53,6 +103,7 @@ internal sealed partial class PhysicsWorld2D
     void End(ContactPair2D p)
     {
         p.Ended = true;
+        p.Contacts.Clear();
         p.Pending = p.Entered ? ContactDue.Exit : ContactDue.None;
         p.ForA.ClearContacts();
         p.ForB.ClearContacts();
@@ -95,47 +146,72 @@ internal sealed partial class PhysicsWorld2D
         return p;
     }
 
-    /// <summary>Reads the touching contacts of the step into pairs and decides each pair's callback.</summary>
+    /// <summary>The library reports a contact that starts touching (during the step, or when shapes change).</summary>
+    bool OnBeginContact(Contact c)
+    {
+        if (c.FixtureA.Tag is FixtureInfo ia && c.FixtureB.Tag is FixtureInfo ib)
+        {
+            ContactPair2D p = PairFor(ia.Collider, ib.Collider);
+            p.Contacts.Add(c);
+            p.PointsStale = true;
+        }
+        return true;
+    }
+
+    /// <summary>The library reports a contact that stops touching or is destroyed while touching.</summary>
+    void OnEndContact(Contact c)
+    {
+        if (c.FixtureA?.Tag is not FixtureInfo ia || c.FixtureB?.Tag is not FixtureInfo ib) return;
+        Collider2D x = ia.Collider, y = ib.Collider;
+        long key = x.physicsId < y.physicsId ? PairKey(x, y) : PairKey(y, x);
+        if (!pairs.TryGetValue(key, out ContactPair2D? p)) return;
+        p.Contacts.Remove(c);
+        p.PointsStale = true;
+    }
+
+    /// <summary>After the step: pairs without touching contacts end, the others get their callback and fresh points.</summary>
     void ScanContacts()
     {
         stepIndex++;
         for (int i = 0; i < recycle.Count; i++) pairPool.Push(recycle[i]);
         recycle.Clear();
 
-        ContactListHead head = world.ContactList;
-        for (Contact c = head.Next; c != head; c = c.Next)
-        {
-            if (!c.IsTouching) continue;
-            if (c.FixtureA.Tag is not FixtureInfo ia || c.FixtureB.Tag is not FixtureInfo ib) continue;
-            ContactPair2D p = PairFor(ia.Collider, ib.Collider);
-            if (p.LastSeen != stepIndex)
-            {
-                p.LastSeen = stepIndex;
-                BeginPairStep(p);
-            }
-            if (!p.IsTrigger) AddPoints(p, c, ia.Collider == p.A);
-        }
-
         int w = 0;
         for (int i = 0; i < pairList.Count; i++)
         {
             ContactPair2D p = pairList[i];
             if (p.Ended) continue;
-            if (p.LastSeen == stepIndex)
+            if (p.Contacts.Count == 0)
             {
-                p.Pending = p.Entered ? ContactDue.Stay : ContactDue.Enter;
-                pairList[w++] = p;
+                End(p);
+                continue;
             }
-            else End(p);
+            p.Pending = p.Entered ? ContactDue.Stay : ContactDue.Enter;
+            // Two resting bodies (or a resting body and a static one) have not moved: their points still hold.
+            // Reports nobody can receive are not filled in.
+            if (p.PointsStale || Moving(p.BodyA) || Moving(p.BodyB))
+            {
+                bool wanted = !p.IsTrigger && ((SideReceivers(p.A, p.BodyA) | SideReceivers(p.B, p.BodyB)) & CollisionReceivers) != 0;
+                p.PointsStale = !wanted && !p.IsTrigger;
+                if (wanted)
+                {
+                    BeginPairStep(p);
+                    for (int k = 0; k < p.Contacts.Count; k++)
+                    {
+                        Contact c = p.Contacts[k];
+                        AddPoints(p, c, c.FixtureA.Tag is FixtureInfo fa && fa.Collider == p.A);
+                    }
+                }
+            }
+            pairList[w++] = p;
         }
         pairList.RemoveRange(w, pairList.Count - w);
     }
 
+    static bool Moving(Rigidbody2D? rb) => rb?.body != null && rb.bodyType != RigidbodyType2D.Static && rb.body.Awake;
+
     static void BeginPairStep(ContactPair2D p)
     {
-        p.BodyA = p.A.attached;
-        p.BodyB = p.B.attached;
-        if (p.IsTrigger) return;
         Vector2 va = p.BodyA != null ? p.BodyA.preStepVelocity : Vector2.Zero;
         Vector2 vb = p.BodyB != null ? p.BodyB.preStepVelocity : Vector2.Zero;
         p.ForA.Begin(p.A, p.B, va - vb);
@@ -212,9 +288,9 @@ internal sealed partial class PhysicsWorld2D
     {
         GameObject? go = self.OwnerOrNull;
         if (go == null || go.IsDestroyed) return;
-        DeliverTo(go, due, other, collision);
-        GameObject? bodyObject = body?.OwnerOrNull;
-        if (bodyObject != null && bodyObject != go && !bodyObject.IsDestroyed) DeliverTo(bodyObject, due, other, collision);
+        byte bit = Bit(due, collision == null);
+        if ((OwnReceivers(self) & bit) != 0) DeliverTo(go, due, other, collision);
+        if ((BodyReceivers(self, body) & bit) != 0 && !body!.gameObject.IsDestroyed) DeliverTo(body.gameObject, due, other, collision);
     }
 
     void DeliverTo(GameObject go, ContactDue due, Collider2D other, Collision2D? collision)

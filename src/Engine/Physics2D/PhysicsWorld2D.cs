@@ -63,6 +63,8 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         };
         world = new AWorld(gravity.ToAether());
         anchor = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
         InitQueries();
     }
 
@@ -572,7 +574,11 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         Transform t = rb.transform;
         bool turned = radians != rb.writtenAngle;
         var target = new Vector3(p.X, p.Y, t.position.Z);
-        if (turned) t.SetPositionAndRotation(target, Rotation.Z(radians * Mathf.Rad2Deg));
+        if (turned)
+        {
+            (float sin, float cos) = MathF.SinCos(radians * 0.5f);
+            t.SetPositionAndRotation(target, new Quaternion(0f, 0f, sin, cos));
+        }
         else t.position = target;
         rb.writtenPosition = p;
         rb.writtenAngle = radians;

@@ -37,6 +37,8 @@ public sealed class Rigidbody2D : Behaviour
     internal Vector2 writtenPosition;
     internal float writtenAngle;
     internal bool kinematicProxy;
+    internal int receiverVersion = -1;
+    internal byte receivers;
 
     internal bool hasMove, hasRotate;
     internal Vector2 moveTarget;

@@ -52,6 +52,22 @@ public class ContactTests : EngineTest
         Assert.InRange(child.transform.position.Y, 0.45f, 0.55f); // the child collider carried its body down
     }
 
+    [Fact]
+    public void A_listener_added_to_a_resting_body_gets_full_reports_from_its_first_step()
+    {
+        PhysicsScene.FlatGround();
+        GameObject ball = PhysicsScene.Ball(new Vector2(0f, 0.6f));
+        Step(90); // asleep, and nobody listened so far
+        var log = ball.AddComponent<ContactLog>();
+        Collision2D? seen = null;
+        log.OnEvent = (kind, arg) => seen ??= arg as Collision2D;
+        Step();
+        Assert.Equal(new[] { "CollisionStay" }, log.Events);
+        Assert.True(seen!.contactCount > 0);
+        Assert.Equal(1f, seen.GetContact(0).normal.Y, 3);
+        Assert.Equal("ground", seen.gameObject.name);
+    }
+
     [Theory]
     // ball start, launch velocity, expected normal on the ball
     [InlineData(0f, 3f, 0f, -6f, 0f, 1f)]     // falling onto the floor
