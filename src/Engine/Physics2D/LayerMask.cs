@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// A set of layers as a bit mask (bit n = layer n), convertible to and from int. Layer names come from
-/// the physics settings (<see cref="Physics2DSettings"/>).
+/// the physics settings (<see cref="Physics2DSettings"/>); before any engine loop runs, from the built-in names.
 /// </summary>
 public struct LayerMask : IEquatable<LayerMask>
 {
@@ -23,21 +23,30 @@ public struct LayerMask : IEquatable<LayerMask>
     /// <summary>Whether the layer's bit is set.</summary>
     public readonly bool Contains(int layer) => layer is >= 0 and < 32 && (mask & (1 << layer)) != 0;
 
+    static readonly string[] BuiltInNames = Physics2DSettings.DefaultLayerNames();
+
     /// <summary>The index of the named layer, or -1 when no layer has that name.</summary>
-    public static int NameToLayer(string layerName) => PhysicsWorld2D.Current.LayerIndex(layerName);
+    public static int NameToLayer(string layerName)
+    {
+        if (GameLoop.Current != null) return PhysicsWorld2D.Current.LayerIndex(layerName);
+        return string.IsNullOrEmpty(layerName) ? -1 : Array.IndexOf(BuiltInNames, layerName);
+    }
 
     /// <summary>The name of a layer; empty for an unnamed layer or an index outside 0-31.</summary>
-    public static string LayerToName(int layer) => PhysicsWorld2D.Current.LayerName(layer);
+    public static string LayerToName(int layer)
+    {
+        if (GameLoop.Current != null) return PhysicsWorld2D.Current.LayerName(layer);
+        return (uint)layer < 32u ? BuiltInNames[layer] : "";
+    }
 
     /// <summary>The mask of the named layers; unknown names are left out.</summary>
     public static int GetMask(params string[] layerNames)
     {
         ArgumentNullException.ThrowIfNull(layerNames);
-        PhysicsWorld2D world = PhysicsWorld2D.Current;
         int result = 0;
         foreach (string n in layerNames)
         {
-            int layer = world.LayerIndex(n);
+            int layer = NameToLayer(n);
             if (layer >= 0) result |= 1 << layer;
         }
         return result;

@@ -719,6 +719,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
                 rb.hasMove = rb.hasRotate = false;
                 continue;
             }
+            if (rb.hasPending) rb.ApplyPendingForces();
             if (rb.hasMove || rb.hasRotate)
             {
                 rb.savedVelocity = body.LinearVelocity.ToNumerics();

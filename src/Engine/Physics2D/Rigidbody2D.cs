@@ -25,6 +25,10 @@ public sealed class Rigidbody2D : Behaviour
 
     Vector2 storedVelocity;
     float storedAngularVelocity;
+    Vector2 pendingForce;
+    float pendingTorque;
+    float pendingAngularImpulse;
+    internal bool hasPending;
 
     internal Body? body;
     internal PhysicsWorld2D? world;
@@ -283,36 +287,78 @@ public sealed class Rigidbody2D : Behaviour
         hasRotate = true;
     }
 
+    /// <summary>
+    /// Pushes the body (dynamic bodies only). A body that has just been made or re-activated takes the push
+    /// at once; one waiting for contact callbacks to end takes it when it enters the world.
+    /// </summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (!CanPush() || !float.IsFinite(force.X) || !float.IsFinite(force.Y)) return;
+        if (type != RigidbodyType2D.Dynamic || !float.IsFinite(force.X) || !float.IsFinite(force.Y)) return;
+        if (!InWorldNow())
+        {
+            if (mode == ForceMode2D.Impulse) storedVelocity += force / massValue;
+            else pendingForce += force;
+            hasPending = true;
+            return;
+        }
         if (mode == ForceMode2D.Impulse) body!.ApplyLinearImpulse(force.ToAether());
         else body!.ApplyForce(force.ToAether(), body.WorldCenter);
     }
 
     /// <summary>A force given in the body's own axes.</summary>
-    public void AddRelativeForce(Vector2 relativeForce, ForceMode2D mode = ForceMode2D.Force)
-    {
-        if (!CanPush()) return;
-        AddForce(body!.GetWorldVector(relativeForce.ToAether()).ToNumerics(), mode);
-    }
+    public void AddRelativeForce(Vector2 relativeForce, ForceMode2D mode = ForceMode2D.Force) =>
+        AddForce(Vector2.Transform(relativeForce, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotation * Mathf.Deg2Rad)), mode);
 
     /// <summary>A force at a world point (it also turns the body when off its centre of mass).</summary>
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (!CanPush() || !float.IsFinite(force.X) || !float.IsFinite(force.Y)) return;
+        if (type != RigidbodyType2D.Dynamic || !float.IsFinite(force.X) || !float.IsFinite(force.Y)) return;
+        if (!InWorldNow())
+        {
+            AddForce(force, mode);
+            Vector2 arm = worldPoint - position;
+            AddTorque(arm.X * force.Y - arm.Y * force.X, mode);
+            return;
+        }
         if (mode == ForceMode2D.Impulse) body!.ApplyLinearImpulse(force.ToAether(), worldPoint.ToAether());
         else body!.ApplyForce(force.ToAether(), worldPoint.ToAether());
     }
 
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (!CanPush() || !float.IsFinite(torque)) return;
+        if (type != RigidbodyType2D.Dynamic || !float.IsFinite(torque)) return;
+        if (!InWorldNow())
+        {
+            if (mode == ForceMode2D.Impulse) pendingAngularImpulse += torque;
+            else pendingTorque += torque;
+            hasPending = true;
+            return;
+        }
         if (mode == ForceMode2D.Impulse) body!.ApplyAngularImpulse(torque);
         else body!.ApplyTorque(torque);
     }
 
-    bool CanPush() => type == RigidbodyType2D.Dynamic && body != null && inWorld && body.Enabled;
+    /// <summary>Brings pending changes into the world (outside contact callbacks) and tells whether the body is in it.</summary>
+    bool InWorldNow()
+    {
+        if (!inWorld || inDirtyList) world?.Sync();
+        return body != null && inWorld && body.Enabled;
+    }
+
+    /// <summary>Applies the pushes given while the body was not yet in the world (before its first step there).</summary>
+    internal void ApplyPendingForces()
+    {
+        hasPending = false;
+        if (body != null && type == RigidbodyType2D.Dynamic)
+        {
+            body.ApplyForce(pendingForce.ToAether(), body.WorldCenter);
+            body.ApplyTorque(pendingTorque);
+            body.ApplyAngularImpulse(pendingAngularImpulse);
+        }
+        pendingForce = Vector2.Zero;
+        pendingTorque = 0f;
+        pendingAngularImpulse = 0f;
+    }
 
     /// <summary>The local point of a world point.</summary>
     public Vector2 GetPoint(Vector2 worldPoint) => body != null ? body.GetLocalPoint(worldPoint.ToAether()).ToNumerics() : worldPoint - position;

@@ -235,6 +235,60 @@ public class BodyTests : EngineTest
     }
 
     [Fact]
+    public void A_body_that_is_not_simulated_neither_moves_nor_touches_nor_answers_queries()
+    {
+        PhysicsScene.FlatGround();
+        GameObject ball = PhysicsScene.Ball(new Vector2(0f, 3f));
+        var log = ball.AddComponent<ContactLog>();
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        rb.simulated = false;
+        Step(60);
+        Assert.Equal(3f, ball.transform.position.Y);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0f, 3f)));
+        ball.transform.position = new Vector3(0f, 0.6f, 0f); // moved while out of the simulation
+        rb.simulated = true;
+        Step(30);
+        Assert.Equal(1, log.Count("CollisionEnter"));
+        Assert.InRange(ball.transform.position.Y, 0.45f, 0.55f);
+        rb.enabled = false; // a disabled body is not simulated either
+        Step(2);
+        Assert.Equal(1, log.Count("CollisionExit"));
+    }
+
+    [Fact]
+    public void Instantiated_templates_and_pooled_objects_bring_their_authored_physics()
+    {
+        GameObject template = GameObject.CreateTemplate("projectile");
+        var body = template.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0f;
+        body.mass = 3f;
+        var circle = template.AddComponent<CircleCollider2D>();
+        circle.radius = 0.25f;
+        circle.isTrigger = true;
+        circle.offset = new Vector2(1f, 0f);
+        Step();
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1f, 0f))); // templates stay out of the world
+
+        GameObject copy = EngineObject.Instantiate(template, new Vector3(5f, 5f, 0f), Quaternion.Identity);
+        var rb = copy.GetComponent<Rigidbody2D>()!;
+        rb.AddForce(new Vector2(3f, 0f), ForceMode2D.Impulse);
+        Step(60);
+        Assert.Equal(1f, rb.velocity.X, 4);  // 3 / mass 3, no gravity
+        Assert.Equal(0f, rb.velocity.Y, 4);
+        Vector2 centre = rb.position + new Vector2(1f, 0f);
+        Assert.Equal(copy.GetComponent<Collider2D>(), Physics2D.OverlapPoint(centre + new Vector2(0.2f, 0f)));
+        Assert.Null(Physics2D.OverlapPoint(centre + new Vector2(0.2f, 0f), Physics2D.AllLayers, QueryTriggerInteraction.Ignore));
+
+        copy.SetActive(false); // back to a pool: out of the world
+        Assert.Null(Physics2D.OverlapPoint(centre));
+        copy.transform.position = new Vector3(-5f, 0f, 0f);
+        rb.velocity = Vector2.Zero;
+        copy.SetActive(true);  // claimed again where it was put
+        Assert.Equal(new Vector2(-5f, 0f), rb.position);
+        Assert.Equal(copy.GetComponent<Collider2D>(), Physics2D.OverlapPoint(new Vector2(-4f, 0f)));
+    }
+
+    [Fact]
     public void Two_runs_of_the_same_scene_give_the_same_positions_after_600_steps()
     {
         long first = RunPile();
