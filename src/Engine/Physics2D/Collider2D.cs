@@ -133,17 +133,7 @@ public abstract class Collider2D : Behaviour
     internal PhysicsMaterial2D? EffectiveMaterial() => material ?? attached?.sharedMaterial ?? FindBody()?.sharedMaterial;
 
     /// <summary>The nearest live body on this object or up the hierarchy.</summary>
-    internal Rigidbody2D? FindBody()
-    {
-        GameObject? go = OwnerOrNull;
-        for (Transform? t = go?.transform; t != null; t = t.parentTransform)
-        {
-            List<Component> comps = t.gameObject.components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Rigidbody2D rb && !rb.IsDestroyed) return rb;
-        }
-        return null;
-    }
+    internal Rigidbody2D? FindBody() => OwnerOrNull?.GetComponentInParent<Rigidbody2D>(includeInactive: true);
 
     /// <summary>Appends the collider's shapes, mapped into the carrying body's frame by <paramref name="toFrame"/>.</summary>
     internal abstract void BuildShapes(in Affine2 toFrame, List<Shape> shapes);

@@ -1,17 +1,24 @@
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
-using ContactListHead = nkast.Aether.Physics2D.Dynamics.Contacts.ContactListHead;
 
 namespace Engine;
 
 internal sealed partial class PhysicsWorld2D
 {
-    readonly Dictionary<long, ContactPair2D> pairs = new();
-    readonly List<ContactPair2D> pairList = new();
-    readonly List<ContactPair2D> endedPairs = new();
-    readonly List<ContactPair2D> recycle = new();
-    readonly Stack<ContactPair2D> pairPool = new();
+    readonly ContactLedger<ContactPair2D> ledger = new();
     readonly Stack<List<Component>> receiverLists = new();
+    Func<ContactPair2D, bool> refreshPair = null!;
+    Action<ContactPair2D, ContactDue> deliverPair = null!;
+    Action applyChanges = null!;
+
+    void InitContacts()
+    {
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+        refreshPair = Refresh;
+        deliverPair = DeliverPair;
+        applyChanges = Sync;
+    }
 
     const byte CollisionReceivers = 0b000111;
 
@@ -69,16 +76,17 @@ internal sealed partial class PhysicsWorld2D
     {
         Sync();
         if (a == b) return false;
-        return a.physicsId < b.physicsId ? pairs.ContainsKey(PairKey(a, b)) : pairs.ContainsKey(PairKey(b, a));
+        return ledger.Contains(a.physicsId < b.physicsId ? PairKey(a, b) : PairKey(b, a));
     }
 
     public bool IsTouchingLayers(Collider2D c, int layerMask)
     {
         Sync();
         if (c.pairCount == 0) return false;
-        for (int i = 0; i < pairList.Count; i++)
+        List<ContactPair2D> live = ledger.Live;
+        for (int i = 0; i < live.Count; i++)
         {
-            ContactPair2D p = pairList[i];
+            ContactPair2D p = live[i];
             if (p.Ended || !p.Involves(c)) continue;
             GameObject? other = p.Other(c).OwnerOrNull;
             if (other != null && (layerMask & (1 << other.layer)) != 0) return true;
@@ -89,37 +97,17 @@ internal sealed partial class PhysicsWorld2D
     /// <summary>Ends every pair of the collider now; the exits are delivered after the next physics step.</summary>
     void EndPairs(Collider2D c)
     {
-        if (c.pairCount == 0) return;
-        int w = 0;
-        for (int i = 0; i < pairList.Count; i++)
-        {
-            ContactPair2D p = pairList[i];
-            if (p.Involves(c) && !p.Ended) End(p);
-            if (!p.Ended) pairList[w++] = p;
-        }
-        pairList.RemoveRange(w, pairList.Count - w);
-    }
-
-    void End(ContactPair2D p)
-    {
-        p.Ended = true;
-        p.Contacts.Clear();
-        p.Pending = p.Entered ? ContactDue.Exit : ContactDue.None;
-        p.ForA.ClearContacts();
-        p.ForB.ClearContacts();
-        pairs.Remove(p.Key);
-        p.A.pairCount--;
-        p.B.pairCount--;
-        endedPairs.Add(p);
+        if (c.pairCount > 0) ledger.EndAllOf(c);
     }
 
     /// <summary>Wakes the bodies touching a collider whose shapes are about to change or go.</summary>
     void WakeTouching(Collider2D c)
     {
         if (c.pairCount == 0) return;
-        for (int i = 0; i < pairList.Count; i++)
+        List<ContactPair2D> live = ledger.Live;
+        for (int i = 0; i < live.Count; i++)
         {
-            ContactPair2D p = pairList[i];
+            ContactPair2D p = live[i];
             if (p.Ended || !p.Involves(c)) continue;
             Rigidbody2D? rb = p.Other(c).attached;
             if (rb?.body != null && rb.inWorld && rb.bodyType != RigidbodyType2D.Static) rb.body.Awake = true;
@@ -130,19 +118,8 @@ internal sealed partial class PhysicsWorld2D
     {
         Collider2D a = x.physicsId < y.physicsId ? x : y;
         Collider2D b = a == x ? y : x;
-        long key = PairKey(a, b);
-        bool trigger = a.isTrigger || b.isTrigger;
-        if (pairs.TryGetValue(key, out ContactPair2D? p))
-        {
-            if (p.IsTrigger == trigger) return p;
-            End(p); // a collider switched between trigger and solid: the old contact ends, a new one begins
-        }
-        p = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair2D();
-        p.Reset(a, b, key, trigger);
-        pairs.Add(key, p);
-        pairList.Add(p);
-        a.pairCount++;
-        b.pairCount++;
+        ContactPair2D p = ledger.Open(PairKey(a, b), a.isTrigger || b.isTrigger, out bool created);
+        if (created) p.Attach(a, b);
         return p;
     }
 
@@ -164,7 +141,7 @@ internal sealed partial class PhysicsWorld2D
         if (c.FixtureA?.Tag is not FixtureInfo ia || c.FixtureB?.Tag is not FixtureInfo ib) return;
         Collider2D x = ia.Collider, y = ib.Collider;
         long key = x.physicsId < y.physicsId ? PairKey(x, y) : PairKey(y, x);
-        if (!pairs.TryGetValue(key, out ContactPair2D? p)) return;
+        if (!ledger.TryGet(key, out ContactPair2D p)) return;
         p.Contacts.Remove(c);
         p.PointsStale = true;
     }
@@ -173,39 +150,25 @@ internal sealed partial class PhysicsWorld2D
     void ScanContacts()
     {
         stepIndex++;
-        for (int i = 0; i < recycle.Count; i++) pairPool.Push(recycle[i]);
-        recycle.Clear();
+        ledger.Sweep(refreshPair);
+    }
 
-        int w = 0;
-        for (int i = 0; i < pairList.Count; i++)
+    bool Refresh(ContactPair2D p)
+    {
+        if (p.Contacts.Count == 0) return false;
+        // Two resting bodies (or a resting body and a static one) have not moved: their points still hold.
+        // Reports nobody can receive are not filled in.
+        if (!p.PointsStale && !Moving(p.BodyA) && !Moving(p.BodyB)) return true;
+        bool wanted = !p.IsTrigger && ((SideReceivers(p.A, p.BodyA) | SideReceivers(p.B, p.BodyB)) & CollisionReceivers) != 0;
+        p.PointsStale = !wanted && !p.IsTrigger;
+        if (!wanted) return true;
+        BeginPairStep(p);
+        for (int k = 0; k < p.Contacts.Count; k++)
         {
-            ContactPair2D p = pairList[i];
-            if (p.Ended) continue;
-            if (p.Contacts.Count == 0)
-            {
-                End(p);
-                continue;
-            }
-            p.Pending = p.Entered ? ContactDue.Stay : ContactDue.Enter;
-            // Two resting bodies (or a resting body and a static one) have not moved: their points still hold.
-            // Reports nobody can receive are not filled in.
-            if (p.PointsStale || Moving(p.BodyA) || Moving(p.BodyB))
-            {
-                bool wanted = !p.IsTrigger && ((SideReceivers(p.A, p.BodyA) | SideReceivers(p.B, p.BodyB)) & CollisionReceivers) != 0;
-                p.PointsStale = !wanted && !p.IsTrigger;
-                if (wanted)
-                {
-                    BeginPairStep(p);
-                    for (int k = 0; k < p.Contacts.Count; k++)
-                    {
-                        Contact c = p.Contacts[k];
-                        AddPoints(p, c, c.FixtureA.Tag is FixtureInfo fa && fa.Collider == p.A);
-                    }
-                }
-            }
-            pairList[w++] = p;
+            Contact c = p.Contacts[k];
+            AddPoints(p, c, c.FixtureA.Tag is FixtureInfo fa && fa.Collider == p.A);
         }
-        pairList.RemoveRange(w, pairList.Count - w);
+        return true;
     }
 
     static bool Moving(Rigidbody2D? rb) => rb?.body != null && rb.bodyType != RigidbodyType2D.Static && rb.body.Awake;
@@ -235,40 +198,7 @@ internal sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Delivers the step's callbacks, then applies the world changes they asked for (and delivers the exits those cause).</summary>
-    void Deliver()
-    {
-        for (int round = 0; round < 8; round++)
-        {
-            delivering = true;
-            try
-            {
-                for (int i = 0; i < endedPairs.Count; i++)
-                {
-                    ContactPair2D p = endedPairs[i];
-                    ContactDue due = p.Pending;
-                    p.Pending = ContactDue.None;
-                    if (due == ContactDue.Exit) DeliverPair(p, due);
-                }
-                recycle.AddRange(endedPairs);
-                endedPairs.Clear();
-                for (int i = 0; i < pairList.Count; i++)
-                {
-                    ContactPair2D p = pairList[i];
-                    ContactDue due = p.Pending;
-                    if (due == ContactDue.None) continue;
-                    p.Pending = ContactDue.None;
-                    if (due == ContactDue.Enter) p.Entered = true;
-                    DeliverPair(p, due);
-                }
-            }
-            finally
-            {
-                delivering = false;
-            }
-            Sync();
-            if (endedPairs.Count == 0) return;
-        }
-    }
+    void Deliver() => ledger.Deliver(deliverPair, applyChanges);
 
     void DeliverPair(ContactPair2D p, ContactDue due)
     {

@@ -18,9 +18,6 @@ namespace Engine;
 /// </summary>
 internal sealed partial class PhysicsWorld2D : IEngineModule
 {
-    static PhysicsWorld2D? cached;
-    static GameLoop? cachedLoop;
-
     readonly AWorld world;
     readonly Body anchor;
     readonly List<Rigidbody2D> bodies = new();
@@ -33,7 +30,6 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     readonly List<Collider2D> colliderScratch = new();
     bool bodiesOrderDirty;
     bool needFindContacts;
-    bool delivering;
     bool stepping;
     int stepIndex;
     SolverIterations iterations;
@@ -63,42 +59,20 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         };
         world = new AWorld(gravity.ToAether());
         anchor = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
-        world.ContactManager.BeginContact = OnBeginContact;
-        world.ContactManager.EndContact = OnEndContact;
+        InitContacts();
         InitQueries();
     }
 
     /// <summary>The world of the running loop, made on first use.</summary>
-    public static PhysicsWorld2D Current
-    {
-        get
-        {
-            GameLoop loop = GameLoop.Require();
-            if (cachedLoop != loop || cached == null)
-            {
-                cached = loop.GetOrAddModule(static () => new PhysicsWorld2D());
-                cachedLoop = loop;
-            }
-            return cached;
-        }
-    }
+    public static PhysicsWorld2D Current => LoopModule<PhysicsWorld2D>.Get(static () => new PhysicsWorld2D());
 
     /// <summary>The world of the running loop if one was made (for shutdown paths that must not make one).</summary>
-    public static PhysicsWorld2D? Existing
-    {
-        get
-        {
-            GameLoop? loop = GameLoop.Current;
-            if (loop == null) return null;
-            if (loop == cachedLoop) return cached;
-            return loop.GetModule<PhysicsWorld2D>();
-        }
-    }
+    public static PhysicsWorld2D? Existing => LoopModule<PhysicsWorld2D>.Existing;
 
     public bool IsStepping => stepping;
 
     /// <summary>True while contact callbacks run: world changes wait until they are over.</summary>
-    public bool Delivering => delivering;
+    public bool Delivering => ledger.Delivering;
 
     public int StepIndex => stepIndex;
 
@@ -202,7 +176,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     /// <summary>Applies every pending component change (not inside contact callbacks or the step).</summary>
     public void Sync()
     {
-        if (delivering || stepping) return;
+        if (ledger.Delivering || stepping) return;
         for (int guard = 0; guard < 16 && (dirtyBodies.Count > 0 || dirtyColliders.Count > 0); guard++)
         {
             (dirtyBodies, dirtyBodiesWork) = (dirtyBodiesWork, dirtyBodies);
@@ -550,7 +524,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
 
     public void Teleport(Rigidbody2D rb, Vector2 p, float degrees)
     {
-        if (delivering || stepping)
+        if (ledger.Delivering || stepping)
         {
             rb.pendingTeleport = true;
             rb.teleportPosition = p;
@@ -593,7 +567,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     public void SyncTransforms()
     {
         Sync();
-        if (delivering || stepping) return;
+        if (ledger.Delivering || stepping) return;
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody2D rb = bodies[i];
@@ -692,17 +666,11 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
 
     public void OnShutdown()
     {
-        if (cached == this)
-        {
-            cached = null;
-            cachedLoop = null;
-        }
+        LoopModule<PhysicsWorld2D>.Forget(this);
         world.Clear();
         bodies.Clear();
         colliders.Clear();
-        pairs.Clear();
-        pairList.Clear();
-        endedPairs.Clear();
+        ledger.Clear();
     }
 
     void PrepareBodies(float dt)

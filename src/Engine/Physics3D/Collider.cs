@@ -32,19 +32,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The nearest 3D body on this object or up the hierarchy, or null.</summary>
-    public Rigidbody? attachedRigidbody
-    {
-        get
-        {
-            for (Transform? t = OwnerOrNull?.transform; t != null; t = t.parentTransform)
-            {
-                List<Component> comps = t.gameObject.components;
-                for (int i = 0; i < comps.Count; i++)
-                    if (comps[i] is Rigidbody rb && !rb.IsDestroyed) return rb;
-            }
-            return null;
-        }
-    }
+    public Rigidbody? attachedRigidbody => OwnerOrNull?.GetComponentInParent<Rigidbody>(includeInactive: true);
 
     /// <summary>Whether the collider overlapped the other one in the latest physics step.</summary>
     public bool IsTouching(Collider other) => PhysicsWorld3D.Current.IsTouching(this, other);

@@ -7,52 +7,25 @@ namespace Engine;
 /// </summary>
 internal sealed class PhysicsWorld3D : IEngineModule
 {
-    sealed class Pair
-    {
-        public Collider A = null!, B = null!;
-        public Rigidbody? BodyA, BodyB;
-        public long Key;
-        public bool IsTrigger, Entered, Ended;
-        public int LastSeen;
-        public ContactDue Pending;
-        public readonly Collision ForA = new(), ForB = new();
-    }
-
-    static PhysicsWorld3D? cached;
-    static GameLoop? cachedLoop;
-
     readonly List<Collider> colliders = new();
     List<Collider> dirty = new(), dirtyWork = new();
-    readonly Dictionary<long, Pair> pairs = new();
-    readonly List<Pair> pairList = new(), ended = new(), recycle = new();
-    readonly Stack<Pair> pool = new();
+    readonly ContactLedger<Pair3D> ledger = new();
     readonly List<Component> receivers = new();
+    readonly Func<Pair3D, bool> seenThisStep;
+    readonly Action<Pair3D, ContactDue> deliverPair;
+    readonly Action applyChanges;
     int stepIndex;
-    bool delivering;
 
-    public static PhysicsWorld3D Current
+    PhysicsWorld3D()
     {
-        get
-        {
-            GameLoop loop = GameLoop.Require();
-            if (cachedLoop != loop || cached == null)
-            {
-                cached = loop.GetOrAddModule(static () => new PhysicsWorld3D());
-                cachedLoop = loop;
-            }
-            return cached;
-        }
+        seenThisStep = p => p.LastSeen == stepIndex;
+        deliverPair = DeliverPair;
+        applyChanges = Sync;
     }
 
-    public static PhysicsWorld3D? Existing
-    {
-        get
-        {
-            GameLoop? loop = GameLoop.Current;
-            if (loop == null) return null;
-            return loop == cachedLoop ? cached : loop.GetModule<PhysicsWorld3D>();
-        }
-    }
+    public static PhysicsWorld3D Current => LoopModule<PhysicsWorld3D>.Get(static () => new PhysicsWorld3D());
+
+    public static PhysicsWorld3D? Existing => LoopModule<PhysicsWorld3D>.Existing;
 
     public void MarkDirty(Collider c)
     {
@@ -66,14 +39,14 @@ internal sealed class PhysicsWorld3D : IEngineModule
     {
         Sync();
         if (a == b) return false;
-        return pairs.ContainsKey(a.physicsId < b.physicsId ? Key(a, b) : Key(b, a));
+        return ledger.Contains(a.physicsId < b.physicsId ? Key(a, b) : Key(b, a));
     }
 
     static long Key(Collider a, Collider b) => ((long)a.physicsId << 32) | (uint)b.physicsId;
 
     void Sync()
     {
-        if (delivering) return;
+        if (ledger.Delivering) return;
         (dirty, dirtyWork) = (dirtyWork, dirty);
         foreach (Collider c in dirtyWork)
         {
@@ -89,43 +62,16 @@ internal sealed class PhysicsWorld3D : IEngineModule
             {
                 c.inWorld = false;
                 colliders.Remove(c);
-                EndPairs(c);
+                if (c.pairCount > 0) ledger.EndAllOf(c);
             }
         }
         dirtyWork.Clear();
-    }
-
-    void EndPairs(Collider c)
-    {
-        if (c.pairCount == 0) return;
-        int w = 0;
-        for (int i = 0; i < pairList.Count; i++)
-        {
-            Pair p = pairList[i];
-            if (!p.Ended && (p.A == c || p.B == c)) End(p);
-            if (!p.Ended) pairList[w++] = p;
-        }
-        pairList.RemoveRange(w, pairList.Count - w);
-    }
-
-    void End(Pair p)
-    {
-        p.Ended = true;
-        p.Pending = p.Entered ? ContactDue.Exit : ContactDue.None;
-        p.ForA.ClearContacts();
-        p.ForB.ClearContacts();
-        pairs.Remove(p.Key);
-        p.A.pairCount--;
-        p.B.pairCount--;
-        ended.Add(p);
     }
 
     public void OnFixedStep(float deltaTime)
     {
         Sync();
         stepIndex++;
-        foreach (Pair p in recycle) pool.Push(p);
-        recycle.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
@@ -157,19 +103,7 @@ internal sealed class PhysicsWorld3D : IEngineModule
                 Test(a, b);
             }
         }
-        int w = 0;
-        for (int i = 0; i < pairList.Count; i++)
-        {
-            Pair p = pairList[i];
-            if (p.Ended) continue;
-            if (p.LastSeen == stepIndex)
-            {
-                p.Pending = p.Entered ? ContactDue.Stay : ContactDue.Enter;
-                pairList[w++] = p;
-            }
-            else End(p);
-        }
-        pairList.RemoveRange(w, pairList.Count - w);
+        ledger.Sweep(seenThisStep);
     }
 
     void Test(Collider x, Collider y)
@@ -188,23 +122,9 @@ internal sealed class PhysicsWorld3D : IEngineModule
         if (!overlap) return;
         Collider a = first.physicsId < second.physicsId ? first : second;
         Collider bb = a == first ? second : first;
-        long key = Key(a, bb);
         bool trigger = a.isTrigger || bb.isTrigger;
-        if (!pairs.TryGetValue(key, out Pair? p) || p.IsTrigger != trigger)
-        {
-            if (p != null) End(p);
-            p = pool.Count > 0 ? pool.Pop() : new Pair();
-            p.A = a;
-            p.B = bb;
-            p.Key = key;
-            p.IsTrigger = trigger;
-            p.Entered = p.Ended = false;
-            p.Pending = ContactDue.None;
-            pairs[key] = p;
-            pairList.Add(p);
-            a.pairCount++;
-            bb.pairCount++;
-        }
+        Pair3D p = ledger.Open(Key(a, bb), trigger, out bool created);
+        if (created) p.Attach(a, bb);
         p.LastSeen = stepIndex;
         p.BodyA = a.attachedRigidbody;
         p.BodyB = bb.attachedRigidbody;
@@ -223,40 +143,9 @@ internal sealed class PhysicsWorld3D : IEngineModule
         return false;
     }
 
-    public void OnAfterFixedStep()
-    {
-        for (int round = 0; round < 8; round++)
-        {
-            delivering = true;
-            try
-            {
-                foreach (Pair p in ended)
-                {
-                    ContactDue due = p.Pending;
-                    p.Pending = ContactDue.None;
-                    if (due == ContactDue.Exit) DeliverPair(p, due);
-                }
-                recycle.AddRange(ended);
-                ended.Clear();
-                foreach (Pair p in pairList)
-                {
-                    ContactDue due = p.Pending;
-                    if (due == ContactDue.None) continue;
-                    p.Pending = ContactDue.None;
-                    if (due == ContactDue.Enter) p.Entered = true;
-                    DeliverPair(p, due);
-                }
-            }
-            finally
-            {
-                delivering = false;
-            }
-            Sync();
-            if (ended.Count == 0) return;
-        }
-    }
+    public void OnAfterFixedStep() => ledger.Deliver(deliverPair, applyChanges);
 
-    void DeliverPair(Pair p, ContactDue due)
+    void DeliverPair(Pair3D p, ContactDue due)
     {
         DeliverSide(p.A, p.BodyA, due, p.B, p.IsTrigger ? null : p.ForA);
         DeliverSide(p.B, p.BodyB, due, p.A, p.IsTrigger ? null : p.ForB);
@@ -308,14 +197,8 @@ internal sealed class PhysicsWorld3D : IEngineModule
 
     public void OnShutdown()
     {
-        if (cached == this)
-        {
-            cached = null;
-            cachedLoop = null;
-        }
+        LoopModule<PhysicsWorld3D>.Forget(this);
         colliders.Clear();
-        pairs.Clear();
-        pairList.Clear();
-        ended.Clear();
+        ledger.Clear();
     }
 }
