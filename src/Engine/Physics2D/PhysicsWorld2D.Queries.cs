@@ -36,7 +36,7 @@ internal sealed partial class PhysicsWorld2D
     float qRadius;
     readonly Vector2[] qBox = new Vector2[4];
     Vector2 qOrigin, qDirection;
-    float qLength, qAngle, qCastRadius;
+    float qLength, qAngle, qCastRadius, qHalfWidth;
     DistanceProxy qProxy;
     AABB qSwept;
 
@@ -57,7 +57,7 @@ internal sealed partial class PhysicsWorld2D
 
     void BeginQuery(int mask, QueryTriggerInteraction triggers)
     {
-        if (AutoSyncTransforms) SyncTransforms();
+        if (AutoSyncTransforms) SyncTransforms(full: false);
         else Sync();
         queryStamp++;
         qMask = mask;
@@ -171,6 +171,10 @@ internal sealed partial class PhysicsWorld2D
             qProxy = BoxProxy(s);
             float c = MathF.Abs(MathF.Cos(qAngle)), sn = MathF.Abs(MathF.Sin(qAngle));
             extent = new Vector2(c * s.X * 0.5f + sn * s.Y * 0.5f, sn * s.X * 0.5f + c * s.Y * 0.5f);
+            // How far the turned box reaches across the direction of travel.
+            var ax = new Vector2(MathF.Cos(qAngle), MathF.Sin(qAngle));
+            var across = new Vector2(-dir.Y, dir.X);
+            qHalfWidth = MathF.Abs(Vector2.Dot(ax, across)) * s.X * 0.5f + MathF.Abs(ax.X * across.Y - ax.Y * across.X) * s.Y * 0.5f + 0.02f;
         }
         else
         {
@@ -178,6 +182,7 @@ internal sealed partial class PhysicsWorld2D
             qCastRadius = r;
             qProxy = CircleProxy(r);
             extent = new Vector2(r, r);
+            qHalfWidth = r + 0.02f;
         }
         Vector2 end = origin + dir * qLength;
         qSwept = new AABB(
@@ -227,14 +232,23 @@ internal sealed partial class PhysicsWorld2D
         int children = shape.ChildCount;
         for (int child = 0; child < children; child++)
         {
-            if (children > 1)
-            {
-                f.GetAABB(out AABB box, child);
-                if (!AABB.TestOverlap(ref box, ref qSwept)) continue;
-            }
+            f.GetAABB(out AABB box, child);
+            if (!AABB.TestOverlap(ref box, ref qSwept) || OutsideSweep(ref box)) continue;
             CastAgainst(info, f, child, ref xf);
         }
         return true;
+    }
+
+    /// <summary>True when the box lies wholly to one side of the band the cast shape sweeps (cheap before the exact test).</summary>
+    bool OutsideSweep(ref AABB box)
+    {
+        var across = new Vector2(-qDirection.Y, qDirection.X);
+        if (across == Vector2.Zero) return false;
+        Vector2 c = box.Center.ToNumerics() - qOrigin;
+        Vector2 e = box.Extents.ToNumerics();
+        float centre = Vector2.Dot(c, across);
+        float reach = MathF.Abs(across.X) * e.X + MathF.Abs(across.Y) * e.Y;
+        return centre - reach > qHalfWidth || centre + reach < -qHalfWidth;
     }
 
     void CastAgainst(FixtureInfo info, Fixture f, int child, ref ATransform xf)
@@ -401,7 +415,7 @@ internal sealed partial class PhysicsWorld2D
 
     public bool ColliderContainsPoint(Collider2D c, Vector2 point)
     {
-        if (AutoSyncTransforms) SyncTransforms();
+        if (AutoSyncTransforms) SyncTransforms(full: false);
         else Sync();
         qKind = OverlapKind.Point;
         qPoint = point;
@@ -415,7 +429,7 @@ internal sealed partial class PhysicsWorld2D
 
     public Rect BoundsOf(Collider2D c)
     {
-        if (AutoSyncTransforms) SyncTransforms();
+        if (AutoSyncTransforms) SyncTransforms(full: false);
         else Sync();
         bool any = false;
         float minX = 0, minY = 0, maxX = 0, maxY = 0;
@@ -449,7 +463,7 @@ internal sealed partial class PhysicsWorld2D
 
     public ColliderDistance2D Distance(Collider2D a, Collider2D b)
     {
-        if (AutoSyncTransforms) SyncTransforms();
+        if (AutoSyncTransforms) SyncTransforms(full: false);
         else Sync();
         bool valid = false;
         float best = float.PositiveInfinity;

@@ -30,6 +30,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     readonly List<Collider2D> colliderScratch = new();
     bool bodiesOrderDirty;
     bool needFindContacts;
+    int syncedChanges = -1;
     bool stepping;
     int stepIndex;
     SolverIterations iterations;
@@ -563,11 +564,15 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
 
     // ------------------------------------------------------------ transforms
 
-    /// <summary>Pushes transform changes into bodies and static colliders, and picks up layer and material changes.</summary>
-    public void SyncTransforms()
+    /// <summary>
+    /// Pushes transform changes into bodies and static colliders; a full sync (before each step) also picks
+    /// up layer and material changes, which queries do not need (they read layers directly).
+    /// </summary>
+    public void SyncTransforms(bool full = true)
     {
         Sync();
         if (ledger.Delivering || stepping) return;
+        if (!full && Transform.changeCount == syncedChanges) return;
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody2D rb = bodies[i];
@@ -594,14 +599,18 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider2D c = colliders[i];
-            if (c.gameObject.layer != c.appliedLayer) ApplyFilterAndMaterial(c);
-            else
+            if (full)
             {
-                PhysicsMaterial2D? m = c.sharedMaterial ?? c.attached?.sharedMaterial;
-                if (m != c.appliedMaterial || (m != null && m.version != c.appliedMaterialVersion)) ApplyFilterAndMaterial(c);
+                if (c.gameObject.layer != c.appliedLayer) ApplyFilterAndMaterial(c);
+                else
+                {
+                    PhysicsMaterial2D? m = c.sharedMaterial ?? c.attached?.sharedMaterial;
+                    if (m != c.appliedMaterial || (m != null && m.version != c.appliedMaterialVersion)) ApplyFilterAndMaterial(c);
+                }
             }
             if (c.transform.version != c.recordedVersion) ColliderMoved(c);
         }
+        syncedChanges = Transform.changeCount;
         Sync();
     }
 
@@ -774,6 +783,8 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             if (p.X == rb.writtenPosition.X && p.Y == rb.writtenPosition.Y && a == rb.writtenAngle) continue;
             WriteTransform(rb, p.ToNumerics(), a);
         }
+        // The poses just written are already in the world: only later changes need a sweep.
+        syncedChanges = Transform.changeCount;
     }
 
     static void ClampSpeed(Body body, float maxSpeed, float maxTurn)
