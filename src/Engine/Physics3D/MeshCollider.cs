@@ -8,6 +8,7 @@ public sealed class MeshCollider : Collider
 {
     [Authored] Vector3[] vertices = Array.Empty<Vector3>();
     [Authored] int[] triangles = Array.Empty<int>();
+    [Authored] Mesh? mesh;
 
     internal Vector3[] worldVertices = Array.Empty<Vector3>();
 
@@ -25,6 +26,7 @@ public sealed class MeshCollider : Collider
     {
         ArgumentNullException.ThrowIfNull(meshVertices);
         ArgumentNullException.ThrowIfNull(meshTriangles);
+        mesh = null;
         var v = new Vector3[meshVertices.Count];
         for (int i = 0; i < v.Length; i++) v[i] = meshVertices[i];
         var tris = new List<int>(meshTriangles.Count);
@@ -43,9 +45,29 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
+    /// <summary>
+    /// The mesh the collider was given (its vertices and triangles are copied when set; later edits of the
+    /// mesh need another assignment). Null clears the collider.
+    /// </summary>
+    public Mesh? sharedMesh
+    {
+        get => mesh;
+        set
+        {
+            if (value == null)
+            {
+                ClearMesh();
+                return;
+            }
+            SetMesh(value.vertices, value.triangles);
+            mesh = value;
+        }
+    }
+
     /// <summary>Removes the mesh (the collider then touches nothing).</summary>
     public void ClearMesh()
     {
+        mesh = null;
         vertices = Array.Empty<Vector3>();
         triangles = Array.Empty<int>();
         ShapeChanged();

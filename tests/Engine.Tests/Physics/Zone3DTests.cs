@@ -110,4 +110,20 @@ public class Zone3DTests : EngineTest
         Step(2);
         Assert.Equal(1, log.Count("TriggerEnter"));
     }
+
+    [Fact]
+    public void A_render_mesh_can_be_given_as_the_shared_mesh()
+    {
+        var collider = Zone<MeshCollider>("mesh", Vector3.Zero);
+        var render = new Mesh { vertices = new Vector3[] { new(-1, -1, 0), new(1, -1, 0), new(0, 1, 0) }, triangles = new[] { 0, 1, 2 } };
+        collider.sharedMesh = render;
+        Assert.Same(render, collider.sharedMesh);
+        Assert.Equal(1, collider.triangleCount);
+        var visitor = Zone<SphereCollider>("visitor", new Vector3(0f, 0f, 0.2f));
+        var log = visitor.gameObject.AddComponent<ZoneLog3D>();
+        Step(2);
+        Assert.Equal(1, log.Count("TriggerEnter"));
+        collider.sharedMesh = null;
+        Assert.Equal(0, collider.triangleCount);
+    }
 }
