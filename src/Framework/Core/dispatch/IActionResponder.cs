@@ -1,0 +1,10 @@
+namespace Corvid.Loomwork.Util;
+
+/// <summary>
+/// A component that reacts when a dispatcher on its object fires. <paramref name="provider"/> of
+/// <see cref="DispatchEvent"/> may be null: a responder that reads from it checks first.
+/// </summary>
+public interface IActionResponder
+{
+    void DispatchEvent(ILoomworkWrapper? provider = null);
+}

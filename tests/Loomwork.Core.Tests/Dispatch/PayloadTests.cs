@@ -1,0 +1,79 @@
+using Corvid.Loomwork.Util;
+
+namespace Loomwork.Core.Tests.Dispatch;
+
+public sealed class PayloadTests
+{
+    public interface ITarget;
+
+    public class Unit : ITarget
+    {
+        public string Id = "";
+    }
+
+    public sealed class Boss : Unit;
+
+    public enum Faction { Sea }
+
+    public struct Marker
+    {
+        public int Value;
+    }
+
+    static string Resolve<T>(ILoomworkWrapper payload)
+    {
+        bool found = payload.TryResolve(out T? value);
+        return found ? Describe(value) : "miss:" + Describe(value);
+    }
+
+    static string Describe(object? value) => value switch
+    {
+        null => "null",
+        Unit u => u.Id,
+        Marker m => "marker" + m.Value,
+        _ => value.ToString()!,
+    };
+
+    static readonly Unit A = new() { Id = "a" };
+    static readonly Boss B = new() { Id = "b" };
+
+    public static TheoryData<string, string> Cases => new()
+    {
+        { Resolve<ITarget>(new BasicActionResponse<ITarget, ITarget>(A, B)), "a" },
+        { Resolve<ITarget>(new BasicActionResponse<Boss>(B)), "b" },
+        { Resolve<Unit>(new BasicActionResponse<object, Boss>("text", B)), "b" },
+        { Resolve<Boss>(new BasicActionResponse<Unit, Unit>(A, B)), "b" },
+        { Resolve<Unit>(new BasicActionResponse<Unit, Unit>(null!, B)), "b" },
+        { Resolve<float>(new BasicActionResponse<int>(3)), "miss:0" },
+        { Resolve<int>(new BasicActionResponse<Faction>(Faction.Sea)), "miss:0" },
+        { Resolve<Faction>(new BasicActionResponse<int>(0)), "miss:Sea" },
+        { Resolve<object>(new BasicActionResponse<int, Unit>(5, A)), "5" },
+        { Resolve<Marker>(new BasicActionResponse<string, int, Marker>("s", 1, new Marker { Value = 9 })), "marker9" },
+        { Resolve<Marker>(new BasicActionResponse<string, int, Marker>("s", 1, default)), "marker0" },
+        { Resolve<Unit>(new BasicActionResponse<string, int, Marker>("s", 1, default)), "miss:null" },
+        { Resolve<string>(new BasicActionResponse<Unit, Unit, string>(null!, null!, null!)), "miss:null" },
+        { Resolve<Marker>(new EmptyActionResponse()), "miss:marker0" },
+        { Resolve<Unit>(new EmptyActionResponse()), "miss:null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_first_slot_holding_a_value_of_the_asked_type_wins(string actual, string expected) =>
+        Assert.Equal(expected, actual);
+
+    [Fact]
+    public void A_required_resolution_that_misses_names_the_full_type()
+    {
+        ILoomworkWrapper[] payloads = [new EmptyActionResponse(), new BasicActionResponse<int>(1), new BasicActionResponse<Unit, int, string>(A, 2, "x")];
+        foreach (ILoomworkWrapper payload in payloads)
+        {
+            var error = Assert.ThrowsAny<Exception>(() => payload.TryResolve(out float _, optional: false));
+            Assert.Equal("Could not resolve object of type 'System.Single'", error.Message);
+        }
+        var nested = Assert.ThrowsAny<Exception>(() => new EmptyActionResponse().TryResolve(out Boss? _, false, "ignored"));
+        Assert.Equal("Could not resolve object of type 'Loomwork.Core.Tests.Dispatch.PayloadTests+Boss'", nested.Message);
+
+        Assert.True(new BasicActionResponse<int>(4).TryResolve(out int four, optional: false, identifier: (object)"ignored"));
+        Assert.Equal(4, four);
+    }
+}
