@@ -49,6 +49,8 @@ public static class GameHost
         loop.AddModule(new InputModule(mode == RunMode.Window && window != null ? new RaylibInput(window) : null));
         if (window != null) loop.AddModule(new RaylibHost(window));
         RenderModule.Install(loop, (IRenderBackend?)backend ?? new NullRenderBackend());
+        // Sound only in the window; headless and offscreen runs keep the silent output (which still plays time).
+        if (mode == RunMode.Window) RaylibAudioOutput.Install();
 
         GameContent.Register();
         string scene = options.Scene ?? GameContent.FirstScene;
