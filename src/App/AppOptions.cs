@@ -14,12 +14,16 @@ public sealed class AppOptions
     public bool Autoplay { get; private set; }
     public string? Scene { get; private set; }
 
+    /// <summary>Frames rendered for --screenshot when --frames does not say.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
     public const string Usage =
         "Usage: orvane [options]\n" +
         "  --headless          run without a window or drawing, on a fixed 1/60 s clock\n" +
         "  --frames N          stop after N frames\n" +
-        "  --screenshot PATH   render offscreen and save the last frame as a PNG\n" +
-        "  --every K           with --screenshot: save every K-th frame (PATH gets a frame number)\n" +
+        "  --screenshot PATH   render offscreen and save the last frame as a PNG (60 frames unless --frames says;\n" +
+        "                      needs OpenGL on a display: a desktop, or xvfb-run -a)\n" +
+        "  --every K           with --screenshot: save every K-th frame instead (PATH gets the frame number)\n" +
         "  --data-dir PATH     keep saves, preferences and logs in PATH\n" +
         "  --scene NAME        start in the named scene instead of the first one\n" +
         "  --autoplay          let a scripted player drive the game\n" +
@@ -64,6 +68,8 @@ public sealed class AppOptions
             }
         }
         if (o.Every > 0 && o.Screenshot == null) { error = "--every only works with --screenshot."; return null; }
+        if (o.Screenshot != null && o.Headless) { error = "--screenshot draws pictures, which --headless leaves out; use one of them."; return null; }
+        if (o.Screenshot != null && o.Frames == 0) { error = "--screenshot needs at least one frame (--frames 1 or more)."; return null; }
         return o;
     }
 

@@ -1,5 +1,4 @@
-using System.Globalization;
-using Orvane.Content;
+using Engine.RaylibBackend;
 
 namespace Orvane.App;
 
@@ -21,53 +20,19 @@ public static class Program
         }
         if (options.DataDir != null) DataFolder.Override = options.DataDir;
 
-        if (!options.Headless)
+        RunMode mode = options.Headless ? RunMode.Headless : options.Screenshot != null ? RunMode.Screenshot : RunMode.Window;
+        if (mode != RunMode.Headless && !RaylibWindow.HasDisplay(out string reason))
         {
-            Console.Error.WriteLine("orvane: the game window is not in this build yet (drawing arrives with the Raylib backend); running headless.");
+            if (mode == RunMode.Screenshot)
+            {
+                Console.Error.WriteLine($"orvane: --screenshot needs OpenGL on a display, and there is none: {reason}. " +
+                                        "Run it on a desktop, or under a virtual display: xvfb-run -a orvane --screenshot PATH");
+                return 2;
+            }
+            Console.Error.WriteLine($"orvane: no window can open: {reason}. The game runs headless, without pictures; " +
+                                    "run it on a desktop for a window, or under xvfb-run -a with --screenshot PATH for pictures.");
+            mode = RunMode.Headless;
         }
-        if (options.Screenshot != null)
-        {
-            Console.Error.WriteLine("orvane: --screenshot needs the Raylib backend, which is not in this build yet.");
-            return 2;
-        }
-        return RunHeadless(options);
-    }
-
-    static int RunHeadless(AppOptions options)
-    {
-        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        GameContent.Register();
-        string scene = options.Scene ?? GameContent.FirstScene;
-        if (!SceneManager.CanLoad(scene))
-        {
-            Console.Error.WriteLine($"orvane: there is no scene '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredSceneNames)}.");
-            return 2;
-        }
-        SceneManager.LoadScene(scene);
-        int frames = options.Frames ?? int.MaxValue;
-        int fixedSteps = 0;
-        for (int i = 0; i < frames && !loop.QuitRequested; i++)
-        {
-            loop.RunFrame();
-            fixedSteps += loop.FixedStepsLastFrame;
-        }
-        Scene active = SceneManager.GetActiveScene();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"orvane: {Time.frameCount} frames, {Time.time:F3} s game time, {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount} errors"));
-        return 0;
-    }
-
-    static int CountObjects(Scene scene)
-    {
-        int n = 0;
-        foreach (GameObject root in scene.GetRootGameObjects()) n += Count(root.transform);
-        return n;
-    }
-
-    static int Count(Transform t)
-    {
-        int n = 1;
-        for (int i = 0; i < t.childCount; i++) n += Count(t.GetChild(i));
-        return n;
+        return GameHost.Run(options, mode);
     }
 }

@@ -1,6 +1,6 @@
 using Engine.Splines;
 
-namespace Orvane.Bench.Engine;
+namespace Orvane.Bench.Splines;
 
 /// <summary>Spline evaluation (exact and cached), nearest-point search, outline sampling and triangulation.</summary>
 public sealed class SplineBench : IBenchmark

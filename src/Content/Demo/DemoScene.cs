@@ -1,29 +1,131 @@
+using Orvane.Content.Art;
+
 namespace Orvane.Content.Demo;
 
-/// <summary>A small scene that exercises the engine: a spinning, bobbing marker and its orbiting children.</summary>
+/// <summary>
+/// A small underwater scene that exercises the engine and shows the drawing path: a backdrop mesh and a
+/// seabed mesh, kelp lines, a diver with a bubble trail, swimming fish (flipped as they turn), a crate
+/// falling onto the seabed, and a spinning lamp with orbiting bubbles.
+/// </summary>
 public static class DemoScene
 {
     public const string Name = "Demo";
 
     public static void Register()
     {
+        DemoArt.Register();
         Resources.Register("Prefabs/Demo/Orbiter", () =>
         {
             GameObject t = GameObject.CreateTemplate("Orbiter");
             t.AddComponent<DemoSpinner>().DegreesPerSecond = 45f;
+            SpriteRenderer r = t.AddComponent<SpriteRenderer>();
+            r.sprite = Resources.Load<Sprite>(DemoArt.SpritePath(DemoArt.Bubble));
+            r.sortingOrder = 20;
             return t;
         });
 
-        SceneManager.Register(Name, scene =>
+        SceneManager.Register(Name, _ => Build());
+    }
+
+    static Sprite SpriteOf(string name) => Resources.Load<Sprite>(DemoArt.SpritePath(name))!;
+
+    static void Build()
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0f, 0f, -10f);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        camera.backgroundColor = Palette.ToColor(Palette.Abyss);
+        DemoCaption caption = cameraObject.AddComponent<DemoCaption>();
+        caption.Text = "Orvane - engine demo";
+        caption.Color = Palette.ToColor(Palette.Foam);
+
+        AddMesh("Backdrop", DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.ShallowWater), Palette.ToColor(Palette.Abyss)), Vector3.Zero, -100);
+        AddMesh("Seabed", DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark)), Vector3.Zero, 0);
+
+        AddKelp("Kelp A", -5.5f, 4.2f, 0.3f);
+        AddKelp("Kelp B", 4.8f, 3.4f, 1.7f);
+
+        GameObject diver = AddSprite("Diver", DemoArt.Diver, new Vector3(-3f, 0.8f, 0f), 10);
+        DemoSwimmer swim = diver.AddComponent<DemoSwimmer>();
+        swim.Range = 0.6f;
+        swim.Speed = 0.5f;
+        swim.Bob = 0.3f;
+        ParticleEmitter bubbles = new GameObject("Bubbles", diver.transform).AddComponent<ParticleEmitter>();
+        bubbles.transform.localPosition = new Vector3(0f, 0.9f, 0f);
+        bubbles.sprite = SpriteOf(DemoArt.Bubble);
+        bubbles.rateOverTime = 4f;
+        bubbles.startSpeed = 0.3f;
+        bubbles.startSize = 0.25f;
+        bubbles.startLifetime = 3f;
+        bubbles.gravityModifier = -0.05f;
+        bubbles.radius = 0.2f;
+        bubbles.sortingOrder = 20;
+        bubbles.Emit(3);
+        TrailRenderer wake = diver.AddComponent<TrailRenderer>();
+        wake.time = 1.2f;
+        wake.startWidth = 0.35f;
+        wake.endWidth = 0f;
+        wake.colorGradient = Gradient.Between(Palette.ToColor(Palette.Foam).WithAlpha(0.5f), Palette.ToColor(Palette.Foam).WithAlpha(0f));
+        wake.sortingOrder = 5;
+
+        for (int i = 0; i < 3; i++)
         {
-            var root = new GameObject("Marker");
-            root.AddComponent<DemoSpinner>().DegreesPerSecond = 90f;
-            var orbiter = Resources.Load<GameObject>("Prefabs/Demo/Orbiter")!;
-            for (int i = 0; i < 3; i++)
-            {
-                GameObject o = EngineObject.Instantiate(orbiter, root.transform);
-                o.transform.localPosition = new Vector3(MathF.Cos(i * 2.094f) * 2f, MathF.Sin(i * 2.094f) * 2f, 0f);
-            }
-        });
+            GameObject fish = AddSprite("Fish " + (i + 1), DemoArt.Fish, new Vector3(1.5f + i * 0.8f, 2.6f - i * 1.4f, 0f), 10);
+            fish.transform.localScale = new Vector3(1f - i * 0.2f, 1f - i * 0.2f, 1f);
+            DemoSwimmer s = fish.AddComponent<DemoSwimmer>();
+            s.Range = 2.5f - i * 0.5f;
+            s.Speed = 0.6f + i * 0.25f;
+            s.Phase = i * 2.1f;
+        }
+
+        GameObject crate = AddSprite("Crate", DemoArt.Crate, new Vector3(1.2f, 4.5f, 0f), 12);
+        crate.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        crate.AddComponent<DemoFaller>().FloorY = DemoMeshes.SeabedTop(1.2f) + 0.3f;
+
+        GameObject marker = AddSprite("Marker", DemoArt.Glow, new Vector3(4f, 1.2f, 0f), 15);
+        marker.AddComponent<DemoSpinner>().DegreesPerSecond = 90f;
+        GameObject orbiter = Resources.Load<GameObject>("Prefabs/Demo/Orbiter")!;
+        for (int i = 0; i < 3; i++)
+        {
+            GameObject o = EngineObject.Instantiate(orbiter, marker.transform);
+            o.transform.localPosition = new Vector3(MathF.Cos(i * 2.094f) * 1.2f, MathF.Sin(i * 2.094f) * 1.2f, 0f);
+        }
+    }
+
+    static GameObject AddSprite(string name, string sprite, Vector3 position, int order)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        SpriteRenderer r = go.AddComponent<SpriteRenderer>();
+        r.sprite = SpriteOf(sprite);
+        r.sortingOrder = order;
+        return go;
+    }
+
+    static void AddMesh(string name, Mesh mesh, Vector3 position, int order)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sortingOrder = order;
+    }
+
+    static void AddKelp(string name, float x, float height, float sway)
+    {
+        const int points = 12;
+        LineRenderer line = new GameObject(name).AddComponent<LineRenderer>();
+        line.positionCount = points;
+        float root = DemoMeshes.SeabedTop(x) - 0.1f;
+        for (int i = 0; i < points; i++)
+        {
+            float f = i / (points - 1f);
+            line.SetPosition(i, new Vector3(x + MathF.Sin(f * 3f + sway) * 0.4f * f, root + f * height, 0f));
+        }
+        line.startWidth = 0.3f;
+        line.endWidth = 0.06f;
+        line.startColor = Palette.ToColor(Palette.Kelp);
+        line.endColor = Palette.ToColor(Palette.SeaGreen);
+        line.sortingOrder = -10;
     }
 }

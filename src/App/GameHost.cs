@@ -1,0 +1,129 @@
+using System.Globalization;
+using Engine.RaylibBackend;
+using Orvane.Content;
+
+namespace Orvane.App;
+
+/// <summary>Sets up the engine for a run mode (window, offscreen pictures or headless), loads the first scene and runs frames.</summary>
+public static class GameHost
+{
+    public static int Run(AppOptions options, RunMode mode)
+    {
+        RaylibWindow? window = null;
+        RaylibRenderBackend? backend = null;
+        if (mode != RunMode.Headless)
+        {
+            try
+            {
+                window = RaylibWindow.Open(new RaylibWindowOptions { Offscreen = mode == RunMode.Screenshot });
+                backend = new RaylibRenderBackend(window);
+            }
+            catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or BadImageFormatException)
+            {
+                window?.Dispose();
+                window = null;
+                if (mode == RunMode.Screenshot)
+                {
+                    Console.Error.WriteLine("orvane: --screenshot: " + e.Message);
+                    return 1;
+                }
+                Console.Error.WriteLine("orvane: " + e.Message + " The game runs headless instead.");
+                mode = RunMode.Headless;
+            }
+        }
+        try
+        {
+            return RunFrames(options, mode, window, backend);
+        }
+        finally
+        {
+            backend?.Dispose();
+            window?.Dispose();
+        }
+    }
+
+    static int RunFrames(AppOptions options, RunMode mode, RaylibWindow? window, RaylibRenderBackend? backend)
+    {
+        IClock clock = mode == RunMode.Window ? new RealClock() : new ManualClock(1.0 / 60.0);
+        using var loop = new GameLoop(clock);
+        loop.AddModule(new InputModule(mode == RunMode.Window && window != null ? new RaylibInput(window) : null));
+        if (window != null) loop.AddModule(new RaylibHost(window));
+        RenderModule.Install(loop, (IRenderBackend?)backend ?? new NullRenderBackend());
+        // Sound only in the window; headless and offscreen runs keep the silent output (which still plays time).
+        if (mode == RunMode.Window) RaylibAudioOutput.Install();
+
+        GameContent.Register();
+        string scene = options.Scene ?? GameContent.FirstScene;
+        if (!SceneManager.CanLoad(scene))
+        {
+            Console.Error.WriteLine($"orvane: there is no scene '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredSceneNames)}.");
+            return 2;
+        }
+        SceneManager.LoadScene(scene);
+
+        int frames = options.Frames ?? (mode == RunMode.Screenshot ? AppOptions.DefaultScreenshotFrames : int.MaxValue);
+        var saved = new List<string>();
+        int fixedSteps = 0;
+        for (int i = 0; i < frames && !loop.QuitRequested; i++)
+        {
+            if (mode == RunMode.Screenshot) RequestPicture(options, i + 1, frames, saved);
+            loop.RunFrame();
+            fixedSteps += loop.FixedStepsLastFrame;
+        }
+
+        Scene active = SceneManager.GetActiveScene();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"orvane: {Time.frameCount} frames, {Time.time:F3} s game time, {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount} errors"));
+        if (mode == RunMode.Screenshot) return ReportPictures(saved);
+        return 0;
+    }
+
+    static void RequestPicture(AppOptions options, int frame, int frames, List<string> saved)
+    {
+        string path = options.Screenshot!;
+        if (options.Every > 0)
+        {
+            if (frame % options.Every != 0) return;
+            path = NumberedPath(path, frame);
+        }
+        else if (frame != frames) return;
+        ScreenCapture.CaptureScreenshot(path);
+        saved.Add(Path.GetFullPath(path));
+    }
+
+    /// <summary>"shots/out.png" for frame 60 becomes "shots/out-000060.png".</summary>
+    public static string NumberedPath(string path, int frame)
+    {
+        string ext = Path.GetExtension(path);
+        if (ext.Length == 0) ext = ".png";
+        string stem = Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path));
+        return string.Create(CultureInfo.InvariantCulture, $"{stem}-{frame:D6}{ext}");
+    }
+
+    static int ReportPictures(List<string> saved)
+    {
+        int missing = 0;
+        foreach (string p in saved)
+        {
+            if (File.Exists(p)) Console.WriteLine("orvane: saved " + p);
+            else missing++;
+        }
+        if (saved.Count == 0) Console.Error.WriteLine("orvane: no picture saved: --every is larger than the number of frames.");
+        if (missing > 0) Console.Error.WriteLine($"orvane: {missing} picture(s) could not be written (see the log).");
+        return missing > 0 ? 1 : 0;
+    }
+
+    static int CountObjects(Scene scene)
+    {
+        int n = 0;
+        foreach (GameObject root in scene.GetRootGameObjects()) n += Count(root.transform);
+        return n;
+    }
+
+    static int Count(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.childCount; i++) n += Count(t.GetChild(i));
+        return n;
+    }
+}

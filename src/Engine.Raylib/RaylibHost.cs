@@ -1,0 +1,41 @@
+using System.Globalization;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Ties the window to the frame loop: closing the window quits the game, and F12 saves a screenshot
+/// as "screenshots/Screenshot_N.png" in the data folder (N the smallest number not taken).
+/// </summary>
+public sealed class RaylibHost : IEngineModule
+{
+    readonly RaylibWindow window;
+
+    public RaylibHost(RaylibWindow window) => this.window = window;
+
+    public void OnFrameStart()
+    {
+        if (window.CloseRequested) Application.Quit();
+        if (!window.Offscreen && Raylib.IsKeyPressed(KeyboardKey.F12)) SaveNumberedScreenshot();
+    }
+
+    /// <summary>Asks for a screenshot of this frame under the next free number; returns its path.</summary>
+    public static string SaveNumberedScreenshot()
+    {
+        string folder = DataFolder.Combine("screenshots");
+        string path = NextFreePath(folder);
+        Log.Info("Saving screenshot to " + path + " ...");
+        ScreenCapture.CaptureScreenshot(path);
+        return path;
+    }
+
+    internal static string NextFreePath(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        for (int n = 1; ; n++)
+        {
+            string path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"Screenshot_{n}.png"));
+            if (!File.Exists(path)) return path;
+        }
+    }
+}

@@ -1,0 +1,63 @@
+namespace Engine;
+
+/// <summary>
+/// Where the frame is drawn. The render module calls, once per frame: <see cref="BeginFrame"/>, then for
+/// each camera (by depth) and afterwards for each UI overlay a pass (<see cref="BeginPass"/>, draws,
+/// <see cref="EndPass"/>), then <see cref="EndFrame"/> after the end-of-frame routines. Draws come in
+/// drawing order; a backend may batch consecutive draws of equal <see cref="DrawState"/>.
+/// </summary>
+/// <remarks>
+/// UI drawing goes through the same calls: quads in screen pixels inside a <see cref="RenderPass.ScreenSpace"/>
+/// pass (or in world units inside a camera's pass), text with <see cref="DrawText"/> and masks with
+/// <see cref="PushClipRect"/> and <see cref="PopClipRect"/>.
+/// </remarks>
+public interface IRenderBackend
+{
+    /// <summary>False for backends that show nothing (headless): the frame then builds no geometry.</summary>
+    bool DrawsPixels { get; }
+
+    /// <summary>The frame's size in pixels.</summary>
+    int Width { get; }
+    int Height { get; }
+
+    /// <summary>The screen's dots per inch; 0 when unknown.</summary>
+    float Dpi { get; }
+
+    void BeginFrame();
+
+    void BeginPass(in RenderPass pass);
+
+    void EndPass();
+
+    /// <summary>Quads of four vertices each (corners in order around the quad).</summary>
+    void DrawQuads(in DrawState state, ReadOnlySpan<RenderVertex> vertices);
+
+    /// <summary>Triangles: three indices into <paramref name="vertices"/> each.</summary>
+    void DrawTriangles(in DrawState state, ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices);
+
+    /// <summary>A mesh placed by a local-to-world matrix (the backend may keep the mesh uploaded while it is unchanged).</summary>
+    void DrawMesh(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld);
+
+    /// <summary>
+    /// Text in the system font. In text space the first line's top-left corner is the origin, x runs right and
+    /// y up (later lines go down), one unit is one pixel of <paramref name="fontSize"/>; <paramref name="transform"/>
+    /// maps text space into the pass's space. '\n' starts a new line. Null <paramref name="material"/> uses the text shader.
+    /// </summary>
+    void DrawText(ReadOnlySpan<char> text, in Matrix4x4 transform, float fontSize, Color color, Material? material = null);
+
+    /// <summary>The size of text in text-space units: the widest line and the height of all lines.</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize);
+
+    /// <summary>The distance between baselines of two lines of text.</summary>
+    float LineHeight(float fontSize);
+
+    /// <summary>Limits drawing to a rectangle of frame pixels (origin bottom left), within the current limit.</summary>
+    void PushClipRect(Rect pixelRect);
+
+    void PopClipRect();
+
+    /// <summary>Saves the finished frame as a PNG file (written before the frame is shown).</summary>
+    void CaptureFrame(string path);
+
+    void EndFrame();
+}

@@ -1,0 +1,301 @@
+namespace Engine;
+
+/// <summary>
+/// Geometry made at run time: vertices with optional uv, colours and normals, and a triangle list.
+/// Reading <see cref="vertices"/> and the other arrays hands out copies. Setting triangles recalculates
+/// the bounds; <see cref="bounds"/> may also be set by hand (to cover what a shader moves).
+/// </summary>
+public sealed class Mesh : Asset
+{
+    Vector3[] positions = [];
+    Vector2[] uvs = [];
+    Color32[] colorData = [];
+    Vector3[] normalsData = [];
+    int[] indices = [];
+    int vertexTotal;
+    int indexTotal;
+    int uvTotal;
+    int colorTotal;
+    int normalTotal;
+    Bounds box;
+    bool readable = true;
+
+    public Mesh() { }
+
+    public int vertexCount => vertexTotal;
+
+    /// <summary>Always 1: a mesh holds one triangle list.</summary>
+    public int subMeshCount => 1;
+
+    public bool isReadable => readable;
+
+    /// <summary>Moves on with every change (backends upload again when it moves).</summary>
+    internal int Version { get; private set; } = 1;
+
+    internal int IndexCount => indexTotal;
+    internal ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, vertexTotal);
+    internal ReadOnlySpan<Vector2> UVs => uvTotal == vertexTotal ? uvs.AsSpan(0, vertexTotal) : default;
+    internal ReadOnlySpan<Color32> Colors => colorTotal == vertexTotal ? colorData.AsSpan(0, vertexTotal) : default;
+    internal ReadOnlySpan<Vector3> Normals => normalTotal == vertexTotal ? normalsData.AsSpan(0, vertexTotal) : default;
+    internal ReadOnlySpan<int> Indices => indices.AsSpan(0, indexTotal);
+
+    /// <summary>The backend's upload of this mesh (owned and interpreted by the backend).</summary>
+    internal object? BackendData { get; set; }
+
+    public Vector3[] vertices
+    {
+        get => positions.AsSpan(0, vertexTotal).ToArray();
+        set => SetVertices(value ?? []);
+    }
+
+    public Vector2[] uv
+    {
+        get => UVs.ToArray();
+        set => SetUVs(0, value ?? []);
+    }
+
+    public Color[] colors
+    {
+        get
+        {
+            ReadOnlySpan<Color32> c = Colors;
+            var result = new Color[c.Length];
+            for (int i = 0; i < c.Length; i++) result[i] = c[i];
+            return result;
+        }
+        set => SetColors(value ?? []);
+    }
+
+    public Color32[] colors32
+    {
+        get => Colors.ToArray();
+        set => SetColors32(value ?? []);
+    }
+
+    public Vector3[] normals
+    {
+        get => Normals.ToArray();
+        set => SetNormals(value ?? []);
+    }
+
+    public int[] triangles
+    {
+        get => indices.AsSpan(0, indexTotal).ToArray();
+        set => SetTriangles(value ?? [], 0);
+    }
+
+    public Bounds bounds
+    {
+        get => box;
+        set
+        {
+            box = value;
+            Version++;
+        }
+    }
+
+    public void SetVertices(ReadOnlySpan<Vector3> values)
+    {
+        if (!CheckWritable()) return;
+        if (values.Length < MaxIndex() + 1)
+        {
+            Log.Error($"Mesh '{name}': {values.Length} vertices are fewer than the triangles use; nothing changed.");
+            return;
+        }
+        Fit(ref positions, values.Length);
+        values.CopyTo(positions);
+        vertexTotal = values.Length;
+        Version++;
+    }
+
+    public void SetVertices(List<Vector3> values) => SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
+
+    public void SetUVs(int channel, ReadOnlySpan<Vector2> values)
+    {
+        if (channel != 0)
+        {
+            Log.Error($"Mesh '{name}': only uv channel 0 is kept.");
+            return;
+        }
+        if (!CheckWritable() || !CheckAttributeLength("uv", values.Length)) return;
+        Fit(ref uvs, values.Length);
+        values.CopyTo(uvs);
+        uvTotal = values.Length;
+        Version++;
+    }
+
+    public void SetUVs(int channel, List<Vector2> values) => SetUVs(channel, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
+
+    public void SetColors(ReadOnlySpan<Color> values)
+    {
+        if (!CheckWritable() || !CheckAttributeLength("colours", values.Length)) return;
+        Fit(ref colorData, values.Length);
+        for (int i = 0; i < values.Length; i++) colorData[i] = values[i];
+        colorTotal = values.Length;
+        Version++;
+    }
+
+    public void SetColors(List<Color> values) => SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
+
+    public void SetColors32(ReadOnlySpan<Color32> values)
+    {
+        if (!CheckWritable() || !CheckAttributeLength("colours", values.Length)) return;
+        Fit(ref colorData, values.Length);
+        values.CopyTo(colorData);
+        colorTotal = values.Length;
+        Version++;
+    }
+
+    public void SetNormals(ReadOnlySpan<Vector3> values)
+    {
+        if (!CheckWritable() || !CheckAttributeLength("normals", values.Length)) return;
+        Fit(ref normalsData, values.Length);
+        values.CopyTo(normalsData);
+        normalTotal = values.Length;
+        Version++;
+    }
+
+    public void SetNormals(List<Vector3> values) => SetNormals(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
+
+    /// <summary>
+    /// Sets the triangle list (three vertex indices per triangle). A list of the wrong length or with an
+    /// index outside the vertices is refused with a logged error.
+    /// </summary>
+    public void SetTriangles(ReadOnlySpan<int> values, int submesh, bool calculateBounds = true)
+    {
+        if (!CheckWritable()) return;
+        if (submesh != 0)
+        {
+            Log.Error($"Mesh '{name}': only sub-mesh 0 exists.");
+            return;
+        }
+        if (values.Length % 3 != 0)
+        {
+            Log.Error($"Mesh '{name}': {values.Length} triangle indices are not a whole number of triangles; nothing changed.");
+            return;
+        }
+        for (int i = 0; i < values.Length; i++)
+        {
+            if ((uint)values[i] < (uint)vertexTotal) continue;
+            Log.Error($"Mesh '{name}': triangle index {values[i]} is outside the {vertexTotal} vertices; nothing changed.");
+            return;
+        }
+        Fit(ref indices, values.Length);
+        values.CopyTo(indices);
+        indexTotal = values.Length;
+        Version++;
+        if (calculateBounds) RecalculateBounds();
+    }
+
+    public void SetTriangles(int[] values, int submesh, bool calculateBounds = true) => SetTriangles(values.AsSpan(), submesh, calculateBounds);
+
+    public void SetTriangles(List<int> values, int submesh, bool calculateBounds = true) =>
+        SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values), submesh, calculateBounds);
+
+    public int[] GetTriangles(int submesh) => submesh == 0 ? triangles : [];
+
+    public void GetVertices(List<Vector3> result)
+    {
+        result.Clear();
+        for (int i = 0; i < vertexTotal; i++) result.Add(positions[i]);
+    }
+
+    /// <summary>Bounds of the vertices (zero size at the origin for a mesh without vertices).</summary>
+    public void RecalculateBounds()
+    {
+        if (vertexTotal == 0)
+        {
+            box = default;
+        }
+        else
+        {
+            Vector3 lo = positions[0], hi = positions[0];
+            for (int i = 1; i < vertexTotal; i++)
+            {
+                lo = Vector3.Min(lo, positions[i]);
+                hi = Vector3.Max(hi, positions[i]);
+            }
+            box.SetMinMax(lo, hi);
+        }
+        Version++;
+    }
+
+    /// <summary>Normals from the triangles (area-weighted face normals, averaged per vertex).</summary>
+    public void RecalculateNormals()
+    {
+        if (!CheckWritable()) return;
+        var result = new Vector3[vertexTotal];
+        for (int t = 0; t + 2 < indexTotal; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            Vector3 n = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            result[a] += n;
+            result[b] += n;
+            result[c] += n;
+        }
+        for (int i = 0; i < result.Length; i++)
+            result[i] = result[i].LengthSquared() > 0f ? Vector3.Normalize(result[i]) : new Vector3(0f, 0f, -1f);
+        normalsData = result;
+        normalTotal = result.Length;
+        Version++;
+    }
+
+    /// <summary>Removes all geometry.</summary>
+    public void Clear(bool keepVertexLayout = true)
+    {
+        if (!CheckWritable()) return;
+        vertexTotal = 0;
+        indexTotal = 0;
+        uvTotal = colorTotal = normalTotal = 0;
+        box = default;
+        Version++;
+    }
+
+    /// <summary>A hint for meshes changed often (every frame); nothing else changes.</summary>
+    public void MarkDynamic() { }
+
+    /// <summary>Hands the geometry to the screen; afterwards it may be made unreadable (and unchangeable).</summary>
+    public void UploadMeshData(bool markNoLongerReadable)
+    {
+        Version++;
+        if (markNoLongerReadable) readable = false;
+    }
+
+    bool CheckWritable()
+    {
+        if (readable) return true;
+        Log.Error($"Mesh '{name}' is no longer readable: it cannot be changed.");
+        return false;
+    }
+
+    bool CheckAttributeLength(string what, int length)
+    {
+        if (length == 0 || length == vertexTotal) return true;
+        Log.Error($"Mesh '{name}': {length} {what} for {vertexTotal} vertices; nothing changed.");
+        return false;
+    }
+
+    int MaxIndex()
+    {
+        int max = -1;
+        for (int i = 0; i < indexTotal; i++) if (indices[i] > max) max = indices[i];
+        return max;
+    }
+
+    static void Fit<T>(ref T[] array, int length)
+    {
+        if (array.Length < length) array = new T[length];
+    }
+
+    protected internal override Asset CreateCopy()
+    {
+        var copy = new Mesh { name = name };
+        copy.SetVertices(Positions);
+        copy.SetUVs(0, UVs);
+        copy.SetColors32(Colors);
+        copy.SetNormals(Normals);
+        copy.SetTriangles(Indices, 0, false);
+        copy.box = box;
+        return copy;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Engine;
+
+public enum RecordedDrawKind
+{
+    Quads,
+    Triangles,
+    Mesh,
+    Text,
+}

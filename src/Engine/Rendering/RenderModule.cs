@@ -1,0 +1,348 @@
+namespace Engine;
+
+/// <summary>
+/// The frame's drawing, as an engine module. After the late updates it: lets trails and particles move on;
+/// for every enabled camera by depth, collects the renderers it sees (culling mask and view), calls their
+/// before-draw callbacks, sorts them (sorting layer, sorting order, back to front) and hands them to the
+/// backend; then draws the overlays (UI); then tells renderers whose visibility changed. After the
+/// end-of-frame routines it saves the requested screenshots and ends the backend's frame.
+/// </summary>
+public sealed class RenderModule : IEngineModule
+{
+    static readonly int TimeId = Shader.PropertyToID("_Time");
+    static readonly int ScreenParamsId = Shader.PropertyToID("_ScreenParams");
+
+    readonly List<Renderer> renderers = new();
+    readonly List<Renderer> retired = new();
+    readonly List<Renderer> preRender = new();
+    readonly List<Renderer> changed = new();
+    readonly List<Camera> cameras = new();
+    readonly List<(IRenderOverlay Overlay, int Order)> overlays = new();
+    readonly List<string> captures = new();
+    readonly Dictionary<string, Material> defaults = new(StringComparer.Ordinal);
+    readonly RenderContext context;
+    static readonly Comparison<DrawItem> ItemOrder = CompareItems;
+    Camera[] cameraOrder = new Camera[4];
+    DrawItem[] items = new DrawItem[64];
+    IRenderBackend backend = new NullRenderBackend();
+
+    struct DrawItem
+    {
+        public Renderer Renderer;
+        public int Layer;
+        public int Order;
+        public float Distance;
+        public long Sequence;
+    }
+
+    static int CompareItems(DrawItem a, DrawItem b)
+    {
+        if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
+        if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
+        if (a.Distance != b.Distance) return a.Distance > b.Distance ? -1 : 1;
+        return a.Sequence.CompareTo(b.Sequence);
+    }
+
+    public RenderModule(IRenderBackend? backend = null)
+    {
+        context = new RenderContext(this);
+        if (backend != null) this.backend = backend;
+    }
+
+    /// <summary>The render module of the current loop, or null.</summary>
+    public static RenderModule? Current => GameLoop.Current?.GetModule<RenderModule>();
+
+    /// <summary>The render module of the current loop, added (with the headless backend) when missing.</summary>
+    public static RenderModule Require() => GameLoop.Require().GetOrAddModule(static () => new RenderModule());
+
+    /// <summary>Gives the loop's render module a backend (adding the module when missing).</summary>
+    public static RenderModule Install(GameLoop loop, IRenderBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        RenderModule module = loop.GetOrAddModule(static () => new RenderModule());
+        module.Backend = backend;
+        return module;
+    }
+
+    public IRenderBackend Backend
+    {
+        get => backend;
+        set => backend = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    internal ShaderValueSet Globals { get; } = new();
+
+    /// <summary>How many renderers the latest frame drew, over all cameras.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    public int RendererCount => renderers.Count;
+
+    internal int CameraCount => cameras.Count;
+
+    internal Camera[] CamerasCopy() => cameras.ToArray();
+
+    /// <summary>The shared default material for a built-in shader.</summary>
+    public Material DefaultMaterial(string shaderName)
+    {
+        if (defaults.TryGetValue(shaderName, out Material? m)) return m;
+        Shader shader = Shader.Find(shaderName) ?? Shader.Builtin(BuiltinShaders.Sprite);
+        m = new Material(shader) { name = "Default " + shaderName };
+        defaults.Add(shaderName, m);
+        return m;
+    }
+
+    /// <summary>Adds drawing that comes after the world cameras; lower <paramref name="order"/> draws first.</summary>
+    public void AddOverlay(IRenderOverlay overlay, int order = 0)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        RemoveOverlay(overlay);
+        int i = overlays.Count;
+        while (i > 0 && overlays[i - 1].Order > order) i--;
+        overlays.Insert(i, (overlay, order));
+    }
+
+    public void RemoveOverlay(IRenderOverlay overlay)
+    {
+        for (int i = overlays.Count - 1; i >= 0; i--)
+            if (overlays[i].Overlay == overlay) overlays.RemoveAt(i);
+    }
+
+    internal void RequestCapture(string path) => captures.Add(path);
+
+    // ------------------------------------------------------------------ registration
+
+    internal void Register(Renderer r)
+    {
+        if (r.RegistryIndex >= 0) return;
+        r.RegistryIndex = renderers.Count;
+        renderers.Add(r);
+        if (r.NeedsPreRender) preRender.Add(r);
+    }
+
+    internal void Unregister(Renderer r)
+    {
+        int i = r.RegistryIndex;
+        if (i < 0) return;
+        int last = renderers.Count - 1;
+        renderers[i] = renderers[last];
+        renderers[i].RegistryIndex = i;
+        renderers.RemoveAt(last);
+        r.RegistryIndex = -1;
+        if (r.NeedsPreRender) preRender.Remove(r);
+        if (r.ReportedVisible && !r.Retired)
+        {
+            r.Retired = true;
+            retired.Add(r);
+        }
+    }
+
+    internal void Register(Camera c)
+    {
+        if (c.RegistryIndex >= 0) return;
+        c.RegistryIndex = 0;
+        cameras.Add(c);
+    }
+
+    internal void Unregister(Camera c)
+    {
+        if (c.RegistryIndex < 0) return;
+        c.RegistryIndex = -1;
+        cameras.Remove(c);
+    }
+
+    internal Camera? FindMainCamera()
+    {
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].CompareTag(Camera.MainCameraTag)) return cameras[i];
+        return null;
+    }
+
+    // ------------------------------------------------------------------ the frame
+
+    public void OnRender()
+    {
+        backend.BeginFrame();
+        float now = Time.time;
+        Globals.Set(TimeId, ShaderValue.FromVector(new Vector4(now / 20f, now, now * 2f, now * 3f)));
+        float w = Math.Max(1, backend.Width), h = Math.Max(1, backend.Height);
+        Globals.Set(ScreenParamsId, ShaderValue.FromVector(new Vector4(w, h, 1f + 1f / w, 1f + 1f / h)));
+
+        for (int i = 0; i < preRender.Count; i++)
+        {
+            Renderer r = preRender[i];
+            try { r.PreRender(now, Time.deltaTime); }
+            catch (Exception e) { Log.Exception(e, $"{r.GetType().Name} on '{r.name}'"); }
+        }
+        for (int i = 0; i < renderers.Count; i++) renderers[i].VisibleThisFrame = false;
+
+        int cameraCount = OrderCameras();
+        int drawn = 0;
+        for (int c = 0; c < cameraCount; c++)
+        {
+            Camera cam = cameraOrder[c];
+            cameraOrder[c] = null!;
+            if (!cam.isActiveAndEnabled) continue;
+            drawn += DrawCamera(cam);
+        }
+        DrawnLastFrame = drawn;
+
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            IRenderOverlay o = overlays[i].Overlay;
+            try { o.Render(backend); }
+            catch (Exception e) { Log.Exception(e, $"Overlay {o.GetType().Name}"); }
+        }
+        ReportVisibility();
+    }
+
+    public void OnFrameEnd()
+    {
+        for (int i = 0; i < captures.Count; i++)
+        {
+            try { backend.CaptureFrame(captures[i]); }
+            catch (Exception e) { Log.Exception(e, $"Saving the screenshot '{captures[i]}'"); }
+        }
+        captures.Clear();
+        backend.EndFrame();
+    }
+
+    int OrderCameras()
+    {
+        int n = cameras.Count;
+        if (cameraOrder.Length < n) cameraOrder = new Camera[n * 2];
+        for (int i = 0; i < n; i++)
+        {
+            Camera c = cameras[i];
+            int j = i;
+            while (j > 0 && Later(cameraOrder[j - 1], c))
+            {
+                cameraOrder[j] = cameraOrder[j - 1];
+                j--;
+            }
+            cameraOrder[j] = c;
+        }
+        return n;
+    }
+
+    static bool Later(Camera a, Camera b) => a.depth > b.depth || (a.depth == b.depth && a.creationSeq > b.creationSeq);
+
+    int DrawCamera(Camera cam)
+    {
+        RenderPass pass = cam.BeginCulling();
+        int mask = cam.cullingMask;
+        int count = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            if (!r.TryGetWorldBounds(out Bounds b) || !cam.Sees(b, out float distance)) continue;
+            r.VisibleThisFrame = true;
+            if (r.DrawnByBatch) continue;
+            if (count == items.Length) Array.Resize(ref items, count * 2);
+            items[count++] = new DrawItem { Renderer = r, Layer = r.SortingLayerValue, Order = r.sortingOrder, Distance = distance, Sequence = r.creationSeq };
+        }
+
+        Camera.current = cam;
+        try
+        {
+            for (int i = 0; i < count; i++) CallWillRender(items[i].Renderer);
+        }
+        finally
+        {
+            Camera.current = null;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            ref DrawItem item = ref items[i];
+            item.Layer = item.Renderer.SortingLayerValue;
+            item.Order = item.Renderer.sortingOrder;
+        }
+        items.AsSpan(0, count).Sort(ItemOrder);
+
+        backend.BeginPass(pass);
+        int drawn = 0;
+        if (backend.DrawsPixels)
+        {
+            context.Camera = cam;
+            for (int i = 0; i < count; i++)
+            {
+                Renderer r = items[i].Renderer;
+                if (!r.isActiveAndEnabled) continue;
+                try
+                {
+                    r.Submit(context);
+                    drawn++;
+                }
+                catch (Exception e) { Log.Exception(e, $"Drawing {r.GetType().Name} on '{r.name}'"); }
+            }
+            context.Camera = null;
+        }
+        backend.EndPass();
+        Array.Clear(items, 0, count);
+        return drawn;
+    }
+
+    static void CallWillRender(Renderer r)
+    {
+        List<Component> list = r.gameObject.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component c = list[i];
+            if (c is not IWillRenderObject callback || c.IsDestroyed) continue;
+            if (c is Behaviour b && !b.isActiveAndEnabled) continue;
+            try { callback.OnWillRenderObject(); }
+            catch (Exception e) { Log.Exception(e, $"OnWillRenderObject of {c.GetType().Name} on '{c.name}'"); }
+        }
+    }
+
+    void ReportVisibility()
+    {
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].VisibleThisFrame != renderers[i].ReportedVisible) changed.Add(renderers[i]);
+        for (int i = 0; i < retired.Count; i++)
+        {
+            Renderer r = retired[i];
+            r.Retired = false;
+            if (r.RegistryIndex >= 0 || !r.ReportedVisible) continue;
+            r.VisibleThisFrame = false;
+            changed.Add(r);
+        }
+        retired.Clear();
+        for (int i = 0; i < changed.Count; i++)
+        {
+            Renderer r = changed[i];
+            r.ReportedVisible = r.VisibleThisFrame;
+            Notify(r, r.VisibleThisFrame);
+        }
+        changed.Clear();
+    }
+
+    static void Notify(Renderer r, bool visible)
+    {
+        GameObject? go = r.OwnerOrNull;
+        if (go == null || go.IsDestroyed) return;
+        List<Component> list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component c = list[i];
+            if (c is not IVisibilityListener listener || c.IsDestroyed) continue;
+            try
+            {
+                if (visible) listener.OnBecameVisible();
+                else listener.OnBecameInvisible();
+            }
+            catch (Exception e) { Log.Exception(e, $"{(visible ? "OnBecameVisible" : "OnBecameInvisible")} of {c.GetType().Name} on '{c.name}'"); }
+        }
+    }
+
+    public void OnShutdown()
+    {
+        renderers.Clear();
+        retired.Clear();
+        preRender.Clear();
+        cameras.Clear();
+        overlays.Clear();
+        captures.Clear();
+        Camera.current = null;
+    }
+}

@@ -1,0 +1,60 @@
+namespace Engine;
+
+/// <summary>
+/// Draws a sprite as a quad around the object's origin (the sprite's pivot), tinted by <see cref="color"/>.
+/// The flips mirror the quad about the pivot.
+/// </summary>
+public sealed class SpriteRenderer : Renderer
+{
+    [Authored] Sprite? spriteRef;
+    [Authored] Color tint = Color.white;
+    [Authored] bool flipXFlag;
+    [Authored] bool flipYFlag;
+
+    public Sprite? sprite { get => spriteRef; set => spriteRef = value; }
+    public Color color { get => tint; set => tint = value; }
+    public bool flipX { get => flipXFlag; set => flipXFlag = value; }
+    public bool flipY { get => flipYFlag; set => flipYFlag = value; }
+
+    internal override string DefaultShaderName => BuiltinShaders.Sprite;
+
+    void LocalQuad(out Vector2 min, out Vector2 max)
+    {
+        Sprite s = spriteRef!;
+        min = s.LocalMin;
+        max = s.LocalMax;
+        if (flipXFlag) (min.X, max.X) = (-max.X, -min.X);
+        if (flipYFlag) (min.Y, max.Y) = (-max.Y, -min.Y);
+    }
+
+    internal override bool TryGetWorldBounds(out Bounds worldBounds)
+    {
+        if (spriteRef == null)
+        {
+            worldBounds = default;
+            return false;
+        }
+        LocalQuad(out Vector2 min, out Vector2 max);
+        var local = new Bounds();
+        local.SetMinMax(new Vector3(min, 0f), new Vector3(max, 0f));
+        worldBounds = local.Transformed(transform.localToWorldMatrix);
+        return true;
+    }
+
+    internal override void Submit(RenderContext context)
+    {
+        Sprite? s = spriteRef;
+        if (s == null) return;
+        Matrix4x4 m = transform.localToWorldMatrix;
+        Vector2 min = s.LocalMin, max = s.LocalMax, uv0 = s.UvMin, uv1 = s.UvMax;
+        float x0 = flipXFlag ? -min.X : min.X, x1 = flipXFlag ? -max.X : max.X;
+        float y0 = flipYFlag ? -min.Y : min.Y, y1 = flipYFlag ? -max.Y : max.Y;
+        Color32 c = tint;
+        Span<RenderVertex> v = context.Vertices(4);
+        v[0] = new RenderVertex(Vector3.Transform(new Vector3(x0, y0, 0f), m), new Vector2(uv0.X, uv0.Y), c);
+        v[1] = new RenderVertex(Vector3.Transform(new Vector3(x1, y0, 0f), m), new Vector2(uv1.X, uv0.Y), c);
+        v[2] = new RenderVertex(Vector3.Transform(new Vector3(x1, y1, 0f), m), new Vector2(uv1.X, uv1.Y), c);
+        v[3] = new RenderVertex(Vector3.Transform(new Vector3(x0, y1, 0f), m), new Vector2(uv0.X, uv1.Y), c);
+        context.Backend.DrawQuads(context.StateFor(this, s.texture), v);
+    }
+}

@@ -1,0 +1,105 @@
+namespace Engine;
+
+/// <summary>
+/// Merges the meshes of static objects into one mesh per material (and sorting layer, order and object
+/// layer) under a batch root, so that they draw in a few draws. The merged renderers stop drawing (they
+/// are still culled, so their visibility notices go on); their geometry is frozen where it was: moving,
+/// changing or disabling them afterwards does not change the merged mesh. Renderers with a property block
+/// keep drawing alone.
+/// </summary>
+public static class StaticBatchingUtility
+{
+    /// <summary>Merges the meshes of every active renderer in the hierarchy under (and on) <paramref name="staticBatchRoot"/>.</summary>
+    public static void Combine(GameObject staticBatchRoot)
+    {
+        ArgumentNullException.ThrowIfNull(staticBatchRoot);
+        var filters = new List<MeshFilter>();
+        staticBatchRoot.GetComponentsInChildren(false, filters);
+        var objects = new List<GameObject>(filters.Count);
+        foreach (MeshFilter f in filters) objects.Add(f.gameObject);
+        Combine(objects, staticBatchRoot);
+    }
+
+    /// <summary>Merges the meshes of the given objects under <paramref name="staticBatchRoot"/> (null: at the scene root).</summary>
+    public static void Combine(IReadOnlyList<GameObject> gameObjects, GameObject? staticBatchRoot)
+    {
+        ArgumentNullException.ThrowIfNull(gameObjects);
+        var groups = new Dictionary<(Material?, int, int, int), List<(MeshRenderer Renderer, Mesh Mesh)>>();
+        var order = new List<(Material?, int, int, int)>();
+        var seen = new HashSet<MeshRenderer>();
+        foreach (GameObject go in gameObjects)
+        {
+            if (go == null || go.IsDestroyed || !go.activeInHierarchy) continue;
+            MeshRenderer? r = go.GetComponent<MeshRenderer>();
+            Mesh? mesh = go.GetComponent<MeshFilter>()?.sharedMesh;
+            if (r == null || !r.enabled || r.DrawnByBatch || r.HasPropertyBlock() || mesh == null || mesh.IndexCount == 0 || !seen.Add(r)) continue;
+            var key = (r.sharedMaterial, r.sortingLayerID, r.sortingOrder, go.layer);
+            if (!groups.TryGetValue(key, out var list))
+            {
+                list = new List<(MeshRenderer, Mesh)>();
+                groups.Add(key, list);
+                order.Add(key);
+            }
+            list.Add((r, mesh));
+        }
+
+        Transform? parent = staticBatchRoot?.transform;
+        Matrix4x4 toRoot = parent?.worldToLocalMatrix ?? Matrix4x4.Identity;
+        foreach (var key in order)
+        {
+            List<(MeshRenderer Renderer, Mesh Mesh)> parts = groups[key];
+            Mesh merged = Merge(parts, toRoot);
+            string label = key.Item1?.name ?? "default";
+            var go = new GameObject($"Combined Mesh ({label})", parent) { layer = key.Item4 };
+            go.AddComponent<MeshFilter>().sharedMesh = merged;
+            MeshRenderer combined = go.AddComponent<MeshRenderer>();
+            combined.sharedMaterial = key.Item1;
+            combined.sortingLayerID = key.Item2;
+            combined.sortingOrder = key.Item3;
+            foreach (var (r, _) in parts) r.DrawnByBatch = true;
+        }
+    }
+
+    static Mesh Merge(List<(MeshRenderer Renderer, Mesh Mesh)> parts, in Matrix4x4 toRoot)
+    {
+        int vertices = 0, indices = 0;
+        foreach (var (_, m) in parts)
+        {
+            vertices += m.vertexCount;
+            indices += m.IndexCount;
+        }
+        var pos = new Vector3[vertices];
+        var uv = new Vector2[vertices];
+        var col = new Color32[vertices];
+        var nrm = new Vector3[vertices];
+        var tri = new int[indices];
+        int v = 0, t = 0;
+        foreach (var (r, m) in parts)
+        {
+            Matrix4x4 toMerged = r.transform.localToWorldMatrix * toRoot;
+            ReadOnlySpan<Vector3> p = m.Positions;
+            ReadOnlySpan<Vector2> u = m.UVs;
+            ReadOnlySpan<Color32> c = m.Colors;
+            ReadOnlySpan<Vector3> n = m.Normals;
+            for (int i = 0; i < p.Length; i++)
+            {
+                pos[v + i] = Vector3.Transform(p[i], toMerged);
+                uv[v + i] = u.IsEmpty ? Vector2.Zero : u[i];
+                col[v + i] = c.IsEmpty ? new Color32(255, 255, 255, 255) : c[i];
+                Vector3 normal = Vector3.TransformNormal(n.IsEmpty ? new Vector3(0f, 0f, -1f) : n[i], toMerged);
+                nrm[v + i] = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : normal;
+            }
+            ReadOnlySpan<int> idx = m.Indices;
+            for (int i = 0; i < idx.Length; i++) tri[t + i] = idx[i] + v;
+            v += p.Length;
+            t += idx.Length;
+        }
+        var merged = new Mesh { name = "Combined Mesh" };
+        merged.SetVertices(pos);
+        merged.SetUVs(0, uv);
+        merged.SetColors32(col);
+        merged.SetNormals(nrm);
+        merged.SetTriangles(tri.AsSpan(), 0);
+        return merged;
+    }
+}

@@ -1,0 +1,64 @@
+using Orvane.App;
+using SkiaSharp;
+
+namespace App.Tests;
+
+public class DisplayModesTests
+{
+    /// <summary>Runs the game's entry point with no display reachable; returns its exit code and error output.</summary>
+    static (int Code, string Errors) RunWithoutDisplay(params string[] args)
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY"), wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        TextWriter error = Console.Error, output = Console.Out;
+        var captured = new StringWriter();
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Console.SetError(captured);
+            Console.SetOut(TextWriter.Null);
+            return (Program.Main(args), captured.ToString());
+        }
+        finally
+        {
+            Console.SetError(error);
+            Console.SetOut(output);
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_mode_says_so_once_and_runs_headless()
+    {
+        (int code, string errors) = RunWithoutDisplay("--frames", "3");
+        Assert.Equal(0, code);
+        string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("runs headless", line);
+    }
+
+    [Fact]
+    public void Without_a_display_screenshots_fail_with_a_clear_error()
+    {
+        (int code, string errors) = RunWithoutDisplay("--frames", "3", "--screenshot", Path.Combine(Path.GetTempPath(), "never.png"));
+        Assert.Equal(2, code);
+        Assert.Contains("xvfb-run -a", errors);
+    }
+
+    [DisplayFact]
+    public void Screenshot_mode_saves_a_picture_of_the_demo()
+    {
+        string path = Path.Combine(DataFolder.Path, "demo.png");
+        if (File.Exists(path)) File.Delete(path);
+        AppOptions options = AppOptions.Parse(["--frames", "30", "--screenshot", path], out _)!;
+
+        Assert.Equal(0, GameHost.Run(options, RunMode.Screenshot));
+
+        using SKBitmap picture = SKBitmap.Decode(path);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < picture.Height; y += 8)
+            for (int x = 0; x < picture.Width; x += 8) colours.Add((uint)picture.GetPixel(x, y));
+        Assert.True(colours.Count > 100, $"The picture has only {colours.Count} colours: it looks blank.");
+    }
+}

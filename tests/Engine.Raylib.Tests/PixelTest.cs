@@ -1,0 +1,73 @@
+using Orvane.Testing;
+
+namespace Engine.RaylibBackend.Tests;
+
+/// <summary>Base of pixel tests: builds a scene on the engine loop, draws frames on the GL thread, reads the pixels back.</summary>
+public abstract class PixelTest(GlWindowFixture gl) : EngineTest
+{
+    protected const int W = GlWindowFixture.Width;
+    protected const int H = GlWindowFixture.Height;
+
+    protected static readonly Color32 Red = new(255, 0, 0, 255);
+    protected static readonly Color32 Green = new(0, 255, 0, 255);
+    protected static readonly Color32 Blue = new(0, 0, 255, 255);
+    protected static readonly Color32 White = new(255, 255, 255, 255);
+    protected static readonly Color32 Backdrop = new(20, 30, 40, 255);
+
+    protected GlWindowFixture Gl { get; } = gl;
+
+    /// <summary>Runs frames through the raylib backend and returns the last frame's pixels (bottom row first).</summary>
+    protected Color32[] Render(int frames = 1) => Gl.Run(() =>
+    {
+        RenderModule.Install(Loop, Gl.Backend);
+        Step(frames);
+        return Gl.Backend.ReadPixels();
+    });
+
+    protected static Color32 At(Color32[] pixels, int x, int y) => pixels[x + y * W];
+
+    protected static void AssertPixel(Color32 expected, Color32[] pixels, int x, int y, int tolerance = 3)
+    {
+        Color32 actual = At(pixels, x, y);
+        bool close = Math.Abs(actual.r - expected.r) <= tolerance && Math.Abs(actual.g - expected.g) <= tolerance &&
+                     Math.Abs(actual.b - expected.b) <= tolerance;
+        Assert.True(close, $"Pixel ({x}, {y}) is {actual}, expected {expected}.");
+    }
+
+    /// <summary>An orthographic main camera at (x, y, -10) with a plain backdrop.</summary>
+    protected static Camera MakeCamera(float orthographicSize, float x = 0f, float y = 0f)
+    {
+        var go = new GameObject("Camera") { tag = Camera.MainCameraTag };
+        go.transform.position = new Vector3(x, y, -10f);
+        Camera cam = go.AddComponent<Camera>();
+        cam.orthographicSize = orthographicSize;
+        cam.backgroundColor = Backdrop;
+        return cam;
+    }
+
+    /// <summary>A 16 × 16 texture: red bottom left, green bottom right, blue top left, white top right.</summary>
+    protected static Texture2D Quadrants()
+    {
+        var t = new Texture2D(16, 16) { filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp, name = "quadrants" };
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+                t.SetPixel(x, y, (x < 8, y < 8) switch
+                {
+                    (true, true) => Red,
+                    (false, true) => Green,
+                    (true, false) => Blue,
+                    _ => White,
+                });
+        t.Apply();
+        return t;
+    }
+
+    protected static SpriteRenderer MakeSprite(Sprite sprite, Vector3 position)
+    {
+        var go = new GameObject("Sprite");
+        go.transform.position = position;
+        SpriteRenderer r = go.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        return r;
+    }
+}
