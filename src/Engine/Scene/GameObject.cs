@@ -8,6 +8,9 @@ namespace Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new(4);
+
+    /// <summary>Bumped whenever a component is added or removed (lets systems cache what an object carries).</summary>
+    internal int componentsVersion;
     Transform trans;
     Scene? ownerScene;
     bool activeSelfFlag = true;
@@ -185,6 +188,7 @@ public sealed class GameObject : EngineObject
         c.creationSeq = World.NextSequence();
         if (c is Behaviour b) b.executionOrder = World.ExecutionOrderOf(c.GetType());
         components.Add(c);
+        componentsVersion++;
     }
 
     RectTransform ReplaceTransformWithRect()
@@ -207,13 +211,17 @@ public sealed class GameObject : EngineObject
         }
         old.children.Clear();
         components[0] = rt;
+        componentsVersion++;
         trans = rt;
         old.MarkDestroyed();
         rt.ParentRectChanged();
         return rt;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (components.Remove(c)) componentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -26,6 +26,9 @@ public class Transform : Component
     /// <summary>Counts changes to this transform's world pose (for the engine's own change tracking).</summary>
     internal int version;
 
+    /// <summary>Counts changes to any transform's world pose (lets systems skip a sweep when nothing moved).</summary>
+    internal static int changeCount;
+
     public Transform? parent
     {
         get => parentTransform;
@@ -194,6 +197,7 @@ public class Transform : Component
         inverseDirty = true;
         hasChanged = true;
         version++;
+        changeCount++;
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 

@@ -1,0 +1,133 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
+
+namespace Orvane.Bench;
+
+/// <summary>
+/// 200 dynamic circles in an edge-chain valley, kept tumbling by a turning kinematic paddle (so the
+/// scene never falls asleep): the cost of one physics step
+/// through the engine (components, transform sync, contact pairs and callbacks) against the same world
+/// stepped directly in Aether.Physics2D, in the same run, and the bytes allocated per steady step.
+/// </summary>
+public sealed class PhysicsStepBench : IBenchmark
+{
+    const int Circles = 200;
+    const float Radius = 0.4f;
+    const float Dt = 1f / 60f;
+
+    public string Name => "physics-step";
+    public string Description => "200 dynamic circles on an edge-chain terrain: our layer vs raw Aether per step";
+
+    static Vector2[] Terrain()
+    {
+        var pts = new List<Vector2> { new(-30f, 30f) };
+        for (int i = 0; i <= 120; i++)
+        {
+            float x = -30f + i * 0.5f;
+            pts.Add(new Vector2(x, 1.5f * MathF.Sin(x * 0.7f) + 0.02f * x * x));
+        }
+        pts.Add(new Vector2(30f, 30f));
+        return pts.ToArray();
+    }
+
+    static readonly Vector2 PaddleAt = new(0f, 4f);
+    static readonly Vector2 PaddleSize = new(9f, 0.6f);
+    const float PaddleTurn = 60f;
+
+    /// <summary>Times both worlds in alternating samples, so that a busy machine slows both alike.</summary>
+    static (Measurement Engine, Measurement Direct) Interleaved(GameLoop loop, AWorld world)
+    {
+        const int samples = 61, steps = 10;
+        var ours = new double[samples];
+        var theirs = new double[samples];
+        for (int s = 0; s < samples; s++)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < steps; i++) loop.RunFrame();
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < steps; i++) world.Step(Dt);
+            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            ours[s] = (t1 - t0) * 1e9 / System.Diagnostics.Stopwatch.Frequency / steps;
+            theirs[s] = (t2 - t1) * 1e9 / System.Diagnostics.Stopwatch.Frequency / steps;
+        }
+        Array.Sort(ours);
+        Array.Sort(theirs);
+        return (new Measurement(ours[samples / 2], ours[samples * 95 / 100], 0), new Measurement(theirs[samples / 2], theirs[samples * 95 / 100], 0));
+    }
+
+    static Vector2 Start(int i) => new(-19f + (i % 40) * 0.95f, 22f + (i / 40) * 1.1f);
+
+    public void Run(BenchReport report)
+    {
+        // Let the JIT settle on both code paths before anything is timed.
+        Measure(report, quiet: true);
+        Measure(report, quiet: false);
+    }
+
+    void Measure(BenchReport report, bool quiet)
+    {
+        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
+        var edge = new GameObject("terrain").AddComponent<EdgeCollider2D>();
+        edge.points = Terrain();
+        var paddle = new GameObject("paddle");
+        paddle.transform.position = new Vector3(PaddleAt, 0f);
+        paddle.AddComponent<Rigidbody2D>(rb => { rb.bodyType = RigidbodyType2D.Kinematic; rb.angularVelocity = PaddleTurn; });
+        paddle.AddComponent<BoxCollider2D>().size = PaddleSize;
+        var ours = new Rigidbody2D[Circles];
+        for (int i = 0; i < Circles; i++)
+        {
+            var go = new GameObject("c" + i);
+            go.transform.position = new Vector3(Start(i), 0f);
+            ours[i] = go.AddComponent<Rigidbody2D>(rb => rb.useAutoMass = true);
+            go.AddComponent<CircleCollider2D>().radius = Radius;
+        }
+
+        // The same world built directly, in the order the engine builds it.
+        var world = new AWorld(new AVec(0f, -9.81f));
+        world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        var rawPaddle = world.CreateBody(new AVec(PaddleAt.X, PaddleAt.Y), 0f, BodyType.Static);
+        rawPaddle.BodyType = BodyType.Kinematic;
+        rawPaddle.AngularVelocity = PaddleTurn * MathF.PI / 180f;
+        var raw = new nkast.Aether.Physics2D.Dynamics.Body[Circles];
+        for (int i = 0; i < Circles; i++)
+        {
+            Vector2 p = Start(i);
+            raw[i] = world.CreateBody(new AVec(p.X, p.Y), 0f, BodyType.Static);
+            raw[i].BodyType = BodyType.Dynamic;
+            raw[i].AngularDamping = 0.05f;
+        }
+        var verts = new Vertices();
+        foreach (Vector2 p in Terrain()) verts.Add(new AVec(p.X, p.Y));
+        world.CreateBody(AVec.Zero, 0f, BodyType.Static).CreateFixture(new ChainShape(verts, false)).Friction = 0.4f;
+        rawPaddle.CreateFixture(new PolygonShape(nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(PaddleSize.X / 2f, PaddleSize.Y / 2f), 1f)).Friction = 0.4f;
+        for (int i = 0; i < Circles; i++) raw[i].CreateFixture(new CircleShape(Radius, 1f)).Friction = 0.4f;
+
+        loop.Step(600);
+        for (int i = 0; i < 600; i++) world.Step(Dt);
+
+        if (quiet)
+        {
+            loop.Step(600);
+            for (int i = 0; i < 600; i++) world.Step(Dt);
+            return;
+        }
+        Measurement engine = report.Measure("engine layer: one physics step (frame)", 10, loop.RunFrame);
+        Measurement direct = report.Measure("raw Aether: one step", 10, () => world.Step(Dt));
+        report.Ratio("engine / raw", engine, direct, 1.15);
+        (Measurement e, Measurement d) = Interleaved(loop, world);
+        report.Ratio("engine / raw, samples interleaved", e, d, 1.15);
+        report.Figure("bytes per step added by the engine layer (goal 0)", engine.BytesPerCall - direct.BytesPerCall, "B");
+        report.Figure("bytes per step allocated by Aether itself", direct.BytesPerCall, "B");
+
+        float worst = 0f;
+        for (int i = 0; i < Circles; i++)
+            worst = MathF.Max(worst, Vector2.Distance(ours[i].position, new Vector2(raw[i].Position.X, raw[i].Position.Y)));
+        report.Figure("largest position difference between the worlds", worst, "units");
+        int touching = 0;
+        for (int i = 0; i < Circles; i++) if (ours[i].GetComponent<Collider2D>()!.IsTouchingLayers()) touching++;
+        report.Figure("circles touching something", touching, "");
+    }
+}

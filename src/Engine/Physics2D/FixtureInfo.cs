@@ -1,0 +1,18 @@
+using DistanceProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
+
+namespace Engine;
+
+/// <summary>What the world keeps on each physics fixture: its collider and, once a cast needed them, its distance proxies.</summary>
+internal sealed class FixtureInfo
+{
+    public FixtureInfo(Collider2D collider) => Collider = collider;
+
+    public readonly Collider2D Collider;
+
+    /// <summary>One proxy per child (chain segment), made on first use.</summary>
+    public DistanceProxy[]? Proxies;
+    public bool[]? HasProxy;
+
+    /// <summary>The cast that last looked at this fixture (chains are reported once per segment).</summary>
+    public int Stamp;
+}

@@ -1,0 +1,111 @@
+namespace Engine;
+
+/// <summary>
+/// The authored physics settings of the game: the 32 layer names, the layer collision matrix and the
+/// world settings. Content registers one at <see cref="ResourcePath"/>; without it the built-in defaults
+/// apply (the game's layer names, every layer colliding with every layer). The world copies the values
+/// when it starts, so run-time changes through <see cref="Physics2D"/> never touch the asset.
+/// </summary>
+public sealed class Physics2DSettings : Asset
+{
+    public const string ResourcePath = "Settings/Physics2D";
+    public const int LayerCount = 32;
+
+    /// <summary>World gravity in units per second squared; y is up.</summary>
+    [Authored] public Vector2 gravity = new(0f, -9.81f);
+
+    /// <summary>Fastest a body may move, in units per second.</summary>
+    [Authored] public float maxTranslationSpeed = 100f;
+
+    /// <summary>Fastest a body may turn, in degrees per second.</summary>
+    [Authored] public float maxRotationSpeed = 5400f;
+
+    [Authored] public int velocityIterations = 8;
+    [Authored] public int positionIterations = 3;
+
+    /// <summary>Whether queries report trigger colliders unless asked otherwise.</summary>
+    [Authored] public bool queriesHitTriggers = true;
+
+    /// <summary>Whether a query that starts inside a collider reports it (at distance 0).</summary>
+    [Authored] public bool queriesStartInColliders = true;
+
+    /// <summary>Layer names by index; empty for unnamed layers.</summary>
+    [Authored] public string[] layerNames = DefaultLayerNames();
+
+    /// <summary>Per layer, the mask of layers it collides with. Two layers collide only when both rows agree.</summary>
+    [Authored] public int[] collisionMasks = AllColliding();
+
+    /// <summary>The engine's built-in layers and the game's own.</summary>
+    public static string[] DefaultLayerNames()
+    {
+        var names = new string[LayerCount];
+        for (int i = 0; i < names.Length; i++) names[i] = "";
+        names[0] = "Default";
+        names[1] = "TransparentFX";
+        names[2] = "Ignore Raycast";
+        names[4] = "Water";
+        names[5] = "UI";
+        string[] game = { "Loot", "Combat", "Ability", "Weapon_All", "Projectile", "Lamp", "LampSensor", "Shockwave" };
+        for (int i = 0; i < game.Length; i++) names[8 + i] = game[i];
+        return names;
+    }
+
+    static int[] AllColliding()
+    {
+        var masks = new int[LayerCount];
+        Array.Fill(masks, -1);
+        return masks;
+    }
+
+    /// <summary>The index of a named layer, or -1.</summary>
+    public int IndexOf(string layerName)
+    {
+        if (string.IsNullOrEmpty(layerName) || layerNames == null) return -1;
+        for (int i = 0; i < layerNames.Length && i < LayerCount; i++)
+            if (string.Equals(layerNames[i], layerName, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    /// <summary>Sets whether two named layers collide (for authoring); unknown names are logged and ignored.</summary>
+    public void SetCollision(string layerA, string layerB, bool collide)
+    {
+        int a = IndexOf(layerA), b = IndexOf(layerB);
+        if (a < 0 || b < 0)
+        {
+            Log.Error($"Physics2DSettings '{name}': unknown layer '{(a < 0 ? layerA : layerB)}' in the collision matrix.");
+            return;
+        }
+        collisionMasks ??= AllColliding();
+        SetBit(collisionMasks, a, b, collide);
+        SetBit(collisionMasks, b, a, collide);
+    }
+
+    static void SetBit(int[] masks, int row, int column, bool on)
+    {
+        if (row >= masks.Length) return;
+        if (on) masks[row] |= 1 << column;
+        else masks[row] &= ~(1 << column);
+    }
+
+    /// <summary>The layer names, repaired: exactly 32 entries, null names read as empty.</summary>
+    internal string[] SanitizedNames()
+    {
+        var result = new string[LayerCount];
+        if (layerNames == null || layerNames.Length != LayerCount)
+            Log.Error($"Physics2DSettings '{name}': expected {LayerCount} layer names, found {layerNames?.Length ?? 0}; missing layers stay unnamed.");
+        for (int i = 0; i < LayerCount; i++)
+            result[i] = layerNames != null && i < layerNames.Length ? layerNames[i] ?? "" : "";
+        return result;
+    }
+
+    /// <summary>The collision masks, repaired: 32 rows, missing rows colliding with everything.</summary>
+    internal int[] SanitizedMasks()
+    {
+        int[] result = AllColliding();
+        if (collisionMasks == null || collisionMasks.Length != LayerCount)
+            Log.Error($"Physics2DSettings '{name}': expected {LayerCount} collision mask rows, found {collisionMasks?.Length ?? 0}; missing rows collide with every layer.");
+        if (collisionMasks != null)
+            Array.Copy(collisionMasks, result, Math.Min(LayerCount, collisionMasks.Length));
+        return result;
+    }
+}

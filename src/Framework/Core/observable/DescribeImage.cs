@@ -1,0 +1,27 @@
+using Engine.UI;
+
+namespace Corvid.Loomwork.Util;
+
+/// <summary>
+/// Shows an observable sprite in a UI image and in a world sprite renderer (whichever are set) while
+/// enabled; no value clears both.
+/// </summary>
+public class DescribeImage : ObservableBinder<Sprite>
+{
+    [Authored] public Image? Image;
+
+    [Authored] public SpriteRenderer? SpriteRenderer;
+
+    /// <summary>Puts the current sprite (or none) into the image, then into the sprite renderer.</summary>
+    public void UpdateText()
+    {
+        Sprite? sprite = TryGetCurrent(out Sprite? current) ? current : null;
+        if (Image != null) Image.sprite = AsUISprite(sprite);
+        if (SpriteRenderer != null) SpriteRenderer.sprite = sprite;
+    }
+
+    protected override void Apply() => UpdateText();
+
+    /// <summary>The engine's sprite as the UI's picture; none for a sprite that the UI cannot draw.</summary>
+    static IUISprite? AsUISprite(Sprite? sprite) => (object?)sprite as IUISprite;
+}

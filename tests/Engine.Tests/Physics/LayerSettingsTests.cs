@@ -1,0 +1,65 @@
+using Orvane.Testing;
+
+namespace Engine.Tests.Physics;
+
+public class LayerSettingsTests : EngineTest
+{
+    [Theory]
+    [InlineData("Default", 0)]
+    [InlineData("Ignore Raycast", 2)]
+    [InlineData("Loot", 8)]
+    [InlineData("Combat", 9)]
+    [InlineData("Ability", 10)]
+    [InlineData("Weapon_All", 11)]
+    [InlineData("Projectile", 12)]
+    [InlineData("Lamp", 13)]
+    [InlineData("LampSensor", 14)]
+    [InlineData("Shockwave", 15)]
+    [InlineData("No Such Layer", -1)]
+    [InlineData("", -1)]
+    public void The_built_in_layers_carry_the_games_names(string name, int layer)
+    {
+        Assert.Equal(layer, LayerMask.NameToLayer(name));
+        if (layer >= 0) Assert.Equal(name, LayerMask.LayerToName(layer));
+    }
+
+    [Fact]
+    public void Masks_combine_named_layers_and_skip_unknown_ones()
+    {
+        Assert.Equal((1 << 0) | (1 << 8) | (1 << 9), LayerMask.GetMask("Default", "Loot", "Combat", "Nope"));
+        Assert.Equal("", LayerMask.LayerToName(40));
+        LayerMask m = 1 << 13;
+        Assert.True(m.Contains(13));
+        Assert.False(m.Contains(12));
+    }
+
+    [Fact]
+    public void An_authored_settings_asset_supplies_names_matrix_and_world_settings()
+    {
+        var settings = new Physics2DSettings { name = "Game" };
+        settings.layerNames[20] = "Custom";
+        settings.SetCollision("Projectile", "Loot", false);
+        settings.gravity = new Vector2(0f, -20f);
+        Resources.Register(Physics2DSettings.ResourcePath, settings);
+
+        Assert.Equal(20, LayerMask.NameToLayer("Custom"));
+        Assert.True(Physics2D.GetIgnoreLayerCollision(LayerMask.NameToLayer("Loot"), LayerMask.NameToLayer("Projectile")));
+        Assert.Equal(new Vector2(0f, -20f), Physics2D.gravity);
+
+        // Run-time changes belong to the world, never to the asset.
+        Physics2D.IgnoreLayerCollision(0, 8);
+        Assert.Equal(-1, settings.collisionMasks[0]);
+    }
+
+    [Fact]
+    public void A_broken_settings_asset_is_logged_and_repaired()
+    {
+        var settings = new Physics2DSettings { name = "Broken", layerNames = new[] { "Default", "Loot" }, collisionMasks = null! };
+        Resources.Register(Physics2DSettings.ResourcePath, settings);
+        Assert.Equal(1, LayerMask.NameToLayer("Loot"));
+        Assert.Equal("", LayerMask.LayerToName(5));
+        Assert.False(Physics2D.GetIgnoreLayerCollision(1, 31));
+        Assert.Equal(2, Logs.Errors.Count(e => e.Contains("Physics2DSettings 'Broken'", StringComparison.Ordinal)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Physics2D.GetIgnoreLayerCollision(0, 32));
+    }
+}
