@@ -29,7 +29,7 @@ public abstract class EngineObject
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
-    public override string ToString() => $"{objectName} ({GetType().Name})";
+    public override string ToString() => $"{name} ({GetType().Name})";
 
     /// <summary>Destroys the object at the end of the frame (a scene object with its children and components).</summary>
     public static void Destroy(EngineObject? obj)
