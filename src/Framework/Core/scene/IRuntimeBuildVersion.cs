@@ -1,0 +1,7 @@
+namespace Corvid.Loomwork.MarketplaceVersioning;
+
+/// <summary>The application's version text.</summary>
+public interface IRuntimeBuildVersion
+{
+    string BuildVersionString { get; }
+}
