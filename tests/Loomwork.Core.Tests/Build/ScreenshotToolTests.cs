@@ -26,26 +26,32 @@ public sealed class ScreenshotToolTests : EngineTest
     }
 
     [Fact]
-    public void A_key_press_makes_the_folder_logs_and_captures_once()
+    public void Pressing_K_makes_the_folder_and_captures_the_next_frame_into_the_lowest_free_file()
     {
         string? saved = DataFolder.Override;
         DataFolder.Override = folder;
         try
         {
-            ScreenshotTool tool = new GameObject("shots").AddComponent<ScreenshotTool>();
-            var captured = new List<string>();
-            bool down = false;
-            tool.KeyWentDown = () => down;
-            tool.Capture = captured.Add;
+            var backend = new RecordingRenderBackend();
+            RenderModule.Install(Loop, backend);
+            InputModule input = InputModule.Require();
+            new GameObject("shots").AddComponent<ScreenshotTool>();
             Step();
-            Assert.Empty(captured);
+            Assert.Empty(backend.Captures);
 
-            down = true;
-            Step();
-            string expected = folder + "/screenshots/Screenshot_1.png";
-            Assert.Equal([expected], captured);
+            input.SetKey(KeyCode.K, true);
+            Step(3);
+            string first = folder + "/screenshots/Screenshot_1.png";
+            Assert.Equal([first], backend.Captures);
             Assert.True(Directory.Exists(folder + "/screenshots"));
-            Assert.True(Logs.Contains(LogLevel.Info, "Saving screenshot to " + expected + " ..."));
+            Assert.True(Logs.Contains(LogLevel.Info, "Saving screenshot to " + first + " ..."));
+
+            File.WriteAllText(first, "");
+            input.SetKey(KeyCode.K, false);
+            Step();
+            input.SetKey(KeyCode.K, true);
+            Step();
+            Assert.Equal([first, folder + "/screenshots/Screenshot_2.png"], backend.Captures);
         }
         finally
         {

@@ -6,18 +6,12 @@ namespace Corvid.Loomwork.Util;
 /// </summary>
 public class ScreenshotTool : Behaviour, IUpdate
 {
-    /// <summary>Whether the capture key went down this frame.</summary>
-    internal Func<bool> KeyWentDown { get; set; } = static () => false;
-
-    /// <summary>Has the engine capture the screen into the given file.</summary>
-    internal Action<string> Capture { get; set; } = static _ => { };
-
     public void Update()
     {
-        if (!KeyWentDown()) return;
+        if (!Input.GetKeyDown(KeyCode.K)) return;
         string path = NextScreenshotPath(Application.persistentDataPath);
         Log.Info("Saving screenshot to " + path + " ...");
-        Capture(path);
+        ScreenCapture.CaptureScreenshot(path);
     }
 
     /// <summary>

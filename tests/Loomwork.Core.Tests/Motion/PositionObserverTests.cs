@@ -1,0 +1,81 @@
+using Corvid.Loomwork.Util;
+using Orvane.Testing;
+
+namespace Loomwork.Core.Tests.Motion;
+
+public sealed class PositionObserverTests : EngineTest
+{
+    readonly GoodTransform source;
+
+    public PositionObserverTests()
+    {
+        var s = new GameObject("source");
+        s.transform.position = new Vector3(2, 3, 0);
+        source = s.AddComponent<GoodTransform>();
+    }
+
+    PositionObserver Observer(bool withBody, Vector3 at)
+    {
+        var go = new GameObject("observer");
+        go.transform.position = at;
+        if (withBody) go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        return go.AddComponent<PositionObserver>(o => o.InitialPositionSource = source);
+    }
+
+    [Fact]
+    public void Without_a_body_the_object_follows_the_source_while_enabled()
+    {
+        PositionObserver observer = Observer(false, Vector3.Zero);
+        Step();
+        Assert.Equal(new Vector3(2, 3, 0), observer.transform.position);
+
+        source.UpdatePosition(new Vector3(5, 5, 1));
+        Assert.Equal(new Vector3(5, 5, 1), observer.transform.position);
+
+        observer.enabled = false;
+        source.UpdatePosition(new Vector3(-1, 0, 0));
+        Assert.Equal(new Vector3(5, 5, 1), observer.transform.position);
+        observer.enabled = true;
+        Assert.Equal(new Vector3(-1, 0, 0), observer.transform.position);
+
+        var other = new ObservableStruct<Vector3>(new Vector3(8, 8, 8));
+        observer.UpdatePosition(other);
+        Assert.Equal(new Vector3(8, 8, 8), observer.transform.position);
+    }
+
+    [Fact]
+    public void A_body_moves_kinematically_over_a_small_change_and_is_placed_directly_over_a_jump()
+    {
+        PositionObserver observer = Observer(true, new Vector3(2, 3, 0));
+        var body = observer.GetComponent<Rigidbody2D>()!;
+        Step();
+        Assert.Equal(new Vector2(2, 3), body.position);
+
+        source.UpdatePosition(new Vector3(2.5f, 3, 0));
+        Assert.Equal(new Vector2(2, 3), body.position);
+        Step();
+        Assert.True(Vector2.Distance(new Vector2(2.5f, 3), body.position) < 1e-4f, body.position.ToString());
+
+        source.UpdatePosition(new Vector3(400, -50, 0));
+        Assert.Equal(new Vector2(400, -50), body.position);
+    }
+
+    [Fact]
+    public void A_rigidbody_observer_follows_position_and_view_axis_rotation_every_physics_step()
+    {
+        var go = new GameObject("follower");
+        var body = go.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Kinematic;
+        go.AddComponent<Rigidbody2dPositionObserver>(o => o.SourcePosition = source);
+        source.UpdateRotation(Rotation.Z(370f));
+        Step(2);
+        Assert.True(Vector2.Distance(new Vector2(2, 3), body.position) < 1e-4f, body.position.ToString());
+        Assert.Equal(10f, body.rotation, 3);
+
+        source.UpdatePosition(new Vector3(2, 4, 0));
+        source.UpdateRotation(Rotation.Z(-90f));
+        Step();
+        Assert.True(Vector2.Distance(new Vector2(2, 4), body.position) < 1e-4f, body.position.ToString());
+        Assert.Equal(270f, ((body.rotation % 360f) + 360f) % 360f, 3);
+    }
+}
