@@ -1,3 +1,4 @@
+using Engine.UI;
 using Orvane.Content.Art;
 using Orvane.Content.Demo;
 
@@ -17,9 +18,19 @@ public static class ShallowsScene
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.orthographicSize = 5f;
         camera.backgroundColor = Palette.ToColor(Palette.ShallowWater);
-        DemoCaption caption = cameraObject.AddComponent<DemoCaption>();
-        caption.Text = "Orvane - the shallows";
-        caption.Color = Palette.ToColor(Palette.Abyss);
+
+        var captionCanvas = new GameObject("Caption", typeof(RectTransform));
+        captionCanvas.AddComponent<Canvas>();
+        var rt = (RectTransform)new GameObject("Text", captionCanvas.transform, rectTransform: true).transform;
+        rt.anchorMin = new Vector2(0f, 1f);
+        rt.anchorMax = new Vector2(0f, 1f);
+        rt.pivot = new Vector2(0f, 1f);
+        rt.anchoredPosition = new Vector2(24f, -16f);
+        rt.sizeDelta = new Vector2(600f, 48f);
+        TextLabel caption = rt.gameObject.AddComponent<TextLabel>();
+        caption.text = "Orvane - the shallows";
+        caption.fontSize = 28f;
+        caption.color = Palette.ToColor(Palette.Abyss);
 
         var backdrop = new GameObject("Backdrop");
         backdrop.AddComponent<MeshFilter>().sharedMesh =
