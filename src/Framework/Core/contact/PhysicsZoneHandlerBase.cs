@@ -50,6 +50,9 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
         public TObj Object { get; }
 
         public Deferred Deferred { get; } = new();
+
+        /// <summary>How many contacts referred to this record at the last count of a purge.</summary>
+        internal int ContactCount;
     }
 
     /// <summary>The tracked objects, in the order they began touching.</summary>
@@ -181,6 +184,12 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
                 if (!c.IsAlive() || !c.gameObject.activeInHierarchy) TouchingByCollider.RemoveAt(i);
             }
         }
+        for (int i = 0; i < Touching.Count; i++) Touching[i].ContactCount = 0;
+        for (int i = 0; i < TouchingByCollider.Count; i++)
+        {
+            ObjectContactInfo? linked = TouchingByCollider[i].CorrelatedObject;
+            if (linked != null) linked.ContactCount++;
+        }
         for (int i = Touching.Count - 1; i >= 0; i--)
         {
             ObjectContactInfo record = Touching[i];
@@ -189,7 +198,7 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
                 DeactivateTouch(i);
                 continue;
             }
-            if (HasContact(record)) continue;
+            if (record.ContactCount > 0) continue;
             record.Deferred.DebugObject = record.Object;
             DeactivateTouch(i);
         }
@@ -254,12 +263,5 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
         for (int i = 0; i < Touching.Count; i++)
             if (ReferenceEquals(Touching[i].Object, obj)) return Touching[i];
         return null;
-    }
-
-    bool HasContact(ObjectContactInfo record)
-    {
-        for (int i = 0; i < TouchingByCollider.Count; i++)
-            if (TouchingByCollider[i].CorrelatedObject == record) return true;
-        return false;
     }
 }
