@@ -43,12 +43,12 @@ public class LoadingScreen : LoomworkInitializableBehaviour, ILoadingScreen, IUp
     /// <summary>The smallest loaded share among the live lenses that carry one; empty when none does.</summary>
     public float? PercentLoaded { get; set; }
 
-    public bool IsDisplayingLoadScreen => IsFullyVisible;
+    public virtual bool IsDisplayingLoadScreen => IsFullyVisible;
 
     public bool IsHidingLoadScreen => IsFullyHidden;
 
     /// <summary>A new live lens: the screen fades in until it, and every other lens, is finished.</summary>
-    public LoadingScreenLens CreateLens()
+    public virtual LoadingScreenLens CreateLens()
     {
         if (switchedOffItself)
         {
