@@ -26,25 +26,25 @@ public class EventSystemTests : UITest
         Tap(new Vector2(10, 10));
         Assert.Equal(1, clicks());
 
-        Pointer.Down(0, Centre);
+        Feed.BeginTouch(0, Centre);
         Step();
-        Pointer.Up(0, new Vector2(10, 10)); // released off the button
+        Feed.EndTouch(0, new Vector2(10, 10)); // released off the button
         Step();
         Assert.Equal(1, clicks());
 
         // Pressed and released within one frame still makes a click over two frames.
-        Pointer.Down(0, Centre);
-        Pointer.Up(0);
+        Feed.BeginTouch(0, Centre);
+        Feed.EndTouch(0);
         Step(2);
         Assert.Equal(2, clicks());
 
         // Two fingers at once each click their own button.
         (_, Func<int> otherClicks) = MakeButton(button.transform.parent!, "other", 0, 100);
-        Pointer.Down(0, Centre);
-        Pointer.Down(1, Centre + new Vector2(0, 100));
+        Feed.BeginTouch(0, Centre);
+        Feed.BeginTouch(1, Centre + new Vector2(0, 100));
         Step();
-        Pointer.Up(0);
-        Pointer.Up(1);
+        Feed.EndTouch(0);
+        Feed.EndTouch(1);
         Step();
         Assert.Equal((3, 1), (clicks(), otherClicks()));
 
@@ -106,14 +106,14 @@ public class EventSystemTests : UITest
         pad.NoThreshold = c.ThresholdOffInHandler;
         EventSystem.current!.pixelDragThreshold = c.Threshold;
         Step();
-        Pointer.Down(0, Centre);
+        Feed.BeginTouch(0, Centre);
         Step();
         foreach (float dx in c.Moves)
         {
-            Pointer.Move(0, Centre + new Vector2(dx, 0));
+            Feed.MoveTouch(0, Centre + new Vector2(dx, 0));
             Step();
         }
-        Pointer.Up(0);
+        Feed.EndTouch(0);
         Step();
         Assert.Equal(c.Expected.Select(e => "pad:" + e).Prepend("pad:enter").Append("pad:exit"), pad.Events);
     }
@@ -136,11 +136,11 @@ public class EventSystemTests : UITest
         Assert.Contains("list:ipd", listEvents.Events); // the list handles drags, so it hears of the press
 
         listEvents.Events.Clear();
-        Pointer.Down(0, Centre);
+        Feed.BeginTouch(0, Centre);
         Step();
-        Pointer.Move(0, Centre + new Vector2(0, 30));
+        Feed.MoveTouch(0, Centre + new Vector2(0, 30));
         Step();
-        Pointer.Up(0);
+        Feed.EndTouch(0);
         Step();
         Assert.Equal(1, clicks());
         Assert.Equal(new[] { "list:enter", "list:ipd", "list:begin", "list:drag", "list:end", "list:exit" }, listEvents.Events);
@@ -158,11 +158,11 @@ public class EventSystemTests : UITest
         EventRecorder b = Add<Image>(panel.transform, "b", 100, 0, 100, 100).gameObject.AddComponent<EventRecorder>();
         a.Events = b.Events = shared;
         Step();
-        Pointer.Hover(-1, Centre + new Vector2(-100, 0));
+        Feed.SetMouse(Centre + new Vector2(-100, 0), false);
         Step();
-        Pointer.Hover(-1, Centre + new Vector2(100, 0));
+        Feed.SetMouse(Centre + new Vector2(100, 0), false);
         Step();
-        Pointer.Hover(-1, new Vector2(5, 5));
+        Feed.SetMouse(new Vector2(5, 5), false);
         Step();
         Assert.Equal(new[] { "a:enter", "panel:enter", "a:exit", "b:enter", "b:exit", "panel:exit" }, shared);
         Assert.False(EventSystem.current!.IsPointerOverGameObject(-1));
@@ -268,7 +268,7 @@ public class EventSystemTests : UITest
     public void A_camera_canvas_is_hit_and_converted_through_its_camera()
     {
         Canvas canvas = MakeCanvas();
-        var cam = new TestOrthoCamera(new Vector3(3, 2, -10), 5f);
+        Camera cam = MakeCamera(new Vector3(3, 2, -10), 5f);
         canvas.renderMode = RenderMode.ScreenSpaceCamera;
         canvas.worldCamera = cam;
         canvas.planeDistance = cam.nearClipPlane + 25f;
