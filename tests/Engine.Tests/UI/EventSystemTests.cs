@@ -55,6 +55,40 @@ public class EventSystemTests : UITest
     }
 
     [Fact]
+    public void The_mouse_reaches_the_ui_once_as_a_hovering_pointer_and_clicks_only_with_its_left_button()
+    {
+        (Button button, Func<int> clicks) = MakeButton(MakeCanvas().transform);
+        EventRecorder seen = button.gameObject.AddComponent<EventRecorder>();
+        Step();
+        // mouse position and buttons fed before each frame (left, right)
+        var script = new (Vector2 At, bool Left, bool Right)[]
+        {
+            (Centre, false, false), (Centre, true, false), (Centre, false, false), // hover, press, release
+            (Centre, false, true), (Centre, false, false), // the right button: no click
+            (new Vector2(10, 10), false, false), // away
+        };
+        foreach (var (at, left, right) in script)
+        {
+            Feed.SetMouse(at, left, right);
+            Step();
+        }
+        Assert.Equal("enter down ipd up click down ipd up click exit", string.Join(" ", seen.Events.Select(e => e["button:".Length..])));
+        Assert.Equal(1, clicks());
+
+        // With multi-touch off a second finger reaches nothing.
+        Input.multiTouchEnabled = false;
+        (_, Func<int> otherClicks) = MakeButton(button.transform.parent!, "other", 0, 100);
+        Feed.BeginTouch(4, new Vector2(10, 10));
+        Step();
+        Tap(Centre + new Vector2(0, 100), id: 5);
+        Feed.EndTouch(4);
+        Step();
+        Assert.Equal(0, otherClicks());
+        Tap(Centre + new Vector2(0, 100), id: 5);
+        Assert.Equal(1, otherClicks());
+    }
+
+    [Fact]
     public void A_toggle_flips_on_click_and_shows_its_mark()
     {
         Image box = Add<Image>(MakeCanvas().transform, "toggle", 0, 0, 50, 50);
