@@ -22,6 +22,11 @@ public sealed class UIPixelTests(GlWindowFixture gl) : PixelTest(gl)
         return canvas;
     }
 
+    static void AssertPixels(Color32[] px, params (Color32 Expected, int X, int Y)[] expected)
+    {
+        foreach (var (colour, x, y) in expected) AssertPixel(colour, px, x, y);
+    }
+
     static bool IsGreen(Color32 c) => c.g > 150 && c.r < 100 && c.b < 100;
 
     [PixelFact]
@@ -43,12 +48,11 @@ public sealed class UIPixelTests(GlWindowFixture gl) : PixelTest(gl)
 
         Color32[] px = Render(2);
 
-        // The sprite the right way up: red bottom left, green bottom right, blue top left, white top right.
-        AssertPixel(Red, px, 18, 18);
-        AssertPixel(Green, px, 34, 18);
-        AssertPixel(Blue, px, 18, 34);
-        AssertPixel(White, px, 34, 34);
-        AssertPixel(Backdrop, px, 50, 26);
+        AssertPixels(px,
+            // The sprite the right way up: red bottom left, green bottom right, blue top left, white top right.
+            (Red, 18, 18), (Green, 34, 18), (Blue, 18, 34), (White, 34, 34), (Backdrop, 50, 26),
+            // The mask's pixels only.
+            (Red, 120, 30), (Red, 101, 11), (Red, 138, 48), (Backdrop, 96, 30), (Backdrop, 120, 53), (Backdrop, 144, 30));
 
         int lit = 0, stray = 0;
         for (int y = 0; y < H; y++)
@@ -60,13 +64,6 @@ public sealed class UIPixelTests(GlWindowFixture gl) : PixelTest(gl)
             }
         Assert.True(lit > 40, $"Only {lit} label pixels were drawn.");
         Assert.Equal(0, stray);
-
-        AssertPixel(Red, px, 120, 30);
-        AssertPixel(Red, px, 101, 11);
-        AssertPixel(Red, px, 138, 48);
-        AssertPixel(Backdrop, px, 96, 30);
-        AssertPixel(Backdrop, px, 120, 53);
-        AssertPixel(Backdrop, px, 144, 30);
     }
 
     [PixelFact]
@@ -90,13 +87,9 @@ public sealed class UIPixelTests(GlWindowFixture gl) : PixelTest(gl)
 
         Color32[] px = Render(2);
 
-        AssertPixel(Blue, px, 12, 62);
-        AssertPixel(Blue, px, 38, 88);
-        AssertPixel(Backdrop, px, 44, 75);
-        // The world canvas: 0.4 × 0.2 units around (0.5, -0.5), pixels 98..122 × 24..36.
-        AssertPixel(Red, px, 110, 30);
-        AssertPixel(Red, px, 100, 26);
-        AssertPixel(Backdrop, px, 110, 40);
-        AssertPixel(Backdrop, px, 126, 30);
+        AssertPixels(px,
+            (Blue, 12, 62), (Blue, 38, 88), (Backdrop, 44, 75),
+            // The world canvas: 0.4 × 0.2 units around (0.5, -0.5), pixels 98..122 × 24..36.
+            (Red, 110, 30), (Red, 100, 26), (Backdrop, 110, 40), (Backdrop, 126, 30));
     }
 }

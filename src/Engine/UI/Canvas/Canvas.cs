@@ -68,11 +68,16 @@ public sealed class Canvas : Behaviour
         set => sortingLayerIdValue = value;
     }
 
-    /// <summary>The name of the canvas's sorting layer (see <see cref="SortingLayer"/>); an unknown name sets "Default".</summary>
+    /// <summary>The name of the canvas's sorting layer (see <see cref="SortingLayer"/>); an unknown name sets "Default", with a warning.</summary>
     public string sortingLayerName
     {
         get => SortingLayer.IDToName(sortingLayerIdValue);
-        set => sortingLayerIdValue = SortingLayer.NameToID(value ?? "");
+        set
+        {
+            int id = SortingLayer.NameToID(value ?? "");
+            if (id == 0 && value != "Default") Log.Warning($"Canvas on '{name}': there is no sorting layer \"{value}\"; using \"Default\".");
+            sortingLayerIdValue = id;
+        }
     }
 
     public int sortingOrder
