@@ -5,7 +5,7 @@ namespace Orvane.Content.Demo;
 /// <summary>
 /// A small underwater scene that exercises the engine and shows the drawing path: a backdrop mesh and a
 /// seabed mesh, kelp lines, a diver with a bubble trail, swimming fish (flipped as they turn), a crate
-/// falling onto the seabed, and a spinning lamp with orbiting bubbles.
+/// falling onto the seabed, a spinning lamp with orbiting bubbles, and a HUD canvas (see <see cref="DemoHud"/>).
 /// </summary>
 public static class DemoScene
 {
@@ -14,6 +14,7 @@ public static class DemoScene
     public static void Register()
     {
         DemoArt.Register();
+        DemoHudArt.Register();
         Resources.Register("Prefabs/Demo/Orbiter", () =>
         {
             GameObject t = GameObject.CreateTemplate("Orbiter");
@@ -36,9 +37,6 @@ public static class DemoScene
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.orthographicSize = 5f;
         camera.backgroundColor = Palette.ToColor(Palette.Abyss);
-        DemoCaption caption = cameraObject.AddComponent<DemoCaption>();
-        caption.Text = "Orvane - engine demo";
-        caption.Color = Palette.ToColor(Palette.Foam);
 
         AddMesh("Backdrop", DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.ShallowWater), Palette.ToColor(Palette.Abyss)), Vector3.Zero, -100);
         AddMesh("Seabed", DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark)), Vector3.Zero, 0);
@@ -91,6 +89,8 @@ public static class DemoScene
             GameObject o = EngineObject.Instantiate(orbiter, marker.transform);
             o.transform.localPosition = new Vector3(MathF.Cos(i * 2.094f) * 1.2f, MathF.Sin(i * 2.094f) * 1.2f, 0f);
         }
+
+        DemoHud.Build();
     }
 
     static GameObject AddSprite(string name, string sprite, Vector3 position, int order)
