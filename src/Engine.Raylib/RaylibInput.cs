@@ -4,7 +4,9 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// Reads raylib's keyboard and mouse into the engine's input each frame: the mouse position in frame
-/// pixels (origin bottom left), its buttons (the left one is also finger 0), the wheel and the mapped keys.
+/// pixels (origin bottom left), whether it is over the window, its buttons (the left one is also finger
+/// 0), the wheel and the mapped keys. raylib's desktop touch points are the mouse again, so they are not
+/// read as fingers.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -41,6 +43,7 @@ public sealed class RaylibInput : IInputSource
         float scaleX = window.Width / sw, scaleY = window.Height / sh;
         input.SetMouse(new Vector2(m.X * scaleX, (sh - m.Y) * scaleY),
             Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle));
+        input.MousePresent = Raylib.IsCursorOnScreen();
         input.AddScroll(Raylib.GetMouseWheelMoveV());
         foreach (var (engineKey, raylibKey) in Keys) input.SetKey(engineKey, Raylib.IsKeyDown(raylibKey));
     }

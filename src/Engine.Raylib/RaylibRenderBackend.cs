@@ -14,6 +14,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     const int ChunkVertices = 4096;
     const int MaxBatchSamplers = 4;
+    const float DesktopDpi = 96f;
+    const float MinimumPlausibleDpi = 20f;
 
     readonly RaylibWindow window;
     readonly GpuResources resources = new();
@@ -53,6 +55,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
+    /// <summary>The monitor's dots per inch from its physical size, or 96 when the monitor does not say (as desktops assume).</summary>
     public float Dpi
     {
         get
@@ -61,7 +64,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             {
                 int monitor = Raylib.GetCurrentMonitor();
                 float mm = Raylib.GetMonitorPhysicalWidth(monitor), px = Raylib.GetMonitorWidth(monitor);
-                dpi = mm > 0f && px > 0f ? px / (mm / 25.4f) : 0f;
+                float measured = mm > 0f && px > 0f ? px / (mm / 25.4f) : 0f;
+                dpi = float.IsFinite(measured) && measured >= MinimumPlausibleDpi ? measured : DesktopDpi;
             }
             return dpi.Value;
         }

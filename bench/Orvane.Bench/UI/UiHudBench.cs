@@ -4,13 +4,14 @@ namespace Orvane.Bench.UI;
 
 /// <summary>
 /// A HUD-sized canvas (top bar, ability tray, dialog box with portrait and rich text, a 20-entry history
-/// list under a mask; about 90 graphics) with a hovering pointer: cost and allocation per frame when
-/// nothing changes, when a label changes every frame, and when every layout is rebuilt.
+/// list under a mask; about 90 graphics) with a hovering mouse, drawn through the UI overlay into a
+/// backend that only counts its calls: cost and allocation per frame when nothing changes, when a label
+/// changes every frame, and when every layout is rebuilt; then the draw list and the overlay alone.
 /// </summary>
 public sealed class UiHudBench : IBenchmark
 {
     public string Name => "ui-hud";
-    public string Description => "HUD canvas: layout and draw list per frame (steady, a label changing, full relayout)";
+    public string Description => "HUD canvas: events, layout and the overlay's backend calls per frame (steady, a label changing, full relayout)";
 
     sealed class Hud
     {
@@ -18,31 +19,50 @@ public sealed class UiHudBench : IBenchmark
         public TextLabel Score = null!;
     }
 
-    sealed class Sprite(int w, int h) : IUISprite, IUITexture
+    /// <summary>Draws nothing; counts what the overlay hands it.</summary>
+    sealed class CountingBackend : IRenderBackend
     {
-        public IUITexture texture => this;
-        public Rect textureRect => new(0, 0, w, h);
-        public Vector4 border => new(8, 8, 8, 8);
-        public float pixelsPerUnit => 100f;
-        public int width => w;
-        public int height => h;
+        public int Passes, QuadDraws, Quads, Texts, Clips;
+
+        public bool DrawsPixels => true;
+        public int Width => 1280;
+        public int Height => 720;
+        public float Dpi => 96f;
+        public void BeginFrame() => Passes = QuadDraws = Quads = Texts = Clips = 0;
+        public void BeginPass(in RenderPass pass) => Passes++;
+        public void EndPass() { }
+        public void DrawQuads(in DrawState state, ReadOnlySpan<RenderVertex> vertices)
+        {
+            QuadDraws++;
+            Quads += vertices.Length / 4;
+        }
+        public void DrawTriangles(in DrawState state, ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices) { }
+        public void DrawMesh(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld) { }
+        public void DrawText(ReadOnlySpan<char> text, in Matrix4x4 transform, float fontSize, Color color, Material? material = null) => Texts++;
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => ApproximateText.Measure(text, fontSize);
+        public float LineHeight(float fontSize) => ApproximateText.LineHeight(fontSize);
+        public void PushClipRect(Rect pixelRect) => Clips++;
+        public void PopClipRect() { }
+        public void CaptureFrame(string path) { }
+        public void EndFrame() { }
     }
 
     public void Run(BenchReport report)
     {
         using var loop = new GameLoop(new ManualClock());
+        var backend = new CountingBackend();
+        RenderModule.Install(loop, backend);
+        InputModule input = InputModule.Require();
         UIModule ui = UIModule.Current;
-        ui.Screen = new ScreenInfo(1280, 720);
-        var pointer = new ScriptedPointerSource();
-        ui.PointerSource = pointer;
-        var draw = new UIDrawRecorder();
-        ui.DrawList = draw;
         Hud hud = Build();
-        pointer.Hover(-1, new Vector2(640, 60));
+        input.SetMouse(new Vector2(640, 60), false);
         loop.Step(10);
-        report.Line($"  {draw.Count} draw commands on {draw.CanvasCount} canvases per frame");
+        var draw = new UIDrawRecorder();
+        ui.Render(draw);
+        report.Line($"  {draw.Count} draw commands on {draw.CanvasCount} canvases per frame: {backend.Passes} pass, " +
+                    $"{backend.QuadDraws} quad draws ({backend.Quads} quads), {backend.Texts} text draws, {backend.Clips} clip rectangles");
 
-        report.Measure("steady frame (events, layout, draw list)", 200, loop.RunFrame);
+        report.Measure("steady frame (events, layout, overlay)", 200, loop.RunFrame);
 
         string[] scores = Enumerable.Range(0, 64).Select(i => (i * 1250).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         int n = 0;
@@ -59,12 +79,13 @@ public sealed class UiHudBench : IBenchmark
         });
 
         report.Measure("draw list alone", 200, () => ui.Render(draw));
+        report.Measure("overlay alone (draw list to backend calls)", 200, () => ui.Overlay.Render(backend));
     }
 
     static Hud Build()
     {
         var hud = new Hud();
-        var icon = new Sprite(64, 64);
+        var icon = Sprite.Create(new Texture2D(64, 64), new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 100f, new Vector4(8, 8, 8, 8));
         var root = new GameObject("HUD", typeof(RectTransform));
         root.AddComponent<Canvas>();
         CanvasScaler scaler = root.AddComponent<CanvasScaler>();
@@ -174,7 +195,7 @@ public sealed class UiHudBench : IBenchmark
         return label;
     }
 
-    static void Button(Transform parent, string name, IUISprite sprite)
+    static void Button(Transform parent, string name, Sprite sprite)
     {
         RectTransform rt = Node(parent, name);
         rt.gameObject.AddComponent<Image>().sprite = sprite;

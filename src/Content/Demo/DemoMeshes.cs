@@ -18,6 +18,18 @@ internal static class DemoMeshes
     /// <summary>The seabed's surface height at x.</summary>
     public static float SeabedTop(float x) => -3.4f + 0.25f * MathF.Sin(0.9f * x) + 0.12f * MathF.Sin(2.3f * x + 1f);
 
+    /// <summary>The seabed's wavy surface as a chain of points (for its edge collider).</summary>
+    public static Vector2[] SeabedOutline(float left, float right, int segments)
+    {
+        var points = new Vector2[segments + 1];
+        for (int i = 0; i <= segments; i++)
+        {
+            float x = left + (right - left) * i / segments;
+            points[i] = new Vector2(x, SeabedTop(x));
+        }
+        return points;
+    }
+
     /// <summary>A strip from <paramref name="left"/> to <paramref name="right"/>, from the wavy surface down to <paramref name="bottom"/>.</summary>
     public static Mesh Seabed(float left, float right, float bottom, int segments, Color surface, Color deep)
     {

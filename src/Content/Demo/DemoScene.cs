@@ -4,8 +4,8 @@ namespace Orvane.Content.Demo;
 
 /// <summary>
 /// A small underwater scene that exercises the engine and shows the drawing path: a backdrop mesh and a
-/// seabed mesh, kelp lines, a diver with a bubble trail, swimming fish (flipped as they turn), a crate
-/// falling onto the seabed, and a spinning lamp with orbiting bubbles.
+/// seabed mesh with an edge collider, kelp lines, a diver with a bubble trail, swimming fish (flipped as
+/// they turn), a physics crate falling onto the seabed, a spinning lamp with orbiting bubbles, and a HUD canvas (see <see cref="DemoHud"/>).
 /// </summary>
 public static class DemoScene
 {
@@ -14,6 +14,7 @@ public static class DemoScene
     public static void Register()
     {
         DemoArt.Register();
+        DemoHudArt.Register();
         Resources.Register("Prefabs/Demo/Orbiter", () =>
         {
             GameObject t = GameObject.CreateTemplate("Orbiter");
@@ -36,12 +37,10 @@ public static class DemoScene
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.orthographicSize = 5f;
         camera.backgroundColor = Palette.ToColor(Palette.Abyss);
-        DemoCaption caption = cameraObject.AddComponent<DemoCaption>();
-        caption.Text = "Orvane - engine demo";
-        caption.Color = Palette.ToColor(Palette.Foam);
 
-        AddMesh("Backdrop", DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.ShallowWater), Palette.ToColor(Palette.Abyss)), Vector3.Zero, -100);
-        AddMesh("Seabed", DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark)), Vector3.Zero, 0);
+        _ = AddMesh("Backdrop", DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.ShallowWater), Palette.ToColor(Palette.Abyss)), Vector3.Zero, -100);
+        GameObject seabed = AddMesh("Seabed", DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark)), Vector3.Zero, 0);
+        seabed.AddComponent<EdgeCollider2D>().SetPoints(DemoMeshes.SeabedOutline(-12f, 12f, 48));
 
         AddKelp("Kelp A", -5.5f, 4.2f, 0.3f);
         AddKelp("Kelp B", 4.8f, 3.4f, 1.7f);
@@ -79,9 +78,13 @@ public static class DemoScene
             s.Phase = i * 2.1f;
         }
 
-        GameObject crate = AddSprite("Crate", DemoArt.Crate, new Vector3(1.2f, 4.5f, 0f), 12);
+        GameObject crate = AddSprite("Crate", DemoArt.Crate, new Vector3(0.6f, 4.5f, 0f), 12);
         crate.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
-        crate.AddComponent<DemoFaller>().FloorY = DemoMeshes.SeabedTop(1.2f) + 0.3f;
+        crate.transform.rotation = Rotation.Z(10f);
+        crate.AddComponent<BoxCollider2D>().size = new Vector2(0.75f, 0.75f);
+        Rigidbody2D body = crate.AddComponent<Rigidbody2D>();
+        body.angularVelocity = 25f;
+        body.sharedMaterial = new PhysicsMaterial2D { friction = 0.6f, bounciness = 0.25f };
 
         GameObject marker = AddSprite("Marker", DemoArt.Glow, new Vector3(4f, 1.2f, 0f), 15);
         marker.AddComponent<DemoSpinner>().DegreesPerSecond = 90f;
@@ -91,6 +94,8 @@ public static class DemoScene
             GameObject o = EngineObject.Instantiate(orbiter, marker.transform);
             o.transform.localPosition = new Vector3(MathF.Cos(i * 2.094f) * 1.2f, MathF.Sin(i * 2.094f) * 1.2f, 0f);
         }
+
+        DemoHud.Build();
     }
 
     static GameObject AddSprite(string name, string sprite, Vector3 position, int order)
@@ -103,12 +108,13 @@ public static class DemoScene
         return go;
     }
 
-    static void AddMesh(string name, Mesh mesh, Vector3 position, int order)
+    static GameObject AddMesh(string name, Mesh mesh, Vector3 position, int order)
     {
         var go = new GameObject(name);
         go.transform.position = position;
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sortingOrder = order;
+        return go;
     }
 
     static void AddKelp(string name, float x, float height, float sway)

@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// What the player does this frame: touches (the mouse counts as one finger on the desktop), keys, the
 /// mouse. Screen positions are pixels with the origin at the bottom left. Without an input module every
-/// query answers "nothing".
+/// query answers "nothing". Tests and headless runs feed input through <see cref="InputModule"/>
+/// (<see cref="InputModule.BeginTouch"/>, <see cref="InputModule.SetKey"/> ...) between frames.
 /// </summary>
 public static class Input
 {
@@ -41,6 +42,9 @@ public static class Input
             if (m != null) m.MultiTouchEnabled = value;
         }
     }
+
+    /// <summary>Whether a mouse is over the screen.</summary>
+    public static bool mousePresent => Module?.MouseSeen ?? false;
 
     public static Vector3 mousePosition
     {

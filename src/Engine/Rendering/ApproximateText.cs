@@ -1,28 +1,39 @@
 namespace Engine;
 
-/// <summary>Text metrics for backends without a font: a fixed advance per character.</summary>
+/// <summary>
+/// Text metrics for runs without a font (headless, tests): every character advances half the font size
+/// (a tab four times that), and a line is 1.2 font sizes high.
+/// </summary>
 internal static class ApproximateText
 {
-    const float Advance = 0.55f;
-    const float Line = 1.2f;
+    public const float AdvancePerSize = 0.5f;
+    public const float LineHeightPerSize = 1.2f;
 
-    public static float LineHeight(float fontSize) => fontSize * Line;
+    public static float LineHeight(float fontSize) => fontSize * LineHeightPerSize;
+
+    public static float Advance(char c, float fontSize) => c switch
+    {
+        '\n' => 0f,
+        '\t' => 4f * fontSize * AdvancePerSize,
+        _ => fontSize * AdvancePerSize,
+    };
 
     public static Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
     {
         if (text.IsEmpty) return Vector2.Zero;
-        int lines = 1, column = 0, widest = 0;
+        int lines = 1;
+        float x = 0f, widest = 0f;
         foreach (char c in text)
         {
             if (c == '\n')
             {
                 lines++;
-                column = 0;
+                x = 0f;
                 continue;
             }
-            column += c == '\t' ? 4 : 1;
-            if (column > widest) widest = column;
+            x += Advance(c, fontSize);
+            if (x > widest) widest = x;
         }
-        return new Vector2(widest * fontSize * Advance, lines * LineHeight(fontSize));
+        return new Vector2(widest, lines * LineHeight(fontSize));
     }
 }

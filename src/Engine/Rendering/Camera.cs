@@ -172,6 +172,9 @@ public sealed class Camera : Behaviour
         return new RenderPass(pixelRect, cullView, projectionMatrix, clear, background, this);
     }
 
+    /// <summary>A pass over the camera's rectangle with its view and projection that clears nothing: for UI seen through the camera.</summary>
+    internal RenderPass OverlayPass() => new(pixelRect, worldToCameraMatrix, projectionMatrix, CameraClearFlags.Nothing, background, this);
+
     /// <summary>Whether a world box lies (at least partly) in the view; its distance in front of the camera.</summary>
     internal bool Sees(in Bounds worldBounds, out float distance)
     {

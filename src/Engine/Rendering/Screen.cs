@@ -10,6 +10,6 @@ public static class Screen
     public static int width => RenderModule.Current?.Backend.Width ?? DefaultWidth;
     public static int height => RenderModule.Current?.Backend.Height ?? DefaultHeight;
 
-    /// <summary>Dots per inch of the screen; 0 when the screen does not say.</summary>
+    /// <summary>Dots per inch of the screen: 0 when unknown (headless); a desktop window reports its monitor's, else 96.</summary>
     public static float dpi => RenderModule.Current?.Backend.Dpi ?? 0f;
 }

@@ -68,7 +68,7 @@ public sealed class SpriteAtlas : Asset
             SpriteSource s = sources[i];
             Vector2Int at = places[i];
             Blit(pixels, side, s, at.X, at.Y, padding);
-            Sprite sprite = Sprite.Create(texture, new Rect(at.X, at.Y, s.Width, s.Height), s.Pivot, pixelsPerUnit);
+            Sprite sprite = Sprite.Create(texture, new Rect(at.X, at.Y, s.Width, s.Height), s.Pivot, pixelsPerUnit, s.Border);
             sprite.name = s.Name;
             byName[s.Name] = sprite;
             ordered.Add(sprite);

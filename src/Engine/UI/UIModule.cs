@@ -1,16 +1,16 @@
 namespace Engine.UI;
 
 /// <summary>
-/// The UI's part of the frame loop, and the seams through which the UI meets the platform. Every frame,
-/// at the loop's render step (after the late updates, so after the game's own changes of the frame) it
-/// advances colour fades, refreshes control tints, runs the canvas scalers, places the root canvases,
-/// rebuilds the layouts marked dirty and, when a <see cref="DrawList"/> is set, emits every canvas into
-/// it. Pointer events are not dispatched here but by the current <see cref="EventSystem"/> at the start
-/// of the frame's updates. The module is added to the loop the first time a UI component needs it.
-/// <para>Seams: <see cref="Screen"/> (screen size and dots per inch), <see cref="PointerSource"/> (the
-/// pointers), <see cref="DrawList"/> (where the frame's UI goes), <see cref="FontMetrics"/> (text
-/// measurement), <see cref="SortingLayers"/> (canvas sorting layers) and <see cref="DefaultCamera"/> (the
-/// camera of world-space canvases that name none).</para>
+/// The UI's part of the frame loop. Once per frame, at the loop's render step (after the late updates, so
+/// after the game's own changes of the frame) it advances colour fades, refreshes control tints, runs the
+/// canvas scalers, places the root canvases on the <see cref="Screen"/> and rebuilds the layouts marked
+/// dirty; its overlay (<see cref="UIRenderOverlay"/>, added to the render module with the UI module) then
+/// draws every canvas through the render backend after the world cameras. Pointer events are not
+/// dispatched here but by the current <see cref="EventSystem"/> at the start of the frame's updates, from
+/// <see cref="PointerSource"/> (the engine's <see cref="Input"/> unless replaced). Text is measured in the
+/// backend's font, canvases sort by <see cref="SortingLayer"/>, and world-space canvases without a camera
+/// of their own are seen through the main camera. The module is added to the loop the first time a UI
+/// component needs it.
 /// </summary>
 public sealed class UIModule : IEngineModule
 {
@@ -31,32 +31,32 @@ public sealed class UIModule : IEngineModule
     readonly List<Canvas> scratch = new();
     readonly DrawOrder drawOrder = new();
     EventSystem? chosenEventSystem;
+    bool preparedThisFrame;
 
     internal readonly LayoutQueue Layout = new();
 
-    public UIModule() => drawOrder.Module = this;
+    public UIModule()
+    {
+        drawOrder.Module = this;
+        Overlay = new UIRenderOverlay(this);
+    }
 
-    /// <summary>The module of the running loop, added on first use.</summary>
-    public static UIModule Current => GameLoop.Require().GetOrAddModule(static () => new UIModule());
+    /// <summary>The module of the running loop, added on first use (with its overlay on the loop's render module).</summary>
+    public static UIModule Current => GameLoop.Require().GetOrAddModule(static () =>
+    {
+        var made = new UIModule();
+        RenderModule.Require().AddOverlay(made.Overlay);
+        return made;
+    });
 
     /// <summary>The module of the running loop if it has one.</summary>
     internal static UIModule? Existing => GameLoop.Current?.GetModule<UIModule>();
 
-    /// <summary>The screen the UI is laid out for (1280 × 720, dots per inch unknown, until the platform says otherwise).</summary>
-    public IScreenInfo Screen { get; set; } = new ScreenInfo();
+    /// <summary>Where the event system reads pointers; by default the engine's input. None means no pointer input.</summary>
+    public IPointerSource? PointerSource { get; set; } = new InputPointerSource();
 
-    /// <summary>Where the event system reads pointers; none means no pointer input.</summary>
-    public IPointerSource? PointerSource { get; set; }
-
-    /// <summary>Receives the frame's UI at the render step; none skips drawing (layout still runs).</summary>
-    public IUIDrawList? DrawList { get; set; }
-
-    public IFontMetrics FontMetrics { get; set; } = ApproximateFontMetrics.Instance;
-
-    public ISortingLayers SortingLayers { get; set; } = new SortingLayerTable();
-
-    /// <summary>The camera world-space canvases without a camera of their own are seen through.</summary>
-    public ICanvasCamera? DefaultCamera { get; set; }
+    /// <summary>Draws the UI through the render backend after the world cameras.</summary>
+    public UIRenderOverlay Overlay { get; }
 
     /// <summary>The enabled canvases, in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -100,12 +100,21 @@ public sealed class UIModule : IEngineModule
 
     // ------------------------------------------------------------------ frame
 
-    void IEngineModule.OnRender()
+    void IEngineModule.OnFrameStart() => preparedThisFrame = false;
+
+    void IEngineModule.OnRender() => PrepareFrame();
+
+    /// <summary>
+    /// The frame's UI work before drawing: fades, control tints, scaling, placement and layout. Runs once per
+    /// frame, at the first of the UI module's render step and the overlay's drawing.
+    /// </summary>
+    internal void PrepareFrame()
     {
+        if (preparedThisFrame) return;
+        preparedThisFrame = true;
         TickFades();
         for (int i = 0; i < selectables.Count; i++) selectables[i].RefreshState(false);
         UpdateCanvases();
-        if (DrawList != null) Render(DrawList);
     }
 
     void IEngineModule.OnShutdown()
@@ -153,8 +162,7 @@ public sealed class UIModule : IEngineModule
     internal void PlaceRootCanvas(Canvas c)
     {
         if (!c.isActiveAndEnabled || !c.isRootCanvas || c.renderMode == RenderMode.WorldSpace) return;
-        IScreenInfo screen = Screen;
-        float w = MathF.Max(1, screen.width), h = MathF.Max(1, screen.height);
+        float w = MathF.Max(1, Screen.width), h = MathF.Max(1, Screen.height);
         float scale = c.scaleFactor;
         RectTransform rt = c.rectTransform;
         Vector2 half = new(0.5f, 0.5f);
@@ -163,15 +171,15 @@ public sealed class UIModule : IEngineModule
         Vector3 position;
         Quaternion rotation;
         float unit;
-        ICanvasCamera? cam = c.renderMode == RenderMode.ScreenSpaceCamera ? c.worldCamera : null;
+        Camera? cam = c.renderMode == RenderMode.ScreenSpaceCamera ? c.worldCamera : null;
         if (cam != null)
         {
             float d = c.planeDistance;
             float viewHeight = cam.orthographic
                 ? 2f * cam.orthographicSize
                 : 2f * d * MathF.Tan(cam.fieldOfView * 0.5f * (MathF.PI / 180f));
-            rotation = cam.rotation;
-            position = cam.position + Vector3.Transform(new Vector3(0f, 0f, d), rotation);
+            rotation = cam.transform.rotation;
+            position = cam.transform.position + Vector3.Transform(new Vector3(0f, 0f, d), rotation);
             unit = viewHeight / h;
         }
         else
@@ -229,7 +237,7 @@ public sealed class UIModule : IEngineModule
         Canvas ra = a.rootCanvas, rb = b.rootCanvas;
         int ga = IsOverlay(ra) ? 1 : 0, gb = IsOverlay(rb) ? 1 : 0;
         if (ga != gb) return ga.CompareTo(gb);
-        int la = SortingLayers.GetLayerValue(a.sortingLayerID), lb = SortingLayers.GetLayerValue(b.sortingLayerID);
+        int la = SortingLayer.GetLayerValueFromID(a.sortingLayerID), lb = SortingLayer.GetLayerValueFromID(b.sortingLayerID);
         if (la != lb) return la.CompareTo(lb);
         if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
         if (ga == 0 && ra != rb && ra.renderMode == RenderMode.ScreenSpaceCamera && rb.renderMode == RenderMode.ScreenSpaceCamera
@@ -242,7 +250,7 @@ public sealed class UIModule : IEngineModule
         root.renderMode == RenderMode.ScreenSpaceOverlay || (root.renderMode == RenderMode.ScreenSpaceCamera && root.worldCamera == null);
 
     /// <summary>The camera a canvas unit draws through; false when it cannot be drawn (a world canvas without camera).</summary>
-    bool UnitCamera(Canvas unit, out ICanvasCamera? cam)
+    bool UnitCamera(Canvas unit, out Camera? cam)
     {
         Canvas root = unit.rootCanvas;
         cam = root.eventCamera;
@@ -254,20 +262,19 @@ public sealed class UIModule : IEngineModule
     /// <summary>Emits every canvas into <paramref name="list"/>, canvases in drawing order, graphics in hierarchy order.</summary>
     public void Render(IUIDrawList list)
     {
-        IScreenInfo screen = Screen;
-        list.Begin(screen.width, screen.height);
+        list.Begin(Screen.width, Screen.height);
         List<Canvas> order = CollectUnits();
         for (int i = 0; i < canvases.Count; i++) canvases[i].renderOrder = -1;
         int drawn = 0;
         for (int i = 0; i < order.Count; i++)
         {
             Canvas unit = order[i];
-            if (!UnitCamera(unit, out ICanvasCamera? cam)) continue;
+            if (!UnitCamera(unit, out Camera? cam)) continue;
             var ctx = new UIEmitContext { List = list, Unit = unit, Camera = cam, Alpha = 1f };
             InheritForDrawing(unit, ref ctx);
             if (ctx.Clipped && (ctx.Clip.width <= 0f || ctx.Clip.height <= 0f)) continue;
             unit.renderOrder = drawn++;
-            list.BeginCanvas(unit);
+            list.BeginCanvas(unit, cam);
             DrawNode(unit.transform, unit, ctx);
         }
         list.End();
@@ -373,7 +380,7 @@ public sealed class UIModule : IEngineModule
             Canvas unit = order[i];
             GraphicRaycaster? raycaster = FindRaycaster(unit);
             if (raycaster == null || (only != null && raycaster != only)) continue;
-            if (!UnitCamera(unit, out ICanvasCamera? cam)) continue;
+            if (!UnitCamera(unit, out Camera? cam)) continue;
             UIRay ray = UIRay.FromScreen(screenPoint, cam);
             if (!InheritForRaycast(unit, ray, out bool blocks)) continue;
             var hit = new RaycastResult

@@ -8,7 +8,7 @@ public class DrawListTests : UITest
     public void A_small_canvas_draws_in_hierarchy_order_in_screen_pixels()
     {
         Canvas canvas = MakeCanvas();
-        var sprite = new TestSprite(64, 32, new Rect(0, 0, 32, 32));
+        Sprite sprite = MakeSprite(64, 32, new Rect(0, 0, 32, 32));
         Image icon = Add<Image>(canvas.transform, "icon", -200, 200, 64, 64);
         icon.sprite = sprite;
         icon.color = new Color(1, 0.5f, 0.5f, 1);
@@ -34,7 +34,7 @@ public class DrawListTests : UITest
         Near(new Vector2(168, 532), q.P3);
         Near(new Vector2(0, 0), q.Uv0);
         Near(new Vector2(0.5f, 1), q.Uv2);
-        Assert.Same(sprite, q.Texture);
+        Assert.Same(sprite.texture, q.Texture);
         Assert.Equal(new Color(1, 0.5f, 0.5f, 1), q.Color);
         Assert.False(q.Clipped);
 
@@ -48,16 +48,15 @@ public class DrawListTests : UITest
     [Fact]
     public void Canvases_draw_by_mode_sorting_layer_and_order()
     {
-        var layers = new SortingLayerTable();
-        int top = layers.Add("Top");
-        Ui.SortingLayers = layers;
+        SortingLayer.SetLayers("Default", "Top");
+        int top = SortingLayer.NameToID("Top");
         Canvas overlayHigh = MakeCanvas("overlayHigh", 5);
         Canvas overlayLow = MakeCanvas("overlayLow", -3);
         Canvas onTopLayer = MakeCanvas("onTopLayer", -10);
         onTopLayer.sortingLayerName = "Top";
         Canvas cameraCanvas = MakeCanvas("camera", 100);
         cameraCanvas.renderMode = RenderMode.ScreenSpaceCamera;
-        cameraCanvas.worldCamera = new TestOrthoCamera(new Vector3(0, 0, -10), 5f);
+        cameraCanvas.worldCamera = MakeCamera(new Vector3(0, 0, -10), 5f);
         RectTransform holder = Box(overlayLow.transform, "raised", 0, 0, 10, 10);
         Canvas raised = holder.gameObject.AddComponent<Canvas>();
         raised.overrideSorting = true;
@@ -74,6 +73,7 @@ public class DrawListTests : UITest
         int start = Draw.GetCanvasStart(2);
         Assert.Equal("raisedImage", Draw[start].Source.name);
         Assert.Equal(1, Draw.GetCanvasStart(2) - Draw.GetCanvasStart(1));
+        SortingLayer.SetLayers();
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public class DrawListTests : UITest
     }
 
     [Fact]
-    public void World_canvases_draw_through_their_camera_or_the_default_one()
+    public void World_canvases_draw_through_their_camera_or_the_main_one()
     {
         Canvas world = MakeCanvas("world");
         world.renderMode = RenderMode.WorldSpace;
@@ -123,13 +123,13 @@ public class DrawListTests : UITest
         rt.sizeDelta = new Vector2(4, 2);
         rt.position = new Vector3(1, 1, 0);
         RawImage picture = Child(rt, "picture", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<RawImage>();
-        var texture = new TestSprite(128, 64, new Rect(0, 0, 128, 64));
+        var texture = new Texture2D(128, 64);
         picture.texture = texture;
         picture.uvRect = new Rect(0.25f, 0, 0.5f, 1);
         Step();
         Assert.Equal(0, Draw.Count); // no camera to see it through
 
-        Ui.DefaultCamera = new TestOrthoCamera(new Vector3(0, 0, -10), 5f);
+        MakeCamera(new Vector3(0, 0, -10), 5f, main: true);
         Step();
         UIDrawCommand q = Draw[0];
         // World (-1, 0) .. (3, 2) seen by a camera 10 high over 600 pixels, centred on the origin.
@@ -202,7 +202,7 @@ public class DrawListTests : UITest
     public void Sliced_images_keep_their_borders_and_simple_ones_can_keep_their_aspect()
     {
         Canvas canvas = MakeCanvas();
-        var sprite = new TestSprite(64, 64, new Rect(2, 2, 30, 30), new Vector4(10, 10, 10, 10));
+        Sprite sprite = MakeSprite(64, 64, new Rect(2, 2, 30, 30), new Vector4(10, 10, 10, 10));
         Image sliced = Add<Image>(canvas.transform, "sliced", 0, 0, 200, 100);
         sliced.sprite = sprite;
         sliced.type = Image.Type.Sliced;
@@ -223,7 +223,7 @@ public class DrawListTests : UITest
         Near(new Vector2(400, 300), quads[0].P2);
 
         sliced.type = Image.Type.Simple;
-        sliced.sprite = new TestSprite(64, 64, new Rect(0, 0, 40, 20));
+        sliced.sprite = MakeSprite(64, 64, new Rect(0, 0, 40, 20));
         sliced.rectTransform.sizeDelta = new Vector2(100, 100);
         sliced.preserveAspect = true;
         Step();
@@ -232,7 +232,7 @@ public class DrawListTests : UITest
         Near(new Vector2(450, 325), kept.P2);
 
         // Layout and native size count sprite pixels against the canvas's reference pixels per unit.
-        sliced.sprite = new TestSprite(64, 64, new Rect(0, 0, 40, 20), default, 200f);
+        sliced.sprite = MakeSprite(64, 64, new Rect(0, 0, 40, 20), default, 200f);
         Near(20f, sliced.preferredWidth);
         sliced.SetNativeSize();
         Near(new Vector2(20, 10), sliced.rectTransform.rect.size);

@@ -26,25 +26,25 @@ public class EventSystemTests : UITest
         Tap(new Vector2(10, 10));
         Assert.Equal(1, clicks());
 
-        Pointer.Down(0, Centre);
+        Feed.BeginTouch(0, Centre);
         Step();
-        Pointer.Up(0, new Vector2(10, 10)); // released off the button
+        Feed.EndTouch(0, new Vector2(10, 10)); // released off the button
         Step();
         Assert.Equal(1, clicks());
 
         // Pressed and released within one frame still makes a click over two frames.
-        Pointer.Down(0, Centre);
-        Pointer.Up(0);
+        Feed.BeginTouch(0, Centre);
+        Feed.EndTouch(0);
         Step(2);
         Assert.Equal(2, clicks());
 
         // Two fingers at once each click their own button.
         (_, Func<int> otherClicks) = MakeButton(button.transform.parent!, "other", 0, 100);
-        Pointer.Down(0, Centre);
-        Pointer.Down(1, Centre + new Vector2(0, 100));
+        Feed.BeginTouch(0, Centre);
+        Feed.BeginTouch(1, Centre + new Vector2(0, 100));
         Step();
-        Pointer.Up(0);
-        Pointer.Up(1);
+        Feed.EndTouch(0);
+        Feed.EndTouch(1);
         Step();
         Assert.Equal((3, 1), (clicks(), otherClicks()));
 
@@ -52,6 +52,40 @@ public class EventSystemTests : UITest
         Tap(Centre);
         Assert.Equal(3, clicks());
         Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void The_mouse_reaches_the_ui_once_as_a_hovering_pointer_and_clicks_only_with_its_left_button()
+    {
+        (Button button, Func<int> clicks) = MakeButton(MakeCanvas().transform);
+        EventRecorder seen = button.gameObject.AddComponent<EventRecorder>();
+        Step();
+        // mouse position and buttons fed before each frame (left, right)
+        var script = new (Vector2 At, bool Left, bool Right)[]
+        {
+            (Centre, false, false), (Centre, true, false), (Centre, false, false), // hover, press, release
+            (Centre, false, true), (Centre, false, false), // the right button: no click
+            (new Vector2(10, 10), false, false), // away
+        };
+        foreach (var (at, left, right) in script)
+        {
+            Feed.SetMouse(at, left, right);
+            Step();
+        }
+        Assert.Equal("enter down ipd up click down ipd up click exit", string.Join(" ", seen.Events.Select(e => e["button:".Length..])));
+        Assert.Equal(1, clicks());
+
+        // With multi-touch off a second finger reaches nothing.
+        Input.multiTouchEnabled = false;
+        (_, Func<int> otherClicks) = MakeButton(button.transform.parent!, "other", 0, 100);
+        Feed.BeginTouch(4, new Vector2(10, 10));
+        Step();
+        Tap(Centre + new Vector2(0, 100), id: 5);
+        Feed.EndTouch(4);
+        Step();
+        Assert.Equal(0, otherClicks());
+        Tap(Centre + new Vector2(0, 100), id: 5);
+        Assert.Equal(1, otherClicks());
     }
 
     [Fact]
@@ -106,14 +140,14 @@ public class EventSystemTests : UITest
         pad.NoThreshold = c.ThresholdOffInHandler;
         EventSystem.current!.pixelDragThreshold = c.Threshold;
         Step();
-        Pointer.Down(0, Centre);
+        Feed.BeginTouch(0, Centre);
         Step();
         foreach (float dx in c.Moves)
         {
-            Pointer.Move(0, Centre + new Vector2(dx, 0));
+            Feed.MoveTouch(0, Centre + new Vector2(dx, 0));
             Step();
         }
-        Pointer.Up(0);
+        Feed.EndTouch(0);
         Step();
         Assert.Equal(c.Expected.Select(e => "pad:" + e).Prepend("pad:enter").Append("pad:exit"), pad.Events);
     }
@@ -136,11 +170,11 @@ public class EventSystemTests : UITest
         Assert.Contains("list:ipd", listEvents.Events); // the list handles drags, so it hears of the press
 
         listEvents.Events.Clear();
-        Pointer.Down(0, Centre);
+        Feed.BeginTouch(0, Centre);
         Step();
-        Pointer.Move(0, Centre + new Vector2(0, 30));
+        Feed.MoveTouch(0, Centre + new Vector2(0, 30));
         Step();
-        Pointer.Up(0);
+        Feed.EndTouch(0);
         Step();
         Assert.Equal(1, clicks());
         Assert.Equal(new[] { "list:enter", "list:ipd", "list:begin", "list:drag", "list:end", "list:exit" }, listEvents.Events);
@@ -158,11 +192,11 @@ public class EventSystemTests : UITest
         EventRecorder b = Add<Image>(panel.transform, "b", 100, 0, 100, 100).gameObject.AddComponent<EventRecorder>();
         a.Events = b.Events = shared;
         Step();
-        Pointer.Hover(-1, Centre + new Vector2(-100, 0));
+        Feed.SetMouse(Centre + new Vector2(-100, 0), false);
         Step();
-        Pointer.Hover(-1, Centre + new Vector2(100, 0));
+        Feed.SetMouse(Centre + new Vector2(100, 0), false);
         Step();
-        Pointer.Hover(-1, new Vector2(5, 5));
+        Feed.SetMouse(new Vector2(5, 5), false);
         Step();
         Assert.Equal(new[] { "a:enter", "panel:enter", "a:exit", "b:enter", "b:exit", "panel:exit" }, shared);
         Assert.False(EventSystem.current!.IsPointerOverGameObject(-1));
@@ -268,7 +302,7 @@ public class EventSystemTests : UITest
     public void A_camera_canvas_is_hit_and_converted_through_its_camera()
     {
         Canvas canvas = MakeCanvas();
-        var cam = new TestOrthoCamera(new Vector3(3, 2, -10), 5f);
+        Camera cam = MakeCamera(new Vector3(3, 2, -10), 5f);
         canvas.renderMode = RenderMode.ScreenSpaceCamera;
         canvas.worldCamera = cam;
         canvas.planeDistance = cam.nearClipPlane + 25f;

@@ -250,9 +250,9 @@ public class RectLayoutTests : UITest
     [MemberData(nameof(ScalerCases))]
     public void The_canvas_scaler_sets_the_scale_factor_and_the_canvas_size(ScalerCase c)
     {
-        Screen.width = c.ScreenWidth;
-        Screen.height = c.ScreenHeight;
-        Screen.dpi = c.Dpi;
+        Backend.Width = c.ScreenWidth;
+        Backend.Height = c.ScreenHeight;
+        Backend.Dpi = c.Dpi;
         Canvas canvas = MakeCanvas();
         CanvasScaler scaler = canvas.gameObject.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = c.Mode;
@@ -280,7 +280,7 @@ public class RectLayoutTests : UITest
         protected override void Handle()
         {
             if (canvas == null || !canvas.isRootCanvas) return;
-            SetScaleFactor(UIModule.Current.Screen.height / 500f * Extra);
+            SetScaleFactor(Screen.height / 500f * Extra);
         }
     }
 
@@ -299,7 +299,7 @@ public class RectLayoutTests : UITest
         Near(new Rect(0, 0, 800, 600), WorldRect(nestedHolder));
 
         scaler.Extra = 2f;
-        Screen.height = 1000;
+        Backend.Height = 1000;
         Step();
         Near(4f, canvas.scaleFactor);
         Near(new Vector2(200, 250), canvas.rectTransform.rect.size);

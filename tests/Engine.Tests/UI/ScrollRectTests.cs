@@ -21,14 +21,14 @@ public class ScrollRectTests : UITest
 
     void Drag(params float[] ys)
     {
-        Pointer.Down(0, new Vector2(400, ys[0]));
+        Feed.BeginTouch(0, new Vector2(400, ys[0]));
         Step();
         for (int i = 1; i < ys.Length; i++)
         {
-            Pointer.Move(0, new Vector2(400, ys[i]));
+            Feed.MoveTouch(0, new Vector2(400, ys[i]));
             Step();
         }
-        Pointer.Up(0);
+        Feed.EndTouch(0);
         Step();
     }
 
@@ -39,18 +39,18 @@ public class ScrollRectTests : UITest
         Assert.Equal(0.1f, scroll.elasticity);
         Assert.Equal(ScrollRect.MovementType.Elastic, scroll.movementType);
 
-        Pointer.Down(0, new Vector2(400, 300));
+        Feed.BeginTouch(0, new Vector2(400, 300));
         Step();
         foreach (float y in new[] { 290f, 250f, 200f })
         {
-            Pointer.Move(0, new Vector2(400, y));
+            Feed.MoveTouch(0, new Vector2(400, y));
             Step();
         }
         // The drag began at 290: a pull of 90 past the top shows as 200 × (1 − 1 / (90 × 0.55 / 200 + 1)).
         float shown = 200f * (1f - 1f / (90f * 0.55f / 200f + 1f));
         Near(-shown, content.anchoredPosition.Y, 0.05f);
 
-        Pointer.Up(0);
+        Feed.EndTouch(0);
         Step();
         float previous = content.anchoredPosition.Y;
         for (int frame = 0; frame < 5; frame++)
@@ -110,12 +110,13 @@ public class ScrollRectTests : UITest
 
         scroll.verticalNormalizedPosition = 1f;
         scroll.scrollSensitivity = 20f;
-        Pointer.Scroll(-1, new Vector2(400, 300), new Vector2(0, -1)); // the wheel towards the user: down the content
+        Feed.SetMouse(new Vector2(400, 300), false);
+        Feed.AddScroll(new Vector2(0, -1)); // the wheel towards the user: down the content
         Step();
         Near(20f, content.anchoredPosition.Y);
 
         scroll.movementType = ScrollRect.MovementType.Clamped;
-        Pointer.Remove(-1);
+        Feed.MousePresent = false;
         Step();
         Drag(300, 280, 200);
         Near(0f, content.anchoredPosition.Y, 1e-3f); // pulled down past the top: held at the edge
@@ -124,7 +125,8 @@ public class ScrollRectTests : UITest
 
         // Content shorter than the view has no range to scroll: the wheel leaves it in place.
         content.sizeDelta = new Vector2(0, 50);
-        Pointer.Scroll(-1, new Vector2(400, 300), new Vector2(0, -3));
+        Feed.SetMouse(new Vector2(400, 300), false);
+        Feed.AddScroll(new Vector2(0, -3));
         Step();
         Near(0f, content.anchoredPosition.Y, 1e-3f);
         Assert.False(float.IsNaN(scroll.verticalNormalizedPosition));
@@ -148,14 +150,14 @@ public class ScrollRectTests : UITest
         Passer passer = Add<Image>(front.transform, "passer", 0, -250, 200, 100).gameObject.AddComponent<Passer>();
         passer.Target = scroll;
         Step();
-        Pointer.Down(0, new Vector2(400, 50));
+        Feed.BeginTouch(0, new Vector2(400, 50));
         Step();
-        Pointer.Move(0, new Vector2(400, 70));
+        Feed.MoveTouch(0, new Vector2(400, 70));
         Step();
-        Pointer.Move(0, new Vector2(400, 170));
+        Feed.MoveTouch(0, new Vector2(400, 170));
         Step();
         Near(100f, content.anchoredPosition.Y, 1e-3f);
-        Pointer.Up(0);
+        Feed.EndTouch(0);
         Step();
     }
 }

@@ -64,7 +64,7 @@ public class TextLabelTests : UITest
         label.maxVisibleCharacters = 7;
         Step();
         Assert.Equal(new[] { "Hello", " ", "w" }, Runs().Select(r => r.Text));
-        Near(11, Runs()[2].Width); // one bold character
+        Near(10, Runs()[2].Width); // one bold character advances like a regular one
 
         label.maxVisibleCharacters = 0;
         Step();

@@ -21,7 +21,7 @@ public class UITemplateTests : UITest
 
         var buttonObject = new GameObject("Button", panel, rectTransform: true);
         Image background = buttonObject.AddComponent<Image>();
-        background.sprite = new TestSprite(16, 16, new Rect(0, 0, 16, 16));
+        background.sprite = MakeSprite(16, 16, new Rect(0, 0, 16, 16));
         background.color = Color.red;
         background.type = Image.Type.Filled;
         background.fillAmount = 0.5f;

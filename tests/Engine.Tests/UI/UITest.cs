@@ -3,21 +3,45 @@ using Orvane.Testing;
 
 namespace Engine.Tests.UI;
 
-/// <summary>An engine test with the UI wired to an 800 × 600 screen, a scripted pointer and a recorded draw list.</summary>
+/// <summary>
+/// An engine test with the UI on an 800 × 600 recording backend, fed by the engine's input (touches and
+/// the mouse scripted through <see cref="Feed"/>), and the frame's UI commands kept in <see cref="Draw"/>.
+/// </summary>
 public abstract class UITest : EngineTest
 {
+    /// <summary>Keeps the frame's UI commands, after the UI's own overlay has drawn them.</summary>
+    sealed class RecordUI(UIModule ui, UIDrawRecorder recorder) : IRenderOverlay
+    {
+        public void Render(IRenderBackend backend) => ui.Render(recorder);
+    }
+
     protected UITest()
     {
+        RenderModule.Install(Loop, Backend);
+        Feed = InputModule.Require();
         Ui = UIModule.Current;
-        Ui.Screen = Screen;
-        Ui.PointerSource = Pointer;
-        Ui.DrawList = Draw;
+        RenderModule.Require().AddOverlay(new RecordUI(Ui, Draw), 1);
     }
 
     protected UIModule Ui { get; }
-    protected ScreenInfo Screen { get; } = new(800, 600);
-    protected ScriptedPointerSource Pointer { get; } = new();
+    protected RecordingRenderBackend Backend { get; } = new(800, 600);
+    protected InputModule Feed { get; }
     protected UIDrawRecorder Draw { get; } = new();
+
+    /// <summary>A camera looking along +z from <paramref name="at"/>; tagged the main camera when <paramref name="main"/>.</summary>
+    protected static Camera MakeCamera(Vector3 at, float orthographicSize, bool main = false)
+    {
+        var go = new GameObject(main ? "Main Camera" : "Camera");
+        if (main) go.tag = Camera.MainCameraTag;
+        go.transform.position = at;
+        Camera camera = go.AddComponent<Camera>();
+        camera.orthographicSize = orthographicSize;
+        return camera;
+    }
+
+    /// <summary>A sprite of <paramref name="region"/> of a new texture, pivot in its centre.</summary>
+    protected static Sprite MakeSprite(int textureWidth, int textureHeight, Rect region, Vector4 borderPixels = default, float pixelsPerUnit = 100f) =>
+        Sprite.Create(new Texture2D(textureWidth, textureHeight), region, new Vector2(0.5f, 0.5f), pixelsPerUnit, borderPixels);
 
     /// <summary>An overlay canvas with a raycaster, and an event system in the scene.</summary>
     protected Canvas MakeCanvas(string name = "Canvas", int sortingOrder = 0)
@@ -81,47 +105,12 @@ public abstract class UITest : EngineTest
     protected static void Near(float expected, float actual, float tolerance = 0.01f) =>
         Assert.True(MathF.Abs(expected - actual) < tolerance, $"expected {expected}, got {actual}");
 
-    /// <summary>Presses pointer 0 at a point for a frame and releases it the next frame.</summary>
+    /// <summary>Puts a finger down at a point for a frame and lifts it the next frame.</summary>
     protected void Tap(Vector2 at, int id = 0)
     {
-        Pointer.Down(id, at);
+        Feed.BeginTouch(id, at);
         Step();
-        Pointer.Up(id);
+        Feed.EndTouch(id);
         Step();
     }
-}
-
-/// <summary>A sprite stand-in: a region of a texture with borders.</summary>
-internal sealed class TestSprite(int textureWidth, int textureHeight, Rect region, Vector4 borderPixels = default, float ppu = 100f)
-    : IUISprite, IUITexture
-{
-    public IUITexture texture => this;
-    public Rect textureRect => region;
-    public Vector4 border => borderPixels;
-    public float pixelsPerUnit => ppu;
-    public int width => textureWidth;
-    public int height => textureHeight;
-}
-
-/// <summary>An orthographic camera looking along +z from <see cref="position"/>, over an 800 × 600 screen.</summary>
-internal sealed class TestOrthoCamera(Vector3 at, float size, int screenWidth = 800, int screenHeight = 600) : ICanvasCamera
-{
-    public Vector3 position => at;
-    public Quaternion rotation => Quaternion.Identity;
-    public bool orthographic => true;
-    public float orthographicSize => size;
-    public float fieldOfView => 60f;
-    public float nearClipPlane => 0.3f;
-
-    float HalfWidth => orthographicSize * screenWidth / screenHeight;
-
-    public Vector3 WorldToScreenPoint(Vector3 w) => new(
-        (w.X - position.X) / HalfWidth * screenWidth * 0.5f + screenWidth * 0.5f,
-        (w.Y - position.Y) / orthographicSize * screenHeight * 0.5f + screenHeight * 0.5f,
-        w.Z - position.Z);
-
-    public Vector3 ScreenToWorldPoint(Vector3 s) => new(
-        (s.X - screenWidth * 0.5f) / (screenWidth * 0.5f) * HalfWidth + position.X,
-        (s.Y - screenHeight * 0.5f) / (screenHeight * 0.5f) * orthographicSize + position.Y,
-        position.Z + s.Z);
 }

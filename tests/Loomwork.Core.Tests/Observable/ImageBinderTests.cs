@@ -7,14 +7,6 @@ namespace Loomwork.Core.Tests.Observable;
 
 public sealed class ImageBinderTests : EngineTest
 {
-    sealed class Picture : IUISprite
-    {
-        public IUITexture? texture => null;
-        public Rect textureRect => new(0, 0, 1, 1);
-        public Vector4 border => Vector4.Zero;
-        public float pixelsPerUnit => 100f;
-    }
-
     readonly DiContainer container = new();
     readonly TrackedObservable<Sprite> image = new(null!, hasValue: false);
 
@@ -25,7 +17,7 @@ public sealed class ImageBinderTests : EngineTest
     DescribeImage Binder(bool withImage, bool withRenderer)
     {
         var go = new GameObject("picture");
-        Image? ui = withImage ? go.AddComponent<Image>(i => i.sprite = new Picture()) : null;
+        Image? ui = withImage ? go.AddComponent<Image>(i => i.sprite = NewSprite()) : null;
         SpriteRenderer? world = withRenderer ? new GameObject("world", go.transform).AddComponent<SpriteRenderer>() : null;
         return go.AddComponent<DescribeImage>(d =>
         {
@@ -42,10 +34,12 @@ public sealed class ImageBinderTests : EngineTest
         image.Set(first);
         Step();
         Assert.Same(first, binder.SpriteRenderer!.sprite);
+        Assert.Same(first, binder.Image!.sprite);
 
         Sprite second = NewSprite();
         image.Set(second);
         Assert.Same(second, binder.SpriteRenderer.sprite);
+        Assert.Same(second, binder.Image!.sprite);
         image.Set(second, hasValue: false);
         Assert.Null(binder.SpriteRenderer.sprite);
         Assert.Null(binder.Image!.sprite);

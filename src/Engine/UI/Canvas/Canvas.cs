@@ -11,7 +11,7 @@ namespace Engine.UI;
 public sealed class Canvas : Behaviour
 {
     [Authored] RenderMode renderModeValue = RenderMode.ScreenSpaceOverlay;
-    [Authored] ICanvasCamera? cameraValue;
+    [Authored] Camera? cameraValue;
     [Authored] float planeDistanceValue = 100f;
     [Authored] float scaleFactorValue = 1f;
     [Authored] float referencePixelsPerUnitValue = 100f;
@@ -27,10 +27,10 @@ public sealed class Canvas : Behaviour
         set => renderModeValue = value;
     }
 
-    /// <summary>The camera of a screen-space-camera or world-space canvas.</summary>
-    public ICanvasCamera? worldCamera
+    /// <summary>The camera of a screen-space-camera or world-space canvas (a destroyed camera reads as none).</summary>
+    public Camera? worldCamera
     {
-        get => cameraValue;
+        get => cameraValue.IsAlive() ? cameraValue : null;
         set => cameraValue = value;
     }
 
@@ -68,10 +68,16 @@ public sealed class Canvas : Behaviour
         set => sortingLayerIdValue = value;
     }
 
+    /// <summary>The name of the canvas's sorting layer (see <see cref="SortingLayer"/>); an unknown name sets "Default", with a warning.</summary>
     public string sortingLayerName
     {
-        get => Layers().IdToName(sortingLayerIdValue);
-        set => sortingLayerIdValue = Layers().NameToId(value ?? "");
+        get => SortingLayer.IDToName(sortingLayerIdValue);
+        set
+        {
+            int id = SortingLayer.NameToID(value ?? "");
+            if (id == 0 && value != "Default") Log.Warning($"Canvas on '{name}': there is no sorting layer \"{value}\"; using \"Default\".");
+            sortingLayerIdValue = id;
+        }
     }
 
     public int sortingOrder
@@ -106,16 +112,19 @@ public sealed class Canvas : Behaviour
     /// <summary>Where this canvas came in the latest frame's drawing order (-1 when it was not drawn on its own).</summary>
     public int renderOrder { get; internal set; } = -1;
 
-    /// <summary>The camera events on this canvas are seen through: none for overlays.</summary>
-    public ICanvasCamera? eventCamera
+    /// <summary>
+    /// The camera this canvas is drawn and hit through: none for overlays (and camera canvases without a
+    /// camera, which show as overlays); for world canvases their own camera, else the main camera.
+    /// </summary>
+    public Camera? eventCamera
     {
         get
         {
             Canvas root = rootCanvas;
             return root.renderModeValue switch
             {
-                RenderMode.ScreenSpaceCamera => root.cameraValue,
-                RenderMode.WorldSpace => root.cameraValue ?? UIModule.Existing?.DefaultCamera,
+                RenderMode.ScreenSpaceCamera => root.worldCamera,
+                RenderMode.WorldSpace => root.worldCamera ?? Camera.main,
                 _ => null,
             };
         }
@@ -123,8 +132,6 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Runs the pending UI work now: canvas placement, scaling and layout.</summary>
     public static void ForceUpdateCanvases() => UIModule.Current.UpdateCanvases();
-
-    ISortingLayers Layers() => (UIModule.Existing ?? UIModule.Current).SortingLayers;
 
     protected override void OnEnable()
     {

@@ -119,11 +119,11 @@ public class CanvasScaler : Behaviour
     {
         Canvas? c = canvas;
         if (c == null || !c.isRootCanvas || c.renderMode == RenderMode.WorldSpace) return;
-        IScreenInfo screen = UIModule.Current.Screen;
+        float dpi = Screen.dpi;
         float factor = uiScaleModeValue switch
         {
-            ScaleMode.ScaleWithScreenSize => ScreenSizeFactor(new Vector2(screen.width, screen.height)),
-            ScaleMode.ConstantPhysicalSize => (screen.dpi > 0f ? screen.dpi : FallbackScreenDpi) / defaultSpriteDpiValue,
+            ScaleMode.ScaleWithScreenSize => ScreenSizeFactor(new Vector2(Screen.width, Screen.height)),
+            ScaleMode.ConstantPhysicalSize => (dpi > 0f ? dpi : FallbackScreenDpi) / defaultSpriteDpiValue,
             _ => scaleFactorValue,
         };
         SetScaleFactor(factor);

@@ -11,7 +11,7 @@ public sealed class GraphicRaycaster : Behaviour
     public Canvas? canvas => canvasOnObject != null && !canvasOnObject.IsDestroyed ? canvasOnObject : canvasOnObject = GetComponent<Canvas>();
 
     /// <summary>The camera screen points are turned into rays through; none for overlays.</summary>
-    public ICanvasCamera? eventCamera => canvas?.eventCamera;
+    public Camera? eventCamera => canvas?.eventCamera;
 
     /// <summary>Appends the graphics under the pointer on this raycaster's canvases, topmost first.</summary>
     public void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList) =>

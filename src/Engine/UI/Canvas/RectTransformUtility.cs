@@ -7,14 +7,14 @@ namespace Engine.UI;
 public static class RectTransformUtility
 {
     /// <summary>The world point where the screen point's ray meets the rectangle's plane.</summary>
-    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, ICanvasCamera? cam, out Vector3 worldPoint)
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector3 worldPoint)
     {
         UIRay ray = UIRay.FromScreen(screenPoint, cam);
         return ray.HitPlane(rect, out worldPoint, out _);
     }
 
     /// <summary>The screen point in the rectangle's local space (origin at its pivot).</summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, ICanvasCamera? cam, out Vector2 localPoint)
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector2 localPoint)
     {
         if (ScreenPointToWorldPointInRectangle(rect, screenPoint, cam, out Vector3 world))
         {
@@ -26,11 +26,11 @@ public static class RectTransformUtility
         return false;
     }
 
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, ICanvasCamera? cam = null) =>
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam = null) =>
         ScreenPointToLocalPointInRectangle(rect, screenPoint, cam, out Vector2 local) && rect.rect.Contains(local);
 
     /// <summary>The screen point of a world point (through <paramref name="cam"/>, or as is without one).</summary>
-    public static Vector2 WorldToScreenPoint(ICanvasCamera? cam, Vector3 worldPoint)
+    public static Vector2 WorldToScreenPoint(Camera? cam, Vector3 worldPoint)
     {
         if (cam == null) return new Vector2(worldPoint.X, worldPoint.Y);
         Vector3 s = cam.WorldToScreenPoint(worldPoint);

@@ -12,7 +12,7 @@ internal readonly struct UIRay
         Direction = direction;
     }
 
-    public static UIRay FromScreen(Vector2 screenPoint, ICanvasCamera? cam)
+    public static UIRay FromScreen(Vector2 screenPoint, Camera? cam)
     {
         if (cam == null) return new UIRay(new Vector3(screenPoint.X, screenPoint.Y, 0f), Vector3.UnitZ);
         float near = cam.nearClipPlane;
@@ -20,7 +20,7 @@ internal readonly struct UIRay
         Vector3 b = cam.ScreenToWorldPoint(new Vector3(screenPoint.X, screenPoint.Y, near + 1f));
         Vector3 d = b - a;
         float len = d.Length();
-        return new UIRay(a, len > 1e-12f ? d / len : Vector3.Transform(Vector3.UnitZ, cam.rotation));
+        return new UIRay(a, len > 1e-12f ? d / len : Vector3.Transform(Vector3.UnitZ, cam.transform.rotation));
     }
 
     /// <summary>Where the line meets the plane of <paramref name="rect"/>; false when it runs parallel to it.</summary>

@@ -74,10 +74,10 @@ public class PointerEventData : BaseEventData
     public RaycastResult pointerPressRaycast { get; set; }
 
     /// <summary>The camera of the canvas the pointer was pressed on; none for overlays.</summary>
-    public ICanvasCamera? pressEventCamera => pointerPressRaycast.module?.eventCamera;
+    public Camera? pressEventCamera => pointerPressRaycast.module?.eventCamera;
 
     /// <summary>The camera of the canvas the pointer is over; none for overlays.</summary>
-    public ICanvasCamera? enterEventCamera => pointerCurrentRaycast.module?.eventCamera;
+    public Camera? enterEventCamera => pointerCurrentRaycast.module?.eventCamera;
 
     /// <summary>Whether the pointer is pressed (as of the latest frame).</summary>
     public bool pressed { get; internal set; }

@@ -44,7 +44,7 @@ public abstract class Graphic : Behaviour
     public Color tintColor => tint;
 
     /// <summary>The texture the mesh is drawn with; none for a plain colour.</summary>
-    public virtual IUITexture? mainTexture => null;
+    public virtual Texture? mainTexture => null;
 
     /// <summary>Rebuilds the mesh before it is next drawn.</summary>
     public void SetVerticesDirty() => verticesDirty = true;
@@ -164,10 +164,10 @@ public abstract class Graphic : Behaviour
         for (int i = 0; i < m.Count; i++)
         {
             ref readonly UIQuad q = ref m[i];
-            cmd.P0 = ctx.ToScreen(toWorld, q.P0);
-            cmd.P1 = ctx.ToScreen(toWorld, q.P1);
-            cmd.P2 = ctx.ToScreen(toWorld, q.P2);
-            cmd.P3 = ctx.ToScreen(toWorld, q.P3);
+            cmd.P0 = ctx.ToScreen(toWorld, q.P0, out cmd.W0);
+            cmd.P1 = ctx.ToScreen(toWorld, q.P1, out cmd.W1);
+            cmd.P2 = ctx.ToScreen(toWorld, q.P2, out cmd.W2);
+            cmd.P3 = ctx.ToScreen(toWorld, q.P3, out cmd.W3);
             if (!ctx.MayShow(cmd.P0, cmd.P1, cmd.P2, cmd.P3)) continue;
             cmd.Uv0 = q.Uv0;
             cmd.Uv1 = q.Uv1;

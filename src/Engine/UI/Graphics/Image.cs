@@ -39,7 +39,7 @@ public sealed class Image : Graphic, ILayoutElement
     public enum Origin180 { Bottom = 0, Left = 1, Top = 2, Right = 3 }
     public enum Origin360 { Bottom = 0, Right = 1, Top = 2, Left = 3 }
 
-    [Authored] IUISprite? spriteValue;
+    [Authored] Sprite? spriteValue;
     [Authored] Type typeValue = Type.Simple;
     [Authored] bool preserveAspectValue;
     [Authored] bool fillCenterValue = true;
@@ -49,7 +49,7 @@ public sealed class Image : Graphic, ILayoutElement
     [Authored] int fillOriginValue;
     [Authored] float pixelsPerUnitMultiplierValue = 1f;
 
-    public IUISprite? sprite
+    public Sprite? sprite
     {
         get => spriteValue;
         set
@@ -121,7 +121,7 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 
-    public override IUITexture? mainTexture => spriteValue?.texture;
+    public override Texture? mainTexture => spriteValue?.texture;
 
     /// <summary>Sprite pixels per canvas unit: the sprite's pixels per unit over the canvas's reference.</summary>
     public float pixelsPerUnit
@@ -204,7 +204,7 @@ public sealed class Image : Graphic, ILayoutElement
 
     Rect OuterUv()
     {
-        IUITexture? tex = spriteValue?.texture;
+        Texture? tex = spriteValue?.texture;
         if (spriteValue == null || tex == null || tex.width <= 0 || tex.height <= 0) return new Rect(0f, 0f, 1f, 1f);
         Rect tr = spriteValue.textureRect;
         return new Rect(tr.x / tex.width, tr.y / tex.height, tr.width / tex.width, tr.height / tex.height);
@@ -212,7 +212,7 @@ public sealed class Image : Graphic, ILayoutElement
 
     void AddSliced(UIMesh m)
     {
-        IUISprite s = spriteValue!;
+        Sprite s = spriteValue!;
         Vector4 bPx = s.border;
         Rect r = rectTransform.rect;
         if (bPx == Vector4.Zero)
@@ -226,7 +226,7 @@ public sealed class Image : Graphic, ILayoutElement
         if (b.Y + b.W > r.height && b.Y + b.W > 0f) { float k = r.height / (b.Y + b.W); b.Y *= k; b.W *= k; }
 
         Rect outer = OuterUv();
-        IUITexture? tex = s.texture;
+        Texture? tex = s.texture;
         float tw = tex != null && tex.width > 0 ? tex.width : s.textureRect.width;
         float th = tex != null && tex.height > 0 ? tex.height : s.textureRect.height;
         Rect inner = outer;

@@ -3,10 +3,10 @@ namespace Engine.UI;
 /// <summary>Draws a texture, or the part of it that <see cref="uvRect"/> names, stretched over the rectangle.</summary>
 public sealed class RawImage : Graphic
 {
-    [Authored] IUITexture? textureValue;
+    [Authored] Texture? textureValue;
     [Authored] Rect uvRectValue = new(0f, 0f, 1f, 1f);
 
-    public IUITexture? texture
+    public Texture? texture
     {
         get => textureValue;
         set
@@ -24,7 +24,7 @@ public sealed class RawImage : Graphic
         set { if (uvRectValue != value) { uvRectValue = value; SetVerticesDirty(); } }
     }
 
-    public override IUITexture? mainTexture => textureValue;
+    public override Texture? mainTexture => textureValue;
 
     /// <summary>Sizes the rectangle to the shown part of the texture in pixels.</summary>
     public void SetNativeSize()

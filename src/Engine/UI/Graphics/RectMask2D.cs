@@ -9,6 +9,6 @@ public sealed class RectMask2D : Behaviour
     public RectTransform rectTransform => UIComponents.EnsureRect(this);
 
     /// <summary>Whether a screen point lies inside the mask's rectangle.</summary>
-    public bool IsRaycastLocationValid(Vector2 screenPoint, ICanvasCamera? eventCamera) =>
+    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) =>
         RectTransformUtility.RectangleContainsScreenPoint(rectTransform, screenPoint, eventCamera);
 }

@@ -9,7 +9,8 @@ namespace Engine.UI;
 /// <see cref="maxVisibleCharacters"/> characters show (tags are not characters); changing that limit
 /// neither lays the text out again nor touches layout. A tag colour replaces the label's colour, its
 /// alpha multiplied by the label's. As a layout element the label prefers its unwrapped width and the
-/// height of its lines at its current width. Text is measured with the UI module's font metrics.
+/// height of its lines at its current width. Text is measured in the render backend's font (see
+/// <see cref="UIFont"/>).
 /// </summary>
 public class TextLabel : Graphic, ILayoutElement
 {
@@ -27,7 +28,7 @@ public class TextLabel : Graphic, ILayoutElement
     readonly TextInfo info = new();
     bool parseDirty = true;
     bool measureDirty = true;
-    IFontMetrics? measuredWith;
+    IRenderBackend? measuredWith;
     float brokenAtWidth = float.NaN;
     bool brokenWrapped;
     float lastWidth = float.NaN;
@@ -134,13 +135,11 @@ public class TextLabel : Graphic, ILayoutElement
         SetVerticesDirty();
     }
 
-    float LineHeight => Metrics().GetLineHeight(fontSizeValue) * lineSpacingValue;
-
-    static IFontMetrics Metrics() => (UIModule.Existing ?? UIModule.Current).FontMetrics;
+    float LineHeight => UIFont.LineHeight(UIFont.Backend, fontSizeValue) * lineSpacingValue;
 
     void EnsureMeasured()
     {
-        IFontMetrics m = Metrics();
+        IRenderBackend? m = UIFont.Backend;
         if (parseDirty)
         {
             layout.Parse(textValue, richTextValue, fontStyleValue == FontStyle.Bold);
@@ -246,10 +245,10 @@ public class TextLabel : Graphic, ILayoutElement
             float lineX = column == 0 ? r.xMin : column == 1 ? r.center.X - line.Width * 0.5f : r.xMax - line.Width;
             float x0 = lineX + run.X, x1 = x0 + layout.SumWidth(run.Start, length);
             float yTop = top - run.Line * lineHeight, yBottom = yTop - lineHeight;
-            cmd.P0 = ctx.ToScreen(toWorld, new Vector2(x0, yBottom));
-            cmd.P1 = ctx.ToScreen(toWorld, new Vector2(x1, yBottom));
-            cmd.P2 = ctx.ToScreen(toWorld, new Vector2(x1, yTop));
-            cmd.P3 = ctx.ToScreen(toWorld, new Vector2(x0, yTop));
+            cmd.P0 = ctx.ToScreen(toWorld, new Vector2(x0, yBottom), out cmd.W0);
+            cmd.P1 = ctx.ToScreen(toWorld, new Vector2(x1, yBottom), out cmd.W1);
+            cmd.P2 = ctx.ToScreen(toWorld, new Vector2(x1, yTop), out cmd.W2);
+            cmd.P3 = ctx.ToScreen(toWorld, new Vector2(x0, yTop), out cmd.W3);
             if (!ctx.MayShow(cmd.P0, cmd.P1, cmd.P2, cmd.P3)) continue;
             cmd.FontSize = fontSizeValue * Vector2.Distance(cmd.P0, cmd.P3) / lineHeight;
             cmd.Text = new ReadOnlyMemory<char>(layout.Chars, run.Start, length);

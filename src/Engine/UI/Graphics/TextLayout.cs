@@ -120,11 +120,12 @@ internal sealed class TextLayout
         Array.Resize(ref Advances, n);
     }
 
-    public void Measure(IFontMetrics metrics, float fontSize)
+    /// <summary>The advance of every character at <paramref name="fontSize"/>, in the backend's font (see <see cref="UIFont"/>).</summary>
+    public void Measure(IRenderBackend? backend, float fontSize)
     {
         for (int i = 0; i < Count; i++)
         {
-            float a = metrics.GetAdvance(Chars[i], fontSize, Styles[i].Bold);
+            float a = UIFont.Advance(backend, Chars[i], fontSize);
             Advances[i] = float.IsFinite(a) && a > 0f ? a : 0f;
         }
     }

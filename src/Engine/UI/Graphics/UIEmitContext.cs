@@ -5,16 +5,19 @@ internal struct UIEmitContext
 {
     public IUIDrawList List;
     public Canvas Unit;
-    public ICanvasCamera? Camera;
+    public Camera? Camera;
     public float Alpha;
     public bool Clipped;
     public Rect Clip;
 
-    public readonly Vector2 ToScreen(in Matrix4x4 localToWorld, Vector2 local)
+    public readonly Vector2 ToScreen(in Matrix4x4 localToWorld, Vector2 local) => ToScreen(localToWorld, local, out _);
+
+    /// <summary>The screen point of a local point, and its world point.</summary>
+    public readonly Vector2 ToScreen(in Matrix4x4 localToWorld, Vector2 local, out Vector3 world)
     {
-        Vector3 w = Vector3.Transform(new Vector3(local.X, local.Y, 0f), localToWorld);
-        if (Camera == null) return new Vector2(w.X, w.Y);
-        Vector3 s = Camera.WorldToScreenPoint(w);
+        world = Vector3.Transform(new Vector3(local.X, local.Y, 0f), localToWorld);
+        if (Camera == null) return new Vector2(world.X, world.Y);
+        Vector3 s = Camera.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
     }
 

@@ -8,6 +8,8 @@ namespace Engine.UI;
 /// top-left corner <see cref="P3"/> and runs towards <see cref="P2"/>; <see cref="FontSize"/> is in
 /// screen pixels, and the characters are laid out (wrapped and aligned) already. The colour is final (tint and group alpha applied).
 /// When <see cref="Clipped"/> is set, nothing outside <see cref="ClipRect"/> (screen pixels) may show.
+/// <see cref="W0"/> to <see cref="W3"/> are the same corners in world space, for drawing camera and world
+/// canvases through their camera (on an overlay canvas world units are screen pixels).
 /// </summary>
 public struct UIDrawCommand
 {
@@ -20,11 +22,12 @@ public struct UIDrawCommand
     public Graphic Source;
 
     public Vector2 P0, P1, P2, P3;
+    public Vector3 W0, W1, W2, W3;
     public Vector2 Uv0, Uv1, Uv2, Uv3;
     public Color Color;
 
     /// <summary>The texture of a quad; none for a plain coloured quad.</summary>
-    public IUITexture? Texture;
+    public Texture? Texture;
 
     public bool Clipped;
     public Rect ClipRect;

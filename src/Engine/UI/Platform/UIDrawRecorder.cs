@@ -47,7 +47,7 @@ public sealed class UIDrawRecorder : IUIDrawList
         canvasStarts.Clear();
     }
 
-    public void BeginCanvas(Canvas canvas)
+    public void BeginCanvas(Canvas canvas, Camera? camera)
     {
         canvases.Add(canvas);
         canvasStarts.Add(Count);

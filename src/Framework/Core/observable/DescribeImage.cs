@@ -16,12 +16,9 @@ public class DescribeImage : ObservableBinder<Sprite>
     public void UpdateText()
     {
         Sprite? sprite = TryGetCurrent(out Sprite? current) ? current : null;
-        if (Image != null) Image.sprite = AsUISprite(sprite);
+        if (Image != null) Image.sprite = sprite;
         if (SpriteRenderer != null) SpriteRenderer.sprite = sprite;
     }
 
     protected override void Apply() => UpdateText();
-
-    /// <summary>The engine's sprite as the UI's picture; none for a sprite that the UI cannot draw.</summary>
-    static IUISprite? AsUISprite(Sprite? sprite) => (object?)sprite as IUISprite;
 }

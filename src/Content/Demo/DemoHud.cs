@@ -1,0 +1,118 @@
+using Engine.UI;
+using Orvane.Content.Art;
+
+namespace Orvane.Content.Demo;
+
+/// <summary>
+/// The demo's HUD canvas, scaled with the screen from a 1280 × 720 layout: a panel in the top-left corner
+/// with the diver's portrait, the title and a status line, and a button in the bottom-right corner that
+/// sends a signal and counts the signals in the status line.
+/// </summary>
+public static class DemoHud
+{
+    public const string Title = "Orvane - engine demo";
+    public const string ButtonCaption = "Send signal";
+
+    /// <summary>The status line for a number of signals sent.</summary>
+    public static string Status(int signals) => signals switch
+    {
+        0 => "Depth 120 m - no signal sent yet",
+        1 => "Depth 120 m - <color=#FFE278>1 signal</color> sent",
+        _ => $"Depth 120 m - <color=#FFE278>{signals} signals</color> sent",
+    };
+
+    static Sprite SpriteOf(string name) => Resources.Load<Sprite>(DemoHudArt.SpritePath(name))!;
+
+    public static Canvas Build()
+    {
+        var root = new GameObject("HUD", typeof(RectTransform));
+        Canvas canvas = root.AddComponent<Canvas>();
+        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1280, 720);
+        scaler.matchWidthOrHeight = 0.5f;
+        root.AddComponent<GraphicRaycaster>();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+
+        // The panel: portrait, then title and status stacked.
+        RectTransform panel = Place(root.transform, "Panel", new Vector2(0, 1), new Vector2(24, -24), new Vector2(480, 132));
+        Image panelImage = panel.gameObject.AddComponent<Image>();
+        panelImage.sprite = SpriteOf(DemoHudArt.Panel);
+        panelImage.type = Image.Type.Sliced;
+        panelImage.color = Palette.ToColor(Palette.Abyss).WithAlpha(0.72f);
+        HorizontalLayoutGroup row = panel.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.padding = RectOffset.All(14);
+        row.spacing = 18;
+        row.childAlignment = TextAnchor.MiddleLeft;
+        row.childForceExpandWidth = false;
+
+        Image frame = Node(panel, "Portrait").gameObject.AddComponent<Image>();
+        frame.sprite = SpriteOf(DemoHudArt.Frame);
+        Fixed(frame.gameObject, 104, 104);
+        Image diver = Place(frame.rectTransform, "Diver", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(78, 78), new Vector2(0.5f, 0.5f))
+            .gameObject.AddComponent<Image>();
+        diver.sprite = Resources.Load<Sprite>(DemoArt.SpritePath(DemoArt.Diver));
+        diver.preserveAspect = true;
+        diver.raycastTarget = false;
+
+        RectTransform texts = Node(panel, "Texts");
+        texts.gameObject.AddComponent<LayoutElement>().flexibleWidth = 1;
+        VerticalLayoutGroup column = texts.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 6;
+        column.childAlignment = TextAnchor.MiddleLeft;
+        column.childForceExpandHeight = false;
+        TextLabel title = Label(texts, "Title", "<b>" + Title + "</b>", 30, Palette.ToColor(Palette.Foam));
+        TextLabel status = Label(texts, "Status", Status(0), 22, Palette.ToColor(Palette.Foam).WithAlpha(0.85f));
+        title.raycastTarget = status.raycastTarget = false;
+
+        // The button.
+        RectTransform buttonRect = Place(root.transform, "SignalButton", new Vector2(1, 0), new Vector2(-32, 32), new Vector2(260, 76), new Vector2(1, 0));
+        Image face = buttonRect.gameObject.AddComponent<Image>();
+        face.sprite = SpriteOf(DemoHudArt.ButtonFace);
+        face.type = Image.Type.Sliced;
+        face.color = Palette.ToColor(Palette.SuitOrange);
+        Button button = buttonRect.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        TextLabel caption = Place(buttonRect, "Caption", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f)).gameObject.AddComponent<TextLabel>();
+        caption.rectTransform.anchorMax = Vector2.One;
+        caption.text = "<b>" + ButtonCaption + "</b>";
+        caption.fontSize = 28;
+        caption.alignment = TextAnchor.MiddleCenter;
+        caption.color = Color.white;
+        caption.raycastTarget = false;
+
+        int signals = 0;
+        button.onClick.AddListener(() => status.text = Status(++signals));
+        return canvas;
+    }
+
+    static RectTransform Node(Transform parent, string name) => (RectTransform)new GameObject(name, parent, rectTransform: true).transform;
+
+    /// <summary>A rectangle anchored at one point of its parent (its pivot there unless given).</summary>
+    static RectTransform Place(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
+    {
+        RectTransform rt = Node(parent, name);
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = pivot ?? anchor;
+        rt.anchoredPosition = offset;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    static void Fixed(GameObject go, float width, float height)
+    {
+        LayoutElement e = go.AddComponent<LayoutElement>();
+        e.minWidth = e.preferredWidth = width;
+        e.minHeight = e.preferredHeight = height;
+    }
+
+    static TextLabel Label(Transform parent, string name, string text, float size, Color color)
+    {
+        TextLabel label = Node(parent, name).gameObject.AddComponent<TextLabel>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        label.wrapping = false;
+        return label;
+    }
+}

@@ -1,0 +1,33 @@
+using Engine.UI;
+using Orvane.Content;
+using Orvane.Content.Demo;
+using Orvane.Testing;
+
+namespace Content.Tests.Demo;
+
+public class DemoHudTests : EngineTest
+{
+    [Fact]
+    public void Tapping_the_hud_button_through_the_input_counts_the_signals_in_the_status_line()
+    {
+        InputModule input = InputModule.Require();
+        GameContent.Register();
+        SceneManager.LoadScene(DemoScene.Name);
+        Step(3);
+        TextLabel status = GameObject.Find("Status")!.GetComponent<TextLabel>()!;
+        Assert.Equal(DemoHud.Status(0), status.text);
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)GameObject.Find("SignalButton")!.transform).GetWorldCorners(corners);
+        Vector2 centre = ((corners[0] + corners[2]) / 2f).XY();
+        for (int i = 0; i < 2; i++)
+        {
+            input.BeginTouch(0, centre);
+            Step();
+            input.EndTouch(0);
+            Step();
+        }
+        Assert.Equal(DemoHud.Status(2), status.text);
+        Assert.Empty(Logs.Errors);
+    }
+}
