@@ -1,4 +1,5 @@
 using Orvane.Content.Demo;
+using Orvane.Content.Flow;
 
 namespace Orvane.Content;
 
@@ -6,10 +7,11 @@ namespace Orvane.Content;
 public static class GameContent
 {
     /// <summary>The scene the game starts in.</summary>
-    public const string FirstScene = DemoScene.Name;
+    public const string FirstScene = FlowContent.BootScene;
 
     public static void Register()
     {
         DemoScene.Register();
+        FlowContent.Register();
     }
 }

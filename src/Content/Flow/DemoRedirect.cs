@@ -1,0 +1,34 @@
+using Corvid.Loomwork.Util;
+using Engine.Injection;
+using Orvane.Content.Demo;
+
+namespace Orvane.Content.Flow;
+
+/// <summary>
+/// The boot scene's redirect while the game's own flow is not there yet: it runs the boot scope (which
+/// builds the project scope), shows the loading screen at once, loads the first demo scene, and leaves a
+/// tour behind that moves between the demo scenes.
+/// </summary>
+public sealed class DemoRedirect : LoomworkInitializableBehaviour
+{
+    [Authored] public SceneContext? Context;
+    [LoomworkInject] AsyncLoadManager? loadManager = null;
+    [LoomworkInject] LoadingScreen? loadingScreen = null;
+
+    protected override void Initialized()
+    {
+        base.Initialized();
+        if (Context == null)
+        {
+            Log.Error($"The boot redirect on '{name}' has no scene context to run.");
+            return;
+        }
+        Context.Run();
+        loadingScreen!.Alpha = 1f;
+
+        var tourObject = new GameObject("Demo tour");
+        EngineObject.DontDestroyOnLoad(tourObject);
+        DemoSceneTour tour = tourObject.AddComponent<DemoSceneTour>();
+        tour.Begin(loadManager!, DemoScene.Name, ShallowsScene.Name);
+    }
+}

@@ -1,0 +1,61 @@
+using Engine.UI;
+using Orvane.Content.Art;
+using Orvane.Content.Demo;
+
+namespace Orvane.Content.Flow;
+
+/// <summary>A second, lighter demo scene near the surface: a bright backdrop, a diver swimming to and fro and rising bubbles.</summary>
+public static class ShallowsScene
+{
+    public const string Name = "Shallows";
+
+    public static void Register() => SceneManager.Register(Name, _ => Build());
+
+    static void Build()
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0f, 0f, -10f);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        camera.backgroundColor = Palette.ToColor(Palette.ShallowWater);
+
+        var captionCanvas = new GameObject("Caption", typeof(RectTransform));
+        captionCanvas.AddComponent<Canvas>();
+        var rt = (RectTransform)new GameObject("Text", captionCanvas.transform, rectTransform: true).transform;
+        rt.anchorMin = new Vector2(0f, 1f);
+        rt.anchorMax = new Vector2(0f, 1f);
+        rt.pivot = new Vector2(0f, 1f);
+        rt.anchoredPosition = new Vector2(24f, -16f);
+        rt.sizeDelta = new Vector2(600f, 48f);
+        TextLabel caption = rt.gameObject.AddComponent<TextLabel>();
+        caption.text = "Orvane - the shallows";
+        caption.fontSize = 28f;
+        caption.color = Palette.ToColor(Palette.Abyss);
+
+        var backdrop = new GameObject("Backdrop");
+        backdrop.AddComponent<MeshFilter>().sharedMesh =
+            DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.Foam), Palette.ToColor(Palette.ShallowWater));
+        backdrop.AddComponent<MeshRenderer>().sortingOrder = -100;
+
+        var diver = new GameObject("Diver");
+        diver.transform.position = new Vector3(0f, -0.5f, 0f);
+        SpriteRenderer sprite = diver.AddComponent<SpriteRenderer>();
+        sprite.sprite = Resources.Load<Sprite>(DemoArt.SpritePath(DemoArt.Diver));
+        sprite.sortingOrder = 10;
+        DemoSwimmer swim = diver.AddComponent<DemoSwimmer>();
+        swim.Range = 3f;
+        swim.Speed = 0.8f;
+        swim.Bob = 0.4f;
+
+        ParticleEmitter bubbles = new GameObject("Bubbles").AddComponent<ParticleEmitter>();
+        bubbles.transform.position = new Vector3(0f, -4.5f, 0f);
+        bubbles.sprite = Resources.Load<Sprite>(DemoArt.SpritePath(DemoArt.Bubble));
+        bubbles.rateOverTime = 6f;
+        bubbles.startSpeed = 0.8f;
+        bubbles.startSize = 0.3f;
+        bubbles.startLifetime = 6f;
+        bubbles.radius = 5f;
+        bubbles.sortingOrder = 20;
+        bubbles.Emit(8);
+    }
+}
