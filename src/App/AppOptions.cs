@@ -19,7 +19,7 @@ public sealed class AppOptions
 
     public const string Usage =
         "Usage: orvane [options]\n" +
-        "  --headless          run without a window or drawing, on a fixed 1/60 s clock\n" +
+        "  --headless          run without a window, on a fixed 1/60 s clock (no drawing unless --screenshot)\n" +
         "  --frames N          stop after N frames\n" +
         "  --screenshot PATH   render offscreen and save the last frame as a PNG (60 frames unless --frames says;\n" +
         "                      needs OpenGL on a display: a desktop, or xvfb-run -a)\n" +
@@ -68,7 +68,6 @@ public sealed class AppOptions
             }
         }
         if (o.Every > 0 && o.Screenshot == null) { error = "--every only works with --screenshot."; return null; }
-        if (o.Screenshot != null && o.Headless) { error = "--screenshot draws pictures, which --headless leaves out; use one of them."; return null; }
         if (o.Screenshot != null && o.Frames == 0) { error = "--screenshot needs at least one frame (--frames 1 or more)."; return null; }
         return o;
     }

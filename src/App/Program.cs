@@ -20,7 +20,8 @@ public static class Program
         }
         if (options.DataDir != null) DataFolder.Override = options.DataDir;
 
-        RunMode mode = options.Headless ? RunMode.Headless : options.Screenshot != null ? RunMode.Screenshot : RunMode.Window;
+        // A screenshot is always drawn offscreen on the fixed clock, so --headless adds nothing to it.
+        RunMode mode = options.Screenshot != null ? RunMode.Screenshot : options.Headless ? RunMode.Headless : RunMode.Window;
         if (mode != RunMode.Headless && !RaylibWindow.HasDisplay(out string reason))
         {
             if (mode == RunMode.Screenshot)

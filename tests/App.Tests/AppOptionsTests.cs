@@ -58,7 +58,7 @@ public class AppOptionsTests
     {
         { "--frames 60 --screenshot out.png", null },
         { "--screenshot out.png --every 10", null },
-        { "--screenshot out.png --headless", "--headless" },
+        { "--headless --frames 300 --screenshot out.png --every 30", null },
         { "--screenshot out.png --frames 0", "at least one frame" },
         { "--screenshot", "--screenshot needs a file path" },
         { "--screenshot --frames 3", "--screenshot needs a file path" },
