@@ -1,0 +1,42 @@
+using Orvane.Content;
+using Orvane.Testing;
+
+namespace Content.Tests;
+
+public class ContentRegistryTests : EngineTest
+{
+    [Fact]
+    public void Every_registered_resource_loads()
+    {
+        GameContent.Register();
+        Assert.NotEmpty(Resources.RegisteredPaths);
+        foreach (string path in Resources.RegisteredPaths)
+            Assert.True(Resources.Load(path) != null, $"'{path}' did not load");
+        Assert.Empty(Logs.Errors);
+        Assert.Empty(Logs.Warnings);
+    }
+
+    [Fact]
+    public void Every_registered_scene_builds_and_runs_without_errors()
+    {
+        GameContent.Register();
+        foreach (string scene in SceneManager.RegisteredSceneNames.ToArray())
+        {
+            AsyncOperation op = SceneManager.LoadSceneAsync(scene);
+            Step(3);
+            Assert.True(op.isDone, scene);
+            Assert.Null(op.error);
+        }
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void The_game_boots_through_the_loading_screen_into_its_first_scene()
+    {
+        GameContent.Register();
+        SceneManager.LoadScene(GameContent.FirstScene);
+        Step(120);
+        Assert.NotEqual(GameContent.FirstScene, SceneManager.GetActiveScene().name);
+        Assert.Empty(Logs.Errors);
+    }
+}
