@@ -22,6 +22,8 @@ public class ContentRegistryTests : EngineTest
         GameContent.Register();
         foreach (string scene in SceneManager.RegisteredSceneNames.ToArray())
         {
+            if (scene == GameContent.FirstScene) continue; // the boot scene moves on by itself: see the boot test
+
             AsyncOperation op = SceneManager.LoadSceneAsync(scene);
             Step(3);
             Assert.True(op.isDone, scene);
