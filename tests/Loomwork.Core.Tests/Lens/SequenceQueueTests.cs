@@ -109,6 +109,17 @@ public sealed class SequenceQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_throwing_finish_listener_still_lets_the_next_group_start()
+    {
+        ISequenceItem a = Add("A", 1);
+        Add("B", 2);
+        a.PromiseOnFinish.Done(() => throw new InvalidProgramException("finish listener broke"));
+
+        Assert.Throws<InvalidProgramException>(() => Finish("A"));
+        Assert.Equal(["A", "B"], log);
+    }
+
+    [Fact]
     public void Finishing_twice_does_nothing_and_a_suspended_queue_reports_finished_with_items_pending()
     {
         Add("A", 1);

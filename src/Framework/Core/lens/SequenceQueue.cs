@@ -41,8 +41,15 @@ public class SequenceQueue : ISequenceQueue
         public void Finish()
         {
             if (!promiseOnFinish.IsPending()) return;
-            promiseOnFinish.Resolve();
-            queue.OnSequenceItemCompleted(this);
+            try
+            {
+                promiseOnFinish.Resolve();
+            }
+            finally
+            {
+                // The item is finished even when one of its finish callbacks threw: the queue moves on.
+                queue.OnSequenceItemCompleted(this);
+            }
         }
 
         internal void Start()
