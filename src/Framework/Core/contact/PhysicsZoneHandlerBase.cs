@@ -144,7 +144,7 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
         contact.LatestPayload = payload;
         TouchingByCollider.Add(contact);
 
-        // A routine that died (a promise callback of its purge threw) no longer counts as running.
+        // A routine that died (an override threw inside it) no longer counts as running.
         if (afterStep == null || afterStep.IsDone)
         {
             afterStep = StartRoutine(AfterEveryStep());
