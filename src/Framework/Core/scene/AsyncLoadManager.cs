@@ -13,8 +13,9 @@ namespace Corvid.Loomwork.Util;
 /// scene it unloads.
 /// <para>
 /// A scene that cannot be loaded at all is refused before anything is touched. A load that fails later
-/// (the scene's builder or activation throws, or the scene does not become active) lowers the screen, logs
-/// an error, rejects the returned promise and leaves the manager free for the next load.
+/// (the scene's builder or activation throws, the scene does not become active, or a step of the load
+/// throws) lowers the screen, logs an error, rejects the returned promise and leaves the manager free for
+/// the next load.
 /// </para>
 /// </summary>
 public class AsyncLoadManager : LoomworkInitializableBehaviour
@@ -97,7 +98,7 @@ public class AsyncLoadManager : LoomworkInitializableBehaviour
         var done = new Deferred { DebugObject = scene };
         pendingLoad = done;
         pendingScene = scene;
-        loadRoutine = StartRoutine(FullLoad(scene, done));
+        loadRoutine = StartRoutine(Guarded(FullLoad(scene, done), scene, done));
         if (loadRoutine.IsDone) loadRoutine = null;
         return done;
     }
@@ -211,6 +212,31 @@ public class AsyncLoadManager : LoomworkInitializableBehaviour
         {
             CurrentOp = null;
             Settle(done, null);
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="load"/> step by step; a step that throws ends the load as a failure, so that no
+    /// error leaves the screen up and the manager busy for good. A failure after the load has ended (a
+    /// scene-loaded listener) is only logged.
+    /// </summary>
+    IEnumerator Guarded(IEnumerator load, string scene, Deferred done)
+    {
+        while (true)
+        {
+            object? wait;
+            try
+            {
+                if (!load.MoveNext()) yield break;
+                wait = load.Current;
+            }
+            catch (Exception e)
+            {
+                if (done.IsPending()) Fail(scene, e, done);
+                else Log.Exception(e, "A listener of the load of scene '" + scene + "' failed");
+                yield break;
+            }
+            yield return wait;
         }
     }
 
