@@ -308,6 +308,20 @@ public sealed class AsyncLoadManagerTests : EngineTest
     }
 
     [Fact]
+    public void A_scene_loaded_listener_that_fails_leaves_the_load_finished()
+    {
+        manager.OnSceneLoaded += _ => throw new InvalidOperationException("listener failed");
+
+        IPromise done = manager.TryLoadSceneAsync("B");
+        StepUntilFree();
+
+        Assert.True(done.IsResolved());
+        Assert.Equal("B", ActiveName);
+        Assert.DoesNotContain(Logs.Errors, line => line.StartsWith("Failed to load", StringComparison.Ordinal));
+        Assert.Contains(Logs.Errors, line => line.Contains("listener failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Loading_the_active_scene_again_replaces_it_with_a_fresh_copy()
     {
         GameObject old = SceneManager.GetSceneByName("A")!.GetRootGameObjects()[0];
