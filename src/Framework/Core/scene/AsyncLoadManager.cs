@@ -232,7 +232,7 @@ public class AsyncLoadManager : LoomworkInitializableBehaviour
             }
             catch (Exception e)
             {
-                if (done.IsPending()) Fail(scene, e, done);
+                if (done.IsPending()) Fail(scene, e, done, withStackTrace: true);
                 else Log.Exception(e, "A listener of the load of scene '" + scene + "' failed");
                 yield break;
             }
@@ -246,10 +246,11 @@ public class AsyncLoadManager : LoomworkInitializableBehaviour
         if (loaded != null) SceneManager.SetActiveScene(loaded);
     }
 
-    void Fail(string scene, Exception? cause, Deferred done)
+    /// <summary>Ends the load as a failure; an unexpected exception is logged with its stack trace.</summary>
+    void Fail(string scene, Exception? cause, Deferred done, bool withStackTrace = false)
     {
         var failure = new InvalidOperationException("Failed to load scene '" + scene + "' asynchronously", cause);
-        Log.Error(cause == null ? failure.Message : failure.Message + ": " + cause.Message);
+        Log.Error(cause == null ? failure.Message : failure.Message + ": " + (withStackTrace ? cause.ToString() : cause.Message));
         EndLens();
         CurrentOp = null;
         Settle(done, failure);
