@@ -4,12 +4,13 @@ namespace Orvane.Bench.Framework;
 
 /// <summary>
 /// The framework's per-call glue: property look-ups up a hierarchy, hierarchy (re-)initialization of a pooled
-/// object, a dispatch to responders and the main-thread dispatcher's hand-over and drain.
+/// object, a dispatch to responders, the main-thread dispatcher's hand-over and drain, and the time-dilation
+/// manager's per-frame choice of the winning lens.
 /// </summary>
 public sealed class CoreGlueBench : IBenchmark
 {
     public string Name => "core-glue";
-    public string Description => "property look-ups, hierarchy re-initialization, dispatch to 4 responders, dispatcher drain";
+    public string Description => "property look-ups, hierarchy re-initialization, dispatch to 4 responders, dispatcher drain, time dilation";
 
     interface IProbe;
 
@@ -89,5 +90,13 @@ public sealed class CoreGlueBench : IBenchmark
             mainThread.Invoke(work);
             mainThread.InvokePending();
         });
+
+        // Three live lenses (a slow-down, an override, a pause), as during a paused drag.
+        TimeDilationManager time = new GameObject("time").AddComponent<TimeDilationManager>();
+        time.Initialize();
+        time.RequestOverride().Config = new TimeDilationConfig(0f, 0f, 0.25f, 1f);
+        time.RequestOverride().Config = new TimeDilationConfig(0.1f, 0f, 0.5f, 0f);
+        time.PauseGame();
+        report.Measure("TimeDilationManager.LateUpdate, 3 lenses", 100_000, time.LateUpdate);
     }
 }

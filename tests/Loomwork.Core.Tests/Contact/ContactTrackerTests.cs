@@ -241,6 +241,32 @@ public sealed class ContactTrackerTests : EngineTest
     }
 
     [Fact]
+    public void A_promise_callback_that_throws_after_a_step_does_not_stop_the_tracker_testing_its_contacts()
+    {
+        VisitorZone zone = Zone();
+        Rigidbody2D first = MakeVisitor("first", -1f);
+        Step(2);
+        Rigidbody2D second = MakeVisitor("second", 1f);
+        Step(2);
+        zone.Promises[0].Done(() => throw new InvalidOperationException("listener failed"));
+        MoveTo(first, -10f);
+        Step(); // the purge after this step runs the throwing callback
+        Assert.True(zone.Promises[0].IsResolved());
+
+        MoveTo(second, 10f); // a trigger contact: no further report tells the tracker
+        Step();
+        Assert.True(zone.Promises[1].IsResolved());
+
+        Rigidbody2D third = MakeVisitor("third", 0f);
+        Step(2);
+        Assert.Equal("enter third", zone.Calls[^1]);
+        MoveTo(third, -10f);
+        Step();
+        Assert.True(zone.Promises[2].IsResolved());
+        Assert.Equal(0, zone.TrackedCount);
+    }
+
+    [Fact]
     public void A_promise_settled_elsewhere_is_skipped_with_a_warning()
     {
         VisitorZone zone = Zone();

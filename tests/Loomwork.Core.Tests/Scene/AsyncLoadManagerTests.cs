@@ -42,8 +42,11 @@ public sealed class AsyncLoadManagerTests : EngineTest
 
         public int FramesToShow = 2;
         public int LensesMade;
+        public bool FailWhenAsked;
 
-        public bool IsDisplayingLoadScreen => live.Count > 0 && Time.frameCount >= shownFrom;
+        public bool IsDisplayingLoadScreen => FailWhenAsked
+            ? throw new InvalidOperationException("screen failed")
+            : live.Count > 0 && Time.frameCount >= shownFrom;
 
         public ILens CreateLens()
         {
@@ -278,6 +281,44 @@ public sealed class AsyncLoadManagerTests : EngineTest
         StepUntilFree();
         Assert.Equal("B", ActiveName);
         Assert.Single(loaded);
+    }
+
+    [Theory]
+    [InlineData("the screen fails", "A")]
+    [InlineData("an unload listener fails", null)]
+    public void A_failure_inside_the_load_lowers_the_screen_logs_and_leaves_the_manager_free(string what, string? stillActive)
+    {
+        manager.LoadingManager = screen;
+        if (what == "the screen fails") screen.FailWhenAsked = true;
+        else SceneManager.sceneUnloaded += s => throw new InvalidOperationException("listener failed of " + s.name);
+
+        IPromise failed = manager.TryLoadSceneAsync("B");
+        StepUntilFree();
+
+        Assert.True(failed.IsRejected());
+        Assert.Contains(Logs.Errors, line => line.StartsWith("Failed to load scene 'B' asynchronously", StringComparison.Ordinal));
+        Assert.Null(manager.LoadingHandle);
+        Assert.Null(manager.CurrentOp);
+        Assert.Equal(stillActive ?? Empty, ActiveName);
+
+        screen.FailWhenAsked = false;
+        manager.TryLoadSceneAsync("C");
+        StepUntilFree();
+        Assert.Equal("C", ActiveName);
+    }
+
+    [Fact]
+    public void A_scene_loaded_listener_that_fails_leaves_the_load_finished()
+    {
+        manager.OnSceneLoaded += _ => throw new InvalidOperationException("listener failed");
+
+        IPromise done = manager.TryLoadSceneAsync("B");
+        StepUntilFree();
+
+        Assert.True(done.IsResolved());
+        Assert.Equal("B", ActiveName);
+        Assert.DoesNotContain(Logs.Errors, line => line.StartsWith("Failed to load", StringComparison.Ordinal));
+        Assert.Contains(Logs.Errors, line => line.Contains("listener failed", StringComparison.Ordinal));
     }
 
     [Fact]

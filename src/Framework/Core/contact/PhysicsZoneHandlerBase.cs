@@ -144,7 +144,8 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
         contact.LatestPayload = payload;
         TouchingByCollider.Add(contact);
 
-        if (afterStep == null)
+        // A routine that died (an override threw inside it) no longer counts as running.
+        if (afterStep == null || afterStep.IsDone)
         {
             afterStep = StartRoutine(AfterEveryStep());
             if (afterStep.IsDone) afterStep = null;
@@ -240,7 +241,16 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
                 ContactInfo c = TouchingByCollider[i];
                 if (c.Leaving || !c.Collider.IsAlive() || ShouldTerminateContact(c.Collider, own)) TouchingByCollider.RemoveAt(i);
             }
-            PurgeDepartedObjects(false);
+            try
+            {
+                PurgeDepartedObjects(false);
+            }
+            catch (Exception e)
+            {
+                // A promise callback failed; the promises still queued resolve at the next purge. The routine
+                // goes on, or the contacts left would never be tested again.
+                Log.Exception(e, $"A contact promise callback of '{name}' failed");
+            }
         }
         afterStep = null;
     }

@@ -13,8 +13,9 @@ namespace Corvid.Loomwork.Util;
 /// scene it unloads.
 /// <para>
 /// A scene that cannot be loaded at all is refused before anything is touched. A load that fails later
-/// (the scene's builder or activation throws, or the scene does not become active) lowers the screen, logs
-/// an error, rejects the returned promise and leaves the manager free for the next load.
+/// (the scene's builder or activation throws, the scene does not become active, or a step of the load
+/// throws) lowers the screen, logs an error, rejects the returned promise and leaves the manager free for
+/// the next load.
 /// </para>
 /// </summary>
 public class AsyncLoadManager : LoomworkInitializableBehaviour
@@ -97,7 +98,7 @@ public class AsyncLoadManager : LoomworkInitializableBehaviour
         var done = new Deferred { DebugObject = scene };
         pendingLoad = done;
         pendingScene = scene;
-        loadRoutine = StartRoutine(FullLoad(scene, done));
+        loadRoutine = StartRoutine(Guarded(FullLoad(scene, done), scene, done));
         if (loadRoutine.IsDone) loadRoutine = null;
         return done;
     }
@@ -214,16 +215,42 @@ public class AsyncLoadManager : LoomworkInitializableBehaviour
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="load"/> step by step; a step that throws ends the load as a failure, so that no
+    /// error leaves the screen up and the manager busy for good. A failure after the load has ended (a
+    /// scene-loaded listener) is only logged.
+    /// </summary>
+    IEnumerator Guarded(IEnumerator load, string scene, Deferred done)
+    {
+        while (true)
+        {
+            object? wait;
+            try
+            {
+                if (!load.MoveNext()) yield break;
+                wait = load.Current;
+            }
+            catch (Exception e)
+            {
+                if (done.IsPending()) Fail(scene, e, done, withStackTrace: true);
+                else Log.Exception(e, "A listener of the load of scene '" + scene + "' failed");
+                yield break;
+            }
+            yield return wait;
+        }
+    }
+
     static void ActivateLoaded(string scene)
     {
         Scene? loaded = SceneManager.GetSceneByName(scene);
         if (loaded != null) SceneManager.SetActiveScene(loaded);
     }
 
-    void Fail(string scene, Exception? cause, Deferred done)
+    /// <summary>Ends the load as a failure; an unexpected exception is logged with its stack trace.</summary>
+    void Fail(string scene, Exception? cause, Deferred done, bool withStackTrace = false)
     {
         var failure = new InvalidOperationException("Failed to load scene '" + scene + "' asynchronously", cause);
-        Log.Error(cause == null ? failure.Message : failure.Message + ": " + cause.Message);
+        Log.Error(cause == null ? failure.Message : failure.Message + ": " + (withStackTrace ? cause.ToString() : cause.Message));
         EndLens();
         CurrentOp = null;
         Settle(done, failure);
