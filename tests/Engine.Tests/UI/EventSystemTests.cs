@@ -266,6 +266,43 @@ public class EventSystemTests : UITest
         Assert.Contains("target:click", after.Events);
     }
 
+    /// <summary>Switches the event system off (or destroys it) from inside a pointer handler.</summary>
+    sealed class SystemSwitch : Behaviour, IPointerDownHandler, IPointerClickHandler
+    {
+        public string On = "click";
+        public bool DestroyIt;
+
+        void Act(string what)
+        {
+            if (what != On) return;
+            EventSystem system = EventSystem.current!;
+            if (DestroyIt) DestroyImmediate(system.gameObject);
+            else system.enabled = false;
+        }
+
+        public void OnPointerDown(PointerEventData eventData) => Act("down");
+        public void OnPointerClick(PointerEventData eventData) => Act("click");
+    }
+
+    [Theory]
+    [InlineData("click", false, "enter down ipd up click exit")]
+    [InlineData("click", true, "enter down ipd up click exit")]
+    [InlineData("down", false, "enter down ipd up exit")]
+    public void A_handler_that_switches_the_event_system_off_gets_each_event_once(string on, bool destroy, string expected)
+    {
+        Image target = Add<Image>(MakeCanvas().transform, "target", 0, 0, 100, 100);
+        SystemSwitch off = target.gameObject.AddComponent<SystemSwitch>();
+        off.On = on;
+        off.DestroyIt = destroy;
+        EventRecorder seen = target.gameObject.AddComponent<EventRecorder>();
+        Feed.BeginTouch(1, new Vector2(10, 10)); // a second pointer the system tracks, elsewhere
+        Step();
+        Tap(Centre);
+        Step(2);
+        Assert.Equal(expected, string.Join(" ", seen.Events.Select(e => e["target:".Length..])));
+        Assert.Empty(Logs.Errors);
+    }
+
     [Fact]
     public void The_topmost_canvas_takes_the_pointer()
     {

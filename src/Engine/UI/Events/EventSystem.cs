@@ -10,6 +10,7 @@ namespace Engine.UI;
 /// drags; a drag takes the press away from a different pressed object (it gets pointer-up, no click).
 /// A release sends pointer-up to the pressed object, a click when it was released over the same object,
 /// drop and end-drag. The wheel sends scroll events. A handler that throws is logged and the frame goes on.
+/// A system switched off lets go of its pointers (pointer-up, end-drag and exit, but no click).
 /// </summary>
 [ExecutionOrder(-1000)]
 public sealed class EventSystem : Behaviour, IUpdate
@@ -23,6 +24,7 @@ public sealed class EventSystem : Behaviour, IUpdate
     readonly List<PointerEventData> pointers = new();
     readonly Stack<PointerEventData> spare = new();
     readonly List<RaycastResult> raycastResults = new();
+    bool processing;
 
     /// <summary>The event system that processes input: the one last made current, else the first enabled one.</summary>
     public static EventSystem? current
@@ -72,11 +74,30 @@ public sealed class EventSystem : Behaviour, IUpdate
     {
         UIModule? m = UIModule.Existing;
         m?.Unregister(this);
-        // Pointers held by a system that stops processing are let go.
-        for (int i = pointers.Count - 1; i >= 0; i--) Drop(i);
+        // A handler may switch the system off while it processes a pointer: the pointers are let go once
+        // that pointer is done, so no event is sent twice.
+        if (!processing) LetGoOfAll();
+    }
+
+    /// <summary>Lets go of every tracked pointer, as released without a click: the system stops processing.</summary>
+    void LetGoOfAll()
+    {
+        for (int i = pointers.Count - 1; i >= 0; i--)
+        {
+            pointers[i].eligibleForClick = false;
+            Drop(i);
+        }
     }
 
     void Process()
+    {
+        processing = true;
+        try { ProcessPointers(); }
+        finally { processing = false; }
+        if (!isActiveAndEnabled) LetGoOfAll();
+    }
+
+    void ProcessPointers()
     {
         samples.Clear();
         IPointerSource? source = UIModule.Current.PointerSource;
@@ -103,6 +124,7 @@ public sealed class EventSystem : Behaviour, IUpdate
             }
             data.seen = true;
             ProcessPointer(data, s, isNew);
+            if (!isActiveAndEnabled) return;
         }
         for (int i = pointers.Count - 1; i >= 0; i--)
             if (!pointers[i].seen) Drop(i);
