@@ -438,19 +438,28 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (!inFrame) Log.Warning($"Screenshot '{path}' was asked for outside a frame; it is saved with the next one.");
     }
 
+    /// <summary>Encodes the frame as PNG once and writes it to every path asked for (whatever its extension says).</summary>
     void SaveCaptures()
     {
+        byte[]? png = null;
         Raylib_cs.Image image = GrabImage();
+        try { png = EncodePng(image); }
+        finally { Raylib.UnloadImage(image); }
         try
         {
             foreach (string path in captures)
             {
+                if (png == null)
+                {
+                    Log.Error($"Could not write the screenshot '{path}': the frame could not be encoded as PNG.");
+                    continue;
+                }
                 try
                 {
                     string full = Path.GetFullPath(path);
                     string? dir = Path.GetDirectoryName(full);
                     if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    if (!Raylib.ExportImage(image, full)) Log.Error($"Could not write the screenshot '{full}'.");
+                    File.WriteAllBytes(full, png);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
@@ -460,9 +469,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         finally
         {
-            Raylib.UnloadImage(image);
             captures.Clear();
         }
+    }
+
+    static byte[]? EncodePng(Raylib_cs.Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null) return null;
+        try { return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null; }
+        finally { Raylib.MemFree(data); }
     }
 
     /// <summary>The frame as an image, top row first.</summary>
