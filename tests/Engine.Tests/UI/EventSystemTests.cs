@@ -266,6 +266,27 @@ public class EventSystemTests : UITest
         Assert.Contains("target:click", after.Events);
     }
 
+    [Fact]
+    public void A_canceled_touch_lets_go_without_a_click()
+    {
+        (Button button, Func<int> clicks) = MakeButton(MakeCanvas().transform);
+        EventRecorder seen = button.gameObject.AddComponent<EventRecorder>();
+        Step();
+        Feed.BeginTouch(0, Centre);
+        Step();
+        Feed.CancelTouch(0);
+        Step(2);
+        Feed.BeginTouch(0, Centre);
+        Step();
+        Feed.MoveTouch(0, Centre + new Vector2(20, 0));
+        Step();
+        Feed.CancelTouch(0);
+        Step(2);
+        Assert.Equal("enter down ipd up exit enter down ipd begin drag up end exit",
+            string.Join(" ", seen.Events.Select(e => e["button:".Length..])));
+        Assert.Equal(0, clicks());
+    }
+
     /// <summary>Switches the event system off (or destroys it) from inside a pointer handler.</summary>
     sealed class SystemSwitch : Behaviour, IPointerDownHandler, IPointerClickHandler
     {
@@ -333,6 +354,45 @@ public class EventSystemTests : UITest
         back.GetComponent<GraphicRaycaster>()!.enabled = false;
         Tap(Centre);
         Assert.Equal((0, 1, 2), (backClicks(), frontClicks(), raisedClicks()));
+    }
+
+    [Fact]
+    public void A_world_canvas_behind_a_perspective_camera_catches_nothing()
+    {
+        Camera cam = MakeCamera(new Vector3(0, 0, -10), 5f, main: true);
+        cam.orthographic = false;
+        Canvas canvas = MakeCanvas();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.rectTransform.sizeDelta = new Vector2(100, 100);
+        (_, Func<int> clicks) = MakeButton(canvas.transform);
+        canvas.transform.position = new Vector3(0, 0, 5);
+        Step();
+        Tap(Centre);
+        Assert.Equal(1, clicks());
+
+        canvas.transform.position = new Vector3(0, 0, -20); // the same size on screen, but behind the camera
+        Step();
+        Tap(Centre);
+        Assert.Equal(1, clicks());
+    }
+
+    [Fact]
+    public void A_camera_canvas_covers_only_its_cameras_part_of_the_screen()
+    {
+        Canvas canvas = MakeCanvas();
+        Camera cam = MakeCamera(new Vector3(0, 0, -10), 5f);
+        cam.rect = new Rect(0.5f, 0f, 0.5f, 1f);
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = cam;
+        RectTransform corner = Child(canvas.transform, "corner", Vector2.One, Vector2.One, Vector2.Zero, new Vector2(40, 40), Vector2.One);
+        Button button = corner.gameObject.AddComponent<Image>().gameObject.AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        Step();
+
+        Near(new Vector2(400, 600), canvas.rectTransform.rect.size);
+        Tap(new Vector2(790, 590)); // the top-right corner of the screen is that of the camera's half
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Engine.UI;
 /// drags; a drag takes the press away from a different pressed object (it gets pointer-up, no click).
 /// A release sends pointer-up to the pressed object, a click when it was released over the same object,
 /// drop and end-drag. The wheel sends scroll events. A handler that throws is logged and the frame goes on.
-/// A system switched off lets go of its pointers (pointer-up, end-drag and exit, but no click).
+/// A canceled touch, and every pointer of a system switched off, is let go of without a click or a drop.
 /// </summary>
 [ExecutionOrder(-1000)]
 public sealed class EventSystem : Behaviour, IUpdate
@@ -82,11 +82,7 @@ public sealed class EventSystem : Behaviour, IUpdate
     /// <summary>Lets go of every tracked pointer, as released without a click: the system stops processing.</summary>
     void LetGoOfAll()
     {
-        for (int i = pointers.Count - 1; i >= 0; i--)
-        {
-            pointers[i].eligibleForClick = false;
-            Drop(i);
-        }
+        for (int i = pointers.Count - 1; i >= 0; i--) Drop(i, canceled: true);
     }
 
     void Process()
@@ -127,7 +123,7 @@ public sealed class EventSystem : Behaviour, IUpdate
             if (!isActiveAndEnabled) return;
         }
         for (int i = pointers.Count - 1; i >= 0; i--)
-            if (!pointers[i].seen) Drop(i);
+            if (!pointers[i].seen) Drop(i, canceled: false);
     }
 
     void ProcessPointer(PointerEventData data, PointerSample s, bool isNew)
@@ -146,7 +142,7 @@ public sealed class EventSystem : Behaviour, IUpdate
         if (s.ScrollDelta != Vector2.Zero) ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.scrollHandler);
         if (!s.Pressed && wasPressed)
         {
-            Release(data, over);
+            Release(data, over, s.Canceled);
             if (s.IsTouch) HandleEnterExit(data, null); // a lifted finger is over nothing
         }
     }
@@ -208,14 +204,16 @@ public sealed class EventSystem : Behaviour, IUpdate
         return (data.pressPosition - data.position).LengthSquared() >= t * t;
     }
 
-    void Release(PointerEventData data, GameObject? over)
+    /// <summary>Ends a press: pointer-up, then (unless <paramref name="canceled"/>) click and drop, then end-drag.</summary>
+    void Release(PointerEventData data, GameObject? over, bool canceled)
     {
+        if (canceled) data.eligibleForClick = false;
         ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerUpHandler);
         GameObject? clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         if (data.pointerPress != null && data.pointerPress == clickHandler && data.eligibleForClick)
             ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerClickHandler);
         bool endDrag = data.pointerDrag != null && data.dragging;
-        if (endDrag) ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.dropHandler);
+        if (endDrag && !canceled) ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.dropHandler);
         data.eligibleForClick = false;
         data.pointerPress = null;
         data.rawPointerPress = null;
@@ -267,12 +265,12 @@ public sealed class EventSystem : Behaviour, IUpdate
     }
 
     /// <summary>A pointer that is gone: released where it was last seen if still pressed, then it leaves everything.</summary>
-    void Drop(int index)
+    void Drop(int index, bool canceled)
     {
         PointerEventData data = pointers[index];
         GameObject? over = data.pointerCurrentRaycast.gameObject;
         if (over != null && over.IsDestroyed) over = null;
-        if (data.pressed) Release(data, over);
+        if (data.pressed) Release(data, over, canceled);
         HandleEnterExit(data, null);
         pointers.RemoveAt(index);
         spare.Push(data);
