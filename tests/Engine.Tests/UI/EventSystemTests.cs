@@ -287,6 +287,26 @@ public class EventSystemTests : UITest
         Assert.Equal(0, clicks());
     }
 
+    sealed class SelfDestroyer : Behaviour, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEventData eventData) => DestroyImmediate(gameObject);
+    }
+
+    [Fact]
+    public void A_handler_that_destroys_its_object_at_once_is_the_last_there_to_hear_the_event()
+    {
+        (Button button, Func<int> clicks) = MakeButton(MakeCanvas().transform);
+        button.gameObject.AddComponent<SelfDestroyer>();
+        EventRecorder after = button.gameObject.AddComponent<EventRecorder>();
+        Step();
+        Tap(Centre);
+        Step(2);
+        Assert.Equal(1, clicks());
+        Assert.DoesNotContain("button:click", after.Events);
+        Assert.True(button.IsDestroyed);
+        Assert.Empty(Logs.Errors);
+    }
+
     /// <summary>Switches the event system off (or destroys it) from inside a pointer handler.</summary>
     sealed class SystemSwitch : Behaviour, IPointerDownHandler, IPointerClickHandler
     {
