@@ -62,7 +62,7 @@ public static class GameHost
         SceneManager.LoadScene(scene);
 
         int frames = options.Frames ?? (mode == RunMode.Screenshot ? AppOptions.DefaultScreenshotFrames : int.MaxValue);
-        var saved = new List<string>();
+        var saved = new List<(string Path, DateTime? Before)>();
         int fixedSteps = 0;
         for (int i = 0; i < frames && !loop.QuitRequested; i++)
         {
@@ -78,7 +78,7 @@ public static class GameHost
         return 0;
     }
 
-    static void RequestPicture(AppOptions options, int frame, int frames, List<string> saved)
+    static void RequestPicture(AppOptions options, int frame, int frames, List<(string Path, DateTime? Before)> saved)
     {
         string path = options.Screenshot!;
         if (options.Every > 0)
@@ -88,7 +88,8 @@ public static class GameHost
         }
         else if (frame != frames) return;
         ScreenCapture.CaptureScreenshot(path);
-        saved.Add(Path.GetFullPath(path));
+        string full = Path.GetFullPath(path);
+        saved.Add((full, File.Exists(full) ? File.GetLastWriteTimeUtc(full) : null));
     }
 
     /// <summary>"shots/out.png" for frame 60 becomes "shots/out-000060.png".</summary>
@@ -100,12 +101,13 @@ public static class GameHost
         return string.Create(CultureInfo.InvariantCulture, $"{stem}-{frame:D6}{ext}");
     }
 
-    static int ReportPictures(List<string> saved)
+    /// <summary>Names the pictures written; a file that was there before and did not change was not written by this run.</summary>
+    static int ReportPictures(List<(string Path, DateTime? Before)> saved)
     {
         int missing = 0;
-        foreach (string p in saved)
+        foreach ((string p, DateTime? before) in saved)
         {
-            if (File.Exists(p)) Console.WriteLine("orvane: saved " + p);
+            if (File.Exists(p) && (before == null || File.GetLastWriteTimeUtc(p) != before)) Console.WriteLine("orvane: saved " + p);
             else missing++;
         }
         if (saved.Count == 0) Console.Error.WriteLine("orvane: no picture saved: --every is larger than the number of frames.");

@@ -454,13 +454,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                     Log.Error($"Could not write the screenshot '{path}': the frame could not be encoded as PNG.");
                     continue;
                 }
-                try
-                {
-                    string full = Path.GetFullPath(path);
-                    string? dir = Path.GetDirectoryName(full);
-                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    File.WriteAllBytes(full, png);
-                }
+                try { WriteWhole(Path.GetFullPath(path), png); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
                     Log.Error($"Could not write the screenshot '{path}': {e.Message}");
@@ -470,6 +464,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         finally
         {
             captures.Clear();
+        }
+    }
+
+    /// <summary>Writes the file beside itself first and then moves it in place, so a failed write leaves an older file untouched.</summary>
+    static void WriteWhole(string full, byte[] bytes)
+    {
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string part = full + ".part";
+        try
+        {
+            File.WriteAllBytes(part, bytes);
+            File.Move(part, full, overwrite: true);
+        }
+        finally
+        {
+            try { if (File.Exists(part)) File.Delete(part); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 
