@@ -44,6 +44,7 @@ public static class GameHost
 
     static int RunFrames(AppOptions options, RunMode mode, RaylibWindow? window, RaylibRenderBackend? backend)
     {
+        int errorsBefore = Log.ErrorCount;
         IClock clock = mode == RunMode.Window ? new RealClock() : new ManualClock(1.0 / 60.0);
         using var loop = new GameLoop(clock);
         loop.AddModule(new InputModule(mode == RunMode.Window && window != null ? new RaylibInput(window) : null));
@@ -73,7 +74,7 @@ public static class GameHost
 
         Scene active = SceneManager.GetActiveScene();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"orvane: {Time.frameCount} frames, {Time.time:F3} s game time, {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount} errors"));
+            $"orvane: {Time.frameCount} frames, {Time.time:F3} s game time, {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount - errorsBefore} errors"));
         if (mode == RunMode.Screenshot) return ReportPictures(saved);
         return 0;
     }
