@@ -44,6 +44,7 @@ public static class GameHost
 
     static int RunFrames(AppOptions options, RunMode mode, RaylibWindow? window, RaylibRenderBackend? backend)
     {
+        int errorsBefore = Log.ErrorCount;
         IClock clock = mode == RunMode.Window ? new RealClock() : new ManualClock(1.0 / 60.0);
         using var loop = new GameLoop(clock);
         loop.AddModule(new InputModule(mode == RunMode.Window && window != null ? new RaylibInput(window) : null));
@@ -62,7 +63,7 @@ public static class GameHost
         SceneManager.LoadScene(scene);
 
         int frames = options.Frames ?? (mode == RunMode.Screenshot ? AppOptions.DefaultScreenshotFrames : int.MaxValue);
-        var saved = new List<string>();
+        var saved = new List<(string Path, DateTime? Before)>();
         int fixedSteps = 0;
         for (int i = 0; i < frames && !loop.QuitRequested; i++)
         {
@@ -73,12 +74,12 @@ public static class GameHost
 
         Scene active = SceneManager.GetActiveScene();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"orvane: {Time.frameCount} frames, {Time.time:F3} s game time, {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount} errors"));
+            $"orvane: {Time.frameCount} frames, {Time.time:F3} s game time, {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount - errorsBefore} errors"));
         if (mode == RunMode.Screenshot) return ReportPictures(saved);
         return 0;
     }
 
-    static void RequestPicture(AppOptions options, int frame, int frames, List<string> saved)
+    static void RequestPicture(AppOptions options, int frame, int frames, List<(string Path, DateTime? Before)> saved)
     {
         string path = options.Screenshot!;
         if (options.Every > 0)
@@ -88,7 +89,8 @@ public static class GameHost
         }
         else if (frame != frames) return;
         ScreenCapture.CaptureScreenshot(path);
-        saved.Add(Path.GetFullPath(path));
+        string full = Path.GetFullPath(path);
+        saved.Add((full, File.Exists(full) ? File.GetLastWriteTimeUtc(full) : null));
     }
 
     /// <summary>"shots/out.png" for frame 60 becomes "shots/out-000060.png".</summary>
@@ -100,12 +102,13 @@ public static class GameHost
         return string.Create(CultureInfo.InvariantCulture, $"{stem}-{frame:D6}{ext}");
     }
 
-    static int ReportPictures(List<string> saved)
+    /// <summary>Names the pictures written; a file that was there before and did not change was not written by this run.</summary>
+    static int ReportPictures(List<(string Path, DateTime? Before)> saved)
     {
         int missing = 0;
-        foreach (string p in saved)
+        foreach ((string p, DateTime? before) in saved)
         {
-            if (File.Exists(p)) Console.WriteLine("orvane: saved " + p);
+            if (File.Exists(p) && (before == null || File.GetLastWriteTimeUtc(p) != before)) Console.WriteLine("orvane: saved " + p);
             else missing++;
         }
         if (saved.Count == 0) Console.Error.WriteLine("orvane: no picture saved: --every is larger than the number of frames.");

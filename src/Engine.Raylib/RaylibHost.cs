@@ -19,11 +19,20 @@ public sealed class RaylibHost : IEngineModule
         if (!window.Offscreen && Raylib.IsKeyPressed(KeyboardKey.F12)) SaveNumberedScreenshot();
     }
 
-    /// <summary>Asks for a screenshot of this frame under the next free number; returns its path.</summary>
-    public static string SaveNumberedScreenshot()
+    /// <summary>
+    /// Asks for a screenshot of this frame under the next free number; returns its path, or null (with a
+    /// logged error) when the screenshots folder cannot be made.
+    /// </summary>
+    public static string? SaveNumberedScreenshot()
     {
         string folder = DataFolder.Combine("screenshots");
-        string path = NextFreePath(folder);
+        string path;
+        try { path = NextFreePath(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not save a screenshot in '{folder}': {e.Message}");
+            return null;
+        }
         Log.Info("Saving screenshot to " + path + " ...");
         ScreenCapture.CaptureScreenshot(path);
         return path;

@@ -438,20 +438,23 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (!inFrame) Log.Warning($"Screenshot '{path}' was asked for outside a frame; it is saved with the next one.");
     }
 
+    /// <summary>Encodes the frame as PNG once and writes it to every path asked for (whatever its extension says).</summary>
     void SaveCaptures()
     {
+        byte[]? png = null;
         Raylib_cs.Image image = GrabImage();
+        try { png = EncodePng(image); }
+        finally { Raylib.UnloadImage(image); }
         try
         {
             foreach (string path in captures)
             {
-                try
+                if (png == null)
                 {
-                    string full = Path.GetFullPath(path);
-                    string? dir = Path.GetDirectoryName(full);
-                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    if (!Raylib.ExportImage(image, full)) Log.Error($"Could not write the screenshot '{full}'.");
+                    Log.Error($"Could not write the screenshot '{path}': the frame could not be encoded as PNG.");
+                    continue;
                 }
+                try { WriteWhole(Path.GetFullPath(path), png); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
                     Log.Error($"Could not write the screenshot '{path}': {e.Message}");
@@ -460,9 +463,36 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         finally
         {
-            Raylib.UnloadImage(image);
             captures.Clear();
         }
+    }
+
+    /// <summary>Writes the file beside itself first and then moves it in place, so a failed write leaves an older file untouched.</summary>
+    static void WriteWhole(string full, byte[] bytes)
+    {
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string part = full + ".part";
+        try
+        {
+            File.WriteAllBytes(part, bytes);
+            File.Move(part, full, overwrite: true);
+        }
+        finally
+        {
+            try { if (File.Exists(part)) File.Delete(part); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static byte[]? EncodePng(Raylib_cs.Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null) return null;
+        try { return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null; }
+        finally { Raylib.MemFree(data); }
     }
 
     /// <summary>The frame as an image, top row first.</summary>

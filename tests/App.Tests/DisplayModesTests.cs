@@ -61,4 +61,26 @@ public class DisplayModesTests
             for (int x = 0; x < picture.Width; x += 8) colours.Add((uint)picture.GetPixel(x, y));
         Assert.True(colours.Count > 100, $"The picture has only {colours.Count} colours: it looks blank.");
     }
+
+    [DisplayFact]
+    public void A_picture_that_cannot_be_written_over_an_existing_file_is_a_failure()
+    {
+        // A file that exists but takes no writes, whoever runs the test.
+        const string path = "/proc/version";
+        AppOptions options = AppOptions.Parse(["--frames", "2", "--screenshot", path], out _)!;
+        TextWriter output = Console.Out, error = Console.Error;
+        var said = new StringWriter();
+        try
+        {
+            Console.SetOut(said);
+            Console.SetError(said);
+            Assert.Equal(1, GameHost.Run(options, RunMode.Screenshot));
+        }
+        finally
+        {
+            Console.SetOut(output);
+            Console.SetError(error);
+        }
+        Assert.DoesNotContain("saved " + path, said.ToString());
+    }
 }

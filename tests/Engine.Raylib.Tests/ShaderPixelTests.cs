@@ -134,11 +134,14 @@ public sealed class ShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
         }
     }
 
-    [PixelFact]
-    public void Screenshot_is_a_png_of_the_frame_size()
+    [PixelTheory]
+    [InlineData("frame.png")]
+    [InlineData("frame")]
+    [InlineData("frame.shot")]
+    public void Screenshot_is_a_png_of_the_frame_size_whatever_the_file_is_called(string name)
     {
         MakeCamera(1f);
-        string path = Path.Combine(DataFolder.Path, "shots", "frame.png");
+        string path = Path.Combine(DataFolder.Path, "shots", name);
         if (File.Exists(path)) File.Delete(path);
         ScreenCapture.CaptureScreenshot(path);
 
@@ -149,5 +152,21 @@ public sealed class ShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
         int width = (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19];
         int height = (png[20] << 24) | (png[21] << 16) | (png[22] << 8) | png[23];
         Assert.Equal((W, H), (width, height));
+    }
+
+    [PixelFact]
+    public void A_screenshot_that_cannot_be_written_is_an_error_saying_why()
+    {
+        MakeCamera(1f);
+        string blocker = Path.Combine(DataFolder.Path, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        string path = Path.Combine(blocker, "frame.png");
+        ScreenCapture.CaptureScreenshot(path);
+
+        Render();
+
+        string error = Assert.Single(Logs.Errors);
+        Assert.Contains(path, error);
+        Assert.Contains("not-a-folder", error[(error.IndexOf(path, StringComparison.Ordinal) + path.Length)..]);
     }
 }

@@ -136,7 +136,8 @@ public sealed class AudioSystem : IEngineModule
             {
                 double step = source.pitch * (double)v.Clip.frequency / rate;
                 bool loop = !v.OneShot && source.loop;
-                float gain = mix && !v.Virtual ? Gain(v) : 0f;
+                // At pitch 0 the voice stands still: holding one sample would only give a constant offset, not sound.
+                float gain = mix && !v.Virtual && step > 0 ? Gain(v) : 0f;
                 ended = gain > 0f ? Mix(v, buffer, frames, step, gain, loop) : Skip(v, frames, step, loop);
             }
             if (!ended) continue;

@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// Draws a polyline as a strip of the given widths, coloured from <see cref="startColor"/> to
 /// <see cref="endColor"/> (or along <see cref="colorGradient"/>). The texture's u runs from 0 at the first
-/// point to 1 at the last, by length, so a shader can fill the line part way ("_FillAmount" of the line shader).
+/// point to 1 at the last (back at the first, for a loop), by length, so a shader can fill the line part way
+/// ("_FillAmount" of the line shader).
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
@@ -136,13 +137,14 @@ public sealed class LineRenderer : Renderer
             colors = new Color32[positions.Length];
             us = new float[positions.Length];
         }
-        float total = 0f;
+        // A loop's length takes in the closing segment, so u reaches 1 back at the first point.
+        float total = looped ? Vector3.Distance(pts[count - 1], pts[0]) : 0f;
         for (int i = 1; i < count; i++) total += Vector3.Distance(pts[i - 1], pts[i]);
         float run = 0f;
         for (int i = 0; i < count; i++)
         {
             if (i > 0) run += Vector3.Distance(pts[i - 1], pts[i]);
-            float f = total > 0f ? run / total : (count > 1 ? i / (float)(count - 1) : 0f);
+            float f = total > 0f ? run / total : i / (float)(looped ? count : count - 1);
             us[i] = f;
             widths[i] = (widthStart + (widthEnd - widthStart) * f) * widthScale;
             colors[i] = gradient != null ? gradient.Evaluate(f) : Color.LerpUnclamped(colorStart, colorEnd, f);

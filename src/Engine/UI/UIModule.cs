@@ -156,13 +156,20 @@ public sealed class UIModule : IEngineModule
 
     /// <summary>
     /// Covers the screen with a root canvas: overlay canvases in pixels around the screen's centre, camera
-    /// canvases on the plane at their plane distance, sized so that they fill the camera's view there.
-    /// World-space canvases are left where they are.
+    /// canvases on the plane at their plane distance, sized so that they fill the camera's view there (its
+    /// part of the screen). World-space canvases are left where they are.
     /// </summary>
     internal void PlaceRootCanvas(Canvas c)
     {
         if (!c.isActiveAndEnabled || !c.isRootCanvas || c.renderMode == RenderMode.WorldSpace) return;
+        Camera? cam = c.renderMode == RenderMode.ScreenSpaceCamera ? c.worldCamera : null;
         float w = MathF.Max(1, Screen.width), h = MathF.Max(1, Screen.height);
+        if (cam != null)
+        {
+            Rect pixels = cam.pixelRect;
+            w = MathF.Max(1, pixels.width);
+            h = MathF.Max(1, pixels.height);
+        }
         float scale = c.scaleFactor;
         RectTransform rt = c.rectTransform;
         Vector2 half = new(0.5f, 0.5f);
@@ -171,7 +178,6 @@ public sealed class UIModule : IEngineModule
         Vector3 position;
         Quaternion rotation;
         float unit;
-        Camera? cam = c.renderMode == RenderMode.ScreenSpaceCamera ? c.worldCamera : null;
         if (cam != null)
         {
             float d = c.planeDistance;

@@ -135,6 +135,21 @@ public class AudioMixingTests : EngineTest
     }
 
     [Fact]
+    public void At_pitch_0_a_source_holds_its_place_in_silence()
+    {
+        AudioSource s = Play(Level(0.5f, seconds: 0.5f));
+        Step(6);
+        s.pitch = 0f;
+        Step(10);
+        Assert.Equal(0f, Left);
+        Assert.True(s.isPlaying);
+        Assert.Equal(0.1f, s.time, 3);
+        s.pitch = 1f;
+        Step();
+        Assert.Equal(0.5f, Left, 5);
+    }
+
+    [Fact]
     public void A_looping_clip_starts_over_inside_one_buffer()
     {
         var ramp = new float[100];

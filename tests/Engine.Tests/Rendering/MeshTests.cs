@@ -59,4 +59,20 @@ public class MeshTests : RenderTest
         Assert.Equal(new Color32(191, 191, 191, 255), d.Vertices[2].Color);
         Assert.Equal(BuiltinShaders.Line, d.Material.shader.name);
     }
+
+    [Fact]
+    public void A_looped_line_runs_u_round_the_whole_loop_closing_segment_included()
+    {
+        MakeCamera(5f);
+        LineRenderer line = new GameObject("loop").AddComponent<LineRenderer>();
+        line.SetPositions([new(0f, 0f, 0f), new(2f, 0f, 0f), new(2f, 2f, 0f), new(0f, 2f, 0f)]);
+        line.loop = true;
+
+        Step();
+
+        RecordedDraw d = Backend.Draws.Single();
+        Assert.Equal([0f, 0f, 0.25f, 0.25f, 0.5f, 0.5f, 0.75f, 0.75f, 1f, 1f], d.Vertices.Select(v => v.UV.X));
+        Assert.Equal(d.Vertices[0].Position, d.Vertices[8].Position);
+        Assert.Equal(24, d.Indices.Length);
+    }
 }

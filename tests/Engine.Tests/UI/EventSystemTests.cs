@@ -267,6 +267,84 @@ public class EventSystemTests : UITest
     }
 
     [Fact]
+    public void A_canceled_touch_lets_go_without_a_click()
+    {
+        (Button button, Func<int> clicks) = MakeButton(MakeCanvas().transform);
+        EventRecorder seen = button.gameObject.AddComponent<EventRecorder>();
+        Step();
+        Feed.BeginTouch(0, Centre);
+        Step();
+        Feed.CancelTouch(0);
+        Step(2);
+        Feed.BeginTouch(0, Centre);
+        Step();
+        Feed.MoveTouch(0, Centre + new Vector2(20, 0));
+        Step();
+        Feed.CancelTouch(0);
+        Step(2);
+        Assert.Equal("enter down ipd up exit enter down ipd begin drag up end exit",
+            string.Join(" ", seen.Events.Select(e => e["button:".Length..])));
+        Assert.Equal(0, clicks());
+    }
+
+    sealed class SelfDestroyer : Behaviour, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEventData eventData) => DestroyImmediate(gameObject);
+    }
+
+    [Fact]
+    public void A_handler_that_destroys_its_object_at_once_is_the_last_there_to_hear_the_event()
+    {
+        (Button button, Func<int> clicks) = MakeButton(MakeCanvas().transform);
+        button.gameObject.AddComponent<SelfDestroyer>();
+        EventRecorder after = button.gameObject.AddComponent<EventRecorder>();
+        Step();
+        Tap(Centre);
+        Step(2);
+        Assert.Equal(1, clicks());
+        Assert.DoesNotContain("button:click", after.Events);
+        Assert.True(button.IsDestroyed);
+        Assert.Empty(Logs.Errors);
+    }
+
+    /// <summary>Switches the event system off (or destroys it) from inside a pointer handler.</summary>
+    sealed class SystemSwitch : Behaviour, IPointerDownHandler, IPointerClickHandler
+    {
+        public string On = "click";
+        public bool DestroyIt;
+
+        void Act(string what)
+        {
+            if (what != On) return;
+            EventSystem system = EventSystem.current!;
+            if (DestroyIt) DestroyImmediate(system.gameObject);
+            else system.enabled = false;
+        }
+
+        public void OnPointerDown(PointerEventData eventData) => Act("down");
+        public void OnPointerClick(PointerEventData eventData) => Act("click");
+    }
+
+    [Theory]
+    [InlineData("click", false, "enter down ipd up click exit")]
+    [InlineData("click", true, "enter down ipd up click exit")]
+    [InlineData("down", false, "enter down ipd up exit")]
+    public void A_handler_that_switches_the_event_system_off_gets_each_event_once(string on, bool destroy, string expected)
+    {
+        Image target = Add<Image>(MakeCanvas().transform, "target", 0, 0, 100, 100);
+        SystemSwitch off = target.gameObject.AddComponent<SystemSwitch>();
+        off.On = on;
+        off.DestroyIt = destroy;
+        EventRecorder seen = target.gameObject.AddComponent<EventRecorder>();
+        Feed.BeginTouch(1, new Vector2(10, 10)); // a second pointer the system tracks, elsewhere
+        Step();
+        Tap(Centre);
+        Step(2);
+        Assert.Equal(expected, string.Join(" ", seen.Events.Select(e => e["target:".Length..])));
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
     public void The_topmost_canvas_takes_the_pointer()
     {
         Canvas back = MakeCanvas("back", sortingOrder: 0);
@@ -296,6 +374,45 @@ public class EventSystemTests : UITest
         back.GetComponent<GraphicRaycaster>()!.enabled = false;
         Tap(Centre);
         Assert.Equal((0, 1, 2), (backClicks(), frontClicks(), raisedClicks()));
+    }
+
+    [Fact]
+    public void A_world_canvas_behind_a_perspective_camera_catches_nothing()
+    {
+        Camera cam = MakeCamera(new Vector3(0, 0, -10), 5f, main: true);
+        cam.orthographic = false;
+        Canvas canvas = MakeCanvas();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.rectTransform.sizeDelta = new Vector2(100, 100);
+        (_, Func<int> clicks) = MakeButton(canvas.transform);
+        canvas.transform.position = new Vector3(0, 0, 5);
+        Step();
+        Tap(Centre);
+        Assert.Equal(1, clicks());
+
+        canvas.transform.position = new Vector3(0, 0, -20); // the same size on screen, but behind the camera
+        Step();
+        Tap(Centre);
+        Assert.Equal(1, clicks());
+    }
+
+    [Fact]
+    public void A_camera_canvas_covers_only_its_cameras_part_of_the_screen()
+    {
+        Canvas canvas = MakeCanvas();
+        Camera cam = MakeCamera(new Vector3(0, 0, -10), 5f);
+        cam.rect = new Rect(0.5f, 0f, 0.5f, 1f);
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = cam;
+        RectTransform corner = Child(canvas.transform, "corner", Vector2.One, Vector2.One, Vector2.Zero, new Vector2(40, 40), Vector2.One);
+        Button button = corner.gameObject.AddComponent<Image>().gameObject.AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        Step();
+
+        Near(new Vector2(400, 600), canvas.rectTransform.rect.size);
+        Tap(new Vector2(790, 590)); // the top-right corner of the screen is that of the camera's half
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

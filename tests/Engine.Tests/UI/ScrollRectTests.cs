@@ -132,6 +132,35 @@ public class ScrollRectTests : UITest
         Assert.False(float.IsNaN(scroll.verticalNormalizedPosition));
     }
 
+    [Fact]
+    public void A_second_finger_neither_moves_the_content_nor_ends_the_first_fingers_drag()
+    {
+        (_, RectTransform content) = MakeScrollView(1000);
+        Feed.BeginTouch(0, new Vector2(400, 250));
+        Step();
+        Feed.MoveTouch(0, new Vector2(400, 270)); // the drag begins here
+        Step();
+        Feed.MoveTouch(0, new Vector2(400, 300));
+        Step();
+        Near(30f, content.anchoredPosition.Y, 1e-3f);
+
+        Feed.BeginTouch(1, new Vector2(400, 200));
+        Step();
+        Feed.MoveTouch(1, new Vector2(400, 220)); // a drag of its own begins
+        Step();
+        Feed.MoveTouch(0, new Vector2(400, 310));
+        Step();
+        Near(40f, content.anchoredPosition.Y, 1e-3f);
+
+        Feed.EndTouch(1);
+        Step();
+        Feed.MoveTouch(0, new Vector2(400, 340));
+        Step();
+        Near(70f, content.anchoredPosition.Y, 1e-3f);
+        Feed.EndTouch(0);
+        Step();
+    }
+
     sealed class Passer : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IInitializePotentialDragHandler, IScrollHandler
     {
         public ScrollRect Target = null!;

@@ -32,6 +32,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     Vector2 velocityValue;
     bool dragging;
+    int dragPointerId;
     bool scrolling;
     Vector2 pointerStartLocal;
     Vector2 contentStartPosition;
@@ -219,18 +220,21 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         velocityValue = Vector2.Zero;
     }
 
+    /// <summary>Starts a drag; while one pointer drags, the others' drags are ignored (a second finger must not move or end it).</summary>
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (eventData.button != PointerEventData.InputButton.Left || !isActiveAndEnabled || contentValue == null) return;
+        if (eventData.button != PointerEventData.InputButton.Left || !isActiveAndEnabled || contentValue == null || dragging) return;
         UpdateBounds();
         RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, eventData.pressEventCamera, out pointerStartLocal);
         contentStartPosition = contentValue.anchoredPosition;
+        dragPointerId = eventData.pointerId;
         dragging = true;
     }
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (!dragging || eventData.button != PointerEventData.InputButton.Left || !isActiveAndEnabled || contentValue == null) return;
+        if (!dragging || eventData.pointerId != dragPointerId || eventData.button != PointerEventData.InputButton.Left || !isActiveAndEnabled
+            || contentValue == null) return;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, eventData.pressEventCamera, out Vector2 local)) return;
         UpdateBounds();
         Vector2 position = contentStartPosition + (local - pointerStartLocal);
@@ -246,7 +250,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnEndDrag(PointerEventData eventData)
     {
-        if (eventData.button != PointerEventData.InputButton.Left) return;
+        if (eventData.button != PointerEventData.InputButton.Left || eventData.pointerId != dragPointerId) return;
         dragging = false;
     }
 

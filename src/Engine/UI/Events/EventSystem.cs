@@ -10,6 +10,7 @@ namespace Engine.UI;
 /// drags; a drag takes the press away from a different pressed object (it gets pointer-up, no click).
 /// A release sends pointer-up to the pressed object, a click when it was released over the same object,
 /// drop and end-drag. The wheel sends scroll events. A handler that throws is logged and the frame goes on.
+/// A canceled touch, and every pointer of a system switched off, is let go of without a click or a drop.
 /// </summary>
 [ExecutionOrder(-1000)]
 public sealed class EventSystem : Behaviour, IUpdate
@@ -23,6 +24,7 @@ public sealed class EventSystem : Behaviour, IUpdate
     readonly List<PointerEventData> pointers = new();
     readonly Stack<PointerEventData> spare = new();
     readonly List<RaycastResult> raycastResults = new();
+    bool processing;
 
     /// <summary>The event system that processes input: the one last made current, else the first enabled one.</summary>
     public static EventSystem? current
@@ -72,11 +74,26 @@ public sealed class EventSystem : Behaviour, IUpdate
     {
         UIModule? m = UIModule.Existing;
         m?.Unregister(this);
-        // Pointers held by a system that stops processing are let go.
-        for (int i = pointers.Count - 1; i >= 0; i--) Drop(i);
+        // A handler may switch the system off while it processes a pointer: the pointers are let go once
+        // that pointer is done, so no event is sent twice.
+        if (!processing) LetGoOfAll();
+    }
+
+    /// <summary>Lets go of every tracked pointer, as released without a click: the system stops processing.</summary>
+    void LetGoOfAll()
+    {
+        for (int i = pointers.Count - 1; i >= 0; i--) Drop(i, canceled: true);
     }
 
     void Process()
+    {
+        processing = true;
+        try { ProcessPointers(); }
+        finally { processing = false; }
+        if (!isActiveAndEnabled) LetGoOfAll();
+    }
+
+    void ProcessPointers()
     {
         samples.Clear();
         IPointerSource? source = UIModule.Current.PointerSource;
@@ -103,9 +120,10 @@ public sealed class EventSystem : Behaviour, IUpdate
             }
             data.seen = true;
             ProcessPointer(data, s, isNew);
+            if (!isActiveAndEnabled) return;
         }
         for (int i = pointers.Count - 1; i >= 0; i--)
-            if (!pointers[i].seen) Drop(i);
+            if (!pointers[i].seen) Drop(i, canceled: false);
     }
 
     void ProcessPointer(PointerEventData data, PointerSample s, bool isNew)
@@ -124,7 +142,7 @@ public sealed class EventSystem : Behaviour, IUpdate
         if (s.ScrollDelta != Vector2.Zero) ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.scrollHandler);
         if (!s.Pressed && wasPressed)
         {
-            Release(data, over);
+            Release(data, over, s.Canceled);
             if (s.IsTouch) HandleEnterExit(data, null); // a lifted finger is over nothing
         }
     }
@@ -186,14 +204,16 @@ public sealed class EventSystem : Behaviour, IUpdate
         return (data.pressPosition - data.position).LengthSquared() >= t * t;
     }
 
-    void Release(PointerEventData data, GameObject? over)
+    /// <summary>Ends a press: pointer-up, then (unless <paramref name="canceled"/>) click and drop, then end-drag.</summary>
+    void Release(PointerEventData data, GameObject? over, bool canceled)
     {
+        if (canceled) data.eligibleForClick = false;
         ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerUpHandler);
         GameObject? clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         if (data.pointerPress != null && data.pointerPress == clickHandler && data.eligibleForClick)
             ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerClickHandler);
         bool endDrag = data.pointerDrag != null && data.dragging;
-        if (endDrag) ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.dropHandler);
+        if (endDrag && !canceled) ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.dropHandler);
         data.eligibleForClick = false;
         data.pointerPress = null;
         data.rawPointerPress = null;
@@ -245,12 +265,12 @@ public sealed class EventSystem : Behaviour, IUpdate
     }
 
     /// <summary>A pointer that is gone: released where it was last seen if still pressed, then it leaves everything.</summary>
-    void Drop(int index)
+    void Drop(int index, bool canceled)
     {
         PointerEventData data = pointers[index];
         GameObject? over = data.pointerCurrentRaycast.gameObject;
         if (over != null && over.IsDestroyed) over = null;
-        if (data.pressed) Release(data, over);
+        if (data.pressed) Release(data, over, canceled);
         HandleEnterExit(data, null);
         pointers.RemoveAt(index);
         spare.Push(data);

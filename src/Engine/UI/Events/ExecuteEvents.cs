@@ -2,7 +2,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Delivers events to handler components. A handler is a component implementing the handler interface,
-/// on an active object and (for behaviours) enabled. A handler that throws is logged and the remaining
+/// on an active object and (for behaviours) enabled, also while the event goes round: one destroyed or
+/// switched off by an earlier handler does not hear it. A handler that throws is logged and the remaining
 /// handlers still get the event; nothing propagates to the caller.
 /// </summary>
 public static class ExecuteEvents
@@ -40,6 +41,8 @@ public static class ExecuteEvents
             for (int i = 0; i < handlers.Count; i++)
             {
                 T h = handlers[i];
+                // An earlier handler may have destroyed or switched off this one (or its object).
+                if (i > 0 && h is Component c && (target.IsDestroyed || !target.activeInHierarchy || !IsLive(c))) continue;
                 try { functor(h, eventData); }
                 catch (Exception e) { Log.Exception(e, $"{typeof(T).Name} of {h.GetType().Name} on '{target.name}'"); }
             }

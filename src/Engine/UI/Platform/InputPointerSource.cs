@@ -2,7 +2,7 @@ namespace Engine.UI;
 
 /// <summary>
 /// The UI's pointers from the engine's input (<see cref="InputModule"/>): every touch of the frame as a
-/// pointer of its finger id (an ended or canceled touch as released), and, while a mouse is present, the
+/// pointer of its finger id (an ended touch as released, a canceled one as taken away), and, while a mouse is present, the
 /// mouse as pointer <see cref="MouseId"/>: hovering, pressed while any of its buttons is held (the left one
 /// first), with the frame's wheel scroll. The finger the mouse makes for touch code is left out, so a
 /// mouse click reaches the UI once.
@@ -23,7 +23,7 @@ public sealed class InputPointerSource : IPointerSource
             if (i == mouseTouch) continue;
             Touch t = touches[i];
             bool pressed = t.phase is not (TouchPhase.Ended or TouchPhase.Canceled);
-            pointers.Add(new PointerSample(t.fingerId, t.position, pressed));
+            pointers.Add(new PointerSample(t.fingerId, t.position, pressed, Canceled: t.phase == TouchPhase.Canceled));
         }
         if (!input.MouseSeen) return;
         bool left = input.KeyDown(KeyCode.Mouse0), right = input.KeyDown(KeyCode.Mouse1), middle = input.KeyDown(KeyCode.Mouse2);
