@@ -273,6 +273,11 @@ public class Transform : Component
             return;
         }
         if (newParent != null && newParent.IsDestroyed) return;
+        if (gameObject.dying || (newParent != null && newParent.gameObject.dying))
+        {
+            Log.Error($"Cannot change the parent of '{name}' while {(gameObject.dying ? "it" : $"'{newParent!.name}'")} is being destroyed.");
+            return;
+        }
 
         Vector3 worldPos = default;
         Quaternion worldRotation = default;
