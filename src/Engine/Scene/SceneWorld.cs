@@ -219,10 +219,11 @@ internal sealed class SceneWorld
     public bool UnloadNow(Scene scene)
     {
         if (scene == KeepAcrossLoads || !loaded.Contains(scene)) return false;
+        // No longer live first: whatever its objects' last callbacks make in it stays dormant and goes too.
+        scene.isLive = false;
         DestroyRoots(scene);
         loaded.Remove(scene);
         scene.isLoaded = false;
-        scene.isLive = false;
         scene.isUnloaded = true;
         if (active == scene)
         {
@@ -243,16 +244,23 @@ internal sealed class SceneWorld
         return scene;
     }
 
+    /// <summary>Destroys the scene's roots, last first, including any that their destroy callbacks add.</summary>
     static void DestroyRoots(Scene scene)
     {
-        GameObject[] roots = scene.roots.ToArray();
-        for (int i = roots.Length - 1; i >= 0; i--) EngineObject.DestroyImmediate(roots[i]);
-        scene.roots.Clear();
+        List<GameObject> roots = scene.roots;
+        while (roots.Count > 0)
+        {
+            GameObject last = roots[^1];
+            EngineObject.DestroyImmediate(last);
+            if (roots.Count > 0 && roots[^1] == last) roots.RemoveAt(roots.Count - 1);
+        }
     }
 
     /// <summary>Destroys every scene (at shutdown).</summary>
     public void DestroyAll()
     {
+        for (int i = 0; i < loaded.Count; i++) loaded[i].isLive = false;
+        KeepAcrossLoads.isLive = false;
         for (int i = loaded.Count - 1; i >= 0; i--) DestroyRoots(loaded[i]);
         DestroyRoots(KeepAcrossLoads);
         operations.Clear();

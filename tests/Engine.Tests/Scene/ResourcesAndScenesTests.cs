@@ -165,4 +165,49 @@ public class ResourcesAndScenesTests : EngineTest
         Assert.Same(m1, EngineObject.FindFirstObjectByType<Marker>(includeInactive: true));
         Assert.Equal(2, EngineObject.FindObjectsByType<Marker>(true).Count);
     }
+
+    /// <summary>Leaves something behind when it goes (an effect, a pickup), counting its updates.</summary>
+    public sealed class LeavesSpawn : Behaviour, IUpdate
+    {
+        public static readonly List<LeavesSpawn> Spawned = new();
+        public bool Spawns = true;
+        public int Updates;
+
+        public void Update() => Updates++;
+
+        protected override void OnDisable() => Spawn("left on disable");
+        protected override void OnDestroy() => Spawn("left on destroy");
+
+        void Spawn(string label)
+        {
+            if (!Spawns) return;
+            var s = new GameObject(label).AddComponent<LeavesSpawn>();
+            s.Spawns = false;
+            Spawned.Add(s);
+        }
+    }
+
+    [Theory]
+    [InlineData("unload at once")]
+    [InlineData("unload next frame")]
+    public void Objects_made_while_the_active_scene_unloads_do_not_outlive_it(string how)
+    {
+        LeavesSpawn.Spawned.Clear();
+        Scene level = SceneManager.CreateScene("Level");
+        SceneManager.SetActiveScene(level);
+        new GameObject("crate").AddComponent<LeavesSpawn>();
+        Step();
+
+        if (how == "unload at once") SceneManager.UnloadScene(level);
+        else SceneManager.UnloadSceneAsync(level);
+        Step(2);
+
+        Assert.Equal(0, level.rootCount);
+        Assert.NotEmpty(LeavesSpawn.Spawned);
+        foreach (LeavesSpawn s in LeavesSpawn.Spawned)
+        {
+            Assert.False(s.IsAlive(), $"'{s.name}' outlived its scene");
+            Assert.Equal(0, s.Updates);
+        }
+    }
 }
