@@ -99,23 +99,47 @@ internal sealed class World
     public void SyncSubtree(GameObject go)
     {
         if (go.IsDestroyed) return;
-        List<Component> comps = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
-        comps.AddRange(go.components);
+        List<Component> comps = RentComponents(go);
         for (int i = 0; i < comps.Count; i++)
         {
             Component c = comps[i];
             if (!c.IsDestroyed && c.OwnerOrNull == go) c.SyncState();
         }
-        comps.Clear();
-        componentLists.Push(comps);
+        ReturnComponents(comps);
 
         Transform t = go.transform;
-        List<Transform> kids = transformLists.Count > 0 ? transformLists.Pop() : new List<Transform>();
-        kids.AddRange(t.children);
+        List<Transform> kids = RentChildren(t);
         for (int i = 0; i < kids.Count; i++)
             if (kids[i].parentTransform == t) SyncSubtree(kids[i].gameObject);
-        kids.Clear();
-        transformLists.Push(kids);
+        ReturnChildren(kids);
+    }
+
+    /// <summary>A reusable copy of the object's component list, for walks whose callbacks may change it.</summary>
+    public List<Component> RentComponents(GameObject go)
+    {
+        List<Component> list = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
+        list.AddRange(go.components);
+        return list;
+    }
+
+    public void ReturnComponents(List<Component> list)
+    {
+        list.Clear();
+        componentLists.Push(list);
+    }
+
+    /// <summary>A reusable copy of the transform's children, for walks whose callbacks may change them.</summary>
+    public List<Transform> RentChildren(Transform t)
+    {
+        List<Transform> list = transformLists.Count > 0 ? transformLists.Pop() : new List<Transform>();
+        list.AddRange(t.children);
+        return list;
+    }
+
+    public void ReturnChildren(List<Transform> list)
+    {
+        list.Clear();
+        transformLists.Push(list);
     }
 
     public List<GameObject> RentObjectList() => objectLists.Count > 0 ? objectLists.Pop() : new List<GameObject>();
