@@ -69,7 +69,7 @@ internal sealed class SceneWorld
         if (scene == active) return true;
         Scene old = active;
         active = scene;
-        ActiveSceneChanged?.Invoke(old, scene);
+        Raise(ActiveSceneChanged, old, scene);
         return true;
     }
 
@@ -201,7 +201,7 @@ internal sealed class SceneWorld
         roots.AddRange(scene.roots);
         for (int i = 0; i < roots.Count; i++) roots[i].RefreshActivation();
         world.ReturnObjectList(roots);
-        SceneLoaded?.Invoke(scene, p.Mode);
+        Raise(SceneLoaded, scene, p.Mode);
         return failure;
     }
 
@@ -231,9 +231,9 @@ internal sealed class SceneWorld
             Scene next = loaded.Count > 0 ? loaded[0] : CreateEmptyUnchecked("Untitled");
             Scene old = active;
             active = next;
-            ActiveSceneChanged?.Invoke(old, next);
+            Raise(ActiveSceneChanged, old, next);
         }
-        SceneUnloaded?.Invoke(scene);
+        Raise(SceneUnloaded, scene);
         return true;
     }
 
@@ -253,6 +253,27 @@ internal sealed class SceneWorld
             GameObject last = roots[^1];
             EngineObject.DestroyImmediate(last);
             if (roots.Count > 0 && roots[^1] == last) roots.RemoveAt(roots.Count - 1);
+        }
+    }
+
+    // A listener that throws is logged; the other listeners, the load and the frame go on.
+    static void Raise(Action<Scene>? handlers, Scene scene)
+    {
+        if (handlers == null) return;
+        foreach (Action<Scene> h in handlers.GetInvocationList())
+        {
+            try { h(scene); }
+            catch (Exception e) { Log.Exception(e, $"Scene unloaded listener for '{scene.name}'"); }
+        }
+    }
+
+    static void Raise<T>(Action<Scene, T>? handlers, Scene scene, T arg)
+    {
+        if (handlers == null) return;
+        foreach (Action<Scene, T> h in handlers.GetInvocationList())
+        {
+            try { h(scene, arg); }
+            catch (Exception e) { Log.Exception(e, $"Scene listener for '{scene.name}'"); }
         }
     }
 

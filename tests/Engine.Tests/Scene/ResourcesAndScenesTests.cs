@@ -210,4 +210,41 @@ public class ResourcesAndScenesTests : EngineTest
             Assert.Equal(0, s.Updates);
         }
     }
+
+    public sealed class Ticks : Behaviour, IUpdate
+    {
+        public int Updates;
+        public void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_throwing_scene_event_handler_is_logged_and_the_load_and_frame_go_on()
+    {
+        SceneManager.Register("Next", _ => new GameObject("next"));
+        Action<Scene, LoadSceneMode> loaded = (_, _) => throw new InvalidOperationException("loaded handler");
+        Action<Scene> unloaded = _ => throw new InvalidOperationException("unloaded handler");
+        Action<Scene, Scene> changed = (_, _) => throw new InvalidOperationException("changed handler");
+        SceneManager.sceneLoaded += loaded;
+        SceneManager.sceneUnloaded += unloaded;
+        SceneManager.activeSceneChanged += changed;
+        try
+        {
+            var ticker = new GameObject("ticker").AddComponent<Ticks>();
+            EngineObject.DontDestroyOnLoad(ticker);
+            AsyncOperation op = SceneManager.LoadSceneAsync("Next");
+            Step();
+            Assert.True(op.isDone);
+            Assert.Equal("Next", SceneManager.GetActiveScene().name);
+            Assert.Equal(1, ticker.Updates);
+            Assert.Contains(Logs.Errors, e => e.Contains("loaded handler"));
+            Assert.Contains(Logs.Errors, e => e.Contains("unloaded handler"));
+            Assert.Contains(Logs.Errors, e => e.Contains("changed handler"));
+        }
+        finally
+        {
+            SceneManager.sceneLoaded -= loaded;
+            SceneManager.sceneUnloaded -= unloaded;
+            SceneManager.activeSceneChanged -= changed;
+        }
+    }
 }
