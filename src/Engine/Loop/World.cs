@@ -115,31 +115,26 @@ internal sealed class World
     }
 
     /// <summary>A reusable copy of the object's component list, for walks whose callbacks may change it.</summary>
-    public List<Component> RentComponents(GameObject go)
-    {
-        List<Component> list = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
-        list.AddRange(go.components);
-        return list;
-    }
+    public List<Component> RentComponents(GameObject go) => RentCopy(componentLists, go.components);
 
-    public void ReturnComponents(List<Component> list)
-    {
-        list.Clear();
-        componentLists.Push(list);
-    }
+    public void ReturnComponents(List<Component> list) => Return(componentLists, list);
 
     /// <summary>A reusable copy of the transform's children, for walks whose callbacks may change them.</summary>
-    public List<Transform> RentChildren(Transform t)
+    public List<Transform> RentChildren(Transform t) => RentCopy(transformLists, t.children);
+
+    public void ReturnChildren(List<Transform> list) => Return(transformLists, list);
+
+    static List<T> RentCopy<T>(Stack<List<T>> pool, List<T> source)
     {
-        List<Transform> list = transformLists.Count > 0 ? transformLists.Pop() : new List<Transform>();
-        list.AddRange(t.children);
+        List<T> list = pool.Count > 0 ? pool.Pop() : new List<T>();
+        list.AddRange(source);
         return list;
     }
 
-    public void ReturnChildren(List<Transform> list)
+    static void Return<T>(Stack<List<T>> pool, List<T> list)
     {
         list.Clear();
-        transformLists.Push(list);
+        pool.Push(list);
     }
 
     public List<GameObject> RentObjectList() => objectLists.Count > 0 ? objectLists.Pop() : new List<GameObject>();
