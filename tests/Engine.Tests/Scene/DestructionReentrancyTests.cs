@@ -101,6 +101,7 @@ public class DestructionReentrancyTests : EngineTest
         yield return new object[] { "destroy its parent at once", new Action<Meddler>(m => EngineObject.DestroyImmediate(m.transform.parent!.gameObject)) };
         yield return new object[] { "move a live object under itself", new Action<Meddler>(m => m.Outsider!.transform.SetParent(m.transform)) };
         yield return new object[] { "move itself out", new Action<Meddler>(m => m.transform.SetParent(null)) };
+        yield return new object[] { "move its child up a level", new Action<Meddler>(m => m.transform.GetChild(0).SetParent(m.transform.parent)) };
     }
 
     [Theory]
@@ -142,6 +143,7 @@ public class DestructionReentrancyTests : EngineTest
             }
             Assert.True(watched.IsAlive() || watched.Destroys == 1, what);
             Assert.True(outsider.IsDestroyed || watched.isActiveAndEnabled, what);
+            if (what == "move its child up a level") Assert.Empty(Logs.Errors); // within what is destroyed anyway
         }
     }
 }
