@@ -9,6 +9,7 @@ internal sealed class SceneWorld
     readonly List<PendingOperation> operations = new();
     Scene active;
     Scene? buildTarget;
+    int processing;
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
@@ -111,6 +112,19 @@ internal sealed class SceneWorld
     /// activate holds back the operations behind it.
     /// </summary>
     public void Process()
+    {
+        processing++;
+        try
+        {
+            ProcessOperations();
+        }
+        finally
+        {
+            processing--;
+        }
+    }
+
+    void ProcessOperations()
     {
         int frame = Time.frameCount;
         while (operations.Count > 0)
@@ -256,10 +270,16 @@ internal sealed class SceneWorld
         }
     }
 
-    // A listener that throws is logged; the other listeners, the load and the frame go on.
-    static void Raise(Action<Scene>? handlers, Scene scene)
+    // Raised by a direct call (unload at once, set active), a listener's failure reaches the caller. Raised
+    // by the frame's own scene work, it is logged and the other listeners, the load and the frame go on.
+    void Raise(Action<Scene>? handlers, Scene scene)
     {
         if (handlers == null) return;
+        if (processing == 0)
+        {
+            handlers(scene);
+            return;
+        }
         foreach (Action<Scene> h in handlers.GetInvocationList())
         {
             try { h(scene); }
@@ -267,9 +287,14 @@ internal sealed class SceneWorld
         }
     }
 
-    static void Raise<T>(Action<Scene, T>? handlers, Scene scene, T arg)
+    void Raise<T>(Action<Scene, T>? handlers, Scene scene, T arg)
     {
         if (handlers == null) return;
+        if (processing == 0)
+        {
+            handlers(scene, arg);
+            return;
+        }
         foreach (Action<Scene, T> h in handlers.GetInvocationList())
         {
             try { h(scene, arg); }

@@ -218,7 +218,7 @@ public class ResourcesAndScenesTests : EngineTest
     }
 
     [Fact]
-    public void A_throwing_scene_event_handler_is_logged_and_the_load_and_frame_go_on()
+    public void A_scene_listener_that_throws_during_the_frames_scene_work_is_logged_and_the_load_and_frame_go_on()
     {
         SceneManager.Register("Next", _ => new GameObject("next"));
         Action<Scene, LoadSceneMode> loaded = (_, _) => throw new InvalidOperationException("loaded handler");
@@ -239,6 +239,11 @@ public class ResourcesAndScenesTests : EngineTest
             Assert.Contains(Logs.Errors, e => e.Contains("loaded handler"));
             Assert.Contains(Logs.Errors, e => e.Contains("unloaded handler"));
             Assert.Contains(Logs.Errors, e => e.Contains("changed handler"));
+
+            // Called directly, the unload is done and the failure reaches the caller.
+            Scene extra = SceneManager.CreateScene("Extra");
+            Assert.Throws<InvalidOperationException>(() => SceneManager.UnloadScene(extra));
+            Assert.False(extra.isLoaded);
         }
         finally
         {
