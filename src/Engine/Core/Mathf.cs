@@ -118,8 +118,9 @@ public static class Mathf
         float output = target + (change + temp) * exp;
         if (originalTo - current > 0f == output > originalTo)
         {
+            // Stopped on the target: no velocity left (the usual (output - target) / deltaTime is 0 / 0 over no time).
             output = originalTo;
-            currentVelocity = (output - originalTo) / deltaTime;
+            currentVelocity = 0f;
         }
         return output;
     }

@@ -47,15 +47,7 @@ public abstract class Context : Behaviour
         else
         {
             container = NewContainer(parent);
-            try
-            {
-                InstallAll(container);
-            }
-            catch (Exception e)
-            {
-                validator.Report($"Installing the scope of '{name}' failed: {e.Message}");
-                return;
-            }
+            InstallAll(container, validator);
         }
         var targets = new List<object>();
         CollectTargets(targets);
@@ -81,7 +73,7 @@ public abstract class Context : Behaviour
         if (HasRun) throw new InvalidOperationException($"The context on '{name}' has already run.");
         HasRun = true;
         Container = container;
-        InstallAll(container);
+        InstallAll(container, null);
         container.PrepareBindings();
         var targets = new List<object>();
         CollectTargets(targets);
@@ -103,16 +95,35 @@ public abstract class Context : Behaviour
         Container!.ResolveNonLazy();
     }
 
-    void InstallAll(DiContainer container)
+    void InstallAll(DiContainer container, Validator? validator)
     {
-        for (int i = 0; i < plainInstallers.Count; i++) container.Install(plainInstallers[i]);
+        for (int i = 0; i < plainInstallers.Count; i++) Install(container, plainInstallers[i], validator);
         for (int i = 0; i < installers.Count; i++)
         {
             MonoInstaller? mi = installers[i];
-            if (mi.IsAlive()) container.Install(mi);
+            if (mi.IsAlive()) Install(container, mi, validator);
         }
         List<Component> own = gameObject.components;
         for (int i = 0; i < own.Count; i++)
-            if (own[i] is MonoInstaller mi && !mi.IsDestroyed && !installers.Contains(mi)) container.Install(mi);
+            if (own[i] is MonoInstaller mi && !mi.IsDestroyed && !installers.Contains(mi)) Install(container, mi, validator);
+    }
+
+    /// <summary>
+    /// Runs one installer. One that throws loses the bindings it had still to make, and nothing more: the
+    /// other installers run and the scope is built and injected, so the fault shows where those bindings are
+    /// missing instead of leaving every object of the scope uninjected.
+    /// </summary>
+    void Install(DiContainer container, IInstaller installer, Validator? validator)
+    {
+        try
+        {
+            container.Install(installer);
+        }
+        catch (Exception e)
+        {
+            string what = $"Installer {TypeNames.Of(installer.GetType())} of the scope of '{name}' failed";
+            if (validator != null) validator.Report($"{what}: {e.Message}");
+            else Log.Exception(e, what);
+        }
     }
 }

@@ -35,7 +35,7 @@ internal sealed class RoutineScheduler
             catch (Exception e)
             {
                 Log.Exception(e, r.Host != null ? $"Routine on {r.Host.GetType().Name} of '{r.Host.name}'" : "Routine");
-                Finish(r);
+                Fail(r);
                 return;
             }
             if (!r.running) return;
@@ -99,6 +99,19 @@ internal sealed class RoutineScheduler
         list.Add(r);
     }
 
+    /// <summary>
+    /// A step that threw ends the routine and every routine it was nested in (they never see the nested work
+    /// done); routines waiting on the outermost one's handle go on, as when it ends.
+    /// </summary>
+    void Fail(Routine r)
+    {
+        Routine top = r;
+        while (top.parent is { running: true } p && p.child == top) top = p;
+        top.child?.Stop();
+        top.child = null;
+        Finish(top);
+    }
+
     void Finish(Routine r)
     {
         r.running = false;
@@ -157,7 +170,7 @@ internal sealed class RoutineScheduler
                     catch (Exception e)
                     {
                         Log.Exception(e, "Routine wait condition");
-                        Finish(r);
+                        Fail(r);
                         continue;
                     }
                     break;

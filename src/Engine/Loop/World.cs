@@ -99,23 +99,42 @@ internal sealed class World
     public void SyncSubtree(GameObject go)
     {
         if (go.IsDestroyed) return;
-        List<Component> comps = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
-        comps.AddRange(go.components);
+        List<Component> comps = RentComponents(go);
         for (int i = 0; i < comps.Count; i++)
         {
             Component c = comps[i];
             if (!c.IsDestroyed && c.OwnerOrNull == go) c.SyncState();
         }
-        comps.Clear();
-        componentLists.Push(comps);
+        ReturnComponents(comps);
 
         Transform t = go.transform;
-        List<Transform> kids = transformLists.Count > 0 ? transformLists.Pop() : new List<Transform>();
-        kids.AddRange(t.children);
+        List<Transform> kids = RentChildren(t);
         for (int i = 0; i < kids.Count; i++)
             if (kids[i].parentTransform == t) SyncSubtree(kids[i].gameObject);
-        kids.Clear();
-        transformLists.Push(kids);
+        ReturnChildren(kids);
+    }
+
+    /// <summary>A reusable copy of the object's component list, for walks whose callbacks may change it.</summary>
+    public List<Component> RentComponents(GameObject go) => RentCopy(componentLists, go.components);
+
+    public void ReturnComponents(List<Component> list) => Return(componentLists, list);
+
+    /// <summary>A reusable copy of the transform's children, for walks whose callbacks may change them.</summary>
+    public List<Transform> RentChildren(Transform t) => RentCopy(transformLists, t.children);
+
+    public void ReturnChildren(List<Transform> list) => Return(transformLists, list);
+
+    static List<T> RentCopy<T>(Stack<List<T>> pool, List<T> source)
+    {
+        List<T> list = pool.Count > 0 ? pool.Pop() : new List<T>();
+        list.AddRange(source);
+        return list;
+    }
+
+    static void Return<T>(Stack<List<T>> pool, List<T> list)
+    {
+        list.Clear();
+        pool.Push(list);
     }
 
     public List<GameObject> RentObjectList() => objectLists.Count > 0 ? objectLists.Pop() : new List<GameObject>();

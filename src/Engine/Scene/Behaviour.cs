@@ -54,7 +54,7 @@ public abstract class Behaviour : Component
         base.SyncState();
         if (IsDestroyed) return;
         GameObject? go = OwnerOrNull;
-        bool want = enabledFlag && awoken && go != null && go.activeInHierarchy;
+        bool want = enabledFlag && awoken && go != null && go.activeInHierarchy && !Dying;
         if (want == enabledInWorld) return;
         World world = GameLoop.Require().World;
         if (want)
@@ -92,6 +92,7 @@ public abstract class Behaviour : Component
 
     internal override void FinishDestroy()
     {
+        if (IsDestroyed) return;
         bool wasAwake = awoken;
         MarkDestroyed();
         if (!wasAwake) return;
@@ -107,7 +108,7 @@ public abstract class Behaviour : Component
     {
         ArgumentNullException.ThrowIfNull(routine);
         GameLoop loop = GameLoop.Require();
-        if (IsDestroyed || OwnerOrNull == null || !gameObject.activeInHierarchy)
+        if (IsDestroyed || Dying || !gameObject.activeInHierarchy)
         {
             Log.Error($"Routine could not start: '{name}' is inactive or destroyed.");
             return Routine.Stopped;

@@ -17,6 +17,7 @@ internal static class Cloner
     static readonly ConcurrentDictionary<Type, FieldInfo[]> AuthoredPlans = new();
     static readonly ConcurrentDictionary<Type, FieldInfo[]> SerializablePlans = new();
     static readonly ConcurrentDictionary<Type, bool> StructsWithReferences = new();
+    static readonly ConcurrentDictionary<Type, ConstructorInfo?> Constructors = new();
 
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation,
         Action<GameObject>? beforeAwake) where T : EngineObject
@@ -126,6 +127,9 @@ internal static class Cloner
             f.SetValue(copy, CopyValue(f.GetValue(source), map));
     }
 
+    static ConstructorInfo? ParameterlessConstructor(Type type) => Constructors.GetOrAdd(type, static t =>
+        t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+
     static bool HasReferences(Type structType) => StructsWithReferences.GetOrAdd(structType, static t => ContainsReferences(t));
 
     static bool ContainsReferences(Type t)
@@ -161,10 +165,36 @@ internal static class Cloner
 
         if (value is Array array)
         {
-            var copy = Array.CreateInstance(t.GetElementType()!, array.Length);
-            map[value] = copy;
-            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
-            return copy;
+            Type element = t.GetElementType()!;
+            if (element.IsPrimitive || element.IsEnum || element == typeof(string) || element == typeof(decimal) ||
+                (element.IsValueType && !HasReferences(element)))
+            {
+                var clone = (Array)array.Clone();
+                map[value] = clone;
+                return clone;
+            }
+            if (array.Rank == 1)
+            {
+                var copy = Array.CreateInstance(element, array.Length);
+                map[value] = copy;
+                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+                return copy;
+            }
+            var lengths = new int[array.Rank];
+            for (int r = 0; r < lengths.Length; r++) lengths[r] = array.GetLength(r);
+            var grid = Array.CreateInstance(element, lengths);
+            map[value] = grid;
+            var index = new int[lengths.Length];
+            for (int n = 0; n < array.Length; n++)
+            {
+                for (int r = lengths.Length - 1, rest = n; r >= 0; r--)
+                {
+                    index[r] = rest % lengths[r];
+                    rest /= lengths[r];
+                }
+                grid.SetValue(CopyValue(array.GetValue(index), map), index);
+            }
+            return grid;
         }
         if (t.IsGenericType)
         {
@@ -196,7 +226,9 @@ internal static class Cloner
         }
         if (IsOwnSerializable(t))
         {
-            object copy = RuntimeHelpers.GetUninitializedObject(t);
+            // Made as a new instance (so fields that are not copied start as they would), else bare.
+            ConstructorInfo? ctor = ParameterlessConstructor(t);
+            object copy = ctor != null ? ctor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(t);
             map[value] = copy;
             foreach (FieldInfo f in SerializableFields(t)) f.SetValue(copy, CopyValue(f.GetValue(value), map));
             return copy;

@@ -9,6 +9,9 @@ public abstract class Component : EngineObject
     GameObject? owner;
     internal bool awoken;
 
+    /// <summary>Set while this component's own destruction is delivered.</summary>
+    internal bool destroying;
+
     /// <summary>Creation order, used to break ties between equal execution orders.</summary>
     internal long creationSeq;
 
@@ -52,10 +55,13 @@ public abstract class Component : EngineObject
     public void BroadcastMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
         gameObject.BroadcastMessage(methodName, value, options);
 
+    /// <summary>True while the component or its object is being destroyed: it takes no more callbacks then.</summary>
+    internal bool Dying => destroying || owner == null || owner.dying;
+
     /// <summary>Brings the component's delivered callbacks in line with its object's state (awake once it is active).</summary>
     internal virtual void SyncState()
     {
-        if (IsDestroyed || awoken || owner == null || !owner.activeInHierarchy) return;
+        if (IsDestroyed || awoken || Dying || !owner!.activeInHierarchy) return;
         awoken = true;
         InvokeAwake();
     }
@@ -75,6 +81,8 @@ public abstract class Component : EngineObject
             Log.Error($"Cannot destroy the Transform of '{name}': destroy its object instead.");
             return;
         }
+        if (IsDestroyed || destroying) return;
+        destroying = true;
         ShutDown();
         FinishDestroy();
         owner?.RemoveComponent(this);

@@ -15,6 +15,9 @@ public sealed class GameObject : EngineObject
     Scene? ownerScene;
     bool activeSelfFlag = true;
     bool activeInHierarchyFlag;
+
+    /// <summary>Set on a whole subtree while its destruction is delivered: nothing in it wakes or enables any more.</summary>
+    internal bool dying;
     int layerIndex;
     string tagName = "Untagged";
 
@@ -55,6 +58,7 @@ public sealed class GameObject : EngineObject
             trans.parentTransform = parent;
             parent.children.Add(trans);
             ownerScene = parent.gameObject.ownerScene;
+            dying = parent.gameObject.dying;
             trans.ParentRectChanged();
         }
         else
@@ -365,8 +369,18 @@ public sealed class GameObject : EngineObject
     {
         if (!activeInHierarchyFlag || IsDestroyed) return 0;
         int n = Messages.Send(this, methodName, value);
-        List<Transform> kids = trans.children;
-        for (int i = 0; i < kids.Count; i++) n += kids[i].gameObject.Broadcast(methodName, value);
+        // A receiver may re-parent or destroy children: walk a copy, skipping those no longer here.
+        World world = GameLoop.Require().World;
+        List<Transform> kids = world.RentChildren(trans);
+        try
+        {
+            for (int i = 0; i < kids.Count; i++)
+                if (kids[i].parentTransform == trans) n += kids[i].gameObject.Broadcast(methodName, value);
+        }
+        finally
+        {
+            world.ReturnChildren(kids);
+        }
         return n;
     }
 
@@ -417,12 +431,21 @@ public sealed class GameObject : EngineObject
 
     internal override void DestroyNow()
     {
-        if (IsDestroyed) return;
+        // An object already being destroyed (itself or with an ancestor) is finished by that destruction.
+        if (IsDestroyed || dying) return;
         IsPendingDestroy = true;
+        MarkDying(this);
         ShutDownRecursive(this);
         FinishRecursive(this);
         if (trans.parentTransform != null) trans.parentTransform.children.Remove(trans);
         else RemoveFromSceneRoots();
+    }
+
+    static void MarkDying(GameObject go)
+    {
+        go.dying = true;
+        List<Transform> kids = go.trans.children;
+        for (int i = 0; i < kids.Count; i++) MarkDying(kids[i].gameObject);
     }
 
     static void ShutDownRecursive(GameObject go)
@@ -442,6 +465,9 @@ public sealed class GameObject : EngineObject
         go.activeInHierarchyFlag = false;
         for (int i = go.components.Count - 1; i >= 0; i--)
             if (i < go.components.Count) go.components[i].FinishDestroy();
+        // Components added by those destroy callbacks never woke; they go with the object.
+        for (int i = 0; i < go.components.Count; i++)
+            if (!go.components[i].IsDestroyed) go.components[i].FinishDestroy();
         go.MarkDestroyed();
     }
 

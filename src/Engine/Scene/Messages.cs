@@ -65,11 +65,26 @@ internal static class Messages
     public static int Send(GameObject go, string name, object? value)
     {
         int count = 0;
-        List<Component> list = go.components;
+        // A receiver may add or destroy components: walk a copy so that none is skipped.
+        World world = GameLoop.Require().World;
+        List<Component> list = world.RentComponents(go);
+        try
+        {
+            Deliver(go, list, name, value, ref count);
+        }
+        finally
+        {
+            world.ReturnComponents(list);
+        }
+        return count;
+    }
+
+    static void Deliver(GameObject go, List<Component> list, string name, object? value, ref int count)
+    {
         for (int i = 0; i < list.Count; i++)
         {
             Component c = list[i];
-            if (c.IsDestroyed) continue;
+            if (c.IsDestroyed || go.IsDestroyed) continue;
             Receiver? r = Find(c.GetType(), name);
             if (r == null) continue;
             count++;
@@ -87,6 +102,5 @@ internal static class Messages
                 Log.Exception(e, $"{name} on {c.GetType().Name} of '{go.name}'");
             }
         }
-        return count;
     }
 }

@@ -9,6 +9,7 @@ internal sealed class SceneWorld
     readonly List<PendingOperation> operations = new();
     Scene active;
     Scene? buildTarget;
+    int processing;
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
@@ -69,7 +70,7 @@ internal sealed class SceneWorld
         if (scene == active) return true;
         Scene old = active;
         active = scene;
-        ActiveSceneChanged?.Invoke(old, scene);
+        Raise(ActiveSceneChanged, old, scene);
         return true;
     }
 
@@ -111,6 +112,19 @@ internal sealed class SceneWorld
     /// activate holds back the operations behind it.
     /// </summary>
     public void Process()
+    {
+        processing++;
+        try
+        {
+            ProcessOperations();
+        }
+        finally
+        {
+            processing--;
+        }
+    }
+
+    void ProcessOperations()
     {
         int frame = Time.frameCount;
         while (operations.Count > 0)
@@ -201,7 +215,7 @@ internal sealed class SceneWorld
         roots.AddRange(scene.roots);
         for (int i = 0; i < roots.Count; i++) roots[i].RefreshActivation();
         world.ReturnObjectList(roots);
-        SceneLoaded?.Invoke(scene, p.Mode);
+        Raise(SceneLoaded, scene, p.Mode);
         return failure;
     }
 
@@ -219,10 +233,11 @@ internal sealed class SceneWorld
     public bool UnloadNow(Scene scene)
     {
         if (scene == KeepAcrossLoads || !loaded.Contains(scene)) return false;
+        // No longer live first: whatever its objects' last callbacks make in it stays dormant and goes too.
+        scene.isLive = false;
         DestroyRoots(scene);
         loaded.Remove(scene);
         scene.isLoaded = false;
-        scene.isLive = false;
         scene.isUnloaded = true;
         if (active == scene)
         {
@@ -230,9 +245,9 @@ internal sealed class SceneWorld
             Scene next = loaded.Count > 0 ? loaded[0] : CreateEmptyUnchecked("Untitled");
             Scene old = active;
             active = next;
-            ActiveSceneChanged?.Invoke(old, next);
+            Raise(ActiveSceneChanged, old, next);
         }
-        SceneUnloaded?.Invoke(scene);
+        Raise(SceneUnloaded, scene);
         return true;
     }
 
@@ -243,16 +258,55 @@ internal sealed class SceneWorld
         return scene;
     }
 
+    /// <summary>Destroys the scene's roots, last first, including any that their destroy callbacks add.</summary>
     static void DestroyRoots(Scene scene)
     {
-        GameObject[] roots = scene.roots.ToArray();
-        for (int i = roots.Length - 1; i >= 0; i--) EngineObject.DestroyImmediate(roots[i]);
-        scene.roots.Clear();
+        List<GameObject> roots = scene.roots;
+        while (roots.Count > 0)
+        {
+            GameObject last = roots[^1];
+            EngineObject.DestroyImmediate(last);
+            if (roots.Count > 0 && roots[^1] == last) roots.RemoveAt(roots.Count - 1);
+        }
+    }
+
+    // Raised by a direct call (unload at once, set active), a listener's failure reaches the caller. Raised
+    // by the frame's own scene work, it is logged and the other listeners, the load and the frame go on.
+    void Raise(Action<Scene>? handlers, Scene scene)
+    {
+        if (handlers == null) return;
+        if (processing == 0)
+        {
+            handlers(scene);
+            return;
+        }
+        foreach (Action<Scene> h in handlers.GetInvocationList())
+        {
+            try { h(scene); }
+            catch (Exception e) { Log.Exception(e, $"Scene unloaded listener for '{scene.name}'"); }
+        }
+    }
+
+    void Raise<T>(Action<Scene, T>? handlers, Scene scene, T arg)
+    {
+        if (handlers == null) return;
+        if (processing == 0)
+        {
+            handlers(scene, arg);
+            return;
+        }
+        foreach (Action<Scene, T> h in handlers.GetInvocationList())
+        {
+            try { h(scene, arg); }
+            catch (Exception e) { Log.Exception(e, $"Scene listener for '{scene.name}'"); }
+        }
     }
 
     /// <summary>Destroys every scene (at shutdown).</summary>
     public void DestroyAll()
     {
+        for (int i = 0; i < loaded.Count; i++) loaded[i].isLive = false;
+        KeepAcrossLoads.isLive = false;
         for (int i = loaded.Count - 1; i >= 0; i--) DestroyRoots(loaded[i]);
         DestroyRoots(KeepAcrossLoads);
         operations.Clear();

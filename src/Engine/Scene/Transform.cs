@@ -273,6 +273,15 @@ public class Transform : Component
             return;
         }
         if (newParent != null && newParent.IsDestroyed) return;
+        // A subtree being destroyed keeps its shape until it is gone: moving something out of it would leave
+        // half-destroyed objects in play, moving something in would destroy it without its callbacks.
+        bool leaving = gameObject.dying, joining = newParent != null && newParent.gameObject.dying;
+        if (leaving || joining)
+        {
+            if (!(leaving && joining)) // both going anyway: nothing to report
+                Log.Error($"Cannot change the parent of '{name}' while {(leaving ? "it" : $"'{newParent!.name}'")} is being destroyed.");
+            return;
+        }
 
         Vector3 worldPos = default;
         Quaternion worldRotation = default;

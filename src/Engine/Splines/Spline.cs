@@ -251,30 +251,39 @@ public class Spline : SplineBase, IUpdate
             }
         }
 
-        // Refine on the exact curve with Newton steps on (B(u) - p) . B'(u) = 0 inside the segment.
+        // Refine on the exact curve with Newton steps on (B(u) - p) . B'(u) = 0 inside the segment. Where the
+        // curve slows down (a short handle) the chord is a poor guide and a full step can overshoot, so a
+        // step that does not bring the curve closer is halved until it does.
         int s = Math.Min(best / pointsPerSegment, segmentCount - 1);
         int j = best - s * pointsPerSegment;
         int bz = s * 4;
         Vector3 p0 = bezier[bz], p1 = bezier[bz + 1], p2 = bezier[bz + 2], p3 = bezier[bz + 3];
         float u = (j + bestFraction) / pointsPerSegment;
-        float bestU = u;
-        float bestExactSq = Vector3.DistanceSquared(CubicBezier.Position(p0, p1, p2, p3, u), point);
-        for (int i = 0; i < 6; i++)
+        float bestSqExact = Vector3.DistanceSquared(CubicBezier.Position(p0, p1, p2, p3, u), point);
+        for (int i = 0; i < 16 && bestSqExact > 0f; i++)
         {
             Vector3 offset = CubicBezier.Position(p0, p1, p2, p3, u) - point;
             Vector3 d1 = CubicBezier.Derivative(p0, p1, p2, p3, u);
             Vector3 d2 = CubicBezier.SecondDerivative(p0, p1, p2, p3, u);
             float slope = d1.LengthSquared() + Vector3.Dot(offset, d2);
-            if (slope <= 1e-12f) break;
-            u = Math.Clamp(u - Vector3.Dot(offset, d1) / slope, 0f, 1f);
-            float sq = Vector3.DistanceSquared(CubicBezier.Position(p0, p1, p2, p3, u), point);
-            if (sq < bestExactSq)
+            if (!(slope > 1e-12f)) slope = d1.LengthSquared();
+            if (!(slope > 1e-12f)) break;
+            float step = Vector3.Dot(offset, d1) / slope;
+            bool improved = false;
+            for (int halving = 0; halving < 8 && !improved; halving++, step *= 0.5f)
             {
-                bestExactSq = sq;
-                bestU = u;
+                float next = Math.Clamp(u - step, 0f, 1f);
+                float sq = Vector3.DistanceSquared(CubicBezier.Position(p0, p1, p2, p3, next), point);
+                if (sq < bestSqExact)
+                {
+                    improved = true;
+                    bestSqExact = sq;
+                    u = next;
+                }
             }
+            if (!improved) break;
         }
-        return (s + bestU) / segmentCount;
+        return (s + u) / segmentCount;
     }
 
     public override Vector3[] GetApproximationPoints(Space space)

@@ -62,6 +62,25 @@ public class CoreMathTests
     }
 
     [Theory]
+    [InlineData(5f, 5f, 0f, 0f)]   // at rest on the target while the game is paused
+    [InlineData(5f, 5f, 2f, 0f)]   // on the target: stopped there, as any step that reaches it
+    [InlineData(3f, 5f, 2f, 2f)]   // elsewhere: value and velocity kept
+    [InlineData(7f, 5f, -2f, -2f)]
+    public void SmoothDamp_over_no_time_stays_put_without_nan(float current, float target, float velocity, float expectedVelocity)
+    {
+        float v = velocity;
+        Assert.Equal(current, Mathf.SmoothDamp(current, target, ref v, 0.3f, float.PositiveInfinity, 0f));
+        Assert.Equal(expectedVelocity, v);
+        float av = velocity;
+        Assert.Equal(current, Mathf.SmoothDampAngle(current, target, ref av, 0.3f, float.PositiveInfinity, 0f));
+        Assert.Equal(expectedVelocity, av);
+        var v3 = new Vector3(velocity, 0f, 0f);
+        Vector3 moved = Vectors.SmoothDamp(new Vector3(current, 0f, 0f), new Vector3(target, 0f, 0f), ref v3, 0.3f, float.PositiveInfinity, 0f);
+        Assert.Equal(current, moved.X, 5);
+        Assert.False(float.IsNaN(v3.X));
+    }
+
+    [Theory]
     [InlineData(0f, 10f, 5f, 0.5f)]
     [InlineData(0f, 10f, -5f, 0f)]
     [InlineData(3f, 3f, 3f, 0f)]

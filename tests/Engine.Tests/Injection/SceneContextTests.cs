@@ -184,6 +184,48 @@ public class SceneContextTests : EngineTest
         Assert.Empty(Logs.Errors);
     }
 
+    public sealed class BrokenInstaller : MonoInstaller
+    {
+        public override void InstallBindings() => throw new InvalidOperationException("installer bug");
+    }
+
+    public sealed class ServiceInstaller : MonoInstaller
+    {
+        public override void InstallBindings() => Container.Bind<IService>().To<Service>().AsSingle();
+    }
+
+    [Theory]
+    [InlineData("project")]
+    [InlineData("scene")]
+    public void A_throwing_installer_is_logged_and_the_rest_of_its_scope_is_still_built(string where)
+    {
+        Resources.Register(ProjectContext.ResourcePath, () =>
+        {
+            GameObject t = GameObject.CreateTemplate("ProjectContext");
+            t.AddComponent<ProjectContext>();
+            if (where == "project") t.AddComponent<BrokenInstaller>();
+            t.AddComponent<ServiceInstaller>();
+            new GameObject("project object", t.transform).AddComponent<Logged>();
+            return t;
+        });
+        SceneManager.Register("Level", _ =>
+        {
+            var context = new GameObject("context");
+            context.AddComponent<SceneContext>();
+            if (where == "scene") context.AddComponent<BrokenInstaller>();
+            new GameObject("a").AddComponent<Logged>();
+        });
+
+        SceneManager.LoadScene("Level");
+        Step();
+
+        Assert.Contains(Logs.Errors, e => e.Contains("installer bug") && e.Contains(nameof(BrokenInstaller)));
+        List<string> calls = Take();
+        Assert.Contains("project object.Awake", calls); // the project's objects woke, injected
+        Assert.Contains("a.Awake", calls);              // the scene's objects were injected before waking
+        Assert.True(ProjectContext.Instance.Container!.HasBinding<IService>());
+    }
+
     [Fact]
     public void Without_a_project_template_the_project_scope_is_empty()
     {

@@ -159,6 +159,40 @@ public class RoutineTests : EngineTest
         Assert.Contains(Logs.Errors, e => e.Contains("routine failure"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_throwing_nested_routine_ends_the_routine_that_yielded_it(bool throwsAtOnce)
+    {
+        Host host = MakeHost();
+        IEnumerator Inner()
+        {
+            if (!throwsAtOnce) yield return null;
+            throw new InvalidOperationException("nested failure");
+        }
+        IEnumerator Middle()
+        {
+            yield return Inner();
+            log.Add("middle went on");
+        }
+        IEnumerator Outer()
+        {
+            yield return Middle();
+            log.Add("outer went on");
+        }
+        IEnumerator Watcher(Routine watched)
+        {
+            yield return watched;
+            log.Add("watcher resumed");
+        }
+        Routine outer = host.StartRoutine(Outer());
+        host.StartRoutine(Watcher(outer));
+        Step(3);
+        Assert.True(outer.IsDone);
+        Assert.Equal(new[] { "watcher resumed" }, log); // a routine waiting on the handle hears that it ended
+        Assert.Single(Logs.Errors, e => e.Contains("nested failure"));
+    }
+
     [Fact]
     public void Starting_on_an_inactive_object_logs_and_returns_a_stopped_routine()
     {

@@ -125,4 +125,75 @@ public class InstantiateTests : EngineTest
         Assert.Equal(4, copy.Value);
         Assert.Equal("cfg", copy.name);
     }
+
+    [Serializable]
+    public sealed class Node
+    {
+        public string Label = "";
+        public Node? Next;                              // may point back: a cycle
+        public Transform? Where;
+        [NonSerialized] public List<int> Scratch = new(); // run-time state: starts as a new instance's
+    }
+
+    public struct Anchor
+    {
+        public float Weight;
+        public Transform? Target;
+        public List<GameObject> Extra;
+    }
+
+    public abstract class Base : Behaviour
+    {
+        [Authored] int hidden;
+        public int Hidden { get => hidden; set => hidden = value; }
+    }
+
+    public sealed class Rich : Base
+    {
+        [Authored] public Node? Head;
+        [Authored] public Anchor Anchor;
+        [Authored] public Anchor[] Anchors = Array.Empty<Anchor>();
+        [Authored] public int[,] Grid = new int[0, 0];
+        [Authored] public Dictionary<string, Transform> Named = new();
+    }
+
+    [Fact]
+    public void Cycles_structs_with_references_grids_and_inherited_private_fields_are_copied_by_the_rule()
+    {
+        GameObject template = GameObject.CreateTemplate("T");
+        Transform inner = new GameObject("inner", template.transform).transform;
+        var outside = new GameObject("outside");
+        var rich = template.AddComponent<Rich>();
+        rich.Hidden = 42;
+        var a = new Node { Label = "a", Where = inner };
+        var b = new Node { Label = "b", Next = a };
+        a.Next = b;
+        a.Scratch.Add(1);
+        rich.Head = a;
+        rich.Anchor = new Anchor { Weight = 2f, Target = inner, Extra = new List<GameObject> { outside, inner.gameObject } };
+        rich.Anchors = new[] { new Anchor { Weight = 3f, Target = template.transform } };
+        rich.Grid = new[,] { { 1, 2, 3 }, { 4, 5, 6 } };
+        rich.Named["in"] = inner;
+
+        GameObject copy = EngineObject.Instantiate(template);
+        var c = copy.GetComponent<Rich>()!;
+        Transform copyInner = copy.transform.GetChild(0);
+
+        Assert.Equal(42, c.Hidden);
+        Node ca = c.Head!;
+        Assert.NotSame(a, ca);
+        Assert.Equal("b", ca.Next!.Label);
+        Assert.Same(ca, ca.Next.Next);                    // the cycle is rebuilt, not followed forever
+        Assert.Same(copyInner, ca.Where);
+        Assert.NotNull(ca.Scratch);
+        Assert.Empty(ca.Scratch);
+        Assert.Equal(2f, c.Anchor.Weight);
+        Assert.Same(copyInner, c.Anchor.Target);          // a reference inside a struct is remapped
+        Assert.NotSame(rich.Anchor.Extra, c.Anchor.Extra);
+        Assert.Equal(new[] { outside, copyInner.gameObject }, c.Anchor.Extra);
+        Assert.Same(copy.transform, c.Anchors[0].Target);
+        Assert.NotSame(rich.Grid, c.Grid);
+        Assert.Equal(rich.Grid, c.Grid);
+        Assert.Same(copyInner, c.Named["in"]);
+    }
 }

@@ -218,4 +218,44 @@ public class LifecycleTests : EngineTest
         void Hit(int amount) => Total += amount;
         void Ping() => Pings++;
     }
+
+    /// <summary>Counts "Hit" and, on its first one, does something to the hierarchy.</summary>
+    public sealed class Struck : Behaviour
+    {
+        public int Hits;
+        public Action<Struck>? OnHit;
+
+        void Hit()
+        {
+            Hits++;
+            Action<Struck>? act = OnHit;
+            OnHit = null;
+            act?.Invoke(this);
+        }
+    }
+
+    [Theory]
+    [InlineData("first", "destroys itself at once", 1, 1, 1, 1)]
+    [InlineData("kid1", "detaches its object", 1, 1, 1, 1)]
+    [InlineData("kid1", "destroys its object at once", 1, 1, 1, 1)]
+    [InlineData("first", "destroys its object at once", 1, 0, 0, 0)] // nothing reaches what is destroyed
+    public void A_message_reaches_every_receiver_when_one_changes_the_hierarchy(string who, string what, int h1, int h2, int h3, int h4)
+    {
+        Action<Struck> act = what switch
+        {
+            "destroys itself at once" => s => EngineObject.DestroyImmediate(s),
+            "detaches its object" => s => s.transform.SetParent(null),
+            _ => s => EngineObject.DestroyImmediate(s.gameObject),
+        };
+        var root = new GameObject("root");
+        var first = root.AddComponent<Struck>();
+        var second = root.AddComponent<Struck>();
+        var kid1 = new GameObject("kid1", root.transform).AddComponent<Struck>();
+        var kid2 = new GameObject("kid2", root.transform).AddComponent<Struck>();
+        (who == "first" ? first : kid1).OnHit = act;
+
+        root.BroadcastMessage("Hit");
+
+        Assert.Equal(new[] { h1, h2, h3, h4 }, new[] { first.Hits, second.Hits, kid1.Hits, kid2.Hits });
+    }
 }

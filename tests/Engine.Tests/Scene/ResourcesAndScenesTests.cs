@@ -165,4 +165,91 @@ public class ResourcesAndScenesTests : EngineTest
         Assert.Same(m1, EngineObject.FindFirstObjectByType<Marker>(includeInactive: true));
         Assert.Equal(2, EngineObject.FindObjectsByType<Marker>(true).Count);
     }
+
+    /// <summary>Leaves something behind when it goes (an effect, a pickup), counting its updates.</summary>
+    public sealed class LeavesSpawn : Behaviour, IUpdate
+    {
+        public static readonly List<LeavesSpawn> Spawned = new();
+        public bool Spawns = true;
+        public int Updates;
+
+        public void Update() => Updates++;
+
+        protected override void OnDisable() => Spawn("left on disable");
+        protected override void OnDestroy() => Spawn("left on destroy");
+
+        void Spawn(string label)
+        {
+            if (!Spawns) return;
+            var s = new GameObject(label).AddComponent<LeavesSpawn>();
+            s.Spawns = false;
+            Spawned.Add(s);
+        }
+    }
+
+    [Theory]
+    [InlineData("unload at once")]
+    [InlineData("unload next frame")]
+    public void Objects_made_while_the_active_scene_unloads_do_not_outlive_it(string how)
+    {
+        LeavesSpawn.Spawned.Clear();
+        Scene level = SceneManager.CreateScene("Level");
+        SceneManager.SetActiveScene(level);
+        new GameObject("crate").AddComponent<LeavesSpawn>();
+        Step();
+
+        if (how == "unload at once") SceneManager.UnloadScene(level);
+        else SceneManager.UnloadSceneAsync(level);
+        Step(2);
+
+        Assert.Equal(0, level.rootCount);
+        Assert.NotEmpty(LeavesSpawn.Spawned);
+        foreach (LeavesSpawn s in LeavesSpawn.Spawned)
+        {
+            Assert.False(s.IsAlive(), $"'{s.name}' outlived its scene");
+            Assert.Equal(0, s.Updates);
+        }
+    }
+
+    public sealed class Ticks : Behaviour, IUpdate
+    {
+        public int Updates;
+        public void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_scene_listener_that_throws_during_the_frames_scene_work_is_logged_and_the_load_and_frame_go_on()
+    {
+        SceneManager.Register("Next", _ => new GameObject("next"));
+        Action<Scene, LoadSceneMode> loaded = (_, _) => throw new InvalidOperationException("loaded handler");
+        Action<Scene> unloaded = _ => throw new InvalidOperationException("unloaded handler");
+        Action<Scene, Scene> changed = (_, _) => throw new InvalidOperationException("changed handler");
+        SceneManager.sceneLoaded += loaded;
+        SceneManager.sceneUnloaded += unloaded;
+        SceneManager.activeSceneChanged += changed;
+        try
+        {
+            var ticker = new GameObject("ticker").AddComponent<Ticks>();
+            EngineObject.DontDestroyOnLoad(ticker);
+            AsyncOperation op = SceneManager.LoadSceneAsync("Next");
+            Step();
+            Assert.True(op.isDone);
+            Assert.Equal("Next", SceneManager.GetActiveScene().name);
+            Assert.Equal(1, ticker.Updates);
+            Assert.Contains(Logs.Errors, e => e.Contains("loaded handler"));
+            Assert.Contains(Logs.Errors, e => e.Contains("unloaded handler"));
+            Assert.Contains(Logs.Errors, e => e.Contains("changed handler"));
+
+            // Called directly, the unload is done and the failure reaches the caller.
+            Scene extra = SceneManager.CreateScene("Extra");
+            Assert.Throws<InvalidOperationException>(() => SceneManager.UnloadScene(extra));
+            Assert.False(extra.isLoaded);
+        }
+        finally
+        {
+            SceneManager.sceneLoaded -= loaded;
+            SceneManager.sceneUnloaded -= unloaded;
+            SceneManager.activeSceneChanged -= changed;
+        }
+    }
 }

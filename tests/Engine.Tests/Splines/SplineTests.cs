@@ -123,6 +123,23 @@ public sealed class SplineTests : EngineTest
         Near(V(2, 1.2f), ell.GetPosition(ell.GetNearestT(V(3, 1.2f))));
     }
 
+    [Theory]
+    [InlineData("arch")]
+    [InlineData("slowing end")] // the last handle has no length: the curve crawls into its end point
+    public void NearestTOfAPointOnTheCurveGivesThatPointBack(string name)
+    {
+        Spline s = name == "arch" ? Named("arch") : Make(false,
+            SplineControlPoint.Smooth(V(0, 0), V(1, 3)),
+            SplineControlPoint.Smooth(V(4, 0), V(1, -3)),
+            SplineControlPoint.Smooth(V(8, 0), V(1, 3)),
+            SplineControlPoint.Corner(V(9, 5)));
+        for (int i = 0; i <= 200; i++)
+        {
+            Vector3 p = s.GetPosition(i / 200f);
+            Near(p, s.GetPosition(s.GetNearestT(p)), 2e-4f);
+        }
+    }
+
     [Fact]
     public void TheCachedApproximationAgreesWithTheExactCurve()
     {
