@@ -199,7 +199,7 @@ internal sealed partial class PhysicsWorld2D
         long key = BitConverter.SingleToInt32Bits(r);
         if (castProxies.TryGetValue(key, out DistanceProxy proxy)) return proxy;
         if (castProxies.Count > 64) castProxies.Clear();
-        proxy = new DistanceProxy(new CircleShape(r, 1f), 0);
+        proxy = new DistanceProxy(new CircleShape(r + CastMargin, 1f), 0);
         castProxies[key] = proxy;
         return proxy;
     }
@@ -217,7 +217,9 @@ internal sealed partial class PhysicsWorld2D
             new AVec(size.X * 0.5f, size.Y * 0.5f),
             new AVec(-size.X * 0.5f, size.Y * 0.5f),
         };
-        proxy = new DistanceProxy(new PolygonShape(verts, 1f), 0);
+        var box = new PolygonShape(verts, 1f);
+        box.Radius += CastMargin;
+        proxy = new DistanceProxy(box, 0);
         castProxies[key] = proxy;
         return proxy;
     }
@@ -251,6 +253,16 @@ internal sealed partial class PhysicsWorld2D
         return centre - reach > qHalfWidth || centre + reach < -qHalfWidth;
     }
 
+    /// <summary>
+    /// How much larger the cast shape is made for the library's time of impact, which stops within a skin
+    /// of the outlines, short of them or up to a skin inside: with the margin it always stops short, and
+    /// <see cref="CastAgainst"/> walks on from there to the true first touch.
+    /// </summary>
+    const float CastMargin = 0.02f;
+
+    /// <summary>How close (in world units) the outlines must come to count as touching.</summary>
+    const float TouchTolerance = 1e-4f;
+
     void CastAgainst(FixtureInfo info, Fixture f, int child, ref ATransform xf)
     {
         DistanceProxy target = ProxyOf(info, f, child);
@@ -264,28 +276,40 @@ internal sealed partial class PhysicsWorld2D
         TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref toi);
         if (output.State == TOIOutputState.Seperated || output.State == TOIOutputState.Unknown) return;
         float t = output.State == TOIOutputState.Overlapped ? 0f : Math.Clamp(output.T, 0f, 1f);
-        float targetRadius = f.Shape is CircleShape cs ? cs.Radius : 0f;
-        Vector2 normal = -qDirection;
-        Vector2 point = qOrigin;
-        if (output.State != TOIOutputState.Overlapped)
+
+        // Walk forward to where the true outlines touch. Along the cast the gap between two convex shapes is
+        // a convex function, so each step taken from outside lands short of the touch or on it, and a gap that
+        // no longer shrinks never closes.
+        float reach = qCastRadius + (f.Shape is CircleShape cs ? cs.Radius : 0f);
+        var input = new DistanceInput { ProxyA = qProxy, ProxyB = target, TransformB = xf, UseRadii = false };
+        DistanceOutput d, apart = default;
+        float gap;
+        for (int step = 0; ; step++)
         {
-            var input = new DistanceInput
-            {
-                ProxyA = qProxy,
-                ProxyB = target,
-                TransformA = new ATransform((qOrigin + delta * t).ToAether(), qAngle),
-                TransformB = xf,
-                UseRadii = false,
-            };
-            nkast.Aether.Physics2D.Collision.Distance.ComputeDistance(out DistanceOutput d, out SimplexCache _, input);
-            Vector2 pa = d.PointA.ToNumerics(), pb = d.PointB.ToNumerics();
-            if (d.Distance > 1e-6f) normal = (pa - pb) / d.Distance;
-            // The library stops a little inside the shapes' skins: move to where the true outlines touch.
-            float approach = -Vector2.Dot(qDirection, normal);
-            if (approach > 1e-3f && qLength > 0f)
-                t = Math.Clamp(t + (d.Distance - qCastRadius - targetRadius) / (qLength * approach), 0f, 1f);
-            point = pb + normal * targetRadius;
-            if (normal == -qDirection && d.Distance <= 1e-6f) point = pb;
+            input.TransformA = new ATransform((qOrigin + delta * t).ToAether(), qAngle);
+            nkast.Aether.Physics2D.Collision.Distance.ComputeDistance(out d, out SimplexCache _, input);
+            gap = d.Distance - reach;
+            if (gap <= TouchTolerance) break;
+            if (step == 16 || qLength <= 0f) return;
+            apart = d;
+            var away = new Vector2((d.PointA.X - d.PointB.X) / d.Distance, (d.PointA.Y - d.PointB.Y) / d.Distance);
+            float approach = -Vector2.Dot(qDirection, away);
+            if (approach <= 1e-6f) return;
+            t += gap / (qLength * approach);
+            if (t > 1f) return; // the first touch lies beyond the end of the cast
+        }
+        // Shapes without rounding touch where their distance is 0, which has no direction: the normal then
+        // comes from the last look, taken just before the touch.
+        if (d.Distance <= TouchTolerance && apart.Distance > 0f) d = apart;
+        bool startsInside = t == 0f && (gap < -TouchTolerance || d.Distance <= 1e-6f);
+        if (startsInside && !QueriesStartInColliders) return;
+
+        Vector2 normal = -qDirection, point = qOrigin;
+        if (d.Distance > 1e-6f)
+        {
+            Vector2 pb = d.PointB.ToNumerics();
+            normal = (d.PointA.ToNumerics() - pb) / d.Distance;
+            point = pb + normal * (reach - qCastRadius);
         }
         Record(info.Collider, point, normal, qOrigin + delta * t, t);
     }
