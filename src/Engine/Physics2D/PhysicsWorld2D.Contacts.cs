@@ -271,6 +271,7 @@ internal sealed partial class PhysicsWorld2D
         for (int i = 0; i < list.Count; i++)
         {
             Component c = list[i];
+            if (!go.activeInHierarchy) break; // taken out of play by an earlier callback
             if (c.IsDestroyed) continue;
             try
             {
