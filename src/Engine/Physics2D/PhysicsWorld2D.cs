@@ -45,9 +45,9 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         Physics2DSettings settings = authored ?? new Physics2DSettings { name = "Default" };
         layerNames = settings.SanitizedNames();
         layerMasks = settings.SanitizedMasks();
-        gravity = IsFinite(settings.gravity) ? settings.gravity : new Vector2(0f, -9.81f);
-        MaxTranslationSpeed = settings.maxTranslationSpeed;
-        MaxRotationSpeed = settings.maxRotationSpeed;
+        gravity = settings.SanitizedGravity();
+        MaxTranslationSpeed = settings.SanitizedMaxTranslationSpeed();
+        MaxRotationSpeed = settings.SanitizedMaxRotationSpeed();
         QueriesHitTriggers = settings.queriesHitTriggers;
         QueriesStartInColliders = settings.queriesStartInColliders;
         iterations = new SolverIterations
