@@ -40,8 +40,11 @@ internal sealed partial class PhysicsWorld2D
     DistanceProxy qProxy;
     AABB qSwept;
 
+    Predicate<RaycastHit2D> insideHit = null!;
+
     void InitQueries()
     {
+        insideHit = h => h.collider!.insideStamp == queryStamp;
         overlapCallback = OverlapReport;
         castCallback = CastReport;
         insideCallback = InsideReport;
@@ -87,7 +90,7 @@ internal sealed partial class PhysicsWorld2D
         qDirection = dir;
         qLength = len;
         if (!IsFinite(origin)) return hits;
-        if (QueriesStartInColliders) StartInside(origin, dir);
+        StartInside(origin, dir);
         if (len > 0f && dir != Vector2.Zero && !(firstOnly && hits.Count > 0))
             world.RayCast(rayCallback, origin.ToAether(), (origin + dir * len).ToAether());
         SortHits();
@@ -107,13 +110,19 @@ internal sealed partial class PhysicsWorld2D
         if (f.Tag is not FixtureInfo info || !Accepts(info.Collider)) return true;
         AVec p = qPoint.ToAether();
         if (!f.TestPoint(ref p)) return true;
+        if (!QueriesStartInColliders)
+        {
+            // Not reported, and not seen from inside either (the seams between its pieces are no surface).
+            info.Collider.insideStamp = queryStamp;
+            return true;
+        }
         Record(info.Collider, qPoint, -qDirection, qPoint, 0f);
         return !qFirstOnly;
     }
 
     float RayReport(Fixture f, AVec point, AVec normal, float fraction)
     {
-        if (f.Tag is not FixtureInfo info || !Accepts(info.Collider)) return -1f;
+        if (f.Tag is not FixtureInfo info || !Accepts(info.Collider) || info.Collider.insideStamp == queryStamp) return -1f;
         Vector2 p = point.ToNumerics();
         Record(info.Collider, p, normal.ToNumerics(), p, fraction);
         return qFirstOnly ? fraction : 1f;
@@ -122,6 +131,7 @@ internal sealed partial class PhysicsWorld2D
     /// <summary>Keeps the nearest hit per collider.</summary>
     void Record(Collider2D c, Vector2 point, Vector2 normal, Vector2 centroid, float fraction)
     {
+        if (c.insideStamp == queryStamp) return;
         var hit = new RaycastHit2D(c, point, normal, centroid, fraction * qLength, fraction);
         if (c.queryStamp == queryStamp)
         {
@@ -190,6 +200,8 @@ internal sealed partial class PhysicsWorld2D
             new AVec(Math.Max(origin.X, end.X) + extent.X, Math.Max(origin.Y, end.Y) + extent.Y));
         fixtureStamp++;
         world.QueryAABB(castCallback, ref qSwept);
+        // A collider found to hold the start after some of its pieces were hit is passed through as a whole.
+        if (!QueriesStartInColliders) hits.RemoveAll(insideHit);
         SortHits();
         return hits;
     }
@@ -302,7 +314,11 @@ internal sealed partial class PhysicsWorld2D
         // comes from the last look, taken just before the touch.
         if (d.Distance <= TouchTolerance && apart.Distance > 0f) d = apart;
         bool startsInside = t == 0f && (gap < -TouchTolerance || d.Distance <= 1e-6f);
-        if (startsInside && !QueriesStartInColliders) return;
+        if (startsInside && !QueriesStartInColliders)
+        {
+            info.Collider.insideStamp = queryStamp;
+            return;
+        }
 
         Vector2 normal = -qDirection, point = qOrigin;
         if (d.Distance > 1e-6f)

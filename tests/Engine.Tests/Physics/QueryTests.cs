@@ -108,6 +108,30 @@ public class QueryTests : EngineTest
         Assert.Equal(boxes[1], Physics2D.BoxCast(new Vector2(5f, 0f), new Vector2(0.2f, 0.2f), 0f, Vector2.UnitX, 20f, Physics2D.AllLayers, QueryTriggerInteraction.Ignore).collider);
     }
 
+    [Theory]
+    [InlineData("ray")]
+    [InlineData("circle")]
+    [InlineData("box")]
+    public void With_start_inside_off_a_query_passes_through_every_piece_of_the_collider_it_starts_in(string cast)
+    {
+        Physics2D.queriesStartInColliders = false;
+        var l = new GameObject("L").AddComponent<PolygonCollider2D>();
+        l.points = new Vector2[] { new(0, 0), new(6, 0), new(6, 1), new(1, 1), new(1, 4), new(0, 4) };
+        Assert.True(l.shapeCount >= 2);
+        Collider2D right = PhysicsScene.Box(new Vector2(10f, 0.5f), Vector2.One, name: "right").GetComponent<Collider2D>()!;
+        Collider2D below = PhysicsScene.Box(new Vector2(0.5f, -3f), Vector2.One, name: "below").GetComponent<Collider2D>()!;
+        // Both casts start in one arm of the L and cross into the other: the seam between its pieces is no surface.
+        Assert.Equal(right, Cast(cast, new Vector2(0.5f, 0.5f), Vector2.UnitX).collider);
+        Assert.Equal(below, Cast(cast, new Vector2(0.5f, 3f), -Vector2.UnitY).collider);
+    }
+
+    static RaycastHit2D Cast(string cast, Vector2 from, Vector2 direction) => cast switch
+    {
+        "ray" => Physics2D.Raycast(from, direction, 20f),
+        "circle" => Physics2D.CircleCast(from, 0.2f, direction, 20f),
+        _ => Physics2D.BoxCast(from, new Vector2(0.3f, 0.3f), 0f, direction, 20f),
+    };
+
     public static TheoryData<string, Vector2, float, float> Grazes => new()
     {
         // cast along +x from the origin (a circle of radius 0.5, or a 1 x 0.2 box), "to" the target (a circle of
