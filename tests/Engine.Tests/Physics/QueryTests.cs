@@ -102,6 +102,10 @@ public class QueryTests : EngineTest
         RaycastHit2D cast = Physics2D.CircleCast(new Vector2(5f, 0f), 0.2f, Vector2.UnitX, 20f);
         Assert.Equal(boxes[0], cast.collider);
         Assert.Equal(0f, cast.distance);
+        // A cast of length 0 is an overlap test.
+        Assert.Equal(boxes[0], Physics2D.CircleCast(new Vector2(4.4f, 0f), 0.2f, Vector2.UnitX, 0f).collider);
+        Assert.False(Physics2D.CircleCast(new Vector2(4.25f, 0f), 0.2f, Vector2.UnitX, 0f));
+        Assert.False(Physics2D.BoxCast(new Vector2(4.25f, 0f), new Vector2(0.4f, 0.4f), 0f, Vector2.Zero, 5f));
         Physics2D.queriesStartInColliders = false;
         Assert.Equal(boxes[1], Physics2D.Raycast(new Vector2(5f, 0f), Vector2.UnitX, 20f, Physics2D.AllLayers, QueryTriggerInteraction.Ignore).collider);
         Assert.Equal(boxes[1], Physics2D.CircleCast(new Vector2(5f, 0f), 0.2f, Vector2.UnitX, 20f, Physics2D.AllLayers, QueryTriggerInteraction.Ignore).collider);
