@@ -38,6 +38,8 @@ public abstract class Collider2D : Behaviour
     internal int receiverVersion = -1;
     internal byte receivers;
     internal int queryIndex;
+    /// <summary>The query that started inside this collider and so passes through it (start-inside reports off).</summary>
+    internal int insideStamp;
 
     /// <summary>Whether the collider only senses overlaps (trigger callbacks) instead of colliding.</summary>
     public bool isTrigger

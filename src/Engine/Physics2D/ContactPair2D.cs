@@ -27,8 +27,9 @@ internal sealed class ContactPair2D : ContactLedger<ContactPair2D>.Pair
         BodyB = b.attached;
         PointsStale = true;
         Contacts.Clear();
-        ForA.ClearContacts();
-        ForB.ClearContacts();
+        // Named at once: a report can be due (an exit) before the pair's points were ever filled in.
+        ForA.Begin(a, b, Vector2.Zero);
+        ForB.Begin(b, a, Vector2.Zero);
         a.pairCount++;
         b.pairCount++;
     }

@@ -11,14 +11,18 @@ public sealed class Physics2DSettings : Asset
     public const string ResourcePath = "Settings/Physics2D";
     public const int LayerCount = 32;
 
+    static readonly Vector2 DefaultGravity = new(0f, -9.81f);
+    const float DefaultMaxTranslationSpeed = 100f;
+    const float DefaultMaxRotationSpeed = 5400f;
+
     /// <summary>World gravity in units per second squared; y is up.</summary>
-    [Authored] public Vector2 gravity = new(0f, -9.81f);
+    [Authored] public Vector2 gravity = DefaultGravity;
 
     /// <summary>Fastest a body may move, in units per second.</summary>
-    [Authored] public float maxTranslationSpeed = 100f;
+    [Authored] public float maxTranslationSpeed = DefaultMaxTranslationSpeed;
 
     /// <summary>Fastest a body may turn, in degrees per second.</summary>
-    [Authored] public float maxRotationSpeed = 5400f;
+    [Authored] public float maxRotationSpeed = DefaultMaxRotationSpeed;
 
     [Authored] public int velocityIterations = 8;
     [Authored] public int positionIterations = 3;
@@ -96,6 +100,27 @@ public sealed class Physics2DSettings : Asset
         for (int i = 0; i < LayerCount; i++)
             result[i] = layerNames != null && i < layerNames.Length ? layerNames[i] ?? "" : "";
         return result;
+    }
+
+    /// <summary>The gravity, repaired: the default when it is not a pair of numbers.</summary>
+    internal Vector2 SanitizedGravity()
+    {
+        if (float.IsFinite(gravity.X) && float.IsFinite(gravity.Y)) return gravity;
+        Log.Error($"Physics2DSettings '{name}': gravity is not a pair of numbers; using the default.");
+        return DefaultGravity;
+    }
+
+    internal float SanitizedMaxTranslationSpeed() => Positive(maxTranslationSpeed, DefaultMaxTranslationSpeed, nameof(maxTranslationSpeed));
+
+    internal float SanitizedMaxRotationSpeed() => Positive(maxRotationSpeed, DefaultMaxRotationSpeed, nameof(maxRotationSpeed));
+
+    /// <summary>A speed limit, repaired: 0 or less would stop every body, and not a number would never limit.</summary>
+    float Positive(float value, float fallback, string setting)
+    {
+        if (float.IsFinite(value) && value > 0f) return value;
+        Log.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Physics2DSettings '{name}': {setting} must be a positive number, found {value}; using {fallback}."));
+        return fallback;
     }
 
     /// <summary>The collision masks, repaired: 32 rows, missing rows colliding with everything.</summary>

@@ -1,5 +1,11 @@
+using AABB = nkast.Aether.Physics2D.Collision.AABB;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using QueryReportFixtureDelegate = nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate;
 
 namespace Engine;
 
@@ -10,6 +16,7 @@ internal sealed partial class PhysicsWorld2D
     Func<ContactPair2D, bool> refreshPair = null!;
     Action<ContactPair2D, ContactDue> deliverPair = null!;
     Action applyChanges = null!;
+    QueryReportFixtureDelegate wakeCallback = null!;
 
     void InitContacts()
     {
@@ -18,6 +25,7 @@ internal sealed partial class PhysicsWorld2D
         refreshPair = Refresh;
         deliverPair = DeliverPair;
         applyChanges = Sync;
+        wakeCallback = WakeReport;
     }
 
     const byte CollisionReceivers = 0b000111;
@@ -98,6 +106,30 @@ internal sealed partial class PhysicsWorld2D
     void EndPairs(Collider2D c)
     {
         if (c.pairCount > 0) ledger.EndAllOf(c);
+    }
+
+    /// <summary>Wakes the sleeping bodies whose shapes' boxes overlap the collider's shapes (which have just appeared or moved).</summary>
+    void WakeOverlapping(Collider2D c)
+    {
+        for (int i = 0; i < c.fixtures.Count; i++)
+        {
+            Fixture f = c.fixtures[i];
+            if (f.ProxyCount == 0) continue; // its body is out of the simulation
+            f.Body.GetTransform(out ATransform xf);
+            for (int child = 0; child < f.Shape.ChildCount; child++)
+            {
+                // The fixture's own stored box can be stale after a move: compute it afresh.
+                f.Shape.ComputeAABB(out AABB box, ref xf, child);
+                world.QueryAABB(wakeCallback, ref box);
+            }
+        }
+    }
+
+    static bool WakeReport(Fixture f)
+    {
+        Body b = f.Body;
+        if (!b.Awake && b.BodyType != BodyType.Static) b.Awake = true;
+        return true;
     }
 
     /// <summary>Wakes the bodies touching a collider whose shapes are about to change or go.</summary>
@@ -239,6 +271,7 @@ internal sealed partial class PhysicsWorld2D
         for (int i = 0; i < list.Count; i++)
         {
             Component c = list[i];
+            if (!go.activeInHierarchy) break; // taken out of play by an earlier callback
             if (c.IsDestroyed) continue;
             try
             {

@@ -40,8 +40,11 @@ internal sealed partial class PhysicsWorld2D
     DistanceProxy qProxy;
     AABB qSwept;
 
+    Predicate<RaycastHit2D> insideHit = null!;
+
     void InitQueries()
     {
+        insideHit = h => h.collider!.insideStamp == queryStamp;
         overlapCallback = OverlapReport;
         castCallback = CastReport;
         insideCallback = InsideReport;
@@ -87,7 +90,7 @@ internal sealed partial class PhysicsWorld2D
         qDirection = dir;
         qLength = len;
         if (!IsFinite(origin)) return hits;
-        if (QueriesStartInColliders) StartInside(origin, dir);
+        StartInside(origin, dir);
         if (len > 0f && dir != Vector2.Zero && !(firstOnly && hits.Count > 0))
             world.RayCast(rayCallback, origin.ToAether(), (origin + dir * len).ToAether());
         SortHits();
@@ -107,13 +110,19 @@ internal sealed partial class PhysicsWorld2D
         if (f.Tag is not FixtureInfo info || !Accepts(info.Collider)) return true;
         AVec p = qPoint.ToAether();
         if (!f.TestPoint(ref p)) return true;
+        if (!QueriesStartInColliders)
+        {
+            // Not reported, and not seen from inside either (the seams between its pieces are no surface).
+            info.Collider.insideStamp = queryStamp;
+            return true;
+        }
         Record(info.Collider, qPoint, -qDirection, qPoint, 0f);
         return !qFirstOnly;
     }
 
     float RayReport(Fixture f, AVec point, AVec normal, float fraction)
     {
-        if (f.Tag is not FixtureInfo info || !Accepts(info.Collider)) return -1f;
+        if (f.Tag is not FixtureInfo info || !Accepts(info.Collider) || info.Collider.insideStamp == queryStamp) return -1f;
         Vector2 p = point.ToNumerics();
         Record(info.Collider, p, normal.ToNumerics(), p, fraction);
         return qFirstOnly ? fraction : 1f;
@@ -122,6 +131,7 @@ internal sealed partial class PhysicsWorld2D
     /// <summary>Keeps the nearest hit per collider.</summary>
     void Record(Collider2D c, Vector2 point, Vector2 normal, Vector2 centroid, float fraction)
     {
+        if (c.insideStamp == queryStamp) return;
         var hit = new RaycastHit2D(c, point, normal, centroid, fraction * qLength, fraction);
         if (c.queryStamp == queryStamp)
         {
@@ -190,6 +200,8 @@ internal sealed partial class PhysicsWorld2D
             new AVec(Math.Max(origin.X, end.X) + extent.X, Math.Max(origin.Y, end.Y) + extent.Y));
         fixtureStamp++;
         world.QueryAABB(castCallback, ref qSwept);
+        // A collider found to hold the start after some of its pieces were hit is passed through as a whole.
+        if (!QueriesStartInColliders) hits.RemoveAll(insideHit);
         SortHits();
         return hits;
     }
@@ -199,7 +211,7 @@ internal sealed partial class PhysicsWorld2D
         long key = BitConverter.SingleToInt32Bits(r);
         if (castProxies.TryGetValue(key, out DistanceProxy proxy)) return proxy;
         if (castProxies.Count > 64) castProxies.Clear();
-        proxy = new DistanceProxy(new CircleShape(r, 1f), 0);
+        proxy = new DistanceProxy(new CircleShape(r + CastMargin, 1f), 0);
         castProxies[key] = proxy;
         return proxy;
     }
@@ -217,7 +229,9 @@ internal sealed partial class PhysicsWorld2D
             new AVec(size.X * 0.5f, size.Y * 0.5f),
             new AVec(-size.X * 0.5f, size.Y * 0.5f),
         };
-        proxy = new DistanceProxy(new PolygonShape(verts, 1f), 0);
+        var box = new PolygonShape(verts, 1f);
+        box.Radius += CastMargin;
+        proxy = new DistanceProxy(box, 0);
         castProxies[key] = proxy;
         return proxy;
     }
@@ -251,6 +265,16 @@ internal sealed partial class PhysicsWorld2D
         return centre - reach > qHalfWidth || centre + reach < -qHalfWidth;
     }
 
+    /// <summary>
+    /// How much larger the cast shape is made for the library's time of impact, which stops within a skin
+    /// of the outlines, short of them or up to a skin inside: with the margin it always stops short, and
+    /// <see cref="CastAgainst"/> walks on from there to the true first touch.
+    /// </summary>
+    const float CastMargin = 0.02f;
+
+    /// <summary>How close (in world units) the outlines must come to count as touching.</summary>
+    const float TouchTolerance = 1e-4f;
+
     void CastAgainst(FixtureInfo info, Fixture f, int child, ref ATransform xf)
     {
         DistanceProxy target = ProxyOf(info, f, child);
@@ -264,28 +288,44 @@ internal sealed partial class PhysicsWorld2D
         TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref toi);
         if (output.State == TOIOutputState.Seperated || output.State == TOIOutputState.Unknown) return;
         float t = output.State == TOIOutputState.Overlapped ? 0f : Math.Clamp(output.T, 0f, 1f);
-        float targetRadius = f.Shape is CircleShape cs ? cs.Radius : 0f;
-        Vector2 normal = -qDirection;
-        Vector2 point = qOrigin;
-        if (output.State != TOIOutputState.Overlapped)
+
+        // Walk forward to where the true outlines touch. Along the cast the gap between two convex shapes is
+        // a convex function, so each step taken from outside lands short of the touch or on it, and a gap that
+        // no longer shrinks never closes.
+        float reach = qCastRadius + (f.Shape is CircleShape cs ? cs.Radius : 0f);
+        var input = new DistanceInput { ProxyA = qProxy, ProxyB = target, TransformB = xf, UseRadii = false };
+        DistanceOutput d, apart = default;
+        float gap;
+        for (int step = 0; ; step++)
         {
-            var input = new DistanceInput
-            {
-                ProxyA = qProxy,
-                ProxyB = target,
-                TransformA = new ATransform((qOrigin + delta * t).ToAether(), qAngle),
-                TransformB = xf,
-                UseRadii = false,
-            };
-            nkast.Aether.Physics2D.Collision.Distance.ComputeDistance(out DistanceOutput d, out SimplexCache _, input);
-            Vector2 pa = d.PointA.ToNumerics(), pb = d.PointB.ToNumerics();
-            if (d.Distance > 1e-6f) normal = (pa - pb) / d.Distance;
-            // The library stops a little inside the shapes' skins: move to where the true outlines touch.
-            float approach = -Vector2.Dot(qDirection, normal);
-            if (approach > 1e-3f && qLength > 0f)
-                t = Math.Clamp(t + (d.Distance - qCastRadius - targetRadius) / (qLength * approach), 0f, 1f);
-            point = pb + normal * targetRadius;
-            if (normal == -qDirection && d.Distance <= 1e-6f) point = pb;
+            input.TransformA = new ATransform((qOrigin + delta * t).ToAether(), qAngle);
+            nkast.Aether.Physics2D.Collision.Distance.ComputeDistance(out d, out SimplexCache _, input);
+            gap = d.Distance - reach;
+            if (gap <= TouchTolerance) break;
+            if (step == 16 || qLength <= 0f) return;
+            apart = d;
+            var away = new Vector2((d.PointA.X - d.PointB.X) / d.Distance, (d.PointA.Y - d.PointB.Y) / d.Distance);
+            float approach = -Vector2.Dot(qDirection, away);
+            if (approach <= 1e-6f) return;
+            t += gap / (qLength * approach);
+            if (t > 1f) return; // the first touch lies beyond the end of the cast
+        }
+        // Shapes without rounding touch where their distance is 0, which has no direction: the normal then
+        // comes from the last look, taken just before the touch.
+        if (d.Distance <= TouchTolerance && apart.Distance > 0f) d = apart;
+        bool startsInside = t == 0f && (gap < -TouchTolerance || d.Distance <= 1e-6f);
+        if (startsInside && !QueriesStartInColliders)
+        {
+            info.Collider.insideStamp = queryStamp;
+            return;
+        }
+
+        Vector2 normal = -qDirection, point = qOrigin;
+        if (d.Distance > 1e-6f)
+        {
+            Vector2 pb = d.PointB.ToNumerics();
+            normal = (d.PointA.ToNumerics() - pb) / d.Distance;
+            point = pb + normal * (reach - qCastRadius);
         }
         Record(info.Collider, point, normal, qOrigin + delta * t, t);
     }

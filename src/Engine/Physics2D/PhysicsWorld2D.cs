@@ -45,9 +45,9 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         Physics2DSettings settings = authored ?? new Physics2DSettings { name = "Default" };
         layerNames = settings.SanitizedNames();
         layerMasks = settings.SanitizedMasks();
-        gravity = IsFinite(settings.gravity) ? settings.gravity : new Vector2(0f, -9.81f);
-        MaxTranslationSpeed = settings.maxTranslationSpeed;
-        MaxRotationSpeed = settings.maxRotationSpeed;
+        gravity = settings.SanitizedGravity();
+        MaxTranslationSpeed = settings.SanitizedMaxTranslationSpeed();
+        MaxRotationSpeed = settings.SanitizedMaxRotationSpeed();
         QueriesHitTriggers = settings.queriesHitTriggers;
         QueriesStartInColliders = settings.queriesStartInColliders;
         iterations = new SolverIterations
@@ -136,24 +136,35 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             layerMasks[a] &= ~(1 << b);
             layerMasks[b] &= ~(1 << a);
         }
-        RefilterAll();
+        Refilter((1 << a) | (1 << b));
     }
 
     public void SetCollisionMask(int layer, int mask)
     {
         if ((uint)layer >= 32u) throw new ArgumentOutOfRangeException(nameof(layer), "Layers are 0 to 31.");
+        int changed = 0;
         for (int i = 0; i < 32; i++)
         {
             bool on = (mask & (1 << i)) != 0;
+            if (on == LayersCollide(layer, i)) continue;
             if (on) { layerMasks[layer] |= 1 << i; layerMasks[i] |= 1 << layer; }
             else { layerMasks[layer] &= ~(1 << i); layerMasks[i] &= ~(1 << layer); }
+            changed |= 1 << i;
         }
-        RefilterAll();
+        if (changed != 0) Refilter(changed | (1 << layer));
     }
 
-    void RefilterAll()
+    /// <summary>Layer settings that fixtures have not taken yet: none at all (new fixtures), or a matrix change.</summary>
+    const int LayerNotApplied = -1, LayerMatrixChanged = -2;
+
+    /// <summary>Colliders on the given layers take the changed matrix at the next step (and wake what they now meet or leave).</summary>
+    void Refilter(int layers)
     {
-        for (int i = 0; i < colliders.Count; i++) colliders[i].appliedLayer = -1;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider2D c = colliders[i];
+            if ((layers & (1 << c.gameObject.layer)) != 0) c.appliedLayer = LayerMatrixChanged;
+        }
     }
 
     // ------------------------------------------------------------ component changes
@@ -252,6 +263,25 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         }
     }
 
+    /// <summary>
+    /// Makes the library look at a body's contacts again after a change it does not watch itself (a body
+    /// teleported, a body made static). It re-tests only the contacts of awake bodies, so a static body
+    /// wakes the bodies around it instead.
+    /// </summary>
+    void WakeBody(Rigidbody2D rb)
+    {
+        if (rb.bodyType != RigidbodyType2D.Static)
+        {
+            rb.body!.Awake = true;
+            return;
+        }
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            WakeTouching(rb.colliders[i]);
+            WakeOverlapping(rb.colliders[i]);
+        }
+    }
+
     static int Depth(Transform t)
     {
         int d = 0;
@@ -332,6 +362,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
                 body.LinearVelocity = v;
                 body.AngularVelocity = w;
             }
+            else WakeBody(rb);
             needFindContacts = true;
         }
         rb.ApplySettings();
@@ -407,6 +438,8 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         if (own.Position.X == p.X && own.Position.Y == p.Y && own.Rotation == a) return;
         own.SetTransformIgnoreContacts(ref p, a);
         needFindContacts = true;
+        WakeTouching(c);
+        WakeOverlapping(c);
     }
 
     void RemoveCollider(Collider2D c)
@@ -484,7 +517,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             c.fixtures.Add(f);
         }
         shapeScratch.Clear();
-        c.appliedLayer = -1;
+        c.appliedLayer = LayerNotApplied;
         ApplyFilterAndMaterial(c);
         Rigidbody2D? rb = c.attached;
         if (rb != null && rb.body != null && rb.inWorld)
@@ -492,6 +525,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             UpdateBodyType(rb);
             rb.body.Awake = rb.bodyType != RigidbodyType2D.Static;
         }
+        if (frame.BodyType == BodyType.Static) WakeOverlapping(c);
     }
 
     void ApplyFilterAndMaterial(Collider2D c)
@@ -513,10 +547,11 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
                 f.CollidesWith = collidesWith;
             }
         }
-        if (refilter && c.appliedLayer >= 0)
+        if (refilter && c.appliedLayer != LayerNotApplied)
         {
             if (c.attached?.body is { } b && c.attached.bodyType != RigidbodyType2D.Static) b.Awake = true;
             WakeTouching(c);
+            WakeOverlapping(c);
         }
         c.appliedLayer = layer;
         c.appliedMaterial = m;
@@ -537,7 +572,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         float a = degrees * Mathf.Deg2Rad;
         AVec ap = p.ToAether();
         body.SetTransformIgnoreContacts(ref ap, a);
-        if (rb.bodyType != RigidbodyType2D.Static) body.Awake = true;
+        WakeBody(rb);
         rb.hasMove = false;
         rb.hasRotate = false;
         WriteTransform(rb, p, a);
@@ -591,7 +626,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             Body body = rb.body!;
             AVec ap = p.ToAether();
             body.SetTransformIgnoreContacts(ref ap, a);
-            if (rb.bodyType != RigidbodyType2D.Static) body.Awake = true;
+            WakeBody(rb);
             rb.writtenPosition = p;
             rb.writtenAngle = a;
             needFindContacts = true;

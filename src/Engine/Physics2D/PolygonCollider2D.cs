@@ -85,9 +85,12 @@ public sealed class PolygonCollider2D : Collider2D
         {
             if (pieces == null)
             {
-                pieces = PolygonDecomposer.Decompose(pathList, nkast.Aether.Physics2D.Settings.MaxPolygonVertices);
+                var leftOut = new List<int>();
+                pieces = PolygonDecomposer.Decompose(pathList, nkast.Aether.Physics2D.Settings.MaxPolygonVertices, leftOut);
                 if (pieces.Count == 0 && GetTotalPointCount() > 0)
                     Log.Warning($"PolygonCollider2D on '{name}': its paths enclose no area; the collider has no shape.");
+                else
+                    foreach (int i in leftOut) Log.Warning($"PolygonCollider2D on '{name}': path {i} encloses no area and is left out.");
             }
             return pieces;
         }

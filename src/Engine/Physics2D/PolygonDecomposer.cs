@@ -25,8 +25,11 @@ internal static class PolygonDecomposer
         public int MaxXIndex;
     }
 
-    /// <summary>The convex pieces (counter-clockwise) of the region the paths enclose.</summary>
-    public static List<Vector2[]> Decompose(IReadOnlyList<Vector2[]> paths, int maxVertices)
+    /// <summary>
+    /// The convex pieces (counter-clockwise) of the region the paths enclose. The indices of paths that have
+    /// points but enclose no area (too few points, all in a line, not numbers) go to <paramref name="leftOut"/>.
+    /// </summary>
+    public static List<Vector2[]> Decompose(IReadOnlyList<Vector2[]> paths, int maxVertices, List<int>? leftOut = null)
     {
         var result = new List<Vector2[]>();
         if (maxVertices < 3) maxVertices = 3;
@@ -39,10 +42,11 @@ internal static class PolygonDecomposer
                 if (float.IsFinite(v.X) && float.IsFinite(v.Y)) scale = Math.Max(scale, Math.Max(Math.Abs(v.X), Math.Abs(v.Y)));
         }
         double eps = Math.Max(1e-9, scale * 1e-7);
-        foreach (Vector2[] path in paths)
+        for (int i = 0; i < paths.Count; i++)
         {
-            Ring? r = Clean(path, eps);
+            Ring? r = Clean(paths[i], eps);
             if (r != null) rings.Add(r);
+            else if (paths[i] is { Length: > 0 }) leftOut?.Add(i);
         }
         if (rings.Count == 0) return result;
 

@@ -20,6 +20,9 @@ public abstract class Collider : Behaviour
     internal int pairCount;
     internal Vector3 boundsMin, boundsMax;
 
+    /// <summary>The attached body as of the current step (looked up once per step).</summary>
+    internal Rigidbody? stepBody;
+
     public bool isTrigger
     {
         get => trigger;

@@ -75,6 +75,7 @@ internal sealed class PhysicsWorld3D : IEngineModule
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
+            c.stepBody = c.attachedRigidbody;
             int version = c.transform.version;
             if (!c.shapeDirty && version == c.recordedVersion) continue;
             c.shapeDirty = false;
@@ -99,6 +100,7 @@ internal sealed class PhysicsWorld3D : IEngineModule
                 if (b.boundsMin.X > a.boundsMax.X) break;
                 if (b.boundsMin.Y > a.boundsMax.Y || a.boundsMin.Y > b.boundsMax.Y) continue;
                 if (b.boundsMin.Z > a.boundsMax.Z || a.boundsMin.Z > b.boundsMax.Z) continue;
+                if (a.stepBody != null ? a.stepBody == b.stepBody : a.gameObject == b.gameObject) continue; // parts of one thing
                 if (!layers.LayersCollide(a.gameObject.layer, b.gameObject.layer)) continue;
                 Test(a, b);
             }
@@ -126,8 +128,8 @@ internal sealed class PhysicsWorld3D : IEngineModule
         Pair3D p = ledger.Open(Key(a, bb), trigger, out bool created);
         if (created) p.Attach(a, bb);
         p.LastSeen = stepIndex;
-        p.BodyA = a.attachedRigidbody;
-        p.BodyB = bb.attachedRigidbody;
+        p.BodyA = a.stepBody;
+        p.BodyB = bb.stepBody;
         if (trigger) return;
         // The hit's normal points from the second shape to the first.
         Vector3 towardsA = a == first ? hit.Normal : -hit.Normal;
@@ -174,6 +176,7 @@ internal sealed class PhysicsWorld3D : IEngineModule
         for (int i = 0; i < receivers.Count; i++)
         {
             Component c = receivers[i];
+            if (!go.activeInHierarchy) break; // taken out of play by an earlier callback
             if (c.IsDestroyed) continue;
             try
             {

@@ -68,6 +68,41 @@ public class ContactTests : EngineTest
         Assert.Equal("ground", seen.gameObject.name);
     }
 
+    [Fact]
+    public void A_listener_added_as_the_contact_ends_gets_an_exit_report_naming_both_colliders()
+    {
+        EdgeCollider2D ground = PhysicsScene.FlatGround();
+        GameObject ball = PhysicsScene.Ball(new Vector2(0f, 0.6f));
+        Step(30); // touching, and nobody listened so far
+        var log = ball.AddComponent<ContactLog>();
+        Collision2D? exit = null;
+        log.OnEvent = (kind, arg) => { if (kind == "CollisionExit") exit = (Collision2D)arg; };
+        ball.transform.position = new Vector3(0f, 5f, 0f);
+        Step();
+        Assert.NotNull(exit);
+        Assert.Equal(ground, exit!.collider);
+        Assert.Equal(ball.GetComponent<Collider2D>(), exit.otherCollider);
+        Assert.Equal(0, exit.contactCount);
+    }
+
+    sealed class Deactivator : Behaviour, ICollisionEnter2D
+    {
+        public void OnCollisionEnter2D(Collision2D collision) => gameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void An_object_taken_out_of_play_by_a_callback_hears_no_more_callbacks()
+    {
+        var groundLog = PhysicsScene.FlatGround().gameObject.AddComponent<ContactLog>();
+        GameObject ball = PhysicsScene.Ball(new Vector2(0f, 2f));
+        ball.AddComponent<Deactivator>(); // a pooled object that returns itself to its pool on impact
+        var later = ball.AddComponent<ContactLog>();
+        Step(60);
+        Assert.False(ball.activeSelf);
+        Assert.Empty(later.Events);
+        Assert.Equal(new[] { "CollisionEnter", "CollisionExit" }, groundLog.Events);
+    }
+
     [Theory]
     // ball start, launch velocity, expected normal on the ball
     [InlineData(0f, 3f, 0f, -6f, 0f, 1f)]     // falling onto the floor

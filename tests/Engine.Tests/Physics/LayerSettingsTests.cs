@@ -54,12 +54,19 @@ public class LayerSettingsTests : EngineTest
     [Fact]
     public void A_broken_settings_asset_is_logged_and_repaired()
     {
-        var settings = new Physics2DSettings { name = "Broken", layerNames = new[] { "Default", "Loot" }, collisionMasks = null! };
+        var settings = new Physics2DSettings
+        {
+            name = "Broken", layerNames = new[] { "Default", "Loot" }, collisionMasks = null!,
+            gravity = new Vector2(float.NaN, 0f), maxTranslationSpeed = 0f, maxRotationSpeed = float.PositiveInfinity,
+        };
         Resources.Register(Physics2DSettings.ResourcePath, settings);
         Assert.Equal(1, LayerMask.NameToLayer("Loot"));
         Assert.Equal("", LayerMask.LayerToName(5));
         Assert.False(Physics2D.GetIgnoreLayerCollision(1, 31));
-        Assert.Equal(2, Logs.Errors.Count(e => e.Contains("Physics2DSettings 'Broken'", StringComparison.Ordinal)));
+        Assert.Equal(new Vector2(0f, -9.81f), Physics2D.gravity);
+        Assert.Equal(100f, Physics2D.maxTranslationSpeed); // a top speed of 0 would freeze every body
+        Assert.Equal(5400f, Physics2D.maxRotationSpeed);
+        Assert.Equal(5, Logs.Errors.Count(e => e.Contains("Physics2DSettings 'Broken'", StringComparison.Ordinal)));
         Assert.Throws<ArgumentOutOfRangeException>(() => Physics2D.GetIgnoreLayerCollision(0, 32));
     }
 }

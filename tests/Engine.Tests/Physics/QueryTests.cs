@@ -102,8 +102,82 @@ public class QueryTests : EngineTest
         RaycastHit2D cast = Physics2D.CircleCast(new Vector2(5f, 0f), 0.2f, Vector2.UnitX, 20f);
         Assert.Equal(boxes[0], cast.collider);
         Assert.Equal(0f, cast.distance);
+        // A cast of length 0 is an overlap test.
+        Assert.Equal(boxes[0], Physics2D.CircleCast(new Vector2(4.4f, 0f), 0.2f, Vector2.UnitX, 0f).collider);
+        Assert.False(Physics2D.CircleCast(new Vector2(4.25f, 0f), 0.2f, Vector2.UnitX, 0f));
+        Assert.False(Physics2D.BoxCast(new Vector2(4.25f, 0f), new Vector2(0.4f, 0.4f), 0f, Vector2.Zero, 5f));
         Physics2D.queriesStartInColliders = false;
         Assert.Equal(boxes[1], Physics2D.Raycast(new Vector2(5f, 0f), Vector2.UnitX, 20f, Physics2D.AllLayers, QueryTriggerInteraction.Ignore).collider);
+        Assert.Equal(boxes[1], Physics2D.CircleCast(new Vector2(5f, 0f), 0.2f, Vector2.UnitX, 20f, Physics2D.AllLayers, QueryTriggerInteraction.Ignore).collider);
+        Assert.Equal(boxes[1], Physics2D.BoxCast(new Vector2(5f, 0f), new Vector2(0.2f, 0.2f), 0f, Vector2.UnitX, 20f, Physics2D.AllLayers, QueryTriggerInteraction.Ignore).collider);
+    }
+
+    [Theory]
+    [InlineData("ray")]
+    [InlineData("circle")]
+    [InlineData("box")]
+    public void With_start_inside_off_a_query_passes_through_every_piece_of_the_collider_it_starts_in(string cast)
+    {
+        Physics2D.queriesStartInColliders = false;
+        var l = new GameObject("L").AddComponent<PolygonCollider2D>();
+        l.points = new Vector2[] { new(0, 0), new(6, 0), new(6, 1), new(1, 1), new(1, 4), new(0, 4) };
+        Assert.True(l.shapeCount >= 2);
+        Collider2D right = PhysicsScene.Box(new Vector2(10f, 0.5f), Vector2.One, name: "right").GetComponent<Collider2D>()!;
+        Collider2D below = PhysicsScene.Box(new Vector2(0.5f, -3f), Vector2.One, name: "below").GetComponent<Collider2D>()!;
+        // Both casts start in one arm of the L and cross into the other: the seam between its pieces is no surface.
+        Assert.Equal(right, Cast(cast, new Vector2(0.5f, 0.5f), Vector2.UnitX).collider);
+        Assert.Equal(below, Cast(cast, new Vector2(0.5f, 3f), -Vector2.UnitY).collider);
+    }
+
+    static RaycastHit2D Cast(string cast, Vector2 from, Vector2 direction) => cast switch
+    {
+        "ray" => Physics2D.Raycast(from, direction, 20f),
+        "circle" => Physics2D.CircleCast(from, 0.2f, direction, 20f),
+        _ => Physics2D.BoxCast(from, new Vector2(0.3f, 0.3f), 0f, direction, 20f),
+    };
+
+    public static TheoryData<string, Vector2, float, float> Grazes => new()
+    {
+        // cast along +x from the origin (a circle of radius 0.5, or a 1 x 0.2 box), "to" the target (a circle of
+        // radius 0.5, or a unit box) centred there, cast length, exact distance to the first touch (NaN: none)
+        { "circle past circle", new Vector2(10f, 0.95f), 20f, 10f - MathF.Sqrt(1f - 0.95f * 0.95f) },
+        { "circle skimming circle", new Vector2(10f, 0.995f), 20f, 10f - MathF.Sqrt(1f - 0.995f * 0.995f) },
+        { "circle just clear of circle", new Vector2(10f, 1.005f), 20f, float.NaN },
+        { "circle onto the corner of box", new Vector2(10f, 0.9f), 20f, 9.2f },
+        { "circle skimming the corner of box", new Vector2(10f, 0.995f), 20f, 9.5f - MathF.Sqrt(0.25f - 0.495f * 0.495f) },
+        { "box corner onto circle", new Vector2(10f, 0.55f), 20f, 9.5f - MathF.Sqrt(0.25f - 0.45f * 0.45f) },
+        { "circle stopping short of circle", new Vector2(10f, 0f), 8.99f, float.NaN },
+        { "box stopping short of box", new Vector2(10f, 0f), 8.997f, float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(Grazes))]
+    public void Shape_casts_report_the_exact_first_touch_even_when_they_only_graze(string cast, Vector2 at, float length, float expected)
+    {
+        var target = new GameObject("target");
+        target.transform.position = new Vector3(at, 0f);
+        bool boxTarget = cast.EndsWith(" box", StringComparison.Ordinal);
+        if (boxTarget) target.AddComponent<BoxCollider2D>();
+        else target.AddComponent<CircleCollider2D>().radius = 0.5f;
+        RaycastHit2D hit = cast.StartsWith("box", StringComparison.Ordinal)
+            ? Physics2D.BoxCast(Vector2.Zero, new Vector2(1f, 0.2f), 0f, Vector2.UnitX, length)
+            : Physics2D.CircleCast(Vector2.Zero, 0.5f, Vector2.UnitX, length);
+        if (float.IsNaN(expected))
+        {
+            Assert.False(hit, $"{cast}: hit at {hit.distance}");
+            return;
+        }
+        Assert.True(hit, cast);
+        Assert.Equal(expected, hit.distance, 3);
+        Assert.Equal(expected / length, hit.fraction, 4);
+        Assert.Equal(expected, hit.centroid.X, 3);
+        if (!boxTarget && cast.StartsWith("circle", StringComparison.Ordinal))
+        {
+            // Two circles touch on the line between their centres; the normal points back at the cast circle.
+            Vector2 normal = Vector2.Normalize(hit.centroid - at);
+            Assert.True(Vector2.Distance(normal, hit.normal) < 1e-3f, $"normal {hit.normal}, expected {normal}");
+            Assert.True(Vector2.Distance(at + normal * 0.5f, hit.point) < 1e-3f, $"point {hit.point}");
+        }
     }
 
     [Fact]

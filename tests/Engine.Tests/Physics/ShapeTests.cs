@@ -90,6 +90,17 @@ public class ShapeTests : EngineTest
         Step();
         Assert.Equal(0, poly.shapeCount);
         Assert.Empty(Logs.Errors);
+        Assert.Single(Logs.Warnings, w => w.Contains($"PolygonCollider2D on '{why}'", StringComparison.Ordinal));
+
+        // Beside a good path, the bad one is left out and named.
+        Logs.Clear();
+        poly.SetPath(0, Square(0, 0, 2));
+        poly.SetPath(1, pts);
+        Step();
+        Assert.Equal(1, poly.shapeCount);
+        Assert.Equal(poly, Physics2D.OverlapPoint(new Vector2(1f, 1f)));
+        Assert.Single(Logs.Warnings, w => w.Contains($"PolygonCollider2D on '{why}': path 1 encloses no area", StringComparison.Ordinal));
+        Assert.Empty(Logs.Errors);
     }
 
     [Fact]

@@ -98,6 +98,57 @@ public class Zone3DTests : EngineTest
         Assert.Equal(2, log.Count("TriggerExit"));
     }
 
+    sealed class Seen : Behaviour, ITriggerEnter
+    {
+        public readonly List<string> Others = new();
+        public bool DeactivateOnEnter;
+
+        public void OnTriggerEnter(Collider other)
+        {
+            Others.Add(other.name);
+            if (DeactivateOnEnter) gameObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void An_objects_or_bodys_own_colliders_never_touch_each_other()
+    {
+        var lone = new GameObject("lone");
+        lone.AddComponent<SphereCollider>().isTrigger = true;
+        lone.AddComponent<BoxCollider>().isTrigger = true;
+        var loneSeen = lone.AddComponent<Seen>();
+        var body = new GameObject("body");
+        body.transform.position = new Vector3(10f, 0f, 0f);
+        body.AddComponent<Rigidbody>();
+        body.AddComponent<SphereCollider>().isTrigger = true;
+        var part = new GameObject("part", body.transform);
+        part.transform.localPosition = new Vector3(0.3f, 0f, 0f);
+        part.AddComponent<BoxCollider>().isTrigger = true;
+        var bodySeen = body.AddComponent<Seen>();
+        Step(2);
+        Assert.Empty(loneSeen.Others);
+        Assert.Empty(bodySeen.Others);
+
+        var visitor = new GameObject("visitor");
+        visitor.transform.position = new Vector3(10f, 0f, 0f);
+        visitor.AddComponent<SphereCollider>().isTrigger = true;
+        Step(2);
+        Assert.Equal(new[] { "visitor", "visitor" }, bodySeen.Others); // through the body's sphere and its part's box
+    }
+
+    [Fact]
+    public void An_object_taken_out_of_play_by_a_callback_hears_no_more_callbacks()
+    {
+        var zone = new GameObject("zone");
+        zone.AddComponent<SphereCollider>().isTrigger = true;
+        zone.AddComponent<Seen>().DeactivateOnEnter = true;
+        var later = zone.AddComponent<Seen>();
+        new GameObject("visitor").AddComponent<SphereCollider>().isTrigger = true;
+        Step(2);
+        Assert.False(zone.activeSelf);
+        Assert.Empty(later.Others);
+    }
+
     [Fact]
     public void A_mesh_with_bad_indices_keeps_its_good_triangles_and_logs_the_rest()
     {

@@ -1,0 +1,80 @@
+using Orvane.Testing;
+
+namespace Engine.Tests.Physics;
+
+public class SleepingContactTests : EngineTest
+{
+    public static TheoryData<string> StaticChanges => new()
+    {
+        "static floor moved away", "static body floor teleported", "trigger enabled around it", "trigger moved onto it",
+        "trigger moved off it", "trigger's layers start colliding", "trigger moved to a colliding layer", "trigger's body made static",
+    };
+
+    /// <summary>
+    /// The library re-tests only the contacts of bodies that are awake, and a static shape that appears, moves
+    /// or changes layer does not wake what it touches: the world must, or a resting body never hears of it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StaticChanges))]
+    public void A_resting_body_notices_static_shapes_that_appear_move_or_change_around_it(string change)
+    {
+        bool floorCase = change.StartsWith("static", StringComparison.Ordinal);
+        int combat = LayerMask.NameToLayer("Combat");
+        Physics2D.IgnoreLayerCollision(0, combat);
+        PhysicsScene.FlatGround(floorCase ? -5f : 0f);
+        GameObject? floor = floorCase
+            ? PhysicsScene.Box(new Vector2(0f, -0.5f), new Vector2(4f, 1f), change.Contains("body", StringComparison.Ordinal) ? RigidbodyType2D.Static : null, "floor")
+            : null;
+        var zone = new GameObject("zone");
+        zone.transform.position = new Vector3(change == "trigger moved onto it" ? 10f : 0f, 0.5f, 0f);
+        if (change.Contains("layer", StringComparison.Ordinal)) zone.layer = combat;
+        if (change == "trigger's body made static") zone.AddComponent<Rigidbody2D>().gravityScale = 0f;
+        var sensor = zone.AddComponent<CircleCollider2D>();
+        sensor.radius = 1f;
+        sensor.isTrigger = true;
+        sensor.enabled = change != "trigger enabled around it";
+        if (floorCase) zone.SetActive(false);
+
+        GameObject ball = PhysicsScene.Ball(new Vector2(0f, 0.6f));
+        var log = ball.AddComponent<ContactLog>();
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        Step(90);
+        Assert.True(rb.IsSleeping());
+        int entersBefore = log.Count("TriggerEnter");
+
+        switch (change)
+        {
+            case "static floor moved away": floor!.transform.position = new Vector3(10f, -0.5f, 0f); break;
+            case "static body floor teleported": floor!.GetComponent<Rigidbody2D>()!.position = new Vector2(10f, -0.5f); break;
+            case "trigger enabled around it": sensor.enabled = true; break;
+            case "trigger moved onto it": zone.transform.position = new Vector3(0f, 0.5f, 0f); break;
+            case "trigger moved off it": zone.transform.position = new Vector3(10f, 0.5f, 0f); break;
+            case "trigger's layers start colliding": Physics2D.IgnoreLayerCollision(0, combat, false); break;
+            case "trigger moved to a colliding layer": zone.layer = 0; break;
+            case "trigger's body made static": zone.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Static; break;
+        }
+        Step(90);
+
+        if (floorCase)
+        {
+            Assert.Equal(1, log.Count("CollisionExit"));
+            Assert.InRange(ball.transform.position.Y, -4.55f, -4.45f); // fell to the ground below
+        }
+        else if (change == "trigger moved off it")
+        {
+            Assert.Equal(1, entersBefore);
+            Assert.Equal(1, log.Count("TriggerExit"));
+        }
+        else if (change == "trigger's body made static")
+        {
+            Assert.Equal(1, log.Count("TriggerEnter"));
+            Assert.Equal(0, log.Count("TriggerExit")); // still inside: no exit and enter again
+        }
+        else
+        {
+            Assert.Equal(0, entersBefore);
+            Assert.Equal(1, log.Count("TriggerEnter"));
+            Assert.True(Physics2D.IsTouching(sensor, ball.GetComponent<Collider2D>()!));
+        }
+    }
+}
