@@ -32,11 +32,7 @@ public static class DemoScene
 
     static void Build()
     {
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = new Vector3(0f, 0f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.orthographicSize = 5f;
-        camera.backgroundColor = Palette.ToColor(Palette.Abyss);
+        AddMainCamera(Palette.ToColor(Palette.Abyss));
 
         _ = AddMesh("Backdrop", DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.ShallowWater), Palette.ToColor(Palette.Abyss)), Vector3.Zero, -100);
         GameObject seabed = AddMesh("Seabed", DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark)), Vector3.Zero, 0);
@@ -106,6 +102,17 @@ public static class DemoScene
         r.sprite = SpriteOf(sprite);
         r.sortingOrder = order;
         return go;
+    }
+
+    /// <summary>The scene's main camera: orthographic, 10 units tall, looking along +z from z = -10.</summary>
+    public static Camera AddMainCamera(Color background)
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0f, 0f, -10f);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        camera.backgroundColor = background;
+        return camera;
     }
 
     static GameObject AddMesh(string name, Mesh mesh, Vector3 position, int order)

@@ -13,11 +13,7 @@ public static class ShallowsScene
 
     static void Build()
     {
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = new Vector3(0f, 0f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.orthographicSize = 5f;
-        camera.backgroundColor = Palette.ToColor(Palette.ShallowWater);
+        DemoScene.AddMainCamera(Palette.ToColor(Palette.ShallowWater));
 
         var captionCanvas = new GameObject("Caption", typeof(RectTransform));
         captionCanvas.AddComponent<Canvas>();
