@@ -152,13 +152,28 @@ public sealed class RectTransform : Transform
         Vector2 p = AnchorReferencePoint() + anchoredPositionValue;
         localPos = new Vector3(p.X, p.Y, localPos.Z);
         Invalidate();
-        NotifyRectChanged();
+        // Children are placed against this rectangle (relative to the pivot), not against where it sits, so a
+        // move that keeps the rectangle leaves them where they are: Invalidate already moved them in the world.
+        Rect r = rect;
+        bool rectChanged = !hasAppliedRect || r != appliedRect;
+        appliedRect = r;
+        hasAppliedRect = true;
+        RectChanged?.Invoke(this);
+        if (rectChanged) ReplaceChildren();
+    }
+
+    Rect appliedRect;
+    bool hasAppliedRect;
+
+    void ReplaceChildren()
+    {
+        for (int i = 0; i < children.Count; i++) children[i].ParentRectChanged();
     }
 
     void NotifyRectChanged()
     {
         RectChanged?.Invoke(this);
-        for (int i = 0; i < children.Count; i++) children[i].ParentRectChanged();
+        ReplaceChildren();
     }
 
     internal override void ParentRectChanged() => Apply();

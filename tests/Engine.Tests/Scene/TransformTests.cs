@@ -118,4 +118,25 @@ public class TransformTests : EngineTest
         Assert.Equal(new Vector3(-40, -40, 0), corners[0]);
         Assert.Equal(new Vector3(40, 30, 0), corners[2]);
     }
+
+    [Fact]
+    public void Moving_a_rect_leaves_its_children_in_place_and_only_resizing_re_places_them()
+    {
+        var parent = new GameObject("canvas", typeof(RectTransform));
+        var prt = (RectTransform)parent.transform;
+        prt.sizeDelta = new Vector2(200, 100);
+        var crt = (RectTransform)new GameObject("c", parent.transform, rectTransform: true).transform;
+        crt.anchorMin = new Vector2(1, 1);
+        crt.anchorMax = new Vector2(1, 1);
+        int childNotices = 0;
+        crt.RectChanged += _ => childNotices++;
+
+        prt.anchoredPosition = new Vector2(30, 40);
+        Assert.Equal(0, childNotices);
+        Near(new Vector3(130, 90, 0), crt.position); // the parent's top-right corner, moved with it
+
+        prt.sizeDelta = new Vector2(300, 100);
+        Assert.Equal(1, childNotices);
+        Near(new Vector3(180, 90, 0), crt.position);
+    }
 }
