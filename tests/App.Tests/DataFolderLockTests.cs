@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Storage;
 using Orvane.App;
+using Orvane.Testing;
 
 namespace App.Tests;
 
@@ -9,11 +10,7 @@ public class DataFolderLockTests
     /// <summary>Starts the game built next to these tests as a process of its own.</summary>
     static Process StartGame(params string[] args)
     {
-        string game = Path.Combine(AppContext.BaseDirectory, "orvane.dll");
-        string host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
-        var start = new ProcessStartInfo(host) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(game);
-        foreach (string a in args) start.ArgumentList.Add(a);
+        ProcessStartInfo start = DotnetHost.Start([Path.Combine(AppContext.BaseDirectory, "orvane.dll"), .. args]);
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         return Process.Start(start)!;
