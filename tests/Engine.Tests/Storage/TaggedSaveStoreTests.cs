@@ -2,20 +2,8 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-public sealed class TaggedSaveStoreTests : IDisposable
+public sealed class TaggedSaveStoreTests : SaveFolderTest
 {
-    const string File = "playerProfile.txt";
-    static string At(string tag) => File + "?tag=" + tag;
-
-    readonly TempFolder folder = new();
-    readonly LogCapture logs = Log.Capture();
-
-    public void Dispose()
-    {
-        AtomicFile.StageHook = null;
-        logs.Dispose();
-    }
-
     TaggedSaveStore NewStore() => new(folder.Path);
 
     /// <summary>What is on disk, read by a store of its own (on a copy: the store under test still holds the files).</summary>

@@ -3,20 +3,8 @@ using Engine.Storage;
 namespace Engine.Tests.Storage;
 
 /// <summary>Two writers on one data folder: two stores of one process, another process, another thread.</summary>
-public sealed class TwoWritersTests : IDisposable
+public sealed class TwoWritersTests : SaveFolderTest
 {
-    const string File = "playerProfile.txt";
-    static string At(string tag) => File + "?tag=" + tag;
-
-    readonly TempFolder folder = new();
-    readonly LogCapture logs = Log.Capture();
-
-    public void Dispose()
-    {
-        AtomicFile.StageHook = null;
-        logs.Dispose();
-    }
-
     [Fact]
     public void EveryWriteGoesThroughATemporaryFileOfItsOwn()
     {
