@@ -143,6 +143,7 @@ public sealed class TaggedSaveStore : IDisposable
     internal bool EndBatch(SaveBatch batch, bool commit)
     {
         CheckThread();
+        if (!disposed) CheckAbandonedBatch(force: false);
         if (disposed || batch.Generation != batchGeneration || batchDepth < batch.Depth)
         {
             Log.Error("A save batch was closed after it had been abandoned (left open past the frame it was opened in, or its store reloaded or disposed); its changes had already been taken back.");
@@ -197,6 +198,7 @@ public sealed class TaggedSaveStore : IDisposable
     internal void Abandon()
     {
         if (disposed) return;
+        CheckAbandonedBatch(force: true);
         foreach (var (name, state) in files)
             if (state.Dirty) Log.Warning($"Save file '{name}' had changes that were never written; they are dropped with their store.");
         ReleaseFiles();

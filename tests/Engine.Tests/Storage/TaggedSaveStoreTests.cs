@@ -405,6 +405,13 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         Assert.False(forgotten.Commit());
         Assert.Contains(logs.Errors, e => e.Contains("after it had been abandoned"));
         Assert.Equal(["1"], Reread().LoadArray(At("a")));
+
+        // Committed in a later frame with nothing in between, it is just as late.
+        SaveBatch late = store.BeginBatch();
+        store.SaveArray(At("a"), ["late"]);
+        loop.Step();
+        Assert.False(late.Commit());
+        Assert.Equal(["1"], Reread().LoadArray(At("a")));
     }
 
     [Fact]
