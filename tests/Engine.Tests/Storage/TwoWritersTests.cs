@@ -66,6 +66,32 @@ public sealed class TwoWritersTests : SaveFolderTest
     }
 
     [Fact]
+    public void EachLoopGetsTheDataFolderSaveFileAfreshOnItsOwnThread()
+    {
+        string? previous = DataFolder.Override;
+        DataFolder.Override = folder.Path;
+        try
+        {
+            using (new GameLoop()) Assert.True(SaveFile.SaveList(At("a"), ["first run"]));
+            List<string>? seen = null;
+            Exception? failure = null;
+            var worker = new Thread(() =>
+            {
+                using var loop = new GameLoop();
+                failure = Record.Exception(() => seen = SaveFile.LoadList(At("a")));
+            });
+            worker.Start();
+            worker.Join();
+            Assert.Null(failure);
+            Assert.Equal(["first run"], seen);
+        }
+        finally
+        {
+            DataFolder.Override = previous;
+        }
+    }
+
+    [Fact]
     public void WhenAnotherProcessHoldsTheFolderStoresReadButNeverTouchItsFiles()
     {
         // A folder another game wrote, with a damaged preferences file that this one would otherwise move aside.
