@@ -66,7 +66,8 @@ public class BannedApiTests
             probe.Add("}");
             File.WriteAllLines(Path.Combine(dir, "Probe.cs"), probe);
 
-            ProcessStartInfo start = DotnetHost.Start("build", Path.Combine(dir, "Probe.csproj"), "-nologo", "-v:q", "-clp:NoSummary");
+            ProcessStartInfo start = DotnetHost.Start("build", Path.Combine(dir, "Probe.csproj"), "-nologo", "-v:q", "-clp:NoSummary",
+                "-nodeReuse:false", "--disable-build-servers");
             using Process build = Process.Start(start)!;
             string output = build.StandardOutput.ReadToEnd() + build.StandardError.ReadToEnd();
             build.WaitForExit();
