@@ -11,7 +11,6 @@ public sealed class AppOptions
     public string? DataDir { get; private set; }
     public string? Screenshot { get; private set; }
     public int Every { get; private set; }
-    public bool Autoplay { get; private set; }
     public string? Scene { get; private set; }
 
     /// <summary>Frames rendered for --screenshot when --frames does not say.</summary>
@@ -19,14 +18,13 @@ public sealed class AppOptions
 
     public const string Usage =
         "Usage: orvane [options]\n" +
-        "  --headless          run without a window, on a fixed 1/60 s clock (no drawing unless --screenshot)\n" +
-        "  --frames N          stop after N frames\n" +
+        "  --headless          run without a window or drawing, in real time at 60 frames a second\n" +
+        "  --frames N          stop after N frames; headless, they run on a fixed 1/60 s clock as fast as they can\n" +
         "  --screenshot PATH   render offscreen and save the last frame as a PNG (60 frames unless --frames says;\n" +
         "                      needs OpenGL on a display: a desktop, or xvfb-run -a)\n" +
         "  --every K           with --screenshot: save every K-th frame instead (PATH gets the frame number)\n" +
         "  --data-dir PATH     keep saves, preferences and logs in PATH\n" +
         "  --scene NAME        start in the named scene instead of the first one\n" +
-        "  --autoplay          let a scripted player drive the game\n" +
         "  --help              show this help";
 
     /// <summary>Parses the arguments; on a bad one returns null and an error text.</summary>
@@ -41,7 +39,9 @@ public sealed class AppOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay":
+                    error = "--autoplay is not available yet: this version of the game has no scripted player.";
+                    return null;
                 case "--frames":
                     if (!TryInt(args, ref i, out int frames) || frames < 0) { error = "--frames needs a whole number of frames (0 or more)."; return null; }
                     o.Frames = frames;

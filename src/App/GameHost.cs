@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.RaylibBackend;
+using Engine.Storage;
 using Orvane.Content;
 
 namespace Orvane.App;
@@ -45,7 +46,15 @@ public static class GameHost
     static int RunFrames(AppOptions options, RunMode mode, RaylibWindow? window, RaylibRenderBackend? backend)
     {
         int errorsBefore = Log.ErrorCount;
-        IClock clock = mode == RunMode.Window ? new RealClock() : new ManualClock(1.0 / 60.0);
+        // One game writes to a data folder at a time; a second one says so (in the log) and saves nothing.
+        DataFolderLock.TryAcquire(DataFolder.Path);
+
+        // Headless without a frame count runs in real time, as a server would; with one, on the fixed clock
+        // as fast as it can. The window keeps to the display's rate; offscreen pictures use the fixed clock.
+        bool realTimeHeadless = mode == RunMode.Headless && options.Frames == null;
+        IClock clock = mode == RunMode.Window || realTimeHeadless ? new RealClock() : new ManualClock(1.0 / 60.0);
+        FramePacer? pacer = realTimeHeadless ? new FramePacer(() => clock.Now, Thread.Sleep) : null;
+        using var stop = new StopSignal();
         using var loop = new GameLoop(clock);
         loop.AddModule(new InputModule(mode == RunMode.Window && window != null ? new RaylibInput(window) : null));
         if (window != null) loop.AddModule(new RaylibHost(window));
@@ -65,11 +74,12 @@ public static class GameHost
         int frames = options.Frames ?? (mode == RunMode.Screenshot ? AppOptions.DefaultScreenshotFrames : int.MaxValue);
         var saved = new List<(string Path, DateTime? Before)>();
         int fixedSteps = 0;
-        for (int i = 0; i < frames && !loop.QuitRequested; i++)
+        for (int i = 0; i < frames && !loop.QuitRequested && !stop.Requested; i++)
         {
             if (mode == RunMode.Screenshot) RequestPicture(options, i + 1, frames, saved);
             loop.RunFrame();
             fixedSteps += loop.FixedStepsLastFrame;
+            pacer?.WaitForNextFrame(1.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60));
         }
 
         Scene active = SceneManager.GetActiveScene();

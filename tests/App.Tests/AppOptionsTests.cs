@@ -23,6 +23,7 @@ public class AppOptionsTests
     [InlineData(new[] { "--frames", "ten" }, "--frames needs")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs")]
     [InlineData(new[] { "--every", "2" }, "--every only works")]
+    [InlineData(new[] { "--headless", "--autoplay" }, "--autoplay is not available yet")]
     public void Rejects_bad_command_lines(string[] args, string message)
     {
         Assert.Null(AppOptions.Parse(args, out string? error));
@@ -33,7 +34,26 @@ public class AppOptionsTests
     public void Main_returns_2_on_a_bad_option_and_0_for_help()
     {
         Assert.Equal(2, Program.Main(new[] { "--nope" }));
+        Assert.Equal(2, Program.Main(new[] { "--autoplay" }));
         Assert.Equal(0, Program.Main(new[] { "--help" }));
+    }
+
+    [Fact]
+    public void The_help_lists_only_options_that_are_there()
+    {
+        foreach (string line in AppOptions.Usage.Split('\n'))
+        {
+            string option = line.Trim().Split(' ')[0];
+            if (!option.StartsWith("--", StringComparison.Ordinal) || option == "--help") continue;
+            string[] args = option switch
+            {
+                "--frames" or "--every" => [option, "1", "--screenshot", "x.png"],
+                "--screenshot" or "--data-dir" or "--scene" => [option, "x"],
+                _ => [option],
+            };
+            Assert.True(AppOptions.Parse(args, out string? error) != null, $"{option}: {error}");
+        }
+        Assert.DoesNotContain("--autoplay", AppOptions.Usage);
     }
 
     [Fact]

@@ -3,14 +3,19 @@ using System.Globalization;
 namespace Engine;
 
 /// <summary>
-/// The engine log: plain lines to standard error and to "orvane.log" in the data folder.
+/// The engine log: plain lines to standard error and to "orvane.log" in the data folder. The file is
+/// kept under <see cref="MaxFileBytes"/>: when full it becomes "orvane.log.1" (the one before that
+/// "orvane.log.2", up to <see cref="KeptFiles"/> old files) and a new one is started.
 /// Lines written with <see cref="Debug"/> appear only when <see cref="IsDebugBuild"/> is set.
 /// Safe to call from any thread.
 /// </summary>
 public static class Log
 {
+    /// <summary>The log file's name in the data folder.</summary>
+    public const string FileName = "orvane.log";
+
     static readonly object Gate = new();
-    static StreamWriter? file;
+    static RotatingLogFile? file;
     static bool fileFailed;
     static readonly List<Action<LogLevel, string>> Listeners = new();
 
@@ -27,6 +32,12 @@ public static class Log
 
     /// <summary>Write lines to the log file in the data folder (on by default).</summary>
     public static bool ToFile { get; set; } = true;
+
+    /// <summary>The size at which the log file is set aside and a new one started (read when the file opens).</summary>
+    public static long MaxFileBytes { get; set; } = 4 * 1024 * 1024;
+
+    /// <summary>How many set-aside log files are kept (read when the file opens).</summary>
+    public static int KeptFiles { get; set; } = 2;
 
     /// <summary>The lowest level written to the console; lower lines still reach the file and listeners.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
@@ -76,10 +87,7 @@ public static class Log
         {
             if (file == null)
             {
-                string folder = DataFolder.Path;
-                Directory.CreateDirectory(folder);
-                var stream = new FileStream(System.IO.Path.Combine(folder, "orvane.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                file = new StreamWriter(stream) { AutoFlush = true };
+                file = new RotatingLogFile(System.IO.Path.Combine(DataFolder.Path, FileName), MaxFileBytes, KeptFiles);
                 file.WriteLine("--- " + DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture));
             }
             file.WriteLine(line);
@@ -87,6 +95,8 @@ public static class Log
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             fileFailed = true;
+            file?.Dispose();
+            file = null;
             if (ToConsole) Console.Error.WriteLine("Warning: cannot write the log file: " + e.Message);
         }
     }

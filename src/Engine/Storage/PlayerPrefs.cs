@@ -3,7 +3,8 @@ namespace Engine.Storage;
 /// <summary>
 /// The player's preferences ("MuteMusic", "MuteSFX", ...) in "preferences.json" in the data folder.
 /// Changes are written at the end of the frame in which they were made (and when the loop shuts down),
-/// or at once by <see cref="Save"/>; without a running loop only <see cref="Save"/> writes.
+/// or at once by <see cref="Save"/>; without a running loop only <see cref="Save"/> writes. A write that
+/// fails is tried again at the end of a later frame, after a delay that grows with each failure.
 /// </summary>
 public static class PlayerPrefs
 {
@@ -23,7 +24,7 @@ public static class PlayerPrefs
             {
                 if (store == null || !string.Equals(storeFolder, folder, StringComparison.Ordinal))
                 {
-                    store?.Save();
+                    store?.Dispose();
                     store = new PreferenceStore(Path.Combine(folder, FileName));
                     storeFolder = folder;
                 }
@@ -81,12 +82,25 @@ public static class PlayerPrefs
         }
     }
 
-    /// <summary>Writes the current store's unsaved changes, without looking the data folder up again.</summary>
-    internal static void SavePending()
+    /// <summary>
+    /// Writes the current store's unsaved changes, without looking the data folder up again; after a failed
+    /// write only once its retry delay has passed (<paramref name="now"/> in seconds of real time).
+    /// </summary>
+    internal static void SavePending(double now)
     {
         PreferenceStore? s;
         lock (Gate) s = store;
-        if (s != null && s.IsDirty) s.Save();
+        if (s != null && s.IsDirty) s.SaveIfDue(now);
+    }
+
+    /// <summary>The last write before the loop shuts down: tried whatever the retry delay, and a loss is logged.</summary>
+    internal static void SaveBeforeShutdown()
+    {
+        PreferenceStore? s;
+        lock (Gate) s = store;
+        if (s == null || !s.IsDirty) return;
+        if (!s.Save() && s.IsFailing)
+            Log.Error($"Preferences could not be written to '{s.FilePath}' before the game closed; the latest changes are lost.");
     }
 
     static void ScheduleSave() => GameLoop.Current?.GetOrAddModule(PreferencesSaveModule.Create);

@@ -7,10 +7,13 @@ namespace Engine.Storage;
 /// <summary>
 /// Key-value preferences (int, float, string; one kind per key) in one JSON file:
 /// <code>{ "format": "orvane-preferences", "version": 1, "values": { "MuteMusic": { "int": 1 }, "Id": { "string": "..." } } }</code>
-/// Read once at first use; <see cref="Save"/> rewrites the whole file atomically. An unreadable file is
-/// logged and moved aside, and its backup (or nothing) read instead. Safe to call from any thread.
+/// Read once at first use; <see cref="Save"/> rewrites the whole file atomically. A file that does not parse
+/// is logged and moved aside, and its backup (or nothing) read instead. A file that cannot be opened is
+/// logged and never written over: changes are kept in memory and laid over the file's values once it can be
+/// read again. A failing write is logged once, and once more when a write succeeds again. One store per file
+/// in a process (a second one is refused until the first is disposed). Safe to call from any thread.
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     enum Kind : byte { Int, Float, String }
 
@@ -18,14 +21,30 @@ public sealed class PreferenceStore
 
     public const string Format = "orvane-preferences";
 
+    /// <summary>The first wait before a failed write is tried again by <see cref="SaveIfDue"/>; it doubles up to <see cref="MaxRetryDelay"/>.</summary>
+    public const double FirstRetryDelay = 1.0;
+    public const double MaxRetryDelay = 60.0;
+
     readonly object gate = new();
+    readonly string folder;
     Dictionary<string, Value>? values;
     bool dirty;
+
+    // Set while the file could not be opened: the keys changed since, laid over the file's values once it can be read.
+    string? openError;
+    readonly HashSet<string> changedWhileUnread = new(StringComparer.Ordinal);
+    bool clearedWhileUnread;
+
+    bool failing;
+    double retryDelay, nextAttempt;
 
     public PreferenceStore(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
+        string? problem = AtomicFile.SideFileProblem(Path.GetFileName(FilePath));
+        if (problem != null) throw new ArgumentException($"The preferences file name '{Path.GetFileName(FilePath)}' is not allowed: {problem}.", nameof(path));
+        folder = Path.GetDirectoryName(FilePath)!;
     }
 
     public string FilePath { get; }
@@ -34,6 +53,12 @@ public sealed class PreferenceStore
     public bool IsDirty
     {
         get { lock (gate) return dirty; }
+    }
+
+    /// <summary>Whether the latest write failed (or the file could not be read), so that changes are only in memory.</summary>
+    public bool IsFailing
+    {
+        get { lock (gate) return failing || openError != null; }
     }
 
     public bool HasKey(string key)
@@ -75,7 +100,14 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (Values.Remove(key)) dirty = true;
+            bool removed = Values.Remove(key);
+            if (openError != null)
+            {
+                // The key may be in the file that could not be read: its deletion is laid over it later.
+                dirty |= changedWhileUnread.Add(key) || removed;
+                return;
+            }
+            if (removed) dirty = true;
         }
     }
 
@@ -83,39 +115,87 @@ public sealed class PreferenceStore
     {
         lock (gate)
         {
-            if (Values.Count == 0) return;
+            if (Values.Count == 0 && openError == null) return;
             Values.Clear();
             dirty = true;
+            if (openError == null) return;
+            clearedWhileUnread = true;
+            changedWhileUnread.Clear();
         }
     }
 
-    /// <summary>Writes the preferences when they changed. False when the file could not be written (logged; kept in memory).</summary>
+    /// <summary>
+    /// Writes the preferences when they changed. False when they could not be written (kept in memory): the
+    /// write failed (logged the first time in a row), the file could not be read, or another game process
+    /// holds the data folder.
+    /// </summary>
     public bool Save()
     {
         lock (gate)
         {
             if (!dirty) return true;
+            if (openError != null && !ReadAgain()) return false;
+            if (!DataFolderLock.TryAcquire(folder)) return false;
             try
             {
-                AtomicFile.Replace(FilePath, Serialize(Values), data => TryParse(data, out _, out _), "Preferences");
-                dirty = false;
-                return true;
+                AtomicFile.Replace(FilePath, Serialize(Values), static data => TryParse(data, out _, out _), "Preferences");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Preferences could not be written to '{FilePath}' ({e.Message}); they are kept in memory.");
+                if (!failing) Log.Error($"Preferences could not be written to '{FilePath}' ({e.Message}); they are kept in memory and written when that works again.");
+                failing = true;
                 return false;
             }
+            dirty = false;
+            retryDelay = 0;
+            nextAttempt = 0;
+            if (failing) Log.Info($"Preferences were written to '{FilePath}' again.");
+            failing = false;
+            return true;
         }
     }
 
-    /// <summary>Drops what is held in memory (unsaved changes included); the next access reads the file again.</summary>
+    /// <summary>
+    /// <see cref="Save"/> unless an earlier attempt failed less than the retry delay before
+    /// <paramref name="now"/> (seconds of real time); every failure doubles the delay, from
+    /// <see cref="FirstRetryDelay"/> up to <see cref="MaxRetryDelay"/>.
+    /// </summary>
+    public bool SaveIfDue(double now)
+    {
+        lock (gate)
+        {
+            if (!dirty) return true;
+            if (now < nextAttempt) return false;
+            if (Save()) return true;
+            retryDelay = retryDelay == 0 ? FirstRetryDelay : Math.Min(retryDelay * 2, MaxRetryDelay);
+            nextAttempt = now + retryDelay;
+            return false;
+        }
+    }
+
+    /// <summary>Drops what is held in memory (unsaved changes included) and lets the file go; the next access reads it again.</summary>
     public void Reload()
     {
         lock (gate)
         {
             values = null;
             dirty = false;
+            openError = null;
+            changedWhileUnread.Clear();
+            clearedWhileUnread = false;
+            failing = false;
+            retryDelay = nextAttempt = 0;
+            FileClaims.Release(FilePath, this);
+        }
+    }
+
+    /// <summary>Writes unsaved changes (as <see cref="Save"/>) and lets the file go, so another store may open it.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            Save();
+            Reload();
         }
     }
 
@@ -127,14 +207,56 @@ public sealed class PreferenceStore
             if (Values.TryGetValue(key, out Value old) && old == value) return;
             Values[key] = value;
             dirty = true;
+            if (openError != null) changedWhileUnread.Add(key);
         }
     }
 
-    Dictionary<string, Value> Values => values ??= AtomicFile.Load<Dictionary<string, Value>>(FilePath, TryParse, "Preferences")
-        ?? new Dictionary<string, Value>(StringComparer.Ordinal);
+    Dictionary<string, Value> Values
+    {
+        get
+        {
+            if (values != null) return values;
+            FileClaims.Claim(FilePath, this, "The preferences file");
+            values = Read(out string? error) ?? new Dictionary<string, Value>(StringComparer.Ordinal);
+            if (error != null)
+            {
+                openError = error;
+                Log.Error($"Preferences '{FilePath}' could not be opened ({error}); nothing is written over it until it can be read, and changes are kept in memory until then.");
+            }
+            return values;
+        }
+    }
+
+    /// <summary>The file's values; null when there are none, or when it cannot be opened (then with the reason).</summary>
+    Dictionary<string, Value>? Read(out string? error)
+    {
+        bool mayRepair = DataFolderLock.TryAcquire(folder);
+        if (mayRepair && DataFolderLock.IsHeldHere(folder)) AtomicFile.DeleteLeftoverTemps(FilePath);
+        return AtomicFile.Load<Dictionary<string, Value>>(FilePath, TryParse, "Preferences", mayRepair, out error);
+    }
+
+    /// <summary>Reads the file that could not be opened before; on success lays the changes made meanwhile over its values.</summary>
+    bool ReadAgain()
+    {
+        var read = Read(out string? error);
+        if (error != null) return false;
+        var merged = clearedWhileUnread || read == null ? new Dictionary<string, Value>(StringComparer.Ordinal) : read;
+        foreach (string key in changedWhileUnread)
+        {
+            if (values!.TryGetValue(key, out Value v)) merged[key] = v;
+            else merged.Remove(key);
+        }
+        values = merged;
+        openError = null;
+        changedWhileUnread.Clear();
+        clearedWhileUnread = false;
+        Log.Info($"Preferences '{FilePath}' can be read again; the changes made meanwhile are kept.");
+        return true;
+    }
 
     static byte[] Serialize(Dictionary<string, Value> values) => StorageJson.Write(Format, 1, "values", values, static (w, v) =>
     {
+        w.WriteStartObject();
         switch (v.Kind)
         {
             case Kind.Int: w.WriteNumber("int", v.Int); break;
@@ -144,6 +266,7 @@ public sealed class PreferenceStore
                 break;
             default: w.WriteString("string", v.Text); break;
         }
+        w.WriteEndObject();
     });
 
     static bool TryParse(byte[] data, [NotNullWhen(true)] out Dictionary<string, Value>? result, out string error)
@@ -153,7 +276,7 @@ public sealed class PreferenceStore
         return ok;
     }
 
-    static bool TryParseValue(JsonElement e, out Value value, out string error)
+    static bool TryParseValue(JsonElement e, int version, out Value value, out string error)
     {
         value = default;
         error = "is not an int, float or string";

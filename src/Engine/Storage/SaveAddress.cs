@@ -18,7 +18,9 @@ internal readonly record struct SaveAddress(string FileName, string Tag)
 
     /// <summary>
     /// Rejects any file name that could reach outside the data folder or is not a plain file name:
-    /// empty, "." or "..", folder separators, rooted paths, control characters.
+    /// empty, "." or "..", folder separators, rooted paths, control characters; and names that would be
+    /// taken for a store's side files (backups, temporary files, damaged files moved aside), names too
+    /// long to have side files, and the data folder's own files (preferences, log, lock).
     /// </summary>
     public static void ValidateFileName(string file)
     {
@@ -33,7 +35,15 @@ internal readonly record struct SaveAddress(string FileName, string Tag)
             foreach (char c in file)
                 if (char.IsControl(c)) { problem = "it contains a control character"; break; }
         }
+        if (problem == null && IsDataFolderFile(file)) problem = "the data folder keeps its own preferences, log and lock under that name";
+        problem ??= AtomicFile.SideFileProblem(file);
         if (problem != null)
             throw new ArgumentException($"The save file name '{file}' is not allowed: {problem}. Save files are plain file names inside the data folder.", nameof(file));
     }
+
+    static bool IsDataFolderFile(string file) =>
+        file.Equals(PlayerPrefs.FileName, StringComparison.OrdinalIgnoreCase) ||
+        file.Equals(DataFolderLock.FileName, StringComparison.OrdinalIgnoreCase) ||
+        file.Equals(Log.FileName, StringComparison.OrdinalIgnoreCase) ||
+        file.StartsWith(Log.FileName + ".", StringComparison.OrdinalIgnoreCase);
 }

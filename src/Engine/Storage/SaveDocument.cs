@@ -9,7 +9,8 @@ namespace Engine.Storage;
 /// { "format": "orvane-tagged-save", "version": 1,
 ///   "tags": { "key": { "kind": "list" | "array" | "grid", ["rows": n, "columns": m,] "values": [ ... ] } } }
 /// </code>
-/// A grid's values are row by row; a null string is written as null.
+/// A grid's values are row by row; a null string is written as null. A file of a newer version may hold
+/// tags of kinds this game does not know: they are skipped when read and written back unchanged.
 /// </summary>
 internal sealed class SaveDocument
 {
@@ -17,21 +18,56 @@ internal sealed class SaveDocument
     public const int CurrentVersion = 1;
 
     readonly Dictionary<string, SaveEntry> tags;
+    readonly int readVersion;
 
-    public SaveDocument() : this(new Dictionary<string, SaveEntry>(StringComparer.Ordinal)) { }
+    public SaveDocument() : this(new Dictionary<string, SaveEntry>(StringComparer.Ordinal), CurrentVersion) { }
 
-    SaveDocument(Dictionary<string, SaveEntry> tags) => this.tags = tags;
+    SaveDocument(Dictionary<string, SaveEntry> tags, int version)
+    {
+        this.tags = tags;
+        readVersion = version;
+    }
 
     public int Count => tags.Count;
 
-    public bool TryGet(string tag, [NotNullWhen(true)] out SaveEntry? entry) => tags.TryGetValue(tag, out entry);
+    /// <summary>The tag's value; false for a missing tag and for one of a kind this game does not know.</summary>
+    public bool TryGet(string tag, [NotNullWhen(true)] out SaveEntry? entry)
+    {
+        if (tags.TryGetValue(tag, out entry) && entry.Kept == null) return true;
+        entry = null;
+        return false;
+    }
 
     public void Set(string tag, SaveEntry entry) => tags[tag] = entry;
 
     public bool Remove(string tag) => tags.Remove(tag);
 
-    public byte[] Serialize() => StorageJson.Write(Format, CurrentVersion, "tags", tags, static (w, e) =>
+    /// <summary>A copy of the tags, for <see cref="Restore"/> (entries are never changed in place).</summary>
+    public Dictionary<string, SaveEntry> Snapshot() => new(tags, StringComparer.Ordinal);
+
+    public void Restore(Dictionary<string, SaveEntry> snapshot)
     {
+        tags.Clear();
+        foreach (var (tag, entry) in snapshot) tags.Add(tag, entry);
+    }
+
+    /// <summary>The file's content; a file that keeps tags of unknown kinds keeps the newer version it was read with.</summary>
+    public byte[] Serialize()
+    {
+        int version = CurrentVersion;
+        foreach (SaveEntry e in tags.Values)
+            if (e.Kept != null) { version = readVersion; break; }
+        return StorageJson.Write(Format, version, "tags", tags, WriteEntry);
+    }
+
+    static readonly Action<Utf8JsonWriter, SaveEntry> WriteEntry = static (w, e) =>
+    {
+        if (e.Kept is JsonElement kept)
+        {
+            kept.WriteTo(w);
+            return;
+        }
+        w.WriteStartObject();
         w.WriteString("kind", KindName(e.Kind));
         if (e.Kind == SaveEntryKind.String2DArray)
         {
@@ -45,7 +81,8 @@ internal sealed class SaveDocument
             else w.WriteStringValue(v);
         }
         w.WriteEndArray();
-    });
+        w.WriteEndObject();
+    };
 
     static string KindName(SaveEntryKind kind) => kind switch
     {
@@ -65,22 +102,46 @@ internal sealed class SaveDocument
         }
     }
 
-    /// <summary>Parses a whole file; any structural fault makes the whole file unreadable.</summary>
+    /// <summary>Parses a whole file; any structural fault makes the whole file unreadable. A newer version is logged.</summary>
     public static bool TryParse(byte[] data, [NotNullWhen(true)] out SaveDocument? document, out string error)
     {
-        document = null;
-        if (!StorageJson.TryRead<SaveEntry>(data, Format, "tags", TryParseEntry, out var tags, out int version, out error)) return false;
-        if (version > CurrentVersion)
-            Log.Warning($"Save file version {version} is newer than this game's ({CurrentVersion}); reading the tags it understands.");
-        document = new SaveDocument(tags);
+        if (!TryParseQuietly(data, out document, out error)) return false;
+        if (document.readVersion > CurrentVersion)
+        {
+            int unknown = 0;
+            foreach (SaveEntry e in document.tags.Values)
+                if (e.Kept != null) unknown++;
+            Log.Warning($"Save file version {document.readVersion} is newer than this game's ({CurrentVersion}); reading the tags it understands" +
+                        (unknown == 0 ? "." : $" and keeping the {unknown} it does not as they are."));
+        }
         return true;
     }
 
-    static bool TryParseEntry(JsonElement e, out SaveEntry entry, out string error)
+    /// <summary>Whether the content is a save file this game can read.</summary>
+    public static bool IsReadable(byte[] data) => TryParseQuietly(data, out _, out _);
+
+    static bool TryParseQuietly(byte[] data, [NotNullWhen(true)] out SaveDocument? document, out string error)
+    {
+        document = null;
+        if (!StorageJson.TryRead<SaveEntry>(data, Format, "tags", TryParseEntry, out var tags, out int version, out error)) return false;
+        document = new SaveDocument(tags, version);
+        return true;
+    }
+
+    static bool TryParseEntry(JsonElement e, int version, out SaveEntry entry, out string error)
     {
         entry = null!;
+        bool known = e.ValueKind == JsonValueKind.Object && e.TryGetProperty("kind", out JsonElement kindElement) &&
+                     kindElement.ValueKind == JsonValueKind.String && TryKind(kindElement.GetString(), out _);
+        if (!known && version > CurrentVersion)
+        {
+            // A kind added after this game: not ours to read, but not ours to lose either.
+            entry = SaveEntry.Unknown(e);
+            error = "";
+            return true;
+        }
         if (e.ValueKind != JsonValueKind.Object) return StorageJson.Fail("is not an object", out error);
-        if (!e.TryGetProperty("kind", out JsonElement kindElement) || kindElement.ValueKind != JsonValueKind.String ||
+        if (!e.TryGetProperty("kind", out kindElement) || kindElement.ValueKind != JsonValueKind.String ||
             !TryKind(kindElement.GetString(), out SaveEntryKind kind))
             return StorageJson.Fail("has no known kind", out error);
         if (!e.TryGetProperty("values", out JsonElement valuesElement) || valuesElement.ValueKind != JsonValueKind.Array)

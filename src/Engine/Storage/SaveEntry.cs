@@ -1,6 +1,11 @@
+using System.Text.Json;
+
 namespace Engine.Storage;
 
-/// <summary>One tag's value: a string list, a string array, or a row-major 2D string array.</summary>
+/// <summary>
+/// One tag's value: a string list, a string array, or a row-major 2D string array; or, kept as it was read,
+/// the value of a kind this game does not know from a newer game's file.
+/// </summary>
 internal sealed class SaveEntry
 {
     public SaveEntry(SaveEntryKind kind, string[] values, int rows, int columns)
@@ -18,6 +23,11 @@ internal sealed class SaveEntry
 
     public int Rows { get; }
     public int Columns { get; }
+
+    /// <summary>The value as read, for a kind this game does not know (it is written back unchanged); else null.</summary>
+    public JsonElement? Kept { get; private init; }
+
+    public static SaveEntry Unknown(JsonElement value) => new(default, [], 0, 0) { Kept = value.Clone() };
 
     public static SaveEntry List(IEnumerable<string> values)
     {

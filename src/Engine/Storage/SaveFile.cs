@@ -3,22 +3,33 @@ namespace Engine.Storage;
 /// <summary>
 /// The tagged save files of the game, in the data folder: addresses "file?tag=key" (for example
 /// "playerProfile.txt?tag=highScores"). See <see cref="TaggedSaveStore"/> for the rules; this is the
-/// store for the current <see cref="DataFolder"/>.
+/// store for the current <see cref="DataFolder"/> and the current engine loop, used from the main thread.
 /// </summary>
 public static class SaveFile
 {
     static TaggedSaveStore? store;
+    static GameLoop? storeLoop;
 
-    /// <summary>The store of the current data folder (a new one when the folder changed).</summary>
+    /// <summary>
+    /// The store of the current data folder. A new one when the folder changed (the old one writes what it
+    /// has and lets its files go) or when a new loop runs (the old loop's store is let go as it is).
+    /// </summary>
     public static TaggedSaveStore Store
     {
         get
         {
             string folder = DataFolder.Path;
+            GameLoop? loop = GameLoop.Current;
+            if (store != null && storeLoop != loop)
+            {
+                store.Abandon();
+                store = null;
+            }
             if (store == null || !string.Equals(store.Folder, folder, StringComparison.Ordinal))
             {
-                store?.Flush();
+                store?.Dispose();
                 store = new TaggedSaveStore(folder);
+                storeLoop = loop;
             }
             return store;
         }
@@ -39,7 +50,7 @@ public static class SaveFile
     public static bool TryLoadArray(string address, out string[] values) => Store.TryLoadArray(address, out values);
     public static bool TryLoad2DArray(string address, out string[,] values) => Store.TryLoad2DArray(address, out values);
 
-    /// <summary>Saves and deletes inside the scope are written once, when it is disposed.</summary>
+    /// <summary>Saves and deletes inside the scope are written once, when it is committed (see <see cref="SaveBatch"/>).</summary>
     public static SaveBatch BeginBatch() => Store.BeginBatch();
 
     /// <summary>Forgets what is held in memory; the next access reads the files again.</summary>

@@ -16,6 +16,7 @@ internal static class StorageJson
         MaxDepth = 16,
     };
 
+    /// <summary>Writes a whole file; <paramref name="writeEntry"/> writes one entry's value (after its name).</summary>
     public static byte[] Write<T>(string format, int version, string section, Dictionary<string, T> entries, Action<Utf8JsonWriter, T> writeEntry)
     {
         var buffer = new ArrayBufferWriter<byte>(1024);
@@ -29,9 +30,8 @@ internal static class StorageJson
             keys.Sort(StringComparer.Ordinal);
             foreach (string key in keys)
             {
-                w.WriteStartObject(key);
+                w.WritePropertyName(key);
                 writeEntry(w, entries[key]);
-                w.WriteEndObject();
             }
             w.WriteEndObject();
             w.WriteEndObject();
@@ -39,8 +39,8 @@ internal static class StorageJson
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>Parses one entry of a section; false with a reason when it is not valid.</summary>
-    public delegate bool EntryReader<T>(JsonElement entry, out T value, out string error);
+    /// <summary>Parses one entry of a section of a file of the given version; false with a reason when it is not valid.</summary>
+    public delegate bool EntryReader<T>(JsonElement entry, int version, out T value, out string error);
 
     /// <summary>
     /// Reads a whole file of the given format: false with a reason when it is malformed, of another format,
@@ -65,7 +65,7 @@ internal static class StorageJson
             foreach (JsonProperty p in s.EnumerateObject())
             {
                 if (entries.ContainsKey(p.Name)) return Fail($"'{p.Name}' appears twice", out error);
-                if (!readEntry(p.Value, out T value, out string why)) return Fail($"'{p.Name}' {why}", out error);
+                if (!readEntry(p.Value, version, out T value, out string why)) return Fail($"'{p.Name}' {why}", out error);
                 entries.Add(p.Name, value);
             }
             error = "";

@@ -5,20 +5,35 @@ namespace Engine.Storage;
 /// <summary>
 /// Tagged save files in one folder. An address "file?tag=key" names a plain file inside the folder and a
 /// tag in it; a tag holds a string list, a string array or a 2D string array. Each file is one document
-/// read once (with recovery from its backup when it is unreadable) and kept in memory; every change
-/// rewrites the whole file atomically (see <see cref="AtomicFile"/>), or once at the end of a
-/// <see cref="BeginBatch"/> scope. Main thread only.
+/// read once (with recovery from its backup when it does not parse) and kept in memory; every change
+/// rewrites the whole file atomically (see <see cref="AtomicFile"/>), or once when a
+/// <see cref="BeginBatch"/> scope is committed. A file that cannot be opened at all is left alone and
+/// refuses changes until it can be read. One store per file in a process: a second store that opens a
+/// file this one holds is refused until this one is disposed. Used from the thread that made it (the main
+/// thread) only.
 /// </summary>
-public sealed class TaggedSaveStore
+public sealed class TaggedSaveStore : IDisposable
 {
-    sealed class FileState(SaveDocument document)
+    sealed class FileState
     {
-        public readonly SaveDocument Document = document;
+        public SaveDocument Document = new();
         public bool Dirty;
+        /// <summary>Why the file could not be opened; while set, the file is neither changed nor written.</summary>
+        public string? OpenError;
+        /// <summary>The tags before the open batch first changed this file, to go back to when it is not committed.</summary>
+        public Dictionary<string, SaveEntry>? BeforeBatch;
+        public bool DirtyBeforeBatch;
     }
 
     readonly Dictionary<string, FileState> files = new(StringComparer.Ordinal);
+    readonly int ownerThread = Environment.CurrentManagedThreadId;
+    bool disposed;
+
     int batchDepth;
+    bool batchDoomed;
+    int batchGeneration;
+    int batchFrame;
+    GameLoop? batchLoop;
 
     public TaggedSaveStore(string folder)
     {
@@ -31,27 +46,29 @@ public sealed class TaggedSaveStore
 
     public bool Exists(string address)
     {
-        SaveAddress a = SaveAddress.Parse(address);
+        SaveAddress a = Open(address);
         return File(a.FileName).Document.TryGet(a.Tag, out _);
     }
 
     /// <summary>The kind of value under the address, or null when the tag does not exist.</summary>
     public SaveEntryKind? KindOf(string address)
     {
-        SaveAddress a = SaveAddress.Parse(address);
+        SaveAddress a = Open(address);
         return File(a.FileName).Document.TryGet(a.Tag, out SaveEntry? e) ? e.Kind : null;
     }
 
-    /// <summary>Removes the tag. False only when the file had to be written and could not be (logged).</summary>
+    /// <summary>Removes the tag. False when the file had to be written and could not be, or could not be read (logged).</summary>
     public bool Delete(string address)
     {
-        SaveAddress a = SaveAddress.Parse(address);
+        SaveAddress a = Open(address);
         FileState f = File(a.FileName);
+        if (f.OpenError != null) return false;
+        BeforeChange(f);
         if (!f.Document.Remove(a.Tag)) return true;
         return Changed(a.FileName, f);
     }
 
-    /// <summary>Saves a string list (copied). False when the file could not be written (logged; kept in memory).</summary>
+    /// <summary>Saves a string list (copied). False when the file could not be written (logged; kept in memory) or could not be read (nothing changed).</summary>
     public bool SaveList(string address, IEnumerable<string> values)
     {
         ArgumentNullException.ThrowIfNull(values);
@@ -101,38 +118,165 @@ public sealed class TaggedSaveStore
         return ok;
     }
 
-    /// <summary>Opens a scope in which saves and deletes are written once, when the outermost scope is disposed.</summary>
+    /// <summary>
+    /// Opens a scope in which saves and deletes change only what is held in memory. Committing the
+    /// outermost open batch (<see cref="SaveBatch.Commit"/>) writes every changed file once; a batch
+    /// disposed without a commit (an exception inside it, say) takes its changes back and writes nothing,
+    /// and so does an outer batch when an inner one was not committed. A batch must end within the frame it
+    /// was opened in: one still open after that is abandoned, logged, and its changes taken back.
+    /// </summary>
     public SaveBatch BeginBatch()
     {
+        Check();
+        if (batchDepth == 0)
+        {
+            batchGeneration++;
+            batchDoomed = false;
+            batchFrame = Time.frameCount;
+            batchLoop = GameLoop.Current;
+        }
         batchDepth++;
-        return new SaveBatch(this);
+        return new SaveBatch(this, batchGeneration, batchDepth);
     }
 
-    internal void EndBatch(SaveBatch batch)
+    /// <summary>Closes <paramref name="batch"/>, committed or not; true when what it closed was written (or is left to its outer batch).</summary>
+    internal bool EndBatch(SaveBatch batch, bool commit)
     {
-        if (batchDepth == 0) return;
-        if (--batchDepth > 0) return;
-        batch.Succeeded = Flush();
+        CheckThread();
+        if (!disposed) CheckAbandonedBatch(force: false);
+        if (disposed || batch.Generation != batchGeneration || batchDepth < batch.Depth)
+        {
+            Log.Error("A save batch was closed after it had been abandoned (left open past the frame it was opened in, or its store reloaded or disposed); its changes had already been taken back.");
+            return false;
+        }
+        if (!commit || batchDepth > batch.Depth) batchDoomed = true;
+        batchDepth = batch.Depth - 1;
+        if (batchDepth > 0) return !batchDoomed;
+        if (batchDoomed)
+        {
+            string changed = TakeBatchBack();
+            if (changed.Length > 0)
+                Log.Warning($"A save batch ended without being committed (an exception inside it, or no call to Commit()); its changes to {changed} were taken back and not written.");
+            return false;
+        }
+        foreach (FileState f in files.Values) f.BeforeBatch = null;
+        return Flush();
     }
 
-    /// <summary>Writes every file changed in memory and not yet on disk. False when one could not be written.</summary>
+    /// <summary>
+    /// Writes every file changed in memory and not yet on disk (changes of an open batch excepted).
+    /// False when one could not be written.
+    /// </summary>
     public bool Flush()
     {
+        Check();
         bool ok = true;
         foreach (var (name, state) in files)
-            if (state.Dirty) ok &= Write(name, state);
+            if (state.Dirty && state.BeforeBatch == null) ok &= Write(name, state);
         return ok;
     }
 
-    /// <summary>Forgets the documents held in memory (unwritten changes included); the next access reads the files again.</summary>
-    public void Reload() => files.Clear();
+    /// <summary>Forgets the documents held in memory (unwritten changes and an open batch included) and lets the files go; the next access reads them again.</summary>
+    public void Reload()
+    {
+        CheckThread();
+        ReleaseFiles();
+    }
+
+    /// <summary>Writes what is unwritten (an open batch is taken back, logged) and lets the files go, so another store may open them.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        CheckThread();
+        CheckAbandonedBatch(force: true);
+        Flush();
+        ReleaseFiles();
+        disposed = true;
+    }
+
+    /// <summary>Lets the files go without writing anything: for a store whose owner is gone (its loop shut down).</summary>
+    internal void Abandon()
+    {
+        if (disposed) return;
+        CheckAbandonedBatch(force: true);
+        foreach (var (name, state) in files)
+            if (state.Dirty) Log.Warning($"Save file '{name}' had changes that were never written; they are dropped with their store.");
+        ReleaseFiles();
+        disposed = true;
+    }
+
+    void ReleaseFiles()
+    {
+        foreach (string name in files.Keys) FileClaims.Release(PathOf(name), this);
+        files.Clear();
+        batchDepth = 0;
+        batchGeneration++;
+    }
+
+    SaveAddress Open(string address)
+    {
+        Check();
+        return SaveAddress.Parse(address);
+    }
+
+    void Check()
+    {
+        CheckThread();
+        ObjectDisposedException.ThrowIf(disposed, this);
+        CheckAbandonedBatch(force: false);
+    }
+
+    void CheckThread()
+    {
+        if (Environment.CurrentManagedThreadId != ownerThread)
+            throw new InvalidOperationException(
+                $"The save store of '{Folder}' was used from thread {Environment.CurrentManagedThreadId}; it belongs to thread {ownerThread}, " +
+                "the main thread that made it. Hand save work to the main thread (for example through the main-thread dispatcher).");
+    }
+
+    /// <summary>A batch left open past the frame (or loop) it was opened in will never be closed: take it back and say so.</summary>
+    void CheckAbandonedBatch(bool force)
+    {
+        if (batchDepth == 0) return;
+        if (!force && batchLoop == GameLoop.Current && batchFrame == Time.frameCount) return;
+        string changed = TakeBatchBack();
+        Log.Error($"A save batch opened in frame {batchFrame} was never closed" +
+                  (changed.Length > 0 ? $"; its changes to {changed} were taken back and not written." : ".") +
+                  " Close every batch within the frame it was opened in: using (var batch = store.BeginBatch()) { ...; batch.Commit(); }");
+        batchDepth = 0;
+        batchGeneration++;
+    }
+
+    /// <summary>Restores every file the open batch changed; returns their names ("'a', 'b'"), or "" when it changed none.</summary>
+    string TakeBatchBack()
+    {
+        var names = new List<string>();
+        foreach (var (name, state) in files)
+        {
+            if (state.BeforeBatch == null) continue;
+            state.Document.Restore(state.BeforeBatch);
+            state.Dirty = state.DirtyBeforeBatch;
+            state.BeforeBatch = null;
+            names.Add("'" + name + "'");
+        }
+        return string.Join(", ", names);
+    }
 
     bool Put(string address, SaveEntry entry)
     {
-        SaveAddress a = SaveAddress.Parse(address);
+        SaveAddress a = Open(address);
         FileState f = File(a.FileName);
+        if (f.OpenError != null) return false;
+        BeforeChange(f);
         f.Document.Set(a.Tag, entry);
         return Changed(a.FileName, f);
+    }
+
+    void BeforeChange(FileState f)
+    {
+        if (batchDepth == 0 || f.BeforeBatch != null) return;
+        f.BeforeBatch = f.Document.Snapshot();
+        f.DirtyBeforeBatch = f.Dirty;
     }
 
     bool Changed(string fileName, FileState f)
@@ -144,10 +288,11 @@ public sealed class TaggedSaveStore
 
     bool TryGet(string address, SaveEntryKind kind, [NotNullWhen(true)] out SaveEntry? entry, bool quietWhenMissing = false)
     {
-        SaveAddress a = SaveAddress.Parse(address);
-        if (!File(a.FileName).Document.TryGet(a.Tag, out entry))
+        SaveAddress a = Open(address);
+        FileState f = File(a.FileName);
+        if (!f.Document.TryGet(a.Tag, out entry))
         {
-            if (!quietWhenMissing) Log.Error($"Save file '{a.FileName}' has no tag '{a.Tag}'.");
+            if (!quietWhenMissing && f.OpenError == null) Log.Error($"Save file '{a.FileName}' has no tag '{a.Tag}'.");
             return false;
         }
         if (entry.Kind != kind)
@@ -161,20 +306,45 @@ public sealed class TaggedSaveStore
 
     FileState File(string fileName)
     {
-        if (files.TryGetValue(fileName, out FileState? state)) return state;
-        SaveDocument doc = AtomicFile.Load<SaveDocument>(PathOf(fileName), SaveDocument.TryParse, "Save file") ?? new SaveDocument();
-        state = new FileState(doc);
+        if (files.TryGetValue(fileName, out FileState? state))
+        {
+            if (state.OpenError != null) Read(fileName, state);
+            return state;
+        }
+        FileClaims.Claim(PathOf(fileName), this, "The save file");
+        state = new FileState();
         files.Add(fileName, state);
+        Read(fileName, state);
         return state;
+    }
+
+    /// <summary>Reads the file into <paramref name="state"/>; when it cannot be opened, says so once and leaves the state empty and closed to changes.</summary>
+    void Read(string fileName, FileState state)
+    {
+        string path = PathOf(fileName);
+        bool mayRepair = DataFolderLock.TryAcquire(Folder);
+        if (mayRepair && DataFolderLock.IsHeldHere(Folder)) AtomicFile.DeleteLeftoverTemps(path);
+        SaveDocument? doc = AtomicFile.Load<SaveDocument>(path, SaveDocument.TryParse, "Save file", mayRepair, out string? error);
+        if (error != null)
+        {
+            if (state.OpenError == null)
+                Log.Error($"Save file '{fileName}' could not be opened ({error}); it is left as it is, and saves to it are refused until it can be read.");
+            state.OpenError = error;
+            return;
+        }
+        if (state.OpenError != null) Log.Info($"Save file '{fileName}' can be read again.");
+        state.OpenError = null;
+        state.Document = doc ?? new SaveDocument();
     }
 
     string PathOf(string fileName) => Path.Combine(Folder, fileName);
 
     bool Write(string fileName, FileState f)
     {
+        if (!DataFolderLock.TryAcquire(Folder)) return false;
         try
         {
-            AtomicFile.Replace(PathOf(fileName), f.Document.Serialize(), IsReadable, $"Save file '{fileName}'");
+            AtomicFile.Replace(PathOf(fileName), f.Document.Serialize(), SaveDocument.IsReadable, $"Save file '{fileName}'");
             f.Dirty = false;
             return true;
         }
@@ -184,6 +354,4 @@ public sealed class TaggedSaveStore
             return false;
         }
     }
-
-    static bool IsReadable(byte[] data) => SaveDocument.TryParse(data, out _, out _);
 }

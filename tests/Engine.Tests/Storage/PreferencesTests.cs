@@ -21,7 +21,15 @@ public sealed class PreferencesTests : EngineTest
         DataFolder.Override = previousOverride;
     }
 
-    PreferenceStore Reread() => new(folder.File(PlayerPrefs.FileName));
+    /// <summary>What is on disk, read by a store of its own (on a copy: the game's store still holds the file).</summary>
+    PreferenceStore Reread() => ReadCopy(folder.File(PlayerPrefs.FileName));
+
+    static PreferenceStore ReadCopy(string path)
+    {
+        string copy = new TempFolder().File(PlayerPrefs.FileName);
+        if (System.IO.File.Exists(path)) System.IO.File.Copy(path, copy);
+        return new PreferenceStore(copy);
+    }
 
     [Fact]
     public void ValuesSurviveAReload()
@@ -102,5 +110,59 @@ public sealed class PreferencesTests : EngineTest
 
         PlayerPrefs.Reload();
         Assert.Equal(1, PlayerPrefs.GetInt("MuteMusic", -1));
+    }
+
+    [Fact]
+    public void AFailingWriteIsLoggedOnceRetriedLessAndLessOftenAndItsRecoveryLoggedOnce()
+    {
+        // The data folder's place is taken by a file, so nothing can be written under it.
+        string blocked = folder.File("blocked");
+        System.IO.File.WriteAllText(blocked, "x");
+        DataFolder.Override = Path.Combine(blocked, "data");
+        PlayerPrefs.SetInt("MuteMusic", 1);
+        Step(600);
+        Assert.Single(Logs.Errors, e => e.Contains("could not be written"));
+        Assert.True(PlayerPrefs.Store.IsFailing);
+
+        System.IO.File.Delete(blocked);
+        Step();
+        Assert.False(System.IO.File.Exists(PlayerPrefs.Store.FilePath)); // the next try is not due yet
+        Step(60 * 6);
+        Assert.Equal(1, ReadCopy(PlayerPrefs.Store.FilePath).GetInt("MuteMusic"));
+        Assert.Single(Logs.Errors);
+        Assert.Single(Logs.Of(LogLevel.Info), m => m.Contains("written") && m.Contains("again"));
+        Assert.False(PlayerPrefs.Store.IsFailing);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeOpenedIsNeverWrittenOverAndChangesMadeMeanwhileAreKept()
+    {
+        string path = folder.File(PlayerPrefs.FileName);
+        PlayerPrefs.SetInt("MuteMusic", 1);
+        PlayerPrefs.SetString("SuperSonicUserId", "id");
+        Assert.True(PlayerPrefs.Save());
+        PlayerPrefs.Reload();
+        byte[] before = System.IO.File.ReadAllBytes(path);
+
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Equal(0, PlayerPrefs.GetInt("MuteMusic"));
+            Assert.True(PlayerPrefs.Store.IsFailing);
+            PlayerPrefs.SetInt("MuteSFX", 1);
+            PlayerPrefs.DeleteKey("SuperSonicUserId");
+            Assert.Equal(1, PlayerPrefs.GetInt("MuteSFX"));
+            Assert.False(PlayerPrefs.Save());
+            Step(3);
+            Assert.Single(Logs.Errors, e => e.Contains("could not be opened"));
+        }
+        Assert.Equal(before, System.IO.File.ReadAllBytes(path));
+        Assert.Empty(folder.Matching("*.corrupt-*"));
+
+        Assert.True(PlayerPrefs.Save());
+        PreferenceStore disk = Reread();
+        Assert.Equal(1, disk.GetInt("MuteMusic"));
+        Assert.Equal(1, disk.GetInt("MuteSFX"));
+        Assert.False(disk.HasKey("SuperSonicUserId"));
+        Assert.Single(Logs.Errors);
     }
 }

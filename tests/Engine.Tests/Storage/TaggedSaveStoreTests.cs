@@ -2,26 +2,17 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-public sealed class TaggedSaveStoreTests : IDisposable
+public sealed class TaggedSaveStoreTests : SaveFolderTest
 {
-    const string File = "playerProfile.txt";
-    static string At(string tag) => File + "?tag=" + tag;
-
-    readonly TempFolder folder = new();
-    readonly LogCapture logs = Log.Capture();
-
-    public void Dispose()
-    {
-        AtomicFile.StageHook = null;
-        logs.Dispose();
-    }
-
     TaggedSaveStore NewStore() => new(folder.Path);
+
+    /// <summary>What is on disk, read by a store of its own (on a copy: the store under test still holds the files).</summary>
+    TaggedSaveStore Reread() => new(folder.Copy().Path);
 
     /// <summary>Writes two generations so that the main file holds "new" and the backup "old".</summary>
     string WriteTwoGenerations()
     {
-        var store = NewStore();
+        using var store = NewStore();
         store.SaveArray(At("gen"), ["old"]);
         store.SaveList(At("other"), ["kept"]);
         store.SaveArray(At("gen"), ["new"]);
@@ -40,7 +31,7 @@ public sealed class TaggedSaveStoreTests : IDisposable
         store.Save2DArray(At("noRows"), new string[0, 2]);
         store.Save2DArray(At(""), new string[0, 0]);
 
-        var reread = NewStore();
+        var reread = Reread();
         Assert.Equal(["a", "", "é ü \"quoted\"\n", null!], reread.LoadList(At("list")));
         Assert.Empty(reread.LoadList(At("emptyList")));
         Assert.Equal(["levelIntro", "mech", "0", "0.75", ""], reread.LoadArray(At("array")));
@@ -63,7 +54,7 @@ public sealed class TaggedSaveStoreTests : IDisposable
         store.Delete(At("pendingRun"));
         store.Delete(At("neverSaved"));
 
-        var reread = NewStore();
+        var reread = Reread();
         Assert.False(reread.Exists(At("pendingRun")));
         Assert.Equal(["u"], reread.LoadList(At("suitUpgrades")));
     }
@@ -118,18 +109,20 @@ public sealed class TaggedSaveStoreTests : IDisposable
         var store = NewStore();
         using (SaveBatch outer = store.BeginBatch())
         {
-            using (store.BeginBatch())
+            using (SaveBatch inner = store.BeginBatch())
             {
                 store.Save2DArray(At("beatenLevelCounts"), new string[0, 2]);
                 store.SaveList(At("singleUseNotifications"), ["n"]);
+                Assert.True(inner.Commit());
             }
             store.Delete(At("pendingRun"));
             store.SaveArray(At("pendingRun"), ["l", "m", "0", "1", "5"]);
             Assert.Equal(0, writes);
-            Assert.False(NewStore().Exists(At("singleUseNotifications")));
+            Assert.False(Reread().Exists(At("singleUseNotifications")));
+            Assert.True(outer.Commit());
         }
         Assert.Equal(1, writes);
-        var reread = NewStore();
+        var reread = Reread();
         Assert.True(reread.Exists(At("beatenLevelCounts")));
         Assert.Equal(["l", "m", "0", "1", "5"], reread.LoadArray(At("pendingRun")));
     }
@@ -143,30 +136,34 @@ public sealed class TaggedSaveStoreTests : IDisposable
     {
         var crashAt = (AtomicFile.Stage)stage;
         var store = NewStore();
-        using (store.BeginBatch())
+        using (SaveBatch batch = store.BeginBatch())
         {
             store.SaveArray(At("a"), ["1"]);
             store.SaveArray(At("b"), ["1"]);
+            batch.Commit();
         }
 
         AtomicFile.StageHook = (stage, _) => { if (stage == crashAt) throw new SimulatedCrash(); };
         Assert.Throws<SimulatedCrash>(() =>
         {
-            using (store.BeginBatch())
+            using (SaveBatch batch = store.BeginBatch())
             {
                 store.SaveArray(At("a"), ["2"]);
                 store.SaveArray(At("b"), ["2"]);
+                batch.Commit();
             }
         });
         AtomicFile.StageHook = null;
+        store.Abandon(); // the process died here: what it held in memory is gone
 
         var afterCrash = NewStore();
         Assert.Equal(["1"], afterCrash.LoadArray(At("a")));
         Assert.Equal(["1"], afterCrash.LoadArray(At("b")));
         Assert.Empty(logs.Errors);
+        Assert.Empty(folder.Matching("*.tmp*"));
 
         afterCrash.SaveArray(At("a"), ["3"]);
-        var later = NewStore();
+        var later = Reread();
         Assert.Equal(["3"], later.LoadArray(At("a")));
         Assert.Equal(["1"], later.LoadArray(At("b")));
     }
@@ -181,6 +178,7 @@ public sealed class TaggedSaveStoreTests : IDisposable
             "{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{\"g\":{\"kind\":\"grid\",\"rows\":2,\"columns\":2,\"values\":[\"a\",\"b\",\"c\"]}}}") },
         { "not a save file", _ => "[1,2,3]"u8.ToArray() },
         { "version as text", _ => "{\"format\":\"orvane-tagged-save\",\"version\":\"1\",\"tags\":{}}"u8.ToArray() },
+        { "unknown kind in this version", _ => "{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{\"s\":{\"kind\":\"set\",\"values\":[]}}}"u8.ToArray() },
     };
 
     [Theory]
@@ -212,7 +210,7 @@ public sealed class TaggedSaveStoreTests : IDisposable
         Assert.False(store.Exists(At("gen")));
         Assert.Equal(2, folder.Matching("*.corrupt-*").Length);
         Assert.True(store.SaveArray(At("gen"), ["fresh"]));
-        Assert.Equal(["fresh"], NewStore().LoadArray(At("gen")));
+        Assert.Equal(["fresh"], Reread().LoadArray(At("gen")));
     }
 
     [Fact]
@@ -228,7 +226,7 @@ public sealed class TaggedSaveStoreTests : IDisposable
         store.SaveArray(At("gen"), ["newest"]);
         Assert.Equal(["old"], BackupGeneration(backup));
         Assert.Single(folder.Matching(File + ".corrupt-*"));
-        Assert.Equal(["newest"], NewStore().LoadArray(At("gen")));
+        Assert.Equal(["newest"], Reread().LoadArray(At("gen")));
 
         // The next good write moves the good file into the backup as usual.
         store.SaveArray(At("gen"), ["after"]);
@@ -270,10 +268,183 @@ public sealed class TaggedSaveStoreTests : IDisposable
         using (SaveBatch batch = store.BeginBatch())
         {
             store.SaveList(At("b"), ["x"]);
-            batch.Dispose();
+            Assert.False(batch.Commit());
             Assert.False(batch.Succeeded);
         }
     }
+
+    [Theory]
+    [InlineData("playerProfile.txt.bak")]
+    [InlineData("old.BAK")]
+    [InlineData("playerProfile.txt.tmp-1234-1")]
+    [InlineData("playerProfile.txt.corrupt-20260101-120000-000")]
+    [InlineData("preferences.json")]
+    [InlineData("orvane.lock")]
+    [InlineData("orvane.log")]
+    [InlineData("orvane.log.1")]
+    [InlineData(null)] // 216 bytes: no room left for ".corrupt-<timestamp>"
+    public void NamesTakenForSideFilesOrTooLongForThemAreRefused(string? name)
+    {
+        name ??= new string('a', 216);
+        var store = NewStore();
+        var e = Assert.Throws<ArgumentException>(() => store.SaveList(name + "?tag=a", ["x"]));
+        Assert.Contains($"'{name}' is not allowed", e.Message);
+        Assert.Empty(folder.Matching("*a*"));
+
+        Assert.True(store.SaveList(new string('b', 215) + "?tag=a", ["x"]));
+        Assert.True(store.SaveList("é" + new string('b', 213) + "?tag=a", ["x"]));
+    }
+
+    /// <summary>Ways a file can exist yet not open, each with its cure.</summary>
+    public static TheoryData<string> Unopenable => new() { "held by another process", "a folder in its place", "backup held, file missing" };
+
+    IDisposable MakeUnopenable(string how, string path)
+    {
+        switch (how)
+        {
+            case "held by another process":
+                // An exclusive open is an advisory lock other opens respect, as another process's would be.
+                return new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            case "a folder in its place":
+                System.IO.File.Move(path, path + ".away");
+                Directory.CreateDirectory(path);
+                return new Cure(() => { Directory.Delete(path); System.IO.File.Move(path + ".away", path); });
+            default:
+                System.IO.File.Delete(path);
+                return new FileStream(path + ".bak", FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        }
+    }
+
+    sealed class Cure(Action cure) : IDisposable
+    {
+        public void Dispose() => cure();
+    }
+
+    [Theory]
+    [MemberData(nameof(Unopenable))]
+    public void AFileThatCannotBeOpenedIsLeftAloneAndRefusesChangesUntilItOpens(string how)
+    {
+        string path = WriteTwoGenerations();
+        byte[] backupBefore = System.IO.File.ReadAllBytes(path + ".bak");
+        bool mainThere = how != "backup held, file missing";
+        byte[] mainBefore = System.IO.File.ReadAllBytes(path);
+        var store = NewStore();
+        using (MakeUnopenable(how, path))
+        {
+            Assert.False(store.Exists(At("gen")));
+            Assert.False(store.SaveArray(At("gen"), ["lost?"]));
+            Assert.False(store.Delete(At("other")));
+            Assert.Empty(store.LoadList(At("other")));
+            Assert.Single(logs.Errors, e => e.Contains("could not be opened"));
+            Assert.Empty(folder.Matching("*.corrupt-*"));
+        }
+        Assert.Equal(backupBefore, System.IO.File.ReadAllBytes(path + ".bak"));
+        if (mainThere) Assert.Equal(mainBefore, System.IO.File.ReadAllBytes(path));
+
+        // Once it opens, it is read as usual, and saves work again.
+        Assert.Equal([mainThere ? "new" : "old"], store.LoadArray(At("gen")));
+        Assert.True(store.SaveArray(At("gen"), ["later"]));
+        Assert.Equal(["kept"], Reread().LoadList(At("other")));
+        Assert.Contains(logs.Of(LogLevel.Info), m => m.Contains("can be read again"));
+        Assert.Empty(folder.Matching("*.corrupt-*"));
+    }
+
+    [Fact]
+    public void ABatchThatEndsWithoutACommitWritesAndKeepsNothingOfIt()
+    {
+        var store = NewStore();
+        store.SaveArray(At("a"), ["1"]);
+        store.SaveArray(At("b"), ["1"]);
+
+        void RecordRun()
+        {
+            using SaveBatch batch = store.BeginBatch();
+            store.SaveArray(At("a"), ["2"]);
+            store.Delete(At("b"));
+            throw new InvalidDataException("a fault halfway through recording a run");
+        }
+        Assert.Throws<InvalidDataException>(RecordRun);
+        Assert.Equal(["1"], store.LoadArray(At("a")));
+        Assert.Equal(["1"], store.LoadArray(At("b")));
+        Assert.Contains(logs.Warnings, w => w.Contains("without being committed") && w.Contains(File));
+
+        // The next save writes only itself, not the half batch.
+        Assert.True(store.SaveArray(At("c"), ["1"]));
+        var disk = Reread();
+        Assert.Equal(["1"], disk.LoadArray(At("a")));
+        Assert.Equal(["1"], disk.LoadArray(At("b")));
+
+        // An inner batch that is not committed takes the outer one down with it.
+        using (SaveBatch outer = store.BeginBatch())
+        {
+            store.SaveArray(At("a"), ["3"]);
+            using (store.BeginBatch()) store.SaveArray(At("b"), ["3"]);
+            Assert.False(outer.Commit());
+        }
+        Assert.Equal(["1"], store.LoadArray(At("a")));
+        Assert.Equal(["1"], Reread().LoadArray(At("b")));
+    }
+
+    [Fact]
+    public void ABatchLeftOpenPastItsFrameIsLoggedAndTakenBack()
+    {
+        using var loop = new GameLoop();
+        var store = NewStore();
+        store.SaveArray(At("a"), ["1"]);
+        SaveBatch forgotten = store.BeginBatch();
+        store.SaveArray(At("a"), ["half"]);
+        loop.Step();
+
+        Assert.True(store.SaveArray(At("b"), ["next frame"]));
+        var disk = Reread();
+        Assert.Equal(["next frame"], disk.LoadArray(At("b")));
+        Assert.Equal(["1"], disk.LoadArray(At("a")));
+        Assert.Equal(["1"], store.LoadArray(At("a")));
+        Assert.Single(logs.Errors, e => e.Contains("never closed") && e.Contains(File));
+
+        Assert.False(forgotten.Commit());
+        Assert.Contains(logs.Errors, e => e.Contains("after it had been abandoned"));
+        Assert.Equal(["1"], Reread().LoadArray(At("a")));
+
+        // Committed in a later frame with nothing in between, it is just as late.
+        SaveBatch late = store.BeginBatch();
+        store.SaveArray(At("a"), ["late"]);
+        loop.Step();
+        Assert.False(late.Commit());
+        Assert.Equal(["1"], Reread().LoadArray(At("a")));
+    }
+
+    [Fact]
+    public void ANewerFileKeepsTheTagsOfKindsThisGameDoesNotKnow()
+    {
+        const string unknown = "{\"kind\":\"set\",\"values\":[\"x\",\"y\"],\"since\":2}";
+        const string odd = "[1,2,{\"deep\":true}]";
+        string path = folder.File(File);
+        System.IO.File.WriteAllText(path,
+            "{\"format\":\"orvane-tagged-save\",\"version\":2,\"tags\":{" +
+            "\"known\":{\"kind\":\"list\",\"values\":[\"a\"]},\"future\":" + unknown + ",\"odd\":" + odd + "}}");
+
+        var store = NewStore();
+        Assert.Equal(["a"], store.LoadList(At("known")));
+        Assert.False(store.Exists(At("future")));
+        Assert.Null(store.KindOf(At("odd")));
+        Assert.Contains(logs.Warnings, w => w.Contains("newer") && w.Contains("keeping the 2"));
+        Assert.Empty(folder.Matching("*.corrupt-*"));
+
+        Assert.True(store.SaveList(At("known"), ["b"]));
+        using var written = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllBytes(path));
+        System.Text.Json.JsonElement tags = written.RootElement.GetProperty("tags");
+        Assert.Equal(2, written.RootElement.GetProperty("version").GetInt32());
+        Assert.Equal(Compact(unknown), Compact(tags.GetProperty("future").GetRawText()));
+        Assert.Equal(Compact(odd), Compact(tags.GetProperty("odd").GetRawText()));
+
+        // This game reads back what it wrote.
+        var reread = Reread();
+        Assert.Equal(["b"], reread.LoadList(At("known")));
+        Assert.Empty(logs.Errors);
+    }
+
+    static string Compact(string json) => System.Text.Json.JsonSerializer.Serialize(System.Text.Json.JsonDocument.Parse(json).RootElement);
 
     static string[] BackupGeneration(string backup)
     {

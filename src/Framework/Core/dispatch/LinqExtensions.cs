@@ -7,8 +7,9 @@ public static class LinqExtensions
     /// global generator, so a consumer that stops early pays only for what it took. Every enumeration copies
     /// the source again and draws a new order.
     /// <para>
-    /// The standard library has a <c>Shuffle</c> of its own, drawn from its own generator; where both are in
-    /// scope call this one as <c>LinqExtensions.Shuffle(source)</c>, so that seeded runs stay reproducible.
+    /// The standard library has a <c>Shuffle</c> of its own, drawn from an unseeded generator, which the
+    /// build refuses in game code; where both are in scope call this one as
+    /// <c>LinqExtensions.Shuffle(source)</c>.
     /// </para>
     /// </summary>
     public static IEnumerable<T> Shuffle<T>(this IEnumerable<T> source)

@@ -1,0 +1,74 @@
+namespace Engine.Storage;
+
+/// <summary>
+/// One game process writes to a data folder at a time. The first store that writes into a folder (or the
+/// app at start-up) takes an advisory lock on the file "orvane.lock" in it and holds it for the life of the
+/// process; a second process that finds the lock taken says so once and does not write there: it still
+/// reads the files, but never writes, moves or deletes any of them.
+/// </summary>
+public static class DataFolderLock
+{
+    public const string FileName = "orvane.lock";
+
+    enum State { HeldHere, HeldElsewhere, Unavailable }
+
+    static readonly object Gate = new();
+    static readonly Dictionary<string, State> Folders = new(StringComparer.Ordinal);
+    // Open for the life of the process: closing the stream would let the lock go.
+    static readonly List<FileStream> Held = new();
+
+    /// <summary>
+    /// Takes the lock on <paramref name="folder"/> when no process holds it. False only when another
+    /// process holds it (logged once): then nothing may be written there. When the lock file cannot be
+    /// made at all (a read-only folder), writing is left to fail or succeed on its own.
+    /// </summary>
+    public static bool TryAcquire(string folder) => StateOf(folder) != State.HeldElsewhere;
+
+    /// <summary>Whether this process holds the lock on <paramref name="folder"/> (without trying to take it).</summary>
+    public static bool IsHeldHere(string folder)
+    {
+        lock (Gate) return Folders.TryGetValue(Path.GetFullPath(folder), out State s) && s == State.HeldHere;
+    }
+
+    static State StateOf(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        string full = Path.GetFullPath(folder);
+        lock (Gate)
+        {
+            if (Folders.TryGetValue(full, out State known)) return known;
+            State state = Take(full);
+            Folders.Add(full, state);
+            return state;
+        }
+    }
+
+    static State Take(string folder)
+    {
+        string path = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            // FileShare.None takes an exclusive advisory lock (flock on Unix, a share lock on Windows).
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            Held.Add(stream);
+            return State.HeldHere;
+        }
+        catch (IOException e) when (IsSharingViolation(e))
+        {
+            Log.Warning($"Another game process is using the data folder '{folder}' (it holds '{FileName}'); " +
+                        "this one runs without saving: nothing it changes is written there.");
+            return State.HeldElsewhere;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The data folder '{folder}' could not be locked ({e.Message}); a second game process on it would not be noticed.");
+            return State.Unavailable;
+        }
+    }
+
+    // EWOULDBLOCK (11) from flock on Linux, ERROR_SHARING_VIOLATION / ERROR_LOCK_VIOLATION on Windows, EWOULDBLOCK (35) on macOS.
+    static bool IsSharingViolation(IOException e) =>
+        e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException) &&
+        (e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021));
+}

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Engine.Storage;
+using Orvane.App;
+using Orvane.Testing;
+
+namespace App.Tests;
+
+public class DataFolderLockTests
+{
+    /// <summary>Starts the game built next to these tests as a process of its own.</summary>
+    static Process StartGame(params string[] args)
+    {
+        ProcessStartInfo start = DotnetHost.Start([Path.Combine(AppContext.BaseDirectory, "orvane.dll"), .. args]);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        return Process.Start(start)!;
+    }
+
+    [Fact]
+    public void A_second_game_on_a_data_folder_says_so_and_writes_nothing_there()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "orvane-lock-" + Guid.NewGuid().ToString("N"));
+        using Process first = StartGame("--headless", "--data-dir", folder);
+        using var started = new ManualResetEventSlim();
+        first.ErrorDataReceived += (_, e) => { if (e.Data?.Contains("Finished loading scene") == true) started.Set(); };
+        first.BeginErrorReadLine();
+        string? previous = DataFolder.Override;
+        TextWriter output = Console.Out;
+        using LogCapture logs = Log.Capture();
+        try
+        {
+            Assert.True(started.Wait(TimeSpan.FromSeconds(60)), "The first game did not start.");
+
+            Console.SetOut(TextWriter.Null);
+            Assert.Equal(0, Program.Main(["--headless", "--frames", "3", "--data-dir", folder]));
+            Assert.Contains(logs.Warnings, w => w.Contains("Another game process is using the data folder"));
+
+            using var store = new TaggedSaveStore(folder);
+            Assert.False(store.SaveList("playerProfile.txt?tag=a", ["second"]));
+            Assert.False(File.Exists(Path.Combine(folder, "playerProfile.txt")));
+            Assert.False(first.HasExited);
+        }
+        finally
+        {
+            Console.SetOut(output);
+            DataFolder.Override = previous;
+            if (!first.HasExited) first.Kill();
+            first.WaitForExit();
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
