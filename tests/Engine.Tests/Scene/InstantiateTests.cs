@@ -197,3 +197,62 @@ public class InstantiateTests : EngineTest
         Assert.Same(copyInner, c.Named["in"]);
     }
 }
+
+public class InstantiateRefusalTests : EngineTest
+{
+    /// <summary>Run-time state that was never marked as data: a template and its copies must not share it.</summary>
+    public sealed class Tally
+    {
+        public int Count;
+    }
+
+    public interface IShape
+    {
+    }
+
+    public sealed class PlainShape : IShape
+    {
+        public float Size;
+    }
+
+    public sealed class WithPlain : Behaviour
+    {
+        [Authored] public Tally? Tally;
+    }
+
+    public sealed class WithShape : Behaviour
+    {
+        [Authored] public IShape? Shape;
+        [Authored] public List<IShape> Shapes = new();
+    }
+
+    public static TheoryData<string, Action<GameObject>, string> Cases => new()
+    {
+        { "a plain class in its own field", t => t.AddComponent<WithPlain>().Tally = new Tally(), "WithPlain.Tally" },
+        { "a plain class behind an interface", t => t.AddComponent<WithShape>().Shape = new PlainShape(), "WithShape.Shape" },
+        { "a plain class inside a list", t => t.AddComponent<WithShape>().Shapes.Add(new PlainShape()), "WithShape.Shapes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_plain_class_without_the_serializable_mark_is_refused_with_a_clear_error_and_no_half_copy(
+        string name, Action<GameObject> author, string field)
+    {
+        _ = name;
+        GameObject template = GameObject.CreateTemplate("T");
+        new GameObject("child", template.transform);
+        author(template);
+        Scene scene = SceneManager.GetActiveScene();
+        int roots = scene.rootCount;
+
+        var error = Assert.Throws<InvalidOperationException>(() => EngineObject.Instantiate(template));
+
+        Assert.Contains(field, error.Message);
+        Assert.Contains("[Serializable]", error.Message);
+        Assert.Equal(roots, scene.rootCount); // nothing half-made is left in the scene
+        // A null field shares nothing: the same component type is copied without complaint.
+        GameObject clean = GameObject.CreateTemplate("clean");
+        clean.AddComponent<WithPlain>();
+        Assert.Null(EngineObject.Instantiate(clean).GetComponent<WithPlain>()!.Tally);
+    }
+}
