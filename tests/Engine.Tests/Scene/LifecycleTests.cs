@@ -80,6 +80,89 @@ public class LifecycleTests : EngineTest
         Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, Take());
     }
 
+    /// <summary>Destroys what it is told to in its own Awake; logs every callback.</summary>
+    public sealed class SelfDestroyer : Recorder
+    {
+        public static string What = "object";
+
+        public SelfDestroyer() => LogFrames = true;
+
+        protected override void Awake()
+        {
+            base.Awake();
+            EngineObject.Destroy(What == "object" ? gameObject : What == "parent" ? transform.parent!.gameObject : this);
+        }
+    }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("component")]
+    public void Destroying_in_its_own_awake_gives_no_start_and_no_frame_calls(string what)
+    {
+        SelfDestroyer.What = what;
+        var go = new GameObject("a");
+        var gone = go.AddComponent<SelfDestroyer>();
+        var parent = new GameObject("p");
+        var kid = new GameObject("k", parent.transform);
+        SelfDestroyer.What = "parent";
+        kid.AddComponent<SelfDestroyer>(); // destroys its parent, and so itself
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "k.Awake", "k.OnEnable" }, Take());
+
+        Step();
+
+        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy", "k.OnDisable", "k.OnDestroy" }, Take());
+        Assert.True(gone.IsDestroyed);
+        Assert.Equal(what == "object", go.IsDestroyed);
+        Assert.True(kid.IsDestroyed);
+    }
+
+    /// <summary>The usual one-of-a-kind component: a second copy removes itself in Awake.</summary>
+    public sealed class Singleton : Behaviour, IUpdate, ILateUpdate, IFixedUpdate
+    {
+        public static Singleton? Instance;
+
+        protected override void Awake()
+        {
+            if (Instance != null && Instance != this)
+            {
+                EngineObject.Destroy(gameObject);
+                return;
+            }
+            Instance = this;
+        }
+
+        protected override void Start() => CallLog.Add(name + ".Start");
+        protected override void OnDestroy()
+        {
+            CallLog.Add(name + ".OnDestroy");
+            if (Instance == this) Instance = null;
+        }
+
+        public void Update() => CallLog.Add(name + ".Update");
+        public void LateUpdate() => CallLog.Add(name + ".LateUpdate");
+        public void FixedUpdate() => CallLog.Add(name + ".FixedUpdate");
+    }
+
+    [Fact]
+    public void The_duplicate_singleton_pattern_keeps_the_first_and_silently_drops_the_second()
+    {
+        Singleton.Instance = null;
+        var first = new GameObject("first").AddComponent<Singleton>();
+        Step();
+        Take();
+        var second = new GameObject("second").AddComponent<Singleton>();
+        // It may even be switched off and on again before it goes: still no Start and no frame calls.
+        second.enabled = false;
+        second.enabled = true;
+
+        Step();
+
+        Assert.Equal(new[] { "first.FixedUpdate", "first.Update", "first.LateUpdate", "second.OnDestroy" }, Take());
+        Assert.Same(first, Singleton.Instance);
+        Assert.True(second.IsDestroyed);
+        Singleton.Instance = null;
+    }
+
     [Fact]
     public void Destroy_immediate_runs_now_and_a_component_can_be_destroyed_alone()
     {
