@@ -295,6 +295,52 @@ public class LifecycleTests : EngineTest
         Assert.Equal(0, r3.Pings);
     }
 
+    public sealed class PlainFirst : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        void Over() => Calls.Add("()");
+        void Over(int n) => Calls.Add($"(int {n})");
+        void Over(string s) => Calls.Add($"(string {s})");
+    }
+
+    public sealed class ArgumentFirst : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        void Over(object o) => Calls.Add($"(object {o})");
+        void Over(int n) => Calls.Add($"(int {n})");
+        void Over() => Calls.Add("()");
+    }
+
+    public class Base : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        void Over(int n) => Calls.Add($"(base int {n})");
+    }
+
+    public sealed class Derived : Base
+    {
+        void Over() => Calls.Add("()");
+    }
+
+    [Theory]
+    [InlineData(typeof(PlainFirst), null, "()")]
+    [InlineData(typeof(PlainFirst), 3, "(int 3)")]
+    [InlineData(typeof(PlainFirst), "x", "(string x)")]
+    [InlineData(typeof(ArgumentFirst), null, "()")]
+    [InlineData(typeof(ArgumentFirst), 3, "(int 3)")]     // the most specific overload that takes it
+    [InlineData(typeof(ArgumentFirst), 2.5f, "(object 2.5)")]
+    [InlineData(typeof(Derived), 3, "(base int 3)")]      // an overload declared on a base type counts too
+    [InlineData(typeof(Derived), null, "()")]
+    public void A_message_picks_the_overload_that_takes_its_argument_whatever_the_declaration_order(Type type, object? arg, string called)
+    {
+        var go = new GameObject("a");
+        Component c = go.AddComponent(type);
+        go.SendMessage("Over", arg);
+        var calls = (List<string>)type.GetField("Calls")!.GetValue(c)!;
+        Assert.Equal(new[] { called }, calls);
+        Assert.Empty(Logs.Errors);
+    }
+
     public sealed class Receiver : Behaviour
     {
         public int Total, Pings;
