@@ -57,6 +57,11 @@ internal static class Cloner
         }
         RefreshRects(root.transform);
 
+        // The copy starts as a root: a child's copy keeps the child's place in the world, unless it joins a
+        // parent keeping its local pose.
+        Transform st = source.transform;
+        if (st.parentTransform != null && (parent == null || worldPositionStays))
+            root.transform.PlaceRoot(st.position, st.rotation, st.lossyScale);
         if (parent != null) root.transform.SetParent(parent, worldPositionStays);
         if (position.HasValue || rotation.HasValue)
         {
