@@ -96,8 +96,6 @@ public sealed partial class DiContainer
         TypePlan plan = TypePlan.Of(type);
         if (!plan.CanConstruct)
             throw new ContainerAssertException(plan.ConstructorProblem ?? $"{TypeNames.Of(type)} cannot be built with a constructor.");
-        if (parentContext != null && parentContext.TooDeep())
-            throw new ResolutionException("the chain of objects being built is too deep (a circular dependency?)", parentContext);
         InjectMember[] ps = plan.Parameters;
         object?[] values = ps.Length == 0 ? Array.Empty<object?>() : new object?[ps.Length];
         for (int i = 0; i < ps.Length; i++)
@@ -194,13 +192,15 @@ public sealed partial class DiContainer
         }
         catch (InjectionException e)
         {
-            Log.Error($"Injecting {TypeNames.Of(c.GetType())} on '{c.name}' failed: {e.Message}");
+            Log.Error($"Injecting {TypeNames.Of(c.GetType())} on {Where(c)} failed: {e.Message}");
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"Injecting {TypeNames.Of(c.GetType())} on '{c.name}'");
+            Log.Exception(e, $"Injecting {TypeNames.Of(c.GetType())} on {Where(c)}");
         }
     }
+
+    static string Where(Component c) => c.OwnerOrNull is { } go ? go.DescribeLocation() : $"'{c.name}'";
 
     internal Component AddInjectedComponent(GameObject go, Type type, InjectContext? parentContext, ExtraArgs? args) =>
         go.AddComponent(type, c => InjectComponent(c, parentContext, args));
@@ -292,7 +292,7 @@ public sealed partial class DiContainer
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, $"Building the scope of '{sub.name}'");
+                    Log.Exception(e, $"Building the scope of {Where(sub)}");
                 }
                 continue;
             }

@@ -186,10 +186,35 @@ public sealed partial class DiContainer : IInstantiator
         throw new ResolutionException(NothingReason(context), context);
     }
 
-    internal string NothingReason(InjectContext context) =>
-        HasBinding(context.MemberType, context.Identifier)
-            ? "no binding applies here (the conditions of those bound exclude this receiver)"
-            : "nothing is bound";
+    internal string NothingReason(InjectContext context)
+    {
+        if (HasBinding(context.MemberType, context.Identifier))
+            return "no binding applies here (the conditions of those bound exclude this receiver)";
+        string? bound = BoundIdentifiers(context.MemberType);
+        if (bound == null) return "nothing is bound";
+        string which = context.Identifier == null ? "without an identifier" : "with this identifier";
+        return $"nothing is bound {which} ({TypeNames.Of(context.MemberType)} is bound with: {bound})";
+    }
+
+    /// <summary>The identifiers the contract is bound under here and above, nearest scope first; null when none.</summary>
+    string? BoundIdentifiers(Type contract)
+    {
+        var seen = new List<object?>();
+        for (DiContainer? c = this; c != null; c = c.parent)
+        {
+            foreach (BindStatement s in c.statements)
+            {
+                if (seen.Contains(s.Identifier) || Array.IndexOf(s.Contracts, contract) < 0) continue;
+                if (c.bindings.TryGetValue(new BindingKey(contract, s.Identifier), out List<BindStatement>? list) && list.Contains(s))
+                    seen.Add(s.Identifier);
+            }
+        }
+        if (seen.Count == 0) return null;
+        var names = new string[seen.Count];
+        for (int i = 0; i < seen.Count; i++)
+            names[i] = seen[i] switch { null => "no identifier", string text => $"\"{text}\"", object id => id.ToString() ?? "" };
+        return string.Join(", ", names);
+    }
 
     internal void ResolveAllCore(InjectContext context, List<object?> into)
     {
@@ -206,7 +231,7 @@ public sealed partial class DiContainer : IInstantiator
     internal object? ResolveOnBehalf(InjectContext context, Type type, object? identifier)
     {
         InjectContext sub = Rent(type, identifier, context.Optional, context.ObjectType, context.ObjectInstance,
-            context.ParentContext, context.MemberName);
+            context.ParentContext, context.MemberName, context);
         try
         {
             return ResolveCore(sub, out _);
@@ -245,11 +270,24 @@ public sealed partial class DiContainer : IInstantiator
 
     // ------------------------------------------------------------ pooled scratch objects
 
+    /// <summary>
+    /// A context for one request. A request made while a binding's source runs (a method that resolves, an
+    /// instantiation) continues the chain of the request being served; <paramref name="onBehalfOf"/> is the
+    /// request that a binding resolving another binding serves. Every request counts its depth, so a circle
+    /// of bindings ends in a clear error instead of overflowing the stack.
+    /// </summary>
     internal InjectContext Rent(Type memberType, object? identifier, bool optional, Type? objectType, object? instance,
-        InjectContext? parentContext, string? memberName)
+        InjectContext? parentContext, string? memberName, InjectContext? onBehalfOf = null)
     {
+        if (onBehalfOf == null) parentContext ??= InjectContext.Serving;
         InjectContext context = contexts.Count > 0 ? contexts.Pop() : new InjectContext(this, memberType);
-        context.Reset(this, memberType, identifier, optional, objectType, instance, parentContext, memberName);
+        context.Reset(this, memberType, identifier, optional, objectType, instance, parentContext, memberName, onBehalfOf ?? parentContext);
+        if (context.TooDeep())
+        {
+            var error = new ResolutionException(context.CircularReason(), context);
+            Return(context);
+            throw error;
+        }
         return context;
     }
 

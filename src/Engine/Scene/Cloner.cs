@@ -151,7 +151,12 @@ internal static class Cloner
             }
             catch (UncopyableException e)
             {
-                string owner = source is EngineObject eo ? $"'{eo.name}'" : "the object";
+                string owner = source switch
+                {
+                    Component { OwnerOrNull: { } go } => go.DescribeLocation(),
+                    EngineObject eo => $"'{eo.name}'",
+                    _ => "the object",
+                };
                 throw new InvalidOperationException(
                     $"Cannot copy {owner}: its authored field {Injection.TypeNames.Of(f.DeclaringType)}.{f.Name} holds a " +
                     $"{Injection.TypeNames.Of(e.Refused)}, which is not marked [Serializable]. Mark the class [Serializable] to copy it " +
