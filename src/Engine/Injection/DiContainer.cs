@@ -19,6 +19,9 @@ public sealed partial class DiContainer : IInstantiator
     readonly Stack<List<object?>> lists = new();
     readonly Stack<List<object>> objectLists = new();
     readonly Stack<List<Context>> contextLists = new();
+    List<object>? owned;
+    bool ownedByParent;
+    bool ended;
 
     public DiContainer(DiContainer? parent = null)
     {
@@ -240,6 +243,52 @@ public sealed partial class DiContainer : IInstantiator
         {
             Return(sub);
         }
+    }
+
+    // ------------------------------------------------------------ the end of the scope
+
+    /// <summary>
+    /// Takes a disposable value this scope made for its whole life (a single it built itself). A scope that
+    /// owns something is ended with its parent, if it is still open then.
+    /// </summary>
+    internal void Own(IDisposable value) => Keep(value);
+
+    void Keep(object value)
+    {
+        (owned ??= new List<object>()).Add(value);
+        if (ownedByParent || parent == null) return;
+        ownedByParent = true;
+        parent.Keep(this);
+    }
+
+    /// <summary>
+    /// Ends the scope: disposes what it made, last made first, ending its open sub-scopes in the same order
+    /// (a scene's scope when the scene unloads, the project's at shutdown, an object's with its object).
+    /// A failing dispose is logged and the others still run; a second end does nothing.
+    /// </summary>
+    internal void EndScope()
+    {
+        if (ended) return;
+        ended = true;
+        List<object>? list = owned;
+        owned = null;
+        if (list != null)
+        {
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                object o = list[i];
+                try
+                {
+                    if (o is DiContainer sub) sub.EndScope();
+                    else ((IDisposable)o).Dispose();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"Disposing {TypeNames.Of(o.GetType())} at the end of its scope");
+                }
+            }
+        }
+        if (ownedByParent && parent is { ended: false, owned: { } siblings }) siblings.Remove(this);
     }
 
     // ------------------------------------------------------------ validation
