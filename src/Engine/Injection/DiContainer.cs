@@ -105,17 +105,24 @@ public sealed partial class DiContainer : IInstantiator
     /// <summary>Resolves what the context asks for from this scope (and above); optional contexts give null when nothing is bound.</summary>
     public object? Resolve(InjectContext context)
     {
-        ArgumentNullException.ThrowIfNull(context);
+        ThrowIfTooDeep(context);
         return ResolveCore(context, out _);
     }
 
     /// <summary>Every value matching the context in this scope and above, nearest first.</summary>
     public List<object?> ResolveAll(InjectContext context)
     {
-        ArgumentNullException.ThrowIfNull(context);
+        ThrowIfTooDeep(context);
         var result = new List<object?>();
         ResolveAllCore(context, result);
         return result;
+    }
+
+    /// <summary>A context made from code (a clone, a sub-context) counts its depth too.</summary>
+    static void ThrowIfTooDeep(InjectContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (context.TooDeep()) throw new ResolutionException(context.CircularReason(), context);
     }
 
     /// <summary>True when the type has a binding under the identifier here or above (conditions not asked).</summary>

@@ -87,23 +87,24 @@ public sealed class InjectContext
         set => serving = value;
     }
 
-    /// <summary>A detached copy (its parent contexts copied too) that may be kept and changed.</summary>
+    /// <summary>A detached copy (its parent contexts copied too) that may be kept and changed; it counts one request deeper.</summary>
     public InjectContext Clone()
     {
         var copy = new InjectContext(Container, MemberType, Identifier, Optional);
         copy.CopyFrom(this);
         copy.ParentContext = ParentContext?.Clone();
-        copy.Nesting = Nesting;
+        copy.Nesting = Nesting + 1;
         return copy;
     }
 
-    /// <summary>A context asking for another type on behalf of the same receiver (same object, type and parent).</summary>
+    /// <summary>A context asking for another type on behalf of the same receiver (same object, type and parent), one request deeper.</summary>
     public InjectContext CreateSubContext(Type memberType, object? identifier = null, bool optional = false) =>
         new(Container, memberType, identifier, optional)
         {
             ObjectType = ObjectType,
             ObjectInstance = ObjectInstance,
             ParentContext = ParentContext,
+            Nesting = Nesting + 1,
         };
 
     internal void CopyFrom(InjectContext other)

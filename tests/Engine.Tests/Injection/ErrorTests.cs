@@ -134,6 +134,10 @@ public class ErrorTests : EngineTest
                 c.Bind<IOther>().FromMethod(ctx => (IOther)ctx.Container.Resolve<IService>());
                 c.Bind<IService>().FromMethod(ctx => (IService)ctx.Container.Resolve<IOther>());
             } },
+        { "a condition asking for its own contract", c =>
+            c.Bind<IService>().To<Service>().When(ctx => ctx.Container.ResolveAll(ctx.Clone()).Count == 0) },
+        { "a method asking through a sub-context", c =>
+            c.Bind<IService>().FromMethod(ctx => (IService)ctx.Container.Resolve(ctx.CreateSubContext(typeof(IService)))!) },
     };
 
     [Theory]
