@@ -174,7 +174,9 @@ internal sealed class BindStatement
         if (slot != null && slot.TryMade(out object? made)) return made;
         if (!prepared) Prepare();
         DiContainer asked = context.Container;
+        InjectContext? served = InjectContext.Serving;
         context.Container = Owner;
+        InjectContext.Serving = context;
         try
         {
             if (slot != null) return slot.GetOne(context, this);
@@ -190,6 +192,7 @@ internal sealed class BindStatement
         finally
         {
             context.Container = asked;
+            InjectContext.Serving = served;
         }
     }
 
@@ -197,7 +200,9 @@ internal sealed class BindStatement
     {
         if (!prepared) Prepare();
         DiContainer asked = context.Container;
+        InjectContext? served = InjectContext.Serving;
         context.Container = Owner;
+        InjectContext.Serving = context;
         try
         {
             if (slot != null) slot.GetAll(context, this, into);
@@ -210,6 +215,7 @@ internal sealed class BindStatement
         finally
         {
             context.Container = asked;
+            InjectContext.Serving = served;
         }
     }
 

@@ -96,8 +96,6 @@ public sealed partial class DiContainer
         TypePlan plan = TypePlan.Of(type);
         if (!plan.CanConstruct)
             throw new ContainerAssertException(plan.ConstructorProblem ?? $"{TypeNames.Of(type)} cannot be built with a constructor.");
-        if (parentContext != null && parentContext.TooDeep())
-            throw new ResolutionException("the chain of objects being built is too deep (a circular dependency?)", parentContext);
         InjectMember[] ps = plan.Parameters;
         object?[] values = ps.Length == 0 ? Array.Empty<object?>() : new object?[ps.Length];
         for (int i = 0; i < ps.Length; i++)
@@ -184,23 +182,28 @@ public sealed partial class DiContainer
         throw new ResolutionException($"no member without identifier takes the extra arguments {unused}", context);
     }
 
-    /// <summary>Injects one component; a failure is logged and ends only that component's injection.</summary>
-    internal void InjectComponent(Component c, InjectContext? parentContext, ExtraArgs? args)
+    /// <summary>
+    /// Injects one component; a failure is logged and ends only that component's injection. The component
+    /// takes what it can of <paramref name="args"/>; unless they are shared with others, it must take them all.
+    /// </summary>
+    internal void InjectComponent(Component c, InjectContext? parentContext, ExtraArgs? args, bool argsShared = false)
     {
         try
         {
             InjectMembers(c, c.GetType(), parentContext, args);
-            ThrowIfUnused(args, c.GetType(), parentContext);
+            if (!argsShared) ThrowIfUnused(args, c.GetType(), parentContext);
         }
         catch (InjectionException e)
         {
-            Log.Error($"Injecting {TypeNames.Of(c.GetType())} on '{c.name}' failed: {e.Message}");
+            Log.Error($"Injecting {TypeNames.Of(c.GetType())} on {Where(c)} failed: {e.Message}");
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"Injecting {TypeNames.Of(c.GetType())} on '{c.name}'");
+            Log.Exception(e, $"Injecting {TypeNames.Of(c.GetType())} on {Where(c)}");
         }
     }
+
+    static string Where(Component c) => c.OwnerOrNull is { } go ? go.DescribeLocation() : $"'{c.name}'";
 
     internal Component AddInjectedComponent(GameObject go, Type type, InjectContext? parentContext, ExtraArgs? args) =>
         go.AddComponent(type, c => InjectComponent(c, parentContext, args));
@@ -246,6 +249,10 @@ public sealed partial class DiContainer
                 if (p == null && DefaultScene is { } scene && scene.IsValid() && root.scene != scene) root.MoveToScene(scene);
                 if (targetType != null) found = LoadedObjects.FindIn(root, targetType, true);
                 InjectHierarchy(root, null, found, args, parentContext, deferred);
+                string? unused = args?.Unused();
+                if (unused != null)
+                    Log.Error($"Instantiating the template '{template.name}' as {root.DescribeLocation()}: " +
+                        $"no injected member without identifier in the copy takes the extra arguments {unused}.");
             });
             // Sub-scopes in the copy make their at-once values now that the copy is switched on.
             for (int i = 0; i < deferred.Count; i++) deferred[i].MakeAtOnce();
@@ -279,9 +286,15 @@ public sealed partial class DiContainer
         }
     }
 
-    /// <summary>Injects listed components and runs listed sub-contexts (leaving their at-once values to <paramref name="deferred"/>, when given).</summary>
+    /// <summary>
+    /// Injects listed components and runs listed sub-contexts (leaving their at-once values to
+    /// <paramref name="deferred"/>, when given). Extra arguments go to the whole list: the target takes what
+    /// it can first, then the others in order; the caller reports what nothing took.
+    /// </summary>
     internal void InjectTargets(List<object> items, Component? target, ExtraArgs? args, InjectContext? parentContext, List<Context>? deferred)
     {
+        bool targetFirst = args != null && target != null && items.Contains(target);
+        if (targetFirst && !target!.IsDestroyed) InjectComponent(target, parentContext, args, argsShared: true);
         for (int i = 0; i < items.Count; i++)
         {
             if (items[i] is GameObjectContext sub)
@@ -292,12 +305,13 @@ public sealed partial class DiContainer
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, $"Building the scope of '{sub.name}'");
+                    Log.Exception(e, $"Building the scope of {Where(sub)}");
                 }
                 continue;
             }
             var c = (Component)items[i];
-            if (!c.IsDestroyed) InjectComponent(c, parentContext, c == target ? args : null);
+            if (targetFirst && c == target) continue;
+            if (!c.IsDestroyed) InjectComponent(c, parentContext, args, argsShared: true);
         }
     }
 

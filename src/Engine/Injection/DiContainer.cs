@@ -19,6 +19,9 @@ public sealed partial class DiContainer : IInstantiator
     readonly Stack<List<object?>> lists = new();
     readonly Stack<List<object>> objectLists = new();
     readonly Stack<List<Context>> contextLists = new();
+    List<object>? owned;
+    bool ownedByParent;
+    bool ended;
 
     public DiContainer(DiContainer? parent = null)
     {
@@ -102,17 +105,24 @@ public sealed partial class DiContainer : IInstantiator
     /// <summary>Resolves what the context asks for from this scope (and above); optional contexts give null when nothing is bound.</summary>
     public object? Resolve(InjectContext context)
     {
-        ArgumentNullException.ThrowIfNull(context);
+        ThrowIfTooDeep(context);
         return ResolveCore(context, out _);
     }
 
     /// <summary>Every value matching the context in this scope and above, nearest first.</summary>
     public List<object?> ResolveAll(InjectContext context)
     {
-        ArgumentNullException.ThrowIfNull(context);
+        ThrowIfTooDeep(context);
         var result = new List<object?>();
         ResolveAllCore(context, result);
         return result;
+    }
+
+    /// <summary>A context made from code (a clone, a sub-context) counts its depth too.</summary>
+    static void ThrowIfTooDeep(InjectContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (context.TooDeep()) throw new ResolutionException(context.CircularReason(), context);
     }
 
     /// <summary>True when the type has a binding under the identifier here or above (conditions not asked).</summary>
@@ -186,10 +196,35 @@ public sealed partial class DiContainer : IInstantiator
         throw new ResolutionException(NothingReason(context), context);
     }
 
-    internal string NothingReason(InjectContext context) =>
-        HasBinding(context.MemberType, context.Identifier)
-            ? "no binding applies here (the conditions of those bound exclude this receiver)"
-            : "nothing is bound";
+    internal string NothingReason(InjectContext context)
+    {
+        if (HasBinding(context.MemberType, context.Identifier))
+            return "no binding applies here (the conditions of those bound exclude this receiver)";
+        string? bound = BoundIdentifiers(context.MemberType);
+        if (bound == null) return "nothing is bound";
+        string which = context.Identifier == null ? "without an identifier" : "with this identifier";
+        return $"nothing is bound {which} ({TypeNames.Of(context.MemberType)} is bound with: {bound})";
+    }
+
+    /// <summary>The identifiers the contract is bound under here and above, nearest scope first; null when none.</summary>
+    string? BoundIdentifiers(Type contract)
+    {
+        var seen = new List<object?>();
+        for (DiContainer? c = this; c != null; c = c.parent)
+        {
+            foreach (BindStatement s in c.statements)
+            {
+                if (seen.Contains(s.Identifier) || Array.IndexOf(s.Contracts, contract) < 0) continue;
+                if (c.bindings.TryGetValue(new BindingKey(contract, s.Identifier), out List<BindStatement>? list) && list.Contains(s))
+                    seen.Add(s.Identifier);
+            }
+        }
+        if (seen.Count == 0) return null;
+        var names = new string[seen.Count];
+        for (int i = 0; i < seen.Count; i++)
+            names[i] = seen[i] switch { null => "no identifier", string text => $"\"{text}\"", object id => id.ToString() ?? "" };
+        return string.Join(", ", names);
+    }
 
     internal void ResolveAllCore(InjectContext context, List<object?> into)
     {
@@ -206,7 +241,7 @@ public sealed partial class DiContainer : IInstantiator
     internal object? ResolveOnBehalf(InjectContext context, Type type, object? identifier)
     {
         InjectContext sub = Rent(type, identifier, context.Optional, context.ObjectType, context.ObjectInstance,
-            context.ParentContext, context.MemberName);
+            context.ParentContext, context.MemberName, context);
         try
         {
             return ResolveCore(sub, out _);
@@ -215,6 +250,52 @@ public sealed partial class DiContainer : IInstantiator
         {
             Return(sub);
         }
+    }
+
+    // ------------------------------------------------------------ the end of the scope
+
+    /// <summary>
+    /// Takes a disposable value this scope made for its whole life (a single it built itself). A scope that
+    /// owns something is ended with its parent, if it is still open then.
+    /// </summary>
+    internal void Own(IDisposable value) => Keep(value);
+
+    void Keep(object value)
+    {
+        (owned ??= new List<object>()).Add(value);
+        if (ownedByParent || parent == null) return;
+        ownedByParent = true;
+        parent.Keep(this);
+    }
+
+    /// <summary>
+    /// Ends the scope: disposes what it made, last made first, ending its open sub-scopes in the same order
+    /// (a scene's scope when the scene unloads, the project's at shutdown, an object's with its object).
+    /// A failing dispose is logged and the others still run; a second end does nothing.
+    /// </summary>
+    internal void EndScope()
+    {
+        if (ended) return;
+        ended = true;
+        List<object>? list = owned;
+        owned = null;
+        if (list != null)
+        {
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                object o = list[i];
+                try
+                {
+                    if (o is DiContainer sub) sub.EndScope();
+                    else ((IDisposable)o).Dispose();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"Disposing {TypeNames.Of(o.GetType())} at the end of its scope");
+                }
+            }
+        }
+        if (ownedByParent && parent is { ended: false, owned: { } siblings }) siblings.Remove(this);
     }
 
     // ------------------------------------------------------------ validation
@@ -245,11 +326,24 @@ public sealed partial class DiContainer : IInstantiator
 
     // ------------------------------------------------------------ pooled scratch objects
 
+    /// <summary>
+    /// A context for one request. A request made while a binding's source runs (a method that resolves, an
+    /// instantiation) continues the chain of the request being served; <paramref name="onBehalfOf"/> is the
+    /// request that a binding resolving another binding serves. Every request counts its depth, so a circle
+    /// of bindings ends in a clear error instead of overflowing the stack.
+    /// </summary>
     internal InjectContext Rent(Type memberType, object? identifier, bool optional, Type? objectType, object? instance,
-        InjectContext? parentContext, string? memberName)
+        InjectContext? parentContext, string? memberName, InjectContext? onBehalfOf = null)
     {
+        if (onBehalfOf == null) parentContext ??= InjectContext.Serving;
         InjectContext context = contexts.Count > 0 ? contexts.Pop() : new InjectContext(this, memberType);
-        context.Reset(this, memberType, identifier, optional, objectType, instance, parentContext, memberName);
+        context.Reset(this, memberType, identifier, optional, objectType, instance, parentContext, memberName, onBehalfOf ?? parentContext);
+        if (context.TooDeep())
+        {
+            var error = new ResolutionException(context.CircularReason(), context);
+            Return(context);
+            throw error;
+        }
         return context;
     }
 

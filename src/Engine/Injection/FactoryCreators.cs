@@ -11,7 +11,7 @@ internal static class FactoryCreators
         return args => container.ConstructWithArgs(value, null, Args(argumentTypes, args));
     }
 
-    /// <summary>The first component of the type on a new injected copy of a template; the arguments go to that component.</summary>
+    /// <summary>The first component of the type on a new injected copy of a template; the arguments go to that component first, then to the rest of the copy.</summary>
     public static Func<object?[], object?> Template(DiContainer container, Func<GameObject> template, Type value, Type[] argumentTypes) =>
         args => container.InstantiateForComponent(template(), value, null, null, Args(argumentTypes, args));
 

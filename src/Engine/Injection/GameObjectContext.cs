@@ -3,7 +3,8 @@ namespace Engine.Injection;
 /// <summary>
 /// Builds a sub-scope for its object and the objects below it (typically on a template's root): when the
 /// container that injects its object reaches it, it builds its scope below that container from its
-/// installers and injects its own hierarchy from there. New objects of the scope go under its object.
+/// installers and injects its own hierarchy from there. New objects of the scope go under its object. The
+/// scope ends when its object is destroyed.
 /// </summary>
 public sealed class GameObjectContext : Context
 {
@@ -18,6 +19,13 @@ public sealed class GameObjectContext : Context
         if (HasRun) return;
         parentContainer = parent;
         Build(NewContainer(parent), deferred);
+    }
+
+    /// <summary>The object's scope ends with the object, disposing what it made.</summary>
+    internal override void FinishDestroy()
+    {
+        base.FinishDestroy();
+        Container?.EndScope();
     }
 
     private protected override DiContainer NewContainer(DiContainer? parent) => new(parent)

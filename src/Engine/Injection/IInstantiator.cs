@@ -27,7 +27,10 @@ public interface IInstantiator
     /// <summary>A copy of a template component's object; returns the copy's component.</summary>
     T InstantiateTemplate<T>(T template, Transform? parent = null) where T : Component;
 
-    /// <summary>A copy of a template; returns the first T in it, which also receives the extra arguments.</summary>
+    /// <summary>
+    /// A copy of a template; returns the first T in it. The extra arguments go to that T first, then to the
+    /// rest of the copy in hierarchy order; one that nothing takes is reported in the log.
+    /// </summary>
     T InstantiateTemplateForComponent<T>(GameObject template, Transform? parent = null, params object[] extraArgs) where T : class;
 
     /// <summary>A copy of the template at a resource path.</summary>

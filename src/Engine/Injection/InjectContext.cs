@@ -68,22 +68,43 @@ public sealed class InjectContext
         }
     }
 
-    /// <summary>A detached copy (its parent contexts copied too) that may be kept and changed.</summary>
+    /// <summary>
+    /// The request whose serving made this one: the receiver's own request for a member, the asking request
+    /// for a binding that resolves another, the running request for a resolve made while a binding's source
+    /// runs. Null for a request from code outside any resolve (or a detached copy).
+    /// </summary>
+    internal InjectContext? Outer { get; private set; }
+
+    /// <summary>How many requests lie outside this one (counted along <see cref="Outer"/>, kept by copies).</summary>
+    internal int Nesting { get; private set; }
+
+    /// <summary>The request whose binding's source is running on this thread, if any.</summary>
+    [ThreadStatic] static InjectContext? serving;
+
+    internal static InjectContext? Serving
+    {
+        get => serving;
+        set => serving = value;
+    }
+
+    /// <summary>A detached copy (its parent contexts copied too) that may be kept and changed; it counts one request deeper.</summary>
     public InjectContext Clone()
     {
         var copy = new InjectContext(Container, MemberType, Identifier, Optional);
         copy.CopyFrom(this);
         copy.ParentContext = ParentContext?.Clone();
+        copy.Nesting = Nesting + 1;
         return copy;
     }
 
-    /// <summary>A context asking for another type on behalf of the same receiver (same object, type and parent).</summary>
+    /// <summary>A context asking for another type on behalf of the same receiver (same object, type and parent), one request deeper.</summary>
     public InjectContext CreateSubContext(Type memberType, object? identifier = null, bool optional = false) =>
         new(Container, memberType, identifier, optional)
         {
             ObjectType = ObjectType,
             ObjectInstance = ObjectInstance,
             ParentContext = ParentContext,
+            Nesting = Nesting + 1,
         };
 
     internal void CopyFrom(InjectContext other)
@@ -99,8 +120,10 @@ public sealed class InjectContext
     }
 
     internal void Reset(DiContainer container, Type memberType, object? identifier, bool optional,
-        Type? objectType, object? objectInstance, InjectContext? parent, string? memberName)
+        Type? objectType, object? objectInstance, InjectContext? parent, string? memberName, InjectContext? outer)
     {
+        Outer = outer;
+        Nesting = outer == null ? 0 : outer.Nesting + 1;
         Container = container;
         MemberType = memberType;
         Identifier = identifier;
@@ -116,28 +139,60 @@ public sealed class InjectContext
     {
         ObjectInstance = null;
         ParentContext = null;
+        Outer = null;
         Identifier = null;
     }
 
-    internal bool TooDeep()
+    /// <summary>True when the chain of requests is so deep that it can only be a circle.</summary>
+    internal bool TooDeep() => Nesting > MaxDepth;
+
+    /// <summary>
+    /// Why a too deep chain fails: the loop of requests it repeats, outermost first, once
+    /// ("a circular dependency (...): Chicken → Egg → Chicken").
+    /// </summary>
+    internal string CircularReason()
     {
-        int d = 0;
-        for (InjectContext? p = ParentContext; p != null; p = p.ParentContext)
-            if (++d > MaxDepth) return true;
-        return false;
+        var requests = new List<InjectContext>();
+        for (InjectContext? c = this; c != null; c = c.Outer) requests.Add(c);
+        int period = 1;
+        while (period < requests.Count && !SameRequest(requests[0], requests[period])) period++;
+        var sb = new StringBuilder("a circular dependency (the chain of requests grew too deep): ");
+        for (int i = Math.Min(period, requests.Count - 1); i >= 0; i--)
+        {
+            sb.Append(TypeNames.Of(requests[i].MemberType)).Append(TypeNames.IdentifierText(requests[i].Identifier));
+            if (i > 0) sb.Append(" → ");
+        }
+        return sb.ToString();
     }
 
-    /// <summary>The objects being built, innermost first: "Bar for Baz for Qux"; empty for a resolve from code.</summary>
+    static bool SameRequest(InjectContext a, InjectContext b) => a.MemberType == b.MemberType && Equals(a.Identifier, b.Identifier);
+
+    /// <summary>
+    /// The objects being built, innermost first: "Bar for Baz for Qux"; empty for a resolve from code. A
+    /// request made while a binding's source runs counts what that source builds; a chain that repeats
+    /// itself is shown up to its first repeat ("Egg for Chicken for Egg …").
+    /// </summary>
     public string ObjectChain()
     {
-        var sb = new StringBuilder();
-        Type? last = null;
+        var built = new List<Type>();
         for (InjectContext? c = this; c != null; c = c.ParentContext)
         {
-            if (c.ObjectType == null || c.ObjectType == last) continue;
-            if (sb.Length > 0) sb.Append(" for ");
-            sb.Append(TypeNames.Of(c.ObjectType));
-            last = c.ObjectType;
+            Type? t = c.ObjectType ?? c.ParentContext?.MemberType;
+            if (t != null && (built.Count == 0 || built[^1] != t)) built.Add(t);
+        }
+        var sb = new StringBuilder();
+        for (int i = 0; i < built.Count; i++)
+        {
+            if (i > 0) sb.Append(" for ");
+            sb.Append(TypeNames.Of(built[i]));
+            int first = built.IndexOf(built[i]);
+            if (first == i) continue;
+            // The loop built[first..i] repeats: skip what follows it, then show the rest of the chain.
+            int period = i - first, k = i + 1;
+            while (k < built.Count && built[k] == built[k - period]) k++;
+            sb.Append(" …");
+            for (; k < built.Count; k++) sb.Append(" for ").Append(TypeNames.Of(built[k]));
+            break;
         }
         return sb.ToString();
     }

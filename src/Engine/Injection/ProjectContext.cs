@@ -39,6 +39,7 @@ public sealed class ProjectContext : Context
             module.Project = empty;
             var pending = new List<Context>();
             empty.Build(empty.NewContainer(null), pending);
+            empty.EndsAtShutdown();
             go.SetActive(true);
             foreach (Context c in pending) c.MakeAtOnce();
             return empty;
@@ -53,10 +54,14 @@ public sealed class ProjectContext : Context
             made = root.GetComponent<ProjectContext>() ?? root.AddComponent<ProjectContext>();
             module.Project = made;
             made.Build(made.NewContainer(null), deferred);
+            made.EndsAtShutdown();
         });
         foreach (Context c in deferred) c.MakeAtOnce();
         return made!;
     }
+
+    /// <summary>The project scope lives as long as the keep-across-loads area: it ends (disposing what it made) at shutdown.</summary>
+    void EndsAtShutdown() => GameLoop.Require().World.KeepAcrossLoads.WhenUnloaded(Container!.EndScope);
 
     private protected override DiContainer NewContainer(DiContainer? parent) => new(parent)
     {

@@ -37,8 +37,13 @@ public sealed class SceneContext : Context, ISceneActivationHook
         if (autoRun && !HasRun) Run();
     }
 
-    /// <summary>Builds the scope and injects the scene's objects.</summary>
-    public void Run() => Build(NewContainer(ProjectContext.Instance.Container), null);
+    /// <summary>Builds the scope and injects the scene's objects; the scope ends (disposing what it made) when the scene unloads.</summary>
+    public void Run()
+    {
+        DiContainer container = NewContainer(ProjectContext.Instance.Container);
+        Build(container, null);
+        gameObject.scene?.WhenUnloaded(container.EndScope);
+    }
 
     private protected override DiContainer NewContainer(DiContainer? parent) => new(parent)
     {

@@ -3,6 +3,7 @@ namespace Engine.Injection;
 /// <summary>
 /// The one instance of a single binding: made at its first resolve (or while the scope is built) and then
 /// shared. One slot serves every single binding of a scope with the same concrete type and singleton id.
+/// A disposable instance the container built itself is disposed when the binding's scope ends.
 /// </summary>
 internal sealed class SingleSlot
 {
@@ -63,7 +64,11 @@ internal sealed class SingleSlot
                 statement.MakeAll(context, list);
                 values = list;
             }
-            else value = statement.MakeOne(context);
+            else
+            {
+                value = statement.MakeOne(context);
+                if (value is IDisposable disposable && statement.SourceOrNew.BuildsNew) statement.Owner.Own(disposable);
+            }
             made = true;
         }
         finally

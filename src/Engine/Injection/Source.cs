@@ -13,6 +13,9 @@ internal abstract class Source
     /// <summary>What two single bindings of one concrete type must agree on to share one instance; null when the source never shares.</summary>
     public virtual object? ShareKey => null;
 
+    /// <summary>True when the source builds its values itself (so a single's value belongs to its scope and is disposed with it).</summary>
+    public virtual bool BuildsNew => false;
+
     /// <summary>True when the source needs one concrete type (it cannot serve several contracts without one).</summary>
     public virtual bool NeedsConcrete => false;
 

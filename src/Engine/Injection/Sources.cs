@@ -7,6 +7,8 @@ internal sealed class NewSource : Source
 
     public override object? ShareKey => this;
 
+    public override bool BuildsNew => true;
+
     public override bool NeedsConcrete => true;
 
     public override string? Check(Type concrete)
@@ -279,6 +281,8 @@ internal sealed class FactorySource : Source
     readonly Func<DiContainer, Func<object?[], object?>> creator;
 
     public FactorySource(Func<DiContainer, Func<object?[], object?>> creator) => this.creator = creator;
+
+    public override bool BuildsNew => true;
 
     public override bool NeedsConcrete => true;
 

@@ -8,12 +8,23 @@ internal static class TypeNames
 {
     static readonly ConcurrentDictionary<Type, string> Names = new();
 
-    /// <summary>"Outer.Inner", "List&lt;IFoo&gt;": short, with nesting and type arguments.</summary>
+    static readonly Dictionary<Type, string> Keywords = new()
+    {
+        [typeof(bool)] = "bool", [typeof(byte)] = "byte", [typeof(sbyte)] = "sbyte", [typeof(char)] = "char",
+        [typeof(short)] = "short", [typeof(ushort)] = "ushort", [typeof(int)] = "int", [typeof(uint)] = "uint",
+        [typeof(long)] = "long", [typeof(ulong)] = "ulong", [typeof(float)] = "float", [typeof(double)] = "double",
+        [typeof(decimal)] = "decimal", [typeof(string)] = "string", [typeof(object)] = "object", [typeof(void)] = "void",
+        [typeof(nint)] = "nint", [typeof(nuint)] = "nuint",
+    };
+
+    /// <summary>As C# writes them: "float", "int?", "Outer.Inner", "List&lt;IFoo&gt;", "byte[,]".</summary>
     public static string Of(Type? type) => type == null ? "(nothing)" : Names.GetOrAdd(type, static t => Build(t));
 
     static string Build(Type t)
     {
-        if (t.IsArray) return Of(t.GetElementType()) + "[]";
+        if (Keywords.TryGetValue(t, out string? keyword)) return keyword;
+        if (t.IsArray) return Of(t.GetElementType()) + "[" + new string(',', t.GetArrayRank() - 1) + "]";
+        if (Nullable.GetUnderlyingType(t) is { } inner) return Of(inner) + "?";
         var sb = new StringBuilder();
         if (t.IsNested && !t.IsGenericParameter) sb.Append(Of(t.DeclaringType)).Append('.');
         string name = t.Name;

@@ -90,7 +90,7 @@ internal sealed class Validator
             Report(e.Message);
             return;
         }
-        string where = instance is Component c ? $"'{c.name}': " : "";
+        string where = instance is Component { OwnerOrNull: { } go } ? go.DescribeLocation() + ": " : "";
         foreach (InjectMember m in members) CheckMember(container, m, type, instance, parent, where);
     }
 

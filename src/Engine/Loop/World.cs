@@ -61,7 +61,7 @@ internal sealed class World
 
     void Register(Behaviour b)
     {
-        if (b.registeredForFrames) return;
+        if (b.registeredForFrames || PendingDestroy(b)) return;
         b.registeredForFrames = true;
         if (b is IUpdate u) Updates.Add(b, u);
         if (b is ILateUpdate l) LateUpdates.Add(b, l);
@@ -88,7 +88,7 @@ internal sealed class World
         {
             Behaviour b = startWork[i];
             b.inPendingStart = false;
-            if (b.IsDestroyed || b.started || !b.enabledInWorld) continue;
+            if (b.IsDestroyed || b.started || !b.enabledInWorld || PendingDestroy(b)) continue;
             b.InvokeStart();
             if (b.enabledInWorld && !b.IsDestroyed) Register(b);
         }
@@ -147,7 +147,34 @@ internal sealed class World
 
     // ------------------------------------------------------------ destruction
 
-    public void QueueDestroy(EngineObject obj) => destroyQueue.Add(obj);
+    /// <summary>
+    /// Queues a destroy for the end of the frame. What is going gets no Start and no per-frame calls from now
+    /// on (a component that destroys its own object in Awake never runs a frame).
+    /// </summary>
+    public void QueueDestroy(EngineObject obj)
+    {
+        destroyQueue.Add(obj);
+        if (obj is Behaviour b) Unregister(b);
+        else if (obj is GameObject go) UnregisterSubtree(go);
+    }
+
+    void UnregisterSubtree(GameObject go)
+    {
+        List<Component> comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) Unregister(b);
+        List<Transform> kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++) UnregisterSubtree(kids[i].gameObject);
+    }
+
+    /// <summary>True when the behaviour, its object or one of its ancestors waits to be destroyed.</summary>
+    static bool PendingDestroy(Behaviour b)
+    {
+        if (b.IsPendingDestroy) return true;
+        for (Transform? t = b.OwnerOrNull?.transform; t != null; t = t.parentTransform)
+            if (t.gameObject.IsPendingDestroy) return true;
+        return false;
+    }
 
     public void QueueDelayedDestroy(EngineObject obj, double time) => delayedDestroys.Add((obj, time));
 

@@ -11,6 +11,12 @@ namespace Engine;
 /// engine objects (assets, templates, outside objects) kept; arrays, lists, dictionaries, hash sets and
 /// [Serializable] classes of our own are deep-copied by the same rule. All other fields keep the values a
 /// new instance starts with.
+/// <para>
+/// Any other class in an authored field (a plain class not marked [Serializable], or a library type the
+/// cloner does not know) is refused with an error naming the field: sharing it would tie every copy to
+/// the template, and copying it field by field would copy run-time state (events, caches, handles) that
+/// was never meant as authored data. [Serializable] is the mark that says a class is data.
+/// </para>
 /// </summary>
 internal static class Cloner
 {
@@ -38,10 +44,24 @@ internal static class Cloner
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Source, Component Copy)>();
         GameObject root = GameObject.CreateDormant(source.name, target, source.transform is RectTransform);
-        CopyObject(source, root, map, pairs);
-        foreach (var (src, copy) in pairs) CopyAuthoredFields(src, copy, map);
+        try
+        {
+            CopyObject(source, root, map, pairs);
+            foreach (var (src, copy) in pairs) CopyAuthoredFields(src, copy, map);
+        }
+        catch
+        {
+            // Nothing of the copy has woken yet: it goes without a callback.
+            EngineObject.DestroyImmediate(root);
+            throw;
+        }
         RefreshRects(root.transform);
 
+        // The copy starts as a root: a child's copy keeps the child's place in the world, unless it joins a
+        // parent keeping its local pose.
+        Transform st = source.transform;
+        if (st.parentTransform != null && (parent == null || worldPositionStays))
+            root.transform.PlaceRoot(st.position, st.rotation, st.lossyScale);
         if (parent != null) root.transform.SetParent(parent, worldPositionStays);
         if (position.HasValue || rotation.HasValue)
         {
@@ -124,7 +144,31 @@ internal static class Cloner
     static void CopyAuthoredFields(object source, object copy, Dictionary<object, object> map)
     {
         foreach (FieldInfo f in AuthoredFields(source.GetType()))
-            f.SetValue(copy, CopyValue(f.GetValue(source), map));
+        {
+            try
+            {
+                f.SetValue(copy, CopyValue(f.GetValue(source), map));
+            }
+            catch (UncopyableException e)
+            {
+                string owner = source switch
+                {
+                    Component { OwnerOrNull: { } go } => go.DescribeLocation(),
+                    EngineObject eo => $"'{eo.name}'",
+                    _ => "the object",
+                };
+                throw new InvalidOperationException(
+                    $"Cannot copy {owner}: its authored field {Injection.TypeNames.Of(f.DeclaringType)}.{f.Name} holds a " +
+                    $"{Injection.TypeNames.Of(e.Refused)}, which is not marked [Serializable]. Mark the class [Serializable] to copy it " +
+                    "with its object, or leave the field unauthored: a template and its copies never share it.", e);
+            }
+        }
+    }
+
+    /// <summary>A value the cloner will not copy and must not share.</summary>
+    sealed class UncopyableException(Type refused) : Exception(refused.FullName)
+    {
+        public Type Refused { get; } = refused;
     }
 
     static ConstructorInfo? ParameterlessConstructor(Type type) => Constructors.GetOrAdd(type, static t =>
@@ -233,6 +277,6 @@ internal static class Cloner
             foreach (FieldInfo f in SerializableFields(t)) f.SetValue(copy, CopyValue(f.GetValue(value), map));
             return copy;
         }
-        return value;
+        throw new UncopyableException(t);
     }
 }

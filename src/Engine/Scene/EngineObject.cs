@@ -58,12 +58,19 @@ public abstract class EngineObject
 
     internal virtual void DestroyNow() => MarkDestroyed();
 
-    /// <summary>Keeps a root scene object (and its children) alive across scene loads.</summary>
+    /// <summary>Keeps a root scene object (and its children) alive across scene loads; a child is refused with a warning.</summary>
     public static void DontDestroyOnLoad(EngineObject obj)
     {
         GameObject? go = obj switch { GameObject g => g, Component c => c.gameObject, _ => null };
         if (go == null || go.IsDestroyed) return;
-        go.transform.root.gameObject.MoveToScene(GameLoop.Require().World.KeepAcrossLoads);
+        Transform? parent = go.transform.parent;
+        if (parent != null)
+        {
+            // Keeping the child would take its whole root hierarchy along, unasked.
+            Log.Warning($"DontDestroyOnLoad only keeps root objects: '{go.name}' is a child of '{parent.name}', so nothing is kept.");
+            return;
+        }
+        go.MoveToScene(GameLoop.Require().World.KeepAcrossLoads);
     }
 
     /// <summary>Copies an object: a scene object with its hierarchy, a component's object (returning the copy's component), or an asset.</summary>

@@ -475,6 +475,20 @@ public sealed class GameObject : EngineObject
 
     internal void SetLayerDormant(int value) => layerIndex = value;
 
+    /// <summary>The names from the root down to this object, joined by '/': "Canvas/Panel/Button".</summary>
+    internal string HierarchyPath()
+    {
+        if (trans.parentTransform == null) return name;
+        var names = new List<string>();
+        for (Transform? t = trans; t != null; t = t.parentTransform) names.Add(t.gameObject.name);
+        names.Reverse();
+        return string.Join('/', names);
+    }
+
+    /// <summary>Where the object is, for messages: "'Canvas/Panel' in scene 'Level'", or "... in a template".</summary>
+    internal string DescribeLocation() =>
+        ownerScene == null ? $"'{HierarchyPath()}' in a template" : $"'{HierarchyPath()}' in scene '{ownerScene.name}'";
+
     /// <summary>Finds a live object by name in the loaded scenes (active objects only).</summary>
     public static GameObject? Find(string name) => GameLoop.Require().World.FindByName(name);
 }

@@ -5,9 +5,11 @@ using System.Reflection;
 namespace Engine;
 
 /// <summary>
-/// Calls methods by name on the components of an object. The method (zero or one parameter, public or
-/// private, declared on the type or a base) is found once per type and name and compiled into a
-/// delegate, so a message costs a dictionary look-up and a call, and allocates nothing.
+/// Calls methods by name on the components of an object. The methods (zero or one parameter, public or
+/// private, declared on the type or a base) are found once per type and name and compiled into
+/// delegates, so a message costs a dictionary look-up and a call, and allocates nothing. A message with
+/// an argument goes to the overload that takes it, one without to the overload without parameters,
+/// whatever order they are declared in.
 /// </summary>
 internal static class Messages
 {
@@ -18,13 +20,39 @@ internal static class Messages
         public required string MethodName;
     }
 
-    static readonly ConcurrentDictionary<(Type, string), Receiver?> Cache = new();
+    /// <summary>The overloads of one name on one type: without a parameter, and with one (most derived first).</summary>
+    sealed class Overloads
+    {
+        public Receiver? None;
+        public Receiver[] One = Array.Empty<Receiver>();
 
-    static Receiver? Find(Type type, string name) => Cache.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
+        /// <summary>
+        /// With an argument, the most specific overload that takes it (else the one without parameters);
+        /// without, the one without parameters (else the first with one, given its default). Null when none fits.
+        /// </summary>
+        public Receiver? Pick(object? value)
+        {
+            if (value == null) return None ?? (One.Length > 0 ? One[0] : null);
+            Receiver? best = null;
+            for (int i = 0; i < One.Length; i++)
+            {
+                Receiver r = One[i];
+                if (!r.ParameterType!.IsInstanceOfType(value)) continue;
+                if (best == null || best.ParameterType!.IsAssignableFrom(r.ParameterType)) best = r;
+            }
+            return best ?? None;
+        }
+    }
 
-    static Receiver? Build(Type type, string name)
+    static readonly ConcurrentDictionary<(Type, string), Overloads?> Cache = new();
+
+    static Overloads? Find(Type type, string name) => Cache.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
+
+    static Overloads? Build(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        Receiver? none = null;
+        var one = new List<Receiver>();
         for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
         {
             foreach (MethodInfo m in t.GetMethods(flags))
@@ -32,10 +60,17 @@ internal static class Messages
                 if (m.Name != name || m.IsGenericMethodDefinition) continue;
                 ParameterInfo[] ps = m.GetParameters();
                 if (ps.Length > 1) continue;
-                return Compile(m, ps.Length == 1 ? ps[0].ParameterType : null);
+                if (ps.Length == 0)
+                {
+                    none ??= Compile(m, null); // an override or a hiding method comes before the base's own
+                    continue;
+                }
+                Type p = ps[0].ParameterType;
+                if (p.IsByRef || one.Exists(r => r.ParameterType == p)) continue;
+                one.Add(Compile(m, p));
             }
         }
-        return null;
+        return none == null && one.Count == 0 ? null : new Overloads { None = none, One = one.ToArray() };
     }
 
     static Receiver Compile(MethodInfo method, Type? parameterType)
@@ -85,12 +120,13 @@ internal static class Messages
         {
             Component c = list[i];
             if (c.IsDestroyed || go.IsDestroyed) continue;
-            Receiver? r = Find(c.GetType(), name);
-            if (r == null) continue;
+            Overloads? overloads = Find(c.GetType(), name);
+            if (overloads == null) continue;
             count++;
-            if (r.ParameterType != null && value != null && !r.ParameterType.IsInstanceOfType(value))
+            Receiver? r = overloads.Pick(value);
+            if (r == null)
             {
-                Log.Error($"{name} on {c.GetType().Name} of '{go.name}' cannot take a {value.GetType().Name}.");
+                Log.Error($"{name} on {c.GetType().Name} of '{go.name}' cannot take a {value!.GetType().Name}.");
                 continue;
             }
             try

@@ -10,6 +10,7 @@ public sealed class Scene
 
     internal readonly List<GameObject> roots = new();
     internal bool isLive;
+    List<Action>? unloadActions;
 
     internal Scene(string name)
     {
@@ -38,6 +39,22 @@ public sealed class Scene
     {
         results.Clear();
         results.AddRange(roots);
+    }
+
+    /// <summary>Runs <paramref name="action"/> once the scene is gone: unloaded, or shut down with the loop (after its objects).</summary>
+    internal void WhenUnloaded(Action action) => (unloadActions ??= new List<Action>()).Add(action);
+
+    /// <summary>Runs the actions waiting for the scene's end, last registered first; a failing one is logged.</summary>
+    internal void RunUnloadActions()
+    {
+        List<Action>? actions = unloadActions;
+        unloadActions = null;
+        if (actions == null) return;
+        for (int i = actions.Count - 1; i >= 0; i--)
+        {
+            try { actions[i](); }
+            catch (Exception e) { Log.Exception(e, $"Ending scene '{name}'"); }
+        }
     }
 
     public override string ToString() => $"Scene '{name}'";

@@ -236,6 +236,7 @@ internal sealed class SceneWorld
         // No longer live first: whatever its objects' last callbacks make in it stays dormant and goes too.
         scene.isLive = false;
         DestroyRoots(scene);
+        scene.RunUnloadActions();
         loaded.Remove(scene);
         scene.isLoaded = false;
         scene.isUnloaded = true;
@@ -307,8 +308,13 @@ internal sealed class SceneWorld
     {
         for (int i = 0; i < loaded.Count; i++) loaded[i].isLive = false;
         KeepAcrossLoads.isLive = false;
-        for (int i = loaded.Count - 1; i >= 0; i--) DestroyRoots(loaded[i]);
+        for (int i = loaded.Count - 1; i >= 0; i--)
+        {
+            DestroyRoots(loaded[i]);
+            loaded[i].RunUnloadActions();
+        }
         DestroyRoots(KeepAcrossLoads);
+        KeepAcrossLoads.RunUnloadActions();
         operations.Clear();
     }
 

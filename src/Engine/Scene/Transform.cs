@@ -400,6 +400,19 @@ public class Transform : Component
         for (int i = children.Count - 1; i >= 0; i--) children[i].SetParent(null, true);
     }
 
+    /// <summary>
+    /// Puts a root at a world pose, leaving a rectangle's placement (anchors, anchored position, size) as it
+    /// is: that placement only means something against a parent rectangle, and joining one later without
+    /// keeping the world pose lays the rectangle out as authored.
+    /// </summary>
+    internal void PlaceRoot(Vector3 worldPosition, Quaternion worldRotation, Vector3 worldScale)
+    {
+        localPos = worldPosition;
+        localRot = worldRotation;
+        localScl = worldScale;
+        Invalidate();
+    }
+
     internal void CopyPoseFrom(Transform source)
     {
         localPos = source.localPos;

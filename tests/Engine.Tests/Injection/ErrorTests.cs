@@ -117,6 +117,95 @@ public class ErrorTests : EngineTest
         Assert.Contains("too deep", e2.Message);
     }
 
+    public static TheoryData<string, Action<DiContainer>> ResolveCycles => new()
+    {
+        { "from resolve", c =>
+            {
+                c.Bind<IService>().FromResolve("b");
+                c.Bind<IService>().WithId("b").FromResolve();
+            } },
+        { "from resolve getter", c =>
+            {
+                c.Bind<IOther>().FromResolveGetter<IService>(s => (IOther)s);
+                c.Bind<IService>().FromResolveGetter<IOther>(o => (IService)o);
+            } },
+        { "from a method resolving", c =>
+            {
+                c.Bind<IOther>().FromMethod(ctx => (IOther)ctx.Container.Resolve<IService>());
+                c.Bind<IService>().FromMethod(ctx => (IService)ctx.Container.Resolve<IOther>());
+            } },
+        { "a condition asking for its own contract", c =>
+            c.Bind<IService>().To<Service>().When(ctx => ctx.Container.ResolveAll(ctx.Clone()).Count == 0) },
+        { "a method asking through a sub-context", c =>
+            c.Bind<IService>().FromMethod(ctx => (IService)ctx.Container.Resolve(ctx.CreateSubContext(typeof(IService)))!) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ResolveCycles))]
+    public void Per_resolve_bindings_that_resolve_each_other_are_reported_as_circular(string name, Action<DiContainer> bind)
+    {
+        _ = name;
+        var c = new DiContainer();
+        bind(c);
+        c.Bind<Receiver>();
+        var error = Assert.Throws<ResolutionException>(() => c.Resolve<Receiver>());
+        Assert.Contains("circular dependency", error.Message);
+        Assert.Contains("IService", error.Reason);
+        Assert.True(error.Message.Length < 400, error.Message); // one loop, not the whole repeated chain
+    }
+
+    [Fact]
+    public void A_circular_transient_names_one_loop()
+    {
+        var c = new DiContainer();
+        c.Bind<Chicken>();
+        c.Bind<Egg>();
+        var error = Assert.Throws<ResolutionException>(() => c.Resolve<Chicken>());
+        Assert.Equal("Cannot resolve Egg for Chicken.egg: a circular dependency (the chain of requests grew too deep): " +
+            "Egg → Chicken → Egg; while building Chicken for Egg for Chicken …", error.Message);
+    }
+
+    [Fact]
+    public void A_resolve_made_inside_a_method_carries_the_chain()
+    {
+        var c = new DiContainer();
+        c.Bind<Baz>();
+        c.Bind<Bar>().FromMethod(ctx => new Bar { missing = ctx.Container.ResolveId<IMissing>("key") });
+        var error = Assert.Throws<ResolutionException>(() => c.Instantiate<Qux>());
+        Assert.Equal("Cannot resolve IMissing (identifier \"key\"): nothing is bound; while building Bar for Baz for Qux", error.Message);
+    }
+
+    [Theory]
+    [InlineData("c", "Cannot resolve IService (identifier \"c\"): nothing is bound with this identifier (IService is bound with: \"a\", 7, no identifier)")]
+    [InlineData(null, "Cannot resolve IOther: nothing is bound without an identifier (IOther is bound with: \"x\")")]
+    public void A_wrong_identifier_lists_the_identifiers_that_are_bound(string? id, string message)
+    {
+        var project = new DiContainer();
+        project.Bind<IService>().To<Service>().AsSingle();
+        project.Bind<IOther>().WithId("x").To<Service>().AsSingle();
+        DiContainer scene = project.CreateSubContainer();
+        scene.Bind<IService>().WithId("a").To<Service>().AsSingle();
+        scene.Bind<IService>().WithId(7).To<Service>().AsSingle();
+        scene.Bind<IService>().WithId("a").To<OtherService>().AsTransient().When(_ => false);
+
+        var error = Assert.Throws<ResolutionException>(() => id == "c" ? scene.ResolveId<IService>(id) : scene.ResolveId<IOther>(id));
+        Assert.Equal(message, error.Message);
+    }
+
+    [Theory]
+    [InlineData(typeof(float), "float")]
+    [InlineData(typeof(bool), "bool")]
+    [InlineData(typeof(string), "string")]
+    [InlineData(typeof(object), "object")]
+    [InlineData(typeof(int?), "int?")]
+    [InlineData(typeof(List<int>), "List<int>")]
+    [InlineData(typeof(Dictionary<string, double[]>), "Dictionary<string, double[]>")]
+    [InlineData(typeof(byte[,]), "byte[,]")]
+    [InlineData(typeof(Func<long, ulong, char>), "Func<long, ulong, char>")]
+    [InlineData(typeof(List<>), "List<T>")]
+    [InlineData(typeof(ErrorTests), "ErrorTests")]
+    public void Types_print_as_csharp_names(Type type, string name) => Assert.Equal(name, TypeNames.Of(type));
+
     internal sealed class Broken : Behaviour
     {
         [Inject] public IMissing? Missing = null;
@@ -144,8 +233,8 @@ public class ErrorTests : EngineTest
 
         Assert.Equal(new[]
         {
-            "Injecting ErrorTests.Broken on 'broken' failed: Cannot resolve IMissing for ErrorTests.Broken.Missing: nothing is bound; while building ErrorTests.Broken",
-            "Injecting ErrorTests.Unsettable on 'unsettable' failed: ErrorTests.Unsettable.Service is marked for injection but has no setter.",
+            "Injecting ErrorTests.Broken on 'root/broken' in scene 'Untitled' failed: Cannot resolve IMissing for ErrorTests.Broken.Missing: nothing is bound; while building ErrorTests.Broken",
+            "Injecting ErrorTests.Unsettable on 'root/unsettable' in scene 'Untitled' failed: ErrorTests.Unsettable.Service is marked for injection but has no setter.",
         }, Logs.Errors);
         Assert.Null(broken.Service); // its injection stopped at the failing member
         Assert.All(root.GetComponentsInChildren<Marker>(), m => Assert.NotNull(m.Service));

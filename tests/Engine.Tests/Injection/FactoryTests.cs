@@ -122,6 +122,87 @@ public class FactoryTests : EngineTest
         Assert.Same(holder.transform, p.transform.parent);
     }
 
+    /// <summary>An overlay's canvas, somewhere in its template, told whether the score is a new best.</summary>
+    public sealed class OverlayCanvas : Behaviour
+    {
+        [Inject] public bool NewBest;
+        [Inject] public IService? Service;
+        public bool NewBestAtAwake;
+
+        protected override void Awake() => NewBestAtAwake = NewBest;
+    }
+
+    public sealed class Frame : Behaviour
+    {
+    }
+
+    public sealed class Overlay : PlaceholderFactory<bool, Transform>
+    {
+    }
+
+    public sealed class FramedOverlay : PlaceholderFactory<bool, Frame>
+    {
+    }
+
+    public sealed class LabelledOverlay : PlaceholderFactory<bool, string, Transform>
+    {
+    }
+
+    static GameObject OverlayTemplate()
+    {
+        GameObject template = GameObject.CreateTemplate("Overlay");
+        template.AddComponent<Frame>();
+        new GameObject("canvas", template.transform).AddComponent<OverlayCanvas>();
+        return template;
+    }
+
+    public static TheoryData<string, Func<DiContainer, GameObject, Component>> ArgumentTargets => new()
+    {
+        { "a factory whose target is the transform", (c, t) =>
+            {
+                c.BindFactory<bool, Transform, Overlay>().FromComponentInNewTemplate(t);
+                return c.Resolve<Overlay>().Create(true);
+            } },
+        { "a factory whose target has no injected members", (c, t) =>
+            {
+                c.BindFactory<bool, Frame, FramedOverlay>().FromComponentInNewTemplate(t);
+                return c.Resolve<FramedOverlay>().Create(true);
+            } },
+        { "the instantiator", (c, t) => c.InstantiateTemplateForComponent<Transform>(t, null, true) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArgumentTargets))]
+    public void Arguments_reach_the_copied_hierarchy_whatever_the_target(string name, Func<DiContainer, GameObject, Component> make)
+    {
+        _ = name;
+        var c = new DiContainer();
+        c.Bind<IService>().To<Service>().AsSingle();
+
+        Component made = make(c, OverlayTemplate());
+
+        OverlayCanvas canvas = made.GetComponentInChildren<OverlayCanvas>()!;
+        Assert.True(canvas.NewBestAtAwake);
+        Assert.NotNull(canvas.Service);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void An_argument_nothing_in_the_copy_takes_is_reported()
+    {
+        var c = new DiContainer();
+        c.Bind<IService>().To<Service>().AsSingle();
+        c.BindFactory<bool, string, Transform, LabelledOverlay>().FromComponentInNewTemplate(OverlayTemplate());
+
+        Transform made = c.Resolve<LabelledOverlay>().Create(true, "unused");
+
+        Assert.True(made.GetComponentInChildren<OverlayCanvas>()!.NewBest);
+        string error = Assert.Single(Logs.Errors);
+        Assert.Contains("'Overlay'", error);
+        Assert.Contains("string", error);
+        Assert.DoesNotContain("bool", error);
+    }
+
     // ------------------------------------------------------------ the instantiator
 
     public sealed class Pair

@@ -347,8 +347,8 @@ public class SceneContextTests : EngineTest
         Assert.Equal(new[]
         {
             "Cannot resolve IService for Needs.service: nothing is bound; while building Needs",
-            "'on': Cannot resolve IService for Marker.service: nothing is bound; while building Marker",
-            "'off': Cannot resolve IService for Marker.service: nothing is bound; while building Marker",
+            "'on' in scene 'Broken': Cannot resolve IService for Marker.service: nothing is bound; while building Marker",
+            "'off' in scene 'Broken': Cannot resolve IService for Marker.service: nothing is bound; while building Marker",
         }, problems);
         Assert.False(sc.HasRun);
         Assert.Equal(0, Counted.Made);

@@ -197,3 +197,142 @@ public class InstantiateTests : EngineTest
         Assert.Same(copyInner, c.Named["in"]);
     }
 }
+
+public class InstantiateRefusalTests : EngineTest
+{
+    /// <summary>Run-time state that was never marked as data: a template and its copies must not share it.</summary>
+    public sealed class Tally
+    {
+        public int Count;
+    }
+
+    public interface IShape
+    {
+    }
+
+    public sealed class PlainShape : IShape
+    {
+        public float Size;
+    }
+
+    public sealed class WithPlain : Behaviour
+    {
+        [Authored] public Tally? Tally;
+    }
+
+    public sealed class WithShape : Behaviour
+    {
+        [Authored] public IShape? Shape;
+        [Authored] public List<IShape> Shapes = new();
+    }
+
+    public static TheoryData<string, Action<GameObject>, string> Cases => new()
+    {
+        { "a plain class in its own field", t => t.AddComponent<WithPlain>().Tally = new Tally(), "WithPlain.Tally" },
+        { "a plain class behind an interface", t => t.AddComponent<WithShape>().Shape = new PlainShape(), "WithShape.Shape" },
+        { "a plain class inside a list", t => t.AddComponent<WithShape>().Shapes.Add(new PlainShape()), "WithShape.Shapes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_plain_class_without_the_serializable_mark_is_refused_with_a_clear_error_and_no_half_copy(
+        string name, Action<GameObject> author, string field)
+    {
+        _ = name;
+        GameObject template = GameObject.CreateTemplate("T");
+        new GameObject("child", template.transform);
+        author(template);
+        Scene scene = SceneManager.GetActiveScene();
+        int roots = scene.rootCount;
+
+        var error = Assert.Throws<InvalidOperationException>(() => EngineObject.Instantiate(template));
+
+        Assert.Contains(field, error.Message);
+        Assert.Contains("[Serializable]", error.Message);
+        Assert.Equal(roots, scene.rootCount); // nothing half-made is left in the scene
+        // A null field shares nothing: the same component type is copied without complaint.
+        GameObject clean = GameObject.CreateTemplate("clean");
+        clean.AddComponent<WithPlain>();
+        Assert.Null(EngineObject.Instantiate(clean).GetComponent<WithPlain>()!.Tally);
+    }
+}
+
+public class InstantiateChildTests : EngineTest
+{
+    static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    /// <summary>A child at local (1, 0) of a parent at (10, 5), turned 90° and scaled 2: at (10, 7) in the world.</summary>
+    static Transform PlacedChild(bool inTemplate)
+    {
+        GameObject parent = inTemplate ? GameObject.CreateTemplate("parent") : new GameObject("parent");
+        parent.transform.SetPositionAndRotation(new Vector3(10, 5, 0), Rotation.Z(90));
+        parent.transform.localScale = new Vector3(2, 2, 1);
+        var child = new GameObject("child", parent.transform);
+        child.transform.localPosition = new Vector3(1, 0, 0);
+        new GameObject("grandchild", child.transform).transform.localPosition = new Vector3(0, 1, 0);
+        return child.transform;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_of_a_child_without_a_parent_keeps_the_childs_world_pose(bool inTemplate)
+    {
+        Transform child = PlacedChild(inTemplate);
+        Transform copy = EngineObject.Instantiate(child.gameObject).transform;
+
+        Assert.Null(copy.parent);
+        Near(new Vector3(10, 7, 0), copy.position);
+        Assert.Equal(90f, Rotation.ToEuler(copy.rotation).Z, 3);
+        Near(new Vector3(2, 2, 1), copy.lossyScale);
+        Near(child.GetChild(0).position, copy.GetChild(0).position); // its children come along in place
+    }
+
+    [Fact]
+    public void With_a_parent_the_copy_keeps_the_local_pose_or_the_world_one_as_asked()
+    {
+        Transform child = PlacedChild(false);
+        var other = new GameObject("other");
+        other.transform.position = new Vector3(-3, 0, 0);
+
+        Transform local = EngineObject.Instantiate(child.gameObject, other.transform).transform;
+        Transform world = EngineObject.Instantiate(child.gameObject, other.transform, worldPositionStays: true).transform;
+
+        Near(new Vector3(1, 0, 0), local.localPosition);
+        Near(new Vector3(-2, 0, 0), local.position);
+        Near(new Vector3(10, 7, 0), world.position);
+        Assert.Equal(90f, Rotation.ToEuler(world.rotation).Z, 3);
+    }
+
+    [Fact]
+    public void A_card_copied_and_put_back_under_its_templates_parent_keeps_the_templates_local_layout()
+    {
+        // A list of cards: the first card is the template of the others; copies join its parent, keeping local layout.
+        var canvas = new GameObject("canvas", typeof(RectTransform));
+        var canvasRect = (RectTransform)canvas.transform;
+        canvasRect.sizeDelta = new Vector2(1280, 720);
+        canvas.transform.position = new Vector3(640, 360, 0);
+        var list = new GameObject("list", canvas.transform, rectTransform: true);
+        var listRect = (RectTransform)list.transform;
+        listRect.anchorMin = new Vector2(0, 0);
+        listRect.anchorMax = new Vector2(1, 1);
+        listRect.sizeDelta = new Vector2(-100, -100);
+        var card = new GameObject("card", list.transform, rectTransform: true);
+        var cardRect = (RectTransform)card.transform;
+        cardRect.anchorMin = cardRect.anchorMax = new Vector2(0, 1);
+        cardRect.pivot = new Vector2(0, 1);
+        cardRect.sizeDelta = new Vector2(200, 300);
+        cardRect.anchoredPosition = new Vector2(20, -30);
+
+        var copy = (RectTransform)EngineObject.Instantiate(card).transform;
+        Near(card.transform.position, copy.position);
+        copy.SetParent(list.transform, false);
+
+        Assert.Equal(cardRect.anchoredPosition, copy.anchoredPosition);
+        Assert.Equal(cardRect.sizeDelta, copy.sizeDelta);
+        Assert.Equal(cardRect.anchorMin, copy.anchorMin);
+        Near(cardRect.localPosition, copy.localPosition);
+        Near(cardRect.position, copy.position);
+    }
+}

@@ -80,6 +80,89 @@ public class LifecycleTests : EngineTest
         Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, Take());
     }
 
+    /// <summary>Destroys what it is told to in its own Awake; logs every callback.</summary>
+    public sealed class SelfDestroyer : Recorder
+    {
+        public static string What = "object";
+
+        public SelfDestroyer() => LogFrames = true;
+
+        protected override void Awake()
+        {
+            base.Awake();
+            EngineObject.Destroy(What == "object" ? gameObject : What == "parent" ? transform.parent!.gameObject : this);
+        }
+    }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("component")]
+    public void Destroying_in_its_own_awake_gives_no_start_and_no_frame_calls(string what)
+    {
+        SelfDestroyer.What = what;
+        var go = new GameObject("a");
+        var gone = go.AddComponent<SelfDestroyer>();
+        var parent = new GameObject("p");
+        var kid = new GameObject("k", parent.transform);
+        SelfDestroyer.What = "parent";
+        kid.AddComponent<SelfDestroyer>(); // destroys its parent, and so itself
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "k.Awake", "k.OnEnable" }, Take());
+
+        Step();
+
+        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy", "k.OnDisable", "k.OnDestroy" }, Take());
+        Assert.True(gone.IsDestroyed);
+        Assert.Equal(what == "object", go.IsDestroyed);
+        Assert.True(kid.IsDestroyed);
+    }
+
+    /// <summary>The usual one-of-a-kind component: a second copy removes itself in Awake.</summary>
+    public sealed class Singleton : Behaviour, IUpdate, ILateUpdate, IFixedUpdate
+    {
+        public static Singleton? Instance;
+
+        protected override void Awake()
+        {
+            if (Instance != null && Instance != this)
+            {
+                EngineObject.Destroy(gameObject);
+                return;
+            }
+            Instance = this;
+        }
+
+        protected override void Start() => CallLog.Add(name + ".Start");
+        protected override void OnDestroy()
+        {
+            CallLog.Add(name + ".OnDestroy");
+            if (Instance == this) Instance = null;
+        }
+
+        public void Update() => CallLog.Add(name + ".Update");
+        public void LateUpdate() => CallLog.Add(name + ".LateUpdate");
+        public void FixedUpdate() => CallLog.Add(name + ".FixedUpdate");
+    }
+
+    [Fact]
+    public void The_duplicate_singleton_pattern_keeps_the_first_and_silently_drops_the_second()
+    {
+        Singleton.Instance = null;
+        var first = new GameObject("first").AddComponent<Singleton>();
+        Step();
+        Take();
+        var second = new GameObject("second").AddComponent<Singleton>();
+        // It may even be switched off and on again before it goes: still no Start and no frame calls.
+        second.enabled = false;
+        second.enabled = true;
+
+        Step();
+
+        Assert.Equal(new[] { "first.FixedUpdate", "first.Update", "first.LateUpdate", "second.OnDestroy" }, Take());
+        Assert.Same(first, Singleton.Instance);
+        Assert.True(second.IsDestroyed);
+        Singleton.Instance = null;
+    }
+
     [Fact]
     public void Destroy_immediate_runs_now_and_a_component_can_be_destroyed_alone()
     {
@@ -210,6 +293,52 @@ public class LifecycleTests : EngineTest
         Assert.Contains(Logs.Errors, e => e.Contains("Nothing"));
         hidden.SendMessage("Ping");
         Assert.Equal(0, r3.Pings);
+    }
+
+    public sealed class PlainFirst : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        void Over() => Calls.Add("()");
+        void Over(int n) => Calls.Add($"(int {n})");
+        void Over(string s) => Calls.Add($"(string {s})");
+    }
+
+    public sealed class ArgumentFirst : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        void Over(object o) => Calls.Add($"(object {o})");
+        void Over(int n) => Calls.Add($"(int {n})");
+        void Over() => Calls.Add("()");
+    }
+
+    public class Base : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        void Over(int n) => Calls.Add($"(base int {n})");
+    }
+
+    public sealed class Derived : Base
+    {
+        void Over() => Calls.Add("()");
+    }
+
+    [Theory]
+    [InlineData(typeof(PlainFirst), null, "()")]
+    [InlineData(typeof(PlainFirst), 3, "(int 3)")]
+    [InlineData(typeof(PlainFirst), "x", "(string x)")]
+    [InlineData(typeof(ArgumentFirst), null, "()")]
+    [InlineData(typeof(ArgumentFirst), 3, "(int 3)")]     // the most specific overload that takes it
+    [InlineData(typeof(ArgumentFirst), 2.5f, "(object 2.5)")]
+    [InlineData(typeof(Derived), 3, "(base int 3)")]      // an overload declared on a base type counts too
+    [InlineData(typeof(Derived), null, "()")]
+    public void A_message_picks_the_overload_that_takes_its_argument_whatever_the_declaration_order(Type type, object? arg, string called)
+    {
+        var go = new GameObject("a");
+        Component c = go.AddComponent(type);
+        go.SendMessage("Over", arg);
+        var calls = (List<string>)type.GetField("Calls")!.GetValue(c)!;
+        Assert.Equal(new[] { called }, calls);
+        Assert.Empty(Logs.Errors);
     }
 
     public sealed class Receiver : Behaviour

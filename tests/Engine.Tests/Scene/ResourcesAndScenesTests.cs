@@ -103,6 +103,27 @@ public class ResourcesAndScenesTests : EngineTest
     }
 
     [Fact]
+    public void Keeping_a_child_across_loads_warns_and_keeps_nothing()
+    {
+        SceneManager.Register("One", _ => new GameObject("one"));
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.transform);
+
+        EngineObject.DontDestroyOnLoad(child.AddComponent<Plain>());
+
+        Assert.Contains(Logs.Warnings, w => w.Contains("'child'") && w.Contains("root"));
+        Assert.Equal(SceneManager.GetActiveScene().name, root.scene!.name);
+        SceneManager.LoadScene("One");
+        Step();
+        Assert.False(root.IsAlive());
+        Assert.False(child.IsAlive());
+    }
+
+    public sealed class Plain : Behaviour
+    {
+    }
+
+    [Fact]
     public void Create_set_active_and_unload_scenes()
     {
         Scene extra = SceneManager.CreateScene("Extra");
