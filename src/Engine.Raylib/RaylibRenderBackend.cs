@@ -145,6 +145,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (captures.Count > 0) SaveCaptures();
         if (window.Offscreen)
         {
+            // Nothing else waits for an offscreen frame: without this, a software rasteriser takes frame after
+            // frame faster than it draws them and its queue grows by gigabytes (a window waits at the swap).
+            ReadOnePixel();
             Raylib.EndTextureMode();
             Raylib.PollInputEvents();
         }
@@ -539,10 +542,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void Synchronize()
     {
         Flush();
-        if (window.Offscreen) Rlgl.EnableFramebuffer(window.Target.Id);
+        if (window.Offscreen && !inFrame)
+        {
+            Rlgl.EnableFramebuffer(window.Target.Id);
+            ReadOnePixel();
+            Rlgl.DisableFramebuffer();
+        }
+        else ReadOnePixel();
+    }
+
+    /// <summary>Reads one pixel of the bound framebuffer back, which waits until everything sent so far is drawn.</summary>
+    static void ReadOnePixel()
+    {
         byte* pixel = Rlgl.ReadScreenPixels(1, 1);
         Raylib.MemFree(pixel);
-        if (window.Offscreen && !inFrame) Rlgl.DisableFramebuffer();
     }
 
     public void Dispose()

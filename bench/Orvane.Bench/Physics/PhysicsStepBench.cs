@@ -7,10 +7,11 @@ using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 namespace Orvane.Bench;
 
 /// <summary>
-/// 200 dynamic circles in an edge-chain valley, kept tumbling by a turning kinematic paddle (so the
-/// scene never falls asleep): the cost of one physics step
-/// through the engine (components, transform sync, contact pairs and callbacks) against the same world
-/// stepped directly in Aether.Physics2D, in the same run, and the bytes allocated per steady step.
+/// 200 dynamic circles in an edge-chain valley, in two worlds: one kept tumbling by a turning kinematic
+/// paddle (so it never falls asleep), one without the paddle left until every circle sleeps. For each,
+/// the cost of one physics step through the engine (components, transform sync, contact pairs and
+/// callbacks) against the same world stepped directly in Aether.Physics2D, in the same run (samples
+/// taken in turns), and the bytes allocated per steady step.
 /// </summary>
 public sealed class PhysicsStepBench : IBenchmark
 {
@@ -19,7 +20,7 @@ public sealed class PhysicsStepBench : IBenchmark
     const float Dt = 1f / 60f;
 
     public string Name => "physics-step";
-    public string Description => "200 dynamic circles on an edge-chain terrain: our layer vs raw Aether per step";
+    public string Description => "200 dynamic circles on an edge-chain terrain, moving and at rest: our layer vs raw Aether per step";
 
     static Vector2[] Terrain()
     {
@@ -63,19 +64,25 @@ public sealed class PhysicsStepBench : IBenchmark
     public void Run(BenchReport report)
     {
         // Let the JIT settle on both code paths before anything is timed.
-        Measure(report, quiet: true);
-        Measure(report, quiet: false);
+        Measure(report, resting: false, quiet: true);
+        report.Line("  -- moving (a turning paddle keeps the circles tumbling)");
+        Measure(report, resting: false, quiet: false);
+        report.Line("  -- resting (no paddle; every circle asleep)");
+        Measure(report, resting: true, quiet: false);
     }
 
-    void Measure(BenchReport report, bool quiet)
+    void Measure(BenchReport report, bool resting, bool quiet)
     {
         using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
         var edge = new GameObject("terrain").AddComponent<EdgeCollider2D>();
         edge.points = Terrain();
-        var paddle = new GameObject("paddle");
-        paddle.transform.position = new Vector3(PaddleAt, 0f);
-        paddle.AddComponent<Rigidbody2D>(rb => { rb.bodyType = RigidbodyType2D.Kinematic; rb.angularVelocity = PaddleTurn; });
-        paddle.AddComponent<BoxCollider2D>().size = PaddleSize;
+        if (!resting)
+        {
+            var paddle = new GameObject("paddle");
+            paddle.transform.position = new Vector3(PaddleAt, 0f);
+            paddle.AddComponent<Rigidbody2D>(rb => { rb.bodyType = RigidbodyType2D.Kinematic; rb.angularVelocity = PaddleTurn; });
+            paddle.AddComponent<BoxCollider2D>().size = PaddleSize;
+        }
         var ours = new Rigidbody2D[Circles];
         for (int i = 0; i < Circles; i++)
         {
@@ -88,9 +95,13 @@ public sealed class PhysicsStepBench : IBenchmark
         // The same world built directly, in the order the engine builds it.
         var world = new AWorld(new AVec(0f, -9.81f));
         world.CreateBody(AVec.Zero, 0f, BodyType.Static);
-        var rawPaddle = world.CreateBody(new AVec(PaddleAt.X, PaddleAt.Y), 0f, BodyType.Static);
-        rawPaddle.BodyType = BodyType.Kinematic;
-        rawPaddle.AngularVelocity = PaddleTurn * MathF.PI / 180f;
+        nkast.Aether.Physics2D.Dynamics.Body? rawPaddle = null;
+        if (!resting)
+        {
+            rawPaddle = world.CreateBody(new AVec(PaddleAt.X, PaddleAt.Y), 0f, BodyType.Static);
+            rawPaddle.BodyType = BodyType.Kinematic;
+            rawPaddle.AngularVelocity = PaddleTurn * MathF.PI / 180f;
+        }
         var raw = new nkast.Aether.Physics2D.Dynamics.Body[Circles];
         for (int i = 0; i < Circles; i++)
         {
@@ -102,11 +113,17 @@ public sealed class PhysicsStepBench : IBenchmark
         var verts = new Vertices();
         foreach (Vector2 p in Terrain()) verts.Add(new AVec(p.X, p.Y));
         world.CreateBody(AVec.Zero, 0f, BodyType.Static).CreateFixture(new ChainShape(verts, false)).Friction = 0.4f;
-        rawPaddle.CreateFixture(new PolygonShape(nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(PaddleSize.X / 2f, PaddleSize.Y / 2f), 1f)).Friction = 0.4f;
+        rawPaddle?.CreateFixture(new PolygonShape(nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(PaddleSize.X / 2f, PaddleSize.Y / 2f), 1f)).Friction = 0.4f;
         for (int i = 0; i < Circles; i++) raw[i].CreateFixture(new CircleShape(Radius, 1f)).Friction = 0.4f;
 
         loop.Step(600);
         for (int i = 0; i < 600; i++) world.Step(Dt);
+        // A resting world is timed once both have fallen asleep (or after a minute of game time at most).
+        for (int i = 0; resting && i < 3600 && (Awake(ours) > 0 || Awake(raw) > 0); i++)
+        {
+            loop.RunFrame();
+            world.Step(Dt);
+        }
 
         if (quiet)
         {
@@ -114,11 +131,13 @@ public sealed class PhysicsStepBench : IBenchmark
             for (int i = 0; i < 600; i++) world.Step(Dt);
             return;
         }
-        Measurement engine = report.Measure("engine layer: one physics step (frame)", 10, loop.RunFrame);
-        Measurement direct = report.Measure("raw Aether: one step", 10, () => world.Step(Dt));
-        report.Ratio("engine / raw", engine, direct, 1.15);
+        // Timed in turns: on a busy machine, separate runs of the two swing the ratio far more than either cost.
         (Measurement e, Measurement d) = Interleaved(loop, world);
-        report.Ratio("engine / raw, samples interleaved", e, d, 1.15);
+        report.Figure("engine layer: one physics step (frame), median", e.MedianNs / 1e3, "µs");
+        report.Figure("raw Aether: one step, median", d.MedianNs / 1e3, "µs");
+        report.Ratio("engine / raw (samples interleaved)", e, d, 1.15);
+        Measurement engine = report.Measure("engine layer, for its allocations", 10, loop.RunFrame, samples: 5);
+        Measurement direct = report.Measure("raw Aether, for its allocations", 10, () => world.Step(Dt), samples: 5);
         report.Figure("bytes per step added by the engine layer (goal 0)", engine.BytesPerCall - direct.BytesPerCall, "B");
         report.Figure("bytes per step allocated by Aether itself", direct.BytesPerCall, "B");
 
@@ -129,5 +148,11 @@ public sealed class PhysicsStepBench : IBenchmark
         int touching = 0;
         for (int i = 0; i < Circles; i++) if (ours[i].GetComponent<Collider2D>()!.IsTouchingLayers()) touching++;
         report.Figure("circles touching something", touching, "");
+        report.Figure("circles awake in our world", Awake(ours), "");
+        report.Figure("circles awake in the raw world", Awake(raw), "");
     }
+
+    static int Awake(Rigidbody2D[] bodies) => bodies.Count(b => b.IsAwake());
+
+    static int Awake(nkast.Aether.Physics2D.Dynamics.Body[] bodies) => bodies.Count(b => b.Awake);
 }

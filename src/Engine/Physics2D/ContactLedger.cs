@@ -16,6 +16,9 @@ internal sealed class ContactLedger<TPair> where TPair : ContactLedger<TPair>.Pa
         public bool Ended;
         public ContactDue Pending;
 
+        /// <summary>The quiet epoch in which the pair was found to owe nothing (0: never, or since something changed).</summary>
+        public int QuietAt;
+
         /// <summary>Whether the collider (a 2D or 3D collider) is one of the two.</summary>
         public abstract bool Involves(object collider);
 
@@ -27,6 +30,9 @@ internal sealed class ContactLedger<TPair> where TPair : ContactLedger<TPair>.Pa
     readonly List<TPair> ended = new();
     readonly List<TPair> recycle = new();
     readonly Stack<TPair> pool = new();
+    bool liveHasEnded;
+    bool liveDue;
+    int quietEpoch = 1;
 
     /// <summary>The live pairs, oldest first.</summary>
     public readonly List<TPair> Live = new();
@@ -35,6 +41,18 @@ internal sealed class ContactLedger<TPair> where TPair : ContactLedger<TPair>.Pa
     public bool Delivering { get; private set; }
 
     public int EndedCount => ended.Count;
+
+    /// <summary>
+    /// Marks a touching pair as owing nothing (no callback due, no points to refresh) until the next
+    /// <see cref="WakeQuiet"/> or until the pair itself changes: sweeps pass it by meanwhile.
+    /// </summary>
+    public void MarkQuiet(TPair p) => p.QuietAt = quietEpoch;
+
+    /// <summary>Something that quiet pairs depend on may have changed: every pair is looked at again by the next sweep.</summary>
+    public void WakeQuiet()
+    {
+        if (++quietEpoch == 0) quietEpoch = 1;
+    }
 
     public bool TryGet(long key, out TPair pair) => byKey.TryGetValue(key, out pair!);
 
@@ -58,6 +76,7 @@ internal sealed class ContactLedger<TPair> where TPair : ContactLedger<TPair>.Pa
         p.Entered = false;
         p.Ended = false;
         p.Pending = ContactDue.None;
+        p.QuietAt = 0;
         byKey.Add(key, p);
         Live.Add(p);
         created = true;
@@ -73,6 +92,7 @@ internal sealed class ContactLedger<TPair> where TPair : ContactLedger<TPair>.Pa
         byKey.Remove(p.Key);
         p.Released();
         ended.Add(p);
+        liveHasEnded = true;
     }
 
     /// <summary>Ends every live pair of a collider.</summary>
@@ -83,23 +103,33 @@ internal sealed class ContactLedger<TPair> where TPair : ContactLedger<TPair>.Pa
         DropEnded();
     }
 
-    /// <summary>After a step: keeps the pairs <paramref name="touching"/> accepts (due a stay, or an enter when new), ends the others.</summary>
+    /// <summary>
+    /// After a step: keeps the pairs <paramref name="touching"/> accepts (due a stay, or an enter when new,
+    /// unless it marked them quiet), ends the others. Quiet pairs are passed by.
+    /// </summary>
     public void Sweep(Func<TPair, bool> touching)
     {
         for (int i = 0; i < recycle.Count; i++) pool.Push(recycle[i]);
         recycle.Clear();
+        int epoch = quietEpoch;
         for (int i = 0; i < Live.Count; i++)
         {
             TPair p = Live[i];
-            if (p.Ended) continue;
-            if (touching(p)) p.Pending = p.Entered ? ContactDue.Stay : ContactDue.Enter;
-            else End(p);
+            if (p.Ended || p.QuietAt == epoch) continue;
+            if (!touching(p)) End(p);
+            else if (p.QuietAt != epoch)
+            {
+                p.Pending = p.Entered ? ContactDue.Stay : ContactDue.Enter;
+                liveDue = true;
+            }
         }
         DropEnded();
     }
 
     void DropEnded()
     {
+        if (!liveHasEnded) return;
+        liveHasEnded = false;
         int w = 0;
         for (int i = 0; i < Live.Count; i++)
             if (!Live[i].Ended) Live[w++] = Live[i];
@@ -126,7 +156,7 @@ internal sealed class ContactLedger<TPair> where TPair : ContactLedger<TPair>.Pa
                 }
                 recycle.AddRange(ended);
                 ended.Clear();
-                for (int i = 0; i < Live.Count; i++)
+                for (int i = 0; liveDue && i < Live.Count; i++)
                 {
                     TPair p = Live[i];
                     ContactDue due = p.Pending;
@@ -141,12 +171,14 @@ internal sealed class ContactLedger<TPair> where TPair : ContactLedger<TPair>.Pa
                 Delivering = false;
             }
             applyChanges();
-            if (ended.Count == 0) return;
+            if (ended.Count == 0) break;
         }
+        liveDue = false;
     }
 
     public void Clear()
     {
+        liveHasEnded = liveDue = false;
         byKey.Clear();
         Live.Clear();
         ended.Clear();

@@ -13,6 +13,9 @@ public sealed class PhysicsMaterial2D : Asset
     /// <summary>Bumped on every change so colliders can tell that their fixtures are out of date.</summary>
     internal int version;
 
+    /// <summary>Counts changes to every material (lets the physics world skip its material checks when none happened).</summary>
+    internal static int changeCount;
+
     public PhysicsMaterial2D() { }
 
     public PhysicsMaterial2D(string name, float friction = 0.4f, float bounciness = 0f)
@@ -29,7 +32,7 @@ public sealed class PhysicsMaterial2D : Asset
         set
         {
             frictionValue = Sanitize(value);
-            version++;
+            Changed();
         }
     }
 
@@ -40,8 +43,14 @@ public sealed class PhysicsMaterial2D : Asset
         set
         {
             bouncinessValue = Sanitize(value);
-            version++;
+            Changed();
         }
+    }
+
+    void Changed()
+    {
+        version++;
+        changeCount++;
     }
 
     static float Sanitize(float v) => float.IsFinite(v) && v > 0f ? v : 0f;

@@ -17,6 +17,7 @@ internal sealed partial class PhysicsWorld2D
     Action<ContactPair2D, ContactDue> deliverPair = null!;
     Action applyChanges = null!;
     QueryReportFixtureDelegate wakeCallback = null!;
+    int seenComponentChanges = -1;
 
     void InitContacts()
     {
@@ -163,6 +164,7 @@ internal sealed partial class PhysicsWorld2D
             ContactPair2D p = PairFor(ia.Collider, ib.Collider);
             p.Contacts.Add(c);
             p.PointsStale = true;
+            p.QuietAt = 0;
         }
         return true;
     }
@@ -176,30 +178,49 @@ internal sealed partial class PhysicsWorld2D
         if (!ledger.TryGet(key, out ContactPair2D p)) return;
         p.Contacts.Remove(c);
         p.PointsStale = true;
+        p.QuietAt = 0;
     }
 
     /// <summary>After the step: pairs without touching contacts end, the others get their callback and fresh points.</summary>
     void ScanContacts()
     {
         stepIndex++;
+        // A listener added anywhere may be one that a quiet pair now owes its stays to.
+        if (GameObject.componentsChangeCount != seenComponentChanges)
+        {
+            seenComponentChanges = GameObject.componentsChangeCount;
+            ledger.WakeQuiet();
+        }
         ledger.Sweep(refreshPair);
     }
 
+    /// <summary>
+    /// Whether the pair still touches; fills in its reports when they may have changed and somebody can
+    /// receive them. A pair at rest that owes nothing more is marked quiet: later sweeps pass it by until
+    /// a body wakes, its contacts change or components come or go.
+    /// </summary>
     bool Refresh(ContactPair2D p)
     {
         if (p.Contacts.Count == 0) return false;
+        bool resting = !Moving(p.BodyA) && !Moving(p.BodyB);
+        byte receivers = (byte)(SideReceivers(p.A, p.BodyA) | SideReceivers(p.B, p.BodyB));
         // Two resting bodies (or a resting body and a static one) have not moved: their points still hold.
         // Reports nobody can receive are not filled in.
-        if (!p.PointsStale && !Moving(p.BodyA) && !Moving(p.BodyB)) return true;
-        bool wanted = !p.IsTrigger && ((SideReceivers(p.A, p.BodyA) | SideReceivers(p.B, p.BodyB)) & CollisionReceivers) != 0;
-        p.PointsStale = !wanted && !p.IsTrigger;
-        if (!wanted) return true;
-        BeginPairStep(p);
-        for (int k = 0; k < p.Contacts.Count; k++)
+        if (p.PointsStale || !resting)
         {
-            Contact c = p.Contacts[k];
-            AddPoints(p, c, c.FixtureA.Tag is FixtureInfo fa && fa.Collider == p.A);
+            bool wanted = !p.IsTrigger && (receivers & CollisionReceivers) != 0;
+            p.PointsStale = !wanted && !p.IsTrigger;
+            if (wanted)
+            {
+                BeginPairStep(p);
+                for (int k = 0; k < p.Contacts.Count; k++)
+                {
+                    Contact c = p.Contacts[k];
+                    AddPoints(p, c, c.FixtureA.Tag is FixtureInfo fa && fa.Collider == p.A);
+                }
+            }
         }
+        if (resting && p.Entered && (receivers & Bit(ContactDue.Stay, p.IsTrigger)) == 0) ledger.MarkQuiet(p);
         return true;
     }
 

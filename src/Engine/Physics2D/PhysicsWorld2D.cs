@@ -31,6 +31,11 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     bool bodiesOrderDirty;
     bool needFindContacts;
     int syncedChanges = -1;
+    // What the last full transform sync had seen: nothing to look at while these still hold.
+    int checkedTransforms = -1;
+    int checkedLayers = -1;
+    int checkedMaterials = -1;
+    bool layerMatrixChanged;
     bool stepping;
     int stepIndex;
     SolverIterations iterations;
@@ -165,6 +170,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             Collider2D c = colliders[i];
             if ((layers & (1 << c.gameObject.layer)) != 0) c.appliedLayer = LayerMatrixChanged;
         }
+        layerMatrixChanged = true;
     }
 
     // ------------------------------------------------------------ component changes
@@ -601,13 +607,33 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
 
     /// <summary>
     /// Pushes transform changes into bodies and static colliders; a full sync (before each step) also picks
-    /// up layer and material changes, which queries do not need (they read layers directly).
+    /// up layer and material changes, which queries do not need (they read layers directly). When no
+    /// transform, layer or material changed since the last full sync (a resting world), there is nothing
+    /// to look at.
     /// </summary>
     public void SyncTransforms(bool full = true)
     {
         Sync();
         if (ledger.Delivering || stepping) return;
         if (!full && Transform.changeCount == syncedChanges) return;
+        bool moved = Transform.changeCount != checkedTransforms;
+        bool settings = full && (layerMatrixChanged || GameObject.layerChangeCount != checkedLayers || PhysicsMaterial2D.changeCount != checkedMaterials);
+        if (moved) SyncBodyTransforms();
+        if (moved || settings) SyncColliders(settings);
+        if (full)
+        {
+            // Taken before the last reconcile: a teleport it carries out moves transforms again.
+            checkedTransforms = Transform.changeCount;
+            checkedLayers = GameObject.layerChangeCount;
+            checkedMaterials = PhysicsMaterial2D.changeCount;
+            layerMatrixChanged = false;
+        }
+        syncedChanges = Transform.changeCount;
+        Sync();
+    }
+
+    void SyncBodyTransforms()
+    {
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody2D rb = bodies[i];
@@ -631,10 +657,14 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             rb.writtenAngle = a;
             needFindContacts = true;
         }
+    }
+
+    void SyncColliders(bool settings)
+    {
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider2D c = colliders[i];
-            if (full)
+            if (settings)
             {
                 if (c.gameObject.layer != c.appliedLayer) ApplyFilterAndMaterial(c);
                 else
@@ -645,8 +675,6 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             }
             if (c.transform.version != c.recordedVersion) ColliderMoved(c);
         }
-        syncedChanges = Transform.changeCount;
-        Sync();
     }
 
     static bool SameAngle(float a, float b)
@@ -731,6 +759,11 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
                 rb.hasMove = rb.hasRotate = false;
                 continue;
             }
+            if (!body.Awake && !rb.hasPending && !rb.hasMove && !rb.hasRotate)
+            {
+                rb.preStepVelocity = Vector2.Zero; // asleep, and nothing asked of it: it stands still
+                continue;
+            }
             if (rb.hasPending) rb.ApplyPendingForces();
             if (rb.hasMove || rb.hasRotate)
             {
@@ -805,6 +838,14 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             Rigidbody2D rb = bodies[i];
             Body body = rb.body!;
             if (!body.Enabled || rb.bodyType == RigidbodyType2D.Static) continue;
+            // A body asleep before and after the step has not moved; one that woke may stir quiet contacts.
+            bool awake = body.Awake;
+            if (awake != rb.awakeAfterStep)
+            {
+                rb.awakeAfterStep = awake;
+                if (awake) ledger.WakeQuiet();
+            }
+            else if (!awake && !rb.moveActive) continue;
             if (rb.moveActive)
             {
                 rb.moveActive = false;

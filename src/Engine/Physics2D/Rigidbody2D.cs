@@ -38,6 +38,8 @@ public sealed class Rigidbody2D : Behaviour
     internal int recordedVersion = -1;
     internal int depth;
     internal Vector2 preStepVelocity;
+    /// <summary>Whether the body was awake when the last step ended (a body asleep before and after a step did not move).</summary>
+    internal bool awakeAfterStep;
     internal Vector2 writtenPosition;
     internal float writtenAngle;
     internal bool kinematicProxy;

@@ -11,6 +11,12 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Bumped whenever a component is added or removed (lets systems cache what an object carries).</summary>
     internal int componentsVersion;
+
+    /// <summary>Counts component additions and removals on every object (lets systems skip a check when none happened).</summary>
+    internal static int componentsChangeCount;
+
+    /// <summary>Counts layer changes on every object (lets systems skip a check when none happened).</summary>
+    internal static int layerChangeCount;
     Transform trans;
     Scene? ownerScene;
     bool activeSelfFlag = true;
@@ -98,7 +104,9 @@ public sealed class GameObject : EngineObject
         set
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), "A layer is 0 to 31.");
+            if (layerIndex == value) return;
             layerIndex = value;
+            layerChangeCount++;
         }
     }
 
@@ -192,7 +200,13 @@ public sealed class GameObject : EngineObject
         c.creationSeq = World.NextSequence();
         if (c is Behaviour b) b.executionOrder = World.ExecutionOrderOf(c.GetType());
         components.Add(c);
+        ComponentsChanged();
+    }
+
+    void ComponentsChanged()
+    {
         componentsVersion++;
+        componentsChangeCount++;
     }
 
     RectTransform ReplaceTransformWithRect()
@@ -215,7 +229,7 @@ public sealed class GameObject : EngineObject
         }
         old.children.Clear();
         components[0] = rt;
-        componentsVersion++;
+        ComponentsChanged();
         trans = rt;
         old.MarkDestroyed();
         rt.ParentRectChanged();
@@ -224,7 +238,7 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponent(Component c)
     {
-        if (components.Remove(c)) componentsVersion++;
+        if (components.Remove(c)) ComponentsChanged();
     }
 
     public T? GetComponent<T>() where T : class

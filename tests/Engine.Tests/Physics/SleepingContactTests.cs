@@ -77,4 +77,59 @@ public class SleepingContactTests : EngineTest
             Assert.True(Physics2D.IsTouching(sensor, ball.GetComponent<Collider2D>()!));
         }
     }
+
+    sealed class EnterReport : Behaviour, ICollisionEnter2D
+    {
+        public Collision2D? Report;
+        public void OnCollisionEnter2D(Collision2D collision) => Report ??= collision;
+    }
+
+    /// <summary>Contacts of resting bodies are passed by while nothing happens: a body that wakes must bring them back.</summary>
+    [Fact]
+    public void A_report_held_from_an_enter_follows_a_resting_body_that_is_pushed_awake()
+    {
+        PhysicsScene.FlatGround();
+        GameObject ball = PhysicsScene.Ball(new Vector2(5f, 0.6f));
+        var listener = ball.AddComponent<EnterReport>(); // hears enters only: no stay is owed while it rests
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        Step(90);
+        Assert.True(rb.IsSleeping());
+        Assert.Equal(5f, listener.Report!.GetContact(0).point.X, 2);
+
+        rb.velocity = new Vector2(3f, 0f);
+        Step(20);
+        Assert.True(rb.IsAwake());
+        Assert.InRange(ball.transform.position.X, 5.5f, 6.5f);
+        Assert.Equal(ball.transform.position.X, listener.Report.GetContact(0).point.X, 2);
+    }
+
+    [Fact]
+    public void Bodies_that_fall_asleep_leave_their_transforms_exactly_where_the_bodies_stopped()
+    {
+        PhysicsScene.Ground(new Vector2(-6f, 3f), new Vector2(0f, 0f), new Vector2(6f, 3f));
+        var bodies = new List<Rigidbody2D>();
+        for (int i = 0; i < 12; i++)
+            bodies.Add(PhysicsScene.Ball(new Vector2(-2.75f + i % 6 * 1.1f, 3f + i / 6 * 1.1f)).GetComponent<Rigidbody2D>()!);
+        Step(600);
+        foreach (Rigidbody2D rb in bodies)
+        {
+            Assert.True(rb.IsSleeping());
+            Assert.Equal(rb.position, rb.transform.position.XY());
+            Assert.Equal(0f, Mathf.DeltaAngle(rb.rotation, Rotation.ZAngle(rb.transform.rotation)), 3);
+        }
+    }
+
+    [Fact]
+    public void A_material_edited_while_nothing_moves_reaches_the_colliders_using_it()
+    {
+        var grip = new PhysicsMaterial2D("grip", friction: 1f);
+        PhysicsScene.Ground(new Vector2(-10f, 5f), new Vector2(10f, -5f)).sharedMaterial = grip; // about 27 degrees
+        Step(10);
+        grip.friction = 0f; // nothing else changes: no transform moves, no layer
+        Step();
+        // A crate of the default surface (0.4) holds on a slope of friction 1 and slides on one of 0.
+        GameObject crate = PhysicsScene.Box(new Vector2(0f, 0.7f), new Vector2(1f, 1f), RigidbodyType2D.Dynamic);
+        Step(90);
+        Assert.True(crate.transform.position.X > 2f, $"slid to {crate.transform.position.X}");
+    }
 }
