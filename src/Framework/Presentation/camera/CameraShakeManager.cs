@@ -111,7 +111,7 @@ public class CameraShakeManager : LoomworkInitializableBehaviour, IChaseCameraCo
     public void Update() => Sample(Time.realtimeSinceStartup);
 
     /// <summary>Draws a new offset unless the last one is younger than <see cref="RandomInterval"/>.</summary>
-    void Sample(float now)
+    internal void Sample(float now)
     {
         if (now <= randomTimestamp + RandomInterval) return;
 
