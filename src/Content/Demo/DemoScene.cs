@@ -4,8 +4,9 @@ namespace Orvane.Content.Demo;
 
 /// <summary>
 /// A small underwater scene that exercises the engine and shows the drawing path: a backdrop mesh and a
-/// seabed mesh with an edge collider, kelp lines, a diver with a bubble trail, swimming fish (flipped as
-/// they turn), a physics crate falling onto the seabed, a spinning lamp with orbiting bubbles, and a HUD canvas (see <see cref="DemoHud"/>).
+/// seabed mesh with an edge collider, kelp lines, a diver with a bubble trail whom the camera follows,
+/// swimming fish (flipped as they turn), a physics crate falling onto the seabed (the camera shakes as it
+/// lands, see <see cref="DemoCamera"/>), a spinning lamp with orbiting bubbles, and a HUD canvas (see <see cref="DemoHud"/>).
 /// </summary>
 public static class DemoScene
 {
@@ -33,6 +34,7 @@ public static class DemoScene
     static void Build()
     {
         AddMainCamera(Palette.ToColor(Palette.Abyss));
+        DemoCamera.AddSceneScope();
 
         _ = AddMesh("Backdrop", DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.ShallowWater), Palette.ToColor(Palette.Abyss)), Vector3.Zero, -100);
         GameObject seabed = AddMesh("Seabed", DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark)), Vector3.Zero, 0);
@@ -41,11 +43,12 @@ public static class DemoScene
         AddKelp("Kelp A", -5.5f, 4.2f, 0.3f);
         AddKelp("Kelp B", 4.8f, 3.4f, 1.7f);
 
-        GameObject diver = AddSprite("Diver", DemoArt.Diver, new Vector3(-3f, 0.8f, 0f), 10);
+        GameObject diver = AddSprite("Diver", DemoArt.Diver, new Vector3(-2f, 0.8f, 0f), 10);
         DemoSwimmer swim = diver.AddComponent<DemoSwimmer>();
-        swim.Range = 0.6f;
+        swim.Range = 2.5f;
         swim.Speed = 0.5f;
         swim.Bob = 0.3f;
+        DemoCamera.Follow(diver);
         ParticleEmitter bubbles = new GameObject("Bubbles", diver.transform).AddComponent<ParticleEmitter>();
         bubbles.transform.localPosition = new Vector3(0f, 0.9f, 0f);
         bubbles.sprite = SpriteOf(DemoArt.Bubble);
@@ -81,6 +84,7 @@ public static class DemoScene
         Rigidbody2D body = crate.AddComponent<Rigidbody2D>();
         body.angularVelocity = 25f;
         body.sharedMaterial = new PhysicsMaterial2D { friction = 0.6f, bounciness = 0.25f };
+        DemoCamera.ShakeOnLanding(crate);
 
         GameObject marker = AddSprite("Marker", DemoArt.Glow, new Vector3(4f, 1.2f, 0f), 15);
         marker.AddComponent<DemoSpinner>().DegreesPerSecond = 90f;

@@ -5,7 +5,8 @@ namespace Orvane.Content.Flow;
 /// <summary>Moves between the demo scenes through the scene loader, showing each for a while once its load has ended.</summary>
 public sealed class DemoSceneTour : Behaviour, IUpdate
 {
-    [Authored] public float SecondsPerScene = 2f;
+    // Long enough for the demo's crate to land (and the camera to shake) before the tour moves on.
+    [Authored] public float SecondsPerScene = 3.5f;
 
     AsyncLoadManager? loader;
     string[] scenes = [];
