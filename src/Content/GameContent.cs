@@ -1,5 +1,7 @@
 using Orvane.Content.Demo;
+using Orvane.Content.Dialog;
 using Orvane.Content.Flow;
+using Orvane.Content.Localization;
 
 namespace Orvane.Content;
 
@@ -13,5 +15,7 @@ public static class GameContent
     {
         DemoScene.Register();
         FlowContent.Register();
+        LocalizationContent.Register();
+        DialogContent.Register();
     }
 }
