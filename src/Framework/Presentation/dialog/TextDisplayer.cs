@@ -109,15 +109,14 @@ public class TextDisplayer : Behaviour
         int count = label.textInfo.characterCount;
         float index = 1f;
         label.maxVisibleCharacters = 1;
-        // A speed of 0 or below (or not a number) shows the line whole at the next step.
-        float secondsPerCharacter = textRolloutSpeed > 0f ? textRolloutSpeed : 0f;
         while (index < count)
         {
             yield return null;
             int last = (int)index;
-            index = flagFinishRollout || secondsPerCharacter == 0f
+            // A speed of 0 or below (or not a number) shows the rest of the line at once.
+            index = flagFinishRollout || !(textRolloutSpeed > 0f)
                 ? count
-                : MathF.Min(count, index + Time.unscaledDeltaTime / secondsPerCharacter);
+                : MathF.Min(count, index + Time.unscaledDeltaTime / textRolloutSpeed);
             int current = (int)index;
             if (current > last) OnCharacterAppear.Invoke(NoPayload);
             label.maxVisibleCharacters = current;
