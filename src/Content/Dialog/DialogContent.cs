@@ -2,6 +2,7 @@ using Corvid.Loomwork.Dialog;
 using Engine.Injection;
 using Engine.UI;
 using Orvane.Content.Art;
+using Orvane.Content.Flow;
 
 namespace Orvane.Content.Dialog;
 
@@ -69,12 +70,12 @@ public static class DialogContent
         group.alpha = 0f;
         window.AddComponent<DialogShowHide>().Group = group;
 
-        RectTransform darken = Stretched(window.transform, "Darken");
+        RectTransform darken = FlowContent.Stretched(window.transform, "Darken");
         darken.gameObject.AddComponent<Image>().color = Palette.ToColor(Palette.Abyss).WithAlpha(0.6f);
         Tappable(darken.gameObject);
         darken.gameObject.SetActive(false);
 
-        RectTransform box = Stretched(window.transform, "TextBox");
+        RectTransform box = FlowContent.Stretched(window.transform, "TextBox");
         Image panel = box.gameObject.AddComponent<Image>();
         panel.sprite = DialogArt.SpriteOf(DialogArt.Panel);
         panel.type = Image.Type.Sliced;
@@ -127,14 +128,5 @@ public static class DialogContent
     {
         target.AddComponent<TapDispatcher>();
         target.AddComponent<OnActionAdvanceDialog>();
-    }
-
-    static RectTransform Stretched(Transform parent, string name)
-    {
-        var rt = (RectTransform)new GameObject(name, parent, rectTransform: true).transform;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        return rt;
     }
 }

@@ -25,6 +25,7 @@ public static class ShallowsScene
         var level = new GameObject("Level");
         level.AddComponent<SceneContext>().AddInstaller(new LevelDialogInstaller());
         level.AddComponent<ShallowsDialogDemo>().Keys.AddRange(DialogKeys);
+        new GameObject("EventSystem").AddComponent<EventSystem>();
 
         var captionCanvas = new GameObject("Caption", typeof(RectTransform));
         captionCanvas.AddComponent<Canvas>();

@@ -99,4 +99,34 @@ public sealed class DialogContentTests : EngineTest
         Assert.Equal(0f, queue.GetComponent<CanvasGroup>()!.alpha);
         Assert.Empty(Logs.Errors);
     }
+
+    void Tap(Vector2 at)
+    {
+        InputModule input = InputModule.Require();
+        input.BeginTouch(0, at);
+        Step();
+        input.EndTouch(0, at);
+        Step();
+    }
+
+    [Fact]
+    public void Tapping_the_text_box_shows_the_rest_of_the_line_and_the_next_tap_moves_on()
+    {
+        SceneManager.LoadScene(ShallowsScene.Name);
+        Step(2);
+        DialogQueue queue = EngineObject.FindFirstObjectByType<SceneContext>()!.Container!.Resolve<DialogQueue>();
+        TextLabel label = queue.transform.Find("TextBox/Message")!.GetComponent<TextLabel>()!;
+        Step(70);
+        Assert.True(label.maxVisibleCharacters < 60);
+        var onBox = new Vector2(Screen.width * 0.5f, Screen.height * 0.12f);
+        Tap(onBox);
+        Step();
+        Assert.Equal(label.textInfo.characterCount, label.maxVisibleCharacters);
+        Assert.StartsWith("Quillon", label.text, StringComparison.Ordinal);
+        Step(40);
+        Tap(onBox);
+        Step();
+        Assert.StartsWith("Brisk", label.text, StringComparison.Ordinal);
+        Assert.Empty(Logs.Errors);
+    }
 }

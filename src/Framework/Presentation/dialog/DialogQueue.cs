@@ -307,39 +307,26 @@ public class DialogQueue : LoomworkInitializableBehaviour
         }
     }
 
-    void CallDisplayListeners(in DisplayPayloadInfo info)
-    {
-        List<IDisplayDialogListener>? list = displayListeners;
-        if (list == null) return;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (!IsLive(list[i])) continue;
-            try { list[i].OnDisplayPayload(info, sequence); }
-            catch (Exception e) { Log.Exception(e, $"DialogQueue on '{name}': display listener {list[i].GetType().Name} failed"); }
-        }
-    }
+    void CallDisplayListeners(in DisplayPayloadInfo info) =>
+        CallListeners(displayListeners, info, static (l, i, s) => l.OnDisplayPayload(i, s), "display");
 
-    void CallAdvanceListeners(in AdvanceToEndOfDialogInfo info)
-    {
-        List<IAdvanceToEndOfDialogListener>? list = advanceListeners;
-        if (list == null) return;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (!IsLive(list[i])) continue;
-            try { list[i].OnAdvanceToEndOfCurrentPayload(info, sequence); }
-            catch (Exception e) { Log.Exception(e, $"DialogQueue on '{name}': advance listener {list[i].GetType().Name} failed"); }
-        }
-    }
+    void CallAdvanceListeners(in AdvanceToEndOfDialogInfo info) =>
+        CallListeners(advanceListeners, info, static (l, i, s) => l.OnAdvanceToEndOfCurrentPayload(i, s), "advance");
 
-    void CallDismissListeners(in DismissDialogQueueInfo info)
+    void CallDismissListeners(in DismissDialogQueueInfo info) =>
+        CallListeners(dismissListeners, info, static (l, i, s) => l.OnDismissQueue(i, s), "dismiss");
+
+    /// <summary>Calls each live listener in list order; one that throws is logged and the next is still called.</summary>
+    void CallListeners<TListener, TInfo>(List<TListener>? list, TInfo info, Action<TListener, TInfo, ISequenceQueue> call, string kind)
+        where TListener : class
     {
-        List<IDismissDialogListener>? list = dismissListeners;
         if (list == null) return;
         for (int i = 0; i < list.Count; i++)
         {
-            if (!IsLive(list[i])) continue;
-            try { list[i].OnDismissQueue(info, sequence); }
-            catch (Exception e) { Log.Exception(e, $"DialogQueue on '{name}': dismiss listener {list[i].GetType().Name} failed"); }
+            TListener listener = list[i];
+            if (!IsLive(listener)) continue;
+            try { call(listener, info, sequence); }
+            catch (Exception e) { Log.Exception(e, $"DialogQueue on '{name}': {kind} listener {listener.GetType().Name} failed"); }
         }
     }
 
