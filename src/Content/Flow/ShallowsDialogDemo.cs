@@ -47,6 +47,7 @@ public sealed class ShallowsDialogDemo : LoomworkInitializableBehaviour
             line.MarkupText = new DialogMarkupText(highlights!.GetTextHighlighter(line.MarkupText.Text).GetHighlightedText());
             line.EnqueueIn(queue!);
         }
+        HoldTourWhileVisible();
     }
 
     void HoldTourWhileVisible() => SetHold(queue != null && queue.IsVisible.Current);
