@@ -1,6 +1,8 @@
 using Orvane.Content.Cameras;
 using Orvane.Content.Demo;
+using Orvane.Content.Dialog;
 using Orvane.Content.Flow;
+using Orvane.Content.Localization;
 
 namespace Orvane.Content;
 
@@ -15,5 +17,7 @@ public static class GameContent
         CameraContent.Register();
         DemoScene.Register();
         FlowContent.Register();
+        LocalizationContent.Register();
+        DialogContent.Register();
     }
 }

@@ -20,7 +20,7 @@ public sealed class UiHudBench : IBenchmark
     }
 
     /// <summary>Draws nothing; counts what the overlay hands it.</summary>
-    sealed class CountingBackend : IRenderBackend
+    internal sealed class CountingBackend : IRenderBackend
     {
         public int Passes, QuadDraws, Quads, Texts, Clips;
 

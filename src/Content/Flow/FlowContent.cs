@@ -57,7 +57,8 @@ public static class FlowContent
         return t;
     }
 
-    static RectTransform Stretched(Transform parent, string name)
+    /// <summary>A new rectangle under <paramref name="parent"/> that fills it.</summary>
+    internal static RectTransform Stretched(Transform parent, string name)
     {
         var rt = (RectTransform)new GameObject(name, parent, rectTransform: true).transform;
         rt.anchorMin = Vector2.Zero;

@@ -1,3 +1,4 @@
+using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.ReleaseBuildService;
 using Engine.Injection;
@@ -14,6 +15,9 @@ public class OrvaneProjectInstaller : MonoInstaller
 
     public const string LoadingScreenPath = "Prefabs/LoadingScreen";
 
+    /// <summary>The resource folder of the strings files and localized assets, one sub-folder per language code.</summary>
+    public const string LocalizationFolder = "Localization";
+
     public override void InstallBindings()
     {
         Container.Bind<IReleaseBuildService>().FromInstance(new OrvaneReleaseBuildService(true)).AsSingle();
@@ -25,6 +29,11 @@ public class OrvaneProjectInstaller : MonoInstaller
         Container.Install<ActionResponderSystemBaseInstaller>();
         Container.Bind<LoadingScreen>().FromComponentInNewTemplateResource(LoadingScreenPath).AsSingle();
         Container.Bind<ILoadingScreen>().To<LoadingScreen>().FromResolve();
+        Container.Install<ContainerLocalizationToolsInstaller>();
+        Container.Rebind<ISystemLanguageMapper>().To<MirefolkLanguageMapper>().AsSingle();
+        Container.Bind<ILocalizationXMLParser>().To<GeneralLocalizationXMLParser>().AsSingle();
+        Container.Bind<ILocalizationAssetLocationMapper>().FromInstance(new LocalizationMapper(LocalizationFolder)).AsSingle();
+        Container.Bind<ILanguageService>().To<SystemLanguageService>().AsSingle();
     }
 
     TimeDilationManager NewTimeDilationManager()
