@@ -134,6 +134,16 @@ public class ScrollAgent : LoomworkInitializableBehaviour, IDragHandler, IBeginD
         }
     }
 
+    /// <summary>The size of the area the view shows now, in frame units: the base frame size fitted to the screen, divided by the magnification.</summary>
+    public Vector2 ViewSize
+    {
+        get
+        {
+            Initialize();
+            return ScreenFrameSize() / totalMagnification!.Current;
+        }
+    }
+
     /// <summary>The configuration's input paradigm; touch without a configuration.</summary>
     public ScrollAgentInputParadigm InputParadigm => configService?.InputParadigm ?? ScrollAgentInputParadigm.TouchScreen;
 
