@@ -18,7 +18,7 @@ public class ArtLayerSorter : LoomworkInitializableBehaviour, ILateUpdate
     readonly LensManager<ArtLayerSorterLens> lenses = new();
     readonly LensManager<ArtLayerSorterRootLens> rootLenses = new();
     readonly ContextComparer comparer;
-    readonly SortedDictionary<SortContext, SortContext> list;
+    readonly SortedList<SortContext, SortContext> list;
     readonly HashSet<SortContext> emptyContextsToRemove = new();
     readonly Queue<SortContext> contextCache = new();
     readonly List<ArtLayerSorterLens> cleaning = new();
@@ -26,7 +26,7 @@ public class ArtLayerSorter : LoomworkInitializableBehaviour, ILateUpdate
     public ArtLayerSorter()
     {
         comparer = new ContextComparer();
-        list = new SortedDictionary<SortContext, SortContext>(comparer);
+        list = new SortedList<SortContext, SortContext>(comparer);
     }
 
     /// <summary>The live sort lenses.</summary>
@@ -148,11 +148,12 @@ public class ArtLayerSorter : LoomworkInitializableBehaviour, ILateUpdate
 
     void Renumber()
     {
-        int order = 0;
-        foreach (SortContext context in list.Keys)
+        IList<SortContext> keys = list.Keys;
+        for (int i = 0; i < keys.Count; i++)
         {
-            context.CurrentSortOrder = ++order;
-            foreach (ArtLayerSorterLens lens in context.CurrentLenses) lens.Order = order;
+            SortContext context = keys[i];
+            context.CurrentSortOrder = i + 1;
+            foreach (ArtLayerSorterLens lens in context.CurrentLenses) lens.Order = i + 1;
         }
     }
 
