@@ -6,11 +6,13 @@ namespace Orvane.Content.Art;
 /// The survey chart of the Touch scene, painted once: a seabed from a seeded height field in stepped depth
 /// tints with relief shading, isobaths and a coastline traced from the same field, an island, a seamount and
 /// a trench, soundings, a graticule in a ruled frame, the outpost, wrecks, vents and a planned dive route,
-/// a compass rose and a title cartouche with a scale bar. Registered as "Sprites/Chart/GlassShelf".
+/// a compass rose and a title cartouche with a scale bar. Registered as "Sprites/Chart/GlassShelf", with
+/// the survey buoy that can be moved about on it as "Sprites/Chart/Buoy".
 /// </summary>
 public static class ChartArt
 {
     public const string SpritePath = "Sprites/Chart/GlassShelf";
+    public const string BuoyPath = "Sprites/Chart/Buoy";
 
     /// <summary>The chart's size in pixels and in world units.</summary>
     public const int Width = 3072, Height = 1728;
@@ -35,7 +37,44 @@ public static class ChartArt
     static readonly SKColor RouteOrange = new(236, 128, 44);
     static readonly SKColor Magenta = new(196, 52, 140);
 
-    public static void Register() => Resources.Register(SpritePath, static () => Build());
+    public static void Register()
+    {
+        Resources.Register(SpritePath, static () => Build());
+        Resources.Register(BuoyPath, static () =>
+        {
+            SpriteSource source = ArtCanvas.Paint("Buoy", 72, 112, new Vector2(0.5f, 0.06f), new Color32(220, 60, 50, 255), PaintBuoy);
+            return SpriteAtlas.Pack("Buoy", [source], PixelsPerUnit).GetSprite("Buoy")!;
+        });
+    }
+
+    /// <summary>A survey buoy as a chart pin: a red and white float on a mast with a flag, its foot at the bottom.</summary>
+    static void PaintBuoy(SKCanvas c, float w, float h)
+    {
+        float cx = w * 0.5f;
+        using (var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 70) })
+            c.DrawOval(new SKRect(cx - 16f, h - 12f, cx + 16f, h - 2f), shadow);
+        using (var mast = new SKPaint { IsAntialias = true, StrokeWidth = 4f, StrokeCap = SKStrokeCap.Round, Color = Ink })
+            c.DrawLine(cx, h - 8f, cx, 10f, mast);
+        using (var flag = new SKPathBuilder())
+        {
+            flag.MoveTo(cx + 2f, 10f);
+            flag.LineTo(cx + 30f, 20f);
+            flag.LineTo(cx + 2f, 30f);
+            flag.Close();
+            using SKPath flagPath = flag.Detach();
+            using var flagPaint = new SKPaint { IsAntialias = true, Color = RouteOrange };
+            c.DrawPath(flagPath, flagPaint);
+        }
+        var body = new SKRect(cx - 20f, h * 0.42f, cx + 20f, h * 0.42f + 40f);
+        using (var red = new SKPaint { IsAntialias = true, Color = new SKColor(214, 52, 44) })
+            c.DrawOval(body, red);
+        using (var white = new SKPaint { IsAntialias = true, Color = SKColors.White })
+            c.DrawRect(new SKRect(body.Left + 2f, body.MidY - 6f, body.Right - 2f, body.MidY + 6f), white);
+        using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3f, Color = Ink })
+            c.DrawOval(body, rim);
+        using (var lamp = new SKPaint { IsAntialias = true, Color = new SKColor(255, 226, 120) })
+            c.DrawCircle(cx, body.Top - 2f, 5f, lamp);
+    }
 
     static Sprite Build()
     {

@@ -8,11 +8,18 @@ namespace Orvane.Content.Touch;
 /// <summary>
 /// "Touch": a survey chart of the waters below the outpost, panned and zoomed by the framework's pan-and-zoom
 /// agent. Drag with the mouse or one finger to pan, pinch with two fingers, turn the wheel or double-click to
-/// zoom; a release flings the chart and its edges spring back.
+/// zoom; a release flings the chart and its edges spring back. Hold a survey buoy still for a moment to
+/// lift it and drag it elsewhere; a quick drag that starts on a buoy pans the chart.
 /// </summary>
 public static class TouchScene
 {
     public const string Name = "Touch";
+
+    /// <summary>The survey buoys and where they start, in world units (the chart is 64 × 36 around the origin).</summary>
+    public static readonly (string Name, Vector2 At)[] Buoys =
+    [
+        ("Buoy A", new Vector2(-4.5f, 5.2f)), ("Buoy B", new Vector2(-11f, -4f)), ("Buoy C", new Vector2(21f, -6.5f)),
+    ];
 
     public static void Register()
     {
@@ -34,6 +41,16 @@ public static class TouchScene
         TouchSceneInstaller installer = root.AddComponent<TouchSceneInstaller>();
         installer.SceneCamera = camera;
         installer.Chart = chart.transform;
+        Sprite buoySprite = Resources.Load<Sprite>(ChartArt.BuoyPath)!;
+        foreach ((string name, Vector2 at) in Buoys)
+        {
+            var buoy = new GameObject(name, chart.transform);
+            buoy.transform.position = new Vector3(at, 0f);
+            SpriteRenderer r = buoy.AddComponent<SpriteRenderer>();
+            r.sprite = buoySprite;
+            r.sortingOrder = 10;
+            installer.Buoys.Add(buoy.transform);
+        }
         root.AddComponent<SceneContext>();
 
         BuildHud();
@@ -46,8 +63,8 @@ public static class TouchScene
         Canvas canvas = hud.AddComponent<Canvas>();
         canvas.sortingOrder = 10;
 
-        Label(hud.transform, "Hint", "Drag to pan · pinch, wheel or double-click to zoom", new Vector2(0.5f, 0f), new Vector2(0f, 36f),
-            new Vector2(560f, 36f), 20f, FontStyle.Normal);
+        Label(hud.transform, "Hint", "Drag to pan · pinch, wheel or double-click to zoom · hold a buoy to move it", new Vector2(1f, 0f), new Vector2(-36f, 36f),
+            new Vector2(760f, 36f), 20f, FontStyle.Normal);
         TextLabel readout = Label(hud.transform, "Readout", "", new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(330f, 36f), 20f, FontStyle.Normal);
         hud.AddComponent<ChartReadout>().Label = readout;
     }

@@ -93,4 +93,43 @@ public class TouchSceneTests : EngineTest
         Assert.True(Vector2.Distance(underPointer, WorldAt(pointer)) < 1e-3f);
         Assert.Empty(Logs.Errors);
     }
+
+    [Fact]
+    public void A_buoy_held_still_is_lifted_and_dragged_while_a_quick_drag_from_it_pans_the_chart()
+    {
+        Transform buoy = GameObject.Find("Buoy A")!.transform;
+        Vector2 onBuoy = camera.WorldToScreenPoint(buoy.position).XY() + new Vector2(0f, 15f);
+        Vector3 chartView = camera.transform.position;
+
+        input.BeginTouch(0, onBuoy);
+        Step(30); // half a second, held still
+        Assert.True(GameObject.Find("Buoy A target")!.GetComponent<ChartBuoy>()!.IsLifted);
+        input.MoveTouch(0, onBuoy + new Vector2(20f, 0f));
+        Step();
+        input.MoveTouch(0, onBuoy + new Vector2(120f, -60f));
+        Step();
+        input.EndTouch(0);
+        Step(30);
+        Assert.Equal(chartView, camera.transform.position); // the chart stayed
+        Vector2 dropped = WorldAt(onBuoy + new Vector2(120f, -60f));
+        Assert.True(Vector2.Distance(dropped, buoy.position.XY()) < 1e-3f, $"the buoy is at {buoy.position}, not under the finger at {dropped}");
+        Assert.Equal(Vector3.One, buoy.localScale);
+
+        Vector3 buoyAt = buoy.position;
+        agent.AdjustMagnification(1f, buoyAt); // closer in, where the chart has room to pan
+        Step();
+        chartView = camera.transform.position;
+        onBuoy = camera.WorldToScreenPoint(buoy.position).XY() + new Vector2(0f, 30f);
+        input.BeginTouch(0, onBuoy);
+        Step();
+        input.MoveTouch(0, onBuoy + new Vector2(30f, 0f));
+        Step();
+        input.MoveTouch(0, onBuoy + new Vector2(90f, 0f));
+        Step();
+        Assert.Equal(buoyAt, buoy.position);
+        Assert.Equal(chartView.X - 60f * (9f / 360f), camera.transform.position.X, 3); // from 30 to 90 pixels at 40 pixels a unit
+        input.EndTouch(0);
+        Step();
+        Assert.Empty(Logs.Errors);
+    }
 }
