@@ -3,6 +3,7 @@ using Orvane.Content.Demo;
 using Orvane.Content.Dialog;
 using Orvane.Content.Flow;
 using Orvane.Content.Localization;
+using Orvane.Content.Touch;
 
 namespace Orvane.Content;
 
@@ -19,5 +20,6 @@ public static class GameContent
         FlowContent.Register();
         LocalizationContent.Register();
         DialogContent.Register();
+        TouchScene.Register();
     }
 }
