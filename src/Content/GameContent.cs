@@ -1,3 +1,4 @@
+using Orvane.Content.Audio;
 using Orvane.Content.Demo;
 using Orvane.Content.Flow;
 
@@ -11,6 +12,7 @@ public static class GameContent
 
     public static void Register()
     {
+        AudioContent.Register();
         DemoScene.Register();
         FlowContent.Register();
     }

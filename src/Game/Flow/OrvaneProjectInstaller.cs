@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Audio;
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.ReleaseBuildService;
 using Engine.Injection;
@@ -25,6 +26,7 @@ public class OrvaneProjectInstaller : MonoInstaller
         Container.Install<ActionResponderSystemBaseInstaller>();
         Container.Bind<LoadingScreen>().FromComponentInNewTemplateResource(LoadingScreenPath).AsSingle();
         Container.Bind<ILoadingScreen>().To<LoadingScreen>().FromResolve();
+        Container.Install<AudioSystemInstaller>();
     }
 
     TimeDilationManager NewTimeDilationManager()
