@@ -1,3 +1,4 @@
+using Orvane.Content.Audio;
 using Orvane.Content.Cameras;
 using Orvane.Content.Demo;
 using Orvane.Content.Dialog;
@@ -15,6 +16,7 @@ public static class GameContent
 
     public static void Register()
     {
+        AudioContent.Register();
         CameraContent.Register();
         DemoScene.Register();
         FlowContent.Register();

@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Audio;
 using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.ReleaseBuildService;
@@ -34,6 +35,7 @@ public class OrvaneProjectInstaller : MonoInstaller
         Container.Bind<ILocalizationXMLParser>().To<GeneralLocalizationXMLParser>().AsSingle();
         Container.Bind<ILocalizationAssetLocationMapper>().FromInstance(new LocalizationMapper(LocalizationFolder)).AsSingle();
         Container.Bind<ILanguageService>().To<SystemLanguageService>().AsSingle();
+        Container.Install<AudioSystemInstaller>();
     }
 
     TimeDilationManager NewTimeDilationManager()

@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Audio;
 using Corvid.Loomwork.MarketplaceVersioning;
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.ReleaseBuildService;
@@ -83,6 +84,18 @@ public sealed class BootPathTests : EngineTest
             screen.Screen = visible.AddComponent<CanvasGroup>();
             return t;
         });
+        Resources.Register(AudioSystemInstaller.MuteHandlerPath, () =>
+        {
+            GameObject t = GameObject.CreateTemplate("MuteHandler");
+            var mixer = new AudioMixer("Mixer");
+            mixer.ExposeVolume("MusicVolume", mixer.AddGroup("Music"));
+            mixer.ExposeVolume("SFXVolume", mixer.AddGroup("SFX"));
+            AudioMuteHandler handler = t.AddComponent<AudioMuteHandler>();
+            handler.Mixer = mixer;
+            handler.MusicVolumeParameter = "MusicVolume";
+            handler.SFXVolumeParameter = "SFXVolume";
+            return t;
+        });
         SceneManager.Register("Boot", _ =>
         {
             var root = new GameObject("Boot");
@@ -151,5 +164,15 @@ public sealed class BootPathTests : EngineTest
         Assert.Same(manager, project.Resolve<AsyncLoadManager>());
         Assert.Same(ProjectContext.Instance.transform, manager.transform.parent);
         Assert.Same(project.Resolve<LoadingScreen>(), manager.LoadingManager);
+
+        // The audio row: the mute handler exists (initialized) once the scope is built; the soundtrack manager comes on first use.
+        AudioMuteHandler muteHandler = Assert.Single(EngineObject.FindObjectsByType<AudioMuteHandler>());
+        Assert.True(muteHandler.IsInitialized);
+        Assert.Same(muteHandler, project.Resolve<AudioMuteHandler>());
+        Assert.Empty(EngineObject.FindObjectsByType<SoundtrackManager>());
+        SoundtrackManager soundtracks = project.Resolve<SoundtrackManager>();
+        Assert.Equal(AudioSystemInstaller.SoundtrackManagerName, soundtracks.name);
+        Assert.True(soundtracks.IsInitialized);
+        Assert.Same(project.Resolve<SoundEffectFactory2D>(), project.Resolve<SoundEffectFactory2D>());
     }
 }
