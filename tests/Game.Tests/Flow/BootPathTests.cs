@@ -75,27 +75,7 @@ public sealed class BootPathTests : EngineTest
             t.AddComponent<CountingInstaller>();
             return t;
         });
-        Resources.Register(OrvaneProjectInstaller.LoadingScreenPath, () =>
-        {
-            GameObject t = GameObject.CreateTemplate("LoadingScreen");
-            LoadingScreen screen = t.AddComponent<LoadingScreen>();
-            var visible = new GameObject("Screen", t.transform, rectTransform: true);
-            visible.AddComponent<Canvas>();
-            screen.Screen = visible.AddComponent<CanvasGroup>();
-            return t;
-        });
-        Resources.Register(AudioSystemInstaller.MuteHandlerPath, () =>
-        {
-            GameObject t = GameObject.CreateTemplate("MuteHandler");
-            var mixer = new AudioMixer("Mixer");
-            mixer.ExposeVolume("MusicVolume", mixer.AddGroup("Music"));
-            mixer.ExposeVolume("SFXVolume", mixer.AddGroup("SFX"));
-            AudioMuteHandler handler = t.AddComponent<AudioMuteHandler>();
-            handler.Mixer = mixer;
-            handler.MusicVolumeParameter = "MusicVolume";
-            handler.SFXVolumeParameter = "SFXVolume";
-            return t;
-        });
+        ProjectStandIns.Register();
         SceneManager.Register("Boot", _ =>
         {
             var root = new GameObject("Boot");

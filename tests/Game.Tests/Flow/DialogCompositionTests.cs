@@ -21,6 +21,7 @@ public sealed class DialogCompositionTests : EngineTest
             t.AddComponent<OrvaneProjectInstaller>();
             return t;
         });
+        ProjectStandIns.Register();
         Resources.Register("Localization/de/Strings", new TextAsset("<Strings><dialogue><hi char_id=\"characterQuillon\">Hallo, Taucherin.</hi></dialogue></Strings>"));
         Resources.Register("Localization/en/Strings", new TextAsset("<Strings><dialogue><hi>Hello, diver.</hi></dialogue></Strings>"));
         Resources.Register(LevelDialogInstaller.NotificationTextPath, () =>
