@@ -1,5 +1,6 @@
 using Orvane.Content.Demo;
 using Orvane.Content.Flow;
+using Orvane.Content.SplineDemo;
 
 namespace Orvane.Content;
 
@@ -13,5 +14,6 @@ public static class GameContent
     {
         DemoScene.Register();
         FlowContent.Register();
+        SplinesScene.Register();
     }
 }
