@@ -1,5 +1,3 @@
-using Corvid.Loomwork.Util;
-
 namespace Corvid.Curlicue;
 
 /// <summary>
@@ -11,7 +9,7 @@ namespace Corvid.Curlicue;
 /// <para>The static functions place a point and a rotation relative to a spline; the follower and the
 /// band outline use them too.</para>
 /// </summary>
-public partial class CurlicueCurveSpawner : LoomworkBehaviour, SplineRefreshListener, IUpdate
+public partial class CurlicueCurveSpawner : SplineListenerBehaviour
 {
     static readonly Quaternion QuarterTurn = Rotation.Euler(0f, 0f, 90f);
     static readonly Quaternion TangentFacing = Rotation.Euler(90f, 0f, 0f);
@@ -33,29 +31,16 @@ public partial class CurlicueCurveSpawner : LoomworkBehaviour, SplineRefreshList
     [Authored] public float AccuracyStepsPerUnit = 25f;
     [Authored] public List<CurveSpawnerSequence> Spawn = new();
 
-    readonly Action<SplineRefreshEventArgs> refreshHandler;
+    public override void ListListeningToSplines(IList<SplineBase?> result) => result.Add(Spline);
 
-    public CurlicueCurveSpawner() => refreshHandler = HandleOnRefresh;
+    public override bool DoStayAwakeOnStart => false;
 
-    public virtual void ListListeningToSplines(IList<SplineBase?> result) => result.Add(Spline);
+    public override bool DoRefreshOnChange => AutoRefresh;
 
-    public virtual bool DoStayAwakeOnStart => false;
-
-    public virtual bool DoRefreshOnChange => AutoRefresh;
-
-    protected override void Start() => SplineExtensionUtility.InitializeRefreshingSplineListener(this, refreshHandler);
-
-    public void Update() => SplineExtensionUtility.UpdateRefreshingSplineListener(this, refreshHandler);
-
-    protected override void OnDisable() => SplineExtensionUtility.DisableRefreshingSplineListener(this, refreshHandler);
-
-    public void HandleOnRefresh(SplineRefreshEventArgs args)
-    {
-        if (SplineExtensionUtility.HandleRefreshingSplineEvent(this, refreshHandler, args)) Refresh(false);
-    }
+    protected override void OnListenedSplineRefresh(SplineRefreshEventArgs args) => Refresh(false);
 
     /// <summary>Removes every child of the object and lays the copies out again; always true.</summary>
-    public virtual bool Refresh(bool forceRefresh)
+    public override bool Refresh(bool forceRefresh)
     {
         Transform own = transform;
         for (int i = own.childCount - 1; i >= 0; i--) DestroyImmediate(own.GetChild(i).gameObject);

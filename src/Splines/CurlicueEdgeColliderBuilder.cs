@@ -1,5 +1,3 @@
-using Corvid.Loomwork.Util;
-
 namespace Corvid.Curlicue;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace Corvid.Curlicue;
 /// and on its spline's refresh events; with <see cref="StayAwakeOnStart"/> off it disables itself when it
 /// first starts and keeps the points it has.
 /// </summary>
-public class CurlicueEdgeColliderBuilder : LoomworkBehaviour, SplineRefreshListener, IUpdate
+public class CurlicueEdgeColliderBuilder : SplineListenerBehaviour
 {
     [Authored] public SplineBase? Spline;
     [Authored] public bool AutoRefresh = true;
@@ -19,32 +17,20 @@ public class CurlicueEdgeColliderBuilder : LoomworkBehaviour, SplineRefreshListe
     [Authored] public float AngleDiff = 10f;
 
     EdgeCollider2D? _edge;
-    readonly Action<SplineRefreshEventArgs> refreshHandler;
-
-    public CurlicueEdgeColliderBuilder() => refreshHandler = HandleOnRefresh;
 
     /// <summary>The object's edge collider, looked up on every read and added when missing.</summary>
     public EdgeCollider2D Edge => _edge = GetComponent<EdgeCollider2D>() ?? gameObject.AddComponent<EdgeCollider2D>();
 
-    public virtual void ListListeningToSplines(IList<SplineBase?> result) => result.Add(Spline);
+    public override void ListListeningToSplines(IList<SplineBase?> result) => result.Add(Spline);
 
-    public virtual bool DoStayAwakeOnStart => StayAwakeOnStart;
+    public override bool DoStayAwakeOnStart => StayAwakeOnStart;
 
-    public virtual bool DoRefreshOnChange => AutoRefresh;
+    public override bool DoRefreshOnChange => AutoRefresh;
 
-    protected override void Start() => SplineExtensionUtility.InitializeRefreshingSplineListener(this, refreshHandler);
-
-    public void Update() => SplineExtensionUtility.UpdateRefreshingSplineListener(this, refreshHandler);
-
-    protected override void OnDisable() => SplineExtensionUtility.DisableRefreshingSplineListener(this, refreshHandler);
-
-    public void HandleOnRefresh(SplineRefreshEventArgs args)
-    {
-        if (SplineExtensionUtility.HandleRefreshingSplineEvent(this, refreshHandler, args)) Refresh(false);
-    }
+    protected override void OnListenedSplineRefresh(SplineRefreshEventArgs args) => Refresh(false);
 
     /// <summary>Writes the outline into the collider (nothing without a spline); always true.</summary>
-    public virtual bool Refresh(bool forceRefresh)
+    public override bool Refresh(bool forceRefresh)
     {
         SplineBase? spline = Spline;
         if (!spline.IsAlive()) return true;

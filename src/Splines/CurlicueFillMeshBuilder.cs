@@ -1,5 +1,4 @@
 using Corvid.Curlicue.Regenerator;
-using Corvid.Loomwork.Util;
 
 namespace Corvid.Curlicue;
 
@@ -13,7 +12,7 @@ namespace Corvid.Curlicue;
 /// the builder is destroyed), and on its splines' refresh events at most once per <see cref="AutoRefreshSpeed"/>
 /// real seconds. With <see cref="StayAwakeOnStart"/> off it disables itself when it first starts.
 /// </summary>
-public class CurlicueFillMeshBuilder : LoomworkBehaviour, SplineRefreshListener, IUpdate
+public class CurlicueFillMeshBuilder : SplineListenerBehaviour
 {
     public const string FillMeshName = "Curlicue Fill Mesh";
     public const string DetachedObjectName = "Curlicue Detached Fill";
@@ -52,7 +51,6 @@ public class CurlicueFillMeshBuilder : LoomworkBehaviour, SplineRefreshListener,
     MeshFilter? mMeshFilter;
     Transform? mTransform;
     float mLastRefresh;
-    readonly Action<SplineRefreshEventArgs> refreshHandler;
 
     // One set of working buffers for every builder: builds run on the main thread, one at a time.
     static readonly PolygonTriangulator Triangulator = new();
@@ -62,8 +60,6 @@ public class CurlicueFillMeshBuilder : LoomworkBehaviour, SplineRefreshListener,
     static readonly List<Vector3> Normals = new();
     static readonly List<int> Triangles = new();
 
-    public CurlicueFillMeshBuilder() => refreshHandler = OnSplineRefresh;
-
     public int VertexCount => mMesh.IsAlive() ? mMesh.vertexCount : 0;
 
     public int TriangleCount => mMesh.IsAlive() ? mMesh.GetIndexCount(0) / 3 : 0;
@@ -72,31 +68,25 @@ public class CurlicueFillMeshBuilder : LoomworkBehaviour, SplineRefreshListener,
 
     public Transform Transform => mTransform ??= transform;
 
-    public virtual void ListListeningToSplines(IList<SplineBase?> result)
+    public override void ListListeningToSplines(IList<SplineBase?> result)
     {
         for (int i = Splines.Count - 1; i >= 0; i--) result.Add(Splines[i]);
     }
 
-    public virtual bool DoStayAwakeOnStart => StayAwakeOnStart;
+    public override bool DoStayAwakeOnStart => StayAwakeOnStart;
 
-    public virtual bool DoRefreshOnChange => AutoRefresh;
+    public override bool DoRefreshOnChange => AutoRefresh;
 
-    protected override void Start() => SplineExtensionUtility.InitializeRefreshingSplineListener(this, refreshHandler);
-
-    public void Update()
-    {
-        SplineExtensionUtility.UpdateRefreshingSplineListener(this, refreshHandler);
-        Refresh(false);
-    }
-
-    protected override void OnDisable() => SplineExtensionUtility.DisableRefreshingSplineListener(this, refreshHandler);
+    protected override void OnFrame() => Refresh(false);
 
     protected override void OnDestroy() => Regenerator<CurlicueFillMeshBuilder>.CleanUp(ref LastInfo);
 
+    /// <summary>The refresh-event handler (the same as <see cref="SplineListenerBehaviour.HandleOnRefresh"/>).</summary>
+    public void OnSplineRefresh(SplineRefreshEventArgs args) => HandleOnRefresh(args);
+
     /// <summary>A refresh of a listed spline: a forced rebuild, unless the last one caused by an event is less than <see cref="AutoRefreshSpeed"/> real seconds ago.</summary>
-    public void OnSplineRefresh(SplineRefreshEventArgs args)
+    protected override void OnListenedSplineRefresh(SplineRefreshEventArgs args)
     {
-        if (!SplineExtensionUtility.HandleRefreshingSplineEvent(this, refreshHandler, args)) return;
         float now = Time.realtimeSinceStartup;
         if (!(now - mLastRefresh > AutoRefreshSpeed)) return;
         mLastRefresh = now;
@@ -108,7 +98,7 @@ public class CurlicueFillMeshBuilder : LoomworkBehaviour, SplineRefreshListener,
     /// finished mesh is on the filter when this returns). False when nothing was done, or when the outlines
     /// could not be filled (logged; the mesh is left empty).
     /// </summary>
-    public virtual bool Refresh(bool forceRefresh)
+    public override bool Refresh(bool forceRefresh)
     {
         bool changed = Regenerator<CurlicueFillMeshBuilder>.UpdateInfo(this, ref LastInfo, this);
         Transform own = Transform;

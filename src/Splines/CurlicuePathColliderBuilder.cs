@@ -1,5 +1,4 @@
 using Corvid.Curlicue.Regenerator;
-using Corvid.Loomwork.Util;
 
 namespace Corvid.Curlicue;
 
@@ -8,7 +7,7 @@ namespace Corvid.Curlicue;
 /// when missing). It rebuilds when its settings snapshot changed, when forced, and on its spline's refresh
 /// events; with <see cref="StayAwakeOnStart"/> off it disables itself when it first starts.
 /// </summary>
-public class CurlicuePathColliderBuilder : LoomworkBehaviour, SplineRefreshListener, IUpdate
+public class CurlicuePathColliderBuilder : SplineListenerBehaviour
 {
     [Authored] public SplineBase? Spline;
     [Authored] public bool AutoRefresh = true;
@@ -23,41 +22,27 @@ public class CurlicuePathColliderBuilder : LoomworkBehaviour, SplineRefreshListe
     [Authored] public CurlicuePathColliderBuilderInfo? LastInfo;
 
     PolygonCollider2D? _edge;
-    readonly Action<SplineRefreshEventArgs> refreshHandler;
-
-    public CurlicuePathColliderBuilder() => refreshHandler = HandleOnRefresh;
 
     /// <summary>The object's polygon collider, looked up on every read and added when missing.</summary>
     public PolygonCollider2D PolyCollider => _edge = GetComponent<PolygonCollider2D>() ?? gameObject.AddComponent<PolygonCollider2D>();
 
-    public virtual void ListListeningToSplines(IList<SplineBase?> result) => result.Add(Spline);
+    public override void ListListeningToSplines(IList<SplineBase?> result) => result.Add(Spline);
 
-    public virtual bool DoStayAwakeOnStart => StayAwakeOnStart;
+    public override bool DoStayAwakeOnStart => StayAwakeOnStart;
 
-    public virtual bool DoRefreshOnChange => AutoRefresh;
+    public override bool DoRefreshOnChange => AutoRefresh;
 
-    protected override void Start() => SplineExtensionUtility.InitializeRefreshingSplineListener(this, refreshHandler);
-
-    public void Update()
-    {
-        SplineExtensionUtility.UpdateRefreshingSplineListener(this, refreshHandler);
-        Refresh(false);
-    }
-
-    protected override void OnDisable() => SplineExtensionUtility.DisableRefreshingSplineListener(this, refreshHandler);
+    protected override void OnFrame() => Refresh(false);
 
     protected override void OnDestroy() => Regenerator<CurlicuePathColliderBuilder>.CleanUp(ref LastInfo);
 
-    public void HandleOnRefresh(SplineRefreshEventArgs args)
-    {
-        if (SplineExtensionUtility.HandleRefreshingSplineEvent(this, refreshHandler, args)) Refresh(true);
-    }
+    protected override void OnListenedSplineRefresh(SplineRefreshEventArgs args) => Refresh(true);
 
     /// <summary>
     /// Rebuilds when the settings changed or when forced (false otherwise). A missing, uninitialised or
     /// zero-length spline leaves the collider empty.
     /// </summary>
-    public virtual bool Refresh(bool forceRefresh)
+    public override bool Refresh(bool forceRefresh)
     {
         bool changed = Regenerator<CurlicuePathColliderBuilder>.UpdateInfo(this, ref LastInfo, this);
         if (!changed && !forceRefresh) return false;

@@ -1,5 +1,3 @@
-using Corvid.Loomwork.Util;
-
 namespace Corvid.Curlicue;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Corvid.Curlicue;
 /// <see cref="Refresh"/> and on its splines' refresh events; with <see cref="StayAwakeOnStart"/> off it
 /// disables itself when it first starts.
 /// </summary>
-public class CurlicuePolyColliderBuilder : LoomworkBehaviour, SplineRefreshListener, IUpdate
+public class CurlicuePolyColliderBuilder : SplineListenerBehaviour
 {
     [Authored] public SplineBase? Spline;
     [Authored] public List<SplineBase?> OtherSplines = new();
@@ -23,10 +21,7 @@ public class CurlicuePolyColliderBuilder : LoomworkBehaviour, SplineRefreshListe
     [Authored] public bool UseApproximation;
 
     PolygonCollider2D? _poly;
-    readonly Action<SplineRefreshEventArgs> refreshHandler;
     static readonly List<Vector3> Polyline = new();
-
-    public CurlicuePolyColliderBuilder() => refreshHandler = HandleOnRefresh;
 
     /// <summary>The object's polygon collider, looked up on every read and added when missing.</summary>
     public PolygonCollider2D Poly => _poly = GetComponent<PolygonCollider2D>() ?? gameObject.AddComponent<PolygonCollider2D>();
@@ -43,29 +38,20 @@ public class CurlicuePolyColliderBuilder : LoomworkBehaviour, SplineRefreshListe
         }
     }
 
-    public virtual void ListListeningToSplines(IList<SplineBase?> result)
+    public override void ListListeningToSplines(IList<SplineBase?> result)
     {
         result.Add(Spline);
         for (int i = 0; i < OtherSplines.Count; i++) result.Add(OtherSplines[i]);
     }
 
-    public virtual bool DoStayAwakeOnStart => StayAwakeOnStart;
+    public override bool DoStayAwakeOnStart => StayAwakeOnStart;
 
-    public virtual bool DoRefreshOnChange => AutoRefresh;
+    public override bool DoRefreshOnChange => AutoRefresh;
 
-    protected override void Start() => SplineExtensionUtility.InitializeRefreshingSplineListener(this, refreshHandler);
-
-    public void Update() => SplineExtensionUtility.UpdateRefreshingSplineListener(this, refreshHandler);
-
-    protected override void OnDisable() => SplineExtensionUtility.DisableRefreshingSplineListener(this, refreshHandler);
-
-    public void HandleOnRefresh(SplineRefreshEventArgs args)
-    {
-        if (SplineExtensionUtility.HandleRefreshingSplineEvent(this, refreshHandler, args)) Refresh(false);
-    }
+    protected override void OnListenedSplineRefresh(SplineRefreshEventArgs args) => Refresh(false);
 
     /// <summary>One path per existing spline, in order; always true.</summary>
-    public virtual bool Refresh(bool force)
+    public override bool Refresh(bool forceRefresh)
     {
         PolygonCollider2D poly = Poly;
         int index = 0;

@@ -7,33 +7,25 @@ using static Curlicue.Tests.Shapes;
 namespace Curlicue.Tests;
 
 /// <summary>A listener that records what it hears, with its list and flags set by the test.</summary>
-internal sealed class ProbeListener : Behaviour, SplineRefreshListener, IUpdate
+internal sealed class ProbeListener : SplineListenerBehaviour
 {
     public readonly List<SplineBase?> Listed = new();
     public bool StayAwake = true;
     public bool FollowChanges = true;
     public readonly List<SplineBase> Heard = new();
-    public readonly Action<SplineRefreshEventArgs> Handler;
 
-    public ProbeListener() => Handler = OnSplineRefresh;
+    public Action<SplineRefreshEventArgs> Handler => RefreshHandler;
 
-    public void ListListeningToSplines(IList<SplineBase?> result)
+    public override void ListListeningToSplines(IList<SplineBase?> result)
     {
         foreach (SplineBase? s in Listed) result.Add(s);
     }
 
-    public bool DoStayAwakeOnStart => StayAwake;
-    public bool DoRefreshOnChange => FollowChanges;
-    public bool Refresh(bool forceRefresh) => true;
+    public override bool DoStayAwakeOnStart => StayAwake;
+    public override bool DoRefreshOnChange => FollowChanges;
+    public override bool Refresh(bool forceRefresh) => true;
 
-    protected override void Start() => SplineExtensionUtility.InitializeRefreshingSplineListener(this, Handler);
-    public void Update() => SplineExtensionUtility.UpdateRefreshingSplineListener(this, Handler);
-    protected override void OnDisable() => SplineExtensionUtility.DisableRefreshingSplineListener(this, Handler);
-
-    void OnSplineRefresh(SplineRefreshEventArgs args)
-    {
-        if (SplineExtensionUtility.HandleRefreshingSplineEvent(this, Handler, args)) Heard.Add(args.Spline);
-    }
+    protected override void OnListenedSplineRefresh(SplineRefreshEventArgs args) => Heard.Add(args.Spline);
 }
 
 /// <summary>A listener that is not a component.</summary>
