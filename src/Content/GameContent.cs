@@ -5,6 +5,7 @@ using Orvane.Content.Dialog;
 using Orvane.Content.Flow;
 using Orvane.Content.Localization;
 using Orvane.Content.Touch;
+using Orvane.Content.SplineDemo;
 
 namespace Orvane.Content;
 
@@ -23,5 +24,6 @@ public static class GameContent
         LocalizationContent.Register();
         DialogContent.Register();
         TouchScene.Register();
+        SplinesScene.Register();
     }
 }
