@@ -1,6 +1,9 @@
+using Orvane.Content.Abilities;
 using Orvane.Content.Cameras;
 using Orvane.Content.Demo;
 using Orvane.Content.Flow;
+using Orvane.Content.Mechs;
+using Orvane.Content.World;
 
 namespace Orvane.Content;
 
@@ -15,5 +18,8 @@ public static class GameContent
         CameraContent.Register();
         DemoScene.Register();
         FlowContent.Register();
+        WorldContent.Register();
+        AbilityContent.Register();
+        MechContent.Register();
     }
 }
