@@ -58,7 +58,7 @@ internal static class AbilityArt
         for (int i = 1; i <= 3; i++)
         {
             float r = w * 0.13f * i + w * 0.04f;
-            using var arc = Paints.Stroke(Palette.LampYellow.WithAlpha((byte)(255 - 55 * i)), w * 0.045f);
+            using var arc = Paints.Stroke(Palette.LampYellow.WithAlpha((byte)(275 - 45 * i)), w * 0.055f);
             arc.StrokeCap = SKStrokeCap.Round;
             c.DrawArc(new SKRect(cx - r, cy - r, cx + r, cy + r), -80, 80, false, arc);
         }
