@@ -1,4 +1,5 @@
 using Orvane.Content.Audio;
+using Orvane.Content.Abilities;
 using Orvane.Content.Cameras;
 using Orvane.Content.Demo;
 using Orvane.Content.Dialog;
@@ -6,6 +7,8 @@ using Orvane.Content.Flow;
 using Orvane.Content.Localization;
 using Orvane.Content.Touch;
 using Orvane.Content.SplineDemo;
+using Orvane.Content.Mechs;
+using Orvane.Content.World;
 
 namespace Orvane.Content;
 
@@ -25,5 +28,8 @@ public static class GameContent
         DialogContent.Register();
         TouchScene.Register();
         SplinesScene.Register();
+        WorldContent.Register();
+        AbilityContent.Register();
+        MechContent.Register();
     }
 }

@@ -82,6 +82,7 @@ public sealed class BootPathTests : EngineTest
             SceneContext context = root.AddComponent<SceneContext>();
             context.AutoRun = false;
             root.AddComponent<TestRedirect>().Context = context;
+            root.AddComponent<SerializedMechDatabase>();
         });
         RegisterLevel("A", next: "B");
         RegisterLevel("B", next: null);
