@@ -49,7 +49,8 @@ public class AudioContentTests : EngineTest
         project.Resolve<AudioMuteHandler>().ToggleMuteMusic();
         Assert.Equal(1f, song.Source.outputAudioMixerGroup.gain);
         Assert.Empty(Logs.Errors);
-        Assert.Empty(Logs.Warnings);
+        // Started without the boot scene, the project scope has no mech list to find and says so.
+        Assert.All(Logs.Warnings, w => Assert.Contains("no loaded scene holds a SerializedMechDatabase", w));
     }
 
     [Fact]

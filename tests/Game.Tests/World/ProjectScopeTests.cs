@@ -14,6 +14,7 @@ public sealed class ProjectScopeTests : WorldTest
             t.AddComponent<OrvaneProjectInstaller>();
             return t;
         });
+        Game.Tests.Flow.ProjectStandIns.Register();
     }
 
     /// <summary>Loads a scene whose context builds the project scope; with a mech list when <paramref name="withMechs"/>.</summary>
