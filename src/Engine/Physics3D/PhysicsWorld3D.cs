@@ -90,7 +90,7 @@ internal sealed class PhysicsWorld3D : IEngineModule
             while (j >= 0 && colliders[j].boundsMin.X > x.boundsMin.X) { colliders[j + 1] = colliders[j]; j--; }
             colliders[j + 1] = x;
         }
-        PhysicsWorld2D layers = PhysicsWorld2D.Current;
+        CollisionLayers layers = PhysicsWorld2D.Current.Layers;
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider a = colliders[i];
@@ -101,7 +101,7 @@ internal sealed class PhysicsWorld3D : IEngineModule
                 if (b.boundsMin.Y > a.boundsMax.Y || a.boundsMin.Y > b.boundsMax.Y) continue;
                 if (b.boundsMin.Z > a.boundsMax.Z || a.boundsMin.Z > b.boundsMax.Z) continue;
                 if (a.stepBody != null ? a.stepBody == b.stepBody : a.gameObject == b.gameObject) continue; // parts of one thing
-                if (!layers.LayersCollide(a.gameObject.layer, b.gameObject.layer)) continue;
+                if (!layers.Collide(a.gameObject.layer, b.gameObject.layer)) continue;
                 Test(a, b);
             }
         }
