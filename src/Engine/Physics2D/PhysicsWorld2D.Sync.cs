@@ -16,17 +16,17 @@ internal sealed partial class PhysicsWorld2D
 
     public void MarkDirty(Collider2D c)
     {
-        c.world = this;
-        if (c.inDirtyList) return;
-        c.inDirtyList = true;
+        c.physics.World = this;
+        if (c.physics.InDirtyList) return;
+        c.physics.InDirtyList = true;
         dirtyColliders.Add(c);
     }
 
     public void MarkDirty(Rigidbody2D rb)
     {
-        rb.world = this;
-        if (rb.inDirtyList) return;
-        rb.inDirtyList = true;
+        rb.physics.World = this;
+        if (rb.physics.InDirtyList) return;
+        rb.physics.InDirtyList = true;
         dirtyBodies.Add(rb);
     }
 
@@ -34,29 +34,25 @@ internal sealed partial class PhysicsWorld2D
     public void Sync()
     {
         if (ledger.Delivering || stepping) return;
+        // Reconciling may mark more components dirty (a new body's colliders): a few rounds take them all.
         for (int guard = 0; guard < 16 && (dirtyBodies.Count > 0 || dirtyColliders.Count > 0); guard++)
         {
-            (dirtyBodies, dirtyBodiesWork) = (dirtyBodiesWork, dirtyBodies);
-            for (int i = 0; i < dirtyBodiesWork.Count; i++)
-            {
-                Rigidbody2D rb = dirtyBodiesWork[i];
-                rb.inDirtyList = false;
-                ReconcileBody(rb);
-            }
-            dirtyBodiesWork.Clear();
-            (dirtyColliders, dirtyCollidersWork) = (dirtyCollidersWork, dirtyColliders);
-            for (int i = 0; i < dirtyCollidersWork.Count; i++)
-            {
-                Collider2D c = dirtyCollidersWork[i];
-                c.inDirtyList = false;
-                ReconcileCollider(c);
-            }
-            dirtyCollidersWork.Clear();
+            Drain(ref dirtyBodies, ref dirtyBodiesWork, reconcileBody);
+            Drain(ref dirtyColliders, ref dirtyCollidersWork, reconcileCollider);
         }
+    }
+
+    /// <summary>Reconciles the components waiting in a dirty list; the list is swapped first, so that new marks wait for the next round.</summary>
+    static void Drain<T>(ref List<T> dirty, ref List<T> work, Action<T> reconcile)
+    {
+        (dirty, work) = (work, dirty);
+        for (int i = 0; i < work.Count; i++) reconcile(work[i]);
+        work.Clear();
     }
 
     void ReconcileBody(Rigidbody2D rb)
     {
+        BodyRecord r = rb.physics;
         if (rb.IsDestroyed)
         {
             DestroyBody(rb);
@@ -66,21 +62,21 @@ internal sealed partial class PhysicsWorld2D
         bool present = rb.awoken && go != null && go.activeInHierarchy;
         if (!present)
         {
-            if (rb.inWorld) Withdraw(rb);
+            if (r.InWorld) Withdraw(rb);
             return;
         }
         Transform t = go!.transform;
-        if (rb.body == null)
+        if (r.Body == null)
         {
-            rb.body = world.CreateBody(t.position.XY().ToAether(), Rotation.ZAngle(t.rotation) * Mathf.Deg2Rad, BodyType.Static);
-            rb.body.Tag = rb;
+            r.Body = world.CreateBody(t.position.XY().ToAether(), Rotation.ZAngle(t.rotation) * Mathf.Deg2Rad, BodyType.Static);
+            r.Body.Tag = rb;
         }
-        if (!rb.inWorld)
+        if (!r.InWorld)
         {
-            rb.inWorld = true;
+            r.InWorld = true;
             bodies.Add(rb);
             bodiesOrderDirty = true;
-            rb.depth = Depth(t);
+            r.Depth = Depth(t);
             PlaceAtTransform(rb);
             UpdateBodyType(rb);
             rb.RestoreVelocity();
@@ -90,20 +86,20 @@ internal sealed partial class PhysicsWorld2D
             colliderScratch.Clear();
         }
         else UpdateBodyType(rb);
-        if (rb.pendingTeleport)
+        if (r.PendingTeleport)
         {
-            rb.pendingTeleport = false;
-            Teleport(rb, rb.teleportPosition, rb.teleportAngle);
+            r.PendingTeleport = false;
+            Teleport(rb, r.TeleportPosition, r.TeleportAngle);
         }
         bool enabled = rb.enabled && rb.simulated;
-        if (rb.body.Enabled != enabled)
+        if (r.Body.Enabled != enabled)
         {
             if (!enabled)
             {
-                for (int i = 0; i < rb.colliders.Count; i++) EndPairs(rb.colliders[i]);
+                for (int i = 0; i < r.Colliders.Count; i++) EndPairs(r.Colliders[i]);
             }
             else PlaceAtTransform(rb);
-            rb.body.Enabled = enabled;
+            r.Body.Enabled = enabled;
             needFindContacts = true;
         }
     }
@@ -115,46 +111,49 @@ internal sealed partial class PhysicsWorld2D
     /// </summary>
     void WakeBody(Rigidbody2D rb)
     {
+        BodyRecord r = rb.physics;
         if (rb.bodyType != RigidbodyType2D.Static)
         {
-            rb.body!.Awake = true;
+            r.Body!.Awake = true;
             return;
         }
-        for (int i = 0; i < rb.colliders.Count; i++)
+        for (int i = 0; i < r.Colliders.Count; i++)
         {
-            WakeTouching(rb.colliders[i]);
-            WakeOverlapping(rb.colliders[i]);
+            WakeTouching(r.Colliders[i]);
+            WakeOverlapping(r.Colliders[i]);
         }
     }
 
     void Withdraw(Rigidbody2D rb)
     {
+        BodyRecord r = rb.physics;
         rb.RememberVelocity();
-        for (int i = 0; i < rb.colliders.Count; i++) EndPairs(rb.colliders[i]);
-        if (rb.body != null) rb.body.Enabled = false;
+        for (int i = 0; i < r.Colliders.Count; i++) EndPairs(r.Colliders[i]);
+        if (r.Body != null) r.Body.Enabled = false;
         bodies.Remove(rb);
-        rb.inWorld = false;
-        rb.hasMove = rb.hasRotate = rb.pendingTeleport = false;
+        r.InWorld = false;
+        r.HasMove = r.HasRotate = r.PendingTeleport = false;
     }
 
     void DestroyBody(Rigidbody2D rb)
     {
-        if (rb.inWorld) Withdraw(rb);
-        for (int i = 0; i < rb.colliders.Count; i++)
+        BodyRecord r = rb.physics;
+        if (r.InWorld) Withdraw(rb);
+        for (int i = 0; i < r.Colliders.Count; i++)
         {
-            Collider2D c = rb.colliders[i];
+            Collider2D c = r.Colliders[i];
             EndPairs(c);
             RemoveFixtures(c);
-            c.attached = null;
-            c.frameBody = null;
-            c.shapeDirty = true;
+            c.physics.Attached = null;
+            c.physics.FrameBody = null;
+            c.physics.ShapeDirty = true;
             MarkDirty(c);
         }
-        rb.colliders.Clear();
-        if (rb.body != null)
+        r.Colliders.Clear();
+        if (r.Body != null)
         {
-            world.Remove(rb.body);
-            rb.body = null;
+            world.Remove(r.Body);
+            r.Body = null;
         }
     }
 
@@ -162,13 +161,14 @@ internal sealed partial class PhysicsWorld2D
     /// gravity-free dynamic bodies so that their triggers also sense static and kinematic colliders.</summary>
     void UpdateBodyType(Rigidbody2D rb)
     {
-        Body body = rb.body!;
+        BodyRecord r = rb.physics;
+        Body body = r.Body!;
         bool proxy = false;
-        if (rb.bodyType == RigidbodyType2D.Kinematic && rb.colliders.Count > 0)
+        if (rb.bodyType == RigidbodyType2D.Kinematic && r.Colliders.Count > 0)
         {
             proxy = true;
-            for (int i = 0; i < rb.colliders.Count; i++)
-                if (!rb.colliders[i].isTrigger) { proxy = false; break; }
+            for (int i = 0; i < r.Colliders.Count; i++)
+                if (!r.Colliders[i].isTrigger) { proxy = false; break; }
         }
         BodyType want = rb.bodyType switch
         {
@@ -176,7 +176,7 @@ internal sealed partial class PhysicsWorld2D
             RigidbodyType2D.Static => BodyType.Static,
             _ => proxy ? BodyType.Dynamic : BodyType.Kinematic,
         };
-        rb.kinematicProxy = proxy;
+        r.KinematicProxy = proxy;
         if (body.BodyType != want)
         {
             AVec v = body.LinearVelocity;
@@ -195,113 +195,116 @@ internal sealed partial class PhysicsWorld2D
 
     void ReconcileCollider(Collider2D c)
     {
+        ColliderRecord r = c.physics;
         if (c.IsDestroyed || !c.isActiveAndEnabled)
         {
             RemoveCollider(c);
             return;
         }
         Rigidbody2D? rb = c.FindBody();
-        if (rb != null && (rb.body == null || !rb.inWorld))
+        if (rb != null && (rb.physics.Body == null || !rb.physics.InWorld))
         {
             ReconcileBody(rb);
-            if (rb.body == null || !rb.inWorld) rb = null;
+            if (rb.physics.Body == null || !rb.physics.InWorld) rb = null;
         }
-        if (rb != c.attached)
+        if (rb != r.Attached)
         {
             EndPairs(c);
             RemoveFixtures(c);
-            Rigidbody2D? old = c.attached;
+            Rigidbody2D? old = r.Attached;
             if (old != null)
             {
-                old.colliders.Remove(c);
-                if (old.body != null && old.inWorld) UpdateBodyType(old);
+                old.physics.Colliders.Remove(c);
+                if (old.physics.Body != null && old.physics.InWorld) UpdateBodyType(old);
             }
-            c.attached = rb;
-            rb?.colliders.Add(c);
-            c.shapeDirty = true;
+            r.Attached = rb;
+            rb?.physics.Colliders.Add(c);
+            r.ShapeDirty = true;
         }
         Body frame;
         Transform frameTransform;
         if (rb != null)
         {
-            if (c.ownBody != null)
+            if (r.OwnBody != null)
             {
-                world.Remove(c.ownBody);
-                c.ownBody = null;
+                world.Remove(r.OwnBody);
+                r.OwnBody = null;
             }
-            frame = rb.body!;
+            frame = rb.physics.Body!;
             frameTransform = rb.transform;
         }
         else
         {
             frameTransform = c.transform;
-            if (c.ownBody == null)
+            if (r.OwnBody == null)
             {
-                c.ownBody = world.CreateBody(frameTransform.position.XY().ToAether(), Rotation.ZAngle(frameTransform.rotation) * Mathf.Deg2Rad, BodyType.Static);
-                c.shapeDirty = true;
+                r.OwnBody = world.CreateBody(frameTransform.position.XY().ToAether(), Rotation.ZAngle(frameTransform.rotation) * Mathf.Deg2Rad, BodyType.Static);
+                r.ShapeDirty = true;
             }
             else PlaceOwnBody(c);
-            frame = c.ownBody;
+            frame = r.OwnBody;
         }
         Affine2 affine = Affine2.FromTransform(c.transform, frameTransform.position.XY(), Rotation.ZAngle(frameTransform.rotation) * Mathf.Deg2Rad);
-        c.recordedVersion = c.transform.version;
-        if (!c.inWorld)
+        r.RecordedVersion = c.transform.version;
+        if (!r.InWorld)
         {
-            c.inWorld = true;
+            r.InWorld = true;
             colliders.Add(c);
-            c.shapeDirty = true;
+            r.ShapeDirty = true;
         }
-        if (c.shapeDirty || c.frameBody != frame || !affine.NearlyEquals(c.frameAffine)) Rebuild(c, frame, affine);
+        if (r.ShapeDirty || r.FrameBody != frame || !affine.NearlyEquals(r.FrameAffine)) Rebuild(c, frame, affine);
     }
 
     void RemoveCollider(Collider2D c)
     {
-        if (!c.inWorld && c.fixtures.Count == 0 && c.ownBody == null) return;
+        ColliderRecord r = c.physics;
+        if (!r.InWorld && r.Fixtures.Count == 0 && r.OwnBody == null) return;
         WakeTouching(c);
         EndPairs(c);
         RemoveFixtures(c);
-        Rigidbody2D? rb = c.attached;
+        Rigidbody2D? rb = r.Attached;
         if (rb != null)
         {
-            rb.colliders.Remove(c);
-            if (rb.body != null && rb.inWorld)
+            rb.physics.Colliders.Remove(c);
+            if (rb.physics.Body != null && rb.physics.InWorld)
             {
                 UpdateBodyType(rb);
                 rb.ApplyMass();
             }
         }
-        c.attached = null;
-        c.frameBody = null;
-        if (c.ownBody != null)
+        r.Attached = null;
+        r.FrameBody = null;
+        if (r.OwnBody != null)
         {
-            world.Remove(c.ownBody);
-            c.ownBody = null;
+            world.Remove(r.OwnBody);
+            r.OwnBody = null;
         }
-        if (c.inWorld)
+        if (r.InWorld)
         {
             colliders.Remove(c);
-            c.inWorld = false;
+            r.InWorld = false;
         }
-        c.shapeDirty = true;
+        r.ShapeDirty = true;
     }
 
     void RemoveFixtures(Collider2D c)
     {
-        for (int i = 0; i < c.fixtures.Count; i++)
+        for (int i = 0; i < c.physics.Fixtures.Count; i++)
         {
-            Fixture f = c.fixtures[i];
+            Fixture f = c.physics.Fixtures[i];
             f.Body?.Remove(f);
         }
-        c.fixtures.Clear();
+        c.physics.Fixtures.Clear();
     }
 
     void Rebuild(Collider2D c, Body frame, Affine2 affine)
     {
+        ColliderRecord r = c.physics;
         WakeTouching(c);
         RemoveFixtures(c);
-        c.frameBody = frame;
-        c.frameAffine = affine;
-        c.shapeDirty = false;
+        r.FrameBody = frame;
+        r.FrameAffine = affine;
+        r.ShapeDirty = false;
         shapeScratch.Clear();
         try
         {
@@ -326,31 +329,32 @@ internal sealed partial class PhysicsWorld2D
             }
             f.Tag = new FixtureInfo(c);
             f.IsSensor = c.isTrigger;
-            c.fixtures.Add(f);
+            r.Fixtures.Add(f);
         }
         shapeScratch.Clear();
-        c.appliedLayer = LayerNotApplied;
+        r.AppliedLayer = LayerNotApplied;
         ApplyFilterAndMaterial(c);
-        Rigidbody2D? rb = c.attached;
-        if (rb != null && rb.body != null && rb.inWorld)
+        Rigidbody2D? rb = r.Attached;
+        if (rb != null && rb.physics.Body != null && rb.physics.InWorld)
         {
             UpdateBodyType(rb);
-            rb.body.Awake = rb.bodyType != RigidbodyType2D.Static;
+            rb.physics.Body.Awake = rb.bodyType != RigidbodyType2D.Static;
         }
         if (frame.BodyType == BodyType.Static) WakeOverlapping(c);
     }
 
     void ApplyFilterAndMaterial(Collider2D c)
     {
+        ColliderRecord r = c.physics;
         int layer = c.gameObject.layer;
-        PhysicsMaterial2D? m = c.sharedMaterial ?? c.attached?.sharedMaterial;
+        PhysicsMaterial2D? m = c.sharedMaterial ?? r.Attached?.sharedMaterial;
         float friction = m?.friction ?? 0.4f, bounce = m?.bounciness ?? 0f;
-        bool refilter = layer != c.appliedLayer;
+        bool refilter = layer != r.AppliedLayer;
         var category = (Category)(1 << layer);
         var collidesWith = (Category)Layers.MaskOf(layer);
-        for (int i = 0; i < c.fixtures.Count; i++)
+        for (int i = 0; i < r.Fixtures.Count; i++)
         {
-            Fixture f = c.fixtures[i];
+            Fixture f = r.Fixtures[i];
             f.Friction = friction;
             f.Restitution = bounce;
             if (refilter)
@@ -359,14 +363,14 @@ internal sealed partial class PhysicsWorld2D
                 f.CollidesWith = collidesWith;
             }
         }
-        if (refilter && c.appliedLayer != LayerNotApplied)
+        if (refilter && r.AppliedLayer != LayerNotApplied)
         {
-            if (c.attached?.body is { } b && c.attached.bodyType != RigidbodyType2D.Static) b.Awake = true;
+            if (r.Attached?.physics.Body is { } b && r.Attached.bodyType != RigidbodyType2D.Static) b.Awake = true;
             WakeTouching(c);
             WakeOverlapping(c);
         }
-        c.appliedLayer = layer;
-        c.appliedMaterial = m;
-        c.appliedMaterialVersion = m?.version ?? 0;
+        r.AppliedLayer = layer;
+        r.AppliedMaterial = m;
+        r.AppliedMaterialVersion = m?.version ?? 0;
     }
 }

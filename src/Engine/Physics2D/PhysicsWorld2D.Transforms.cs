@@ -14,29 +14,31 @@ internal sealed partial class PhysicsWorld2D
 
     public void Teleport(Rigidbody2D rb, Vector2 p, float degrees)
     {
+        BodyRecord r = rb.physics;
         if (ledger.Delivering || stepping)
         {
-            rb.pendingTeleport = true;
-            rb.teleportPosition = p;
-            rb.teleportAngle = degrees;
+            r.PendingTeleport = true;
+            r.TeleportPosition = p;
+            r.TeleportAngle = degrees;
             MarkDirty(rb);
             return;
         }
-        Body body = rb.body!;
+        Body body = r.Body!;
         float a = degrees * Mathf.Deg2Rad;
         AVec ap = p.ToAether();
         body.SetTransformIgnoreContacts(ref ap, a);
         WakeBody(rb);
-        rb.hasMove = false;
-        rb.hasRotate = false;
+        r.HasMove = false;
+        r.HasRotate = false;
         WriteTransform(rb, p, a);
         needFindContacts = true;
     }
 
     void WriteTransform(Rigidbody2D rb, Vector2 p, float radians)
     {
+        BodyRecord r = rb.physics;
         Transform t = rb.transform;
-        bool turned = radians != rb.writtenAngle;
+        bool turned = radians != r.WrittenAngle;
         var target = new Vector3(p.X, p.Y, t.position.Z);
         if (turned)
         {
@@ -44,11 +46,11 @@ internal sealed partial class PhysicsWorld2D
             t.SetPositionAndRotation(target, new Quaternion(0f, 0f, sin, cos));
         }
         else t.position = target;
-        rb.writtenPosition = p;
-        rb.writtenAngle = radians;
-        rb.recordedVersion = t.version;
-        List<Collider2D> list = rb.colliders;
-        for (int i = 0; i < list.Count; i++) list[i].recordedVersion = list[i].transform.version;
+        r.WrittenPosition = p;
+        r.WrittenAngle = radians;
+        r.RecordedVersion = t.version;
+        List<Collider2D> list = r.Colliders;
+        for (int i = 0; i < list.Count; i++) list[i].physics.RecordedVersion = list[i].transform.version;
     }
 
     // ------------------------------------------------------------ transforms
@@ -85,24 +87,25 @@ internal sealed partial class PhysicsWorld2D
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody2D rb = bodies[i];
+            BodyRecord r = rb.physics;
             Transform t = rb.transform;
-            if (t.version == rb.recordedVersion) continue;
-            rb.recordedVersion = t.version;
+            if (t.version == r.RecordedVersion) continue;
+            r.RecordedVersion = t.version;
             Vector2 p = t.position.XY();
             float a = Rotation.ZAngle(t.rotation) * Mathf.Deg2Rad;
             int depth = Depth(t);
-            if (depth != rb.depth)
+            if (depth != r.Depth)
             {
-                rb.depth = depth;
+                r.Depth = depth;
                 bodiesOrderDirty = true;
             }
-            if (p == rb.writtenPosition && SameAngle(a, rb.writtenAngle)) continue;
-            Body body = rb.body!;
+            if (p == r.WrittenPosition && SameAngle(a, r.WrittenAngle)) continue;
+            Body body = r.Body!;
             AVec ap = p.ToAether();
             body.SetTransformIgnoreContacts(ref ap, a);
             WakeBody(rb);
-            rb.writtenPosition = p;
-            rb.writtenAngle = a;
+            r.WrittenPosition = p;
+            r.WrittenAngle = a;
             needFindContacts = true;
         }
     }
@@ -114,14 +117,14 @@ internal sealed partial class PhysicsWorld2D
             Collider2D c = colliders[i];
             if (settings)
             {
-                if (c.gameObject.layer != c.appliedLayer) ApplyFilterAndMaterial(c);
+                if (c.gameObject.layer != c.physics.AppliedLayer) ApplyFilterAndMaterial(c);
                 else
                 {
-                    PhysicsMaterial2D? m = c.sharedMaterial ?? c.attached?.sharedMaterial;
-                    if (m != c.appliedMaterial || (m != null && m.version != c.appliedMaterialVersion)) ApplyFilterAndMaterial(c);
+                    PhysicsMaterial2D? m = c.sharedMaterial ?? c.physics.Attached?.sharedMaterial;
+                    if (m != c.physics.AppliedMaterial || (m != null && m.version != c.physics.AppliedMaterialVersion)) ApplyFilterAndMaterial(c);
                 }
             }
-            if (c.transform.version != c.recordedVersion) ColliderMoved(c);
+            if (c.transform.version != c.physics.RecordedVersion) ColliderMoved(c);
         }
     }
 
@@ -133,10 +136,11 @@ internal sealed partial class PhysicsWorld2D
 
     void ColliderMoved(Collider2D c)
     {
+        ColliderRecord r = c.physics;
         Transform t = c.transform;
-        c.recordedVersion = t.version;
+        r.RecordedVersion = t.version;
         Rigidbody2D? rb = c.FindBody();
-        if (rb != c.attached || c.frameBody == null)
+        if (rb != r.Attached || r.FrameBody == null)
         {
             MarkDirty(c);
             return;
@@ -149,7 +153,7 @@ internal sealed partial class PhysicsWorld2D
         }
         else frameTransform = rb.transform;
         Affine2 affine = Affine2.FromTransform(t, frameTransform.position.XY(), Rotation.ZAngle(frameTransform.rotation) * Mathf.Deg2Rad);
-        if (!affine.NearlyEquals(c.frameAffine)) Rebuild(c, c.frameBody, affine);
+        if (!affine.NearlyEquals(r.FrameAffine)) Rebuild(c, r.FrameBody, affine);
     }
 
     static int Depth(Transform t)
@@ -161,14 +165,15 @@ internal sealed partial class PhysicsWorld2D
 
     void PlaceAtTransform(Rigidbody2D rb)
     {
+        BodyRecord r = rb.physics;
         Transform t = rb.transform;
         Vector2 p = t.position.XY();
         float a = Rotation.ZAngle(t.rotation) * Mathf.Deg2Rad;
         AVec ap = p.ToAether();
-        rb.body!.SetTransformIgnoreContacts(ref ap, a);
-        rb.writtenPosition = p;
-        rb.writtenAngle = a;
-        rb.recordedVersion = t.version;
+        r.Body!.SetTransformIgnoreContacts(ref ap, a);
+        r.WrittenPosition = p;
+        r.WrittenAngle = a;
+        r.RecordedVersion = t.version;
         needFindContacts = true;
     }
 
@@ -177,7 +182,7 @@ internal sealed partial class PhysicsWorld2D
         Transform t = c.transform;
         AVec p = t.position.XY().ToAether();
         float a = Rotation.ZAngle(t.rotation) * Mathf.Deg2Rad;
-        Body own = c.ownBody!;
+        Body own = c.physics.OwnBody!;
         if (own.Position.X == p.X && own.Position.Y == p.Y && own.Rotation == a) return;
         own.SetTransformIgnoreContacts(ref p, a);
         needFindContacts = true;

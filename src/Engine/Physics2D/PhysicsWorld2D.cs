@@ -24,6 +24,8 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     List<Rigidbody2D> dirtyBodiesWork = new();
     List<Collider2D> dirtyColliders = new();
     List<Collider2D> dirtyCollidersWork = new();
+    readonly Action<Rigidbody2D> reconcileBody;
+    readonly Action<Collider2D> reconcileCollider;
     readonly List<Shape> shapeScratch = new();
     readonly List<Collider2D> colliderScratch = new();
     bool bodiesOrderDirty;
@@ -60,6 +62,16 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         };
         world = new AWorld(gravity.ToAether());
         anchor = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        reconcileBody = rb =>
+        {
+            rb.physics.InDirtyList = false;
+            ReconcileBody(rb);
+        };
+        reconcileCollider = c =>
+        {
+            c.physics.InDirtyList = false;
+            ReconcileCollider(c);
+        };
         InitContacts();
         InitQueries();
     }
@@ -107,9 +119,6 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
 
     public void SetCollisionMask(int layer, int mask) => Refilter(Layers.SetMask(layer, mask));
 
-    /// <summary>Layer settings that fixtures have not taken yet: none at all (new fixtures), or a matrix change.</summary>
-    const int LayerNotApplied = -1, LayerMatrixChanged = -2;
-
     /// <summary>Colliders on the given layers take the changed matrix at the next step (and wake what they now meet or leave).</summary>
     void Refilter(int layers)
     {
@@ -117,7 +126,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider2D c = colliders[i];
-            if ((layers & (1 << c.gameObject.layer)) != 0) c.appliedLayer = LayerMatrixChanged;
+            if ((layers & (1 << c.gameObject.layer)) != 0) c.physics.AppliedLayer = LayerMatrixChanged;
         }
         layerMatrixChanged = true;
     }
@@ -170,43 +179,44 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody2D rb = bodies[i];
-            Body body = rb.body!;
+            BodyRecord r = rb.physics;
+            Body body = r.Body!;
             if (!body.Enabled || rb.bodyType == RigidbodyType2D.Static)
             {
-                rb.preStepVelocity = Vector2.Zero;
-                rb.hasMove = rb.hasRotate = false;
+                r.PreStepVelocity = Vector2.Zero;
+                r.HasMove = r.HasRotate = false;
                 continue;
             }
-            if (!body.Awake && !rb.hasPending && !rb.hasMove && !rb.hasRotate)
+            if (!body.Awake && !r.HasPendingForces && !r.HasMove && !r.HasRotate)
             {
-                rb.preStepVelocity = Vector2.Zero; // asleep, and nothing asked of it: it stands still
+                r.PreStepVelocity = Vector2.Zero; // asleep, and nothing asked of it: it stands still
                 continue;
             }
-            if (rb.hasPending) rb.ApplyPendingForces();
-            if (rb.hasMove || rb.hasRotate)
+            if (r.HasPendingForces) rb.ApplyPendingForces();
+            if (r.HasMove || r.HasRotate)
             {
-                rb.savedVelocity = body.LinearVelocity.ToNumerics();
-                rb.savedAngularVelocity = body.AngularVelocity;
-                rb.moveActive = true;
+                r.SavedVelocity = body.LinearVelocity.ToNumerics();
+                r.SavedAngularVelocity = body.AngularVelocity;
+                r.MoveActive = true;
                 AVec pos = body.Position;
                 float angle = body.Rotation;
                 AVec lin = body.LinearVelocity;
                 float ang = body.AngularVelocity;
                 bool jumped = false;
-                if (rb.hasMove)
+                if (r.HasMove)
                 {
-                    Vector2 delta = rb.moveTarget - pos.ToNumerics();
+                    Vector2 delta = r.MoveTarget - pos.ToNumerics();
                     if (delta.Length() > maxStep)
                     {
-                        pos = rb.moveTarget.ToAether();
+                        pos = r.MoveTarget.ToAether();
                         lin = AVec.Zero;
                         jumped = true;
                     }
                     else lin = (delta / dt).ToAether();
                 }
-                if (rb.hasRotate)
+                if (r.HasRotate)
                 {
-                    float turn = Mathf.DeltaAngle(angle * Mathf.Rad2Deg, rb.rotateTarget) * Mathf.Deg2Rad;
+                    float turn = Mathf.DeltaAngle(angle * Mathf.Rad2Deg, r.RotateTarget) * Mathf.Deg2Rad;
                     if (MathF.Abs(turn) > maxTurn)
                     {
                         angle += turn;
@@ -224,7 +234,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
                 body.AngularVelocity = ang;
                 body.Awake = true;
                 if (rb.bodyType == RigidbodyType2D.Dynamic) body.IgnoreGravity = true;
-                rb.hasMove = rb.hasRotate = false;
+                r.HasMove = r.HasRotate = false;
             }
             else if (rb.bodyType == RigidbodyType2D.Dynamic && rb.gravityScale != 1f && rb.gravityScale != 0f && body.Awake)
             {
@@ -232,7 +242,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
                 AVec c = body.WorldCenter;
                 body.ApplyForce(ref f, ref c);
             }
-            rb.preStepVelocity = body.LinearVelocity.ToNumerics();
+            r.PreStepVelocity = body.LinearVelocity.ToNumerics();
         }
     }
 
@@ -246,7 +256,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             {
                 Rigidbody2D x = bodies[i];
                 int j = i - 1;
-                while (j >= 0 && bodies[j].depth > x.depth) { bodies[j + 1] = bodies[j]; j--; }
+                while (j >= 0 && bodies[j].physics.Depth > x.physics.Depth) { bodies[j + 1] = bodies[j]; j--; }
                 bodies[j + 1] = x;
             }
         }
@@ -254,27 +264,28 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody2D rb = bodies[i];
-            Body body = rb.body!;
+            BodyRecord r = rb.physics;
+            Body body = r.Body!;
             if (!body.Enabled || rb.bodyType == RigidbodyType2D.Static) continue;
             // A body asleep before and after the step has not moved; one that woke may stir quiet contacts.
             bool awake = body.Awake;
-            if (awake != rb.awakeAfterStep)
+            if (awake != r.AwakeAfterStep)
             {
-                rb.awakeAfterStep = awake;
+                r.AwakeAfterStep = awake;
                 if (awake) ledger.WakeQuiet();
             }
-            else if (!awake && !rb.moveActive) continue;
-            if (rb.moveActive)
+            else if (!awake && !r.MoveActive) continue;
+            if (r.MoveActive)
             {
-                rb.moveActive = false;
-                body.LinearVelocity = rb.savedVelocity.ToAether();
-                body.AngularVelocity = rb.savedAngularVelocity;
+                r.MoveActive = false;
+                body.LinearVelocity = r.SavedVelocity.ToAether();
+                body.AngularVelocity = r.SavedAngularVelocity;
                 rb.ApplyGravity();
             }
             else if (rb.bodyType == RigidbodyType2D.Dynamic) ClampSpeed(body, maxSpeed, maxTurn);
             AVec p = body.Position;
             float a = body.Rotation;
-            if (p.X == rb.writtenPosition.X && p.Y == rb.writtenPosition.Y && a == rb.writtenAngle) continue;
+            if (p.X == r.WrittenPosition.X && p.Y == r.WrittenPosition.Y && a == r.WrittenAngle) continue;
             WriteTransform(rb, p.ToNumerics(), a);
         }
         // The poses just written are already in the world: only later changes need a sweep.
