@@ -29,10 +29,10 @@ public sealed class AudioSystem : IEngineModule
     int realVoices = 32;
 
     /// <summary>The audio system of the current loop, added when missing.</summary>
-    public static AudioSystem Require() => GameLoop.Require().GetOrAddModule(static () => new AudioSystem());
+    public static AudioSystem Require() => LoopModule<AudioSystem>.Require(static () => new AudioSystem());
 
     /// <summary>The audio system of the current loop, or null when there is none yet.</summary>
-    public static AudioSystem? Current => GameLoop.Current?.GetModule<AudioSystem>();
+    public static AudioSystem? Current => LoopModule<AudioSystem>.Current;
 
     public IAudioOutput output => currentOutput;
 

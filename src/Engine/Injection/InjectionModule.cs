@@ -5,7 +5,11 @@ internal sealed class InjectionModule : IEngineModule
 {
     public ProjectContext? Project { get; set; }
 
-    public static InjectionModule Current => GameLoop.Require().GetOrAddModule(static () => new InjectionModule());
+    /// <summary>The running loop's injection state, added when missing.</summary>
+    public static InjectionModule Require() => LoopModule<InjectionModule>.Require(static () => new InjectionModule());
+
+    /// <summary>The running loop's injection state, or null when nothing has asked for it yet.</summary>
+    public static InjectionModule? Current => LoopModule<InjectionModule>.Current;
 
     public void OnShutdown() => Project = null;
 }

@@ -61,10 +61,10 @@ public sealed class InputModule : IEngineModule
     public InputModule(IInputSource? source = null) => Source = source;
 
     /// <summary>The module of the current loop, or null.</summary>
-    public static InputModule? Current => GameLoop.Current?.GetModule<InputModule>();
+    public static InputModule? Current => LoopModule<InputModule>.Current;
 
     /// <summary>The module of the current loop, added when missing.</summary>
-    public static InputModule Require() => GameLoop.Require().GetOrAddModule(static () => new InputModule());
+    public static InputModule Require() => LoopModule<InputModule>.Require(static () => new InputModule());
 
     public IInputSource? Source { get; set; }
 

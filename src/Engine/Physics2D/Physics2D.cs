@@ -13,7 +13,7 @@ public static class Physics2D
     public const int IgnoreRaycastLayer = 1 << 2;
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
 
-    static PhysicsWorld2D World => PhysicsWorld2D.Current;
+    static PhysicsWorld2D World => PhysicsWorld2D.Require();
 
     /// <summary>World gravity in units per second squared; y is up.</summary>
     public static Vector2 gravity

@@ -77,10 +77,10 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     }
 
     /// <summary>The world of the running loop, made on first use.</summary>
-    public static PhysicsWorld2D Current => LoopModule<PhysicsWorld2D>.Get(static () => new PhysicsWorld2D());
+    public static PhysicsWorld2D Require() => LoopModule<PhysicsWorld2D>.Require(static () => new PhysicsWorld2D());
 
     /// <summary>The world of the running loop if one was made (for shutdown paths that must not make one).</summary>
-    public static PhysicsWorld2D? Existing => LoopModule<PhysicsWorld2D>.Existing;
+    public static PhysicsWorld2D? Current => LoopModule<PhysicsWorld2D>.Current;
 
     public bool IsStepping => stepping;
 
@@ -165,7 +165,6 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
 
     public void OnShutdown()
     {
-        LoopModule<PhysicsWorld2D>.Forget(this);
         world.Clear();
         bodies.Clear();
         colliders.Clear();

@@ -433,9 +433,9 @@ public sealed class Rigidbody2D : Behaviour
         if (rotational > 0f && !freeze) body.Inertia = rotational * massValue / automatic;
     }
 
-    protected override void OnEnable() => PhysicsWorld2D.Current.MarkDirty(this);
+    protected override void OnEnable() => PhysicsWorld2D.Require().MarkDirty(this);
 
-    protected override void OnDisable() => PhysicsWorld2D.Existing?.MarkDirty(this);
+    protected override void OnDisable() => PhysicsWorld2D.Current?.MarkDirty(this);
 
-    protected override void OnDestroy() => PhysicsWorld2D.Existing?.MarkDirty(this);
+    protected override void OnDestroy() => PhysicsWorld2D.Current?.MarkDirty(this);
 }

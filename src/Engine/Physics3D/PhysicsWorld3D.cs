@@ -23,9 +23,11 @@ internal sealed class PhysicsWorld3D : IEngineModule
         applyChanges = Sync;
     }
 
-    public static PhysicsWorld3D Current => LoopModule<PhysicsWorld3D>.Get(static () => new PhysicsWorld3D());
+    /// <summary>The 3D world of the running loop, made on first use.</summary>
+    public static PhysicsWorld3D Require() => LoopModule<PhysicsWorld3D>.Require(static () => new PhysicsWorld3D());
 
-    public static PhysicsWorld3D? Existing => LoopModule<PhysicsWorld3D>.Existing;
+    /// <summary>The 3D world of the running loop if one was made.</summary>
+    public static PhysicsWorld3D? Current => LoopModule<PhysicsWorld3D>.Current;
 
     public void MarkDirty(Collider c)
     {
@@ -90,7 +92,7 @@ internal sealed class PhysicsWorld3D : IEngineModule
             while (j >= 0 && colliders[j].boundsMin.X > x.boundsMin.X) { colliders[j + 1] = colliders[j]; j--; }
             colliders[j + 1] = x;
         }
-        CollisionLayers layers = PhysicsWorld2D.Current.Layers;
+        CollisionLayers layers = PhysicsWorld2D.Require().Layers;
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider a = colliders[i];
@@ -200,7 +202,6 @@ internal sealed class PhysicsWorld3D : IEngineModule
 
     public void OnShutdown()
     {
-        LoopModule<PhysicsWorld3D>.Forget(this);
         colliders.Clear();
         ledger.Clear();
     }

@@ -50,10 +50,10 @@ public sealed class RenderModule : IEngineModule
     }
 
     /// <summary>The render module of the current loop, or null.</summary>
-    public static RenderModule? Current => GameLoop.Current?.GetModule<RenderModule>();
+    public static RenderModule? Current => LoopModule<RenderModule>.Current;
 
     /// <summary>The render module of the current loop, added (with the headless backend) when missing.</summary>
-    public static RenderModule Require() => GameLoop.Require().GetOrAddModule(static () => new RenderModule());
+    public static RenderModule Require() => LoopModule<RenderModule>.Require(static () => new RenderModule());
 
     /// <summary>Gives the loop's render module a backend (adding the module when missing).</summary>
     public static RenderModule Install(GameLoop loop, IRenderBackend backend)

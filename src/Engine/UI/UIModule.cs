@@ -42,7 +42,7 @@ public sealed class UIModule : IEngineModule
     }
 
     /// <summary>The module of the running loop, added on first use (with its overlay on the loop's render module).</summary>
-    public static UIModule Current => GameLoop.Require().GetOrAddModule(static () =>
+    public static UIModule Require() => LoopModule<UIModule>.Require(static () =>
     {
         var made = new UIModule();
         RenderModule.Require().AddOverlay(made.Overlay);
@@ -50,7 +50,7 @@ public sealed class UIModule : IEngineModule
     });
 
     /// <summary>The module of the running loop if it has one.</summary>
-    internal static UIModule? Existing => GameLoop.Current?.GetModule<UIModule>();
+    public static UIModule? Current => LoopModule<UIModule>.Current;
 
     /// <summary>Where the event system reads pointers; by default the engine's input. None means no pointer input.</summary>
     public IPointerSource? PointerSource { get; set; } = new InputPointerSource();
