@@ -12,6 +12,8 @@ namespace Engine;
 /// </summary>
 public sealed class AudioSystem : IEngineModule
 {
+    int IEngineModule.Order => GameLoop.ModuleOrder.Audio;
+
     const double EndTolerance = 1e-6;
 
     readonly List<AudioVoice> voices = new();

@@ -3,6 +3,8 @@ namespace Engine.Injection;
 /// <summary>The container's state that lives as long as one engine loop: the project scope.</summary>
 internal sealed class InjectionModule : IEngineModule
 {
+    int IEngineModule.Order => GameLoop.ModuleOrder.Injection;
+
     public ProjectContext? Project { get; set; }
 
     /// <summary>The running loop's injection state, added when missing.</summary>

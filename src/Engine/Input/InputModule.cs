@@ -14,6 +14,8 @@ namespace Engine;
 /// </summary>
 public sealed class InputModule : IEngineModule
 {
+    int IEngineModule.Order => GameLoop.ModuleOrder.Input;
+
     const int KeySlots = 512;
 
     /// <summary>One finger as the feeders left it, and what the frames saw of it.</summary>

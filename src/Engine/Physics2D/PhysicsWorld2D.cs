@@ -16,6 +16,8 @@ namespace Engine;
 /// </summary>
 internal sealed partial class PhysicsWorld2D : IEngineModule
 {
+    int IEngineModule.Order => GameLoop.ModuleOrder.Physics2D;
+
     readonly AWorld world;
     readonly Body anchor;
     readonly List<Rigidbody2D> bodies = new();

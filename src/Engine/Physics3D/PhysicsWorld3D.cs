@@ -7,6 +7,8 @@ namespace Engine;
 /// </summary>
 internal sealed class PhysicsWorld3D : IEngineModule
 {
+    int IEngineModule.Order => GameLoop.ModuleOrder.Physics3D;
+
     readonly List<Collider> colliders = new();
     List<Collider> dirty = new(), dirtyWork = new();
     readonly ContactLedger<Pair3D> ledger = new();

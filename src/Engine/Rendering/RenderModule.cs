@@ -9,6 +9,8 @@ namespace Engine;
 /// </summary>
 public sealed class RenderModule : IEngineModule
 {
+    int IEngineModule.Order => GameLoop.ModuleOrder.Render;
+
     static readonly int TimeId = Shader.PropertyToID("_Time");
     static readonly int ScreenParamsId = Shader.PropertyToID("_ScreenParams");
 

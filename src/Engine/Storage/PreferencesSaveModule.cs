@@ -3,6 +3,8 @@ namespace Engine.Storage;
 /// <summary>Writes changed preferences at the end of a frame (failed writes after their retry delay) and when the loop shuts down.</summary>
 internal sealed class PreferencesSaveModule : IEngineModule
 {
+    int IEngineModule.Order => GameLoop.ModuleOrder.Storage;
+
     /// <summary>The running loop's preference writer, added when missing.</summary>
     public static PreferencesSaveModule Require() => LoopModule<PreferencesSaveModule>.Require(static () => new PreferencesSaveModule());
 

@@ -14,6 +14,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UIModule : IEngineModule
 {
+    int IEngineModule.Order => GameLoop.ModuleOrder.UI;
+
     sealed class DrawOrder : IComparer<Canvas>
     {
         public UIModule Module = null!;
