@@ -13,6 +13,12 @@ namespace Engine;
 /// the next step or query, or after the contact callbacks when made inside them), pushes transform
 /// changes into bodies before each step, writes simulated poses back after it, and turns the library's
 /// contacts into per-pair enter, stay and exit callbacks.
+/// <para>
+/// This file holds the settings, the layers and the step with its write-back; the rest is in partial files
+/// by concern: component sync (.Sync), poses and teleports (.Transforms), contacts (.Contacts), rays and
+/// casts (.Queries), overlaps and collider questions (.Overlaps), and the per-body and per-collider
+/// records (.Records).
+/// </para>
 /// </summary>
 internal sealed partial class PhysicsWorld2D : IEngineModule
 {
