@@ -7,11 +7,13 @@ internal sealed class InjectionModule : IEngineModule
 
     public ProjectContext? Project { get; set; }
 
+    static readonly LoopModule<InjectionModule> InLoop = new(static () => new InjectionModule());
+
     /// <summary>The running loop's injection state, added when missing.</summary>
-    public static InjectionModule Require() => LoopModule<InjectionModule>.Require(static () => new InjectionModule());
+    public static InjectionModule Require() => InLoop.Require();
 
     /// <summary>The running loop's injection state, or null when nothing has asked for it yet.</summary>
-    public static InjectionModule? Current => LoopModule<InjectionModule>.Current;
+    public static InjectionModule? Current => InLoop.Current;
 
     public void OnShutdown() => Project = null;
 }

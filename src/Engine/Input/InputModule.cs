@@ -62,11 +62,13 @@ public sealed class InputModule : IEngineModule
 
     public InputModule(IInputSource? source = null) => Source = source;
 
+    static readonly LoopModule<InputModule> InLoop = new(static () => new InputModule());
+
     /// <summary>The module of the current loop, or null.</summary>
-    public static InputModule? Current => LoopModule<InputModule>.Current;
+    public static InputModule? Current => InLoop.Current;
 
     /// <summary>The module of the current loop, added when missing.</summary>
-    public static InputModule Require() => LoopModule<InputModule>.Require(static () => new InputModule());
+    public static InputModule Require() => InLoop.Require();
 
     public IInputSource? Source { get; set; }
 

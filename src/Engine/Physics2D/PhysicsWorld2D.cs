@@ -84,11 +84,13 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         InitQueries();
     }
 
+    static readonly LoopModule<PhysicsWorld2D> InLoop = new(static () => new PhysicsWorld2D());
+
     /// <summary>The world of the running loop, made on first use.</summary>
-    public static PhysicsWorld2D Require() => LoopModule<PhysicsWorld2D>.Require(static () => new PhysicsWorld2D());
+    public static PhysicsWorld2D Require() => InLoop.Require();
 
     /// <summary>The world of the running loop if one was made (for shutdown paths that must not make one).</summary>
-    public static PhysicsWorld2D? Current => LoopModule<PhysicsWorld2D>.Current;
+    public static PhysicsWorld2D? Current => InLoop.Current;
 
     public bool IsStepping => stepping;
 

@@ -25,11 +25,13 @@ internal sealed class PhysicsWorld3D : IEngineModule
         applyChanges = Sync;
     }
 
+    static readonly LoopModule<PhysicsWorld3D> InLoop = new(static () => new PhysicsWorld3D());
+
     /// <summary>The 3D world of the running loop, made on first use.</summary>
-    public static PhysicsWorld3D Require() => LoopModule<PhysicsWorld3D>.Require(static () => new PhysicsWorld3D());
+    public static PhysicsWorld3D Require() => InLoop.Require();
 
     /// <summary>The 3D world of the running loop if one was made.</summary>
-    public static PhysicsWorld3D? Current => LoopModule<PhysicsWorld3D>.Current;
+    public static PhysicsWorld3D? Current => InLoop.Current;
 
     public void MarkDirty(Collider c)
     {

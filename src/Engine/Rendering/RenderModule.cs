@@ -51,11 +51,13 @@ public sealed class RenderModule : IEngineModule
         if (backend != null) this.backend = backend;
     }
 
+    static readonly LoopModule<RenderModule> InLoop = new(static () => new RenderModule());
+
     /// <summary>The render module of the current loop, or null.</summary>
-    public static RenderModule? Current => LoopModule<RenderModule>.Current;
+    public static RenderModule? Current => InLoop.Current;
 
     /// <summary>The render module of the current loop, added (with the headless backend) when missing.</summary>
-    public static RenderModule Require() => LoopModule<RenderModule>.Require(static () => new RenderModule());
+    public static RenderModule Require() => InLoop.Require();
 
     /// <summary>Gives the loop's render module a backend (adding the module when missing).</summary>
     public static RenderModule Install(GameLoop loop, IRenderBackend backend)
