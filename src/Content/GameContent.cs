@@ -1,6 +1,7 @@
 using Orvane.Content.Audio;
 using Orvane.Content.Abilities;
 using Orvane.Content.Cameras;
+using Orvane.Content.Combat;
 using Orvane.Content.Demo;
 using Orvane.Content.Dialog;
 using Orvane.Content.Flow;
@@ -20,6 +21,8 @@ public static class GameContent
 
     public static void Register()
     {
+        PhysicsLayersContent.Register();
+        FactionContent.Register();
         AudioContent.Register();
         CameraContent.Register();
         DemoScene.Register();
