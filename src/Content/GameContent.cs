@@ -23,6 +23,7 @@ public static class GameContent
     {
         PhysicsLayersContent.Register();
         FactionContent.Register();
+        CombatContent.Register();
         AudioContent.Register();
         CameraContent.Register();
         DemoScene.Register();
@@ -31,6 +32,7 @@ public static class GameContent
         DialogContent.Register();
         TouchScene.Register();
         SplinesScene.Register();
+        CombatScene.Register();
         WorldContent.Register();
         AbilityContent.Register();
         MechContent.Register();
