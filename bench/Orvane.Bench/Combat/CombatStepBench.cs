@@ -23,15 +23,7 @@ public sealed class CombatStepBench : IBenchmark
     public string Name => "combat-step";
     public string Description => "40 combatants with locked beams and 100 projectiles in flight: us per fixed step against bare physics, bytes per step";
 
-    public void Run(BenchReport report)
-    {
-        // A first quiet pass lets the JIT settle on every path before anything is timed.
-        TextWriter output = Console.Out;
-        Console.SetOut(TextWriter.Null);
-        try { Pass(report); }
-        finally { Console.SetOut(output); }
-        Pass(report);
-    }
+    public void Run(BenchReport report) => report.AfterQuietPass(Pass);
 
     static void Pass(BenchReport report)
     {
@@ -79,12 +71,7 @@ public sealed class CombatStepBench : IBenchmark
         container.Install<ActionResponderSystemBaseInstaller>();
         container.Bind<SimplePrefabFactory>().AsSingle();
         container.Bind<SoundEffectFactory2D>().AsSingle();
-        container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
-        container.Bind<IObservableValue<bool>>().WithId(Combatant.IsCombatId).FromInstance(new ObservableStruct<bool>(true));
-        container.Bind<IObservableValue<Vector3>>().FromFirstPropertyInParents();
-        container.Bind<HPModule>().FromFirstPropertyInParents();
-        container.Bind<LightAbilityFactoryService>().FromNewComponentOnNewGameObject().AsSingle();
-        container.Install(new LevelCombatInstaller());
+        container.Install(new CombatDemoInstaller());
 
         FactionProfile diver = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Diver))!;
         FactionProfile enemy = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Enemy))!;

@@ -1,5 +1,4 @@
 using Engine.Injection;
-using Engine.UI;
 using Orvane.Content.Art;
 using Orvane.Content.Demo;
 
@@ -55,7 +54,7 @@ public static class CombatScene
         launcher.Side = enemy;
         launcher.Target = sentinel.transform;
 
-        Caption();
+        DemoScene.AddCaption("Orvane - the sentinel holds", Palette.ToColor(Palette.Foam));
     }
 
     /// <summary>A fighter: its art (mirrored toward its aim), a published position, hit points, a side and a combatant.</summary>
@@ -80,21 +79,5 @@ public static class CombatScene
         BeamWeapon beam = new GameObject("Beam", fighter.transform).AddComponent<BeamWeapon>();
         beam.profile = Resources.Load<BeamWeaponProfile>(profilePath);
         beam.firingDistanceOffset = offset;
-    }
-
-    static void Caption()
-    {
-        var canvas = new GameObject("Caption", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        var rt = (RectTransform)new GameObject("Text", canvas.transform, rectTransform: true).transform;
-        rt.anchorMin = new Vector2(0f, 1f);
-        rt.anchorMax = new Vector2(0f, 1f);
-        rt.pivot = new Vector2(0f, 1f);
-        rt.anchoredPosition = new Vector2(24f, -16f);
-        rt.sizeDelta = new Vector2(700f, 48f);
-        TextLabel caption = rt.gameObject.AddComponent<TextLabel>();
-        caption.text = "Orvane - the sentinel holds";
-        caption.fontSize = 28f;
-        caption.color = Palette.ToColor(Palette.Foam);
     }
 }

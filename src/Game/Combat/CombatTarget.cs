@@ -85,9 +85,7 @@ public class CombatTarget : LoomworkInitializableBehaviour, ITargetable
     {
         if (!following || !body.IsAlive()) return;
         Vector3 p = position.Current;
-        var to = new Vector2(p.X, p.Y);
-        if (Vector2.Distance(to, body.position) > Physics2D.maxTranslationPerStep) body.position = to;
-        else body.MovePosition(to);
+        PhysicsUtility.MoveOrPlace(body, new Vector2(p.X, p.Y));
     }
 
     void Follow(IObservableValue<Vector3> owner, Transform? ownerTransform, float radius, FactionProfile? faction, HPModule? hitpoints)
