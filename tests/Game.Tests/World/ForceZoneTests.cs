@@ -78,19 +78,8 @@ public sealed class ForceZoneTests : EngineTest
         return field;
     }
 
-    /// <summary>A straight spline along x from (-20, 0) to (20, 0), on its own object at <paramref name="height"/>.</summary>
-    static Spline Lane(float height = 0f)
-    {
-        var go = new GameObject("lane");
-        go.transform.position = new Vector3(0f, height, 0f);
-        Spline s = go.AddComponent<Spline>();
-        var third = new Vector3(40f / 3f, 0f, 0f);
-        s.SetControlPoints([
-            SplineControlPoint.Corner(new Vector3(-20, 0, 0), -third, third),
-            SplineControlPoint.Corner(new Vector3(20, 0, 0), -third, third),
-        ]);
-        return s;
-    }
+    /// <summary>A straight lane along x from (-20, <paramref name="height"/>) to (20, <paramref name="height"/>).</summary>
+    static Spline Lane(float height = 0f) => TestSplines.Straight(20f, new Vector3(0f, height, 0f));
 
     [Fact]
     public void A_force_field_adds_the_sum_of_its_fields_once_per_body()

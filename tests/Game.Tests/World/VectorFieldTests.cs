@@ -77,19 +77,7 @@ public sealed class VectorFieldTests : EngineTest
             Assert.Equal(Vector2.Zero, field.VectorAtPosition(p));
     }
 
-    /// <summary>A straight spline along x from (-10, 0) to (10, 0) on an object at <paramref name="at"/>.</summary>
-    static Spline Line(Vector3 at = default)
-    {
-        var go = new GameObject("line");
-        go.transform.position = at;
-        Spline s = go.AddComponent<Spline>();
-        var third = new Vector3(20f / 3f, 0f, 0f);
-        s.SetControlPoints([
-            SplineControlPoint.Corner(new Vector3(-10, 0, 0), -third, third),
-            SplineControlPoint.Corner(new Vector3(10, 0, 0), -third, third),
-        ]);
-        return s;
-    }
+    static Spline Line(Vector3 at = default) => TestSplines.Straight(10f, at);
 
     [Theory]
     [InlineData(0f, 200f, 0f)]      // on the curve: the whole push, no pull
