@@ -34,6 +34,7 @@ public static class GameContent
         SplinesScene.Register();
         CombatScene.Register();
         WorldContent.Register();
+        ForceZoneContent.Register();
         AbilityContent.Register();
         MechContent.Register();
     }
