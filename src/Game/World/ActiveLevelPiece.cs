@@ -14,15 +14,17 @@ public class ActiveLevelPiece : LoomworkInitializableBehaviour
 
         /// <summary>
         /// A new copy of <paramref name="piece"/>'s template, made through the instantiator so that its components
-        /// are injected; returns its <see cref="ActiveLevelPiece"/>. The mesh filters of the piece's baked
-        /// geometry go to <paramref name="staticBatch"/>; the pieces have no spline-built geometry to bake yet.
+        /// are injected, under <paramref name="parent"/> when one is given (the world generator, so that the
+        /// piece's components find it while they are injected); returns its <see cref="ActiveLevelPiece"/>. The
+        /// mesh filters of the piece's baked geometry go to <paramref name="staticBatch"/>; the pieces have no
+        /// spline-built geometry to bake yet.
         /// </summary>
-        public ActiveLevelPiece Create(LevelPieceInfo piece, List<MeshFilter> staticBatch)
+        public ActiveLevelPiece Create(LevelPieceInfo piece, List<MeshFilter> staticBatch, Transform? parent = null)
         {
             ArgumentNullException.ThrowIfNull(piece);
             ArgumentNullException.ThrowIfNull(staticBatch);
             if (piece.Prefab == null) throw new ArgumentException($"The level piece '{piece}' has no template.", nameof(piece));
-            return instantiator.InstantiateTemplateForComponent<ActiveLevelPiece>(piece.Prefab);
+            return instantiator.InstantiateTemplateForComponent<ActiveLevelPiece>(piece.Prefab, parent);
         }
     }
 }

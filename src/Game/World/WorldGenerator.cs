@@ -454,8 +454,9 @@ public class WorldGenerator : LoomworkInitializableBehaviour
     }
 
     /// <summary>
-    /// Turns the model into scene objects: every piece of every modelled cell is made by the piece factory,
-    /// attached at its cell and initialized with its whole hierarchy. Its components initialize inside the
+    /// Turns the model into scene objects: every piece of every modelled cell is made by the piece factory under
+    /// the generator (so that its components find the generator while they are injected), attached at its cell
+    /// and initialized with its whole hierarchy. Its components initialize inside the
     /// seeded section, so draws they make continue the world's sequence.
     /// </summary>
     public void BuildPhysicalWorld()
@@ -467,7 +468,7 @@ public class WorldGenerator : LoomworkInitializableBehaviour
             foreach (LevelPieceInfo piece in cell.Value)
             {
                 ActivePiecePlacement at = cell.Key;
-                ActiveLevelPiece built = levelPieceFactory.Create(piece, staticBatch);
+                ActiveLevelPiece built = levelPieceFactory.Create(piece, staticBatch, transform);
                 AttachToWorld(built.transform, at.x, at.y);
                 built.gameObject.InitializeChildren(includeInactive: true);
             }
