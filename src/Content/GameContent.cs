@@ -29,6 +29,8 @@ public static class GameContent
         TouchScene.Register();
         SplinesScene.Register();
         WorldContent.Register();
+        LevelPieceContent.Register();
+        WorldChartScene.Register();
         AbilityContent.Register();
         MechContent.Register();
     }

@@ -75,6 +75,9 @@ public class WorldGenerator : LoomworkInitializableBehaviour
     /// <summary>The cell of the entrance piece.</summary>
     public ActivePiecePlacement EntrancePlacement => entrancePlacement;
 
+    /// <summary>The passes the last generation took to close its world (the seed that made it).</summary>
+    public int Passes { get; private set; }
+
     /// <summary>The number of non-cap cells the current generation aims for.</summary>
     public int TargetSize
     {
@@ -118,7 +121,22 @@ public class WorldGenerator : LoomworkInitializableBehaviour
         levelPieceLibrary = new LevelPieceLibrary(config);
         if (isDebug) return;
         if (state == null) throw new InvalidOperationException($"The world generator '{name}' has no game state to take its seed from.");
-        GenerateWorld(state.WorldGenerationSeed);
+        GenerateWorld(state.WorldGenerationSeed, buildPhysicalWorld: true);
+    }
+
+    /// <summary>
+    /// Generates only the model of the world <paramref name="settings"/> make from <paramref name="seed"/>, the
+    /// same one <see cref="Generate"/> would build, without building anything (charts, benchmarks, checks of
+    /// authored configurations).
+    /// </summary>
+    public void GenerateModel(WorldGenerationConfig settings, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Initialize();
+        config = settings;
+        BuildDirectionalWeights();
+        levelPieceLibrary = new LevelPieceLibrary(settings);
+        GenerateWorld(seed, buildPhysicalWorld: false);
     }
 
     /// <summary>Each direction's weight: the sum of its override entries, 1 for a direction without one.</summary>
@@ -134,7 +152,7 @@ public class WorldGenerator : LoomworkInitializableBehaviour
             directionalWeights.TryAdd(direction, 1f);
     }
 
-    void GenerateWorld(int seed)
+    void GenerateWorld(int seed, bool buildPhysicalWorld)
     {
         WorldGenerationConfig settings = config!;
         LevelPieceLibrary library = levelPieceLibrary!;
@@ -154,7 +172,7 @@ public class WorldGenerator : LoomworkInitializableBehaviour
                     + "building the smallest world its exit, challenge and entrance make.");
                 GenerateSmallestWorld(seed);
             }
-            BuildPhysicalWorld();
+            if (buildPhysicalWorld) BuildPhysicalWorld();
         }
         finally
         {
@@ -192,9 +210,10 @@ public class WorldGenerator : LoomworkInitializableBehaviour
         targetSize = Random.Range(config!.minSize, config.maxSize + 1);
         bool mutation = opened < 2;
         int limit = PassLimit(targetSize);
-        for (int pass = 0; model!.OpenSockets.Count > 0; pass++)
+        Passes = 0;
+        for (; model!.OpenSockets.Count > 0; Passes++)
         {
-            if (pass >= limit) throw new WorldGenerationException($"the world is still open after {limit} passes");
+            if (Passes >= limit) throw new WorldGenerationException($"the world is still open after {limit} passes");
             if (overrideResolves.Count > 0) ResolveNextOpenSocket(overrideResolves.Dequeue(), true);
             else ResolveNextOpenSocket(GetWeightedRandomOpenSocket().EvaluateVector(), mutation);
             mutation = false;
@@ -206,7 +225,7 @@ public class WorldGenerator : LoomworkInitializableBehaviour
     /// Far more passes than a world of the target size takes: each pass puts one piece on the grid, non-cap
     /// cells stay near the target size and caps close at most four sides of a cell.
     /// </summary>
-    internal static int PassLimit(int targetSize) => 64 + 16 * Math.Max(targetSize, 0);
+    public static int PassLimit(int targetSize) => 64 + 16 * Math.Max(targetSize, 0);
 
     /// <summary>
     /// Starts a new model with the exit at the origin, the challenge on the cell its first open socket faces and
