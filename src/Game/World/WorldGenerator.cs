@@ -75,7 +75,7 @@ public class WorldGenerator : LoomworkInitializableBehaviour
     /// <summary>The cell of the entrance piece.</summary>
     public ActivePiecePlacement EntrancePlacement => entrancePlacement;
 
-    /// <summary>The passes the last generation took to close its world (the seed that made it).</summary>
+    /// <summary>The passes the last generation took to close its world (none for the smallest world).</summary>
     public int Passes { get; private set; }
 
     /// <summary>The number of non-cap cells the current generation aims for.</summary>
@@ -427,6 +427,7 @@ public class WorldGenerator : LoomworkInitializableBehaviour
             {
                 PlaceExitChallengeAndEntrance();
                 overrideResolves.Clear();
+                Passes = 0;
                 CloseBranchesWithCaps();
                 return;
             }
