@@ -192,7 +192,7 @@ public class WorldGenerator : LoomworkInitializableBehaviour
             Log.Info("Generating world with seed: " + s);
             try
             {
-                GenerateModel();
+                GrowModel();
                 return true;
             }
             catch (WorldGenerationException e)
@@ -204,7 +204,7 @@ public class WorldGenerator : LoomworkInitializableBehaviour
     }
 
     /// <summary>The generation proper from the seeded generator: exit, challenge, entrance, target size, then the passes.</summary>
-    void GenerateModel()
+    void GrowModel()
     {
         int opened = PlaceExitChallengeAndEntrance();
         targetSize = Random.Range(config!.minSize, config.maxSize + 1);
