@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Sdk;
 using Engine.Storage;
 using Engine.Tests.Storage;
@@ -23,19 +22,6 @@ public abstract class SdkTest : EngineTest
     {
         File.WriteAllText(folder.File(SdkSettings.FileName), json);
         SdkSettings.Reload();
-    }
-
-    /// <summary>Steps frames until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of real time.</summary>
-    protected bool StepUntil(Func<bool> done, double seconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) return false;
-            Step();
-            Thread.Sleep(2);
-        }
-        return true;
     }
 
     public override void Dispose()
