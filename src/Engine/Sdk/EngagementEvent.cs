@@ -21,14 +21,7 @@ public class EngagementEvent
     /// <summary>Adds a parameter; a name added again keeps its place and takes the new value.</summary>
     public EngagementEvent AddParam(string key, object? value)
     {
-        ArgumentException.ThrowIfNullOrEmpty(key);
-        for (int i = 0; i < parameters.Count; i++)
-        {
-            if (parameters[i].Key != key) continue;
-            parameters[i] = new(key, value);
-            return this;
-        }
-        parameters.Add(new(key, value));
+        OrderedParameters.Set(parameters, key, value);
         return this;
     }
 

@@ -37,15 +37,8 @@ public sealed class MeasurementHit
     /// <summary>Sets parameter <paramref name="key"/>; a key set again keeps its place and takes the new value.</summary>
     public MeasurementHit Set(string key, string value)
     {
-        ArgumentException.ThrowIfNullOrEmpty(key);
         ArgumentNullException.ThrowIfNull(value);
-        for (int i = 0; i < parameters.Count; i++)
-        {
-            if (parameters[i].Key != key) continue;
-            parameters[i] = new(key, value);
-            return this;
-        }
-        parameters.Add(new(key, value));
+        OrderedParameters.Set(parameters, key, value);
         return this;
     }
 

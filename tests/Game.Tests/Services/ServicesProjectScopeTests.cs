@@ -7,13 +7,7 @@ public sealed class ServicesProjectScopeTests : ServicesTest
 {
     public ServicesProjectScopeTests()
     {
-        Resources.Register(ProjectContext.ResourcePath, () =>
-        {
-            GameObject t = GameObject.CreateTemplate("ProjectContext");
-            t.AddComponent<ProjectContext>();
-            t.AddComponent<OrvaneProjectInstaller>();
-            return t;
-        });
+        Game.Tests.Flow.ProjectStandIns.RegisterProjectContext();
         Resources.Register("GameConstants", new GameConstants());
         Game.Tests.Flow.ProjectStandIns.Register();
         SceneManager.Register("Boot", _ =>
