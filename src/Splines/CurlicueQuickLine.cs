@@ -130,7 +130,7 @@ public class CurlicueQuickLine : SplineListenerBehaviour
         bool backwards = from > to;
         Vector3 first = spline.GetTangentFast(from), last = spline.GetTangentFast(to);
         tangents.Add(backwards ? -first : first);
-        for (int i = 1; i < n; i++) tangents.Add(Vectors.Slerp(points[i] - points[i - 1], points[i + 1] - points[i], 0.5f));
+        for (int i = 1; i < n; i++) tangents.Add(RibbonGeometry.Halfway(points[i] - points[i - 1], points[i + 1] - points[i]));
         tangents.Add(backwards ? -last : last);
 
         int vertexCount = 2 * (n + 1);

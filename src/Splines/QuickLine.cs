@@ -231,34 +231,45 @@ public class QuickLine : LoomworkBehaviour
         Vector3 tangent;
         if (hasLast && hasNext)
         {
-            tangent = Vectors.Slerp(current - last, next - current, 0.5f).Normalized();
+            Vector3 incoming = current - last, outgoing = next - current;
+            tangent = RibbonGeometry.Halfway(incoming, outgoing).Normalized();
             Vector3 t = Vector3.Transform(tangent, frame);
-            Vector3 c = Vector3.Transform(current, frame), l = Vector3.Transform(last, frame), n = Vector3.Transform(next, frame);
-            Quaternion turn = Rotation.FromToRotation(c - l, t) * Rotation.FromToRotation(t, n - c);
-            float z = Rotation.ToEuler(turn).Z;
-            deltaTangent = z > 180f ? z - 360f : z;
+            deltaTangent = Turn(Vector3.Transform(incoming, frame), t, Vector3.Transform(outgoing, frame));
+            perp = SideInFrame(frame, t);
+            return tangent;
         }
-        else if (hasLast)
-        {
-            tangent = (current - last).Normalized();
-        }
-        else if (hasNext)
-        {
-            tangent = (next - current).Normalized();
-        }
+        if (hasLast) tangent = (current - last).Normalized();
+        else if (hasNext) tangent = (next - current).Normalized();
         else
         {
             perp = Vector3.Zero;
             return Vector3.Zero;
         }
-        perp = Side(frame, tangent);
+        perp = SideInFrame(frame, Vector3.Transform(tangent, frame));
         return tangent;
     }
 
-    /// <summary>P: the tangent turned a quarter within the frame's plane, back in the line's space.</summary>
-    static Vector3 Side(Quaternion frame, Vector3 tangent)
+    /// <summary>
+    /// The turn in degrees (−180 … 180) of the rotation that carries <paramref name="incoming"/> onto
+    /// <paramref name="tangent"/> followed by the one that carries that onto <paramref name="outgoing"/>,
+    /// read as its z Euler angle. In the x-y plane that is the signed angle from the incoming chord to the
+    /// outgoing one, worked out directly; out of the plane through the two rotations.
+    /// </summary>
+    static float Turn(Vector3 incoming, Vector3 tangent, Vector3 outgoing)
     {
-        Vector3 t = Vector3.Transform(tangent, frame);
-        return Vector3.Transform(new Vector3(-t.Y, t.X, 0f).Normalized(), Quaternion.Conjugate(frame));
+        if (InPlane(incoming) && InPlane(outgoing))
+        {
+            float cross = incoming.X * outgoing.Y - incoming.Y * outgoing.X;
+            float dot = incoming.X * outgoing.X + incoming.Y * outgoing.Y;
+            return cross == 0f && dot == 0f ? 0f : MathF.Atan2(cross, dot) * Mathf.Rad2Deg;
+        }
+        float z = Rotation.EulerZ(Rotation.FromToRotation(incoming, tangent) * Rotation.FromToRotation(tangent, outgoing));
+        return z > 180f ? z - 360f : z;
     }
+
+    static bool InPlane(Vector3 v) => v.Z * v.Z <= 1e-10f * v.LengthSquared();
+
+    /// <summary>P: the tangent in the frame (<paramref name="t"/>) turned a quarter within the frame's plane, back in the line's space.</summary>
+    static Vector3 SideInFrame(Quaternion frame, Vector3 t) =>
+        Vector3.Transform(new Vector3(-t.Y, t.X, 0f).Normalized(), Quaternion.Conjugate(frame));
 }

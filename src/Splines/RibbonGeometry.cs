@@ -37,6 +37,19 @@ internal static class RibbonGeometry
         return absolute ? length * blend / uvParameter : blend * uvParameter;
     }
 
+    /// <summary>
+    /// The direction halfway between <paramref name="a"/> and <paramref name="b"/> (that of their spherical
+    /// midpoint), of no particular length: the other one when either is zero.
+    /// </summary>
+    public static Vector3 Halfway(Vector3 a, Vector3 b)
+    {
+        float la = a.Length(), lb = b.Length();
+        if (la < 1e-12f) return b;
+        if (lb < 1e-12f) return a;
+        Vector3 sum = a / la + b / lb;
+        return sum.LengthSquared() > 1e-12f ? sum : Vectors.Slerp(a, b, 0.5f);
+    }
+
     /// <summary>a / b, or 0 when b is 0 (a ribbon of no length).</summary>
     public static float Ratio(float a, float b) => b != 0f ? a / b : 0f;
 }

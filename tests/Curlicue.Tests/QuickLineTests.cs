@@ -118,6 +118,21 @@ public sealed class QuickLineTests : EngineTest
     }
 
     [Fact]
+    public void A_turn_out_of_the_frames_plane_is_no_corner_for_the_mitre()
+    {
+        QuickLine line = Line();
+        Vector3 t = line.ApproximateTangent(V(0, 0), new Vector3(1f, 0f, 1f), V(1, 0), out float delta, out _);
+        Near(Vector3.Normalize(new Vector3(1f, 0f, 1f)), t);
+        Assert.Equal(0f, delta, 3);
+
+        line.ForwardEulers = new Vector3(90f, 0f, 0f); // the x-y plane is now across the frame
+        Fill(V(0, 0), V(10, 0), V(10, 10));
+        line.Refresh(data, uvs);
+        Vector3[] v = line.Mesh!.vertices;
+        Assert.Equal(1f, Vector3.Distance(v[2], v[3]), 3);
+    }
+
+    [Fact]
     public void The_tangent_at_an_end_follows_its_one_chord_and_a_lone_point_has_none()
     {
         QuickLine line = Line();

@@ -151,6 +151,8 @@ public class CoreMathTests
         Assert.Equal(90f, Rotation.Angle(Quaternion.Identity, Rotation.AngleAxis(90f, Vector3.UnitZ)), 2);
         Assert.True(Rotation.Approximately(Rotation.Z(10), new Quaternion(-Rotation.Z(10).X, -Rotation.Z(10).Y, -Rotation.Z(10).Z, -Rotation.Z(10).W)));
         Assert.Equal(45f, Rotation.ZAngle(Rotation.Slerp(Quaternion.Identity, Rotation.Z(90), 0.5f)), 2);
+        foreach (Quaternion r in new[] { Rotation.Euler(10f, 20f, 300f), Rotation.Euler(180f, 0f, 45f), Rotation.Euler(90f, 30f, 60f), Rotation.Z(-170f) })
+            Assert.Equal(Rotation.ToEuler(r).Z, Rotation.EulerZ(r));
     }
 
     [Theory]
