@@ -16,12 +16,8 @@ public sealed class RibbonBench : IBenchmark
     public string Name => "ribbon";
     public string Description => "a 128-sample QuickLine (array / interpolated source) and CurlicueQuickLine rebuilt per frame";
 
-    static Measurement Measure(BenchReport report, string label, int iterations, Action call)
-    {
-        var warm = System.Diagnostics.Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 400) call();
-        return report.Measure(label, iterations, call);
-    }
+    static Measurement Measure(BenchReport report, string label, int iterations, Action call) =>
+        CurlicueBench.Measure(report, label, iterations, call);
 
     static QuickLine Line(string name, bool collider)
     {

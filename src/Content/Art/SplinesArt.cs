@@ -136,16 +136,23 @@ public static class SplinesArt
         }
     }
 
+    /// <summary>
+    /// Light across the whole picture: clear at both sides, foam of alpha <paramref name="shoulder"/> at
+    /// <paramref name="shoulderAt"/> from each side, white of alpha <paramref name="core"/> in the middle.
+    /// </summary>
+    static void LightBand(SKCanvas c, float w, float h, byte shoulder, byte core, float shoulderAt)
+    {
+        using var band = new SKPaint { IsAntialias = true };
+        band.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, 0),
+            [Palette.Foam.WithAlpha(0), Palette.Foam.WithAlpha(shoulder), SKColors.White.WithAlpha(core), Palette.Foam.WithAlpha(shoulder), Palette.Foam.WithAlpha(0)],
+            [0f, shoulderAt, 0.5f, 1f - shoulderAt, 1f], SKShaderTileMode.Clamp);
+        c.DrawRect(0, 0, w, h, band);
+    }
+
     /// <summary>A band of light in moving water: brightest along its middle, fading out to both sides, with soft streaks along it (repeating).</summary>
     static void PaintCurrent(SKCanvas c, float w, float h)
     {
-        using (var band = new SKPaint { IsAntialias = true })
-        {
-            band.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, 0),
-                [Palette.Foam.WithAlpha(0), Palette.Foam.WithAlpha(60), SKColors.White.WithAlpha(140), Palette.Foam.WithAlpha(60), Palette.Foam.WithAlpha(0)],
-                [0f, 0.28f, 0.5f, 0.72f, 1f], SKShaderTileMode.Clamp);
-            c.DrawRect(0, 0, w, h, band);
-        }
+        LightBand(c, w, h, 60, 140, 0.28f);
         uint seed = 0x2545F491u;
         using var streak = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
         for (int i = 0; i < 10; i++)
@@ -166,13 +173,7 @@ public static class SplinesArt
     /// <summary>A drone's wake: a bright band across, fading from the drone (the bottom row) to nothing at its tail (the top row).</summary>
     static void PaintWake(SKCanvas c, float w, float h)
     {
-        using (var band = new SKPaint { IsAntialias = true })
-        {
-            band.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, 0),
-                [Palette.Foam.WithAlpha(0), Palette.Foam.WithAlpha(150), SKColors.White.WithAlpha(235), Palette.Foam.WithAlpha(150), Palette.Foam.WithAlpha(0)],
-                [0f, 0.25f, 0.5f, 0.75f, 1f], SKShaderTileMode.Clamp);
-            c.DrawRect(0, 0, w, h, band);
-        }
+        LightBand(c, w, h, 150, 235, 0.25f);
         using var fade = new SKPaint { BlendMode = SKBlendMode.DstIn };
         fade.Shader = SKShader.CreateLinearGradient(new SKPoint(0, h), new SKPoint(0, 0),
             [SKColors.White, SKColors.White.WithAlpha(110), SKColors.White.WithAlpha(0)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
