@@ -8,6 +8,17 @@ public sealed class BenchReport
 {
     public void Line(string text) => Console.WriteLine(text);
 
+    /// <summary>Runs <paramref name="pass"/> twice, printing only the second: the quiet first pass lets the JIT settle on every path.</summary>
+    public void AfterQuietPass(Action<BenchReport> pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        TextWriter output = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        try { pass(this); }
+        finally { Console.SetOut(output); }
+        pass(this);
+    }
+
     public void Figure(string label, double value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {label,-44} {value,12:F2} {unit}"));
 

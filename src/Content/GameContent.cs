@@ -1,6 +1,7 @@
 using Orvane.Content.Audio;
 using Orvane.Content.Abilities;
 using Orvane.Content.Cameras;
+using Orvane.Content.Combat;
 using Orvane.Content.Demo;
 using Orvane.Content.Dialog;
 using Orvane.Content.Flow;
@@ -20,6 +21,9 @@ public static class GameContent
 
     public static void Register()
     {
+        PhysicsLayersContent.Register();
+        FactionContent.Register();
+        CombatContent.Register();
         AudioContent.Register();
         CameraContent.Register();
         DemoScene.Register();
@@ -28,6 +32,7 @@ public static class GameContent
         DialogContent.Register();
         TouchScene.Register();
         SplinesScene.Register();
+        CombatScene.Register();
         WorldContent.Register();
         LevelPieceContent.Register();
         WorldChartScene.Register();

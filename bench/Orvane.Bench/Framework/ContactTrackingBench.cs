@@ -46,15 +46,7 @@ public sealed class ContactTrackingBench : IBenchmark
         return tracker;
     }
 
-    public void Run(BenchReport report)
-    {
-        // A first quiet pass lets the JIT settle on every path before anything is timed.
-        TextWriter output = Console.Out;
-        Console.SetOut(TextWriter.Null);
-        try { Pass(report); }
-        finally { Console.SetOut(output); }
-        Pass(report);
-    }
+    public void Run(BenchReport report) => report.AfterQuietPass(Pass);
 
     static void Pass(BenchReport report)
     {

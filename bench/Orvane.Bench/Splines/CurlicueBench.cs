@@ -14,7 +14,7 @@ public sealed class CurlicueBench : IBenchmark
     public string Description => "fill mesh + polygon collider rebuild of a 64-point closed spline; a spline follower's step";
 
     /// <summary>Runs the call for a while first so that the measured code is fully optimised (tiered compilation).</summary>
-    static Measurement Measure(BenchReport report, string label, int iterations, Action call)
+    internal static Measurement Measure(BenchReport report, string label, int iterations, Action call)
     {
         var warm = System.Diagnostics.Stopwatch.StartNew();
         while (warm.ElapsedMilliseconds < 400) call();

@@ -58,7 +58,7 @@ public sealed class DialogRolloutBench : IBenchmark
         report.Measure("frame with the line fully shown", Iterations, loop.RunFrame, Samples, Warmup);
         report.Line($"  {backend.Texts} text draws and {backend.Quads} quads per frame with the window shown");
         var draw = new UIDrawRecorder();
-        report.Measure("the window's draw list alone", Iterations, () => UIModule.Current.Render(draw), Samples, Warmup);
-        report.Measure("the window's overlay alone (backend calls)", Iterations, () => UIModule.Current.Overlay.Render(backend), Samples, Warmup);
+        report.Measure("the window's draw list alone", Iterations, () => UIModule.Require().Render(draw), Samples, Warmup);
+        report.Measure("the window's overlay alone (backend calls)", Iterations, () => UIModule.Require().Overlay.Render(backend), Samples, Warmup);
     }
 }

@@ -53,7 +53,7 @@ public sealed class UiHudBench : IBenchmark
         var backend = new CountingBackend();
         RenderModule.Install(loop, backend);
         InputModule input = InputModule.Require();
-        UIModule ui = UIModule.Current;
+        UIModule ui = UIModule.Require();
         Hud hud = Build();
         input.SetMouse(new Vector2(640, 60), false);
         loop.Step(10);

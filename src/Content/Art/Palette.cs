@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Orvane.Content.Art;
 
-/// <summary>The colours the game's art is painted in: deep-sea blues, sea-green life, warm suit and lamp colours.</summary>
+/// <summary>The colours the game's art is painted in: deep-sea blues, sea-green life, warm suit and lamp colours, and the coral and venom of the deep's enemies.</summary>
 internal static class Palette
 {
     public static readonly SKColor Abyss = new(6, 18, 36);
@@ -18,6 +18,8 @@ internal static class Palette
     public static readonly SKColor Wood = new(150, 98, 52);
     public static readonly SKColor WoodDark = new(92, 58, 30);
     public static readonly SKColor Sand = new(176, 150, 104);
+    public static readonly SKColor Coral = new(236, 96, 112);
+    public static readonly SKColor Venom = new(150, 58, 178);
 
     public static Color ToColor(SKColor c) => new(c.Red / 255f, c.Green / 255f, c.Blue / 255f, c.Alpha / 255f);
 }

@@ -1,5 +1,6 @@
 using Corvid.Loomwork.Audio;
 using Engine.Injection;
+using Engine.UI;
 using Orvane.Content.Art;
 using Orvane.Content.Audio;
 
@@ -136,6 +137,24 @@ public static class DemoScene
         r.sprite = SpriteOf(sprite);
         r.sortingOrder = order;
         return go;
+    }
+
+    /// <summary>A caption in the top left corner of the screen, on a canvas of its own.</summary>
+    public static TextLabel AddCaption(string text, Color color, float width = 600f)
+    {
+        var canvas = new GameObject("Caption", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        var rt = (RectTransform)new GameObject("Text", canvas.transform, rectTransform: true).transform;
+        rt.anchorMin = new Vector2(0f, 1f);
+        rt.anchorMax = new Vector2(0f, 1f);
+        rt.pivot = new Vector2(0f, 1f);
+        rt.anchoredPosition = new Vector2(24f, -16f);
+        rt.sizeDelta = new Vector2(width, 48f);
+        TextLabel caption = rt.gameObject.AddComponent<TextLabel>();
+        caption.text = text;
+        caption.fontSize = 28f;
+        caption.color = color;
+        return caption;
     }
 
     /// <summary>The scene's main camera: orthographic, 10 units tall, looking along +z from z = -10.</summary>

@@ -1,5 +1,6 @@
 using Corvid.Loomwork.Util;
 using Engine.Injection;
+using Orvane.Content.Combat;
 using Orvane.Content.Demo;
 
 namespace Orvane.Content.Flow;
@@ -29,6 +30,6 @@ public sealed class DemoRedirect : LoomworkInitializableBehaviour
         var tourObject = new GameObject("Demo tour");
         EngineObject.DontDestroyOnLoad(tourObject);
         DemoSceneTour tour = tourObject.AddComponent<DemoSceneTour>();
-        tour.Begin(loadManager!, DemoScene.Name, ShallowsScene.Name);
+        tour.Begin(loadManager!, DemoScene.Name, ShallowsScene.Name, CombatScene.Name);
     }
 }

@@ -27,18 +27,7 @@ public static class ShallowsScene
         level.AddComponent<ShallowsDialogDemo>().Keys.AddRange(DialogKeys);
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
-        var captionCanvas = new GameObject("Caption", typeof(RectTransform));
-        captionCanvas.AddComponent<Canvas>();
-        var rt = (RectTransform)new GameObject("Text", captionCanvas.transform, rectTransform: true).transform;
-        rt.anchorMin = new Vector2(0f, 1f);
-        rt.anchorMax = new Vector2(0f, 1f);
-        rt.pivot = new Vector2(0f, 1f);
-        rt.anchoredPosition = new Vector2(24f, -16f);
-        rt.sizeDelta = new Vector2(600f, 48f);
-        TextLabel caption = rt.gameObject.AddComponent<TextLabel>();
-        caption.text = "Orvane - the shallows";
-        caption.fontSize = 28f;
-        caption.color = Palette.ToColor(Palette.Abyss);
+        DemoScene.AddCaption("Orvane - the shallows", Palette.ToColor(Palette.Abyss));
 
         var backdrop = new GameObject("Backdrop");
         backdrop.AddComponent<MeshFilter>().sharedMesh =

@@ -14,6 +14,8 @@ namespace Engine;
 /// </summary>
 public sealed class InputModule : IEngineModule
 {
+    int IEngineModule.Order => GameLoop.ModuleOrder.Input;
+
     const int KeySlots = 512;
 
     /// <summary>One finger as the feeders left it, and what the frames saw of it.</summary>
@@ -60,11 +62,13 @@ public sealed class InputModule : IEngineModule
 
     public InputModule(IInputSource? source = null) => Source = source;
 
+    static readonly LoopModule<InputModule> InLoop = new(static () => new InputModule());
+
     /// <summary>The module of the current loop, or null.</summary>
-    public static InputModule? Current => GameLoop.Current?.GetModule<InputModule>();
+    public static InputModule? Current => InLoop.Current;
 
     /// <summary>The module of the current loop, added when missing.</summary>
-    public static InputModule Require() => GameLoop.Require().GetOrAddModule(static () => new InputModule());
+    public static InputModule Require() => InLoop.Require();
 
     public IInputSource? Source { get; set; }
 

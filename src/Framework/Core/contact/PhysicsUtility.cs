@@ -42,6 +42,17 @@ public static partial class PhysicsUtility
     }
 
     /// <summary>
+    /// Takes <paramref name="body"/> to <paramref name="to"/>: through the next physics step (a kinematic move)
+    /// when one step can carry it there, else placed there at once.
+    /// </summary>
+    public static void MoveOrPlace(Rigidbody2D body, Vector2 to)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (Vector2.Distance(body.position, to) > Physics2D.maxTranslationPerStep) body.position = to;
+        else body.MovePosition(to);
+    }
+
+    /// <summary>
     /// Moves <paramref name="body"/> towards the pose of <paramref name="info"/> within its
     /// <see cref="MoveRigidBody2DInfo.DeltaTime"/>: a target needing more speed than
     /// <see cref="MoveRigidBody2DInfo.TeleportAboveVelocity"/> is jumped to (the velocity is kept); otherwise

@@ -66,8 +66,6 @@ public class PositionObserver : LoomworkInitializableBehaviour
             transform.position = p;
             return;
         }
-        var p2 = new Vector2(p.X, p.Y);
-        if (Vector2.Distance(body2d.position, p2) > Physics2D.maxTranslationPerStep) body2d.position = p2;
-        else body2d.MovePosition(p2);
+        PhysicsUtility.MoveOrPlace(body2d, new Vector2(p.X, p.Y));
     }
 }

@@ -1,0 +1,83 @@
+using Engine.Injection;
+using Orvane.Content.Art;
+using Orvane.Content.Demo;
+
+namespace Orvane.Content.Combat;
+
+/// <summary>
+/// The combat demo scene ("Combat"): the diver's sentinel holds the seabed's left end with a lamp-light beam
+/// while two venomous eels circle it, burning it with beams of their own, and a pod on the right fires spores
+/// at it. Every fighter has hit points to spare, so the fight goes on.
+/// </summary>
+public static class CombatScene
+{
+    public const string Name = "Combat";
+
+    const float Plenty = 1e6f;
+
+    public static void Register() => SceneManager.Register(Name, _ => Build());
+
+    static void Build()
+    {
+        DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
+        var level = new GameObject("Level");
+        level.AddComponent<SceneContext>().AddInstaller(new CombatDemoInstaller());
+
+        var backdrop = new GameObject("Backdrop");
+        backdrop.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.DeepWater), Palette.ToColor(Palette.Abyss));
+        backdrop.AddComponent<MeshRenderer>().sortingOrder = -100;
+        var seabed = new GameObject("Seabed");
+        seabed.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark));
+        seabed.AddComponent<MeshRenderer>();
+        seabed.AddComponent<EdgeCollider2D>().SetPoints(DemoMeshes.SeabedOutline(-12f, 12f, 48));
+
+        FactionProfile diver = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Diver))!;
+        FactionProfile enemy = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Enemy))!;
+
+        GameObject sentinel = Fighter("Sentinel", diver, new Vector3(-3.5f, -0.5f, 0f), CombatArt.Sentinel, 0.55f);
+        Beam(sentinel, CombatContent.DiverBeamPath(1), 0.5f);
+
+        GameObject upper = Fighter("Eel A", enemy, new Vector3(-0.8f, 1.3f, 0f), CombatArt.Eel, 0.5f);
+        upper.GetComponent<CombatDemoOrbit>()!.Radii = new Vector2(1.3f, 0.6f);
+        Beam(upper, CombatContent.EnemyBeamPath, 0.8f);
+        GameObject lower = Fighter("Eel B", enemy, new Vector3(0.2f, -1.5f, 0f), CombatArt.Eel, 0.5f);
+        CombatDemoOrbit orbit = lower.GetComponent<CombatDemoOrbit>()!;
+        orbit.Radii = new Vector2(1.2f, 0.6f);
+        orbit.Phase = 2.5f;
+        orbit.Speed = 0.7f;
+        Beam(lower, CombatContent.EnemyBeamPath, 0.8f);
+
+        var pod = new GameObject("Spore pod");
+        pod.transform.position = new Vector3(5f, -2.6f, 0f);
+        SporeLauncher launcher = pod.AddComponent<SporeLauncher>();
+        launcher.Profile = Resources.Load<ProjectileProfile>(CombatContent.SporePath);
+        launcher.Side = enemy;
+        launcher.Target = sentinel.transform;
+
+        DemoScene.AddCaption("Orvane - the sentinel holds", Palette.ToColor(Palette.Foam));
+    }
+
+    /// <summary>A fighter: its art (mirrored toward its aim), a published position, hit points, a side and a combatant.</summary>
+    static GameObject Fighter(string name, FactionProfile side, Vector3 at, string sprite, float radius)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        go.AddComponent<CombatDemoOrbit>();
+        go.AddComponent<HitpointModuleComponent>().maxHealth = Plenty;
+        go.AddComponent<FactionProvider>().faction = side;
+        go.AddComponent<Combatant>().Radius = radius;
+        var art = new GameObject("Art", go.transform);
+        SpriteRenderer r = art.AddComponent<SpriteRenderer>();
+        r.sprite = Resources.Load<Sprite>(CombatArt.SpritePath(sprite));
+        r.sortingOrder = 10;
+        art.AddComponent<FlipToFaceTarget>();
+        return go;
+    }
+
+    static void Beam(GameObject fighter, string profilePath, float offset)
+    {
+        BeamWeapon beam = new GameObject("Beam", fighter.transform).AddComponent<BeamWeapon>();
+        beam.profile = Resources.Load<BeamWeaponProfile>(profilePath);
+        beam.firingDistanceOffset = offset;
+    }
+}

@@ -1,0 +1,7 @@
+/// <summary>Which side a chaser looks to first.</summary>
+public enum CombatFactionPriority
+{
+    Hostile = 0,
+    Friendly = 1,
+    HostileThenFriendly = 2,
+}

@@ -1,0 +1,5 @@
+/// <summary>Gives an object its side.</summary>
+public interface IFactionProvider
+{
+    FactionProfile Faction { get; }
+}

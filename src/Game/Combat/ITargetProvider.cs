@@ -1,0 +1,7 @@
+using Corvid.Loomwork.Util;
+
+/// <summary>A source of an aim point (a combatant's, from its weapons).</summary>
+public interface ITargetProvider
+{
+    IObservable<IWeaponsTarget> Target { get; }
+}

@@ -1,0 +1,147 @@
+using System.Collections;
+using Corvid.Loomwork.Audio;
+using Corvid.Loomwork.Util;
+using Engine.Injection;
+
+/// <summary>
+/// The growing ring of a light construct, pooled per construct asset: each run starts at a radius of 0.1,
+/// grows by the asset's rate every frame, fades along its opacity curve and goes back to its pool at the
+/// asset's final size. The ring shader reads "_Opacity" and "_Color".
+/// </summary>
+public class LightConstructBuildWave : LoomworkReinitializableBehaviour
+{
+    public const string TemplatePath = "Prefabs/BuildWave";
+    public const string OpacityProperty = "_Opacity";
+    public const string ColorProperty = "_Color";
+    const float StartRadius = 0.1f;
+
+    /// <summary>The ring's art, scaled to the ring's diameter.</summary>
+    [Authored] public Transform? ArtComp;
+
+    /// <summary>Draws the ring.</summary>
+    [Authored] public Renderer? waveMesh;
+
+    PoolingService pool = null!;
+    float maxRadius;
+    float rateChange;
+    Material? waveMaterial;
+    Color waveColor;
+    AnimationCurve? waveOpacityCurve;
+    MaterialPropertyBlock? block;
+    Routine? run;
+    float radius;
+
+    /// <summary>The ring's radius now.</summary>
+    public float Radius => radius;
+
+    public bool IsRunning => run is { IsRunning: true };
+
+    protected override void Initialized()
+    {
+        base.Initialized();
+        block = new MaterialPropertyBlock();
+    }
+
+    void Configure(PoolingService owner, LightConstructData data)
+    {
+        pool = owner;
+        maxRadius = data.maxWaveSize;
+        rateChange = data.buildWaveRate;
+        waveMaterial = data.buildWaveMaterial;
+        waveColor = data.buildWaveColour;
+        waveOpacityCurve = data.buildWaveOpacityCurve;
+    }
+
+    /// <summary>Starts one run of the ring (a run still going is dropped).</summary>
+    void StartRun()
+    {
+        Initialize();
+        StopRoutine(run);
+        Routine started = StartRoutine(Run());
+        run = started.IsRunning ? started : null;
+    }
+
+    IEnumerator Run()
+    {
+        radius = StartRadius;
+        if (waveMesh.IsAlive())
+        {
+            if (waveMaterial != null) waveMesh.sharedMaterial = waveMaterial;
+            block!.SetFloat(OpacityProperty, 1f);
+            block.SetVector(ColorProperty, (Vector4)waveColor);
+            waveMesh.SetPropertyBlock(block);
+        }
+        while (true)
+        {
+            if (radius >= maxRadius)
+            {
+                run = null;
+                pool.Release(this);
+                yield break;
+            }
+            radius += Time.deltaTime * rateChange;
+            if (ArtComp.IsAlive()) ArtComp.localScale = new Vector3(2f * radius, 2f * radius, 2f * radius);
+            if (waveMesh.IsAlive())
+            {
+                block!.SetFloat(OpacityProperty, waveOpacityCurve?.Evaluate(maxRadius > 0f ? radius / maxRadius : 1f) ?? 0f);
+                waveMesh.SetPropertyBlock(block);
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Starts build waves of one construct asset, from a pool of its own.</summary>
+    public class Factory
+    {
+        readonly IInstantiator instantiator;
+        readonly PoolingService pool;
+        readonly LightConstructData data;
+        readonly SoundEffectFactory2D soundFactory;
+        readonly Func<LightConstructBuildWave> make;
+        bool templateMissingLogged;
+
+        public Factory(PoolingService pool, IInstantiator instantiator, LightConstructData data, SoundEffectFactory2D soundFactory)
+        {
+            ArgumentNullException.ThrowIfNull(pool);
+            ArgumentNullException.ThrowIfNull(instantiator);
+            ArgumentNullException.ThrowIfNull(data);
+            ArgumentNullException.ThrowIfNull(soundFactory);
+            this.pool = pool;
+            this.instantiator = instantiator;
+            this.data = data;
+            this.soundFactory = soundFactory;
+            make = MakeWave;
+            pool.Warm(make, 1);
+        }
+
+        public LightConstructData Data => data;
+
+        /// <summary>Starts one wave at <see cref="LightAbilityInfo.AtLocation"/>, and plays the asset's sound once.</summary>
+        public void Create(LightAbilityInfo info)
+        {
+            LightConstructBuildWave wave = pool.Claim(make, info.AtLocation + new Vector3(0f, 0f, -0.5f));
+            wave.StartRun();
+            if (data.soundEffect != null) soundFactory.Create(data.soundEffect, 1f);
+        }
+
+        LightConstructBuildWave MakeWave()
+        {
+            LightConstructBuildWave wave;
+            if (Resources.Exists(TemplatePath))
+            {
+                wave = instantiator.InstantiateTemplateResourceForComponent<LightConstructBuildWave>(TemplatePath);
+            }
+            else
+            {
+                if (!templateMissingLogged)
+                {
+                    templateMissingLogged = true;
+                    Log.Error($"LightConstructBuildWave: the template \"{TemplatePath}\" is missing; the waves of '{data.name}' are not drawn.");
+                }
+                wave = instantiator.InstantiateComponentOnNewGameObject<LightConstructBuildWave>("BuildWave");
+            }
+            wave.Configure(pool, data);
+            return wave;
+        }
+    }
+}

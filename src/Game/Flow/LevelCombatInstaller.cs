@@ -1,0 +1,26 @@
+using Corvid.Loomwork.Util;
+using Engine.Injection;
+
+/// <summary>
+/// The combat bindings of a level scope, in the level installer's order: the combat target a component sits
+/// in, the projectile factory service, the projectile factory, the beam-art factory, the target provider and
+/// the combatant a component sits in, the side a component sits in, and the combat-body factory.
+/// </summary>
+/// <remarks>
+/// The projectile factory is bound as the level table gives it, although a factory is only ever made per
+/// profile by <see cref="ProjectileFactoryService"/>; resolving the binding itself finds no profile to build one with.
+/// </remarks>
+public sealed class LevelCombatInstaller : Installer
+{
+    public override void InstallBindings()
+    {
+        Container.Bind<ITargetable>().FromFirstComponentInParents();
+        Container.Bind<ProjectileFactoryService>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Projectile.Factory>().AsSingle();
+        Container.BindInterfacesAndSelfTo<BeamArtObserver.Factory>().AsSingle();
+        Container.Bind<ITargetProvider>().FromFirstComponentInParents();
+        Container.Bind<ICombatant>().FromFirstComponentInParents();
+        Container.Bind<IFactionProvider>().FromFirstComponentInParents();
+        Container.BindInterfacesAndSelfTo<CombatTarget.Factory>().AsSingle();
+    }
+}
