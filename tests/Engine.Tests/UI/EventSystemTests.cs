@@ -182,6 +182,35 @@ public class EventSystemTests : UITest
         Assert.Null(EventSystem.current!.GetPointerEventData(0));
     }
 
+    /// <summary>Press feedback on a button's icon: it handles pointer-down and nothing else.</summary>
+    sealed class PressFeedback : Behaviour, IPointerDownHandler
+    {
+        public int Downs;
+        public void OnPointerDown(PointerEventData eventData) => Downs++;
+    }
+
+    [Fact]
+    public void A_child_handling_only_pointer_down_does_not_keep_its_button_from_clicking()
+    {
+        (Button button, Func<int> clicks) = MakeButton(MakeCanvas().transform);
+        PressFeedback icon = Add<Image>(button.transform, "icon", 0, 0, 40, 40).gameObject.AddComponent<PressFeedback>();
+        Step();
+
+        Tap(Centre);
+        Feed.SetMouse(Centre, true);
+        Step();
+        Feed.SetMouse(Centre, false);
+        Step();
+        Assert.Equal((2, 2), (clicks(), icon.Downs));
+
+        // Released off the button: no click.
+        Feed.BeginTouch(0, Centre);
+        Step();
+        Feed.EndTouch(0, new Vector2(10, 10));
+        Step();
+        Assert.Equal((2, 3), (clicks(), icon.Downs));
+    }
+
     [Fact]
     public void A_hovering_pointer_exits_and_enters_below_their_common_parent()
     {
