@@ -89,6 +89,27 @@ public class EventSystemTests : UITest
     }
 
     [Fact]
+    public void Touch_code_asks_the_ui_about_the_mouse_by_its_finger_id()
+    {
+        MakeButton(MakeCanvas().transform);
+        Step();
+        string Over() => string.Join(" ", Input.touches.Select(t => $"{t.fingerId}:{EventSystem.current!.IsPointerOverGameObject(t.fingerId)}"));
+
+        Feed.SetMouse(Centre, true);
+        Step();
+        Assert.Equal($"{InputModule.MouseFingerId}:True", Over());
+        Feed.SetMouse(new Vector2(10, 10), true);
+        Step();
+        Assert.Equal($"{InputModule.MouseFingerId}:False", Over());
+        Feed.SetMouse(new Vector2(10, 10), false);
+        Step(2);
+        Feed.BeginTouch(0, Centre);
+        Feed.BeginTouch(1, new Vector2(10, 10));
+        Step();
+        Assert.Equal("0:True 1:False", Over());
+    }
+
+    [Fact]
     public void A_toggle_flips_on_click_and_shows_its_mark()
     {
         Image box = Add<Image>(MakeCanvas().transform, "toggle", 0, 0, 50, 50);
