@@ -211,7 +211,7 @@ public sealed class InputModule : IEngineModule
         BuildTouches();
     }
 
-    /// <summary>The left button as finger 0 while no real finger is down.</summary>
+    /// <summary>The left button as the mouse finger while no real finger is down.</summary>
     void TrackMouseFinger()
     {
         bool realDown = false;
