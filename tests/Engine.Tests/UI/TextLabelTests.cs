@@ -76,6 +76,28 @@ public class TextLabelTests : UITest
     }
 
     [Fact]
+    public void A_label_on_a_scaled_canvas_is_laid_out_in_canvas_units_and_drawn_at_the_scaled_size()
+    {
+        Canvas canvas = MakeCanvas();
+        canvas.scaleFactor = 2.5f;
+        TextLabel label = Child(canvas.transform, "label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 40), Vector2.Zero)
+            .gameObject.AddComponent<TextLabel>();
+        label.fontSize = 20; // 10 canvas units a character, drawn 25 pixels a character
+        label.text = "abcd";
+        Step();
+        Near(40, label.preferredWidth);
+        Run run = Assert.Single(Runs());
+        Near(50, run.FontSize);
+        Near(100, run.Width);
+
+        canvas.scaleFactor = 1.5f; // no relayout asked for: the label notices when it is drawn
+        Step();
+        run = Assert.Single(Runs());
+        Near(30, run.FontSize);
+        Near(60, run.Width);
+    }
+
+    [Fact]
     public void A_colour_tag_shown_as_text_is_closed_by_its_own_closing_tag()
     {
         TextLabel label = Child(MakeCanvas().transform, "label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(700, 100), Vector2.Zero)

@@ -179,18 +179,19 @@ internal sealed class TextLayout
     }
 
     /// <summary>
-    /// The advance of every character at <paramref name="fontSize"/> × <paramref name="pixelScale"/> (the size
-    /// it is drawn at, in screen pixels), divided by <paramref name="pixelScale"/>: text is laid out with the
-    /// advances it is drawn with, which do not scale linearly with the size (see <see cref="UIFont"/>). A
-    /// surrogate pair is measured as one character (its second half advances nothing).
+    /// The advance of every character at <paramref name="drawnSize"/> (the font size in screen pixels the text
+    /// is drawn at), divided by <paramref name="pixelsPerUnit"/> (screen pixels per layout unit along the
+    /// line): text is laid out with the advances it is drawn with, which do not scale linearly with the
+    /// size (see <see cref="UIFont"/>). A surrogate pair is measured as one character (its second half
+    /// advances nothing).
     /// </summary>
-    public void Measure(IRenderBackend? backend, float fontSize, float pixelScale)
+    public void Measure(IRenderBackend? backend, float drawnSize, float pixelsPerUnit)
     {
-        float drawn = fontSize * pixelScale, toLayout = 1f / pixelScale;
+        float toLayout = 1f / pixelsPerUnit;
         for (int i = 0; i < Count; i++)
         {
             int length = i + 1 < Count && char.IsSurrogatePair(Chars[i], Chars[i + 1]) ? 2 : 1;
-            float a = UIFont.Advance(backend, Chars.AsSpan(i, length), drawn) * toLayout;
+            float a = UIFont.Advance(backend, Chars.AsSpan(i, length), drawnSize) * toLayout;
             Advances[i] = float.IsFinite(a) && a > 0f ? a : 0f;
             if (length == 2) Advances[++i] = 0f;
         }
