@@ -140,7 +140,6 @@ public class TextLabel : Graphic, ILayoutElement
     /// <summary>Lays the text out now (it is otherwise done when needed).</summary>
     public void ForceMeshUpdate()
     {
-        LookUpPixelScale();
         EnsureLines();
         SetVerticesDirty();
     }
@@ -183,6 +182,13 @@ public class TextLabel : Graphic, ILayoutElement
 
     static void PixelScale(in UIEmitContext ctx, in Matrix4x4 toWorld, out float x, out float y)
     {
+        if (ctx.Camera == null)
+        {
+            // World units are screen pixels: the lengths of the matrix's x and y axes in the screen plane.
+            x = Usable(MathF.Sqrt(toWorld.M11 * toWorld.M11 + toWorld.M12 * toWorld.M12));
+            y = Usable(MathF.Sqrt(toWorld.M21 * toWorld.M21 + toWorld.M22 * toWorld.M22));
+            return;
+        }
         Vector2 origin = ctx.ToScreen(toWorld, Vector2.Zero);
         x = Usable(Vector2.Distance(ctx.ToScreen(toWorld, Vector2.UnitX), origin));
         y = Usable(Vector2.Distance(ctx.ToScreen(toWorld, Vector2.UnitY), origin));
@@ -212,11 +218,7 @@ public class TextLabel : Graphic, ILayoutElement
         EnsureMeasured();
     }
 
-    public void CalculateLayoutInputVertical()
-    {
-        LookUpPixelScale();
-        EnsureLines();
-    }
+    public void CalculateLayoutInputVertical() => EnsureLines();
 
     public float minWidth => 0f;
     public float minHeight => 0f;

@@ -36,8 +36,12 @@ internal sealed class TextLayout
     public Style[] Styles = new Style[32];
     public float[] Advances = new float[32];
 
-    /// <summary>For every character, the text element (what a reader counts as one character) it belongs to.</summary>
+    /// <summary>
+    /// For every character, the text element (what a reader counts as one character) it belongs to; only
+    /// filled when some element has more than one character (else element i is character i).
+    /// </summary>
     public int[] Elements = new int[32];
+    bool oneCharElements;
     public int Count;
 
     /// <summary>Text elements of the text without its tags: a surrogate pair or a letter with its combining marks is one.</summary>
@@ -54,6 +58,13 @@ internal sealed class TextLayout
     /// text, but it still opens: its closing tag closes it (and shows as text too), not the span around it.
     /// </summary>
     ColorSpan[] colorStack = new ColorSpan[8];
+    int colorDepth, boldDepth;
+    Style style;
+
+    /// <summary>Advances of the ASCII characters at the size last measured, in that backend (NaN: not measured yet).</summary>
+    readonly float[] asciiAdvances = new float[128];
+    IRenderBackend? asciiBackend;
+    float asciiSize = float.NaN, asciiPerUnit = float.NaN;
 
     struct ColorSpan
     {
@@ -63,36 +74,43 @@ internal sealed class TextLayout
     }
 
     /// <summary>Whether a character is white space: a line may break after it, and it draws nothing.</summary>
-    public static bool IsSpace(char c) => c is ' ' or '\t' or '\r';
+    public static bool IsSpace(char c) => c <= ' ' && (c == ' ' || c == '\t' || c == '\r');
 
     /// <summary>Takes the text apart; with <paramref name="rich"/>, &lt;color=#RRGGBB(AA)&gt; and &lt;b&gt; tags style it.</summary>
     public void Parse(string text, bool rich, bool allBold)
     {
         Count = 0;
-        int colorDepth = 0, boldDepth = 0;
+        bool mayJoin = false;
+        colorDepth = boldDepth = 0;
+        style = new Style { Bold = allBold };
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
             if (rich && c == '<')
             {
                 int close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), ref colorDepth, ref boldDepth))
+                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1)))
                 {
+                    ColorSpan top = colorDepth > 0 ? colorStack[colorDepth - 1] : default;
+                    style = new Style { Color = top.Color, HasColor = top.HasColor, Bold = allBold || boldDepth > 0 };
                     i = close;
                     continue;
                 }
             }
             if (Count == Chars.Length) Grow();
-            ColorSpan top = colorDepth > 0 ? colorStack[colorDepth - 1] : default;
             Chars[Count] = c;
-            Styles[Count] = new Style { Color = top.Color, HasColor = top.HasColor, Bold = allBold || boldDepth > 0 };
+            Styles[Count] = style;
             Count++;
+            // Below U+0300 there are no combining marks or surrogates: only CR before LF joins characters.
+            mayJoin |= c >= '\u0300' || c == '\r';
         }
-        FindElements();
+        oneCharElements = !mayJoin;
+        if (mayJoin) FindElements();
+        else ElementCount = Count;
     }
 
     /// <summary>Whether a tag styles the text (then it is not shown); a tag that does not shows as written.</summary>
-    bool TryTag(ReadOnlySpan<char> tag, ref int colorDepth, ref int boldDepth)
+    bool TryTag(ReadOnlySpan<char> tag)
     {
         tag = tag.Trim();
         if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { boldDepth++; return true; }
@@ -159,18 +177,22 @@ internal sealed class TextLayout
         int i = 0;
         while (i < Count)
         {
-            int length = Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(chars[i..]));
+            char c = chars[i], next = i + 1 < Count ? chars[i + 1] : '\0';
+            int length = c < '\u0300' && next < '\u0300' && !(c == '\r' && next == '\n')
+                ? 1
+                : Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(chars[i..]));
             for (int end = Math.Min(Count, i + length); i < end; i++) Elements[i] = ElementCount;
             ElementCount++;
         }
     }
 
     /// <summary>Whether a line may begin at character <paramref name="i"/> (not inside a text element).</summary>
-    bool StartsElement(int i) => i == 0 || i >= Count || Elements[i] != Elements[i - 1];
+    bool StartsElement(int i) => oneCharElements || i == 0 || i >= Count || Elements[i] != Elements[i - 1];
 
     /// <summary>How many of the characters from <paramref name="start"/> on, up to <paramref name="length"/>, lie in the first <paramref name="elements"/> text elements.</summary>
     public int CharsWithin(int start, int length, int elements)
     {
+        if (oneCharElements) return Math.Clamp(elements - start, 0, Math.Max(0, length));
         if (length <= 0 || Elements[start] >= elements) return 0;
         if (Elements[start + length - 1] < elements) return length;
         int n = 0;
@@ -188,14 +210,31 @@ internal sealed class TextLayout
     public void Measure(IRenderBackend? backend, float drawnSize, float pixelsPerUnit)
     {
         float toLayout = 1f / pixelsPerUnit;
+        if (!ReferenceEquals(backend, asciiBackend) || drawnSize != asciiSize || pixelsPerUnit != asciiPerUnit)
+        {
+            Array.Fill(asciiAdvances, float.NaN);
+            asciiBackend = backend;
+            asciiSize = drawnSize;
+            asciiPerUnit = pixelsPerUnit;
+        }
         for (int i = 0; i < Count; i++)
         {
-            int length = i + 1 < Count && char.IsSurrogatePair(Chars[i], Chars[i + 1]) ? 2 : 1;
-            float a = UIFont.Advance(backend, Chars.AsSpan(i, length), drawnSize) * toLayout;
-            Advances[i] = float.IsFinite(a) && a > 0f ? a : 0f;
+            char c = Chars[i];
+            float a;
+            if (c < 128)
+            {
+                a = asciiAdvances[c];
+                if (float.IsNaN(a)) asciiAdvances[c] = a = Usable(UIFont.Advance(backend, new ReadOnlySpan<char>(in c), drawnSize) * toLayout);
+                Advances[i] = a;
+                continue;
+            }
+            int length = i + 1 < Count && char.IsSurrogatePair(c, Chars[i + 1]) ? 2 : 1;
+            Advances[i] = Usable(UIFont.Advance(backend, Chars.AsSpan(i, length), drawnSize) * toLayout);
             if (length == 2) Advances[++i] = 0f;
         }
     }
+
+    static float Usable(float advance) => float.IsFinite(advance) && advance > 0f ? advance : 0f;
 
     /// <summary>The widest line when lines break only at line breaks.</summary>
     public float UnwrappedWidth()
