@@ -88,6 +88,18 @@ public sealed class SplineBench : IBenchmark
         });
         report.Line($"  triangles: {triangulator.Triangles.Count / 3}, failed: {triangulator.Failed}");
 
+        // Two outlines crossing each other: filled slab by slab.
+        var shifted = new List<Vector3>(outline.Count);
+        foreach (Vector3 p in outline) shifted.Add(p + new Vector3(7f, 3f, 0f));
+        Measure(report, "triangulate 2 crossing 360-point outlines", 100, () =>
+        {
+            triangulator.Clear();
+            triangulator.AddPolyline(outline);
+            triangulator.AddPolyline(shifted);
+            triangulator.Triangulate();
+        });
+        report.Line($"  triangles: {triangulator.Triangles.Count / 3}, vertices: {triangulator.Vertices.Count}, failed: {triangulator.Failed}");
+
         Measure(report, "refresh after an edit (4 segments x 16)", 1_000, () =>
         {
             circle.MarkDirty();
