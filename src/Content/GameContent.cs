@@ -1,6 +1,14 @@
+using Orvane.Content.Audio;
+using Orvane.Content.Abilities;
 using Orvane.Content.Cameras;
 using Orvane.Content.Demo;
+using Orvane.Content.Dialog;
 using Orvane.Content.Flow;
+using Orvane.Content.Localization;
+using Orvane.Content.Touch;
+using Orvane.Content.SplineDemo;
+using Orvane.Content.Mechs;
+using Orvane.Content.World;
 
 namespace Orvane.Content;
 
@@ -12,8 +20,16 @@ public static class GameContent
 
     public static void Register()
     {
+        AudioContent.Register();
         CameraContent.Register();
         DemoScene.Register();
         FlowContent.Register();
+        LocalizationContent.Register();
+        DialogContent.Register();
+        TouchScene.Register();
+        SplinesScene.Register();
+        WorldContent.Register();
+        AbilityContent.Register();
+        MechContent.Register();
     }
 }

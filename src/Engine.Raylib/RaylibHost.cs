@@ -9,6 +9,8 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public sealed class RaylibHost : IEngineModule
 {
+    int IEngineModule.Order => GameLoop.ModuleOrder.Platform;
+
     readonly RaylibWindow window;
 
     public RaylibHost(RaylibWindow window) => this.window = window;

@@ -1,3 +1,4 @@
 global using System.Numerics;
 global using Engine;
+global using Engine.Splines;
 global using Random = Engine.Random;

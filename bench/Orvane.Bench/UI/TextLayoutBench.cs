@@ -31,8 +31,8 @@ public sealed class TextLayoutBench : IBenchmark
     public void Run(BenchReport report)
     {
         using var loop = new GameLoop(new ManualClock());
-        RenderModule.Install(loop, new CountingBackend());
-        UIModule ui = UIModule.Current;
+        RenderModule.Install(loop, new UiHudBench.CountingBackend());
+        UIModule ui = UIModule.Require();
         var root = new GameObject("Canvas", typeof(RectTransform));
         root.AddComponent<Canvas>().scaleFactor = 1.5f;
         var labels = new TextLabel[Labels];

@@ -1,12 +1,14 @@
 using Engine.UI;
+using Corvid.Loomwork.Audio;
 using Orvane.Content.Art;
+using Orvane.Content.Audio;
 
 namespace Orvane.Content.Demo;
 
 /// <summary>
 /// The demo's HUD canvas, scaled with the screen from a 1280 × 720 layout: a panel in the top-left corner
 /// with the diver's portrait, the title and a status line, and a button in the bottom-right corner that
-/// sends a signal and counts the signals in the status line.
+/// sends a signal (a sonar ping) and counts the signals in the status line.
 /// </summary>
 public static class DemoHud
 {
@@ -23,7 +25,8 @@ public static class DemoHud
 
     static Sprite SpriteOf(string name) => Resources.Load<Sprite>(DemoHudArt.SpritePath(name))!;
 
-    public static Canvas Build()
+    /// <summary>Builds the HUD; <paramref name="onSignal"/> also runs when a signal is sent.</summary>
+    public static Canvas Build(Action? onSignal = null)
     {
         var root = new GameObject("HUD", typeof(RectTransform));
         Canvas canvas = root.AddComponent<Canvas>();
@@ -81,8 +84,12 @@ public static class DemoHud
         caption.color = Color.white;
         caption.raycastTarget = false;
 
+        DemoButtonSound ping = buttonRect.gameObject.AddComponent<DemoButtonSound>();
+        ping.Sound = Resources.Load<SFXConstant>(AudioContent.PingPath);
         int signals = 0;
         button.onClick.AddListener(() => status.text = Status(++signals));
+        button.onClick.AddListener(ping.Play);
+        if (onSignal != null) button.onClick.AddListener(onSignal);
         return canvas;
     }
 

@@ -1,4 +1,7 @@
+using Corvid.Loomwork.Audio;
+using Engine.Injection;
 using Orvane.Content.Art;
+using Orvane.Content.Audio;
 
 namespace Orvane.Content.Demo;
 
@@ -6,7 +9,9 @@ namespace Orvane.Content.Demo;
 /// A small underwater scene that exercises the engine and shows the drawing path: a backdrop mesh and a
 /// seabed mesh with an edge collider, kelp lines, a diver with a bubble trail whom the camera follows,
 /// swimming fish (flipped as they turn), a physics crate falling onto the seabed (the camera shakes as it
-/// lands, see <see cref="DemoCamera"/>), a spinning lamp with orbiting bubbles, and a HUD canvas (see <see cref="DemoHud"/>).
+/// lands, see <see cref="DemoCamera"/>), a spinning lamp whose orbiting bubbles pulse with it through one
+/// fader, a beacon bobbing over the diver, a HUD canvas (see <see cref="DemoHud"/>) whose button pings and
+/// sends the beacon off, and the calm soundtrack.
 /// </summary>
 public static class DemoScene
 {
@@ -35,6 +40,7 @@ public static class DemoScene
     {
         AddMainCamera(Palette.ToColor(Palette.Abyss));
         DemoCamera.AddSceneScope();
+        new GameObject("Music").AddComponent<SoundtrackOverride>().Soundtrack = Resources.Load<OrvaneSoundtrack>(AudioContent.CalmSoundtrackPath);
 
         _ = AddMesh("Backdrop", DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.ShallowWater), Palette.ToColor(Palette.Abyss)), Vector3.Zero, -100);
         GameObject seabed = AddMesh("Seabed", DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark)), Vector3.Zero, 0);
@@ -60,6 +66,7 @@ public static class DemoScene
         bubbles.radius = 0.2f;
         bubbles.sortingOrder = 20;
         bubbles.Emit(3);
+        FloatingIcon beacon = AddBeacon(diver.transform);
         TrailRenderer wake = diver.AddComponent<TrailRenderer>();
         wake.time = 1.2f;
         wake.startWidth = 0.35f;
@@ -88,14 +95,37 @@ public static class DemoScene
 
         GameObject marker = AddSprite("Marker", DemoArt.Glow, new Vector3(4f, 1.2f, 0f), 15);
         marker.AddComponent<DemoSpinner>().DegreesPerSecond = 90f;
+        ArtFader fader = marker.AddComponent<ArtFader>();
+        marker.AddComponent<ArtFaderRenderer>().Fader = fader;
+        ArtFaderOpacityLens pulse = marker.AddComponent<ArtFaderOpacityLens>();
+        pulse.Fader = fader;
+        marker.AddComponent<DemoPulse>().Target = pulse;
         GameObject orbiter = Resources.Load<GameObject>("Prefabs/Demo/Orbiter")!;
         for (int i = 0; i < 3; i++)
         {
             GameObject o = EngineObject.Instantiate(orbiter, marker.transform);
             o.transform.localPosition = new Vector3(MathF.Cos(i * 2.094f) * 1.2f, MathF.Sin(i * 2.094f) * 1.2f, 0f);
+            o.AddComponent<ArtFaderRenderer>().Fader = fader;
         }
 
-        DemoHud.Build();
+        DemoHud.Build(beacon.Hide);
+    }
+
+    /// <summary>A lamp-yellow beacon bobbing over the diver's helmet.</summary>
+    static FloatingIcon AddBeacon(Transform diver)
+    {
+        var go = new GameObject("Beacon", diver);
+        go.transform.localPosition = new Vector3(0f, 1.55f, 0f);
+        go.transform.localScale = new Vector3(0.9f, 0.9f, 1f);
+        SpriteRenderer sprite = go.AddComponent<SpriteRenderer>();
+        sprite.sprite = SpriteOf(DemoArt.Glow);
+        sprite.color = Palette.ToColor(Palette.LampYellow);
+        sprite.sortingOrder = 21;
+        FloatingIcon icon = go.AddComponent<FloatingIcon>();
+        icon.FloatingIconSprite = sprite;
+        icon.BobRate = 0.8f;
+        icon.BobMagnitude = 0.12f;
+        return icon;
     }
 
     static GameObject AddSprite(string name, string sprite, Vector3 position, int order)

@@ -1,12 +1,14 @@
 using Engine.Injection;
 using Engine.UI;
 using Orvane.Content.Art;
+using Orvane.Content.Mechs;
 
 namespace Orvane.Content.Flow;
 
 /// <summary>
 /// The start of the game: the project-context template that fills the project scope, the loading-screen
-/// template, and the boot scene, which builds the project scope and leads on to the demo scenes.
+/// template, and the boot scene, which carries the mech catalogue, builds the project scope and leads on to
+/// the demo scenes.
 /// </summary>
 public static class FlowContent
 {
@@ -28,6 +30,7 @@ public static class FlowContent
             SceneContext context = root.AddComponent<SceneContext>();
             context.AutoRun = false;
             root.AddComponent<DemoRedirect>().Context = context;
+            MechContent.FillCatalogue(root.AddComponent<SerializedMechDatabase>());
         });
         ShallowsScene.Register();
     }
@@ -57,7 +60,8 @@ public static class FlowContent
         return t;
     }
 
-    static RectTransform Stretched(Transform parent, string name)
+    /// <summary>A new rectangle under <paramref name="parent"/> that fills it.</summary>
+    internal static RectTransform Stretched(Transform parent, string name)
     {
         var rt = (RectTransform)new GameObject(name, parent, rectTransform: true).transform;
         rt.anchorMin = Vector2.Zero;

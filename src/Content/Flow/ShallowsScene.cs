@@ -1,19 +1,31 @@
+using Engine.Injection;
 using Engine.UI;
 using Orvane.Content.Art;
 using Orvane.Content.Demo;
 
 namespace Orvane.Content.Flow;
 
-/// <summary>A second, lighter demo scene near the surface: a bright backdrop, a diver swimming to and fro and rising bubbles.</summary>
+/// <summary>
+/// A second, lighter demo scene near the surface: a bright backdrop, a diver swimming to and fro, rising
+/// bubbles, and a two-line exchange between the pilots in the level's dialog window.
+/// </summary>
 public static class ShallowsScene
 {
     public const string Name = "Shallows";
 
     public static void Register() => SceneManager.Register(Name, _ => Build());
 
+    /// <summary>The dialog keys the scene tells, in order.</summary>
+    public static readonly string[] DialogKeys = ["shallowsWelcome", "shallowsReply"];
+
     static void Build()
     {
         DemoScene.AddMainCamera(Palette.ToColor(Palette.ShallowWater));
+
+        var level = new GameObject("Level");
+        level.AddComponent<SceneContext>().AddInstaller(new LevelDialogInstaller());
+        level.AddComponent<ShallowsDialogDemo>().Keys.AddRange(DialogKeys);
+        new GameObject("EventSystem").AddComponent<EventSystem>();
 
         var captionCanvas = new GameObject("Caption", typeof(RectTransform));
         captionCanvas.AddComponent<Canvas>();

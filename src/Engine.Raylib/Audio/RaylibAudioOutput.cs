@@ -26,7 +26,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         this.bufferFrames = bufferFrames;
         buffer = new float[bufferFrames * 2];
         fallback = new SilentAudioOutput(sampleRate);
-        string? problem = Open();
+        string? problem = AlsaMessages.Quietly(Open);
         if (problem != null) Log.Info($"Audio: {problem}; the game runs without sound.");
     }
 
@@ -49,7 +49,16 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         {
             if (!Raylib.IsAudioDeviceReady())
             {
-                Raylib.InitAudioDevice();
+                // raylib warns about a missing device itself; the line logged below says it once.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                try
+                {
+                    Raylib.InitAudioDevice();
+                }
+                finally
+                {
+                    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                }
                 if (!Raylib.IsAudioDeviceReady()) return "no sound device could be opened";
                 openedDevice = true;
             }

@@ -14,6 +14,8 @@ namespace Engine;
 /// </summary>
 public sealed class AudioSystem : IEngineModule
 {
+    int IEngineModule.Order => GameLoop.ModuleOrder.Audio;
+
     const double EndTolerance = 1e-6;
 
     readonly List<AudioVoice> voices = new();
@@ -31,11 +33,13 @@ public sealed class AudioSystem : IEngineModule
     float listenerVolume = 1f;
     int realVoices = 32;
 
+    static readonly LoopModule<AudioSystem> InLoop = new(static () => new AudioSystem());
+
     /// <summary>The audio system of the current loop, added when missing.</summary>
-    public static AudioSystem Require() => GameLoop.Require().GetOrAddModule(static () => new AudioSystem());
+    public static AudioSystem Require() => InLoop.Require();
 
     /// <summary>The audio system of the current loop, or null when there is none yet.</summary>
-    public static AudioSystem? Current => GameLoop.Current?.GetModule<AudioSystem>();
+    public static AudioSystem? Current => InLoop.Current;
 
     public IAudioOutput output => currentOutput;
 

@@ -12,14 +12,14 @@ public sealed class ProjectContext : Context
     public const string ResourcePath = "ProjectContext";
 
     /// <summary>True once the project scope exists.</summary>
-    public static bool HasInstance => InjectionModule.Current.Project.IsAlive();
+    public static bool HasInstance => InjectionModule.Current?.Project.IsAlive() == true;
 
     /// <summary>The project scope's context, built on first use.</summary>
     public static ProjectContext Instance
     {
         get
         {
-            InjectionModule module = InjectionModule.Current;
+            InjectionModule module = InjectionModule.Require();
             ProjectContext? project = module.Project;
             if (project.IsAlive()) return project;
             if (project != null) Log.Warning("The project context's object was destroyed; building the project scope again.");

@@ -16,6 +16,8 @@ namespace Engine;
 /// </summary>
 public sealed class InputModule : IEngineModule
 {
+    int IEngineModule.Order => GameLoop.ModuleOrder.Input;
+
     const int KeySlots = 512;
 
     /// <summary>The finger id of the touch the mouse makes, and the mouse's pointer id in the UI (real fingers count from 0).</summary>
@@ -65,11 +67,13 @@ public sealed class InputModule : IEngineModule
 
     public InputModule(IInputSource? source = null) => Source = source;
 
+    static readonly LoopModule<InputModule> InLoop = new(static () => new InputModule());
+
     /// <summary>The module of the current loop, or null.</summary>
-    public static InputModule? Current => GameLoop.Current?.GetModule<InputModule>();
+    public static InputModule? Current => InLoop.Current;
 
     /// <summary>The module of the current loop, added when missing.</summary>
-    public static InputModule Require() => GameLoop.Require().GetOrAddModule(static () => new InputModule());
+    public static InputModule Require() => InLoop.Require();
 
     public IInputSource? Source { get; set; }
 

@@ -39,21 +39,26 @@ public static class Application
         set => Time.targetFrameRate = value;
     }
 
-    /// <summary>The system's language as a two-letter code ("en" when unknown).</summary>
-    public static string systemLanguage
+    /// <summary>
+    /// The system's language, read from the environment's locale (LANGUAGE, LC_ALL, LC_MESSAGES, LANG, then
+    /// the user interface culture); <see cref="SystemLanguage.Unknown"/> when it names none the engine knows.
+    /// <see cref="systemLanguageOverride"/> replaces it when set (tests, a chosen language).
+    /// </summary>
+    public static SystemLanguage systemLanguage => systemLanguageOverride ?? SystemLanguages.FromLocale(LocaleName());
+
+    /// <summary>When set, what <see cref="systemLanguage"/> reports instead of the environment's locale.</summary>
+    public static SystemLanguage? systemLanguageOverride { get; set; }
+
+    static string LocaleName()
     {
-        get
+        string? lang = Environment.GetEnvironmentVariable("LANGUAGE") ?? Environment.GetEnvironmentVariable("LC_ALL")
+            ?? Environment.GetEnvironmentVariable("LC_MESSAGES") ?? Environment.GetEnvironmentVariable("LANG");
+        if (!string.IsNullOrEmpty(lang))
         {
-            string? lang = Environment.GetEnvironmentVariable("LANGUAGE") ?? Environment.GetEnvironmentVariable("LC_ALL")
-                ?? Environment.GetEnvironmentVariable("LC_MESSAGES") ?? Environment.GetEnvironmentVariable("LANG");
-            if (!string.IsNullOrEmpty(lang) && lang != "C" && lang != "POSIX")
-            {
-                string code = lang.Split(':')[0].Split('.')[0].Split('_')[0].ToLowerInvariant();
-                if (code.Length >= 2) return code;
-            }
-            string culture = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-            return string.IsNullOrEmpty(culture) || culture == "iv" ? "en" : culture;
+            string first = lang.Split(':')[0].Split('.')[0].Split('@')[0];
+            if (first.Length >= 2 && first != "C" && first != "POSIX") return first;
         }
+        return CultureInfo.CurrentUICulture.Name;
     }
 
     /// <summary>The machine's memory in megabytes.</summary>

@@ -8,12 +8,20 @@ namespace Engine;
 /// resumes; none when the fixed step is 0 or less, catch-up bounded by the maximum delta time) →
 /// pending Starts → Update → frame routine resumes → LateUpdate → module render → end-of-frame
 /// routines → module frame end → deferred destroys.
+/// <para>
+/// At each module step every module takes its turn in the order of <see cref="ModuleOrder"/>, whichever
+/// was added first: input, the platform host, injection, 2D physics, 3D physics, rendering, UI, audio,
+/// storage. So 2D contacts are always delivered before 3D ones, and the UI's own render step comes after
+/// the world cameras and the UI overlay have drawn. Shutdown runs in the reverse order.
+/// </para>
 /// </summary>
 public sealed class GameLoop : IDisposable
 {
     static GameLoop? current;
 
     readonly List<IEngineModule> modules = new();
+    /// <summary>The module whose hook runs now; -1 between module steps.</summary>
+    int hookAt = -1;
     double lastClock;
     double fixedAccumulator;
     bool disposed;
@@ -54,9 +62,19 @@ public sealed class GameLoop : IDisposable
 
     public bool IsDisposed => disposed;
 
+    /// <summary>
+    /// Adds a module at its place in <see cref="ModuleOrder"/>, after those of equal order. Added while a
+    /// module step runs, it takes its turn in that step when its place is still ahead.
+    /// </summary>
     public void AddModule(IEngineModule module)
     {
-        if (!modules.Contains(module)) modules.Add(module);
+        ArgumentNullException.ThrowIfNull(module);
+        if (modules.Contains(module)) return;
+        int order = module.Order;
+        int at = modules.Count;
+        while (at > 0 && modules[at - 1].Order > order) at--;
+        modules.Insert(at, module);
+        if (hookAt >= 0 && at <= hookAt) hookAt++;
     }
 
     public T? GetModule<T>() where T : class, IEngineModule
@@ -100,7 +118,7 @@ public sealed class GameLoop : IDisposable
         Time.frameTime += scaled;
         Time.smoothDelta = Time.frames == 1 ? scaled : Time.smoothDelta + (scaled - Time.smoothDelta) * 0.2f;
 
-        for (int i = 0; i < modules.Count; i++) Guard(modules[i], static m => m.OnFrameStart());
+        RunModules(ModuleStep.FrameStart);
         World.Scenes.Process();
         World.RunPendingStarts();
         RunFixedSteps(scaled);
@@ -108,9 +126,9 @@ public sealed class GameLoop : IDisposable
         World.Updates.Run(CallUpdate);
         Routines.ResumeFrameWaiters();
         World.LateUpdates.Run(CallLateUpdate);
-        for (int i = 0; i < modules.Count; i++) Guard(modules[i], static m => m.OnRender());
+        RunModules(ModuleStep.Render);
         Routines.ResumeEndOfFrameWaiters();
-        for (int i = 0; i < modules.Count; i++) Guard(modules[i], static m => m.OnFrameEnd());
+        RunModules(ModuleStep.FrameEnd);
         World.ProcessDestroys();
     }
 
@@ -137,13 +155,8 @@ public sealed class GameLoop : IDisposable
             try
             {
                 World.FixedUpdates.Run(CallFixedUpdate);
-                for (int i = 0; i < modules.Count; i++)
-                {
-                    IEngineModule m = modules[i];
-                    try { m.OnFixedStep(step); }
-                    catch (Exception e) { Log.Exception(e, $"Physics step of {m.GetType().Name}"); }
-                }
-                for (int i = 0; i < modules.Count; i++) Guard(modules[i], static m => m.OnAfterFixedStep());
+                RunModules(ModuleStep.FixedStep, step);
+                RunModules(ModuleStep.AfterFixedStep);
                 Routines.ResumeFixedWaiters();
             }
             finally
@@ -159,6 +172,33 @@ public sealed class GameLoop : IDisposable
             }
             threshold = step * (1 - 1e-5);
         }
+    }
+
+    enum ModuleStep { FrameStart, FixedStep, AfterFixedStep, Render, FrameEnd }
+
+    /// <summary>One module step: that hook of every module, in module order (a throwing module is logged and the others go on).</summary>
+    void RunModules(ModuleStep step, float deltaTime = 0f)
+    {
+        for (hookAt = 0; hookAt < modules.Count; hookAt++)
+        {
+            IEngineModule m = modules[hookAt];
+            try
+            {
+                switch (step)
+                {
+                    case ModuleStep.FrameStart: m.OnFrameStart(); break;
+                    case ModuleStep.FixedStep: m.OnFixedStep(deltaTime); break;
+                    case ModuleStep.AfterFixedStep: m.OnAfterFixedStep(); break;
+                    case ModuleStep.Render: m.OnRender(); break;
+                    default: m.OnFrameEnd(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, step == ModuleStep.FixedStep ? "Physics step of " + m.GetType().Name : m.GetType().Name);
+            }
+        }
+        hookAt = -1;
     }
 
     static void Guard(IEngineModule m, Action<IEngineModule> call)
@@ -183,5 +223,39 @@ public sealed class GameLoop : IDisposable
         {
             if (current == this) current = null;
         }
+    }
+
+    /// <summary>
+    /// Where each engine module takes its turn at every module step of the frame (lowest first). Gaps are
+    /// left for modules of the game's own.
+    /// </summary>
+    public static class ModuleOrder
+    {
+        /// <summary>Input reads the frame's keys and touches at frame start, before anything can ask for them.</summary>
+        public const int Input = 100;
+
+        /// <summary>The platform host (the window): its quit request and its own keys.</summary>
+        public const int Platform = 200;
+
+        /// <summary>The injection state: no frame hooks; it shuts down after every module listed below it.</summary>
+        public const int Injection = 300;
+
+        /// <summary>The 2D world steps and delivers its contacts first.</summary>
+        public const int Physics2D = 400;
+
+        /// <summary>The 3D stand-in world steps and delivers its contacts after the 2D world.</summary>
+        public const int Physics3D = 500;
+
+        /// <summary>Drawing: the world cameras, then the overlays (the UI's lays out its canvases and draws them).</summary>
+        public const int Render = 600;
+
+        /// <summary>The UI's frame work (fades, tints, scaling, layout) when no overlay has done it yet.</summary>
+        public const int UI = 700;
+
+        /// <summary>Audio hands its output the frame's time at frame end.</summary>
+        public const int Audio = 800;
+
+        /// <summary>Changed preferences are written last in the frame, and first at shutdown.</summary>
+        public const int Storage = 900;
     }
 }

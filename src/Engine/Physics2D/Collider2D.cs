@@ -1,6 +1,4 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
-using Body = nkast.Aether.Physics2D.Dynamics.Body;
-using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Engine;
 
@@ -12,34 +10,13 @@ namespace Engine;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
-    static int nextId;
-
     [Authored] bool trigger;
     [Authored] Vector2 offsetValue;
     [Authored] PhysicsMaterial2D? material;
     [Authored] float densityValue = 1f;
 
-    internal readonly int physicsId = Interlocked.Increment(ref nextId);
-    internal readonly List<Fixture> fixtures = new(1);
-    internal Rigidbody2D? attached;
-    internal Body? frameBody;
-    internal Body? ownBody;
-    internal PhysicsWorld2D? world;
-    internal Affine2 frameAffine;
-    internal int recordedVersion = -1;
-    internal int appliedLayer = -1;
-    internal int appliedMaterialVersion;
-    internal PhysicsMaterial2D? appliedMaterial;
-    internal bool shapeDirty = true;
-    internal bool inDirtyList;
-    internal bool inWorld;
-    internal int pairCount;
-    internal int queryStamp;
-    internal int receiverVersion = -1;
-    internal byte receivers;
-    internal int queryIndex;
-    /// <summary>The query that started inside this collider and so passes through it (start-inside reports off).</summary>
-    internal int insideStamp;
+    /// <summary>The world's record of this collider (its fixtures, the body carrying them, pairs, query stamps).</summary>
+    internal readonly PhysicsWorld2D.ColliderRecord physics = new();
 
     /// <summary>Whether the collider only senses overlaps (trigger callbacks) instead of colliding.</summary>
     public bool isTrigger
@@ -101,8 +78,8 @@ public abstract class Collider2D : Behaviour
     {
         get
         {
-            world?.Sync();
-            if (world != null && inWorld && !inDirtyList) return attached;
+            physics.World?.Sync();
+            if (physics.World != null && physics.InWorld && !physics.InDirtyList) return physics.Attached;
             return FindBody();
         }
     }
@@ -112,27 +89,27 @@ public abstract class Collider2D : Behaviour
     {
         get
         {
-            world?.Sync();
-            return fixtures.Count;
+            physics.World?.Sync();
+            return physics.Fixtures.Count;
         }
     }
 
     /// <summary>The world-space bounding box of the collider's shapes (empty at the object's position when it has none).</summary>
-    public Rect bounds => PhysicsWorld2D.Current.BoundsOf(this);
+    public Rect bounds => PhysicsWorld2D.Require().BoundsOf(this);
 
     /// <summary>Whether this collider touches the other one (as of the latest physics step).</summary>
     public bool IsTouching(Collider2D other) => Physics2D.IsTouching(this, other);
 
     /// <summary>Whether this collider touches any collider on the given layers (as of the latest physics step).</summary>
-    public bool IsTouchingLayers(int layerMask = Physics2D.AllLayers) => PhysicsWorld2D.Current.IsTouchingLayers(this, layerMask);
+    public bool IsTouchingLayers(int layerMask = Physics2D.AllLayers) => PhysicsWorld2D.Require().IsTouchingLayers(this, layerMask);
 
     /// <summary>Whether the world point lies inside one of the collider's shapes (edges have no inside).</summary>
-    public bool OverlapPoint(Vector2 point) => PhysicsWorld2D.Current.ColliderContainsPoint(this, point);
+    public bool OverlapPoint(Vector2 point) => PhysicsWorld2D.Require().ColliderContainsPoint(this, point);
 
     /// <summary>The closest points between this collider and another.</summary>
     public ColliderDistance2D Distance(Collider2D other) => Physics2D.Distance(this, other);
 
-    internal PhysicsMaterial2D? EffectiveMaterial() => material ?? attached?.sharedMaterial ?? FindBody()?.sharedMaterial;
+    internal PhysicsMaterial2D? EffectiveMaterial() => material ?? physics.Attached?.sharedMaterial ?? FindBody()?.sharedMaterial;
 
     /// <summary>The nearest live body on this object or up the hierarchy.</summary>
     internal Rigidbody2D? FindBody() => OwnerOrNull?.GetComponentInParent<Rigidbody2D>(includeInactive: true);
@@ -143,13 +120,13 @@ public abstract class Collider2D : Behaviour
     /// <summary>Called by subclasses when their geometry changed.</summary>
     private protected void ShapeChanged()
     {
-        shapeDirty = true;
-        if (world != null) world.MarkDirty(this);
+        physics.ShapeDirty = true;
+        if (physics.World != null) physics.World.MarkDirty(this);
     }
 
-    protected override void OnEnable() => PhysicsWorld2D.Current.MarkDirty(this);
+    protected override void OnEnable() => PhysicsWorld2D.Require().MarkDirty(this);
 
-    protected override void OnDisable() => PhysicsWorld2D.Existing?.MarkDirty(this);
+    protected override void OnDisable() => PhysicsWorld2D.Current?.MarkDirty(this);
 
-    protected override void OnDestroy() => PhysicsWorld2D.Existing?.MarkDirty(this);
+    protected override void OnDestroy() => PhysicsWorld2D.Current?.MarkDirty(this);
 }

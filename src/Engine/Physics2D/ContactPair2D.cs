@@ -23,15 +23,15 @@ internal sealed class ContactPair2D : ContactLedger<ContactPair2D>.Pair
     {
         A = a;
         B = b;
-        BodyA = a.attached;
-        BodyB = b.attached;
+        BodyA = a.physics.Attached;
+        BodyB = b.physics.Attached;
         PointsStale = true;
         Contacts.Clear();
         // Named at once: a report can be due (an exit) before the pair's points were ever filled in.
         ForA.Begin(a, b, Vector2.Zero);
         ForB.Begin(b, a, Vector2.Zero);
-        a.pairCount++;
-        b.pairCount++;
+        a.physics.PairCount++;
+        b.physics.PairCount++;
     }
 
     public override bool Involves(object collider) => A == collider || B == collider;
@@ -40,8 +40,8 @@ internal sealed class ContactPair2D : ContactLedger<ContactPair2D>.Pair
 
     public override void Released()
     {
-        A.pairCount--;
-        B.pairCount--;
+        A.physics.PairCount--;
+        B.physics.PairCount--;
         Contacts.Clear();
         ForA.ClearContacts();
         ForB.ClearContacts();

@@ -28,14 +28,14 @@ public struct LayerMask : IEquatable<LayerMask>
     /// <summary>The index of the named layer, or -1 when no layer has that name.</summary>
     public static int NameToLayer(string layerName)
     {
-        if (GameLoop.Current != null) return PhysicsWorld2D.Current.LayerIndex(layerName);
+        if (GameLoop.Current != null) return PhysicsWorld2D.Require().Layers.IndexOf(layerName);
         return string.IsNullOrEmpty(layerName) ? -1 : Array.IndexOf(BuiltInNames, layerName);
     }
 
     /// <summary>The name of a layer; empty for an unnamed layer or an index outside 0-31.</summary>
     public static string LayerToName(int layer)
     {
-        if (GameLoop.Current != null) return PhysicsWorld2D.Current.LayerName(layer);
+        if (GameLoop.Current != null) return PhysicsWorld2D.Require().Layers.NameOf(layer);
         return (uint)layer < 32u ? BuiltInNames[layer] : "";
     }
 

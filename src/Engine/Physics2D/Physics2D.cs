@@ -13,7 +13,7 @@ public static class Physics2D
     public const int IgnoreRaycastLayer = 1 << 2;
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
 
-    static PhysicsWorld2D World => PhysicsWorld2D.Current;
+    static PhysicsWorld2D World => PhysicsWorld2D.Require();
 
     /// <summary>World gravity in units per second squared; y is up.</summary>
     public static Vector2 gravity
@@ -68,7 +68,7 @@ public static class Physics2D
     {
         CheckLayer(layer1);
         CheckLayer(layer2);
-        return !World.LayersCollide(layer1, layer2);
+        return !World.Layers.Collide(layer1, layer2);
     }
 
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
@@ -82,7 +82,7 @@ public static class Physics2D
     public static int GetLayerCollisionMask(int layer)
     {
         CheckLayer(layer);
-        return World.CollisionMaskOf(layer);
+        return World.Layers.MaskOf(layer);
     }
 
     public static void SetLayerCollisionMask(int layer, int layerMask)

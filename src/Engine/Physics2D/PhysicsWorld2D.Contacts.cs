@@ -51,47 +51,46 @@ internal sealed partial class PhysicsWorld2D
 
     static byte Bit(ContactDue due, bool trigger) => (byte)(1 << ((int)due - 1 + (trigger ? 3 : 0)));
 
-    /// <summary>The callbacks taken on the collider's own object (cached until its components change).</summary>
+    /// <summary>The callbacks taken on the collider's own object.</summary>
     static byte OwnReceivers(Collider2D c)
     {
         GameObject? go = c.OwnerOrNull;
-        if (go == null) return 0;
-        if (c.receiverVersion != go.componentsVersion)
-        {
-            c.receivers = ReceiversOn(go);
-            c.receiverVersion = go.componentsVersion;
-        }
-        return c.receivers;
+        return go == null ? (byte)0 : CachedReceivers(c.physics, go);
     }
 
     /// <summary>The callbacks taken on the body's object when it is not the collider's own object.</summary>
     static byte BodyReceivers(Collider2D c, Rigidbody2D? body)
     {
         GameObject? go = body?.OwnerOrNull;
-        if (go == null || go == c.OwnerOrNull) return 0;
-        if (body!.receiverVersion != go.componentsVersion)
+        return go == null || go == c.OwnerOrNull ? (byte)0 : CachedReceivers(body!.physics, go);
+    }
+
+    /// <summary>The callbacks taken on a component's object, kept in its record until the object's components change.</summary>
+    static byte CachedReceivers(ComponentRecord r, GameObject go)
+    {
+        if (r.ReceiverVersion != go.componentsVersion)
         {
-            body.receivers = ReceiversOn(go);
-            body.receiverVersion = go.componentsVersion;
+            r.Receivers = ReceiversOn(go);
+            r.ReceiverVersion = go.componentsVersion;
         }
-        return body.receivers;
+        return r.Receivers;
     }
 
     static byte SideReceivers(Collider2D c, Rigidbody2D? body) => (byte)(OwnReceivers(c) | BodyReceivers(c, body));
 
-    static long PairKey(Collider2D a, Collider2D b) => ((long)a.physicsId << 32) | (uint)b.physicsId;
+    static long PairKey(Collider2D a, Collider2D b) => ((long)a.physics.Id << 32) | (uint)b.physics.Id;
 
     public bool IsTouching(Collider2D a, Collider2D b)
     {
         Sync();
         if (a == b) return false;
-        return ledger.Contains(a.physicsId < b.physicsId ? PairKey(a, b) : PairKey(b, a));
+        return ledger.Contains(a.physics.Id < b.physics.Id ? PairKey(a, b) : PairKey(b, a));
     }
 
     public bool IsTouchingLayers(Collider2D c, int layerMask)
     {
         Sync();
-        if (c.pairCount == 0) return false;
+        if (c.physics.PairCount == 0) return false;
         List<ContactPair2D> live = ledger.Live;
         for (int i = 0; i < live.Count; i++)
         {
@@ -106,15 +105,15 @@ internal sealed partial class PhysicsWorld2D
     /// <summary>Ends every pair of the collider now; the exits are delivered after the next physics step.</summary>
     void EndPairs(Collider2D c)
     {
-        if (c.pairCount > 0) ledger.EndAllOf(c);
+        if (c.physics.PairCount > 0) ledger.EndAllOf(c);
     }
 
     /// <summary>Wakes the sleeping bodies whose shapes' boxes overlap the collider's shapes (which have just appeared or moved).</summary>
     void WakeOverlapping(Collider2D c)
     {
-        for (int i = 0; i < c.fixtures.Count; i++)
+        for (int i = 0; i < c.physics.Fixtures.Count; i++)
         {
-            Fixture f = c.fixtures[i];
+            Fixture f = c.physics.Fixtures[i];
             if (f.ProxyCount == 0) continue; // its body is out of the simulation
             f.Body.GetTransform(out ATransform xf);
             for (int child = 0; child < f.Shape.ChildCount; child++)
@@ -136,20 +135,20 @@ internal sealed partial class PhysicsWorld2D
     /// <summary>Wakes the bodies touching a collider whose shapes are about to change or go.</summary>
     void WakeTouching(Collider2D c)
     {
-        if (c.pairCount == 0) return;
+        if (c.physics.PairCount == 0) return;
         List<ContactPair2D> live = ledger.Live;
         for (int i = 0; i < live.Count; i++)
         {
             ContactPair2D p = live[i];
             if (p.Ended || !p.Involves(c)) continue;
-            Rigidbody2D? rb = p.Other(c).attached;
-            if (rb?.body != null && rb.inWorld && rb.bodyType != RigidbodyType2D.Static) rb.body.Awake = true;
+            Rigidbody2D? rb = p.Other(c).physics.Attached;
+            if (rb?.physics.Body != null && rb.physics.InWorld && rb.bodyType != RigidbodyType2D.Static) rb.physics.Body.Awake = true;
         }
     }
 
     ContactPair2D PairFor(Collider2D x, Collider2D y)
     {
-        Collider2D a = x.physicsId < y.physicsId ? x : y;
+        Collider2D a = x.physics.Id < y.physics.Id ? x : y;
         Collider2D b = a == x ? y : x;
         ContactPair2D p = ledger.Open(PairKey(a, b), a.isTrigger || b.isTrigger, out bool created);
         if (created) p.Attach(a, b);
@@ -174,7 +173,7 @@ internal sealed partial class PhysicsWorld2D
     {
         if (c.FixtureA?.Tag is not FixtureInfo ia || c.FixtureB?.Tag is not FixtureInfo ib) return;
         Collider2D x = ia.Collider, y = ib.Collider;
-        long key = x.physicsId < y.physicsId ? PairKey(x, y) : PairKey(y, x);
+        long key = x.physics.Id < y.physics.Id ? PairKey(x, y) : PairKey(y, x);
         if (!ledger.TryGet(key, out ContactPair2D p)) return;
         p.Contacts.Remove(c);
         p.PointsStale = true;
@@ -224,12 +223,12 @@ internal sealed partial class PhysicsWorld2D
         return true;
     }
 
-    static bool Moving(Rigidbody2D? rb) => rb?.body != null && rb.bodyType != RigidbodyType2D.Static && rb.body.Awake;
+    static bool Moving(Rigidbody2D? rb) => rb?.physics.Body != null && rb.bodyType != RigidbodyType2D.Static && rb.physics.Body.Awake;
 
     static void BeginPairStep(ContactPair2D p)
     {
-        Vector2 va = p.BodyA != null ? p.BodyA.preStepVelocity : Vector2.Zero;
-        Vector2 vb = p.BodyB != null ? p.BodyB.preStepVelocity : Vector2.Zero;
+        Vector2 va = p.BodyA != null ? p.BodyA.physics.PreStepVelocity : Vector2.Zero;
+        Vector2 vb = p.BodyB != null ? p.BodyB.physics.PreStepVelocity : Vector2.Zero;
         p.ForA.Begin(p.A, p.B, va - vb);
         p.ForB.Begin(p.B, p.A, vb - va);
     }

@@ -28,34 +28,13 @@ public sealed class Rigidbody2D : Behaviour
     Vector2 pendingForce;
     float pendingTorque;
     float pendingAngularImpulse;
-    internal bool hasPending;
 
-    internal Body? body;
-    internal PhysicsWorld2D? world;
-    internal readonly List<Collider2D> colliders = new(2);
-    internal bool inDirtyList;
-    internal bool inWorld;
-    internal int recordedVersion = -1;
-    internal int depth;
-    internal Vector2 preStepVelocity;
-    /// <summary>Whether the body was awake when the last step ended (a body asleep before and after a step did not move).</summary>
-    internal bool awakeAfterStep;
-    internal Vector2 writtenPosition;
-    internal float writtenAngle;
-    internal bool kinematicProxy;
-    internal int receiverVersion = -1;
-    internal byte receivers;
+    /// <summary>The world's record of this body (the library body, attached colliders, poses, requests).</summary>
+    internal readonly PhysicsWorld2D.BodyRecord physics = new();
 
-    internal bool hasMove, hasRotate;
-    internal Vector2 moveTarget;
-    internal float rotateTarget;
-    internal bool moveActive;
-    internal Vector2 savedVelocity;
-    internal float savedAngularVelocity;
-
-    internal bool pendingTeleport;
-    internal Vector2 teleportPosition;
-    internal float teleportAngle;
+    Body? body => physics.Body;
+    PhysicsWorld2D? world => physics.World;
+    List<Collider2D> colliders => physics.Colliders;
 
     public RigidbodyType2D bodyType
     {
@@ -219,7 +198,7 @@ public sealed class Rigidbody2D : Behaviour
         {
             if (material == value) return;
             material = value;
-            for (int i = 0; i < colliders.Count; i++) colliders[i].shapeDirty = true;
+            for (int i = 0; i < colliders.Count; i++) colliders[i].physics.ShapeDirty = true;
             for (int i = 0; i < colliders.Count; i++) world?.MarkDirty(colliders[i]);
         }
     }
@@ -229,8 +208,8 @@ public sealed class Rigidbody2D : Behaviour
     {
         get
         {
-            if (pendingTeleport) return teleportPosition;
-            if (body != null && inWorld) return body.Position.ToNumerics();
+            if (physics.PendingTeleport) return physics.TeleportPosition;
+            if (body != null && physics.InWorld) return body.Position.ToNumerics();
             return transform.position.XY();
         }
         set => Teleport(value, rotation);
@@ -241,8 +220,8 @@ public sealed class Rigidbody2D : Behaviour
     {
         get
         {
-            if (pendingTeleport) return teleportAngle;
-            if (body != null && inWorld) return body.Rotation * Mathf.Rad2Deg;
+            if (physics.PendingTeleport) return physics.TeleportAngle;
+            if (body != null && physics.InWorld) return body.Rotation * Mathf.Rad2Deg;
             return Rotation.ZAngle(transform.rotation);
         }
         set => Teleport(position, value);
@@ -277,16 +256,16 @@ public sealed class Rigidbody2D : Behaviour
     public void MovePosition(Vector2 target)
     {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y)) return;
-        moveTarget = target;
-        hasMove = true;
+        physics.MoveTarget = target;
+        physics.HasMove = true;
     }
 
     /// <summary>Turns the body to the angle (degrees) during the next physics step, the short way round.</summary>
     public void MoveRotation(float angle)
     {
         if (!float.IsFinite(angle)) return;
-        rotateTarget = angle;
-        hasRotate = true;
+        physics.RotateTarget = angle;
+        physics.HasRotate = true;
     }
 
     /// <summary>
@@ -300,7 +279,7 @@ public sealed class Rigidbody2D : Behaviour
         {
             if (mode == ForceMode2D.Impulse) storedVelocity += force / massValue;
             else pendingForce += force;
-            hasPending = true;
+            physics.HasPendingForces = true;
             return;
         }
         if (mode == ForceMode2D.Impulse) body!.ApplyLinearImpulse(force.ToAether());
@@ -333,7 +312,7 @@ public sealed class Rigidbody2D : Behaviour
         {
             if (mode == ForceMode2D.Impulse) pendingAngularImpulse += torque;
             else pendingTorque += torque;
-            hasPending = true;
+            physics.HasPendingForces = true;
             return;
         }
         if (mode == ForceMode2D.Impulse) body!.ApplyAngularImpulse(torque);
@@ -343,14 +322,14 @@ public sealed class Rigidbody2D : Behaviour
     /// <summary>Brings pending changes into the world (outside contact callbacks) and tells whether the body is in it.</summary>
     bool InWorldNow()
     {
-        if (!inWorld || inDirtyList) world?.Sync();
-        return body != null && inWorld && body.Enabled;
+        if (!physics.InWorld || physics.InDirtyList) world?.Sync();
+        return body != null && physics.InWorld && body.Enabled;
     }
 
     /// <summary>Applies the pushes given while the body was not yet in the world (before its first step there).</summary>
     internal void ApplyPendingForces()
     {
-        hasPending = false;
+        physics.HasPendingForces = false;
         if (body != null && type == RigidbodyType2D.Dynamic)
         {
             body.ApplyForce(pendingForce.ToAether(), body.WorldCenter);
@@ -378,25 +357,25 @@ public sealed class Rigidbody2D : Behaviour
     public Vector2 GetPointVelocity(Vector2 worldPoint) =>
         body != null ? body.GetLinearVelocityFromWorldPoint(worldPoint.ToAether()).ToNumerics() : Vector2.Zero;
 
-    public bool IsAwake() => body != null && inWorld && body.Awake;
+    public bool IsAwake() => body != null && physics.InWorld && body.Awake;
 
     public bool IsSleeping() => !IsAwake();
 
     public void WakeUp()
     {
-        if (body != null && inWorld && type != RigidbodyType2D.Static) body.Awake = true;
+        if (body != null && physics.InWorld && type != RigidbodyType2D.Static) body.Awake = true;
     }
 
     /// <summary>Puts the body to sleep (its velocity becomes zero) until something wakes it.</summary>
     public void Sleep()
     {
-        if (body != null && inWorld) body.Awake = false;
+        if (body != null && physics.InWorld) body.Awake = false;
     }
 
     void Teleport(Vector2 p, float degrees)
     {
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(degrees)) return;
-        if (world == null || body == null || !inWorld)
+        if (world == null || body == null || !physics.InWorld)
         {
             Transform t = transform;
             t.SetPositionAndRotation(new Vector3(p.X, p.Y, t.position.Z), Rotation.Z(degrees));
@@ -433,14 +412,14 @@ public sealed class Rigidbody2D : Behaviour
     void ApplyDamping()
     {
         if (body == null) return;
-        body.LinearDamping = kinematicProxy ? 0f : linearDrag;
-        body.AngularDamping = kinematicProxy ? 0f : angularDragValue;
+        body.LinearDamping = physics.KinematicProxy ? 0f : linearDrag;
+        body.AngularDamping = physics.KinematicProxy ? 0f : angularDragValue;
     }
 
     internal void ApplyGravity()
     {
         if (body == null) return;
-        body.IgnoreGravity = kinematicProxy || gravity != 1f;
+        body.IgnoreGravity = physics.KinematicProxy || gravity != 1f;
     }
 
     internal void ApplyMass()
@@ -454,9 +433,9 @@ public sealed class Rigidbody2D : Behaviour
         if (rotational > 0f && !freeze) body.Inertia = rotational * massValue / automatic;
     }
 
-    protected override void OnEnable() => PhysicsWorld2D.Current.MarkDirty(this);
+    protected override void OnEnable() => PhysicsWorld2D.Require().MarkDirty(this);
 
-    protected override void OnDisable() => PhysicsWorld2D.Existing?.MarkDirty(this);
+    protected override void OnDisable() => PhysicsWorld2D.Current?.MarkDirty(this);
 
-    protected override void OnDestroy() => PhysicsWorld2D.Existing?.MarkDirty(this);
+    protected override void OnDestroy() => PhysicsWorld2D.Current?.MarkDirty(this);
 }

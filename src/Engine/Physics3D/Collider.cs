@@ -38,7 +38,7 @@ public abstract class Collider : Behaviour
     public Rigidbody? attachedRigidbody => OwnerOrNull?.GetComponentInParent<Rigidbody>(includeInactive: true);
 
     /// <summary>Whether the collider overlapped the other one in the latest physics step.</summary>
-    public bool IsTouching(Collider other) => PhysicsWorld3D.Current.IsTouching(this, other);
+    public bool IsTouching(Collider other) => PhysicsWorld3D.Require().IsTouching(this, other);
 
     internal abstract Shape3D.Kind Kind { get; }
 
@@ -51,11 +51,11 @@ public abstract class Collider : Behaviour
         world?.MarkDirty(this);
     }
 
-    protected override void OnEnable() => PhysicsWorld3D.Current.MarkDirty(this);
+    protected override void OnEnable() => PhysicsWorld3D.Require().MarkDirty(this);
 
-    protected override void OnDisable() => PhysicsWorld3D.Existing?.MarkDirty(this);
+    protected override void OnDisable() => PhysicsWorld3D.Current?.MarkDirty(this);
 
-    protected override void OnDestroy() => PhysicsWorld3D.Existing?.MarkDirty(this);
+    protected override void OnDestroy() => PhysicsWorld3D.Current?.MarkDirty(this);
 
     private protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

@@ -7,6 +7,8 @@ namespace Engine;
 /// </summary>
 internal sealed class PhysicsWorld3D : IEngineModule
 {
+    int IEngineModule.Order => GameLoop.ModuleOrder.Physics3D;
+
     readonly List<Collider> colliders = new();
     List<Collider> dirty = new(), dirtyWork = new();
     readonly ContactLedger<Pair3D> ledger = new();
@@ -23,9 +25,13 @@ internal sealed class PhysicsWorld3D : IEngineModule
         applyChanges = Sync;
     }
 
-    public static PhysicsWorld3D Current => LoopModule<PhysicsWorld3D>.Get(static () => new PhysicsWorld3D());
+    static readonly LoopModule<PhysicsWorld3D> InLoop = new(static () => new PhysicsWorld3D());
 
-    public static PhysicsWorld3D? Existing => LoopModule<PhysicsWorld3D>.Existing;
+    /// <summary>The 3D world of the running loop, made on first use.</summary>
+    public static PhysicsWorld3D Require() => InLoop.Require();
+
+    /// <summary>The 3D world of the running loop if one was made.</summary>
+    public static PhysicsWorld3D? Current => InLoop.Current;
 
     public void MarkDirty(Collider c)
     {
@@ -90,7 +96,7 @@ internal sealed class PhysicsWorld3D : IEngineModule
             while (j >= 0 && colliders[j].boundsMin.X > x.boundsMin.X) { colliders[j + 1] = colliders[j]; j--; }
             colliders[j + 1] = x;
         }
-        PhysicsWorld2D layers = PhysicsWorld2D.Current;
+        CollisionLayers layers = PhysicsWorld2D.Require().Layers;
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider a = colliders[i];
@@ -101,7 +107,7 @@ internal sealed class PhysicsWorld3D : IEngineModule
                 if (b.boundsMin.Y > a.boundsMax.Y || a.boundsMin.Y > b.boundsMax.Y) continue;
                 if (b.boundsMin.Z > a.boundsMax.Z || a.boundsMin.Z > b.boundsMax.Z) continue;
                 if (a.stepBody != null ? a.stepBody == b.stepBody : a.gameObject == b.gameObject) continue; // parts of one thing
-                if (!layers.LayersCollide(a.gameObject.layer, b.gameObject.layer)) continue;
+                if (!layers.Collide(a.gameObject.layer, b.gameObject.layer)) continue;
                 Test(a, b);
             }
         }
@@ -200,7 +206,6 @@ internal sealed class PhysicsWorld3D : IEngineModule
 
     public void OnShutdown()
     {
-        LoopModule<PhysicsWorld3D>.Forget(this);
         colliders.Clear();
         ledger.Clear();
     }

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// Geometry made at run time: vertices with optional uv, colours and normals, and a triangle list.
+/// Geometry made at run time: vertices with optional uv, colours, normals and tangents, and a triangle list.
 /// Reading <see cref="vertices"/> and the other arrays hands out copies. Setting triangles recalculates
 /// the bounds; <see cref="bounds"/> may also be set by hand (to cover what a shader moves).
 /// </summary>
@@ -11,12 +11,14 @@ public sealed class Mesh : Asset
     Vector2[] uvs = [];
     Color32[] colorData = [];
     Vector3[] normalsData = [];
+    Vector4[] tangentsData = [];
     int[] indices = [];
     int vertexTotal;
     int indexTotal;
     int uvTotal;
     int colorTotal;
     int normalTotal;
+    int tangentTotal;
     Bounds box;
     bool readable = true;
 
@@ -37,6 +39,7 @@ public sealed class Mesh : Asset
     internal ReadOnlySpan<Vector2> UVs => uvTotal == vertexTotal ? uvs.AsSpan(0, vertexTotal) : default;
     internal ReadOnlySpan<Color32> Colors => colorTotal == vertexTotal ? colorData.AsSpan(0, vertexTotal) : default;
     internal ReadOnlySpan<Vector3> Normals => normalTotal == vertexTotal ? normalsData.AsSpan(0, vertexTotal) : default;
+    internal ReadOnlySpan<Vector4> Tangents => tangentTotal == vertexTotal ? tangentsData.AsSpan(0, vertexTotal) : default;
     internal ReadOnlySpan<int> Indices => indices.AsSpan(0, indexTotal);
 
     /// <summary>The backend's upload of this mesh (owned and interpreted by the backend).</summary>
@@ -76,6 +79,13 @@ public sealed class Mesh : Asset
     {
         get => Normals.ToArray();
         set => SetNormals(value ?? []);
+    }
+
+    /// <summary>Per-vertex tangents: x, y, z along the texture's u direction, w (1 or -1) the handedness of v.</summary>
+    public Vector4[] tangents
+    {
+        get => Tangents.ToArray();
+        set => SetTangents(value ?? []);
     }
 
     public int[] triangles
@@ -157,6 +167,15 @@ public sealed class Mesh : Asset
 
     public void SetNormals(List<Vector3> values) => SetNormals(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
 
+    public void SetTangents(ReadOnlySpan<Vector4> values)
+    {
+        if (!CheckWritable() || !CheckAttributeLength("tangents", values.Length)) return;
+        Fit(ref tangentsData, values.Length);
+        values.CopyTo(tangentsData);
+        tangentTotal = values.Length;
+        Version++;
+    }
+
     /// <summary>
     /// Sets the triangle list (three vertex indices per triangle). A list of the wrong length or with an
     /// index outside the vertices is refused with a logged error.
@@ -193,6 +212,9 @@ public sealed class Mesh : Asset
         SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values), submesh, calculateBounds);
 
     public int[] GetTriangles(int submesh) => submesh == 0 ? triangles : [];
+
+    /// <summary>The number of triangle indices of the sub-mesh (three per triangle).</summary>
+    public int GetIndexCount(int submesh) => submesh == 0 ? indexTotal : 0;
 
     public void GetVertices(List<Vector3> result)
     {
@@ -240,13 +262,56 @@ public sealed class Mesh : Asset
         Version++;
     }
 
+    /// <summary>
+    /// Tangents from the triangles, the texture coordinates and the normals: per triangle the direction in
+    /// which u grows, summed per vertex, made perpendicular to the vertex normal; w tells whether v runs
+    /// along normal × tangent (1) or against it (-1). Needs texture coordinates; without them nothing changes.
+    /// </summary>
+    public void RecalculateTangents()
+    {
+        if (!CheckWritable()) return;
+        if (uvTotal != vertexTotal || vertexTotal == 0)
+        {
+            Log.Error($"Mesh '{name}': tangents need texture coordinates; none calculated.");
+            return;
+        }
+        var uDirs = new Vector3[vertexTotal];
+        var vDirs = new Vector3[vertexTotal];
+        for (int t = 0; t + 2 < indexTotal; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            Vector3 e1 = positions[b] - positions[a], e2 = positions[c] - positions[a];
+            Vector2 d1 = uvs[b] - uvs[a], d2 = uvs[c] - uvs[a];
+            float det = d1.X * d2.Y - d2.X * d1.Y;
+            if (MathF.Abs(det) < 1e-12f) continue;
+            float r = 1f / det;
+            Vector3 u = (e1 * d2.Y - e2 * d1.Y) * r;
+            Vector3 v = (e2 * d1.X - e1 * d2.X) * r;
+            uDirs[a] += u; uDirs[b] += u; uDirs[c] += u;
+            vDirs[a] += v; vDirs[b] += v; vDirs[c] += v;
+        }
+        bool hasNormals = normalTotal == vertexTotal;
+        var result = new Vector4[vertexTotal];
+        for (int i = 0; i < vertexTotal; i++)
+        {
+            Vector3 n = hasNormals ? normalsData[i] : new Vector3(0f, 0f, -1f);
+            Vector3 u = uDirs[i] - n * Vector3.Dot(n, uDirs[i]);
+            u = u.LengthSquared() > 1e-20f ? Vector3.Normalize(u) : Vector3.UnitX;
+            float w = Vector3.Dot(Vector3.Cross(n, u), vDirs[i]) < 0f ? -1f : 1f;
+            result[i] = new Vector4(u, w);
+        }
+        tangentsData = result;
+        tangentTotal = result.Length;
+        Version++;
+    }
+
     /// <summary>Removes all geometry.</summary>
     public void Clear(bool keepVertexLayout = true)
     {
         if (!CheckWritable()) return;
         vertexTotal = 0;
         indexTotal = 0;
-        uvTotal = colorTotal = normalTotal = 0;
+        uvTotal = colorTotal = normalTotal = tangentTotal = 0;
         box = default;
         Version++;
     }
@@ -294,6 +359,7 @@ public sealed class Mesh : Asset
         copy.SetUVs(0, UVs);
         copy.SetColors32(Colors);
         copy.SetNormals(Normals);
+        copy.SetTangents(Tangents);
         copy.SetTriangles(Indices, 0, false);
         copy.box = box;
         return copy;

@@ -9,6 +9,8 @@ namespace Engine;
 /// </summary>
 public sealed class RenderModule : IEngineModule
 {
+    int IEngineModule.Order => GameLoop.ModuleOrder.Render;
+
     static readonly int TimeId = Shader.PropertyToID("_Time");
     static readonly int ScreenParamsId = Shader.PropertyToID("_ScreenParams");
 
@@ -49,11 +51,13 @@ public sealed class RenderModule : IEngineModule
         if (backend != null) this.backend = backend;
     }
 
+    static readonly LoopModule<RenderModule> InLoop = new(static () => new RenderModule());
+
     /// <summary>The render module of the current loop, or null.</summary>
-    public static RenderModule? Current => GameLoop.Current?.GetModule<RenderModule>();
+    public static RenderModule? Current => InLoop.Current;
 
     /// <summary>The render module of the current loop, added (with the headless backend) when missing.</summary>
-    public static RenderModule Require() => GameLoop.Require().GetOrAddModule(static () => new RenderModule());
+    public static RenderModule Require() => InLoop.Require();
 
     /// <summary>Gives the loop's render module a backend (adding the module when missing).</summary>
     public static RenderModule Install(GameLoop loop, IRenderBackend backend)

@@ -51,6 +51,9 @@ public abstract class Renderer : Behaviour
         set => sharedMaterial = value;
     }
 
+    /// <summary>The material the renderer draws with: <see cref="sharedMaterial"/>, or the built-in default of its kind while none is set.</summary>
+    public Material drawnMaterial => sharedMat ?? RenderModule.Require().DefaultMaterial(DefaultShaderName);
+
     public Material[] sharedMaterials
     {
         get => sharedMat == null ? [] : [sharedMat];

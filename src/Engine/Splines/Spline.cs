@@ -80,19 +80,19 @@ public class Spline : SplineBase, IUpdate
 
     public void SetControlPoint(int index, SplineControlPoint point)
     {
-        controlPoints[index] = point;
+        controlPoints[index] = Own(point);
         MarkDirty();
     }
 
     public void AddControlPoint(SplineControlPoint point)
     {
-        controlPoints.Add(point);
+        controlPoints.Add(Own(point));
         MarkDirty();
     }
 
     public void InsertControlPoint(int index, SplineControlPoint point)
     {
-        controlPoints.Insert(index, point);
+        controlPoints.Insert(index, Own(point));
         MarkDirty();
     }
 
@@ -108,7 +108,7 @@ public class Spline : SplineBase, IUpdate
         ArgumentNullException.ThrowIfNull(points);
         var copy = new List<SplineControlPoint>(points);
         controlPoints.Clear();
-        controlPoints.AddRange(copy);
+        foreach (SplineControlPoint p in copy) controlPoints.Add(Own(p));
         MarkDirty();
     }
 
@@ -163,6 +163,40 @@ public class Spline : SplineBase, IUpdate
         if (segmentCount == 0) return controlPoints.Count > 0 ? pointUps[0] : DefaultUp;
         Locate(t, out int s, out float u);
         return UpAt(s, u, TangentAt(s, u));
+    }
+
+    public override Vector3 GetPosition(float t, SplineInterpolation interpolation)
+    {
+        switch (interpolation)
+        {
+            case SplineInterpolation.Approximation:
+                return GetPositionFast(t);
+            case SplineInterpolation.Linear:
+                EnsureBuilt();
+                if (segmentCount == 0) return Lone();
+                Locate(t, out int s, out float u);
+                return Vector3.Lerp(bezier[s * 4], bezier[s * 4 + 3], u);
+            default:
+                return GetPosition(t);
+        }
+    }
+
+    public override Vector3 GetUserValue(float t, int index)
+    {
+        EnsureBuilt();
+        if (controlPoints.Count == 0) return Vector3.Zero;
+        if (segmentCount == 0) return controlPoints[0].UserValue(index);
+        Locate(t, out int s, out float u);
+        return Vector3.Lerp(controlPoints[s].UserValue(index), controlPoints[(s + 1) % controlPoints.Count].UserValue(index), u);
+    }
+
+    public override Vector3 GetScale(float t)
+    {
+        EnsureBuilt();
+        if (controlPoints.Count == 0) return Vector3.One;
+        if (segmentCount == 0) return controlPoints[0].Scale;
+        Locate(t, out int s, out float u);
+        return Vector3.Lerp(controlPoints[s].Scale, controlPoints[(s + 1) % controlPoints.Count].Scale, u);
     }
 
     // ---- cached approximation ----
@@ -386,6 +420,13 @@ public class Spline : SplineBase, IUpdate
     }
 
     // ---- internals ----
+
+    /// <summary>The point with its own copy of the user values, so that the caller's array can change freely.</summary>
+    static SplineControlPoint Own(SplineControlPoint point)
+    {
+        if (point.UserValues != null) point.UserValues = (Vector3[])point.UserValues.Clone();
+        return point;
+    }
 
     Vector3 Lone() => controlPoints.Count > 0 ? controlPoints[0].Position : Vector3.Zero;
 

@@ -50,6 +50,15 @@ public abstract class SplineBase : Behaviour
     public abstract Vector3 GetPosition(float t);
     public abstract Vector3 GetPositionFast(float t);
 
+    /// <summary>The point at t found the way <paramref name="interpolation"/> says.</summary>
+    public abstract Vector3 GetPosition(float t, SplineInterpolation interpolation);
+
+    /// <summary>User value <paramref name="index"/> at t: interpolated between the control points of t's segment (zero where a point has none).</summary>
+    public abstract Vector3 GetUserValue(float t, int index);
+
+    /// <summary>The scale at t: interpolated between the control points of t's segment.</summary>
+    public abstract Vector3 GetScale(float t);
+
     /// <summary>Unit direction of travel at t (towards increasing t); zero for a curve without extent.</summary>
     public abstract Vector3 GetTangent(float t);
 
@@ -213,6 +222,14 @@ public abstract class SplineBase : Behaviour
             Matrix4x4 m = transform.localToWorldMatrix;
             for (int i = 0; i < result.Count; i++) result[i] = Vector3.Transform(result[i], m);
         }
+    }
+
+    /// <summary>Whether <paramref name="handler"/> (or an equal delegate) is subscribed to <see cref="OnRefresh"/>; allocates nothing.</summary>
+    public bool HasRefreshHandler(Action<SplineRefreshEventArgs> handler)
+    {
+        foreach (Action<SplineRefreshEventArgs> d in Delegate.EnumerateInvocationList(OnRefresh))
+            if (d.Equals(handler)) return true;
+        return false;
     }
 
     /// <summary>Raises the refresh events naming this spline.</summary>

@@ -103,5 +103,9 @@ public static class PlayerPrefs
             Log.Error($"Preferences could not be written to '{s.FilePath}' before the game closed; the latest changes are lost.");
     }
 
-    static void ScheduleSave() => GameLoop.Current?.GetOrAddModule(PreferencesSaveModule.Create);
+    /// <summary>A change made while a loop runs is written at the end of one of its frames.</summary>
+    static void ScheduleSave()
+    {
+        if (GameLoop.Current != null) PreferencesSaveModule.Require();
+    }
 }

@@ -14,6 +14,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UIModule : IEngineModule
 {
+    int IEngineModule.Order => GameLoop.ModuleOrder.UI;
+
     sealed class DrawOrder : IComparer<Canvas>
     {
         public UIModule Module = null!;
@@ -41,16 +43,18 @@ public sealed class UIModule : IEngineModule
         Overlay = new UIRenderOverlay(this);
     }
 
-    /// <summary>The module of the running loop, added on first use (with its overlay on the loop's render module).</summary>
-    public static UIModule Current => GameLoop.Require().GetOrAddModule(static () =>
+    static readonly LoopModule<UIModule> InLoop = new(static () =>
     {
         var made = new UIModule();
         RenderModule.Require().AddOverlay(made.Overlay);
         return made;
     });
 
+    /// <summary>The module of the running loop, added on first use (with its overlay on the loop's render module).</summary>
+    public static UIModule Require() => InLoop.Require();
+
     /// <summary>The module of the running loop if it has one.</summary>
-    internal static UIModule? Existing => GameLoop.Current?.GetModule<UIModule>();
+    public static UIModule? Current => InLoop.Current;
 
     /// <summary>Where the event system reads pointers; by default the engine's input. None means no pointer input.</summary>
     public IPointerSource? PointerSource { get; set; } = new InputPointerSource();

@@ -1,3 +1,5 @@
+using Corvid.Loomwork.Audio;
+using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.ReleaseBuildService;
 using Engine.Injection;
@@ -14,17 +16,52 @@ public class OrvaneProjectInstaller : MonoInstaller
 
     public const string LoadingScreenPath = "Prefabs/LoadingScreen";
 
+    /// <summary>The resource folder of the strings files and localized assets, one sub-folder per language code.</summary>
+    public const string LocalizationFolder = "Localization";
+
     public override void InstallBindings()
     {
         Container.Bind<IReleaseBuildService>().FromInstance(new OrvaneReleaseBuildService(true)).AsSingle();
+        Container.Bind<GameConstants>().FromMethod(LoadGameConstants).AsSingle();
+        Container.Bind<OrvaneLevelDatabase>().FromNew().AsSingle();
         Container.Install<SluicewayContainerInstaller>();
         Container.Install<ContainerDispatcherInstaller>();
+        Container.Bind<SerializedMechDatabase>().FromMethod(FindMechList).AsSingle().NonLazy();
+        Container.Bind<MechDatabase>().FromNew().AsSingle();
         Container.Bind<AsyncLoadManager>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<TimeDilationManager>().FromMethod(_ => NewTimeDilationManager()).AsSingle();
         Container.Bind<IPauseGameService>().To<TimeDilationManager>().FromResolve();
+        Container.Bind<PlayerProfile>().FromNew().AsSingle();
         Container.Install<ActionResponderSystemBaseInstaller>();
         Container.Bind<LoadingScreen>().FromComponentInNewTemplateResource(LoadingScreenPath).AsSingle();
         Container.Bind<ILoadingScreen>().To<LoadingScreen>().FromResolve();
+        Container.Install<ContainerLocalizationToolsInstaller>();
+        Container.Rebind<ISystemLanguageMapper>().To<MirefolkLanguageMapper>().AsSingle();
+        Container.Bind<ILocalizationXMLParser>().To<GeneralLocalizationXMLParser>().AsSingle();
+        Container.Bind<ILocalizationAssetLocationMapper>().FromInstance(new LocalizationMapper(LocalizationFolder)).AsSingle();
+        Container.Bind<ILanguageService>().To<SystemLanguageService>().AsSingle();
+        Container.Install<AudioSystemInstaller>();
+    }
+
+    /// <summary>The constants asset; without it, a logged error and the defaults.</summary>
+    static GameConstants LoadGameConstants()
+    {
+        GameConstants? constants = Resources.TryLoad<GameConstants>(GameConstants.ResourcePath);
+        if (constants != null) return constants;
+        Log.Error($"OrvaneProjectInstaller: the constants asset \"{GameConstants.ResourcePath}\" is missing; the defaults are used.");
+        return new GameConstants();
+    }
+
+    /// <summary>
+    /// The first mech list among the loaded objects (the boot scene's). A game started in a later scene has none:
+    /// then a warning and an empty list on a new object of the project scope, so that scene still runs.
+    /// </summary>
+    SerializedMechDatabase FindMechList()
+    {
+        SerializedMechDatabase? found = EngineObject.FindFirstObjectByType<SerializedMechDatabase>(includeInactive: true);
+        if (found != null) return found;
+        Log.Warning("OrvaneProjectInstaller: no loaded scene holds a SerializedMechDatabase (the game started past the boot scene?); the mech catalogue is empty.");
+        return Container.InstantiateComponentOnNewGameObject<SerializedMechDatabase>();
     }
 
     TimeDilationManager NewTimeDilationManager()

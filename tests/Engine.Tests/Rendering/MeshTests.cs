@@ -23,6 +23,37 @@ public class MeshTests : RenderTest
     }
 
     [Fact]
+    public void Tangents_follow_the_u_direction_with_the_handedness_of_v_and_are_copied()
+    {
+        // A quad in x-y whose u runs along -y and v along +x: the tangent is (0, -1, 0); with the normal
+        // (0, 0, -1), normal x tangent = (-1, 0, 0) points against v, so w is -1.
+        var m = new Mesh { name = "quad" };
+        m.vertices = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(1f, 1f, 0f), new(0f, 1f, 0f)];
+        m.uv = [new(0f, 0f), new(0f, 1f), new(-1f, 1f), new(-1f, 0f)];
+        m.normals = [new(0f, 0f, -1f), new(0f, 0f, -1f), new(0f, 0f, -1f), new(0f, 0f, -1f)];
+        m.triangles = [0, 2, 1, 0, 3, 2];
+        Assert.Equal(6, m.GetIndexCount(0));
+        Assert.Empty(m.tangents);
+        m.RecalculateTangents();
+        foreach (Vector4 t in m.tangents)
+        {
+            Assert.Equal(0f, t.X, 5);
+            Assert.Equal(-1f, t.Y, 5);
+            Assert.Equal(-1f, t.W);
+        }
+        Assert.Equal(m.tangents, EngineObject.Instantiate(m).tangents);
+        m.Clear();
+        Assert.Empty(m.tangents);
+
+        var bare = new Mesh { name = "bare" };
+        bare.vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+        bare.triangles = [0, 1, 2];
+        bare.RecalculateTangents();
+        Assert.Empty(bare.tangents);
+        Assert.Contains(Logs.Errors, e => e.Contains("Mesh 'bare'") && e.Contains("texture coordinates"));
+    }
+
+    [Fact]
     public void Filter_mesh_is_an_own_copy_of_the_shared_mesh()
     {
         Mesh shared = Square();

@@ -341,4 +341,54 @@ public sealed class SplineTests : EngineTest
         Assert.Single(lone.GetApproximationPoints());
         Assert.Empty(empty.GetApproximationPoints());
     }
+
+    [Fact]
+    public void InterpolationModesScaleAndUserValuesFollowTheSegments()
+    {
+        // An arch through (0,0) and (4,0) with bulging handles: the exact curve leaves the chord, the linear mode does not.
+        SplineControlPoint a = SplineControlPoint.Corner(V(0, 0), Vector3.Zero, V(1, 2));
+        a.Scale = new Vector3(1, 1, 1);
+        a.UserValues = [V(2, 0), V(10, 10)];
+        SplineControlPoint b = SplineControlPoint.Corner(V(4, 0), V(-1, 2), Vector3.Zero);
+        b.Scale = new Vector3(3, 1, 1);
+        b.UserValues = [V(4, 0)];
+        Spline s = Make(false, a, b);
+        a.UserValues[0] = V(99, 99); // the spline keeps its own copy
+
+        Near(V(2, 1.5f), s.GetPosition(0.5f, SplineInterpolation.Exact));
+        Near(V(2, 0), s.GetPosition(0.5f, SplineInterpolation.Linear));
+        Near(s.GetPositionFast(0.3f), s.GetPosition(0.3f, SplineInterpolation.Approximation));
+        Near(new Vector3(2, 1, 1), s.GetScale(0.5f));
+        Near(V(3, 0), s.GetUserValue(0.5f, 0));
+        Near(V(5, 5), s.GetUserValue(0.5f, 1)); // the second point has no value there: zero
+        Near(Vector3.Zero, s.GetUserValue(0.5f, 7));
+        Assert.Equal(Vector3.One, SplineControlPoint.Auto(V(1, 1)).Scale);
+        Assert.Equal(Vector3.One, Make(false).GetScale(0.5f));
+
+        // A closed spline's last segment runs back to the first point.
+        SplineControlPoint c = SplineControlPoint.Corner(V(0, 4));
+        c.Scale = new Vector3(5, 5, 5);
+        Spline ring = Make(true, SplineControlPoint.Corner(V(0, 0)), SplineControlPoint.Corner(V(4, 0)), c);
+        Near(new Vector3(3, 3, 3), ring.GetScale(5f / 6f));
+        Near(V(0, 2), ring.GetPosition(5f / 6f, SplineInterpolation.Linear));
+    }
+
+    [Fact]
+    public void HasRefreshHandlerSeesEqualDelegatesWithoutAllocating()
+    {
+        Spline s = Circle(1f);
+        var calls = new List<SplineBase>();
+        Action<SplineRefreshEventArgs> handler = e => calls.Add(e.Spline);
+        Action<SplineRefreshEventArgs> other = _ => { };
+        Assert.False(s.HasRefreshHandler(handler));
+        s.OnRefresh += other;
+        s.OnRefresh += handler;
+        Assert.True(s.HasRefreshHandler(handler));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) s.HasRefreshHandler(handler);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        s.OnRefresh -= handler;
+        Assert.False(s.HasRefreshHandler(handler));
+        Assert.True(s.HasRefreshHandler(other));
+    }
 }

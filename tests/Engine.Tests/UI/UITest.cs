@@ -19,7 +19,7 @@ public abstract class UITest : EngineTest
     {
         RenderModule.Install(Loop, Backend);
         Feed = InputModule.Require();
-        Ui = UIModule.Current;
+        Ui = UIModule.Require();
         RenderModule.Require().AddOverlay(new RecordUI(Ui, Draw), 1);
     }
 

@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Audio;
 using Corvid.Loomwork.MarketplaceVersioning;
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.ReleaseBuildService;
@@ -74,21 +75,14 @@ public sealed class BootPathTests : EngineTest
             t.AddComponent<CountingInstaller>();
             return t;
         });
-        Resources.Register(OrvaneProjectInstaller.LoadingScreenPath, () =>
-        {
-            GameObject t = GameObject.CreateTemplate("LoadingScreen");
-            LoadingScreen screen = t.AddComponent<LoadingScreen>();
-            var visible = new GameObject("Screen", t.transform, rectTransform: true);
-            visible.AddComponent<Canvas>();
-            screen.Screen = visible.AddComponent<CanvasGroup>();
-            return t;
-        });
+        ProjectStandIns.Register();
         SceneManager.Register("Boot", _ =>
         {
             var root = new GameObject("Boot");
             SceneContext context = root.AddComponent<SceneContext>();
             context.AutoRun = false;
             root.AddComponent<TestRedirect>().Context = context;
+            root.AddComponent<SerializedMechDatabase>();
         });
         RegisterLevel("A", next: "B");
         RegisterLevel("B", next: null);
@@ -151,5 +145,15 @@ public sealed class BootPathTests : EngineTest
         Assert.Same(manager, project.Resolve<AsyncLoadManager>());
         Assert.Same(ProjectContext.Instance.transform, manager.transform.parent);
         Assert.Same(project.Resolve<LoadingScreen>(), manager.LoadingManager);
+
+        // The audio row: the mute handler exists (initialized) once the scope is built; the soundtrack manager comes on first use.
+        AudioMuteHandler muteHandler = Assert.Single(EngineObject.FindObjectsByType<AudioMuteHandler>());
+        Assert.True(muteHandler.IsInitialized);
+        Assert.Same(muteHandler, project.Resolve<AudioMuteHandler>());
+        Assert.Empty(EngineObject.FindObjectsByType<SoundtrackManager>());
+        SoundtrackManager soundtracks = project.Resolve<SoundtrackManager>();
+        Assert.Equal(AudioSystemInstaller.SoundtrackManagerName, soundtracks.name);
+        Assert.True(soundtracks.IsInitialized);
+        Assert.Same(project.Resolve<SoundEffectFactory2D>(), project.Resolve<SoundEffectFactory2D>());
     }
 }

@@ -131,14 +131,14 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Runs the pending UI work now: canvas placement, scaling and layout.</summary>
-    public static void ForceUpdateCanvases() => UIModule.Current.UpdateCanvases();
+    public static void ForceUpdateCanvases() => UIModule.Require().UpdateCanvases();
 
     protected override void OnEnable()
     {
-        UIModule m = UIModule.Current;
+        UIModule m = UIModule.Require();
         m.Register(this);
         m.PlaceRootCanvas(this);
     }
 
-    protected override void OnDisable() => UIModule.Existing?.Unregister(this);
+    protected override void OnDisable() => UIModule.Current?.Unregister(this);
 }

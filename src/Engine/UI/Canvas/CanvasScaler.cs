@@ -96,14 +96,14 @@ public class CanvasScaler : Behaviour
     protected override void OnEnable()
     {
         canvasOnObject = GetComponent<Canvas>();
-        UIModule m = UIModule.Current;
+        UIModule m = UIModule.Require();
         m.Register(this);
         Apply();
     }
 
     protected override void OnDisable()
     {
-        UIModule.Existing?.Unregister(this);
+        UIModule.Current?.Unregister(this);
         SetScaleFactor(1f);
         SetReferencePixelsPerUnit(100f);
     }

@@ -15,5 +15,5 @@ public sealed class GraphicRaycaster : Behaviour
 
     /// <summary>Appends the graphics under the pointer on this raycaster's canvases, topmost first.</summary>
     public void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList) =>
-        UIModule.Current.Raycast(eventData.position, resultAppendList, this);
+        UIModule.Require().Raycast(eventData.position, resultAppendList, this);
 }

@@ -128,7 +128,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     void SetNormalizedPosition(float value, int axis)
     {
         if (contentValue == null || float.IsNaN(value)) return;
-        UIModule.Current.ProcessPendingLayout();
+        UIModule.Require().ProcessPendingLayout();
         UpdateBounds();
         float hidden = Size(contentBounds, axis) - Size(viewBounds, axis);
         float wantedMin = Min(viewBounds, axis) - value * hidden;
@@ -258,7 +258,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnScroll(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || contentValue == null) return;
-        UIModule.Current.ProcessPendingLayout();
+        UIModule.Require().ProcessPendingLayout();
         UpdateBounds();
         Vector2 delta = eventData.scrollDelta;
         delta.Y = -delta.Y;
@@ -283,7 +283,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void LateUpdate()
     {
         if (contentValue == null) return;
-        UIModule.Current.ProcessPendingLayout();
+        UIModule.Require().ProcessPendingLayout();
         UpdateBounds();
         float dt = Time.unscaledDeltaTime;
         Vector2 offset = CalculateOffset(Vector2.Zero);

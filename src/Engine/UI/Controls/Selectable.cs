@@ -118,13 +118,13 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
 
     protected override void OnEnable()
     {
-        UIModule.Current.Register(this);
+        UIModule.Require().Register(this);
         RefreshState(true);
     }
 
     protected override void OnDisable()
     {
-        UIModule.Existing?.Unregister(this);
+        UIModule.Current?.Unregister(this);
         pointerInside = false;
         pointerDown = false;
         stateApplied = false;

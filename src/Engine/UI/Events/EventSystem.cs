@@ -31,8 +31,8 @@ public sealed class EventSystem : Behaviour, IUpdate
     /// <summary>The event system that processes input: the one last made current, else the first enabled one.</summary>
     public static EventSystem? current
     {
-        get => UIModule.Existing?.CurrentEventSystem;
-        set => UIModule.Current.CurrentEventSystem = value;
+        get => UIModule.Current?.CurrentEventSystem;
+        set => UIModule.Require().CurrentEventSystem = value;
     }
 
     /// <summary>Pixels a pressed pointer must move before a drag begins (0 or more).</summary>
@@ -61,7 +61,7 @@ public sealed class EventSystem : Behaviour, IUpdate
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
         raycastResults.Clear();
-        UIModule.Current.Raycast(eventData.position, raycastResults, null);
+        UIModule.Require().Raycast(eventData.position, raycastResults, null);
     }
 
     public void Update()
@@ -70,11 +70,11 @@ public sealed class EventSystem : Behaviour, IUpdate
         Process();
     }
 
-    protected override void OnEnable() => UIModule.Current.Register(this);
+    protected override void OnEnable() => UIModule.Require().Register(this);
 
     protected override void OnDisable()
     {
-        UIModule? m = UIModule.Existing;
+        UIModule? m = UIModule.Current;
         m?.Unregister(this);
         // A handler may switch the system off while it processes a pointer: the pointers are let go once
         // that pointer is done, so no event is sent twice.
@@ -98,7 +98,7 @@ public sealed class EventSystem : Behaviour, IUpdate
     void ProcessPointers()
     {
         samples.Clear();
-        IPointerSource? source = UIModule.Current.PointerSource;
+        IPointerSource? source = UIModule.Require().PointerSource;
         if (source != null)
         {
             try { source.ReadPointers(samples); }
@@ -152,7 +152,7 @@ public sealed class EventSystem : Behaviour, IUpdate
     GameObject? Raycast(PointerEventData data)
     {
         raycastResults.Clear();
-        UIModule.Current.Raycast(data.position, raycastResults, null);
+        UIModule.Require().Raycast(data.position, raycastResults, null);
         data.pointerCurrentRaycast = raycastResults.Count > 0 ? raycastResults[0] : default;
         raycastResults.Clear();
         return data.pointerCurrentRaycast.gameObject;

@@ -95,7 +95,7 @@ public abstract class Graphic : Behaviour
         if (!fading)
         {
             fading = true;
-            UIModule.Current.StartFade(this);
+            UIModule.Require().StartFade(this);
         }
     }
 

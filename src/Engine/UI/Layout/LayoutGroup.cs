@@ -132,7 +132,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
         subscribedRect = rt;
         knownSize = rt.rect.size;
         childSignature = ChildSignature();
-        UIModule.Current.Register(this);
+        UIModule.Require().Register(this);
         SetDirty();
     }
 
@@ -140,7 +140,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
     {
         if (subscribedRect != null && onRectChanged != null) subscribedRect.RectChanged -= onRectChanged;
         subscribedRect = null;
-        UIModule.Existing?.Unregister(this);
+        UIModule.Current?.Unregister(this);
         if (!IsDestroyed && !gameObject.IsDestroyed && GameLoop.Current != null)
             LayoutRebuilder.MarkLayoutForRebuild(rectTransform);
     }

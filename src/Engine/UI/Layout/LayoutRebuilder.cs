@@ -10,13 +10,13 @@ public static class LayoutRebuilder
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
         if (rect == null || rect.IsDestroyed) return;
-        UIModule.Current.Layout.Mark(rect);
+        UIModule.Require().Layout.Mark(rect);
     }
 
     /// <summary>Lays out <paramref name="rect"/> and everything it controls at once.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform rect)
     {
         if (rect == null || rect.IsDestroyed) return;
-        UIModule.Current.Layout.Rebuild(rect);
+        UIModule.Require().Layout.Rebuild(rect);
     }
 }

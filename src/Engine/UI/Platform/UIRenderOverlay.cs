@@ -35,7 +35,7 @@ public sealed class UIRenderOverlay : IRenderOverlay, IUIDrawList
         ui.PrepareFrame();
         if (!backend.DrawsPixels) return;
         this.backend = backend;
-        material = (RenderModule.Current ?? RenderModule.Require()).DefaultMaterial(BuiltinShaders.UI);
+        material = RenderModule.Require().DefaultMaterial(BuiltinShaders.UI);
         try { ui.Render(this); }
         finally { ClosePass(); }
     }

@@ -1,0 +1,229 @@
+using SkiaSharp;
+
+namespace Orvane.Content.Art;
+
+/// <summary>
+/// The art of the spline scene, painted once: a tileable rock texture for fill meshes ("Textures/Rock",
+/// repeating), and sprites packed into one atlas ("Art/Splines"): a pebble, two corals and the survey
+/// drone that circles the rock, under "Sprites/Splines/&lt;name&gt;".
+/// </summary>
+public static class SplinesArt
+{
+    public const string AtlasPath = "Art/Splines";
+    public const string RockTexturePath = "Textures/Rock";
+    public const string Pebble = "Pebble";
+    public const string FanCoral = "FanCoral";
+    public const string TubeCoral = "TubeCoral";
+    public const string Drone = "Drone";
+
+    /// <summary>The rock's own tones, between the deep water and the sand of the shared palette.</summary>
+    internal static readonly SKColor RockBase = new(58, 70, 80);
+    internal static readonly SKColor RockLight = new(96, 108, 112);
+    internal static readonly SKColor RockDark = new(30, 38, 48);
+    internal static readonly SKColor RockRim = new(14, 20, 28);
+    internal static readonly SKColor CoralPink = new(222, 104, 120);
+
+    const int TextureSize = 128;
+    const float PixelsPerUnit = 64f;
+
+    public static string SpritePath(string name) => "Sprites/Splines/" + name;
+
+    public static void Register()
+    {
+        Resources.Register(RockTexturePath, static () => PaintRockTexture());
+        Resources.Register(AtlasPath, static () => Paint());
+        foreach (string name in new[] { Pebble, FanCoral, TubeCoral, Drone })
+        {
+            string n = name;
+            Resources.Register(SpritePath(n), () => Resources.Load<SpriteAtlas>(AtlasPath)!.GetSprite(n)!);
+        }
+    }
+
+    static SpriteAtlas Paint() => SpriteAtlas.Pack("Splines", new[]
+    {
+        ArtCanvas.Paint(Pebble, 40, 32, new Vector2(0.5f, 0.5f), new Color32(110, 118, 120, 255), PaintPebble),
+        ArtCanvas.Paint(FanCoral, 72, 72, new Vector2(0.5f, 0.06f), new Color32(222, 104, 120, 255), PaintFanCoral),
+        ArtCanvas.Paint(TubeCoral, 48, 64, new Vector2(0.5f, 0.06f), new Color32(236, 160, 80, 255), PaintTubeCoral),
+        ArtCanvas.Paint(Drone, 48, 64, new Vector2(0.5f, 0.5f), new Color32(236, 128, 44, 255), PaintDrone),
+    }, PixelsPerUnit);
+
+    /// <summary>A repeating rock surface: blotches of lighter and darker stone, strata, cracks and grit, all wrapping at the edges.</summary>
+    static Texture2D PaintRockTexture()
+    {
+        SpriteSource source = ArtCanvas.Paint("Rock", TextureSize, TextureSize, new Vector2(0.5f, 0.5f), new Color32(58, 70, 80, 255), PaintRock);
+        var texture = new Texture2D(TextureSize, TextureSize) { name = "Rock", wrapMode = TextureWrapMode.Repeat };
+        texture.SetPixels32(source.Pixels);
+        texture.Apply();
+        return texture;
+    }
+
+    static void PaintRock(SKCanvas c, float w, float h)
+    {
+        uint seed = 0x9E3779B9u;
+        using (var fill = new SKPaint { Color = RockBase, Style = SKPaintStyle.Fill }) c.DrawRect(0, 0, w, h, fill);
+        using var blot = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
+        for (int i = 0; i < 26; i++)
+        {
+            float x = Next(ref seed) * w, y = Next(ref seed) * h, r = 6f + Next(ref seed) * 22f;
+            bool light = Next(ref seed) > 0.5f;
+            blot.Shader = SKShader.CreateRadialGradient(new SKPoint(0, 0), r,
+                [(light ? RockLight : RockDark).WithAlpha(120), (light ? RockLight : RockDark).WithAlpha(0)], null, SKShaderTileMode.Clamp);
+            Wrapped(c, w, h, x, y, r, (cx, cy) =>
+            {
+                c.Save();
+                c.Translate(cx, cy);
+                c.DrawCircle(0, 0, r, blot);
+                c.Restore();
+            });
+        }
+        blot.Shader = null;
+        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
+        // Strata: gently waving bands across the whole tile (whole waves, so they join at the edges).
+        for (int band = 0; band < 5; band++)
+        {
+            float y0 = (band + Next(ref seed) * 0.5f) * h / 5f, amplitude = 2f + Next(ref seed) * 3f;
+            stroke.Color = (band % 2 == 0 ? RockLight : RockDark).WithAlpha(45);
+            stroke.StrokeWidth = 1.5f + Next(ref seed) * 2f;
+            using var builder = new SKPathBuilder();
+            for (int i = 0; i <= 32; i++)
+            {
+                float x = i * w / 32f, y = y0 + amplitude * MathF.Sin(i / 32f * MathF.Tau * 2f + band);
+                if (i == 0) builder.MoveTo(x, y);
+                else builder.LineTo(x, y);
+            }
+            using SKPath path = builder.Detach();
+            foreach (float dy in new[] { -h, 0f, h })
+            {
+                c.Save();
+                c.Translate(0, dy);
+                c.DrawPath(path, stroke);
+                c.Restore();
+            }
+        }
+        // Cracks: short dark zigzags.
+        stroke.Color = RockRim.WithAlpha(150);
+        stroke.StrokeWidth = 1.2f;
+        for (int i = 0; i < 7; i++)
+        {
+            float x = Next(ref seed) * w, y = Next(ref seed) * h;
+            Wrapped(c, w, h, x, y, 24f, (cx, cy) =>
+            {
+                float px = cx, py = cy;
+                for (int k = 0; k < 4; k++)
+                {
+                    float nx = px + (Next(ref seed) - 0.5f) * 14f, ny = py + 3f + Next(ref seed) * 6f;
+                    c.DrawLine(px, py, nx, ny, stroke);
+                    px = nx;
+                    py = ny;
+                }
+            });
+        }
+        // Grit.
+        using var dot = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
+        for (int i = 0; i < 260; i++)
+        {
+            dot.Color = (Next(ref seed) > 0.5f ? RockLight : RockDark).WithAlpha((byte)(80 + Next(ref seed) * 100));
+            c.DrawCircle(Next(ref seed) * w, Next(ref seed) * h, 0.5f + Next(ref seed), dot);
+        }
+    }
+
+    /// <summary>Draws at the point and at its copies one tile away wherever the shape of radius r would cross an edge.</summary>
+    static void Wrapped(SKCanvas c, float w, float h, float x, float y, float r, Action<float, float> draw)
+    {
+        for (int ix = -1; ix <= 1; ix++)
+            for (int iy = -1; iy <= 1; iy++)
+            {
+                float cx = x + ix * w, cy = y + iy * h;
+                if (cx + r < 0 || cx - r > w || cy + r < 0 || cy - r > h) continue;
+                draw(cx, cy);
+            }
+    }
+
+    /// <summary>A small repeatable generator for the painting (the game's own generator stays untouched).</summary>
+    static float Next(ref uint state)
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    static void PaintPebble(SKCanvas c, float w, float h)
+    {
+        using (var body = new SKPaint { IsAntialias = true })
+        {
+            body.Shader = SKShader.CreateRadialGradient(new SKPoint(w * 0.38f, h * 0.32f), w * 0.6f,
+                [RockLight.WithAlpha(255), RockBase, RockDark], [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
+            c.DrawOval(new SKRect(1, 2, w - 1, h - 1), body);
+        }
+        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2f, Color = RockRim };
+        c.DrawOval(new SKRect(2, 3, w - 2, h - 2), rim);
+    }
+
+    static void PaintFanCoral(SKCanvas c, float w, float h)
+    {
+        using var branch = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, Color = CoralPink };
+        void Grow(float x, float y, float angle, float length, float width, int depth)
+        {
+            float nx = x + MathF.Cos(angle) * length, ny = y - MathF.Sin(angle) * length;
+            branch.StrokeWidth = width;
+            c.DrawLine(x, y, nx, ny, branch);
+            if (depth == 0) return;
+            Grow(nx, ny, angle + 0.45f, length * 0.72f, width * 0.72f, depth - 1);
+            Grow(nx, ny, angle - 0.4f, length * 0.7f, width * 0.72f, depth - 1);
+        }
+        Grow(w * 0.5f, h * 0.96f, MathF.PI / 2f, h * 0.3f, 6f, 4);
+        using var tips = new SKPaint { IsAntialias = true, Color = Palette.Foam.WithAlpha(120) };
+        c.DrawCircle(w * 0.3f, h * 0.3f, 2f, tips);
+        c.DrawCircle(w * 0.68f, h * 0.24f, 2f, tips);
+    }
+
+    static void PaintTubeCoral(SKCanvas c, float w, float h)
+    {
+        var orange = new SKColor(236, 160, 80);
+        using var tube = new SKPaint { IsAntialias = true };
+        float[] xs = [0.28f, 0.5f, 0.72f];
+        float[] tops = [0.35f, 0.12f, 0.28f];
+        for (int i = 0; i < xs.Length; i++)
+        {
+            float x = w * xs[i], top = h * tops[i];
+            tube.Shader = SKShader.CreateLinearGradient(new SKPoint(x - 6, 0), new SKPoint(x + 6, 0),
+                [orange, Palette.SuitShadow], null, SKShaderTileMode.Clamp);
+            c.DrawRoundRect(new SKRect(x - 6, top, x + 6, h * 0.98f), 5, 5, tube);
+            tube.Shader = null;
+            tube.Color = Palette.SuitShadow.WithAlpha(230);
+            c.DrawOval(new SKRect(x - 5, top, x + 5, top + 5), tube);
+        }
+    }
+
+    /// <summary>The survey drone, nose up: a rounded hull, a dark window, its lamp at the nose and a thruster glow at the tail.</summary>
+    static void PaintDrone(SKCanvas c, float w, float h)
+    {
+        using (var glow = new SKPaint { IsAntialias = true })
+        {
+            glow.Shader = SKShader.CreateRadialGradient(new SKPoint(w * 0.5f, h * 0.9f), w * 0.3f,
+                [Palette.Foam.WithAlpha(150), Palette.Foam.WithAlpha(0)], null, SKShaderTileMode.Clamp);
+            c.DrawCircle(w * 0.5f, h * 0.9f, w * 0.3f, glow);
+        }
+        using (var fin = new SKPaint { IsAntialias = true, Color = Palette.SuitShadow })
+        {
+            c.DrawRoundRect(new SKRect(w * 0.08f, h * 0.55f, w * 0.3f, h * 0.82f), 4, 4, fin);
+            c.DrawRoundRect(new SKRect(w * 0.7f, h * 0.55f, w * 0.92f, h * 0.82f), 4, 4, fin);
+        }
+        using (var hull = new SKPaint { IsAntialias = true })
+        {
+            hull.Shader = SKShader.CreateLinearGradient(new SKPoint(w * 0.2f, 0), new SKPoint(w * 0.8f, 0),
+                [Palette.LampYellow, Palette.SuitOrange, Palette.SuitShadow], [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
+            c.DrawRoundRect(new SKRect(w * 0.22f, h * 0.12f, w * 0.78f, h * 0.86f), w * 0.28f, w * 0.28f, hull);
+        }
+        using (var window = new SKPaint { IsAntialias = true })
+        {
+            window.Shader = SKShader.CreateLinearGradient(new SKPoint(w * 0.4f, h * 0.3f), new SKPoint(w * 0.6f, h * 0.5f),
+                [Palette.ShallowWater, Palette.Abyss], null, SKShaderTileMode.Clamp);
+            c.DrawOval(new SKRect(w * 0.36f, h * 0.3f, w * 0.64f, h * 0.5f), window);
+        }
+        using (var lamp = new SKPaint { IsAntialias = true, Color = SKColors.White }) c.DrawCircle(w * 0.5f, h * 0.14f, w * 0.07f, lamp);
+        using var outline = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2f, Color = Palette.SuitShadow };
+        c.DrawRoundRect(new SKRect(w * 0.22f, h * 0.12f, w * 0.78f, h * 0.86f), w * 0.28f, w * 0.28f, outline);
+    }
+}

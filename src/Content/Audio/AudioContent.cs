@@ -1,0 +1,111 @@
+using Corvid.Loomwork.Audio;
+using Orvane.Content.Audio.Synthesis;
+
+namespace Orvane.Content.Audio;
+
+/// <summary>
+/// The game's sound: the mixer (music and sound-effect groups under the master, each with an exposed volume
+/// the mute switches drive), the mute-handler template, the soundtrack templates with their synthesized
+/// loops, and the sound-effect assets.
+/// </summary>
+public static class AudioContent
+{
+    public const string MixerPath = "Audio/Mixer";
+    public const string MusicVolumeParameter = "MusicVolume";
+    public const string SFXVolumeParameter = "SFXVolume";
+
+    public const string Calm = "Calm";
+    public const string Tense = "Tense";
+
+    /// <summary>The soundtrack assets that name the two soundtrack templates (for <see cref="SoundtrackOverride"/>).</summary>
+    public const string CalmSoundtrackPath = "Audio/SoundtrackAssets/" + Calm;
+    public const string TenseSoundtrackPath = "Audio/SoundtrackAssets/" + Tense;
+
+    public const string PingPath = "Audio/SFX/Ping";
+    public const string ThudPath = "Audio/SFX/Thud";
+    public const string WhooshPath = "Audio/SFX/Whoosh";
+
+    const float MusicPeak = 0.5f;
+    const float EffectPeak = 0.7f;
+
+    static readonly SynthesizedClip CalmDriftA = new("calm_drift_a", MusicPeak, MusicSynth.CalmDriftA);
+    static readonly SynthesizedClip CalmDriftB = new("calm_drift_b", MusicPeak, MusicSynth.CalmDriftB);
+    static readonly SynthesizedClip TenseStinger = new("tense_stinger", MusicPeak, MusicSynth.TenseStinger);
+    static readonly SynthesizedClip TensePulseA = new("tense_pulse_a", MusicPeak, MusicSynth.TensePulseA);
+    static readonly SynthesizedClip TensePulseB = new("tense_pulse_b", MusicPeak, MusicSynth.TensePulseB);
+    static readonly SynthesizedClip Ping = new("ping", EffectPeak, SoundEffectSynth.Ping);
+    static readonly SynthesizedClip Thud = new("thud", EffectPeak, SoundEffectSynth.Thud);
+    static readonly SynthesizedClip Whoosh = new("whoosh", EffectPeak, SoundEffectSynth.Whoosh);
+    static readonly SynthesizedClip[] All = [CalmDriftA, CalmDriftB, TenseStinger, TensePulseA, TensePulseB, Ping, Thud, Whoosh];
+
+    public static string ClipPath(string clipName) => "Audio/Clips/" + clipName;
+
+    public static void Register()
+    {
+        foreach (SynthesizedClip clip in All)
+        {
+            clip.Begin();
+            Resources.Register(ClipPath(clip.Name), clip.Make);
+        }
+        Resources.Register(MixerPath, MakeMixer);
+        Resources.Register(AudioSystemInstaller.MuteHandlerPath, MuteHandlerTemplate);
+
+        Resources.Register(OrvaneSoundtrack.TemplateFolder + Calm, () =>
+            SoundtrackTemplate(Calm, null, new OrvaneSoundtrackTransitionInfo(1f, 0f), CalmDriftA, CalmDriftB));
+        Resources.Register(OrvaneSoundtrack.TemplateFolder + Tense, () =>
+            SoundtrackTemplate(Tense, TenseStinger, new OrvaneSoundtrackTransitionInfo(0.3f, 0f), TensePulseA, TensePulseB));
+        Resources.Register(CalmSoundtrackPath, () => new OrvaneSoundtrack { name = Calm });
+        Resources.Register(TenseSoundtrackPath, () => new OrvaneSoundtrack { name = Tense });
+
+        Resources.Register(PingPath, () => Effect("Ping", Ping, 0.97f, 1.03f));
+        Resources.Register(ThudPath, () => Effect("Thud", Thud, 0.9f, 1.1f));
+        Resources.Register(WhooshPath, () => Effect("Whoosh", Whoosh, 0.9f, 1.15f));
+    }
+
+    static AudioMixer Mixer => Resources.Load<AudioMixer>(MixerPath)!;
+
+    static AudioClip? ClipOf(SynthesizedClip clip) => Resources.Load<AudioClip>(ClipPath(clip.Name));
+
+    static AudioMixer MakeMixer()
+    {
+        var mixer = new AudioMixer("OrvaneMixer");
+        mixer.ExposeVolume(MusicVolumeParameter, mixer.AddGroup("Music"));
+        mixer.ExposeVolume(SFXVolumeParameter, mixer.AddGroup("SFX"));
+        return mixer;
+    }
+
+    static AudioMixerGroup Group(string name) => Mixer.FindMatchingGroups("Master/" + name)[0];
+
+    static GameObject MuteHandlerTemplate()
+    {
+        GameObject t = GameObject.CreateTemplate("MuteHandler");
+        AudioMuteHandler handler = t.AddComponent<AudioMuteHandler>();
+        handler.Mixer = Mixer;
+        handler.MusicVolumeParameter = MusicVolumeParameter;
+        handler.SFXVolumeParameter = SFXVolumeParameter;
+        return t;
+    }
+
+    static GameObject SoundtrackTemplate(string name, SynthesizedClip? stinger, OrvaneSoundtrackTransitionInfo toPlaylist, params SynthesizedClip[] clips)
+    {
+        GameObject t = GameObject.CreateTemplate(name);
+        SoundtrackRoot root = t.AddComponent<SoundtrackRoot>();
+        root.IntroStinger = stinger == null ? null : ClipOf(stinger);
+        root.ToStingerTransition = new OrvaneSoundtrackTransitionInfo(toPlaylist.FadeOutPreviousDuration, 0f);
+        root.RandomWithoutRepetition = clips.Select(ClipOf).ToList();
+        root.ToPlaylistTransition = toPlaylist;
+        root.Group = Group("Music");
+        return t;
+    }
+
+    static SFXConstant Effect(string name, SynthesizedClip clip, float minPitch, float maxPitch) => new()
+    {
+        name = name,
+        AudioFile = ClipOf(clip),
+        ClipName = clip.Name,
+        SFXGroup = Group("SFX"),
+        IsPitch = true,
+        MinPitch = minPitch,
+        MaxPitch = maxPitch,
+    };
+}

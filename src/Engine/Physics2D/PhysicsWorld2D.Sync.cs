@@ -1,0 +1,376 @@
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Engine;
+
+/// <summary>
+/// Keeping the library's bodies and fixtures in line with the components. A change to a body or collider
+/// (enabled, disabled, destroyed, its shape, type or material) marks it dirty; <see cref="Sync"/> then, before
+/// the next step or query (or once contact callbacks are over, when made inside them), adds or withdraws
+/// bodies, attaches colliders to the nearest body up their hierarchy (or to a static body of their own),
+/// rebuilds fixtures, applies layer filters and materials, and wakes what the change may touch.
+/// </summary>
+internal sealed partial class PhysicsWorld2D
+{
+    // ------------------------------------------------------------ component changes
+
+    public void MarkDirty(Collider2D c)
+    {
+        c.physics.World = this;
+        if (c.physics.InDirtyList) return;
+        c.physics.InDirtyList = true;
+        dirtyColliders.Add(c);
+    }
+
+    public void MarkDirty(Rigidbody2D rb)
+    {
+        rb.physics.World = this;
+        if (rb.physics.InDirtyList) return;
+        rb.physics.InDirtyList = true;
+        dirtyBodies.Add(rb);
+    }
+
+    /// <summary>Applies every pending component change (not inside contact callbacks or the step).</summary>
+    public void Sync()
+    {
+        if (ledger.Delivering || stepping) return;
+        // Reconciling may mark more components dirty (a new body's colliders): a few rounds take them all.
+        for (int guard = 0; guard < 16 && (dirtyBodies.Count > 0 || dirtyColliders.Count > 0); guard++)
+        {
+            Drain(ref dirtyBodies, ref dirtyBodiesWork, reconcileBody);
+            Drain(ref dirtyColliders, ref dirtyCollidersWork, reconcileCollider);
+        }
+    }
+
+    /// <summary>Reconciles the components waiting in a dirty list; the list is swapped first, so that new marks wait for the next round.</summary>
+    static void Drain<T>(ref List<T> dirty, ref List<T> work, Action<T> reconcile)
+    {
+        (dirty, work) = (work, dirty);
+        for (int i = 0; i < work.Count; i++) reconcile(work[i]);
+        work.Clear();
+    }
+
+    void ReconcileBody(Rigidbody2D rb)
+    {
+        BodyRecord r = rb.physics;
+        if (rb.IsDestroyed)
+        {
+            DestroyBody(rb);
+            return;
+        }
+        GameObject? go = rb.OwnerOrNull;
+        bool present = rb.awoken && go != null && go.activeInHierarchy;
+        if (!present)
+        {
+            if (r.InWorld) Withdraw(rb);
+            return;
+        }
+        Transform t = go!.transform;
+        if (r.Body == null)
+        {
+            r.Body = world.CreateBody(t.position.XY().ToAether(), Rotation.ZAngle(t.rotation) * Mathf.Deg2Rad, BodyType.Static);
+            r.Body.Tag = rb;
+        }
+        if (!r.InWorld)
+        {
+            r.InWorld = true;
+            bodies.Add(rb);
+            bodiesOrderDirty = true;
+            r.Depth = Depth(t);
+            PlaceAtTransform(rb);
+            UpdateBodyType(rb);
+            rb.RestoreVelocity();
+            // Colliders below now attach to this body.
+            go.GetComponentsInChildren(true, colliderScratch);
+            for (int i = 0; i < colliderScratch.Count; i++) MarkDirty(colliderScratch[i]);
+            colliderScratch.Clear();
+        }
+        else UpdateBodyType(rb);
+        if (r.PendingTeleport)
+        {
+            r.PendingTeleport = false;
+            Teleport(rb, r.TeleportPosition, r.TeleportAngle);
+        }
+        bool enabled = rb.enabled && rb.simulated;
+        if (r.Body.Enabled != enabled)
+        {
+            if (!enabled)
+            {
+                for (int i = 0; i < r.Colliders.Count; i++) EndPairs(r.Colliders[i]);
+            }
+            else PlaceAtTransform(rb);
+            r.Body.Enabled = enabled;
+            needFindContacts = true;
+        }
+    }
+
+    /// <summary>
+    /// Makes the library look at a body's contacts again after a change it does not watch itself (a body
+    /// teleported, a body made static). It re-tests only the contacts of awake bodies, so a static body
+    /// wakes the bodies around it instead.
+    /// </summary>
+    void WakeBody(Rigidbody2D rb)
+    {
+        BodyRecord r = rb.physics;
+        if (rb.bodyType != RigidbodyType2D.Static)
+        {
+            r.Body!.Awake = true;
+            return;
+        }
+        for (int i = 0; i < r.Colliders.Count; i++)
+        {
+            WakeTouching(r.Colliders[i]);
+            WakeOverlapping(r.Colliders[i]);
+        }
+    }
+
+    void Withdraw(Rigidbody2D rb)
+    {
+        BodyRecord r = rb.physics;
+        rb.RememberVelocity();
+        for (int i = 0; i < r.Colliders.Count; i++) EndPairs(r.Colliders[i]);
+        if (r.Body != null) r.Body.Enabled = false;
+        bodies.Remove(rb);
+        r.InWorld = false;
+        r.HasMove = r.HasRotate = r.PendingTeleport = false;
+    }
+
+    void DestroyBody(Rigidbody2D rb)
+    {
+        BodyRecord r = rb.physics;
+        if (r.InWorld) Withdraw(rb);
+        for (int i = 0; i < r.Colliders.Count; i++)
+        {
+            Collider2D c = r.Colliders[i];
+            EndPairs(c);
+            RemoveFixtures(c);
+            c.physics.Attached = null;
+            c.physics.FrameBody = null;
+            c.physics.ShapeDirty = true;
+            MarkDirty(c);
+        }
+        r.Colliders.Clear();
+        if (r.Body != null)
+        {
+            world.Remove(r.Body);
+            r.Body = null;
+        }
+    }
+
+    /// <summary>Chooses the library's body type: kinematic bodies made only of triggers simulate as
+    /// gravity-free dynamic bodies so that their triggers also sense static and kinematic colliders.</summary>
+    void UpdateBodyType(Rigidbody2D rb)
+    {
+        BodyRecord r = rb.physics;
+        Body body = r.Body!;
+        bool proxy = false;
+        if (rb.bodyType == RigidbodyType2D.Kinematic && r.Colliders.Count > 0)
+        {
+            proxy = true;
+            for (int i = 0; i < r.Colliders.Count; i++)
+                if (!r.Colliders[i].isTrigger) { proxy = false; break; }
+        }
+        BodyType want = rb.bodyType switch
+        {
+            RigidbodyType2D.Dynamic => BodyType.Dynamic,
+            RigidbodyType2D.Static => BodyType.Static,
+            _ => proxy ? BodyType.Dynamic : BodyType.Kinematic,
+        };
+        r.KinematicProxy = proxy;
+        if (body.BodyType != want)
+        {
+            AVec v = body.LinearVelocity;
+            float w = body.AngularVelocity;
+            body.BodyType = want;
+            if (want != BodyType.Static)
+            {
+                body.LinearVelocity = v;
+                body.AngularVelocity = w;
+            }
+            else WakeBody(rb);
+            needFindContacts = true;
+        }
+        rb.ApplySettings();
+    }
+
+    void ReconcileCollider(Collider2D c)
+    {
+        ColliderRecord r = c.physics;
+        if (c.IsDestroyed || !c.isActiveAndEnabled)
+        {
+            RemoveCollider(c);
+            return;
+        }
+        Rigidbody2D? rb = c.FindBody();
+        if (rb != null && (rb.physics.Body == null || !rb.physics.InWorld))
+        {
+            ReconcileBody(rb);
+            if (rb.physics.Body == null || !rb.physics.InWorld) rb = null;
+        }
+        if (rb != r.Attached)
+        {
+            EndPairs(c);
+            RemoveFixtures(c);
+            Rigidbody2D? old = r.Attached;
+            if (old != null)
+            {
+                old.physics.Colliders.Remove(c);
+                if (old.physics.Body != null && old.physics.InWorld) UpdateBodyType(old);
+            }
+            r.Attached = rb;
+            rb?.physics.Colliders.Add(c);
+            r.ShapeDirty = true;
+        }
+        Body frame;
+        Transform frameTransform;
+        if (rb != null)
+        {
+            if (r.OwnBody != null)
+            {
+                world.Remove(r.OwnBody);
+                r.OwnBody = null;
+            }
+            frame = rb.physics.Body!;
+            frameTransform = rb.transform;
+        }
+        else
+        {
+            frameTransform = c.transform;
+            if (r.OwnBody == null)
+            {
+                r.OwnBody = world.CreateBody(frameTransform.position.XY().ToAether(), Rotation.ZAngle(frameTransform.rotation) * Mathf.Deg2Rad, BodyType.Static);
+                r.ShapeDirty = true;
+            }
+            else PlaceOwnBody(c);
+            frame = r.OwnBody;
+        }
+        Affine2 affine = Affine2.FromTransform(c.transform, frameTransform.position.XY(), Rotation.ZAngle(frameTransform.rotation) * Mathf.Deg2Rad);
+        r.RecordedVersion = c.transform.version;
+        if (!r.InWorld)
+        {
+            r.InWorld = true;
+            colliders.Add(c);
+            r.ShapeDirty = true;
+        }
+        if (r.ShapeDirty || r.FrameBody != frame || !affine.NearlyEquals(r.FrameAffine)) Rebuild(c, frame, affine);
+    }
+
+    void RemoveCollider(Collider2D c)
+    {
+        ColliderRecord r = c.physics;
+        if (!r.InWorld && r.Fixtures.Count == 0 && r.OwnBody == null) return;
+        WakeTouching(c);
+        EndPairs(c);
+        RemoveFixtures(c);
+        Rigidbody2D? rb = r.Attached;
+        if (rb != null)
+        {
+            rb.physics.Colliders.Remove(c);
+            if (rb.physics.Body != null && rb.physics.InWorld)
+            {
+                UpdateBodyType(rb);
+                rb.ApplyMass();
+            }
+        }
+        r.Attached = null;
+        r.FrameBody = null;
+        if (r.OwnBody != null)
+        {
+            world.Remove(r.OwnBody);
+            r.OwnBody = null;
+        }
+        if (r.InWorld)
+        {
+            colliders.Remove(c);
+            r.InWorld = false;
+        }
+        r.ShapeDirty = true;
+    }
+
+    void RemoveFixtures(Collider2D c)
+    {
+        for (int i = 0; i < c.physics.Fixtures.Count; i++)
+        {
+            Fixture f = c.physics.Fixtures[i];
+            f.Body?.Remove(f);
+        }
+        c.physics.Fixtures.Clear();
+    }
+
+    void Rebuild(Collider2D c, Body frame, Affine2 affine)
+    {
+        ColliderRecord r = c.physics;
+        WakeTouching(c);
+        RemoveFixtures(c);
+        r.FrameBody = frame;
+        r.FrameAffine = affine;
+        r.ShapeDirty = false;
+        shapeScratch.Clear();
+        try
+        {
+            c.BuildShapes(affine, shapeScratch);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Building the shape of {c.GetType().Name} on '{c.name}'");
+            shapeScratch.Clear();
+        }
+        for (int i = 0; i < shapeScratch.Count; i++)
+        {
+            Fixture f;
+            try
+            {
+                f = frame.CreateFixture(shapeScratch[i]);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Adding a shape of {c.GetType().Name} on '{c.name}'");
+                continue;
+            }
+            f.Tag = new FixtureInfo(c);
+            f.IsSensor = c.isTrigger;
+            r.Fixtures.Add(f);
+        }
+        shapeScratch.Clear();
+        r.AppliedLayer = LayerNotApplied;
+        ApplyFilterAndMaterial(c);
+        Rigidbody2D? rb = r.Attached;
+        if (rb != null && rb.physics.Body != null && rb.physics.InWorld)
+        {
+            UpdateBodyType(rb);
+            rb.physics.Body.Awake = rb.bodyType != RigidbodyType2D.Static;
+        }
+        if (frame.BodyType == BodyType.Static) WakeOverlapping(c);
+    }
+
+    void ApplyFilterAndMaterial(Collider2D c)
+    {
+        ColliderRecord r = c.physics;
+        int layer = c.gameObject.layer;
+        PhysicsMaterial2D? m = c.sharedMaterial ?? r.Attached?.sharedMaterial;
+        float friction = m?.friction ?? 0.4f, bounce = m?.bounciness ?? 0f;
+        bool refilter = layer != r.AppliedLayer;
+        var category = (Category)(1 << layer);
+        var collidesWith = (Category)Layers.MaskOf(layer);
+        for (int i = 0; i < r.Fixtures.Count; i++)
+        {
+            Fixture f = r.Fixtures[i];
+            f.Friction = friction;
+            f.Restitution = bounce;
+            if (refilter)
+            {
+                f.CollisionCategories = category;
+                f.CollidesWith = collidesWith;
+            }
+        }
+        if (refilter && r.AppliedLayer != LayerNotApplied)
+        {
+            if (r.Attached?.physics.Body is { } b && r.Attached.bodyType != RigidbodyType2D.Static) b.Awake = true;
+            WakeTouching(c);
+            WakeOverlapping(c);
+        }
+        r.AppliedLayer = layer;
+        r.AppliedMaterial = m;
+        r.AppliedMaterialVersion = m?.version ?? 0;
+    }
+}

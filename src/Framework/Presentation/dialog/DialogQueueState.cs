@@ -1,0 +1,8 @@
+namespace Corvid.Loomwork.Dialog;
+
+public enum DialogQueueState
+{
+    Hidden = 0,
+    Visible = 1,
+    BecomingHidden = 2,
+}

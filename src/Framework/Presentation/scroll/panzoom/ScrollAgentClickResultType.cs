@@ -1,0 +1,7 @@
+namespace Corvid.Loomwork.Util;
+
+public enum ScrollAgentClickResultType
+{
+    PointerDown = 0,
+    PointerClick = 1,
+}

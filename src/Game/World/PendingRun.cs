@@ -1,0 +1,27 @@
+/// <summary>The run in progress: its mech, and the seed, score, health fraction and level the next level starts with.</summary>
+public struct PendingRun
+{
+    public PendingRun(MechResourceInfo pendingMech, int pendingWorldGenerationSeed, int pendingScore, float pendingHealth, OrvaneLevel pendingLevel)
+    {
+        PendingMech = pendingMech;
+        PendingWorldGenerationSeed = pendingWorldGenerationSeed;
+        PendingScore = pendingScore;
+        PendingHealth = pendingHealth;
+        PendingLevel = pendingLevel;
+    }
+
+    /// <summary>The mech of the run.</summary>
+    public MechResourceInfo PendingMech { get; set; }
+
+    /// <summary>World seed of the next level to play.</summary>
+    public int PendingWorldGenerationSeed { get; set; }
+
+    /// <summary>Score carried into the next level.</summary>
+    public int PendingScore { get; set; }
+
+    /// <summary>Hit points carried into the next level, as a fraction of the maximum (1 = full).</summary>
+    public float PendingHealth { get; set; }
+
+    /// <summary>The next level to play.</summary>
+    public OrvaneLevel PendingLevel { get; set; }
+}

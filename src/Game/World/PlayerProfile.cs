@@ -1,0 +1,397 @@
+using System.Globalization;
+using Corvid.Loomwork.Util;
+using Engine.Storage;
+
+/// <summary>
+/// The only keeper of progress: how often each level was beaten, the single-use dialogues already shown, the
+/// suit upgrades owned, the abilities each mech had equipped, the best score of each level and the run in
+/// progress. It reads the tagged save file "playerProfile.txt" once, when it is made, and writes the whole file
+/// (all six tags, in one atomic replacement) only when the run in progress is recorded, moved on or cleared and
+/// when the save is reset; every other record stays in memory until then.
+/// <para>
+/// Numbers are written in the invariant culture (the health fraction in its shortest round-trip form, "0.75").
+/// A row or tag that cannot be read is skipped with a logged error, and a saved run whose level, mech or numbers
+/// cannot be read is dropped with one; the rest of the profile is kept, and the file is never left half written.
+/// </para>
+/// </summary>
+public class PlayerProfile
+{
+    public const string SaveFileName = "playerProfile.txt";
+    public const string TagPathPrefix = SaveFileName + "?tag=";
+    public const string BeatenLevelCountsTag = "beatenLevelCounts";
+    public const string SingleUseNotificationsTag = "singleUseNotifications";
+    public const string SuitUpgradesTag = "suitUpgrades";
+    public const string EquippedAbilitiesTag = "equippedAbilities";
+    public const string HighScoresTag = "highScores";
+    public const string PendingRunTag = "pendingRun";
+
+    readonly OrderedDictionary<string, int> beatenLevels = new(StringComparer.Ordinal);
+    List<string> singleUseNotificationsRead = new();
+    readonly OrderedDictionary<string, ObservableStruct<bool>> upgrades = new(StringComparer.Ordinal);
+    readonly OrderedDictionary<string, List<string?>> equippedAbilities = new(StringComparer.Ordinal);
+    readonly OrderedDictionary<string, int> highScores = new(StringComparer.Ordinal);
+    PendingRun? pendingRun;
+    readonly MechDatabase mechDb;
+    readonly OrvaneLevelDatabase levelDb;
+
+    public PlayerProfile(OrvaneLevelDatabase levelDb, MechDatabase mechDb)
+    {
+        ArgumentNullException.ThrowIfNull(levelDb);
+        ArgumentNullException.ThrowIfNull(mechDb);
+        this.levelDb = levelDb;
+        this.mechDb = mechDb;
+        Read();
+    }
+
+    /// <summary>The save-file address of a tag: "playerProfile.txt?tag=" + the key.</summary>
+    public static string TagPath(string key) => TagPathPrefix + key;
+
+    // ---- Beaten levels and best scores ----
+
+    /// <summary>Whether the level has been beaten at least once.</summary>
+    public bool CheckLevelBeaten(string levelId) => beatenLevels.ContainsKey(levelId);
+
+    /// <summary>Whether the level has been beaten at least <paramref name="minimumCount"/> times (0 when never).</summary>
+    public bool CheckLevelBeaten(string levelId, int minimumCount) =>
+        (beatenLevels.TryGetValue(levelId, out int count) ? count : 0) >= minimumCount;
+
+    /// <summary>Adds one win of the level.</summary>
+    public void RecordBeatenLevel(string levelId) =>
+        beatenLevels[levelId] = beatenLevels.TryGetValue(levelId, out int count) ? count + 1 : 1;
+
+    /// <summary>The level's best score, 0 when none.</summary>
+    public int CheckHighscore(string levelId) => highScores.TryGetValue(levelId, out int best) ? best : 0;
+
+    /// <summary>Enters the score when the level has none; replaces the best only with a strictly greater one.</summary>
+    public void RecordScore(string levelId, int score)
+    {
+        if (!highScores.TryGetValue(levelId, out int best) || score > best) highScores[levelId] = score;
+    }
+
+    // ---- Single-use dialogues ----
+
+    public bool CheckReadSingleUseDialogue(string id) => singleUseNotificationsRead.Contains(id);
+
+    /// <summary>Records the dialogue as shown, unless it already is.</summary>
+    public void RecordSingleUseDialogue(string id)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        if (!singleUseNotificationsRead.Contains(id)) singleUseNotificationsRead.Add(id);
+    }
+
+    // ---- Suit upgrades ----
+
+    /// <summary>The ownership of the upgrade; every asker gets the same observable, so later unlocks reach it.</summary>
+    public IObservableValue<bool> HasUpgrade(string id) => GetOrCreateObservableUpgradeStringValue(id);
+
+    /// <summary>Marks the upgrade as owned (no change event when it already was).</summary>
+    public void RecordUpgrade(string id) => GetOrCreateObservableUpgradeStringValue(id).UpdateValue(true);
+
+    /// <summary>The upgrade's ownership observable, made (not owned) when the id is new.</summary>
+    public ObservableStruct<bool> GetOrCreateObservableUpgradeStringValue(string id)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        if (!upgrades.TryGetValue(id, out ObservableStruct<bool>? owned))
+        {
+            owned = new ObservableStruct<bool>(false);
+            upgrades.Add(id, owned);
+        }
+        return owned;
+    }
+
+    // ---- Equipped abilities ----
+
+    /// <summary>Appends the stored ability names of the mech (null for an empty slot) to <paramref name="into"/>; nothing for a mech without a list.</summary>
+    public void ListAbilitiesForMech(string mechKey, List<string?> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (equippedAbilities.TryGetValue(mechKey, out List<string?>? names)) into.AddRange(names);
+    }
+
+    /// <summary>Keeps <paramref name="abilities"/> (a fresh list of names, null for an empty slot) as the mech's list.</summary>
+    public void RecordAbilityList(string mechKey, List<string?> abilities)
+    {
+        ArgumentNullException.ThrowIfNull(mechKey);
+        ArgumentNullException.ThrowIfNull(abilities);
+        equippedAbilities[mechKey] = abilities;
+    }
+
+    // ---- The run in progress ----
+
+    public bool HasPendingRun() => pendingRun.HasValue;
+
+    /// <summary>A copy of the run in progress, or none.</summary>
+    public PendingRun? GetPendingRun() => pendingRun;
+
+    /// <summary>The pending score, 0 without a run.</summary>
+    public int GetPendingScore() => pendingRun?.PendingScore ?? 0;
+
+    /// <summary>The run's level, else the first catalogued level (none when there is no level at all). Stores nothing.</summary>
+    public OrvaneLevel? GetOrCreatePendingLevel()
+    {
+        if (pendingRun is PendingRun run) return run.PendingLevel;
+        return levelDb.AllSettings.Count > 0 ? levelDb.AllSettings[0] : null;
+    }
+
+    /// <summary>The run's mech, else the first catalogued mech. Stores nothing. An empty catalogue gives an empty value and a logged error.</summary>
+    public MechResourceInfo GetOrCreatePendingMech()
+    {
+        if (pendingRun is PendingRun run) return run.PendingMech;
+        if (mechDb.AllMechInfos.Count > 0) return mechDb.AllMechInfos[0];
+        Log.Error("PlayerProfile: the mech catalogue is empty, so a new run has no mech.");
+        return default;
+    }
+
+    /// <summary>Keeps <paramref name="run"/> as the run in progress and writes the file.</summary>
+    public void RecordPendingRun(PendingRun run)
+    {
+        if (run.PendingLevel == null) throw new ArgumentException("A pending run needs a level to continue in.", nameof(run));
+        pendingRun = run;
+        SetDirty();
+    }
+
+    /// <summary>Moves the run in progress on to <paramref name="level"/> with the same mech and writes the file.</summary>
+    public void MidRunUpdate(int score, float health, int seed, OrvaneLevel level)
+    {
+        if (pendingRun is not PendingRun run) throw new InvalidOperationException("MidRunUpdate needs a pending run.");
+        ArgumentNullException.ThrowIfNull(level);
+        pendingRun = new PendingRun(run.PendingMech, seed, score, health, level);
+        SetDirty();
+    }
+
+    /// <summary>Drops the run in progress and writes the file (the "pendingRun" tag is deleted).</summary>
+    public void ClearPendingRun()
+    {
+        pendingRun = null;
+        SetDirty();
+    }
+
+    /// <summary>
+    /// Forgets the beaten levels, equipped abilities, upgrades, best scores and the run in progress and writes
+    /// the file; the read single-use dialogues stay. Observables handed out earlier keep their last value but
+    /// no longer belong to the profile.
+    /// </summary>
+    public void ClearSaveFile()
+    {
+        beatenLevels.Clear();
+        equippedAbilities.Clear();
+        upgrades.Clear();
+        highScores.Clear();
+        pendingRun = null;
+        SetDirty();
+    }
+
+    // ---- Writing ----
+
+    /// <summary>
+    /// Writes the whole profile: the five record tags and the run (deleted when there is none), all in one save
+    /// batch, so the file is replaced once and a crash leaves either the old or the new profile, never a mix.
+    /// </summary>
+    public void SetDirty()
+    {
+        using SaveBatch batch = SaveFile.BeginBatch();
+        SaveFile.Save2DArray(TagPath(BeatenLevelCountsTag), CountRows(beatenLevels));
+        SaveFile.SaveList(TagPath(SingleUseNotificationsTag), singleUseNotificationsRead);
+        SaveFile.SaveList(TagPath(SuitUpgradesTag), OwnedUpgrades());
+        SaveFile.Save2DArray(TagPath(EquippedAbilitiesTag), AbilityRows());
+        SaveFile.Save2DArray(TagPath(HighScoresTag), CountRows(highScores));
+        if (pendingRun is PendingRun run) SaveFile.SaveArray(TagPath(PendingRunTag), RunEntries(run));
+        else SaveFile.Delete(TagPath(PendingRunTag));
+        batch.Commit();
+    }
+
+    static string[,] CountRows(OrderedDictionary<string, int> counts)
+    {
+        var rows = new string[counts.Count, 2];
+        int r = 0;
+        foreach (var (id, count) in counts)
+        {
+            rows[r, 0] = id;
+            rows[r, 1] = FormatInt(count);
+            r++;
+        }
+        return rows;
+    }
+
+    List<string> OwnedUpgrades()
+    {
+        var owned = new List<string>();
+        foreach (var (id, observable) in upgrades)
+            if (observable.Current) owned.Add(id);
+        return owned;
+    }
+
+    string[,] AbilityRows()
+    {
+        int count = 0;
+        foreach (List<string?> names in equippedAbilities.Values) count += names.Count;
+        var rows = new string[count, 2];
+        int r = 0;
+        foreach (var (mech, names) in equippedAbilities)
+            foreach (string? name in names)
+            {
+                rows[r, 0] = mech;
+                rows[r, 1] = name ?? "";
+                r++;
+            }
+        return rows;
+    }
+
+    static string[] RunEntries(PendingRun run) =>
+    [
+        run.PendingLevel.LevelID,
+        run.PendingMech.Id,
+        FormatInt(run.PendingScore),
+        run.PendingHealth.ToString("R", CultureInfo.InvariantCulture),
+        FormatInt(run.PendingWorldGenerationSeed),
+    ];
+
+    static string FormatInt(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // ---- Reading ----
+
+    void Read()
+    {
+        ReadCounts(BeatenLevelCountsTag, beatenLevels, "beaten count");
+        ReadSingleUseNotifications();
+        ReadUpgrades();
+        ReadEquippedAbilities();
+        ReadCounts(HighScoresTag, highScores, "best score");
+        ReadPendingRun();
+    }
+
+    /// <summary>Rows of (level id, count); unreadable rows are skipped, a repeated id keeps its last row.</summary>
+    static void ReadCounts(string tag, OrderedDictionary<string, int> into, string what)
+    {
+        if (!TryLoadRows(tag, out string[,] rows)) return;
+        for (int r = 0; r < rows.GetLength(0); r++)
+        {
+            string? id = rows[r, 0];
+            string? text = rows[r, 1];
+            if (id == null)
+            {
+                Log.Error($"PlayerProfile: row {r} of \"{tag}\" has no level id; it is skipped.");
+                continue;
+            }
+            if (!TryParseInt(text, out int value))
+            {
+                Log.Error($"PlayerProfile: the {what} \"{text}\" of level \"{id}\" in \"{tag}\" is not a whole number; the row is skipped.");
+                continue;
+            }
+            if (into.ContainsKey(id))
+                Log.Error($"PlayerProfile: level \"{id}\" appears more than once in \"{tag}\"; its last row ({text}) is kept.");
+            into[id] = value;
+        }
+    }
+
+    void ReadSingleUseNotifications()
+    {
+        if (!SaveFile.TryLoadList(TagPath(SingleUseNotificationsTag), out List<string> ids)) return;
+        var read = new List<string>(ids.Count);
+        foreach (string? id in ids)
+        {
+            if (id == null)
+            {
+                Log.Error($"PlayerProfile: \"{SingleUseNotificationsTag}\" holds an empty entry; it is skipped.");
+                continue;
+            }
+            if (!read.Contains(id)) read.Add(id);
+        }
+        singleUseNotificationsRead = read;
+    }
+
+    void ReadUpgrades()
+    {
+        if (!SaveFile.TryLoadList(TagPath(SuitUpgradesTag), out List<string> ids)) return;
+        foreach (string? id in ids)
+        {
+            if (id == null)
+            {
+                Log.Error($"PlayerProfile: \"{SuitUpgradesTag}\" holds an empty entry; it is skipped.");
+                continue;
+            }
+            GetOrCreateObservableUpgradeStringValue(id).UpdateValue(true);
+        }
+    }
+
+    void ReadEquippedAbilities()
+    {
+        if (!TryLoadRows(EquippedAbilitiesTag, out string[,] rows)) return;
+        for (int r = 0; r < rows.GetLength(0); r++)
+        {
+            string? mech = rows[r, 0];
+            if (mech == null)
+            {
+                Log.Error($"PlayerProfile: row {r} of \"{EquippedAbilitiesTag}\" has no mech; it is skipped.");
+                continue;
+            }
+            if (!equippedAbilities.TryGetValue(mech, out List<string?>? names))
+            {
+                names = new List<string?>();
+                equippedAbilities.Add(mech, names);
+            }
+            string? name = rows[r, 1];
+            names.Add(string.IsNullOrEmpty(name) ? null : name);
+        }
+    }
+
+    /// <summary>The rows of a two-column tag; false (logged) when the tag is of another kind or has too few columns, false quietly when absent.</summary>
+    static bool TryLoadRows(string tag, out string[,] rows)
+    {
+        if (!SaveFile.TryLoad2DArray(TagPath(tag), out rows)) return false;
+        if (rows.GetLength(0) == 0 || rows.GetLength(1) >= 2) return true;
+        Log.Error($"PlayerProfile: \"{tag}\" has {rows.GetLength(1)} column(s) where 2 belong; the tag is skipped.");
+        return false;
+    }
+
+    void ReadPendingRun()
+    {
+        if (!SaveFile.TryLoadArray(TagPath(PendingRunTag), out string[] entries)) return;
+        if (entries.Length < 5)
+        {
+            Log.Error($"PlayerProfile: the saved run in progress has {entries.Length} of its 5 entries; the run is dropped.");
+            return;
+        }
+        OrvaneLevel? level = entries[0] == null ? null : levelDb.GetSetting(entries[0]);
+        if (level == null)
+        {
+            Log.Error($"PlayerProfile: the saved run in progress is in level \"{entries[0]}\", which no level carries; the run is dropped.");
+            return;
+        }
+        if (!mechDb.TryGetResourceInfo(entries[1], out MechResourceInfo mech))
+        {
+            Log.Error($"PlayerProfile: the saved run in progress uses mech \"{entries[1]}\", which the mech catalogue lacks; the run is dropped.");
+            return;
+        }
+        if (!TryParseInt(entries[2], out int score) || !TryParseFraction(entries[3], out float health) || !TryParseInt(entries[4], out int seed))
+        {
+            Log.Error($"PlayerProfile: the saved run in progress has an unreadable score \"{entries[2]}\", health \"{entries[3]}\" or seed \"{entries[4]}\"; the run is dropped.");
+            return;
+        }
+        pendingRun = new PendingRun(mech, seed, score, health, level);
+    }
+
+    static bool TryParseInt(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>
+    /// A finite decimal number in the invariant culture ("0.75"); a lone decimal comma ("0,75"), as files written
+    /// under a comma culture hold, is read the same way.
+    /// </summary>
+    static bool TryParseFraction(string? text, out float value)
+    {
+        if (text == null)
+        {
+            value = 0f;
+            return false;
+        }
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value))
+        {
+            int comma = text.IndexOf(',');
+            if (comma < 0 || text.IndexOf(',', comma + 1) >= 0 || text.Contains('.') ||
+                !float.TryParse(text.Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out value))
+                return false;
+        }
+        return float.IsFinite(value);
+    }
+}

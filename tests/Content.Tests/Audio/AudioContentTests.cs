@@ -1,0 +1,115 @@
+using Corvid.Loomwork.Audio;
+using Engine.Injection;
+using Orvane.Content;
+using Orvane.Content.Audio;
+using Orvane.Content.Audio.Synthesis;
+using Orvane.Content.Demo;
+using Orvane.Testing;
+
+namespace Content.Tests.Audio;
+
+public class AudioContentTests : EngineTest
+{
+    [Fact]
+    public void The_demo_scene_plays_the_calm_soundtrack_and_its_button_pings_through_the_mixer_groups()
+    {
+        GameContent.Register();
+        SceneManager.LoadScene(DemoScene.Name);
+        Step(3);
+        DiContainer project = ProjectContext.Instance.Container!;
+        SoundtrackManager manager = project.Resolve<SoundtrackManager>();
+        SoundtrackSongHandle song = Assert.Single(manager.CurrentHandles.Values);
+        Assert.StartsWith("calm_drift_", song.Clip!.name);
+        Assert.Equal("Master/Music", song.Source!.outputAudioMixerGroup!.path);
+        Assert.True(song.IsPlayingAndUnmuted);
+
+        GameObject.Find("SignalButton")!.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
+        GameObject ping = Assert.Single(EngineObject.FindObjectsByType<DestroyAfterAudioSourceStops>()).gameObject;
+        Assert.Equal("Ping", ping.name);
+        AudioSource source = ping.GetComponent<AudioSource>()!;
+        Assert.Equal("Master/SFX", source.outputAudioMixerGroup!.path);
+        Assert.InRange(source.pitch, 0.97f, 1.03f);
+        Step(2 * 60);
+        Assert.True(ping.IsDestroyed);
+        Assert.True(GameObject.Find("Beacon")!.GetComponent<FloatingIcon>()!.AlphaMultiplier < 0.01f); // the signal sent the beacon off
+
+        // The lamp and its orbiting bubbles breathe together through one fader.
+        var block = new MaterialPropertyBlock();
+        Renderer lamp = GameObject.Find("Marker")!.GetComponent<SpriteRenderer>()!;
+        lamp.GetPropertyBlock(block);
+        float alpha = block.GetVector(Shader.PropertyToID("_Color")).W;
+        Assert.InRange(alpha, 0.3f, 1f);
+        Renderer orbiter = lamp.transform.GetChild(0).GetComponent<SpriteRenderer>()!;
+        orbiter.GetPropertyBlock(block);
+        Assert.Equal(alpha, block.GetVector(Shader.PropertyToID("_Color")).W);
+
+        // The mute switches reach the mixer's exposed volumes.
+        project.Resolve<AudioMuteHandler>().ToggleMuteMusic();
+        Assert.Equal(0f, song.Source.outputAudioMixerGroup.gain);
+        project.Resolve<AudioMuteHandler>().ToggleMuteMusic();
+        Assert.Equal(1f, song.Source.outputAudioMixerGroup.gain);
+        Assert.Empty(Logs.Errors);
+        // Started without the boot scene, the project scope has no mech list to find and says so.
+        Assert.All(Logs.Warnings, w => Assert.Contains("no loaded scene holds a SerializedMechDatabase", w));
+    }
+
+    [Fact]
+    public void The_soundtracks_and_effects_are_authored_as_the_game_needs_them()
+    {
+        GameContent.Register();
+        SoundtrackRoot calm = Resources.Load<GameObject>(OrvaneSoundtrack.TemplateFolder + AudioContent.Calm)!.GetComponent<SoundtrackRoot>()!;
+        Assert.Null(calm.IntroStinger);
+        Assert.Equal(2, calm.RandomWithoutRepetition.Count);
+        SoundtrackRoot tense = Resources.Load<GameObject>(OrvaneSoundtrack.TemplateFolder + AudioContent.Tense)!.GetComponent<SoundtrackRoot>()!;
+        Assert.NotNull(tense.IntroStinger);
+        Assert.Equal(2, tense.RandomWithoutRepetition.Count);
+        Assert.Equal(AudioContent.Tense, Resources.Load<OrvaneSoundtrack>(AudioContent.TenseSoundtrackPath)!.name);
+
+        foreach (SoundtrackRoot root in new[] { calm, tense })
+        {
+            Assert.Equal("Master/Music", root.Group!.path);
+            foreach (AudioClip? clip in root.RandomWithoutRepetition)
+            {
+                Assert.NotNull(clip);
+                Assert.InRange(clip!.length, 3f, 10f);
+                Assert.Equal(2, clip.channels);
+            }
+        }
+        foreach (string path in new[] { AudioContent.PingPath, AudioContent.ThudPath, AudioContent.WhooshPath })
+        {
+            SFXConstant sfx = Resources.Load<SFXConstant>(path)!;
+            Assert.NotNull(sfx.AudioFile);
+            Assert.InRange(sfx.AudioFile!.length, 0.2f, 2f);
+            Assert.Equal("Master/SFX", sfx.SFXGroup!.path);
+            Assert.True(sfx.IsPitch && sfx.MinPitch < 1f && sfx.MaxPitch > 1f);
+        }
+        Assert.Equal(new[] { AudioContent.MusicVolumeParameter, AudioContent.SFXVolumeParameter },
+            Resources.Load<AudioMixer>(AudioContent.MixerPath)!.exposedParameters.Order());
+    }
+
+    /// <summary>Largest jump between neighbouring samples across the join of a loop played twice, against the largest jump inside it.</summary>
+    [Theory]
+    [InlineData("calm_a")]
+    [InlineData("tense_b")]
+    public void The_loops_join_without_a_seam(string loop)
+    {
+        StereoBuffer b = loop == "calm_a" ? MusicSynth.CalmDriftA() : MusicSynth.TensePulseB();
+        b.RemoveOffset();
+        float inside = 0f;
+        for (int i = 1; i < b.Length; i++) inside = Math.Max(inside, Math.Abs(b.Left[i] - b.Left[i - 1]));
+        float join = Math.Max(Math.Abs(b.Left[0] - b.Left[^1]), Math.Abs(b.Right[0] - b.Right[^1]));
+        Assert.True(join <= inside, $"join {join} against {inside} inside");
+
+        // Level is even across the loop: no half-second stretch is more than 9 dB from the loop's average.
+        double total = 0;
+        for (int i = 0; i < b.Length; i++) total += b.Left[i] * b.Left[i];
+        double mean = total / b.Length;
+        int window = StereoBuffer.SampleRate / 2;
+        for (int s = 0; s + window <= b.Length; s += window)
+        {
+            double w = 0;
+            for (int i = s; i < s + window; i++) w += b.Left[i] * b.Left[i];
+            Assert.InRange(10 * Math.Log10(w / window / mean), -9, 9);
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Orvane.Testing;
+
+namespace Game.Tests.World;
+
+/// <summary>
+/// A process that saves the profile in a loop is killed at random moments, fifty times; every time, the
+/// profile read back is whole (all its records from one step) and never older than the one read before.
+/// </summary>
+public sealed class ProfileKillTests : WorldTest
+{
+    const int Kills = 50;
+
+    [Fact]
+    public void A_profile_written_in_a_loop_and_killed_at_random_always_reads_back_whole()
+    {
+        int seed = Environment.TickCount;
+        var random = new System.Random(seed);
+        string writerFolder = Path.Combine(Folder, "writer");
+        Directory.CreateDirectory(writerFolder);
+        MechDatabase mechs = ProfileKillScenario.RegisterCatalogue();
+        string writer = Path.Combine(AppContext.BaseDirectory, "Orvane.Game.Tests.dll");
+
+        int last = 0;
+        for (int kill = 1; kill <= Kills; kill++)
+        {
+            string context = $"kill {kill} of {Kills}, seed {seed}";
+            using (Process child = Process.Start(DotnetHost.Start(writer, ProfileWriterProgram.Command, writerFolder))!)
+            {
+                using var ready = new ManualResetEventSlim();
+                child.OutputDataReceived += (_, e) => { if (e.Data == ProfileWriterProgram.Ready) ready.Set(); };
+                child.BeginOutputReadLine();
+                try
+                {
+                    Assert.True(ready.Wait(TimeSpan.FromSeconds(30)) || child.HasExited, "the writer did not start; " + context);
+                    if (child.HasExited) Assert.Fail($"the writer stopped: {child.StandardError.ReadToEnd()}; {context}");
+                    Thread.Sleep(random.Next(0, 30));
+                }
+                finally
+                {
+                    if (!child.HasExited) child.Kill();
+                    child.WaitForExit();
+                }
+            }
+
+            // Read a copy, so that this process never holds the writer's folder.
+            string copy = Path.Combine(Folder, "read-" + kill);
+            Directory.CreateDirectory(copy);
+            foreach (string file in Directory.GetFiles(writerFolder))
+                if (Path.GetFileName(file) != Engine.Storage.DataFolderLock.FileName) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+            DataFolder.Override = copy;
+            int step = ProfileKillScenario.AssertWhole(new PlayerProfile(new OrvaneLevelDatabase(), mechs));
+            Assert.True(step >= last && step > 0, $"step {step} after {last}; {context}");
+            last = step;
+        }
+        Assert.Empty(Logs.Errors);
+        Assert.Empty(Logs.Warnings);
+    }
+}
