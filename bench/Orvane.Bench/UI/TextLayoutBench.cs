@@ -20,14 +20,6 @@ public sealed class TextLayoutBench : IBenchmark
         "Signal from below: <color=#80C0FF>three pings</color>, then nothing. The <b>winch</b> is ready and the cable holds. Take the <color=#FF6060>red</color> line.",
     ];
 
-    /// <summary>Runs the call for a while first so that the measured code is fully optimised (tiered compilation).</summary>
-    static void Measure(BenchReport report, string label, int iterations, Action call)
-    {
-        var warm = System.Diagnostics.Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 400) call();
-        report.Measure(label, iterations, call);
-    }
-
     public void Run(BenchReport report)
     {
         using var loop = new GameLoop(new ManualClock());
@@ -50,7 +42,7 @@ public sealed class TextLayoutBench : IBenchmark
         loop.Step(3);
 
         int n = 0;
-        Measure(report, $"parse and lay out {Labels} new texts", 200, () =>
+        report.MeasureWarmed($"parse and lay out {Labels} new texts", 200, () =>
         {
             n++;
             for (int i = 0; i < labels.Length; i++)
@@ -61,7 +53,7 @@ public sealed class TextLayoutBench : IBenchmark
         });
 
         float[] widths = [200f, 160f];
-        Measure(report, $"break {Labels} texts at a new width", 200, () =>
+        report.MeasureWarmed($"break {Labels} texts at a new width", 200, () =>
         {
             n++;
             for (int i = 0; i < labels.Length; i++)
@@ -72,9 +64,9 @@ public sealed class TextLayoutBench : IBenchmark
         });
 
         loop.Step(3);
-        Measure(report, $"steady frame ({Labels} labels)", 200, loop.RunFrame);
+        report.MeasureWarmed($"steady frame ({Labels} labels)", 200, loop.RunFrame);
         var draw = new UIDrawRecorder();
-        Measure(report, $"draw list alone ({Labels} labels)", 500, () => ui.Render(draw));
+        report.MeasureWarmed($"draw list alone ({Labels} labels)", 500, () => ui.Render(draw));
         report.Line($"  {draw.Count} text runs per frame");
     }
 }

@@ -34,6 +34,21 @@ public sealed class PolygonTriangulatorTests : EngineTest
         return inside;
     }
 
+    /// <summary>The triangles' total area; each must be counter-clockwise, and <paramref name="each"/> may check it further.</summary>
+    static double FilledArea(PolygonTriangulator tri, string label, Action<Vector3, Vector3, Vector3, int>? each = null)
+    {
+        double total = 0;
+        for (int i = 0; i < tri.Triangles.Count; i += 3)
+        {
+            Vector3 a = tri.Vertices[tri.Triangles[i]], b = tri.Vertices[tri.Triangles[i + 1]], c = tri.Vertices[tri.Triangles[i + 2]];
+            float area = 0.5f * ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X));
+            Assert.True(area > 0f, $"{label}triangle {i / 3} is not counter-clockwise ({area})");
+            total += area;
+            each?.Invoke(a, b, c, i / 3);
+        }
+        return total;
+    }
+
     /// <summary>
     /// Triangulates and checks the answer against the even-odd rule: every triangle is counter-clockwise,
     /// the triangles' areas add up to the filled area, and each triangle's centre is covered an odd number
@@ -47,16 +62,11 @@ public sealed class PolygonTriangulatorTests : EngineTest
         Assert.False(tri.Failed);
         Assert.Equal(tri.Vertices.Count, tri.Normals.Count);
         Assert.All(tri.Normals, n => Assert.Equal(PolygonTriangulator.Normal, n));
-        float total = 0f;
-        for (int i = 0; i < tri.Triangles.Count; i += 3)
+        double total = FilledArea(tri, "", (a, b, c, i) =>
         {
-            Vector3 a = tri.Vertices[tri.Triangles[i]], b = tri.Vertices[tri.Triangles[i + 1]], c = tri.Vertices[tri.Triangles[i + 2]];
-            float area = 0.5f * ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X));
-            Assert.True(area > 0f, $"triangle {i / 3} is not counter-clockwise ({area})");
-            total += area;
             var centre = new Vector2((a.X + b.X + c.X) / 3f, (a.Y + b.Y + c.Y) / 3f);
-            Assert.True(outlines.Count(o => Inside(o, centre)) % 2 == 1, $"triangle {i / 3} lies outside the filled area");
-        }
+            Assert.True(outlines.Count(o => Inside(o, centre)) % 2 == 1, $"triangle {i} lies outside the filled area");
+        });
         Assert.Equal(expectedArea, total, expectedArea * 1e-4f);
         return tri;
     }
@@ -223,14 +233,7 @@ public sealed class PolygonTriangulatorTests : EngineTest
         foreach (var o in outlines) tri.AddPolyline(o);
         double expected = EvenOddArea(outlines);
         Assert.True(tri.Triangulate(), $"{name}: failed");
-        double filled = 0;
-        for (int i = 0; i < tri.Triangles.Count; i += 3)
-        {
-            Vector3 a = tri.Vertices[tri.Triangles[i]], b = tri.Vertices[tri.Triangles[i + 1]], c = tri.Vertices[tri.Triangles[i + 2]];
-            float area = 0.5f * ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X));
-            Assert.True(area > 0f, $"{name}: triangle {i / 3} is not counter-clockwise ({area})");
-            filled += area;
-        }
+        double filled = FilledArea(tri, name + ": ");
         Assert.True(Math.Abs(filled - expected) <= 2e-3 * Math.Max(1, expected), $"{name}: filled {filled:F4}, even-odd area {expected:F4}");
 
         float minX = outlines.Min(o => o.Min(p => p.X)), maxX = outlines.Max(o => o.Max(p => p.X));
