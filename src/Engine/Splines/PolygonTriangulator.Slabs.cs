@@ -3,8 +3,8 @@ namespace Engine.Splines;
 /// <summary>
 /// The even-odd fill for outlines that cross or touch: the plane is cut into horizontal slabs at every
 /// point's height and every crossing's, so that no two edges cross inside a slab; in each slab the edges
-/// that span it, ordered by x, bound the filled parts in pairs (first to second, third to fourth ...), and
-/// each part is a trapezoid of two triangles. Points where an edge meets a slab's boundary between its
+/// that span it, ordered by x, bound the filled spans in pairs (first to second, third to fourth ...), and
+/// each span is a trapezoid of two triangles. Points where an edge meets a slab's boundary between its
 /// ends are new vertices (their z taken along the edge), shared by the slabs on either side.
 /// </summary>
 public sealed partial class PolygonTriangulator
@@ -113,7 +113,7 @@ public sealed partial class PolygonTriangulator
         return e.Made;
     }
 
-    /// <summary>The filled part of a slab between a left and a right edge, as up to two counter-clockwise triangles.</summary>
+    /// <summary>The filled span of a slab between a left and a right edge, as up to two counter-clockwise triangles.</summary>
     void Trapezoid(int left, int right, float y0, float y1)
     {
         float bottomWidth = XAt(slabEdges[right], y0) - XAt(slabEdges[left], y0);

@@ -10,7 +10,7 @@ namespace Engine.Splines;
 /// cross nor touch anywhere (the usual case) are cut into ears, every outer outline with its holes joined
 /// to it by bridges; the filled area is then checked against the outlines' own. Outlines that cross or
 /// touch (at a point, along an edge, or a spike of no width), and any that ear cutting does not fill
-/// exactly, are filled slab by slab instead (see the slab part), which adds vertices where edges cross
+/// exactly, are filled slab by slab instead (PolygonTriangulator.Slabs.cs), which adds vertices where edges cross
 /// the slabs' boundaries. Either way the fill does not depend on where an outline starts.
 /// <para>The answer: <see cref="Vertices"/> (the outlines' points, consecutive and closing repeats
 /// dropped, then any vertices the slabs made), <see cref="Triangles"/> (index triples, counter-clockwise
@@ -24,7 +24,7 @@ public sealed partial class PolygonTriangulator
         public int Start, Count, Depth, Parent;
         public float Area;
         public Vector2 Min, Max;
-        /// <summary>Its chains (see the contacts part).</summary>
+        /// <summary>Its chains (PolygonTriangulator.Contacts.cs).</summary>
         public int FirstChain, ChainCount;
         /// <summary>Turning one way only, rising once and falling once: it cannot cross or touch itself.</summary>
         public bool Convex;
