@@ -6,9 +6,10 @@ namespace Engine.Splines;
 /// Fills the area enclosed by closed polylines by the even-odd rule: a point is filled when a ray from it
 /// crosses the outlines an odd number of times, so an outline inside another is a hole, an outline inside
 /// a hole is filled again, and where outlines overlap or one crosses itself the overlap is empty. The
-/// outlines are triangulated in their x-y projection (z is kept on the vertices). Outlines that neither
-/// cross nor touch anywhere (the usual case) are cut into ears, every outer outline with its holes joined
-/// to it by bridges; the filled area is then checked against the outlines' own. Outlines that cross or
+/// outlines are triangulated in their x-y projection (z is kept on the vertices). A lone convex outline
+/// is a fan of triangles; other outlines that neither cross nor touch anywhere (the usual case) are cut
+/// into ears, every outer outline with its holes joined to it by bridges, and the filled area is then
+/// checked against the outlines' own. Outlines that cross or
 /// touch (at a point, along an edge, or a spike of no width), and any that ear cutting does not fill
 /// exactly, are filled slab by slab instead (PolygonTriangulator.Slabs.cs), which adds vertices where edges cross
 /// the slabs' boundaries. Either way the fill does not depend on where an outline starts.
@@ -221,11 +222,33 @@ public sealed partial class PolygonTriangulator
         if (Failed) return false;
 
         earArea = 0.0;
-        if (FindContacts() && CutEars() && EarsFillTheOutlines()) return true;
+        if (FindContacts() && (FillConvex() || (CutEars() && EarsFillTheOutlines()))) return true;
         triangles.Clear();
         FillBySlabs();
         Failed = triangles.Count == 0;
         return !Failed;
+    }
+
+    /// <summary>A lone convex outline is a fan of triangles from its first point (those with no area left out); false for anything else.</summary>
+    bool FillConvex()
+    {
+        if (rings.Count != 1 || !rings[0].Convex) return false;
+        Ring ring = rings[0];
+        bool reverse = ring.Area < 0f;
+        int o = ring.Start;
+        int written = 0;
+        CollectionsMarshal.SetCount(triangles, 3 * (ring.Count - 2));
+        Span<int> fan = CollectionsMarshal.AsSpan(triangles);
+        for (int i = 1; i + 1 < ring.Count; i++)
+        {
+            int b = o + i, c = b + 1;
+            if (Cross(points[o], points[b], points[c]) == 0f) continue;
+            fan[written++] = o;
+            fan[written++] = reverse ? c : b;
+            fan[written++] = reverse ? b : c;
+        }
+        CollectionsMarshal.SetCount(triangles, written);
+        return true;
     }
 
     /// <summary>Fills outlines that neither cross nor touch by cutting ears; false when it could not complete.</summary>
