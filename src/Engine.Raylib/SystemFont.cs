@@ -114,6 +114,12 @@ internal sealed class SystemFont : IDisposable
     /// <summary>The character at the start of <paramref name="text"/>; a lone surrogate stands for itself.</summary>
     public static int Next(ReadOnlySpan<char> text, out int length)
     {
+        char c = text[0];
+        if (!char.IsSurrogate(c))
+        {
+            length = 1;
+            return c;
+        }
         if (Rune.DecodeFromUtf16(text, out Rune rune, out length) == System.Buffers.OperationStatus.Done) return rune.Value;
         length = 1;
         return text[0];
@@ -139,7 +145,7 @@ internal sealed class SystemFont : IDisposable
         bool[]? has = FontCoverage.Read(path, out string? problem);
         if (has == null)
         {
-            Log.Warning($"Text: the character map of {path} could not be read ({problem}); loading Latin only.");
+            Log.Error($"Text: the character map of {path} could not be read ({problem}); loading Latin only.");
             has = new bool[0x10000];
             Array.Fill(has, true, Blocks[0].First, Blocks[0].Last - Blocks[0].First + 1);
         }
