@@ -242,7 +242,10 @@ internal sealed class SystemFont : IDisposable
         if (path != null)
         {
             int count = Math.Clamp((int)(AtlasPixels / (size * size)), Math.Min(BasicLatin, codepoints.Length), codepoints.Length);
-            font = Raylib.LoadFontEx(path, size, codepoints, count);
+            // raylib warns of every glyph taller than the size (accents stacked on capitals, tall scripts); they load well.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { font = Raylib.LoadFontEx(path, size, codepoints, count); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             owned = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
             if (owned) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             else font = Raylib.GetFontDefault();
