@@ -34,6 +34,8 @@ public static class GameContent
         SplinesScene.Register();
         CombatScene.Register();
         WorldContent.Register();
+        LevelPieceContent.Register();
+        WorldChartScene.Register();
         ForceZoneContent.Register();
         AbilityContent.Register();
         MechContent.Register();

@@ -26,6 +26,13 @@ public class OrvaneProjectInstaller : MonoInstaller
         Container.Bind<OrvaneLevelDatabase>().FromNew().AsSingle();
         Container.Install<SluicewayContainerInstaller>();
         Container.Install<ContainerDispatcherInstaller>();
+        Container.Bind<IComscoreCMFMapper>().To<OrvaneComScoreCMFMapper>().AsSingle();
+        Container.Install<ContainerComscoreCMFInstaller>();
+        Container.Install<AppsFlyerContainerInstaller>();
+        Container.BindInterfacesAndSelfTo<AppsflyerMapper>().AsSingle();
+        Container.BindInterfacesAndSelfTo<GoogleAnalyticsMapper>().AsSingle();
+        Container.Install<StandardGoogleAnalyticsContainerInstaller>();
+        Container.Bind<OrvaneAnalyticsService>().AsSingle().NonLazy();
         Container.Bind<SerializedMechDatabase>().FromMethod(FindMechList).AsSingle().NonLazy();
         Container.Bind<MechDatabase>().FromNew().AsSingle();
         Container.Bind<AsyncLoadManager>().FromNewComponentOnNewGameObject().AsSingle();

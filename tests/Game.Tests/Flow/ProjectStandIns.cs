@@ -1,4 +1,5 @@
 using Corvid.Loomwork.Audio;
+using Engine.Injection;
 using Engine.UI;
 
 namespace Game.Tests.Flow;
@@ -9,6 +10,15 @@ namespace Game.Tests.Flow;
 /// </summary>
 static class ProjectStandIns
 {
+    /// <summary>The project-context template with the game's project installer, as the content registers it.</summary>
+    public static void RegisterProjectContext() => Resources.Register(ProjectContext.ResourcePath, () =>
+    {
+        GameObject t = GameObject.CreateTemplate("ProjectContext");
+        t.AddComponent<ProjectContext>();
+        t.AddComponent<OrvaneProjectInstaller>();
+        return t;
+    });
+
     public static void Register()
     {
         Resources.Register(OrvaneProjectInstaller.LoadingScreenPath, () =>

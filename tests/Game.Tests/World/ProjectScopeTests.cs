@@ -7,13 +7,7 @@ public sealed class ProjectScopeTests : WorldTest
 {
     public ProjectScopeTests()
     {
-        Resources.Register(ProjectContext.ResourcePath, () =>
-        {
-            GameObject t = GameObject.CreateTemplate("ProjectContext");
-            t.AddComponent<ProjectContext>();
-            t.AddComponent<OrvaneProjectInstaller>();
-            return t;
-        });
+        Game.Tests.Flow.ProjectStandIns.RegisterProjectContext();
         Game.Tests.Flow.ProjectStandIns.Register();
     }
 
