@@ -153,17 +153,10 @@ public sealed partial class DiContainer
                 return true;
             case MemberKind.List:
             {
-                List<object?> items = RentList();
-                try
-                {
-                    ResolveAllCore(context, items);
-                    value = items.Count == 0 && m.Optional ? null : m.MakeListOf(items);
-                    return value != null;
-                }
-                finally
-                {
-                    ReturnList(items);
-                }
+                using ScratchList<object?> items = ScratchList<object?>.Rent();
+                ResolveAllCore(context, items.List);
+                value = items.Count == 0 && m.Optional ? null : m.MakeListOf(items.List);
+                return value != null;
             }
             case MemberKind.Lazy:
                 value = m.MakeLazyFor(context.Clone());
@@ -241,29 +234,22 @@ public sealed partial class DiContainer
         ArgumentNullException.ThrowIfNull(template);
         Transform? p = parent ?? (DefaultParent.IsAlive() ? DefaultParent : null);
         Component? found = null;
-        List<Context> deferred = contextLists.Count > 0 ? contextLists.Pop() : new List<Context>();
-        try
+        using ScratchList<Context> deferred = ScratchList<Context>.Rent();
+        List<Context> deferredList = deferred.List;
+        GameObject copy = EngineObject.Instantiate(template, p, position, rotation, root =>
         {
-            GameObject copy = EngineObject.Instantiate(template, p, position, rotation, root =>
-            {
-                if (p == null && DefaultScene is { } scene && scene.IsValid() && root.scene != scene) root.MoveToScene(scene);
-                if (targetType != null) found = LoadedObjects.FindIn(root, targetType, true);
-                InjectHierarchy(root, null, found, args, parentContext, deferred);
-                string? unused = args?.Unused();
-                if (unused != null)
-                    Log.Error($"Instantiating the template '{template.name}' as {root.DescribeLocation()}: " +
-                        $"no injected member without identifier in the copy takes the extra arguments {unused}.");
-            });
-            // Sub-scopes in the copy make their at-once values now that the copy is switched on.
-            for (int i = 0; i < deferred.Count; i++) deferred[i].MakeAtOnce();
-            target = found;
-            return copy;
-        }
-        finally
-        {
-            deferred.Clear();
-            contextLists.Push(deferred);
-        }
+            if (p == null && DefaultScene is { } scene && scene.IsValid() && root.scene != scene) root.MoveToScene(scene);
+            if (targetType != null) found = LoadedObjects.FindIn(root, targetType, true);
+            InjectHierarchy(root, null, found, args, parentContext, deferredList);
+            string? unused = args?.Unused();
+            if (unused != null)
+                Log.Error($"Instantiating the template '{template.name}' as {root.DescribeLocation()}: " +
+                    $"no injected member without identifier in the copy takes the extra arguments {unused}.");
+        });
+        // Sub-scopes in the copy make their at-once values now that the copy is switched on.
+        for (int i = 0; i < deferred.Count; i++) deferred[i].MakeAtOnce();
+        target = found;
+        return copy;
     }
 
     /// <summary>
@@ -274,16 +260,9 @@ public sealed partial class DiContainer
     internal void InjectHierarchy(GameObject root, Context? self, Component? target, ExtraArgs? args, InjectContext? parentContext,
         List<Context>? deferred)
     {
-        List<object> items = RentObjects();
-        try
-        {
-            CollectTargets(root, self, items);
-            InjectTargets(items, target, args, parentContext, deferred);
-        }
-        finally
-        {
-            ReturnObjects(items);
-        }
+        using ScratchList<object> items = ScratchList<object>.Rent();
+        CollectTargets(root, self, items.List);
+        InjectTargets(items.List, target, args, parentContext, deferred);
     }
 
     /// <summary>

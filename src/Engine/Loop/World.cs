@@ -18,9 +18,6 @@ internal sealed class World
     readonly List<Behaviour> startWork = new();
     readonly List<EngineObject> destroyQueue = new();
     readonly List<(EngineObject Obj, double Time)> delayedDestroys = new();
-    readonly Stack<List<Component>> componentLists = new();
-    readonly Stack<List<Transform>> transformLists = new();
-    readonly Stack<List<GameObject>> objectLists = new();
 
     public readonly CallbackList<IUpdate> Updates = new();
     public readonly CallbackList<ILateUpdate> LateUpdates = new();
@@ -99,50 +96,20 @@ internal sealed class World
     public void SyncSubtree(GameObject go)
     {
         if (go.IsDestroyed) return;
-        List<Component> comps = RentComponents(go);
-        for (int i = 0; i < comps.Count; i++)
+        // Callbacks may add, remove or re-parent: walk copies, skipping what is no longer here.
+        using (ScratchList<Component> comps = ScratchList<Component>.CopyOf(go.components))
         {
-            Component c = comps[i];
-            if (!c.IsDestroyed && c.OwnerOrNull == go) c.SyncState();
+            for (int i = 0; i < comps.Count; i++)
+            {
+                Component c = comps[i];
+                if (!c.IsDestroyed && c.OwnerOrNull == go) c.SyncState();
+            }
         }
-        ReturnComponents(comps);
 
         Transform t = go.transform;
-        List<Transform> kids = RentChildren(t);
+        using ScratchList<Transform> kids = ScratchList<Transform>.CopyOf(t.children);
         for (int i = 0; i < kids.Count; i++)
             if (kids[i].parentTransform == t) SyncSubtree(kids[i].gameObject);
-        ReturnChildren(kids);
-    }
-
-    /// <summary>A reusable copy of the object's component list, for walks whose callbacks may change it.</summary>
-    public List<Component> RentComponents(GameObject go) => RentCopy(componentLists, go.components);
-
-    public void ReturnComponents(List<Component> list) => Return(componentLists, list);
-
-    /// <summary>A reusable copy of the transform's children, for walks whose callbacks may change them.</summary>
-    public List<Transform> RentChildren(Transform t) => RentCopy(transformLists, t.children);
-
-    public void ReturnChildren(List<Transform> list) => Return(transformLists, list);
-
-    static List<T> RentCopy<T>(Stack<List<T>> pool, List<T> source)
-    {
-        List<T> list = pool.Count > 0 ? pool.Pop() : new List<T>();
-        list.AddRange(source);
-        return list;
-    }
-
-    static void Return<T>(Stack<List<T>> pool, List<T> list)
-    {
-        list.Clear();
-        pool.Push(list);
-    }
-
-    public List<GameObject> RentObjectList() => objectLists.Count > 0 ? objectLists.Pop() : new List<GameObject>();
-
-    public void ReturnObjectList(List<GameObject> list)
-    {
-        list.Clear();
-        objectLists.Push(list);
     }
 
     // ------------------------------------------------------------ destruction

@@ -384,17 +384,9 @@ public sealed class GameObject : EngineObject
         if (!activeInHierarchyFlag || IsDestroyed) return 0;
         int n = Messages.Send(this, methodName, value);
         // A receiver may re-parent or destroy children: walk a copy, skipping those no longer here.
-        World world = GameLoop.Require().World;
-        List<Transform> kids = world.RentChildren(trans);
-        try
-        {
-            for (int i = 0; i < kids.Count; i++)
-                if (kids[i].parentTransform == trans) n += kids[i].gameObject.Broadcast(methodName, value);
-        }
-        finally
-        {
-            world.ReturnChildren(kids);
-        }
+        using ScratchList<Transform> kids = ScratchList<Transform>.CopyOf(trans.children);
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].parentTransform == trans) n += kids[i].gameObject.Broadcast(methodName, value);
         return n;
     }
 

@@ -211,10 +211,10 @@ internal sealed class SceneWorld
             failure = e;
         }
         scene.isLive = true;
-        var roots = world.RentObjectList();
-        roots.AddRange(scene.roots);
-        for (int i = 0; i < roots.Count; i++) roots[i].RefreshActivation();
-        world.ReturnObjectList(roots);
+        using (ScratchList<GameObject> roots = ScratchList<GameObject>.CopyOf(scene.roots))
+        {
+            for (int i = 0; i < roots.Count; i++) roots[i].RefreshActivation();
+        }
         Raise(SceneLoaded, scene, p.Mode);
         return failure;
     }
