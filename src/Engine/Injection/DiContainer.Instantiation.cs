@@ -222,7 +222,7 @@ public sealed partial class DiContainer
     internal Component InstantiateForComponent(GameObject template, Type type, Transform? parent, InjectContext? parentContext, ExtraArgs? args)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (LoadedObjects.FindIn(template, type, true) == null)
+        if (HierarchyWalker.FirstComponent(template, type, WalkFilter.All) == null)
             throw new ContainerAssertException($"the template '{template.name}' has no {TypeNames.Of(type)}.");
         InstantiateInjected(template, parent, null, null, type, parentContext, args, out Component? target);
         return target!;
@@ -239,7 +239,7 @@ public sealed partial class DiContainer
         GameObject copy = EngineObject.Instantiate(template, p, position, rotation, root =>
         {
             if (p == null && DefaultScene is { } scene && scene.IsValid() && root.scene != scene) root.MoveToScene(scene);
-            if (targetType != null) found = LoadedObjects.FindIn(root, targetType, true);
+            if (targetType != null) found = HierarchyWalker.FirstComponent(root, targetType, WalkFilter.All);
             InjectHierarchy(root, null, found, args, parentContext, deferredList);
             string? unused = args?.Unused();
             if (unused != null)
@@ -297,24 +297,35 @@ public sealed partial class DiContainer
     /// <summary>Lists what a hierarchy walk injects: components with injected members, and nested sub-contexts.</summary>
     internal static void CollectTargets(GameObject go, Context? self, List<object> into)
     {
-        if (go.IsDestroyed) return;
-        List<Component> comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        var targets = new Targets { Self = self, Into = into };
+        HierarchyWalker.Walk(go, WalkFilter.All, ref targets);
+    }
+
+    /// <summary>An object with its own sub-context is that context's to inject, with everything below it.</summary>
+    struct Targets : IHierarchyVisitor
+    {
+        public Context? Self;
+        public List<object> Into;
+
+        public WalkNext Visit(GameObject go)
         {
-            if (comps[i] is GameObjectContext sub && sub != self && !sub.IsDestroyed)
+            List<Component> comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                into.Add(sub);
-                return;
+                if (comps[i] is GameObjectContext sub && sub != Self && !sub.IsDestroyed)
+                {
+                    Into.Add(sub);
+                    return WalkNext.SkipChildren;
+                }
             }
+            for (int i = 0; i < comps.Count; i++)
+            {
+                Component c = comps[i];
+                if (c is Transform || c is Context || c is MonoInstaller || c.IsDestroyed) continue;
+                if (HasMembers(c.GetType())) Into.Add(c);
+            }
+            return WalkNext.Continue;
         }
-        for (int i = 0; i < comps.Count; i++)
-        {
-            Component c = comps[i];
-            if (c is Transform || c is Context || c is MonoInstaller || c.IsDestroyed) continue;
-            if (HasMembers(c.GetType())) into.Add(c);
-        }
-        List<Transform> kids = go.transform.children;
-        for (int i = 0; i < kids.Count; i++) CollectTargets(kids[i].gameObject, self, into);
     }
 
     /// <summary>True when the type has members to inject, or cannot be read (its injection then reports why).</summary>

@@ -127,11 +127,21 @@ internal sealed class World
 
     void UnregisterSubtree(GameObject go)
     {
-        List<Component> comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) Unregister(b);
-        List<Transform> kids = go.transform.children;
-        for (int i = 0; i < kids.Count; i++) UnregisterSubtree(kids[i].gameObject);
+        var leaving = new Leaving { Registry = this };
+        HierarchyWalker.Walk(go, WalkFilter.All, ref leaving);
+    }
+
+    struct Leaving : IHierarchyVisitor
+    {
+        public World Registry;
+
+        public WalkNext Visit(GameObject go)
+        {
+            List<Component> comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Behaviour b) Registry.Unregister(b);
+            return WalkNext.Continue;
+        }
     }
 
     /// <summary>True when the behaviour, its object or one of its ancestors waits to be destroyed.</summary>
@@ -164,81 +174,6 @@ internal sealed class World
             if (!o.IsDestroyed) o.DestroyNow();
         }
         destroyQueue.Clear();
-    }
-
-    // ------------------------------------------------------------ look-ups
-
-    public T? FindFirst<T>(bool includeInactive) where T : class
-    {
-        for (int s = 0; s < Scenes.ScenesWithAreaCount; s++)
-        {
-            List<GameObject> roots = Scenes.SceneWithAreaAt(s).roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                T? found = FindIn<T>(roots[i], includeInactive);
-                if (found != null) return found;
-            }
-        }
-        return null;
-    }
-
-    static T? FindIn<T>(GameObject go, bool includeInactive) where T : class
-    {
-        if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) return null;
-        T? own = go.GetComponent<T>();
-        if (own != null) return own;
-        List<Transform> kids = go.transform.children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            T? found = FindIn<T>(kids[i].gameObject, includeInactive);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    public void FindAll<T>(List<T> results, bool includeInactive) where T : class
-    {
-        for (int s = 0; s < Scenes.ScenesWithAreaCount; s++)
-        {
-            List<GameObject> roots = Scenes.SceneWithAreaAt(s).roots;
-            for (int i = 0; i < roots.Count; i++) CollectIn(roots[i], results, includeInactive);
-        }
-    }
-
-    static void CollectIn<T>(GameObject go, List<T> results, bool includeInactive) where T : class
-    {
-        if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) return;
-        for (int i = 0; i < go.components.Count; i++)
-            if (go.components[i] is T t && !go.components[i].IsDestroyed) results.Add(t);
-        List<Transform> kids = go.transform.children;
-        for (int i = 0; i < kids.Count; i++) CollectIn(kids[i].gameObject, results, includeInactive);
-    }
-
-    public GameObject? FindByName(string name)
-    {
-        for (int s = 0; s < Scenes.ScenesWithAreaCount; s++)
-        {
-            List<GameObject> roots = Scenes.SceneWithAreaAt(s).roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                GameObject? found = FindNamed(roots[i], name);
-                if (found != null) return found;
-            }
-        }
-        return null;
-    }
-
-    static GameObject? FindNamed(GameObject go, string name)
-    {
-        if (go.IsDestroyed || !go.activeInHierarchy) return null;
-        if (go.name == name) return go;
-        List<Transform> kids = go.transform.children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            GameObject? found = FindNamed(kids[i].gameObject, name);
-            if (found != null) return found;
-        }
-        return null;
     }
 
     public void Shutdown()

@@ -95,13 +95,13 @@ public abstract class EngineObject
 
     /// <summary>The first live component of type T in the loaded scenes, in hierarchy order (active objects only unless asked).</summary>
     public static T? FindFirstObjectByType<T>(bool includeInactive = false) where T : class =>
-        GameLoop.Require().World.FindFirst<T>(includeInactive);
+        HierarchyWalker.FirstComponent<T>(GameLoop.Require().World.Scenes, HierarchyWalker.ByLiveness(includeInactive));
 
     /// <summary>All live components of type T in the loaded scenes, in hierarchy order.</summary>
     public static List<T> FindObjectsByType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        GameLoop.Require().World.FindAll(list, includeInactive);
+        HierarchyWalker.CollectComponents(GameLoop.Require().World.Scenes, HierarchyWalker.ByLiveness(includeInactive), list);
         return list;
     }
 }

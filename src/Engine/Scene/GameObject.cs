@@ -275,7 +275,7 @@ public sealed class GameObject : EngineObject
         AppendComponents(results);
     }
 
-    void AppendComponents<T>(List<T> results) where T : class
+    internal void AppendComponents<T>(List<T> results) where T : class
     {
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].IsDestroyed) results.Add(t);
@@ -296,22 +296,7 @@ public sealed class GameObject : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !FlagChainActive()) return null;
-        return FindInChildren<T>(includeInactive);
-    }
-
-    T? FindInChildren<T>(bool includeInactive) where T : class
-    {
-        T? own = GetComponent<T>();
-        if (own != null) return own;
-        List<Transform> kids = trans.children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            GameObject child = kids[i].gameObject;
-            if (!includeInactive && !child.activeSelfFlag) continue;
-            T? found = child.FindInChildren<T>(includeInactive);
-            if (found != null) return found;
-        }
-        return null;
+        return HierarchyWalker.FirstComponent<T>(this, HierarchyWalker.ByFlags(includeInactive));
     }
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -326,19 +311,7 @@ public sealed class GameObject : EngineObject
     {
         results.Clear();
         if (!includeInactive && !FlagChainActive()) return;
-        CollectInChildren(includeInactive, results);
-    }
-
-    void CollectInChildren<T>(bool includeInactive, List<T> results) where T : class
-    {
-        AppendComponents(results);
-        List<Transform> kids = trans.children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            GameObject child = kids[i].gameObject;
-            if (!includeInactive && !child.activeSelfFlag) continue;
-            child.CollectInChildren(includeInactive, results);
-        }
+        HierarchyWalker.CollectComponents(this, HierarchyWalker.ByFlags(includeInactive), results);
     }
 
     /// <summary>The first T on this object or its ancestors; nothing for an inactive object unless asked.</summary>
@@ -496,5 +469,6 @@ public sealed class GameObject : EngineObject
         ownerScene == null ? $"'{HierarchyPath()}' in a template" : $"'{HierarchyPath()}' in scene '{ownerScene.name}'";
 
     /// <summary>Finds a live object by name in the loaded scenes (active objects only).</summary>
-    public static GameObject? Find(string name) => GameLoop.Require().World.FindByName(name);
+    public static GameObject? Find(string name) =>
+        HierarchyWalker.FirstNamed(GameLoop.Require().World.Scenes, name, WalkFilter.ActiveInHierarchy);
 }
