@@ -215,7 +215,7 @@ internal sealed class LoadedSource : Source
     public override bool NeedsConcrete => true;
 
     public override object? Make(InjectContext context, Type concrete) =>
-        HierarchyWalker.FirstComponent(GameLoop.Require().World.Scenes, concrete, HierarchyWalker.ByFlags(includeInactive))
+        HierarchyWalker.FirstComponent(GameLoop.Require().Scenes, concrete, HierarchyWalker.ByFlags(includeInactive))
         ?? throw new ContainerAssertException($"no loaded object has a {TypeNames.Of(concrete)}.");
 
     public override string Describe() => "the first loaded component";

@@ -30,7 +30,9 @@ public sealed class GameLoop : IDisposable
         Time.Reset(Clock);
         lastClock = Clock.Now;
         current = this;
-        World = new World();
+        Scenes = new SceneWorld();
+        Resources = new ResourceRegistry();
+        Lifecycle = new LifecycleRegistry();
         Routines = new RoutineScheduler();
     }
 
@@ -42,7 +44,11 @@ public sealed class GameLoop : IDisposable
 
     public IClock Clock { get; }
 
-    internal World World { get; }
+    internal SceneWorld Scenes { get; }
+
+    internal ResourceRegistry Resources { get; }
+
+    internal LifecycleRegistry Lifecycle { get; }
 
     internal RoutineScheduler Routines { get; }
 
@@ -101,17 +107,17 @@ public sealed class GameLoop : IDisposable
         Time.smoothDelta = Time.frames == 1 ? scaled : Time.smoothDelta + (scaled - Time.smoothDelta) * 0.2f;
 
         for (int i = 0; i < modules.Count; i++) Guard(modules[i], static m => m.OnFrameStart());
-        World.Scenes.Process();
-        World.RunPendingStarts();
+        Scenes.Process();
+        Lifecycle.RunPendingStarts();
         RunFixedSteps(scaled);
-        World.RunPendingStarts();
-        World.Updates.Run(CallUpdate);
+        Lifecycle.RunPendingStarts();
+        Lifecycle.Updates.Run(CallUpdate);
         Routines.ResumeFrameWaiters();
-        World.LateUpdates.Run(CallLateUpdate);
+        Lifecycle.LateUpdates.Run(CallLateUpdate);
         for (int i = 0; i < modules.Count; i++) Guard(modules[i], static m => m.OnRender());
         Routines.ResumeEndOfFrameWaiters();
         for (int i = 0; i < modules.Count; i++) Guard(modules[i], static m => m.OnFrameEnd());
-        World.ProcessDestroys();
+        Lifecycle.ProcessDestroys();
     }
 
     void RunFixedSteps(float scaled)
@@ -136,7 +142,7 @@ public sealed class GameLoop : IDisposable
             Time.inFixedStep = true;
             try
             {
-                World.FixedUpdates.Run(CallFixedUpdate);
+                Lifecycle.FixedUpdates.Run(CallFixedUpdate);
                 for (int i = 0; i < modules.Count; i++)
                 {
                     IEngineModule m = modules[i];
@@ -174,7 +180,8 @@ public sealed class GameLoop : IDisposable
         disposed = true;
         try
         {
-            World.Shutdown();
+            Scenes.DestroyAll();
+            Lifecycle.Shutdown();
             Routines.Clear();
             for (int i = modules.Count - 1; i >= 0; i--) Guard(modules[i], static m => m.OnShutdown());
             modules.Clear();

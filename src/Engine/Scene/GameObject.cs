@@ -31,11 +31,11 @@ public sealed class GameObject : EngineObject
     public GameObject() : this("New Game Object") { }
 
     /// <summary>A new object at the root of the active scene (or of the scene being built).</summary>
-    public GameObject(string name) : this(name, null, GameLoop.Require().World.SceneForNewObjects, false) { }
+    public GameObject(string name) : this(name, null, GameLoop.Require().Scenes.SceneForNewObjects, false) { }
 
     /// <summary>A new object with the given components; a <see cref="RectTransform"/> among them replaces the transform.</summary>
     public GameObject(string name, params Type[] componentTypes)
-        : this(name, null, GameLoop.Require().World.SceneForNewObjects, Array.IndexOf(componentTypes, typeof(RectTransform)) >= 0)
+        : this(name, null, GameLoop.Require().Scenes.SceneForNewObjects, Array.IndexOf(componentTypes, typeof(RectTransform)) >= 0)
     {
         foreach (Type t in componentTypes)
         {
@@ -46,7 +46,7 @@ public sealed class GameObject : EngineObject
 
     /// <summary>A new object under <paramref name="parent"/> (in its scene, or in its template).</summary>
     public GameObject(string name, Transform? parent, bool rectTransform = false)
-        : this(name, parent, parent != null ? parent.gameObject.scene : GameLoop.Require().World.SceneForNewObjects, rectTransform)
+        : this(name, parent, parent != null ? parent.gameObject.scene : GameLoop.Require().Scenes.SceneForNewObjects, rectTransform)
     {
     }
 
@@ -57,7 +57,7 @@ public sealed class GameObject : EngineObject
         activeSelfFlag = !dormant;
         trans = rectTransform ? new RectTransform() : new Transform();
         trans.Attach(this);
-        trans.creationSeq = World.NextSequence();
+        trans.creationSeq = LifecycleRegistry.NextSequence();
         components.Add(trans);
         if (parent != null)
         {
@@ -141,8 +141,7 @@ public sealed class GameObject : EngineObject
     {
         if (IsDestroyed) return;
         if (!UpdateActiveFlags()) return;
-        World world = GameLoop.Require().World;
-        world.SyncSubtree(this);
+        GameLoop.Require().Lifecycle.SyncSubtree(this);
     }
 
     /// <summary>Updates the cached flags of the subtree; true when any changed.</summary>
@@ -197,8 +196,8 @@ public sealed class GameObject : EngineObject
     internal void AttachNew(Component c)
     {
         c.Attach(this);
-        c.creationSeq = World.NextSequence();
-        if (c is Behaviour b) b.executionOrder = World.ExecutionOrderOf(c.GetType());
+        c.creationSeq = LifecycleRegistry.NextSequence();
+        if (c is Behaviour b) b.executionOrder = LifecycleRegistry.ExecutionOrderOf(c.GetType());
         components.Add(c);
         ComponentsChanged();
     }
@@ -470,5 +469,5 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Finds a live object by name in the loaded scenes (active objects only).</summary>
     public static GameObject? Find(string name) =>
-        HierarchyWalker.FirstNamed(GameLoop.Require().World.Scenes, name, WalkFilter.ActiveInHierarchy);
+        HierarchyWalker.FirstNamed(GameLoop.Require().Scenes, name, WalkFilter.ActiveInHierarchy);
 }

@@ -3,8 +3,12 @@ using System.Reflection;
 
 namespace Engine;
 
-/// <summary>The object state of one engine loop: scenes, resources, start and per-frame lists, destroys.</summary>
-internal sealed class World
+/// <summary>
+/// The life-cycle registry of one engine loop: behaviours waiting for their Start, the per-frame callback
+/// lists (update, late update, fixed update) and the destroys waiting for the end of the frame. The loop
+/// runs them at their places in the frame; scenes and resources are kept beside it by the loop.
+/// </summary>
+internal sealed class LifecycleRegistry
 {
     static long sequence;
     static readonly ConcurrentDictionary<Type, int> ExecutionOrders = new();
@@ -22,17 +26,6 @@ internal sealed class World
     public readonly CallbackList<IUpdate> Updates = new();
     public readonly CallbackList<ILateUpdate> LateUpdates = new();
     public readonly CallbackList<IFixedUpdate> FixedUpdates = new();
-
-    public World()
-    {
-        Scenes = new SceneWorld(this);
-        Resources = new ResourceRegistry();
-    }
-
-    public SceneWorld Scenes { get; }
-    public ResourceRegistry Resources { get; }
-    public Scene KeepAcrossLoads => Scenes.KeepAcrossLoads;
-    public Scene SceneForNewObjects => Scenes.SceneForNewObjects;
 
     public static long NextSequence() => Interlocked.Increment(ref sequence);
 
@@ -133,7 +126,7 @@ internal sealed class World
 
     struct Leaving : IHierarchyVisitor
     {
-        public World Registry;
+        public LifecycleRegistry Registry;
 
         public WalkNext Visit(GameObject go)
         {
@@ -176,9 +169,9 @@ internal sealed class World
         destroyQueue.Clear();
     }
 
+    /// <summary>Delivers what is left to destroy and forgets every behaviour (the loop has destroyed its scenes first).</summary>
     public void Shutdown()
     {
-        Scenes.DestroyAll();
         ProcessDestroys();
         pendingStarts.Clear();
         Updates.Clear();
