@@ -7,7 +7,8 @@ namespace Engine.RaylibBackend;
 /// Draws the engine's frames with raylib on OpenGL 3.3: quads, triangles and text go through rlgl's
 /// batch (one draw call per run of equal material state), meshes are kept uploaded and drawn alone,
 /// GLSL programs are made per shader name and fed from property blocks, materials and global values.
-/// Window frames go to the window; offscreen frames into a render texture. Screenshots are PNG files.
+/// Window frames go to the window; offscreen frames into a render texture. Screenshots are PNG files
+/// (see <see cref="FrameCapture"/>).
 /// All calls must come from the window's thread.
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
@@ -23,7 +24,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     readonly Dictionary<Engine.Shader, (int Version, GpuProgram Program)> programs = new();
     readonly HashSet<string> warnedShaders = new(StringComparer.Ordinal);
     readonly ClipStack clips = new();
-    readonly List<string> captures = new();
+    readonly FrameCapture captures = new();
     readonly (int Location, uint Texture)[] batchSamplers = new (int, uint)[MaxBatchSamplers];
     GpuProgram? fallback;
     int batchSamplerCount;
@@ -142,7 +143,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (!frameCleared) ClearFrame(new Color32(0, 0, 0, 255));
         clips.Clear();
         Rlgl.DisableScissorTest();
-        if (captures.Count > 0) SaveCaptures();
+        if (captures.HasPending) captures.Save(GrabImage());
         if (window.Offscreen)
         {
             // Nothing else waits for an offscreen frame: without this, a software rasteriser takes frame after
@@ -316,9 +317,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         uint texture = textureOverride != 0 ? textureOverride : resources.TextureId(state.ResolveMainTexture());
         Material material = state.Material;
         MaterialPropertyBlock? block = state.Properties;
-        int globals = RenderModule.Current?.Globals.Version ?? 0;
+        int globals = RenderModule.Current?.GlobalsVersion ?? 0;
         if (batchValid && batchProgram == program && batchMaterial == material && batchMaterialVersion == material.Version &&
-            batchBlock == block && batchBlockVersion == (block?.Values.Version ?? 0) && batchTexture == texture && batchGlobalsVersion == globals)
+            batchBlock == block && batchBlockVersion == (block?.Version ?? 0) && batchTexture == texture && batchGlobalsVersion == globals)
             return texture;
         Flush();
         Rlgl.SetShader(program.Id, program.Locations);
@@ -331,7 +332,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         batchMaterial = material;
         batchMaterialVersion = material.Version;
         batchBlock = block;
-        batchBlockVersion = block?.Values.Version ?? 0;
+        batchBlockVersion = block?.Version ?? 0;
         batchTexture = texture;
         batchGlobalsVersion = globals;
         return texture;
@@ -437,65 +438,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void CaptureFrame(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        captures.Add(path);
+        captures.Request(path);
         if (!inFrame) Log.Warning($"Screenshot '{path}' was asked for outside a frame; it is saved with the next one.");
-    }
-
-    /// <summary>Encodes the frame as PNG once and writes it to every path asked for (whatever its extension says).</summary>
-    void SaveCaptures()
-    {
-        byte[]? png = null;
-        Raylib_cs.Image image = GrabImage();
-        try { png = EncodePng(image); }
-        finally { Raylib.UnloadImage(image); }
-        try
-        {
-            foreach (string path in captures)
-            {
-                if (png == null)
-                {
-                    Log.Error($"Could not write the screenshot '{path}': the frame could not be encoded as PNG.");
-                    continue;
-                }
-                try { WriteWhole(Path.GetFullPath(path), png); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    Log.Error($"Could not write the screenshot '{path}': {e.Message}");
-                }
-            }
-        }
-        finally
-        {
-            captures.Clear();
-        }
-    }
-
-    /// <summary>Writes the file beside itself first and then moves it in place, so a failed write leaves an older file untouched.</summary>
-    static void WriteWhole(string full, byte[] bytes)
-    {
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string part = full + ".part";
-        try
-        {
-            File.WriteAllBytes(part, bytes);
-            File.Move(part, full, overwrite: true);
-        }
-        finally
-        {
-            try { if (File.Exists(part)) File.Delete(part); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
-
-    static byte[]? EncodePng(Raylib_cs.Image image)
-    {
-        int size = 0;
-        byte* data;
-        fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-        if (data == null) return null;
-        try { return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null; }
-        finally { Raylib.MemFree(data); }
     }
 
     /// <summary>The frame as an image, top row first.</summary>
