@@ -23,6 +23,8 @@ public static class Log
     // The log files this run has written: opening one of them again continues it.
     static readonly HashSet<string> OpenedThisRun = new(StringComparer.Ordinal);
     static readonly List<Action<LogLevel, string>> Listeners = new();
+    static readonly List<LogCapture> Captures = new();
+    static long entries;
 
     /// <summary>Whether debug-only diagnostics are written (on in debug builds, switchable at run time).</summary>
     public static bool IsDebugBuild { get; set; }
@@ -65,15 +67,21 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         Action<LogLevel, string>[]? listeners = null;
+        LogCapture[]? captures = null;
+        long entry;
         lock (Gate)
         {
+            entry = ++entries;
             if (level == LogLevel.Error) ErrorCount++;
             else if (level == LogLevel.Warning) WarningCount++;
             string line = Format(level, message);
             if (ToConsole && level >= ConsoleLevel) Console.Error.WriteLine(line);
             if (ToFile) WriteFile(line);
             if (Listeners.Count > 0) listeners = Listeners.ToArray();
+            if (Captures.Count > 0) captures = Captures.ToArray();
         }
+        if (captures != null)
+            foreach (LogCapture c in captures) c.Add(level, message, entry);
         if (listeners != null)
             foreach (var l in listeners) l(level, message);
     }
@@ -150,5 +158,15 @@ public static class Log
     }
 
     /// <summary>Collects the lines written until the returned capture is disposed (for tests and tools).</summary>
-    public static LogCapture Capture() => new();
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        lock (Gate) Captures.Add(capture);
+        return capture;
+    }
+
+    internal static void Release(LogCapture capture)
+    {
+        lock (Gate) Captures.Remove(capture);
+    }
 }
