@@ -27,7 +27,7 @@ public sealed class SplineBench : IBenchmark
     static void Measure(BenchReport report, string label, int iterations, Action call)
     {
         var warm = System.Diagnostics.Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 400) call();
+        while (!report.Tiny && warm.ElapsedMilliseconds < 400) call();
         report.Measure(label, iterations, call);
     }
 

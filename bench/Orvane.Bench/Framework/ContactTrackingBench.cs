@@ -49,10 +49,7 @@ public sealed class ContactTrackingBench : IBenchmark
     public void Run(BenchReport report)
     {
         // A first quiet pass lets the JIT settle on every path before anything is timed.
-        TextWriter output = Console.Out;
-        Console.SetOut(TextWriter.Null);
-        try { Pass(report); }
-        finally { Console.SetOut(output); }
+        if (!report.Tiny) Pass(new BenchReport(TextWriter.Null, tiny: false));
         Pass(report);
     }
 
