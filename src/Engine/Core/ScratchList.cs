@@ -1,16 +1,20 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
 /// A list borrowed for one <c>using</c> block: a copy to walk while callbacks may change the original,
 /// or a little room to collect into.
 /// <code>using ScratchList&lt;Transform&gt; kids = ScratchList&lt;Transform&gt;.CopyOf(t.children);</code>
-/// Lists come from a free stack per element type and thread and go back cleared when the block ends
-/// (also when it throws), so nested and re-entrant walks each get their own list and, once warm,
-/// allocate nothing. Never keep <see cref="List"/> past the block.
+/// Lists come from a free stack per element type and go back cleared when the block ends (also when it
+/// throws), so nested and re-entrant walks each get their own list and, once warm, allocate nothing; a
+/// list that is never given back is only collected. Like the scene model it serves, it is used from the
+/// thread that runs the current loop (one loop runs at a time). Never keep <see cref="List"/> past the block.
 /// </summary>
 internal readonly ref struct ScratchList<T>
 {
-    [ThreadStatic] static Stack<List<T>>? free;
+    // A plain static: reaching a thread-static of a generic type costs a look-up on every borrow.
+    static Stack<List<T>>? free;
 
     ScratchList(List<T> list) => List = list;
 
@@ -22,6 +26,7 @@ internal readonly ref struct ScratchList<T>
     public T this[int index] => List[index];
 
     /// <summary>An empty list.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static ScratchList<T> Rent()
     {
         Stack<List<T>>? stack = free;
@@ -29,6 +34,7 @@ internal readonly ref struct ScratchList<T>
     }
 
     /// <summary>A list holding what <paramref name="source"/> holds now.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static ScratchList<T> CopyOf(List<T> source)
     {
         ScratchList<T> scratch = Rent();
@@ -38,6 +44,7 @@ internal readonly ref struct ScratchList<T>
 
     public void Add(T item) => List.Add(item);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Dispose()
     {
         List.Clear();

@@ -59,15 +59,33 @@ internal static class HierarchyWalker
     /// <summary>Walks <paramref name="root"/> and its descendants; false when a visit stopped the walk.</summary>
     public static bool Walk<TVisitor>(GameObject root, WalkFilter filter, ref TVisitor visitor) where TVisitor : struct, IHierarchyVisitor
     {
-        if (root.IsDestroyed) return true;
-        if (filter == WalkFilter.ActiveSelf ? !root.activeSelf : filter == WalkFilter.ActiveInHierarchy && !root.activeInHierarchy) return true;
+        if (!Enters(root, filter)) return true;
         WalkNext next = visitor.Visit(root);
-        if (next != WalkNext.Continue) return next == WalkNext.SkipChildren;
-        List<Transform> kids = root.transform.children;
+        return next == WalkNext.Continue ? WalkBelow(root, filter, ref visitor) : next == WalkNext.SkipChildren;
+    }
+
+    // Each child is tested and visited here, and only a child with children of its own costs a call.
+    static bool WalkBelow<TVisitor>(GameObject go, WalkFilter filter, ref TVisitor visitor) where TVisitor : struct, IHierarchyVisitor
+    {
+        List<Transform> kids = go.transform.children;
         for (int i = 0; i < kids.Count; i++)
-            if (!Walk(kids[i].gameObject, filter, ref visitor)) return false;
+        {
+            Transform kid = kids[i];
+            GameObject child = kid.gameObject;
+            if (!Enters(child, filter)) continue;
+            WalkNext next = visitor.Visit(child);
+            if (next == WalkNext.Stop) return false;
+            if (next == WalkNext.Continue && kid.children.Count > 0 && !WalkBelow(child, filter, ref visitor)) return false;
+        }
         return true;
     }
+
+    static bool Enters(GameObject go, WalkFilter filter) => !go.IsDestroyed && filter switch
+    {
+        WalkFilter.ActiveSelf => go.activeSelf,
+        WalkFilter.ActiveInHierarchy => go.activeInHierarchy,
+        _ => true,
+    };
 
     /// <summary>Walks every root of the loaded scenes and of the keep-across-loads area; false when a visit stopped the walk.</summary>
     public static bool WalkLoaded<TVisitor>(SceneWorld scenes, WalkFilter filter, ref TVisitor visitor) where TVisitor : struct, IHierarchyVisitor
@@ -134,10 +152,20 @@ internal static class HierarchyWalker
     {
         public T? Found;
 
+        // The component loops are written out here rather than calling GameObject's: a shared generic call per
+        // object costs more than the walk itself.
         public WalkNext Visit(GameObject go)
         {
-            Found = go.GetComponent<T>();
-            return Found == null ? WalkNext.Continue : WalkNext.Stop;
+            List<Component> comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is T t && !comps[i].IsDestroyed)
+                {
+                    Found = t;
+                    return WalkNext.Stop;
+                }
+            }
+            return WalkNext.Continue;
         }
     }
 
@@ -147,7 +175,9 @@ internal static class HierarchyWalker
 
         public WalkNext Visit(GameObject go)
         {
-            go.AppendComponents(Into);
+            List<Component> comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && !comps[i].IsDestroyed) Into.Add(t);
             return WalkNext.Continue;
         }
     }
