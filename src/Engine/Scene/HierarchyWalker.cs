@@ -122,8 +122,17 @@ internal static class HierarchyWalker
     /// <summary>Adds every live T met by the walk, in walk order.</summary>
     public static void CollectComponents<T>(WalkStart start, WalkFilter filter, List<T> into) where T : class
     {
-        var all = new All<T> { Into = into };
-        Walk(start, filter, ref all);
+        // The objects first, then their components in one loop here: a visit per object that tests for T
+        // would be a shared generic call per object, which costs more than the walk.
+        using ScratchList<GameObject> objects = ScratchList<GameObject>.Rent();
+        var met = new Objects { Into = objects.List };
+        Walk(start, filter, ref met);
+        for (int o = 0; o < objects.Count; o++)
+        {
+            List<Component> comps = objects[o].components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && !comps[i].IsDestroyed) into.Add(t);
+        }
     }
 
     /// <summary>The first live component of <paramref name="type"/> met by the walk (look-ups by a type known at run time).</summary>
@@ -169,15 +178,13 @@ internal static class HierarchyWalker
         }
     }
 
-    struct All<T> : IHierarchyVisitor where T : class
+    struct Objects : IHierarchyVisitor
     {
-        public List<T> Into;
+        public List<GameObject> Into;
 
-        public WalkNext Visit(GameObject go)
+        public readonly WalkNext Visit(GameObject go)
         {
-            List<Component> comps = go.components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is T t && !comps[i].IsDestroyed) Into.Add(t);
+            Into.Add(go);
             return WalkNext.Continue;
         }
     }
