@@ -1,17 +1,17 @@
 using Corvid.Curlicue;
-using Engine.Injection;
 using Engine.Splines;
 using Orvane.Content.Art;
 using Orvane.Content.Demo;
+using Orvane.Content.SplineDemo;
 
 namespace Orvane.Content.Combat;
 
 /// <summary>
-/// The shockwave demo scene ("Shockwave"): a ridge of rock built from splines (a filled outline, an edge
-/// collider along its top and a dark rim), crystals growing on it, and ground shockwaves started one after
-/// another from two points of the ridge. Each runs along the ground both ways, lights the crystals it passes
-/// and blows them all up together when its waves reach their ends; the farthest crystals lie beyond its
-/// reach. In the game nothing starts a shockwave yet; this scene does, so that it can be seen.
+/// The shockwave demo scene ("Shockwave"): a ridge of rock built from splines (a filled outline with its
+/// polygon collider and a dark rim), crystals growing on it, and ground shockwaves started one after another
+/// from two points of the ridge, following the outline of its top. Each runs along the ground both ways,
+/// lights the crystals it passes and blows them all up together when its waves reach their ends; the
+/// farthest crystals lie beyond its reach. In the game nothing starts a shockwave yet; this scene does, so that it can be seen.
 /// </summary>
 public static class ShockwaveScene
 {
@@ -26,13 +26,7 @@ public static class ShockwaveScene
 
     static void Build()
     {
-        DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
-        var level = new GameObject("Level");
-        level.AddComponent<SceneContext>().AddInstaller(new CombatDemoInstaller());
-
-        var backdrop = new GameObject("Backdrop");
-        backdrop.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.DeepWater), Palette.ToColor(Palette.Abyss));
-        backdrop.AddComponent<MeshRenderer>().sortingOrder = -100;
+        CombatScene.Stage();
 
         SplineControlPoint[] top =
         [
@@ -44,30 +38,17 @@ public static class ShockwaveScene
         Spline outline = ridge.AddComponent<Spline>();
         outline.SetControlPoints([SplineControlPoint.Corner(P(-10.5f, -6f)), SplineControlPoint.Corner(P(10.5f, -6f)), .. top.Reverse()]);
         outline.Closed = true;
-        ridge.AddComponent<MeshFilter>();
-        ridge.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find(BuiltinShaders.Mesh)!)
+        SplinesScene.Rock(ridge, new Material(Shader.Find(BuiltinShaders.Mesh)!)
         {
             name = "Ridge",
             mainTexture = Resources.Load<Texture2D>(SplinesArt.RockTexturePath),
             color = new Color(0.78f, 0.84f, 0.9f, 1f),
-        };
-        CurlicueFillMeshBuilder fill = ridge.AddComponent<CurlicueFillMeshBuilder>();
-        fill.Splines.Add(outline);
-        fill.AngleDiff = 3f;
-        fill.UseAbsoluteUvs = true;
-        fill.UVScale = new Vector2(3.2f, 3.2f);
-        fill.Refresh(true);
+        }, outline);
 
-        // The ground the shockwaves run along: the ridge's top, left to right, as an edge collider.
-        var surface = new GameObject("Ridge Top", ridge.transform);
-        Spline topLine = surface.AddComponent<Spline>();
+        // The ground the shockwaves run along: the ridge's top, left to right.
+        Spline topLine = new GameObject("Ridge Top", ridge.transform).AddComponent<Spline>();
         topLine.SetControlPoints(top);
-        CurlicueEdgeColliderBuilder edge = surface.AddComponent<CurlicueEdgeColliderBuilder>();
-        edge.Spline = topLine;
-        edge.AngleDiff = 3f;
-        edge.Refresh(true);
-        Vector2[] ground = edge.Edge.points;
-        Rim(surface, ground);
+        Vector2[] ground = SplineExtensionUtility.Create2DOutline(topLine, 3f);
 
         GameObject crystal = Resources.Load<GameObject>(ShockwaveContent.CrystalPath)!;
         foreach (float x in CrystalXs)
@@ -91,15 +72,5 @@ public static class ShockwaveScene
         for (int i = 1; i < ground.Length; i++)
             if (ground[i].X >= x) return Mathf.Lerp(ground[i - 1].Y, ground[i].Y, Mathf.InverseLerp(ground[i - 1].X, ground[i].X, x));
         return ground.Length > 0 ? ground[^1].Y : 0f;
-    }
-
-    static void Rim(GameObject on, Vector2[] points)
-    {
-        LineRenderer rim = new GameObject("Rim", on.transform).AddComponent<LineRenderer>();
-        rim.positionCount = points.Length;
-        for (int i = 0; i < points.Length; i++) rim.SetPosition(i, new Vector3(points[i], 0f));
-        rim.startWidth = rim.endWidth = 0.2f;
-        rim.startColor = rim.endColor = Palette.ToColor(SplinesArt.RockRim);
-        rim.sortingOrder = 2;
     }
 }
