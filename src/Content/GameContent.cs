@@ -24,6 +24,7 @@ public static class GameContent
         PhysicsLayersContent.Register();
         FactionContent.Register();
         CombatContent.Register();
+        ShockwaveContent.Register();
         AudioContent.Register();
         CameraContent.Register();
         DemoScene.Register();
@@ -33,6 +34,7 @@ public static class GameContent
         TouchScene.Register();
         SplinesScene.Register();
         CombatScene.Register();
+        ShockwaveScene.Register();
         WorldContent.Register();
         LevelPieceContent.Register();
         WorldChartScene.Register();

@@ -17,7 +17,8 @@ public static class CombatScene
 
     public static void Register() => SceneManager.Register(Name, _ => Build());
 
-    static void Build()
+    /// <summary>What a combat demo scene stands on: the main camera, the level object with the combat scope, and the deep-water backdrop.</summary>
+    internal static void Stage()
     {
         DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
         var level = new GameObject("Level");
@@ -26,6 +27,11 @@ public static class CombatScene
         var backdrop = new GameObject("Backdrop");
         backdrop.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.DeepWater), Palette.ToColor(Palette.Abyss));
         backdrop.AddComponent<MeshRenderer>().sortingOrder = -100;
+    }
+
+    static void Build()
+    {
+        Stage();
         var seabed = new GameObject("Seabed");
         seabed.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark));
         seabed.AddComponent<MeshRenderer>();

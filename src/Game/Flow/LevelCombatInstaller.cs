@@ -2,9 +2,10 @@ using Corvid.Loomwork.Util;
 using Engine.Injection;
 
 /// <summary>
-/// The combat bindings of a level scope, in the level installer's order: the combat target a component sits
-/// in, the projectile factory service, the projectile factory, the beam-art factory, the target provider and
-/// the combatant a component sits in, the side a component sits in, and the combat-body factory.
+/// The combat bindings of a level scope, in the level installer's order: the shockwave target and the combat
+/// target a component sits in, the projectile factory service, the projectile factory, the beam-art factory,
+/// the target provider and the combatant a component sits in, the side a component sits in, the combat-body
+/// factory, and the shockwave factory.
 /// </summary>
 /// <remarks>
 /// The projectile factory is bound as the level table gives it, although a factory is only ever made per
@@ -14,6 +15,7 @@ public sealed class LevelCombatInstaller : Installer
 {
     public override void InstallBindings()
     {
+        Container.Bind<ShockwaveTarget>().FromFirstComponentInParents();
         Container.Bind<ITargetable>().FromFirstComponentInParents();
         Container.Bind<ProjectileFactoryService>().AsSingle();
         Container.BindInterfacesAndSelfTo<Projectile.Factory>().AsSingle();
@@ -22,5 +24,6 @@ public sealed class LevelCombatInstaller : Installer
         Container.Bind<ICombatant>().FromFirstComponentInParents();
         Container.Bind<IFactionProvider>().FromFirstComponentInParents();
         Container.BindInterfacesAndSelfTo<CombatTarget.Factory>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Shockwave.Factory>().AsSingle();
     }
 }
