@@ -36,6 +36,7 @@ public static class GameContent
         WorldContent.Register();
         LevelPieceContent.Register();
         WorldChartScene.Register();
+        ForceZoneContent.Register();
         AbilityContent.Register();
         MechContent.Register();
     }
