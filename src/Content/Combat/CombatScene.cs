@@ -19,17 +19,7 @@ public static class CombatScene
 
     static void Build()
     {
-        DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
-        var level = new GameObject("Level");
-        level.AddComponent<SceneContext>().AddInstaller(new CombatDemoInstaller());
-
-        var backdrop = new GameObject("Backdrop");
-        backdrop.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.DeepWater), Palette.ToColor(Palette.Abyss));
-        backdrop.AddComponent<MeshRenderer>().sortingOrder = -100;
-        var seabed = new GameObject("Seabed");
-        seabed.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark));
-        seabed.AddComponent<MeshRenderer>();
-        seabed.AddComponent<EdgeCollider2D>().SetPoints(DemoMeshes.SeabedOutline(-12f, 12f, 48));
+        AddStage(new CombatDemoInstaller());
 
         FactionProfile diver = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Diver))!;
         FactionProfile enemy = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Enemy))!;
@@ -55,6 +45,25 @@ public static class CombatScene
         launcher.Target = sentinel.transform;
 
         DemoScene.AddCaption("Orvane - the sentinel holds", Palette.ToColor(Palette.Foam));
+    }
+
+    /// <summary>
+    /// The stage of the fighting demos: the main camera, the level object whose scope <paramref name="installer"/>
+    /// fills, the deep-water backdrop and a solid seabed.
+    /// </summary>
+    internal static void AddStage(Installer installer)
+    {
+        DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
+        var level = new GameObject("Level");
+        level.AddComponent<SceneContext>().AddInstaller(installer);
+
+        var backdrop = new GameObject("Backdrop");
+        backdrop.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.DeepWater), Palette.ToColor(Palette.Abyss));
+        backdrop.AddComponent<MeshRenderer>().sortingOrder = -100;
+        var seabed = new GameObject("Seabed");
+        seabed.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark));
+        seabed.AddComponent<MeshRenderer>();
+        seabed.AddComponent<EdgeCollider2D>().SetPoints(DemoMeshes.SeabedOutline(-12f, 12f, 48));
     }
 
     /// <summary>A fighter: its art (mirrored toward its aim), a published position, hit points, a side and a combatant.</summary>

@@ -1,26 +1,20 @@
-using Corvid.Loomwork.Util;
 using Engine.Injection;
+using Orvane.Content.Combat;
 
 namespace Orvane.Content.Enemies;
 
 /// <summary>
-/// The scope of the enemies demo scene: what the level scope will give units once the level installer is
-/// complete (the level's pool, an "isCombat" that is always on, positions and hit points from the parents, the
-/// light-ability factory service, a level setting and an analytics facade that sends nothing), then the level's
-/// combat rows and the units' suspension row.
+/// The scope of the enemies demo scene: the combat demo's scope (what the level scope will give fighters once
+/// the level installer is complete, and the level's combat rows), then a level setting, an analytics facade
+/// that sends nothing, and the units' suspension row.
 /// </summary>
 public sealed class EnemiesDemoInstaller : Installer
 {
     public override void InstallBindings()
     {
-        Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
-        Container.Bind<IObservableValue<bool>>().WithId(Combatant.IsCombatId).FromInstance(new ObservableStruct<bool>(true));
-        Container.Bind<IObservableValue<Vector3>>().FromFirstPropertyInParents();
-        Container.Bind<HPModule>().FromFirstPropertyInParents();
-        Container.Bind<LightAbilityFactoryService>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Install(new CombatDemoInstaller());
         Container.Bind<OrvaneSetting>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<OrvaneAnalyticsService>().FromInstance(new OrvaneAnalyticsService());
         Container.Install(new LevelSuspendPositionInstaller());
-        Container.Install(new LevelCombatInstaller());
     }
 }

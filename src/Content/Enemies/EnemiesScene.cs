@@ -1,5 +1,4 @@
 using Corvid.Loomwork.Util;
-using Engine.Injection;
 using Orvane.Content.Art;
 using Orvane.Content.Combat;
 using Orvane.Content.Demo;
@@ -23,17 +22,7 @@ public static class EnemiesScene
 
     static void Build()
     {
-        DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
-        var level = new GameObject("Level");
-        level.AddComponent<SceneContext>().AddInstaller(new EnemiesDemoInstaller());
-
-        var backdrop = new GameObject("Backdrop");
-        backdrop.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.DeepWater), Palette.ToColor(Palette.Abyss));
-        backdrop.AddComponent<MeshRenderer>().sortingOrder = -100;
-        var seabed = new GameObject("Seabed");
-        seabed.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark));
-        seabed.AddComponent<MeshRenderer>();
-        seabed.AddComponent<EdgeCollider2D>().SetPoints(DemoMeshes.SeabedOutline(-12f, 12f, 48));
+        CombatScene.AddStage(new EnemiesDemoInstaller());
 
         StandIn();
         Spawner("Eel spawner", EnemyContent.DartingEel, new Vector3(-5f, 2.2f, 0f), 10f);
