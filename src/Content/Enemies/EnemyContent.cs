@@ -144,10 +144,14 @@ public static class EnemyContent
     /// <summary>A published position on a new child of <paramref name="parent"/>.</summary>
     static GoodTransform Point(string name, Transform parent) => new GameObject(name, parent).AddComponent<GoodTransform>();
 
-    /// <summary>A body the art follows: a published position applied to its own object.</summary>
+    /// <summary>
+    /// A body the art and weapon follow: a published position applied to a kinematic body of its own, so the
+    /// physics step carries the weapon's sensor along instead of moving a static collider every step.
+    /// </summary>
     static GoodTransform Body(string name, Transform parent)
     {
         GoodTransform at = Point(name, parent);
+        at.gameObject.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         at.gameObject.AddComponent<PositionObserver>().InitialPositionSource = at;
         return at;
     }
