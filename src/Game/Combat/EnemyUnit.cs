@@ -94,7 +94,7 @@ public class EnemyUnit : LoomworkReinitializableBehaviour, IPropertySource<IObse
     }
 
     /// <summary>The world position of <see cref="FinalPosition"/>; always given.</summary>
-    public bool TryGetProperty([MaybeNullWhen(false)] out IObservableValue<Vector3> property)
+    public virtual bool TryGetProperty([MaybeNullWhen(false)] out IObservableValue<Vector3> property)
     {
         property = PositionSource.WorldPosition;
         return true;
