@@ -1,3 +1,4 @@
+using Orvane.Content.Ads;
 using Orvane.Content.Audio;
 using Orvane.Content.Abilities;
 using Orvane.Content.Cameras;
@@ -36,5 +37,6 @@ public static class GameContent
         WorldContent.Register();
         AbilityContent.Register();
         MechContent.Register();
+        AdContent.Register();
     }
 }
