@@ -20,12 +20,7 @@ public static class AdDemoScene
         DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
         new GameObject("Level").AddComponent<SceneContext>();
 
-        var backdrop = new GameObject("Backdrop");
-        backdrop.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.DeepWater), Palette.ToColor(Palette.Abyss));
-        backdrop.AddComponent<MeshRenderer>().sortingOrder = -100;
-        var seabed = new GameObject("Seabed");
-        seabed.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark));
-        seabed.AddComponent<MeshRenderer>();
+        DemoScene.AddDeepSeabed();
 
         var diver = new GameObject("Diver");
         diver.transform.position = new Vector3(0.5f, DemoMeshes.SeabedTop(0.5f) + 0.35f, 0f);

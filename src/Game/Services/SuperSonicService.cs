@@ -43,10 +43,27 @@ public class SuperSonicService : LoomworkInitializableBehaviour, ISupserSonicSer
         string key = supersonicAPIKey.APIKey;
         string user = supersonicUserID.UserID;
         sdk.InitInterstitial(key, user);
-        Subscribe(sdk, true);
+        sdk.InterstitialInitSuccess += OnInterstitialInitSuccess;
+        sdk.InterstitialInitFailed += OnInterstitialInitFailed;
+        sdk.InterstitialReady += OnInterstitialReady;
+        sdk.InterstitialLoadFailed += OnInterstitialLoadFailed;
+        sdk.InterstitialShowSuccess += OnInterstitialShowSuccess;
+        sdk.InterstitialShowFailed += OnInterstitialShowFailed;
+        sdk.InterstitialClicked += OnInterstitialClicked;
+        sdk.InterstitialOpened += OnInterstitialOpened;
+        sdk.InterstitialClosed += OnInterstitialClosed;
+
         sdk.InitRewardedVideo(key, user);
         sdk.ShouldTrackNetworkState(true);
-        SubscribeRewarded(sdk, true);
+        sdk.RewardedVideoInitSuccess += OnRewardedVideoInitSuccess;
+        sdk.RewardedVideoInitFailed += OnRewardedVideoInitFailed;
+        sdk.RewardedVideoAdOpened += OnRewardedVideoAdOpened;
+        sdk.RewardedVideoAdRewarded += OnRewardedVideoAdRewarded;
+        sdk.RewardedVideoAdClosed += OnRewardedVideoAdClosed;
+        sdk.RewardedVideoAvailabilityChanged += OnVideoAvailabilityChanged;
+        sdk.RewardedVideoAdStarted += OnVideoStart;
+        sdk.RewardedVideoAdEnded += OnVideoEnd;
+        sdk.RewardedVideoAdShowFailed += OnRewardedVideoAdShowFailed;
         if (Application.isPaused) sdk.OnPause();
     }
 
@@ -144,69 +161,9 @@ public class SuperSonicService : LoomworkInitializableBehaviour, ISupserSonicSer
 
     protected override void OnDestroy()
     {
-        if (agent != null)
-        {
-            Subscribe(agent, false);
-            SubscribeRewarded(agent, false);
-        }
+        // Without its receiver the SDK's events no longer reach this service.
         if (eventsObject.IsAlive()) EngineObject.Destroy(eventsObject);
         base.OnDestroy();
-    }
-
-    void Subscribe(IAdMediationAgent sdk, bool on)
-    {
-        if (on)
-        {
-            sdk.InterstitialInitSuccess += OnInterstitialInitSuccess;
-            sdk.InterstitialInitFailed += OnInterstitialInitFailed;
-            sdk.InterstitialReady += OnInterstitialReady;
-            sdk.InterstitialLoadFailed += OnInterstitialLoadFailed;
-            sdk.InterstitialShowSuccess += OnInterstitialShowSuccess;
-            sdk.InterstitialShowFailed += OnInterstitialShowFailed;
-            sdk.InterstitialClicked += OnInterstitialClicked;
-            sdk.InterstitialOpened += OnInterstitialOpened;
-            sdk.InterstitialClosed += OnInterstitialClosed;
-        }
-        else
-        {
-            sdk.InterstitialInitSuccess -= OnInterstitialInitSuccess;
-            sdk.InterstitialInitFailed -= OnInterstitialInitFailed;
-            sdk.InterstitialReady -= OnInterstitialReady;
-            sdk.InterstitialLoadFailed -= OnInterstitialLoadFailed;
-            sdk.InterstitialShowSuccess -= OnInterstitialShowSuccess;
-            sdk.InterstitialShowFailed -= OnInterstitialShowFailed;
-            sdk.InterstitialClicked -= OnInterstitialClicked;
-            sdk.InterstitialOpened -= OnInterstitialOpened;
-            sdk.InterstitialClosed -= OnInterstitialClosed;
-        }
-    }
-
-    void SubscribeRewarded(IAdMediationAgent sdk, bool on)
-    {
-        if (on)
-        {
-            sdk.RewardedVideoInitSuccess += OnRewardedVideoInitSuccess;
-            sdk.RewardedVideoInitFailed += OnRewardedVideoInitFailed;
-            sdk.RewardedVideoAdOpened += OnRewardedVideoAdOpened;
-            sdk.RewardedVideoAdRewarded += OnRewardedVideoAdRewarded;
-            sdk.RewardedVideoAdClosed += OnRewardedVideoAdClosed;
-            sdk.RewardedVideoAvailabilityChanged += OnVideoAvailabilityChanged;
-            sdk.RewardedVideoAdStarted += OnVideoStart;
-            sdk.RewardedVideoAdEnded += OnVideoEnd;
-            sdk.RewardedVideoAdShowFailed += OnRewardedVideoAdShowFailed;
-        }
-        else
-        {
-            sdk.RewardedVideoInitSuccess -= OnRewardedVideoInitSuccess;
-            sdk.RewardedVideoInitFailed -= OnRewardedVideoInitFailed;
-            sdk.RewardedVideoAdOpened -= OnRewardedVideoAdOpened;
-            sdk.RewardedVideoAdRewarded -= OnRewardedVideoAdRewarded;
-            sdk.RewardedVideoAdClosed -= OnRewardedVideoAdClosed;
-            sdk.RewardedVideoAvailabilityChanged -= OnVideoAvailabilityChanged;
-            sdk.RewardedVideoAdStarted -= OnVideoStart;
-            sdk.RewardedVideoAdEnded -= OnVideoEnd;
-            sdk.RewardedVideoAdShowFailed -= OnRewardedVideoAdShowFailed;
-        }
     }
 
     void OnInterstitialInitSuccess()

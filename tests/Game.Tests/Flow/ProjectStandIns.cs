@@ -9,6 +9,19 @@ namespace Game.Tests.Flow;
 /// </summary>
 static class ProjectStandIns
 {
+    /// <summary>The project-context template with the game's project installer, and the stand-ins it loads.</summary>
+    public static void RegisterProjectScope()
+    {
+        Resources.Register(Engine.Injection.ProjectContext.ResourcePath, () =>
+        {
+            GameObject t = GameObject.CreateTemplate("ProjectContext");
+            t.AddComponent<Engine.Injection.ProjectContext>();
+            t.AddComponent<OrvaneProjectInstaller>();
+            return t;
+        });
+        Register();
+    }
+
     public static void Register()
     {
         Resources.Register(OrvaneProjectInstaller.LoadingScreenPath, () =>

@@ -14,14 +14,7 @@ public sealed class ProjectAdRowsTests : EngineTest
     {
         var sdk = new ScriptedAdMediationAgent { RewardedVideoAvailable = true };
         AdMediationSdk.Agent = sdk;
-        Resources.Register(ProjectContext.ResourcePath, () =>
-        {
-            GameObject t = GameObject.CreateTemplate("ProjectContext");
-            t.AddComponent<ProjectContext>();
-            t.AddComponent<OrvaneProjectInstaller>();
-            return t;
-        });
-        Game.Tests.Flow.ProjectStandIns.Register();
+        Game.Tests.Flow.ProjectStandIns.RegisterProjectScope();
         SceneManager.Register("Boot", _ =>
         {
             var root = new GameObject("Boot");

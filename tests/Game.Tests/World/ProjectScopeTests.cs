@@ -7,14 +7,7 @@ public sealed class ProjectScopeTests : WorldTest
 {
     public ProjectScopeTests()
     {
-        Resources.Register(ProjectContext.ResourcePath, () =>
-        {
-            GameObject t = GameObject.CreateTemplate("ProjectContext");
-            t.AddComponent<ProjectContext>();
-            t.AddComponent<OrvaneProjectInstaller>();
-            return t;
-        });
-        Game.Tests.Flow.ProjectStandIns.Register();
+        Game.Tests.Flow.ProjectStandIns.RegisterProjectScope();
     }
 
     /// <summary>Loads a scene whose context builds the project scope; with a mech list when <paramref name="withMechs"/>.</summary>

@@ -150,51 +150,31 @@ public class PlacementAd
     public bool HasAd() => adType == PlacementAdType.Rewarded ? HasRewardVideo() : HasInterstitialAd();
 
     /// <summary>Whether the source of the last successful preload has a rewarded video now.</summary>
-    public bool HasRewardVideo()
-    {
-        if (adServer == null)
-        {
-            Debug("Ad Server does not exist");
-            return false;
-        }
-        if (adType != PlacementAdType.Rewarded)
-        {
-            Debug("Requested Reward Information from non reward placement: " + placement);
-            return false;
-        }
-        return adServer.HasRewardedVideoAd(placement);
-    }
+    public bool HasRewardVideo() =>
+        SourceFor(PlacementAdType.Rewarded, "Requested Reward Information from non reward placement: ")?.HasRewardedVideoAd(placement) ?? false;
 
     /// <summary>Whether the source of the last successful preload has an interstitial now.</summary>
-    public bool HasInterstitialAd()
-    {
-        if (adServer == null)
-        {
-            Debug("Ad Server does not exist");
-            return false;
-        }
-        if (adType != PlacementAdType.Interstitial)
-        {
-            Debug("Requested Reward Information from non interstitial placement: " + placement);
-            return false;
-        }
-        return adServer.HasInterstitialAd(placement);
-    }
+    public bool HasInterstitialAd() =>
+        SourceFor(PlacementAdType.Interstitial, "Requested Reward Information from non interstitial placement: ")?.HasInterstitialAd(placement) ?? false;
 
     /// <summary>The reward the last successful source gives for this placement; none for interstitials or without a source.</summary>
-    public RewardedInformation? RewardInformation()
+    public RewardedInformation? RewardInformation() =>
+        SourceFor(PlacementAdType.Rewarded, "Requested Reward Information from non reward placement: ")?.RewardInformation(placement);
+
+    /// <summary>The last successful source, when there is one and the placement is of <paramref name="kind"/>; else a debug line and none.</summary>
+    IAdServer? SourceFor(PlacementAdType kind, string wrongKindLine)
     {
         if (adServer == null)
         {
             Debug("Ad Server does not exist");
             return null;
         }
-        if (adType != PlacementAdType.Rewarded)
+        if (adType != kind)
         {
-            Debug("Requested Reward Information from non reward placement: " + placement);
+            Debug(wrongKindLine + placement);
             return null;
         }
-        return adServer.RewardInformation(placement);
+        return adServer;
     }
 
     /// <summary>A stable insertion sort by priority (no allocation; equal priorities keep their order).</summary>
