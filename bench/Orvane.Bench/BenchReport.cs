@@ -47,6 +47,17 @@ public sealed class BenchReport
         return m;
     }
 
+    /// <summary>
+    /// <see cref="Measure"/> after running the call for 0.4 s first, so that the measured code is fully
+    /// optimised (tiered compilation promotes a method only after it has run a while).
+    /// </summary>
+    public Measurement MeasureWarmed(string label, int iterations, Action call)
+    {
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 400) call();
+        return Measure(label, iterations, call);
+    }
+
     static string Format(double ns) => ns >= 1e6
         ? string.Create(CultureInfo.InvariantCulture, $"{ns / 1e6,9:F3} ms")
         : string.Create(CultureInfo.InvariantCulture, $"{ns,9:F1} ns");

@@ -35,6 +35,9 @@ public static class GameContent
         SplinesScene.Register();
         CombatScene.Register();
         WorldContent.Register();
+        LevelPieceContent.Register();
+        WorldChartScene.Register();
+        ForceZoneContent.Register();
         AbilityContent.Register();
         MechContent.Register();
         AdContent.Register();

@@ -251,17 +251,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         float iw = 1f / face.TextureWidth, ih = 1f / face.TextureHeight;
         Color32 c = color;
         float x = 0f, top = 0f;
-        foreach (char ch in text)
+        for (int i = 0; i < text.Length;)
         {
-            if (ch == '\n')
+            if (text[i] == '\n')
             {
                 x = 0f;
                 top -= lineHeight;
+                i++;
                 continue;
             }
-            ref readonly SystemFont.Glyph g = ref face.For(ch);
+            int codepoint = SystemFont.Next(text[i..], out int length);
+            i += length;
+            ref readonly SystemFont.Glyph g = ref face.For(codepoint);
             float w = g.Source.Width * scale, h = g.Source.Height * scale;
-            if (ch != ' ' && w > 0f && h > 0f)
+            if (!SystemFont.IsBlank(codepoint) && w > 0f && h > 0f)
             {
                 float x0 = x + g.OffsetX * scale, y1 = top - g.OffsetY * scale, x1 = x0 + w, y0 = y1 - h;
                 float u0 = g.Source.X * iw, u1 = (g.Source.X + g.Source.Width) * iw;
@@ -273,7 +276,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 Emit(new RenderVertex(Vector3.Transform(new Vector3(x0, y1, 0f), transform), new Vector2(u0, vTop), c));
                 Rlgl.End();
             }
-            x += g.Advance * scale;
+            x += face.Advance(codepoint) * scale;
         }
     }
 

@@ -121,7 +121,12 @@ public static class SplineExtensionUtility
         return local != null ? Vector3.Transform(point, local.worldToLocalMatrix) : point;
     }
 
-    static Matrix4x4 OutlineMatrix(SplineBase spline, Transform? local)
+    /// <summary>
+    /// Spline space into the space of <paramref name="local"/> (the spline's own when missing): the product
+    /// of the spline's local-to-world and <paramref name="local"/>'s world-to-local matrices in that order,
+    /// a point taken first through the world-to-local one (right while the two differ by a translation only).
+    /// </summary>
+    internal static Matrix4x4 OutlineMatrix(SplineBase spline, Transform? local)
     {
         Transform splineTransform = spline.transform;
         local ??= splineTransform;

@@ -19,6 +19,22 @@ public abstract class EngineTest : IDisposable
 
     protected void Step(int frames = 1) => Loop.Step(frames);
 
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of real time
+    /// (for answers that come from other threads, such as a local server's).
+    /// </summary>
+    protected bool StepUntil(Func<bool> done, double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            Step();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
     public virtual void Dispose()
     {
         Loop.Dispose();

@@ -4,13 +4,18 @@ namespace Orvane.Content.Art;
 
 /// <summary>
 /// The art of the spline scene, painted once: a tileable rock texture for fill meshes ("Textures/Rock",
-/// repeating), and sprites packed into one atlas ("Art/Splines"): a pebble, two corals and the survey
-/// drone that circles the rock, under "Sprites/Splines/&lt;name&gt;".
+/// repeating), three ribbon textures (a glowing current and a kelp blade that repeat along their length,
+/// and a drone's wake that fades towards its tail), and sprites packed into one atlas ("Art/Splines"): a
+/// pebble, two corals and the survey drone that circles the rock, under "Sprites/Splines/&lt;name&gt;".
+/// The ribbon textures run across in x (u) and along in y (v, from the bottom row).
 /// </summary>
 public static class SplinesArt
 {
     public const string AtlasPath = "Art/Splines";
     public const string RockTexturePath = "Textures/Rock";
+    public const string CurrentTexturePath = "Textures/Current";
+    public const string WakeTexturePath = "Textures/Wake";
+    public const string KelpTexturePath = "Textures/Kelp";
     public const string Pebble = "Pebble";
     public const string FanCoral = "FanCoral";
     public const string TubeCoral = "TubeCoral";
@@ -30,7 +35,10 @@ public static class SplinesArt
 
     public static void Register()
     {
-        Resources.Register(RockTexturePath, static () => PaintRockTexture());
+        Resources.Register(RockTexturePath, static () => PaintTexture("Rock", TextureSize, TextureSize, TextureWrapMode.Repeat, RockBase, PaintRock));
+        Resources.Register(CurrentTexturePath, static () => PaintTexture("Current", 32, 128, TextureWrapMode.Repeat, Palette.Foam, PaintCurrent));
+        Resources.Register(WakeTexturePath, static () => PaintTexture("Wake", 32, 64, TextureWrapMode.Clamp, Palette.Foam, PaintWake));
+        Resources.Register(KelpTexturePath, static () => PaintTexture("Kelp", 32, 64, TextureWrapMode.Repeat, Palette.Kelp, PaintKelp));
         Resources.Register(AtlasPath, static () => Paint());
         foreach (string name in new[] { Pebble, FanCoral, TubeCoral, Drone })
         {
@@ -47,16 +55,17 @@ public static class SplinesArt
         ArtCanvas.Paint(Drone, 48, 64, new Vector2(0.5f, 0.5f), new Color32(236, 128, 44, 255), PaintDrone),
     }, PixelsPerUnit);
 
-    /// <summary>A repeating rock surface: blotches of lighter and darker stone, strata, cracks and grit, all wrapping at the edges.</summary>
-    static Texture2D PaintRockTexture()
+    static Texture2D PaintTexture(string name, int width, int height, TextureWrapMode wrap, SKColor fallback, Action<SKCanvas, float, float> paint)
     {
-        SpriteSource source = ArtCanvas.Paint("Rock", TextureSize, TextureSize, new Vector2(0.5f, 0.5f), new Color32(58, 70, 80, 255), PaintRock);
-        var texture = new Texture2D(TextureSize, TextureSize) { name = "Rock", wrapMode = TextureWrapMode.Repeat };
+        SpriteSource source = ArtCanvas.Paint(name, width, height, new Vector2(0.5f, 0.5f),
+            new Color32(fallback.Red, fallback.Green, fallback.Blue, 255), paint);
+        var texture = new Texture2D(width, height) { name = name, wrapMode = wrap };
         texture.SetPixels32(source.Pixels);
         texture.Apply();
         return texture;
     }
 
+    /// <summary>A repeating rock surface: blotches of lighter and darker stone, strata, cracks and grit, all wrapping at the edges.</summary>
     static void PaintRock(SKCanvas c, float w, float h)
     {
         uint seed = 0x9E3779B9u;
@@ -125,6 +134,76 @@ public static class SplinesArt
             dot.Color = (Next(ref seed) > 0.5f ? RockLight : RockDark).WithAlpha((byte)(80 + Next(ref seed) * 100));
             c.DrawCircle(Next(ref seed) * w, Next(ref seed) * h, 0.5f + Next(ref seed), dot);
         }
+    }
+
+    /// <summary>
+    /// Light across the whole picture: clear at both sides, foam of alpha <paramref name="shoulder"/> at
+    /// <paramref name="shoulderAt"/> from each side, white of alpha <paramref name="core"/> in the middle.
+    /// </summary>
+    static void LightBand(SKCanvas c, float w, float h, byte shoulder, byte core, float shoulderAt)
+    {
+        using var band = new SKPaint { IsAntialias = true };
+        band.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, 0),
+            [Palette.Foam.WithAlpha(0), Palette.Foam.WithAlpha(shoulder), SKColors.White.WithAlpha(core), Palette.Foam.WithAlpha(shoulder), Palette.Foam.WithAlpha(0)],
+            [0f, shoulderAt, 0.5f, 1f - shoulderAt, 1f], SKShaderTileMode.Clamp);
+        c.DrawRect(0, 0, w, h, band);
+    }
+
+    /// <summary>A band of light in moving water: brightest along its middle, fading out to both sides, with soft streaks along it (repeating).</summary>
+    static void PaintCurrent(SKCanvas c, float w, float h)
+    {
+        LightBand(c, w, h, 60, 140, 0.28f);
+        uint seed = 0x2545F491u;
+        using var streak = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
+        for (int i = 0; i < 10; i++)
+        {
+            float x = w * (0.22f + 0.56f * Next(ref seed)), y = Next(ref seed) * h, length = 16f + Next(ref seed) * 34f;
+            streak.StrokeWidth = 1f + Next(ref seed) * 1.6f;
+            byte alpha = (byte)(70 + Next(ref seed) * 110);
+            foreach (float dy in new[] { -h, 0f, h })
+            {
+                streak.Shader = SKShader.CreateLinearGradient(new SKPoint(x, y + dy), new SKPoint(x, y + dy + length),
+                    [SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(alpha), SKColors.White.WithAlpha(0)], null, SKShaderTileMode.Clamp);
+                c.DrawLine(x, y + dy, x, y + dy + length, streak);
+            }
+        }
+        streak.Shader = null;
+    }
+
+    /// <summary>A drone's wake: a bright band across, fading from the drone (the bottom row) to nothing at its tail (the top row).</summary>
+    static void PaintWake(SKCanvas c, float w, float h)
+    {
+        LightBand(c, w, h, 150, 235, 0.25f);
+        using var fade = new SKPaint { BlendMode = SKBlendMode.DstIn };
+        fade.Shader = SKShader.CreateLinearGradient(new SKPoint(0, h), new SKPoint(0, 0),
+            [SKColors.White, SKColors.White.WithAlpha(110), SKColors.White.WithAlpha(0)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
+        c.DrawRect(0, 0, w, h, fade);
+    }
+
+    /// <summary>A kelp blade (repeating along it): dark edges, lighter towards a pale midrib, and veins slanting out from it.</summary>
+    static void PaintKelp(SKCanvas c, float w, float h)
+    {
+        var dark = new SKColor(30, 74, 42);
+        var light = new SKColor(108, 170, 92);
+        using (var blade = new SKPaint { IsAntialias = true })
+        {
+            blade.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, 0),
+                [dark.WithAlpha(0), dark, Palette.Kelp, Palette.SeaGreen.WithAlpha(255), Palette.Kelp, dark, dark.WithAlpha(0)],
+                [0f, 0.06f, 0.3f, 0.5f, 0.7f, 0.94f, 1f], SKShaderTileMode.Clamp);
+            c.DrawRect(0, 0, w, h, blade);
+        }
+        using var vein = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.3f, StrokeCap = SKStrokeCap.Round, Color = dark.WithAlpha(150) };
+        for (int k = 0; k < 4; k++)
+        {
+            float y = k * h / 4f;
+            foreach (float dy in new[] { -h, 0f })
+            {
+                c.DrawLine(w * 0.5f, y + dy + h / 4f, w * 0.12f, y + dy + h / 4f - 10f, vein);
+                c.DrawLine(w * 0.5f, y + dy + h / 4f, w * 0.88f, y + dy + h / 4f - 10f, vein);
+            }
+        }
+        using var rib = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.2f, Color = light.WithAlpha(220) };
+        c.DrawLine(w * 0.5f, 0, w * 0.5f, h, rib);
     }
 
     /// <summary>Draws at the point and at its copies one tile away wherever the shape of radius r would cross an edge.</summary>

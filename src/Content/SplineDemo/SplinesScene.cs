@@ -10,7 +10,8 @@ namespace Orvane.Content.SplineDemo;
 /// Level geometry from splines: an outcrop of rock with a cave through it (a fill mesh of two closed
 /// splines, the inner one a hole, textured with painted stone, with a dark rim along both outlines and a
 /// polygon collider of the same outlines), corals laid out along its top by a curve spawner, pebbles that
-/// fall onto it, a seabed built the same way, and a survey drone whose body follows a spline round the rock.
+/// fall onto it, a seabed built the same way with kelp swaying on it, and a survey drone whose body
+/// follows a spline round the rock, along a glowing current, trailing a wake.
 /// </summary>
 public static class SplinesScene
 {
@@ -95,6 +96,7 @@ public static class SplinesScene
         Pebble(new Vector2(2.0f, 3.9f), 60f);
 
         Drone();
+        SplinesRibbons.Kelp();
         Bubbles(new Vector3(-6.6f, -4.3f, 0f));
     }
 
@@ -153,7 +155,7 @@ public static class SplinesScene
         body.sharedMaterial = new PhysicsMaterial2D { friction = 0.9f, bounciness = 0.15f };
     }
 
-    /// <summary>The drone and the closed spline it follows round the outcrop, drawn faintly.</summary>
+    /// <summary>The drone and the closed spline it follows round the outcrop, drawn as a glowing current, and the drone's wake.</summary>
     static void Drone()
     {
         const float Kappa = 0.55228475f, rx = 7.2f, ry = 3.9f, cy = -0.15f;
@@ -163,13 +165,7 @@ public static class SplinesScene
             SplineControlPoint.Smooth(P(rx, cy), P(0f, ry * Kappa)), SplineControlPoint.Smooth(P(0f, cy + ry), P(-rx * Kappa, 0f)),
             SplineControlPoint.Smooth(P(-rx, cy), P(0f, -ry * Kappa)), SplineControlPoint.Smooth(P(0f, cy - ry), P(rx * Kappa, 0f))]);
         orbit.Closed = true;
-        Vector3[] path = orbit.GetApproximationPoints(Space.World);
-        LineRenderer trace = route.AddComponent<LineRenderer>();
-        trace.SetPositions(path);
-        trace.loop = true;
-        trace.startWidth = trace.endWidth = 0.05f;
-        trace.startColor = trace.endColor = Palette.ToColor(Palette.Foam).WithAlpha(0.18f);
-        trace.sortingOrder = -5;
+        SplinesRibbons.Current(orbit);
 
         var drone = new GameObject("Drone");
         SpriteRenderer r = drone.AddComponent<SpriteRenderer>();
@@ -192,6 +188,7 @@ public static class SplinesScene
         SplinesOrbit orbitDriver = drone.AddComponent<SplinesOrbit>();
         orbitDriver.Follower = follow;
         orbitDriver.LapsPerSecond = 0.04f;
+        SplinesRibbons.Wake(follow);
     }
 
     static void Bubbles(Vector3 at)

@@ -53,6 +53,18 @@ public static class Rotation
         return new Vector3(WrapDegrees(x * Mathf.Rad2Deg), WrapDegrees(y * Mathf.Rad2Deg), WrapDegrees(z * Mathf.Rad2Deg));
     }
 
+    /// <summary>The z angle of <see cref="ToEuler"/> alone, in degrees in [0, 360), without working out the other two.</summary>
+    public static float EulerZ(Quaternion q)
+    {
+        q = SafeNormalize(q);
+        float xx = q.X * q.X, zz = q.Z * q.Z;
+        float r10 = 2f * (q.X * q.Y + q.Z * q.W);
+        float r11 = 1f - 2f * (xx + zz);
+        float r12 = 2f * (q.Y * q.Z - q.X * q.W);
+        if (MathF.Abs(Mathf.Clamp(-r12, -1f, 1f)) >= 0.9999999f) return 0f;
+        return WrapDegrees(MathF.Atan2(r10, r11) * Mathf.Rad2Deg);
+    }
+
     static float WrapDegrees(float d)
     {
         d %= 360f;

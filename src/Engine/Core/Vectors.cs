@@ -72,6 +72,30 @@ public static class Vectors
         return MathF.Acos(dot) * Mathf.Rad2Deg;
     }
 
+    /// <summary>
+    /// Spherical interpolation of two vectors (<paramref name="t"/> clamped to 0 … 1): the direction turns
+    /// from <paramref name="a"/>'s towards <paramref name="b"/>'s by the fraction t of the angle between them
+    /// and the length runs linearly from |a| to |b|. When either is (near) zero it is a straight lerp;
+    /// opposite directions turn about the z axis (about the x axis for vectors along z).
+    /// </summary>
+    public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    {
+        t = Mathf.Clamp01(t);
+        float la = a.Length(), lb = b.Length();
+        if (la < 1e-12f || lb < 1e-12f) return Vector3.Lerp(a, b, t);
+        Vector3 ua = a / la, ub = b / lb;
+        float dot = Mathf.Clamp(Vector3.Dot(ua, ub), -1f, 1f);
+        Vector3 axis = Vector3.Cross(ua, ub);
+        if (axis.LengthSquared() < 1e-12f)
+        {
+            if (dot > 0f) return Vector3.Lerp(a, b, t);
+            axis = Vector3.UnitZ - ua * ua.Z;
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.UnitX - ua * ua.X;
+        }
+        Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot) * t);
+        return Vector3.Transform(ua, turn) * (la + (lb - la) * t);
+    }
+
     /// <summary>Signed angle from one 2D direction to another in degrees (counter-clockwise positive).</summary>
     public static float SignedAngle(Vector2 from, Vector2 to)
     {

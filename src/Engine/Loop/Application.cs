@@ -30,6 +30,12 @@ public static class Application
         }
     }
 
+    /// <summary>
+    /// The address of the page the game runs in when it runs as a web page; empty otherwise (always, on this
+    /// platform, unless a host sets it).
+    /// </summary>
+    public static string absoluteURL { get; set; } = "";
+
     /// <summary>The data folder (preferences, saves, logs, screenshots).</summary>
     public static string persistentDataPath => DataFolder.Path;
 

@@ -9,6 +9,8 @@ public sealed class MeshCollider : Collider
     [Authored] Vector3[] vertices = Array.Empty<Vector3>();
     [Authored] int[] triangles = Array.Empty<int>();
     [Authored] Mesh? mesh;
+    Vector3[] spareVertices = Array.Empty<Vector3>();
+    int[] spareTriangles = Array.Empty<int>();
 
     internal Vector3[] worldVertices = Array.Empty<Vector3>();
 
@@ -26,28 +28,18 @@ public sealed class MeshCollider : Collider
     {
         ArgumentNullException.ThrowIfNull(meshVertices);
         ArgumentNullException.ThrowIfNull(meshTriangles);
-        mesh = null;
         var v = new Vector3[meshVertices.Count];
         for (int i = 0; i < v.Length; i++) v[i] = meshVertices[i];
-        var tris = new List<int>(meshTriangles.Count);
-        int dropped = 0;
-        for (int i = 0; i + 2 < meshTriangles.Count; i += 3)
-        {
-            int a = meshTriangles[i], b = meshTriangles[i + 1], c = meshTriangles[i + 2];
-            if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length) { dropped++; continue; }
-            tris.Add(a);
-            tris.Add(b);
-            tris.Add(c);
-        }
-        if (dropped > 0) Log.Error($"MeshCollider on '{name}': {dropped} triangle(s) refer to missing vertices and were dropped.");
-        vertices = v;
-        triangles = tris.ToArray();
-        ShapeChanged();
+        var t = new int[meshTriangles.Count];
+        for (int i = 0; i < t.Length; i++) t[i] = meshTriangles[i];
+        Take(v, t);
+        mesh = null;
     }
 
     /// <summary>
     /// The mesh the collider was given (its vertices and triangles are copied when set; later edits of the
-    /// mesh need another assignment). Null clears the collider.
+    /// mesh need another assignment). Null clears the collider. Taking a mesh of the same size as the one
+    /// before (also after a clear in between) reuses the collider's storage.
     /// </summary>
     public Mesh? sharedMesh
     {
@@ -59,7 +51,7 @@ public sealed class MeshCollider : Collider
                 ClearMesh();
                 return;
             }
-            SetMesh(value.vertices, value.triangles);
+            Take(value.Positions, value.Indices);
             mesh = value;
         }
     }
@@ -68,9 +60,64 @@ public sealed class MeshCollider : Collider
     public void ClearMesh()
     {
         mesh = null;
+        Retire(vertices, ref spareVertices);
+        Retire(triangles, ref spareTriangles);
         vertices = Array.Empty<Vector3>();
         triangles = Array.Empty<int>();
         ShapeChanged();
+    }
+
+    void Take(ReadOnlySpan<Vector3> meshVertices, ReadOnlySpan<int> meshTriangles)
+    {
+        int count = meshVertices.Length, kept = 0, dropped = 0;
+        for (int i = 0; i + 2 < meshTriangles.Length; i += 3)
+        {
+            if (InRange(meshTriangles, i, count)) kept += 3;
+            else dropped++;
+        }
+        if (dropped > 0) Log.Error($"MeshCollider on '{name}': {dropped} triangle(s) refer to missing vertices and were dropped.");
+
+        Vector3[] v = Storage(ref vertices, ref spareVertices, count);
+        meshVertices.CopyTo(v);
+        int[] tris = Storage(ref triangles, ref spareTriangles, kept);
+        int k = 0;
+        for (int i = 0; i + 2 < meshTriangles.Length; i += 3)
+        {
+            if (!InRange(meshTriangles, i, count)) continue;
+            tris[k++] = meshTriangles[i];
+            tris[k++] = meshTriangles[i + 1];
+            tris[k++] = meshTriangles[i + 2];
+        }
+        vertices = v;
+        triangles = tris;
+        ShapeChanged();
+    }
+
+    static bool InRange(ReadOnlySpan<int> tris, int i, int count) =>
+        (uint)tris[i] < (uint)count && (uint)tris[i + 1] < (uint)count && (uint)tris[i + 2] < (uint)count;
+
+    /// <summary>An array of exactly <paramref name="length"/>: the current one or the spare when one fits, else a new one (the current one then becomes the spare).</summary>
+    static T[] Storage<T>(ref T[] current, ref T[] spare, int length)
+    {
+        if (current.Length == length) return current;
+        T[] result;
+        if (spare.Length == length)
+        {
+            result = spare;
+            spare = Array.Empty<T>();
+        }
+        else
+        {
+            result = length == 0 ? Array.Empty<T>() : new T[length];
+        }
+        Retire(current, ref spare);
+        current = Array.Empty<T>();
+        return result;
+    }
+
+    static void Retire<T>(T[] array, ref T[] spare)
+    {
+        if (array.Length > 0) spare = array;
     }
 
     internal override Shape3D.Kind Kind => Shape3D.Kind.Mesh;

@@ -30,9 +30,16 @@ public class OrvaneProjectInstaller : MonoInstaller
         Container.Install<ContainerDispatcherInstaller>();
         Container.Bind<ISuperSonicAPIKey>().To<SuperSonicAdMapper>().AsSingle();
         Container.Bind<ISuperSonicUserID>().To<SuperSonicAdMapper>().AsSingle();
+        Container.Bind<IComscoreCMFMapper>().To<OrvaneComScoreCMFMapper>().AsSingle();
+        Container.Install<ContainerComscoreCMFInstaller>();
         Container.Bind<WaterfallAdsService>().AsSingle();
         Container.Bind<SuperSonicAdServer>().AsSingle();
         Container.Bind<OrvaneAdService>().AsSingle();
+        Container.Install<AppsFlyerContainerInstaller>();
+        Container.BindInterfacesAndSelfTo<AppsflyerMapper>().AsSingle();
+        Container.BindInterfacesAndSelfTo<GoogleAnalyticsMapper>().AsSingle();
+        Container.Install<StandardGoogleAnalyticsContainerInstaller>();
+        Container.Bind<OrvaneAnalyticsService>().AsSingle().NonLazy();
         Container.Bind<SerializedMechDatabase>().FromMethod(FindMechList).AsSingle().NonLazy();
         Container.Bind<MechDatabase>().FromNew().AsSingle();
         Container.Bind<AsyncLoadManager>().FromNewComponentOnNewGameObject().AsSingle();

@@ -1,8 +1,22 @@
 /// <summary>
 /// The settings of a generated level's world (one asset per generated level, bound in the level scope when the
-/// level has one). The generator's settings join it when the world generator is built; for now its presence
-/// alone marks a level as generated, which gives the level a drawn world seed.
+/// level has one): the range of the target size (the number of non-cap cells the generator aims for), the
+/// chance that the entrance stretches the path when it would stay in place, the pieces with their selection
+/// weights, and the weights of socket directions when an open socket is picked.
 /// </summary>
 public class WorldGenerationConfig : Asset
 {
+    /// <summary>Smallest target size.</summary>
+    [Authored] public int minSize = 5;
+
+    /// <summary>Largest target size (inclusive).</summary>
+    [Authored] public int maxSize = 6;
+
+    /// <summary>Chance that the entrance stretches the path when it would stay in place.</summary>
+    [Authored] public float mutationChance = 0.5f;
+
+    [Authored] public List<WorldGenerationLevelPieceInfo> levelPieces = new();
+
+    /// <summary>Weights of socket directions when an open socket is picked; a direction listed twice sums up, one not listed weighs 1.</summary>
+    [Authored] public List<DirectionalWeight> OverrideDirectionalWeights = new();
 }

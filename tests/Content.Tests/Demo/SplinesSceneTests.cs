@@ -38,4 +38,49 @@ public class SplinesSceneTests : EngineTest
         Assert.All(pebbles, p => Assert.InRange(p.position.Y, -4.8f, 2.5f));
         Assert.Empty(Logs.Errors);
     }
+
+    [Fact]
+    public void A_current_glows_along_the_drone_route_the_drone_trails_a_wake_and_kelp_sways()
+    {
+        GameContent.Register();
+        SceneManager.LoadScene(SplinesScene.Name);
+        Step(3);
+        Spline route = GameObject.Find("Drone Route")!.GetComponent<Spline>()!;
+        CurlicueQuickLine current = GameObject.Find("Current")!.GetComponent<CurlicueQuickLine>()!;
+        Mesh currentMesh = current.Mesh!;
+        Assert.Equal(2 * (current.NumQuads + 1), currentMesh.vertexCount);
+        Vector3[] v = currentMesh.vertices;
+        for (int i = 0; i < v.Length; i += 2)
+        {
+            Vector3 middle = (v[i] + v[i + 1]) * 0.5f;
+            Assert.True(Vector3.Distance(route.GetPosition(route.GetNearestT(middle)), middle) < 0.05f, $"the current is off the route at {middle}");
+        }
+        // A whole number of texture repeats round the loop: no seam where it closes.
+        float repeats = currentMesh.uv[^1].Y;
+        Assert.Equal(MathF.Round(repeats), repeats, 2);
+
+        Transform drone = GameObject.Find("Drone")!.transform;
+        Mesh wake = GameObject.Find("Drone Wake")!.GetComponent<MeshFilter>()!.sharedMesh!;
+        List<GameObject> kelp = EngineObject.FindObjectsByType<SplinesKelp>().Select(k => k.gameObject).ToList();
+        Assert.Equal(6, kelp.Count);
+        Vector3 tipBefore = Tip(kelp[0]);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Step(60);
+            Vector3[] w = wake.vertices;
+            Assert.Equal(56, w.Length);
+            float head = Vector3.Distance((w[0] + w[1]) * 0.5f, drone.position);
+            Assert.InRange(head, 0.2f, 0.7f); // starts just behind the drone
+            Assert.True(Vector3.Distance(w[0], w[1]) > 4f * Vector3.Distance(w[^2], w[^1]), "the wake tapers to its tail");
+        }
+        Assert.True(Vector3.Distance(tipBefore, Tip(kelp[0])) > 0.05f, "the kelp sways");
+        Assert.All(kelp, k => Assert.Equal(50, k.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount));
+        Assert.Empty(Logs.Errors);
+    }
+
+    static Vector3 Tip(GameObject kelp)
+    {
+        Vector3[] v = kelp.GetComponent<MeshFilter>()!.sharedMesh!.vertices;
+        return (v[^1] + v[^2]) * 0.5f;
+    }
 }

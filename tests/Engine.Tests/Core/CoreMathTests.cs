@@ -151,5 +151,19 @@ public class CoreMathTests
         Assert.Equal(90f, Rotation.Angle(Quaternion.Identity, Rotation.AngleAxis(90f, Vector3.UnitZ)), 2);
         Assert.True(Rotation.Approximately(Rotation.Z(10), new Quaternion(-Rotation.Z(10).X, -Rotation.Z(10).Y, -Rotation.Z(10).Z, -Rotation.Z(10).W)));
         Assert.Equal(45f, Rotation.ZAngle(Rotation.Slerp(Quaternion.Identity, Rotation.Z(90), 0.5f)), 2);
+        foreach (Quaternion r in new[] { Rotation.Euler(10f, 20f, 300f), Rotation.Euler(180f, 0f, 45f), Rotation.Euler(90f, 30f, 60f), Rotation.Z(-170f) })
+            Assert.Equal(Rotation.ToEuler(r).Z, Rotation.EulerZ(r));
+    }
+
+    [Theory]
+    [InlineData(2f, 0f, 0f, 0f, 4f, 0f, 0.5f, 2.1213f, 2.1213f, 0f)]   // a quarter turn halfway: 45 degrees, length 3
+    [InlineData(1f, 0f, 0f, -1f, 0f, 0f, 0.5f, 0f, 1f, 0f)]            // opposite in the plane: about z, staying in the plane
+    [InlineData(1f, 0f, 0f, 3f, 0f, 0f, 0.5f, 2f, 0f, 0f)]             // same direction: the lengths blend
+    [InlineData(0f, 0f, 0f, 0f, 2f, 0f, 0.5f, 0f, 1f, 0f)]             // a zero vector: straight lerp
+    [InlineData(1f, 0f, 0f, 0f, 1f, 0f, 2f, 0f, 1f, 0f)]               // t clamped
+    public void Vector_slerp_turns_the_direction_and_blends_the_length(float ax, float ay, float az, float bx, float by, float bz, float t, float x, float y, float z)
+    {
+        Vector3 r = Vectors.Slerp(new Vector3(ax, ay, az), new Vector3(bx, by, bz), t);
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), r) < 1e-3f, $"got {r}");
     }
 }

@@ -89,6 +89,27 @@ public class EventSystemTests : UITest
     }
 
     [Fact]
+    public void Touch_code_asks_the_ui_about_the_mouse_by_its_finger_id()
+    {
+        MakeButton(MakeCanvas().transform);
+        Step();
+        string Over() => string.Join(" ", Input.touches.Select(t => $"{t.fingerId}:{EventSystem.current!.IsPointerOverGameObject(t.fingerId)}"));
+
+        Feed.SetMouse(Centre, true);
+        Step();
+        Assert.Equal($"{InputModule.MouseFingerId}:True", Over());
+        Feed.SetMouse(new Vector2(10, 10), true);
+        Step();
+        Assert.Equal($"{InputModule.MouseFingerId}:False", Over());
+        Feed.SetMouse(new Vector2(10, 10), false);
+        Step(2);
+        Feed.BeginTouch(0, Centre);
+        Feed.BeginTouch(1, new Vector2(10, 10));
+        Step();
+        Assert.Equal("0:True 1:False", Over());
+    }
+
+    [Fact]
     public void A_toggle_flips_on_click_and_shows_its_mark()
     {
         Image box = Add<Image>(MakeCanvas().transform, "toggle", 0, 0, 50, 50);
@@ -180,6 +201,35 @@ public class EventSystemTests : UITest
         Assert.Equal(new[] { "list:enter", "list:ipd", "list:begin", "list:drag", "list:end", "list:exit" }, listEvents.Events);
         Step(); // the lifted touch is gone from the source, and so from the tracked pointers
         Assert.Null(EventSystem.current!.GetPointerEventData(0));
+    }
+
+    /// <summary>Press feedback on a button's icon: it handles pointer-down and nothing else.</summary>
+    sealed class PressFeedback : Behaviour, IPointerDownHandler
+    {
+        public int Downs;
+        public void OnPointerDown(PointerEventData eventData) => Downs++;
+    }
+
+    [Fact]
+    public void A_child_handling_only_pointer_down_does_not_keep_its_button_from_clicking()
+    {
+        (Button button, Func<int> clicks) = MakeButton(MakeCanvas().transform);
+        PressFeedback icon = Add<Image>(button.transform, "icon", 0, 0, 40, 40).gameObject.AddComponent<PressFeedback>();
+        Step();
+
+        Tap(Centre);
+        Feed.SetMouse(Centre, true);
+        Step();
+        Feed.SetMouse(Centre, false);
+        Step();
+        Assert.Equal((2, 2), (clicks(), icon.Downs));
+
+        // Released off the button: no click.
+        Feed.BeginTouch(0, Centre);
+        Step();
+        Feed.EndTouch(0, new Vector2(10, 10));
+        Step();
+        Assert.Equal((2, 3), (clicks(), icon.Downs));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Corvid.Loomwork.Audio;
+using Engine.Injection;
 using Engine.UI;
 
 namespace Game.Tests.Flow;
@@ -9,18 +10,14 @@ namespace Game.Tests.Flow;
 /// </summary>
 static class ProjectStandIns
 {
-    /// <summary>The project-context template with the game's project installer, and the stand-ins it loads.</summary>
-    public static void RegisterProjectScope()
+    /// <summary>The project-context template with the game's project installer, as the content registers it.</summary>
+    public static void RegisterProjectContext() => Resources.Register(ProjectContext.ResourcePath, () =>
     {
-        Resources.Register(Engine.Injection.ProjectContext.ResourcePath, () =>
-        {
-            GameObject t = GameObject.CreateTemplate("ProjectContext");
-            t.AddComponent<Engine.Injection.ProjectContext>();
-            t.AddComponent<OrvaneProjectInstaller>();
-            return t;
-        });
-        Register();
-    }
+        GameObject t = GameObject.CreateTemplate("ProjectContext");
+        t.AddComponent<ProjectContext>();
+        t.AddComponent<OrvaneProjectInstaller>();
+        return t;
+    });
 
     public static void Register()
     {

@@ -14,7 +14,8 @@ public sealed class ProjectAdRowsTests : EngineTest
     {
         var sdk = new ScriptedAdMediationAgent { RewardedVideoAvailable = true };
         AdMediationSdk.Agent = sdk;
-        Game.Tests.Flow.ProjectStandIns.RegisterProjectScope();
+        Game.Tests.Flow.ProjectStandIns.RegisterProjectContext();
+        Game.Tests.Flow.ProjectStandIns.Register();
         SceneManager.Register("Boot", _ =>
         {
             var root = new GameObject("Boot");

@@ -7,7 +7,8 @@ public sealed class ProjectScopeTests : WorldTest
 {
     public ProjectScopeTests()
     {
-        Game.Tests.Flow.ProjectStandIns.RegisterProjectScope();
+        Game.Tests.Flow.ProjectStandIns.RegisterProjectContext();
+        Game.Tests.Flow.ProjectStandIns.Register();
     }
 
     /// <summary>Loads a scene whose context builds the project scope; with a mech list when <paramref name="withMechs"/>.</summary>

@@ -1,0 +1,148 @@
+namespace Orvane.Content.World;
+
+/// <summary>
+/// The pieces generated worlds are made of, and each run level's world-generation configuration. A piece is a
+/// 30 × 30 template at "Prefabs/LevelPieces/&lt;name&gt;" whose root carries an <see cref="ActiveLevelPiece"/> and one
+/// <see cref="EdgeSocket"/> per side: open where a passage leaves the cell, closed (no tags) where rock is. A cap
+/// has only its one open socket; its other sides get siding when the world is built. The <see cref="LevelPiece"/>
+/// assets are at "ProcGen/LevelPieces/&lt;name&gt;", the tags at their fixed "ProcGen/..." paths, the configurations
+/// at "ProcGen/WorldGenerationConfigs/&lt;level id&gt;". The exit, the goal of a dive, lies at the bottom of the world
+/// with the challenge arena above it; the entrance opens downwards, so a dive goes down from it.
+/// </summary>
+public static class LevelPieceContent
+{
+    public const string TemplateFolder = "Prefabs/LevelPieces";
+    public const string PieceFolder = "ProcGen/LevelPieces";
+    public const string ConfigFolder = "ProcGen/WorldGenerationConfigs";
+
+    /// <summary>Half the width of a cell: the sockets sit at the middle of each side.</summary>
+    const float HalfCell = ActivePiecePlacement.CellSize / 2f;
+
+    public const string Exit = "exitGrotto";
+    public const string Challenge = "challengeArena";
+    public const string ChallengeHall = "challengeHall";
+    public const string Entrance = "entranceShaft";
+
+    /// <summary>Every piece: its name, its sides (U, D, L, R; upper case open, lower case closed) and its tags.</summary>
+    public static readonly (string Name, string Sides, string[] Tags)[] Pieces =
+    [
+        (Exit, "Udlr", [TagLibrary.ExitTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
+        (Challenge, "UDlr", [TagLibrary.ChallengeTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
+        (ChallengeHall, "UDLR", [TagLibrary.ChallengeTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
+        (Entrance, "uDlr", [TagLibrary.EntranceTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
+        ("corridorVertical", "UDlr", []),
+        ("corridorHorizontal", "udLR", []),
+        ("cornerUpRight", "UdlR", []),
+        ("cornerUpLeft", "UdLr", []),
+        ("cornerDownRight", "uDlR", []),
+        ("cornerDownLeft", "uDLr", []),
+        ("junctionNoDown", "UdLR", []),
+        ("junctionNoUp", "uDLR", []),
+        ("junctionNoLeft", "UDlR", []),
+        ("junctionNoRight", "UDLr", []),
+        ("crossing", "UDLR", []),
+        ("pocketOpenUp", "Udlr", []),
+        ("pocketOpenDown", "uDlr", []),
+        ("pocketOpenLeft", "udLr", []),
+        ("pocketOpenRight", "udlR", []),
+        ("capUp", "U", [TagLibrary.CapTagPath]),
+        ("capDown", "D", [TagLibrary.CapTagPath]),
+        ("capLeft", "L", [TagLibrary.CapTagPath]),
+        ("capRight", "R", [TagLibrary.CapTagPath]),
+    ];
+
+    /// <summary>How each run level's world is generated: sizes grow along the run.</summary>
+    static readonly (string Level, int MinSize, int MaxSize, float MutationChance, float UpWeight, bool Hall)[] Worlds =
+    [
+        (WorldContent.Dive1, 6, 7, 0.5f, 1f, false),
+        (WorldContent.Dive2, 8, 10, 0.5f, 1f, false),
+        (WorldContent.Dive3, 10, 12, 0.45f, 1.5f, true),
+        (WorldContent.Dive4, 13, 15, 0.4f, 1.5f, true),
+        (WorldContent.Dive5, 16, 19, 0.4f, 2f, true),
+    ];
+
+    /// <summary>Selection weights by kind of piece: corridors are common, crossings and pockets rare.</summary>
+    static float Weight(string name) => name switch
+    {
+        _ when name.StartsWith("corridor", StringComparison.Ordinal) => 3f,
+        _ when name.StartsWith("corner", StringComparison.Ordinal) => 2f,
+        _ when name.StartsWith("junction", StringComparison.Ordinal) => 1.5f,
+        "crossing" => 0.75f,
+        _ when name.StartsWith("pocket", StringComparison.Ordinal) => 0.5f,
+        _ => 1f,
+    };
+
+    public static IEnumerable<string> ConfiguredLevels => Worlds.Select(w => w.Level);
+
+    public static string TemplatePath(string piece) => TemplateFolder + "/" + piece;
+
+    public static string PiecePath(string piece) => PieceFolder + "/" + piece;
+
+    public static string ConfigPath(string levelId) => ConfigFolder + "/" + levelId;
+
+    public static void Register()
+    {
+        foreach (string path in new[] { TagLibrary.ExitTagPath, TagLibrary.EntranceTagPath, TagLibrary.CapTagPath, TagLibrary.DontGenerateRandomlyTagPath, TagLibrary.ChallengeTagPath })
+            Resources.Register(path, () => new LevelPieceTag { name = AssetName(path) });
+        Resources.Register(TagLibrary.OpenTagPath, () => new EdgeSocketTag { name = AssetName(TagLibrary.OpenTagPath) });
+
+        foreach ((string name, string sides, string[] tags) in Pieces)
+        {
+            Resources.Register(TemplatePath(name), () => Template(name, sides));
+            Resources.Register(PiecePath(name), () =>
+            {
+                var piece = new LevelPiece { name = name, prefab = Resources.Load<GameObject>(TemplatePath(name)) };
+                foreach (string tag in tags) piece.tags.Add(Resources.Load<LevelPieceTag>(tag)!);
+                return piece;
+            });
+        }
+
+        foreach (var world in Worlds)
+            Resources.Register(ConfigPath(world.Level), () => Config(world.Level, world.MinSize, world.MaxSize, world.MutationChance, world.UpWeight, world.Hall));
+    }
+
+    static string AssetName(string path) => path[(path.LastIndexOf('/') + 1)..];
+
+    /// <summary>A piece's template: the <see cref="ActiveLevelPiece"/> root and a socket on each side listed.</summary>
+    static GameObject Template(string name, string sides)
+    {
+        GameObject root = GameObject.CreateTemplate(name);
+        ActiveLevelPiece piece = root.AddComponent<ActiveLevelPiece>();
+        EdgeSocketTag open = Resources.Load<EdgeSocketTag>(TagLibrary.OpenTagPath)!;
+        foreach (char side in sides)
+        {
+            EdgeSocketDirection direction = char.ToUpperInvariant(side) switch
+            {
+                'U' => EdgeSocketDirection.FACING_UP,
+                'D' => EdgeSocketDirection.FACING_DOWN,
+                'L' => EdgeSocketDirection.FACING_LEFT,
+                _ => EdgeSocketDirection.FACING_RIGHT,
+            };
+            var holder = new GameObject("Socket " + direction, root.transform);
+            ActivePiecePlacement step = direction.PlacementOffset();
+            holder.transform.localPosition = new Vector3(step.x * HalfCell, step.y * HalfCell, 0f);
+            EdgeSocket socket = holder.AddComponent<EdgeSocket>();
+            socket.myBlock = piece;
+            socket.direction = direction;
+            socket.lastSetDirection = direction;
+            if (char.IsUpper(side)) socket.tags.Add(open);
+        }
+        return root;
+    }
+
+    static WorldGenerationConfig Config(string level, int minSize, int maxSize, float mutationChance, float upWeight, bool hall)
+    {
+        var config = new WorldGenerationConfig { name = level, minSize = minSize, maxSize = maxSize, mutationChance = mutationChance };
+        foreach ((string name, _, _) in Pieces)
+        {
+            if (name == ChallengeHall && !hall) continue;
+            config.levelPieces.Add(new WorldGenerationLevelPieceInfo
+            {
+                LevelPiece = Resources.Load<LevelPiece>(PiecePath(name)),
+                SelectionWeight = Weight(name),
+            });
+        }
+        if (upWeight != 1f) config.OverrideDirectionalWeights.Add(new DirectionalWeight(EdgeSocketDirection.FACING_UP, upWeight));
+        return config;
+    }
+}

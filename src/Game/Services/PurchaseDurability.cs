@@ -1,0 +1,7 @@
+/// <summary>How long a bought product lasts.</summary>
+public enum PurchaseDurability
+{
+    Consumable,
+    NonConsumable,
+    Subscription,
+}

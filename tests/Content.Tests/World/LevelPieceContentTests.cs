@@ -1,0 +1,150 @@
+using Orvane.Content;
+using Orvane.Content.World;
+using Orvane.Testing;
+
+namespace Content.Tests.World;
+
+/// <summary>The authored level pieces and every run level's world-generation configuration.</summary>
+public class LevelPieceContentTests : EngineTest
+{
+    public LevelPieceContentTests() => GameContent.Register();
+
+    static ActivePiecePlacement P(int x, int y) => new(x, y);
+
+    [Fact]
+    public void The_pieces_are_30_by_30_templates_with_a_socket_on_each_side_and_the_tags_sit_at_their_paths()
+    {
+        var tags = new TagLibrary();
+        Assert.Equal(["levelPieceExit", "levelPieceEntrance", "levelPieceCap", "levelPieceDontGenerateRandomly", "levelPieceChallenge", "edgeSocketOpen"],
+            new Asset[] { tags.ExitTag, tags.EntranceTag, tags.CapTag, tags.DontGenerateRandomlyTag, tags.ChallengeTag, tags.OpenTag }.Select(t => t.name));
+        Assert.Same(tags.CapTag, Resources.Load<LevelPieceTag>(TagLibrary.CapTagPath));
+
+        var kinds = new HashSet<string>();
+        foreach ((string name, string sides, _) in LevelPieceContent.Pieces)
+        {
+            LevelPiece piece = Resources.Load<LevelPiece>(LevelPieceContent.PiecePath(name))!;
+            GameObject template = piece.prefab!;
+            Assert.Same(Resources.Load<GameObject>(LevelPieceContent.TemplatePath(name)), template);
+            Assert.True(template.IsTemplate);
+            ActiveLevelPiece root = Assert.IsType<ActiveLevelPiece>(template.GetComponent<ActiveLevelPiece>());
+            LevelPieceInfo info = piece.CreateInfo();
+            Assert.Equal(sides.Length, info.Infos.Count);
+            bool cap = info.HasTag(tags.CapTag);
+            Assert.Equal(cap ? 1 : 4, info.Infos.Count);
+            Assert.Equal(4, sides.ToUpperInvariant().Distinct().Count() + (cap ? 3 : 0));
+            foreach (EdgeSocket socket in template.GetComponentsInChildren<EdgeSocket>())
+            {
+                Assert.Same(root, socket.myBlock);
+                ActivePiecePlacement step = socket.direction.PlacementOffset();
+                Assert.Equal(new Vector3(15f * step.x, 15f * step.y, 0f), socket.transform.localPosition);
+            }
+            kinds.Add(Kind(info, tags));
+        }
+        Assert.True(LevelPieceContent.Pieces.Length >= 10);
+        Assert.Superset(new HashSet<string> { "exit", "entrance", "challenge", "corridor U-D", "corridor L-R", "corner", "junction", "dead end", "cap", "crossing" }, kinds);
+    }
+
+    static string Kind(LevelPieceInfo piece, TagLibrary tags)
+    {
+        if (piece.HasTag(tags.ExitTag)) return "exit";
+        if (piece.HasTag(tags.EntranceTag)) return "entrance";
+        if (piece.HasTag(tags.ChallengeTag)) return "challenge";
+        if (piece.HasTag(tags.CapTag)) return "cap";
+        var open = piece.GetSockets(tags.OpenTag).Select(s => s.Direction).ToHashSet();
+        return open.Count switch
+        {
+            1 => "dead end",
+            2 when open.SetEquals([EdgeSocketDirection.FACING_UP, EdgeSocketDirection.FACING_DOWN]) => "corridor U-D",
+            2 when open.SetEquals([EdgeSocketDirection.FACING_LEFT, EdgeSocketDirection.FACING_RIGHT]) => "corridor L-R",
+            2 => "corner",
+            3 => "junction",
+            _ => "crossing",
+        };
+    }
+
+    public static TheoryData<string> Levels => new(LevelPieceContent.ConfiguredLevels);
+
+    [Fact]
+    public void Every_run_level_has_a_configuration_and_the_worlds_grow_along_the_run()
+    {
+        Assert.Equal(WorldContent.RunLevels, LevelPieceContent.ConfiguredLevels);
+        WorldGenerationConfig[] configs = WorldContent.RunLevels.Select(l => Resources.Load<WorldGenerationConfig>(LevelPieceContent.ConfigPath(l))!).ToArray();
+        for (int i = 0; i < configs.Length; i++)
+        {
+            Assert.Equal(WorldContent.RunLevels[i], configs[i].name);
+            Assert.InRange(configs[i].minSize, 6, configs[i].maxSize);
+            Assert.InRange(configs[i].mutationChance, 0f, 1f);
+            if (i > 0)
+            {
+                Assert.True(configs[i].minSize > configs[i - 1].minSize, configs[i].name);
+                Assert.True(configs[i].maxSize > configs[i - 1].maxSize, configs[i].name);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_seed_of_a_level_makes_a_closed_connected_world_from_the_exit_to_the_entrance_the_same_way_twice(string level)
+    {
+        WorldGenerationConfig config = Resources.Load<WorldGenerationConfig>(LevelPieceContent.ConfigPath(level))!;
+        var tags = new TagLibrary();
+        var problems = new List<string>();
+        Assert.True(new LevelPieceLibrary(config).Validate(config, tags, problems));
+        Assert.Empty(problems);
+
+        WorldGenerator generator = new GameObject("WorldGen").AddComponent<WorldGenerator>();
+        WorldGenerator again = new GameObject("WorldGen again").AddComponent<WorldGenerator>();
+        var worlds = new HashSet<string>();
+        for (int seed = 0; seed < 500; seed++)
+        {
+            RandomState before = Random.state;
+            generator.GenerateModel(config, seed);
+            Assert.Equal(before, Random.state);
+            WorldGeneratorModel model = generator.Model;
+            string world = Describe(generator);
+
+            Assert.Empty(model.OpenSockets);
+            Assert.True(generator.Passes < WorldGenerator.PassLimit(generator.TargetSize), $"seed {seed}: {generator.Passes} passes");
+            Assert.Equal(LevelPieceContent.Exit, Assert.Single(model.ModelledBlocks[P(0, 0)]).ToString());
+            Assert.True(Assert.Single(model.ModelledBlocks[P(0, 1)]).HasTag(tags.ChallengeTag), world);
+            Assert.Equal(LevelPieceContent.Entrance, Assert.Single(model.ModelledBlocks[generator.EntrancePlacement]).ToString());
+            int nonCap = model.ModelledBlocks.Values.Count(p => !p[0].HasTag(tags.CapTag));
+            Assert.InRange(nonCap, 4, config.maxSize + 6);
+            foreach (List<LevelPieceInfo> pieces in model.ModelledBlocks.Values)
+                Assert.True(pieces.Count == 1 || pieces.All(p => p.HasTag(tags.CapTag)), $"seed {seed}: pieces share a cell: {world}");
+            AssertJoinedAndConnected(model, tags, generator.EntrancePlacement, world);
+
+            again.GenerateModel(config, seed);
+            Assert.Equal(world, Describe(again));
+            worlds.Add(world);
+        }
+        Assert.True(worlds.Count > 100, $"{level}: only {worlds.Count} different worlds");
+        Assert.Empty(Logs.Errors);
+        Assert.Empty(Logs.Warnings);
+    }
+
+    /// <summary>Every open socket meets an open socket of its neighbour, and every cell is reached from the exit through them.</summary>
+    static void AssertJoinedAndConnected(WorldGeneratorModel model, TagLibrary tags, ActivePiecePlacement entrance, string world)
+    {
+        var reached = new HashSet<ActivePiecePlacement> { P(0, 0) };
+        var frontier = new Queue<ActivePiecePlacement>(reached);
+        while (frontier.Count > 0)
+        {
+            ActivePiecePlacement cell = frontier.Dequeue();
+            foreach (LevelPieceInfo piece in model.ModelledBlocks[cell])
+                foreach (EdgeSocketInfo socket in piece.GetSockets(tags.OpenTag))
+                {
+                    Assert.True(model.FindOppositeEdge(cell, socket.Direction, tags.OpenTag) != null, $"{piece} at {cell} opens {socket.Direction} onto rock: {world}");
+                    ActivePiecePlacement next = cell + socket.Direction.PlacementOffset();
+                    if (reached.Add(next)) frontier.Enqueue(next);
+                }
+        }
+        Assert.Equal(model.ModelledBlocks.Count, reached.Count);
+        Assert.Contains(entrance, reached);
+    }
+
+    static string Describe(WorldGenerator generator) =>
+        string.Join(" ", generator.Model.ModelledBlocks.Keys.OrderBy(c => c)
+            .Select(c => $"{c}:{string.Join("+", generator.Model.ModelledBlocks[c])}={generator.Model.DistanceFromExit[c]}"))
+        + " entrance " + generator.EntrancePlacement;
+}
