@@ -4,24 +4,21 @@ using Corvid.Loomwork.Util.Lenses;
 using Corvid.Loomwork.WaterfallAds;
 using Engine.Injection;
 using Engine.Sdk;
-using Orvane.Testing;
 
 namespace Game.Tests.Services;
 
 /// <summary>
 /// The project scope's ad rows over a scripted SDK: the mapper, the ad-mediation service (whose event receiver
 /// delivers the SDK's events every frame), the waterfall, the ad server and the game's ad service, with a
-/// main-thread dispatcher that only the test drains and a mute handler of its own.
+/// main-thread dispatcher that only the test drains and a mute handler of its own, in a data folder of the
+/// test's own.
 /// </summary>
-public abstract class AdServiceTest : EngineTest
+public abstract class AdServiceTest : ServicesTest
 {
-    readonly bool wasDebug = Log.IsDebugBuild;
-
     protected AdServiceTest()
     {
-        Log.IsDebugBuild = true;
+        SetDebugBuild(true);
         AdMediationSdk.Agent = Sdk;
-        Engine.Storage.PlayerPrefs.DeleteKey(SuperSonicAdMapper.UserIdPreference);
         Mute = new GameObject("Mute").AddComponent<AudioMuteHandler>();
 
         Container.Bind<ISuperSonicAPIKey>().To<SuperSonicAdMapper>().AsSingle();
@@ -52,11 +49,5 @@ public abstract class AdServiceTest : EngineTest
     {
         Sdk.RewardedVideoAvailable = available;
         Step();
-    }
-
-    public override void Dispose()
-    {
-        Log.IsDebugBuild = wasDebug;
-        base.Dispose();
     }
 }

@@ -65,6 +65,28 @@ public sealed class AdServiceTests : AdServiceTest
         Assert.Equal(remade, PlayerPrefs.GetString(SuperSonicAdMapper.UserIdPreference));
     }
 
+    [Theory]
+    [InlineData(null, "9c4a2e6f", false)]
+    [InlineData("\"0A1b2C3d\"", "0A1b2C3d", false)]
+    [InlineData("\"9c4a2e6\"", "9c4a2e6f", true)]
+    [InlineData("\"not-a-key\"", "9c4a2e6f", true)]
+    [InlineData("12345678", "12345678", false)]
+    public void The_application_key_comes_from_the_settings_and_a_malformed_one_is_refused(string? json, string expected, bool refused)
+    {
+        if (json != null) WriteSettings("{ \"adMediation\": { \"appKey\": " + json + " } }");
+        Assert.Equal(expected, new SuperSonicAdMapper().APIKey);
+        if (refused)
+        {
+            string error = Assert.Single(Logs.Errors);
+            Assert.Contains("\"adMediation.appKey\" is not 8 hexadecimal digits", error);
+            Assert.DoesNotContain(json!.Trim('"'), error);
+        }
+        else
+        {
+            Assert.Empty(Logs.Errors);
+        }
+    }
+
     public static TheoryData<bool, ScriptedAdOutcome, bool, string?> Outcomes => new()
     {
         { true, ScriptedAdOutcome.Watched, false, null },
