@@ -1,3 +1,4 @@
+using Orvane.Content.Ads;
 using Orvane.Content.Audio;
 using Orvane.Content.Abilities;
 using Orvane.Content.Cameras;
@@ -41,5 +42,6 @@ public static class GameContent
         ForceZoneContent.Register();
         AbilityContent.Register();
         MechContent.Register();
+        AdContent.Register();
     }
 }

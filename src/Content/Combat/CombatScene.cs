@@ -24,17 +24,13 @@ public static class CombatScene
         var level = new GameObject("Level");
         level.AddComponent<SceneContext>().AddInstaller(new CombatDemoInstaller());
 
-        var backdrop = new GameObject("Backdrop");
-        backdrop.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.DeepWater), Palette.ToColor(Palette.Abyss));
-        backdrop.AddComponent<MeshRenderer>().sortingOrder = -100;
+        DemoScene.AddDeepBackdrop();
     }
 
     static void Build()
     {
         Stage();
-        var seabed = new GameObject("Seabed");
-        seabed.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark));
-        seabed.AddComponent<MeshRenderer>();
+        GameObject seabed = DemoScene.AddSeabed();
         seabed.AddComponent<EdgeCollider2D>().SetPoints(DemoMeshes.SeabedOutline(-12f, 12f, 48));
 
         FactionProfile diver = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Diver))!;
