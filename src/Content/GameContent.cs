@@ -1,3 +1,4 @@
+using Orvane.Content.Ads;
 using Orvane.Content.Audio;
 using Orvane.Content.Abilities;
 using Orvane.Content.Cameras;
@@ -25,6 +26,7 @@ public static class GameContent
         PhysicsLayersContent.Register();
         FactionContent.Register();
         CombatContent.Register();
+        ShockwaveContent.Register();
         AudioContent.Register();
         CameraContent.Register();
         DemoScene.Register();
@@ -34,6 +36,7 @@ public static class GameContent
         TouchScene.Register();
         SplinesScene.Register();
         CombatScene.Register();
+        ShockwaveScene.Register();
         WorldContent.Register();
         LevelPieceContent.Register();
         WorldChartScene.Register();
@@ -42,5 +45,6 @@ public static class GameContent
         MechContent.Register();
         EnemyContent.Register();
         EnemiesScene.Register();
+        AdContent.Register();
     }
 }

@@ -17,9 +17,24 @@ public static class CombatScene
 
     public static void Register() => SceneManager.Register(Name, _ => Build());
 
+    /// <summary>
+    /// What a combat demo scene stands on: the main camera, the level object whose scope <paramref name="installer"/>
+    /// fills (the combat demo's scope when none is given), and the deep-water backdrop.
+    /// </summary>
+    internal static void Stage(Installer? installer = null)
+    {
+        DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
+        var level = new GameObject("Level");
+        level.AddComponent<SceneContext>().AddInstaller(installer ?? new CombatDemoInstaller());
+
+        DemoScene.AddDeepBackdrop();
+    }
+
     static void Build()
     {
-        AddStage(new CombatDemoInstaller());
+        Stage();
+        GameObject seabed = DemoScene.AddSeabed();
+        seabed.AddComponent<EdgeCollider2D>().SetPoints(DemoMeshes.SeabedOutline(-12f, 12f, 48));
 
         FactionProfile diver = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Diver))!;
         FactionProfile enemy = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Enemy))!;
@@ -45,25 +60,6 @@ public static class CombatScene
         launcher.Target = sentinel.transform;
 
         DemoScene.AddCaption("Orvane - the sentinel holds", Palette.ToColor(Palette.Foam));
-    }
-
-    /// <summary>
-    /// The stage of the fighting demos: the main camera, the level object whose scope <paramref name="installer"/>
-    /// fills, the deep-water backdrop and a solid seabed.
-    /// </summary>
-    internal static void AddStage(Installer installer)
-    {
-        DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
-        var level = new GameObject("Level");
-        level.AddComponent<SceneContext>().AddInstaller(installer);
-
-        var backdrop = new GameObject("Backdrop");
-        backdrop.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.DeepWater), Palette.ToColor(Palette.Abyss));
-        backdrop.AddComponent<MeshRenderer>().sortingOrder = -100;
-        var seabed = new GameObject("Seabed");
-        seabed.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark));
-        seabed.AddComponent<MeshRenderer>();
-        seabed.AddComponent<EdgeCollider2D>().SetPoints(DemoMeshes.SeabedOutline(-12f, 12f, 48));
     }
 
     /// <summary>A fighter: its art (mirrored toward its aim), a published position, hit points, a side and a combatant.</summary>

@@ -22,7 +22,8 @@ public static class EnemiesScene
 
     static void Build()
     {
-        CombatScene.AddStage(new EnemiesDemoInstaller());
+        CombatScene.Stage(new EnemiesDemoInstaller());
+        DemoScene.AddSeabed().AddComponent<EdgeCollider2D>().SetPoints(DemoMeshes.SeabedOutline(-12f, 12f, 48));
 
         StandIn();
         Spawner("Eel spawner", EnemyContent.DartingEel, new Vector3(-5f, 2.2f, 0f), 10f);

@@ -1,4 +1,5 @@
 using Corvid.Loomwork.Util;
+using Orvane.Content.Ads;
 using Engine.Injection;
 using Orvane.Content.Combat;
 using Orvane.Content.Demo;
@@ -31,6 +32,6 @@ public sealed class DemoRedirect : LoomworkInitializableBehaviour
         var tourObject = new GameObject("Demo tour");
         EngineObject.DontDestroyOnLoad(tourObject);
         DemoSceneTour tour = tourObject.AddComponent<DemoSceneTour>();
-        tour.Begin(loadManager!, DemoScene.Name, ShallowsScene.Name, CombatScene.Name, EnemiesScene.Name);
+        tour.Begin(loadManager!, DemoScene.Name, ShallowsScene.Name, CombatScene.Name, EnemiesScene.Name, AdDemoScene.Name);
     }
 }
