@@ -1,9 +1,11 @@
+using Orvane.Content.Ads;
 using Orvane.Content.Audio;
 using Orvane.Content.Abilities;
 using Orvane.Content.Cameras;
 using Orvane.Content.Combat;
 using Orvane.Content.Demo;
 using Orvane.Content.Dialog;
+using Orvane.Content.Enemies;
 using Orvane.Content.Flow;
 using Orvane.Content.Localization;
 using Orvane.Content.Touch;
@@ -41,5 +43,8 @@ public static class GameContent
         ForceZoneContent.Register();
         AbilityContent.Register();
         MechContent.Register();
+        EnemyContent.Register();
+        EnemiesScene.Register();
+        AdContent.Register();
     }
 }

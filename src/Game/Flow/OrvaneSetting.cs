@@ -1,9 +1,10 @@
 using Corvid.Loomwork.Util;
 
 /// <summary>
-/// The bootstrap and settings of a level scene. So far it holds the level's world-generation configuration (set
-/// for a generated level, empty for a hand-made one) and the sea surface, finds the running level among the
-/// level database's levels by the active scene's name, and counts the seconds spent in the level.
+/// The bootstrap and settings of a level scene. So far it holds the level's world-generation configuration
+/// (set for a generated level, empty for a hand-made one) and the sea surface, finds the running level when it
+/// starts (the first level of the database whose scene is the active scene), and counts the seconds spent in
+/// the level.
 /// </summary>
 public class OrvaneSetting : LoomworkInitializableBehaviour, IUpdate
 {
@@ -24,7 +25,7 @@ public class OrvaneSetting : LoomworkInitializableBehaviour, IUpdate
     /// <summary>The height of the sea surface; no value for a level without one.</summary>
     public float? WorldShoreline => HasShoreline ? ShorelineY : null;
 
-    /// <summary>The running level: the first of the database whose scene is the active scene; none when no level matches.</summary>
+    /// <summary>The running level; none when no level of the database has the active scene.</summary>
     public OrvaneLevel? CurrentLevel
     {
         get
@@ -46,19 +47,20 @@ public class OrvaneSetting : LoomworkInitializableBehaviour, IUpdate
 
     protected override void Initialized()
     {
-        this.InjectFields();
         base.Initialized();
-        currentLevel = FindLevel(levelDatabase, SceneManager.GetActiveScene().name);
+        currentLevel = FindRunningLevel();
     }
 
+    /// <summary>Every frame, from the first on.</summary>
     public void Update() => timer += Time.deltaTime;
 
-    static OrvaneLevel? FindLevel(OrvaneLevelDatabase? database, string sceneName)
+    OrvaneLevel? FindRunningLevel()
     {
-        if (database == null) return null;
-        IReadOnlyList<OrvaneLevel> levels = database.AllSettings;
+        if (levelDatabase == null) return null;
+        string active = SceneManager.GetActiveScene().name;
+        IReadOnlyList<OrvaneLevel> levels = levelDatabase.AllSettings;
         for (int i = 0; i < levels.Count; i++)
-            if (levels[i].Scene.RuntimePath == sceneName) return levels[i];
+            if (levels[i] != null && levels[i].Scene?.RuntimePath == active) return levels[i];
         return null;
     }
 }
