@@ -77,6 +77,7 @@ public partial class Diver : LoomworkReinitializableBehaviour, IPropertySource<H
     Vector3 initialOverridePosition;
     float returnVelocity;
     bool cancelDive;
+    Vector2 workingVelocity;
     readonly RaycastHit2D[] extraHits = new RaycastHit2D[10];
     int layerMask;
     readonly HitComparer comparer = new();
@@ -441,6 +442,7 @@ public partial class Diver : LoomworkReinitializableBehaviour, IPropertySource<H
         }
 
         // 10. One force brings the body to w over the coming physics step.
+        workingVelocity = w;
         if (step > 0f) thisBody.AddForce((w - thisBody.velocity) / step * thisBody.mass);
 
         // 11. Facing.
@@ -530,6 +532,9 @@ public partial class Diver : LoomworkReinitializableBehaviour, IPropertySource<H
         get => bounceDeltaVelocity;
         set => bounceDeltaVelocity = value;
     }
+
+    /// <summary>The velocity the latest physics step aimed the body at.</summary>
+    internal Vector2 WorkingVelocity => workingVelocity;
 
     internal float? LastActiveFlingTime => lastActiveFlingTime;
     internal float? LastFlingTime => lastFlingTime;
