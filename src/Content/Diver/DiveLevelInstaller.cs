@@ -1,0 +1,33 @@
+using Corvid.Loomwork.Util;
+using Engine.Injection;
+
+namespace Orvane.Content.Diving;
+
+/// <summary>
+/// The diver's share of a level scope for the scenes that dive, below a scope that gives the player profile, the
+/// level's setting and its game state: the mech of the pending run, the player state, the level's pool, the
+/// end-of-dive manager, the drag-stick factory, the camera rows and the diver's rows.
+/// </summary>
+public sealed class DiveLevelInstaller : Installer
+{
+    public override void InstallBindings()
+    {
+        Container.Bind<MechConfig>().FromMethod(static context => PendingMech(context.Container.Resolve<PlayerProfile>())).AsSingle();
+        Container.Bind<PlayerState>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.BindInterfacesAndSelfTo<ChangeDirection.Factory>().AsSingle();
+        Container.Install(new LevelCameraInstaller());
+        Container.Install(new LevelDiverInstaller());
+    }
+
+    /// <summary>The mech of the run in progress (a new run's mech when none is pending).</summary>
+    static MechConfig PendingMech(PlayerProfile profile)
+    {
+        MechResourceInfo info = profile.GetOrCreatePendingMech();
+        MechConfig? mech = Resources.Load<MechConfig>(info.ResourcePath);
+        if (mech != null) return mech;
+        Log.Error($"DiveLevelInstaller: the mech \"{info.Id}\" has no configuration at \"{info.ResourcePath}\"; diving with a bare suit.");
+        return new MechConfig { name = info.Id, DiverConfig = new DiverConfig() };
+    }
+}
