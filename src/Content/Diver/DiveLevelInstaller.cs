@@ -5,14 +5,15 @@ namespace Orvane.Content.Diving;
 
 /// <summary>
 /// The diver's share of a level scope for the scenes that dive, below a scope that gives the player profile, the
-/// level's setting and its game state: the mech of the pending run, the player state, the level's pool, the
+/// level's setting and its game state: the mech of the pending run (unless a mech is bound already), the player state, the level's pool, the
 /// end-of-dive manager, the drag-stick factory, the camera rows and the diver's rows.
 /// </summary>
 public sealed class DiveLevelInstaller : Installer
 {
     public override void InstallBindings()
     {
-        Container.Bind<MechConfig>().FromMethod(static context => PendingMech(context.Container.Resolve<PlayerProfile>())).AsSingle();
+        if (!Container.HasBinding<MechConfig>())
+            Container.Bind<MechConfig>().FromMethod(static context => PendingMech(context.Container.Resolve<PlayerProfile>())).AsSingle();
         Container.Bind<PlayerState>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
