@@ -1,9 +1,7 @@
-using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Orvane.Content;
 using Orvane.Content.Demo;
 using Orvane.Content.Diving;
-using Orvane.Content.Mechs;
 
 namespace Orvane.Bench.Diver;
 
@@ -58,7 +56,7 @@ public sealed class DiverStepBench : IBenchmark
             return report.Measure(label, 120, loop.RunFrame);
         }
 
-        DiContainer scope = LevelScope();
+        DiContainer scope = DiveLevelInstaller.StandaloneScope(new GameObject("setting").AddComponent<OrvaneSetting>());
         bool onFloor = steer == SlideOnFloor;
         global::Diver diver = scope.Resolve<global::Diver.Factory>().Create(new Vector3(0f, onFloor ? -4.4f : 0f, 0f), scope.Resolve<MechConfig>());
         diver.Dive();
@@ -71,19 +69,5 @@ public sealed class DiverStepBench : IBenchmark
             steer(diver);
             loop.RunFrame();
         });
-    }
-
-    /// <summary>A level scope for diving: a new run's profile, a setting without a sea surface, the game state and the diver's bindings.</summary>
-    static DiContainer LevelScope()
-    {
-        var scope = new DiContainer();
-        scope.Install<ActionResponderSystemBaseInstaller>();
-        var catalogue = new GameObject("mechs").AddComponent<SerializedMechDatabase>();
-        MechContent.FillCatalogue(catalogue);
-        scope.Bind<PlayerProfile>().FromInstance(new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(catalogue)));
-        scope.Bind<OrvaneSetting>().FromInstance(new GameObject("setting").AddComponent<OrvaneSetting>());
-        scope.Bind<OrvaneState>().FromNew().AsSingle();
-        scope.Install(new DiveLevelInstaller());
-        return scope;
     }
 }

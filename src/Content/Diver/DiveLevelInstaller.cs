@@ -22,6 +22,25 @@ public sealed class DiveLevelInstaller : Installer
         Container.Install(new LevelDiverInstaller());
     }
 
+    /// <summary>
+    /// A level scope of its own, for a diving scene, benchmark or test that runs without the project scope: a new
+    /// run's profile over the shipped mech list, the responders' binding, the setting, the game state, the given
+    /// mech (else the pending run's) and this installer's rows.
+    /// </summary>
+    public static DiContainer StandaloneScope(OrvaneSetting setting, MechConfig? mech = null)
+    {
+        var scope = new DiContainer();
+        scope.Install<ActionResponderSystemBaseInstaller>();
+        var catalogue = new GameObject("Mechs").AddComponent<SerializedMechDatabase>();
+        Mechs.MechContent.FillCatalogue(catalogue);
+        scope.Bind<PlayerProfile>().FromInstance(new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(catalogue)));
+        scope.Bind<OrvaneSetting>().FromInstance(setting);
+        scope.Bind<OrvaneState>().FromNew().AsSingle();
+        if (mech != null) scope.Bind<MechConfig>().FromInstance(mech);
+        scope.Install(new DiveLevelInstaller());
+        return scope;
+    }
+
     /// <summary>The mech of the run in progress (a new run's mech when none is pending).</summary>
     static MechConfig PendingMech(PlayerProfile profile)
     {

@@ -12,7 +12,7 @@ public partial class ChangeDirection
         readonly PoolingService pool;
         readonly IInstantiator instantiator;
         readonly Func<ChangeDirection> make;
-        bool templateMissingLogged;
+        readonly TemplateResourceMaker<ChangeDirection> maker;
 
         public Factory(PoolingService pool, IInstantiator instantiator)
         {
@@ -20,6 +20,8 @@ public partial class ChangeDirection
             ArgumentNullException.ThrowIfNull(instantiator);
             this.pool = pool;
             this.instantiator = instantiator;
+            maker = new TemplateResourceMaker<ChangeDirection>(instantiator, TemplatePath, "ChangeDirection.Factory", "the stick has no canvas",
+                () => instantiator.InstantiateComponentOnNewGameObject<ChangeDirection>("AbilityCanvas"));
             make = InstantiateCanvas;
             pool.Warm(make, 1);
         }
@@ -33,25 +35,6 @@ public partial class ChangeDirection
         }
 
         /// <summary>A new stick from the template, injected and initialized (inactive parts excluded).</summary>
-        public ChangeDirection InstantiateCanvas()
-        {
-            ChangeDirection stick;
-            GameObject? template = Resources.Exists(TemplatePath) ? Resources.Load<GameObject>(TemplatePath) : null;
-            if (template.IsAlive() && template.GetComponent<ChangeDirection>() != null)
-            {
-                stick = instantiator.InstantiateTemplateForComponent<ChangeDirection>(template);
-            }
-            else
-            {
-                if (!templateMissingLogged)
-                {
-                    templateMissingLogged = true;
-                    Log.Error($"ChangeDirection.Factory: the template \"{TemplatePath}\" is missing or carries no ChangeDirection at its root; the stick has no canvas.");
-                }
-                stick = instantiator.InstantiateComponentOnNewGameObject<ChangeDirection>("AbilityCanvas");
-            }
-            stick.gameObject.InitializeChildren(false);
-            return stick;
-        }
+        public ChangeDirection InstantiateCanvas() => maker.Make();
     }
 }

@@ -12,7 +12,7 @@ public partial class Diver
         readonly PoolingService pool;
         readonly IInstantiator instantiator;
         readonly Func<Diver> make;
-        bool templateMissingLogged;
+        readonly TemplateResourceMaker<Diver> maker;
 
         public Factory(PoolingService pool, IInstantiator instantiator)
         {
@@ -20,6 +20,7 @@ public partial class Diver
             ArgumentNullException.ThrowIfNull(instantiator);
             this.pool = pool;
             this.instantiator = instantiator;
+            maker = new TemplateResourceMaker<Diver>(instantiator, TemplatePath, "Diver.Factory", "divers are bare circles", Bare);
             make = Instantiate;
             pool.Warm(make, 1);
         }
@@ -42,26 +43,7 @@ public partial class Diver
         }
 
         /// <summary>A new diver from the template, injected and initialized (inactive parts excluded).</summary>
-        public Diver Instantiate()
-        {
-            Diver diver;
-            GameObject? template = Resources.Exists(TemplatePath) ? Resources.Load<GameObject>(TemplatePath) : null;
-            if (template.IsAlive() && template.GetComponent<Diver>() != null)
-            {
-                diver = instantiator.InstantiateTemplateForComponent<Diver>(template);
-            }
-            else
-            {
-                if (!templateMissingLogged)
-                {
-                    templateMissingLogged = true;
-                    Log.Error($"Diver.Factory: the template \"{TemplatePath}\" is missing or carries no Diver at its root; divers are bare circles.");
-                }
-                diver = Bare();
-            }
-            diver.gameObject.InitializeChildren(false);
-            return diver;
-        }
+        public Diver Instantiate() => maker.Make();
 
         /// <summary>A diver without art: a dynamic circle on the "Diver" layer, gravity off.</summary>
         Diver Bare()

@@ -1,5 +1,4 @@
 using Corvid.Loomwork.CameraTools;
-using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Orvane.Content;
 using Orvane.Content.Demo;
@@ -21,16 +20,8 @@ public sealed class DiverContentTests : EngineTest
         var seabed = new GameObject("seabed");
         seabed.transform.position = new Vector3(0f, -11f, 0f);
         seabed.AddComponent<BoxCollider2D>().size = new Vector2(60f, 2f);
-        var scope = new DiContainer();
-        scope.Install<ActionResponderSystemBaseInstaller>();
-        var catalogue = new GameObject("mechs").AddComponent<SerializedMechDatabase>();
-        MechContent.FillCatalogue(catalogue);
-        scope.Bind<PlayerProfile>().FromInstance(new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(catalogue)));
-        scope.Bind<OrvaneSetting>().FromInstance(new GameObject("setting").AddComponent<OrvaneSetting>());
-        scope.Bind<OrvaneState>().FromNew().AsSingle();
-        scope.Bind<MechConfig>().FromInstance(Resources.Load<MechConfig>(MechContent.ConfigPath(mech)));
-        scope.Install(new DiveLevelInstaller());
-        return scope;
+        return DiveLevelInstaller.StandaloneScope(new GameObject("setting").AddComponent<OrvaneSetting>(),
+            Resources.Load<MechConfig>(MechContent.ConfigPath(mech)));
     }
 
     [Theory]
