@@ -25,7 +25,6 @@ public sealed class LevelWorldInstallerTests : WorldGenerationTest
         foreach (LevelPiece piece in pieces)
             new GameObject("probe holder", piece.prefab!.transform.GetChild(0)).AddComponent<WorldProbe>();
         DiContainer level = LevelScope();
-        level.Install(new LevelWorldInstaller());
         WorldGenerator generator = NewGenerator(Config(6, 7, pieces), 12, level);
 
         generator.Generate();
