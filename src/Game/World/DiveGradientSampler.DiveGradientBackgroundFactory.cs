@@ -193,7 +193,7 @@ public partial class DiveGradientSampler
 
         GameObject? Template(string path)
         {
-            if (Resources.Load<GameObject>(path) == null)
+            if (Resources.TryLoad<GameObject>(path) == null)
             {
                 Log.Error($"DiveGradientBackgroundFactory: there is no template \"{path}\"; the backdrop is built without it.");
                 return null;

@@ -594,7 +594,7 @@ public class WorldGenerator : LoomworkInitializableBehaviour
     /// <summary>The template at <paramref name="path"/> made through the instantiator; null (logged once per build) when there is none.</summary>
     GameObject? InstantiateSiding(string path)
     {
-        if (Resources.Load<GameObject>(path) != null) return instantiator!.InstantiateTemplateResource(path, transform);
+        if (Resources.TryLoad<GameObject>(path) != null) return instantiator!.InstantiateTemplateResource(path, transform);
         if (missingTemplates.Add(path)) Log.Error($"WorldGenerator '{name}': there is no siding template \"{path}\"; the world is built without it.");
         return null;
     }
