@@ -219,14 +219,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Flush();
         (uint vao, int count) = resources.MeshArray(mesh);
         GpuProgram program = ProgramFor(state.Material.shader);
+        // A texture's first upload binds and then unbinds it on the active unit, so every texture is made ready
+        // on unit 0, which the main texture takes last, before the units are bound.
+        Rlgl.ActiveTextureSlot(0);
+        uint main = resources.TextureId(state.ResolveMainTexture());
         Rlgl.EnableShader(program.Id);
         int units = Upload(program, state, batched: false);
-        uint main = resources.TextureId(state.ResolveMainTexture());
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(main);
         if (program.MainTexLocation >= 0) SetInt(program.MainTexLocation, 0);
         if (program.MvpLocation >= 0) Rlgl.SetUniformMatrix(program.MvpLocation, Matrix4x4.Transpose(localToWorld * viewProjection));
         if (program.ModelLocation >= 0) Rlgl.SetUniformMatrix(program.ModelLocation, Matrix4x4.Transpose(localToWorld));
+        if (program.ViewProjectionLocation >= 0) Rlgl.SetUniformMatrix(program.ViewProjectionLocation, Matrix4x4.Transpose(viewProjection));
         if (Rlgl.EnableVertexArray(vao))
         {
             Rlgl.DrawVertexArray(0, count);
@@ -326,6 +330,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         batchSamplerCount = 0;
         Upload(program, state, batched: true);
         if (program.ModelLocation >= 0) Rlgl.SetUniformMatrix(program.ModelLocation, Matrix4x4.Identity);
+        if (program.ViewProjectionLocation >= 0) Rlgl.SetUniformMatrix(program.ViewProjectionLocation, Matrix4x4.Transpose(viewProjection));
         batchValid = true;
         batchProgram = program;
         batchMaterial = material;
@@ -348,6 +353,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 case GpuProgram.UniformType.Sampler:
                 {
                     if (u.Location == program.MainTexLocation) break;
+                    if (!batched) Rlgl.ActiveTextureSlot(0);
                     uint id = resources.TextureId(state.TryGetValue(u.PropertyId, out ShaderValue tv) && tv.Kind == ShaderValueKind.Texture ? tv.Texture : null);
                     if (batched)
                     {
@@ -414,10 +420,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     GpuProgram ProgramFor(Engine.Shader shader)
     {
         if (programs.TryGetValue(shader, out var entry) && entry.Version == shader.Version) return entry.Program;
-        string? fragment = shader.fragmentSource ?? ShaderSources.BuiltinFragment(shader.name);
+        string? fragment = shader.fragmentSource ?? ShaderSources.BuiltinFragment(shader.name) ?? WorldShaderSources.Fragment(shader.name);
         GpuProgram? program = null;
         if (fragment == null) WarnOnce(shader.name, $"Shader '{shader.name}' has no GLSL source; it draws as '{BuiltinShaders.Sprite}'.");
-        else program = GpuProgram.Compile(shader.name, shader.vertexSource ?? ShaderSources.StandardVertex, fragment);
+        else program = GpuProgram.Compile(shader.name, shader.vertexSource ?? WorldShaderSources.Vertex(shader.name) ?? ShaderSources.StandardVertex, fragment);
         if (entry.Program != null && entry.Program != program && entry.Program != fallback) entry.Program.Dispose();
         program ??= Fallback();
         programs[shader] = (shader.Version, program);
