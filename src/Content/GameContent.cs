@@ -34,8 +34,10 @@ public static class GameContent
         SplinesScene.Register();
         CombatScene.Register();
         WorldContent.Register();
+        WorldLookContent.Register();
         LevelPieceContent.Register();
         WorldChartScene.Register();
+        WorldScene.Register();
         AbilityContent.Register();
         MechContent.Register();
     }

@@ -117,13 +117,17 @@ internal static class WorldShaderSources
             }
             vec3 water = depthColor(p, 0.0).rgb;
             // Shafts of sunlight slanting down from the surface, swaying slowly, gone a few dozen units down.
-            float below = max(0.0, _ShoreY - p.y);
+            float below = _ShoreY - p.y;
             float t = _Time.y;
-            float s = p.x + below * 0.32;
-            float rays = pow(0.5 + 0.5 * sin(s * 0.19 + 1.7 * sin(s * 0.045 + t * 0.21)), 5.0)
-                       + 0.6 * pow(0.5 + 0.5 * sin(s * 0.41 - t * 0.17 + 2.0), 8.0);
-            float fade = exp(-below / 38.0);
+            float s = p.x + below * 0.3;
+            float rays = pow(0.5 + 0.5 * sin(s * 0.16 + 1.9 * sin(s * 0.037 + t * 0.19)), 3.0)
+                       + 0.5 * pow(0.5 + 0.5 * sin(s * 0.33 - t * 0.13 + 2.0), 4.0);
+            float fade = exp(-max(below, 0.0) / 34.0);
             vec3 color = water + _ShaftColor.rgb * rays * fade * _ShaftStrength;
+            // Far beyond the world's sides and top the backdrop fades into the dark.
+            vec4 world = _GlobalGradientWorldBounds;
+            float outside = max(max(world.x - p.x, p.x - world.z), p.y - world.w);
+            color *= smoothstep(60.0, 34.0, outside);
             finalColor = vec4(color * _Color.rgb * worldLight(p), 1.0);
         }
         """;
@@ -141,8 +145,12 @@ internal static class WorldShaderSources
         void main()
         {
             vec3 p = fragPosition;
-            if (SHORELINE && p.y > seaHeight(p.x)) discard;
-            float detail = texture(_MainTex, p.xy / max(_TextureScale, 0.001)).r;
+            // Rock ends at the sea; in a world without one, at its top, along a ragged line.
+            float x = p.x;
+            float ragged = clamp(1.2 + 0.8 * sin(x * 0.13) + 0.6 * sin(x * 0.37 + 1.3) + 0.3 * sin(x * 1.1 + 0.4), 0.0, 2.5);
+            if (p.y > (SHORELINE ? seaHeight(x) : _ShoreY - ragged)) discard;
+            float scale = max(_TextureScale, 0.001);
+            float detail = mix(texture(_MainTex, p.xy / scale).r, texture(_MainTex, p.yx / (scale * 3.7) + 0.31).r, 0.45);
             vec3 tint = depthColor(p, gradientCoords(p).z).rgb;
             vec3 color = tint * mix(0.55, 1.45, detail) * _Color.rgb * fragColor.rgb;
             finalColor = vec4(color * worldLight(p), _Color.a * fragColor.a);

@@ -14,7 +14,8 @@ public static class WorldShaders
 {
     /// <summary>
     /// The far plate: the background colour of its depth, with light shafts from the sea surface that fade
-    /// with depth ("_ShaftColor", "_ShaftStrength") and, with "SHORELINE", the sky above the waves ("_SkyColor").
+    /// with depth ("_ShaftColor", "_ShaftStrength") and, with "SHORELINE", the sky above the waves ("_SkyColor");
+    /// from 34 to 60 units beyond the world's sides and top it fades to black.
     /// </summary>
     public const string DepthBackdrop = "World/DepthBackdrop";
 
@@ -25,9 +26,10 @@ public static class WorldShaders
     public const string SeaWaves = "World/SeaWaves";
 
     /// <summary>
-    /// Rock walls: "_MainTex" repeated in world space every "_TextureScale" units (its red channel as
-    /// brightness around a middle grey) times the depth colour at the world's plane, times "_Color"; with
-    /// "SHORELINE" nothing above the waves.
+    /// Rock walls: "_MainTex" repeated in world space every "_TextureScale" units and, crosswise, at a larger
+    /// scale (its red channel as brightness around a middle grey), times the depth colour at the world's plane,
+    /// times "_Color". Rock never rises above "_ShoreY": with "SHORELINE" it ends at the waves, without it along a
+    /// ragged line up to 2.5 units below.
     /// </summary>
     public const string TileWalls = "World/TileWalls";
 
@@ -37,7 +39,7 @@ public static class WorldShaders
             ShaderProperty.Color("_Color", Color.white),
             ShaderProperty.Color("_SkyColor", new Color(0.62f, 0.84f, 0.92f, 1f)),
             ShaderProperty.Color("_ShaftColor", new Color(0.75f, 0.95f, 1f, 1f)),
-            ShaderProperty.Float("_ShaftStrength", 0.2f)]);
+            ShaderProperty.Float("_ShaftStrength", 0.14f)]);
         Shader.Define(SeaWaves, [
             ShaderProperty.Color("_Color", Color.white),
             ShaderProperty.Float("_TopAlpha", 1f),
