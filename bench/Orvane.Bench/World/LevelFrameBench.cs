@@ -60,7 +60,7 @@ public sealed class LevelFrameBench : IBenchmark
     static Vector3 BuildLevel(out int renderers)
     {
         GameContent.Register();
-        var profile = new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(new GameObject("mechs").AddComponent<SerializedMechDatabase>()));
+        var profile = RunLevelWorld.StandaloneProfile();
         DiContainer level = RunLevelWorld.Scope(WorldContent.RunLevels[^1], profile, out OrvaneSetting setting);
         OrvaneState state = level.Resolve<OrvaneState>();
         state.WorldGenerationSeed = 7;

@@ -24,7 +24,7 @@ public sealed class WorldBuildBench : IBenchmark
     {
         using var loop = new GameLoop(new ManualClock());
         GameContent.Register();
-        var profile = new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(new GameObject("mechs").AddComponent<SerializedMechDatabase>()));
+        var profile = RunLevelWorld.StandaloneProfile();
         double largest = 0;
         foreach (string levelId in WorldContent.RunLevels)
         {

@@ -22,6 +22,10 @@ public static class RunLevelWorld
         return level;
     }
 
+    /// <summary>A player profile for worlds built outside a game (tests, benchmarks): the level catalogue and no mechs.</summary>
+    public static PlayerProfile StandaloneProfile() =>
+        new(new OrvaneLevelDatabase(), new MechDatabase(new GameObject("Mechs").AddComponent<SerializedMechDatabase>()));
+
     /// <summary>Generates and builds the level's world from <paramref name="state"/>'s seed; returns its generator.</summary>
     public static WorldGenerator Generate(IInstantiator instantiator, OrvaneSetting setting, OrvaneState state)
     {

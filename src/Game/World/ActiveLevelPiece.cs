@@ -47,13 +47,7 @@ public class ActiveLevelPiece : LoomworkInitializableBehaviour
             GameObject root = built.gameObject;
 
             root.GetComponentsInChildren(true, fillBuilders);
-            foreach (CurlicueFillMeshBuilder builder in fillBuilders)
-            {
-                builder.Refresh(true);
-                MeshFilter? filter = builder.GetComponent<MeshFilter>();
-                if (filter != null) staticBatch.Add(filter);
-                DestroyImmediate(builder);
-            }
+            foreach (CurlicueFillMeshBuilder builder in fillBuilders) Bake(builder, staticBatch);
             fillBuilders.Clear();
 
             root.GetComponentsInChildren(true, colliderBuilders);
@@ -79,6 +73,15 @@ public class ActiveLevelPiece : LoomworkInitializableBehaviour
                 if (follow.GetComponent<PreserveSplineAtRuntime>() == null) DestroyImmediate(follow);
             follows.Clear();
             return built;
+        }
+
+        /// <summary>Builds a fill mesh once: a forced refresh, its mesh filter into the static batch, the builder removed (the mesh stays).</summary>
+        internal static void Bake(CurlicueFillMeshBuilder builder, List<MeshFilter> staticBatch)
+        {
+            builder.Refresh(true);
+            MeshFilter? filter = builder.GetComponent<MeshFilter>();
+            if (filter != null) staticBatch.Add(filter);
+            DestroyImmediate(builder);
         }
     }
 }

@@ -575,14 +575,7 @@ public class WorldGenerator : LoomworkInitializableBehaviour
         GameObject? cap = InstantiateSiding(SidingCapPath(side));
         if (cap == null) return;
         cap.GetComponentsInChildren(false, sidingBuilders);
-        for (int i = sidingBuilders.Count - 1; i >= 0; i--)
-        {
-            CurlicueFillMeshBuilder builder = sidingBuilders[i];
-            builder.Refresh(true);
-            MeshFilter? filter = builder.GetComponent<MeshFilter>();
-            if (filter != null) staticBatch.Add(filter);
-            DestroyImmediate(builder);
-        }
+        for (int i = sidingBuilders.Count - 1; i >= 0; i--) ActiveLevelPiece.Factory.Bake(sidingBuilders[i], staticBatch);
         sidingBuilders.Clear();
         cap.GetComponentsInChildren(false, sidingSplines);
         foreach (SplineBase spline in sidingSplines)

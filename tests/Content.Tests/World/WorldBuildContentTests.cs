@@ -18,7 +18,7 @@ public class WorldBuildContentTests : EngineTest
     [MemberData(nameof(RunLevels))]
     public void Every_seed_builds_a_world_of_rock_and_colliders_round_a_free_start_and_one_goal(string levelId)
     {
-        var profile = new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(new GameObject("mechs").AddComponent<SerializedMechDatabase>()));
+        var profile = RunLevelWorld.StandaloneProfile();
         DiContainer level = RunLevelWorld.Scope(levelId, profile, out OrvaneSetting setting);
         OrvaneState state = level.Resolve<OrvaneState>();
         for (int seed = 0; seed < Seeds; seed++)
