@@ -1,3 +1,4 @@
+using System.Text;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -5,15 +6,59 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// The text font: DejaVu Sans from the system font folders, rasterised at each size asked for (rounded
 /// to whole pixels, a few sizes kept), or raylib's built-in font when DejaVu Sans is not installed
-/// (said once in the log). Glyph metrics are read once per size, so measuring and laying out text
+/// (said once in the log). Of the scripts and symbol blocks in <see cref="Blocks"/>, every character the
+/// font file has a glyph for is loaded (its character map says which; at very large sizes only the first
+/// blocks, to keep each size's texture bounded); the blocks it has nothing of are named once in the log,
+/// and their characters draw as "?". Tabs (four spaces wide) and carriage returns
+/// (no width) are white space. Glyph metrics are read once per size, so measuring and laying out text
 /// needs no native calls.
 /// </summary>
 internal sealed class SystemFont : IDisposable
 {
     public const float LineSpacing = 1.2f;
     const int MaxSizes = 12;
-    const int FirstCodepoint = 32;
-    const int LastCodepoint = 0x24F;
+    const int TabSpaces = 4;
+
+    /// <summary>At most this many glyphs are loaded (each size is a texture of them all).</summary>
+    const int MaxGlyphs = 3072;
+
+    /// <summary>
+    /// Roughly the texture pixels one size may take: at large sizes only the first of the chosen characters
+    /// are loaded (the blocks in order of preference; Basic Latin always).
+    /// </summary>
+    const float AtlasPixels = 12_000_000f;
+
+    /// <summary>The blocks loaded where the font has them, in order of preference: the common scripts and symbols first.</summary>
+    internal static readonly (string Name, int First, int Last)[] Blocks =
+    [
+        ("Latin", 0x0020, 0x024F),
+        ("combining marks", 0x0300, 0x036F),
+        ("Greek", 0x0370, 0x03FF),
+        ("Cyrillic", 0x0400, 0x052F),
+        ("punctuation", 0x2000, 0x206F),
+        ("currency signs", 0x20A0, 0x20CF),
+        ("letterlike symbols", 0x2100, 0x214F),
+        ("arrows", 0x2190, 0x21FF),
+        ("block elements", 0x2580, 0x259F),
+        ("geometric shapes", 0x25A0, 0x25FF),
+        ("replacement character", 0xFFFD, 0xFFFD),
+        ("Latin Extended Additional", 0x1E00, 0x1EFF),
+        ("Greek Extended", 0x1F00, 0x1FFF),
+        ("Armenian", 0x0530, 0x058F),
+        ("Georgian", 0x10A0, 0x10FF),
+        ("Hebrew", 0x0590, 0x05FF),
+        ("Arabic", 0x0600, 0x06FF),
+        ("Devanagari", 0x0900, 0x097F),
+        ("Thai", 0x0E00, 0x0E7F),
+        ("Hiragana", 0x3040, 0x309F),
+        ("Katakana", 0x30A0, 0x30FF),
+        ("CJK", 0x4E00, 0x9FFF),
+        ("Hangul", 0xAC00, 0xD7AF),
+    ];
+
+    const int BasicLatin = 0x7F - 0x20;
+
+    static bool blocksReported;
 
     static readonly string[] FontFolders =
     [
@@ -44,18 +89,47 @@ internal sealed class SystemFont : IDisposable
         public required bool Owned;
         public int LastUse;
 
+        /// <summary>The advance of a tab, in pixels of this face.</summary>
+        public float TabAdvance;
+
         public uint TextureId => Font.Texture.Id;
         public float TextureWidth => Font.Texture.Width;
         public float TextureHeight => Font.Texture.Height;
 
-        public ref readonly Glyph For(char c)
+        public ref readonly Glyph For(int codepoint)
         {
-            int i = c < ByCodepoint.Length ? ByCodepoint[c] : -1;
+            int i = (uint)codepoint < (uint)ByCodepoint.Length ? ByCodepoint[codepoint] : -1;
             return ref Glyphs[i >= 0 ? i : Fallback];
         }
+
+        /// <summary>The advance of a character, in pixels of this face.</summary>
+        public float Advance(int codepoint) => codepoint switch
+        {
+            '\t' => TabAdvance,
+            '\r' => 0f,
+            _ => For(codepoint).Advance,
+        };
     }
 
+    /// <summary>The character at the start of <paramref name="text"/>; a lone surrogate stands for itself.</summary>
+    public static int Next(ReadOnlySpan<char> text, out int length)
+    {
+        char c = text[0];
+        if (!char.IsSurrogate(c))
+        {
+            length = 1;
+            return c;
+        }
+        if (Rune.DecodeFromUtf16(text, out Rune rune, out length) == System.Buffers.OperationStatus.Done) return rune.Value;
+        length = 1;
+        return text[0];
+    }
+
+    /// <summary>Whether a character draws no glyph.</summary>
+    public static bool IsBlank(int codepoint) => codepoint is ' ' or '\t' or '\r' or '\n';
+
     readonly string? path;
+    readonly int[] codepoints;
     readonly List<Face> faces = new();
     int useClock;
 
@@ -63,8 +137,57 @@ internal sealed class SystemFont : IDisposable
     {
         path = Find();
         if (path == null)
+        {
             Log.Info("Text: DejaVu Sans was not found under the system font folders; using raylib's built-in font.");
+            codepoints = [];
+            return;
+        }
+        bool[]? has = FontCoverage.Read(path, out string? problem);
+        if (has == null)
+        {
+            Log.Error($"Text: the character map of {path} could not be read ({problem}); loading Latin only.");
+            has = new bool[0x10000];
+            Array.Fill(has, true, Blocks[0].First, Blocks[0].Last - Blocks[0].First + 1);
+        }
+        codepoints = ChooseCodepoints(has, Path.GetFileNameWithoutExtension(path), out string? report);
+        if (report != null && !blocksReported)
+        {
+            blocksReported = true;
+            Log.Info(report);
+        }
     }
+
+    /// <summary>
+    /// The characters to load at every size: those of <see cref="Blocks"/> that <paramref name="has"/> marks,
+    /// block by block while they fit in <see cref="MaxGlyphs"/>; <paramref name="report"/> names the blocks
+    /// left out (none: null).
+    /// </summary>
+    internal static int[] ChooseCodepoints(bool[] has, string fontName, out string? report)
+    {
+        var chosen = new List<int>(2048);
+        var missing = new List<string>();
+        var tooMany = new List<string>();
+        foreach (var (name, first, last) in Blocks)
+        {
+            int count = 0;
+            for (int c = first; c <= last; c++)
+                if (has[c]) count++;
+            if (count == 0) missing.Add(name);
+            else if (chosen.Count + count > MaxGlyphs) tooMany.Add(name);
+            else
+                for (int c = first; c <= last; c++)
+                    if (has[c]) chosen.Add(c);
+        }
+        report = null;
+        if (missing.Count > 0) report = $"Text: {fontName} has no glyphs for {string.Join(", ", missing)}; their characters draw as \"?\".";
+        if (tooMany.Count > 0)
+            report = (report == null ? "" : report + " ") +
+                     $"Text: {fontName} has too many glyphs to load at every size for {string.Join(", ", tooMany)}; their characters draw as \"?\".";
+        return chosen.ToArray();
+    }
+
+    /// <summary>The characters chosen for loading, in order of preference (none with raylib's built-in font).</summary>
+    public ReadOnlySpan<int> Codepoints => codepoints;
 
     /// <summary>The font file in use; null for raylib's built-in font.</summary>
     public string? FilePath => path;
@@ -118,9 +241,11 @@ internal sealed class SystemFont : IDisposable
         bool owned = false;
         if (path != null)
         {
-            int[] codepoints = new int[LastCodepoint - FirstCodepoint + 1];
-            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = FirstCodepoint + i;
-            font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            int count = Math.Clamp((int)(AtlasPixels / (size * size)), Math.Min(BasicLatin, codepoints.Length), codepoints.Length);
+            // raylib warns of every glyph taller than the size (accents stacked on capitals, tall scripts); they load well.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { font = Raylib.LoadFontEx(path, size, codepoints, count); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             owned = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
             if (owned) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             else font = Raylib.GetFontDefault();
@@ -128,9 +253,11 @@ internal sealed class SystemFont : IDisposable
         else font = Raylib.GetFontDefault();
 
         var glyphs = new Glyph[font.GlyphCount];
-        var byCodepoint = new int[LastCodepoint + 1];
+        int highest = 0;
+        for (int i = 0; i < font.GlyphCount; i++) highest = Math.Max(highest, font.Glyphs[i].Value);
+        var byCodepoint = new int[Math.Min(highest, 0xFFFF) + 1];
         Array.Fill(byCodepoint, -1);
-        int fallback = 0;
+        int fallback = 0, space = -1;
         float pad = font.GlyphPadding;
         for (int i = 0; i < font.GlyphCount; i++)
         {
@@ -140,8 +267,13 @@ internal sealed class SystemFont : IDisposable
             glyphs[i] = new Glyph(source, g.OffsetX - pad, g.OffsetY - pad, g.AdvanceX != 0 ? g.AdvanceX : r.Width);
             if (g.Value >= 0 && g.Value < byCodepoint.Length) byCodepoint[g.Value] = i;
             if (g.Value == '?') fallback = i;
+            if (g.Value == ' ') space = i;
         }
-        return new Face { Font = font, PixelSize = font.BaseSize > 0 ? font.BaseSize : size, Glyphs = glyphs, ByCodepoint = byCodepoint, Fallback = fallback, Owned = owned };
+        return new Face
+        {
+            Font = font, PixelSize = font.BaseSize > 0 ? font.BaseSize : size, Glyphs = glyphs, ByCodepoint = byCodepoint, Fallback = fallback, Owned = owned,
+            TabAdvance = TabSpaces * (space >= 0 ? glyphs[space].Advance : size * 0.3f),
+        };
     }
 
     public float LineHeight(float fontSize) => fontSize * LineSpacing;
@@ -154,15 +286,17 @@ internal sealed class SystemFont : IDisposable
         float scale = fontSize / face.PixelSize;
         float widest = 0f, x = 0f;
         int lines = 1;
-        foreach (char c in text)
+        for (int i = 0; i < text.Length;)
         {
-            if (c == '\n')
+            if (text[i] == '\n')
             {
                 lines++;
                 x = 0f;
+                i++;
                 continue;
             }
-            x += face.For(c).Advance * scale;
+            x += face.Advance(Next(text[i..], out int length)) * scale;
+            i += length;
             if (x > widest) widest = x;
         }
         return new Vector2(widest, lines * LineHeight(fontSize));

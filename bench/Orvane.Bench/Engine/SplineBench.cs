@@ -23,14 +23,6 @@ public sealed class SplineBench : IBenchmark
         return s;
     }
 
-    /// <summary>Runs the call for a while first so that the measured code is fully optimised (tiered compilation).</summary>
-    static void Measure(BenchReport report, string label, int iterations, Action call)
-    {
-        var warm = System.Diagnostics.Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 400) call();
-        report.Measure(label, iterations, call);
-    }
-
     public void Run(BenchReport report)
     {
         using var loop = new GameLoop(new ManualClock());
@@ -40,29 +32,29 @@ public sealed class SplineBench : IBenchmark
         Vector3 sink = Vector3.Zero;
         float step = 0.61803398f;
 
-        Measure(report, "exact position + tangent + up", 10_000, () =>
+        report.MeasureWarmed("exact position + tangent + up", 10_000, () =>
         {
             t = (t + step) % 1f;
             sink += circle.GetPosition(t) + circle.GetTangent(t) + circle.GetUp(t);
         });
-        Measure(report, "fast position + tangent + up", 10_000, () =>
+        report.MeasureWarmed("fast position + tangent + up", 10_000, () =>
         {
             t = (t + step) % 1f;
             sink += circle.GetPositionFast(t) + circle.GetTangentFast(t) + circle.GetUpFast(t);
         });
-        Measure(report, "t to distance and back", 10_000, () =>
+        report.MeasureWarmed("t to distance and back", 10_000, () =>
         {
             t = (t + step) % 1f;
             sink.X += circle.DistanceToT(circle.TToDistance(t));
         });
-        Measure(report, "nearest t (65 cache points)", 10_000, () =>
+        report.MeasureWarmed("nearest t (65 cache points)", 10_000, () =>
         {
             t = (t + step) % 1f;
             sink.X += circle.GetNearestT(new Vector3(20f * MathF.Cos(t * 6.28f), 20f * MathF.Sin(t * 6.28f), 0f));
         });
 
         var outline = new List<Vector3>(2048);
-        Measure(report, "outline by 1 degree (2,000 steps)", 100, () => circle.GetPolylineByAngle(outline, 1f, 0.0005f, Space.Self));
+        report.MeasureWarmed("outline by 1 degree (2,000 steps)", 100, () => circle.GetPolylineByAngle(outline, 1f, 0.0005f, Space.Self));
         report.Line($"  outline points: {outline.Count}");
 
         var holes = new List<Vector3>[6];
@@ -73,13 +65,13 @@ public sealed class SplineBench : IBenchmark
             Circle(1.5f, new Vector2(6f * MathF.Cos(a), 6f * MathF.Sin(a))).GetPolylineByAngle(holes[i], 5f, 0.0005f, Space.Self);
         }
         var triangulator = new PolygonTriangulator();
-        Measure(report, "triangulate 360-point outline", 100, () =>
+        report.MeasureWarmed("triangulate 360-point outline", 100, () =>
         {
             triangulator.Clear();
             triangulator.AddPolyline(outline);
             triangulator.Triangulate();
         });
-        Measure(report, "triangulate outline + 6 holes", 100, () =>
+        report.MeasureWarmed("triangulate outline + 6 holes", 100, () =>
         {
             triangulator.Clear();
             triangulator.AddPolyline(outline);
@@ -88,7 +80,19 @@ public sealed class SplineBench : IBenchmark
         });
         report.Line($"  triangles: {triangulator.Triangles.Count / 3}, failed: {triangulator.Failed}");
 
-        Measure(report, "refresh after an edit (4 segments x 16)", 1_000, () =>
+        // Two outlines crossing each other: filled slab by slab.
+        var shifted = new List<Vector3>(outline.Count);
+        foreach (Vector3 p in outline) shifted.Add(p + new Vector3(7f, 3f, 0f));
+        report.MeasureWarmed("triangulate 2 crossing 360-point outlines", 100, () =>
+        {
+            triangulator.Clear();
+            triangulator.AddPolyline(outline);
+            triangulator.AddPolyline(shifted);
+            triangulator.Triangulate();
+        });
+        report.Line($"  triangles: {triangulator.Triangles.Count / 3}, vertices: {triangulator.Vertices.Count}, failed: {triangulator.Failed}");
+
+        report.MeasureWarmed("refresh after an edit (4 segments x 16)", 1_000, () =>
         {
             circle.MarkDirty();
             circle.Refresh();

@@ -13,14 +13,6 @@ public sealed class CurlicueBench : IBenchmark
     public string Name => "curlicue";
     public string Description => "fill mesh + polygon collider rebuild of a 64-point closed spline; a spline follower's step";
 
-    /// <summary>Runs the call for a while first so that the measured code is fully optimised (tiered compilation).</summary>
-    internal static Measurement Measure(BenchReport report, string label, int iterations, Action call)
-    {
-        var warm = System.Diagnostics.Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 400) call();
-        return report.Measure(label, iterations, call);
-    }
-
     /// <summary>A rock-like closed outline: 64 automatic points on a wobbly circle of radius about 5.</summary>
     static Spline Rock(GameObject on)
     {
@@ -53,12 +45,12 @@ public sealed class CurlicueBench : IBenchmark
         report.Line("64-point closed spline (fill by 1 degree, collider by 10 degrees)");
         // Each rebuild is followed by a frame, as in play: the physics step also clears the broad phase's
         // queue of moved proxies, which would otherwise grow with every rebuilt fixture and slow the next.
-        Measurement idle = Measure(report, "idle frame (for reference)", 200, loop.RunFrame);
-        Measure(report, "fill mesh rebuild", 200, () => fill.Refresh(true));
-        Measure(report, "polygon collider paths only", 200, () => poly.Refresh(true));
+        Measurement idle = report.MeasureWarmed("idle frame (for reference)", 200, loop.RunFrame);
+        report.MeasureWarmed("fill mesh rebuild", 200, () => fill.Refresh(true));
+        report.MeasureWarmed("polygon collider paths only", 200, () => poly.Refresh(true));
         var paths = new List<Vector2[]> { poly.Poly.GetPath(0) };
-        Measure(report, "engine's convex decomposition of them", 200, () => PolygonDecomposer.Decompose(paths, 8));
-        Measurement both = Measure(report, "fill mesh + polygon collider rebuild + frame", 200, () =>
+        report.MeasureWarmed("engine's convex decomposition of them", 200, () => PolygonDecomposer.Decompose(paths, 8));
+        Measurement both = report.MeasureWarmed("fill mesh + polygon collider rebuild + frame", 200, () =>
         {
             fill.Refresh(true);
             poly.Refresh(true);
@@ -66,7 +58,7 @@ public sealed class CurlicueBench : IBenchmark
         });
         report.Figure("per rebuild (frame taken off)", (both.MedianNs - idle.MedianNs) / 1000.0, "µs");
         report.Line($"  fill: {fill.VertexCount} vertices, {fill.TriangleCount} triangles; collider: {poly.Poly.GetTotalPointCount()} points, {poly.Poly.shapeCount} convex pieces");
-        Measure(report, "unchanged fill mesh, per-frame check", 100_000, () => fill.Refresh(false));
+        report.MeasureWarmed("unchanged fill mesh, per-frame check", 100_000, () => fill.Refresh(false));
 
         report.Line("spline follower on a body, one physics step");
         var route = new GameObject("route");
@@ -80,14 +72,14 @@ public sealed class CurlicueBench : IBenchmark
         follow.RotationOffset = new CurlicueCurveSpawner.CurveSpawnerRotationOffsetInfo(Vector3.Zero, CurlicueCurveSpawner.CurveSpawnerFacingMode.Tangent);
         loop.Step(2);
         float t = 0f;
-        Measure(report, "follower step (cached pose, body move)", 100_000, () =>
+        report.MeasureWarmed("follower step (cached pose, body move)", 100_000, () =>
         {
             t += 0.0001f;
             if (t > 1f) t -= 1f;
             follow.t = t;
             follow.UpdatePosition(true, true);
         });
-        Measure(report, "follower step without the cache", 100_000, () =>
+        report.MeasureWarmed("follower step without the cache", 100_000, () =>
         {
             t += 0.0001f;
             if (t > 1f) t -= 1f;

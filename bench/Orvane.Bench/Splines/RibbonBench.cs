@@ -17,7 +17,7 @@ public sealed class RibbonBench : IBenchmark
     public string Description => "a 128-sample QuickLine (array / interpolated source) and CurlicueQuickLine rebuilt per frame";
 
     static Measurement Measure(BenchReport report, string label, int iterations, Action call) =>
-        CurlicueBench.Measure(report, label, iterations, call);
+        report.MeasureWarmed(label, iterations, call);
 
     static QuickLine Line(string name, bool collider)
     {

@@ -26,17 +26,19 @@ public sealed class WorldBuildBench : IBenchmark
         GameContent.Register();
         var profile = RunLevelWorld.StandaloneProfile();
         double largest = 0;
-        foreach (string levelId in WorldContent.RunLevels)
+        int seeds = report.Size(Seeds, 1);
+        // A tiny run takes the largest level alone.
+        foreach (string levelId in WorldContent.RunLevels.Skip(WorldContent.RunLevels.Length - report.Size(WorldContent.RunLevels.Length, 1)))
         {
             DiContainer level = RunLevelWorld.Scope(levelId, profile, out OrvaneSetting setting);
             OrvaneState state = level.Resolve<OrvaneState>();
             // Paints the art and warms the code paths.
-            for (int seed = 0; seed < 3; seed++) BuildOnce(level, setting, state, 1000 + seed);
+            for (int seed = 0; seed < report.Size(3, 1); seed++) BuildOnce(level, setting, state, 1000 + seed);
 
-            var times = new double[Seeds];
+            var times = new double[seeds];
             double cells = 0;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            for (int seed = 0; seed < Seeds; seed++)
+            for (int seed = 0; seed < seeds; seed++)
             {
                 state.WorldGenerationSeed = seed;
                 long start = Stopwatch.GetTimestamp();
@@ -48,12 +50,12 @@ public sealed class WorldBuildBench : IBenchmark
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             Array.Sort(times);
-            double median = times[Seeds / 2];
+            double median = times[seeds / 2];
             largest = median;
-            report.Line(string.Create(CultureInfo.InvariantCulture, $"'{levelId}': {cells / Seeds:F1} cells per world"));
+            report.Line(string.Create(CultureInfo.InvariantCulture, $"'{levelId}': {cells / seeds:F1} cells per world"));
             report.Figure($"{levelId} median per level", median, "ms");
             report.Figure($"{levelId} worst per level", times[^1], "ms");
-            report.Figure($"{levelId} allocated per level", (double)bytes / Seeds / 1024.0 / 1024.0, "MiB");
+            report.Figure($"{levelId} allocated per level", (double)bytes / seeds / 1024.0 / 1024.0, "MiB");
         }
         report.Line(string.Create(CultureInfo.InvariantCulture, $"median {largest:F1} ms (the largest level, {WorldContent.RunLevels[^1]})"));
         report.Line(string.Create(CultureInfo.InvariantCulture, $"  goal <= {GoalMs:F0} ms median: {(largest <= GoalMs ? "met" : "NOT met")}"));

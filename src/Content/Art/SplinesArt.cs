@@ -35,11 +35,11 @@ public static class SplinesArt
 
     public static void Register()
     {
-        Resources.Register(RockTexturePath, static () => TilePainting.Texture("Rock", TextureSize, TextureSize, TextureWrapMode.Repeat, RockBase,
+        Resources.Register(RockTexturePath, static () => ArtCanvas.PaintTexture("Rock", TextureSize, TextureSize, TextureWrapMode.Repeat, RockBase,
             (c, w, h) => PaintRock(c, w, h, RockBase, RockLight, RockDark, RockRim)));
-        Resources.Register(CurrentTexturePath, static () => TilePainting.Texture("Current", 32, 128, TextureWrapMode.Repeat, Palette.Foam, PaintCurrent));
-        Resources.Register(WakeTexturePath, static () => TilePainting.Texture("Wake", 32, 64, TextureWrapMode.Clamp, Palette.Foam, PaintWake));
-        Resources.Register(KelpTexturePath, static () => TilePainting.Texture("Kelp", 32, 64, TextureWrapMode.Repeat, Palette.Kelp, PaintKelp));
+        Resources.Register(CurrentTexturePath, static () => ArtCanvas.PaintTexture("Current", 32, 128, TextureWrapMode.Repeat, Palette.Foam, PaintCurrent));
+        Resources.Register(WakeTexturePath, static () => ArtCanvas.PaintTexture("Wake", 32, 64, TextureWrapMode.Clamp, Palette.Foam, PaintWake));
+        Resources.Register(KelpTexturePath, static () => ArtCanvas.PaintTexture("Kelp", 32, 64, TextureWrapMode.Repeat, Palette.Kelp, PaintKelp));
         Resources.Register(AtlasPath, static () => Paint());
         foreach (string name in new[] { Pebble, FanCoral, TubeCoral, Drone })
         {
@@ -67,11 +67,11 @@ public static class SplinesArt
         using var blot = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
         for (int i = 0; i < 26; i++)
         {
-            float x = TilePainting.Next(ref seed) * w, y = TilePainting.Next(ref seed) * h, r = 6f + TilePainting.Next(ref seed) * 22f;
-            bool lighter = TilePainting.Next(ref seed) > 0.5f;
+            float x = ArtCanvas.Next(ref seed) * w, y = ArtCanvas.Next(ref seed) * h, r = 6f + ArtCanvas.Next(ref seed) * 22f;
+            bool lighter = ArtCanvas.Next(ref seed) > 0.5f;
             blot.Shader = SKShader.CreateRadialGradient(new SKPoint(0, 0), r,
                 [(lighter ? light : dark).WithAlpha(120), (lighter ? light : dark).WithAlpha(0)], null, SKShaderTileMode.Clamp);
-            TilePainting.Wrapped(c, w, h, x, y, r, (cx, cy) =>
+            Wrapped(c, w, h, x, y, r, (cx, cy) =>
             {
                 c.Save();
                 c.Translate(cx, cy);
@@ -84,9 +84,9 @@ public static class SplinesArt
         // Strata: gently waving bands across the whole tile (whole waves, so they join at the edges).
         for (int band = 0; band < 5; band++)
         {
-            float y0 = (band + TilePainting.Next(ref seed) * 0.5f) * h / 5f, amplitude = 2f + TilePainting.Next(ref seed) * 3f;
+            float y0 = (band + ArtCanvas.Next(ref seed) * 0.5f) * h / 5f, amplitude = 2f + ArtCanvas.Next(ref seed) * 3f;
             stroke.Color = (band % 2 == 0 ? light : dark).WithAlpha(45);
-            stroke.StrokeWidth = 1.5f + TilePainting.Next(ref seed) * 2f;
+            stroke.StrokeWidth = 1.5f + ArtCanvas.Next(ref seed) * 2f;
             using var builder = new SKPathBuilder();
             for (int i = 0; i <= 32; i++)
             {
@@ -108,13 +108,13 @@ public static class SplinesArt
         stroke.StrokeWidth = 1.2f;
         for (int i = 0; i < 7; i++)
         {
-            float x = TilePainting.Next(ref seed) * w, y = TilePainting.Next(ref seed) * h;
-            TilePainting.Wrapped(c, w, h, x, y, 24f, (cx, cy) =>
+            float x = ArtCanvas.Next(ref seed) * w, y = ArtCanvas.Next(ref seed) * h;
+            Wrapped(c, w, h, x, y, 24f, (cx, cy) =>
             {
                 float px = cx, py = cy;
                 for (int k = 0; k < 4; k++)
                 {
-                    float nx = px + (TilePainting.Next(ref seed) - 0.5f) * 14f, ny = py + 3f + TilePainting.Next(ref seed) * 6f;
+                    float nx = px + (ArtCanvas.Next(ref seed) - 0.5f) * 14f, ny = py + 3f + ArtCanvas.Next(ref seed) * 6f;
                     c.DrawLine(px, py, nx, ny, stroke);
                     px = nx;
                     py = ny;
@@ -125,8 +125,8 @@ public static class SplinesArt
         using var dot = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
         for (int i = 0; i < 260; i++)
         {
-            dot.Color = (TilePainting.Next(ref seed) > 0.5f ? light : dark).WithAlpha((byte)(80 + TilePainting.Next(ref seed) * 100));
-            c.DrawCircle(TilePainting.Next(ref seed) * w, TilePainting.Next(ref seed) * h, 0.5f + TilePainting.Next(ref seed), dot);
+            dot.Color = (ArtCanvas.Next(ref seed) > 0.5f ? light : dark).WithAlpha((byte)(80 + ArtCanvas.Next(ref seed) * 100));
+            c.DrawCircle(ArtCanvas.Next(ref seed) * w, ArtCanvas.Next(ref seed) * h, 0.5f + ArtCanvas.Next(ref seed), dot);
         }
     }
 
@@ -151,9 +151,9 @@ public static class SplinesArt
         using var streak = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
         for (int i = 0; i < 10; i++)
         {
-            float x = w * (0.22f + 0.56f * TilePainting.Next(ref seed)), y = TilePainting.Next(ref seed) * h, length = 16f + TilePainting.Next(ref seed) * 34f;
-            streak.StrokeWidth = 1f + TilePainting.Next(ref seed) * 1.6f;
-            byte alpha = (byte)(70 + TilePainting.Next(ref seed) * 110);
+            float x = w * (0.22f + 0.56f * ArtCanvas.Next(ref seed)), y = ArtCanvas.Next(ref seed) * h, length = 16f + ArtCanvas.Next(ref seed) * 34f;
+            streak.StrokeWidth = 1f + ArtCanvas.Next(ref seed) * 1.6f;
+            byte alpha = (byte)(70 + ArtCanvas.Next(ref seed) * 110);
             foreach (float dy in new[] { -h, 0f, h })
             {
                 streak.Shader = SKShader.CreateLinearGradient(new SKPoint(x, y + dy), new SKPoint(x, y + dy + length),
@@ -198,6 +198,18 @@ public static class SplinesArt
         }
         using var rib = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.2f, Color = light.WithAlpha(220) };
         c.DrawLine(w * 0.5f, 0, w * 0.5f, h, rib);
+    }
+
+    /// <summary>Draws at the point and at its copies one tile away wherever the shape of radius r would cross an edge.</summary>
+    static void Wrapped(SKCanvas c, float w, float h, float x, float y, float r, Action<float, float> draw)
+    {
+        for (int ix = -1; ix <= 1; ix++)
+            for (int iy = -1; iy <= 1; iy++)
+            {
+                float cx = x + ix * w, cy = y + iy * h;
+                if (cx + r < 0 || cx - r > w || cy + r < 0 || cy - r > h) continue;
+                draw(cx, cy);
+            }
     }
 
     static void PaintPebble(SKCanvas c, float w, float h)

@@ -25,7 +25,7 @@ public static class WorldArt
 
     public static void Register()
     {
-        Resources.Register(RockTexturePath, static () => TilePainting.Texture("WorldRock", RockSize, RockSize, TextureWrapMode.Repeat, Stone, (c, w, h) =>
+        Resources.Register(RockTexturePath, static () => ArtCanvas.PaintTexture("WorldRock", RockSize, RockSize, TextureWrapMode.Repeat, Stone, (c, w, h) =>
         {
             // The stone of the splines scene at twice its detail, in greys.
             c.Scale(w / 128f, h / 128f);

@@ -159,7 +159,25 @@ public static class LevelPieceContent
         }
         if (name == Entrance)
             new GameObject(OutpostSiteName, root.transform).transform.localPosition = new Vector3(0f, OutpostSiteHeight, 0f);
+        foreach ((string holder, string zone) in ForceZones)
+            if (holder == name) AddForceZone(root, zone);
         return root;
+    }
+
+    /// <summary>The moving water of the pieces: a current along every horizontal corridor, whirls in the crossing and a dead end.</summary>
+    static readonly (string Piece, string Zone)[] ForceZones =
+    [
+        ("corridorHorizontal", ForceZoneContent.CurrentPath),
+        ("crossing", ForceZoneContent.VortexPath),
+        ("pocketOpenRight", ForceZoneContent.VortexPath),
+    ];
+
+    /// <summary>A force zone at the piece's centre, unrotated; its splines are kept when the piece is baked, since the zone reads them while playing.</summary>
+    static void AddForceZone(GameObject root, string path)
+    {
+        GameObject zone = EngineObject.Instantiate(Resources.Load<GameObject>(path)!, root.transform);
+        foreach (Engine.Splines.SplineBase spline in zone.GetComponentsInChildren<Engine.Splines.SplineBase>(true))
+            spline.gameObject.AddComponent<PreserveSplineAtRuntime>().StayAwake = true;
     }
 
     /// <summary>The chamber of a piece: wide in the exit and the arenas, a slight swelling in corridors, between otherwise.</summary>

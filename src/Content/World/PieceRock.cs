@@ -156,16 +156,15 @@ internal static class PieceRock
         const int perSegment = 14;
         int segments = spline.SegmentCount;
         var points = new List<Vector3>();
-        var inwards = new List<Vector3>();
-        int first = from * perSegment, last = to * perSegment;
-        for (int k = first; k <= last; k++)
+        for (int k = from * perSegment; k <= to * perSegment; k++) points.Add(spline.GetPosition(k / (float)(perSegment * segments)));
+        // Directions from the neighbouring samples, so they turn smoothly through the control points; the wall's
+        // own direction at its ends, not the cell edge's beyond them.
+        var inwards = new List<Vector3>(points.Count);
+        for (int i = 0; i < points.Count; i++)
         {
-            float t = k / (float)(perSegment * segments);
-            // The wall's own direction at its ends, not the cell edge's beyond them.
-            Vector3 tangent = spline.GetTangent(k == last ? t - 1e-4f : t);
+            Vector3 tangent = points[Math.Min(i + 1, points.Count - 1)] - points[Math.Max(i - 1, 0)];
             // The outline runs counter-clockwise round the rock, so the rock lies to the left.
             inwards.Add(tangent.LengthSquared() > 1e-12f ? Vector3.Normalize(new Vector3(-tangent.Y, tangent.X, 0f)) : Vector3.Zero);
-            points.Add(spline.GetPosition(t));
         }
         var reach = new float[points.Count];
         for (int i = 0; i < points.Count; i++)

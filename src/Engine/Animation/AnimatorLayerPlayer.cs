@@ -12,6 +12,13 @@ namespace Engine;
 /// (<see cref="JumpTo"/>); every jump or transition start bumps <see cref="serial"/>, and whatever was
 /// under way when it changed stops there.
 /// </para>
+/// <para>
+/// Clip events fire for the time that passes: a step from normalized time a to b fires those after a up to
+/// and including b, so an event at the very end of a clip fires in the step that reaches the end (before
+/// a transition taking the layer away in that step). The moment a state starts playing (as the default
+/// state, or entered by a transition) counts as passed with its first step; a jump to a time does not, so
+/// a state replayed at a held time (scrubbing from a behaviour's update) fires nothing by itself.
+/// </para>
 /// </summary>
 internal sealed class AnimatorLayerPlayer
 {
@@ -27,8 +34,11 @@ internal sealed class AnimatorLayerPlayer
 
     int current;
     double time;
+    /// <summary>Whether the current state's next step fires the events at its very start (it was entered there, not jumped to).</summary>
+    bool startCounts = true;
     int next = -1;
     double nextTime;
+    bool nextStartCounts;
     double progress;
     CompiledController.Transition? transition;
     bool needsEnter;
@@ -109,6 +119,7 @@ internal sealed class AnimatorLayerPlayer
         bool same = current == si && next < 0 && !needsEnter;
         double at = float.IsNaN(normalizedTime) || float.IsNegativeInfinity(normalizedTime) ? (same ? time : 0.0) : Math.Max(0f, normalizedTime);
         if (holdTime) hold = true;
+        startCounts = false; // a jump passes no time
         if (same)
         {
             time = at;
@@ -155,11 +166,13 @@ internal sealed class AnimatorLayerPlayer
             CompiledController.State heading = states[next];
             nextTime += d * heading.Speed / heading.Length;
         }
-        FireEvents(current, prev, time);
+        bool fromStart = startCounts, nextFromStart = nextStartCounts;
+        startCounts = nextStartCounts = false;
+        FireEvents(current, prev, time, fromStart);
         if (serial != mine) return;
         if (next >= 0)
         {
-            FireEvents(next, prevNext, nextTime);
+            FireEvents(next, prevNext, nextTime, nextFromStart);
             if (serial != mine) return;
         }
 
@@ -227,6 +240,7 @@ internal sealed class AnimatorLayerPlayer
         serial++;
         next = t.Destination;
         nextTime = t.Offset;
+        nextStartCounts = true;
         transition = t;
         progress = 0;
         int mine = serial;
@@ -240,6 +254,8 @@ internal sealed class AnimatorLayerPlayer
         double leftTime = time;
         current = next;
         time = nextTime;
+        startCounts = nextStartCounts;
+        nextStartCounts = false;
         next = -1;
         transition = null;
         progress = 0;
@@ -276,33 +292,41 @@ internal sealed class AnimatorLayerPlayer
 
     // ------------------------------------------------------------ events
 
-    void FireEvents(int si, double from, double to)
+    /// <summary>
+    /// Fires the events of state <paramref name="si"/> that lie after normalized time <paramref name="from"/>
+    /// up to and including <paramref name="to"/> (and at <paramref name="from"/> itself with
+    /// <paramref name="fromIncluded"/>). A looping state's event at t in pass k lies at k + t / length, so
+    /// the events at its end and at its start both lie on each pass boundary, end first.
+    /// </summary>
+    void FireEvents(int si, double from, double to, bool fromIncluded)
     {
         CompiledController.State s = layer.States[si];
-        if (s.Events.Length == 0 || !(to > from)) return;
+        if (s.Events.Length == 0 || to < from || (to == from && !fromIncluded)) return;
         int mine = serial;
-        float len = s.Length;
+        double len = s.Length;
         if (!s.Loop)
         {
-            FireWindow(s, from * len, to * len, false);
+            FirePass(0.0);
             return;
         }
-        double first = Math.Floor(from), last = Math.Floor(to);
+        // The pass before from's own can still hold an event at its end, at from.
+        double first = Math.Max(0.0, Math.Floor(from) - 1.0), last = Math.Floor(to);
         if (last - first >= MaxEventPasses) first = last - (MaxEventPasses - 1);
         for (double k = first; k <= last; k++)
         {
-            double a = Math.Max(from - k, 0.0), b = Math.Min(to - k, 1.0);
-            if (b > a) FireWindow(s, a * len, b * len, b >= 1.0);
-            if (serial != mine) return;
+            FirePass(k);
+            if (serial != mine || owner.IsDestroyed) return;
         }
 
-        void FireWindow(CompiledController.State state, double start, double end, bool throughEnd)
+        void FirePass(double pass)
         {
-            foreach (AnimationEvent e in state.Events)
+            foreach (AnimationEvent e in s.Events)
             {
-                bool inside = e.time >= start && (e.time < end || (throughEnd && e.time <= end));
-                if (!inside) continue;
-                if (string.IsNullOrEmpty(e.functionName)) continue;
+                double local = e.time / len;
+                if (s.Loop && local > 1.0) continue;
+                double at = pass + local;
+                bool inside = (at > from || (fromIncluded && at == from)) && at <= to;
+                if (!inside || string.IsNullOrEmpty(e.functionName)) continue;
                 owner.gameObject.SendMessage(e.functionName, e.parameter, SendMessageOptions.RequireReceiver);
                 if (serial != mine || owner.IsDestroyed) return;
             }

@@ -9,6 +9,8 @@ namespace Engine;
 /// each frame's end it hands the output the frame's real time, and the output pulls the mix (or only advances
 /// playback). The default output is silent; the desktop app installs a device output.
 /// Voices beyond <see cref="maxRealVoices"/> go virtual by priority (0 first): they keep time but are not heard.
+/// The mix passes a soft limiter (<see cref="SoftLimiter"/>) on its way out: however many sounds play at
+/// once it never goes past full scale, and a mix within full scale passes unchanged.
 /// </summary>
 public sealed class AudioSystem : IEngineModule
 {
@@ -26,6 +28,7 @@ public sealed class AudioSystem : IEngineModule
     };
 
     IAudioOutput currentOutput = new SilentAudioOutput();
+    readonly SoftLimiter limiter = new();
     long sequence;
     float listenerVolume = 1f;
     int realVoices = 32;
@@ -117,11 +120,13 @@ public sealed class AudioSystem : IEngineModule
         if (frames > 0) Process(Span<float>.Empty, frames, mix: false);
     }
 
-    /// <summary>Mixes into <paramref name="stereo"/> (left, right interleaved; overwritten) and advances by its frames.</summary>
+    /// <summary>Mixes into <paramref name="stereo"/> (left, right interleaved; overwritten), limited to full scale, and advances by its frames.</summary>
     public void Render(Span<float> stereo)
     {
         stereo.Clear();
-        if (stereo.Length >= 2) Process(stereo, stereo.Length / 2, mix: true);
+        if (stereo.Length < 2) return;
+        Process(stereo, stereo.Length / 2, mix: true);
+        limiter.Apply(stereo, currentOutput.SampleRate);
     }
 
     void Process(Span<float> buffer, int frames, bool mix)

@@ -8,7 +8,9 @@ namespace Engine;
 /// A key or a finger pressed and let go again before a frame saw it still counts: that frame sees it
 /// down, the next one sees it go up.
 /// <para>Fingers keep the order they went down in. With <see cref="MouseAsTouch"/>, the left mouse button
-/// is finger 0 from a press made while no real finger is down (a real finger going down cancels it). With
+/// is finger <see cref="MouseFingerId"/> from a press made while no real finger is down (a real finger
+/// going down cancels it); the UI knows the mouse by the same id, so touch code may ask the event system
+/// whether a touch's finger is over the UI, the mouse's included. With
 /// <see cref="MultiTouchEnabled"/> off only the first finger counts: the others are left out until they
 /// lift (one that was listed before is reported canceled once).</para>
 /// </summary>
@@ -17,6 +19,9 @@ public sealed class InputModule : IEngineModule
     int IEngineModule.Order => GameLoop.ModuleOrder.Input;
 
     const int KeySlots = 512;
+
+    /// <summary>The finger id of the touch the mouse makes, and the mouse's pointer id in the UI (real fingers count from 0).</summary>
+    public const int MouseFingerId = -1;
 
     /// <summary>One finger as the feeders left it, and what the frames saw of it.</summary>
     sealed class Finger
@@ -210,7 +215,7 @@ public sealed class InputModule : IEngineModule
         BuildTouches();
     }
 
-    /// <summary>The left button as finger 0 while no real finger is down.</summary>
+    /// <summary>The left button as the mouse finger while no real finger is down.</summary>
     void TrackMouseFinger()
     {
         bool realDown = false;
@@ -222,7 +227,7 @@ public sealed class InputModule : IEngineModule
             // Only a press makes the mouse a finger (not a button still held after a real finger lifted).
             if (!MouseAsTouch || !left || keysBefore[(int)KeyCode.Mouse0] || realDown) return;
             mouseFinger = spare.Count > 0 ? spare.Pop() : new Finger();
-            mouseFinger.Reset(0, frameMouse, true);
+            mouseFinger.Reset(MouseFingerId, frameMouse, true);
             fingers.Add(mouseFinger);
             return;
         }

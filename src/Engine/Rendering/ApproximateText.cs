@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Text metrics for runs without a font (headless, tests): every character advances half the font size
-/// (a tab four times that), and a line is 1.2 font sizes high.
+/// (a tab four times that; a carriage return, and the second half of a surrogate pair, nothing), and a
+/// line is 1.2 font sizes high.
 /// </summary>
 internal static class ApproximateText
 {
@@ -13,8 +14,9 @@ internal static class ApproximateText
 
     public static float Advance(char c, float fontSize) => c switch
     {
-        '\n' => 0f,
+        '\n' or '\r' => 0f,
         '\t' => 4f * fontSize * AdvancePerSize,
+        _ when char.IsLowSurrogate(c) => 0f,
         _ => fontSize * AdvancePerSize,
     };
 

@@ -285,16 +285,80 @@ public class Spline : SplineBase, IUpdate
             }
         }
 
-        // Refine on the exact curve with Newton steps on (B(u) - p) . B'(u) = 0 inside the segment. Where the
-        // curve slows down (a short handle) the chord is a poor guide and a full step can overshoot, so a
-        // step that does not bring the curve closer is halved until it does.
+        // Refine on the exact curve inside that chord's segment, and inside the segments either side of it
+        // (across the seam of a closed spline) from their own nearest chords: near a boundary the chords
+        // are a poor guide to which segment holds the nearest point. The nearest of the three wins.
         int s = Math.Min(best / pointsPerSegment, segmentCount - 1);
-        int j = best - s * pointsPerSegment;
-        int bz = s * 4;
+        float u = Refine(s, (best - s * pointsPerSegment + bestFraction) / pointsPerSegment, point, out float nearestSq);
+        int found = s, before = -1;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            int n = s + side;
+            if (closed) n = (n + segmentCount) % segmentCount;
+            if (n < 0 || n >= segmentCount || n == s || n == before) continue;
+            before = n;
+            float chordU = NearestChordU(n, point, out float chordSq);
+            // The curve keeps within ChordDeviation of its chords: a segment whose chords are farther off than
+            // that cannot hold a nearer point.
+            float reach = MathF.Sqrt(chordSq) - ChordDeviation(n);
+            if (reach > 0f && reach * reach >= nearestSq) continue;
+            float other = Refine(n, chordU, point, out float otherSq);
+            if (otherSq < nearestSq)
+            {
+                nearestSq = otherSq;
+                found = n;
+                u = other;
+            }
+        }
+        return (found + u) / segmentCount;
+    }
+
+    /// <summary>
+    /// How far segment <paramref name="segment"/> can be from its cached chords at most: a chord spanning
+    /// 1/n of a cubic's parameter strays from it by no more than max|B''| / (8 n²), and |B''| is at most six
+    /// times the larger second difference of the control points.
+    /// </summary>
+    float ChordDeviation(int segment)
+    {
+        int bz = segment * 4;
         Vector3 p0 = bezier[bz], p1 = bezier[bz + 1], p2 = bezier[bz + 2], p3 = bezier[bz + 3];
-        float u = (j + bestFraction) / pointsPerSegment;
-        float bestSqExact = Vector3.DistanceSquared(CubicBezier.Position(p0, p1, p2, p3, u), point);
-        for (int i = 0; i < 16 && bestSqExact > 0f; i++)
+        float bend = MathF.Max((p0 - 2f * p1 + p2).Length(), (p1 - 2f * p2 + p3).Length());
+        return 0.75f * bend / (pointsPerSegment * pointsPerSegment);
+    }
+
+    /// <summary>Where along segment <paramref name="segment"/> (0..1) its cached chords come nearest to <paramref name="point"/>, and how near.</summary>
+    float NearestChordU(int segment, Vector3 point, out float bestSq)
+    {
+        int first = segment * pointsPerSegment;
+        float bestU = 0f;
+        bestSq = float.MaxValue;
+        for (int j = 0; j < pointsPerSegment; j++)
+        {
+            Vector3 a = cachePositions[first + j], ab = cachePositions[first + j + 1] - a;
+            float lenSq = ab.LengthSquared();
+            float f = lenSq > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / lenSq, 0f, 1f) : 0f;
+            float sq = Vector3.DistanceSquared(point, a + ab * f);
+            if (sq < bestSq)
+            {
+                bestSq = sq;
+                bestU = (j + f) / pointsPerSegment;
+            }
+        }
+        return bestU;
+    }
+
+    /// <summary>
+    /// The parameter in segment <paramref name="segment"/> of the curve point nearest <paramref name="point"/>,
+    /// by Newton steps on (B(u) - p) . B'(u) = 0 from <paramref name="u"/>. Where the curve slows down (a
+    /// short handle) the chord is a poor guide and a full step can overshoot, so a step that does not bring
+    /// the curve closer is halved until it does.
+    /// </summary>
+    float Refine(int segment, float u, Vector3 point, out float bestSq)
+    {
+        int bz = segment * 4;
+        Vector3 p0 = bezier[bz], p1 = bezier[bz + 1], p2 = bezier[bz + 2], p3 = bezier[bz + 3];
+        bestSq = Vector3.DistanceSquared(CubicBezier.Position(p0, p1, p2, p3, u), point);
+        for (int i = 0; i < 16 && bestSq > 0f; i++)
         {
             Vector3 offset = CubicBezier.Position(p0, p1, p2, p3, u) - point;
             Vector3 d1 = CubicBezier.Derivative(p0, p1, p2, p3, u);
@@ -308,16 +372,16 @@ public class Spline : SplineBase, IUpdate
             {
                 float next = Math.Clamp(u - step, 0f, 1f);
                 float sq = Vector3.DistanceSquared(CubicBezier.Position(p0, p1, p2, p3, next), point);
-                if (sq < bestSqExact)
+                if (sq < bestSq)
                 {
                     improved = true;
-                    bestSqExact = sq;
+                    bestSq = sq;
                     u = next;
                 }
             }
             if (!improved) break;
         }
-        return (s + u) / segmentCount;
+        return u;
     }
 
     public override Vector3[] GetApproximationPoints(Space space)

@@ -135,9 +135,13 @@ public abstract class SplineBase : Behaviour
     /// <summary>
     /// Clears <paramref name="result"/> and fills it with points of the curve from its start towards its end:
     /// a point wherever the direction of travel has turned by <paramref name="angle"/> degrees since the last
-    /// one (found by walking t in steps of <see cref="AngleSamplingStep"/>, every segment boundary included,
-    /// so corners are kept exactly), no two closer than <paramref name="minDistance"/>. An open curve ends
-    /// with its end point; a closed curve does not repeat its start.
+    /// one, no two closer than <paramref name="minDistance"/>. The turn is followed by walking t in steps of
+    /// <see cref="AngleSamplingStep"/> (every segment boundary included) and adding up the turns between
+    /// chords; the step that takes it past the angle is stepped back in proportion, so that the point is
+    /// where the turn is the angle (on a circle the points lie the angle apart, not a step more), except at
+    /// a corner (a segment boundary where the turn jumps), which is kept exactly, and where a single step
+    /// turns by more than the angle (the walk's own points are kept then). An open curve ends with
+    /// its end point; a closed curve does not repeat its start.
     /// </summary>
     public virtual void GetPolylineByAngle(List<Vector3> result, float angle, float minDistance, Space space)
     {
@@ -151,35 +155,64 @@ public abstract class SplineBase : Behaviour
         result.Add(start);
         Vector3 lastKept = start, previous = start;
         Vector3 direction = GetTangent(0f);
-        float turned = 0f;
+        // The turn since the last kept point, as of the direction of the latest chord (reached at its middle).
+        float turned = 0f, lastTurn = 0f, keptT = 0f, previousT = 0f;
+        int previousStep = 0;
         int segments = Math.Max(1, SegmentCount);
         int stepsPerSegment = Math.Max(1, (int)MathF.Ceiling(1f / segments / AngleSamplingStep - 1e-3f));
         int steps = segments * stepsPerSegment;
         for (int i = 1; i <= steps; i++)
         {
-            Vector3 p = GetPosition(i == steps ? 1f : (float)i / steps);
+            float t = i == steps ? 1f : (float)i / steps;
+            Vector3 p = GetPosition(t);
             Vector3 chord = p - previous;
             if (chord.LengthSquared() < 1e-14f) continue;
             // The turn between the previous chord and this one happens at the previous point.
-            if (direction != Vector3.Zero) turned += Vectors.Angle(direction, chord);
+            float turn = direction != Vector3.Zero ? Vectors.Angle(direction, chord) : 0f;
+            turned += turn;
             direction = chord;
             if (turned >= angle)
             {
-                if (previous == lastKept) turned = 0f;
-                else if (Vector3.DistanceSquared(previous, lastKept) >= minDistanceSq)
+                // At a corner, and where the walk turns by more than the angle in a step, the turn's own point is kept.
+                bool corner = previousStep % stepsPerSegment == 0 && turn > 2f * lastTurn + 1e-3f;
+                if (corner || turned >= 2f * angle)
                 {
-                    result.Add(previous);
-                    lastKept = previous;
-                    turned = 0f;
+                    if (previous == lastKept) turned = 0f;
+                    else if (Vector3.DistanceSquared(previous, lastKept) >= minDistanceSq)
+                    {
+                        result.Add(previous);
+                        lastKept = previous;
+                        keptT = previousT;
+                        turned = 0f;
+                    }
+                }
+                else
+                {
+                    // Turning evenly since the last kept point, the turn was the angle this far towards the chord's middle.
+                    float middle = 0.5f * (previousT + t);
+                    float at = keptT + (middle - keptT) * (angle / turned);
+                    Vector3 q = GetPosition(at);
+                    if (at > keptT && Vector3.DistanceSquared(q, lastKept) >= minDistanceSq)
+                    {
+                        result.Add(q);
+                        lastKept = q;
+                        keptT = at;
+                        turned -= angle;
+                    }
                 }
             }
+            lastTurn = turn;
             previous = p;
+            previousT = t;
+            previousStep = i;
         }
 
         bool closed = Closed || previous.Approximately(start);
         if (closed)
         {
-            if (result.Count > 1 && Vector3.DistanceSquared(result[^1], start) < minDistanceSq) result.RemoveAt(result.Count - 1);
+            // A last point within the walk's last step is the start again.
+            if (result.Count > 1 && (Vector3.DistanceSquared(result[^1], start) < minDistanceSq || keptT > 1f - 1f / steps))
+                result.RemoveAt(result.Count - 1);
         }
         else if (result.Count > 1 && Vector3.DistanceSquared(previous, lastKept) < minDistanceSq) result[^1] = previous;
         else if (previous != start) result.Add(previous);

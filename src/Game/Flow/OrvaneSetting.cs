@@ -1,14 +1,19 @@
 using Corvid.Loomwork.Util;
 
 /// <summary>
-/// The bootstrap and settings of a level scene. So far it holds the level's authored settings: the backdrop
-/// data, the world-generation configuration (set for a generated level, empty for a hand-made one), the sea
-/// surface and its waves and the horizon distance, and the backdrop sampler once the backdrop is built.
+/// The bootstrap and settings of a level scene. So far it holds the level's authored settings (the backdrop
+/// data, the world-generation configuration, set for a generated level and empty for a hand-made one, the sea
+/// surface and its waves and the horizon distance), the backdrop sampler once the backdrop is built, and finds
+/// the running level when it starts: the first level of the database whose scene is the active scene.
 /// </summary>
 public class OrvaneSetting : LoomworkInitializableBehaviour
 {
     /// <summary>The level's backdrop look.</summary>
     [Authored] public DiveGradientBackgroundData bgData;
+
+    [LoomworkInjectOptional] OrvaneLevelDatabase? levelDatabase = null;
+
+    OrvaneLevel? currentLevel;
 
     /// <summary>The configuration the level's world is generated with; null for a hand-made level.</summary>
     [Authored] public WorldGenerationConfig? generateWithConfig;
@@ -33,4 +38,30 @@ public class OrvaneSetting : LoomworkInitializableBehaviour
 
     /// <summary>The height of the sea surface; no value for a level without one.</summary>
     public float? WorldShoreline => HasShoreline ? ShorelineY : null;
+
+    /// <summary>The running level; none when no level of the database has the active scene.</summary>
+    public OrvaneLevel? CurrentLevel
+    {
+        get
+        {
+            Initialize();
+            return currentLevel;
+        }
+    }
+
+    protected override void Initialized()
+    {
+        base.Initialized();
+        currentLevel = FindRunningLevel();
+    }
+
+    OrvaneLevel? FindRunningLevel()
+    {
+        if (levelDatabase == null) return null;
+        string active = SceneManager.GetActiveScene().name;
+        IReadOnlyList<OrvaneLevel> levels = levelDatabase.AllSettings;
+        for (int i = 0; i < levels.Count; i++)
+            if (levels[i] != null && levels[i].Scene?.RuntimePath == active) return levels[i];
+        return null;
+    }
 }

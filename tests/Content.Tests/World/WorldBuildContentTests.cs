@@ -38,7 +38,14 @@ public class WorldBuildContentTests : EngineTest
                 EdgeCollider2D[] edges = piece.GetComponentsInChildren<EdgeCollider2D>();
                 Assert.NotEmpty(edges);
                 Assert.All(edges, e => Assert.True(e.pointCount > 8, $"{where}: {piece.name} has an edge of {e.pointCount} points"));
-                Assert.Empty(piece.GetComponentsInChildren<Engine.Splines.SplineBase>(true));
+                // Only the splines of moving water stay, for the zones read them while playing.
+                Assert.All(piece.GetComponentsInChildren<Engine.Splines.SplineBase>(true), spline =>
+                {
+                    Assert.NotNull(spline.GetComponentInParent<PhysicsZone>());
+                    Assert.True(spline.enabled);
+                });
+                if (piece.name == "corridorHorizontal")
+                    Assert.True(piece.GetComponentInChildren<PhysicsAccelerationAlongSplineZone>()!.Spline.IsAlive(), $"{where}: the current lost its lane");
             }
 
             // The diver starts at the outpost's site in the entrance: in water, clear of every wall.

@@ -29,6 +29,9 @@ public class AnimatorBehaviourAndEventTests : EngineTest
     {
         Progress? source;
 
+        /// <summary>Stops holding the state.</summary>
+        public void Release() => source = null;
+
         public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
             source = animator.GetComponent<Progress>();
 
@@ -147,6 +150,63 @@ public class AnimatorBehaviourAndEventTests : EngineTest
         Receiver receiver = go.AddComponent<Receiver>();
         go.AddComponent<Animator>(x => x.runtimeAnimatorController = c);
         Step(60);
+        Assert.Single(receiver.Got);
+    }
+
+    [Theory]
+    // held at, looping, events in the 0.6 s after letting go (events at 0, 0.5 and 1 of a 1 s clip)
+    [InlineData(0f, true, 1)]
+    [InlineData(0.5f, true, 2)] // the end of one pass and the start of the next
+    [InlineData(1f, true, 1)]
+    [InlineData(0f, false, 1)]
+    [InlineData(0.5f, false, 1)]
+    [InlineData(1f, false, 0)]
+    public void A_state_held_at_a_time_by_its_behaviour_fires_no_events(float held, bool loop, int afterwards)
+    {
+        var c = new AnimatorController("scrub");
+        var clip = new AnimationClip("scrubbed", 1f, loop);
+        clip.AddEvent(0f, "Footstep");
+        clip.AddEvent(0.5f, "Footstep");
+        clip.AddEvent(1f, "Footstep");
+        c.AddLayer("Base Layer").AddState("Held", clip).AddStateMachineBehaviour<Scrub>();
+        var go = new GameObject("x");
+        Receiver receiver = go.AddComponent<Receiver>();
+        go.AddComponent<Progress>().Value = held;
+        Animator anim = go.AddComponent<Animator>(x => x.runtimeAnimatorController = c);
+        anim.Play("Held", 0, held); // the jump there, and every replay at the held time, passes no time
+
+        Step(60);
+        Assert.Equal(held, anim.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        Assert.Empty(receiver.Got);
+
+        // Let go, time passes again: the next event on fires.
+        go.GetComponent<Progress>()!.enabled = false;
+        anim.GetBehaviour<Scrub>()!.Release();
+        anim.Update(0.6f);
+        Assert.Equal(afterwards, receiver.Got.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_event_at_the_end_of_a_clip_fires_in_the_step_that_reaches_the_end(bool leaveAtOnce)
+    {
+        var c = new AnimatorController("end");
+        var clip = new AnimationClip("once", 1f);
+        clip.AddEvent(1f, "Footstep");
+        AnimatorControllerLayer layer = c.AddLayer("Base Layer");
+        AnimatorState once = layer.AddState("Once", clip);
+        AnimatorState after = layer.AddState("After", new AnimationClip("after", 1f, isLooping: true));
+        if (leaveAtOnce) once.AddTransition(after).WithExitTime(1f).WithDuration(0f);
+        var go = new GameObject("x");
+        Receiver receiver = go.AddComponent<Receiver>();
+        Animator anim = go.AddComponent<Animator>(x => x.runtimeAnimatorController = c);
+        for (int i = 0; i < 3; i++) anim.Update(0.25f);
+        Assert.Empty(receiver.Got);
+        anim.Update(0.25f); // normalized time 1 exactly
+        Assert.Single(receiver.Got);
+        Assert.Equal(leaveAtOnce, anim.GetCurrentAnimatorStateInfo(0).IsName("After"));
+        anim.Update(0.25f);
         Assert.Single(receiver.Got);
     }
 

@@ -182,6 +182,51 @@ public class AudioMixingTests : EngineTest
     }
 
     [Fact]
+    public void Many_loud_voices_are_limited_to_full_scale_without_clipping_and_quiet_ones_pass_unchanged()
+    {
+        // 64 voices of one full-scale 200 Hz tone, in phase: 64 times full scale before the limiter.
+        var tone = new float[48000];
+        for (int i = 0; i < tone.Length; i++) tone[i] = MathF.Sin(2f * MathF.PI * 200f * i / 48000f);
+        AudioClip clip = AudioClip.Create("tone", tone, 1, 48000);
+        var loud = new List<AudioSource>();
+        for (int i = 0; i < 64; i++)
+        {
+            AudioSource s = Play(clip);
+            s.loop = true;
+            loud.Add(s);
+        }
+        AudioSystem.Require().maxRealVoices = 64;
+        int played = 0;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            Step();
+            float[] mix = output.Last;
+            Assert.All(mix, x => Assert.InRange(x, -1f, 1f));
+            int start = played;
+            played += mix.Length / 2;
+            if (frame == 0) continue; // the burst's first rise is held at full scale
+            // Turned down whole: the tone's own shape at one level, not flattened tops.
+            double fit = 0, power = 0;
+            for (int i = 0; i < mix.Length; i += 2)
+            {
+                float t = tone[(start + i / 2) % tone.Length];
+                fit += mix[i] * t;
+                power += t * t;
+            }
+            float level = (float)(fit / power);
+            Assert.InRange(level, 0.95f, 1f);
+            for (int i = 0; i < mix.Length; i += 2)
+                Assert.True(MathF.Abs(mix[i] - level * tone[(start + i / 2) % tone.Length]) < 0.01f, $"frame {frame}, sample {i / 2}: {mix[i]}");
+        }
+
+        // The loud voices stop; a quiet one is back to its own level once the limiter has let go.
+        foreach (AudioSource s in loud) s.Stop();
+        Play(Level(0.3f));
+        Step(30);
+        Assert.All(output.Last, x => Assert.Equal(0.3f, x));
+    }
+
+    [Fact]
     public void A_paused_listener_holds_every_source_in_silence()
     {
         AudioSource s = Play(Level(0.5f, seconds: 0.5f));

@@ -62,7 +62,7 @@ public class InputTests : EngineTest
                 continue;
             }
             Touch t = Assert.Single(Input.touches);
-            Assert.Equal((0, step.Phase.Value, step.At, step.Delta), (t.fingerId, t.phase, t.position, t.deltaPosition));
+            Assert.Equal((InputModule.MouseFingerId, step.Phase.Value, step.At, step.Delta), (t.fingerId, t.phase, t.position, t.deltaPosition));
         }
     }
 
@@ -127,10 +127,10 @@ public class InputTests : EngineTest
     {
         input.SetMouse(new(1, 1), true);
         Step();
-        Assert.Equal("0:Began@1", Seen());
+        Assert.Equal("-1:Began@1", Seen());
         input.BeginTouch(0, new(20, 0));
         Step();
-        Assert.Equal("0:Canceled@1 0:Began@20", Seen());
+        Assert.Equal("-1:Canceled@1 0:Began@20", Seen());
         input.EndTouch(0);
         Step();
         Assert.Equal("0:Ended@20", Seen());

@@ -123,6 +123,55 @@ public sealed class SplineTests : EngineTest
         Near(V(2, 1.2f), ell.GetPosition(ell.GetNearestT(V(3, 1.2f))));
     }
 
+    /// <summary>The distance from <paramref name="p"/> to the curve: the nearest of dense samples, then narrowed around it.</summary>
+    static float DistanceToCurve(Spline s, Vector3 p)
+    {
+        const int Samples = 1500;
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i <= Samples; i++)
+        {
+            float d = Vector3.Distance(p, s.GetPosition(i / (float)Samples));
+            if (d < bestDistance) (bestDistance, best) = (d, i);
+        }
+        float lo = Math.Max(0, best - 1) / (float)Samples, hi = Math.Min(Samples, best + 1) / (float)Samples;
+        for (int i = 0; i < 40; i++)
+        {
+            float a = lo + (hi - lo) / 3f, b = hi - (hi - lo) / 3f;
+            if (Vector3.Distance(p, s.GetPosition(a)) < Vector3.Distance(p, s.GetPosition(b))) hi = b;
+            else lo = a;
+        }
+        return MathF.Min(bestDistance, Vector3.Distance(p, s.GetPosition(0.5f * (lo + hi))));
+    }
+
+    [Fact]
+    public void NearestTSearchesTheNeighbouringSegmentsAndAcrossTheSeam()
+    {
+        // Random splines, open and closed, of smooth and corner points; points around the segment boundaries
+        // (the seam of a closed one included), where the chords are a poor guide to which segment is nearest.
+        var rng = new System.Random(3);
+        float worst = 0f;
+        for (int n = 0; n < 14; n++)
+        {
+            var points = new SplineControlPoint[3 + rng.Next(3)];
+            for (int i = 0; i < points.Length; i++)
+            {
+                var at = V((float)rng.NextDouble() * 10 - 5, (float)rng.NextDouble() * 10 - 5);
+                var handle = V((float)rng.NextDouble() * 4 - 2, (float)rng.NextDouble() * 4 - 2);
+                points[i] = rng.Next(2) == 0 ? SplineControlPoint.Smooth(at, handle) : SplineControlPoint.Corner(at, -handle * 0.5f, handle);
+            }
+            Spline s = Make(rng.Next(2) == 0, points);
+            for (int k = 0; k < 200; k++)
+            {
+                int boundary = rng.Next(s.SegmentCount + 1);
+                float t = Math.Clamp(boundary / (float)s.SegmentCount + ((float)rng.NextDouble() - 0.5f) * 0.04f, 0f, 1f);
+                Vector3 p = s.GetPosition(t) + V((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1);
+                worst = MathF.Max(worst, Vector3.Distance(p, s.GetPosition(s.GetNearestT(p))) - DistanceToCurve(s, p));
+            }
+        }
+        Assert.True(worst < 4e-3f, $"a nearest point {worst} farther than the curve's nearest");
+    }
+
     [Theory]
     [InlineData("arch")]
     [InlineData("slowing end")] // the last handle has no length: the curve crawls into its end point
@@ -192,6 +241,23 @@ public sealed class SplineTests : EngineTest
         if (spline is "square" or "ell")
             foreach (Vector3 p in points)
                 Assert.Contains(Enumerable.Range(0, s.ControlPointCount), i => Vector3.Distance(s.GetControlPoint(i).Position, p) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(7f)]
+    [InlineData(0.5f)]
+    public void SamplingByTurningAngleOnACircleKeepsPointsTheAngleApart(float angle)
+    {
+        var points = new List<Vector3>();
+        Circle(5f).GetPolylineByAngle(points, angle, 0.0005f, Space.Self);
+        Assert.Equal((int)MathF.Ceiling(360f / angle - 1e-3f), points.Count);
+        for (int i = 1; i < points.Count; i++)
+        {
+            float step = MathF.Atan2(points[i].Y, points[i].X) - MathF.Atan2(points[i - 1].Y, points[i - 1].X);
+            float degrees = (step * 180f / MathF.PI + 360f) % 360f;
+            Assert.True(MathF.Abs(degrees - angle) < 0.03f * angle + 0.01f, $"points {i - 1} and {i} are {degrees} degrees apart");
+        }
     }
 
     [Fact]

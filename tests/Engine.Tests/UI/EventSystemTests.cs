@@ -1,4 +1,5 @@
 using Engine.UI;
+using Orvane.Testing;
 
 namespace Engine.Tests.UI;
 
@@ -86,6 +87,27 @@ public class EventSystemTests : UITest
         Assert.Equal(0, otherClicks());
         Tap(Centre + new Vector2(0, 100), id: 5);
         Assert.Equal(1, otherClicks());
+    }
+
+    [Fact]
+    public void Touch_code_asks_the_ui_about_the_mouse_by_its_finger_id()
+    {
+        MakeButton(MakeCanvas().transform);
+        Step();
+        string Over() => string.Join(" ", Input.touches.Select(t => $"{t.fingerId}:{EventSystem.current!.IsPointerOverGameObject(t.fingerId)}"));
+
+        Feed.SetMouse(Centre, true);
+        Step();
+        Assert.Equal($"{InputModule.MouseFingerId}:True", Over());
+        Feed.SetMouse(new Vector2(10, 10), true);
+        Step();
+        Assert.Equal($"{InputModule.MouseFingerId}:False", Over());
+        Feed.SetMouse(new Vector2(10, 10), false);
+        Step(2);
+        Feed.BeginTouch(0, Centre);
+        Feed.BeginTouch(1, new Vector2(10, 10));
+        Step();
+        Assert.Equal("0:True 1:False", Over());
     }
 
     [Fact]
@@ -182,6 +204,35 @@ public class EventSystemTests : UITest
         Assert.Null(EventSystem.current!.GetPointerEventData(0));
     }
 
+    /// <summary>Press feedback on a button's icon: it handles pointer-down and nothing else.</summary>
+    sealed class PressFeedback : Behaviour, IPointerDownHandler
+    {
+        public int Downs;
+        public void OnPointerDown(PointerEventData eventData) => Downs++;
+    }
+
+    [Fact]
+    public void A_child_handling_only_pointer_down_does_not_keep_its_button_from_clicking()
+    {
+        (Button button, Func<int> clicks) = MakeButton(MakeCanvas().transform);
+        PressFeedback icon = Add<Image>(button.transform, "icon", 0, 0, 40, 40).gameObject.AddComponent<PressFeedback>();
+        Step();
+
+        Tap(Centre);
+        Feed.SetMouse(Centre, true);
+        Step();
+        Feed.SetMouse(Centre, false);
+        Step();
+        Assert.Equal((2, 2), (clicks(), icon.Downs));
+
+        // Released off the button: no click.
+        Feed.BeginTouch(0, Centre);
+        Step();
+        Feed.EndTouch(0, new Vector2(10, 10));
+        Step();
+        Assert.Equal((2, 3), (clicks(), icon.Downs));
+    }
+
     [Fact]
     public void A_hovering_pointer_exits_and_enters_below_their_common_parent()
     {
@@ -248,6 +299,7 @@ public class EventSystemTests : UITest
     }
 
     [Fact]
+    [ExpectsErrors("the handler throws at every tap")]
     public void A_throwing_handler_is_logged_and_the_frame_goes_on()
     {
         Image target = Add<Image>(MakeCanvas().transform, "target", 0, 0, 100, 100);

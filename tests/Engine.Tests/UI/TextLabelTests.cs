@@ -12,11 +12,14 @@ public class TextLabelTests : UITest
         { "<b>bold</b> and <B>loud</B>", "bold and loud", 13 },
         { "<color=#FF0000>a<color=#0000FF>b</color>c</color>", "abc", 3 },
         { "unknown <i>tag</i> stays", "unknown <i>tag</i> stays", 24 },
-        { "bad <color=#12345>colour</color>", "bad <color=#12345>colour", 24 },
+        { "bad <color=#12345>colour</color>", "bad <color=#12345>colour</color>", 32 },
+        { "<color=#FF0000>a<color=red>b</color>c</color>", "a<color=red>b</color>c", 22 },
+        { "stray </color> and </b>", "stray </color> and </b>", 23 },
         { "a < b and c > d", "a < b and c > d", 15 },
         { "open <b", "open <b", 7 },
         { "line one\nline two", "line one\nline two", 17 },
         { "", "", 0 },
+        { "e\u0301 \U0001F600\t\r", "e\u0301 \U0001F600\t\r", 5 }, // a letter and its accent, a surrogate pair: one character each
     };
 
     [Theory]
@@ -30,7 +33,7 @@ public class TextLabelTests : UITest
         Assert.Equal(parsed, label.GetParsedText());
 
         label.richText = false;
-        Assert.Equal(text.Length, label.textInfo.characterCount);
+        Assert.Equal(new System.Globalization.StringInfo(text).LengthInTextElements, label.textInfo.characterCount);
     }
 
     sealed record Run(string Text, Color Color, bool Bold, Vector2 TopLeft, float Width, float FontSize);
@@ -70,6 +73,64 @@ public class TextLabelTests : UITest
         Step();
         Assert.Empty(Runs());
         Assert.Equal(11, label.textInfo.characterCount);
+    }
+
+    [Fact]
+    public void A_label_on_a_scaled_canvas_is_laid_out_in_canvas_units_and_drawn_at_the_scaled_size()
+    {
+        Canvas canvas = MakeCanvas();
+        canvas.scaleFactor = 2.5f;
+        TextLabel label = Child(canvas.transform, "label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 40), Vector2.Zero)
+            .gameObject.AddComponent<TextLabel>();
+        label.fontSize = 20; // 10 canvas units a character, drawn 25 pixels a character
+        label.text = "abcd";
+        Step();
+        Near(40, label.preferredWidth);
+        Run run = Assert.Single(Runs());
+        Near(50, run.FontSize);
+        Near(100, run.Width);
+
+        canvas.scaleFactor = 1.5f; // no relayout asked for: the label notices when it is drawn
+        Step();
+        run = Assert.Single(Runs());
+        Near(30, run.FontSize);
+        Near(60, run.Width);
+    }
+
+    [Fact]
+    public void A_colour_tag_shown_as_text_is_closed_by_its_own_closing_tag()
+    {
+        TextLabel label = Child(MakeCanvas().transform, "label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(700, 100), Vector2.Zero)
+            .gameObject.AddComponent<TextLabel>();
+        label.text = "<color=#FF0000>a <color=red>b</color> c</color> d";
+        Step();
+        List<Run> runs = Runs();
+        Assert.Equal(new[] { "a <color=red>b</color> c", " d" }, runs.Select(r => r.Text));
+        Assert.Equal(new[] { Color.red, Color.white }, runs.Select(r => r.Color));
+    }
+
+    public static TheoryData<string, float, int, string> ElementCases => new()
+    {
+        // text, label width (characters advance 10), visible limit → the lines drawn, "|" between them
+        { "\U0001F600\U0001F600ab", 1000, 1, "\U0001F600" },
+        { "a\u0301bc", 1000, 2, "a\u0301b" },
+        { "\U0001F600\U0001F600\U0001F600", 15, int.MaxValue, "\U0001F600|\U0001F600|\U0001F600" },
+        { "e\u0301e\u0301e\u0301", 15, int.MaxValue, "e\u0301|e\u0301|e\u0301" },
+        { "aaaa\tbbbb", 60, int.MaxValue, "aaaa|bbbb" }, // a tab advances four characters and a line may break after it
+        { "aa\rbb cc", 45, int.MaxValue, "aa\rbb|cc" }, // a carriage return advances nothing
+    };
+
+    [Theory]
+    [MemberData(nameof(ElementCases))]
+    public void The_limit_and_wrapping_count_text_elements_and_never_cut_one(string text, float width, int limit, string lines)
+    {
+        TextLabel label = Child(MakeCanvas().transform, "label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(width, 200), Vector2.Zero)
+            .gameObject.AddComponent<TextLabel>();
+        label.fontSize = 20;
+        label.text = text;
+        label.maxVisibleCharacters = limit;
+        Step();
+        Assert.Equal(lines, string.Join("|", Runs().Select(r => r.Text)));
     }
 
     [Fact]

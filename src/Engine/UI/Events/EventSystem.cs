@@ -5,7 +5,9 @@ namespace Engine.UI;
 /// system reads the UI module's pointer source and, for each pointer: finds the topmost raycast-target
 /// graphic under it, sends exit and enter events as it moves between objects, and on a press sends
 /// pointer-down (to the first handler up the hierarchy) and initialize-potential-drag (to the object that
-/// handles drags). A press that moves <see cref="pixelDragThreshold"/> pixels from where it went down
+/// handles drags); the object a release would click is the first click handler up from the hit object,
+/// whoever took the pointer-down (a press-feedback script on a button's icon does not keep the button
+/// from clicking). A press that moves <see cref="pixelDragThreshold"/> pixels from where it went down
 /// begins a drag (at once when the event data's drag threshold is switched off) and every later move
 /// drags; a drag takes the press away from a different pressed object (it gets pointer-up, no click).
 /// A release sends pointer-up to the pressed object, a click when it was released over the same object,
@@ -166,12 +168,13 @@ public sealed class EventSystem : Behaviour, IUpdate
         data.pressPosition = data.position;
         data.pointerPressRaycast = data.pointerCurrentRaycast;
 
-        GameObject? pressed = ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.pointerDownHandler)
-            ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+        GameObject? click = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+        GameObject? pressed = ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.pointerDownHandler) ?? click;
         float now = Time.realtimeSinceStartup;
         data.clickCount = pressed != null && pressed == data.lastPress && now - data.clickTime < MultiClickTime ? data.clickCount + 1 : 1;
         data.clickTime = now;
         data.pointerPress = pressed;
+        data.pointerClick = click;
         data.rawPointerPress = over;
 
         data.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
@@ -192,6 +195,7 @@ public sealed class EventSystem : Behaviour, IUpdate
             ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerUpHandler);
             data.eligibleForClick = false;
             data.pointerPress = null;
+            data.pointerClick = null;
             data.rawPointerPress = null;
         }
         ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.dragHandler);
@@ -210,12 +214,13 @@ public sealed class EventSystem : Behaviour, IUpdate
         if (canceled) data.eligibleForClick = false;
         ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerUpHandler);
         GameObject? clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
-        if (data.pointerPress != null && data.pointerPress == clickHandler && data.eligibleForClick)
-            ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerClickHandler);
+        if (data.pointerClick != null && data.pointerClick == clickHandler && data.eligibleForClick)
+            ExecuteEvents.Execute(data.pointerClick, data, ExecuteEvents.pointerClickHandler);
         bool endDrag = data.pointerDrag != null && data.dragging;
         if (endDrag && !canceled) ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.dropHandler);
         data.eligibleForClick = false;
         data.pointerPress = null;
+        data.pointerClick = null;
         data.rawPointerPress = null;
         if (endDrag) ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.endDragHandler);
         data.dragging = false;

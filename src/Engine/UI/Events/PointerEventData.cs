@@ -55,6 +55,12 @@ public class PointerEventData : BaseEventData
         }
     }
 
+    /// <summary>
+    /// The object a release over the same object would click: the first click handler up the hierarchy from
+    /// the object the press hit, found on its own (the press may have gone to a pointer-down handler below it).
+    /// </summary>
+    public GameObject? pointerClick { get; set; }
+
     /// <summary>The object the press hit, whether or not it handles presses.</summary>
     public GameObject? rawPointerPress { get; set; }
 
@@ -101,6 +107,7 @@ public class PointerEventData : BaseEventData
         clickCount = 0;
         clickTime = 0f;
         pressTarget = null;
+        pointerClick = null;
         rawPointerPress = null;
         lastPress = null;
         pointerDrag = null;

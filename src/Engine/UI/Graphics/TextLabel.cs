@@ -3,14 +3,19 @@ namespace Engine.UI;
 /// <summary>
 /// A text label. Its text may carry rich-text tags (when <see cref="richText"/> is on): &lt;color=#RRGGBB&gt;
 /// or &lt;color=#RRGGBBAA&gt; … &lt;/color&gt; (nesting), and &lt;b&gt; … &lt;/b&gt;; any other tag shows as
-/// written. Lines break at line breaks and, with <see cref="wrapping"/>, between words at the
-/// rectangle's width (within a word too long for a line). <see cref="alignment"/> places the lines in the
-/// rectangle; <see cref="overflow"/> decides about lines past its bottom. Only the first
-/// <see cref="maxVisibleCharacters"/> characters show (tags are not characters); changing that limit
-/// neither lays the text out again nor touches layout. A tag colour replaces the label's colour, its
-/// alpha multiplied by the label's. As a layout element the label prefers its unwrapped width and the
-/// height of its lines at its current width. Text is measured in the render backend's font (see
-/// <see cref="UIFont"/>).
+/// written, and so does a closing tag with nothing of its kind open (a colour tag shown as written still
+/// opens: its closing tag shows too and closes nothing else). Lines break at line breaks and, with
+/// <see cref="wrapping"/>, after white space (spaces, tabs, carriage returns) at the rectangle's width
+/// (within a word too long for a line). <see cref="alignment"/> places the lines in the rectangle;
+/// <see cref="overflow"/> decides about lines past its bottom. Characters are text elements, what a
+/// reader counts as one (a surrogate pair, a letter with its combining marks): only the first
+/// <see cref="maxVisibleCharacters"/> show (tags are not characters), and lines never break inside one;
+/// changing that limit neither lays the text out again nor touches layout. A tag colour replaces the
+/// label's colour, its alpha multiplied by the label's. As a layout element the label prefers its
+/// unwrapped width and the height of its lines at its current width. Text is measured in the render
+/// backend's font (see <see cref="UIFont"/>) at the size it is drawn at on the screen (the font size
+/// times the canvas's scale and any scale on the way down), then divided by that scale, so that layout
+/// and drawing agree at every scale; a label drawn at a new scale lays itself out again.
 /// </summary>
 public class TextLabel : Graphic, ILayoutElement
 {
@@ -29,6 +34,10 @@ public class TextLabel : Graphic, ILayoutElement
     bool parseDirty = true;
     bool measureDirty = true;
     IRenderBackend? measuredWith;
+    // Screen pixels per label unit across and up the label, as last seen, and as the advances were measured at.
+    float pixelScaleX = 1f, pixelScaleY = 1f;
+    bool pixelScaleSeen;
+    float measuredScaleX = float.NaN, measuredScaleY = float.NaN;
     float brokenAtWidth = float.NaN;
     bool brokenWrapped;
     float lastWidth = float.NaN;
@@ -104,7 +113,7 @@ public class TextLabel : Graphic, ILayoutElement
         }
     }
 
-    /// <summary>How many characters (tags not counted) show; negative counts as 0.</summary>
+    /// <summary>How many characters (text elements, tags not counted) show; negative counts as 0.</summary>
     public int maxVisibleCharacters
     {
         get => maxVisibleCharactersValue;
@@ -145,16 +154,50 @@ public class TextLabel : Graphic, ILayoutElement
             layout.Parse(textValue, richTextValue, fontStyleValue == FontStyle.Bold);
             parseDirty = false;
             measureDirty = true;
-            info.characterCount = layout.Count;
+            info.characterCount = layout.ElementCount;
         }
-        if (measureDirty || !ReferenceEquals(m, measuredWith))
+        if (!pixelScaleSeen) LookUpPixelScale();
+        if (measureDirty || !ReferenceEquals(m, measuredWith) || pixelScaleX != measuredScaleX || pixelScaleY != measuredScaleY)
         {
-            layout.Measure(m, fontSizeValue);
+            layout.Measure(m, fontSizeValue * pixelScaleY, pixelScaleX);
             measuredWith = m;
+            measuredScaleX = pixelScaleX;
+            measuredScaleY = pixelScaleY;
             measureDirty = false;
             brokenAtWidth = float.NaN;
         }
     }
+
+    /// <summary>
+    /// Finds how many screen pixels one label unit covers, across and up, as the label's canvas draws it
+    /// (the canvas scale, times any scale on the way down, seen through the canvas's camera).
+    /// </summary>
+    void LookUpPixelScale()
+    {
+        Canvas? c = canvas;
+        var ctx = new UIEmitContext { Camera = c?.rootCanvas.eventCamera };
+        PixelScale(ctx, transform.localToWorldMatrix, out pixelScaleX, out pixelScaleY);
+        pixelScaleSeen = true;
+    }
+
+    static void PixelScale(in UIEmitContext ctx, in Matrix4x4 toWorld, out float x, out float y)
+    {
+        if (ctx.Camera == null)
+        {
+            // World units are screen pixels: the lengths of the matrix's x and y axes in the screen plane.
+            x = Usable(MathF.Sqrt(toWorld.M11 * toWorld.M11 + toWorld.M12 * toWorld.M12));
+            y = Usable(MathF.Sqrt(toWorld.M21 * toWorld.M21 + toWorld.M22 * toWorld.M22));
+            return;
+        }
+        Vector2 origin = ctx.ToScreen(toWorld, Vector2.Zero);
+        x = Usable(Vector2.Distance(ctx.ToScreen(toWorld, Vector2.UnitX), origin));
+        y = Usable(Vector2.Distance(ctx.ToScreen(toWorld, Vector2.UnitY), origin));
+    }
+
+    static float Usable(float scale) => float.IsFinite(scale) && scale > 1e-6f ? scale : 1f;
+
+    /// <summary>Whether the scale a label is drawn at moved away from the one it was laid out at.</summary>
+    static bool ScaleMoved(float now, float measured) => !(MathF.Abs(now - measured) <= 1e-4f * measured);
 
     void EnsureLines()
     {
@@ -169,7 +212,12 @@ public class TextLabel : Graphic, ILayoutElement
 
     // ------------------------------------------------------------------ layout
 
-    public void CalculateLayoutInputHorizontal() => EnsureMeasured();
+    public void CalculateLayoutInputHorizontal()
+    {
+        LookUpPixelScale();
+        EnsureMeasured();
+    }
+
     public void CalculateLayoutInputVertical() => EnsureLines();
 
     public float minWidth => 0f;
@@ -206,6 +254,16 @@ public class TextLabel : Graphic, ILayoutElement
         Color baseColor = DrawColor();
         float alpha = ctx.Alpha;
         if (!(baseColor.a * alpha > 0f)) return;
+        Matrix4x4 toWorld = transform.localToWorldMatrix;
+        PixelScale(ctx, toWorld, out float scaleX, out float scaleY);
+        if (ScaleMoved(scaleX, measuredScaleX) || ScaleMoved(scaleY, measuredScaleY))
+        {
+            // Drawn at a new scale (the canvas was scaled without a relayout): lay out again with its advances.
+            pixelScaleX = scaleX;
+            pixelScaleY = scaleY;
+            pixelScaleSeen = true;
+            if (!float.IsNaN(measuredScaleX)) SetLayoutDirty();
+        }
         EnsureLines();
         if (layout.LineCount == 0 || maxVisibleCharactersValue == 0) return;
 
@@ -220,8 +278,8 @@ public class TextLabel : Graphic, ILayoutElement
         int row = (int)alignmentValue / 3, column = (int)alignmentValue % 3;
         float top = row == 0 ? r.yMax : row == 1 ? r.center.Y + block * 0.5f : r.yMin + block;
 
-        Matrix4x4 toWorld = transform.localToWorldMatrix;
         Color tint = tintColor;
+        bool perspective = ctx.Camera != null && !ctx.Camera.orthographic;
         var cmd = new UIDrawCommand
         {
             Kind = UIDrawKind.Text,
@@ -235,8 +293,8 @@ public class TextLabel : Graphic, ILayoutElement
         {
             ref readonly TextLayout.Run run = ref layout.Runs[i];
             if (run.Line >= shown) break;
-            if (run.Start >= limit) break;
-            int length = Math.Min(run.Length, limit - run.Start);
+            int length = layout.CharsWithin(run.Start, run.Length, limit);
+            if (length == 0) break;
             Color c = run.HasColor ? new Color(run.Color.r * tint.r, run.Color.g * tint.g, run.Color.b * tint.b, run.Color.a * baseColor.a) : baseColor;
             c.a *= alpha;
             if (!(c.a > 0f)) continue;
@@ -250,7 +308,8 @@ public class TextLabel : Graphic, ILayoutElement
             cmd.P2 = ctx.ToScreen(toWorld, new Vector2(x1, yTop), out cmd.W2);
             cmd.P3 = ctx.ToScreen(toWorld, new Vector2(x0, yTop), out cmd.W3);
             if (!ctx.MayShow(cmd.P0, cmd.P1, cmd.P2, cmd.P3)) continue;
-            cmd.FontSize = fontSizeValue * Vector2.Distance(cmd.P0, cmd.P3) / lineHeight;
+            // The size the advances were measured at; through a perspective camera, the size at this run.
+            cmd.FontSize = perspective ? fontSizeValue * Vector2.Distance(cmd.P0, cmd.P3) / lineHeight : fontSizeValue * measuredScaleY;
             cmd.Text = new ReadOnlyMemory<char>(layout.Chars, run.Start, length);
             cmd.Bold = run.Bold;
             cmd.Color = c;

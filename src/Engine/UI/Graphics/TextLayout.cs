@@ -32,12 +32,20 @@ internal sealed class TextLayout
         public bool Bold;
     }
 
-    const int MaxColorDepth = 16;
-
     public char[] Chars = new char[32];
     public Style[] Styles = new Style[32];
     public float[] Advances = new float[32];
+
+    /// <summary>
+    /// For every character, the text element (what a reader counts as one character) it belongs to; only
+    /// filled when some element has more than one character (else element i is character i).
+    /// </summary>
+    public int[] Elements = new int[32];
+    bool oneCharElements;
     public int Count;
+
+    /// <summary>Text elements of the text without its tags: a surrogate pair or a letter with its combining marks is one.</summary>
+    public int ElementCount;
 
     public Line[] Lines = new Line[4];
     public int LineCount;
@@ -45,51 +53,92 @@ internal sealed class TextLayout
     public Run[] Runs = new Run[4];
     public int RunCount;
 
-    readonly Color[] colorStack = new Color[MaxColorDepth];
+    /// <summary>
+    /// The colour tags open at this point, innermost last. A colour tag that is not understood shows as
+    /// text, but it still opens: its closing tag closes it (and shows as text too), not the span around it.
+    /// </summary>
+    ColorSpan[] colorStack = new ColorSpan[8];
+    int colorDepth, boldDepth;
+    Style style;
+
+    /// <summary>Advances of the ASCII characters at the size last measured, in that backend (NaN: not measured yet).</summary>
+    readonly float[] asciiAdvances = new float[128];
+    IRenderBackend? asciiBackend;
+    float asciiSize = float.NaN, asciiPerUnit = float.NaN;
+
+    struct ColorSpan
+    {
+        public Color Color;
+        public bool HasColor;
+        public bool Shown;
+    }
+
+    /// <summary>Whether a character is white space: a line may break after it, and it draws nothing.</summary>
+    public static bool IsSpace(char c) => c <= ' ' && (c == ' ' || c == '\t' || c == '\r');
 
     /// <summary>Takes the text apart; with <paramref name="rich"/>, &lt;color=#RRGGBB(AA)&gt; and &lt;b&gt; tags style it.</summary>
     public void Parse(string text, bool rich, bool allBold)
     {
         Count = 0;
-        int colorDepth = 0, boldDepth = 0;
+        bool mayJoin = false;
+        colorDepth = boldDepth = 0;
+        style = new Style { Bold = allBold };
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
             if (rich && c == '<')
             {
                 int close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), ref colorDepth, ref boldDepth))
+                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1)))
                 {
+                    ColorSpan top = colorDepth > 0 ? colorStack[colorDepth - 1] : default;
+                    style = new Style { Color = top.Color, HasColor = top.HasColor, Bold = allBold || boldDepth > 0 };
                     i = close;
                     continue;
                 }
             }
             if (Count == Chars.Length) Grow();
             Chars[Count] = c;
-            Styles[Count] = new Style
-            {
-                Color = colorDepth > 0 ? colorStack[Math.Min(colorDepth, MaxColorDepth) - 1] : default,
-                HasColor = colorDepth > 0,
-                Bold = allBold || boldDepth > 0,
-            };
+            Styles[Count] = style;
             Count++;
+            // Below U+0300 there are no combining marks or surrogates: only CR before LF joins characters.
+            mayJoin |= c >= '\u0300' || c == '\r';
         }
+        oneCharElements = !mayJoin;
+        if (mayJoin) FindElements();
+        else ElementCount = Count;
     }
 
-    bool TryTag(ReadOnlySpan<char> tag, ref int colorDepth, ref int boldDepth)
+    /// <summary>Whether a tag styles the text (then it is not shown); a tag that does not shows as written.</summary>
+    bool TryTag(ReadOnlySpan<char> tag)
     {
         tag = tag.Trim();
         if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { boldDepth++; return true; }
-        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { if (boldDepth > 0) boldDepth--; return true; }
-        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) { if (colorDepth > 0) colorDepth--; return true; }
-        if (tag.Length > 6 && tag[..6].Equals("color=", StringComparison.OrdinalIgnoreCase) && TryHex(tag[6..], out Color col))
+        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase))
         {
-            if (colorDepth < MaxColorDepth) colorStack[colorDepth] = col;
-            colorDepth++;
+            if (boldDepth == 0) return false; // nothing to close
+            boldDepth--;
             return true;
         }
-        return false;
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+        {
+            if (colorDepth == 0) return false;
+            colorDepth--;
+            return !colorStack[colorDepth].Shown;
+        }
+        if (!IsColorTag(tag)) return false;
+        bool understood = TryHex(tag[6..], out Color col);
+        if (colorDepth == colorStack.Length) Array.Resize(ref colorStack, colorStack.Length * 2);
+        ColorSpan outer = colorDepth > 0 ? colorStack[colorDepth - 1] : default;
+        colorStack[colorDepth++] = understood
+            ? new ColorSpan { Color = col, HasColor = true }
+            : new ColorSpan { Color = outer.Color, HasColor = outer.HasColor, Shown = true };
+        return understood;
     }
+
+    /// <summary>"color=…", whatever follows the equals sign.</summary>
+    static bool IsColorTag(ReadOnlySpan<char> tag) =>
+        tag.Length >= 6 && tag[..5].Equals("color", StringComparison.OrdinalIgnoreCase) && tag[5..].TrimStart().StartsWith("=");
 
     /// <summary>Reads "#RRGGBB" or "#RRGGBBAA", optionally in quotes.</summary>
     static bool TryHex(ReadOnlySpan<char> s, out Color color)
@@ -118,17 +167,74 @@ internal sealed class TextLayout
         Array.Resize(ref Chars, n);
         Array.Resize(ref Styles, n);
         Array.Resize(ref Advances, n);
+        Array.Resize(ref Elements, n);
     }
 
-    /// <summary>The advance of every character at <paramref name="fontSize"/>, in the backend's font (see <see cref="UIFont"/>).</summary>
-    public void Measure(IRenderBackend? backend, float fontSize)
+    void FindElements()
     {
-        for (int i = 0; i < Count; i++)
+        ElementCount = 0;
+        ReadOnlySpan<char> chars = Chars.AsSpan(0, Count);
+        int i = 0;
+        while (i < Count)
         {
-            float a = UIFont.Advance(backend, Chars[i], fontSize);
-            Advances[i] = float.IsFinite(a) && a > 0f ? a : 0f;
+            char c = chars[i], next = i + 1 < Count ? chars[i + 1] : '\0';
+            int length = c < '\u0300' && next < '\u0300' && !(c == '\r' && next == '\n')
+                ? 1
+                : Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(chars[i..]));
+            for (int end = Math.Min(Count, i + length); i < end; i++) Elements[i] = ElementCount;
+            ElementCount++;
         }
     }
+
+    /// <summary>Whether a line may begin at character <paramref name="i"/> (not inside a text element).</summary>
+    bool StartsElement(int i) => oneCharElements || i == 0 || i >= Count || Elements[i] != Elements[i - 1];
+
+    /// <summary>How many of the characters from <paramref name="start"/> on, up to <paramref name="length"/>, lie in the first <paramref name="elements"/> text elements.</summary>
+    public int CharsWithin(int start, int length, int elements)
+    {
+        if (oneCharElements) return Math.Clamp(elements - start, 0, Math.Max(0, length));
+        if (length <= 0 || Elements[start] >= elements) return 0;
+        if (Elements[start + length - 1] < elements) return length;
+        int n = 0;
+        while (n < length && Elements[start + n] < elements) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// The advance of every character at <paramref name="drawnSize"/> (the font size in screen pixels the text
+    /// is drawn at), divided by <paramref name="pixelsPerUnit"/> (screen pixels per layout unit along the
+    /// line): text is laid out with the advances it is drawn with, which do not scale linearly with the
+    /// size (see <see cref="UIFont"/>). A surrogate pair is measured as one character (its second half
+    /// advances nothing).
+    /// </summary>
+    public void Measure(IRenderBackend? backend, float drawnSize, float pixelsPerUnit)
+    {
+        float toLayout = 1f / pixelsPerUnit;
+        if (!ReferenceEquals(backend, asciiBackend) || drawnSize != asciiSize || pixelsPerUnit != asciiPerUnit)
+        {
+            Array.Fill(asciiAdvances, float.NaN);
+            asciiBackend = backend;
+            asciiSize = drawnSize;
+            asciiPerUnit = pixelsPerUnit;
+        }
+        for (int i = 0; i < Count; i++)
+        {
+            char c = Chars[i];
+            float a;
+            if (c < 128)
+            {
+                a = asciiAdvances[c];
+                if (float.IsNaN(a)) asciiAdvances[c] = a = Usable(UIFont.Advance(backend, new ReadOnlySpan<char>(in c), drawnSize) * toLayout);
+                Advances[i] = a;
+                continue;
+            }
+            int length = i + 1 < Count && char.IsSurrogatePair(c, Chars[i + 1]) ? 2 : 1;
+            Advances[i] = Usable(UIFont.Advance(backend, Chars.AsSpan(i, length), drawnSize) * toLayout);
+            if (length == 2) Advances[++i] = 0f;
+        }
+    }
+
+    static float Usable(float advance) => float.IsFinite(advance) && advance > 0f ? advance : 0f;
 
     /// <summary>The widest line when lines break only at line breaks.</summary>
     public float UnwrappedWidth()
@@ -144,7 +250,10 @@ internal sealed class TextLayout
         return widest;
     }
 
-    /// <summary>Breaks the text into lines no wider than <paramref name="width"/> (words first, within a word when it alone is too wide).</summary>
+    /// <summary>
+    /// Breaks the text into lines no wider than <paramref name="width"/>: after white space first, within a
+    /// word when it alone is too wide, never inside a text element.
+    /// </summary>
     public void Break(float width, bool wrap)
     {
         LineCount = 0;
@@ -163,7 +272,8 @@ internal sealed class TextLayout
                 continue;
             }
             float adv = Advances[i];
-            if (wrap && i > start && c != ' ' && x + adv > width + 1e-3f)
+            bool space = IsSpace(c);
+            if (wrap && i > start && !space && x + adv > width + 1e-3f && StartsElement(i))
             {
                 if (lastSpace >= start)
                 {
@@ -180,7 +290,7 @@ internal sealed class TextLayout
                 lastSpace = -1;
             }
             x += adv;
-            if (c == ' ') lastSpace = i;
+            if (space) lastSpace = i;
         }
         AddLine(start, Count);
         BuildRuns();
@@ -192,10 +302,10 @@ internal sealed class TextLayout
         Lines[LineCount++] = new Line { Start = start, End = end, Width = Width(start, end) };
     }
 
-    /// <summary>Width of the characters in [start, end), trailing spaces left out.</summary>
+    /// <summary>Width of the characters in [start, end), trailing white space left out.</summary>
     float Width(int start, int end)
     {
-        while (end > start && Chars[end - 1] == ' ') end--;
+        while (end > start && IsSpace(Chars[end - 1])) end--;
         return Sum(start, end);
     }
 

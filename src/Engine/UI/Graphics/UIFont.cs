@@ -11,11 +11,12 @@ internal static class UIFont
     /// <summary>The backend text is measured with; null when there is none.</summary>
     public static IRenderBackend? Backend => RenderModule.Current?.Backend;
 
-    public static float Advance(IRenderBackend? backend, char c, float fontSize)
+    /// <summary>The advance of one character (a surrogate pair: both halves) at <paramref name="fontSize"/>.</summary>
+    public static float Advance(IRenderBackend? backend, ReadOnlySpan<char> character, float fontSize)
     {
-        if (c == '\n') return 0f;
-        if (backend == null) return ApproximateText.Advance(c, fontSize);
-        return backend.MeasureText(new ReadOnlySpan<char>(in c), fontSize).X;
+        if (character.IsEmpty || character[0] == '\n') return 0f;
+        if (backend == null) return ApproximateText.Measure(character, fontSize).X;
+        return backend.MeasureText(character, fontSize).X;
     }
 
     public static float LineHeight(IRenderBackend? backend, float fontSize) =>

@@ -9,8 +9,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class InputPointerSource : IPointerSource
 {
-    /// <summary>The pointer id of the mouse.</summary>
-    public const int MouseId = -1;
+    /// <summary>The pointer id of the mouse: the finger id of the touch it makes for touch code too.</summary>
+    public const int MouseId = InputModule.MouseFingerId;
 
     public void ReadPointers(List<PointerSample> pointers)
     {

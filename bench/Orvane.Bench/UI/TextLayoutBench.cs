@@ -1,0 +1,73 @@
+using Orvane.Bench.Rendering;
+using Engine.UI;
+
+namespace Orvane.Bench.UI;
+
+/// <summary>
+/// Text layout: 24 wrapping rich-text labels of about 150 characters on a canvas drawn at scale 1.5 (a
+/// phone's), measured in a backend that draws nothing: taking new texts apart and laying them out,
+/// breaking the same texts at a new width, and the frame and the draw list when nothing changes.
+/// </summary>
+public sealed class TextLayoutBench : IBenchmark
+{
+    public string Name => "text-layout";
+    public string Description => "rich-text labels: parse and lay out, re-break at a new width, steady frame and draw list";
+
+    const int Labels = 24;
+
+    static readonly string[] Texts =
+    [
+        "The <color=#FFD040>outpost</color> is quiet tonight. Dive when you are ready, and <b>keep the lamp lit</b> down there: the deep does not forgive.",
+        "Signal from below: <color=#80C0FF>three pings</color>, then nothing. The <b>winch</b> is ready and the cable holds. Take the <color=#FF6060>red</color> line.",
+    ];
+
+    public void Run(BenchReport report)
+    {
+        using var loop = new GameLoop(new ManualClock());
+        RenderModule.Install(loop, new CountingBackend());
+        UIModule ui = UIModule.Require();
+        var root = new GameObject("Canvas", typeof(RectTransform));
+        root.AddComponent<Canvas>().scaleFactor = 1.5f;
+        var labels = new TextLabel[Labels];
+        for (int i = 0; i < Labels; i++)
+        {
+            var rt = (RectTransform)new GameObject("Label" + i, root.transform, rectTransform: true).transform;
+            rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+            rt.anchoredPosition = new Vector2(i % 4 * 210, i / 4 * 75);
+            rt.sizeDelta = new Vector2(200, 70);
+            TextLabel label = rt.gameObject.AddComponent<TextLabel>();
+            label.fontSize = 14;
+            label.text = Texts[i & 1];
+            labels[i] = label;
+        }
+        loop.Step(3);
+
+        int n = 0;
+        report.MeasureWarmed($"parse and lay out {Labels} new texts", 200, () =>
+        {
+            n++;
+            for (int i = 0; i < labels.Length; i++)
+            {
+                labels[i].text = Texts[(i + n) & 1];
+                labels[i].ForceMeshUpdate();
+            }
+        });
+
+        float[] widths = [200f, 160f];
+        report.MeasureWarmed($"break {Labels} texts at a new width", 200, () =>
+        {
+            n++;
+            for (int i = 0; i < labels.Length; i++)
+            {
+                labels[i].rectTransform.sizeDelta = new Vector2(widths[n & 1], 70);
+                _ = labels[i].textInfo.lineCount;
+            }
+        });
+
+        loop.Step(3);
+        report.MeasureWarmed($"steady frame ({Labels} labels)", 200, loop.RunFrame);
+        var draw = new UIDrawRecorder();
+        report.MeasureWarmed($"draw list alone ({Labels} labels)", 500, () => ui.Render(draw));
+        report.Line($"  {draw.Count} text runs per frame");
+    }
+}

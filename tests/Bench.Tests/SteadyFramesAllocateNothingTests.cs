@@ -1,0 +1,40 @@
+using Orvane.Bench;
+using Orvane.Bench.Rendering;
+using Orvane.Bench.UI;
+using Orvane.Bench.World;
+
+namespace Bench.Tests;
+
+/// <summary>Steady frames of the benchmarks' scenes allocate nothing: counted in bytes on the loop's thread, not timed.</summary>
+public sealed class SteadyFramesAllocateNothingTests
+{
+    const int Frames = 120;
+
+    static GameLoop Build(string scene) => scene switch
+    {
+        "demo scene" => DemoFrameBench.Build(new CountingBackend(), settleFrames: 600),
+        "frame loop" => FrameLoopBench.Build(movers: 1000, waiters: 100),
+        "HUD canvas" => UiHudBench.Build(new CountingBackend(), out _),
+        "built run level" => LevelFrameBench.Build(new CountingBackend(), settleFrames: 30, out _),
+        _ => throw new ArgumentOutOfRangeException(nameof(scene)),
+    };
+
+    [Theory]
+    [InlineData("demo scene")]
+    [InlineData("frame loop")]
+    [InlineData("HUD canvas")]
+    [InlineData("built run level")]
+    public void Steady_frames_allocate_nothing(string scene)
+    {
+        using LogCapture logs = Log.Capture();
+        using GameLoop loop = Build(scene);
+        loop.Step(60); // every path of a steady frame has run (and been compiled) before counting starts
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        loop.Step(Frames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes == 0, $"{Frames} steady frames of the {scene} allocated {bytes} bytes.");
+        Assert.Empty(logs.Errors);
+    }
+}

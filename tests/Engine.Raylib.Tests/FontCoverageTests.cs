@@ -1,0 +1,64 @@
+namespace Engine.RaylibBackend.Tests;
+
+public sealed class FontCoverageTests
+{
+    const string DejaVuSans = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    /// <summary>A test that reads the system font file: skipped where it is not installed.</summary>
+    sealed class DejaVuFactAttribute : FactAttribute
+    {
+        public DejaVuFactAttribute()
+        {
+            if (!File.Exists(DejaVuSans)) Skip = $"{DejaVuSans} is not installed.";
+        }
+    }
+
+    [DejaVuFact]
+    public void The_system_font_has_latin_greek_and_cyrillic_loaded_and_the_scripts_it_lacks_are_named()
+    {
+        bool[]? has = FontCoverage.Read(DejaVuSans, out string? problem);
+        Assert.True(has != null, problem);
+        Assert.All("AzéΩλЖя€\u2588", c => Assert.True(has![c], $"U+{(int)c:X4} missing"));
+        Assert.False(has!['中']);
+        Assert.False(has['\uE000']); // private use
+
+        int[] chosen = SystemFont.ChooseCodepoints(has, "DejaVuSans", out string? report);
+        Assert.Subset(new HashSet<int>(chosen), new HashSet<int> { 'A', '?', 'Ω', 'λ', 'Ж', 'я', 0x0301 });
+        Assert.Equal(chosen.Length, chosen.Distinct().Count());
+        Assert.Equal('A' - ' ', Array.IndexOf(chosen, 'A')); // Basic Latin first: it is all that large sizes load
+        Assert.NotNull(report);
+        Assert.Contains("CJK", report);
+        Assert.Contains("Hiragana", report);
+        Assert.DoesNotContain("Greek", report);
+        Assert.DoesNotContain("Cyrillic", report);
+    }
+
+    public static TheoryData<string, byte[]> BadFonts => new()
+    {
+        { "empty", [] },
+        { "not a font", "hello, this is not a font file at all"u8.ToArray() },
+        { "a table directory pointing past the end", [0, 1, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, (byte)'c', (byte)'m', (byte)'a', (byte)'p', 0, 0, 0, 0, 0x7F, 0, 0, 0, 0, 0, 0, 16] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFonts))]
+    public void A_file_that_is_no_font_has_no_coverage_and_a_reason(string name, byte[] data)
+    {
+        Assert.Null(FontCoverage.Read(data, out string? problem));
+        Assert.False(string.IsNullOrEmpty(problem), name);
+    }
+
+    [DejaVuFact]
+    public void A_font_cut_short_has_no_coverage()
+    {
+        byte[] whole = File.ReadAllBytes(DejaVuSans);
+        // Cut inside the character map.
+        int cmap = -1;
+        for (int i = 12; i < 12 + 16 * 30; i += 16)
+            if (whole[i] == 'c' && whole[i + 1] == 'm' && whole[i + 2] == 'a' && whole[i + 3] == 'p')
+                cmap = (whole[i + 8] << 24) | (whole[i + 9] << 16) | (whole[i + 10] << 8) | whole[i + 11];
+        Assert.True(cmap > 0);
+        Assert.Null(FontCoverage.Read(whole.AsSpan(0, cmap + 40), out string? problem));
+        Assert.NotNull(problem);
+    }
+}

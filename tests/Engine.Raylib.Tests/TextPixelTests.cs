@@ -1,0 +1,103 @@
+using Engine.UI;
+
+namespace Engine.RaylibBackend.Tests;
+
+[Collection(GlCollection.Name)]
+public sealed class TextPixelTests(GlWindowFixture gl) : PixelTest(gl)
+{
+    /// <summary>An overlay canvas drawn at <paramref name="scale"/> screen pixels per canvas unit.</summary>
+    static Canvas MakeCanvas(float scale)
+    {
+        Canvas canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
+        canvas.scaleFactor = scale;
+        return canvas;
+    }
+
+    /// <summary>A label over the screen pixels <paramref name="pixels"/> of a canvas at <paramref name="scale"/>.</summary>
+    static TextLabel Label(Canvas canvas, float scale, Rect pixels, string text, float fontSize)
+    {
+        var rt = (RectTransform)new GameObject("label", canvas.transform, rectTransform: true).transform;
+        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+        rt.anchoredPosition = pixels.position / scale;
+        rt.sizeDelta = pixels.size / scale;
+        TextLabel label = rt.gameObject.AddComponent<TextLabel>();
+        label.text = text;
+        label.fontSize = fontSize;
+        return label;
+    }
+
+    static bool IsRed(Color32 c) => c.r > 128 && c.b < 100;
+    static bool IsBlue(Color32 c) => c.b > 128 && c.r < 100;
+    static bool IsLit(Color32 c) => c.r > 128 || c.g > 128 || c.b > 128;
+
+    /// <summary>The lowest and highest column in the rows [y0, y1) with a pixel that passes <paramref name="test"/>; (-1, -1) when none does.</summary>
+    static (int Min, int Max) Columns(Color32[] px, int y0, int y1, Func<Color32, bool> test)
+    {
+        int min = -1, max = -1;
+        for (int y = y0; y < y1; y++)
+            for (int x = 0; x < W; x++)
+            {
+                if (!test(At(px, x, y))) continue;
+                if (min < 0 || x < min) min = x;
+                max = Math.Max(max, x);
+            }
+        return (min, max);
+    }
+
+    static int Count(Color32[] px, int y0, int y1, Func<Color32, bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = 0; x < W; x++)
+                if (test(At(px, x, y))) n++;
+        return n;
+    }
+
+    [PixelTheory]
+    [InlineData(1.5f)]
+    [InlineData(2.4f)]
+    public void At_a_canvas_scale_colour_runs_adjoin_and_lines_end_inside_their_box(float scale)
+    {
+        MakeCamera(1f);
+        Canvas canvas = MakeCanvas(scale);
+        // Full blocks fill their whole advance: a red run and a blue run right-aligned on pixel 150.
+        TextLabel runs = Label(canvas, scale, new Rect(4, 80, 146, 36),
+            "<color=#FF0000>\u2588\u2588\u2588</color><color=#0000FF>\u2588\u2588\u2588</color>", 12);
+        runs.alignment = TextAnchor.UpperRight;
+        // Narrow letters wrapped within the word: every line fills its box (pixels 20..80) but for less than a letter.
+        TextLabel wrapped = Label(canvas, scale, new Rect(20, 0, 60, 78), new string('l', 40), 12);
+        wrapped.color = Color.green;
+
+        Color32[] px = Render(2);
+
+        (int redMin, int redMax) = Columns(px, 80, 116, IsRed);
+        (int blueMin, int blueMax) = Columns(px, 80, 116, IsBlue);
+        Assert.True(redMin >= 0 && blueMin >= 0, $"runs drawn: red from {redMin}, blue from {blueMin}");
+        Assert.True(blueMin - redMax is >= 0 and <= 2, $"the red run ends at {redMax}, the blue one begins at {blueMin}");
+        Assert.True(blueMax is >= 148 and <= 150, $"the line ends at {blueMax}, its box at 150");
+        (int greenMin, int greenMax) = Columns(px, 0, 78, c => c.g > 128);
+        Assert.True(greenMin >= 20 && greenMax < 80, $"the wrapped lines cover {greenMin}..{greenMax}, their box 20..79");
+        Assert.True(wrapped.textInfo.lineCount > 1);
+    }
+
+    [PixelFact]
+    public void Greek_and_Cyrillic_draw_their_own_glyphs_and_tabs_and_carriage_returns_draw_nothing()
+    {
+        MakeCamera(1f);
+        Canvas canvas = MakeCanvas(1f);
+        Label(canvas, 1f, new Rect(0, 80, 160, 40), "ΩЖλ", 30);
+        Label(canvas, 1f, new Rect(0, 40, 160, 40), "???", 30);
+        Label(canvas, 1f, new Rect(0, 0, 160, 40), "\t\r\t", 30);
+
+        Color32[] px = Render(2);
+
+        int letters = Count(px, 80, 120, IsLit), marks = Count(px, 40, 80, IsLit);
+        Assert.True(marks > 50, $"only {marks} pixels of question marks");
+        var same = 0;
+        for (int y = 0; y < 40; y++)
+            for (int x = 0; x < W; x++)
+                if (IsLit(At(px, x, y + 80)) == IsLit(At(px, x, y + 40))) same++;
+        Assert.True(same < W * 40 - 100, $"the letters look like question marks ({letters} and {marks} pixels, {same} of {W * 40} alike)");
+        Assert.Equal(0, Count(px, 0, 40, IsLit));
+    }
+}
