@@ -1,8 +1,8 @@
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// GLSL 330 sources of the world shaders (<see cref="WorldShaders"/>): the far depth backdrop, the sea surface and
-/// the rock walls. They share the depth-gradient globals and two helpers: the depth colour of a world position at
+/// GLSL 330 sources of the world shaders (<see cref="WorldShaders"/>): the far depth backdrop, the sea surface, the
+/// rock walls and the things in the water. They share the depth-gradient globals and two helpers: the depth colour of a world position at
 /// a blend from background (0) to foreground (1), and the sea's height at an x. Every colour goes through
 /// <c>worldLight</c>, which is 1 everywhere for now: the lamp's light and the darkness around it will scale it.
 /// </summary>
@@ -157,12 +157,33 @@ internal static class WorldShaderSources
         }
         """;
 
+    const string DepthSpriteFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragPosition;
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color;
+        uniform float _DepthTint;
+        out vec4 finalColor;
+        {{GLOBALS}}
+        void main()
+        {
+            vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color;
+            // The water's colour, brightened so that the sunlit top keeps the sprite's own light.
+            vec3 water = depthColor(fragPosition, 0.0).rgb * 2.2;
+            vec3 lit = c.rgb * mix(vec3(1.0), water, clamp(_DepthTint, 0.0, 1.0));
+            finalColor = vec4(lit * worldLight(fragPosition), c.a);
+        }
+        """;
+
     static string WithGlobals(string source) => source.Replace("{{GLOBALS}}", Globals, StringComparison.Ordinal);
 
     static readonly string SeaVertex = WithGlobals(SeaWavesVertex);
     static readonly string SeaFragment = WithGlobals(SeaWavesFragment);
     static readonly string BackdropFragment = WithGlobals(DepthBackdropFragment);
     static readonly string WallsFragment = WithGlobals(TileWallsFragment);
+    static readonly string SpriteFragment = WithGlobals(DepthSpriteFragment);
 
     /// <summary>The fragment source of a world shader, or null for another name.</summary>
     public static string? Fragment(string shaderName) => shaderName switch
@@ -170,6 +191,7 @@ internal static class WorldShaderSources
         WorldShaders.DepthBackdrop => BackdropFragment,
         WorldShaders.SeaWaves => SeaFragment,
         WorldShaders.TileWalls => WallsFragment,
+        WorldShaders.DepthSprite => SpriteFragment,
         _ => null,
     };
 

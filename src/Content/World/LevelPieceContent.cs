@@ -145,8 +145,10 @@ public static class LevelPieceContent
         }
 
         PieceRock.RockLook look = WorldLookContent.Rock;
-        if (sides.Length == 1) PieceRock.AddCapRock(root, openSides[0], look);
-        else PieceRock.AddRock(root, openSides, ChamberOf(name), look);
+        List<PieceRock.Floor> floors = sides.Length == 1
+            ? PieceRock.AddCapRock(root, openSides[0], look)
+            : PieceRock.AddRock(root, openSides, ChamberOf(name), look);
+        Decorate(root, floors, PieceRock.SeedOf(name));
 
         if (name == Exit)
         {
@@ -162,6 +164,39 @@ public static class LevelPieceContent
         foreach ((string holder, string zone) in ForceZones)
             if (holder == name) AddForceZone(root, zone);
         return root;
+    }
+
+    /// <summary>What grows on cave floors, by weight: sea grass, the two corals, glowing anemones (which keep their own light).</summary>
+    static readonly (string Sprite, float Scale, bool Glows, int Weight)[] Growth =
+    [
+        (WorldArt.SpritePath(WorldArt.SeaGrass), 1.3f, false, 4),
+        (SplinesArt.SpritePath(SplinesArt.FanCoral), 2.6f, false, 2),
+        (SplinesArt.SpritePath(SplinesArt.TubeCoral), 2.4f, false, 2),
+        (WorldArt.SpritePath(WorldArt.Anemone), 0.9f, true, 2),
+    ];
+
+    /// <summary>Up to three plants or corals on the piece's cave floors, chosen the same way every run from the piece's seed.</summary>
+    static void Decorate(GameObject root, List<PieceRock.Floor> floors, uint seed)
+    {
+        var growth = new GameObject("Growth", root.transform);
+        int total = Growth.Sum(g => g.Weight), placed = 0;
+        foreach (PieceRock.Floor floor in floors)
+        {
+            seed = seed * 1664525u + 1013904223u;
+            if (placed == 3 || (seed >> 28) < 5) continue;
+            int pick = (int)((seed >> 8) % (uint)total);
+            var (sprite, scale, glows, _) = Growth.First(g => (pick -= g.Weight) < 0);
+            var plant = new GameObject("Plant " + placed, growth.transform);
+            plant.transform.localPosition = floor.At - 0.25f * new Vector3(-MathF.Sin(floor.Tilt * MathF.PI / 180f), MathF.Cos(floor.Tilt * MathF.PI / 180f), 0f);
+            plant.transform.localRotation = Rotation.Z(floor.Tilt);
+            float size = scale * (0.85f + 0.3f * ((seed >> 4) & 0xFF) / 255f);
+            plant.transform.localScale = new Vector3((seed & 1) == 0 ? size : -size, size, 1f);
+            SpriteRenderer r = plant.AddComponent<SpriteRenderer>();
+            r.sprite = Resources.Load<Sprite>(sprite);
+            if (!glows) r.sharedMaterial = Resources.Load<Material>(WorldLookContent.GrowthMaterialPath);
+            r.sortingOrder = 2;
+            placed++;
+        }
     }
 
     /// <summary>The moving water of the pieces: a current along every horizontal corridor, whirls in the crossing and a dead end.</summary>

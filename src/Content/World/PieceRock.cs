@@ -82,7 +82,7 @@ internal static class PieceRock
     /// object whose fill mesh covers every rock outline (and takes the level's tile-wall material), under it per
     /// outline an object with its spline and edge collider, and the "Rim" and "Lit edge" bands along the cave walls.
     /// </summary>
-    public static void AddRock(GameObject root, IReadOnlyList<EdgeSocketDirection> open, Chamber chamber, RockLook look)
+    public static List<Floor> AddRock(GameObject root, IReadOnlyList<EdgeSocketDirection> open, Chamber chamber, RockLook look)
     {
         var outlines = new List<(List<SplineControlPoint> Points, int WallFrom, int WallTo)>();
         float[] angles = open.Select(Angle).OrderBy(a => a).ToArray();
@@ -92,20 +92,23 @@ internal static class PieceRock
             List<SplineControlPoint> points = Between(a, b, chamber, out int wallFrom);
             outlines.Add((points, wallFrom, points.Count));
         }
-        Build(root, outlines, look, colliders: true);
+        return Build(root, outlines, look, colliders: true);
     }
 
     /// <summary>Adds a cap's rock: the wedge of the cell towards its open side, with a dead-end pocket.</summary>
-    public static void AddCapRock(GameObject root, EdgeSocketDirection openSide, RockLook look)
+    public static List<Floor> AddCapRock(GameObject root, EdgeSocketDirection openSide, RockLook look)
     {
         List<SplineControlPoint> wedge = Wedge(Angle(openSide), pocket: true);
         // The pocket's wall runs from its first point (after the centre and a corner) to the edge point before the last corner.
-        Build(root, [(wedge, 2, wedge.Count - 2)], look, colliders: true);
+        return Build(root, [(wedge, 2, wedge.Count - 2)], look, colliders: true);
     }
 
     /// <summary>Adds a solid wedge of siding towards <paramref name="side"/> (fill mesh only).</summary>
     public static void AddSidingWedge(GameObject root, EdgeSocketDirection side, RockLook look) =>
         Build(root, [(Wedge(Angle(side), pocket: false), 0, 0)], look, colliders: false);
+
+    /// <summary>A spot of cave floor: a point on a wall with rock below it, and the way up from it (degrees from straight up).</summary>
+    public readonly record struct Floor(Vector3 At, float Tilt);
 
     /// <summary>The materials of rock: its body, the dark rim along its cave walls and the lit edge inside the rim.</summary>
     public readonly record struct RockLook(Material Walls, Material Rim, Material Lit);
@@ -115,8 +118,9 @@ internal static class PieceRock
     /// <paramref name="colliders"/>), and the bands along each outline's cave wall (control points WallFrom to
     /// WallTo, the last one meaning the outline's start again; none when they are equal).
     /// </summary>
-    static void Build(GameObject root, List<(List<SplineControlPoint> Points, int WallFrom, int WallTo)> outlines, RockLook look, bool colliders)
+    static List<Floor> Build(GameObject root, List<(List<SplineControlPoint> Points, int WallFrom, int WallTo)> outlines, RockLook look, bool colliders)
     {
+        var floors = new List<Floor>();
         var rock = new GameObject("Rock", root.transform);
         rock.AddComponent<MeshFilter>();
         MeshRenderer rockRenderer = rock.AddComponent<MeshRenderer>();
@@ -135,15 +139,30 @@ internal static class PieceRock
                 List<(Vector3 Point, Vector3 Inward, float Reach)> wall = SampleWall(spline, outlines[i].WallFrom, outlines[i].WallTo);
                 rims.Add(Band(wall, 0f, Rim));
                 lit.Add(Band(wall, Rim, LitEdge));
+                Floors(wall, floors);
             }
             if (!colliders) continue;
             CurlicueEdgeColliderBuilder edge = holder.AddComponent<CurlicueEdgeColliderBuilder>();
             edge.Spline = spline;
             edge.AngleDiff = ColliderAngle;
         }
-        if (rims.Count == 0) return;
+        if (rims.Count == 0) return floors;
         Bands(root, "Rim", rims, look.Rim, 1);
         Bands(root, "Lit edge", lit, look.Lit, 1);
+        return floors;
+    }
+
+    /// <summary>Spots along a wall where the rock lies below, fairly flat, well inside the cell and at least 3 units apart.</summary>
+    static void Floors(List<(Vector3 Point, Vector3 Inward, float Reach)> wall, List<Floor> floors)
+    {
+        Vector3 last = new(float.MaxValue, 0f, 0f);
+        foreach (var (point, inward, _) in wall)
+        {
+            if (inward.Y > -0.82f || MathF.Abs(point.X) > Half - 3f || MathF.Abs(point.Y) > Half - 3f) continue;
+            if (Vector3.Distance(point, last) < 3f) continue;
+            floors.Add(new Floor(point, MathF.Atan2(inward.X, -inward.Y) * 180f / MathF.PI));
+            last = point;
+        }
     }
 
     /// <summary>

@@ -17,6 +17,7 @@ public static class WorldLookContent
     public const string RockLitEdgePath = "Materials/World/RockLitEdge";
     public const string FarBackdropPath = "Materials/World/FarBackdrop";
     public const string SeaWavesPath = "Materials/World/SeaWaves";
+    public const string GrowthMaterialPath = "Materials/World/Growth";
 
     /// <summary>Sorting orders: the far plate, the sea's surface, rock, rims.</summary>
     public const int FarOrder = -100, WavesOrder = -50;
@@ -52,6 +53,7 @@ public static class WorldLookContent
         Resources.Register(RockLitEdgePath, () => RockMaterial("RockLitEdge", new Color(1.35f, 1.45f, 1.45f, 1f)));
         Resources.Register(FarBackdropPath, () => new Material(Shader.Find(WorldShaders.DepthBackdrop)!) { name = "FarBackdrop" });
         Resources.Register(SeaWavesPath, () => new Material(Shader.Find(WorldShaders.SeaWaves)!) { name = "SeaWaves" });
+        Resources.Register(GrowthMaterialPath, () => new Material(Shader.Find(WorldShaders.DepthSprite)!) { name = "Growth" });
         foreach (var look in Looks)
             Resources.Register(KeyPath(look.Level), () => Key(look.Level, look.Water, look.Rock));
 

@@ -33,8 +33,19 @@ public static class WorldShaders
     /// </summary>
     public const string TileWalls = "World/TileWalls";
 
+    /// <summary>
+    /// Things in the water (plants, corals): the sprite's colour × "_Color", its light taken away with depth as the
+    /// water takes it, towards the water's own colour there ("_DepthTint" says how much: 0 keeps the sprite as
+    /// painted).
+    /// </summary>
+    public const string DepthSprite = "World/DepthSprite";
+
     internal static void DefineAll()
     {
+        Shader.Define(DepthSprite, [
+            ShaderProperty.Texture("_MainTex"),
+            ShaderProperty.Color("_Color", Color.white),
+            ShaderProperty.Float("_DepthTint", 0.85f)]);
         Shader.Define(DepthBackdrop, [
             ShaderProperty.Color("_Color", Color.white),
             ShaderProperty.Color("_SkyColor", new Color(0.62f, 0.84f, 0.92f, 1f)),
