@@ -74,16 +74,12 @@ internal static class WorldShaderSources
         }
         """;
 
+    // The fragment stages below hold their uniforms and main; WorldFragment adds the standard inputs, the output and the globals.
+
     const string SeaWavesFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragPosition;
         uniform vec4 _Color;
         uniform float _TopAlpha;
         uniform float _BottomAlpha;
-        out vec4 finalColor;
-        {{GLOBALS}}
         void main()
         {
             float v = fragTexCoord.y;
@@ -96,16 +92,10 @@ internal static class WorldShaderSources
         """;
 
     const string DepthBackdropFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragPosition;
         uniform vec4 _Color;
         uniform vec4 _SkyColor;
         uniform vec4 _ShaftColor;
         uniform float _ShaftStrength;
-        out vec4 finalColor;
-        {{GLOBALS}}
         void main()
         {
             vec3 p = fragPosition;
@@ -133,15 +123,9 @@ internal static class WorldShaderSources
         """;
 
     const string TileWallsFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragPosition;
         uniform sampler2D _MainTex;
         uniform vec4 _Color;
         uniform float _TextureScale;
-        out vec4 finalColor;
-        {{GLOBALS}}
         void main()
         {
             vec3 p = fragPosition;
@@ -158,15 +142,9 @@ internal static class WorldShaderSources
         """;
 
     const string DepthSpriteFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragPosition;
         uniform sampler2D _MainTex;
         uniform vec4 _Color;
         uniform float _DepthTint;
-        out vec4 finalColor;
-        {{GLOBALS}}
         void main()
         {
             vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color;
@@ -179,11 +157,19 @@ internal static class WorldShaderSources
 
     static string WithGlobals(string source) => source.Replace("{{GLOBALS}}", Globals, StringComparison.Ordinal);
 
+    /// <summary>A fragment stage: the standard inputs, <paramref name="uniformsAndMain"/>'s uniforms, the output, the globals and its main.</summary>
+    static string WorldFragment(string uniformsAndMain)
+    {
+        int main = uniformsAndMain.IndexOf("void main()", StringComparison.Ordinal);
+        return "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragPosition;\n" + uniformsAndMain[..main]
+            + "out vec4 finalColor;\n" + Globals + "\n" + uniformsAndMain[main..];
+    }
+
     static readonly string SeaVertex = WithGlobals(SeaWavesVertex);
-    static readonly string SeaFragment = WithGlobals(SeaWavesFragment);
-    static readonly string BackdropFragment = WithGlobals(DepthBackdropFragment);
-    static readonly string WallsFragment = WithGlobals(TileWallsFragment);
-    static readonly string SpriteFragment = WithGlobals(DepthSpriteFragment);
+    static readonly string SeaFragment = WorldFragment(SeaWavesFragment);
+    static readonly string BackdropFragment = WorldFragment(DepthBackdropFragment);
+    static readonly string WallsFragment = WorldFragment(TileWallsFragment);
+    static readonly string SpriteFragment = WorldFragment(DepthSpriteFragment);
 
     /// <summary>The fragment source of a world shader, or null for another name.</summary>
     public static string? Fragment(string shaderName) => shaderName switch

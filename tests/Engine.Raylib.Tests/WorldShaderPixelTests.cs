@@ -89,4 +89,24 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
         AssertPixel(Backdrop, px, 80, Row(0.3f));
         AssertPixel(Backdrop, px, 80, Row(-1f) + 2, tolerance: 8);
     }
+
+    [PixelFact]
+    public void Things_in_the_water_lose_their_light_towards_the_waters_colour_at_their_depth()
+    {
+        PublishGlobals(shoreY: 1f, shoreline: false);
+        var painted = new Material(Shader.Find(WorldShaders.DepthSprite)!);
+        painted.SetFloat("_DepthTint", 0f);
+        var tinted = new Material(Shader.Find(WorldShaders.DepthSprite)!);
+        tinted.SetColor("_Color", new Color(0.5f, 0.5f, 0.5f, 1f));
+        MakeCamera(1f);
+        Quad(painted, 0.2f, 0.6f);
+        Quad(tinted, -0.6f, -0.2f);
+
+        Color32[] px = Render();
+
+        AssertPixel(White, px, 80, Row(0.4f));
+        // Depth share 0.7: red 16 × 10.5 of the table's bottom row, times 2.2 and 0.85 of the way from 1, times 0.5.
+        float red = 0.5f * (0.15f + 0.85f * 2.2f * 168f / 255f);
+        AssertPixel(new Color32((byte)MathF.Round(255f * red), (byte)MathF.Round(255f * 0.5f * 0.15f), (byte)MathF.Round(255f * 0.5f * 0.15f), 255), px, 80, Row(-0.4f), tolerance: 4);
+    }
 }
