@@ -6,7 +6,7 @@ using Orvane.Content.Diving;
 using Orvane.Content.Mechs;
 using Orvane.Testing;
 
-namespace Content.Tests.Diver;
+namespace Content.Tests.Diving;
 
 /// <summary>The diver template as the game ships it, diving each mech's suit in a small seabed scene.</summary>
 public sealed class DiverContentTests : EngineTest
