@@ -3,7 +3,8 @@ using Corvid.Loomwork.Util;
 // The running level and the time spent in it, which the level's screens report and load from.
 public partial class OrvaneSetting : IUpdate
 {
-    [LoomworkInject] OrvaneLevelDatabase levelDatabase = null!;
+    // Optional: a setting made outside a game's scopes (a world built on its own) simply has no running level.
+    [LoomworkInjectOptional] OrvaneLevelDatabase? levelDatabase = null;
 
     OrvaneLevel? currentLevel;
     float timer;
@@ -38,6 +39,7 @@ public partial class OrvaneSetting : IUpdate
 
     OrvaneLevel? FindRunningLevel()
     {
+        if (levelDatabase == null) return null;
         string active = SceneManager.GetActiveScene().name;
         IReadOnlyList<OrvaneLevel> all = levelDatabase.AllSettings;
         for (int i = 0; i < all.Count; i++)
