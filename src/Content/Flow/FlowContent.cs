@@ -35,25 +35,29 @@ public static class FlowContent
         });
         SceneManager.Register(BootScene, _ =>
         {
-            var root = new GameObject(BootScene);
-            SceneContext context = root.AddComponent<SceneContext>();
-            context.AutoRun = false;
+            GameObject root = StartScene(BootScene, out SceneContext context);
             root.AddComponent<LevelRedirect>().SceneContext = context;
-            MechContent.FillCatalogue(root.AddComponent<SerializedMechDatabase>());
         });
         SceneManager.Register(DemoTourScene, _ =>
         {
-            var root = new GameObject(DemoTourScene);
-            SceneContext context = root.AddComponent<SceneContext>();
-            context.AutoRun = false;
+            GameObject root = StartScene(DemoTourScene, out SceneContext context);
             root.AddComponent<DemoRedirect>().Context = context;
-            MechContent.FillCatalogue(root.AddComponent<SerializedMechDatabase>());
         });
         TitleCardScene.Register();
         ReadyRoomScene.Register();
         LevelOverlays.Register();
         MenuOverlays.Register();
         ShallowsScene.Register();
+    }
+
+    /// <summary>The root of a scene the game can start in: the mech catalogue and a scene context that its redirect runs.</summary>
+    static GameObject StartScene(string name, out SceneContext context)
+    {
+        var root = new GameObject(name);
+        context = root.AddComponent<SceneContext>();
+        context.AutoRun = false;
+        MechContent.FillCatalogue(root.AddComponent<SerializedMechDatabase>());
+        return root;
     }
 
     /// <summary>

@@ -31,23 +31,10 @@ public class DefeatOverlayCanvas : LoomworkInitializableBehaviour
     public void Continue() => ScreenLoads.TryLoad(loadManager, levelDb.ReadyRoom, this);
 
     /// <summary>Makes defeat overlays in its scope, showing the level's suit.</summary>
-    public class Factory
+    public class Factory(IInstantiator instantiator, MechConfig mech)
+        : ResultOverlayFactory<DefeatOverlayCanvas>(instantiator, mech, TemplatePath)
     {
-        readonly IInstantiator instantiator;
-        readonly MechConfig mech;
-
-        public Factory(IInstantiator instantiator, MechConfig mech)
-        {
-            this.instantiator = instantiator;
-            this.mech = mech;
-        }
-
-        /// <summary>A new overlay, its high-score badge shown when <paramref name="isHighscore"/>; returns its transform.</summary>
-        public Transform Create(bool isHighscore)
-        {
-            DefeatOverlayCanvas overlay = instantiator.InstantiateTemplateResourceForComponent<DefeatOverlayCanvas>(TemplatePath);
-            ResultOverlay.Show(overlay.HighscoreHandle, overlay.KnightPose, isHighscore, mech.DefeatMech);
-            return overlay.transform;
-        }
+        protected override void Dress(DefeatOverlayCanvas overlay, bool isHighscore) =>
+            Show(overlay.HighscoreHandle, overlay.KnightPose, isHighscore, Mech.DefeatMech);
     }
 }

@@ -36,23 +36,10 @@ public class VictoryOverlayCanvas : LoomworkInitializableBehaviour
     public void ReturnToReadyRoom() => ScreenLoads.TryLoad(loadManager, levelDatabase.ReadyRoom, this);
 
     /// <summary>Makes victory overlays in its scope, showing the level's suit.</summary>
-    public class Factory
+    public class Factory(IInstantiator instantiator, MechConfig mech)
+        : ResultOverlayFactory<VictoryOverlayCanvas>(instantiator, mech, TemplatePath)
     {
-        readonly IInstantiator instantiator;
-        readonly MechConfig mech;
-
-        public Factory(IInstantiator instantiator, MechConfig mech)
-        {
-            this.instantiator = instantiator;
-            this.mech = mech;
-        }
-
-        /// <summary>A new overlay, its high-score badge shown when <paramref name="isHighscore"/>; returns its transform.</summary>
-        public Transform Create(bool isHighscore)
-        {
-            VictoryOverlayCanvas overlay = instantiator.InstantiateTemplateResourceForComponent<VictoryOverlayCanvas>(TemplatePath);
-            ResultOverlay.Show(overlay.HighscoreHandle, overlay.KnightPose, isHighscore, mech.VictoryMech);
-            return overlay.transform;
-        }
+        protected override void Dress(VictoryOverlayCanvas overlay, bool isHighscore) =>
+            Show(overlay.HighscoreHandle, overlay.KnightPose, isHighscore, Mech.VictoryMech);
     }
 }

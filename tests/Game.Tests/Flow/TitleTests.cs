@@ -77,6 +77,7 @@ public sealed class TitleTests : ScreensTest
         EventSystem events = Find<EventSystem>();
         Assert.Same(menu.Context.transform, events.transform.parent);
         Assert.Equal(TitleCard, menu.Context.gameObject.scene!.name);
+        Assert.Empty(menu.Context.Validate());
 
         Assert.True(menu.Started);
         Step(5);
