@@ -5,6 +5,7 @@ using Orvane.Content.Cameras;
 using Orvane.Content.Combat;
 using Orvane.Content.Demo;
 using Orvane.Content.Dialog;
+using Orvane.Content.Enemies;
 using Orvane.Content.Flow;
 using Orvane.Content.Localization;
 using Orvane.Content.Touch;
@@ -37,11 +38,15 @@ public static class GameContent
         CombatScene.Register();
         ShockwaveScene.Register();
         WorldContent.Register();
+        WorldLookContent.Register();
         LevelPieceContent.Register();
         WorldChartScene.Register();
+        WorldScene.Register();
         ForceZoneContent.Register();
         AbilityContent.Register();
         MechContent.Register();
+        EnemyContent.Register();
+        EnemiesScene.Register();
         AdContent.Register();
     }
 }

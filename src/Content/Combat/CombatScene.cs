@@ -17,12 +17,15 @@ public static class CombatScene
 
     public static void Register() => SceneManager.Register(Name, _ => Build());
 
-    /// <summary>What a combat demo scene stands on: the main camera, the level object with the combat scope, and the deep-water backdrop.</summary>
-    internal static void Stage()
+    /// <summary>
+    /// What a combat demo scene stands on: the main camera, the level object whose scope <paramref name="installer"/>
+    /// fills (the combat demo's scope when none is given), and the deep-water backdrop.
+    /// </summary>
+    internal static void Stage(Installer? installer = null)
     {
         DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
         var level = new GameObject("Level");
-        level.AddComponent<SceneContext>().AddInstaller(new CombatDemoInstaller());
+        level.AddComponent<SceneContext>().AddInstaller(installer ?? new CombatDemoInstaller());
 
         DemoScene.AddDeepBackdrop();
     }
