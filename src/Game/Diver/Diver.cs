@@ -178,6 +178,9 @@ public partial class Diver : LoomworkReinitializableBehaviour, IPropertySource<H
     /// <summary>Ends the dive at the end of the routine's next physics step.</summary>
     public void CancelDive() => cancelDive = true;
 
+    /// <summary>True once the dive is cancelled and until it has ended.</summary>
+    public bool IsDiveCancelled => cancelDive;
+
     /// <summary>A released drag (a unit vector from the drag stick), consumed by the next physics step.</summary>
     public void SetPendingFling(Vector2 direction) => pendingFling = direction;
 
@@ -543,5 +546,4 @@ public partial class Diver : LoomworkReinitializableBehaviour, IPropertySource<H
     internal float? LastJetTime => lastJetTime;
     internal float? LastKnockbackTime => lastKnockbackTime;
     internal Vector2? PendingFling => pendingFling;
-    internal bool IsCancelled => cancelDive;
 }

@@ -4,10 +4,9 @@ using Corvid.Loomwork.Util;
 /// The bootstrap and settings of a level scene. So far it holds the level's authored settings (the backdrop
 /// data, the world-generation configuration, set for a generated level and empty for a hand-made one, the sea
 /// surface and its waves and the horizon distance), the backdrop sampler once the backdrop is built, and finds
-/// the running level when it starts: the first level of the database whose scene is the active scene. It counts
-/// the seconds spent in the level.
+/// the running level when it starts: the first level of the database whose scene is the active scene.
 /// </summary>
-public class OrvaneSetting : LoomworkInitializableBehaviour, IUpdate
+public partial class OrvaneSetting : LoomworkInitializableBehaviour
 {
     /// <summary>The level's backdrop look.</summary>
     [Authored] public DiveGradientBackgroundData bgData;
@@ -15,7 +14,6 @@ public class OrvaneSetting : LoomworkInitializableBehaviour, IUpdate
     [LoomworkInjectOptional] OrvaneLevelDatabase? levelDatabase = null;
 
     OrvaneLevel? currentLevel;
-    float timer;
 
     /// <summary>The configuration the level's world is generated with; null for a hand-made level.</summary>
     [Authored] public WorldGenerationConfig? generateWithConfig;
@@ -51,24 +49,11 @@ public class OrvaneSetting : LoomworkInitializableBehaviour, IUpdate
         }
     }
 
-    /// <summary>Seconds of scaled game time spent in the level.</summary>
-    public float Timer
-    {
-        get
-        {
-            Initialize();
-            return timer;
-        }
-    }
-
     protected override void Initialized()
     {
         base.Initialized();
         currentLevel = FindRunningLevel();
     }
-
-    /// <summary>Every frame, from the first on.</summary>
-    public void Update() => timer += Time.deltaTime;
 
     OrvaneLevel? FindRunningLevel()
     {

@@ -105,7 +105,7 @@ public sealed class DiveRoutineTests : DiverTest
         Assert.False(diver.gameObject.activeSelf); // back in its pool
         Assert.False(view.activeSelf);
         Assert.Equal(Direction.South, diver.TargetDirection.Current);
-        Assert.False(diver.IsCancelled);
+        Assert.False(diver.IsDiveCancelled);
         int seconds = (int)Math.Round(Setting.Timer, MidpointRounding.ToEven);
         Assert.Equal(["dive / dive_lose / UnknownSetting / -1", $"dive / time_in_level / UnknownSetting / {seconds}"], Hits.Hits.Select(EventOf));
 
