@@ -5,6 +5,7 @@ using Orvane.Content.Cameras;
 using Orvane.Content.Combat;
 using Orvane.Content.Demo;
 using Orvane.Content.Dialog;
+using Orvane.Content.Diving;
 using Orvane.Content.Enemies;
 using Orvane.Content.Flow;
 using Orvane.Content.Localization;
@@ -45,6 +46,7 @@ public static class GameContent
         ForceZoneContent.Register();
         AbilityContent.Register();
         MechContent.Register();
+        DiverContent.Register();
         EnemyContent.Register();
         EnemiesScene.Register();
         AdContent.Register();

@@ -6,7 +6,8 @@ namespace Orvane.Content.World;
 /// <summary>
 /// Builds the level's world on its first frame as the level bootstrap does (<see cref="RunLevelWorld.Generate"/>), then
 /// shows the whole world, closes in on the outpost's site in the entrance, flies the camera down the passages to
-/// the goal, waits there and starts again.
+/// the goal, waits there and starts again. With <see cref="StopAtSite"/> the tour ends at the site instead, closing
+/// in on a view of its own there, and says so through <see cref="ArrivedAtSite"/>.
 /// </summary>
 public sealed class WorldFlyover : Behaviour, ILateUpdate
 {
@@ -18,11 +19,20 @@ public sealed class WorldFlyover : Behaviour, ILateUpdate
 
     [Authored] public Camera? FlyCamera;
 
+    /// <summary>End the tour once closed in on the outpost's site.</summary>
+    [Authored] public bool StopAtSite;
+
+    /// <summary>Where the view closes in, from the site (with <see cref="StopAtSite"/>).</summary>
+    [Authored] public Vector2 SiteViewOffset;
+
+    /// <summary>Half the height of the view at the site (with <see cref="StopAtSite"/>); 0 keeps the camera's own.</summary>
+    [Authored] public float SiteViewHalfHeight;
+
     [LoomworkInject] IInstantiator instantiator = null!;
     [LoomworkInject] OrvaneSetting setting = null!;
     [LoomworkInject] OrvaneState state = null!;
 
-    enum Phase { Overview, Closing, Flying, AtGoal }
+    enum Phase { Overview, Closing, Flying, AtGoal, Done }
 
     const float OverviewSeconds = 1.1f, CloseSeconds = 1f;
 
@@ -30,6 +40,9 @@ public sealed class WorldFlyover : Behaviour, ILateUpdate
     Phase phase;
     float travelled, length, clock, closeSize, wideSize;
     Vector3 velocity, wideCentre;
+
+    /// <summary>Raised once the tour has closed in on the outpost's site, with <see cref="StopAtSite"/>; the camera is left there.</summary>
+    public event Action? ArrivedAtSite;
 
     /// <summary>The generated world's generator (after the first frame).</summary>
     public WorldGenerator? Generator { get; private set; }
@@ -49,7 +62,7 @@ public sealed class WorldFlyover : Behaviour, ILateUpdate
         PlanRoute(generator);
         if (FlyCamera != null)
         {
-            closeSize = FlyCamera.orthographicSize;
+            closeSize = StopAtSite && SiteViewHalfHeight > 0f ? SiteViewHalfHeight : FlyCamera.orthographicSize;
             Overview();
         }
     }
@@ -108,7 +121,7 @@ public sealed class WorldFlyover : Behaviour, ILateUpdate
         FlyCamera.orthographicSize = size;
     }
 
-    /// <summary>Holds over the whole world, closes in on the outpost's site, flies the route down to the goal, waits, and starts over.</summary>
+    /// <summary>Holds over the whole world, closes in on the outpost's site, flies the route down to the goal, waits, and starts over (or stays at the site).</summary>
     public void LateUpdate()
     {
         if (FlyCamera == null || route.Count == 0) return;
@@ -124,10 +137,15 @@ public sealed class WorldFlyover : Behaviour, ILateUpdate
             case Phase.Closing:
             {
                 float u = Mathf.SmoothStep(0f, 1f, Mathf.Clamp01(clock / CloseSeconds));
-                Place(Vector3.Lerp(wideCentre, route[0], u), Mathf.Lerp(wideSize, closeSize, u));
-                if (clock >= CloseSeconds) phase = Phase.Flying;
+                Vector3 site = StopAtSite ? route[0] + new Vector3(SiteViewOffset, 0f) : route[0];
+                Place(Vector3.Lerp(wideCentre, site, u), Mathf.Lerp(wideSize, closeSize, u));
+                if (clock < CloseSeconds) return;
+                phase = StopAtSite ? Phase.Done : Phase.Flying;
+                if (StopAtSite) ArrivedAtSite?.Invoke();
                 return;
             }
+            case Phase.Done:
+                return;
             case Phase.Flying:
                 travelled = MathF.Min(length, travelled + Speed * dt);
                 Vector3 at = FlyCamera.transform.position;

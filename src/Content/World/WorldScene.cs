@@ -1,13 +1,16 @@
 using Engine.Injection;
 using Orvane.Content.Art;
 using Orvane.Content.Demo;
+using Orvane.Content.Diving;
+using Orvane.Content.Mechs;
 
 namespace Orvane.Content.World;
 
 /// <summary>
 /// "World": a run level's world generated and built on its first frame (the seed the game was launched with, else
-/// a drawn one) with its rock, siding and depth backdrop, and the camera flying from the outpost's site down
-/// the passages to the goal.
+/// a drawn one) with its rock, siding and depth backdrop; the camera shows the whole world, closes in on the
+/// outpost's site, and a dive starts there: drag with the mouse to jet the diver, release to fling it (until the
+/// mouse is used, a pilot flings it down the passages by itself).
 /// </summary>
 public static class WorldScene
 {
@@ -29,8 +32,15 @@ public static class WorldScene
         var level = new GameObject("Level");
         OrvaneSetting setting = level.AddComponent<OrvaneSetting>();
         LevelSettingContent.Apply(setting, Level);
-        level.AddComponent<SceneContext>().AddInstaller(new WorldSceneInstaller(setting));
+        MechContent.FillCatalogue(level.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
+        SceneContext context = level.AddComponent<SceneContext>();
+        context.AddInstaller(new WorldSceneInstaller(setting));
+        context.AddInstaller(new DiveLevelInstaller());
         WorldFlyover flyover = level.AddComponent<WorldFlyover>();
         flyover.FlyCamera = camera;
+        flyover.StopAtSite = true;
+        flyover.SiteViewOffset = new Vector2(0f, -DiverContent.ViewDrop);
+        flyover.SiteViewHalfHeight = DiverContent.ViewFrame.Y / 2f;
+        level.AddComponent<WorldDive>().Flyover = flyover;
     }
 }

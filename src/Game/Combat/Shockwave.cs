@@ -319,7 +319,7 @@ public partial class Shockwave : LoomworkInitializableBehaviour
         readonly PoolingService pool;
         readonly IInstantiator instantiator;
         readonly Func<Shockwave> make;
-        bool templateMissingLogged;
+        readonly TemplateResourceMaker<Shockwave> maker;
 
         public Factory(PoolingService pool, IInstantiator instantiator)
         {
@@ -327,6 +327,8 @@ public partial class Shockwave : LoomworkInitializableBehaviour
             ArgumentNullException.ThrowIfNull(instantiator);
             this.pool = pool;
             this.instantiator = instantiator;
+            maker = new TemplateResourceMaker<Shockwave>(instantiator, TemplatePath, "Shockwave", "shockwaves are not drawn",
+                () => instantiator.InstantiateComponentOnNewGameObject<Shockwave>("Shockwave"));
             make = MakeShockwave;
             pool.Warm(make, 1);
         }
@@ -336,25 +338,6 @@ public partial class Shockwave : LoomworkInitializableBehaviour
         /// <summary>Claims a shockwave at the world origin, without a parent, and starts its run along <paramref name="info"/>.</summary>
         public PendingShockwave Create(ShockwaveInfo info) => pool.Claim(make, null, Vector3.Zero).Shock(info);
 
-        Shockwave MakeShockwave()
-        {
-            Shockwave shockwave;
-            GameObject? template = Resources.Exists(TemplatePath) ? Resources.Load<GameObject>(TemplatePath) : null;
-            if (template.IsAlive() && template.GetComponent<Shockwave>() != null)
-            {
-                shockwave = instantiator.InstantiateTemplateForComponent<Shockwave>(template);
-            }
-            else
-            {
-                if (!templateMissingLogged)
-                {
-                    templateMissingLogged = true;
-                    Log.Error($"Shockwave: the template \"{TemplatePath}\" is missing or carries no Shockwave at its root; shockwaves are not drawn.");
-                }
-                shockwave = instantiator.InstantiateComponentOnNewGameObject<Shockwave>("Shockwave");
-            }
-            shockwave.gameObject.InitializeChildren(false);
-            return shockwave;
-        }
+        Shockwave MakeShockwave() => maker.Make();
     }
 }

@@ -1,6 +1,9 @@
 /// <summary>The diver's sprites and the speed thresholds that pick among them and report hard landings and wall bounces.</summary>
 public class DiverArtConfig : Asset
 {
+    /// <summary>The default impact speed of <see cref="HardLandingVelocityThreshold"/> and <see cref="WallBounceVelocityThreshold"/>, also used by a diver without art.</summary>
+    public const float DefaultImpactThreshold = 6f;
+
     /// <summary>While a charge is latched.</summary>
     [Authored] public Sprite? Charging;
 
@@ -29,8 +32,8 @@ public class DiverArtConfig : Asset
     [Authored] public float TurningVelocityThreshold = 2f;
 
     /// <summary>Impact speed that reports a hard landing.</summary>
-    [Authored] public float HardLandingVelocityThreshold = 6f;
+    [Authored] public float HardLandingVelocityThreshold = DefaultImpactThreshold;
 
     /// <summary>Impact speed that reports a wall bounce.</summary>
-    [Authored] public float WallBounceVelocityThreshold = 6f;
+    [Authored] public float WallBounceVelocityThreshold = DefaultImpactThreshold;
 }

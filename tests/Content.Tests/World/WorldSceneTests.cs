@@ -1,4 +1,5 @@
 using Orvane.Content;
+using Orvane.Content.Diving;
 using Orvane.Content.World;
 using Orvane.Testing;
 
@@ -9,7 +10,7 @@ public class WorldSceneTests : EngineTest
     public WorldSceneTests() => GameContent.Register();
 
     [Fact]
-    public void The_scene_builds_its_run_level_and_tours_it_from_an_overview_down_to_the_goal()
+    public void The_scene_builds_its_run_level_closes_in_on_the_outpost_and_dives_down_the_passages()
     {
         OrvaneLaunchOptions.WorldSeed = 7;
         try
@@ -37,14 +38,25 @@ public class WorldSceneTests : EngineTest
         Assert.Equal(site, flyover.Route[0]);
         Assert.Equal(new Vector3(0f, -2f, 0f), flyover.Route[^1]);
 
+        // The tour closes in on the site, and a dive starts there under the dive camera.
+        WorldDive dive = GameObject.Find("Level")!.GetComponent<WorldDive>()!;
         Step(150);
-        Assert.Equal(WorldScene.ViewHalfHeight, camera.orthographicSize);
-        Vector3 earlier = camera.transform.position;
-        Step(30);
-        Assert.True(camera.transform.position.Y < earlier.Y, "the camera goes down the passages");
-        Step(900);
-        Assert.True(camera.orthographicSize > world.height / 2f || Vector3.Distance(camera.transform.position with { Z = 0f }, flyover.Route[^1]) < 3f,
-            "the tour reaches the goal, then starts over");
+        Outpost outpost = Assert.IsType<Outpost>(dive.Outpost);
+        Assert.Equal(site, outpost.FocusPoint);
+        Diver diver = Assert.IsType<Diver>(outpost.CurrentDive.Current);
+        Assert.True(diver.IsDiving.Current);
+        Assert.False(dive.Steering!.IsManual); // the pilot flies until the mouse is used
+        Assert.InRange(camera.orthographicSize, DiverContent.ViewFrame.Y / 2f - 0.5f, DiverContent.ViewFrame.Y / 2f + 0.5f);
+        float start = diver.transform.position.Y;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            Step();
+            Vector3 framed = diver.transform.position - new Vector3(0f, DiverContent.ViewDrop, 0f);
+            Assert.InRange(MathF.Abs(camera.transform.position.X - framed.X), 0f, 4f);
+            Assert.InRange(MathF.Abs(camera.transform.position.Y - framed.Y), 0f, 4f);
+        }
+        Assert.True(diver.IsDiving.Current);
+        Assert.True(diver.transform.position.Y < start - 20f, "the pilot takes the dive down the passages");
         Assert.Empty(Logs.Errors);
     }
 }

@@ -135,7 +135,10 @@ public sealed class LevelOverlayTests : ScreensTest
     {
         StartRun("a1", seed: 777);
         Enter("a1");
-        Diver diver = new GameObject("Diver").AddComponent<Diver>();
+        var body = new GameObject("Diver");
+        body.AddComponent<CircleCollider2D>();
+        body.AddComponent<Rigidbody2D>().gravityScale = 0f;
+        Diver diver = body.AddComponent<Diver>();
         CurrentDiver.UpdateValue(diver);
         Step(30);
         TakeEvents();

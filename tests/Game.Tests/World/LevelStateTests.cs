@@ -17,6 +17,7 @@ public sealed class LevelStateTests : WorldTest
         level.Bind<MechConfig>().FromInstance(jet).AsSingle();
         if (generation != null) level.Bind<WorldGenerationConfig>().FromInstance(generation).AsSingle();
         level.Bind<OrvaneState>().FromNew().AsSingle();
+        Diving.DiverTest.InstallDiving(level, new GameObject("setting").AddComponent<OrvaneSetting>());
         return level;
     }
 

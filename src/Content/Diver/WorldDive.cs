@@ -1,0 +1,56 @@
+using Corvid.Loomwork.CameraTools;
+using Corvid.Loomwork.Util;
+using Engine.Injection;
+using Orvane.Content.World;
+
+namespace Orvane.Content.Diving;
+
+/// <summary>
+/// The World scene's dive: once the tour has closed in on the outpost's site, an outpost is put there (a launch
+/// edge <see cref="OutpostWidth"/> wide, whose top is the site) with the scene's mouse steering, and the first dive
+/// starts; the dive camera takes the view from where the tour left it.
+/// </summary>
+public sealed class WorldDive : Behaviour
+{
+    public const float OutpostWidth = 10f;
+
+    [Authored] public WorldFlyover? Flyover;
+
+    [LoomworkInject] IInstantiator instantiator = null!;
+    [LoomworkInject] ICameraHandlerSource cameras = null!;
+
+    /// <summary>The outpost, once the tour has reached the site.</summary>
+    public Outpost? Outpost { get; private set; }
+
+    /// <summary>The scene's steering, on the outpost.</summary>
+    public DiveMouseSteering? Steering { get; private set; }
+
+    protected override void Start()
+    {
+        if (Flyover == null)
+        {
+            Log.Error($"WorldDive '{name}' has no tour to follow; no dive starts.");
+            return;
+        }
+        Flyover.ArrivedAtSite += Launch;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Flyover != null) Flyover.ArrivedAtSite -= Launch;
+        base.OnDestroy();
+    }
+
+    void Launch()
+    {
+        if (Outpost != null || Flyover == null || Flyover.Route.Count == 0) return;
+        var site = new GameObject("Outpost", transform, rectTransform: true);
+        ((RectTransform)site.transform).sizeDelta = new Vector2(OutpostWidth, 0f);
+        site.transform.position = Flyover.Route[0];
+        Outpost = instantiator.InstantiateComponent<Outpost>(site);
+        Steering = instantiator.InstantiateComponent<DiveMouseSteering>(site);
+        Steering.Outpost = Outpost;
+        Outpost.Dive();
+        cameras.CameraHandler?.JumpToDestination();
+    }
+}
