@@ -3,24 +3,41 @@ using System.Globalization;
 
 namespace Orvane.Bench;
 
-/// <summary>Timing helpers and the printed report of one benchmark.</summary>
+/// <summary>
+/// Timing helpers and the printed report of one benchmark. A tiny report (the test that keeps the
+/// benchmarks working) runs every measured call once, without warm-up, and benchmarks shrink their
+/// worlds and runs through <see cref="Size"/>: the figures then mean nothing, only that each still runs.
+/// </summary>
 public sealed class BenchReport
 {
-    public void Line(string text) => Console.WriteLine(text);
+    readonly TextWriter output;
+
+    public BenchReport() : this(Console.Out, tiny: false) { }
+
+    public BenchReport(TextWriter output, bool tiny)
+    {
+        this.output = output;
+        Tiny = tiny;
+    }
+
+    /// <summary>Whether this is a tiny run, to see that the benchmark works rather than to time it.</summary>
+    public bool Tiny { get; }
+
+    /// <summary>A count of objects, frames or steps: <paramref name="full"/> in a real run, <paramref name="tiny"/> in a tiny one.</summary>
+    public int Size(int full, int tiny = 1) => Tiny ? Math.Min(full, tiny) : full;
+
+    public void Line(string text) => output.WriteLine(text);
 
     /// <summary>Runs <paramref name="pass"/> twice, printing only the second: the quiet first pass lets the JIT settle on every path.</summary>
     public void AfterQuietPass(Action<BenchReport> pass)
     {
         ArgumentNullException.ThrowIfNull(pass);
-        TextWriter output = Console.Out;
-        Console.SetOut(TextWriter.Null);
-        try { pass(this); }
-        finally { Console.SetOut(output); }
+        if (!Tiny) pass(new BenchReport(TextWriter.Null, tiny: false));
         pass(this);
     }
 
     public void Figure(string label, double value, string unit) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {label,-44} {value,12:F2} {unit}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {label,-44} {value,12:F2} {unit}"));
 
     /// <summary>
     /// Times <paramref name="samples"/> runs of <paramref name="iterations"/> calls each (after a warm-up)
@@ -28,6 +45,7 @@ public sealed class BenchReport
     /// </summary>
     public Measurement Measure(string label, int iterations, Action call, int samples = 31, int warmup = 3)
     {
+        if (Tiny) (iterations, samples, warmup) = (1, 1, 0);
         for (int w = 0; w < warmup; w++)
             for (int i = 0; i < iterations; i++) call();
         var times = new double[samples];
@@ -42,7 +60,7 @@ public sealed class BenchReport
         Array.Sort(times);
         var m = new Measurement(times[samples / 2], times[(int)Math.Min(samples - 1, Math.Ceiling(samples * 0.95) - 1)],
             (double)bytes / ((long)samples * iterations));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {label,-44} median {Format(m.MedianNs)}  p95 {Format(m.P95Ns)}  {m.BytesPerCall,8:F1} B/call"));
         return m;
     }
@@ -54,7 +72,7 @@ public sealed class BenchReport
     public Measurement MeasureWarmed(string label, int iterations, Action call)
     {
         var warm = Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 400) call();
+        while (!Tiny && warm.ElapsedMilliseconds < 400) call();
         return Measure(label, iterations, call);
     }
 
@@ -65,7 +83,7 @@ public sealed class BenchReport
     public void Ratio(string label, Measurement ours, Measurement baseline, double goal)
     {
         double r = ours.MedianNs / baseline.MedianNs;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {label,-44} {r,9:F3}x  (goal <= {goal:F2}x: {(r <= goal ? "met" : "NOT met")})"));
     }
 }

@@ -21,12 +21,19 @@ public sealed class FrameLoopBench : IBenchmark
         }
     }
 
+    /// <summary>A fresh loop with the movers and waiters, after ten frames.</summary>
+    public static GameLoop Build(int movers, int waiters)
+    {
+        var loop = new GameLoop(new ManualClock());
+        for (int i = 0; i < movers; i++) new GameObject("m" + i).AddComponent<Mover>();
+        for (int i = 0; i < waiters; i++) new GameObject("w" + i).AddComponent<Waiter>();
+        loop.Step(10);
+        return loop;
+    }
+
     public void Run(BenchReport report)
     {
-        using var loop = new GameLoop(new ManualClock());
-        for (int i = 0; i < 1000; i++) new GameObject("m" + i).AddComponent<Mover>();
-        for (int i = 0; i < 100; i++) new GameObject("w" + i).AddComponent<Waiter>();
-        loop.Step(10);
+        using GameLoop loop = Build(report.Size(1000, 10), report.Size(100, 5));
         report.Measure("frame (1,000 updates, 100 routines)", 100, loop.RunFrame);
     }
 }

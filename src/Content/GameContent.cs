@@ -1,9 +1,11 @@
+using Orvane.Content.Ads;
 using Orvane.Content.Audio;
 using Orvane.Content.Abilities;
 using Orvane.Content.Cameras;
 using Orvane.Content.Combat;
 using Orvane.Content.Demo;
 using Orvane.Content.Dialog;
+using Orvane.Content.Enemies;
 using Orvane.Content.Flow;
 using Orvane.Content.Localization;
 using Orvane.Content.Touch;
@@ -24,6 +26,7 @@ public static class GameContent
         PhysicsLayersContent.Register();
         FactionContent.Register();
         CombatContent.Register();
+        ShockwaveContent.Register();
         AudioContent.Register();
         CameraContent.Register();
         DemoScene.Register();
@@ -33,11 +36,15 @@ public static class GameContent
         TouchScene.Register();
         SplinesScene.Register();
         CombatScene.Register();
+        ShockwaveScene.Register();
         WorldContent.Register();
         LevelPieceContent.Register();
         WorldChartScene.Register();
         ForceZoneContent.Register();
         AbilityContent.Register();
         MechContent.Register();
+        EnemyContent.Register();
+        EnemiesScene.Register();
+        AdContent.Register();
     }
 }

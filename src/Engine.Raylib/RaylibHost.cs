@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Ties the window to the frame loop: closing the window quits the game, and F12 saves a screenshot
-/// as "screenshots/Screenshot_N.png" in the data folder (N the smallest number not taken).
+/// Ties the window to the frame loop: closing the window quits the game, minimizing it pauses the app
+/// (restoring it resumes; see <see cref="Application.SetPaused"/>), and F12 saves a screenshot as
+/// "screenshots/Screenshot_N.png" in the data folder (N the smallest number not taken).
 /// </summary>
 public sealed class RaylibHost : IEngineModule
 {
@@ -18,6 +19,11 @@ public sealed class RaylibHost : IEngineModule
     public void OnFrameStart()
     {
         if (window.CloseRequested) Application.Quit();
+        if (!window.Offscreen)
+        {
+            bool minimized = Raylib.IsWindowMinimized();
+            if (minimized != Application.isPaused) Application.SetPaused(minimized);
+        }
         if (!window.Offscreen && Raylib.IsKeyPressed(KeyboardKey.F12)) SaveNumberedScreenshot();
     }
 

@@ -7,10 +7,12 @@ namespace Engine.RaylibBackend;
 /// Draws the engine's frames with raylib on OpenGL 3.3: quads, triangles and text go through rlgl's
 /// batch (one draw call per run of equal material state), meshes are kept uploaded and drawn alone,
 /// GLSL programs are made per shader name and fed from property blocks, materials and global values.
-/// Window frames go to the window; offscreen frames into a render texture. Screenshots are PNG files.
-/// All calls must come from the window's thread.
+/// Window frames go to the window; offscreen frames into a render texture. Screenshots are PNG files
+/// (see <see cref="FrameCapture"/>).
+/// All calls must come from the window's thread. The material state (programs and their uniforms) is in
+/// RaylibRenderBackend.Shading.cs.
 /// </summary>
-public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     const int ChunkVertices = 4096;
     const int MaxBatchSamplers = 4;
@@ -23,7 +25,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     readonly Dictionary<Engine.Shader, (int Version, GpuProgram Program)> programs = new();
     readonly HashSet<string> warnedShaders = new(StringComparer.Ordinal);
     readonly ClipStack clips = new();
-    readonly List<string> captures = new();
+    readonly FrameCapture captures = new();
     readonly (int Location, uint Texture)[] batchSamplers = new (int, uint)[MaxBatchSamplers];
     GpuProgram? fallback;
     int batchSamplerCount;
@@ -142,7 +144,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (!frameCleared) ClearFrame(new Color32(0, 0, 0, 255));
         clips.Clear();
         Rlgl.DisableScissorTest();
-        if (captures.Count > 0) SaveCaptures();
+        if (captures.HasPending) captures.Save(GrabImage());
         if (window.Offscreen)
         {
             // Nothing else waits for an offscreen frame: without this, a software rasteriser takes frame after
@@ -310,195 +312,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.Scissor((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), Math.Max(0, (int)MathF.Ceiling(r.width)), Math.Max(0, (int)MathF.Ceiling(r.height)));
     }
 
-    // ------------------------------------------------------------------ material state
-
-    /// <summary>Makes the batch draw with this state (drawing what it holds first when the state changes); returns the main texture.</summary>
-    uint ApplyBatched(in DrawState state, uint textureOverride)
-    {
-        GpuProgram program = ProgramFor(state.Material.shader);
-        uint texture = textureOverride != 0 ? textureOverride : resources.TextureId(state.ResolveMainTexture());
-        Material material = state.Material;
-        MaterialPropertyBlock? block = state.Properties;
-        int globals = RenderModule.Current?.Globals.Version ?? 0;
-        if (batchValid && batchProgram == program && batchMaterial == material && batchMaterialVersion == material.Version &&
-            batchBlock == block && batchBlockVersion == (block?.Values.Version ?? 0) && batchTexture == texture && batchGlobalsVersion == globals)
-            return texture;
-        Flush();
-        Rlgl.SetShader(program.Id, program.Locations);
-        Rlgl.EnableShader(program.Id);
-        batchSamplerCount = 0;
-        Upload(program, state, batched: true);
-        if (program.ModelLocation >= 0) Rlgl.SetUniformMatrix(program.ModelLocation, Matrix4x4.Identity);
-        batchValid = true;
-        batchProgram = program;
-        batchMaterial = material;
-        batchMaterialVersion = material.Version;
-        batchBlock = block;
-        batchBlockVersion = block?.Values.Version ?? 0;
-        batchTexture = texture;
-        batchGlobalsVersion = globals;
-        return texture;
-    }
-
-    /// <summary>Sets the program's uniforms for a draw; returns the highest texture unit bound (direct draws).</summary>
-    int Upload(GpuProgram program, in DrawState state, bool batched)
-    {
-        int unit = 0;
-        foreach (GpuProgram.Uniform u in program.Uniforms)
-        {
-            switch (u.Type)
-            {
-                case GpuProgram.UniformType.Sampler:
-                {
-                    if (u.Location == program.MainTexLocation) break;
-                    uint id = resources.TextureId(state.TryGetValue(u.PropertyId, out ShaderValue tv) && tv.Kind == ShaderValueKind.Texture ? tv.Texture : null);
-                    if (batched)
-                    {
-                        if (batchSamplerCount == MaxBatchSamplers)
-                        {
-                            WarnOnce(state.Material.shader.name + "#samplers", $"Shader '{state.Material.shader.name}' reads more than {MaxBatchSamplers + 1} textures; the extra ones read white.");
-                            break;
-                        }
-                        batchSamplers[batchSamplerCount++] = (u.Location, id);
-                        Rlgl.SetUniformSampler(u.Location, id);
-                    }
-                    else
-                    {
-                        unit++;
-                        Rlgl.ActiveTextureSlot(unit);
-                        Rlgl.EnableTexture(id);
-                        SetInt(u.Location, unit);
-                    }
-                    break;
-                }
-                case GpuProgram.UniformType.Mat4:
-                {
-                    Matrix4x4 m = state.TryGetValue(u.PropertyId, out ShaderValue mv) && mv.Kind == ShaderValueKind.Matrix ? mv.Matrix : Matrix4x4.Identity;
-                    Rlgl.SetUniformMatrix(u.Location, Matrix4x4.Transpose(m));
-                    break;
-                }
-                case GpuProgram.UniformType.Bool:
-                    SetInt(u.Location, state.IsKeywordEnabled(u.PropertyId) ? 1 : 0);
-                    break;
-                case GpuProgram.UniformType.Int:
-                    SetInt(u.Location, (int)VectorOf(state, u.PropertyId).X);
-                    break;
-                default:
-                {
-                    Vector4 v = VectorOf(state, u.PropertyId);
-                    int type = u.Type switch
-                    {
-                        GpuProgram.UniformType.Float => (int)ShaderUniformDataType.Float,
-                        GpuProgram.UniformType.Vec2 => (int)ShaderUniformDataType.Vec2,
-                        GpuProgram.UniformType.Vec3 => (int)ShaderUniformDataType.Vec3,
-                        _ => (int)ShaderUniformDataType.Vec4,
-                    };
-                    Rlgl.SetUniform(u.Location, &v, type, 1);
-                    break;
-                }
-            }
-        }
-        return unit;
-    }
-
-    static Vector4 VectorOf(in DrawState state, int id)
-    {
-        if (!state.TryGetValue(id, out ShaderValue v)) return Vector4.Zero;
-        return v.Kind switch
-        {
-            ShaderValueKind.Float => new Vector4(v.Float, 0f, 0f, 0f),
-            ShaderValueKind.Vector => v.Vector,
-            _ => Vector4.Zero,
-        };
-    }
-
-    static void SetInt(int location, int value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Int, 1);
-
-    GpuProgram ProgramFor(Engine.Shader shader)
-    {
-        if (programs.TryGetValue(shader, out var entry) && entry.Version == shader.Version) return entry.Program;
-        string? fragment = shader.fragmentSource ?? ShaderSources.BuiltinFragment(shader.name);
-        GpuProgram? program = null;
-        if (fragment == null) WarnOnce(shader.name, $"Shader '{shader.name}' has no GLSL source; it draws as '{BuiltinShaders.Sprite}'.");
-        else program = GpuProgram.Compile(shader.name, shader.vertexSource ?? ShaderSources.StandardVertex, fragment);
-        if (entry.Program != null && entry.Program != program && entry.Program != fallback) entry.Program.Dispose();
-        program ??= Fallback();
-        programs[shader] = (shader.Version, program);
-        return program;
-    }
-
-    GpuProgram Fallback() => fallback ??= GpuProgram.Compile(BuiltinShaders.Sprite, ShaderSources.StandardVertex, ShaderSources.BuiltinFragment(BuiltinShaders.Sprite)!)
-        ?? throw new InvalidOperationException("The built-in sprite shader does not compile on this OpenGL.");
-
-    void WarnOnce(string key, string message)
-    {
-        if (warnedShaders.Add(key)) Log.Warning(message);
-    }
-
     // ------------------------------------------------------------------ pictures
 
     public void CaptureFrame(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        captures.Add(path);
+        captures.Request(path);
         if (!inFrame) Log.Warning($"Screenshot '{path}' was asked for outside a frame; it is saved with the next one.");
-    }
-
-    /// <summary>Encodes the frame as PNG once and writes it to every path asked for (whatever its extension says).</summary>
-    void SaveCaptures()
-    {
-        byte[]? png = null;
-        Raylib_cs.Image image = GrabImage();
-        try { png = EncodePng(image); }
-        finally { Raylib.UnloadImage(image); }
-        try
-        {
-            foreach (string path in captures)
-            {
-                if (png == null)
-                {
-                    Log.Error($"Could not write the screenshot '{path}': the frame could not be encoded as PNG.");
-                    continue;
-                }
-                try { WriteWhole(Path.GetFullPath(path), png); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    Log.Error($"Could not write the screenshot '{path}': {e.Message}");
-                }
-            }
-        }
-        finally
-        {
-            captures.Clear();
-        }
-    }
-
-    /// <summary>Writes the file beside itself first and then moves it in place, so a failed write leaves an older file untouched.</summary>
-    static void WriteWhole(string full, byte[] bytes)
-    {
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string part = full + ".part";
-        try
-        {
-            File.WriteAllBytes(part, bytes);
-            File.Move(part, full, overwrite: true);
-        }
-        finally
-        {
-            try { if (File.Exists(part)) File.Delete(part); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
-
-    static byte[]? EncodePng(Raylib_cs.Image image)
-    {
-        int size = 0;
-        byte* data;
-        fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-        if (data == null) return null;
-        try { return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null; }
-        finally { Raylib.MemFree(data); }
     }
 
     /// <summary>The frame as an image, top row first.</summary>

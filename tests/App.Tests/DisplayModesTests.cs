@@ -1,4 +1,5 @@
 using Orvane.App;
+using Orvane.Testing;
 using SkiaSharp;
 
 namespace App.Tests;
@@ -63,6 +64,7 @@ public class DisplayModesTests
     }
 
     [DisplayFact]
+    [ExpectsErrors("the failed write is logged")]
     public void A_picture_that_cannot_be_written_over_an_existing_file_is_a_failure()
     {
         // A file that exists but takes no writes, whoever runs the test.

@@ -140,6 +140,7 @@ public sealed class SplineReferenceTests : EngineTest
     }
 
     [Fact]
+    [ExpectsErrors("the loop is reported")]
     public void A_loop_of_references_is_reported_once_and_answers_nothing()
     {
         SplineReference a = new GameObject("a").AddComponent<SplineReference>();

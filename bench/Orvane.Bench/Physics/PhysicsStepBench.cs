@@ -39,9 +39,9 @@ public sealed class PhysicsStepBench : IBenchmark
     const float PaddleTurn = 60f;
 
     /// <summary>Times both worlds in alternating samples, so that a busy machine slows both alike.</summary>
-    static (Measurement Engine, Measurement Direct) Interleaved(GameLoop loop, AWorld world)
+    static (Measurement Engine, Measurement Direct) Interleaved(BenchReport report, GameLoop loop, AWorld world)
     {
-        const int samples = 61, steps = 10;
+        int samples = report.Size(61), steps = report.Size(10);
         var ours = new double[samples];
         var theirs = new double[samples];
         for (int s = 0; s < samples; s++)
@@ -64,7 +64,7 @@ public sealed class PhysicsStepBench : IBenchmark
     public void Run(BenchReport report)
     {
         // Let the JIT settle on both code paths before anything is timed.
-        Measure(report, resting: false, quiet: true);
+        if (!report.Tiny) Measure(report, resting: false, quiet: true);
         report.Line("  -- moving (a turning paddle keeps the circles tumbling)");
         Measure(report, resting: false, quiet: false);
         report.Line("  -- resting (no paddle; every circle asleep)");
@@ -116,10 +116,11 @@ public sealed class PhysicsStepBench : IBenchmark
         rawPaddle?.CreateFixture(new PolygonShape(nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(PaddleSize.X / 2f, PaddleSize.Y / 2f), 1f)).Friction = 0.4f;
         for (int i = 0; i < Circles; i++) raw[i].CreateFixture(new CircleShape(Radius, 1f)).Friction = 0.4f;
 
-        loop.Step(600);
-        for (int i = 0; i < 600; i++) world.Step(Dt);
+        int settle = report.Size(600, 2);
+        loop.Step(settle);
+        for (int i = 0; i < settle; i++) world.Step(Dt);
         // A resting world is timed once both have fallen asleep (or after a minute of game time at most).
-        for (int i = 0; resting && i < 3600 && (Awake(ours) > 0 || Awake(raw) > 0); i++)
+        for (int i = 0; resting && i < report.Size(3600, 2) && (Awake(ours) > 0 || Awake(raw) > 0); i++)
         {
             loop.RunFrame();
             world.Step(Dt);
@@ -132,7 +133,7 @@ public sealed class PhysicsStepBench : IBenchmark
             return;
         }
         // Timed in turns: on a busy machine, separate runs of the two swing the ratio far more than either cost.
-        (Measurement e, Measurement d) = Interleaved(loop, world);
+        (Measurement e, Measurement d) = Interleaved(report, loop, world);
         report.Figure("engine layer: one physics step (frame), median", e.MedianNs / 1e3, "µs");
         report.Figure("raw Aether: one step, median", d.MedianNs / 1e3, "µs");
         report.Ratio("engine / raw (samples interleaved)", e, d, 1.15);

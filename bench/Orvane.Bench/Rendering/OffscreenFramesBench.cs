@@ -11,7 +11,7 @@ namespace Orvane.Bench.Rendering;
 /// </summary>
 public sealed class OffscreenFramesBench : IBenchmark
 {
-    const int WarmupFrames = 120, Frames = 3000, SampleEvery = 50;
+    const int SampleEvery = 50;
     const double MB = 1024.0 * 1024.0;
 
     public string Name => "offscreen-frames";
@@ -24,6 +24,7 @@ public sealed class OffscreenFramesBench : IBenchmark
             report.Line($"  skipped: {reason} (run under xvfb-run -a)");
             return;
         }
+        int warmupFrames = report.Size(120, 2), frames = report.Size(3000, 2);
         using RaylibWindow window = RaylibWindow.Open(new RaylibWindowOptions { Offscreen = true, Title = "bench" });
         using var backend = new RaylibRenderBackend(window);
         using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
@@ -31,25 +32,25 @@ public sealed class OffscreenFramesBench : IBenchmark
         RenderModule.Install(loop, backend);
         GameContent.Register();
         SceneManager.LoadScene(GameContent.FirstScene);
-        for (int i = 0; i < WarmupFrames; i++) loop.RunFrame();
+        for (int i = 0; i < warmupFrames; i++) loop.RunFrame();
 
         using Process self = Process.GetCurrentProcess();
         self.Refresh();
         long start = self.WorkingSet64, highest = start;
         long t0 = Stopwatch.GetTimestamp();
-        for (int i = 1; i <= Frames; i++)
+        for (int i = 1; i <= frames; i++)
         {
             loop.RunFrame();
-            if (i % SampleEvery != 0) continue;
+            if (i % SampleEvery != 0 && i != frames) continue;
             self.Refresh();
             highest = Math.Max(highest, self.WorkingSet64);
         }
-        double msPerFrame = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / Frames;
+        double msPerFrame = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames;
         self.Refresh();
 
         report.Line($"  {window.Width} x {window.Height}, scene '{SceneManager.GetActiveScene().name}' at the end");
-        report.Figure($"working set after {WarmupFrames} frames", start / MB, "MB");
-        report.Figure($"highest working set over {Frames} more frames", highest / MB, "MB");
+        report.Figure($"working set after {warmupFrames} frames", start / MB, "MB");
+        report.Figure($"highest working set over {frames} more frames", highest / MB, "MB");
         report.Figure("growth over those frames (goal < 64)", (highest - start) / MB, "MB");
         report.Figure("peak working set of the process", self.PeakWorkingSet64 / MB, "MB");
         report.Figure("time per frame", msPerFrame, "ms");

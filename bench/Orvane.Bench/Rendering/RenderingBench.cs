@@ -64,13 +64,13 @@ public sealed class RenderingBench : IBenchmark
             loop.RunFrame();
             backend.Synchronize();
         };
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < report.Size(10); i++)
         {
             ours();
             direct.Frame();
         }
         Measurement bestOurs = default, bestDirect = default;
-        for (int round = 0; round < 3; round++)
+        for (int round = 0; round < report.Size(3); round++)
         {
             Measurement o = report.Measure("frame through our model (raylib backend)", 5, ours, samples: 11, warmup: 1);
             Measurement d = report.Measure("same primitives by direct raylib calls", 5, direct.Frame, samples: 11, warmup: 1);

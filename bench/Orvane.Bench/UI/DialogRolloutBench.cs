@@ -1,3 +1,4 @@
+using Orvane.Bench.Rendering;
 using Corvid.Loomwork.Dialog;
 using Engine.Injection;
 using Engine.UI;
@@ -23,7 +24,7 @@ public sealed class DialogRolloutBench : IBenchmark
     public void Run(BenchReport report)
     {
         using var loop = new GameLoop(new ManualClock());
-        var backend = new UiHudBench.CountingBackend();
+        var backend = new CountingBackend();
         RenderModule.Install(loop, backend);
         GameContent.Register();
         new GameObject("Camera").AddComponent<Camera>();

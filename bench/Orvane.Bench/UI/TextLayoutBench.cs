@@ -1,3 +1,4 @@
+using Orvane.Bench.Rendering;
 using Engine.UI;
 
 namespace Orvane.Bench.UI;
@@ -23,7 +24,7 @@ public sealed class TextLayoutBench : IBenchmark
     public void Run(BenchReport report)
     {
         using var loop = new GameLoop(new ManualClock());
-        RenderModule.Install(loop, new UiHudBench.CountingBackend());
+        RenderModule.Install(loop, new CountingBackend());
         UIModule ui = UIModule.Require();
         var root = new GameObject("Canvas", typeof(RectTransform));
         root.AddComponent<Canvas>().scaleFactor = 1.5f;

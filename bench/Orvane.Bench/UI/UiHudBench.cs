@@ -1,4 +1,5 @@
 using Engine.UI;
+using Orvane.Bench.Rendering;
 
 namespace Orvane.Bench.UI;
 
@@ -13,50 +14,29 @@ public sealed class UiHudBench : IBenchmark
     public string Name => "ui-hud";
     public string Description => "HUD canvas: events, layout and the overlay's backend calls per frame (steady, a label changing, full relayout)";
 
-    sealed class Hud
+    public sealed class Hud
     {
         public readonly List<LayoutGroup> Groups = new();
         public TextLabel Score = null!;
     }
 
-    /// <summary>Draws nothing; counts what the overlay hands it.</summary>
-    internal sealed class CountingBackend : IRenderBackend
+    /// <summary>The HUD in a fresh loop drawing into <paramref name="backend"/>, with the mouse hovering over the top bar, after ten frames.</summary>
+    public static GameLoop Build(CountingBackend backend, out Hud hud)
     {
-        public int Passes, QuadDraws, Quads, Texts, Clips;
-
-        public bool DrawsPixels => true;
-        public int Width => 1280;
-        public int Height => 720;
-        public float Dpi => 96f;
-        public void BeginFrame() => Passes = QuadDraws = Quads = Texts = Clips = 0;
-        public void BeginPass(in RenderPass pass) => Passes++;
-        public void EndPass() { }
-        public void DrawQuads(in DrawState state, ReadOnlySpan<RenderVertex> vertices)
-        {
-            QuadDraws++;
-            Quads += vertices.Length / 4;
-        }
-        public void DrawTriangles(in DrawState state, ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices) { }
-        public void DrawMesh(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld) { }
-        public void DrawText(ReadOnlySpan<char> text, in Matrix4x4 transform, float fontSize, Color color, Material? material = null) => Texts++;
-        public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => ApproximateText.Measure(text, fontSize);
-        public float LineHeight(float fontSize) => ApproximateText.LineHeight(fontSize);
-        public void PushClipRect(Rect pixelRect) => Clips++;
-        public void PopClipRect() { }
-        public void CaptureFrame(string path) { }
-        public void EndFrame() { }
+        var loop = new GameLoop(new ManualClock());
+        RenderModule.Install(loop, backend);
+        InputModule input = InputModule.Require();
+        hud = Build();
+        input.SetMouse(new Vector2(640, 60), false);
+        loop.Step(10);
+        return loop;
     }
 
     public void Run(BenchReport report)
     {
-        using var loop = new GameLoop(new ManualClock());
         var backend = new CountingBackend();
-        RenderModule.Install(loop, backend);
-        InputModule input = InputModule.Require();
+        using GameLoop loop = Build(backend, out Hud hud);
         UIModule ui = UIModule.Require();
-        Hud hud = Build();
-        input.SetMouse(new Vector2(640, 60), false);
-        loop.Step(10);
         var draw = new UIDrawRecorder();
         ui.Render(draw);
         report.Line($"  {draw.Count} draw commands on {draw.CanvasCount} canvases per frame: {backend.Passes} pass, " +

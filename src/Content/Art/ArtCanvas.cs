@@ -28,6 +28,26 @@ internal static class ArtCanvas
         }
     }
 
+    /// <summary>A texture painted once, as <see cref="Paint"/> paints a sprite; <paramref name="fallback"/> colours the plain stand-in.</summary>
+    public static Texture2D PaintTexture(string name, int width, int height, TextureWrapMode wrap, SKColor fallback, Action<SKCanvas, float, float> paint)
+    {
+        SpriteSource source = Paint(name, width, height, new Vector2(0.5f, 0.5f),
+            new Color32(fallback.Red, fallback.Green, fallback.Blue, 255), paint);
+        var texture = new Texture2D(width, height) { name = name, wrapMode = wrap };
+        texture.SetPixels32(source.Pixels);
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>A small repeatable generator for the painting (the game's own generator stays untouched): the next value in 0 … 1.</summary>
+    public static float Next(ref uint state)
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state & 0xFFFFFF) / (float)0x1000000;
+    }
+
     static SpriteSource PaintWithSkia(string name, int width, int height, Vector2 pivot, Action<SKCanvas, float, float> draw)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);

@@ -35,10 +35,10 @@ public static class SplinesArt
 
     public static void Register()
     {
-        Resources.Register(RockTexturePath, static () => PaintTexture("Rock", TextureSize, TextureSize, TextureWrapMode.Repeat, RockBase, PaintRock));
-        Resources.Register(CurrentTexturePath, static () => PaintTexture("Current", 32, 128, TextureWrapMode.Repeat, Palette.Foam, PaintCurrent));
-        Resources.Register(WakeTexturePath, static () => PaintTexture("Wake", 32, 64, TextureWrapMode.Clamp, Palette.Foam, PaintWake));
-        Resources.Register(KelpTexturePath, static () => PaintTexture("Kelp", 32, 64, TextureWrapMode.Repeat, Palette.Kelp, PaintKelp));
+        Resources.Register(RockTexturePath, static () => ArtCanvas.PaintTexture("Rock", TextureSize, TextureSize, TextureWrapMode.Repeat, RockBase, PaintRock));
+        Resources.Register(CurrentTexturePath, static () => ArtCanvas.PaintTexture("Current", 32, 128, TextureWrapMode.Repeat, Palette.Foam, PaintCurrent));
+        Resources.Register(WakeTexturePath, static () => ArtCanvas.PaintTexture("Wake", 32, 64, TextureWrapMode.Clamp, Palette.Foam, PaintWake));
+        Resources.Register(KelpTexturePath, static () => ArtCanvas.PaintTexture("Kelp", 32, 64, TextureWrapMode.Repeat, Palette.Kelp, PaintKelp));
         Resources.Register(AtlasPath, static () => Paint());
         foreach (string name in new[] { Pebble, FanCoral, TubeCoral, Drone })
         {
@@ -55,16 +55,6 @@ public static class SplinesArt
         ArtCanvas.Paint(Drone, 48, 64, new Vector2(0.5f, 0.5f), new Color32(236, 128, 44, 255), PaintDrone),
     }, PixelsPerUnit);
 
-    static Texture2D PaintTexture(string name, int width, int height, TextureWrapMode wrap, SKColor fallback, Action<SKCanvas, float, float> paint)
-    {
-        SpriteSource source = ArtCanvas.Paint(name, width, height, new Vector2(0.5f, 0.5f),
-            new Color32(fallback.Red, fallback.Green, fallback.Blue, 255), paint);
-        var texture = new Texture2D(width, height) { name = name, wrapMode = wrap };
-        texture.SetPixels32(source.Pixels);
-        texture.Apply();
-        return texture;
-    }
-
     /// <summary>A repeating rock surface: blotches of lighter and darker stone, strata, cracks and grit, all wrapping at the edges.</summary>
     static void PaintRock(SKCanvas c, float w, float h)
     {
@@ -73,8 +63,8 @@ public static class SplinesArt
         using var blot = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
         for (int i = 0; i < 26; i++)
         {
-            float x = Next(ref seed) * w, y = Next(ref seed) * h, r = 6f + Next(ref seed) * 22f;
-            bool light = Next(ref seed) > 0.5f;
+            float x = ArtCanvas.Next(ref seed) * w, y = ArtCanvas.Next(ref seed) * h, r = 6f + ArtCanvas.Next(ref seed) * 22f;
+            bool light = ArtCanvas.Next(ref seed) > 0.5f;
             blot.Shader = SKShader.CreateRadialGradient(new SKPoint(0, 0), r,
                 [(light ? RockLight : RockDark).WithAlpha(120), (light ? RockLight : RockDark).WithAlpha(0)], null, SKShaderTileMode.Clamp);
             Wrapped(c, w, h, x, y, r, (cx, cy) =>
@@ -90,9 +80,9 @@ public static class SplinesArt
         // Strata: gently waving bands across the whole tile (whole waves, so they join at the edges).
         for (int band = 0; band < 5; band++)
         {
-            float y0 = (band + Next(ref seed) * 0.5f) * h / 5f, amplitude = 2f + Next(ref seed) * 3f;
+            float y0 = (band + ArtCanvas.Next(ref seed) * 0.5f) * h / 5f, amplitude = 2f + ArtCanvas.Next(ref seed) * 3f;
             stroke.Color = (band % 2 == 0 ? RockLight : RockDark).WithAlpha(45);
-            stroke.StrokeWidth = 1.5f + Next(ref seed) * 2f;
+            stroke.StrokeWidth = 1.5f + ArtCanvas.Next(ref seed) * 2f;
             using var builder = new SKPathBuilder();
             for (int i = 0; i <= 32; i++)
             {
@@ -114,13 +104,13 @@ public static class SplinesArt
         stroke.StrokeWidth = 1.2f;
         for (int i = 0; i < 7; i++)
         {
-            float x = Next(ref seed) * w, y = Next(ref seed) * h;
+            float x = ArtCanvas.Next(ref seed) * w, y = ArtCanvas.Next(ref seed) * h;
             Wrapped(c, w, h, x, y, 24f, (cx, cy) =>
             {
                 float px = cx, py = cy;
                 for (int k = 0; k < 4; k++)
                 {
-                    float nx = px + (Next(ref seed) - 0.5f) * 14f, ny = py + 3f + Next(ref seed) * 6f;
+                    float nx = px + (ArtCanvas.Next(ref seed) - 0.5f) * 14f, ny = py + 3f + ArtCanvas.Next(ref seed) * 6f;
                     c.DrawLine(px, py, nx, ny, stroke);
                     px = nx;
                     py = ny;
@@ -131,8 +121,8 @@ public static class SplinesArt
         using var dot = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
         for (int i = 0; i < 260; i++)
         {
-            dot.Color = (Next(ref seed) > 0.5f ? RockLight : RockDark).WithAlpha((byte)(80 + Next(ref seed) * 100));
-            c.DrawCircle(Next(ref seed) * w, Next(ref seed) * h, 0.5f + Next(ref seed), dot);
+            dot.Color = (ArtCanvas.Next(ref seed) > 0.5f ? RockLight : RockDark).WithAlpha((byte)(80 + ArtCanvas.Next(ref seed) * 100));
+            c.DrawCircle(ArtCanvas.Next(ref seed) * w, ArtCanvas.Next(ref seed) * h, 0.5f + ArtCanvas.Next(ref seed), dot);
         }
     }
 
@@ -157,9 +147,9 @@ public static class SplinesArt
         using var streak = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
         for (int i = 0; i < 10; i++)
         {
-            float x = w * (0.22f + 0.56f * Next(ref seed)), y = Next(ref seed) * h, length = 16f + Next(ref seed) * 34f;
-            streak.StrokeWidth = 1f + Next(ref seed) * 1.6f;
-            byte alpha = (byte)(70 + Next(ref seed) * 110);
+            float x = w * (0.22f + 0.56f * ArtCanvas.Next(ref seed)), y = ArtCanvas.Next(ref seed) * h, length = 16f + ArtCanvas.Next(ref seed) * 34f;
+            streak.StrokeWidth = 1f + ArtCanvas.Next(ref seed) * 1.6f;
+            byte alpha = (byte)(70 + ArtCanvas.Next(ref seed) * 110);
             foreach (float dy in new[] { -h, 0f, h })
             {
                 streak.Shader = SKShader.CreateLinearGradient(new SKPoint(x, y + dy), new SKPoint(x, y + dy + length),
@@ -216,15 +206,6 @@ public static class SplinesArt
                 if (cx + r < 0 || cx - r > w || cy + r < 0 || cy - r > h) continue;
                 draw(cx, cy);
             }
-    }
-
-    /// <summary>A small repeatable generator for the painting (the game's own generator stays untouched).</summary>
-    static float Next(ref uint state)
-    {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state & 0xFFFFFF) / (float)0x1000000;
     }
 
     static void PaintPebble(SKCanvas c, float w, float h)

@@ -17,18 +17,23 @@ public static class CombatScene
 
     public static void Register() => SceneManager.Register(Name, _ => Build());
 
-    static void Build()
+    /// <summary>
+    /// What a combat demo scene stands on: the main camera, the level object whose scope <paramref name="installer"/>
+    /// fills (the combat demo's scope when none is given), and the deep-water backdrop.
+    /// </summary>
+    internal static void Stage(Installer? installer = null)
     {
         DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
         var level = new GameObject("Level");
-        level.AddComponent<SceneContext>().AddInstaller(new CombatDemoInstaller());
+        level.AddComponent<SceneContext>().AddInstaller(installer ?? new CombatDemoInstaller());
 
-        var backdrop = new GameObject("Backdrop");
-        backdrop.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.DeepWater), Palette.ToColor(Palette.Abyss));
-        backdrop.AddComponent<MeshRenderer>().sortingOrder = -100;
-        var seabed = new GameObject("Seabed");
-        seabed.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark));
-        seabed.AddComponent<MeshRenderer>();
+        DemoScene.AddDeepBackdrop();
+    }
+
+    static void Build()
+    {
+        Stage();
+        GameObject seabed = DemoScene.AddSeabed();
         seabed.AddComponent<EdgeCollider2D>().SetPoints(DemoMeshes.SeabedOutline(-12f, 12f, 48));
 
         FactionProfile diver = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Diver))!;

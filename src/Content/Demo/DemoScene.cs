@@ -157,6 +157,30 @@ public static class DemoScene
         return caption;
     }
 
+    /// <summary>The deep-water backdrop (deep blue fading to the abyss) and the sandy seabed in front of it; returns the seabed.</summary>
+    public static GameObject AddDeepSeabed()
+    {
+        AddDeepBackdrop();
+        return AddSeabed();
+    }
+
+    /// <summary>The deep-water gradient behind a demo scene.</summary>
+    public static void AddDeepBackdrop()
+    {
+        var backdrop = new GameObject("Backdrop");
+        backdrop.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.DeepWater), Palette.ToColor(Palette.Abyss));
+        backdrop.AddComponent<MeshRenderer>().sortingOrder = -100;
+    }
+
+    /// <summary>The sandy seabed mesh across a demo scene (without a collider).</summary>
+    public static GameObject AddSeabed()
+    {
+        var seabed = new GameObject("Seabed");
+        seabed.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark));
+        seabed.AddComponent<MeshRenderer>();
+        return seabed;
+    }
+
     /// <summary>The scene's main camera: orthographic, 10 units tall, looking along +z from z = -10.</summary>
     public static Camera AddMainCamera(Color background)
     {

@@ -1,7 +1,9 @@
 using Corvid.Loomwork.Util;
+using Orvane.Content.Ads;
 using Engine.Injection;
 using Orvane.Content.Combat;
 using Orvane.Content.Demo;
+using Orvane.Content.Enemies;
 
 namespace Orvane.Content.Flow;
 
@@ -30,6 +32,6 @@ public sealed class DemoRedirect : LoomworkInitializableBehaviour
         var tourObject = new GameObject("Demo tour");
         EngineObject.DontDestroyOnLoad(tourObject);
         DemoSceneTour tour = tourObject.AddComponent<DemoSceneTour>();
-        tour.Begin(loadManager!, DemoScene.Name, ShallowsScene.Name, CombatScene.Name);
+        tour.Begin(loadManager!, DemoScene.Name, ShallowsScene.Name, CombatScene.Name, EnemiesScene.Name, AdDemoScene.Name);
     }
 }

@@ -104,7 +104,7 @@ public static class SplinesScene
     /// Rock on <paramref name="on"/> from closed outlines: a fill mesh (the outlines after the first are
     /// holes) baked now, a polygon collider of the same outlines and a dark rim along each outline.
     /// </summary>
-    static void Rock(GameObject on, Material material, params Spline[] outlines)
+    internal static void Rock(GameObject on, Material material, params Spline[] outlines)
     {
         on.AddComponent<MeshFilter>();
         on.AddComponent<MeshRenderer>().sharedMaterial = material;

@@ -3,9 +3,12 @@ using System.Globalization;
 namespace Engine;
 
 /// <summary>
-/// The engine log: plain lines to standard error and to "orvane.log" in the data folder. The file is
-/// kept under <see cref="MaxFileBytes"/>: when full it becomes "orvane.log.1" (the one before that
-/// "orvane.log.2", up to <see cref="KeptFiles"/> old files) and a new one is started.
+/// The engine log: one line per entry, to standard error and to "orvane.log" in the data folder, as
+/// "2025-03-14T10:15:02.123Z [frame 120] Warning: message" (UTC time to the millisecond, the frame
+/// number, the level for warnings and errors; line breaks inside a message become " | "). Each run
+/// starts a file of its own: the one an earlier run left becomes "orvane.log.1" (the one before that
+/// "orvane.log.2", up to <see cref="KeptFiles"/> old files; older ones are deleted). A file is also kept
+/// under <see cref="MaxFileBytes"/>: a full one is set aside the same way and a new one started.
 /// Lines written with <see cref="Debug"/> appear only when <see cref="IsDebugBuild"/> is set.
 /// Safe to call from any thread.
 /// </summary>
@@ -17,7 +20,11 @@ public static class Log
     static readonly object Gate = new();
     static RotatingLogFile? file;
     static bool fileFailed;
+    // The log files this run has written: opening one of them again continues it.
+    static readonly HashSet<string> OpenedThisRun = new(StringComparer.Ordinal);
     static readonly List<Action<LogLevel, string>> Listeners = new();
+    static readonly List<LogCapture> Captures = new();
+    static long entries;
 
     /// <summary>Whether debug-only diagnostics are written (on in debug builds, switchable at run time).</summary>
     public static bool IsDebugBuild { get; set; }
@@ -36,8 +43,8 @@ public static class Log
     /// <summary>The size at which the log file is set aside and a new one started (read when the file opens).</summary>
     public static long MaxFileBytes { get; set; } = 4 * 1024 * 1024;
 
-    /// <summary>How many set-aside log files are kept (read when the file opens).</summary>
-    public static int KeptFiles { get; set; } = 2;
+    /// <summary>How many set-aside log files (earlier runs, or full files of this one) are kept (read when the file opens).</summary>
+    public static int KeptFiles { get; set; } = 4;
 
     /// <summary>The lowest level written to the console; lower lines still reach the file and listeners.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
@@ -60,25 +67,41 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         Action<LogLevel, string>[]? listeners = null;
+        LogCapture[]? captures = null;
+        long entry;
         lock (Gate)
         {
+            entry = ++entries;
             if (level == LogLevel.Error) ErrorCount++;
             else if (level == LogLevel.Warning) WarningCount++;
             string line = Format(level, message);
             if (ToConsole && level >= ConsoleLevel) Console.Error.WriteLine(line);
             if (ToFile) WriteFile(line);
             if (Listeners.Count > 0) listeners = Listeners.ToArray();
+            if (Captures.Count > 0) captures = Captures.ToArray();
         }
+        if (captures != null)
+            foreach (LogCapture c in captures) c.Add(level, message, entry);
         if (listeners != null)
             foreach (var l in listeners) l(level, message);
     }
 
-    static string Format(LogLevel level, string message) => level switch
+    /// <summary>The line an entry is written as.</summary>
+    internal static string Format(LogLevel level, string message, DateTime utc, int frame)
     {
-        LogLevel.Warning => "Warning: " + message,
-        LogLevel.Error => "Error: " + message,
-        _ => message,
-    };
+        string prefix = level switch
+        {
+            LogLevel.Warning => "Warning: ",
+            LogLevel.Error => "Error: ",
+            _ => "",
+        };
+        return string.Create(CultureInfo.InvariantCulture, $"{utc:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [frame {frame}] {prefix}{OneLine(message)}");
+    }
+
+    static string Format(LogLevel level, string message) => Format(level, message, DateTime.UtcNow, Time.frameCount);
+
+    static string OneLine(string message) =>
+        message.AsSpan().IndexOfAny('\r', '\n') < 0 ? message : message.TrimEnd('\r', '\n').ReplaceLineEndings(" | ");
 
     static void WriteFile(string line)
     {
@@ -87,8 +110,9 @@ public static class Log
         {
             if (file == null)
             {
-                file = new RotatingLogFile(System.IO.Path.Combine(DataFolder.Path, FileName), MaxFileBytes, KeptFiles);
-                file.WriteLine("--- " + DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture));
+                string path = System.IO.Path.GetFullPath(System.IO.Path.Combine(DataFolder.Path, FileName));
+                file = new RotatingLogFile(path, MaxFileBytes, KeptFiles, newRun: OpenedThisRun.Add(path));
+                file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"--- log opened by process {Environment.ProcessId}"));
             }
             file.WriteLine(line);
         }
@@ -112,6 +136,16 @@ public static class Log
         }
     }
 
+    /// <summary>Closes the log file and lets the next line start a new run's file, as the next process would (for tests).</summary>
+    internal static void BeginNewRun()
+    {
+        lock (Gate)
+        {
+            CloseFile();
+            OpenedThisRun.Clear();
+        }
+    }
+
     /// <summary>Adds a listener that sees every line (debug lines only when enabled).</summary>
     public static void AddListener(Action<LogLevel, string> listener)
     {
@@ -124,5 +158,15 @@ public static class Log
     }
 
     /// <summary>Collects the lines written until the returned capture is disposed (for tests and tools).</summary>
-    public static LogCapture Capture() => new();
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        lock (Gate) Captures.Add(capture);
+        return capture;
+    }
+
+    internal static void Release(LogCapture capture)
+    {
+        lock (Gate) Captures.Remove(capture);
+    }
 }

@@ -5,19 +5,22 @@ namespace Engine;
 
 /// <summary>
 /// An append-only text file that stays under a size: when a line would take it past
-/// <see cref="MaxBytes"/>, "name" becomes "name.1", "name.1" becomes "name.2" and so on up to
-/// <see cref="KeptFiles"/> old files (the oldest is deleted), and a new "name" is started.
+/// <see cref="MaxBytes"/>, "name" is set aside ("name" becomes "name.1", "name.1" becomes "name.2" and
+/// so on up to <see cref="KeptFiles"/> old files; the oldest is deleted) and a new "name" is started.
+/// A file opened for a new run sets aside whatever an earlier run left, so each run has its own.
 /// </summary>
 internal sealed class RotatingLogFile : IDisposable
 {
     readonly string path;
+    readonly bool newRun;
     FileStream? stream;
     StreamWriter? writer;
     long bytes;
 
-    public RotatingLogFile(string path, long maxBytes, int keptFiles)
+    public RotatingLogFile(string path, long maxBytes, int keptFiles, bool newRun = false)
     {
         this.path = path;
+        this.newRun = newRun;
         MaxBytes = Math.Max(1024, maxBytes);
         KeptFiles = Math.Max(0, keptFiles);
     }
@@ -32,30 +35,31 @@ internal sealed class RotatingLogFile : IDisposable
     public void WriteLine(string line)
     {
         long size = Encoding.UTF8.GetByteCount(line) + 1;
-        if (writer == null) Open(rotateWhenFull: true);
+        if (writer == null) Open(first: true);
         else if (bytes > 0 && bytes + size > MaxBytes)
         {
             Close();
             Rotate();
-            Open(rotateWhenFull: false);
+            Open(first: false);
         }
         writer!.WriteLine(line);
         bytes += size;
     }
 
-    void Open(bool rotateWhenFull)
+    void Open(bool first)
     {
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (first && newRun && File.Exists(path) && new FileInfo(path).Length > 0) Rotate(); // an earlier run's
         stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
         bytes = stream.Length;
-        if (rotateWhenFull && bytes >= MaxBytes)
+        if (first && bytes >= MaxBytes)
         {
-            // An earlier run left it full.
+            // This run filled it before it was closed and opened again.
             Close();
             Rotate();
-            Open(rotateWhenFull: false);
+            Open(first: false);
         }
     }
 

@@ -116,10 +116,10 @@ public sealed partial class DiContainer
             if (!s.NonLazy || s.MadeAtOnce || s.Registered == 0 || s.Contracts.Length == 0) continue;
             s.MadeAtOnce = true;
             InjectContext context = Rent(s.Contracts[0], s.Identifier, false, null, null, null, null);
-            List<object?> scratch = RentList();
+            using ScratchList<object?> scratch = ScratchList<object?>.Rent();
             try
             {
-                s.ResolveAll(context, scratch);
+                s.ResolveAll(context, scratch.List);
             }
             catch (InjectionException e)
             {
@@ -132,7 +132,6 @@ public sealed partial class DiContainer
             finally
             {
                 Return(context);
-                ReturnList(scratch);
             }
         }
     }

@@ -153,17 +153,10 @@ public sealed partial class DiContainer
                 return true;
             case MemberKind.List:
             {
-                List<object?> items = RentList();
-                try
-                {
-                    ResolveAllCore(context, items);
-                    value = items.Count == 0 && m.Optional ? null : m.MakeListOf(items);
-                    return value != null;
-                }
-                finally
-                {
-                    ReturnList(items);
-                }
+                using ScratchList<object?> items = ScratchList<object?>.Rent();
+                ResolveAllCore(context, items.List);
+                value = items.Count == 0 && m.Optional ? null : m.MakeListOf(items.List);
+                return value != null;
             }
             case MemberKind.Lazy:
                 value = m.MakeLazyFor(context.Clone());
@@ -229,7 +222,7 @@ public sealed partial class DiContainer
     internal Component InstantiateForComponent(GameObject template, Type type, Transform? parent, InjectContext? parentContext, ExtraArgs? args)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (LoadedObjects.FindIn(template, type, true) == null)
+        if (HierarchyWalker.FirstComponent(template, type, WalkFilter.All) == null)
             throw new ContainerAssertException($"the template '{template.name}' has no {TypeNames.Of(type)}.");
         InstantiateInjected(template, parent, null, null, type, parentContext, args, out Component? target);
         return target!;
@@ -241,29 +234,22 @@ public sealed partial class DiContainer
         ArgumentNullException.ThrowIfNull(template);
         Transform? p = parent ?? (DefaultParent.IsAlive() ? DefaultParent : null);
         Component? found = null;
-        List<Context> deferred = contextLists.Count > 0 ? contextLists.Pop() : new List<Context>();
-        try
+        using ScratchList<Context> deferred = ScratchList<Context>.Rent();
+        List<Context> deferredList = deferred.List;
+        GameObject copy = EngineObject.Instantiate(template, p, position, rotation, root =>
         {
-            GameObject copy = EngineObject.Instantiate(template, p, position, rotation, root =>
-            {
-                if (p == null && DefaultScene is { } scene && scene.IsValid() && root.scene != scene) root.MoveToScene(scene);
-                if (targetType != null) found = LoadedObjects.FindIn(root, targetType, true);
-                InjectHierarchy(root, null, found, args, parentContext, deferred);
-                string? unused = args?.Unused();
-                if (unused != null)
-                    Log.Error($"Instantiating the template '{template.name}' as {root.DescribeLocation()}: " +
-                        $"no injected member without identifier in the copy takes the extra arguments {unused}.");
-            });
-            // Sub-scopes in the copy make their at-once values now that the copy is switched on.
-            for (int i = 0; i < deferred.Count; i++) deferred[i].MakeAtOnce();
-            target = found;
-            return copy;
-        }
-        finally
-        {
-            deferred.Clear();
-            contextLists.Push(deferred);
-        }
+            if (p == null && DefaultScene is { } scene && scene.IsValid() && root.scene != scene) root.MoveToScene(scene);
+            if (targetType != null) found = HierarchyWalker.FirstComponent(root, targetType, WalkFilter.All);
+            InjectHierarchy(root, null, found, args, parentContext, deferredList);
+            string? unused = args?.Unused();
+            if (unused != null)
+                Log.Error($"Instantiating the template '{template.name}' as {root.DescribeLocation()}: " +
+                    $"no injected member without identifier in the copy takes the extra arguments {unused}.");
+        });
+        // Sub-scopes in the copy make their at-once values now that the copy is switched on.
+        for (int i = 0; i < deferred.Count; i++) deferred[i].MakeAtOnce();
+        target = found;
+        return copy;
     }
 
     /// <summary>
@@ -274,16 +260,9 @@ public sealed partial class DiContainer
     internal void InjectHierarchy(GameObject root, Context? self, Component? target, ExtraArgs? args, InjectContext? parentContext,
         List<Context>? deferred)
     {
-        List<object> items = RentObjects();
-        try
-        {
-            CollectTargets(root, self, items);
-            InjectTargets(items, target, args, parentContext, deferred);
-        }
-        finally
-        {
-            ReturnObjects(items);
-        }
+        using ScratchList<object> items = ScratchList<object>.Rent();
+        CollectTargets(root, self, items.List);
+        InjectTargets(items.List, target, args, parentContext, deferred);
     }
 
     /// <summary>
@@ -318,24 +297,35 @@ public sealed partial class DiContainer
     /// <summary>Lists what a hierarchy walk injects: components with injected members, and nested sub-contexts.</summary>
     internal static void CollectTargets(GameObject go, Context? self, List<object> into)
     {
-        if (go.IsDestroyed) return;
-        List<Component> comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        var targets = new Targets { Self = self, Into = into };
+        HierarchyWalker.Walk(go, WalkFilter.All, ref targets);
+    }
+
+    /// <summary>An object with its own sub-context is that context's to inject, with everything below it.</summary>
+    struct Targets : IHierarchyVisitor
+    {
+        public Context? Self;
+        public List<object> Into;
+
+        public WalkNext Visit(GameObject go)
         {
-            if (comps[i] is GameObjectContext sub && sub != self && !sub.IsDestroyed)
+            List<Component> comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                into.Add(sub);
-                return;
+                if (comps[i] is GameObjectContext sub && sub != Self && !sub.IsDestroyed)
+                {
+                    Into.Add(sub);
+                    return WalkNext.SkipChildren;
+                }
             }
+            for (int i = 0; i < comps.Count; i++)
+            {
+                Component c = comps[i];
+                if (c is Transform || c is Context || c is MonoInstaller || c.IsDestroyed) continue;
+                if (HasMembers(c.GetType())) Into.Add(c);
+            }
+            return WalkNext.Continue;
         }
-        for (int i = 0; i < comps.Count; i++)
-        {
-            Component c = comps[i];
-            if (c is Transform || c is Context || c is MonoInstaller || c.IsDestroyed) continue;
-            if (HasMembers(c.GetType())) into.Add(c);
-        }
-        List<Transform> kids = go.transform.children;
-        for (int i = 0; i < kids.Count; i++) CollectTargets(kids[i].gameObject, self, into);
     }
 
     /// <summary>True when the type has members to inject, or cannot be read (its injection then reports why).</summary>

@@ -16,9 +16,6 @@ public sealed partial class DiContainer : IInstantiator
     readonly Dictionary<BindingKey, SingleSlot> slots = new();
     readonly List<BindStatement> statements = new();
     readonly Stack<InjectContext> contexts = new();
-    readonly Stack<List<object?>> lists = new();
-    readonly Stack<List<object>> objectLists = new();
-    readonly Stack<List<Context>> contextLists = new();
     List<object>? owned;
     bool ownedByParent;
     bool ended;
@@ -71,11 +68,11 @@ public sealed partial class DiContainer : IInstantiator
 
     public List<T> ResolveIdAll<T>(object? identifier)
     {
-        List<object?> items = RentList();
+        using ScratchList<object?> items = ScratchList<object?>.Rent();
         InjectContext context = Rent(typeof(T), identifier, false, null, null, null, null);
         try
         {
-            ResolveAllCore(context, items);
+            ResolveAllCore(context, items.List);
             var result = new List<T>(items.Count);
             for (int i = 0; i < items.Count; i++) result.Add(As<T>(items[i]));
             return result;
@@ -83,7 +80,6 @@ public sealed partial class DiContainer : IInstantiator
         finally
         {
             Return(context);
-            ReturnList(items);
         }
     }
 
@@ -351,21 +347,5 @@ public sealed partial class DiContainer : IInstantiator
     {
         context.Release();
         contexts.Push(context);
-    }
-
-    internal List<object?> RentList() => lists.Count > 0 ? lists.Pop() : new List<object?>();
-
-    internal void ReturnList(List<object?> list)
-    {
-        list.Clear();
-        lists.Push(list);
-    }
-
-    List<object> RentObjects() => objectLists.Count > 0 ? objectLists.Pop() : new List<object>();
-
-    void ReturnObjects(List<object> list)
-    {
-        list.Clear();
-        objectLists.Push(list);
     }
 }

@@ -34,7 +34,7 @@ public sealed class ProjectContext : Context
         {
             if (Resources.Exists(ResourcePath))
                 Log.Error($"The resource '{ResourcePath}' is not an object template; the project scope starts empty.");
-            GameObject go = GameObject.CreateDormant(ResourcePath, GameLoop.Require().World.KeepAcrossLoads, false);
+            GameObject go = GameObject.CreateDormant(ResourcePath, GameLoop.Require().Scenes.KeepAcrossLoads, false);
             ProjectContext empty = go.AddComponent<ProjectContext>();
             module.Project = empty;
             var pending = new List<Context>();
@@ -61,12 +61,12 @@ public sealed class ProjectContext : Context
     }
 
     /// <summary>The project scope lives as long as the keep-across-loads area: it ends (disposing what it made) at shutdown.</summary>
-    void EndsAtShutdown() => GameLoop.Require().World.KeepAcrossLoads.WhenUnloaded(Container!.EndScope);
+    void EndsAtShutdown() => GameLoop.Require().Scenes.KeepAcrossLoads.WhenUnloaded(Container!.EndScope);
 
     private protected override DiContainer NewContainer(DiContainer? parent) => new(parent)
     {
         DefaultParent = transform,
-        DefaultScene = GameLoop.Require().World.KeepAcrossLoads,
+        DefaultScene = GameLoop.Require().Scenes.KeepAcrossLoads,
     };
 
     private protected override DiContainer? ParentForValidation() => null;

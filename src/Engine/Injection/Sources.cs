@@ -99,7 +99,7 @@ internal sealed class HierarchySource : Source
     public override object? Make(InjectContext context, Type concrete) => throw new InvalidOperationException("A multiple source makes lists.");
 
     public override void MakeAll(InjectContext context, Type concrete, List<object?> into) =>
-        LoadedObjects.CollectInHierarchy(root, concrete, includeInactive, into);
+        HierarchyWalker.CollectComponents(root, concrete, HierarchyWalker.ByFlags(includeInactive), into);
 
     public override string Describe() => $"the components in '{root.name}'";
 }
@@ -200,7 +200,10 @@ internal sealed class NewComponentOnSource : Source
     public override string Describe() => $"a new component on '{target.name}'";
 }
 
-/// <summary>The first component of the type among the loaded objects.</summary>
+/// <summary>
+/// The first component of the type among the loaded objects. "Active" means active by the object's own
+/// flags and its parents', so objects of a scene that is being activated (not yet live) are found too.
+/// </summary>
 internal sealed class LoadedSource : Source
 {
     readonly bool includeInactive;
@@ -212,7 +215,7 @@ internal sealed class LoadedSource : Source
     public override bool NeedsConcrete => true;
 
     public override object? Make(InjectContext context, Type concrete) =>
-        LoadedObjects.FindFirst(concrete, includeInactive)
+        HierarchyWalker.FirstComponent(GameLoop.Require().Scenes, concrete, HierarchyWalker.ByFlags(includeInactive))
         ?? throw new ContainerAssertException($"no loaded object has a {TypeNames.Of(concrete)}.");
 
     public override string Describe() => "the first loaded component";

@@ -70,6 +70,33 @@ public static class Application
     /// <summary>The machine's memory in megabytes.</summary>
     public static int systemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
+    /// <summary>The engine message every component gets, with the new state, when the app is paused or resumed.</summary>
+    public const string PauseMessage = "OnApplicationPause";
+
+    /// <summary>The loop whose app is in the background; none while it runs in the foreground.</summary>
+    static GameLoop? pausedLoop;
+
+    /// <summary>True while the app is in the background (a phone's home screen, a minimized window).</summary>
+    public static bool isPaused => pausedLoop != null && pausedLoop == GameLoop.Current;
+
+    /// <summary>
+    /// Tells the game that the app went to the background (true) or came back (false): the platform host calls
+    /// it. On a change, every live object of every loaded scene, the objects kept across loads included, is sent
+    /// the message "OnApplicationPause" with the new state (components without such a method are skipped).
+    /// </summary>
+    public static void SetPaused(bool paused)
+    {
+        GameLoop loop = GameLoop.Require();
+        if (paused == isPaused) return;
+        pausedLoop = paused ? loop : null;
+        var roots = new List<GameObject>();
+        SceneWorld scenes = loop.Scenes;
+        for (int i = 0; i < scenes.Loaded.Count; i++) roots.AddRange(scenes.Loaded[i].GetRootGameObjects());
+        roots.AddRange(scenes.KeepAcrossLoads.GetRootGameObjects());
+        foreach (GameObject root in roots)
+            if (root.IsAlive()) root.BroadcastMessage(PauseMessage, paused, SendMessageOptions.DontRequireReceiver);
+    }
+
     /// <summary>Asks the app to stop after the current frame.</summary>
     public static void Quit()
     {

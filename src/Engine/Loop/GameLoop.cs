@@ -38,7 +38,9 @@ public sealed class GameLoop : IDisposable
         Time.Reset(Clock);
         lastClock = Clock.Now;
         current = this;
-        World = new World();
+        Scenes = new SceneWorld();
+        Resources = new ResourceRegistry();
+        Lifecycle = new LifecycleRegistry();
         Routines = new RoutineScheduler();
     }
 
@@ -50,7 +52,11 @@ public sealed class GameLoop : IDisposable
 
     public IClock Clock { get; }
 
-    internal World World { get; }
+    internal SceneWorld Scenes { get; }
+
+    internal ResourceRegistry Resources { get; }
+
+    internal LifecycleRegistry Lifecycle { get; }
 
     internal RoutineScheduler Routines { get; }
 
@@ -119,17 +125,17 @@ public sealed class GameLoop : IDisposable
         Time.smoothDelta = Time.frames == 1 ? scaled : Time.smoothDelta + (scaled - Time.smoothDelta) * 0.2f;
 
         RunModules(ModuleStep.FrameStart);
-        World.Scenes.Process();
-        World.RunPendingStarts();
+        Scenes.Process();
+        Lifecycle.RunPendingStarts();
         RunFixedSteps(scaled);
-        World.RunPendingStarts();
-        World.Updates.Run(CallUpdate);
+        Lifecycle.RunPendingStarts();
+        Lifecycle.Updates.Run(CallUpdate);
         Routines.ResumeFrameWaiters();
-        World.LateUpdates.Run(CallLateUpdate);
+        Lifecycle.LateUpdates.Run(CallLateUpdate);
         RunModules(ModuleStep.Render);
         Routines.ResumeEndOfFrameWaiters();
         RunModules(ModuleStep.FrameEnd);
-        World.ProcessDestroys();
+        Lifecycle.ProcessDestroys();
     }
 
     void RunFixedSteps(float scaled)
@@ -154,7 +160,7 @@ public sealed class GameLoop : IDisposable
             Time.inFixedStep = true;
             try
             {
-                World.FixedUpdates.Run(CallFixedUpdate);
+                Lifecycle.FixedUpdates.Run(CallFixedUpdate);
                 RunModules(ModuleStep.FixedStep, step);
                 RunModules(ModuleStep.AfterFixedStep);
                 Routines.ResumeFixedWaiters();
@@ -214,7 +220,8 @@ public sealed class GameLoop : IDisposable
         disposed = true;
         try
         {
-            World.Shutdown();
+            Scenes.DestroyAll();
+            Lifecycle.Shutdown();
             Routines.Clear();
             for (int i = modules.Count - 1; i >= 0; i--) Guard(modules[i], static m => m.OnShutdown());
             modules.Clear();

@@ -12,7 +12,6 @@ namespace Engine;
 internal sealed partial class PhysicsWorld2D
 {
     readonly ContactLedger<ContactPair2D> ledger = new();
-    readonly Stack<List<Component>> receiverLists = new();
     Func<ContactPair2D, bool> refreshPair = null!;
     Action<ContactPair2D, ContactDue> deliverPair = null!;
     Action applyChanges = null!;
@@ -285,7 +284,7 @@ internal sealed partial class PhysicsWorld2D
             if (IsReceiver(comps[i], due, collision == null)) { first = i; break; }
         }
         if (first < 0) return;
-        List<Component> list = receiverLists.Count > 0 ? receiverLists.Pop() : new List<Component>(4);
+        using ScratchList<Component> list = ScratchList<Component>.Rent();
         for (int i = first; i < comps.Count; i++)
             if (IsReceiver(comps[i], due, collision == null)) list.Add(comps[i]);
         for (int i = 0; i < list.Count; i++)
@@ -302,8 +301,6 @@ internal sealed partial class PhysicsWorld2D
                 Log.Exception(e, $"{CallbackName(due, collision == null)} of {c.GetType().Name} on '{go.name}'");
             }
         }
-        list.Clear();
-        receiverLists.Push(list);
     }
 
     static bool IsReceiver(Component c, ContactDue due, bool trigger) => trigger

@@ -232,7 +232,8 @@ internal sealed partial class PhysicsWorld2D
         int children = shape.ChildCount;
         for (int child = 0; child < children; child++)
         {
-            f.GetAABB(out AABB box, child);
+            // From the body's pose now: the fixture's own stored box is not kept up to date as the body moves.
+            shape.ComputeAABB(out AABB box, ref xf, child);
             if (!AABB.TestOverlap(ref box, ref q.Swept) || OutsideSweep(ref box)) continue;
             CastAgainst(info, f, child, ref xf);
         }

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>Nested clip rectangles: each one pushed is cut to the one around it.</summary>
-internal sealed class ClipStack
+public sealed class ClipStack
 {
     readonly List<Rect> stack = new();
 

@@ -8,7 +8,8 @@ namespace Engine;
 /// </summary>
 public readonly struct DrawState
 {
-    internal static readonly int MainTexId = Shader.PropertyToID("_MainTex");
+    /// <summary>The property id of "_MainTex".</summary>
+    public static readonly int MainTexId = Shader.PropertyToID("_MainTex");
 
     public DrawState(Material material, MaterialPropertyBlock? properties = null, Texture? mainTexture = null, Renderer? source = null)
     {

@@ -41,7 +41,7 @@ public sealed class Material : Asset
     }
 
     /// <summary>Moves on with every change of the material's values or keywords.</summary>
-    internal int Version => Values.Version;
+    public int Version => Values.Version;
 
     /// <summary>"_Color".</summary>
     public Color color

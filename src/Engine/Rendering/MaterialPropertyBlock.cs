@@ -11,6 +11,9 @@ public sealed class MaterialPropertyBlock
 
     public bool isEmpty => Values.Count == 0;
 
+    /// <summary>Moves on with every change of the block's values.</summary>
+    public int Version => Values.Version;
+
     public void Clear() => Values.Clear();
 
     public void SetFloat(string name, float value) => SetFloat(Shader.PropertyToID(name), value);

@@ -32,18 +32,21 @@ public sealed class Mesh : Asset
     public bool isReadable => readable;
 
     /// <summary>Moves on with every change (backends upload again when it moves).</summary>
-    internal int Version { get; private set; } = 1;
+    public int Version { get; private set; } = 1;
 
-    internal int IndexCount => indexTotal;
-    internal ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, vertexTotal);
-    internal ReadOnlySpan<Vector2> UVs => uvTotal == vertexTotal ? uvs.AsSpan(0, vertexTotal) : default;
-    internal ReadOnlySpan<Color32> Colors => colorTotal == vertexTotal ? colorData.AsSpan(0, vertexTotal) : default;
-    internal ReadOnlySpan<Vector3> Normals => normalTotal == vertexTotal ? normalsData.AsSpan(0, vertexTotal) : default;
-    internal ReadOnlySpan<Vector4> Tangents => tangentTotal == vertexTotal ? tangentsData.AsSpan(0, vertexTotal) : default;
-    internal ReadOnlySpan<int> Indices => indices.AsSpan(0, indexTotal);
+    // Views of the mesh's own buffers for render backends, without copies: valid until the mesh changes.
+    public int IndexCount => indexTotal;
+    public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, vertexTotal);
+    public ReadOnlySpan<Vector4> Tangents => tangentTotal == vertexTotal ? tangentsData.AsSpan(0, vertexTotal) : default;
 
-    /// <summary>The backend's upload of this mesh (owned and interpreted by the backend).</summary>
-    internal object? BackendData { get; set; }
+    /// <summary>Empty when the mesh has no uv for every vertex (as for <see cref="Colors"/> and <see cref="Normals"/>).</summary>
+    public ReadOnlySpan<Vector2> UVs => uvTotal == vertexTotal ? uvs.AsSpan(0, vertexTotal) : default;
+    public ReadOnlySpan<Color32> Colors => colorTotal == vertexTotal ? colorData.AsSpan(0, vertexTotal) : default;
+    public ReadOnlySpan<Vector3> Normals => normalTotal == vertexTotal ? normalsData.AsSpan(0, vertexTotal) : default;
+    public ReadOnlySpan<int> Indices => indices.AsSpan(0, indexTotal);
+
+    /// <summary>The render backend's upload of this mesh (kept, owned and read by the backend only).</summary>
+    public object? BackendData { get; set; }
 
     public Vector3[] vertices
     {

@@ -76,6 +76,9 @@ public sealed class RenderModule : IEngineModule
 
     internal ShaderValueSet Globals { get; } = new();
 
+    /// <summary>Moves on with every change of the global shader values and keywords.</summary>
+    public int GlobalsVersion => Globals.Version;
+
     /// <summary>How many renderers the latest frame drew, over all cameras.</summary>
     public int DrawnLastFrame { get; private set; }
 

@@ -37,7 +37,7 @@ public sealed class Shader : Asset
     public string? vertexSource { get; private set; }
 
     /// <summary>Moves on whenever the shader is defined again.</summary>
-    internal int Version { get; private set; }
+    public int Version { get; private set; }
 
     /// <summary>The id of a property or keyword name; the same name always gives the same id.</summary>
     public static int PropertyToID(string name)

@@ -39,11 +39,11 @@ public abstract class Texture : Asset
     }
 
     /// <summary>Moves on whenever new pixels are applied.</summary>
-    internal int ContentVersion { get; private protected set; } = 1;
+    public int ContentVersion { get; private protected set; } = 1;
 
     /// <summary>Moves on whenever wrapping or filtering changes.</summary>
-    internal int SamplerVersion { get; private set; } = 1;
+    public int SamplerVersion { get; private set; } = 1;
 
-    /// <summary>The backend's upload of this texture (owned and interpreted by the backend).</summary>
-    internal object? BackendData { get; set; }
+    /// <summary>The render backend's upload of this texture (kept, owned and read by the backend only).</summary>
+    public object? BackendData { get; set; }
 }

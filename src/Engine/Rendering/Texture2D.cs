@@ -41,8 +41,8 @@ public sealed class Texture2D : Texture
 
     int BytesPerPixel => format == TextureFormat.RGBA32 ? 4 : 1;
 
-    /// <summary>The raw pixel bytes, for backends.</summary>
-    internal ReadOnlySpan<byte> RawData => data;
+    /// <summary>The raw pixel bytes (rows bottom first, in <see cref="format"/>), for render backends.</summary>
+    public ReadOnlySpan<byte> RawData => data;
 
     bool CheckReadable()
     {

@@ -56,18 +56,18 @@ public abstract class Behaviour : Component
         GameObject? go = OwnerOrNull;
         bool want = enabledFlag && awoken && go != null && go.activeInHierarchy && !Dying;
         if (want == enabledInWorld) return;
-        World world = GameLoop.Require().World;
+        LifecycleRegistry lifecycle = GameLoop.Require().Lifecycle;
         if (want)
         {
             enabledInWorld = true;
-            world.BehaviourEnabled(this);
+            lifecycle.BehaviourEnabled(this);
             try { OnEnable(); }
             catch (Exception e) { Log.Exception(e, $"OnEnable of {GetType().Name} on '{name}'"); }
         }
         else
         {
             enabledInWorld = false;
-            world.BehaviourDisabled(this);
+            lifecycle.BehaviourDisabled(this);
             try { OnDisable(); }
             catch (Exception e) { Log.Exception(e, $"OnDisable of {GetType().Name} on '{name}'"); }
         }
@@ -85,7 +85,7 @@ public abstract class Behaviour : Component
         StopAllRoutines();
         if (!enabledInWorld) return;
         enabledInWorld = false;
-        GameLoop.Require().World.BehaviourDisabled(this);
+        GameLoop.Require().Lifecycle.BehaviourDisabled(this);
         try { OnDisable(); }
         catch (Exception e) { Log.Exception(e, $"OnDisable of {GetType().Name} on '{name}'"); }
     }

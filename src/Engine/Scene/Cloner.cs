@@ -38,8 +38,7 @@ internal static class Cloner
             Component c => c.gameObject,
             _ => throw new ArgumentException($"{original.GetType().Name} cannot be instantiated.", nameof(original)),
         };
-        World world = GameLoop.Require().World;
-        Scene? target = parent != null ? parent.gameObject.SceneOrNull : world.SceneForNewObjects;
+        Scene? target = parent != null ? parent.gameObject.SceneOrNull : GameLoop.Require().Scenes.SceneForNewObjects;
 
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Source, Component Copy)>();

@@ -38,7 +38,7 @@ public abstract class EngineObject
         if (obj is Asset) { obj.DestroyNow(); return; }
         if (obj.IsPendingDestroy) return;
         obj.IsPendingDestroy = true;
-        GameLoop.Require().World.QueueDestroy(obj);
+        GameLoop.Require().Lifecycle.QueueDestroy(obj);
     }
 
     /// <summary>Destroys the object after <paramref name="delay"/> seconds of game time.</summary>
@@ -46,7 +46,7 @@ public abstract class EngineObject
     {
         if (obj == null || obj.IsDestroyed) return;
         if (delay <= 0f) { Destroy(obj); return; }
-        GameLoop.Require().World.QueueDelayedDestroy(obj, Time.time + delay);
+        GameLoop.Require().Lifecycle.QueueDelayedDestroy(obj, Time.time + delay);
     }
 
     /// <summary>Destroys the object at once, delivering its disable and destroy callbacks now.</summary>
@@ -70,7 +70,7 @@ public abstract class EngineObject
             Log.Warning($"DontDestroyOnLoad only keeps root objects: '{go.name}' is a child of '{parent.name}', so nothing is kept.");
             return;
         }
-        go.MoveToScene(GameLoop.Require().World.KeepAcrossLoads);
+        go.MoveToScene(GameLoop.Require().Scenes.KeepAcrossLoads);
     }
 
     /// <summary>Copies an object: a scene object with its hierarchy, a component's object (returning the copy's component), or an asset.</summary>
@@ -95,13 +95,13 @@ public abstract class EngineObject
 
     /// <summary>The first live component of type T in the loaded scenes, in hierarchy order (active objects only unless asked).</summary>
     public static T? FindFirstObjectByType<T>(bool includeInactive = false) where T : class =>
-        GameLoop.Require().World.FindFirst<T>(includeInactive);
+        HierarchyWalker.FirstComponent<T>(GameLoop.Require().Scenes, HierarchyWalker.ByLiveness(includeInactive));
 
     /// <summary>All live components of type T in the loaded scenes, in hierarchy order.</summary>
     public static List<T> FindObjectsByType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        GameLoop.Require().World.FindAll(list, includeInactive);
+        HierarchyWalker.CollectComponents(GameLoop.Require().Scenes, HierarchyWalker.ByLiveness(includeInactive), list);
         return list;
     }
 }

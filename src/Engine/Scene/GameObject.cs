@@ -31,11 +31,11 @@ public sealed class GameObject : EngineObject
     public GameObject() : this("New Game Object") { }
 
     /// <summary>A new object at the root of the active scene (or of the scene being built).</summary>
-    public GameObject(string name) : this(name, null, GameLoop.Require().World.SceneForNewObjects, false) { }
+    public GameObject(string name) : this(name, null, GameLoop.Require().Scenes.SceneForNewObjects, false) { }
 
     /// <summary>A new object with the given components; a <see cref="RectTransform"/> among them replaces the transform.</summary>
     public GameObject(string name, params Type[] componentTypes)
-        : this(name, null, GameLoop.Require().World.SceneForNewObjects, Array.IndexOf(componentTypes, typeof(RectTransform)) >= 0)
+        : this(name, null, GameLoop.Require().Scenes.SceneForNewObjects, Array.IndexOf(componentTypes, typeof(RectTransform)) >= 0)
     {
         foreach (Type t in componentTypes)
         {
@@ -46,7 +46,7 @@ public sealed class GameObject : EngineObject
 
     /// <summary>A new object under <paramref name="parent"/> (in its scene, or in its template).</summary>
     public GameObject(string name, Transform? parent, bool rectTransform = false)
-        : this(name, parent, parent != null ? parent.gameObject.scene : GameLoop.Require().World.SceneForNewObjects, rectTransform)
+        : this(name, parent, parent != null ? parent.gameObject.scene : GameLoop.Require().Scenes.SceneForNewObjects, rectTransform)
     {
     }
 
@@ -57,7 +57,7 @@ public sealed class GameObject : EngineObject
         activeSelfFlag = !dormant;
         trans = rectTransform ? new RectTransform() : new Transform();
         trans.Attach(this);
-        trans.creationSeq = World.NextSequence();
+        trans.creationSeq = LifecycleRegistry.NextSequence();
         components.Add(trans);
         if (parent != null)
         {
@@ -141,8 +141,7 @@ public sealed class GameObject : EngineObject
     {
         if (IsDestroyed) return;
         if (!UpdateActiveFlags()) return;
-        World world = GameLoop.Require().World;
-        world.SyncSubtree(this);
+        GameLoop.Require().Lifecycle.SyncSubtree(this);
     }
 
     /// <summary>Updates the cached flags of the subtree; true when any changed.</summary>
@@ -197,8 +196,8 @@ public sealed class GameObject : EngineObject
     internal void AttachNew(Component c)
     {
         c.Attach(this);
-        c.creationSeq = World.NextSequence();
-        if (c is Behaviour b) b.executionOrder = World.ExecutionOrderOf(c.GetType());
+        c.creationSeq = LifecycleRegistry.NextSequence();
+        if (c is Behaviour b) b.executionOrder = LifecycleRegistry.ExecutionOrderOf(c.GetType());
         components.Add(c);
         ComponentsChanged();
     }
@@ -275,7 +274,7 @@ public sealed class GameObject : EngineObject
         AppendComponents(results);
     }
 
-    void AppendComponents<T>(List<T> results) where T : class
+    internal void AppendComponents<T>(List<T> results) where T : class
     {
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].IsDestroyed) results.Add(t);
@@ -296,22 +295,7 @@ public sealed class GameObject : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !FlagChainActive()) return null;
-        return FindInChildren<T>(includeInactive);
-    }
-
-    T? FindInChildren<T>(bool includeInactive) where T : class
-    {
-        T? own = GetComponent<T>();
-        if (own != null) return own;
-        List<Transform> kids = trans.children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            GameObject child = kids[i].gameObject;
-            if (!includeInactive && !child.activeSelfFlag) continue;
-            T? found = child.FindInChildren<T>(includeInactive);
-            if (found != null) return found;
-        }
-        return null;
+        return HierarchyWalker.FirstComponent<T>(this, HierarchyWalker.ByFlags(includeInactive));
     }
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -326,19 +310,7 @@ public sealed class GameObject : EngineObject
     {
         results.Clear();
         if (!includeInactive && !FlagChainActive()) return;
-        CollectInChildren(includeInactive, results);
-    }
-
-    void CollectInChildren<T>(bool includeInactive, List<T> results) where T : class
-    {
-        AppendComponents(results);
-        List<Transform> kids = trans.children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            GameObject child = kids[i].gameObject;
-            if (!includeInactive && !child.activeSelfFlag) continue;
-            child.CollectInChildren(includeInactive, results);
-        }
+        HierarchyWalker.CollectComponents(this, HierarchyWalker.ByFlags(includeInactive), results);
     }
 
     /// <summary>The first T on this object or its ancestors; nothing for an inactive object unless asked.</summary>
@@ -384,17 +356,9 @@ public sealed class GameObject : EngineObject
         if (!activeInHierarchyFlag || IsDestroyed) return 0;
         int n = Messages.Send(this, methodName, value);
         // A receiver may re-parent or destroy children: walk a copy, skipping those no longer here.
-        World world = GameLoop.Require().World;
-        List<Transform> kids = world.RentChildren(trans);
-        try
-        {
-            for (int i = 0; i < kids.Count; i++)
-                if (kids[i].parentTransform == trans) n += kids[i].gameObject.Broadcast(methodName, value);
-        }
-        finally
-        {
-            world.ReturnChildren(kids);
-        }
+        using ScratchList<Transform> kids = ScratchList<Transform>.CopyOf(trans.children);
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].parentTransform == trans) n += kids[i].gameObject.Broadcast(methodName, value);
         return n;
     }
 
@@ -504,5 +468,6 @@ public sealed class GameObject : EngineObject
         ownerScene == null ? $"'{HierarchyPath()}' in a template" : $"'{HierarchyPath()}' in scene '{ownerScene.name}'";
 
     /// <summary>Finds a live object by name in the loaded scenes (active objects only).</summary>
-    public static GameObject? Find(string name) => GameLoop.Require().World.FindByName(name);
+    public static GameObject? Find(string name) =>
+        HierarchyWalker.FirstNamed(GameLoop.Require().Scenes, name, WalkFilter.ActiveInHierarchy);
 }

@@ -101,16 +101,8 @@ internal static class Messages
     {
         int count = 0;
         // A receiver may add or destroy components: walk a copy so that none is skipped.
-        World world = GameLoop.Require().World;
-        List<Component> list = world.RentComponents(go);
-        try
-        {
-            Deliver(go, list, name, value, ref count);
-        }
-        finally
-        {
-            world.ReturnComponents(list);
-        }
+        using ScratchList<Component> list = ScratchList<Component>.CopyOf(go.components);
+        Deliver(go, list.List, name, value, ref count);
         return count;
     }
 

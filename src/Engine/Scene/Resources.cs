@@ -7,7 +7,7 @@ namespace Engine;
 /// </summary>
 public static class Resources
 {
-    static ResourceRegistry Registry => GameLoop.Require().World.Resources;
+    static ResourceRegistry Registry => GameLoop.Require().Resources;
 
     public static void Register(string path, Func<EngineObject> factory) => Registry.Register(path, factory);
 
@@ -27,7 +27,7 @@ public static class Resources
     public static T[] LoadAll<T>(string folder) where T : class => Registry.LoadAll<T>(folder);
 
     /// <summary>Releases assets nothing references any more; done next frame (nothing needs releasing here).</summary>
-    public static AsyncOperation UnloadUnusedAssets() => GameLoop.Require().World.Scenes.QueueAssetRelease();
+    public static AsyncOperation UnloadUnusedAssets() => GameLoop.Require().Scenes.QueueAssetRelease();
 
     /// <summary>Every registered path (ordinal order).</summary>
     public static IReadOnlyList<string> RegisteredPaths => Registry.Paths;

@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public static class SceneManager
 {
-    static SceneWorld Scenes => GameLoop.Require().World.Scenes;
+    static SceneWorld Scenes => GameLoop.Require().Scenes;
 
     /// <summary>Registers the builder of a scene; it makes the scene's objects while the scene is dormant.</summary>
     public static void Register(string name, Action<Scene> builder) => Scenes.Register(name, builder);

@@ -3,7 +3,6 @@ namespace Engine;
 /// <summary>The scene state of one engine loop: builders, loaded scenes, pending loads and unloads.</summary>
 internal sealed class SceneWorld
 {
-    readonly World world;
     readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     readonly List<Scene> loaded = new();
     readonly List<PendingOperation> operations = new();
@@ -27,9 +26,8 @@ internal sealed class SceneWorld
         public bool Built;
     }
 
-    public SceneWorld(World world)
+    public SceneWorld()
     {
-        this.world = world;
         KeepAcrossLoads = new Scene("DontDestroyOnLoad") { isLoaded = true, isLive = true };
         active = new Scene("Untitled") { isLoaded = true, isLive = true };
         loaded.Add(active);
@@ -211,10 +209,10 @@ internal sealed class SceneWorld
             failure = e;
         }
         scene.isLive = true;
-        var roots = world.RentObjectList();
-        roots.AddRange(scene.roots);
-        for (int i = 0; i < roots.Count; i++) roots[i].RefreshActivation();
-        world.ReturnObjectList(roots);
+        using (ScratchList<GameObject> roots = ScratchList<GameObject>.CopyOf(scene.roots))
+        {
+            for (int i = 0; i < roots.Count; i++) roots[i].RefreshActivation();
+        }
         Raise(SceneLoaded, scene, p.Mode);
         return failure;
     }

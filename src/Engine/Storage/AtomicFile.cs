@@ -5,23 +5,23 @@ using System.Text;
 namespace Engine.Storage;
 
 /// <summary>
-/// Whole-file replacement that never leaves a half-written file behind: the new content goes to a
-/// temporary file of its own ("&lt;name&gt;.tmp-&lt;process&gt;-&lt;n&gt;") that is flushed to disk and then renamed
-/// over the old one, whose last good content is kept as "&lt;name&gt;.bak". Files that were read and could
-/// not be parsed are moved aside as "&lt;name&gt;.corrupt-&lt;timestamp&gt;"; files that could not be opened at all
-/// are left where they are.
+/// Whole-file writes that never leave a half-written file behind: the new content goes to a temporary
+/// file of its own ("&lt;name&gt;.tmp-&lt;process&gt;-&lt;n&gt;") that is flushed to disk and then renamed over the
+/// old one. <see cref="Write"/> does only that (pictures, exports); the stores' replacement also keeps the
+/// old file's last good content as "&lt;name&gt;.bak". Files that were read and could not be parsed are moved
+/// aside as "&lt;name&gt;.corrupt-&lt;timestamp&gt;"; files that could not be opened at all are left where they are.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
-    public const string BackupSuffix = ".bak";
-    public const string TempMarker = ".tmp-";
-    public const string CorruptMarker = ".corrupt-";
+    internal const string BackupSuffix = ".bak";
+    internal const string TempMarker = ".tmp-";
+    internal const string CorruptMarker = ".corrupt-";
 
     /// <summary>The longest name most file systems take, in UTF-8 bytes.</summary>
-    public const int MaxNameBytes = 255;
+    internal const int MaxNameBytes = 255;
 
     /// <summary>Room kept for the longest side-file suffix (".corrupt-yyyyMMdd-HHmmss-fff-n" or ".tmp-pid-n").</summary>
-    public const int SideSuffixRoom = 40;
+    internal const int SideSuffixRoom = 40;
 
     static long writeCounter;
 
@@ -41,7 +41,7 @@ internal static class AtomicFile
     /// Why <paramref name="fileName"/> cannot be a stored file, or null when it can: it would be taken for
     /// another file's backup, temporary or moved-aside copy, or it leaves no room for its own.
     /// </summary>
-    public static string? SideFileProblem(string fileName)
+    internal static string? SideFileProblem(string fileName)
     {
         if (fileName.EndsWith(BackupSuffix, StringComparison.OrdinalIgnoreCase))
             return $"names ending in '{BackupSuffix}' are kept for backups";
@@ -57,28 +57,35 @@ internal static class AtomicFile
     }
 
     /// <summary>
+    /// Writes <paramref name="content"/> as the whole of <paramref name="path"/> (making its folder): a
+    /// reader sees the old file or the new one, never part of either, and a failed write leaves the old
+    /// file as it was. IO failures propagate to the caller.
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> content)
+    {
+        string temp = WriteTemp(path, content);
+        try
+        {
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="content"/>. The current file becomes the
     /// backup only when <paramref name="isReadable"/> accepts it; a current file that does not parse is
     /// moved aside instead, so a good backup is never replaced by a bad file. A current file that cannot
     /// be opened fails the write. IO failures propagate to the caller.
     /// </summary>
-    public static void Replace(string path, ReadOnlySpan<byte> content, Func<byte[], bool> isReadable, string description)
+    internal static void Replace(string path, ReadOnlySpan<byte> content, Func<byte[], bool> isReadable, string description)
     {
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        string temp = NewTempPath(path);
+        string temp = WriteTemp(path, content);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                int half = content.Length / 2;
-                stream.Write(content[..half]);
-                StageHook?.Invoke(Stage.TempPartlyWritten, path);
-                stream.Write(content[half..]);
-                stream.Flush(flushToDisk: true);
-            }
-            StageHook?.Invoke(Stage.TempWritten, path);
-
             if (File.Exists(path))
             {
                 if (isReadable(File.ReadAllBytes(path)))
@@ -98,12 +105,38 @@ internal static class AtomicFile
         }
     }
 
+    /// <summary>Writes the content to a new temporary file beside <paramref name="path"/>, flushed to disk; returns its name.</summary>
+    static string WriteTemp(string path, ReadOnlySpan<byte> content)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        string temp = NewTempPath(path);
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                int half = content.Length / 2;
+                stream.Write(content[..half]);
+                StageHook?.Invoke(Stage.TempPartlyWritten, path);
+                stream.Write(content[half..]);
+                stream.Flush(flushToDisk: true);
+            }
+            StageHook?.Invoke(Stage.TempWritten, path);
+            return temp;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
     /// <summary>A temporary name no other write uses, in this process or another.</summary>
     static string NewTempPath(string path) => string.Create(CultureInfo.InvariantCulture,
         $"{path}{TempMarker}{Environment.ProcessId}-{Interlocked.Increment(ref writeCounter)}");
 
     /// <summary>Deletes the temporary files that writes of <paramref name="path"/> left behind when their process died.</summary>
-    public static void DeleteLeftoverTemps(string path)
+    internal static void DeleteLeftoverTemps(string path)
     {
         string? folder = Path.GetDirectoryName(path);
         if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return;
@@ -123,7 +156,7 @@ internal static class AtomicFile
     }
 
     /// <summary>Renames an unreadable file to "&lt;name&gt;.corrupt-&lt;timestamp&gt;" and returns the new path.</summary>
-    public static string MoveAside(string path)
+    internal static string MoveAside(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         string target = path + CorruptMarker + stamp;
@@ -133,7 +166,7 @@ internal static class AtomicFile
     }
 
     /// <summary>Parses file content; false with a reason when the content is not a valid file.</summary>
-    public delegate bool Parser<T>(byte[] data, [NotNullWhen(true)] out T? value, out string error) where T : class;
+    internal delegate bool Parser<T>(byte[] data, [NotNullWhen(true)] out T? value, out string error) where T : class;
 
     /// <summary>
     /// Reads and parses <paramref name="path"/>. A file that does not parse is logged, moved aside (when
@@ -143,7 +176,7 @@ internal static class AtomicFile
     /// <paramref name="openError"/> says why, nothing is moved and null is returned: the caller must not
     /// write over what it could not read.
     /// </summary>
-    public static T? Load<T>(string path, Parser<T> parse, string description, bool mayRepair, out string? openError) where T : class
+    internal static T? Load<T>(string path, Parser<T> parse, string description, bool mayRepair, out string? openError) where T : class
     {
         openError = null;
         string file = Path.GetFileName(path);

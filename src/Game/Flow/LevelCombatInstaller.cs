@@ -2,9 +2,11 @@ using Corvid.Loomwork.Util;
 using Engine.Injection;
 
 /// <summary>
-/// The combat bindings of a level scope, in the level installer's order: the combat target a component sits
-/// in, the projectile factory service, the projectile factory, the beam-art factory, the target provider and
-/// the combatant a component sits in, the side a component sits in, and the combat-body factory.
+/// The combat bindings of a level scope, in the level installer's order: the shockwave target and the combat
+/// target a component sits in, the projectile factory service, the projectile factory, the beam-art factory,
+/// the target provider and the combatant a component sits in; the unit factory service and the unit a
+/// component sits in; the side a component sits in, the combat-body factory, the encounter a component sits
+/// in, the chasers' arbiter, the score budget a component sits in, and the shockwave factory.
 /// </summary>
 /// <remarks>
 /// The projectile factory is bound as the level table gives it, although a factory is only ever made per
@@ -14,13 +16,20 @@ public sealed class LevelCombatInstaller : Installer
 {
     public override void InstallBindings()
     {
+        Container.Bind<ShockwaveTarget>().FromFirstComponentInParents();
         Container.Bind<ITargetable>().FromFirstComponentInParents();
         Container.Bind<ProjectileFactoryService>().AsSingle();
         Container.BindInterfacesAndSelfTo<Projectile.Factory>().AsSingle();
         Container.BindInterfacesAndSelfTo<BeamArtObserver.Factory>().AsSingle();
         Container.Bind<ITargetProvider>().FromFirstComponentInParents();
         Container.Bind<ICombatant>().FromFirstComponentInParents();
+        Container.Bind<EnemyUnitFactoryService>().AsSingle();
+        Container.Bind<EnemyUnit>().FromFirstComponentInParents();
         Container.Bind<IFactionProvider>().FromFirstComponentInParents();
         Container.BindInterfacesAndSelfTo<CombatTarget.Factory>().AsSingle();
+        Container.Bind<EnemyEncounter>().FromFirstComponentInParents();
+        Container.Bind<SimultaneousTargetManager>().AsSingle();
+        Container.Bind<EnemyScoreLimit>().FromFirstPropertyInParents();
+        Container.BindInterfacesAndSelfTo<Shockwave.Factory>().AsSingle();
     }
 }

@@ -2,6 +2,7 @@ using Corvid.Loomwork.Audio;
 using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.ReleaseBuildService;
+using Corvid.Loomwork.WaterfallAds;
 using Engine.Injection;
 
 /// <summary>
@@ -25,9 +26,15 @@ public class OrvaneProjectInstaller : MonoInstaller
         Container.Bind<GameConstants>().FromMethod(LoadGameConstants).AsSingle();
         Container.Bind<OrvaneLevelDatabase>().FromNew().AsSingle();
         Container.Install<SluicewayContainerInstaller>();
+        Container.Install<ContainerSupersonicInstaller>();
         Container.Install<ContainerDispatcherInstaller>();
+        Container.Bind<ISuperSonicAPIKey>().To<SuperSonicAdMapper>().AsSingle();
+        Container.Bind<ISuperSonicUserID>().To<SuperSonicAdMapper>().AsSingle();
         Container.Bind<IComscoreCMFMapper>().To<OrvaneComScoreCMFMapper>().AsSingle();
         Container.Install<ContainerComscoreCMFInstaller>();
+        Container.Bind<WaterfallAdsService>().AsSingle();
+        Container.Bind<SuperSonicAdServer>().AsSingle();
+        Container.Bind<OrvaneAdService>().AsSingle();
         Container.Install<AppsFlyerContainerInstaller>();
         Container.BindInterfacesAndSelfTo<AppsflyerMapper>().AsSingle();
         Container.BindInterfacesAndSelfTo<GoogleAnalyticsMapper>().AsSingle();

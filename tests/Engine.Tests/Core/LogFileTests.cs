@@ -1,6 +1,9 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Engine.Tests.Core;
 
-public sealed class LogFileTests : IDisposable
+public sealed partial class LogFileTests : IDisposable
 {
     readonly string? previousFolder = DataFolder.Override;
     readonly long previousMax = Log.MaxFileBytes;
@@ -24,6 +27,20 @@ public sealed class LogFileTests : IDisposable
 
     string LogFile(int age) => Path.Combine(folder, Log.FileName + (age == 0 ? "" : "." + age));
 
+    [GeneratedRegex(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[frame \d+\] ")]
+    private static partial Regex EntryPrefix();
+
+    /// <summary>The message part of a written entry.</summary>
+    static string Message(string line)
+    {
+        Match m = EntryPrefix().Match(line);
+        Assert.True(m.Success, $"'{line}' does not start with a UTC time and a frame number");
+        return line[m.Length..];
+    }
+
+    /// <summary>The entries of a log file, without the line each opening of the file starts with.</summary>
+    static string[] Entries(string path) => File.ReadAllLines(path).Where(l => !l.StartsWith("--- ", StringComparison.Ordinal)).ToArray();
+
     [Fact]
     public void The_log_file_is_capped_and_keeps_a_couple_of_old_files()
     {
@@ -33,22 +50,69 @@ public sealed class LogFileTests : IDisposable
         string[] files = Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Order().ToArray();
         Assert.Equal([Log.FileName, Log.FileName + ".1", Log.FileName + ".2"], files);
         foreach (string f in files) Assert.InRange(new FileInfo(Path.Combine(folder, f)).Length, 1, 4096);
-        string[] current = File.ReadAllLines(LogFile(0)), older = File.ReadAllLines(LogFile(1)), oldest = File.ReadAllLines(LogFile(2));
-        Assert.StartsWith("line 0999", current[^1]);
+        string[] current = Entries(LogFile(0)), older = Entries(LogFile(1)), oldest = Entries(LogFile(2));
+        Assert.StartsWith("line 0999", Message(current[^1]));
         // No line is lost between the files that are kept.
         Assert.Equal(Number(older[^1]) + 1, Number(current[0]));
         Assert.Equal(Number(oldest[^1]) + 1, Number(older[0]));
     }
 
-    [Fact]
-    public void A_full_file_left_by_an_earlier_run_is_set_aside_first()
+    [Theory]
+    [InlineData(5000)]
+    [InlineData(10)]
+    public void A_file_left_by_an_earlier_run_is_set_aside_first(int size)
     {
-        File.WriteAllText(LogFile(0), new string('o', 5000) + "\n");
+        File.WriteAllText(LogFile(0), new string('o', size - 1) + "\n");
+        Log.BeginNewRun();
         Log.Info("a new run");
         Log.CloseFile();
-        Assert.Equal(5001, new FileInfo(LogFile(1)).Length);
+        Assert.Equal(size, new FileInfo(LogFile(1)).Length);
         Assert.EndsWith("a new run", File.ReadAllLines(LogFile(0))[^1]);
     }
 
-    static int Number(string line) => int.Parse(line.AsSpan(5, 4), System.Globalization.CultureInfo.InvariantCulture);
+    [Fact]
+    public void Each_run_writes_a_file_of_its_own_and_the_last_few_are_kept()
+    {
+        for (int run = 1; run <= 4; run++)
+        {
+            Log.BeginNewRun();
+            Log.Info($"run {run} starts");
+            Log.CloseFile(); // the data folder changing back and forth within one run continues its file
+            Log.Info($"run {run} goes on");
+        }
+        Log.CloseFile();
+
+        string[] files = Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Order().ToArray();
+        Assert.Equal([Log.FileName, Log.FileName + ".1", Log.FileName + ".2"], files);
+        for (int age = 0; age <= 2; age++)
+        {
+            int run = 4 - age;
+            Assert.Equal([$"run {run} starts", $"run {run} goes on"], Entries(LogFile(age)).Select(Message));
+        }
+    }
+
+    [Fact]
+    public void An_entry_is_one_line_with_its_utc_time_and_frame_number()
+    {
+        var utc = new DateTime(2025, 3, 14, 10, 15, 2, 123, DateTimeKind.Utc);
+        Assert.Equal("2025-03-14T10:15:02.123Z [frame 120] Error: boom |    at Somewhere() | next",
+            Log.Format(LogLevel.Error, "boom\n   at Somewhere()\r\nnext\n", utc, 120));
+        Assert.Equal("2025-03-14T10:15:02.123Z [frame 0] Warning: careful", Log.Format(LogLevel.Warning, "careful", utc, 0));
+
+        using (var loop = new GameLoop())
+        {
+            loop.Step(3);
+            DateTime before = DateTime.UtcNow;
+            Log.Info("after three frames");
+            Log.CloseFile();
+            string line = Entries(LogFile(0))[^1];
+            Assert.Equal("after three frames", Message(line));
+            Assert.Contains("[frame 3]", line);
+            DateTime written = DateTime.ParseExact(line[..24], "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture,
+                DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+            Assert.InRange(written, before.AddSeconds(-1), DateTime.UtcNow.AddSeconds(1));
+        }
+    }
+
+    static int Number(string line) => int.Parse(Message(line).AsSpan(5, 4), CultureInfo.InvariantCulture);
 }

@@ -180,6 +180,45 @@ public class QueryTests : EngineTest
         }
     }
 
+    [Theory]
+    [InlineData("moved kinematically")]
+    [InlineData("carried by its velocity")]
+    [InlineData("teleported")]
+    public void Shape_casts_find_a_body_where_it_is_now_not_where_it_was_made(string how)
+    {
+        RigidbodyType2D type = how == "carried by its velocity" ? RigidbodyType2D.Dynamic : RigidbodyType2D.Kinematic;
+        GameObject ball = PhysicsScene.Ball(Vector2.Zero, 0.5f, type);
+        Rigidbody2D body = ball.GetComponent<Rigidbody2D>()!;
+        body.gravityScale = 0f;
+        Step();
+        var to = new Vector2(6f, 2f);
+        switch (how)
+        {
+            case "moved kinematically":
+                for (int i = 1; i <= 30; i++)
+                {
+                    body.MovePosition(to * (i / 30f));
+                    Step();
+                }
+                break;
+            case "carried by its velocity":
+                body.velocity = to;
+                Step(60);
+                break;
+            default:
+                body.position = to;
+                Step();
+                break;
+        }
+        Assert.True(Vector2.Distance(to, body.position) < 0.05f, $"{how}: the ball is at {body.position}");
+
+        // Casts along the new place hit it; casts through where it was made miss.
+        Vector2 from = body.position - new Vector2(3f, 0f);
+        Assert.Same(ball.GetComponent<Collider2D>(), Physics2D.BoxCast(from, new Vector2(0.01f, 0.3f), 0f, Vector2.UnitX, 3f).collider);
+        Assert.Same(ball.GetComponent<Collider2D>(), Physics2D.CircleCast(from, 0.1f, Vector2.UnitX, 3f).collider);
+        Assert.False(Physics2D.BoxCast(new Vector2(-3f, 0f), new Vector2(0.01f, 0.3f), 0f, Vector2.UnitX, 3f));
+    }
+
     [Fact]
     public void Casts_hit_circles_edges_and_polygon_pieces_on_their_outlines()
     {

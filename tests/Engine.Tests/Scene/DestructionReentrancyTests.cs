@@ -105,6 +105,7 @@ public class DestructionReentrancyTests : EngineTest
     }
 
     [Theory]
+    [ExpectsErrors("meddling that a destroy refuses (routines, re-parenting) is reported")]
     [MemberData(nameof(Meddling))]
     public void Meddling_during_a_destroy_leaves_every_life_well_formed(string what, Action<Meddler> act)
     {

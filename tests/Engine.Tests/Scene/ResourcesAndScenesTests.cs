@@ -140,6 +140,7 @@ public class ResourcesAndScenesTests : EngineTest
     }
 
     [Fact]
+    [ExpectsErrors("the builder's failure is logged")]
     public void A_throwing_builder_leaves_no_scene_and_reports_the_failure()
     {
         SceneManager.Register("Broken", _ => { new GameObject("half"); throw new InvalidOperationException("bad build"); });

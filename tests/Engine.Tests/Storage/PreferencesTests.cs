@@ -100,6 +100,7 @@ public sealed class PreferencesTests : EngineTest
     }
 
     [Fact]
+    [ExpectsErrors("the damaged file is reported")]
     public void AnUnreadableFileFallsBackToItsBackup()
     {
         PlayerPrefs.SetInt("MuteMusic", 1);

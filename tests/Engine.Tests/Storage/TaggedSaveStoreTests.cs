@@ -1,4 +1,5 @@
 using Engine.Storage;
+using Orvane.Testing;
 
 namespace Engine.Tests.Storage;
 
@@ -200,6 +201,7 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
     }
 
     [Fact]
+    [ExpectsErrors("the damaged file and backup are reported")]
     public void ADamagedFileWithoutAGoodBackupReadsAsEmpty()
     {
         string path = folder.File(File);
@@ -214,6 +216,7 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
     }
 
     [Fact]
+    [ExpectsErrors("the file damaged on disk is reported")]
     public void AGoodBackupIsNeverReplacedByABadFile()
     {
         string path = WriteTwoGenerations();
@@ -234,6 +237,7 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
     }
 
     [Fact]
+    [ExpectsErrors("the damaged file is reported")]
     public void RecoveringFromTheBackupKeepsTheBackupUntilAGoodFileReplacesIt()
     {
         string path = WriteTwoGenerations();
@@ -257,6 +261,7 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
     }
 
     [Fact]
+    [ExpectsErrors("the batch's failed write is reported as well")]
     public void AFailedWriteIsReportedAndKeptInMemory()
     {
         string blocked = folder.File("not-a-folder");
@@ -386,6 +391,7 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
     }
 
     [Fact]
+    [ExpectsErrors("the late batch is reported like the forgotten one")]
     public void ABatchLeftOpenPastItsFrameIsLoggedAndTakenBack()
     {
         using var loop = new GameLoop();

@@ -1,4 +1,5 @@
 using Engine.Storage;
+using Orvane.Testing;
 
 namespace Engine.Tests.Storage;
 
@@ -92,6 +93,7 @@ public sealed class TwoWritersTests : SaveFolderTest
     }
 
     [Fact]
+    [ExpectsErrors("the damaged preferences file in the other process's folder is reported and left alone")]
     public void WhenAnotherProcessHoldsTheFolderStoresReadButNeverTouchItsFiles()
     {
         // A folder another game wrote, with a damaged preferences file that this one would otherwise move aside.

@@ -1,4 +1,5 @@
 using Engine.UI;
+using Orvane.Testing;
 
 namespace Engine.Tests.UI;
 
@@ -298,6 +299,7 @@ public class EventSystemTests : UITest
     }
 
     [Fact]
+    [ExpectsErrors("the handler throws at every tap")]
     public void A_throwing_handler_is_logged_and_the_frame_goes_on()
     {
         Image target = Add<Image>(MakeCanvas().transform, "target", 0, 0, 100, 100);

@@ -241,6 +241,7 @@ public sealed class ContactTrackerTests : EngineTest
     }
 
     [Fact]
+    [ExpectsErrors("the callback's failures are logged")]
     public void A_promise_callback_that_throws_after_a_step_does_not_stop_the_tracker_testing_its_contacts()
     {
         VisitorZone zone = Zone();

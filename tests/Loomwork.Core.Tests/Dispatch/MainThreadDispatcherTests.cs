@@ -59,6 +59,7 @@ public sealed class MainThreadDispatcherTests : EngineTest
     }
 
     [Fact]
+    [ExpectsErrors("the missing action fails its turn with a logged error too")]
     public void A_throwing_action_ends_the_drain_and_the_rest_run_next_frame()
     {
         dispatcher.Invoke(() => ran.Add("a"));

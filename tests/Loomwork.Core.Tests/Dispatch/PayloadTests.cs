@@ -37,29 +37,36 @@ public sealed class PayloadTests
     static readonly Unit A = new() { Id = "a" };
     static readonly Boss B = new() { Id = "b" };
 
-    public static TheoryData<string, string> Cases => new()
+    /// <summary>One row: a payload resolved for one type, and what that gives ("miss:" and the value left when nothing matched).</summary>
+    public sealed record Case(string Name, Func<string> Resolve, string Expected)
     {
-        { Resolve<ITarget>(new BasicActionResponse<ITarget, ITarget>(A, B)), "a" },
-        { Resolve<ITarget>(new BasicActionResponse<Boss>(B)), "b" },
-        { Resolve<Unit>(new BasicActionResponse<object, Boss>("text", B)), "b" },
-        { Resolve<Boss>(new BasicActionResponse<Unit, Unit>(A, B)), "b" },
-        { Resolve<Unit>(new BasicActionResponse<Unit, Unit>(null!, B)), "b" },
-        { Resolve<float>(new BasicActionResponse<int>(3)), "miss:0" },
-        { Resolve<int>(new BasicActionResponse<Faction>(Faction.Sea)), "miss:0" },
-        { Resolve<Faction>(new BasicActionResponse<int>(0)), "miss:Sea" },
-        { Resolve<object>(new BasicActionResponse<int, Unit>(5, A)), "5" },
-        { Resolve<Marker>(new BasicActionResponse<string, int, Marker>("s", 1, new Marker { Value = 9 })), "marker9" },
-        { Resolve<Marker>(new BasicActionResponse<string, int, Marker>("s", 1, default)), "marker0" },
-        { Resolve<Unit>(new BasicActionResponse<string, int, Marker>("s", 1, default)), "miss:null" },
-        { Resolve<string>(new BasicActionResponse<Unit, Unit, string>(null!, null!, null!)), "miss:null" },
-        { Resolve<Marker>(new EmptyActionResponse()), "miss:marker0" },
-        { Resolve<Unit>(new EmptyActionResponse()), "miss:null" },
+        public override string ToString() => Name;
+    }
+
+    // The rows resolve when the test runs, not when tests are discovered.
+    public static TheoryData<Case> Cases => new()
+    {
+        new("of two slots of the asked type, the first", () => Resolve<ITarget>(new BasicActionResponse<ITarget, ITarget>(A, B)), "a"),
+        new("a derived value serves an interface it implements", () => Resolve<ITarget>(new BasicActionResponse<Boss>(B)), "b"),
+        new("a slot whose value is of another type is passed over", () => Resolve<Unit>(new BasicActionResponse<object, Boss>("text", B)), "b"),
+        new("a slot declared as the base serves the derived value it holds", () => Resolve<Boss>(new BasicActionResponse<Unit, Unit>(A, B)), "b"),
+        new("an empty slot is passed over", () => Resolve<Unit>(new BasicActionResponse<Unit, Unit>(null!, B)), "b"),
+        new("an int is not a float", () => Resolve<float>(new BasicActionResponse<int>(3)), "miss:0"),
+        new("an enum is not its underlying int", () => Resolve<int>(new BasicActionResponse<Faction>(Faction.Sea)), "miss:0"),
+        new("an int is not an enum", () => Resolve<Faction>(new BasicActionResponse<int>(0)), "miss:Sea"),
+        new("object takes the first value", () => Resolve<object>(new BasicActionResponse<int, Unit>(5, A)), "5"),
+        new("a struct in the third slot", () => Resolve<Marker>(new BasicActionResponse<string, int, Marker>("s", 1, new Marker { Value = 9 })), "marker9"),
+        new("a default struct is still a value", () => Resolve<Marker>(new BasicActionResponse<string, int, Marker>("s", 1, default)), "marker0"),
+        new("no slot of the type misses with null", () => Resolve<Unit>(new BasicActionResponse<string, int, Marker>("s", 1, default)), "miss:null"),
+        new("slots holding only nulls miss", () => Resolve<string>(new BasicActionResponse<Unit, Unit, string>(null!, null!, null!)), "miss:null"),
+        new("the empty response misses a struct with its default", () => Resolve<Marker>(new EmptyActionResponse()), "miss:marker0"),
+        new("the empty response misses a class with null", () => Resolve<Unit>(new EmptyActionResponse()), "miss:null"),
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_first_slot_holding_a_value_of_the_asked_type_wins(string actual, string expected) =>
-        Assert.Equal(expected, actual);
+    public void The_first_slot_holding_a_value_of_the_asked_type_wins(Case c) =>
+        Assert.Equal(c.Expected, c.Resolve());
 
     [Fact]
     public void A_required_resolution_that_misses_names_the_full_type()

@@ -1,5 +1,6 @@
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.Lenses;
+using Orvane.Testing;
 
 namespace Loomwork.Core.Tests.Lens;
 
@@ -95,6 +96,7 @@ public sealed class SequenceQueueTests : IDisposable
     }
 
     [Fact]
+    [ExpectsErrors("the listener's failure is logged at the settle site")]
     public void A_throwing_start_listener_does_not_leave_the_queue_stuck()
     {
         Add("A", 1);
@@ -109,6 +111,7 @@ public sealed class SequenceQueueTests : IDisposable
     }
 
     [Fact]
+    [ExpectsErrors("the listener's failure is logged at the settle site")]
     public void A_throwing_finish_listener_still_lets_the_next_group_start()
     {
         ISequenceItem a = Add("A", 1);

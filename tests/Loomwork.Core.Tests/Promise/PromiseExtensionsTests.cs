@@ -1,4 +1,5 @@
 using Corvid.Loomwork.Util.Promise;
+using Orvane.Testing;
 
 namespace Loomwork.Core.Tests.Promise;
 
@@ -90,6 +91,7 @@ public sealed class PromiseExtensionsTests
     }
 
     [Fact]
+    [ExpectsErrors("the factory's failure is logged at the settle site")]
     public void A_throwing_factory_reaches_the_source_settler_and_leaves_the_result_pending()
     {
         using var logs = Log.Capture();

@@ -15,6 +15,7 @@ public sealed class DialogListenerFaultTests : EngineTest
     }
 
     [Fact]
+    [ExpectsErrors("the throwing listener is logged")]
     public void A_throwing_listener_is_logged_and_neither_silences_the_others_nor_stops_the_queue()
     {
         var rig = new QueueRig(build: t =>

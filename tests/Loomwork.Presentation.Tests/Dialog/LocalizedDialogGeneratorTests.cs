@@ -36,6 +36,7 @@ public sealed class LocalizedDialogGeneratorTests : EngineTest
     }
 
     [Fact]
+    [ExpectsErrors("one line of the fixture has a time limit in a comma culture")]
     public void The_flags_look_for_true_anywhere_and_respect_case_and_empty_values_mean_none()
     {
         LocalizedDialogEnqueuer line = Generator().Generate("urgent");
@@ -72,6 +73,7 @@ public sealed class LocalizedDialogGeneratorTests : EngineTest
     }
 
     [Fact]
+    [ExpectsErrors("one line of the fixture has a time limit that is not a number")]
     public void Queued_lines_carry_their_portrait_only_when_they_have_one_and_interrupt_when_told()
     {
         var rig = new QueueRig();

@@ -8,6 +8,7 @@ public sealed class LocalizedResourceTests : EngineTest
     static Texture2D Texture(string name) => new(4, 4) { name = name };
 
     [Fact]
+    [ExpectsErrors("the fixture has no strings file")]
     public void An_asset_of_the_language_is_found_first()
     {
         Texture2D french = Texture("title"), english = Texture("title");
@@ -34,6 +35,7 @@ public sealed class LocalizedResourceTests : EngineTest
     }
 
     [Fact]
+    [ExpectsErrors("the fixture has no strings file")]
     public void An_asset_of_another_type_does_not_count()
     {
         Resources.Register("Loc/en/title", new TextAsset("not a texture"));

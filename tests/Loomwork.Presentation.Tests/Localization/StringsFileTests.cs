@@ -18,6 +18,7 @@ public sealed class StringsFileTests : EngineTest
     }
 
     [Fact]
+    [ExpectsErrors("a missing category is reported at each look-up")]
     public void Without_any_file_every_text_is_tilde_and_its_key()
     {
         LocalizationService s = Strings.Service("fr");
@@ -41,6 +42,7 @@ public sealed class StringsFileTests : EngineTest
     }
 
     [Fact]
+    [ExpectsErrors("a file without categories is reported when read")]
     public void A_broken_default_language_file_leaves_no_document()
     {
         Strings.Register("en", "<Strings><ui>");

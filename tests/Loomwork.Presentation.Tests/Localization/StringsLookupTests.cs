@@ -38,6 +38,7 @@ public sealed class StringsLookupTests : EngineTest
     }
 
     [Fact]
+    [ExpectsErrors("the shared fixture repeats a key on purpose")]
     public void An_entry_with_nested_elements_gives_their_text_without_markup() =>
         Assert.Equal("The outpost is quiet.", Strings.Over(Xml).GetLocalizedString("line1", "dialogue"));
 
@@ -52,6 +53,7 @@ public sealed class StringsLookupTests : EngineTest
     }
 
     [Fact]
+    [ExpectsErrors("missing keys and categories are reported")]
     public void A_missing_key_or_category_gives_tilde_and_the_key_and_one_report()
     {
         LocalizationService s = Strings.Over(Xml);
@@ -108,6 +110,7 @@ public sealed class StringsLookupTests : EngineTest
     [InlineData("count", new[] { "3", "7" }, "3 of 7 cells {lit}")]
     [InlineData("greeting", new string[0], "Hello, diver")]
     [InlineData("missing", new[] { "3" }, "~missing")]
+    [ExpectsErrors("the shared fixture repeats a key on purpose")]
     public void Formatted_texts_take_their_arguments_in_order(string key, string[] args, string expected) =>
         Assert.Equal(expected, Strings.Over(Xml).GetLocalizedString(key, "General", args));
 

@@ -10,11 +10,6 @@ public static class ExecuteEvents
 {
     public delegate void EventFunction<in T>(T handler, BaseEventData eventData);
 
-    static class Lists<T> where T : class
-    {
-        public static readonly Stack<List<T>> Free = new();
-    }
-
     public static EventFunction<IPointerEnterHandler> pointerEnterHandler { get; } = static (h, d) => h.OnPointerEnter(Pointer(d));
     public static EventFunction<IPointerExitHandler> pointerExitHandler { get; } = static (h, d) => h.OnPointerExit(Pointer(d));
     public static EventFunction<IPointerDownHandler> pointerDownHandler { get; } = static (h, d) => h.OnPointerDown(Pointer(d));
@@ -34,25 +29,17 @@ public static class ExecuteEvents
     public static bool Execute<T>(GameObject? target, BaseEventData eventData, EventFunction<T> functor) where T : class, IEventSystemHandler
     {
         if (target == null || target.IsDestroyed || !target.activeInHierarchy) return false;
-        List<T> handlers = Lists<T>.Free.Count > 0 ? Lists<T>.Free.Pop() : new List<T>();
-        try
+        using ScratchList<T> handlers = ScratchList<T>.Rent();
+        Collect(target, handlers.List);
+        for (int i = 0; i < handlers.Count; i++)
         {
-            Collect(target, handlers);
-            for (int i = 0; i < handlers.Count; i++)
-            {
-                T h = handlers[i];
-                // An earlier handler may have destroyed or switched off this one (or its object).
-                if (i > 0 && h is Component c && (target.IsDestroyed || !target.activeInHierarchy || !IsLive(c))) continue;
-                try { functor(h, eventData); }
-                catch (Exception e) { Log.Exception(e, $"{typeof(T).Name} of {h.GetType().Name} on '{target.name}'"); }
-            }
-            return handlers.Count > 0;
+            T h = handlers[i];
+            // An earlier handler may have destroyed or switched off this one (or its object).
+            if (i > 0 && h is Component c && (target.IsDestroyed || !target.activeInHierarchy || !IsLive(c))) continue;
+            try { functor(h, eventData); }
+            catch (Exception e) { Log.Exception(e, $"{typeof(T).Name} of {h.GetType().Name} on '{target.name}'"); }
         }
-        finally
-        {
-            handlers.Clear();
-            Lists<T>.Free.Push(handlers);
-        }
+        return handlers.Count > 0;
     }
 
     /// <summary>Delivers the event to the first object from <paramref name="root"/> upward that handles it; returns that object.</summary>

@@ -3,8 +3,12 @@ using System.Reflection;
 
 namespace Engine;
 
-/// <summary>The object state of one engine loop: scenes, resources, start and per-frame lists, destroys.</summary>
-internal sealed class World
+/// <summary>
+/// The life-cycle registry of one engine loop: behaviours waiting for their Start, the per-frame callback
+/// lists (update, late update, fixed update) and the destroys waiting for the end of the frame. The loop
+/// runs them at their places in the frame; scenes and resources are kept beside it by the loop.
+/// </summary>
+internal sealed class LifecycleRegistry
 {
     static long sequence;
     static readonly ConcurrentDictionary<Type, int> ExecutionOrders = new();
@@ -18,24 +22,10 @@ internal sealed class World
     readonly List<Behaviour> startWork = new();
     readonly List<EngineObject> destroyQueue = new();
     readonly List<(EngineObject Obj, double Time)> delayedDestroys = new();
-    readonly Stack<List<Component>> componentLists = new();
-    readonly Stack<List<Transform>> transformLists = new();
-    readonly Stack<List<GameObject>> objectLists = new();
 
     public readonly CallbackList<IUpdate> Updates = new();
     public readonly CallbackList<ILateUpdate> LateUpdates = new();
     public readonly CallbackList<IFixedUpdate> FixedUpdates = new();
-
-    public World()
-    {
-        Scenes = new SceneWorld(this);
-        Resources = new ResourceRegistry();
-    }
-
-    public SceneWorld Scenes { get; }
-    public ResourceRegistry Resources { get; }
-    public Scene KeepAcrossLoads => Scenes.KeepAcrossLoads;
-    public Scene SceneForNewObjects => Scenes.SceneForNewObjects;
 
     public static long NextSequence() => Interlocked.Increment(ref sequence);
 
@@ -99,50 +89,23 @@ internal sealed class World
     public void SyncSubtree(GameObject go)
     {
         if (go.IsDestroyed) return;
-        List<Component> comps = RentComponents(go);
+        // Callbacks may add, remove or re-parent: walk copies, skipping what is no longer here. This hot walk
+        // gives its copies back without using blocks, whose exception frames cost it a tenth of its time;
+        // SyncState lets no exception out, and a list that a throw did lose is only collected.
+        ScratchList<Component> comps = ScratchList<Component>.CopyOf(go.components);
         for (int i = 0; i < comps.Count; i++)
         {
             Component c = comps[i];
             if (!c.IsDestroyed && c.OwnerOrNull == go) c.SyncState();
         }
-        ReturnComponents(comps);
+        comps.Dispose();
 
         Transform t = go.transform;
-        List<Transform> kids = RentChildren(t);
+        if (t.children.Count == 0) return;
+        ScratchList<Transform> kids = ScratchList<Transform>.CopyOf(t.children);
         for (int i = 0; i < kids.Count; i++)
             if (kids[i].parentTransform == t) SyncSubtree(kids[i].gameObject);
-        ReturnChildren(kids);
-    }
-
-    /// <summary>A reusable copy of the object's component list, for walks whose callbacks may change it.</summary>
-    public List<Component> RentComponents(GameObject go) => RentCopy(componentLists, go.components);
-
-    public void ReturnComponents(List<Component> list) => Return(componentLists, list);
-
-    /// <summary>A reusable copy of the transform's children, for walks whose callbacks may change them.</summary>
-    public List<Transform> RentChildren(Transform t) => RentCopy(transformLists, t.children);
-
-    public void ReturnChildren(List<Transform> list) => Return(transformLists, list);
-
-    static List<T> RentCopy<T>(Stack<List<T>> pool, List<T> source)
-    {
-        List<T> list = pool.Count > 0 ? pool.Pop() : new List<T>();
-        list.AddRange(source);
-        return list;
-    }
-
-    static void Return<T>(Stack<List<T>> pool, List<T> list)
-    {
-        list.Clear();
-        pool.Push(list);
-    }
-
-    public List<GameObject> RentObjectList() => objectLists.Count > 0 ? objectLists.Pop() : new List<GameObject>();
-
-    public void ReturnObjectList(List<GameObject> list)
-    {
-        list.Clear();
-        objectLists.Push(list);
+        kids.Dispose();
     }
 
     // ------------------------------------------------------------ destruction
@@ -160,11 +123,21 @@ internal sealed class World
 
     void UnregisterSubtree(GameObject go)
     {
-        List<Component> comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) Unregister(b);
-        List<Transform> kids = go.transform.children;
-        for (int i = 0; i < kids.Count; i++) UnregisterSubtree(kids[i].gameObject);
+        var leaving = new Leaving { Registry = this };
+        HierarchyWalker.Walk(go, WalkFilter.All, ref leaving);
+    }
+
+    struct Leaving : IHierarchyVisitor
+    {
+        public LifecycleRegistry Registry;
+
+        public WalkNext Visit(GameObject go)
+        {
+            List<Component> comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Behaviour b) Registry.Unregister(b);
+            return WalkNext.Continue;
+        }
     }
 
     /// <summary>True when the behaviour, its object or one of its ancestors waits to be destroyed.</summary>
@@ -199,84 +172,9 @@ internal sealed class World
         destroyQueue.Clear();
     }
 
-    // ------------------------------------------------------------ look-ups
-
-    public T? FindFirst<T>(bool includeInactive) where T : class
-    {
-        for (int s = 0; s < Scenes.ScenesWithAreaCount; s++)
-        {
-            List<GameObject> roots = Scenes.SceneWithAreaAt(s).roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                T? found = FindIn<T>(roots[i], includeInactive);
-                if (found != null) return found;
-            }
-        }
-        return null;
-    }
-
-    static T? FindIn<T>(GameObject go, bool includeInactive) where T : class
-    {
-        if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) return null;
-        T? own = go.GetComponent<T>();
-        if (own != null) return own;
-        List<Transform> kids = go.transform.children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            T? found = FindIn<T>(kids[i].gameObject, includeInactive);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    public void FindAll<T>(List<T> results, bool includeInactive) where T : class
-    {
-        for (int s = 0; s < Scenes.ScenesWithAreaCount; s++)
-        {
-            List<GameObject> roots = Scenes.SceneWithAreaAt(s).roots;
-            for (int i = 0; i < roots.Count; i++) CollectIn(roots[i], results, includeInactive);
-        }
-    }
-
-    static void CollectIn<T>(GameObject go, List<T> results, bool includeInactive) where T : class
-    {
-        if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) return;
-        for (int i = 0; i < go.components.Count; i++)
-            if (go.components[i] is T t && !go.components[i].IsDestroyed) results.Add(t);
-        List<Transform> kids = go.transform.children;
-        for (int i = 0; i < kids.Count; i++) CollectIn(kids[i].gameObject, results, includeInactive);
-    }
-
-    public GameObject? FindByName(string name)
-    {
-        for (int s = 0; s < Scenes.ScenesWithAreaCount; s++)
-        {
-            List<GameObject> roots = Scenes.SceneWithAreaAt(s).roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                GameObject? found = FindNamed(roots[i], name);
-                if (found != null) return found;
-            }
-        }
-        return null;
-    }
-
-    static GameObject? FindNamed(GameObject go, string name)
-    {
-        if (go.IsDestroyed || !go.activeInHierarchy) return null;
-        if (go.name == name) return go;
-        List<Transform> kids = go.transform.children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            GameObject? found = FindNamed(kids[i].gameObject, name);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
+    /// <summary>Delivers what is left to destroy and forgets every behaviour (the loop has destroyed its scenes first).</summary>
     public void Shutdown()
     {
-        Scenes.DestroyAll();
         ProcessDestroys();
         pendingStarts.Clear();
         Updates.Clear();

@@ -1,0 +1,134 @@
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The backend's material state: the GLSL program of each shader (made again when the shader is defined
+/// again; a shader without GLSL draws as the sprite shader, with one warning) and the uniforms a draw
+/// sets from its property block, material, global values and shader defaults.
+/// </summary>
+public sealed unsafe partial class RaylibRenderBackend
+{
+    /// <summary>Makes the batch draw with this state (drawing what it holds first when the state changes); returns the main texture.</summary>
+    uint ApplyBatched(in DrawState state, uint textureOverride)
+    {
+        GpuProgram program = ProgramFor(state.Material.shader);
+        uint texture = textureOverride != 0 ? textureOverride : resources.TextureId(state.ResolveMainTexture());
+        Material material = state.Material;
+        MaterialPropertyBlock? block = state.Properties;
+        int globals = RenderModule.Current?.GlobalsVersion ?? 0;
+        if (batchValid && batchProgram == program && batchMaterial == material && batchMaterialVersion == material.Version &&
+            batchBlock == block && batchBlockVersion == (block?.Version ?? 0) && batchTexture == texture && batchGlobalsVersion == globals)
+            return texture;
+        Flush();
+        Rlgl.SetShader(program.Id, program.Locations);
+        Rlgl.EnableShader(program.Id);
+        batchSamplerCount = 0;
+        Upload(program, state, batched: true);
+        if (program.ModelLocation >= 0) Rlgl.SetUniformMatrix(program.ModelLocation, Matrix4x4.Identity);
+        batchValid = true;
+        batchProgram = program;
+        batchMaterial = material;
+        batchMaterialVersion = material.Version;
+        batchBlock = block;
+        batchBlockVersion = block?.Version ?? 0;
+        batchTexture = texture;
+        batchGlobalsVersion = globals;
+        return texture;
+    }
+
+    /// <summary>Sets the program's uniforms for a draw; returns the highest texture unit bound (direct draws).</summary>
+    int Upload(GpuProgram program, in DrawState state, bool batched)
+    {
+        int unit = 0;
+        foreach (GpuProgram.Uniform u in program.Uniforms)
+        {
+            switch (u.Type)
+            {
+                case GpuProgram.UniformType.Sampler:
+                {
+                    if (u.Location == program.MainTexLocation) break;
+                    uint id = resources.TextureId(state.TryGetValue(u.PropertyId, out ShaderValue tv) && tv.Kind == ShaderValueKind.Texture ? tv.Texture : null);
+                    if (batched)
+                    {
+                        if (batchSamplerCount == MaxBatchSamplers)
+                        {
+                            WarnOnce(state.Material.shader.name + "#samplers", $"Shader '{state.Material.shader.name}' reads more than {MaxBatchSamplers + 1} textures; the extra ones read white.");
+                            break;
+                        }
+                        batchSamplers[batchSamplerCount++] = (u.Location, id);
+                        Rlgl.SetUniformSampler(u.Location, id);
+                    }
+                    else
+                    {
+                        unit++;
+                        Rlgl.ActiveTextureSlot(unit);
+                        Rlgl.EnableTexture(id);
+                        SetInt(u.Location, unit);
+                    }
+                    break;
+                }
+                case GpuProgram.UniformType.Mat4:
+                {
+                    Matrix4x4 m = state.TryGetValue(u.PropertyId, out ShaderValue mv) && mv.Kind == ShaderValueKind.Matrix ? mv.Matrix : Matrix4x4.Identity;
+                    Rlgl.SetUniformMatrix(u.Location, Matrix4x4.Transpose(m));
+                    break;
+                }
+                case GpuProgram.UniformType.Bool:
+                    SetInt(u.Location, state.IsKeywordEnabled(u.PropertyId) ? 1 : 0);
+                    break;
+                case GpuProgram.UniformType.Int:
+                    SetInt(u.Location, (int)VectorOf(state, u.PropertyId).X);
+                    break;
+                default:
+                {
+                    Vector4 v = VectorOf(state, u.PropertyId);
+                    int type = u.Type switch
+                    {
+                        GpuProgram.UniformType.Float => (int)ShaderUniformDataType.Float,
+                        GpuProgram.UniformType.Vec2 => (int)ShaderUniformDataType.Vec2,
+                        GpuProgram.UniformType.Vec3 => (int)ShaderUniformDataType.Vec3,
+                        _ => (int)ShaderUniformDataType.Vec4,
+                    };
+                    Rlgl.SetUniform(u.Location, &v, type, 1);
+                    break;
+                }
+            }
+        }
+        return unit;
+    }
+
+    static Vector4 VectorOf(in DrawState state, int id)
+    {
+        if (!state.TryGetValue(id, out ShaderValue v)) return Vector4.Zero;
+        return v.Kind switch
+        {
+            ShaderValueKind.Float => new Vector4(v.Float, 0f, 0f, 0f),
+            ShaderValueKind.Vector => v.Vector,
+            _ => Vector4.Zero,
+        };
+    }
+
+    static void SetInt(int location, int value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Int, 1);
+
+    GpuProgram ProgramFor(Engine.Shader shader)
+    {
+        if (programs.TryGetValue(shader, out var entry) && entry.Version == shader.Version) return entry.Program;
+        string? fragment = shader.fragmentSource ?? ShaderSources.BuiltinFragment(shader.name);
+        GpuProgram? program = null;
+        if (fragment == null) WarnOnce(shader.name, $"Shader '{shader.name}' has no GLSL source; it draws as '{BuiltinShaders.Sprite}'.");
+        else program = GpuProgram.Compile(shader.name, shader.vertexSource ?? ShaderSources.StandardVertex, fragment);
+        if (entry.Program != null && entry.Program != program && entry.Program != fallback) entry.Program.Dispose();
+        program ??= Fallback();
+        programs[shader] = (shader.Version, program);
+        return program;
+    }
+
+    GpuProgram Fallback() => fallback ??= GpuProgram.Compile(BuiltinShaders.Sprite, ShaderSources.StandardVertex, ShaderSources.BuiltinFragment(BuiltinShaders.Sprite)!)
+        ?? throw new InvalidOperationException("The built-in sprite shader does not compile on this OpenGL.");
+
+    void WarnOnce(string key, string message)
+    {
+        if (warnedShaders.Add(key)) Log.Warning(message);
+    }
+}

@@ -1,0 +1,5 @@
+/// <summary>The ad-mediation SDK's application key.</summary>
+public interface ISuperSonicAPIKey
+{
+    string APIKey { get; }
+}

@@ -1,0 +1,5 @@
+/// <summary>The player's user id at the ad network.</summary>
+public interface ISuperSonicUserID
+{
+    string UserID { get; }
+}

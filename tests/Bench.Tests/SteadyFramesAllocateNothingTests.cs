@@ -1,0 +1,37 @@
+using Orvane.Bench;
+using Orvane.Bench.Rendering;
+using Orvane.Bench.UI;
+
+namespace Bench.Tests;
+
+/// <summary>Steady frames of the benchmarks' scenes allocate nothing: counted in bytes on the loop's thread, not timed.</summary>
+public sealed class SteadyFramesAllocateNothingTests
+{
+    const int Frames = 120;
+
+    static GameLoop Build(string scene) => scene switch
+    {
+        "demo scene" => DemoFrameBench.Build(new CountingBackend(), settleFrames: 600),
+        "frame loop" => FrameLoopBench.Build(movers: 1000, waiters: 100),
+        "HUD canvas" => UiHudBench.Build(new CountingBackend(), out _),
+        _ => throw new ArgumentOutOfRangeException(nameof(scene)),
+    };
+
+    [Theory]
+    [InlineData("demo scene")]
+    [InlineData("frame loop")]
+    [InlineData("HUD canvas")]
+    public void Steady_frames_allocate_nothing(string scene)
+    {
+        using LogCapture logs = Log.Capture();
+        using GameLoop loop = Build(scene);
+        loop.Step(60); // every path of a steady frame has run (and been compiled) before counting starts
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        loop.Step(Frames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes == 0, $"{Frames} steady frames of the {scene} allocated {bytes} bytes.");
+        Assert.Empty(logs.Errors);
+    }
+}

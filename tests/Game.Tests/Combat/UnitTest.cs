@@ -1,0 +1,111 @@
+using Corvid.Loomwork.Util;
+using Engine.Sdk;
+using Engine.Storage;
+
+namespace Game.Tests.Combat;
+
+/// <summary>
+/// A combat scope for units: the running level "u1" (its scene active, found by the level setting), a
+/// web-analytics service whose hits are recorded, the light-ability manager, the suspension row, and a data
+/// folder of the test's own. The engine's global generator is seeded, so the draws of encounters and springs
+/// repeat from run to run.
+/// </summary>
+public abstract class UnitTest : CombatTest
+{
+    public const int Seed = 34;
+
+    readonly string? previousFolder = DataFolder.Override;
+    readonly string folder;
+    readonly GoogleAnalyticsService google;
+
+    protected UnitTest()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "orvane-tests", "units-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        DataFolder.Override = folder;
+        SdkSettings.Reload();
+        PlayerPrefs.Reload();
+        Random.InitState(Seed);
+
+        RegisterLevel("u1");
+        RegisterLevel("u2");
+        SceneManager.SetActiveScene(SceneManager.CreateScene("u1"));
+        Container.Bind<OrvaneLevelDatabase>().FromInstance(new OrvaneLevelDatabase());
+        Setting = Container.InstantiateComponentOnNewGameObject<OrvaneSetting>("level");
+        Setting.Initialize();
+        Container.Bind<OrvaneSetting>().FromInstance(Setting);
+
+        google = new GameObject("analytics").AddComponent<GoogleAnalyticsService>();
+        google.Mapper = new AnalyticsConfig();
+        Container.Bind<OrvaneAnalyticsService>().FromInstance(new OrvaneAnalyticsService(google));
+        Container.Bind<LightAbilityManager>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Install(new LevelSuspendPositionInstaller());
+        Units = Container.Resolve<EnemyUnitFactoryService>();
+    }
+
+    protected OrvaneSetting Setting { get; }
+
+    protected EnemyUnitFactoryService Units { get; }
+
+    protected static OrvaneLevel Level(string id) => Resources.Load<OrvaneLevel>("Levels/" + id)!;
+
+    /// <summary>The kill reports sent so far, as their event labels.</summary>
+    protected IReadOnlyList<string> KillReports =>
+        ((RecordingMeasurementTransport)google.Analytics!.Transport!).Hits
+            .Where(h => h.Contains("ea=destroyed_enemy_in_level", StringComparison.Ordinal))
+            .Select(h => Uri.UnescapeDataString(h.Split('&').First(p => p.StartsWith("el=", StringComparison.Ordinal))[3..]))
+            .ToList();
+
+    static void RegisterLevel(string id) =>
+        Resources.Register("Levels/" + id, () => new OrvaneLevel { name = id, LevelID = id, Scene = new SceneInfo("Scenes/" + id + ".scene") });
+
+    /// <summary>
+    /// A unit profile whose template is a root with the unit, its placed position and, on a child "Body", its
+    /// final position; a fighting unit also carries hit points, a side and a combatant.
+    /// </summary>
+    protected static EnemyUnitProfile Profile(string name, bool fights = false, int pooled = 3, FactionProfile? side = null, float health = 5f)
+    {
+        GameObject t = GameObject.CreateTemplate(name);
+        GoodTransform placed = t.AddComponent<GoodTransform>();
+        var body = new GameObject("Body", t.transform);
+        GoodTransform final = body.AddComponent<GoodTransform>();
+        EnemyUnit unit = t.AddComponent<EnemyUnit>();
+        unit.ParentPosition = placed;
+        unit.FinalPosition = final;
+        if (fights)
+        {
+            t.AddComponent<HitpointModuleComponent>().maxHealth = health;
+            t.AddComponent<FactionProvider>().faction = side!;
+            t.AddComponent<Combatant>().Radius = 0.3f;
+        }
+        return new EnemyUnitProfile { name = name, unitPrefab = t, NumPooledInstances = pooled };
+    }
+
+    /// <summary>A fixed position observable.</summary>
+    protected static ObservableStruct<Vector3> At(float x, float y) => new(new Vector3(x, y, 0f));
+
+    /// <summary>Makes the generator's next raw draw <paramref name="bits"/> (so the next float is (bits &amp; 0x7FFFFF) / 0x7FFFFF).</summary>
+    protected static void NextDrawIs(uint bits) => Random.state = new RandomState(0u, 0u, 0u, bits ^ (bits >> 19));
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        DataFolder.Override = previousFolder;
+        SdkSettings.Reload();
+        PlayerPrefs.Reload();
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    sealed class AnalyticsConfig : IGoogleAnalyticsConfigMapper
+    {
+        public string BundleVersion => "1.0";
+        public string GATrackingCode => "UA-1-1";
+        public string ProductName => "Orvane";
+    }
+}
