@@ -40,6 +40,7 @@ public static class BuiltinShaders
         Shader.Define(Text, Standard());
         Shader.Define(UI, Standard());
         Shader.Define(LampLit, Standard());
+        WorldShaders.DefineAll();
     }
 
     static ShaderProperty[] Standard() => [ShaderProperty.Texture("_MainTex"), ShaderProperty.Color("_Color", Color.white)];
