@@ -6,6 +6,7 @@ using Orvane.Content.Combat;
 using Orvane.Content.Demo;
 using Orvane.Content.Dialog;
 using Orvane.Content.Enemies;
+using Orvane.Content.Lamp;
 using Orvane.Content.Flow;
 using Orvane.Content.Localization;
 using Orvane.Content.Touch;
@@ -48,5 +49,6 @@ public static class GameContent
         EnemyContent.Register();
         EnemiesScene.Register();
         AdContent.Register();
+        LampContent.Register();
     }
 }
