@@ -22,17 +22,7 @@ public sealed class LampLitPixelTests(GlWindowFixture gl) : PixelTest(gl)
     {
         // Reach 1 world unit (the projection keeps x and y), a falloff from 255 at the centre to 1 at the reach in the
         // dark row; the light level picks that row and the gain leaves it as it is.
-        var falloff = new Texture2D(128, 8, TextureFormat.Alpha8) { wrapMode = TextureWrapMode.Clamp };
-        var bytes = new byte[128 * 8];
-        for (int j = 0; j < 8; j++)
-            for (int i = 0; i < 128; i++) bytes[i + j * 128] = j == 0 ? (byte)(255 - 2 * i) : (byte)255;
-        falloff.LoadRawTextureData(bytes);
-        falloff.Apply();
-        Shader.SetGlobalTexture("_GlobalLampFalloff", falloff);
-        Shader.SetGlobalMatrix("_GlobalWorld2Lamp", Matrix4x4.Identity);
-        Shader.SetGlobalFloat("_GlobalLightLevel", 0f);
-        Shader.SetGlobalFloat("_GlobalLightGain", 1f);
-        Shader.SetGlobalVector("_GlobalLampPosition", new Vector4(0f, 0f, 2f, 0f));
+        PublishLamp(Matrix4x4.Identity, lightLevel: 0f, gain: 1f, lampZ: 2f);
         MakeCamera(1f);
         WhiteSquare(new Vector3(0f, 0f, 3f), 1.5f);
         WhiteSquare(new Vector3(0f, 0f, 1f), 0.1f); // nearer the viewer than the lamp
@@ -44,5 +34,31 @@ public sealed class LampLitPixelTests(GlWindowFixture gl) : PixelTest(gl)
         Assert.InRange(At(px, 110, 60).r, 120, 136); // half way
         Assert.InRange(At(px, 80, 90).r, 120, 136);
         Assert.InRange(At(px, 146, 60).r, 0, 3); // beyond the reach
+    }
+
+    [PixelFact]
+    public void The_world_shaders_multiply_in_the_lamps_light()
+    {
+        PublishLamp(Matrix4x4.Identity, lightLevel: 0f, gain: 1f, lampZ: -25f);
+        var red = new Texture2D(16, 16) { wrapMode = TextureWrapMode.Clamp, name = "table" };
+        for (int j = 0; j < 16; j++)
+            for (int k = 0; k < 16; k++) red.SetPixel(j, k, new Color32(255, 0, 0, 255));
+        red.Apply();
+        Shader.SetGlobalTexture("_GlobalGradientColors", red);
+        Shader.SetGlobalMatrix("_GlobalWorld2Gradient", Matrix4x4.Identity);
+        Shader.SetGlobalFloat("_ShoreY", 10f);
+        Shader.DisableKeyword("SHORELINE");
+        MakeCamera(1f);
+        MeshRenderer plate = WhiteSquare(new Vector3(0f, 0f, 5f), 1.5f);
+        plate.sharedMaterial = new Material(Shader.Find(WorldShaders.DepthBackdrop)!);
+        plate.sharedMaterial.SetFloat("_ShaftStrength", 0f);
+        Shader.SetGlobalVector("_GlobalGradientWorldBounds", new Vector4(-100f, -100f, 100f, 100f));
+
+        Color32[] px = Render();
+
+        Assert.InRange(At(px, 80, 60).r, 245, 255); // the light's centre
+        Assert.InRange(At(px, 110, 60).r, 120, 136); // half way to its reach
+        Assert.InRange(At(px, 146, 60).r, 0, 3); // dark beyond it
+        Assert.Equal(0, At(px, 80, 60).g);
     }
 }
