@@ -1,10 +1,13 @@
+using Orvane.Content.Art;
+
 namespace Orvane.Content.Lamp;
 
 /// <summary>
 /// The lamp: its template "Prefabs/LampManager" and the two default ambiences. "LampAmbientConfigs/DefaultDark"
 /// keeps the light a tight circle (the default falloff: full light to just inside half the reach, a steep drop,
 /// black beyond); "LampAmbientConfigs/DefaultLight" is a cleared level, where the water beyond the lamp stays
-/// softly lit. The lamp's projection starts 50 and ends 100 units below its depth offset of -25.
+/// softly lit. The lamp's projection starts 50 and ends 100 units below its depth offset of -25. The lamp's glow
+/// sprite is <see cref="LampArt"/>'s.
 /// </summary>
 public static class LampContent
 {
@@ -14,6 +17,7 @@ public static class LampContent
 
     public static void Register()
     {
+        LampArt.Register();
         Resources.Register(LampManagerPath, LampManagerTemplate);
         Resources.Register(DefaultDarkPath, () => new LampAmbientConfiguration { name = "DefaultDark" });
         Resources.Register(DefaultLightPath, () => new LampAmbientConfiguration

@@ -1,13 +1,15 @@
 using Engine.Injection;
 using Orvane.Content.Art;
 using Orvane.Content.Demo;
+using Orvane.Content.Lamp;
 
 namespace Orvane.Content.World;
 
 /// <summary>
 /// "World": a run level's world generated and built on its first frame (the seed the game was launched with, else
 /// a drawn one) with its rock, siding and depth backdrop, and the camera flying from the outpost's site down
-/// the passages to the goal.
+/// the passages to the goal. The level is dark: a lamp swims about the middle of the view and lights a circle of
+/// the cave around it.
 /// </summary>
 public static class WorldScene
 {
@@ -32,5 +34,19 @@ public static class WorldScene
         level.AddComponent<SceneContext>().AddInstaller(new WorldSceneInstaller(setting));
         WorldFlyover flyover = level.AddComponent<WorldFlyover>();
         flyover.FlyCamera = camera;
+        level.AddComponent<LampDarknessOverride>();
+
+        var lamp = new GameObject("Lamp");
+        LampSwimmer swimmer = lamp.AddComponent<LampSwimmer>();
+        swimmer.Follow = camera.transform;
+        swimmer.Radii = new Vector2(9f, 4f);
+        swimmer.LightRadius = LampRadius;
+        SpriteRenderer glow = lamp.AddComponent<SpriteRenderer>();
+        glow.sprite = Resources.Load<Sprite>(LampArt.GlowPath);
+        glow.sortingOrder = 50;
+        lamp.transform.localScale = new Vector3(1.4f, 1.4f, 1f);
     }
+
+    /// <summary>The swimming lamp's light radius: the bigger suit's lamp.</summary>
+    public const float LampRadius = 6.5f;
 }
