@@ -7,6 +7,7 @@ using Orvane.Content.Demo;
 using Orvane.Content.Dialog;
 using Orvane.Content.Diving;
 using Orvane.Content.Enemies;
+using Orvane.Content.Lamp;
 using Orvane.Content.Flow;
 using Orvane.Content.Localization;
 using Orvane.Content.Touch;
@@ -50,5 +51,6 @@ public static class GameContent
         EnemyContent.Register();
         EnemiesScene.Register();
         AdContent.Register();
+        LampContent.Register();
     }
 }

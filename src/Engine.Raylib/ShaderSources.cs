@@ -22,6 +22,30 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The lamp's light, for every fragment stage lit by the lamp: its uniforms and
+    /// <c>float lampLight(vec3 worldPosition)</c>, from 0 in the dark up to the light gain at the light's centre. The
+    /// world-to-lamp projection puts the light's centre at 0 and its reach at 1 (after the perspective divide); the
+    /// falloff texture is read there (u over the centres of its 128 columns) at the light level (v over its 8 rows,
+    /// from the dark ambience to the cleared one) and scaled by the gain. Nothing nearer the viewer than the lamp is lit.
+    /// </summary>
+    public const string LampLight = """
+        uniform vec4 _GlobalLampPosition;
+        uniform float _GlobalLightLevel;
+        uniform float _GlobalLightGain;
+        uniform mat4 _GlobalWorld2Lamp;
+        uniform sampler2D _GlobalLampFalloff;
+        float lampLight(vec3 worldPosition)
+        {
+            if (worldPosition.z <= _GlobalLampPosition.z) return 0.0;
+            vec4 lamp = _GlobalWorld2Lamp * vec4(worldPosition, 1.0);
+            float reach = abs(lamp.w) > 1e-6 ? length(lamp.xy / lamp.w) : 1.0;
+            float u = (clamp(reach, 0.0, 1.0) * 127.0 + 0.5) / 128.0;
+            float v = (clamp(_GlobalLightLevel, 0.0, 1.0) * 7.0 + 0.5) / 8.0;
+            return texture(_GlobalLampFalloff, vec2(u, v)).a * _GlobalLightGain;
+        }
+        """;
+
     static readonly string Tinted = Fragment("", "finalColor = texture(_MainTex, fragTexCoord) * fragColor * _Color;");
 
     static readonly string Line = Fragment("uniform float _FillAmount;",
@@ -29,11 +53,15 @@ internal static class ShaderSources
 
     static readonly string Text = Fragment("", "finalColor = vec4(1.0, 1.0, 1.0, texture(_MainTex, fragTexCoord).a) * fragColor * _Color;");
 
+    static readonly string LampLit = Fragment(LampLight,
+        "vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color; finalColor = vec4(c.rgb * lampLight(fragPosition), c.a);");
+
     /// <summary>A fragment stage with the standard inputs, "_MainTex" and "_Color".</summary>
     static string Fragment(string declarations, string body) => $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec3 fragPosition;
         uniform sampler2D _MainTex;
         uniform vec4 _Color;
         {{declarations}}
@@ -50,6 +78,7 @@ internal static class ShaderSources
         BuiltinShaders.Sprite or BuiltinShaders.Mesh or BuiltinShaders.UI => Tinted,
         BuiltinShaders.Line => Line,
         BuiltinShaders.Text => Text,
+        BuiltinShaders.LampLit => LampLit,
         _ => null,
     };
 }

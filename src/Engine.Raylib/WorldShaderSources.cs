@@ -4,11 +4,12 @@ namespace Engine.RaylibBackend;
 /// GLSL 330 sources of the world shaders (<see cref="WorldShaders"/>): the far depth backdrop, the sea surface, the
 /// rock walls and the things in the water. They share the depth-gradient globals and two helpers: the depth colour of a world position at
 /// a blend from background (0) to foreground (1), and the sea's height at an x. Every colour goes through
-/// <c>worldLight</c>, which is 1 everywhere for now: the lamp's light and the darkness around it will scale it.
+/// <c>worldLight</c>: the lamp's light (<see cref="ShaderSources.LampLight"/>), so the world is dark but for the
+/// lamp's circle and what the level's light level lets through beyond it.
 /// </summary>
 internal static class WorldShaderSources
 {
-    const string Globals = """
+    const string Globals = ShaderSources.LampLight + "\n" + """
         uniform sampler2D _GlobalGradientColors;
         uniform mat4 _GlobalWorld2Gradient;
         uniform vec4 _GlobalGradientWorldBounds;
@@ -41,10 +42,10 @@ internal static class WorldShaderSources
             return _ShoreY + _BigWaveMagnitude * sin(t - _BigWavePeriod * x) + _LittleWaveMagnitude * cos(t + _LittleWavePeriod * x);
         }
 
-        // The light reaching a world position: full light for now; the lamp's light and its darkness scale it.
+        // The light reaching a world position: the lamp's.
         float worldLight(vec3 world)
         {
-            return 1.0;
+            return lampLight(world);
         }
         """;
 

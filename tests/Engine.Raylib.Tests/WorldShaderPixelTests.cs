@@ -24,6 +24,7 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
         foreach (string wave in new[] { "_BigWavePeriod", "_BigWaveMagnitude", "_LittleWavePeriod", "_LittleWaveMagnitude" }) Shader.SetGlobalFloat(wave, 0f);
         if (shoreline) Shader.EnableKeyword("SHORELINE");
         else Shader.DisableKeyword("SHORELINE");
+        PublishLamp(); // full light: these tests look at the colours
     }
 
     static void Quad(Material material, float bottom, float top, float vBottom = 0f, float vTop = 1f)

@@ -9,9 +9,10 @@ namespace Orvane.Bench.World;
 /// <summary>
 /// The steady frame of a built run level drawn at 1280 × 720 offscreen: the largest run level's world (its rock,
 /// siding and depth backdrop, combined by static batching, and its moving water) seen through the World scene's
-/// camera from the outpost's site in the entrance, where a dive starts. Time per frame (the GPU waited for) and
-/// bytes allocated per frame by our layers; the model alone (counting backend: cull, sort, notices, draw calls)
-/// beside it. As the level gains its diver, lamp, shadow clouds, units and HUD, they join this frame.
+/// camera from the outpost's site in the entrance, where a dive starts, in the dark with the lamp's light (a request
+/// of the diver's layer and size, with its collider) on that site. Time per frame (the GPU waited for) and bytes
+/// allocated per frame by our layers; the model alone (counting backend: cull, sort, notices, draw calls) beside
+/// it. As the level gains its diver, shadow clouds, units and HUD, they join this frame.
 /// </summary>
 public sealed class LevelFrameBench : IBenchmark
 {
@@ -35,6 +36,10 @@ public sealed class LevelFrameBench : IBenchmark
         WorldGenerator generator = RunLevelWorld.Generate(level, setting, state);
         camera = generator.GetComponentsInChildren<ActiveLevelPiece>().Single(p => p.name == LevelPieceContent.Entrance)
             .transform.Find(LevelPieceContent.OutpostSiteName)!.position;
+        LampManager lamp = level.Resolve<LampManager>();
+        lamp.RequestDarkOverride();
+        lamp.RequestLampOverride(1, camera, WorldScene.LampRadius, true);
+        lamp.JumpToTargetLampPosition();
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.position = new Vector3(camera.X, camera.Y, -10f);
         cameraObject.AddComponent<Camera>().orthographicSize = WorldScene.ViewHalfHeight;

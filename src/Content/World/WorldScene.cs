@@ -2,6 +2,7 @@ using Engine.Injection;
 using Orvane.Content.Art;
 using Orvane.Content.Demo;
 using Orvane.Content.Diving;
+using Orvane.Content.Lamp;
 using Orvane.Content.Mechs;
 
 namespace Orvane.Content.World;
@@ -10,7 +11,8 @@ namespace Orvane.Content.World;
 /// "World": a run level's world generated and built on its first frame (the seed the game was launched with, else
 /// a drawn one) with its rock, siding and depth backdrop; the camera shows the whole world, closes in on the
 /// outpost's site, and a dive starts there: drag with the mouse to jet the diver, release to fling it (until the
-/// mouse is used, a pilot flings it down the passages by itself).
+/// mouse is used, a pilot flings it down the passages by itself). The level is dark: a lamp swims about the
+/// middle of the view and lights a circle of the cave around it.
 /// </summary>
 public static class WorldScene
 {
@@ -42,5 +44,19 @@ public static class WorldScene
         flyover.SiteViewOffset = new Vector2(0f, -DiverContent.ViewDrop);
         flyover.SiteViewHalfHeight = DiverContent.ViewFrame.Y / 2f;
         level.AddComponent<WorldDive>().Flyover = flyover;
+        level.AddComponent<LampDarknessOverride>();
+
+        var lamp = new GameObject("Lamp");
+        LampSwimmer swimmer = lamp.AddComponent<LampSwimmer>();
+        swimmer.Follow = camera.transform;
+        swimmer.Radii = new Vector2(9f, 4f);
+        swimmer.LightRadius = LampRadius;
+        SpriteRenderer glow = lamp.AddComponent<SpriteRenderer>();
+        glow.sprite = Resources.Load<Sprite>(LampArt.GlowPath);
+        glow.sortingOrder = 50;
+        lamp.transform.localScale = new Vector3(1.4f, 1.4f, 1f);
     }
+
+    /// <summary>The swimming lamp's light radius: the bigger suit's lamp.</summary>
+    public const float LampRadius = 6.5f;
 }

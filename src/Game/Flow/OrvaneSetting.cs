@@ -3,8 +3,9 @@ using Corvid.Loomwork.Util;
 /// <summary>
 /// The bootstrap and settings of a level scene. So far it holds the level's authored settings (the backdrop
 /// data, the world-generation configuration, set for a generated level and empty for a hand-made one, the sea
-/// surface and its waves and the horizon distance), the backdrop sampler once the backdrop is built, and finds
-/// the running level when it starts: the first level of the database whose scene is the active scene.
+/// surface and its waves, the horizon distance and the two lamp ambiences), the backdrop sampler once the
+/// backdrop is built, and finds the running level when it starts: the first level of the database whose scene
+/// is the active scene.
 /// </summary>
 public partial class OrvaneSetting : LoomworkInitializableBehaviour
 {
@@ -32,6 +33,12 @@ public partial class OrvaneSetting : LoomworkInitializableBehaviour
 
     /// <summary>How far the backdrop lies behind the world.</summary>
     [Authored] public float HorizonDistance = 50f;
+
+    /// <summary>The level's dark lamp ambience; empty for "LampAmbientConfigs/DefaultDark".</summary>
+    [Authored] public LampAmbientConfiguration? DarkLampConfig;
+
+    /// <summary>The level's cleared lamp ambience; empty for "LampAmbientConfigs/DefaultLight".</summary>
+    [Authored] public LampAmbientConfiguration? ClearedLampConfig;
 
     /// <summary>The level's backdrop sampler; empty until the backdrop is built.</summary>
     public DiveGradientSampler? DiveGradientSampler { get; set; }
