@@ -12,6 +12,12 @@ public class LightAbilityTray : LoomworkInitializableBehaviour
 {
     const float FadeSmoothTime = 0.1f;
 
+    /// <summary>
+    /// Within half a step of 8-bit alpha the fade lands on its target: a damped approach only nears it, and in
+    /// single precision a fade towards 0 would come to rest on the smallest number above 0 and never end.
+    /// </summary>
+    public const float FadeLandingDistance = 0.5f / 255f;
+
     /// <summary>The canvas group of the whole tray.</summary>
     [Authored] public CanvasGroup? CanvasGroup;
 
@@ -111,6 +117,7 @@ public class LightAbilityTray : LoomworkInitializableBehaviour
         while (alpha != target)
         {
             alpha = Mathf.SmoothDamp(alpha, target, ref velocity, FadeSmoothTime, float.PositiveInfinity, Time.deltaTime);
+            if (MathF.Abs(alpha - target) < FadeLandingDistance) alpha = target;
             group.alpha = alpha;
             yield return null;
         }

@@ -76,7 +76,8 @@ public abstract class AbilityTest : UnitTest
     static GameObject ButtonTemplate()
     {
         GameObject t = GameObject.CreateTemplate("LightConstructAbility", rectTransform: true);
-        ((RectTransform)t.transform).sizeDelta = new Vector2(100f, 100f);
+        LayoutElement size = t.AddComponent<LayoutElement>();
+        size.preferredWidth = size.preferredHeight = 100f;
         LightAbilityButton button = t.AddComponent<LightAbilityButton>();
         button.canvasGroup = t.AddComponent<CanvasGroup>();
         Image face = t.AddComponent<Image>();
