@@ -22,7 +22,9 @@ public abstract class AbilityTest : UnitTest
             <Strings><ability>
               <Scan>Scan Wave</Scan><ScanDescription>Shows the way.</ScanDescription>
               <Turret>Light Turret</Turret><TurretDescription>Builds a turret.</TurretDescription>
-              <Ward>Light Ward</Ward>
+              <Ward>Light Ward</Ward><WardDescription>Wards off the dark.</WardDescription>
+              <PickA>A</PickA><PickADescription>a</PickADescription><PickB>B</PickB><PickBDescription>b</PickBDescription>
+              <PickC>C</PickC><PickCDescription>c</PickCDescription>
             </ability></Strings>
             """));
         var language = new LocalizationLanguageProvider(new MirefolkLanguageMapper(), new LanguageServiceHardcoded("en"));

@@ -62,9 +62,12 @@ public abstract class UnitTest : CombatTest
     protected static OrvaneLevel Level(string id) => Resources.Load<OrvaneLevel>("Levels/" + id)!;
 
     /// <summary>The kill reports sent so far, as their event labels.</summary>
-    protected IReadOnlyList<string> KillReports =>
+    protected IReadOnlyList<string> KillReports => Reports("destroyed_enemy_in_level");
+
+    /// <summary>The labels of the analytics events of <paramref name="action"/> sent so far.</summary>
+    protected IReadOnlyList<string> Reports(string action) =>
         ((RecordingMeasurementTransport)google.Analytics!.Transport!).Hits
-            .Where(h => h.Contains("ea=destroyed_enemy_in_level", StringComparison.Ordinal))
+            .Where(h => h.Split('&').Contains("ea=" + Uri.EscapeDataString(action)))
             .Select(h => Uri.UnescapeDataString(h.Split('&').First(p => p.StartsWith("el=", StringComparison.Ordinal))[3..]))
             .ToList();
 
