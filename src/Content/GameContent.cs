@@ -42,6 +42,8 @@ public static class GameContent
         WorldChartScene.Register();
         ForceZoneContent.Register();
         AbilityContent.Register();
+        AbilityUiContent.Register();
+        AbilitiesScene.Register();
         MechContent.Register();
         EnemyContent.Register();
         EnemiesScene.Register();
