@@ -1,88 +1,23 @@
-using System.Collections;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 
 /// <summary>
 /// The ring of light of a scan, pooled in the level-wide pool: each run starts at a radius of 0.1 where the
-/// scan was used, grows by <see cref="RateChange"/> every frame, fades as it grows and goes back to its pool
-/// at <see cref="MaxRadius"/>. The ring shader reads "_Opacity" and "_Colour".
+/// scan was used, grows by 4 world units a second, fades evenly as it grows and goes back to its pool at a
+/// radius of 6. The ring shader reads "_Opacity" and "_Colour".
 /// </summary>
-public class ScanWave : LoomworkReinitializableBehaviour
+public class ScanWave : LightWaveRing
 {
     public const string TemplatePath = "Prefabs/ScanWave";
-    public const string OpacityProperty = "_Opacity";
-    public const string ColourProperty = "_Colour";
+    public const string ColourPropertyName = "_Colour";
     public const float DefaultMaxRadius = 6f;
     public const float DefaultRateChange = 4f;
-    const float StartRadius = 0.1f;
-
-    /// <summary>The ring's art, scaled to the ring's diameter.</summary>
-    [Authored] public Transform? ArtComp;
-
-    /// <summary>Draws the ring.</summary>
-    [Authored] public Renderer? waveMesh;
 
     PoolingService pool = null!;
-    float maxRadius = DefaultMaxRadius;
-    float rateChange = DefaultRateChange;
-    Color waveColour = Color.white;
-    MaterialPropertyBlock? block;
-    Routine? run;
-    float radius;
 
-    /// <summary>The ring's radius now.</summary>
-    public float Radius => radius;
+    protected override string ColourProperty => ColourPropertyName;
 
-    /// <summary>The radius at which the ring ends.</summary>
-    public float MaxRadius => maxRadius;
-
-    /// <summary>Ring growth in world units per second.</summary>
-    public float RateChange => rateChange;
-
-    public bool IsRunning => run is { IsRunning: true };
-
-    protected override void Initialized()
-    {
-        base.Initialized();
-        block = new MaterialPropertyBlock();
-    }
-
-    /// <summary>Starts one run of the ring (a run still going is dropped).</summary>
-    void StartRun()
-    {
-        Initialize();
-        StopRoutine(run);
-        Routine started = StartRoutine(Run());
-        run = started.IsRunning ? started : null;
-    }
-
-    IEnumerator Run()
-    {
-        radius = StartRadius;
-        if (waveMesh.IsAlive())
-        {
-            block!.SetFloat(OpacityProperty, 1f);
-            block.SetVector(ColourProperty, (Vector4)waveColour);
-            waveMesh.SetPropertyBlock(block);
-        }
-        while (true)
-        {
-            if (radius >= maxRadius)
-            {
-                run = null;
-                pool.Release(this);
-                yield break;
-            }
-            radius += Time.deltaTime * rateChange;
-            if (ArtComp.IsAlive()) ArtComp.localScale = new Vector3(2f * radius, 2f * radius, 2f * radius);
-            if (waveMesh.IsAlive())
-            {
-                block!.SetFloat(OpacityProperty, 1f - radius / maxRadius);
-                waveMesh.SetPropertyBlock(block);
-            }
-            yield return null;
-        }
-    }
+    protected override void ReturnToPool() => pool.Release(this);
 
     /// <summary>The executor of the scan ability: starts scan waves from the level-wide pool.</summary>
     public class Factory : ILightAbilityExecutor
