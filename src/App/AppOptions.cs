@@ -12,6 +12,7 @@ public sealed class AppOptions
     public string? Screenshot { get; private set; }
     public int Every { get; private set; }
     public string? Scene { get; private set; }
+    public int? Seed { get; private set; }
 
     /// <summary>Frames rendered for --screenshot when --frames does not say.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -25,6 +26,7 @@ public sealed class AppOptions
         "  --every K           with --screenshot: save every K-th frame instead (PATH gets the frame number)\n" +
         "  --data-dir PATH     keep saves, preferences and logs in PATH\n" +
         "  --scene NAME        start in the named scene instead of the first one\n" +
+        "  --seed N            make every generated level's world from seed N (0 or more)\n" +
         "  --help              show this help";
 
     /// <summary>Parses the arguments; on a bad one returns null and an error text.</summary>
@@ -57,6 +59,10 @@ public sealed class AppOptions
                 case "--screenshot":
                     if (!TryText(args, ref i, out string? shot)) { error = "--screenshot needs a file path."; return null; }
                     o.Screenshot = shot;
+                    break;
+                case "--seed":
+                    if (!TryInt(args, ref i, out int seed)) { error = "--seed needs a whole number (0 or more)."; return null; }
+                    o.Seed = seed;
                     break;
                 case "--scene":
                     if (!TryText(args, ref i, out string? scene)) { error = "--scene needs a scene name."; return null; }

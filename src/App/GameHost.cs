@@ -63,6 +63,7 @@ public static class GameHost
         if (mode == RunMode.Window) RaylibAudioOutput.Install();
 
         GameContent.Register();
+        OrvaneLaunchOptions.WorldSeed = options.Seed;
         string scene = options.Scene ?? GameContent.FirstScene;
         if (!SceneManager.CanLoad(scene))
         {

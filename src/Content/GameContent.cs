@@ -38,8 +38,10 @@ public static class GameContent
         CombatScene.Register();
         ShockwaveScene.Register();
         WorldContent.Register();
+        WorldLookContent.Register();
         LevelPieceContent.Register();
         WorldChartScene.Register();
+        WorldScene.Register();
         ForceZoneContent.Register();
         AbilityContent.Register();
         AbilityUiContent.Register();

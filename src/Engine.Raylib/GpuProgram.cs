@@ -22,12 +22,13 @@ internal sealed partial class GpuProgram : IDisposable
 
     readonly Raylib_cs.Shader shader;
 
-    GpuProgram(Raylib_cs.Shader shader, Uniform[] uniforms, int mvp, int model, int mainTex)
+    GpuProgram(Raylib_cs.Shader shader, Uniform[] uniforms, int mvp, int model, int viewProjection, int mainTex)
     {
         this.shader = shader;
         Uniforms = uniforms;
         MvpLocation = mvp;
         ModelLocation = model;
+        ViewProjectionLocation = viewProjection;
         MainTexLocation = mainTex;
     }
 
@@ -39,6 +40,9 @@ internal sealed partial class GpuProgram : IDisposable
 
     public int MvpLocation { get; }
     public int ModelLocation { get; }
+
+    /// <summary>"matViewProjection": the pass's view and projection alone, for vertex stages that move vertices in world space.</summary>
+    public int ViewProjectionLocation { get; }
     public int MainTexLocation { get; }
 
     [GeneratedRegex(@"^\s*uniform\s+(?:(?:lowp|mediump|highp)\s+)?(\w+)\s+(\w+)\s*;", RegexOptions.Multiline)]
@@ -55,7 +59,7 @@ internal sealed partial class GpuProgram : IDisposable
         }
         var uniforms = new List<Uniform>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        int mvp = -1, model = -1, mainTex = -1;
+        int mvp = -1, model = -1, viewProjection = -1, mainTex = -1;
         foreach (string source in new[] { vertexSource, fragmentSource })
         {
             foreach (Match m in UniformDeclaration().Matches(source))
@@ -66,6 +70,7 @@ internal sealed partial class GpuProgram : IDisposable
                 if (loc < 0) continue;
                 if (name == "mvp") { mvp = loc; continue; }
                 if (name == "matModel") { model = loc; continue; }
+                if (name == "matViewProjection") { viewProjection = loc; continue; }
                 UniformType? kind = type switch
                 {
                     "float" => UniformType.Float,
@@ -90,7 +95,7 @@ internal sealed partial class GpuProgram : IDisposable
         }
         s.Locs[(int)ShaderLocationIndex.MatrixMvp] = mvp;
         s.Locs[(int)ShaderLocationIndex.MapAlbedo] = mainTex;
-        return new GpuProgram(s, uniforms.ToArray(), mvp, model, mainTex);
+        return new GpuProgram(s, uniforms.ToArray(), mvp, model, viewProjection, mainTex);
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);

@@ -26,6 +26,7 @@ public sealed unsafe partial class RaylibRenderBackend
         batchSamplerCount = 0;
         Upload(program, state, batched: true);
         if (program.ModelLocation >= 0) Rlgl.SetUniformMatrix(program.ModelLocation, Matrix4x4.Identity);
+        if (program.ViewProjectionLocation >= 0) Rlgl.SetUniformMatrix(program.ViewProjectionLocation, Matrix4x4.Transpose(viewProjection));
         batchValid = true;
         batchProgram = program;
         batchMaterial = material;
@@ -48,6 +49,7 @@ public sealed unsafe partial class RaylibRenderBackend
                 case GpuProgram.UniformType.Sampler:
                 {
                     if (u.Location == program.MainTexLocation) break;
+                    if (!batched) Rlgl.ActiveTextureSlot(0);
                     uint id = resources.TextureId(state.TryGetValue(u.PropertyId, out ShaderValue tv) && tv.Kind == ShaderValueKind.Texture ? tv.Texture : null);
                     if (batched)
                     {
@@ -114,10 +116,10 @@ public sealed unsafe partial class RaylibRenderBackend
     GpuProgram ProgramFor(Engine.Shader shader)
     {
         if (programs.TryGetValue(shader, out var entry) && entry.Version == shader.Version) return entry.Program;
-        string? fragment = shader.fragmentSource ?? ShaderSources.BuiltinFragment(shader.name);
+        string? fragment = shader.fragmentSource ?? ShaderSources.BuiltinFragment(shader.name) ?? WorldShaderSources.Fragment(shader.name);
         GpuProgram? program = null;
         if (fragment == null) WarnOnce(shader.name, $"Shader '{shader.name}' has no GLSL source; it draws as '{BuiltinShaders.Sprite}'.");
-        else program = GpuProgram.Compile(shader.name, shader.vertexSource ?? ShaderSources.StandardVertex, fragment);
+        else program = GpuProgram.Compile(shader.name, shader.vertexSource ?? WorldShaderSources.Vertex(shader.name) ?? ShaderSources.StandardVertex, fragment);
         if (entry.Program != null && entry.Program != program && entry.Program != fallback) entry.Program.Dispose();
         program ??= Fallback();
         programs[shader] = (shader.Version, program);

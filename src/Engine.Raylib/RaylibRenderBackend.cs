@@ -221,14 +221,18 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Flush();
         (uint vao, int count) = resources.MeshArray(mesh);
         GpuProgram program = ProgramFor(state.Material.shader);
+        // A texture's first upload binds and then unbinds it on the active unit, so every texture is made ready
+        // on unit 0, which the main texture takes last, before the units are bound.
+        Rlgl.ActiveTextureSlot(0);
+        uint main = resources.TextureId(state.ResolveMainTexture());
         Rlgl.EnableShader(program.Id);
         int units = Upload(program, state, batched: false);
-        uint main = resources.TextureId(state.ResolveMainTexture());
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(main);
         if (program.MainTexLocation >= 0) SetInt(program.MainTexLocation, 0);
         if (program.MvpLocation >= 0) Rlgl.SetUniformMatrix(program.MvpLocation, Matrix4x4.Transpose(localToWorld * viewProjection));
         if (program.ModelLocation >= 0) Rlgl.SetUniformMatrix(program.ModelLocation, Matrix4x4.Transpose(localToWorld));
+        if (program.ViewProjectionLocation >= 0) Rlgl.SetUniformMatrix(program.ViewProjectionLocation, Matrix4x4.Transpose(viewProjection));
         if (Rlgl.EnableVertexArray(vao))
         {
             Rlgl.DrawVertexArray(0, count);

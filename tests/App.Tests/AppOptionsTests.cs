@@ -24,6 +24,9 @@ public class AppOptionsTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs")]
     [InlineData(new[] { "--every", "2" }, "--every only works")]
     [InlineData(new[] { "--headless", "--autoplay" }, "--autoplay is not available yet")]
+    [InlineData(new[] { "--seed" }, "--seed needs")]
+    [InlineData(new[] { "--seed", "-4" }, "--seed needs")]
+    [InlineData(new[] { "--seed", "seven" }, "--seed needs")]
     public void Rejects_bad_command_lines(string[] args, string message)
     {
         Assert.Null(AppOptions.Parse(args, out string? error));
@@ -49,6 +52,7 @@ public class AppOptionsTests
             {
                 "--frames" or "--every" => [option, "1", "--screenshot", "x.png"],
                 "--screenshot" or "--data-dir" or "--scene" => [option, "x"],
+                "--seed" => [option, "7"],
                 _ => [option],
             };
             Assert.True(AppOptions.Parse(args, out string? error) != null, $"{option}: {error}");
@@ -72,6 +76,33 @@ public class AppOptionsTests
         }
         Assert.Contains("30 frames", output.ToString());
         Assert.Contains("0 errors", output.ToString());
+    }
+
+    [Fact]
+    public void A_seed_fixes_the_world_of_the_generated_level_the_scene_builds()
+    {
+        AppOptions o = AppOptions.Parse(["--scene", "World", "--seed", "7"], out _)!;
+        Assert.Equal(("World", 7), (o.Scene, o.Seed));
+        Assert.Null(AppOptions.Parse([], out _)!.Seed);
+
+        var output = new StringWriter();
+        TextWriter old = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, Program.Main(["--headless", "--frames", "5", "--scene", "World", "--seed", "31"]));
+            Assert.Equal(31, OrvaneLaunchOptions.WorldSeed);
+            Assert.Equal(0, Program.Main(["--headless", "--frames", "1"]));
+            Assert.Null(OrvaneLaunchOptions.WorldSeed);
+        }
+        finally
+        {
+            Console.SetOut(old);
+        }
+        string[] summaries = output.ToString().Split('\n').Where(l => l.Contains(" frames, ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, summaries.Length);
+        Assert.Contains("scene 'World'", summaries[0]);
+        Assert.All(summaries, l => Assert.EndsWith(" 0 errors", l.TrimEnd()));
     }
 
     public static TheoryData<string, string?> ScreenshotLines => new()

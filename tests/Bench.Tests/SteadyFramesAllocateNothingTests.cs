@@ -1,6 +1,7 @@
 using Orvane.Bench;
 using Orvane.Bench.Rendering;
 using Orvane.Bench.UI;
+using Orvane.Bench.World;
 
 namespace Bench.Tests;
 
@@ -14,6 +15,7 @@ public sealed class SteadyFramesAllocateNothingTests
         "demo scene" => DemoFrameBench.Build(new CountingBackend(), settleFrames: 600),
         "frame loop" => FrameLoopBench.Build(movers: 1000, waiters: 100),
         "HUD canvas" => UiHudBench.Build(new CountingBackend(), out _),
+        "built run level" => LevelFrameBench.Build(new CountingBackend(), settleFrames: 30, out _),
         _ => throw new ArgumentOutOfRangeException(nameof(scene)),
     };
 
@@ -21,6 +23,7 @@ public sealed class SteadyFramesAllocateNothingTests
     [InlineData("demo scene")]
     [InlineData("frame loop")]
     [InlineData("HUD canvas")]
+    [InlineData("built run level")]
     public void Steady_frames_allocate_nothing(string scene)
     {
         using LogCapture logs = Log.Capture();

@@ -169,4 +169,29 @@ public sealed class ShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
         Assert.Contains(path, error);
         Assert.Contains("not-a-folder", error[(error.IndexOf(path, StringComparison.Ordinal) + path.Length)..]);
     }
+
+    [PixelFact]
+    public void A_mesh_shader_sees_its_main_texture_and_two_more_on_their_first_draw()
+    {
+        // Each texture is new to the screen here, so each is uploaded during this draw.
+        static Texture2D Plain(Color32 c)
+        {
+            var t = new Texture2D(1, 1) { name = "plain" };
+            t.SetPixel(0, 0, c);
+            t.Apply();
+            return t;
+        }
+        Shader shader = Shader.Define("Test/Three textures", [ShaderProperty.Texture("_MainTex"), ShaderProperty.Texture("_Second"), ShaderProperty.Texture("_Third")],
+            "#version 330\nin vec2 fragTexCoord;\nuniform sampler2D _MainTex;\nuniform sampler2D _Second;\nuniform sampler2D _Third;\nout vec4 finalColor;\n" +
+            "void main() { finalColor = vec4(texture(_MainTex, fragTexCoord).r, texture(_Second, fragTexCoord).g, texture(_Third, fragTexCoord).b, 1.0); }");
+        var material = new Material(shader) { mainTexture = Plain(Red) };
+        material.SetTexture("_Second", Plain(Green));
+        Shader.SetGlobalTexture("_Third", Plain(Blue));
+        MakeCamera(1f);
+        MakeMesh(Square(0.5f), material, Vector3.Zero);
+
+        Color32[] px = Render();
+
+        AssertPixel(White, px, 80, 60);
+    }
 }

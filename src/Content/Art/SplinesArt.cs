@@ -35,7 +35,8 @@ public static class SplinesArt
 
     public static void Register()
     {
-        Resources.Register(RockTexturePath, static () => ArtCanvas.PaintTexture("Rock", TextureSize, TextureSize, TextureWrapMode.Repeat, RockBase, PaintRock));
+        Resources.Register(RockTexturePath, static () => ArtCanvas.PaintTexture("Rock", TextureSize, TextureSize, TextureWrapMode.Repeat, RockBase,
+            (c, w, h) => PaintRock(c, w, h, RockBase, RockLight, RockDark, RockRim)));
         Resources.Register(CurrentTexturePath, static () => ArtCanvas.PaintTexture("Current", 32, 128, TextureWrapMode.Repeat, Palette.Foam, PaintCurrent));
         Resources.Register(WakeTexturePath, static () => ArtCanvas.PaintTexture("Wake", 32, 64, TextureWrapMode.Clamp, Palette.Foam, PaintWake));
         Resources.Register(KelpTexturePath, static () => ArtCanvas.PaintTexture("Kelp", 32, 64, TextureWrapMode.Repeat, Palette.Kelp, PaintKelp));
@@ -55,18 +56,21 @@ public static class SplinesArt
         ArtCanvas.Paint(Drone, 48, 64, new Vector2(0.5f, 0.5f), new Color32(236, 128, 44, 255), PaintDrone),
     }, PixelsPerUnit);
 
-    /// <summary>A repeating rock surface: blotches of lighter and darker stone, strata, cracks and grit, all wrapping at the edges.</summary>
-    static void PaintRock(SKCanvas c, float w, float h)
+    /// <summary>
+    /// A repeating rock surface of 128 × 128 (scale the canvas for more): blotches of lighter and darker stone,
+    /// strata, cracks and grit in the given tones, all wrapping at the edges.
+    /// </summary>
+    internal static void PaintRock(SKCanvas c, float w, float h, SKColor stone, SKColor light, SKColor dark, SKColor crack)
     {
         uint seed = 0x9E3779B9u;
-        using (var fill = new SKPaint { Color = RockBase, Style = SKPaintStyle.Fill }) c.DrawRect(0, 0, w, h, fill);
+        using (var fill = new SKPaint { Color = stone, Style = SKPaintStyle.Fill }) c.DrawRect(0, 0, w, h, fill);
         using var blot = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
         for (int i = 0; i < 26; i++)
         {
             float x = ArtCanvas.Next(ref seed) * w, y = ArtCanvas.Next(ref seed) * h, r = 6f + ArtCanvas.Next(ref seed) * 22f;
-            bool light = ArtCanvas.Next(ref seed) > 0.5f;
+            bool lighter = ArtCanvas.Next(ref seed) > 0.5f;
             blot.Shader = SKShader.CreateRadialGradient(new SKPoint(0, 0), r,
-                [(light ? RockLight : RockDark).WithAlpha(120), (light ? RockLight : RockDark).WithAlpha(0)], null, SKShaderTileMode.Clamp);
+                [(lighter ? light : dark).WithAlpha(120), (lighter ? light : dark).WithAlpha(0)], null, SKShaderTileMode.Clamp);
             Wrapped(c, w, h, x, y, r, (cx, cy) =>
             {
                 c.Save();
@@ -81,7 +85,7 @@ public static class SplinesArt
         for (int band = 0; band < 5; band++)
         {
             float y0 = (band + ArtCanvas.Next(ref seed) * 0.5f) * h / 5f, amplitude = 2f + ArtCanvas.Next(ref seed) * 3f;
-            stroke.Color = (band % 2 == 0 ? RockLight : RockDark).WithAlpha(45);
+            stroke.Color = (band % 2 == 0 ? light : dark).WithAlpha(45);
             stroke.StrokeWidth = 1.5f + ArtCanvas.Next(ref seed) * 2f;
             using var builder = new SKPathBuilder();
             for (int i = 0; i <= 32; i++)
@@ -100,7 +104,7 @@ public static class SplinesArt
             }
         }
         // Cracks: short dark zigzags.
-        stroke.Color = RockRim.WithAlpha(150);
+        stroke.Color = crack.WithAlpha(150);
         stroke.StrokeWidth = 1.2f;
         for (int i = 0; i < 7; i++)
         {
@@ -121,7 +125,7 @@ public static class SplinesArt
         using var dot = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
         for (int i = 0; i < 260; i++)
         {
-            dot.Color = (ArtCanvas.Next(ref seed) > 0.5f ? RockLight : RockDark).WithAlpha((byte)(80 + ArtCanvas.Next(ref seed) * 100));
+            dot.Color = (ArtCanvas.Next(ref seed) > 0.5f ? light : dark).WithAlpha((byte)(80 + ArtCanvas.Next(ref seed) * 100));
             c.DrawCircle(ArtCanvas.Next(ref seed) * w, ArtCanvas.Next(ref seed) * h, 0.5f + ArtCanvas.Next(ref seed), dot);
         }
     }

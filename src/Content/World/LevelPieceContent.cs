@@ -1,3 +1,5 @@
+using Orvane.Content.Art;
+
 namespace Orvane.Content.World;
 
 /// <summary>
@@ -22,6 +24,13 @@ public static class LevelPieceContent
     public const string Challenge = "challengeArena";
     public const string ChallengeHall = "challengeHall";
     public const string Entrance = "entranceShaft";
+
+    /// <summary>The exit's goal: its <see cref="GoalLocation"/> and beacon.</summary>
+    public const string GoalName = "Goal";
+
+    /// <summary>Where in the entrance the outpost stands and the diver starts, above its centre.</summary>
+    public const string OutpostSiteName = "OutpostSite";
+    public const float OutpostSiteHeight = 5f;
 
     /// <summary>Every piece: its name, its sides (U, D, L, R; upper case open, lower case closed) and its tags.</summary>
     public static readonly (string Name, string Sides, string[] Tags)[] Pieces =
@@ -103,12 +112,17 @@ public static class LevelPieceContent
 
     static string AssetName(string path) => path[(path.LastIndexOf('/') + 1)..];
 
-    /// <summary>A piece's template: the <see cref="ActiveLevelPiece"/> root and a socket on each side listed.</summary>
+    /// <summary>
+    /// A piece's template: the <see cref="ActiveLevelPiece"/> root, a socket on each side listed, and its rock (built
+    /// from splines when the piece is baked). The exit holds the dive's goal with its beacon; the entrance the site
+    /// of the outpost, where the diver starts.
+    /// </summary>
     static GameObject Template(string name, string sides)
     {
         GameObject root = GameObject.CreateTemplate(name);
         ActiveLevelPiece piece = root.AddComponent<ActiveLevelPiece>();
         EdgeSocketTag open = Resources.Load<EdgeSocketTag>(TagLibrary.OpenTagPath)!;
+        var openSides = new List<EdgeSocketDirection>();
         foreach (char side in sides)
         {
             EdgeSocketDirection direction = char.ToUpperInvariant(side) switch
@@ -125,9 +139,95 @@ public static class LevelPieceContent
             socket.myBlock = piece;
             socket.direction = direction;
             socket.lastSetDirection = direction;
-            if (char.IsUpper(side)) socket.tags.Add(open);
+            if (!char.IsUpper(side)) continue;
+            socket.tags.Add(open);
+            openSides.Add(direction);
         }
+
+        PieceRock.RockLook look = WorldLookContent.Rock;
+        List<PieceRock.Floor> floors = sides.Length == 1
+            ? PieceRock.AddCapRock(root, openSides[0], look)
+            : PieceRock.AddRock(root, openSides, ChamberOf(name), look);
+        Decorate(root, floors, PieceRock.SeedOf(name));
+
+        if (name == Exit)
+        {
+            var goal = new GameObject(GoalName, root.transform);
+            goal.transform.localPosition = new Vector3(0f, -2f, 0f);
+            goal.AddComponent<GoalLocation>();
+            SpriteRenderer beacon = goal.AddComponent<SpriteRenderer>();
+            beacon.sprite = Resources.Load<Sprite>(WorldArt.SpritePath(WorldArt.GoalBeacon));
+            beacon.sortingOrder = 5;
+        }
+        if (name == Entrance)
+            new GameObject(OutpostSiteName, root.transform).transform.localPosition = new Vector3(0f, OutpostSiteHeight, 0f);
+        foreach ((string holder, string zone) in ForceZones)
+            if (holder == name) AddForceZone(root, zone);
         return root;
+    }
+
+    /// <summary>What grows on cave floors, by weight: sea grass, the two corals, glowing anemones (which keep their own light).</summary>
+    static readonly (string Sprite, float Scale, bool Glows, int Weight)[] Growth =
+    [
+        (WorldArt.SpritePath(WorldArt.SeaGrass), 1.3f, false, 4),
+        (SplinesArt.SpritePath(SplinesArt.FanCoral), 2.6f, false, 2),
+        (SplinesArt.SpritePath(SplinesArt.TubeCoral), 2.4f, false, 2),
+        (WorldArt.SpritePath(WorldArt.Anemone), 0.9f, true, 2),
+    ];
+
+    /// <summary>Up to three plants or corals on the piece's cave floors, chosen the same way every run from the piece's seed.</summary>
+    static void Decorate(GameObject root, List<PieceRock.Floor> floors, uint seed)
+    {
+        var growth = new GameObject("Growth", root.transform);
+        int total = Growth.Sum(g => g.Weight), placed = 0;
+        foreach (PieceRock.Floor floor in floors)
+        {
+            seed = seed * 1664525u + 1013904223u;
+            if (placed == 3 || (seed >> 28) < 5) continue;
+            int pick = (int)((seed >> 8) % (uint)total);
+            var (sprite, scale, glows, _) = Growth.First(g => (pick -= g.Weight) < 0);
+            var plant = new GameObject("Plant " + placed, growth.transform);
+            plant.transform.localPosition = floor.At - 0.25f * new Vector3(-MathF.Sin(floor.Tilt * MathF.PI / 180f), MathF.Cos(floor.Tilt * MathF.PI / 180f), 0f);
+            plant.transform.localRotation = Rotation.Z(floor.Tilt);
+            float size = scale * (0.85f + 0.3f * ((seed >> 4) & 0xFF) / 255f);
+            plant.transform.localScale = new Vector3((seed & 1) == 0 ? size : -size, size, 1f);
+            SpriteRenderer r = plant.AddComponent<SpriteRenderer>();
+            r.sprite = Resources.Load<Sprite>(sprite);
+            if (!glows) r.sharedMaterial = Resources.Load<Material>(WorldLookContent.GrowthMaterialPath);
+            r.sortingOrder = 2;
+            placed++;
+        }
+    }
+
+    /// <summary>The moving water of the pieces: a current along every horizontal corridor, whirls in the crossing and a dead end.</summary>
+    static readonly (string Piece, string Zone)[] ForceZones =
+    [
+        ("corridorHorizontal", ForceZoneContent.CurrentPath),
+        ("crossing", ForceZoneContent.VortexPath),
+        ("pocketOpenRight", ForceZoneContent.VortexPath),
+    ];
+
+    /// <summary>A force zone at the piece's centre, unrotated; its splines are kept when the piece is baked, since the zone reads them while playing.</summary>
+    static void AddForceZone(GameObject root, string path)
+    {
+        GameObject zone = EngineObject.Instantiate(Resources.Load<GameObject>(path)!, root.transform);
+        foreach (Engine.Splines.SplineBase spline in zone.GetComponentsInChildren<Engine.Splines.SplineBase>(true))
+            spline.gameObject.AddComponent<PreserveSplineAtRuntime>().StayAwake = true;
+    }
+
+    /// <summary>The chamber of a piece: wide in the exit and the arenas, a slight swelling in corridors, between otherwise.</summary>
+    static PieceRock.Chamber ChamberOf(string name)
+    {
+        uint seed = PieceRock.SeedOf(name);
+        return name switch
+        {
+            Exit => new PieceRock.Chamber(11f, 1.2f, seed),
+            Challenge or ChallengeHall => new PieceRock.Chamber(11.5f, 0.9f, seed),
+            Entrance => new PieceRock.Chamber(10f, 1.1f, seed),
+            _ when name.StartsWith("corridor", StringComparison.Ordinal) => new PieceRock.Chamber(PieceRock.Passage + 0.7f, 0.7f, seed),
+            _ when name.StartsWith("pocket", StringComparison.Ordinal) => new PieceRock.Chamber(9.5f, 1.1f, seed),
+            _ => new PieceRock.Chamber(9f, 1f, seed),
+        };
     }
 
     static WorldGenerationConfig Config(string level, int minSize, int maxSize, float mutationChance, float upWeight, bool hall)

@@ -29,6 +29,7 @@ public static class BuiltinShaders
         Shader.Define(Line, [.. Standard(), ShaderProperty.Float("_FillAmount", 1f)]);
         Shader.Define(Text, Standard());
         Shader.Define(UI, Standard());
+        WorldShaders.DefineAll();
     }
 
     static ShaderProperty[] Standard() => [ShaderProperty.Texture("_MainTex"), ShaderProperty.Color("_Color", Color.white)];

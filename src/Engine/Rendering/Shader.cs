@@ -10,7 +10,8 @@ namespace Engine;
 /// GLSL sources see each property as a uniform of the same name ("_Color" is <c>uniform vec4 _Color;</c>),
 /// each keyword as <c>uniform bool NAME;</c>, and matrices in the column-vector form GLSL expects
 /// (<c>m * vec4(p, 1.0)</c>). The standard inputs are <c>vertexPosition</c>, <c>vertexTexCoord</c>,
-/// <c>vertexColor</c> and <c>vertexNormal</c>, with <c>uniform mat4 mvp;</c> and <c>uniform mat4 matModel;</c>;
+/// <c>vertexColor</c> and <c>vertexNormal</c>, with <c>uniform mat4 mvp;</c>, <c>uniform mat4 matModel;</c> and
+/// <c>uniform mat4 matViewProjection;</c> (the pass alone, for vertex stages that move vertices in world space);
 /// the fragment stage writes <c>out vec4 finalColor;</c> and gets <c>fragTexCoord</c>, <c>fragColor</c> and
 /// <c>fragPosition</c> (world space) from the standard vertex stage.
 /// </remarks>

@@ -19,7 +19,8 @@ public class OrvaneState
     /// <summary>
     /// Takes the starting values from the run in progress; without one the level starts at full health and no
     /// score, with a seed drawn from the engine's generator for a generated level (<paramref name="config"/>
-    /// given) and <see cref="NoWorldSeed"/> for a hand-made one.
+    /// given) and <see cref="NoWorldSeed"/> for a hand-made one. A seed the game was launched with
+    /// (<see cref="OrvaneLaunchOptions.WorldSeed"/>) fixes a generated level's seed whatever the run says.
     /// </summary>
     public OrvaneState(PlayerProfile profile, WorldGenerationConfig? config = null)
     {
@@ -37,6 +38,7 @@ public class OrvaneState
             StartingScore = 0;
             WorldGenerationSeed = config != null ? Random.Range(0, SeedLimit) : NoWorldSeed;
         }
+        if (config != null && OrvaneLaunchOptions.WorldSeed is int fixedSeed) WorldGenerationSeed = fixedSeed;
     }
 
     /// <summary>Hit points at level start as a fraction of the maximum.</summary>

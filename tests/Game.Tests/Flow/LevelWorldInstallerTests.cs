@@ -25,7 +25,6 @@ public sealed class LevelWorldInstallerTests : WorldGenerationTest
         foreach (LevelPiece piece in pieces)
             new GameObject("probe holder", piece.prefab!.transform.GetChild(0)).AddComponent<WorldProbe>();
         DiContainer level = LevelScope();
-        level.Install(new LevelWorldInstaller());
         WorldGenerator generator = NewGenerator(Config(6, 7, pieces), 12, level);
 
         generator.Generate();
@@ -41,6 +40,19 @@ public sealed class LevelWorldInstallerTests : WorldGenerationTest
         LooseProbe outside = level.InstantiateComponentOnNewGameObject<LooseProbe>();
         Assert.Null(outside.Piece);
         Assert.Null(outside.Generator);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void The_level_has_one_goal_manager_on_an_object_of_its_own_one_backdrop_factory_and_no_extents_when_generated()
+    {
+        DiContainer level = LevelScope();
+        GoalLocationManager goals = level.Resolve<GoalLocationManager>();
+        Assert.Same(goals, level.Resolve<GoalLocationManager>());
+        Assert.Equal(nameof(GoalLocationManager), goals.name);
+        Assert.Single(goals.gameObject.GetComponents<Component>(), c => c is not Transform);
+        Assert.Same(level.Resolve<DiveGradientSampler.DiveGradientBackgroundFactory>(), level.Resolve<DiveGradientSampler.DiveGradientBackgroundFactory>());
+        Assert.Null(level.TryResolve<ManualExtents>());
         Assert.Empty(Logs.Errors);
     }
 }

@@ -50,6 +50,25 @@ public sealed class LevelStateTests : WorldTest
     }
 
     [Fact]
+    public void A_seed_the_game_was_launched_with_fixes_every_generated_levels_seed_and_leaves_hand_made_ones_alone()
+    {
+        PlayerProfile profile = NewProfile();
+        OrvaneLaunchOptions.WorldSeed = 4321;
+        try
+        {
+            Assert.Equal(4321, LevelScope(profile, new WorldGenerationConfig()).Resolve<OrvaneState>().WorldGenerationSeed);
+            Assert.Equal(-1, LevelScope(profile).Resolve<OrvaneState>().WorldGenerationSeed);
+            profile.RecordPendingRun(new PendingRun(Mech("JetMech"), 777, 40, 0.6f, Level("a2")));
+            OrvaneState carried = LevelScope(profile, new WorldGenerationConfig()).Resolve<OrvaneState>();
+            Assert.Equal((4321, 0.6f, 40), (carried.WorldGenerationSeed, carried.StartingHealthPercent, carried.StartingScore));
+        }
+        finally
+        {
+            OrvaneLaunchOptions.WorldSeed = null;
+        }
+    }
+
+    [Fact]
     public void The_diver_and_is_diving_follow_the_current_outpost_and_its_dive()
     {
         DiContainer level = LevelScope(NewProfile());

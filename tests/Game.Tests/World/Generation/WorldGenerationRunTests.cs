@@ -15,7 +15,7 @@ public sealed class WorldGenerationRunTests : WorldGenerationTest
         Assert.Equal(before, Random.state);
         string world = Describe(generator);
         var placed = level.Resolve<PlacementLog>().Placed.ToList();
-        GameObject.DestroyImmediate(generator.transform.parent!.gameObject);
+        GameObject.DestroyImmediate(generator.gameObject);
         return (world, placed);
     }
 
@@ -70,11 +70,11 @@ public sealed class WorldGenerationRunTests : WorldGenerationTest
             foreach (var (cell, pieces) in model.ModelledBlocks)
                 foreach (LevelPieceInfo piece in pieces)
                     Assert.Contains(placed, p => p.Piece == piece.Prefab!.name && p.Position == new Vector3(30f * cell.x, 30f * cell.y, 0f));
-            Assert.Equal(placed.Count, generator.transform.childCount);
+            Assert.Equal(placed.Count, generator.GetComponentsInChildren<ActiveLevelPiece>().Length);
             Assert.All(generator.GetComponentsInChildren<ActiveLevelPiece>(), p => Assert.Same(generator.transform, p.transform.parent));
             Assert.Equal(WorldGenerator.ObjectName, generator.name);
             seen.Add(Describe(generator));
-            GameObject.DestroyImmediate(generator.transform.parent!.gameObject);
+            GameObject.DestroyImmediate(generator.gameObject);
         }
         Assert.True(seen.Count > 10, "seeds give different worlds");
         Assert.Empty(Logs.Errors);
@@ -90,7 +90,7 @@ public sealed class WorldGenerationRunTests : WorldGenerationTest
             Random.InitState(seed);
             for (int i = 0; i < 4; i++) Random.Range(0, 1); // one piece of each fixed tag and one cell above the challenge
             Assert.Equal(Random.Range(3, 41), generator.TargetSize);
-            GameObject.DestroyImmediate(generator.transform.parent!.gameObject);
+            GameObject.DestroyImmediate(generator.gameObject);
         }
     }
 
@@ -155,7 +155,7 @@ public sealed class WorldGenerationRunTests : WorldGenerationTest
             WorldGenerator generator = NewGenerator(config, seed);
             generator.Generate();
             Assert.Equal("(0, 0):exit=0 (0, 1):challenge=1 (1, -1):entrance=2 entrance (1, -1)", Describe(generator));
-            GameObject.DestroyImmediate(generator.transform.parent!.gameObject);
+            GameObject.DestroyImmediate(generator.gameObject);
         }
         Assert.All(Logs.Errors, e => Assert.Matches("no piece but caps|no seed from|leaves 3 branches open", e));
         Assert.Equal(12, Logs.Errors.Count(e => e.Contains("leaves 3 branches open", StringComparison.Ordinal)));

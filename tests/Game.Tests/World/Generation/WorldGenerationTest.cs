@@ -20,6 +20,24 @@ public abstract class WorldGenerationTest : WorldTest
         Open = new EdgeSocketTag { name = "edgeSocketOpen" };
         Resources.Register(TagLibrary.OpenTagPath, Open);
         Tags = new TagLibrary();
+        foreach (EdgeSocketDirection side in new[] { EdgeSocketDirection.FACING_UP, EdgeSocketDirection.FACING_DOWN, EdgeSocketDirection.FACING_LEFT, EdgeSocketDirection.FACING_RIGHT })
+            Resources.Register(WorldGenerator.SidingCapPath(side), GameObject.CreateTemplate("siding cap " + side));
+        Resources.Register(WorldGenerator.SidingTilePath, MeshTemplate("siding tile"));
+        Resources.Register(DiveGradientSampler.DiveGradientBackgroundFactory.WavesTemplatePath, MeshTemplate("waves"));
+        Resources.Register(DiveGradientSampler.DiveGradientBackgroundFactory.GradientMeshTemplatePath, MeshTemplate("gradient plate"));
+        GradientKey = new DiveGradientKey { name = "test key", gradients = [Gradient.Between(Color.cyan, Color.black)], foregroundGradients = [Gradient.Between(Color.white, Color.blue)] };
+    }
+
+    /// <summary>The backdrop look of the level settings the tests make.</summary>
+    protected DiveGradientKey GradientKey { get; }
+
+    /// <summary>A template with a mesh filter and a mesh renderer on its root.</summary>
+    protected static GameObject MeshTemplate(string name)
+    {
+        GameObject template = GameObject.CreateTemplate(name);
+        template.AddComponent<MeshFilter>();
+        template.AddComponent<MeshRenderer>();
+        return template;
     }
 
     protected LevelPieceTag Exit { get; }
@@ -97,19 +115,25 @@ public abstract class WorldGenerationTest : WorldTest
         Piece("capRight", "R", CapTag),
     ];
 
+    /// <summary>A level scope with its setting (the test key as its backdrop) and the world's rows of the level installer.</summary>
     protected DiContainer LevelScope()
     {
         var level = new DiContainer();
         level.Bind<PlacementLog>().AsSingle();
+        var holder = new GameObject("level");
+        OrvaneSetting setting = holder.AddComponent<OrvaneSetting>();
+        setting.bgData = new DiveGradientBackgroundData(GradientKey);
+        level.BindInstance(setting);
+        level.Install(new LevelWorldInstaller());
         return level;
     }
 
-    /// <summary>A generator made as the level bootstrap makes it, with the given seed, parented under a level object.</summary>
+    /// <summary>A generator made as the level bootstrap makes it, with the given seed, parented under the level's setting.</summary>
     protected WorldGenerator NewGenerator(WorldGenerationConfig config, int seed, DiContainer? level = null)
     {
         level ??= LevelScope();
         var state = new OrvaneState(NewProfile(), config) { WorldGenerationSeed = seed };
-        OrvaneSetting setting = level.InstantiateComponentOnNewGameObject<OrvaneSetting>("level");
+        OrvaneSetting setting = level.Resolve<OrvaneSetting>();
         setting.generateWithConfig = config;
         WorldGenerator generator = level.Instantiate<WorldGenerator.Factory>()
             .Create(config, level.Instantiate<ActiveLevelPiece.Factory>(), state, setting);

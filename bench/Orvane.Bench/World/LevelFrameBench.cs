@@ -1,0 +1,77 @@
+using Engine.Injection;
+using Engine.RaylibBackend;
+using Orvane.Bench.Rendering;
+using Orvane.Content;
+using Orvane.Content.World;
+
+namespace Orvane.Bench.World;
+
+/// <summary>
+/// The steady frame of a built run level drawn at 1280 × 720 offscreen: the largest run level's world (its rock,
+/// siding and depth backdrop, combined by static batching, and its moving water) seen through the World scene's
+/// camera from the outpost's site in the entrance, where a dive starts. Time per frame (the GPU waited for) and
+/// bytes allocated per frame by our layers; the model alone (counting backend: cull, sort, notices, draw calls)
+/// beside it. As the level gains its diver, lamp, shadow clouds, units and HUD, they join this frame.
+/// </summary>
+public sealed class LevelFrameBench : IBenchmark
+{
+    const int Width = 1280, Height = 720;
+
+    /// <summary>The world's seed.</summary>
+    public const int Seed = 7;
+
+    public string Name => "level-frame";
+    public string Description => "the steady frame of the largest built run level at 1280 x 720 (needs a display)";
+
+    /// <summary>A loop drawing through <paramref name="backend"/> with the largest run level built and a camera at its entrance, settled for a few frames.</summary>
+    public static GameLoop Build(IRenderBackend backend, int settleFrames, out Vector3 camera)
+    {
+        var loop = new GameLoop(new ManualClock(1.0 / 60.0));
+        RenderModule.Install(loop, backend);
+        GameContent.Register();
+        DiContainer level = RunLevelWorld.Scope(WorldContent.RunLevels[^1], RunLevelWorld.StandaloneProfile(), out OrvaneSetting setting);
+        OrvaneState state = level.Resolve<OrvaneState>();
+        state.WorldGenerationSeed = Seed;
+        WorldGenerator generator = RunLevelWorld.Generate(level, setting, state);
+        camera = generator.GetComponentsInChildren<ActiveLevelPiece>().Single(p => p.name == LevelPieceContent.Entrance)
+            .transform.Find(LevelPieceContent.OutpostSiteName)!.position;
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(camera.X, camera.Y, -10f);
+        cameraObject.AddComponent<Camera>().orthographicSize = WorldScene.ViewHalfHeight;
+        loop.Step(settleFrames);
+        return loop;
+    }
+
+    public void Run(BenchReport report)
+    {
+        var counting = new CountingBackend();
+        using (GameLoop model = Build(counting, report.Size(30, 2), out Vector3 at))
+        {
+            report.Line($"  '{WorldContent.RunLevels[^1]}', seed {Seed}, camera at ({at.X:F0}, {at.Y:F0})");
+            report.Measure("model alone (cull, sort, notices)", report.Size(20, 1), model.RunFrame);
+            report.Line($"  per frame: {counting.Passes} passes, {counting.Meshes} meshes, {counting.QuadDraws} quad draws ({counting.Quads} quads), {counting.Triangles} triangles");
+        }
+        if (!RaylibWindow.HasDisplay(out string reason))
+        {
+            report.Line($"  drawn frame skipped: {reason} (run under xvfb-run -a)");
+            return;
+        }
+        using RaylibWindow window = RaylibWindow.Open(new RaylibWindowOptions { Width = Width, Height = Height, Offscreen = true, Title = "bench" });
+        using var backend = new RaylibRenderBackend(window);
+        using GameLoop loop = Build(backend, report.Size(30, 2), out _);
+        Action frame = () =>
+        {
+            loop.RunFrame();
+            backend.Synchronize();
+        };
+        Measurement best = default;
+        int rounds = report.Size(3, 1);
+        for (int round = 0; round < rounds; round++)
+        {
+            Measurement m = report.Measure("level frame (raylib backend, GPU waited for)", report.Size(5, 1), frame, samples: report.Size(11, 1), warmup: 1);
+            if (round == 0 || m.MedianNs < best.MedianNs) best = m;
+        }
+        report.Figure("level frame, best round's median", best.MedianNs / 1e6, "ms");
+        report.Figure("bytes allocated per steady frame", best.BytesPerCall, "B");
+    }
+}

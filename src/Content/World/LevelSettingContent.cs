@@ -1,0 +1,38 @@
+namespace Orvane.Content.World;
+
+/// <summary>
+/// The authored settings of each run level's <see cref="OrvaneSetting"/>: its backdrop look, its world-generation
+/// configuration, its sea surface and waves, and the horizon distance. Generated worlds start wherever the
+/// generator puts their entrance, so their height changes from seed to seed; a sea surface at a fixed height
+/// would float above some worlds and cut through others. The run levels therefore have no shoreline: the
+/// backdrop's surface light sits at the top of each world, and the divers count as under water everywhere. The
+/// wave values are kept for the surface ship, which rides them.
+/// </summary>
+public static class LevelSettingContent
+{
+    public const float BigWavePeriod = 0.15f, BigWaveMagnitude = 1f, LittleWavePeriod = 0.3f, LittleWaveMagnitude = 0.25f;
+    public const float HorizonDistance = 50f;
+
+    /// <summary>Gives <paramref name="setting"/> the authored values of the run level <paramref name="levelId"/>; false (logged) for a level that has none.</summary>
+    public static bool Apply(OrvaneSetting setting, string levelId)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        DiveGradientKey? key = Resources.TryLoad<DiveGradientKey>(WorldLookContent.KeyPath(levelId));
+        WorldGenerationConfig? config = Resources.TryLoad<WorldGenerationConfig>(LevelPieceContent.ConfigPath(levelId));
+        if (key == null || config == null)
+        {
+            Log.Error($"LevelSettingContent: '{levelId}' is not a run level; its setting keeps its values.");
+            return false;
+        }
+        setting.bgData = new DiveGradientBackgroundData(key);
+        setting.generateWithConfig = config;
+        setting.HasShoreline = false;
+        setting.ShorelineY = 0f;
+        setting.BigWavePeriod = BigWavePeriod;
+        setting.BigWaveMagnitude = BigWaveMagnitude;
+        setting.LittleWavePeriod = LittleWavePeriod;
+        setting.LittleWaveMagnitude = LittleWaveMagnitude;
+        setting.HorizonDistance = HorizonDistance;
+        return true;
+    }
+}

@@ -1,0 +1,51 @@
+using Engine.Injection;
+
+namespace Orvane.Content.World;
+
+/// <summary>
+/// A run level's world made the way its level bootstrap makes it: the level's scope (its setting with the authored
+/// values, the world's rows) and the generation on the level's first frame (a generator and a piece factory made
+/// through the instantiator, the generator under the setting, a hold time of 3 seconds, then Generate). The World
+/// scene, the content tests and the benchmarks build their worlds through it.
+/// </summary>
+public static class RunLevelWorld
+{
+    /// <summary>A level scope for <paramref name="levelId"/> (its setting on a new object "Level &lt;id&gt;"), with <paramref name="profile"/> as the player profile.</summary>
+    public static DiContainer Scope(string levelId, PlayerProfile profile, out OrvaneSetting setting)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        var level = new DiContainer();
+        setting = new GameObject("Level " + levelId).AddComponent<OrvaneSetting>();
+        LevelSettingContent.Apply(setting, levelId);
+        level.Install(new WorldSceneInstaller(setting));
+        level.BindInstance(profile);
+        return level;
+    }
+
+    /// <summary>A player profile for worlds built outside a game (tests, benchmarks): the level catalogue and no mechs.</summary>
+    public static PlayerProfile StandaloneProfile() =>
+        new(new OrvaneLevelDatabase(), new MechDatabase(new GameObject("Mechs").AddComponent<SerializedMechDatabase>()));
+
+    /// <summary>Generates and builds the level's world from <paramref name="state"/>'s seed; returns its generator.</summary>
+    public static WorldGenerator Generate(IInstantiator instantiator, OrvaneSetting setting, OrvaneState state)
+    {
+        ArgumentNullException.ThrowIfNull(instantiator);
+        ArgumentNullException.ThrowIfNull(setting);
+        WorldGenerationConfig config = setting.generateWithConfig
+            ?? throw new InvalidOperationException($"The level setting '{setting.name}' has no world-generation configuration.");
+        WorldGenerator generator = instantiator.Instantiate<WorldGenerator.Factory>().Create(config, instantiator.Instantiate<ActiveLevelPiece.Factory>(), state, setting);
+        generator.transform.SetParent(setting.transform, false);
+        generator.holdTime = 3f;
+        generator.Generate();
+        return generator;
+    }
+
+    /// <summary>Takes a built world out again: its generator (pieces, siding, backdrop) and its static geometry.</summary>
+    public static void Clear(WorldGenerator generator)
+    {
+        ArgumentNullException.ThrowIfNull(generator);
+        EngineObject.DestroyImmediate(generator.gameObject);
+        GameObject? geometry = GameObject.Find(WorldGenerator.StaticGeometryName);
+        if (geometry != null) EngineObject.DestroyImmediate(geometry);
+    }
+}

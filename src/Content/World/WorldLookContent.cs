@@ -1,0 +1,127 @@
+using Orvane.Content.Art;
+
+namespace Orvane.Content.World;
+
+/// <summary>
+/// The look of generated worlds: the world materials, one backdrop look (<see cref="DiveGradientKey"/>) per run
+/// level at "Backdrops/&lt;level id&gt;", the backdrop templates "Prefabs/BackgroundWaves" and
+/// "Prefabs/BackgroundGradientMesh", and the siding: "Prefabs/SidingCapUp", "...Down", "...Left", "...Right" (a wedge
+/// of rock from the cell's centre to that side, built from a spline) and "Prefabs/SidingTile" (a whole cell of rock).
+/// Every level's water runs from sunlit teal at the top of its world to near-black at the bottom, the deeper
+/// dives darker and colder from the start; rock takes a darker, greyer tone of the water at its depth.
+/// </summary>
+public static class WorldLookContent
+{
+    public const string TileWallsPath = "Materials/World/TileWalls";
+    public const string RockRimPath = "Materials/World/RockRim";
+    public const string RockLitEdgePath = "Materials/World/RockLitEdge";
+    public const string FarBackdropPath = "Materials/World/FarBackdrop";
+    public const string SeaWavesPath = "Materials/World/SeaWaves";
+    public const string GrowthMaterialPath = "Materials/World/Growth";
+
+    /// <summary>Sorting orders: the far plate, the sea's surface, rock, rims.</summary>
+    public const int FarOrder = -100, WavesOrder = -50;
+
+    /// <summary>World units per repeat of the rock's detail.</summary>
+    const float RockScale = 14f;
+
+    static Color C(byte r, byte g, byte b) => new(r / 255f, g / 255f, b / 255f, 1f);
+
+    /// <summary>
+    /// Each run level's water, from the top of its world down, and its rock tones: a list of colours per level,
+    /// one gradient between each neighbouring pair (laid end to end, each over an equal share of the world's height).
+    /// </summary>
+    static readonly (string Level, Color[] Water, Color[] Rock)[] Looks =
+    [
+        (WorldContent.Dive1, [C(92, 200, 206), C(36, 132, 162), C(14, 62, 102), C(4, 14, 28)], [C(16, 22, 20), C(10, 15, 18), C(6, 9, 13), C(4, 5, 8)]),
+        (WorldContent.Dive2, [C(76, 184, 170), C(30, 116, 122), C(12, 50, 76), C(3, 12, 24)], [C(14, 22, 14), C(9, 15, 13), C(6, 9, 11), C(4, 5, 7)]),
+        (WorldContent.Dive3, [C(66, 168, 190), C(24, 96, 134), C(10, 42, 74), C(4, 14, 30)], [C(16, 18, 20), C(10, 12, 15), C(6, 7, 11), C(3, 4, 7)]),
+        (WorldContent.Dive4, [C(58, 148, 172), C(22, 78, 110), C(14, 32, 54), C(10, 9, 18)], [C(22, 16, 14), C(15, 10, 10), C(9, 6, 7), C(5, 3, 4)]),
+        (WorldContent.Dive5, [C(44, 124, 156), C(14, 56, 90), C(5, 22, 44), C(2, 5, 12)], [C(10, 14, 18), C(6, 9, 13), C(4, 5, 9), C(2, 3, 5)]),
+    ];
+
+    public static string KeyPath(string levelId) => "Backdrops/" + levelId;
+
+    /// <summary>The materials of all rock: the walls, the dark rim along cave walls and the lit edge inside it.</summary>
+    internal static PieceRock.RockLook Rock => new(Resources.Load<Material>(TileWallsPath)!, Resources.Load<Material>(RockRimPath)!, Resources.Load<Material>(RockLitEdgePath)!);
+
+    public static void Register()
+    {
+        WorldArt.Register();
+        Resources.Register(TileWallsPath, () => RockMaterial("TileWalls", new Color(0.8f, 0.82f, 0.84f, 1f)));
+        Resources.Register(RockRimPath, () => RockMaterial("RockRim", new Color(0.3f, 0.32f, 0.36f, 1f)));
+        Resources.Register(RockLitEdgePath, () => RockMaterial("RockLitEdge", new Color(1.35f, 1.45f, 1.45f, 1f)));
+        Resources.Register(FarBackdropPath, () => new Material(Shader.Find(WorldShaders.DepthBackdrop)!) { name = "FarBackdrop" });
+        Resources.Register(SeaWavesPath, () => new Material(Shader.Find(WorldShaders.SeaWaves)!) { name = "SeaWaves" });
+        Resources.Register(GrowthMaterialPath, () => new Material(Shader.Find(WorldShaders.DepthSprite)!) { name = "Growth" });
+        foreach (var look in Looks)
+            Resources.Register(KeyPath(look.Level), () => Key(look.Level, look.Water, look.Rock));
+
+        Resources.Register(DiveGradientSampler.DiveGradientBackgroundFactory.WavesTemplatePath, () => Plate("BackgroundWaves", Resources.Load<Material>(SeaWavesPath), WavesOrder));
+        Resources.Register(DiveGradientSampler.DiveGradientBackgroundFactory.GradientMeshTemplatePath, () => Plate("BackgroundGradientMesh", null, FarOrder));
+        foreach (EdgeSocketDirection side in new[] { EdgeSocketDirection.FACING_UP, EdgeSocketDirection.FACING_DOWN, EdgeSocketDirection.FACING_LEFT, EdgeSocketDirection.FACING_RIGHT })
+            Resources.Register(WorldGenerator.SidingCapPath(side), () => SidingCap(side));
+        Resources.Register(WorldGenerator.SidingTilePath, SidingTile);
+    }
+
+    static Material RockMaterial(string name, Color tint)
+    {
+        var material = new Material(Shader.Find(WorldShaders.TileWalls)!) { name = name, mainTexture = Resources.Load<Texture2D>(WorldArt.RockTexturePath), color = tint };
+        material.SetFloat("_TextureScale", RockScale);
+        return material;
+    }
+
+    static DiveGradientKey Key(string level, Color[] water, Color[] rock) => new()
+    {
+        name = level,
+        gradients = Gradients(water),
+        foregroundGradients = Gradients(rock),
+        farBgMaterial = Resources.Load<Material>(FarBackdropPath),
+        tileWallsMaterial = Resources.Load<Material>(TileWallsPath),
+    };
+
+    static Gradient[] Gradients(Color[] stops)
+    {
+        var gradients = new Gradient[stops.Length - 1];
+        for (int i = 0; i < gradients.Length; i++) gradients[i] = Gradient.Between(stops[i], stops[i + 1]);
+        return gradients;
+    }
+
+    /// <summary>A backdrop plate: a mesh renderer (the factory gives it the ocean mesh) behind the world.</summary>
+    static GameObject Plate(string name, Material? material, int order)
+    {
+        GameObject t = GameObject.CreateTemplate(name);
+        t.AddComponent<MeshFilter>();
+        MeshRenderer renderer = t.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = material;
+        renderer.sortingOrder = order;
+        return t;
+    }
+
+    static GameObject SidingCap(EdgeSocketDirection side)
+    {
+        GameObject t = GameObject.CreateTemplate("SidingCap" + side switch
+        {
+            EdgeSocketDirection.FACING_UP => "Up",
+            EdgeSocketDirection.FACING_DOWN => "Down",
+            EdgeSocketDirection.FACING_LEFT => "Left",
+            _ => "Right",
+        });
+        PieceRock.AddSidingWedge(t, side, Rock);
+        return t;
+    }
+
+    static GameObject SidingTile()
+    {
+        GameObject t = GameObject.CreateTemplate("SidingTile");
+        const float h = PieceRock.Half;
+        var quad = new Mesh { name = "SidingTile" };
+        quad.vertices = [new(-h, -h, 0f), new(h, -h, 0f), new(h, h, 0f), new(-h, h, 0f)];
+        quad.uv = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
+        quad.normals = [new(0f, 0f, -1f), new(0f, 0f, -1f), new(0f, 0f, -1f), new(0f, 0f, -1f)];
+        quad.triangles = [0, 2, 1, 0, 3, 2];
+        t.AddComponent<MeshFilter>().sharedMesh = quad;
+        t.AddComponent<MeshRenderer>().sharedMaterial = Resources.Load<Material>(TileWallsPath);
+        return t;
+    }
+}

@@ -1,0 +1,186 @@
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// GLSL 330 sources of the world shaders (<see cref="WorldShaders"/>): the far depth backdrop, the sea surface, the
+/// rock walls and the things in the water. They share the depth-gradient globals and two helpers: the depth colour of a world position at
+/// a blend from background (0) to foreground (1), and the sea's height at an x. Every colour goes through
+/// <c>worldLight</c>, which is 1 everywhere for now: the lamp's light and the darkness around it will scale it.
+/// </summary>
+internal static class WorldShaderSources
+{
+    const string Globals = """
+        uniform sampler2D _GlobalGradientColors;
+        uniform mat4 _GlobalWorld2Gradient;
+        uniform vec4 _GlobalGradientWorldBounds;
+        uniform float _ShoreY;
+        uniform float _BigWavePeriod;
+        uniform float _BigWaveMagnitude;
+        uniform float _LittleWavePeriod;
+        uniform float _LittleWaveMagnitude;
+        uniform bool SHORELINE;
+        uniform vec4 _Time;
+
+        // (x, depth below the world's top as a share of its height, blend towards the foreground).
+        vec3 gradientCoords(vec3 world)
+        {
+            return (_GlobalWorld2Gradient * vec4(world, 1.0)).xyz;
+        }
+
+        // The colour table at the depth of a world position, blended from the background (0) to the foreground (1);
+        // the texel centres of the 16 columns and rows span 0 to 1.
+        vec4 depthColor(vec3 world, float blend)
+        {
+            float depth = clamp(gradientCoords(world).y, 0.0, 1.0);
+            vec2 uv = (vec2(depth, clamp(blend, 0.0, 1.0)) * 15.0 + 0.5) / 16.0;
+            return texture(_GlobalGradientColors, uv);
+        }
+
+        float seaHeight(float x)
+        {
+            float t = _Time.y;
+            return _ShoreY + _BigWaveMagnitude * sin(t - _BigWavePeriod * x) + _LittleWaveMagnitude * cos(t + _LittleWavePeriod * x);
+        }
+
+        // The light reaching a world position: full light for now; the lamp's light and its darkness scale it.
+        float worldLight(vec3 world)
+        {
+            return 1.0;
+        }
+        """;
+
+    /// <summary>The sea surface: its mesh laid flat along the waves as a band below them.</summary>
+    const string SeaWavesVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 matModel;
+        uniform mat4 matViewProjection;
+        uniform float _BandHeight;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragPosition;
+        {{GLOBALS}}
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            // The mesh's rows run from the horizon (v 0) to the world's plane (v 1): near rows at the waves, far
+            // rows the band's depth below them, as the underside of the surface looks from beneath it.
+            world.y = seaHeight(world.x) - (1.0 - vertexTexCoord.y) * _BandHeight;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragPosition = world;
+            gl_Position = matViewProjection * vec4(world, 1.0);
+        }
+        """;
+
+    // The fragment stages below hold their uniforms and main; WorldFragment adds the standard inputs, the output and the globals.
+
+    const string SeaWavesFragment = """
+        uniform vec4 _Color;
+        uniform float _TopAlpha;
+        uniform float _BottomAlpha;
+        void main()
+        {
+            float v = fragTexCoord.y;
+            float alpha = mix(_BottomAlpha, _TopAlpha, v) * smoothstep(0.0, 0.4, v);
+            float glint = 0.5 + 0.5 * sin(fragPosition.x * 1.7 + _Time.y * 2.3) * sin(fragPosition.x * 0.43 - _Time.y * 0.9);
+            vec3 foam = vec3(0.85, 0.97, 1.0) * smoothstep(0.9, 1.0, v) * (0.55 + 0.45 * glint);
+            vec3 color = (_Color.rgb * fragColor.rgb + foam) * worldLight(fragPosition);
+            finalColor = vec4(color, alpha * _Color.a * fragColor.a);
+        }
+        """;
+
+    const string DepthBackdropFragment = """
+        uniform vec4 _Color;
+        uniform vec4 _SkyColor;
+        uniform vec4 _ShaftColor;
+        uniform float _ShaftStrength;
+        void main()
+        {
+            vec3 p = fragPosition;
+            float sea = seaHeight(p.x);
+            if (SHORELINE && p.y > sea)
+            {
+                finalColor = vec4(_SkyColor.rgb, 1.0);
+                return;
+            }
+            vec3 water = depthColor(p, 0.0).rgb;
+            // Shafts of sunlight slanting down from the surface, swaying slowly, gone a few dozen units down.
+            float below = _ShoreY - p.y;
+            float t = _Time.y;
+            float s = p.x + below * 0.3;
+            float rays = pow(0.5 + 0.5 * sin(s * 0.16 + 1.9 * sin(s * 0.037 + t * 0.19)), 3.0)
+                       + 0.5 * pow(0.5 + 0.5 * sin(s * 0.33 - t * 0.13 + 2.0), 4.0);
+            float fade = exp(-max(below, 0.0) / 34.0);
+            vec3 color = water + _ShaftColor.rgb * rays * fade * _ShaftStrength;
+            // Far beyond the world's sides and top the backdrop fades into the dark.
+            vec4 world = _GlobalGradientWorldBounds;
+            float outside = max(max(world.x - p.x, p.x - world.z), p.y - world.w);
+            color *= smoothstep(60.0, 34.0, outside);
+            finalColor = vec4(color * _Color.rgb * worldLight(p), 1.0);
+        }
+        """;
+
+    const string TileWallsFragment = """
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color;
+        uniform float _TextureScale;
+        void main()
+        {
+            vec3 p = fragPosition;
+            // Rock ends at the sea; in a world without one, at its top, along a ragged line.
+            float x = p.x;
+            float ragged = clamp(1.2 + 0.8 * sin(x * 0.13) + 0.6 * sin(x * 0.37 + 1.3) + 0.3 * sin(x * 1.1 + 0.4), 0.0, 2.5);
+            if (p.y > (SHORELINE ? seaHeight(x) : _ShoreY - ragged)) discard;
+            float scale = max(_TextureScale, 0.001);
+            float detail = mix(texture(_MainTex, p.xy / scale).r, texture(_MainTex, p.yx / (scale * 3.7) + 0.31).r, 0.45);
+            vec3 tint = depthColor(p, gradientCoords(p).z).rgb;
+            vec3 color = tint * mix(0.55, 1.45, detail) * _Color.rgb * fragColor.rgb;
+            finalColor = vec4(color * worldLight(p), _Color.a * fragColor.a);
+        }
+        """;
+
+    const string DepthSpriteFragment = """
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color;
+        uniform float _DepthTint;
+        void main()
+        {
+            vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color;
+            // The water's colour, brightened so that the sunlit top keeps the sprite's own light.
+            vec3 water = depthColor(fragPosition, 0.0).rgb * 2.2;
+            vec3 lit = c.rgb * mix(vec3(1.0), water, clamp(_DepthTint, 0.0, 1.0));
+            finalColor = vec4(lit * worldLight(fragPosition), c.a);
+        }
+        """;
+
+    static string WithGlobals(string source) => source.Replace("{{GLOBALS}}", Globals, StringComparison.Ordinal);
+
+    /// <summary>A fragment stage: the standard inputs, <paramref name="uniformsAndMain"/>'s uniforms, the output, the globals and its main.</summary>
+    static string WorldFragment(string uniformsAndMain)
+    {
+        int main = uniformsAndMain.IndexOf("void main()", StringComparison.Ordinal);
+        return "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragPosition;\n" + uniformsAndMain[..main]
+            + "out vec4 finalColor;\n" + Globals + "\n" + uniformsAndMain[main..];
+    }
+
+    static readonly string SeaVertex = WithGlobals(SeaWavesVertex);
+    static readonly string SeaFragment = WorldFragment(SeaWavesFragment);
+    static readonly string BackdropFragment = WorldFragment(DepthBackdropFragment);
+    static readonly string WallsFragment = WorldFragment(TileWallsFragment);
+    static readonly string SpriteFragment = WorldFragment(DepthSpriteFragment);
+
+    /// <summary>The fragment source of a world shader, or null for another name.</summary>
+    public static string? Fragment(string shaderName) => shaderName switch
+    {
+        WorldShaders.DepthBackdrop => BackdropFragment,
+        WorldShaders.SeaWaves => SeaFragment,
+        WorldShaders.TileWalls => WallsFragment,
+        WorldShaders.DepthSprite => SpriteFragment,
+        _ => null,
+    };
+
+    /// <summary>The vertex source of a world shader that has its own, or null (the standard vertex stage).</summary>
+    public static string? Vertex(string shaderName) => shaderName == WorldShaders.SeaWaves ? SeaVertex : null;
+}

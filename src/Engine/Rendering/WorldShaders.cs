@@ -1,0 +1,64 @@
+namespace Engine;
+
+/// <summary>
+/// The shaders of a level's world that the backends know by name: the far depth backdrop, the sea surface and
+/// the rock walls. They colour by depth from the global values a level's backdrop publishes:
+/// "_GlobalGradientColors" (a 16 × 16 table: columns by depth from the world's top, rows blending from the
+/// background colour, row 0, to the foreground colour, row 15), "_GlobalWorld2Gradient" (world position to
+/// (x, depth share, blend)), "_GlobalGradientWorldBounds", "_ShoreY", the wave values "_BigWavePeriod",
+/// "_BigWaveMagnitude", "_LittleWavePeriod", "_LittleWaveMagnitude", "_HorizonDistance", and the keyword
+/// "SHORELINE". The sea's height at x is "_ShoreY" + big magnitude × sin(t - big period × x) + little magnitude
+/// × cos(t + little period × x), t the game clock in seconds.
+/// </summary>
+public static class WorldShaders
+{
+    /// <summary>
+    /// The far plate: the background colour of its depth, with light shafts from the sea surface that fade
+    /// with depth ("_ShaftColor", "_ShaftStrength") and, with "SHORELINE", the sky above the waves ("_SkyColor");
+    /// from 34 to 60 units beyond the world's sides and top it fades to black.
+    /// </summary>
+    public const string DepthBackdrop = "World/DepthBackdrop";
+
+    /// <summary>
+    /// The sea surface: the plate's mesh is laid flat on the waves as a band "_BandHeight" deep below them, in
+    /// "_Color", its alpha from "_TopAlpha" at the waves to "_BottomAlpha" and then clear at the band's foot.
+    /// </summary>
+    public const string SeaWaves = "World/SeaWaves";
+
+    /// <summary>
+    /// Rock walls: "_MainTex" repeated in world space every "_TextureScale" units and, crosswise, at a larger
+    /// scale (its red channel as brightness around a middle grey), times the depth colour at the world's plane,
+    /// times "_Color". Rock never rises above "_ShoreY": with "SHORELINE" it ends at the waves, without it along a
+    /// ragged line up to 2.5 units below.
+    /// </summary>
+    public const string TileWalls = "World/TileWalls";
+
+    /// <summary>
+    /// Things in the water (plants, corals): the sprite's colour × "_Color", its light taken away with depth as the
+    /// water takes it, towards the water's own colour there ("_DepthTint" says how much: 0 keeps the sprite as
+    /// painted).
+    /// </summary>
+    public const string DepthSprite = "World/DepthSprite";
+
+    internal static void DefineAll()
+    {
+        Shader.Define(DepthSprite, [
+            ShaderProperty.Texture("_MainTex"),
+            ShaderProperty.Color("_Color", Color.white),
+            ShaderProperty.Float("_DepthTint", 0.85f)]);
+        Shader.Define(DepthBackdrop, [
+            ShaderProperty.Color("_Color", Color.white),
+            ShaderProperty.Color("_SkyColor", new Color(0.62f, 0.84f, 0.92f, 1f)),
+            ShaderProperty.Color("_ShaftColor", new Color(0.75f, 0.95f, 1f, 1f)),
+            ShaderProperty.Float("_ShaftStrength", 0.14f)]);
+        Shader.Define(SeaWaves, [
+            ShaderProperty.Color("_Color", Color.white),
+            ShaderProperty.Float("_TopAlpha", 1f),
+            ShaderProperty.Float("_BottomAlpha", 0.25f),
+            ShaderProperty.Float("_BandHeight", 3f)]);
+        Shader.Define(TileWalls, [
+            ShaderProperty.Texture("_MainTex"),
+            ShaderProperty.Color("_Color", Color.white),
+            ShaderProperty.Float("_TextureScale", 8f)]);
+    }
+}

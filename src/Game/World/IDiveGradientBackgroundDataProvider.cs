@@ -1,0 +1,5 @@
+/// <summary>Something that offers backdrop data.</summary>
+public interface IDiveGradientBackgroundDataProvider
+{
+    DiveGradientBackgroundData Data { get; }
+}

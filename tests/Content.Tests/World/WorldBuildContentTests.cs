@@ -1,0 +1,93 @@
+using Engine.Injection;
+using Orvane.Content;
+using Orvane.Content.World;
+using Orvane.Testing;
+
+namespace Content.Tests.World;
+
+/// <summary>The run levels' worlds built whole from their authored settings: rock, colliders, siding, backdrop, the goal and the diver's start.</summary>
+public class WorldBuildContentTests : EngineTest
+{
+    const int Seeds = 50;
+
+    public WorldBuildContentTests() => GameContent.Register();
+
+    public static TheoryData<string> RunLevels => new(WorldContent.RunLevels);
+
+    [Theory]
+    [MemberData(nameof(RunLevels))]
+    public void Every_seed_builds_a_world_of_rock_and_colliders_round_a_free_start_and_one_goal(string levelId)
+    {
+        var profile = RunLevelWorld.StandaloneProfile();
+        DiContainer level = RunLevelWorld.Scope(levelId, profile, out OrvaneSetting setting);
+        OrvaneState state = level.Resolve<OrvaneState>();
+        for (int seed = 0; seed < Seeds; seed++)
+        {
+            state.WorldGenerationSeed = seed;
+            WorldGenerator generator = RunLevelWorld.Generate(level, setting, state);
+            string where = $"{levelId} seed {seed}";
+
+            ActiveLevelPiece[] pieces = generator.GetComponentsInChildren<ActiveLevelPiece>();
+            Assert.Equal(generator.Model.ModelledBlocks.Values.Sum(p => p.Count), pieces.Length);
+            foreach (ActiveLevelPiece piece in pieces)
+            {
+                MeshFilter[] fills = piece.GetComponentsInChildren<MeshFilter>();
+                Assert.True(fills.Length >= 3, $"{where}: {piece.name} has {fills.Length} meshes");
+                Assert.All(fills, f => Assert.True(f.sharedMesh!.GetIndexCount(0) > 0, $"{where}: {piece.name}/{f.name} is empty"));
+                Assert.All(fills, f => Assert.True(f.GetComponent<MeshRenderer>()!.isPartOfStaticBatch, $"{where}: {piece.name}/{f.name} is not batched"));
+                EdgeCollider2D[] edges = piece.GetComponentsInChildren<EdgeCollider2D>();
+                Assert.NotEmpty(edges);
+                Assert.All(edges, e => Assert.True(e.pointCount > 8, $"{where}: {piece.name} has an edge of {e.pointCount} points"));
+                // Only the splines of moving water stay, for the zones read them while playing.
+                Assert.All(piece.GetComponentsInChildren<Engine.Splines.SplineBase>(true), spline =>
+                {
+                    Assert.NotNull(spline.GetComponentInParent<PhysicsZone>());
+                    Assert.True(spline.enabled);
+                });
+                if (piece.name == "corridorHorizontal")
+                    Assert.True(piece.GetComponentInChildren<PhysicsAccelerationAlongSplineZone>()!.Spline.IsAlive(), $"{where}: the current lost its lane");
+            }
+
+            // The diver starts at the outpost's site in the entrance: in water, clear of every wall.
+            Transform site = pieces.Single(p => p.name == LevelPieceContent.Entrance).transform.Find(LevelPieceContent.OutpostSiteName)!;
+            Vector2 start = new(site.position.X, site.position.Y);
+            Assert.Null(Physics2D.OverlapCircle(start, 2f));
+            Assert.False(InsideRock(start), $"{where}: the diver starts inside rock at {start}");
+            Assert.True(InsideRock(start + new Vector2(PieceRock.Half - 0.5f, 0f)), $"{where}: no rock beside the entrance");
+
+            GoalLocationManager goals = level.Resolve<GoalLocationManager>();
+            Assert.Equal(new Vector3(0f, -2f, 0f), Assert.Single(goals.Goals).transform.position);
+            Assert.NotNull(setting.DiveGradientSampler);
+
+            RunLevelWorld.Clear(generator);
+            Assert.Empty(goals.Goals);
+            Assert.True(setting.DiveGradientSampler == null || setting.DiveGradientSampler.IsDestroyed);
+            Assert.Empty(Logs.Errors);
+        }
+    }
+
+    /// <summary>Whether a point lies in a triangle of the world's combined rock.</summary>
+    static bool InsideRock(Vector2 p)
+    {
+        GameObject geometry = GameObject.Find(WorldGenerator.StaticGeometryName)!;
+        foreach (MeshFilter filter in geometry.GetComponentsInChildren<MeshFilter>())
+        {
+            Mesh? mesh = filter.sharedMesh;
+            if (mesh == null || mesh.vertexCount == 0) continue;
+            Matrix4x4 toWorld = filter.transform.localToWorldMatrix;
+            Vector3[] v = mesh.vertices;
+            int[] t = mesh.triangles;
+            for (int i = 0; i + 2 < t.Length; i += 3)
+                if (InTriangle(p, Vector3.Transform(v[t[i]], toWorld), Vector3.Transform(v[t[i + 1]], toWorld), Vector3.Transform(v[t[i + 2]], toWorld))) return true;
+        }
+        return false;
+    }
+
+    static bool InTriangle(Vector2 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        static float Side(Vector2 p, Vector3 a, Vector3 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+        float d1 = Side(p, a, b), d2 = Side(p, b, c), d3 = Side(p, c, a);
+        bool negative = d1 < 0f || d2 < 0f || d3 < 0f, positive = d1 > 0f || d2 > 0f || d3 > 0f;
+        return !(negative && positive);
+    }
+}

@@ -1,0 +1,112 @@
+namespace Engine.RaylibBackend.Tests;
+
+/// <summary>
+/// The world shaders against hand-made depth-gradient globals: a colour table whose red grows by column (depth)
+/// and green by row (blend), over a world whose top is y = 1 and whose height is 2, so a pixel row's depth share is
+/// (1 - y) / 2. The camera shows y from -1 to 1 (60 pixels a unit).
+/// </summary>
+[Collection(GlCollection.Name)]
+public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
+{
+    static int Row(float worldY) => (int)MathF.Round(60f + 60f * worldY);
+
+    void PublishGlobals(float shoreY, bool shoreline)
+    {
+        var table = new Texture2D(16, 16) { wrapMode = TextureWrapMode.Clamp, name = "table" };
+        for (int j = 0; j < 16; j++)
+            for (int k = 0; k < 16; k++)
+                table.SetPixel(j, k, new Color32((byte)(16 * j), (byte)(16 * k), 0, 255));
+        table.Apply();
+        Shader.SetGlobalTexture("_GlobalGradientColors", table);
+        Shader.SetGlobalMatrix("_GlobalWorld2Gradient", Matrix4x4.CreateScale(1f, -0.5f, 0.33333334f / 50f) * Matrix4x4.CreateTranslation(0f, 0.5f, 0.6f));
+        Shader.SetGlobalVector("_GlobalGradientWorldBounds", new Vector4(-2f, -1f, 2f, 1f));
+        Shader.SetGlobalFloat("_ShoreY", shoreY);
+        foreach (string wave in new[] { "_BigWavePeriod", "_BigWaveMagnitude", "_LittleWavePeriod", "_LittleWaveMagnitude" }) Shader.SetGlobalFloat(wave, 0f);
+        if (shoreline) Shader.EnableKeyword("SHORELINE");
+        else Shader.DisableKeyword("SHORELINE");
+    }
+
+    static void Quad(Material material, float bottom, float top, float vBottom = 0f, float vTop = 1f)
+    {
+        var m = new Mesh { name = "quad" };
+        m.vertices = [new(-2f, bottom, 0f), new(2f, bottom, 0f), new(2f, top, 0f), new(-2f, top, 0f)];
+        m.uv = [new(0f, vBottom), new(1f, vBottom), new(1f, vTop), new(0f, vTop)];
+        m.triangles = [0, 1, 2, 0, 2, 3];
+        var go = new GameObject("quad");
+        go.AddComponent<MeshFilter>().sharedMesh = m;
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+    }
+
+    [PixelFact]
+    public void Rock_walls_take_the_depth_colour_blended_0_6_towards_the_foreground_and_vanish_above_the_sea()
+    {
+        PublishGlobals(shoreY: 0.5f, shoreline: true);
+        var grey = new Texture2D(1, 1) { name = "grey" };
+        grey.SetPixel(0, 0, new Color32(128, 128, 128, 255));
+        grey.Apply();
+        MakeCamera(1f);
+        Quad(new Material(Shader.Find(WorldShaders.TileWalls)!) { mainTexture = grey }, -1f, 1f);
+
+        Color32[] px = Render();
+
+        // Depth share 0.5 lies between columns 7 and 8, blend 0.6 on row 9.
+        AssertPixel(new Color32(120, 144, 0, 255), px, 80, Row(0f), tolerance: 4);
+        AssertPixel(Backdrop, px, 80, Row(0.75f));
+    }
+
+    [PixelFact]
+    public void The_backdrop_shows_the_background_colour_of_its_depth_and_the_sky_above_the_sea()
+    {
+        PublishGlobals(shoreY: 0.5f, shoreline: true);
+        var material = new Material(Shader.Find(WorldShaders.DepthBackdrop)!);
+        material.SetFloat("_ShaftStrength", 0f);
+        material.SetColor("_SkyColor", new Color(0f, 0f, 1f, 1f));
+        MakeCamera(1f);
+        Quad(material, -1.5f, 1.5f);
+
+        Color32[] px = Render();
+
+        AssertPixel(new Color32(240, 0, 0, 255), px, 80, Row(-1f) + 1, tolerance: 6);  // the world's bottom: the last column, row 0
+        AssertPixel(new Color32(120, 0, 0, 255), px, 80, Row(0f), tolerance: 4);
+        AssertPixel(Blue, px, 80, Row(0.8f));
+    }
+
+    [PixelFact]
+    public void The_sea_surface_is_laid_as_a_band_below_the_waves_opaque_near_them_and_fading_out_at_its_foot()
+    {
+        PublishGlobals(shoreY: 0f, shoreline: true);
+        var material = new Material(Shader.Find(WorldShaders.SeaWaves)!);
+        material.SetColor("_Color", new Color(0.2f, 0.6f, 0.8f, 1f));
+        material.SetFloat("_BottomAlpha", 1f);
+        material.SetFloat("_BandHeight", 1f);
+        MakeCamera(1f);
+        // Wherever the mesh lies (in view, so that it is drawn), its v = 1 edge goes on the sea and its v = 0 edge a band below.
+        Quad(material, 0.4f, 0.9f);
+
+        Color32[] px = Render();
+
+        AssertPixel(new Color32(51, 153, 204, 255), px, 80, Row(-0.3f), tolerance: 3);
+        AssertPixel(Backdrop, px, 80, Row(0.3f));
+        AssertPixel(Backdrop, px, 80, Row(-1f) + 2, tolerance: 8);
+    }
+
+    [PixelFact]
+    public void Things_in_the_water_lose_their_light_towards_the_waters_colour_at_their_depth()
+    {
+        PublishGlobals(shoreY: 1f, shoreline: false);
+        var painted = new Material(Shader.Find(WorldShaders.DepthSprite)!);
+        painted.SetFloat("_DepthTint", 0f);
+        var tinted = new Material(Shader.Find(WorldShaders.DepthSprite)!);
+        tinted.SetColor("_Color", new Color(0.5f, 0.5f, 0.5f, 1f));
+        MakeCamera(1f);
+        Quad(painted, 0.2f, 0.6f);
+        Quad(tinted, -0.6f, -0.2f);
+
+        Color32[] px = Render();
+
+        AssertPixel(White, px, 80, Row(0.4f));
+        // Depth share 0.7: red 16 × 10.5 of the table's bottom row, times 2.2 and 0.85 of the way from 1, times 0.5.
+        float red = 0.5f * (0.15f + 0.85f * 2.2f * 168f / 255f);
+        AssertPixel(new Color32((byte)MathF.Round(255f * red), (byte)MathF.Round(255f * 0.5f * 0.15f), (byte)MathF.Round(255f * 0.5f * 0.15f), 255), px, 80, Row(-0.4f), tolerance: 4);
+    }
+}
