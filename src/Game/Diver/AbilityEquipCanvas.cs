@@ -59,9 +59,6 @@ public class AbilityEquipCanvas : LoomworkInitializableBehaviour
     Routine? pendingConfigure;
     readonly Dictionary<AbilityEquipButton, Material?> authoredMaterials = new();
 
-    /// <summary>True once a slot has been chosen.</summary>
-    public bool IsConsumedNow => consumed;
-
     protected override void Initialized()
     {
         base.Initialized();
