@@ -1,4 +1,5 @@
 using Orvane.Content;
+using Orvane.Content.Flow;
 using Orvane.Testing;
 
 namespace Content.Tests;
@@ -22,7 +23,8 @@ public class ContentRegistryTests : EngineTest
         GameContent.Register();
         foreach (string scene in SceneManager.RegisteredSceneNames.ToArray())
         {
-            if (scene == GameContent.FirstScene) continue; // the boot scene moves on by itself: see the boot test
+            // The boot scene and the demo tour's start move on by themselves: see the boot tests.
+            if (scene == GameContent.FirstScene || scene == FlowContent.DemoTourScene) continue;
 
             AsyncOperation op = SceneManager.LoadSceneAsync(scene);
             Step(3);

@@ -4,7 +4,7 @@ namespace Orvane.Bench;
 public sealed class PhysicsQueryBench : IBenchmark
 {
     public string Name => "physics-queries";
-    public string Description => "ray, circle, box casts and overlaps among 300 colliders: ns and bytes per query";
+    public string Description => "ray, circle, box casts and overlaps among 300 colliders (and a ray clear of them): ns and bytes per query";
 
     public void Run(BenchReport report)
     {
@@ -26,11 +26,13 @@ public sealed class PhysicsQueryBench : IBenchmark
         var hits = new RaycastHit2D[20];
         var found = new Collider2D[10];
         int n = 0;
-        report.Measure("RaycastNonAlloc, 40 units", 1000, () => n += Physics2D.RaycastNonAlloc(new Vector2(-40f, 10f), new Vector2(1f, 0.05f), hits, 40f));
-        report.Measure("CircleCastNonAlloc r=0.3, 20 units", 1000, () => n += Physics2D.CircleCastNonAlloc(new Vector2(0f, 25f), 0.3f, -Vector2.UnitY, hits, 20f));
-        report.Measure("BoxCastNonAlloc 0.01x0.5 at 30°, 15 units", 1000, () => n += Physics2D.BoxCastNonAlloc(new Vector2(-10f, 8f), new Vector2(0.01f, 0.5f), 30f, new Vector2(1f, 0.3f), hits, 15f));
-        report.Measure("OverlapCircleNonAlloc r=5", 1000, () => n += Physics2D.OverlapCircleNonAlloc(new Vector2(0f, 10f), 5f, found));
-        report.Measure("OverlapPoint", 1000, () => n += Physics2D.OverlapPoint(new Vector2(3f, 7f)) != null ? 1 : 0);
+        report.MeasureWarmed("RaycastNonAlloc, 40 units", 1000, () => n += Physics2D.RaycastNonAlloc(new Vector2(-40f, 10f), new Vector2(1f, 0.05f), hits, 40f));
+        report.MeasureWarmed("CircleCastNonAlloc r=0.3, 20 units", 1000, () => n += Physics2D.CircleCastNonAlloc(new Vector2(0f, 25f), 0.3f, -Vector2.UnitY, hits, 20f));
+        report.MeasureWarmed("BoxCastNonAlloc 0.01x0.5 at 30°, 15 units", 1000, () => n += Physics2D.BoxCastNonAlloc(new Vector2(-10f, 8f), new Vector2(0.01f, 0.5f), 30f, new Vector2(1f, 0.3f), hits, 15f));
+        report.MeasureWarmed("Raycast (nearest hit), 40 units", 1000, () => n += Physics2D.Raycast(new Vector2(-40f, 10f), new Vector2(1f, 0.05f), 40f) ? 1 : 0);
+        report.MeasureWarmed("RaycastNonAlloc, 10 units, nothing near", 1000, () => n += Physics2D.RaycastNonAlloc(new Vector2(-40f, 30f), Vector2.UnitX, hits, 10f));
+        report.MeasureWarmed("OverlapCircleNonAlloc r=5", 1000, () => n += Physics2D.OverlapCircleNonAlloc(new Vector2(0f, 10f), 5f, found));
+        report.MeasureWarmed("OverlapPoint", 1000, () => n += Physics2D.OverlapPoint(new Vector2(3f, 7f)) != null ? 1 : 0);
         report.Figure("hits seen (keeps the calls alive)", n, "");
     }
 }

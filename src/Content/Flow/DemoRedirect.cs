@@ -9,9 +9,9 @@ using Orvane.Content.Enemies;
 namespace Orvane.Content.Flow;
 
 /// <summary>
-/// The boot scene's redirect while the game's own flow is not there yet: it runs the boot scope (which
-/// builds the project scope), shows the loading screen at once, loads the first demo scene, and leaves a
-/// tour behind that moves between the demo scenes.
+/// The redirect of the demo tour's start scene ("DemoTour"): it runs the scene's scope (which builds the
+/// project scope), shows the loading screen at once, loads the first demo scene, and leaves a tour behind
+/// that moves between the demo scenes.
 /// </summary>
 public sealed class DemoRedirect : LoomworkInitializableBehaviour
 {

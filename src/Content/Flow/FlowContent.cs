@@ -6,16 +6,19 @@ using Orvane.Content.Mechs;
 namespace Orvane.Content.Flow;
 
 /// <summary>
-/// The start of the game: the project-context template that fills the project scope, the loading-screen
-/// template, and the boot scene, which carries the mech catalogue, builds the project scope and leads on to
-/// the demo scenes.
+/// The start of the game and its screens: the project-context template that fills the project scope, the
+/// loading-screen and event-system templates, the boot scene (it carries the mech catalogue, builds the
+/// project scope and leads on through the boot redirect), the title card and ready-room scenes and the
+/// overlays. The demo scenes stay reachable by name, and on a tour from the scene "DemoTour".
 /// </summary>
 public static class FlowContent
 {
     public const string BootScene = "Boot";
+    public const string DemoTourScene = "DemoTour";
 
     public static void Register()
     {
+        ShellArt.Register();
         Resources.Register(ProjectContext.ResourcePath, () =>
         {
             GameObject t = GameObject.CreateTemplate(ProjectContext.ResourcePath);
@@ -24,15 +27,37 @@ public static class FlowContent
             return t;
         });
         Resources.Register(OrvaneProjectInstaller.LoadingScreenPath, LoadingScreenTemplate);
+        Resources.Register(OrvaneMenuInstaller.EventSystemPath, static () =>
+        {
+            GameObject t = GameObject.CreateTemplate("EventSystem");
+            t.AddComponent<EventSystem>();
+            return t;
+        });
         SceneManager.Register(BootScene, _ =>
         {
-            var root = new GameObject(BootScene);
-            SceneContext context = root.AddComponent<SceneContext>();
-            context.AutoRun = false;
-            root.AddComponent<DemoRedirect>().Context = context;
-            MechContent.FillCatalogue(root.AddComponent<SerializedMechDatabase>());
+            GameObject root = StartScene(BootScene, out SceneContext context);
+            root.AddComponent<LevelRedirect>().SceneContext = context;
         });
+        SceneManager.Register(DemoTourScene, _ =>
+        {
+            GameObject root = StartScene(DemoTourScene, out SceneContext context);
+            root.AddComponent<DemoRedirect>().Context = context;
+        });
+        TitleCardScene.Register();
+        ReadyRoomScene.Register();
+        LevelOverlays.Register();
+        MenuOverlays.Register();
         ShallowsScene.Register();
+    }
+
+    /// <summary>The root of a scene the game can start in: the mech catalogue and a scene context that its redirect runs.</summary>
+    static GameObject StartScene(string name, out SceneContext context)
+    {
+        var root = new GameObject(name);
+        context = root.AddComponent<SceneContext>();
+        context.AutoRun = false;
+        MechContent.FillCatalogue(root.AddComponent<SerializedMechDatabase>());
+        return root;
     }
 
     /// <summary>

@@ -16,6 +16,9 @@ internal sealed class ContactPair2D : ContactLedger<ContactPair2D>.Pair
 
     /// <summary>The library's touching contacts between the two colliders (several for chains and polygon pieces).</summary>
     public readonly List<Contact> Contacts = new(2);
+
+    /// <summary>The world's own touching trigger contacts between the two (a trigger pair has no library contacts).</summary>
+    public readonly List<TriggerContact2D> TriggerContacts = new(2);
     public readonly Collision2D ForA = new();
     public readonly Collision2D ForB = new();
 
@@ -27,6 +30,7 @@ internal sealed class ContactPair2D : ContactLedger<ContactPair2D>.Pair
         BodyB = b.physics.Attached;
         PointsStale = true;
         Contacts.Clear();
+        TriggerContacts.Clear();
         // Named at once: a report can be due (an exit) before the pair's points were ever filled in.
         ForA.Begin(a, b, Vector2.Zero);
         ForB.Begin(b, a, Vector2.Zero);
@@ -43,6 +47,7 @@ internal sealed class ContactPair2D : ContactLedger<ContactPair2D>.Pair
         A.physics.PairCount--;
         B.physics.PairCount--;
         Contacts.Clear();
+        TriggerContacts.Clear();
         ForA.ClearContacts();
         ForB.ClearContacts();
     }

@@ -2,7 +2,8 @@ using DistanceProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
 
 namespace Engine;
 
-/// <summary>What the world keeps on each physics fixture: its collider and, once a cast needed them, its distance proxies.</summary>
+/// <summary>What the world keeps on each physics fixture: its collider, its distance proxies once a cast or a
+/// trigger needed them, and its trigger contacts.</summary>
 internal sealed class FixtureInfo
 {
     public FixtureInfo(Collider2D collider) => Collider = collider;
@@ -15,4 +16,7 @@ internal sealed class FixtureInfo
 
     /// <summary>The cast that last looked at this fixture (chains are reported once per segment).</summary>
     public int Stamp;
+
+    /// <summary>The world's trigger contacts this fixture is in, made on first use.</summary>
+    public List<TriggerContact2D>? Triggers;
 }

@@ -22,6 +22,7 @@ internal sealed partial class PhysicsWorld2D
     {
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
+        InitTriggers();
         refreshPair = Refresh;
         deliverPair = DeliverPair;
         applyChanges = Sync;
@@ -157,26 +158,33 @@ internal sealed partial class PhysicsWorld2D
     /// <summary>The library reports a contact that starts touching (during the step, or when shapes change).</summary>
     bool OnBeginContact(Contact c)
     {
-        if (c.FixtureA.Tag is FixtureInfo ia && c.FixtureB.Tag is FixtureInfo ib)
-        {
-            ContactPair2D p = PairFor(ia.Collider, ib.Collider);
-            p.Contacts.Add(c);
-            p.PointsStale = true;
-            p.QuietAt = 0;
-        }
+        if (c.FixtureA.Tag is FixtureInfo ia && c.FixtureB.Tag is FixtureInfo ib) Touches(ia.Collider, ib.Collider).Contacts.Add(c);
         return true;
     }
 
     /// <summary>The library reports a contact that stops touching or is destroyed while touching.</summary>
     void OnEndContact(Contact c)
     {
-        if (c.FixtureA?.Tag is not FixtureInfo ia || c.FixtureB?.Tag is not FixtureInfo ib) return;
-        Collider2D x = ia.Collider, y = ib.Collider;
-        long key = x.physics.Id < y.physics.Id ? PairKey(x, y) : PairKey(y, x);
-        if (!ledger.TryGet(key, out ContactPair2D p)) return;
-        p.Contacts.Remove(c);
+        if (c.FixtureA?.Tag is FixtureInfo ia && c.FixtureB?.Tag is FixtureInfo ib) StopsTouching(ia.Collider, ib.Collider)?.Contacts.Remove(c);
+    }
+
+    /// <summary>A contact between the two colliders starts touching: their pair (made when new) is looked at again.</summary>
+    ContactPair2D Touches(Collider2D x, Collider2D y)
+    {
+        ContactPair2D p = PairFor(x, y);
         p.PointsStale = true;
         p.QuietAt = 0;
+        return p;
+    }
+
+    /// <summary>A contact between the two colliders stops touching: their pair, if live, is looked at again.</summary>
+    ContactPair2D? StopsTouching(Collider2D x, Collider2D y)
+    {
+        long key = x.physics.Id < y.physics.Id ? PairKey(x, y) : PairKey(y, x);
+        if (!ledger.TryGet(key, out ContactPair2D p)) return null;
+        p.PointsStale = true;
+        p.QuietAt = 0;
+        return p;
     }
 
     /// <summary>After the step: pairs without touching contacts end, the others get their callback and fresh points.</summary>
@@ -199,7 +207,7 @@ internal sealed partial class PhysicsWorld2D
     /// </summary>
     bool Refresh(ContactPair2D p)
     {
-        if (p.Contacts.Count == 0) return false;
+        if (p.Contacts.Count == 0 && p.TriggerContacts.Count == 0) return false;
         bool resting = !Moving(p.BodyA) && !Moving(p.BodyB);
         byte receivers = (byte)(SideReceivers(p.A, p.BodyA) | SideReceivers(p.B, p.BodyB));
         // Two resting bodies (or a resting body and a static one) have not moved: their points still hold.

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -79,8 +80,8 @@ internal sealed partial class PhysicsWorld2D
         StartInside(origin, dir);
         if (len > 0f && dir != Vector2.Zero && !(firstOnly && q.Hits.Count > 0))
             world.RayCast(rayCallback, origin.ToAether(), (origin + dir * len).ToAether());
-        SortHits();
-        if (firstOnly && q.Hits.Count > 1) q.Hits.RemoveRange(1, q.Hits.Count - 1);
+        if (firstOnly) KeepNearest();
+        else SortHits();
         return q.Hits;
     }
 
@@ -129,19 +130,41 @@ internal sealed partial class PhysicsWorld2D
         q.Hits.Add(hit);
     }
 
+    /// <summary>Keeps only the nearest hit (the first found of equally near ones).</summary>
+    void KeepNearest()
+    {
+        Span<RaycastHit2D> hits = CollectionsMarshal.AsSpan(q.Hits);
+        if (hits.Length < 2) return;
+        int best = 0;
+        for (int i = 1; i < hits.Length; i++)
+            if (hits[i].fraction < hits[best].fraction) best = i;
+        hits[0] = hits[best];
+        q.Hits.RemoveRange(1, hits.Length - 1);
+    }
+
+    /// <summary>
+    /// Orders the hits nearest first, ties in the order found. Hits are sorted by key (fraction and place)
+    /// and moved once each: moving a hit, which holds a reference, costs a write barrier.
+    /// </summary>
     void SortHits()
     {
-        for (int i = 1; i < q.Hits.Count; i++)
+        Span<RaycastHit2D> hits = CollectionsMarshal.AsSpan(q.Hits);
+        int n = hits.Length, i = 1;
+        while (i < n && hits[i - 1].fraction <= hits[i].fraction) i++;
+        if (i >= n) return;
+        if (q.SortKeys.Length < n)
         {
-            RaycastHit2D x = q.Hits[i];
-            int j = i - 1;
-            while (j >= 0 && q.Hits[j].fraction > x.fraction)
-            {
-                q.Hits[j + 1] = q.Hits[j];
-                j--;
-            }
-            q.Hits[j + 1] = x;
+            q.SortKeys = new long[Math.Max(n, q.SortKeys.Length * 2)];
+            q.SortScratch = new RaycastHit2D[q.SortKeys.Length];
         }
+        Span<long> keys = q.SortKeys.AsSpan(0, n);
+        // Fractions are never negative, so their bits order as they do (0 stands for -0).
+        for (int k = 0; k < n; k++) keys[k] = ((long)Math.Max(BitConverter.SingleToInt32Bits(hits[k].fraction), 0) << 32) | (uint)k;
+        keys.Sort();
+        Span<RaycastHit2D> scratch = q.SortScratch.AsSpan(0, n);
+        hits.CopyTo(scratch);
+        for (int k = 0; k < n; k++) hits[k] = scratch[(int)keys[k]];
+        scratch.Clear();
     }
 
     // ------------------------------------------------------------ shape casts

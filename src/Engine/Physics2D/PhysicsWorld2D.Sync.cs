@@ -94,10 +94,7 @@ internal sealed partial class PhysicsWorld2D
         bool enabled = rb.enabled && rb.simulated;
         if (r.Body.Enabled != enabled)
         {
-            if (!enabled)
-            {
-                for (int i = 0; i < r.Colliders.Count; i++) EndPairs(r.Colliders[i]);
-            }
+            if (!enabled) EndContactsOf(r);
             else PlaceAtTransform(rb);
             r.Body.Enabled = enabled;
             needFindContacts = true;
@@ -128,11 +125,21 @@ internal sealed partial class PhysicsWorld2D
     {
         BodyRecord r = rb.physics;
         rb.RememberVelocity();
-        for (int i = 0; i < r.Colliders.Count; i++) EndPairs(r.Colliders[i]);
+        EndContactsOf(r);
         if (r.Body != null) r.Body.Enabled = false;
         bodies.Remove(rb);
         r.InWorld = false;
         r.HasMove = r.HasRotate = r.PendingTeleport = false;
+    }
+
+    /// <summary>Ends the pairs and trigger contacts of a body about to leave the simulation (the library ends its own contacts).</summary>
+    void EndContactsOf(BodyRecord r)
+    {
+        for (int i = 0; i < r.Colliders.Count; i++)
+        {
+            EndPairs(r.Colliders[i]);
+            DropTriggers(r.Colliders[i]);
+        }
     }
 
     void DestroyBody(Rigidbody2D rb)
@@ -292,6 +299,7 @@ internal sealed partial class PhysicsWorld2D
         for (int i = 0; i < c.physics.Fixtures.Count; i++)
         {
             Fixture f = c.physics.Fixtures[i];
+            DropTriggers(f);
             f.Body?.Remove(f);
         }
         c.physics.Fixtures.Clear();
@@ -330,6 +338,8 @@ internal sealed partial class PhysicsWorld2D
             f.Tag = new FixtureInfo(c);
             f.IsSensor = c.isTrigger;
             r.Fixtures.Add(f);
+            // The step looks for the new fixture's pairs first; trigger contacts are brought up to date before it.
+            needFindContacts = true;
         }
         shapeScratch.Clear();
         r.AppliedLayer = LayerNotApplied;

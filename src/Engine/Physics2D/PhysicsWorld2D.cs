@@ -15,9 +15,9 @@ namespace Engine;
 /// contacts into per-pair enter, stay and exit callbacks.
 /// <para>
 /// This file holds the settings, the layers and the step with its write-back; the rest is in partial files
-/// by concern: component sync (.Sync), poses and teleports (.Transforms), contacts (.Contacts), rays and
-/// casts (.Queries), overlaps and collider questions (.Overlaps), and the per-body and per-collider
-/// records (.Records).
+/// by concern: component sync (.Sync), poses and teleports (.Transforms), contacts (.Contacts), the
+/// world's own trigger contacts (.Triggers), rays and casts (.Queries), overlaps and collider questions
+/// (.Overlaps), and the per-body and per-collider records (.Records).
 /// </para>
 /// </summary>
 internal sealed partial class PhysicsWorld2D : IEngineModule
@@ -154,6 +154,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             AVec zero = AVec.Zero;
             anchor.SetTransform(ref zero, 0f);
         }
+        UpdateTriggers();
         stepping = true;
         try
         {
@@ -176,6 +177,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     public void OnShutdown()
     {
         world.Clear();
+        ClearTriggers();
         bodies.Clear();
         colliders.Clear();
         ledger.Clear();

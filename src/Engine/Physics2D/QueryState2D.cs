@@ -18,6 +18,10 @@ internal struct QueryState2D
     /// <summary>The hits of the latest ray or shape cast, one per collider (nearest first once sorted).</summary>
     public readonly List<RaycastHit2D> Hits = new();
 
+    /// <summary>Sort keys and a copy of the hits while they are put in order (grown as needed).</summary>
+    public long[] SortKeys = new long[16];
+    public RaycastHit2D[] SortScratch = new RaycastHit2D[16];
+
     /// <summary>The colliders the latest overlap query found, each once.</summary>
     public readonly List<Collider2D> Found = new();
 

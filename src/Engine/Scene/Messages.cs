@@ -96,6 +96,18 @@ internal static class Messages
         return new Receiver { Invoke = invoke, ParameterType = parameterType, MethodName = method.Name };
     }
 
+    /// <summary>
+    /// Calls the method of that name on one component (the overload without parameters, else the first with
+    /// one, given its default); false when the component has no such method.
+    /// </summary>
+    public static bool Call(Component target, string name)
+    {
+        Receiver? r = Find(target.GetType(), name)?.Pick(null);
+        if (r == null) return false;
+        r.Invoke(target, null);
+        return true;
+    }
+
     /// <summary>Calls the method on every live component of the object; returns how many had it.</summary>
     public static int Send(GameObject go, string name, object? value)
     {

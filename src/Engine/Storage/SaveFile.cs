@@ -12,7 +12,8 @@ public static class SaveFile
 
     /// <summary>
     /// The store of the current data folder. A new one when the folder changed (the old one writes what it
-    /// has and lets its files go) or when a new loop runs (the old loop's store is let go as it is).
+    /// has and lets its files go) or when a new loop runs (the old loop's store is let go as it is). When its
+    /// loop shuts down, the store writes what it has and lets its files go.
     /// </summary>
     public static TaggedSaveStore Store
     {
@@ -30,9 +31,19 @@ public static class SaveFile
                 store?.Dispose();
                 store = new TaggedSaveStore(folder);
                 storeLoop = loop;
+                if (loop != null) SaveFileModule.Require();
             }
             return store;
         }
+    }
+
+    /// <summary>Writes what the store of the shutting loop holds and lets its files go; the next use opens a new store.</summary>
+    internal static void Close()
+    {
+        if (store == null || storeLoop != GameLoop.Current) return;
+        store.Dispose();
+        store = null;
+        storeLoop = null;
     }
 
     public static bool Exists(string address) => Store.Exists(address);

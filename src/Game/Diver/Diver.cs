@@ -9,6 +9,14 @@ public class Diver : LoomworkReinitializableBehaviour
 {
     readonly ObservableStruct<bool> isDiving = new(false);
 
+    bool cancelDive;
+
     /// <summary>True while the diver dives.</summary>
     public IObservableValue<bool> IsDiving => isDiving;
+
+    /// <summary>True once the dive is cancelled and until it has ended.</summary>
+    public bool IsDiveCancelled => cancelDive;
+
+    /// <summary>Cancels the dive: it ends at the end of the dive's next physics step.</summary>
+    public void CancelDive() => cancelDive = true;
 }

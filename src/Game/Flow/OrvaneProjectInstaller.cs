@@ -20,8 +20,12 @@ public class OrvaneProjectInstaller : MonoInstaller
     /// <summary>The resource folder of the strings files and localized assets, one sub-folder per language code.</summary>
     public const string LocalizationFolder = "Localization";
 
+    /// <summary>How the player steers this game.</summary>
+    public const OrvaneInputParadigm InputParadigm = OrvaneInputParadigm.Touchscreen;
+
     public override void InstallBindings()
     {
+        Container.Bind<OrvaneInputParadigm>().FromInstance(InputParadigm).AsSingle();
         Container.Bind<IReleaseBuildService>().FromInstance(new OrvaneReleaseBuildService(true)).AsSingle();
         Container.Bind<GameConstants>().FromMethod(LoadGameConstants).AsSingle();
         Container.Bind<OrvaneLevelDatabase>().FromNew().AsSingle();

@@ -6,7 +6,7 @@ using Corvid.Loomwork.Util;
 /// surface and its waves and the horizon distance), the backdrop sampler once the backdrop is built, and finds
 /// the running level when it starts: the first level of the database whose scene is the active scene.
 /// </summary>
-public class OrvaneSetting : LoomworkInitializableBehaviour
+public partial class OrvaneSetting : LoomworkInitializableBehaviour
 {
     /// <summary>The level's backdrop look.</summary>
     [Authored] public DiveGradientBackgroundData bgData;

@@ -11,6 +11,9 @@ public class OrvaneLevelDatabase
     public const string ReadyRoomPath = "Levels/menuReadyRoom";
     public const string TitleCardPath = "Levels/menuTitleCard";
 
+    /// <summary>The intro level's id: until it is beaten the game starts there, and its screens offer no way to the ready room.</summary>
+    public const string IntroLevelId = "levelIntro";
+
     /// <summary>Loads the catalogue; a missing fixed level leaves its property empty.</summary>
     public OrvaneLevelDatabase()
     {

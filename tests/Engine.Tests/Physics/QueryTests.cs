@@ -66,6 +66,31 @@ public class QueryTests : EngineTest
     };
 
     [Fact]
+    public void Many_hits_come_back_nearest_first_and_a_single_ray_keeps_the_nearest()
+    {
+        // 40 circles along +x, made in a scrambled order, the nearest one made last.
+        for (int i = 0; i < 40; i++)
+        {
+            int slot = 39 - (i * 17) % 40;
+            var go = new GameObject("c" + slot);
+            go.transform.position = new Vector3(2f + slot, 0f, 0f);
+            go.AddComponent<CircleCollider2D>().radius = 0.3f;
+        }
+        RaycastHit2D[] rays = Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 50f);
+        RaycastHit2D[] circles = Physics2D.CircleCastAll(Vector2.Zero, 0.1f, Vector2.UnitX, 50f);
+        Assert.Equal(40, rays.Length);
+        Assert.Equal(40, circles.Length);
+        for (int k = 0; k < 40; k++)
+        {
+            Assert.Equal("c" + k, rays[k].collider!.name);
+            Assert.Equal(1.7f + k, rays[k].distance, 3);
+            Assert.Equal("c" + k, circles[k].collider!.name);
+        }
+        Assert.Equal("c0", Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 50f).collider!.name);
+        Assert.Equal("c39", Physics2D.Raycast(new Vector2(50f, 0f), -Vector2.UnitX, 50f).collider!.name);
+    }
+
+    [Fact]
     public void Non_allocating_casts_keep_the_nearest_hits_that_fit()
     {
         Collider2D[] boxes = Row();

@@ -421,6 +421,27 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
     }
 
     [Fact]
+    public void TheGamesStoreLetsItsFilesGoWhenItsLoopShutsDown()
+    {
+        string? previous = DataFolder.Override;
+        DataFolder.Override = folder.Path;
+        try
+        {
+            using (var loop = new GameLoop())
+            {
+                Assert.True(SaveFile.SaveArray(At("a"), ["1"]));
+                Assert.Throws<InvalidOperationException>(() => NewStore().LoadArray(At("a"))); // held while the game runs
+            }
+            using TaggedSaveStore after = NewStore();
+            Assert.Equal(["1"], after.LoadArray(At("a")));
+        }
+        finally
+        {
+            DataFolder.Override = previous;
+        }
+    }
+
+    [Fact]
     public void ANewerFileKeepsTheTagsOfKindsThisGameDoesNotKnow()
     {
         const string unknown = "{\"kind\":\"set\",\"values\":[\"x\",\"y\"],\"since\":2}";

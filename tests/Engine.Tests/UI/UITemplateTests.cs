@@ -68,4 +68,39 @@ public class UITemplateTests : UITest
         Tap(new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
         Assert.Equal(1, clicks);
     }
+
+    /// <summary>An operation a button of a template is bound to.</summary>
+    public sealed class Counter : Behaviour
+    {
+        public int Count;
+        public void Bump() => Count++;
+        void Fail() => throw new InvalidOperationException("no");
+    }
+
+    [Fact]
+    public void A_copied_button_keeps_its_authored_calls_on_the_copy_and_reports_the_broken_ones()
+    {
+        Canvas canvas = MakeCanvas();
+        GameObject template = GameObject.CreateTemplate("Overlay", rectTransform: true);
+        Counter counter = template.AddComponent<Counter>();
+        Image face = new GameObject("Button", template.transform, rectTransform: true).AddComponent<Image>();
+        ((RectTransform)face.transform).sizeDelta = new Vector2(100, 50);
+        Button button = face.gameObject.AddComponent<Button>();
+        button.AddPersistentCall(counter, nameof(Counter.Bump));
+        button.AddPersistentCall(counter, "Fail");
+        button.AddPersistentCall(counter, "Missing");
+        button.AddPersistentCall(counter, nameof(Counter.Bump));
+
+        GameObject copy = EngineObject.Instantiate(template, canvas.transform);
+        Step();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)copy.transform.GetChild(0)).GetWorldCorners(corners);
+        Tap(((corners[0] + corners[2]) / 2f).XY());
+
+        // Both good calls ran, on the copy's counter; the throwing and the missing one are logged and skipped.
+        Assert.Equal((2, 0), (copy.GetComponent<Counter>()!.Count, counter.Count));
+        Assert.Equal(2, Logs.Errors.Count());
+        Assert.Contains(Logs.Errors, e => e.Contains("InvalidOperationException"));
+        Assert.Contains(Logs.Errors, e => e.Contains("has no method 'Missing'"));
+    }
 }

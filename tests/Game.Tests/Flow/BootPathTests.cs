@@ -133,6 +133,7 @@ public sealed class BootPathTests : EngineTest
     {
         DiContainer project = ProjectContext.Instance.Container!;
 
+        Assert.Equal(OrvaneInputParadigm.Touchscreen, project.Resolve<OrvaneInputParadigm>());
         TimeDilationManager time = project.Resolve<TimeDilationManager>();
         Assert.Equal(OrvaneProjectInstaller.FixedFrameRate, time.FixedFrameRate);
         Assert.Same(time, project.Resolve<IPauseGameService>());
