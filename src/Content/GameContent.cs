@@ -46,6 +46,8 @@ public static class GameContent
         WorldScene.Register();
         ForceZoneContent.Register();
         AbilityContent.Register();
+        AbilityUiContent.Register();
+        AbilitiesScene.Register();
         MechContent.Register();
         DiverContent.Register();
         EnemyContent.Register();

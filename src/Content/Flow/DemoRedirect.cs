@@ -1,4 +1,5 @@
 using Corvid.Loomwork.Util;
+using Orvane.Content.Abilities;
 using Orvane.Content.Ads;
 using Engine.Injection;
 using Orvane.Content.Combat;
@@ -32,6 +33,6 @@ public sealed class DemoRedirect : LoomworkInitializableBehaviour
         var tourObject = new GameObject("Demo tour");
         EngineObject.DontDestroyOnLoad(tourObject);
         DemoSceneTour tour = tourObject.AddComponent<DemoSceneTour>();
-        tour.Begin(loadManager!, DemoScene.Name, ShallowsScene.Name, CombatScene.Name, EnemiesScene.Name, AdDemoScene.Name);
+        tour.Begin(loadManager!, DemoScene.Name, ShallowsScene.Name, CombatScene.Name, EnemiesScene.Name, AbilitiesScene.Name, AdDemoScene.Name);
     }
 }

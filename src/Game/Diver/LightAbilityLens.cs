@@ -73,6 +73,15 @@ public class LightAbilityLens : Lens
         }
     }
 
+    /// <summary>Uses the ability where the diver is now (see <see cref="LightAbilityManager.ActivateAbility"/>).</summary>
+    public void ActivateAbility() => manager?.ActivateAbility(this);
+
+    /// <summary>Highlights the ability until its next use (see <see cref="LightAbilityManager.HighlightUntilNextUse"/>).</summary>
+    public void HighlightUntilNextUse() => manager?.HighlightUntilNextUse(this);
+
+    /// <summary>Sets the highlight flag; the manager keeps it in step with its set of highlighted lenses.</summary>
+    internal void SetHighlighted(bool highlighted) => highlightUntilNextUse.UpdateValue(highlighted);
+
     void MarkDirty()
     {
         if (manager != null) manager.isDirty = true;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Corvid.Loomwork.Audio;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
@@ -8,39 +7,15 @@ using Engine.Injection;
 /// grows by the asset's rate every frame, fades along its opacity curve and goes back to its pool at the
 /// asset's final size. The ring shader reads "_Opacity" and "_Color".
 /// </summary>
-public class LightConstructBuildWave : LoomworkReinitializableBehaviour
+public class LightConstructBuildWave : LightWaveRing
 {
     public const string TemplatePath = "Prefabs/BuildWave";
-    public const string OpacityProperty = "_Opacity";
     public const string ColorProperty = "_Color";
-    const float StartRadius = 0.1f;
-
-    /// <summary>The ring's art, scaled to the ring's diameter.</summary>
-    [Authored] public Transform? ArtComp;
-
-    /// <summary>Draws the ring.</summary>
-    [Authored] public Renderer? waveMesh;
 
     PoolingService pool = null!;
-    float maxRadius;
-    float rateChange;
-    Material? waveMaterial;
-    Color waveColor;
     AnimationCurve? waveOpacityCurve;
-    MaterialPropertyBlock? block;
-    Routine? run;
-    float radius;
 
-    /// <summary>The ring's radius now.</summary>
-    public float Radius => radius;
-
-    public bool IsRunning => run is { IsRunning: true };
-
-    protected override void Initialized()
-    {
-        base.Initialized();
-        block = new MaterialPropertyBlock();
-    }
+    protected override string ColourProperty => ColorProperty;
 
     void Configure(PoolingService owner, LightConstructData data)
     {
@@ -48,47 +23,14 @@ public class LightConstructBuildWave : LoomworkReinitializableBehaviour
         maxRadius = data.maxWaveSize;
         rateChange = data.buildWaveRate;
         waveMaterial = data.buildWaveMaterial;
-        waveColor = data.buildWaveColour;
+        waveColour = data.buildWaveColour;
         waveOpacityCurve = data.buildWaveOpacityCurve;
     }
 
-    /// <summary>Starts one run of the ring (a run still going is dropped).</summary>
-    void StartRun()
-    {
-        Initialize();
-        StopRoutine(run);
-        Routine started = StartRoutine(Run());
-        run = started.IsRunning ? started : null;
-    }
+    /// <summary>The opacity curve at the fraction radius / final size.</summary>
+    protected override float OpacityAt(float ringRadius) => waveOpacityCurve?.Evaluate(maxRadius > 0f ? ringRadius / maxRadius : 1f) ?? 0f;
 
-    IEnumerator Run()
-    {
-        radius = StartRadius;
-        if (waveMesh.IsAlive())
-        {
-            if (waveMaterial != null) waveMesh.sharedMaterial = waveMaterial;
-            block!.SetFloat(OpacityProperty, 1f);
-            block.SetVector(ColorProperty, (Vector4)waveColor);
-            waveMesh.SetPropertyBlock(block);
-        }
-        while (true)
-        {
-            if (radius >= maxRadius)
-            {
-                run = null;
-                pool.Release(this);
-                yield break;
-            }
-            radius += Time.deltaTime * rateChange;
-            if (ArtComp.IsAlive()) ArtComp.localScale = new Vector3(2f * radius, 2f * radius, 2f * radius);
-            if (waveMesh.IsAlive())
-            {
-                block!.SetFloat(OpacityProperty, waveOpacityCurve?.Evaluate(maxRadius > 0f ? radius / maxRadius : 1f) ?? 0f);
-                waveMesh.SetPropertyBlock(block);
-            }
-            yield return null;
-        }
-    }
+    protected override void ReturnToPool() => pool.Release(this);
 
     /// <summary>Starts build waves of one construct asset, from a pool of its own.</summary>
     public class Factory

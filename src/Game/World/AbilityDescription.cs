@@ -7,6 +7,12 @@ public class AbilityDescription : Asset
 {
     public const string ResourceFolder = "Abilities";
 
+    /// <summary>The strings category of ability names and descriptions.</summary>
+    public const string LocalizationCategory = "ability";
+
+    /// <summary>Appended to an ability's name to make the key of its description.</summary>
+    public const string DescriptionKeySuffix = "Description";
+
     /// <summary>Icon on the ability button, the equip canvas and the floating icon.</summary>
     [Authored] public Sprite? Icon;
 

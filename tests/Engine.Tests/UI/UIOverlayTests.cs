@@ -109,6 +109,25 @@ public class UIOverlayTests : UITest
     }
 
     [Fact]
+    public void A_graphic_with_its_own_material_is_drawn_with_it_in_a_batch_of_its_own()
+    {
+        Canvas canvas = MakeCanvas();
+        var glow = new Material(Shader.Find(BuiltinShaders.UI)!) { name = "glow", color = new Color(1f, 0.9f, 0.5f, 1f) };
+        Add<Image>(canvas.transform, "a", -200, 0, 50, 50);
+        Add<Image>(canvas.transform, "b", -100, 0, 50, 50).material = glow;
+        Add<Image>(canvas.transform, "c", 0, 0, 50, 50).material = glow;
+        Add<Image>(canvas.transform, "d", 100, 0, 50, 50);
+        Step();
+
+        RecordedDraw[] quads = Backend.Draws.Where(d => d.Kind == RecordedDrawKind.Quads).ToArray();
+        Assert.Equal([1, 2, 1], quads.Select(d => d.Vertices.Length / 4));
+        Assert.NotSame(glow, quads[0].Material);
+        Assert.Same(glow, quads[1].Material);
+        Assert.Same(quads[0].Material, quads[2].Material);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
     public void A_headless_frame_lays_the_ui_out_but_draws_nothing()
     {
         RenderModule.Current!.Backend = new NullRenderBackend(800, 600);

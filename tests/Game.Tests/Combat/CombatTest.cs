@@ -9,8 +9,8 @@ namespace Game.Tests.Combat;
 
 /// <summary>
 /// A small level scope for combat: the game's physics layers and sides, the framework bindings combat reads
-/// (responders, the pool, the sound factory, "isCombat", positions and hit points from the parents, the ability
-/// factory service) and <see cref="LevelCombatInstaller"/>. Physics steps at 1/60 s without gravity.
+/// (responders, the pool, the sound factory, "isCombat", positions and hit points from the parents), the light-ability
+/// rows (<see cref="LevelAbilityInstaller"/>) and <see cref="LevelCombatInstaller"/>. Physics steps at 1/60 s without gravity.
 /// </summary>
 public abstract class CombatTest : EngineTest
 {
@@ -32,7 +32,7 @@ public abstract class CombatTest : EngineTest
         Container.Bind<IObservableValue<bool>>().WithId(Combatant.IsCombatId).FromInstance(IsCombat);
         Container.Bind<IObservableValue<Vector3>>().FromFirstPropertyInParents();
         Container.Bind<HPModule>().FromFirstPropertyInParents();
-        Container.Bind<LightAbilityFactoryService>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Install(new LevelAbilityInstaller());
         Container.Install(new LevelCombatInstaller());
     }
 

@@ -6,8 +6,9 @@ namespace Game.Tests.Combat;
 
 /// <summary>
 /// A combat scope for units: the running level "u1" (its scene active, found by the level setting), a
-/// web-analytics service whose hits are recorded, the light-ability manager, the suspension row, and a data
-/// folder of the test's own. The engine's global generator is seeded, so the draws of encounters and springs
+/// web-analytics service whose hits are recorded, the player state of a mech of the test's own (<see cref="Mech"/>,
+/// three slots, no starter abilities) with a profile and game state, a current diver the test sets
+/// (<see cref="CurrentDiver"/>), the suspension row, and a data folder of the test's own. The engine's global generator is seeded, so the draws of encounters and springs
 /// repeat from run to run.
 /// </summary>
 public abstract class UnitTest : CombatTest
@@ -38,21 +39,35 @@ public abstract class UnitTest : CombatTest
         google = new GameObject("analytics").AddComponent<GoogleAnalyticsService>();
         google.Mapper = new AnalyticsConfig();
         Container.Bind<OrvaneAnalyticsService>().FromInstance(new OrvaneAnalyticsService(google));
-        Container.Bind<LightAbilityManager>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<PlayerProfile>().FromInstance(new PlayerProfile(new OrvaneLevelDatabase(),
+            new MechDatabase(new GameObject("mechs").AddComponent<SerializedMechDatabase>())));
+        Container.Bind<MechConfig>().FromInstance(Mech);
+        Container.Bind<OrvaneState>().FromNew().AsSingle();
+        Container.Bind<PlayerState>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<IObservable<global::Diver>>().FromInstance(CurrentDiver);
         Container.Install(new LevelSuspendPositionInstaller());
         Units = Container.Resolve<EnemyUnitFactoryService>();
     }
 
     protected OrvaneSetting Setting { get; }
 
+    /// <summary>The level's mech.</summary>
+    protected MechConfig Mech { get; } = new() { name = "TestMech", NumAbilitySlots = 3 };
+
+    /// <summary>The level's current diver; none until the test sets one.</summary>
+    protected ObservableClass<global::Diver> CurrentDiver { get; } = new();
+
     protected EnemyUnitFactoryService Units { get; }
 
     protected static OrvaneLevel Level(string id) => Resources.Load<OrvaneLevel>("Levels/" + id)!;
 
     /// <summary>The kill reports sent so far, as their event labels.</summary>
-    protected IReadOnlyList<string> KillReports =>
+    protected IReadOnlyList<string> KillReports => Reports("destroyed_enemy_in_level");
+
+    /// <summary>The labels of the analytics events of <paramref name="action"/> sent so far.</summary>
+    protected IReadOnlyList<string> Reports(string action) =>
         ((RecordingMeasurementTransport)google.Analytics!.Transport!).Hits
-            .Where(h => h.Contains("ea=destroyed_enemy_in_level", StringComparison.Ordinal))
+            .Where(h => h.Split('&').Contains("ea=" + Uri.EscapeDataString(action)))
             .Select(h => Uri.UnescapeDataString(h.Split('&').First(p => p.StartsWith("el=", StringComparison.Ordinal))[3..]))
             .ToList();
 

@@ -11,6 +11,7 @@ public abstract class Graphic : Behaviour
 {
     [Authored] Color colorValue = Color.white;
     [Authored] bool raycastTargetValue = true;
+    [Authored] Material? materialValue;
 
     readonly UIMesh mesh = new();
     bool verticesDirty = true;
@@ -31,6 +32,13 @@ public abstract class Graphic : Behaviour
     {
         get => colorValue;
         set => colorValue = value;
+    }
+
+    /// <summary>The material the graphic is drawn with; none means the UI's default material.</summary>
+    public Material? material
+    {
+        get => materialValue;
+        set => materialValue = value;
     }
 
     /// <summary>Whether pointers hit this graphic.</summary>
@@ -158,6 +166,7 @@ public abstract class Graphic : Behaviour
             Source = this,
             Color = c,
             Texture = mainTexture,
+            Material = materialValue,
             Clipped = ctx.Clipped,
             ClipRect = ctx.Clip,
         };

@@ -29,6 +29,9 @@ public struct UIDrawCommand
     /// <summary>The texture of a quad; none for a plain coloured quad.</summary>
     public Texture? Texture;
 
+    /// <summary>The material of a quad; none for the UI's default material.</summary>
+    public Material? Material;
+
     public bool Clipped;
     public Rect ClipRect;
 

@@ -4,12 +4,13 @@ namespace Engine.UI;
 /// Draws the UI through the render backend after the world cameras, every frame: the UI module's frame
 /// work first (also headless, where nothing is drawn), then the canvases in drawing order. Overlay
 /// canvases go into a screen-pixel pass; canvases seen through a camera into a pass with that camera's
-/// view and projection (their world corners). Consecutive quads of one texture and one clip go to the
-/// backend as one draw with the UI shader; a change of mask clip pops the old rectangle and pushes the
-/// new one. Text runs are drawn with the text space placed on their line box: origin at its top-left
-/// corner, x along its top edge, y up its left edge, one unit per screen pixel. Bold runs are drawn twice,
-/// the second time shifted right by <see cref="BoldOffset"/>. Nothing is allocated per frame once the
-/// vertex buffer has grown to the largest run.
+/// view and projection (their world corners). Consecutive quads of one texture, one material and one
+/// clip go to the backend as one draw, with the UI's default material unless the graphic names its own;
+/// a change of mask clip pops the old rectangle and pushes the new one. Text runs are drawn with the
+/// text space placed on their line box: origin at its top-left corner, x along its top edge, y up its
+/// left edge, one unit per screen pixel. Bold runs are drawn twice, the second time shifted right by
+/// <see cref="BoldOffset"/>. Nothing is allocated per frame once the vertex buffer has grown to the
+/// largest run.
 /// </summary>
 public sealed class UIRenderOverlay : IRenderOverlay, IUIDrawList
 {
@@ -19,6 +20,7 @@ public sealed class UIRenderOverlay : IRenderOverlay, IUIDrawList
     RenderVertex[] vertices = new RenderVertex[256];
     int vertexCount;
     Texture? batchTexture;
+    Material? batchMaterial;
     bool passOpen;
     Camera? passCamera;
     bool clipOn;
@@ -68,8 +70,9 @@ public sealed class UIRenderOverlay : IRenderOverlay, IUIDrawList
             DrawText(command);
             return;
         }
-        if (vertexCount > 0 && !ReferenceEquals(command.Texture, batchTexture)) Flush();
+        if (vertexCount > 0 && (!ReferenceEquals(command.Texture, batchTexture) || !ReferenceEquals(command.Material, batchMaterial))) Flush();
         batchTexture = command.Texture;
+        batchMaterial = command.Material;
         if (vertexCount + 4 > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
         Color32 c = command.Color;
         bool world = passCamera != null;
@@ -94,7 +97,7 @@ public sealed class UIRenderOverlay : IRenderOverlay, IUIDrawList
     void Flush()
     {
         if (vertexCount == 0) return;
-        backend.DrawQuads(new DrawState(material, null, batchTexture), vertices.AsSpan(0, vertexCount));
+        backend.DrawQuads(new DrawState(batchMaterial ?? material, null, batchTexture), vertices.AsSpan(0, vertexCount));
         vertexCount = 0;
     }
 

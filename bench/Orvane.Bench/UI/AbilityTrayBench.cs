@@ -1,0 +1,105 @@
+using Corvid.Loomwork.LocalizationTools;
+using Corvid.Loomwork.Util;
+using Engine.Injection;
+using Engine.Storage;
+using Engine.UI;
+using Orvane.Bench.Rendering;
+using Orvane.Content;
+using Orvane.Content.Abilities;
+
+namespace Orvane.Bench.UI;
+
+/// <summary>
+/// The game's ability tray ("Prefabs/UI/AbilityTray" with three "Prefabs/UI/LightConstructAbility" buttons) on a
+/// HUD canvas of the abilities demo's scope, drawn into a backend that only counts: a frame with the tray
+/// idle, a frame with all three buttons counting their 3-second recharges down (each pressed again as it
+/// ends), and a slot change (the ability objects replaced and the tray rebuilt on the next frame). The goal
+/// for the two steady frames is 0 bytes; the countdown frames carry the presses' routines, about 80 bytes
+/// each every 3 seconds.
+/// </summary>
+public sealed class AbilityTrayBench : IBenchmark
+{
+    public string Name => "ability-tray";
+    public string Description => "the HUD's ability tray: us and bytes per frame idle and counting down, and one slot change";
+
+    public void Run(BenchReport report) => report.AfterQuietPass(Pass);
+
+    static void Pass(BenchReport report)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "orvane-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string? previous = DataFolder.Override;
+        DataFolder.Override = folder;
+        try
+        {
+            Measure(report);
+        }
+        finally
+        {
+            DataFolder.Override = previous;
+            Directory.Delete(folder, true);
+        }
+    }
+
+    static void Measure(BenchReport report)
+    {
+        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
+        RenderModule.Install(loop, new CountingBackend());
+        GameContent.Register();
+        DiContainer scope = Scope(out AbilityDescription[] abilities);
+        LightAbilityTray tray = Tray(scope);
+        loop.Step(3);
+        report.Line($"  {tray.Buttons.Count} buttons in the tray");
+
+        report.Measure("frame, tray idle", 10, loop.RunFrame);
+
+        // One whole countdown first, so every countdown text has been made once.
+        foreach (LightAbilityButton button in tray.Buttons) button.OnPressed();
+        while (tray.Buttons[0].IsRecharging) loop.RunFrame();
+        report.Measure("frame, three buttons counting down", 10, () =>
+        {
+            IReadOnlyList<LightAbilityButton> buttons = tray.Buttons;
+            for (int i = 0; i < buttons.Count; i++)
+                if (!buttons[i].IsRecharging) buttons[i].OnPressed();
+            loop.RunFrame();
+        });
+
+        PlayerState state = scope.Resolve<PlayerState>();
+        int n = 0;
+        report.Measure("slot change and the tray rebuilt", 1, () =>
+        {
+            state.PlaceAbilityInSlot(abilities[(n++ & 1) == 0 ? 0 : 2], 2);
+            loop.RunFrame();
+        }, samples: 15);
+    }
+
+    /// <summary>The abilities demo's scope over a fresh profile and the English strings, with a suit of three stand-in abilities.</summary>
+    static DiContainer Scope(out AbilityDescription[] abilities)
+    {
+        var scope = new DiContainer();
+        scope.Bind<PlayerProfile>().FromInstance(new PlayerProfile(new OrvaneLevelDatabase(),
+            new MechDatabase(new GameObject("Mechs").AddComponent<SerializedMechDatabase>())));
+        var language = new LocalizationLanguageProvider(new MirefolkLanguageMapper(), new LanguageServiceHardcoded("en"));
+        var location = new LocalizationMapper(OrvaneProjectInstaller.LocalizationFolder);
+        var doc = new LocalizationXMLDocProvider(location, language);
+        scope.Bind<LocalizationService>().FromInstance(new LocalizationService(new GeneralLocalizationXMLParser(doc),
+            new LocalizationErrorXMLParser(doc), new LocalizationResourceLoader(location, language)));
+        abilities = AbilitiesScene.DemoAbilities.Select(a => Resources.Load<AbilityDescription>(AbilitiesScene.DemoAbilityPath(a.Ability))!).ToArray();
+        foreach (AbilityDescription ability in abilities) ability.AbilityPrefab!.GetComponent<DemoAbility>()!.Recharge = 3f;
+        var suit = new MechConfig { name = "BenchSuit", NumAbilitySlots = 3, StarterAbilties = abilities.ToList() };
+        scope.Install(new AbilitiesDemoInstaller(suit, new ObservableClass<Diver>()));
+        return scope;
+    }
+
+    static LightAbilityTray Tray(DiContainer scope)
+    {
+        var hud = new GameObject("HUD", typeof(RectTransform));
+        hud.AddComponent<Canvas>();
+        hud.AddComponent<GraphicRaycaster>();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        LightAbilityTray tray = scope.InstantiateTemplateResourceForComponent<LightAbilityTray>(AbilityUiContent.TrayPath, hud.transform);
+        var rt = (RectTransform)tray.transform;
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0f);
+        return tray;
+    }
+}

@@ -1,0 +1,33 @@
+using Corvid.Loomwork.Util;
+using Engine.Injection;
+
+namespace Orvane.Content.Abilities;
+
+/// <summary>
+/// The scope of the abilities demo scene: what the level scope will give the light abilities once the level
+/// installer is complete (a level setting, the demo's suit with its player state and game state, an
+/// "isCombat" that is always on, the current diver, the level's pool), then the level's light-ability rows.
+/// </summary>
+public sealed class AbilitiesDemoInstaller : Installer
+{
+    readonly MechConfig mech;
+    readonly IObservable<Diver> diver;
+
+    public AbilitiesDemoInstaller(MechConfig mech, IObservable<Diver> diver)
+    {
+        this.mech = mech;
+        this.diver = diver;
+    }
+
+    public override void InstallBindings()
+    {
+        Container.Bind<OrvaneSetting>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<MechConfig>().FromInstance(mech);
+        Container.Bind<OrvaneState>().FromNew().AsSingle();
+        Container.Bind<PlayerState>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<IObservableValue<bool>>().WithId(Combatant.IsCombatId).FromInstance(new ObservableStruct<bool>(true));
+        Container.Bind<IObservable<Diver>>().FromInstance(diver);
+        Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Install(new LevelAbilityInstaller());
+    }
+}

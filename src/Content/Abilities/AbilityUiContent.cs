@@ -1,0 +1,272 @@
+using Corvid.Loomwork.LocalizationTools;
+using Corvid.Loomwork.Util;
+using Corvid.Loomwork.Util.AnimParameters;
+using Engine.UI;
+using Orvane.Content.Art;
+
+namespace Orvane.Content.Abilities;
+
+/// <summary>
+/// The templates of the light-ability interface: the tray's ability button "Prefabs/UI/LightConstructAbility",
+/// the tray itself "Prefabs/UI/AbilityTray" (a canvas of its own, so the HUD can raise it above its mask),
+/// and the equipment node "Prefabs/UI/EquipmentNode" (a world-space panel offering an ability, with a
+/// bobbing icon above it), with the node's highlight material for empty slots.
+/// </summary>
+public static class AbilityUiContent
+{
+    public const string TrayPath = "Prefabs/UI/AbilityTray";
+    public const string EmptySlotMaterialPath = "Materials/UI/EmptySlotHighlight";
+
+    /// <summary>A button's size in the HUD's 1280 × 720 layout.</summary>
+    public static readonly Vector2 ButtonSize = new(132f, 160f);
+
+    /// <summary>The node panel's size in canvas units; the canvas is scaled to 1/100 of a world unit per unit.</summary>
+    public static readonly Vector2 NodeSize = new(460f, 300f);
+
+    const float NodeCanvasScale = 0.01f;
+    const string NodeAnimatorLayer = "Base Layer";
+    const string IsConsumedParameter = "IsConsumed";
+    const string IsConsumptionFinishedParameter = "IsConsumptionFinished";
+
+    public static void Register()
+    {
+        AbilityUiArt.Register();
+        Resources.Register(EmptySlotMaterialPath, static () =>
+            new Material(Shader.Find(BuiltinShaders.UI)!) { name = "EmptySlotHighlight", color = Palette.ToColor(Palette.LampYellow) });
+        Resources.Register(LightAbilityButton.TemplatePath, static () => ButtonTemplate());
+        Resources.Register(TrayPath, static () => TrayTemplate());
+        Resources.Register(AbilityEquipCanvas.TemplatePath, static () => NodeTemplate());
+    }
+
+    /// <summary>
+    /// An ability button: the lamp-light glow shown while highlighted behind a round face holding the icon
+    /// (or, while recharging, the countdown), and the ability's name under it.
+    /// </summary>
+    static GameObject ButtonTemplate()
+    {
+        GameObject t = GameObject.CreateTemplate("LightConstructAbility", rectTransform: true);
+        ((RectTransform)t.transform).sizeDelta = ButtonSize;
+        LayoutElement size = t.AddComponent<LayoutElement>();
+        size.preferredWidth = size.minWidth = ButtonSize.X;
+        size.preferredHeight = size.minHeight = ButtonSize.Y;
+        LightAbilityButton button = t.AddComponent<LightAbilityButton>();
+        button.canvasGroup = t.AddComponent<CanvasGroup>();
+
+        Image glow = Place(t.transform, "Highlight", new Vector2(0.5f, 1f), new Vector2(0f, 16f), new Vector2(150f, 150f), new Vector2(0.5f, 1f))
+            .gameObject.AddComponent<Image>();
+        glow.sprite = AbilityUiArt.Load(AbilityUiArt.ButtonGlow);
+        glow.raycastTarget = false;
+        button.HighlightObject = glow.gameObject;
+
+        Image face = Place(t.transform, "Face", new Vector2(0.5f, 1f), new Vector2(0f, -3f), new Vector2(112f, 112f), new Vector2(0.5f, 1f))
+            .gameObject.AddComponent<Image>();
+        face.sprite = AbilityUiArt.Load(AbilityUiArt.ButtonFace);
+        button.AbilityButton = t.AddComponent<Button>();
+        button.AbilityButton.targetGraphic = face;
+
+        Image icon = Place(face.transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f)).gameObject.AddComponent<Image>();
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        button.AbilitySprite = icon;
+
+        TextLabel countdown = FlowLabel(face.transform, "Recharge", 40f, Palette.ToColor(Palette.LampYellow));
+        countdown.fontStyle = FontStyle.Bold;
+        countdown.gameObject.SetActive(false);
+        button.RechargeText = countdown;
+
+        TextLabel title = Place(t.transform, "Name", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(ButtonSize.X + 8f, 40f), new Vector2(0.5f, 0f))
+            .gameObject.AddComponent<TextLabel>();
+        Style(title, 17f, Palette.ToColor(Palette.Foam));
+        button.ButtonText = title;
+        return t;
+    }
+
+    /// <summary>The tray: a canvas of its own with a dark plate hugging a row of buttons; the plate lets taps between the buttons through.</summary>
+    static GameObject TrayTemplate()
+    {
+        GameObject t = GameObject.CreateTemplate("AbilityTray", rectTransform: true);
+        var rt = (RectTransform)t.transform;
+        rt.sizeDelta = new Vector2(0f, ButtonSize.Y + 28f);
+        t.AddComponent<Canvas>();
+        t.AddComponent<GraphicRaycaster>();
+        Image plate = t.AddComponent<Image>();
+        plate.sprite = AbilityUiArt.Load(AbilityUiArt.TrayPlate);
+        plate.type = Image.Type.Sliced;
+        plate.raycastTarget = false;
+        HorizontalLayoutGroup row = t.AddComponent<HorizontalLayoutGroup>();
+        row.padding = new RectOffset(18, 18, 14, 14);
+        row.spacing = 12f;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childForceExpandWidth = false;
+        row.childForceExpandHeight = false;
+        t.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        LightAbilityTray tray = t.AddComponent<LightAbilityTray>();
+        tray.CanvasGroup = t.AddComponent<CanvasGroup>();
+        return t;
+    }
+
+    /// <summary>
+    /// The equipment node: a root at the node's place carrying the node, its animator and a bobbing icon of
+    /// the ability above the panel; the panel (a world-space canvas) shows the ability's icon, name and
+    /// description, the suit, a prompt that goes when the ability is taken, and four slot buttons. The
+    /// animator pops the panel when a slot is chosen and fades it away when the consumption finishes.
+    /// </summary>
+    static GameObject NodeTemplate()
+    {
+        GameObject t = GameObject.CreateTemplate("EquipmentNode");
+        AbilityEquipCanvas node = t.AddComponent<AbilityEquipCanvas>();
+        Animator animator = t.AddComponent<Animator>();
+        animator.runtimeAnimatorController = NodeAnimator();
+        node.IsConsumed = new AnimParameterSelector { Parent = animator, Name = IsConsumedParameter };
+        node.IsConsumptionFinished = new AnimParameterSelector { Parent = animator, Name = IsConsumptionFinishedParameter };
+        node.highlightMat = Resources.Load<Material>(EmptySlotMaterialPath);
+
+        var floating = new GameObject("FloatingIcon", t.transform);
+        floating.transform.localPosition = new Vector3(0f, NodeSize.Y * NodeCanvasScale * 0.5f + 0.9f, 0f);
+        FloatingIcon bob = floating.AddComponent<FloatingIcon>();
+        bob.BobRate = 0.5f;
+        bob.BobMagnitude = 0.18f;
+        SpriteRenderer iconArt = new GameObject("Icon", floating.transform).AddComponent<SpriteRenderer>();
+        iconArt.sortingOrder = 30;
+        bob.FloatingIconSprite = iconArt;
+        iconArt.gameObject.AddComponent<DiscoverWhenSeen>().Node = node;
+        node.FloatingIcon = bob;
+
+        var canvasObject = new GameObject("Canvas", t.transform, rectTransform: true);
+        var canvasRect = (RectTransform)canvasObject.transform;
+        canvasRect.sizeDelta = NodeSize;
+        canvasRect.localScale = new Vector3(NodeCanvasScale, NodeCanvasScale, 1f);
+        canvasObject.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        canvasObject.AddComponent<GraphicRaycaster>();
+        node.group = canvasObject.AddComponent<CanvasGroup>();
+        Image panel = canvasObject.AddComponent<Image>();
+        panel.sprite = AbilityUiArt.Load(AbilityUiArt.NodePanel);
+        panel.type = Image.Type.Sliced;
+        panel.raycastTarget = false;
+
+        Image abilityIcon = Place(canvasRect, "AbilityIcon", new Vector2(0f, 1f), new Vector2(22f, -22f), new Vector2(92f, 92f)).gameObject.AddComponent<Image>();
+        abilityIcon.preserveAspect = true;
+        abilityIcon.raycastTarget = false;
+        node.AbilityIcon = abilityIcon;
+        TextLabel title = Place(canvasRect, "AbilityLabel", new Vector2(0f, 1f), new Vector2(130f, -20f), new Vector2(310f, 40f)).gameObject.AddComponent<TextLabel>();
+        Style(title, 28f, Palette.ToColor(Palette.LampYellow));
+        title.fontStyle = FontStyle.Bold;
+        title.alignment = TextAnchor.MiddleLeft;
+        node.AbilityLabel = title;
+        TextLabel description = Place(canvasRect, "AbilityDescription", new Vector2(0f, 1f), new Vector2(130f, -62f), new Vector2(310f, 80f))
+            .gameObject.AddComponent<TextLabel>();
+        Style(description, 17f, Palette.ToColor(Palette.Foam));
+        description.alignment = TextAnchor.UpperLeft;
+        description.wrapping = true;
+        node.AbilityDescription = description;
+
+        Image suit = Place(canvasRect, "MechSprite", new Vector2(0f, 0f), new Vector2(14f, 14f), new Vector2(84f, 124f)).gameObject.AddComponent<Image>();
+        suit.preserveAspect = true;
+        suit.raycastTarget = false;
+        node.MechSprite = suit;
+
+        TextLabel prompt = Place(canvasRect, "ChooseSlot", new Vector2(0f, 0f), new Vector2(110f, 104f), new Vector2(330f, 30f)).gameObject.AddComponent<TextLabel>();
+        Style(prompt, 16f, Palette.ToColor(Palette.Foam).WithAlpha(0.8f));
+        prompt.text = "chooseSlot";
+        prompt.gameObject.AddComponent<LocalizedText>().Category = LocalizedTextCategory.ui;
+        node.DestroyOnConsume = prompt.gameObject;
+
+        RectTransform slots = Place(canvasRect, "Slots", new Vector2(0f, 0f), new Vector2(110f, 16f), new Vector2(330f, 84f));
+        HorizontalLayoutGroup row = slots.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 8f;
+        row.childAlignment = TextAnchor.MiddleLeft;
+        row.childForceExpandWidth = false;
+        row.childForceExpandHeight = false;
+        for (int i = 0; i < 4; i++) node.equipmentButtons.Add(SlotButton(slots, i));
+        return t;
+    }
+
+    static AbilityEquipButton SlotButton(Transform parent, int slot)
+    {
+        var go = new GameObject("Slot" + slot, parent, rectTransform: true);
+        LayoutElement size = go.AddComponent<LayoutElement>();
+        size.preferredWidth = size.minWidth = 76f;
+        size.preferredHeight = size.minHeight = 84f;
+        Image face = go.AddComponent<Image>();
+        face.sprite = AbilityUiArt.Load(AbilityUiArt.SlotFace);
+        face.type = Image.Type.Sliced;
+        face.color = new Color(0.8f, 0.86f, 0.92f, 1f);
+        AbilityEquipButton slotButton = go.AddComponent<AbilityEquipButton>();
+        slotButton.Button = go.AddComponent<Button>();
+        slotButton.Button.targetGraphic = face;
+
+        Image icon = Place(go.transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(52f, 52f), new Vector2(0.5f, 1f))
+            .gameObject.AddComponent<Image>();
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        slotButton.AbilityIcon = icon;
+        TextLabel name = Place(go.transform, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(74f, 22f), new Vector2(0.5f, 0f))
+            .gameObject.AddComponent<TextLabel>();
+        Style(name, 11f, Palette.ToColor(Palette.Foam));
+        slotButton.AbilityName = name;
+        return slotButton;
+    }
+
+    /// <summary>"Idle"; "Consumed" pops the panel; "Finished" shrinks and fades it away.</summary>
+    static AnimatorController NodeAnimator()
+    {
+        var c = new AnimatorController("EquipmentNode");
+        c.AddParameter(IsConsumedParameter, false);
+        c.AddParameter(IsConsumptionFinishedParameter, false);
+        AnimatorControllerLayer layer = c.AddLayer(NodeAnimatorLayer);
+        FloatProperty alpha = FloatProperty.Of<CanvasGroup>("alpha", g => g.alpha, (g, v) => g.alpha = v);
+
+        var idle = new AnimationClip("NodeIdle", 1f, isLooping: true);
+        idle.SetCurve("Canvas", alpha, AnimationCurve.Constant(0f, 1f, 1f));
+        Scale(idle, AnimationCurve.Constant(0f, 1f, NodeCanvasScale));
+        AnimatorState idling = layer.AddState("Idle", idle);
+
+        var consumed = new AnimationClip("NodeConsumed", 0.5f);
+        consumed.SetCurve("Canvas", alpha, AnimationCurve.Constant(0f, 0.5f, 1f));
+        Scale(consumed, new AnimationCurve(new Keyframe(0f, NodeCanvasScale), new Keyframe(0.15f, NodeCanvasScale * 1.08f), new Keyframe(0.5f, NodeCanvasScale)));
+        AnimatorState consuming = layer.AddState("Consumed", consumed);
+
+        var finished = new AnimationClip("NodeFinished", 0.6f);
+        finished.SetCurve("Canvas", alpha, AnimationCurve.EaseInOut(0f, 1f, 0.6f, 0f));
+        Scale(finished, AnimationCurve.EaseInOut(0f, NodeCanvasScale, 0.6f, NodeCanvasScale * 0.8f));
+        AnimatorState finishing = layer.AddState("Finished", finished);
+
+        idling.AddTransition(consuming).AddCondition(AnimatorConditionMode.If, 0f, IsConsumedParameter).WithDuration(0f);
+        consuming.AddTransition(finishing).AddCondition(AnimatorConditionMode.If, 0f, IsConsumptionFinishedParameter).WithDuration(0f);
+        return c;
+    }
+
+    static void Scale(AnimationClip clip, AnimationCurve curve)
+    {
+        clip.SetCurve("Canvas", FloatProperty.LocalScaleX, curve);
+        clip.SetCurve("Canvas", FloatProperty.LocalScaleY, curve);
+    }
+
+    /// <summary>A rectangle anchored at one point of its parent, its pivot there unless given.</summary>
+    static RectTransform Place(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
+    {
+        var rt = (RectTransform)new GameObject(name, parent, rectTransform: true).transform;
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = pivot ?? anchor;
+        rt.anchoredPosition = offset;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    /// <summary>A centred label filling its parent.</summary>
+    static TextLabel FlowLabel(Transform parent, string name, float size, Color color)
+    {
+        TextLabel label = Flow.FlowContent.Stretched(parent, name).gameObject.AddComponent<TextLabel>();
+        Style(label, size, color);
+        return label;
+    }
+
+    static void Style(TextLabel label, float size, Color color)
+    {
+        label.fontSize = size;
+        label.color = color;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.wrapping = false;
+        label.raycastTarget = false;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Collections;
+using Corvid.Loomwork.Util;
+using Corvid.Loomwork.Util.Lenses;
+using Engine.UI;
+
+/// <summary>
+/// The HUD's row of ability buttons: one button per live ability lens, rebuilt whenever the light-ability
+/// manager reports a change of its list. The whole tray cannot be pressed while the diver is not in combat,
+/// and fades out and cannot be pressed while any hide lens (<see cref="HideAbilities"/>) lives.
+/// </summary>
+public class LightAbilityTray : LoomworkInitializableBehaviour
+{
+    const float FadeSmoothTime = 0.1f;
+
+    /// <summary>
+    /// Within half a step of 8-bit alpha the fade lands on its target: a damped approach only nears it, and in
+    /// single precision a fade towards 0 would come to rest on the smallest number above 0 and never end.
+    /// </summary>
+    public const float FadeLandingDistance = 0.5f / 255f;
+
+    /// <summary>The canvas group of the whole tray.</summary>
+    [Authored] public CanvasGroup? CanvasGroup;
+
+    [LoomworkInject(Combatant.IsCombatId)] IObservableValue<bool> isCombat = null!;
+    [LoomworkInject] LightAbilityManager abilityList = null!;
+    [LoomworkInject] LightAbilityButton.Factory factory = null!;
+
+    List<LightAbilityButton>? currentlyActiveTray;
+    readonly LensManager<Lens> abilitiesHidden = new();
+    Routine? abilitiesHiddenAnim;
+    readonly LensManager<Lens> abilitiesInteractable = new();
+    Lens? combatInteractableLens;
+    bool subscribed;
+
+    /// <summary>The buttons shown, in lens order.</summary>
+    public IReadOnlyList<LightAbilityButton> Buttons
+    {
+        get
+        {
+            Initialize();
+            return currentlyActiveTray!;
+        }
+    }
+
+    /// <summary>True while a fade of the tray runs.</summary>
+    public bool IsFading => abilitiesHiddenAnim is { IsRunning: true };
+
+    protected override void Initialized()
+    {
+        base.Initialized();
+        currentlyActiveTray = new List<LightAbilityButton>();
+        abilitiesHidden.OnLensesChanged += OnHiddenChanged;
+        abilitiesInteractable.OnLensesChanged += OnInteractableChanged;
+        isCombat.OnValueChanged += OnCombatChanged;
+        abilityList.OnAbilityListChange += OnAbilityListChange;
+        subscribed = true;
+        OnCombatChanged();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (!subscribed) return;
+        subscribed = false;
+        isCombat.OnValueChanged -= OnCombatChanged;
+        if (abilityList.IsAlive()) abilityList.OnAbilityListChange -= OnAbilityListChange;
+    }
+
+    /// <summary>Fades the tray out and makes it unpressable until the returned lens, and every other hide lens, is finished.</summary>
+    public Lens HideAbilities()
+    {
+        Initialize();
+        return abilitiesHidden.CreateLens();
+    }
+
+    void OnCombatChanged()
+    {
+        if (isCombat.Current)
+        {
+            combatInteractableLens?.Finish();
+            combatInteractableLens = null;
+        }
+        else if (combatInteractableLens == null)
+        {
+            combatInteractableLens = abilitiesInteractable.CreateLens();
+        }
+    }
+
+    void OnInteractableChanged()
+    {
+        if (CanvasGroup != null)
+            CanvasGroup.interactable = !LensUtilities.AnyLensesExist(abilitiesHidden) && !LensUtilities.AnyLensesExist(abilitiesInteractable);
+    }
+
+    void OnHiddenChanged()
+    {
+        StopRoutine(abilitiesHiddenAnim);
+        abilitiesHiddenAnim = null;
+        float target = LensUtilities.AnyLensesExist(abilitiesHidden) ? 0f : 1f;
+        if (CanvasGroup == null) return;
+        if (!gameObject.activeInHierarchy)
+        {
+            // No frames to fade over: the tray is switched off, so it takes the end of the fade at once.
+            CanvasGroup.interactable = target == 1f;
+            CanvasGroup.alpha = target;
+            return;
+        }
+        Routine started = StartRoutine(Fade(CanvasGroup, target));
+        abilitiesHiddenAnim = started.IsRunning ? started : null;
+    }
+
+    IEnumerator Fade(CanvasGroup group, float target)
+    {
+        group.interactable = target == 1f;
+        float alpha = group.alpha;
+        float velocity = 0f;
+        while (alpha != target)
+        {
+            alpha = Mathf.SmoothDamp(alpha, target, ref velocity, FadeSmoothTime, float.PositiveInfinity, Time.deltaTime);
+            if (MathF.Abs(alpha - target) < FadeLandingDistance) alpha = target;
+            group.alpha = alpha;
+            yield return null;
+        }
+        abilitiesHiddenAnim = null;
+    }
+
+    void OnAbilityListChange()
+    {
+        List<LightAbilityButton> tray = currentlyActiveTray!;
+        foreach (LightAbilityButton button in tray)
+            if (button.IsAlive()) button.Pool();
+        tray.Clear();
+        foreach (LightAbilityLens lens in abilityList.GetAllActiveAbilities())
+        {
+            LightAbilityButton button = factory.Create(lens);
+            button.transform.SetParent(transform, false);
+            button.transform.localScale = Vector3.One;
+            tray.Add(button);
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using Engine.Injection;
+
+/// <summary>
+/// The light-ability bindings of a level scope, in the level installer's order: the light-ability manager on a
+/// new object, the tray's button factory, the ability factory service on a new object, and the equipment-node
+/// factory with its factory interface. Each is one per level.
+/// </summary>
+public sealed class LevelAbilityInstaller : Installer
+{
+    public override void InstallBindings()
+    {
+        Container.Bind<LightAbilityManager>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<LightAbilityButton.Factory>().AsSingle();
+        Container.Bind<LightAbilityFactoryService>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.BindInterfacesAndSelfTo<AbilityEquipCanvas.Factory>().AsSingle();
+    }
+}
