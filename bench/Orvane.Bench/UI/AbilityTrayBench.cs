@@ -87,7 +87,7 @@ public sealed class AbilityTrayBench : IBenchmark
         abilities = AbilitiesScene.DemoAbilities.Select(a => Resources.Load<AbilityDescription>(AbilitiesScene.DemoAbilityPath(a.Ability))!).ToArray();
         foreach (AbilityDescription ability in abilities) ability.AbilityPrefab!.GetComponent<DemoAbility>()!.Recharge = 3f;
         var suit = new MechConfig { name = "BenchSuit", NumAbilitySlots = 3, StarterAbilties = abilities.ToList() };
-        scope.Install(new AbilitiesDemoInstaller(suit, new ObservableClass<Diver>()));
+        scope.Install(new AbilitiesDemoInstaller(suit, new ObservableClass<global::Diver>()));
         return scope;
     }
 
