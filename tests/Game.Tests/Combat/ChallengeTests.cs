@@ -40,6 +40,8 @@ public sealed class ChallengeTests : ChallengeTest
         Assert.False(node.LineRenderer.enabled);
         Assert.True(node.ActiveBeforeConsumed!.activeSelf);
         Assert.Null(node.Encounter);
+        Assert.Same(Container.Resolve<CombatChallengeNode.Factory>(),
+            Container.Resolve<Engine.Injection.IFactory<Vector3, List<Vector3>, List<EnemyUnitSpawner>, CombatChallengeNode?>>());
     }
 
     [Fact]
