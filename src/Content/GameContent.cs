@@ -29,6 +29,8 @@ public static class GameContent
         FactionContent.Register();
         CombatContent.Register();
         ShockwaveContent.Register();
+        ChallengeContent.Register();
+        UpgradeContent.Register();
         AudioContent.Register();
         CameraContent.Register();
         DemoScene.Register();

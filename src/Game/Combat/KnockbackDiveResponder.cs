@@ -1,16 +1,14 @@
 using Corvid.Loomwork.Util;
 
-/// <summary>
-/// Knocks the diver back, away from this object's position, whenever it touches the object; no damage. A
-/// power of 0 gives no knockback, 1 the diver's full knockback speed.
-/// </summary>
+/// <summary>Knocks a touching diver away from this object with <see cref="power"/> (0: no knockback); no damage.</summary>
 public class KnockbackDiveResponder : LoomworkInitializableBehaviour, IDiveResponder
 {
+    /// <summary>1 knocks the diver back at its configuration's full knockback speed.</summary>
     [Authored] public float power = 1f;
 
-    public virtual DiveResponse OnDiverContact(DiveResponderInfo info)
+    public DiveResponse OnDiverContact(DiveResponderInfo info)
     {
-        Vector3 at = transform.position;
-        return new DiveResponse { KnockbackOrigin = new Vector2(at.X, at.Y), KnockbackPower = power };
+        Vector3 p = transform.position;
+        return new DiveResponse { KnockbackOrigin = new Vector2(p.X, p.Y), KnockbackPower = power };
     }
 }

@@ -1,9 +1,9 @@
 using Corvid.Loomwork.Util;
 
-/// <summary>Takes <see cref="damage"/> hit points from the diver whenever it touches this object; no knockback.</summary>
+/// <summary>Takes <see cref="damage"/> hit points from a touching diver; no knockback.</summary>
 public class LeechDiveResponder : LoomworkInitializableBehaviour, IDiveResponder
 {
     [Authored] public float damage = 1f;
 
-    public virtual DiveResponse OnDiverContact(DiveResponderInfo info) => new() { Damage = damage };
+    public DiveResponse OnDiverContact(DiveResponderInfo info) => new() { Damage = damage };
 }
