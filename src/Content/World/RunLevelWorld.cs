@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Util;
 using Engine.Injection;
 
 namespace Orvane.Content.World;
@@ -19,6 +20,10 @@ public static class RunLevelWorld
         LevelSettingContent.Apply(setting, levelId);
         level.Install(new WorldSceneInstaller(setting));
         level.BindInstance(profile);
+        // What the project and diving scopes give the arenas' units (their pools are warmed as the world is built):
+        // a facade that reports nothing, and no diver diving.
+        level.Bind<OrvaneAnalyticsService>().FromInstance(new OrvaneAnalyticsService());
+        level.Bind<IObservableValue<bool>>().WithId(Combatant.IsCombatId).FromInstance(new ObservableStruct<bool>(false));
         return level;
     }
 
