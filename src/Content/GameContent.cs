@@ -41,6 +41,7 @@ public static class GameContent
         SplinesScene.Register();
         CombatScene.Register();
         ShockwaveScene.Register();
+        ArenaScene.Register();
         WorldContent.Register();
         WorldLookContent.Register();
         LevelPieceContent.Register();

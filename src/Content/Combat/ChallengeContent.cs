@@ -11,7 +11,7 @@ namespace Orvane.Content.Combat;
 /// its name and a Fight button (gone once the fight starts), a faint violet frame round the arena, the sigil
 /// bobbing above, the barrier line (drawn violet round the arena, filled through the line shader's
 /// "_FillAmount"), a violet haze while the barrier closes and the units come, a rise of lamp-light sparks while
-/// the arena resolves, and a crystal pylon at each of the barrier's corners whose break throws out shards. The
+/// the arena resolves, and a crystal pylon at each of the barrier's corners that shatters into shards. The
 /// arena (<see cref="AddArena"/>) that the challenge pieces of the run's worlds carry: a rectangle over the
 /// piece's chamber with three spawners (two darting eels and a chasing school) waiting for the fight, whose win
 /// logs the challenge (<see cref="ChallengeId"/>) and unlocks the dive's beam-strength upgrade.
@@ -68,8 +68,8 @@ public static class ChallengeContent
 
         LineRenderer line = new GameObject("Barrier", t.transform).AddComponent<LineRenderer>();
         line.useWorldSpace = false;
-        line.startWidth = line.endWidth = 0.32f;
-        line.startColor = line.endColor = new Color(0.82f, 0.55f, 1f, 1f);
+        line.startWidth = line.endWidth = 0.14f;
+        line.startColor = line.endColor = new Color(0.78f, 0.42f, 1f, 0.95f);
         line.sortingOrder = LineOrder;
         node.LineRenderer = line;
 
@@ -149,6 +149,7 @@ public static class ChallengeContent
         shards.sortingOrder = LineOrder + 2;
         shards.randomSeed = (uint)(17 + index);
         shatter.AddComponent<BurstOnEnable>().Count = 18;
+        shatter.AddComponent<HideOnEnable>().Target = pylon.gameObject;
         shatter.SetActive(false);
         return corner.transform;
     }
@@ -244,7 +245,8 @@ public static class ChallengeContent
         return place;
     }
 
-    static EnemyUnitSpawner Spawner(Transform arena, string unit, Vector3 at)
+    /// <summary>A spawner of <paramref name="unit"/> at <paramref name="at"/> in the arena that waits for the fight.</summary>
+    internal static EnemyUnitSpawner Spawner(Transform arena, string unit, Vector3 at)
     {
         var go = new GameObject("Spawner " + unit, arena);
         go.transform.localPosition = at;

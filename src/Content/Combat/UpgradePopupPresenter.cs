@@ -6,7 +6,7 @@ namespace Orvane.Content.Combat;
 /// <summary>
 /// Presents an upgrade pop-up each time it comes out of its pool: the plate slides down into view and fades in,
 /// stays <see cref="HoldSeconds"/>, slides back up fading out, and the pop-up is finished (back to its pool). It
-/// runs on real time, so a paused game still shows it through.
+/// runs on game time: a paused game holds it on the screen.
 /// </summary>
 public sealed class UpgradePopupPresenter : Behaviour
 {
@@ -30,14 +30,14 @@ public sealed class UpgradePopupPresenter : Behaviour
 
     IEnumerator Present()
     {
-        for (float t = 0f; t < InSeconds; t += Time.unscaledDeltaTime)
+        for (float t = 0f; t < InSeconds; t += Time.deltaTime)
         {
             Show(Ease(t / InSeconds));
             yield return null;
         }
         Show(1f);
-        yield return new WaitForSecondsRealtime(HoldSeconds);
-        for (float t = 0f; t < OutSeconds; t += Time.unscaledDeltaTime)
+        yield return new WaitForSeconds(HoldSeconds);
+        for (float t = 0f; t < OutSeconds; t += Time.deltaTime)
         {
             Show(1f - Ease(t / OutSeconds));
             yield return null;
