@@ -195,23 +195,17 @@ public static class ChallengeContent
         return c;
     }
 
-    static RectTransform Place(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var rt = (RectTransform)new GameObject(name, parent, rectTransform: true).transform;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
+    static RectTransform Place(Transform parent, string name, Vector2 position, Vector2 size) =>
+        Flow.ShellUi.Place(parent, name, new Vector2(0.5f, 0.5f), position, size);
 
-    static TextLabel Label(RectTransform rt, string text, float size, Color color, bool bold)
+    /// <summary>A label of fixed text (not a strings key), bold or not, that lets taps through.</summary>
+    internal static TextLabel Label(RectTransform rt, string text, float size, Color color, bool bold, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         TextLabel label = rt.gameObject.AddComponent<TextLabel>();
         label.text = text;
         label.fontSize = size;
         label.color = color;
-        label.alignment = TextAnchor.MiddleCenter;
+        label.alignment = alignment;
         label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
         label.raycastTarget = false;
         return label;

@@ -60,40 +60,18 @@ public static class UpgradeContent
         plate.type = Image.Type.Sliced;
         plate.raycastTarget = false;
 
-        RectTransform pictureRect = Place(plateRect, "Picture", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(116f, 116f));
+        RectTransform pictureRect = Flow.ShellUi.Place(plateRect, "Picture", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(116f, 116f));
         Image picture = pictureRect.gameObject.AddComponent<Image>();
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         pictureRect.gameObject.AddComponent<InjectedImage>().Image = picture;
 
-        Label(Place(plateRect, "Title", new Vector2(0f, 1f), new Vector2(380f, -36f), new Vector2(440f, 40f)), "Suit upgrade", 28f,
-            Palette.ToColor(Palette.LampYellow), true);
-        TextLabel description = Label(Place(plateRect, "Description", new Vector2(0f, 0f), new Vector2(380f, 52f), new Vector2(440f, 76f)), "", 21f,
-            Palette.ToColor(Palette.Foam), false);
+        ChallengeContent.Label(Flow.ShellUi.Place(plateRect, "Title", new Vector2(0f, 1f), new Vector2(380f, -36f), new Vector2(440f, 40f)), "Suit upgrade", 28f,
+            Palette.ToColor(Palette.LampYellow), true, TextAnchor.MiddleLeft);
+        TextLabel description = ChallengeContent.Label(Flow.ShellUi.Place(plateRect, "Description", new Vector2(0f, 0f), new Vector2(380f, 52f), new Vector2(440f, 76f)), "", 21f,
+            Palette.ToColor(Palette.Foam), false, TextAnchor.MiddleLeft);
         description.wrapping = true;
         description.gameObject.AddComponent<InjectedDescription>().Label = description;
         return t;
-    }
-
-    static RectTransform Place(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = (RectTransform)new GameObject(name, parent, rectTransform: true).transform;
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
-    static TextLabel Label(RectTransform rt, string text, float size, Color color, bool bold)
-    {
-        TextLabel label = rt.gameObject.AddComponent<TextLabel>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = TextAnchor.MiddleLeft;
-        label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        label.raycastTarget = false;
-        return label;
     }
 }

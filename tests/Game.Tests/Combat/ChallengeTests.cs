@@ -283,3 +283,24 @@ public sealed class ChallengeWithoutTemplateTests() : ChallengeTest(withTemplate
         Logs.Clear();
     }
 }
+
+public sealed class UnitDeathTests : UnitTest
+{
+    [Fact]
+    public void A_unit_whose_death_dispatches_the_destroy_responder_is_destroyed_when_its_hit_points_run_out()
+    {
+        EnemyUnitProfile profile = Profile("Eel", fights: true, side: Enemy, health: 2f);
+        GameObject template = profile.unitPrefab!;
+        var death = new GameObject("OnDeath", template.transform);
+        death.AddComponent<OnActionEnemyUnitDestroy>();
+        template.GetComponent<Combatant>()!.deathDispatcher = death.AddComponent<Corvid.Loomwork.Util.BaseDispatcher>();
+
+        EnemyUnit unit = Units.GetFactoryForProfile(profile).Create(At(1f, 1f), null);
+        Step();
+        unit.GetComponent<HitpointModuleComponent>()!.Hitpoints.Damage(1f);
+        Assert.True(unit.IsDestroyed.IsPending());
+        unit.GetComponent<HitpointModuleComponent>()!.Hitpoints.Damage(1f);
+        Assert.True(unit.IsDestroyed.IsResolved());
+        Assert.Single(KillReports);
+    }
+}
