@@ -240,7 +240,7 @@ public static class ChallengeContent
     }
 
     /// <summary>A spawner of <paramref name="unit"/> at <paramref name="at"/> in the arena that waits for the fight.</summary>
-    internal static EnemyUnitSpawner Spawner(Transform arena, string unit, Vector3 at)
+    public static EnemyUnitSpawner Spawner(Transform arena, string unit, Vector3 at)
     {
         var go = new GameObject("Spawner " + unit, arena);
         go.transform.localPosition = at;
