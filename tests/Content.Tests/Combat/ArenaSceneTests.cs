@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Util;
 using Engine.UI;
 using Orvane.Content;
 using Orvane.Content.Combat;
@@ -33,6 +34,9 @@ public class ArenaSceneTests : EngineTest
         WorldDive dive = GameObject.Find("Level")!.GetComponent<WorldDive>()!;
         Diver diver = Assert.IsType<Diver>(dive.Outpost!.CurrentDive.Current);
         Rigidbody2D body = diver.GetComponent<Rigidbody2D>()!;
+        // The test's diver holds still in the middle, as no player would: a health floor keeps it in the fight.
+        HPModule health = ((IPropertySource<HPModule>)diver).TryGetProperty(out HPModule? hp) ? hp : throw new InvalidOperationException("no hit points");
+        health.SetMinHealth(1f);
         Vector2 centre = new(node.transform.position.X, node.transform.position.Y);
         void Hold()
         {
@@ -61,6 +65,8 @@ public class ArenaSceneTests : EngineTest
         Assert.True(node.Encounter!.IsResolved(), $"the encounter is won within two minutes (after {frames / 60f:0.0} s)");
         Assert.All(spawners, s => Assert.Null(s.CurrentUnit));
         Assert.False(node.Barrier.gameObject.activeSelf);
+        Assert.True(health.CurrentHealth.Current < 5f, "the units fought back");
+        Assert.True(diver.IsDiving.Current);
 
         ChallengeEncounterLookup lookup = EngineObject.FindObjectsByType<ChallengeEncounterLookup>().Single();
         Assert.Contains(ChallengeContent.ChallengeId, lookup.CompleteEncounters);

@@ -238,6 +238,16 @@ public sealed class ChallengeTests : ChallengeTest
     }
 
     [Fact]
+    public void A_placer_without_a_rectangle_logs_and_places_nothing()
+    {
+        PlaceCombatChallenge place = Container.InstantiateComponent<PlaceCombatChallenge>(new GameObject("flat"));
+        place.Initialize();
+        Assert.Null(place.Node);
+        Assert.Contains(Logs.Errors, e => e.Contains("needs a rectangle", StringComparison.Ordinal));
+        Logs.Clear();
+    }
+
+    [Fact]
     public void A_completion_reaches_the_dispatchers_of_its_identifier_and_the_empty_one_every_time_and_none_once_destroyed()
     {
         ChallengeEncounterLookup lookup = Container.Resolve<ChallengeEncounterLookup>();
