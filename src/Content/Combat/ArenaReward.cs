@@ -23,7 +23,9 @@ public sealed class ArenaReward : Behaviour
         base.Awake();
         SuitUpgradeProvider? provider = GetComponent<SuitUpgradeProvider>();
         if (provider == null || provider.upgrade != null) return;
-        string? level = setting.CurrentLevel?.LevelID ?? setting.generateWithConfig?.name;
+        // The running level once the bootstrap has started (it starts first); before that, the level the world is
+        // generated for (its configuration is named after it), so the arena never starts the bootstrap itself.
+        string? level = (setting.HasStarted ? setting.CurrentLevel?.LevelID : null) ?? setting.generateWithConfig?.name;
         foreach ((string dive, int beam) in Awards)
             if (dive == level) provider.upgrade = Resources.Load<SuitUpgrade>(SuitUpgrade.PathFor(SuitUpgrade.BeamDamageIds[beam]));
     }
