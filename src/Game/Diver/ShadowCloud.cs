@@ -14,7 +14,8 @@ public class ShadowCloud : LoomworkReinitializableBehaviour
     /// <summary>The cloud's radius in world units.</summary>
     [Authored] public float Radius = 7.5f;
 
-    [LoomworkInject] ShadowCloudManager manager = null!;
+    /// <summary>The level's clouds; a scope without them (a chart of the world) draws no smoke.</summary>
+    [LoomworkInjectOptional] ShadowCloudManager? manager = null;
 
     IMutableDestructibleLens<ShadowCloudInfo>? lens;
     IObservableValue<Vector3>? followed;
@@ -60,7 +61,7 @@ public class ShadowCloud : LoomworkReinitializableBehaviour
         LensUtilities.FlushLens(ref lens);
         if (!manager.IsAlive()) return;
         Vector3 at = PositionSource.IsAlive() ? PositionSource.WorldPosition.Current : transform.position;
-        lens = manager.CreateLens(new ShadowCloudInfo(new Vector2(at.X, at.Y), Radius));
+        lens = manager!.CreateLens(new ShadowCloudInfo(new Vector2(at.X, at.Y), Radius));
     }
 
     void PositionChanged()
