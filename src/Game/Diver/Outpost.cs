@@ -15,8 +15,9 @@ public class Outpost : LoomworkInitializableBehaviour, IScrollAgentCoordinateSer
     public const string TemplatePath = "Prefabs/Outpost";
 
     [LoomworkInject] OrvaneState state = null!;
-    [LoomworkInject] Diver.Factory diverFactory = null!;
-    [LoomworkInject] MechConfig mech = null!;
+    /// <summary>The diver factory and the level's mech, resolved at the first dive (the factory warms a diver, which must not take the camera before a dive starts).</summary>
+    [LoomworkInject] Lazy<Diver.Factory> diverFactory = null!;
+    [LoomworkInject] Lazy<MechConfig> mech = null!;
 
     /// <summary>The scroll agent of the outpost's scope; none for an outpost made outside its template.</summary>
     [LoomworkInjectOptional] ScrollAgent? agent = null;
@@ -164,7 +165,7 @@ public class Outpost : LoomworkInitializableBehaviour, IScrollAgentCoordinateSer
     public void Dive()
     {
         if (currentDive.Current != null) return;
-        Diver diver = diverFactory.Create(FocusPoint, mech);
+        Diver diver = diverFactory.Value.Create(FocusPoint, mech.Value);
         TrackDive(diver, diver.Dive());
     }
 
