@@ -245,6 +245,31 @@ public class ShadowCloudTests : LampTest
     }
 
     [Fact]
+    public void A_particle_whose_cell_dies_off_screen_keeps_its_look_until_it_is_seen_then_finishes_at_once()
+    {
+        Manager.AppearDuration = 0f;
+        Step();
+        IMutableDestructibleLens<ShadowCloudInfo> lens = Manager.CreateLens(At(5f, 5f, 0f));
+        Step(2);
+        ShadowParticle particle = Manager.Smoke.Values.Single();
+        Camera.main!.transform.position = new Vector3(100f, 0f, -10f); // out of view
+        Step();
+        Assert.Empty(Manager.VisibleShadows);
+        Vector3 look = particle.ToMove!.transform.localScale;
+        lens.Finish();
+        Step(60); // long past its fade-out, but unseen: not animated, not released
+        Assert.True(particle.gameObject.activeSelf);
+        Assert.NotNull(particle.TimeKilled);
+        Assert.Equal(look, particle.ToMove.transform.localScale);
+        Assert.Equal(300 - 1, CountInPool());
+
+        Camera.main.transform.position = new Vector3(0f, 0f, -10f);
+        Step(2); // seen again: released at the next update
+        Assert.False(particle.gameObject.activeSelf);
+        Assert.Equal(300, CountInPool());
+    }
+
+    [Fact]
     public void Ten_states_are_drawn_from_the_tuning_when_the_manager_starts()
     {
         ShadowCloudManager defaults = Container.InstantiateComponentOnNewGameObject<ShadowCloudManager>("defaults");
