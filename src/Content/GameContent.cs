@@ -57,5 +57,7 @@ public static class GameContent
         EnemiesScene.Register();
         AdContent.Register();
         LampContent.Register();
+        ShadowCloudContent.Register();
+        OutpostContent.Register();
     }
 }
