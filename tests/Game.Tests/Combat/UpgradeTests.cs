@@ -91,13 +91,18 @@ public sealed class UpgradeTests : UnitTest
         Assert.Same(hull, reader.Upgrade);
         Assert.Same(collectible, reader.Collectible);
         Assert.True(reader.Image.TryGetCurrentValue(out Sprite? picture) && ReferenceEquals(hull.Sprite, picture));
-        int changes = 0;
-        Owner.HasUpgrade("hull").OnValueChanged += () => changes++;
+        int changes = 0, popupsWhenRecorded = -1;
+        Owner.HasUpgrade("hull").OnValueChanged += () =>
+        {
+            changes++;
+            popupsWhenRecorded = EngineObject.FindObjectsByType<UpgradeNotification>(includeInactive: false).Count;
+        };
 
         unlock.DispatchEvent();
         unlock.DispatchEvent();
 
         Assert.Equal(1, changes);
+        Assert.Equal(1, popupsWhenRecorded); // the pop-up is up before the upgrade is recorded
         Assert.True(Owner.HasUpgrade("hull").Current);
         List<UpgradeNotification> popups = EngineObject.FindObjectsByType<UpgradeNotification>(includeInactive: false);
         UpgradeNotification popup = Assert.Single(popups);
