@@ -3,7 +3,8 @@ using Corvid.Loomwork.Util;
 /// <summary>
 /// Places a combat challenge over its own rectangle: when initialized, a node at its position whose barrier
 /// runs round the rectangle's four corners and back to the first, with the authored spawners. Each time the
-/// node's encounter is won it fires <see cref="OnCompleted"/>; a cancelled encounter completes nothing.
+/// node's encounter is won it fires <see cref="OnCompleted"/>; a cancelled encounter completes nothing. The node is
+/// destroyed with the placer.
 /// </summary>
 public class PlaceCombatChallenge : LoomworkInitializableBehaviour
 {
@@ -53,6 +54,14 @@ public class PlaceCombatChallenge : LoomworkInitializableBehaviour
         if (!subscribed) return;
         if (node != null) node.OnResolvedCombat -= resolved;
         subscribed = false;
+    }
+
+    /// <summary>The node goes with its arena (a world rebuilt or a level piece taken away leaves no stray node).</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (node.IsAlive() && node.gameObject.IsAlive()) EngineObject.Destroy(node.gameObject);
+        node = null;
     }
 
     void OnResolvedCombat()

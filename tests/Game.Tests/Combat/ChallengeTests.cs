@@ -238,6 +238,16 @@ public sealed class ChallengeTests : ChallengeTest
     }
 
     [Fact]
+    public void The_node_goes_with_its_arena()
+    {
+        PlaceCombatChallenge place = Arena(Vector2.Zero, new Vector2(2f, 2f), [], out _);
+        CombatChallengeNode node = place.Node!;
+        EngineObject.Destroy(place.gameObject);
+        Step();
+        Assert.False(node.IsAlive());
+    }
+
+    [Fact]
     public void A_placer_without_a_rectangle_logs_and_places_nothing()
     {
         PlaceCombatChallenge place = Container.InstantiateComponent<PlaceCombatChallenge>(new GameObject("flat"));
