@@ -3,6 +3,7 @@ using Engine.UI;
 using Orvane.Content;
 using Orvane.Content.Combat;
 using Orvane.Content.Diving;
+using Content.Tests.World;
 using Orvane.Content.World;
 using Orvane.Testing;
 
@@ -16,16 +17,7 @@ public class ArenaSceneTests : EngineTest
     [Fact]
     public void In_the_world_scene_the_diver_presses_fight_beams_the_arenas_units_down_and_wins_its_upgrade()
     {
-        OrvaneLaunchOptions.WorldSeed = 7;
-        try
-        {
-            SceneManager.LoadScene(WorldScene.Name);
-            Step(2);
-        }
-        finally
-        {
-            OrvaneLaunchOptions.WorldSeed = null;
-        }
+        WorldSceneRun.Load(7, Step, 2);
         PlaceCombatChallenge arena = Assert.Single(EngineObject.FindObjectsByType<PlaceCombatChallenge>());
         Step(150);
         CombatChallengeNode node = Assert.IsType<CombatChallengeNode>(arena.Node);
