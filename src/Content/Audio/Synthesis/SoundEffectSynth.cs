@@ -5,6 +5,9 @@ internal static class SoundEffectSynth
 {
     const int Rate = StereoBuffer.SampleRate;
 
+    /// <summary>Silence before a sharp attack, so the clip's click-free fade-in does not swallow it.</summary>
+    const float Lead = 0.012f;
+
     /// <summary>A sonar ping: a clear tone with a faint octave, echoing away into the water.</summary>
     public static StereoBuffer Ping()
     {
@@ -72,7 +75,8 @@ internal static class SoundEffectSynth
     /// <summary>A hit: a bright crack of noise over a tone that drops an octave, muffled as if through water.</summary>
     public static StereoBuffer Hit()
     {
-        var b = new StereoBuffer(0.4f, loops: false);
+        var b = new StereoBuffer(0.4f + Lead, loops: false);
+        int lead = StereoBuffer.Frames(Lead);
         var noise = new NoiseSource(83);
         var crack = new StateVariableFilter(1800f, 0.9f, Rate);
         double phase = 0;
@@ -86,7 +90,7 @@ internal static class SoundEffectSynth
             float body = Oscillator.Sine(phase) * MathF.Exp(-t / 0.09f);
             float snap = crack.Band(noise.Next()) * MathF.Exp(-t / 0.025f) * 1.6f;
             float v = (0.8f * body + snap) * attack;
-            b.Add(f, v, v * 0.92f);
+            b.Add(lead + f, v, v * 0.92f);
         }
         FadeOut(b, 0.08f);
         return b;
@@ -96,8 +100,8 @@ internal static class SoundEffectSynth
     public static StereoBuffer Pickup()
     {
         var b = new StereoBuffer(0.8f, loops: false);
-        Chime(b, 0f, Oscillator.NoteHz(79), -0.25f); // G5
-        Chime(b, 0.075f, Oscillator.NoteHz(86), 0.25f); // D6
+        Chime(b, Lead, Oscillator.NoteHz(79), -0.25f); // G5
+        Chime(b, Lead + 0.075f, Oscillator.NoteHz(86), 0.25f); // D6
         new Reverb(0.55f, 0.6f).Apply(b, 0.25f);
         FadeOut(b, 0.25f);
         return b;
@@ -106,7 +110,8 @@ internal static class SoundEffectSynth
     /// <summary>A button tap: a short soft click with a touch of pitch, quiet and dry.</summary>
     public static StereoBuffer Tap()
     {
-        var b = new StereoBuffer(0.12f, loops: false);
+        var b = new StereoBuffer(0.12f + Lead, loops: false);
+        int lead = StereoBuffer.Frames(Lead);
         var noise = new NoiseSource(97);
         var tick = new StateVariableFilter(3200f, 1.2f, Rate);
         double phase = 0;
@@ -117,7 +122,7 @@ internal static class SoundEffectSynth
             phase = Oscillator.Advance(phase, 1046.5 / Rate); // C6
             float attack = Math.Min(1f, t / 0.001f);
             float v = (0.55f * Oscillator.Sine(phase) * MathF.Exp(-t / 0.03f) + tick.Band(noise.Next()) * MathF.Exp(-t / 0.006f)) * attack;
-            b.Add(f, v, v);
+            b.Add(lead + f, v, v);
         }
         FadeOut(b, 0.03f);
         return b;
