@@ -7,36 +7,15 @@ using Corvid.Loomwork.Util;
 /// asks for one. With <see cref="SpawnOnlyOnce"/> only the first dispatch of the component's life counts,
 /// whether or not it could play anything (also across pooling).
 /// </summary>
-public class Spawn2DSoundEffectOnAction : LoomworkInitializableBehaviour, IActionResponder
+public class Spawn2DSoundEffectOnAction : SoundEffectResponder
 {
     [Authored] public SFXConstant? Constant;
-    [LoomworkInject] public SoundEffectFactory2D Factory = null!;
-    [Authored] public bool SpawnOnlyOnce;
-
-    /// <summary>Set by the first dispatch; never cleared.</summary>
-    public bool HasSpawned;
 
     /// <summary>Kept with the authored data; the pitch comes from <see cref="CalculatePitch"/>.</summary>
     [Authored] public float PitchValue = 1f;
 
     /// <summary>The repeating routine, while it runs.</summary>
     public Routine? IsLooping { get; private set; }
-
-    protected override void Initialized()
-    {
-        this.InjectFields();
-        base.Initialized();
-    }
-
-    public virtual void DispatchEvent(ILoomworkWrapper? provider = null) => SpawnSound();
-
-    public void SpawnSound()
-    {
-        Initialize();
-        if (SpawnOnlyOnce && HasSpawned) return;
-        HasSpawned = true;
-        Play();
-    }
 
     /// <summary>A pitch from the asset's range when <see cref="SFXConstant.IsPitch"/> is set (global generator), else 1.</summary>
     public float CalculatePitch() => Constant != null && Constant.IsPitch ? Random.Range(Constant.MinPitch, Constant.MaxPitch) : 1f;
@@ -75,10 +54,9 @@ public class Spawn2DSoundEffectOnAction : LoomworkInitializableBehaviour, IActio
         IsLooping = null;
     }
 
-    void Play()
+    protected override void Play()
     {
-        if (Constant == null || Constant.AudioFile == null) return;
-        if (ResponderSetup.Has(this, Factory, nameof(Factory))) Factory.Create(Constant, CalculatePitch());
+        if (Constant != null && Constant.AudioFile != null) Play(Constant, CalculatePitch());
     }
 
     protected override void OnDisable()
