@@ -56,6 +56,8 @@ public static class GameContent
         EnemiesScene.Register();
         AdContent.Register();
         LampContent.Register();
+        ShadowCloudContent.Register();
+        OutpostContent.Register();
         EffectsScene.Register();
     }
 }
