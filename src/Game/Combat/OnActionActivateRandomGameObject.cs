@@ -21,11 +21,11 @@ public class OnActionActivateRandomGameObject : LoomworkInitializableBehaviour, 
     public virtual void DispatchEvent(ILoomworkWrapper? provider = null)
     {
         Initialize();
-        GameObject? picked = null;
         using (SeededDraw.Begin(ref cachedNumber))
         {
-            if (Objects != null && Objects.Count > 0) picked = Objects[Random.Range(0, Objects.Count)];
+            if (Objects == null || Objects.Count == 0) return;
+            GameObject? picked = Objects[Random.Range(0, Objects.Count)];
+            if (picked.IsAlive()) picked.SetActive(true); // what wakes draws from this dispatch's seed too
         }
-        if (picked.IsAlive()) picked.SetActive(true);
     }
 }

@@ -4,14 +4,17 @@ using Corvid.Loomwork.Util.Promise;
 
 /// <summary>
 /// An action responder that makes <see cref="Bob"/> weave: each dispatch ends the weave request it held and
-/// holds a new one, so at most one lives. With a promise in the payload that request ends when the promise
-/// settles; being disabled ends it too.
+/// holds a new one, so at most one lives. With a promise in the payload the held request ends when the promise
+/// settles (whichever dispatch made it); being disabled ends it too.
 /// </summary>
 public class OnActionBobAndWeave : LoomworkInitializableBehaviour, IActionResponder
 {
     [Authored] public BobAndWeave? Bob;
 
     IDestructibleLens? lens;
+    readonly Action endHeld;
+
+    public OnActionBobAndWeave() => endHeld = EndHeld;
 
     /// <summary>The weave request held, if any.</summary>
     public IDestructibleLens? HeldLens => lens;
@@ -20,18 +23,11 @@ public class OnActionBobAndWeave : LoomworkInitializableBehaviour, IActionRespon
     {
         LensUtilities.FlushLens(ref lens);
         if (!ResponderSetup.Has(this, Bob, nameof(Bob))) return;
-        IDestructibleLens held = Bob.EnableWeave();
-        lens = held;
-        if (provider != null && provider.TryResolve(out IPromise? episode) && episode != null)
-            episode.Always(() => EndEpisode(held));
+        lens = Bob.EnableWeave();
+        if (provider != null && provider.TryResolve(out IPromise? episode) && episode != null) episode.Always(endHeld);
     }
 
-    /// <summary>An episode's end finishes the request made for it; a later dispatch's request is left alone.</summary>
-    void EndEpisode(IDestructibleLens episodeLens)
-    {
-        if (ReferenceEquals(lens, episodeLens)) lens = null;
-        episodeLens.Finish();
-    }
+    void EndHeld() => LensUtilities.FlushLens(ref lens);
 
     protected override void OnDisable()
     {

@@ -32,14 +32,16 @@ public class OnActionSpawnUnitFromList : LoomworkInitializableBehaviour, IAction
     public virtual void DispatchEvent(ILoomworkWrapper? provider = null)
     {
         Initialize();
-        EnemyUnitProfile? profile = null;
+        // The unit is made inside the seeded section too, so the draws of its making (springs, timers) repeat
+        // per dispatch and leave the game's sequence alone.
         using (SeededDraw.Begin(ref cachedNumber))
         {
             List<EnemyUnitProfile>? enemies = UnitList != null ? UnitList.Enemies : null;
-            if (enemies != null && enemies.Count > 0) profile = enemies[Random.Range(0, enemies.Count)];
+            if (enemies == null || enemies.Count == 0) return;
+            EnemyUnitProfile profile = enemies[Random.Range(0, enemies.Count)];
+            if (profile == null || !ResponderSetup.Has(this, unitFactoryService, nameof(unitFactoryService))) return;
+            EnemyUnit unit = unitFactoryService.GetFactoryForProfile(profile).Create(new ObservableStruct<Vector3>(transform.position), null);
+            if (SignalAppearance) unit.SignalAppearance(signalDuration, signalNum);
         }
-        if (profile == null || !ResponderSetup.Has(this, unitFactoryService, nameof(unitFactoryService))) return;
-        EnemyUnit unit = unitFactoryService.GetFactoryForProfile(profile).Create(new ObservableStruct<Vector3>(transform.position), null);
-        if (SignalAppearance) unit.SignalAppearance(signalDuration, signalNum);
     }
 }

@@ -248,6 +248,14 @@ public sealed class ResponderTests : CombatTest
         Assert.True(third.IsFinished);
         Assert.Null(weave.HeldLens);
 
+        // A settling episode ends whatever request is held then, also one a later dispatch made.
+        var later = new Deferred();
+        weave.DispatchEvent(new BasicActionResponse<IPromise>(later));
+        weave.DispatchEvent();
+        IDestructibleLens held = weave.HeldLens!;
+        later.Resolve();
+        Assert.True(held.IsFinished);
+
         weave.DispatchEvent();
         IDestructibleLens fourth = weave.HeldLens!;
         weave.enabled = false;
