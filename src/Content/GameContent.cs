@@ -5,6 +5,7 @@ using Orvane.Content.Cameras;
 using Orvane.Content.Combat;
 using Orvane.Content.Demo;
 using Orvane.Content.Dialog;
+using Orvane.Content.Effects;
 using Orvane.Content.Diving;
 using Orvane.Content.Enemies;
 using Orvane.Content.Lamp;
@@ -32,6 +33,7 @@ public static class GameContent
         ChallengeContent.Register();
         UpgradeContent.Register();
         AudioContent.Register();
+        EffectContent.Register();
         CameraContent.Register();
         DemoScene.Register();
         FlowContent.Register();
@@ -59,5 +61,6 @@ public static class GameContent
         LampContent.Register();
         ShadowCloudContent.Register();
         OutpostContent.Register();
+        EffectsScene.Register();
     }
 }
