@@ -51,7 +51,10 @@ public static class GameContent
         MechContent.Register();
         DiverContent.Register();
         EnemyContent.Register();
+        RewardContent.Register();
+        ReefContent.Register();
         EnemiesScene.Register();
+        ReefScene.Register();
         AdContent.Register();
         LampContent.Register();
     }

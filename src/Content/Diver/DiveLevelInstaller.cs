@@ -15,7 +15,9 @@ public sealed class DiveLevelInstaller : Installer
         if (!Container.HasBinding<MechConfig>())
             Container.Bind<MechConfig>().FromMethod(static context => PendingMech(context.Container.Resolve<PlayerProfile>())).AsSingle();
         Container.Bind<PlayerState>().FromNewComponentOnNewGameObject().AsSingle();
-        Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
+        // A scope that already gives its world a pool (the World scene's) keeps that one: two would leave every pool user unresolved.
+        if (!Container.HasBinding<PoolingService>())
+            Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
         Container.BindInterfacesAndSelfTo<ChangeDirection.Factory>().AsSingle();
         Container.Install(new LevelCameraInstaller());

@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Util;
 using Engine.Injection;
 
 namespace Orvane.Content.World;
@@ -10,7 +11,11 @@ namespace Orvane.Content.World;
 /// </summary>
 public static class RunLevelWorld
 {
-    /// <summary>A level scope for <paramref name="levelId"/> (its setting on a new object "Level &lt;id&gt;"), with <paramref name="profile"/> as the player profile.</summary>
+    /// <summary>
+    /// A level scope for <paramref name="levelId"/> (its setting on a new object "Level &lt;id&gt;"), with <paramref name="profile"/> as the
+    /// player profile, and what the pieces' rewards read of a level without a diver: a player state of a bare suit and the
+    /// game state's (empty) diver.
+    /// </summary>
     public static DiContainer Scope(string levelId, PlayerProfile profile, out OrvaneSetting setting)
     {
         ArgumentNullException.ThrowIfNull(profile);
@@ -19,6 +24,9 @@ public static class RunLevelWorld
         LevelSettingContent.Apply(setting, levelId);
         level.Install(new WorldSceneInstaller(setting));
         level.BindInstance(profile);
+        level.Bind<MechConfig>().FromInstance(new MechConfig { name = "Standalone", StartingHealth = 5f, DiverConfig = new DiverConfig() });
+        level.Bind<PlayerState>().FromNewComponentOnNewGameObject().AsSingle();
+        level.Bind<IObservable<Diver>>().FromResolveGetter<OrvaneState>(static state => state.Diver);
         return level;
     }
 
