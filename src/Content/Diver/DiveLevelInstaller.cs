@@ -15,8 +15,7 @@ public sealed class DiveLevelInstaller : Installer
         if (!Container.HasBinding<MechConfig>())
             Container.Bind<MechConfig>().FromMethod(static context => PendingMech(context.Container.Resolve<PlayerProfile>())).AsSingle();
         Container.Bind<PlayerState>().FromNewComponentOnNewGameObject().AsSingle();
-        // A scope that already gives its world a pool (the World scene's) keeps that one: two would leave every pool user unresolved.
-        if (!Container.HasBinding<PoolingService>())
+        if (!Container.HasBinding<PoolingService>()) // a level's world installer may already pool for the scene
             Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
         Container.BindInterfacesAndSelfTo<ChangeDirection.Factory>().AsSingle();
