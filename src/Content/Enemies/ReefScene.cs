@@ -15,8 +15,6 @@ public static class ReefScene
 {
     public const string Name = "Reef";
 
-    const float Plenty = 1e4f;
-
     public static void Register() => SceneManager.Register(Name, _ => Build());
 
     static void Build()
@@ -24,38 +22,13 @@ public static class ReefScene
         CombatScene.Stage(new ReefDemoInstaller());
         DemoScene.AddSeabed().AddComponent<EdgeCollider2D>().SetPoints(DemoMeshes.SeabedOutline(-12f, 12f, 48));
 
-        var standIn = new GameObject("Diver stand-in");
-        standIn.transform.position = new Vector3(0f, 0.6f, 0f);
-        CombatDemoOrbit orbit = standIn.AddComponent<CombatDemoOrbit>();
-        orbit.Radii = new Vector2(4.2f, 1.5f);
-        orbit.Speed = 0.3f;
-        standIn.AddComponent<HitpointModuleComponent>().maxHealth = Plenty;
-        standIn.AddComponent<FactionProvider>().faction = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Diver))!;
-        standIn.AddComponent<Combatant>().Radius = 0.55f;
-        var art = new GameObject("Art", standIn.transform);
-        SpriteRenderer sprite = art.AddComponent<SpriteRenderer>();
-        sprite.sprite = Resources.Load<Sprite>("Sprites/Mechs/JetMech/Standing");
-        sprite.sortingOrder = 12;
-        art.AddComponent<FlipToFaceTarget>();
+        EnemiesScene.StandIn(new Vector3(0f, 0.6f, 0f), new Vector2(4.2f, 1.5f), 0.3f);
 
-        Spawner("Polyp spawner left", ReefContent.TurretPolyp, new Vector3(-6f, DemoMeshes.SeabedTop(-6f), 0f), 9f, kill: true);
-        Spawner("Polyp spawner right", ReefContent.TurretPolyp, new Vector3(6.5f, DemoMeshes.SeabedTop(6.5f), 0f), 1e6f, kill: false);
-        Spawner("Jelly spawner left", ReefContent.StingingJelly, new Vector3(-2.8f, 2.6f, 0f), 1e6f, kill: false);
-        Spawner("Jelly spawner right", ReefContent.StingingJelly, new Vector3(3.2f, 2.2f, 0f), 1e6f, kill: false);
+        EnemiesScene.Spawner("Polyp spawner left", ReefContent.TurretPolyp, new Vector3(-6f, DemoMeshes.SeabedTop(-6f), 0f), 9f, kill: true);
+        EnemiesScene.Spawner("Polyp spawner right", ReefContent.TurretPolyp, new Vector3(6.5f, DemoMeshes.SeabedTop(6.5f), 0f), 1e6f, kill: false);
+        EnemiesScene.Spawner("Jelly spawner left", ReefContent.StingingJelly, new Vector3(-2.8f, 2.6f, 0f), 1e6f, kill: false);
+        EnemiesScene.Spawner("Jelly spawner right", ReefContent.StingingJelly, new Vector3(3.2f, 2.2f, 0f), 1e6f, kill: false);
 
         DemoScene.AddCaption("Orvane - the reef bites back", Palette.ToColor(Palette.Foam));
-    }
-
-    static void Spawner(string name, string unit, Vector3 at, float period, bool kill)
-    {
-        var go = new GameObject(name);
-        go.transform.position = at;
-        EnemyUnitSpawner spawner = go.AddComponent<EnemyUnitSpawner>();
-        spawner.profile = Resources.Load<EnemyUnitProfile>(EnemyContent.UnitPath(unit));
-        DemoUnitCycle cycle = go.AddComponent<DemoUnitCycle>();
-        cycle.Spawner = spawner;
-        cycle.Period = period;
-        cycle.Kill = kill;
-        spawner.OnSpawn = go.AddComponent<BaseDispatcher>();
     }
 }

@@ -9,8 +9,7 @@ public class WorldSceneTests : EngineTest
 {
     public WorldSceneTests() => GameContent.Register();
 
-    [Fact]
-    public void The_scene_builds_its_run_level_closes_in_on_the_outpost_and_dives_down_the_passages()
+    void LoadWorldOfSeed7()
     {
         OrvaneLaunchOptions.WorldSeed = 7;
         try
@@ -22,6 +21,12 @@ public class WorldSceneTests : EngineTest
         {
             OrvaneLaunchOptions.WorldSeed = null;
         }
+    }
+
+    [Fact]
+    public void The_scene_builds_its_run_level_closes_in_on_the_outpost_and_dives_down_the_passages()
+    {
+        LoadWorldOfSeed7();
         WorldFlyover flyover = GameObject.Find("Level")!.GetComponent<WorldFlyover>()!;
         WorldGenerator generator = Assert.IsType<WorldGenerator>(flyover.Generator);
         Assert.Equal(7, generator.State!.WorldGenerationSeed);
@@ -63,16 +68,7 @@ public class WorldSceneTests : EngineTest
     [Fact]
     public void The_dive_collects_the_entrance_shells_and_opens_the_score_gate_below_them()
     {
-        OrvaneLaunchOptions.WorldSeed = 7;
-        try
-        {
-            SceneManager.LoadScene(WorldScene.Name);
-            Step(2);
-        }
-        finally
-        {
-            OrvaneLaunchOptions.WorldSeed = null;
-        }
+        LoadWorldOfSeed7();
         WorldGenerator generator = GameObject.Find("Level")!.GetComponent<WorldFlyover>()!.Generator!;
         ActiveLevelPiece entrance = generator.GetComponentsInChildren<ActiveLevelPiece>().Single(p => LevelPieceContent.IsEntrance(p.name));
         Assert.Equal(LevelPieceContent.GatedEntrance, entrance.name);
