@@ -127,7 +127,7 @@ public static class RewardContent
         canvasObject.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
         canvasObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         TextLabel text = canvasObject.AddComponent<TextLabel>();
-        text.fontSize = 64f;
+        text.fontSize = 84f;
         text.fontStyle = FontStyle.Bold;
         text.color = Palette.ToColor(Palette.LampYellow);
         text.alignment = TextAnchor.MiddleCenter;
