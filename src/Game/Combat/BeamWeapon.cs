@@ -147,11 +147,7 @@ public class BeamWeapon : LoomworkInitializableBehaviour, IWeapon
         FactionProfile? own = factionProvider.Faction;
         wallLayerMask = LayerMask.GetMask(WallLayer);
         targetLayerMask = TargetLayers(own);
-        FactionLayers.PutOnWeaponLayer(this, own);
-        contactListener = gameObject.AddComponent<CombatTargetContactListener>();
-        sensor = gameObject.AddComponent<CircleCollider2D>();
-        sensor.isTrigger = true;
-        sensor.radius = profile.range;
+        sensor = WeaponSensors.AddSensor(this, own, profile.range, out contactListener);
         myCombatant.RegisterWeapon(this);
         if (isActiveAndEnabled) InitializedThenEnabled();
     }

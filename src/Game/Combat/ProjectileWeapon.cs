@@ -137,17 +137,13 @@ public class ProjectileWeapon : LoomworkInitializableBehaviour, IWeapon
             profile = new ProjectileWeaponProfile { name = "Default" };
         }
         wallLayerMask = LayerMask.GetMask(WallLayer);
-        FactionLayers.PutOnWeaponLayer(this, factionProvider.Faction);
         if (profile.projectileProfile != null)
         {
             projectileFactory = factoryService.GetFactoryForProfile(profile.projectileProfile);
             projectileRadius = TemplateRadius(profile.projectileProfile);
         }
         if (profile.waveToSpawn != null) waveFactory = abilityFactoryService.GetLightConstructBuildWaveFactory(profile.waveToSpawn);
-        contactListener = gameObject.AddComponent<CombatTargetContactListener>();
-        sensor = gameObject.AddComponent<CircleCollider2D>();
-        sensor.isTrigger = true;
-        sensor.radius = profile.range;
+        sensor = WeaponSensors.AddSensor(this, factionProvider.Faction, profile.range, out contactListener);
         myCombatant.RegisterWeapon(this);
         if (isActiveAndEnabled) InitializedThenEnabled();
     }
