@@ -57,5 +57,7 @@ public static class GameContent
         ReefScene.Register();
         AdContent.Register();
         LampContent.Register();
+        ShadowCloudContent.Register();
+        OutpostContent.Register();
     }
 }
