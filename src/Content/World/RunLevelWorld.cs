@@ -1,4 +1,3 @@
-using Corvid.Loomwork.Util;
 using Engine.Injection;
 
 namespace Orvane.Content.World;
@@ -11,11 +10,7 @@ namespace Orvane.Content.World;
 /// </summary>
 public static class RunLevelWorld
 {
-    /// <summary>
-    /// A level scope for <paramref name="levelId"/> (its setting on a new object "Level &lt;id&gt;"), with <paramref name="profile"/> as the
-    /// player profile, and what the pieces' rewards read of a level without a diver: a player state of a bare suit and the
-    /// game state's (empty) diver.
-    /// </summary>
+    /// <summary>A level scope for <paramref name="levelId"/> (its setting on a new object "Level &lt;id&gt;"), with <paramref name="profile"/> as the player profile.</summary>
     public static DiContainer Scope(string levelId, PlayerProfile profile, out OrvaneSetting setting)
     {
         ArgumentNullException.ThrowIfNull(profile);
@@ -25,9 +20,9 @@ public static class RunLevelWorld
         level.Install(new WorldSceneInstaller(setting));
         level.Install(new Diving.DiveLevelInstaller());
         level.BindInstance(profile);
-        level.Bind<MechConfig>().FromInstance(new MechConfig { name = "Standalone", StartingHealth = 5f, DiverConfig = new DiverConfig() });
-        level.Bind<PlayerState>().FromNewComponentOnNewGameObject().AsSingle();
-        level.Bind<IObservable<Diver>>().FromResolveGetter<OrvaneState>(static state => state.Diver);
+        // What the project scope gives the arenas' units (their pools are warmed as the world is built): here a
+        // facade that reports nothing.
+        level.Bind<OrvaneAnalyticsService>().FromInstance(new OrvaneAnalyticsService());
         return level;
     }
 
