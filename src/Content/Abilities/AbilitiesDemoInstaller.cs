@@ -31,6 +31,7 @@ public sealed class AbilitiesDemoInstaller : Installer
         // what the demo's suit asks of the level as a diver (it never dives here)
         Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
         Container.BindInterfacesAndSelfTo<ChangeDirection.Factory>().AsSingle();
+        Container.Install(new LevelLampInstaller(null));
         Container.Bind<HitpointModuleComponent>().FromResolveGetter<PlayerState>(static state => state.PlayerHitpoints).WhenInjectedInto<Diver>();
         Container.Install(new LevelAbilityInstaller());
     }

@@ -37,6 +37,8 @@ public sealed class DiveLevelInstaller : Installer
         scope.Bind<PlayerProfile>().FromInstance(new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(catalogue)));
         scope.Bind<OrvaneSetting>().FromInstance(setting);
         scope.Bind<OrvaneState>().FromNew().AsSingle();
+        scope.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Install(new LevelLampInstaller(setting));
         if (mech != null) scope.Bind<MechConfig>().FromInstance(mech);
         scope.Install(new DiveLevelInstaller());
         return scope;

@@ -7,7 +7,7 @@ namespace Orvane.Content.Diving;
 /// <summary>
 /// The diver template "Prefabs/Diver": a dynamic circle on the "Diver" layer (no gravity, no drag, no spin and a
 /// frictionless skin, so that only the diver's own integrator moves it), the suit sprite with its speed trail, the
-/// bubbles streaming from the helmet, the dive camera's frame ("CameraOverride", a 16:9 rectangle the chase
+/// bubbles streaming from the helmet, the glow of its lamp, the dive camera's frame ("CameraOverride", a 16:9 rectangle the chase
 /// camera follows), and the five dispatchers (a hard landing and a wall bounce shake the camera). Also the drag
 /// stick's canvas "Prefabs/AbilityCanvas", so far only the stick itself.
 /// </summary>
@@ -60,6 +60,12 @@ public static class DiverContent
         trail.emitting = false;
         DiverSuitArt suit = art.AddComponent<DiverSuitArt>();
         suit.Trail = trail;
+
+        var glow = new GameObject("LampGlow", t.transform);
+        SpriteRenderer halo = glow.AddComponent<SpriteRenderer>();
+        halo.sprite = Resources.Load<Sprite>(LampArt.GlowPath);
+        halo.sortingOrder = SortingOrder - 2;
+        glow.transform.localScale = new Vector3(1.4f, 1.4f, 1f);
 
         var helmet = new GameObject("Bubbles", t.transform);
         helmet.transform.localPosition = new Vector3(0.1f, 0.45f, 0f);

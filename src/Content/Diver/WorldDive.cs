@@ -8,13 +8,17 @@ namespace Orvane.Content.Diving;
 /// <summary>
 /// The World scene's dive: once the tour has closed in on the outpost's site, an outpost is put there (a launch
 /// edge <see cref="OutpostWidth"/> wide, whose top is the site) with the scene's mouse steering, and the first dive
-/// starts; the dive camera takes the view from where the tour left it.
+/// starts; the dive camera takes the view from where the tour left it, and the diver's light the lamp from the
+/// tour's light.
 /// </summary>
 public sealed class WorldDive : Behaviour
 {
     public const float OutpostWidth = 10f;
 
     [Authored] public WorldFlyover? Flyover;
+
+    /// <summary>The light of the tour, switched off when the diver's own light takes over at the launch.</summary>
+    [Authored] public GameObject? TourLight;
 
     [LoomworkInject] IInstantiator instantiator = null!;
     [LoomworkInject] ICameraHandlerSource cameras = null!;
@@ -50,6 +54,7 @@ public sealed class WorldDive : Behaviour
         Outpost = instantiator.InstantiateComponent<Outpost>(site);
         Steering = instantiator.InstantiateComponent<DiveMouseSteering>(site);
         Steering.Outpost = Outpost;
+        if (TourLight.IsAlive()) TourLight.SetActive(false);
         Outpost.Dive();
         cameras.CameraHandler?.JumpToDestination();
     }

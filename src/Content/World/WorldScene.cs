@@ -11,8 +11,9 @@ namespace Orvane.Content.World;
 /// "World": a run level's world generated and built on its first frame (the seed the game was launched with, else
 /// a drawn one) with its rock, siding and depth backdrop; the camera shows the whole world, closes in on the
 /// outpost's site, and a dive starts there: drag with the mouse to jet the diver, release to fling it (until the
-/// mouse is used, a pilot flings it down the passages by itself). The level is dark: a lamp swims about the
-/// middle of the view and lights a circle of the cave around it.
+/// mouse is used, a pilot flings it down the passages by itself). The level is dark: during the tour a lamp
+/// swims about the middle of the view and lights a circle of the cave around it; from the launch on the diver's
+/// own light is the lamp.
 /// </summary>
 public static class WorldScene
 {
@@ -43,10 +44,12 @@ public static class WorldScene
         flyover.StopAtSite = true;
         flyover.SiteViewOffset = new Vector2(0f, -DiverContent.ViewDrop);
         flyover.SiteViewHalfHeight = DiverContent.ViewFrame.Y / 2f;
-        level.AddComponent<WorldDive>().Flyover = flyover;
+        WorldDive dive = level.AddComponent<WorldDive>();
+        dive.Flyover = flyover;
         level.AddComponent<LampDarknessOverride>();
 
-        var lamp = new GameObject("Lamp");
+        var lamp = new GameObject("TourLamp");
+        dive.TourLight = lamp;
         LampSwimmer swimmer = lamp.AddComponent<LampSwimmer>();
         swimmer.Follow = camera.transform;
         swimmer.Radii = new Vector2(9f, 4f);
@@ -57,6 +60,6 @@ public static class WorldScene
         lamp.transform.localScale = new Vector3(1.4f, 1.4f, 1f);
     }
 
-    /// <summary>The swimming lamp's light radius: the bigger suit's lamp.</summary>
+    /// <summary>The touring lamp's light radius: the bigger suit's lamp.</summary>
     public const float LampRadius = 6.5f;
 }

@@ -3,6 +3,7 @@ using Engine.Injection;
 using Engine.Sdk;
 using Game.Tests.Services;
 using Orvane.Content.Combat;
+using Orvane.Content.Lamp;
 
 namespace Game.Tests.Diving;
 
@@ -63,12 +64,14 @@ public abstract class DiverTest : ServicesTest
         scope.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
         scope.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
         scope.Bind<ChangeDirection.Factory>().AsSingle();
+        scope.Install(new LevelLampInstaller(setting));
         scope.Install(new LevelDiverInstaller());
     }
 
     /// <summary>The bare diver and drag-stick templates at the paths the factories read.</summary>
     public static void RegisterTemplates()
     {
+        LampContent.Register();
         Resources.Register(Diver.TemplatePath, () =>
         {
             GameObject t = GameObject.CreateTemplate("Diver");
