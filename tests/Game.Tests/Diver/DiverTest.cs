@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.Sdk;
@@ -62,8 +63,12 @@ public abstract class DiverTest : ServicesTest
         scope.Bind<OrvaneSetting>().FromInstance(setting);
         scope.Bind<PlayerState>().FromNewComponentOnNewGameObject().AsSingle();
         scope.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
-        scope.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
-        scope.Bind<ChangeDirection.Factory>().AsSingle();
+        if (!scope.HasBinding<OrvaneLevelDatabase>()) scope.Bind<OrvaneLevelDatabase>().FromNew().AsSingle();
+        if (!scope.HasBinding<AsyncLoadManager>()) scope.Bind<AsyncLoadManager>().FromNewComponentOnNewGameObject().AsSingle();
+        if (!scope.HasBinding<TimeDilationManager>()) scope.Bind<TimeDilationManager>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Bind<DialogQueue>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Bind<NotificationService>().AsSingle();
+        scope.Install(new LevelOverlayInstaller());
         scope.Install(new LevelLampInstaller(setting));
         scope.Install(new LevelDiverInstaller());
     }
@@ -72,6 +77,7 @@ public abstract class DiverTest : ServicesTest
     public static void RegisterTemplates()
     {
         LampContent.Register();
+        Flow.ScreensTest.RegisterOverlays();
         Resources.Register(Diver.TemplatePath, () =>
         {
             GameObject t = GameObject.CreateTemplate("Diver");

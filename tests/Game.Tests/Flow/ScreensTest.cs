@@ -175,7 +175,8 @@ public abstract class ScreensTest : ServicesTest
 
     static GameObject Part(GameObject parent, string name) => new(name, parent.transform, rectTransform: true);
 
-    static void RegisterOverlays()
+    /// <summary>Bare result, pause, options and credits overlays at the paths their factories read.</summary>
+    public static void RegisterOverlays()
     {
         Resources.Register(VictoryOverlayCanvas.TemplatePath, () =>
         {
