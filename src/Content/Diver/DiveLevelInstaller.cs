@@ -43,7 +43,12 @@ public sealed class DiveLevelInstaller : Installer
         scope.Bind<OrvaneLevelDatabase>().FromInstance(levels);
         scope.Bind<PlayerProfile>().FromInstance(new PlayerProfile(levels, new MechDatabase(catalogue)));
         scope.Bind<AsyncLoadManager>().FromNewComponentOnNewGameObject().AsSingle();
-        scope.Bind<TimeDilationManager>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Bind<TimeDilationManager>().FromMethod(static context =>
+        {
+            TimeDilationManager time = context.Container.InstantiateComponentOnNewGameObject<TimeDilationManager>();
+            time.FixedFrameRate = OrvaneProjectInstaller.FixedFrameRate;
+            return time;
+        }).AsSingle();
         scope.Bind<OrvaneSetting>().FromInstance(setting);
         scope.Bind<OrvaneState>().FromNew().AsSingle();
         scope.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();

@@ -7,7 +7,7 @@ namespace Orvane.Content.Diving;
 
 /// <summary>
 /// The World scene's dive: once the tour has closed in on the outpost's site, an outpost is put there (a launch
-/// edge <see cref="OutpostWidth"/> wide, whose top is the site) with the scene's mouse steering, and the first dive
+/// edge <see cref="OutpostWidth"/> wide, whose top is the site) with the scene's pilot, and the first dive
 /// starts; the dive camera takes the view from where the tour left it, and the diver's light the lamp from the
 /// tour's light.
 /// </summary>
@@ -26,8 +26,8 @@ public sealed class WorldDive : Behaviour
     /// <summary>The outpost, once the tour has reached the site.</summary>
     public Outpost? Outpost { get; private set; }
 
-    /// <summary>The scene's steering, on the outpost.</summary>
-    public DiveMouseSteering? Steering { get; private set; }
+    /// <summary>The scene's pilot, on the outpost.</summary>
+    public DivePilot? Pilot { get; private set; }
 
     protected override void Start()
     {
@@ -52,8 +52,8 @@ public sealed class WorldDive : Behaviour
         ((RectTransform)site.transform).sizeDelta = new Vector2(OutpostWidth, 0f);
         site.transform.position = Flyover.Route[0];
         Outpost = instantiator.InstantiateComponent<Outpost>(site);
-        Steering = instantiator.InstantiateComponent<DiveMouseSteering>(site);
-        Steering.Outpost = Outpost;
+        Pilot = instantiator.InstantiateComponent<DivePilot>(site);
+        Pilot.Outpost = Outpost;
         if (TourLight.IsAlive()) TourLight.SetActive(false);
         Outpost.Dive();
         cameras.CameraHandler?.JumpToDestination();
