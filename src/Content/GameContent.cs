@@ -50,6 +50,7 @@ public static class GameContent
         AbilitiesScene.Register();
         MechContent.Register();
         DiverContent.Register();
+        VictoryNodeContent.Register();
         EnemyContent.Register();
         EnemiesScene.Register();
         AdContent.Register();

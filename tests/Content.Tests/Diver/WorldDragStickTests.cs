@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Util;
 using Orvane.Content;
 using Orvane.Content.Diving;
 using Orvane.Content.World;
@@ -49,6 +50,43 @@ public class WorldDragStickTests : EngineTest
         }
         Assert.True(dive.Pilot!.IsManual);
         Assert.True(hardLandings > 0, "the diver lands hard on the rock below");
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void The_exit_holds_the_goal_and_a_diver_that_reaches_it_wins_the_level_and_its_end_is_no_loss()
+    {
+        OrvaneLaunchOptions.WorldSeed = 7;
+        try
+        {
+            SceneManager.LoadScene(WorldScene.Name);
+            Step(200);
+        }
+        finally
+        {
+            OrvaneLaunchOptions.WorldSeed = null;
+        }
+        WorldDive dive = GameObject.Find("Level")!.GetComponent<WorldDive>()!;
+        Diver diver = Assert.IsType<Diver>(dive.Outpost!.CurrentDive.Current);
+        PlaceVictoryNode place = Assert.Single(EngineObject.FindObjectsByType<PlaceVictoryNode>());
+        GameObject goal = place.Node!;
+        Assert.Equal(place.transform.position, goal.transform.position);
+        Assert.Empty(EngineObject.FindObjectsByType<VictoryOverlayCanvas>());
+
+        int reached = 0;
+        goal.transform.Find("OnDiverReached")!.GetComponent<BaseDispatcher>()!.OnDispatch += () => reached++;
+        dive.Pilot!.TakeOver();
+        diver.Body.position = goal.transform.position.XY() + new Vector2(0f, 0.1f);
+        diver.transform.position = goal.transform.position + new Vector3(0f, 0.1f, 0f);
+        Step(3);
+        Assert.Equal(1, reached);
+        VictoryOverlayCanvas victory = Assert.Single(EngineObject.FindObjectsByType<VictoryOverlayCanvas>());
+        Assert.True(victory.isActiveAndEnabled);
+        Assert.True(diver.IsDiving.Current); // a victory does not end the dive
+
+        diver.CancelDive();
+        Step(300);
+        Assert.Empty(EngineObject.FindObjectsByType<DefeatOverlayCanvas>());
         Assert.Empty(Logs.Errors);
     }
 }
