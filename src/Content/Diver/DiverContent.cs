@@ -9,9 +9,10 @@ namespace Orvane.Content.Diving;
 
 /// <summary>
 /// The diver template "Prefabs/Diver": a dynamic circle on the "Diver" layer (no gravity, no drag, no spin and a
-/// frictionless skin, so that only the diver's own integrator moves it), the suit sprite with its speed trail, the
-/// bubbles streaming from the helmet, the glow of its lamp, the dive camera's frame ("CameraOverride", a 16:9 rectangle the chase
-/// camera follows), and the five dispatchers (a hard landing and a wall bounce shake the camera). Also the drag
+/// frictionless skin, so that only the diver's own integrator moves it), the suit sprite posed by the animation
+/// controller with its speed trail and the art observer (a hit shakes the camera), the bubbles streaming from the
+/// helmet, the glow of its lamp, the dive camera's frame ("CameraOverride", a 16:9 rectangle the chase camera
+/// follows), and the five dispatchers (a hard landing and a wall bounce shake the camera). Also the drag
 /// stick's canvas "Prefabs/AbilityCanvas".
 /// </summary>
 public static class DiverContent
@@ -61,9 +62,11 @@ public static class DiverContent
         wake.SetKeys([new GradientColorKey(foam, 0f), new GradientColorKey(Palette.ToColor(Palette.ShallowWater), 1f)],
             [new GradientAlphaKey(0.45f, 0f), new GradientAlphaKey(0f, 1f)]);
         trail.colorGradient = wake;
-        trail.emitting = false;
-        DiverSuitArt suit = art.AddComponent<DiverSuitArt>();
-        suit.Trail = trail;
+        trail.time = 0f; // the controller grows it while a charge holds
+        DiverAnimationController pose = art.AddComponent<DiverAnimationController>();
+        pose.TrailRenderer = trail;
+        pose.MaxTrailTime = 0.45f;
+        DiverArtObserver observer = art.AddComponent<DiverArtObserver>();
 
         var glow = new GameObject("LampGlow", t.transform);
         SpriteRenderer halo = glow.AddComponent<SpriteRenderer>();
@@ -100,6 +103,7 @@ public static class DiverContent
         diver.OnHardLandingDispatcher = Shaking(Dispatcher(t, "OnHardLanding"), 0.35f, 0.35f);
         diver.OnWallBounceDispatcher = Shaking(Dispatcher(t, "OnWallBounce"), 0.2f, 0.25f);
         diver.OnKnockedBackDispatcher = Dispatcher(t, "OnKnockedBack");
+        observer.OnDamagedDispatcher = Shaking(Dispatcher(t, "OnDamaged"), 0.3f, 0.3f);
         return t;
     }
 

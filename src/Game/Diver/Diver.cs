@@ -556,4 +556,12 @@ public partial class Diver : LoomworkReinitializableBehaviour, IPropertySource<H
     internal float? LastJetTime => lastJetTime;
     internal float? LastKnockbackTime => lastKnockbackTime;
     internal Vector2? PendingFling => pendingFling;
+
+    /// <summary>Sets the published states as a dive would, without running one.</summary>
+    internal void PublishStates(bool diving, bool onGround, bool inWater)
+    {
+        isDiving.UpdateValue(diving);
+        isOnGround.UpdateValue(onGround);
+        isInWater.UpdateValue(inWater);
+    }
 }
