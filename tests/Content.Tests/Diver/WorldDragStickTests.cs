@@ -11,8 +11,8 @@ public class WorldDragStickTests : EngineTest
 {
     public WorldDragStickTests() => GameContent.Register();
 
-    [Fact]
-    public void Touches_take_over_from_the_pilot_and_flings_down_through_the_stick_bring_a_hard_landing()
+    /// <summary>The World scene of seed 7, its tour over and its first dive under way.</summary>
+    void LoadDivingWorld()
     {
         OrvaneLaunchOptions.WorldSeed = 7;
         try
@@ -24,6 +24,12 @@ public class WorldDragStickTests : EngineTest
         {
             OrvaneLaunchOptions.WorldSeed = null;
         }
+    }
+
+    [Fact]
+    public void Touches_take_over_from_the_pilot_and_flings_down_through_the_stick_bring_a_hard_landing()
+    {
+        LoadDivingWorld();
         WorldDive dive = GameObject.Find("Level")!.GetComponent<WorldDive>()!;
         Diver diver = Assert.IsType<Diver>(dive.Outpost!.CurrentDive.Current);
         ChangeDirection stick = EngineObject.FindObjectsByType<ChangeDirection>().Single(s => s.Diver == diver);
@@ -56,16 +62,7 @@ public class WorldDragStickTests : EngineTest
     [Fact]
     public void The_exit_holds_the_goal_and_a_diver_that_reaches_it_wins_the_level_and_its_end_is_no_loss()
     {
-        OrvaneLaunchOptions.WorldSeed = 7;
-        try
-        {
-            SceneManager.LoadScene(WorldScene.Name);
-            Step(200);
-        }
-        finally
-        {
-            OrvaneLaunchOptions.WorldSeed = null;
-        }
+        LoadDivingWorld();
         WorldDive dive = GameObject.Find("Level")!.GetComponent<WorldDive>()!;
         Diver diver = Assert.IsType<Diver>(dive.Outpost!.CurrentDive.Current);
         PlaceVictoryNode place = Assert.Single(EngineObject.FindObjectsByType<PlaceVictoryNode>());

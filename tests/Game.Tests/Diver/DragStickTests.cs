@@ -44,6 +44,17 @@ public sealed class DragStickTests : DiverTest
         stick.OnDrag(finger);
     }
 
+    /// <summary>On a 100 dots-per-inch screen, a finger pressed at the middle (and dragged by <paramref name="drag"/>).</summary>
+    (Diver Diver, ChangeDirection Stick, PointerEventData Finger) Held(Vector2? drag = null)
+    {
+        screen.Dpi = 100f;
+        (Diver diver, ChangeDirection stick) = Dive();
+        PointerEventData finger = Finger(0, new Vector2(500f, 250f));
+        Press(stick, finger);
+        if (drag is Vector2 by) Drag(stick, finger, by, begin: true);
+        return (diver, stick, finger);
+    }
+
     static bool Visible(ChangeDirection stick) => stick.IsVisible.Parent!.GetBool(StickVisible);
 
     [Theory]
@@ -130,11 +141,7 @@ public sealed class DragStickTests : DiverTest
     [Fact]
     public void Locked_controls_hide_the_stick_withdraw_the_jet_and_the_slow_down_and_a_locked_release_does_not_fling()
     {
-        screen.Dpi = 100f;
-        (Diver diver, ChangeDirection stick) = Dive();
-        PointerEventData finger = Finger(0, new Vector2(500f, 250f));
-        Press(stick, finger);
-        Drag(stick, finger, new Vector2(-60f, 0f), begin: true);
+        (Diver diver, ChangeDirection stick, PointerEventData finger) = Held(new Vector2(-60f, 0f));
         Assert.NotNull(diver.JetDirection);
 
         IDestructibleLens locked = Player.RequestLockControls();
@@ -157,11 +164,7 @@ public sealed class DragStickTests : DiverTest
     [Fact]
     public void The_finger_that_pressed_owns_the_stick_until_it_lifts()
     {
-        screen.Dpi = 100f;
-        (Diver diver, ChangeDirection stick) = Dive();
-        PointerEventData first = Finger(0, new Vector2(500f, 250f));
-        Press(stick, first);
-        Drag(stick, first, new Vector2(0f, -60f), begin: true);
+        (Diver diver, ChangeDirection stick, PointerEventData first) = Held(new Vector2(0f, -60f));
 
         PointerEventData second = Finger(1, new Vector2(100f, 100f));
         Press(stick, second);
@@ -184,10 +187,7 @@ public sealed class DragStickTests : DiverTest
     [Fact]
     public void When_the_dive_ends_under_a_held_finger_the_stick_pools_itself_and_time_runs_normally()
     {
-        screen.Dpi = 100f;
-        (Diver diver, ChangeDirection stick) = Dive();
-        PointerEventData finger = Finger(0, new Vector2(500f, 250f));
-        Press(stick, finger);
+        (Diver diver, ChangeDirection stick, PointerEventData finger) = Held();
         TimeDilationLens lens = stick.DilationLens!;
 
         diver.CancelDive();
@@ -205,12 +205,8 @@ public sealed class DragStickTests : DiverTest
     [Fact]
     public void Without_a_jet_the_diver_ignores_the_held_drag_and_the_stick_behaves_the_same()
     {
-        screen.Dpi = 100f;
         Config.JetConfig = null;
-        (Diver diver, ChangeDirection stick) = Dive();
-        PointerEventData finger = Finger(0, new Vector2(500f, 250f));
-        Press(stick, finger);
-        Drag(stick, finger, new Vector2(0f, 60f), begin: true);
+        (Diver diver, ChangeDirection stick, PointerEventData finger) = Held(new Vector2(0f, 60f));
         Assert.True(Visible(stick));
         Assert.Null(diver.JetDirection);
         stick.OnPointerUp(finger);
