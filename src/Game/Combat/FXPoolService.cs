@@ -21,7 +21,7 @@ public class FXPoolService
         ArgumentNullException.ThrowIfNull(prefab);
         if (fxFactories.TryGetValue(prefab, out FX.Factory? cached)) return cached;
         PoolingService pool = instantiator.InstantiateComponentOnNewGameObject<PoolingService>(prefab.name + PoolSuffix);
-        var factory = instantiator.Instantiate<FX.Factory>(pool, instantiator, prefab);
+        var factory = instantiator.Instantiate<FX.Factory>(pool, prefab);
         fxFactories.Add(prefab, factory);
         return factory;
     }

@@ -19,8 +19,8 @@ public class HealthBar : LoomworkInitializableBehaviour, IUpdate
     [Authored] public float catchupRate = 0.1f;
     [Authored] public float healthRate = 0.1f;
 
-    [LoomworkInject("playerHealth")] IObservable<float> playerHealth = null!;
-    [LoomworkInject("maxPlayerHealth")] IObservable<float> maxHealth = null!;
+    [LoomworkInject(LevelHealthInstaller.PlayerHealthId)] IObservable<float> playerHealth = null!;
+    [LoomworkInject(LevelHealthInstaller.MaxPlayerHealthId)] IObservable<float> maxHealth = null!;
 
     float catchupTimer;
     float catchupVelocity;

@@ -15,12 +15,7 @@ public sealed class LevelHudInstaller : Installer
 
     static LightAbilityTray? TrayOfHud(DiContainer container)
     {
-        OrvaneHUD? hud = container.TryResolve<OrvaneHUD>();
-        if (hud == null)
-        {
-            Log.Error("LevelHudInstaller: the level has no HUD, so it has no ability tray.");
-            return null;
-        }
+        OrvaneHUD hud = container.Resolve<OrvaneHUD>();
         LightAbilityTray? tray = hud.AbilityTrayHighlightCanvas != null ? hud.AbilityTrayHighlightCanvas.GetComponent<LightAbilityTray>() : null;
         if (tray == null) Log.Error($"LevelHudInstaller: the HUD '{hud.name}' has no ability tray on its ability-tray canvas.");
         return tray;
