@@ -6,7 +6,7 @@ namespace Orvane.Content.Abilities;
 /// <summary>
 /// The scope of the abilities demo scene: what the level scope will give the light abilities once the level
 /// installer is complete (a level setting, the demo's suit with its player state and game state, an
-/// "isCombat" that is always on, the current diver, the level's pool), then the level's light-ability rows.
+/// "isCombat" that is always on, the current diver, the level's pool, what a diver injects), then the level's light-ability rows.
 /// </summary>
 public sealed class AbilitiesDemoInstaller : Installer
 {
@@ -28,6 +28,10 @@ public sealed class AbilitiesDemoInstaller : Installer
         Container.Bind<IObservableValue<bool>>().WithId(Combatant.IsCombatId).FromInstance(new ObservableStruct<bool>(true));
         Container.Bind<IObservable<Diver>>().FromInstance(diver);
         Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
+        // what the demo's suit asks of the level as a diver (it never dives here)
+        Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.BindInterfacesAndSelfTo<ChangeDirection.Factory>().AsSingle();
+        Container.Bind<HitpointModuleComponent>().FromResolveGetter<PlayerState>(static state => state.PlayerHitpoints).WhenInjectedInto<Diver>();
         Container.Install(new LevelAbilityInstaller());
     }
 }

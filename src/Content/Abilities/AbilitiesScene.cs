@@ -94,6 +94,8 @@ public static class AbilitiesScene
         swim.Range = 1.6f;
         swim.Speed = 0.4f;
         swim.Bob = 0.25f;
+        go.AddComponent<CircleCollider2D>().radius = 0.5f;
+        go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic; // the swimmer moves it, not the diver's steps
         return go;
     }
 

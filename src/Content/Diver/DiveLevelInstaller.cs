@@ -15,7 +15,8 @@ public sealed class DiveLevelInstaller : Installer
         if (!Container.HasBinding<MechConfig>())
             Container.Bind<MechConfig>().FromMethod(static context => PendingMech(context.Container.Resolve<PlayerProfile>())).AsSingle();
         Container.Bind<PlayerState>().FromNewComponentOnNewGameObject().AsSingle();
-        Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
+        if (!Container.HasBinding<PoolingService>()) // a level's world installer may already pool for the scene
+            Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
         Container.BindInterfacesAndSelfTo<ChangeDirection.Factory>().AsSingle();
         Container.Install(new LevelCameraInstaller());

@@ -63,6 +63,8 @@ public abstract class AbilityTest : UnitTest
     {
         var go = new GameObject("diver");
         go.transform.position = at;
+        go.AddComponent<CircleCollider2D>();
+        go.AddComponent<Rigidbody2D>().gravityScale = 0f;
         global::Diver diver = go.AddComponent<global::Diver>();
         CurrentDiver.UpdateValue(diver);
         return diver;
