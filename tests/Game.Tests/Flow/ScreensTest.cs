@@ -41,6 +41,7 @@ public abstract class ScreensTest : ServicesTest
         });
         Resources.Register("Localization/en/Strings", new TextAsset(
             "<Strings><unit_name><JetMech>Jet Suit</JetMech><AnchorMech>Anchor Suit</AnchorMech></unit_name></Strings>"));
+        Resources.Register(DialogColorKey.ResourcePath, () => new DialogColorKey());
         JetMech = MechAsset("JetMech");
         AnchorMech = MechAsset("AnchorMech");
         RegisterOverlays();
@@ -119,7 +120,12 @@ public abstract class ScreensTest : ServicesTest
             Container.Bind<MechConfig>().FromInstance(test.JetMech);
             Container.Bind<IObservable<Diver>>().FromInstance(test.CurrentDiver);
             Container.Bind<DialogQueue>().FromNewComponentOnNewGameObject().AsSingle();
+            Container.Bind<LocalizedDialogGenerator>().AsSingle();
+            Container.Bind<TextHighlightService>().FromNewComponentOnNewGameObject().AsSingle();
             Container.Bind<NotificationService>().AsSingle();
+            Container.Bind<NotificationHistory>().FromNewComponentOnNewGameObject().AsSingle();
+            Container.Bind<AvatarSpriteFactory>().AsSingle();
+            Container.Bind<AvatarBackgroundFactory>().AsSingle();
             Container.Install<LevelOverlayInstaller>();
         }
     }
