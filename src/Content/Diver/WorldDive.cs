@@ -8,13 +8,16 @@ namespace Orvane.Content.Diving;
 /// <summary>
 /// The World scene's dive: once the tour has closed in on the outpost's site, an outpost is put there (a launch
 /// edge <see cref="OutpostWidth"/> wide, whose top is the site) with the scene's mouse steering, and the first dive
-/// starts; the dive camera takes the view from where the tour left it.
+/// starts (or waits for the HUD's dive button); the dive camera takes the view from where the tour left it.
 /// </summary>
 public sealed class WorldDive : Behaviour
 {
     public const float OutpostWidth = 10f;
 
     [Authored] public WorldFlyover? Flyover;
+
+    /// <summary>The first dive starts as soon as the outpost is placed, and every later one after the last ends; off, the dives wait for the HUD's dive button.</summary>
+    [Authored] public bool LaunchByItself = true;
 
     [LoomworkInject] IInstantiator instantiator = null!;
     [LoomworkInject] ICameraHandlerSource cameras = null!;
@@ -49,8 +52,8 @@ public sealed class WorldDive : Behaviour
         site.transform.position = Flyover.Route[0];
         Outpost = instantiator.InstantiateComponent<Outpost>(site);
         Steering = instantiator.InstantiateComponent<DiveMouseSteering>(site);
-        Steering.Outpost = Outpost;
-        Outpost.Dive();
+        Steering.Outpost = LaunchByItself ? Outpost : null;
+        if (LaunchByItself) Outpost.Dive();
         cameras.CameraHandler?.JumpToDestination();
     }
 }
