@@ -71,16 +71,17 @@ public static class HudContent
         trayRect.anchoredPosition = new Vector2(0f, 18f);
         hud.AbilityTrayHighlightCanvas = tray.GetComponent<Canvas>();
 
-        RectTransform mask = ShellUi.Fill(t.transform, "Highlight mask");
-        mask.sizeDelta = new Vector2(800, 800);
-        hud.HighlightMask = ShellUi.Picture(mask, null, ShellUi.C(Palette.Abyss).WithAlpha(0f));
-        mask.gameObject.SetActive(false);
-
         RectTransform bar = ShellUi.Fill(t.transform, "Top bar");
         RoundButton(bar, "Pause", TopLeft, new Vector2(56, -52), 76f, Palette.DeepWater, HudArt.PauseIcon, hud, nameof(OrvaneHUD.PauseGame));
         RoundButton(bar, "History", TopLeft, new Vector2(148, -52), 76f, Palette.DeepWater, HudArt.HistoryIcon, hud, nameof(OrvaneHUD.OpenDialogueHistory));
 
         hud.DebugMenu = DebugPanel(t.transform);
+
+        // Last, so it darkens everything of the HUD but the canvases it raises.
+        RectTransform mask = ShellUi.Fill(t.transform, "Highlight mask");
+        mask.sizeDelta = new Vector2(800, 800);
+        hud.HighlightMask = ShellUi.Picture(mask, null, ShellUi.C(Palette.Abyss).WithAlpha(0f));
+        mask.gameObject.SetActive(false);
         return t;
     }
 
@@ -167,13 +168,13 @@ public static class HudContent
 
         RectTransform controls = ShellUi.Fill(t.transform, "Controls");
         offer.interactionGroup = controls.gameObject.AddComponent<CanvasGroup>();
-        RectTransform panel = ShellUi.Panel(controls, "Offer", new Vector2(0, -150), new Vector2(720, 300), ShellUi.C(Palette.Abyss).WithAlpha(0.94f));
+        RectTransform panel = ShellUi.Panel(controls, "Offer", new Vector2(0, 70), new Vector2(720, 300), ShellUi.C(Palette.Abyss).WithAlpha(0.94f));
         var top = new Vector2(0.5f, 1f);
         RectTransform cross = ShellUi.Place(panel, "Hull", top, new Vector2(-290, -58), new Vector2(56, 56));
         ShellUi.Picture(cross, HudArt.Load(HudArt.HealthIcon), ShellUi.C(Palette.Coral)).preserveAspect = true;
         ShellUi.Text(panel, "Title", top, new Vector2(24, -58), new Vector2(560, 60), "rewardTitle", LocalizedTextCategory.ui,
             ShellUi.HeadingSize - 8, ShellUi.C(Palette.LampYellow), TextAnchor.MiddleLeft, bold: true);
-        TextLabel body = ShellUi.Text(panel, "Body", top, new Vector2(0, -138), new Vector2(640, 90), "rewardBody", LocalizedTextCategory.ui,
+        TextLabel body = ShellUi.Text(panel, "Body", top, new Vector2(0, -138), new Vector2(640, 90), "watchVideo", LocalizedTextCategory.ui,
             ShellUi.SmallSize, ShellUi.C(Palette.Foam));
         body.wrapping = true;
         var bottom = new Vector2(0.5f, 0f);

@@ -90,13 +90,24 @@ public class NotificationHistory : LoomworkInitializableBehaviour, IUpdate
             lens?.Finish();
             lens = null;
         }
-        if (scrollRect.IsAlive()) scrollRect.verticalNormalizedPosition = 0f;
+        ScrollToBottom();
+    }
+
+    void ScrollToBottom()
+    {
+        if (!scrollRect.IsAlive()) return;
+        if (notificationHolder.IsAlive()) LayoutRebuilder.ForceRebuildLayoutImmediate(notificationHolder);
+        scrollRect.verticalNormalizedPosition = 0f;
     }
 
     public void Update()
     {
         if (!isActive) return;
-        while (pendingDatas.Count > 0) ClearMessage(pendingDatas.Dequeue());
+        if (pendingDatas.Count > 0)
+        {
+            while (pendingDatas.Count > 0) ClearMessage(pendingDatas.Dequeue());
+            ScrollToBottom(); // the newest line in view
+        }
         FadeByPlace();
     }
 
