@@ -36,6 +36,7 @@ public static class DiveScene
         MechContent.FillCatalogue(level.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
         SceneContext context = level.AddComponent<SceneContext>();
         context.AddInstaller(new WorldSceneInstaller(setting));
+        context.AddInstaller(new DiveSuitInstaller());
         context.AddInstaller(new DiveLevelInstaller());
         context.AddInstaller(new DiveHudInstaller());
         WorldFlyover flyover = level.AddComponent<WorldFlyover>();

@@ -111,8 +111,6 @@ public sealed class HudContentTests : EngineTest
         Step(2);
         Assert.True(Time.timeScale > 0f);
         Assert.True(diver.IsDiving.Current);
-
-        // The shipped abilities have no ability objects yet: the tray's slot says so.
-        Assert.All(Logs.Errors, e => Assert.Contains("has no ability object", e));
+        Assert.Empty(Logs.Errors);
     }
 }
