@@ -57,7 +57,8 @@ public sealed class WorldDive : Behaviour
         Outpost = outpost;
         Steering = instantiator.InstantiateComponent<DiveMouseSteering>(outpost.gameObject);
         Steering.Outpost = LaunchByItself ? Outpost : null;
-        if (LaunchByItself) Outpost.Dive();
+        if (!LaunchByItself) return;
+        Outpost.Dive();
         cameras.CameraHandler?.JumpToDestination();
     }
 }

@@ -21,14 +21,15 @@ public static class DiveScene
 
     public static void Register() => SceneManager.Register(Name, _ => Build());
 
-    static void Build()
+    /// <summary>Builds the scene into the scene being loaded (a level scene of another name may be built the same way).</summary>
+    public static void Build()
     {
         WorldDive dive = WorldScene.AddDivingLevel(Level, new DiveSuitInstaller());
         dive.LaunchByItself = false;
         GameObject level = dive.gameObject;
         level.GetComponent<SceneContext>()!.AddInstaller(new DiveHudInstaller());
         level.AddComponent<HudDivePilot>().Dive = dive;
-        level.AddComponent<DiveSiteTutorial>().Dive = dive;
+        level.AddComponent<DiveSite>().Dive = dive;
         StoryContent.AddStory(level.transform, Level);
 
         EngineObject.Instantiate(Resources.Load<GameObject>(HudContent.HudPath)!).name = "HUD";

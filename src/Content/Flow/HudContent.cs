@@ -57,8 +57,10 @@ public static class HudContent
 
         RectTransform outpost = ShellUi.Fill(t.transform, "At the outpost");
         hud.ActiveWhenNotDiving = outpost.gameObject;
-        RoundButton(outpost, "Dive", Bottom, new Vector2(0, 96), 132f, Palette.SuitOrange, HudArt.DiveIcon, hud, nameof(OrvaneHUD.StartDive));
-        ShellUi.Text(outpost, "Dive caption", Bottom, new Vector2(0, 16), new Vector2(300, 40), "dive", LocalizedTextCategory.ui,
+        // Bottom right, clear of the dialog window's text box along the bottom.
+        var bottomRight = new Vector2(1f, 0f);
+        RoundButton(outpost, "Dive", bottomRight, new Vector2(-92, 124), 128f, Palette.SuitOrange, HudArt.DiveIcon, hud, nameof(OrvaneHUD.StartDive));
+        ShellUi.Text(outpost, "Dive caption", bottomRight, new Vector2(-92, 36), new Vector2(220, 40), "dive", LocalizedTextCategory.ui,
             ShellUi.BodySize, ShellUi.C(Palette.Foam), bold: true);
 
         RectTransform diving = ShellUi.Fill(t.transform, "Diving");
