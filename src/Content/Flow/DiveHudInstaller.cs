@@ -4,7 +4,7 @@ namespace Orvane.Content.Flow;
 
 /// <summary>
 /// The HUD's share of a diving scene's scope, below the diver's rows: the player's health, the dialog, the
-/// notifications, the HUD and its tray, the overlays, the light abilities and the effect pools.
+/// notifications, the HUD and its tray, the overlays, the light abilities and the responders (the effect pools).
 /// </summary>
 public sealed class DiveHudInstaller : Installer
 {
@@ -13,7 +13,7 @@ public sealed class DiveHudInstaller : Installer
         Container.Install(new LevelHealthInstaller());
         Container.Install(new LevelHudInstaller());
         Container.Install(new LevelAbilityInstaller());
-        Container.Bind<FXPoolService>().AsSingle();
+        Container.Install(new LevelResponderInstaller());
         Container.Install(new LevelOverlayInstaller());
         Container.Install(new LevelDialogInstaller());
         Container.Install(new LevelNotificationInstaller());

@@ -26,7 +26,7 @@ public static class WorldScene
 
     public static void Register() => SceneManager.Register(Name, _ => Build());
 
-    static void Build() => AddDivingLevel(Level);
+    static void Build() => AddDivingLevel(Level, new DiverMechInstaller());
 
     /// <summary>
     /// The scene of a diving level: the camera, the level (its setting with <paramref name="levelId"/>'s values, the
@@ -65,6 +65,16 @@ public static class WorldScene
         glow.sortingOrder = 50;
         lamp.transform.localScale = new Vector3(1.4f, 1.4f, 1f);
         return dive;
+    }
+
+    /// <summary>
+    /// The scene dives with the JetMech, whatever run the profile holds: the scene may be reached from any other,
+    /// after a project scope whose profile knows no mechs, and its pickups and gate read the player state at once.
+    /// </summary>
+    sealed class DiverMechInstaller : Installer
+    {
+        public override void InstallBindings() =>
+            Container.Bind<MechConfig>().FromMethod(static _ => Resources.Load<MechConfig>(MechContent.ConfigPath(MechContent.JetMech))!).AsSingle();
     }
 
     /// <summary>The swimming lamp's light radius: the bigger suit's lamp.</summary>

@@ -2,28 +2,31 @@ using Corvid.Loomwork.Util;
 using Engine.Injection;
 
 /// <summary>
-/// A one-shot effect made from an authored template (particles, sprites, animations of its own). It lives in its
-/// template's pool: claimed through <see cref="Factory.Create"/>, given back by <see cref="Finish"/>, which the
-/// effect's own content calls when it is over.
+/// A one-shot effect made from an authored template (particles, sprites, animations of its own). Effects live
+/// in their template's pool: <see cref="Factory.Create"/> claims one, <see cref="Finish"/> gives it back. An
+/// effect ends itself through its own content, typically an <see cref="OnActionFinish"/> on a timer.
 /// </summary>
 public class FX : LoomworkInitializableBehaviour, IFinishable
 {
     /// <summary>How many instances a new pool for this template makes in advance.</summary>
     [Authored] public int WarmAmount = 3;
 
-    internal PoolingService? pool;
+    PoolingService? pool;
 
-    /// <summary>The pool this effect belongs to; none for an effect that was not made by a factory.</summary>
+    /// <summary>The template's pool; none for an effect placed in a scene by hand.</summary>
     public PoolingService? Pool => pool;
 
-    /// <summary>Gives the effect back to its pool (deactivated, kept for reuse); an effect without a pool is destroyed.</summary>
+    /// <summary>
+    /// Gives the effect back to its pool (deactivated, kept for reuse). An effect placed by hand has no pool
+    /// and is taken out of play instead.
+    /// </summary>
     public virtual void Finish()
     {
         if (pool.IsAlive()) pool.Release(this);
-        else Destroy(gameObject);
+        else gameObject.GameplayDestroy();
     }
 
-    /// <summary>Claims effects of one template from its pool.</summary>
+    /// <summary>Makes and claims the effects of one template, from a pool of their own.</summary>
     public class Factory
     {
         readonly IInstantiator instantiator;
@@ -31,6 +34,7 @@ public class FX : LoomworkInitializableBehaviour, IFinishable
         readonly FX prefab;
         readonly Func<FX> make;
 
+        /// <summary>Keeps the three, then has the pool make the template's <see cref="WarmAmount"/> instances in advance.</summary>
         public Factory(PoolingService pool, IInstantiator instantiator, FX prefab)
         {
             ArgumentNullException.ThrowIfNull(pool);
@@ -40,22 +44,26 @@ public class FX : LoomworkInitializableBehaviour, IFinishable
             this.instantiator = instantiator;
             this.prefab = prefab;
             make = Instantiate;
-            pool.Warm(make, Math.Max(0, prefab.WarmAmount));
+            pool.Warm(make, prefab.WarmAmount);
         }
 
-        /// <summary>The template this factory copies.</summary>
         public FX Prefab => prefab;
 
-        /// <summary>An effect at <paramref name="position"/> with no parent: the most recently released one, or a new one.</summary>
+        public PoolingService Pool => pool;
+
+        /// <summary>
+        /// An effect in play at the scene root at <paramref name="position"/>: the most recently released one,
+        /// or a new one; activated and re-initialized.
+        /// </summary>
         public FX Create(Vector3 position) => pool.Claim(make, null, position);
 
-        /// <summary>The pool's maker: an injected, inactive, initialized copy of the template that knows its pool.</summary>
+        /// <summary>The pool's maker: an injected copy of the template, switched off, given its pool and initialized throughout.</summary>
         public FX Instantiate()
         {
             FX fx = instantiator.InstantiateTemplate(prefab);
             fx.gameObject.SetActive(false);
             fx.pool = pool;
-            fx.gameObject.InitializeChildren(includeInactive: true);
+            fx.gameObject.InitializeChildren(true);
             return fx;
         }
     }

@@ -1,7 +1,7 @@
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 
-/// <summary>The level's effect pools: one <see cref="FX.Factory"/>, with a pool of its own, per effect template, made on first request and kept.</summary>
+/// <summary>Keeps one effect factory, with a pool of its own, per effect template, for as long as the level scope lives.</summary>
 public class FXPoolService
 {
     const string PoolSuffix = " pool";
@@ -15,13 +15,16 @@ public class FXPoolService
         this.instantiator = instantiator;
     }
 
-    /// <summary>The factory of <paramref name="prefab"/>; the first request makes its pool (an object named after the template and " pool").</summary>
+    /// <summary>
+    /// The factory of <paramref name="prefab"/>: on the first request a new object named the template's name
+    /// followed by " pool" carries its pool; later requests return the same factory.
+    /// </summary>
     public FX.Factory GetFactoryForPrefab(FX prefab)
     {
         ArgumentNullException.ThrowIfNull(prefab);
         if (fxFactories.TryGetValue(prefab, out FX.Factory? cached)) return cached;
         PoolingService pool = instantiator.InstantiateComponentOnNewGameObject<PoolingService>(prefab.name + PoolSuffix);
-        var factory = instantiator.Instantiate<FX.Factory>(pool, prefab);
+        var factory = instantiator.Instantiate<FX.Factory>(pool, prefab); // the container gives the factory itself as its instantiator
         fxFactories.Add(prefab, factory);
         return factory;
     }

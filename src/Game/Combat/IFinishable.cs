@@ -1,4 +1,4 @@
-/// <summary>A pooled world object that can be ended early: <see cref="Finish"/> gives it back to its pool.</summary>
+/// <summary>A pooled world object that can be ended early: it goes back to its pool (or out of play when it has none).</summary>
 public interface IFinishable
 {
     void Finish();

@@ -1,9 +1,9 @@
-/// <summary>Every suit upgrade of the resource folder "Upgrades", loaded once, in the resource system's order.</summary>
+/// <summary>Every suit upgrade of the resource folder "Upgrades", loaded once, in the registry's order.</summary>
 public class SuitUpgradeDatabase
 {
-    readonly List<SuitUpgrade> allUpgrades;
+    readonly SuitUpgrade[] all;
 
-    public SuitUpgradeDatabase() => allUpgrades = Resources.LoadAll<SuitUpgrade>(SuitUpgrade.Folder).ToList();
+    public SuitUpgradeDatabase() => all = Resources.LoadAll<SuitUpgrade>(SuitUpgrade.ResourceFolder);
 
-    public IReadOnlyList<SuitUpgrade> AllUpgrades => allUpgrades;
+    public IReadOnlyList<SuitUpgrade> AllUpgrades => all;
 }

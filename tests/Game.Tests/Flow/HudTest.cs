@@ -78,7 +78,7 @@ public abstract class HudTest : ServicesTest
         Scope.Install<LevelHudInstaller>();
         Scope.Install<LevelOverlayInstaller>();
         Scope.Install<LevelAbilityInstaller>();
-        Scope.Bind<FXPoolService>().AsSingle();
+        Scope.Install<LevelResponderInstaller>();
         Scope.InjectGameObject(Setting.gameObject);
         Scope.InjectGameObject(Hud.gameObject);
         Step();
