@@ -95,7 +95,7 @@ public static class StoryContent
 
     /// <summary>
     /// A tutorial zone around <paramref name="at"/> (a trigger box of <paramref name="size"/>): while a diver is in it,
-    /// a hint floats above it telling how to steer, the touch or the mouse form by the game's input.
+    /// a hint floats in it telling how to steer, the touch or the mouse form by the game's input.
     /// </summary>
     public static TutorialElement AddTutorialZone(Transform parent, Vector3 at, Vector2 size)
     {
@@ -106,13 +106,13 @@ public static class StoryContent
         box.isTrigger = true;
 
         var hint = new GameObject("Hint", zone.transform, rectTransform: true);
-        var rect = (RectTransform)hint.transform;
-        rect.localPosition = new Vector3(0f, size.Y * 0.5f + 1.2f, 0f);
-        rect.sizeDelta = new Vector2(900, 120);
-        rect.localScale = new Vector3(0.012f, 0.012f, 1f);
-        Canvas canvas = hint.AddComponent<Canvas>();
+        Canvas canvas = hint.AddComponent<Canvas>(); // world space before it is placed, or the screen would place it
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.sortingOrder = 40;
+        var rect = (RectTransform)hint.transform;
+        rect.localPosition = new Vector3(0f, -1f, 0f);
+        rect.sizeDelta = new Vector2(900, 120);
+        rect.localScale = new Vector3(0.012f, 0.012f, 1f);
         CanvasGroup group = hint.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
