@@ -100,7 +100,14 @@ public sealed class HudContentTests : EngineTest
         DialogQueue queue = EngineObject.FindObjectsByType<DialogQueue>().Single();
         Assert.True(queue.LatestDisplayedPayload!.Value.Information!.TryResolve(out CharacterPortraitId portrait));
         Assert.Equal(("characterBrisk", true), (portrait.CharacterId, portrait.OrientedRight));
-        Assert.NotEmpty(EngineObject.FindObjectsByType<TutorialElement>());
+        // The suit starts in the launch site's tutorial zone: the steering hint (the touch form) fades in.
+        TutorialElement zone = Assert.Single(EngineObject.FindObjectsByType<TutorialElement>());
+        for (int i = 0; i < 60 && !zone.IsOccupied; i++) Step();
+        Assert.True(zone.IsOccupied);
+        Step(30);
+        Transform hint = zone.transform.Find("Hint")!;
+        Assert.Equal(1f, hint.GetComponent<CanvasGroup>()!.alpha, 2);
+        Assert.Equal((true, false), (hint.Find("Touch")!.gameObject.activeSelf, hint.Find("Mouse")!.gameObject.activeSelf));
 
         hud.OpenDialogueHistory();
         Step(2);
