@@ -15,9 +15,8 @@ namespace Content.Tests.Flow;
 /// (built as the Dive scene builds it, its HUD, story and tutorial zone included), the HUD's dive button, a dive, and
 /// a lost dive that leaves the saved run as it was, so the next press dives the same run again.
 /// </summary>
-public sealed class DiveRoadTests : EngineTest
+public sealed class DiveRoadTests : ShellTest
 {
-    readonly InputModule input;
     readonly string? previousFolder = DataFolder.Override;
     readonly string folder;
 
@@ -28,8 +27,6 @@ public sealed class DiveRoadTests : EngineTest
         DataFolder.Override = folder;
         SdkSettings.Reload();
         PlayerPrefs.Reload();
-        input = InputModule.Require();
-        GameContent.Register();
     }
 
     public override void Dispose()
@@ -40,28 +37,7 @@ public sealed class DiveRoadTests : EngineTest
         PlayerPrefs.Reload();
     }
 
-    static string ActiveScene => SceneManager.GetActiveScene().name;
-
-    static AsyncLoadManager Loader => ProjectContext.Instance.Container!.Resolve<AsyncLoadManager>();
-
     string SavedProfile => File.ReadAllText(Path.Combine(folder, PlayerProfile.SaveFileName));
-
-    void WaitFor(string scene, int frames = 600)
-    {
-        for (int i = 0; i < frames && !(ActiveScene == scene && Loader.CanBeginAsyncLoad); i++) Step();
-        Assert.Equal(scene, ActiveScene);
-    }
-
-    void Tap(string name)
-    {
-        GameObject target = GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"nothing named '{name}' is on screen");
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)target.transform).GetWorldCorners(corners);
-        input.BeginTouch(0, ((corners[0] + corners[2]) / 2f).XY());
-        Step();
-        input.EndTouch(0);
-        Step();
-    }
 
     [Fact]
     public void Boot_title_ready_room_the_first_level_its_dive_button_a_dive_and_a_lost_dive_that_keeps_the_saved_run()
