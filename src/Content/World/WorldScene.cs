@@ -12,7 +12,8 @@ namespace Orvane.Content.World;
 /// a drawn one) with its rock, siding and depth backdrop; the camera shows the whole world, closes in on the
 /// outpost's site, and a dive starts there: drag with the mouse to jet the diver, release to fling it (until the
 /// mouse is used, a pilot flings it down the passages by itself). The level is dark: a lamp swims about the
-/// middle of the view and lights a circle of the cave around it.
+/// middle of the view and lights a circle of the cave around it. A pilot uses the light abilities on the way down:
+/// a scan a second into the dive, and the light turret's build wave by every free build pad it passes.
 /// </summary>
 public static class WorldScene
 {
@@ -45,6 +46,7 @@ public static class WorldScene
         flyover.SiteViewHalfHeight = DiverContent.ViewFrame.Y / 2f;
         level.AddComponent<WorldDive>().Flyover = flyover;
         level.AddComponent<LampDarknessOverride>();
+        level.AddComponent<Abilities.WorldAbilityPilot>();
 
         var lamp = new GameObject("Lamp");
         LampSwimmer swimmer = lamp.AddComponent<LampSwimmer>();

@@ -5,7 +5,8 @@ namespace Orvane.Content.World;
 
 /// <summary>
 /// The scope of the World scene: what a run level's scope gives its world (the level's setting, its generation
-/// configuration and game state, the pool), then the world's and the lamp's rows of the level installer.
+/// configuration and game state, the pool), then the world's, the lamp's, the combat and the light-ability rows of
+/// the level installer.
 /// </summary>
 public sealed class WorldSceneInstaller(OrvaneSetting setting) : Installer
 {
@@ -17,5 +18,11 @@ public sealed class WorldSceneInstaller(OrvaneSetting setting) : Installer
         Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Install(new LevelWorldInstaller());
         Container.Install(new LevelLampInstaller(setting));
+        // what fighters ask of their parents until the level installer gives it
+        Container.Bind<IObservableValue<Vector3>>().FromFirstPropertyInParents();
+        Container.Bind<HPModule>().FromFirstPropertyInParents();
+        Container.Install(new LevelSuspendPositionInstaller());
+        Container.Install(new LevelCombatInstaller());
+        Container.Install(new LevelAbilityInstaller());
     }
 }
