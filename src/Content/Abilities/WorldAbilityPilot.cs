@@ -6,14 +6,19 @@ namespace Orvane.Content.Abilities;
 /// <summary>
 /// Uses the light abilities in the World scene by itself, so a run without hands shows them: when a dive starts
 /// it puts the light turret in the suit's second slot; a second into the dive it sends out a scan (the arrow
-/// turns toward the goal and build pads in reach show their labels); whenever the diver comes within reach of a
-/// free build pad it sends out the turret's build wave; and the first time a turret stands, an eel comes
-/// hunting a little way off so the turret has something to fight.
+/// turns toward the goal); whenever the diver comes within reach of a free build pad it scans (the pad shows its
+/// label) and then sends out the turret's build wave; and the first time a turret stands, an eel comes hunting a
+/// little way off so the turret has something to fight, while the diver hovers by the pad for a few seconds to
+/// watch (unless the mouse has taken over the steering).
 /// </summary>
 public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
 {
     public const float ScanAfter = 1f;
-    public const float PadReach = 5.5f;
+    public const float PadReach = 5f;
+    public const float BuildAfterScan = 0.6f;
+
+    /// <summary>Seconds the pilot hovers by a pad it built on, to watch the turret fight.</summary>
+    public const float WatchSeconds = 5f;
     public const int TurretSlot = 1;
 
     [LoomworkInject] PlayerState state = null!;
@@ -27,6 +32,10 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
     bool scanned;
     bool eelSent;
     float turretReady;
+    float scanReady;
+    float buildIn = -1f;
+    float watching;
+    Vector3 watchFrom;
 
     public void Update()
     {
@@ -38,17 +47,45 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
         if (current != diving) StartDive(current);
         diveTime += Time.deltaTime;
         turretReady -= Time.deltaTime;
+        scanReady -= Time.deltaTime;
         if (!scanned && diveTime >= ScanAfter)
         {
             scanned = true;
-            Use(AbilityContent.ScanWave);
+            Scan();
         }
-        if (turretReady <= 0f && FreePadInReach(current.transform.position) != null)
+        if (buildIn < 0f && turretReady <= 0f && scanReady <= 0f && FreePadInReach(current.transform.position) != null)
+        {
+            Scan(); // see what the pad is, then build on it
+            buildIn = BuildAfterScan;
+        }
+        if (buildIn >= 0f && (buildIn -= Time.deltaTime) < 0f)
         {
             turretReady = Resources.Load<LightConstructData>(LightWaveContent.ConstructPath(LightWaveContent.LightTurret))!.rechargeTime;
             Use(AbilityContent.LightTurret);
+            watching = WatchSeconds;
+            watchFrom = current.transform.position;
         }
         if (!eelSent) SendEelAtTurret();
+        if (watching > 0f) Hover(current);
+    }
+
+    /// <summary>Holds the diver where it built, jetting back toward that spot, while the steering's own pilot waits.</summary>
+    void Hover(Diver current)
+    {
+        watching -= Time.deltaTime;
+        Diving.DiveMouseSteering? steering = FindFirstObjectByType<Diving.DiveMouseSteering>();
+        if (steering != null)
+        {
+            if (steering.IsManual)
+            {
+                watching = 0f;
+                return;
+            }
+            steering.HoldPilot(0.2f);
+        }
+        Vector3 back = watchFrom - current.transform.position;
+        float distance = back.Length();
+        current.SetJet(watching > 0f && distance > 0.05f ? new Vector2(back.X, back.Y) / distance * MathF.Min(1f, distance) : null);
     }
 
     void StartDive(Diver current)
@@ -63,6 +100,12 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
         pads.AddRange(FindObjectsByType<BuildPad>());
     }
 
+    void Scan()
+    {
+        scanReady = 1.5f;
+        Use(AbilityContent.ScanWave);
+    }
+
     BuildPad? FreePadInReach(Vector3 at)
     {
         foreach (BuildPad pad in pads)
@@ -72,7 +115,6 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
 
     void Use(string ability)
     {
-        Log.Info($"DEBUGPILOT use {ability}: {string.Join(",", manager.GetAllActiveAbilities().Select(l => l.AbilityName))} pads {pads.Count} at {diving?.transform.position}");
         foreach (LightAbilityLens lens in manager.GetAllActiveAbilities())
         {
             if (lens.AbilityName != ability) continue;

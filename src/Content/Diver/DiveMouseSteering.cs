@@ -35,6 +35,9 @@ public sealed class DiveMouseSteering : LoomworkInitializableBehaviour, IUpdate
     /// <summary>True once the mouse has taken over from the pilot.</summary>
     public bool IsManual => manual;
 
+    /// <summary>Keeps the pilot from flinging for <paramref name="seconds"/> (another pilot flies the diver meanwhile).</summary>
+    public void HoldPilot(float seconds) => nextPilotFling = MathF.Max(nextPilotFling, Time.time + seconds);
+
     public void Update()
     {
         Diver? diver = state.Diver.TryGetCurrentValue(out Diver? current) ? current : null;
