@@ -1,4 +1,5 @@
 using Corvid.Loomwork.Util;
+using Engine.Injection;
 using Orvane.Content.Enemies;
 
 namespace Orvane.Content.Abilities;
@@ -21,10 +22,13 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
     public const float WatchSeconds = 5f;
     public const int TurretSlot = 1;
 
-    [LoomworkInject] PlayerState state = null!;
-    [LoomworkInject] LightAbilityManager manager = null!;
+    // The level's player state and abilities are looked up at the first dive: made at the scene's start they
+    // would read the suit before the scene's mech list is filled.
+    [LoomworkInject] DiContainer container = null!;
     [LoomworkInject] IObservable<Diver> diver = null!;
     [LoomworkInject] EnemyUnitFactoryService units = null!;
+    PlayerState state = null!;
+    LightAbilityManager manager = null!;
 
     readonly List<BuildPad> pads = new();
     Diver? diving;
@@ -90,6 +94,8 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
 
     void StartDive(Diver current)
     {
+        state ??= container.Resolve<PlayerState>();
+        manager ??= container.Resolve<LightAbilityManager>();
         diving = current;
         diveTime = 0f;
         scanned = false;
