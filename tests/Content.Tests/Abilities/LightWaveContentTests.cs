@@ -1,5 +1,6 @@
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.LocalizationTools;
+using Content.Tests.World;
 using Orvane.Content;
 using Orvane.Content.Abilities;
 using Orvane.Content.Combat;
@@ -63,16 +64,7 @@ public sealed class LightWaveContentTests : EngineTest
     [Fact]
     public void In_the_world_scene_a_scan_points_to_the_goal_and_labels_the_pad_and_the_turret_built_there_burns_an_eel()
     {
-        OrvaneLaunchOptions.WorldSeed = 7;
-        try
-        {
-            SceneManager.LoadScene(WorldScene.Name);
-            Step(2);
-        }
-        finally
-        {
-            OrvaneLaunchOptions.WorldSeed = null;
-        }
+        WorldSceneStart.Load(7, Step, 2);
         bool arrow = false, padLabel = false, eelHurt = false;
         EnemyUnit? turret = null;
         for (int frame = 0; frame < 900 && !(arrow && padLabel && eelHurt); frame++)
