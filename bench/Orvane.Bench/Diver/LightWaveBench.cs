@@ -63,7 +63,9 @@ public sealed class LightWaveBench : IBenchmark
         Orvane.Content.Audio.AudioContent.Register();
         Orvane.Content.Enemies.EnemyContent.Register();
         LightWaveContent.Register();
+        Orvane.Content.Localization.LocalizationContent.Register();
         var container = new DiContainer();
+        UI.AbilityTrayBench.BindEnglishStrings(container);
         container.Install<ActionResponderSystemBaseInstaller>();
         container.Bind<SimplePrefabFactory>().AsSingle();
         container.Bind<SoundEffectFactory2D>().AsSingle();
