@@ -40,6 +40,7 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
     float buildIn = -1f;
     float watching;
     Vector3 watchFrom;
+    Diving.DiveMouseSteering? steering;
 
     public void Update()
     {
@@ -77,7 +78,6 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
     void Hover(Diver current)
     {
         watching -= Time.deltaTime;
-        Diving.DiveMouseSteering? steering = FindFirstObjectByType<Diving.DiveMouseSteering>();
         if (steering != null)
         {
             if (steering.IsManual)
@@ -104,6 +104,7 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
         if (turret != null && (TurretSlot >= slots.Count || slots[TurretSlot] != turret)) state.PlaceAbilityInSlot(turret, TurretSlot);
         pads.Clear();
         pads.AddRange(FindObjectsByType<BuildPad>());
+        steering = FindFirstObjectByType<Diving.DiveMouseSteering>();
     }
 
     void Scan()
