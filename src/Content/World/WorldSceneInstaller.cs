@@ -5,8 +5,8 @@ namespace Orvane.Content.World;
 
 /// <summary>
 /// The scope of the World scene: what a run level's scope gives its world (the level's setting, its generation
-/// configuration and game state, the pool), then the world's, the lamp's, the shadow clouds', the combat and the
-/// light-ability rows of the level installer.
+/// configuration and game state, the pool), then the world's, the lamp's, the shadow clouds' and the rewards' rows of the level
+/// installer, the combat rows its arenas and units need, and the light-ability rows its pads and scans need.
 /// </summary>
 public sealed class WorldSceneInstaller(OrvaneSetting setting) : Installer
 {
@@ -19,11 +19,8 @@ public sealed class WorldSceneInstaller(OrvaneSetting setting) : Installer
         Container.Install(new LevelWorldInstaller());
         Container.Install(new LevelLampInstaller(setting));
         Container.Install(new LevelShadowCloudInstaller());
-        // what fighters ask of their parents until the level installer gives it
-        Container.Bind<IObservableValue<Vector3>>().FromFirstPropertyInParents();
-        Container.Bind<HPModule>().FromFirstPropertyInParents();
-        Container.Install(new LevelSuspendPositionInstaller());
-        Container.Install(new LevelCombatInstaller());
+        Container.Install(new LevelRewardInstaller());
+        Container.Install(new Combat.DiveCombatInstaller());
         Container.Install(new LevelAbilityInstaller());
     }
 }

@@ -64,7 +64,7 @@ public sealed class LightWaveContentTests : EngineTest
     [Fact]
     public void In_the_world_scene_a_scan_points_to_the_goal_and_labels_the_pad_and_the_turret_built_there_burns_an_eel()
     {
-        WorldSceneStart.Load(7, Step, 2);
+        WorldSceneRun.Load(7, Step, 2);
         bool arrow = false, padLabel = false, eelHurt = false;
         EnemyUnit? turret = null;
         for (int frame = 0; frame < 900 && !(arrow && padLabel && eelHurt); frame++)

@@ -18,7 +18,7 @@ public class WorldSceneLampTests : EngineTest
     [Fact]
     public void A_lamp_swims_in_the_middle_of_the_dark_worlds_view_and_lights_a_circle_round_it()
     {
-        WorldSceneStart.Load(7, Step, 200);
+        WorldSceneRun.Load(7, Step, 200);
         LampManager lamp = EngineObject.FindFirstObjectByType<LampManager>()!;
         LampSwimmer swimmer = EngineObject.FindFirstObjectByType<LampSwimmer>()!;
         Camera camera = Camera.main!;

@@ -2,8 +2,8 @@ using Orvane.Content.World;
 
 namespace Content.Tests.World;
 
-/// <summary>Loads the World scene with a fixed world seed, the launch option set only while the scene starts.</summary>
-internal static class WorldSceneStart
+/// <summary>Starts the World scene with a fixed world seed and runs its first frames.</summary>
+internal static class WorldSceneRun
 {
     public static void Load(int seed, Action<int> step, int frames)
     {
