@@ -7,19 +7,24 @@ namespace Orvane.Content.Abilities;
 /// <summary>
 /// Uses the light abilities in the World scene by itself, so a run without hands shows them: when a dive starts
 /// it puts the light turret in the suit's second slot; a second into the dive it sends out a scan (the arrow
-/// turns toward the goal); whenever the diver comes within reach of a free build pad it scans (the pad shows its
-/// label) and then sends out the turret's build wave; and the first time a turret stands, an eel comes hunting a
-/// little way off so the turret has something to fight, while the diver hovers by the pad for a few seconds to
-/// watch (unless the mouse has taken over the steering).
+/// turns toward the goal); whenever a free build pad is within 10 units it jets the diver to a spot 3 units in
+/// front of it, scans there (the pad shows its label), sends out the turret's build wave and hovers four seconds
+/// to watch; the first time a turret stands, an eel comes hunting a little way off so the turret has something to
+/// fight. The scene's steering pilot waits meanwhile; once the mouse has taken over, this pilot only uses abilities.
 /// </summary>
 public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
 {
     public const float ScanAfter = 1f;
-    public const float PadReach = 5f;
+    public const float PadReach = 10f;
+    public const float InFrontOfPad = 3f;
+    public const float ApproachSeconds = 3f;
     public const float BuildAfterScan = 0.6f;
 
     /// <summary>Seconds the pilot hovers by a pad it built on, to watch the turret fight.</summary>
-    public const float WatchSeconds = 5f;
+    public const float WatchSeconds = 4f;
+
+    /// <summary>How hard the pilot jets toward where it wants to be: gently, so the dive camera keeps up.</summary>
+    public const float JetStrength = 0.6f;
     public const int TurretSlot = 1;
 
     // The level's player state and abilities are looked up at the first dive: made at the scene's start they
@@ -40,6 +45,9 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
     float buildIn = -1f;
     float watching;
     Vector3 watchFrom;
+    BuildPad? approach;
+    bool jetting;
+    float approachTime;
     Diving.DiveMouseSteering? steering;
 
     public void Update()
@@ -58,38 +66,66 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
             scanned = true;
             Scan();
         }
-        if (buildIn < 0f && turretReady <= 0f && scanReady <= 0f && FreePadInReach(current.transform.position) != null)
+        if (approach == null && buildIn < 0f && watching <= 0f && turretReady <= 0f)
         {
-            Scan(); // see what the pad is, then build on it
-            buildIn = BuildAfterScan;
+            approach = FreePadInReach(current.transform.position);
+            approachTime = 0f;
         }
+        if (approach != null) Approach(current);
         if (buildIn >= 0f && (buildIn -= Time.deltaTime) < 0f)
         {
             turretReady = Resources.Load<LightConstructData>(LightWaveContent.ConstructPath(LightWaveContent.LightTurret))!.rechargeTime;
             Use(AbilityContent.LightTurret);
-            watching = WatchSeconds;
-            watchFrom = current.transform.position;
         }
         if (!eelSent) SendEelAtTurret();
-        if (watching > 0f) Hover(current);
+        Hover(current);
+    }
+
+    /// <summary>
+    /// Jets the diver to a spot in front of the pad it is making for; there (or after a few seconds) it scans, builds
+    /// a moment later and stays to watch.
+    /// </summary>
+    void Approach(Diver current)
+    {
+        BuildPad pad = approach!;
+        Vector3 spot = pad.transform.position + pad.transform.rotation.Rotate(new Vector3(0f, InFrontOfPad, 0f));
+        approachTime += Time.deltaTime;
+        if (!pad.IsAlive() || pad.IsOccupied || (steering != null && steering.IsManual))
+        {
+            approach = null;
+            current.SetJet(null);
+            return;
+        }
+        if (Vector3.Distance(spot, current.transform.position) > 1f && approachTime < ApproachSeconds)
+        {
+            watchFrom = spot;
+            watching = Time.deltaTime; // one frame of hovering toward the spot
+            return;
+        }
+        approach = null;
+        Scan(); // see what the pad is, then build on it
+        buildIn = BuildAfterScan;
+        watching = BuildAfterScan + WatchSeconds;
+        watchFrom = current.transform.position;
     }
 
     /// <summary>Holds the diver where it built, jetting back toward that spot, while the steering's own pilot waits.</summary>
     void Hover(Diver current)
     {
-        watching -= Time.deltaTime;
-        if (steering != null)
+        if (watching <= 0f || (steering != null && steering.IsManual))
         {
-            if (steering.IsManual)
-            {
-                watching = 0f;
-                return;
-            }
-            steering.HoldPilot(0.2f);
+            watching = 0f;
+            if (!jetting) return;
+            jetting = false;
+            current.SetJet(null);
+            return;
         }
+        watching -= Time.deltaTime;
+        steering?.HoldPilot(0.2f);
         Vector3 back = watchFrom - current.transform.position;
         float distance = back.Length();
-        current.SetJet(watching > 0f && distance > 0.05f ? new Vector2(back.X, back.Y) / distance * MathF.Min(1f, distance) : null);
+        current.SetJet(distance > 0.05f ? new Vector2(back.X, back.Y) / distance * MathF.Min(JetStrength, distance) : null);
+        jetting = true;
     }
 
     void StartDive(Diver current)

@@ -255,8 +255,8 @@ public static class LevelPieceContent
         }
     }
 
-    /// <summary>The entrance's pad, in the shaft's left wall a little below the outpost's site.</summary>
-    static readonly Vector3 EntrancePad = new(-4.65f, -11f, 0f);
+    /// <summary>The entrance's pad, in the shaft's left wall below the gate's line.</summary>
+    static readonly Vector3 EntrancePad = new(-4.65f, -13.5f, 0f);
 
     static void PadMarker(GameObject root, Vector3 at, float tilt)
     {
