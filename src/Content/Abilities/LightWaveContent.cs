@@ -17,8 +17,8 @@ namespace Orvane.Content.Abilities;
 /// "Build pad"), the scannable wreck "Prefabs/Scannables/Wreck" and the light turret
 /// "Prefabs/Constructs/LightTurret" (a construct of the allied side with a beam that burns enemies).
 /// Assets: the turret's unit profile "Constructs/Units/LightTurret", the construct assets
-/// "Constructs/LightTurret" (a golden wave raising turrets) and "Constructs/LightWard" (a sea-green wave
-/// that reports the targets and shots it touches to its dispatchers), the allied beam "Combat/Beams/Construct",
+/// "Constructs/LightTurret" (a golden wave raising turrets) and "Constructs/LightWard" (a sea-green wave that
+/// burns each enemy it touches once and puts out the enemies' shots), the allied beam "Combat/Beams/Construct",
 /// and the ability objects "Prefabs/Abilities/&lt;ability&gt;" of the three abilities of "Abilities".
 /// </summary>
 public static class LightWaveContent
@@ -119,8 +119,8 @@ public static class LightWaveContent
         Resources.Register(ConstructPath(LightWard), static () => new LightConstructData
         {
             name = LightWard,
-            OnContactTargetDispatcher = DispatcherTemplate("WardTargets"),
-            OnContactProjectileDispatcher = DispatcherTemplate("WardProjectiles"),
+            OnContactTargetDispatcher = WardTargetsTemplate(),
+            OnContactProjectileDispatcher = WardProjectilesTemplate(),
             buildWaveColour = Palette.ToColor(Palette.SeaGreen),
             buildWaveRate = 4f,
             maxWaveSize = 4f,
@@ -292,13 +292,46 @@ public static class LightWaveContent
         return label;
     }
 
-    /// <summary>A template carrying a dispatcher: the ward's contacts, wired to the responders authored with it.</summary>
-    static GameObject DispatcherTemplate(string name)
+    /// <summary>
+    /// What the ward's wave does to the targets it covers: enemies only (a relay by side), each once a wave (a
+    /// timed relay per target, longer than the wave), take <see cref="WardDamage"/>.
+    /// </summary>
+    static GameObject WardTargetsTemplate()
     {
-        GameObject t = GameObject.CreateTemplate(name);
-        t.AddComponent<BaseDispatcher>();
+        GameObject t = GameObject.CreateTemplate("WardTargets");
+        BaseDispatcher burn = Dispatcher(t.transform, "Burn");
+        burn.gameObject.AddComponent<OnActionDamageTarget>().Damage = WardDamage;
+        BaseDispatcher once = Dispatcher(t.transform, "OncePerWave");
+        OnActionRelayTimed timed = once.gameObject.AddComponent<OnActionRelayTimed>();
+        timed.BaseDispatcher = burn;
+        timed.PerITargetable = true;
+        timed.DelayAfterRelay = 1.5f;
+        EnemiesOnly(t, once);
         return t;
     }
+
+    /// <summary>What the ward's wave does to the shots it covers: the enemies' shots are put out.</summary>
+    static GameObject WardProjectilesTemplate()
+    {
+        GameObject t = GameObject.CreateTemplate("WardProjectiles");
+        BaseDispatcher douse = Dispatcher(t.transform, "Douse");
+        douse.gameObject.AddComponent<OnActionDestroyProjectile>();
+        EnemiesOnly(t, douse);
+        return t;
+    }
+
+    public const float WardDamage = 2f;
+
+    /// <summary>The template's own dispatcher, relaying to <paramref name="to"/> what comes with the enemies' side.</summary>
+    static void EnemiesOnly(GameObject template, BaseDispatcher to)
+    {
+        OnActionRelayTargetable relay = template.AddComponent<OnActionRelayTargetable>();
+        relay.profilesToRelay.Add(Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Enemy))!);
+        relay.relayTo = to;
+        template.AddComponent<BaseDispatcher>();
+    }
+
+    static BaseDispatcher Dispatcher(Transform parent, string name) => new GameObject(name, parent).AddComponent<BaseDispatcher>();
 
     /// <summary>
     /// The light turret: a unit of the allied side standing where its pad is, with hit points, a combat body and a

@@ -59,6 +59,53 @@ public sealed class LightWaveContentTests : EngineTest
         Assert.Empty(Logs.Errors);
     }
 
+    [Fact]
+    public void The_wards_wave_burns_each_enemy_it_reaches_once_and_puts_out_the_enemies_shots_only()
+    {
+        var scope = new Engine.Injection.DiContainer();
+        scope.Install<ActionResponderSystemBaseInstaller>();
+        scope.Bind<SimplePrefabFactory>().AsSingle();
+        scope.Bind<Corvid.Loomwork.Audio.SoundEffectFactory2D>().AsSingle();
+        scope.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Bind<IObservableValue<bool>>().WithId(Combatant.IsCombatId).FromInstance(new ObservableStruct<bool>(true));
+        scope.Bind<IObservable<Diver>>().FromInstance(new ObservableClass<Diver>());
+        scope.Bind<GoalLocationManager>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Install(new DiveCombatInstaller());
+        scope.Install(new LevelAbilityInstaller());
+        HPModule enemy = Fighter(scope, FactionContent.Enemy, new Vector3(1.5f, 0f, 0f));
+        HPModule ally = Fighter(scope, FactionContent.Constructs, new Vector3(-1.5f, 0f, 0f));
+        ProjectileFactoryService shots = scope.Resolve<ProjectileFactoryService>();
+        Projectile.Factory spores = shots.GetFactoryForProfile(Resources.Load<ProjectileProfile>(CombatContent.SporePath)!);
+        Projectile enemyShot = spores.Create(Side(FactionContent.Enemy), 90f, new Vector3(0f, 1f, 0f)).GetComponent<Projectile>()!;
+        Projectile allyShot = spores.Create(Side(FactionContent.Constructs), 90f, new Vector3(0f, -1f, 0f)).GetComponent<Projectile>()!;
+        Step(2);
+
+        LightConstructData ward = Resources.Load<LightConstructData>(LightWaveContent.ConstructPath(LightWaveContent.LightWard))!;
+        scope.Resolve<LightAbilityFactoryService>().GetLightConstructBuildWaveFactory(ward).Create(new LightAbilityInfo(Vector3.Zero));
+        Step(80); // the whole wave: (4 - 0.1) / 4 s
+        Assert.Equal(enemy.MaximumHealth.Current - LightWaveContent.WardDamage, enemy.CurrentHealth.Current);
+        Assert.Equal(ally.MaximumHealth.Current, ally.CurrentHealth.Current);
+        Assert.True(enemyShot.HasEnded);
+        Assert.False(allyShot.HasEnded);
+        Assert.Empty(Logs.Errors);
+    }
+
+    static FactionProfile Side(string name) => Resources.Load<FactionProfile>(FactionContent.Path(name))!;
+
+    static HPModule Fighter(Engine.Injection.DiContainer scope, string side, Vector3 at)
+    {
+        var go = new GameObject(side + " fighter");
+        go.SetActive(false);
+        go.transform.position = at;
+        go.AddComponent<CombatDemoOrbit>();
+        HitpointModuleComponent hp = go.AddComponent<HitpointModuleComponent>();
+        hp.maxHealth = 10f;
+        go.AddComponent<FactionProvider>().faction = Side(side);
+        scope.InstantiateComponent<Combatant>(go).Radius = 0.3f;
+        go.SetActive(true);
+        return hp.Hitpoints;
+    }
+
     static GameObject Ability(string name) => Resources.Load<AbilityDescription>(AbilityContent.Path(name))!.AbilityPrefab!;
 
     [Fact]
