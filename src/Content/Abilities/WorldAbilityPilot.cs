@@ -48,7 +48,7 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
     BuildPad? approach;
     bool jetting;
     float approachTime;
-    Diving.DiveMouseSteering? steering;
+    Diving.DivePilot? steering;
 
     public void Update()
     {
@@ -140,7 +140,7 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
         if (turret != null && (TurretSlot >= slots.Count || slots[TurretSlot] != turret)) state.PlaceAbilityInSlot(turret, TurretSlot);
         pads.Clear();
         pads.AddRange(FindObjectsByType<BuildPad>());
-        steering = FindFirstObjectByType<Diving.DiveMouseSteering>();
+        steering = FindFirstObjectByType<Diving.DivePilot>();
     }
 
     void Scan()
