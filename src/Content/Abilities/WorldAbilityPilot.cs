@@ -10,7 +10,7 @@ namespace Orvane.Content.Abilities;
 /// turns toward the goal); whenever a free build pad is within 10 units it jets the diver to a spot 3 units in
 /// front of it, scans there (the pad shows its label), sends out the turret's build wave and hovers four seconds
 /// to watch; the first time a turret stands, an eel comes hunting a little way off so the turret has something to
-/// fight. The scene's steering pilot waits meanwhile; once the mouse has taken over, this pilot only uses abilities.
+/// fight. The scene's dive pilot waits meanwhile; once the player has taken over the dive, this pilot lets go.
 /// </summary>
 public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
 {
@@ -58,6 +58,15 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
             return;
         }
         if (current != diving) StartDive(current);
+        if (steering != null && steering.IsManual)
+        {
+            // The player has the dive: let go of it, and of the abilities.
+            approach = null;
+            watching = 0f;
+            buildIn = -1f;
+            Hover(current);
+            return;
+        }
         diveTime += Time.deltaTime;
         turretReady -= Time.deltaTime;
         scanReady -= Time.deltaTime;
@@ -90,10 +99,9 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
         BuildPad pad = approach!;
         Vector3 spot = pad.transform.position + pad.transform.rotation.Rotate(new Vector3(0f, InFrontOfPad, 0f));
         approachTime += Time.deltaTime;
-        if (!pad.IsAlive() || pad.IsOccupied || (steering != null && steering.IsManual))
+        if (!pad.IsAlive() || pad.IsOccupied)
         {
             approach = null;
-            current.SetJet(null);
             return;
         }
         if (Vector3.Distance(spot, current.transform.position) > 1f && approachTime < ApproachSeconds)
@@ -112,7 +120,7 @@ public sealed class WorldAbilityPilot : LoomworkInitializableBehaviour, IUpdate
     /// <summary>Holds the diver where it built, jetting back toward that spot, while the steering's own pilot waits.</summary>
     void Hover(Diver current)
     {
-        if (watching <= 0f || (steering != null && steering.IsManual))
+        if (watching <= 0f)
         {
             watching = 0f;
             if (!jetting) return;
