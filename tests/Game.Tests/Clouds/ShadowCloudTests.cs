@@ -13,7 +13,6 @@ public class ShadowCloudTests : LampTest
 {
     public ShadowCloudTests()
     {
-        Random.InitState(31); // the particles' bob draws: the same whatever ran before
         ShadowCloudContent.Register();
         Container.Install(new LevelShadowCloudInstaller());
         RenderModule.Install(Loop, new RecordingRenderBackend(400, 300));
