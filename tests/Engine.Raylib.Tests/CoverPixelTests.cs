@@ -79,10 +79,11 @@ public sealed class CoverPixelTests(GlWindowFixture gl) : PixelTest(gl)
     }
 
     [PixelTheory]
-    [InlineData(true, 0.15f, (byte)255, 1)]
-    [InlineData(false, 0f, (byte)255, 1)]
-    [InlineData(true, 0.15f, (byte)254, 0)]
-    public void The_frame_with_covers_is_the_frame_without_them(bool shoreline, float waves, byte rockAlpha, int marked)
+    [InlineData(true, 0.15f, (byte)255, 1f, 1)]
+    [InlineData(false, 0f, (byte)255, 1f, 1)]
+    [InlineData(true, 0.15f, (byte)254, 1f, 0)]  // see-through rock covers nothing
+    [InlineData(true, 0.15f, (byte)255, 0.99f, 0)]
+    public void The_frame_with_covers_is_the_frame_without_them(bool shoreline, float waves, byte rockAlpha, float colorAlpha, int marked)
     {
         Publish(shoreline, waves);
         MakeCamera(1f);
@@ -93,7 +94,7 @@ public sealed class CoverPixelTests(GlWindowFixture gl) : PixelTest(gl)
         backdrop.SetColor("_SkyColor", new Color(0.1f, 0.2f, 0.9f, 1f));
         backdrop.SetColor("_ShaftColor", new Color(0.3f, 0.4f, 0.5f, 1f));
         backdrop.SetFloat("_ShaftStrength", 0.8f);
-        var walls = new Material(Shader.Find(WorldShaders.TileWalls)!) { mainTexture = rock, color = new Color(0.8f, 0.82f, 0.84f, 1f) };
+        var walls = new Material(Shader.Find(WorldShaders.TileWalls)!) { mainTexture = rock, color = new Color(0.8f, 0.82f, 0.84f, colorAlpha) };
         walls.SetFloat("_TextureScale", 0.3f);
         var sprite = new Material(Shader.Find(BuiltinShaders.Sprite)!) { color = new Color(1f, 0.2f, 0.1f, 0.5f) };
         // Far backdrop first, a translucent sheet between it and the rock, the rock (up to the sea), then a sheet on top.
