@@ -44,6 +44,7 @@ public static class GameContent
         LevelPieceContent.Register();
         WorldChartScene.Register();
         WorldScene.Register();
+        LevelScenes.Register();
         ForceZoneContent.Register();
         AbilityContent.Register();
         AbilityUiContent.Register();

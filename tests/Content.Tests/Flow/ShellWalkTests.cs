@@ -41,17 +41,26 @@ public sealed class ShellWalkTests : EngineTest
         Step();
     }
 
+    /// <summary>A save in which only the intro is beaten, as after a first game's intro dive.</summary>
+    static void SaveIntroBeaten()
+    {
+        var holder = new GameObject("Mechs");
+        var profile = new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(holder.AddComponent<SerializedMechDatabase>()));
+        EngineObject.DestroyImmediate(holder);
+        profile.ClearSaveFile();
+        profile.RecordBeatenLevel(WorldContent.Intro);
+        profile.SetDirty();
+    }
+
     /// <summary>No label on screen shows a key the strings file lacks ("~" and the key).</summary>
     static void AssertEveryTextFound() =>
         Assert.DoesNotContain(EngineObject.FindObjectsByType<TextLabel>(), l => l.text.StartsWith('~'));
 
     [Fact]
-    public void A_first_start_walks_from_the_boot_through_the_title_and_the_ready_room_into_the_first_dive()
+    public void After_the_intro_the_game_walks_from_the_boot_through_the_title_and_the_ready_room_into_a_dive()
     {
-        // The run's first level is made playable elsewhere; a bare scene of its name stands in for it here.
         string firstDive = WorldContent.Dive1;
-        if (!SceneManager.CanLoad(firstDive)) SceneManager.Register(firstDive, _ => new GameObject("First dive"));
-
+        SaveIntroBeaten();
         SceneManager.LoadScene(GameContent.FirstScene);
         WaitFor(TitleCardScene.Name);
         TitleScreen splash = EngineObject.FindFirstObjectByType<TitleScreen>()!;
@@ -76,12 +85,50 @@ public sealed class ShellWalkTests : EngineTest
         WaitFor(firstDive);
         PendingRun run = ProjectContext.Instance.Container!.Resolve<PlayerProfile>().GetPendingRun()!.Value;
         Assert.Equal(("JetMech", firstDive), (run.PendingMech.Id, run.PendingLevel.LevelID));
+
+        // The level has generated the run's world from the run's seed behind the loading screen, which goes away.
+        OrvaneSetting setting = EngineObject.FindFirstObjectByType<OrvaneSetting>()!;
+        Assert.True(setting.Started);
+        Assert.Equal(firstDive, setting.CurrentLevel!.LevelID);
+        Assert.NotNull(setting.Generator);
+        Assert.Equal(run.PendingWorldGenerationSeed, setting.Context!.Container!.Resolve<OrvaneState>().WorldGenerationSeed);
+        LoadingScreen screen = ProjectContext.Instance.Container!.Resolve<LoadingScreen>();
+        for (int i = 0; i < 60 && !screen.IsHidingLoadScreen; i++) Step();
+        Assert.True(screen.IsHidingLoadScreen);
+
+        // Dive: the JetMech's diver leaves the outpost and goes down.
+        LevelLaunchSite site = EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
+        Tap("Dive");
+        Diver diver = site.Outpost!.CurrentDive.Current!;
+        Assert.True(diver.IsDiving.Current);
+        Assert.False(site.DiveButton!.activeSelf);
+        float start = diver.transform.position.Y;
+        Step(120);
+        Assert.True(diver.transform.position.Y < start - 2f, $"the diver went from {start} to {diver.transform.position.Y}");
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_first_start_goes_into_the_intro_dive()
+    {
+        var holder = new GameObject("Mechs");
+        new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(holder.AddComponent<SerializedMechDatabase>())).ClearSaveFile();
+        EngineObject.DestroyImmediate(holder);
+
+        SceneManager.LoadScene(GameContent.FirstScene);
+        WaitFor(WorldContent.Intro);
+        OrvaneSetting setting = EngineObject.FindFirstObjectByType<OrvaneSetting>()!;
+        Step();
+        Assert.True(setting.Started);
+        Assert.NotNull(setting.Generator);
+        Assert.NotNull(EngineObject.FindFirstObjectByType<LevelLaunchSite>()!.Outpost);
         Assert.Empty(Logs.Errors);
     }
 
     [Fact]
     public void The_options_open_the_credits_and_close_again_through_taps()
     {
+        SaveIntroBeaten();
         SceneManager.LoadScene(GameContent.FirstScene);
         WaitFor(TitleCardScene.Name);
         Step(240);
