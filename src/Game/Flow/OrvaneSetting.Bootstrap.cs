@@ -57,25 +57,11 @@ public partial class OrvaneSetting
     void WakeUp()
     {
         Log.Info("Waking up");
-        Context = BuildScope();
+        Context = SceneScope.Build(this, new OrvaneSceneInstaller(this));
         Application.targetFrameRate = TargetFrameRate;
         Input.multiTouchEnabled = true;
         SettingDebugOverride? trial = GetComponent<SettingDebugOverride>();
         if (trial.IsAlive()) alwaysCheckForReward = trial.RewardAvailableOnAllPlatforms;
-    }
-
-    SceneContext BuildScope()
-    {
-        var contextObject = new GameObject(name + " scope");
-        contextObject.SetActive(false);
-        if (gameObject.scene is Scene scene) SceneManager.MoveGameObjectToScene(contextObject, scene);
-        SceneContext context = contextObject.AddComponent<SceneContext>();
-        context.AutoRun = false;
-        context.ParentNewObjectsUnderRoot = true;
-        contextObject.SetActive(true);
-        context.AddInstaller(new OrvaneSceneInstaller(this));
-        context.Run();
-        return context;
     }
 
     /// <summary>
