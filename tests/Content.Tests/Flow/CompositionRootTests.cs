@@ -127,6 +127,21 @@ public sealed class CompositionRootTests : EngineTest
         Assert.Empty(Logs.Errors);
     }
 
+    [Fact]
+    public void The_score_and_the_players_health_are_the_player_states_own()
+    {
+        DiContainer level = EnterLevel(WorldContent.Dive1).Context!.Container!;
+        PlayerState player = level.Resolve<PlayerState>();
+        HPModule hp = player.PlayerHitpoints.Hitpoints;
+
+        Assert.Same(player.Score, level.ResolveId<IObservable<int>>(OrvaneSceneInstaller.ScoreId));
+        Assert.Same(hp.CurrentHealth, level.ResolveId<IObservable<float>>(OrvaneSceneInstaller.PlayerHealthId));
+        Assert.Same(hp.MaximumHealth, level.ResolveId<IObservable<float>>(OrvaneSceneInstaller.MaxPlayerHealthId));
+        Assert.Same(level.Resolve<MechConfig>(), level.Resolve<MechConfig>());
+        Assert.Same(level.Resolve<OrvaneSetting>(), EngineObject.FindFirstObjectByType<OrvaneSetting>());
+        Assert.Empty(Logs.Errors);
+    }
+
     [Theory]
     [InlineData(WorldContent.Dive1)]
     [InlineData(WorldContent.Intro)]
