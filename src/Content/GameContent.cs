@@ -55,5 +55,7 @@ public static class GameContent
         EnemiesScene.Register();
         AdContent.Register();
         LampContent.Register();
+        ShadowCloudContent.Register();
+        OutpostContent.Register();
     }
 }

@@ -10,9 +10,10 @@ namespace Orvane.Bench.World;
 /// The steady frame of a built run level drawn at 1280 × 720 offscreen: the largest run level's world (its rock,
 /// siding and depth backdrop, combined by static batching, and its moving water) seen through the World scene's
 /// camera from the outpost's site in the entrance, where a dive starts, in the dark with the lamp's light (a request
-/// of the diver's layer and size, with its collider) on that site. Time per frame (the GPU waited for) and bytes
-/// allocated per frame by our layers; the model alone (counting backend: cull, sort, notices, draw calls) beside
-/// it. As the level gains its diver, shadow clouds, units and HUD, they join this frame.
+/// of the diver's layer and size, with its collider) on that site, the world's outpost with its ship riding the
+/// waves above it, and the shadow clouds of the pieces' chambers parting round the light. Time per frame (the GPU
+/// waited for) and bytes allocated per frame by our layers; the model alone (counting backend: cull, sort,
+/// notices, draw calls) beside it. As the level gains its diver, units and HUD, they join this frame.
 /// </summary>
 public sealed class LevelFrameBench : IBenchmark
 {

@@ -6,13 +6,13 @@ using Orvane.Content.World;
 namespace Orvane.Content.Diving;
 
 /// <summary>
-/// The World scene's dive: once the tour has closed in on the outpost's site, an outpost is put there (a launch
-/// edge <see cref="OutpostWidth"/> wide, whose top is the site) with the scene's mouse steering, and the first dive
-/// starts; the dive camera takes the view from where the tour left it.
+/// The World scene's dive: once the tour has closed in on the outpost's site, the world's outpost (which the
+/// entrance's placeholder put there: a launch edge <see cref="OutpostWidth"/> wide whose top is the site) gets the
+/// scene's mouse steering and the first dive starts; the dive camera takes the view from where the tour left it.
 /// </summary>
 public sealed class WorldDive : Behaviour
 {
-    public const float OutpostWidth = 10f;
+    public const float OutpostWidth = LevelPieceContent.OutpostWidth;
 
     [Authored] public WorldFlyover? Flyover;
 
@@ -44,11 +44,14 @@ public sealed class WorldDive : Behaviour
     void Launch()
     {
         if (Outpost != null || Flyover == null || Flyover.Route.Count == 0) return;
-        var site = new GameObject("Outpost", transform, rectTransform: true);
-        ((RectTransform)site.transform).sizeDelta = new Vector2(OutpostWidth, 0f);
-        site.transform.position = Flyover.Route[0];
-        Outpost = instantiator.InstantiateComponent<Outpost>(site);
-        Steering = instantiator.InstantiateComponent<DiveMouseSteering>(site);
+        Outpost? outpost = Flyover.Generator != null ? Flyover.Generator.Outpost : null;
+        if (outpost == null || outpost.IsDestroyed)
+        {
+            Log.Error($"WorldDive '{name}': the world has no outpost; no dive starts.");
+            return;
+        }
+        Outpost = outpost;
+        Steering = instantiator.InstantiateComponent<DiveMouseSteering>(outpost.gameObject);
         Steering.Outpost = Outpost;
         Outpost.Dive();
         cameras.CameraHandler?.JumpToDestination();

@@ -32,6 +32,13 @@ public static class LevelPieceContent
     public const string OutpostSiteName = "OutpostSite";
     public const float OutpostSiteHeight = 5f;
 
+    /// <summary>The entrance's outpost placeholder, at the site: the outpost it places is <see cref="OutpostWidth"/> wide, its top edge the site.</summary>
+    public const string OutpostPlaceholderName = "OutpostPlaceholder";
+    public const float OutpostWidth = 10f;
+
+    /// <summary>The shadow cloud filling a piece's chamber.</summary>
+    public const string ShadowCloudName = "ShadowCloud";
+
     /// <summary>Every piece: its name, its sides (U, D, L, R; upper case open, lower case closed) and its tags.</summary>
     public static readonly (string Name, string Sides, string[] Tags)[] Pieces =
     [
@@ -160,7 +167,14 @@ public static class LevelPieceContent
             beacon.sortingOrder = 5;
         }
         if (name == Entrance)
+        {
             new GameObject(OutpostSiteName, root.transform).transform.localPosition = new Vector3(0f, OutpostSiteHeight, 0f);
+            var placeholder = new GameObject(OutpostPlaceholderName, root.transform, rectTransform: true);
+            placeholder.transform.localPosition = new Vector3(0f, OutpostSiteHeight, 0f);
+            ((RectTransform)placeholder.transform).sizeDelta = new Vector2(OutpostWidth, 0f);
+            placeholder.AddComponent<OutpostGenerator>();
+        }
+        if (sides.Length > 1) AddShadowCloud(root, name == Entrance ? new Vector3(0f, -3f, 0f) : Vector3.Zero);
         foreach ((string holder, string zone) in ForceZones)
             if (holder == name) AddForceZone(root, zone);
         return root;
@@ -206,6 +220,14 @@ public static class LevelPieceContent
         ("crossing", ForceZoneContent.VortexPath),
         ("pocketOpenRight", ForceZoneContent.VortexPath),
     ];
+
+    /// <summary>A shadow cloud of the chamber's size at <paramref name="at"/> (the entrance's lies below the outpost, whose ship lights the top).</summary>
+    static void AddShadowCloud(GameObject root, Vector3 at)
+    {
+        var cloud = new GameObject(ShadowCloudName, root.transform);
+        cloud.transform.localPosition = at;
+        cloud.AddComponent<ShadowCloud>().Radius = Lamp.ShadowCloudContent.ChamberCloudRadius;
+    }
 
     /// <summary>A force zone at the piece's centre, unrotated; its splines are kept when the piece is baked, since the zone reads them while playing.</summary>
     static void AddForceZone(GameObject root, string path)

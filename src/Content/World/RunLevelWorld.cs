@@ -4,7 +4,7 @@ namespace Orvane.Content.World;
 
 /// <summary>
 /// A run level's world made the way its level bootstrap makes it: the level's scope (its setting with the authored
-/// values, the world's rows) and the generation on the level's first frame (a generator and a piece factory made
+/// values, the world's, lamp's and clouds' rows, the diving rows) and the generation on the level's first frame (a generator and a piece factory made
 /// through the instantiator, the generator under the setting, a hold time of 3 seconds, then Generate). The World
 /// scene, the content tests and the benchmarks build their worlds through it.
 /// </summary>
@@ -18,13 +18,18 @@ public static class RunLevelWorld
         setting = new GameObject("Level " + levelId).AddComponent<OrvaneSetting>();
         LevelSettingContent.Apply(setting, levelId);
         level.Install(new WorldSceneInstaller(setting));
+        level.Install(new Diving.DiveLevelInstaller());
         level.BindInstance(profile);
         return level;
     }
 
-    /// <summary>A player profile for worlds built outside a game (tests, benchmarks): the level catalogue and no mechs.</summary>
-    public static PlayerProfile StandaloneProfile() =>
-        new(new OrvaneLevelDatabase(), new MechDatabase(new GameObject("Mechs").AddComponent<SerializedMechDatabase>()));
+    /// <summary>A player profile for worlds built outside a game (tests, benchmarks): the level catalogue and the shipped mechs.</summary>
+    public static PlayerProfile StandaloneProfile()
+    {
+        var mechs = new GameObject("Mechs").AddComponent<SerializedMechDatabase>();
+        Mechs.MechContent.FillCatalogue(mechs);
+        return new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(mechs));
+    }
 
     /// <summary>Generates and builds the level's world from <paramref name="state"/>'s seed; returns its generator.</summary>
     public static WorldGenerator Generate(IInstantiator instantiator, OrvaneSetting setting, OrvaneState state)
@@ -40,10 +45,11 @@ public static class RunLevelWorld
         return generator;
     }
 
-    /// <summary>Takes a built world out again: its generator (pieces, siding, backdrop) and its static geometry.</summary>
+    /// <summary>Takes a built world out again: its outpost, its generator (pieces, siding, backdrop) and its static geometry.</summary>
     public static void Clear(WorldGenerator generator)
     {
         ArgumentNullException.ThrowIfNull(generator);
+        if (generator.Outpost != null && !generator.Outpost.IsDestroyed) EngineObject.DestroyImmediate(generator.Outpost.gameObject);
         EngineObject.DestroyImmediate(generator.gameObject);
         GameObject? geometry = GameObject.Find(WorldGenerator.StaticGeometryName);
         if (geometry != null) EngineObject.DestroyImmediate(geometry);

@@ -5,7 +5,7 @@ namespace Orvane.Content.World;
 
 /// <summary>
 /// The scope of the World scene: what a run level's scope gives its world (the level's setting, its generation
-/// configuration and game state, the pool), then the world's and the lamp's rows of the level installer.
+/// configuration and game state, the pool), then the world's, the lamp's and the shadow clouds' rows of the level installer.
 /// </summary>
 public sealed class WorldSceneInstaller(OrvaneSetting setting) : Installer
 {
@@ -17,5 +17,6 @@ public sealed class WorldSceneInstaller(OrvaneSetting setting) : Installer
         Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Install(new LevelWorldInstaller());
         Container.Install(new LevelLampInstaller(setting));
+        Container.Install(new LevelShadowCloudInstaller());
     }
 }

@@ -244,7 +244,7 @@ public sealed class RenderModule : IEngineModule
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
             if (!r.TryGetWorldBounds(out Bounds b) || !cam.Sees(b, out float distance)) continue;
             r.VisibleThisFrame = true;
-            if (r.DrawnByBatch) continue;
+            if (r.DrawnByBatch || r.CullsOnly) continue;
             if (count == items.Length) Array.Resize(ref items, count * 2);
             items[count++] = new DrawItem { Renderer = r, Layer = r.SortingLayerValue, Order = r.sortingOrder, Distance = distance, Sequence = r.creationSeq };
         }

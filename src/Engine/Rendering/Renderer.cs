@@ -151,6 +151,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Work before any camera draws (trails record, particles move); only for renderers that ask.</summary>
     internal virtual bool NeedsPreRender => false;
 
+    /// <summary>True for a renderer that only takes part in culling (it reports visibility and is never drawn).</summary>
+    internal virtual bool CullsOnly => false;
+
     internal virtual void PreRender(float time, float deltaTime) { }
 
     protected override void OnEnable() => RenderModule.Require().Register(this);

@@ -44,6 +44,7 @@ public class OrvaneSceneInstaller : Installer
         Container.Bind<IDescriptionSource>().FromFirstPropertyInParents();
         Container.Install(new LevelSuspendPositionInstaller());
         BindSplineFollowers();
+        Container.Install(new LevelShadowCloudInstaller());
         Container.Install(new LevelDiverInstaller());
         Container.Install(new LevelCombatInstaller());
         Container.Bind<IObservableValue<Vector3>>().FromFirstPropertyInParents();

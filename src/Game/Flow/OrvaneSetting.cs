@@ -47,6 +47,17 @@ public partial class OrvaneSetting : LoomworkInitializableBehaviour
     /// <summary>The height of the sea surface; no value for a level without one.</summary>
     public float? WorldShoreline => HasShoreline ? ShorelineY : null;
 
+    /// <summary>
+    /// The sea's height above its rest at world <paramref name="x"/> now, as (0, y, 0): the big wave's magnitude times
+    /// sin(t - its period × x) plus the little wave's magnitude times cos(t + its period × x), t the engine's scaled
+    /// clock in seconds, the one the sea's shader animates by.
+    /// </summary>
+    public Vector3 CalculateWaveOffset(float x)
+    {
+        float t = Time.time;
+        return new Vector3(0f, BigWaveMagnitude * MathF.Sin(t - BigWavePeriod * x) + LittleWaveMagnitude * MathF.Cos(t + LittleWavePeriod * x), 0f);
+    }
+
     /// <summary>The running level; none when no level of the database has the active scene.</summary>
     public OrvaneLevel? CurrentLevel
     {

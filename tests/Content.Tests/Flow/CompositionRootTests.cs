@@ -62,7 +62,7 @@ public sealed class CompositionRootTests : EngineTest
     public static readonly Dictionary<int, string> NotBuiltYet = new()
     {
         [7] = "suit upgrades", [8] = "suit upgrades", [9] = "suit upgrades", [10] = "score gates",
-        [30] = "shadow clouds", [31] = "shadow clouds", [33] = "the HUD", [55] = "combat arenas", [57] = "combat arenas",
+        [33] = "the HUD", [55] = "combat arenas", [57] = "combat arenas",
         [61] = "build pads", [67] = "scan wave", [68] = "scan wave", [69] = "action responders", [70] = "effects",
         [71] = "score responders", [75] = "suit upgrades", [86] = "suit upgrades", [92] = "dialogue history",
         [94] = "portraits", [95] = "portraits",
@@ -78,10 +78,17 @@ public sealed class CompositionRootTests : EngineTest
     public CompositionRootTests()
     {
         GameContent.Register();
-        var holder = new GameObject("Mechs");
-        new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(holder.AddComponent<SerializedMechDatabase>())).ClearSaveFile();
-        EngineObject.DestroyImmediate(holder);
+        TestSaves.Write();
     }
+
+    public override void Dispose()
+    {
+        TestSaves.Write();
+        base.Dispose();
+    }
+
+    /// <summary>No problems; else every one of them, whole, in the failure.</summary>
+    static void AssertNone(IReadOnlyList<string> problems) => Assert.True(problems.Count == 0, string.Join("\n", problems));
 
     static Type? Find(string name) =>
         AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetType(name)).FirstOrDefault(t => t != null);
@@ -123,7 +130,7 @@ public sealed class CompositionRootTests : EngineTest
             }
             else if (!bound) problems.Add($"{row.Number}: {contract.Name} {row.Id} is not bound");
         }
-        Assert.Empty(problems);
+        AssertNone(problems);
         Assert.Empty(Logs.Errors);
     }
 
@@ -148,9 +155,9 @@ public sealed class CompositionRootTests : EngineTest
     public void A_dry_run_of_the_project_and_level_scopes_finds_every_member_they_ask_for(string scene)
     {
         OrvaneSetting setting = EnterLevel(scene);
-        Assert.Empty(ProjectContext.Instance.Validate());
-        Assert.Empty(setting.Context!.Validate());
-        Assert.Empty(Logs.Errors);
+        AssertNone(ProjectContext.Instance.Validate());
+        AssertNone(setting.Context!.Validate());
+        AssertNone(Logs.Errors.ToList());
     }
 
     [Theory]
@@ -162,8 +169,8 @@ public sealed class CompositionRootTests : EngineTest
         SceneManager.LoadScene(scene);
         Step(2);
         OrvaneMenuSetting menu = EngineObject.FindFirstObjectByType<OrvaneMenuSetting>()!;
-        Assert.Empty(menu.Context!.Validate());
-        Assert.Empty(ProjectContext.Instance.Validate());
+        AssertNone(menu.Context!.Validate());
+        AssertNone(ProjectContext.Instance.Validate());
         Assert.Empty(Logs.Errors);
     }
 }

@@ -66,16 +66,13 @@ public sealed class LevelBootstrapTests : EngineTest
     }
 
     /// <summary>A save holding only a run in progress at <paramref name="runHealth"/> (none: an empty save).</summary>
-    static void Save(float? runHealth)
+    static void Save(float? runHealth) => TestSaves.Write(runHealth is not float health ? null : profile =>
+        profile.RecordPendingRun(new PendingRun(profile.GetOrCreatePendingMech(), 4242, 0, health, Resources.Load<OrvaneLevel>(WorldContent.LevelPath(WorldContent.Dive1))!)));
+
+    public override void Dispose()
     {
-        var holder = new GameObject("Mechs");
-        SerializedMechDatabase mechs = holder.AddComponent<SerializedMechDatabase>();
-        MechContent.FillCatalogue(mechs);
-        var profile = new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(mechs));
-        profile.ClearSaveFile();
-        if (runHealth is float health)
-            profile.RecordPendingRun(new PendingRun(profile.GetOrCreatePendingMech(), 4242, 0, health, Resources.Load<OrvaneLevel>(WorldContent.LevelPath(WorldContent.Dive1))!));
-        EngineObject.DestroyImmediate(holder);
+        TestSaves.Write();
+        base.Dispose();
     }
 
     static List<string> Hits() =>

@@ -42,14 +42,12 @@ public sealed class ShellWalkTests : EngineTest
     }
 
     /// <summary>A save in which only the intro is beaten, as after a first game's intro dive.</summary>
-    static void SaveIntroBeaten()
+    static void SaveIntroBeaten() => TestSaves.Write(profile => profile.RecordBeatenLevel(WorldContent.Intro));
+
+    public override void Dispose()
     {
-        var holder = new GameObject("Mechs");
-        var profile = new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(holder.AddComponent<SerializedMechDatabase>()));
-        EngineObject.DestroyImmediate(holder);
-        profile.ClearSaveFile();
-        profile.RecordBeatenLevel(WorldContent.Intro);
-        profile.SetDirty();
+        TestSaves.Write();
+        base.Dispose();
     }
 
     /// <summary>No label on screen shows a key the strings file lacks ("~" and the key).</summary>
@@ -111,10 +109,7 @@ public sealed class ShellWalkTests : EngineTest
     [Fact]
     public void A_first_start_goes_into_the_intro_dive()
     {
-        var holder = new GameObject("Mechs");
-        new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(holder.AddComponent<SerializedMechDatabase>())).ClearSaveFile();
-        EngineObject.DestroyImmediate(holder);
-
+        TestSaves.Write();
         SceneManager.LoadScene(GameContent.FirstScene);
         WaitFor(WorldContent.Intro);
         OrvaneSetting setting = EngineObject.FindFirstObjectByType<OrvaneSetting>()!;
