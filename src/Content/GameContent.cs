@@ -5,6 +5,7 @@ using Orvane.Content.Cameras;
 using Orvane.Content.Combat;
 using Orvane.Content.Demo;
 using Orvane.Content.Dialog;
+using Orvane.Content.Effects;
 using Orvane.Content.Diving;
 using Orvane.Content.Enemies;
 using Orvane.Content.Lamp;
@@ -29,7 +30,10 @@ public static class GameContent
         FactionContent.Register();
         CombatContent.Register();
         ShockwaveContent.Register();
+        ChallengeContent.Register();
+        UpgradeContent.Register();
         AudioContent.Register();
+        EffectContent.Register();
         CameraContent.Register();
         DemoScene.Register();
         FlowContent.Register();
@@ -39,6 +43,7 @@ public static class GameContent
         SplinesScene.Register();
         CombatScene.Register();
         ShockwaveScene.Register();
+        ArenaScene.Register();
         WorldContent.Register();
         WorldLookContent.Register();
         LevelPieceContent.Register();
@@ -52,10 +57,14 @@ public static class GameContent
         MechContent.Register();
         DiverContent.Register();
         EnemyContent.Register();
+        RewardContent.Register();
+        ReefContent.Register();
         EnemiesScene.Register();
+        ReefScene.Register();
         AdContent.Register();
         LampContent.Register();
         ShadowCloudContent.Register();
         OutpostContent.Register();
+        EffectsScene.Register();
     }
 }

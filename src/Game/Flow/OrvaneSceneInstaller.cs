@@ -38,6 +38,8 @@ public class OrvaneSceneInstaller : Installer
         BindSetting();
         BindGameState();
         BindMech();
+        Container.Install(new LevelUpgradeInstaller());
+        Container.Install(new LevelRewardInstaller());
         BindPlayerState();
         BindEventSystem();
         Container.Install(new LevelCameraInstaller());
@@ -52,6 +54,7 @@ public class OrvaneSceneInstaller : Installer
         BindPlayerHealth();
         Container.Install(new LevelWorldInstaller());
         Container.Install(new LevelAbilityInstaller());
+        Container.Install(new LevelResponderInstaller());
         BindHitpoints();
         Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Install(new LevelOverlayInstaller());

@@ -61,17 +61,13 @@ public sealed class CompositionRootTests : EngineTest
     /// <summary>Bindings whose types are not built yet; each comes with its type's own work.</summary>
     public static readonly Dictionary<int, string> NotBuiltYet = new()
     {
-        [7] = "suit upgrades", [8] = "suit upgrades", [9] = "suit upgrades", [10] = "score gates",
-        [33] = "the HUD", [55] = "combat arenas", [57] = "combat arenas",
-        [61] = "build pads", [67] = "scan wave", [68] = "scan wave", [69] = "action responders", [70] = "effects",
-        [71] = "score responders", [75] = "suit upgrades", [86] = "suit upgrades", [92] = "dialogue history",
+        [33] = "the HUD", [61] = "build pads", [67] = "scan wave", [68] = "scan wave", [92] = "dialogue history",
         [94] = "portraits", [95] = "portraits",
     };
 
     /// <summary>Bindings whose types exist but whose binding comes with the work that completes them.</summary>
     public static readonly Dictionary<int, string> BoundLater = new()
     {
-        [11] = "suit-upgrade pop-up", [12] = "suit-upgrade pop-up", [13] = "suit-upgrade collectible", [14] = "score gates",
         [34] = "the HUD's ability tray", [91] = "notifications",
     };
 

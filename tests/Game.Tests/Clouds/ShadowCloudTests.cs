@@ -194,6 +194,7 @@ public class ShadowCloudTests : LampTest
     [Fact]
     public void Only_particles_on_screen_are_animated_and_the_lamp_pushes_them_away_and_shrinks_them()
     {
+        Engine.Random.InitState(31); // the particles' bob and size are drawn: fix them so the edge one reaches into the light
         Manager.AppearDuration = 0f;
         Step();
         Manager.CreateLens(At(0f, 0f, 9f));
