@@ -56,6 +56,7 @@ public static class GameContent
         AbilitiesScene.Register();
         MechContent.Register();
         DiverContent.Register();
+        VictoryNodeContent.Register();
         EnemyContent.Register();
         RewardContent.Register();
         ReefContent.Register();

@@ -8,9 +8,9 @@ namespace Orvane.Content.Flow;
 
 /// <summary>
 /// A level's launch site, until the HUD with its dive button arrives: once the level has started (its world
-/// generated behind the loading screen), the world's outpost at its entrance gets the scene's mouse steering,
-/// the camera frames it (below the dive camera's priority), and <see cref="Dive"/> (the "Dive" button) starts a dive, which the
-/// dive camera follows. The button shows only between dives.
+/// generated behind the loading screen), the camera frames the world's outpost at its entrance (below the dive
+/// camera's priority), and <see cref="Dive"/> (the "Dive" button) starts a dive, which the dive camera follows and
+/// the drag stick steers. The button shows only between dives.
 /// </summary>
 public sealed class LevelLaunchSite : Behaviour, IUpdate
 {
@@ -30,9 +30,6 @@ public sealed class LevelLaunchSite : Behaviour, IUpdate
 
     /// <summary>The level's outpost (the world's, at its entrance), once the level has started.</summary>
     public Outpost? Outpost { get; private set; }
-
-    /// <summary>The scene's steering, on the outpost.</summary>
-    public DiveMouseSteering? Steering { get; private set; }
 
     public void Update()
     {
@@ -66,9 +63,6 @@ public sealed class LevelLaunchSite : Behaviour, IUpdate
             return;
         }
         Outpost = outpost;
-        Steering = instantiator.InstantiateComponent<DiveMouseSteering>(outpost.gameObject);
-        Steering.Outpost = outpost;
-        Steering.RelaunchDelay = float.PositiveInfinity;
 
         var view = new GameObject("Outpost view", transform, rectTransform: true);
         ((RectTransform)view.transform).sizeDelta = DiverContent.ViewFrame;

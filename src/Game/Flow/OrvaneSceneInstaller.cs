@@ -56,12 +56,11 @@ public class OrvaneSceneInstaller : Installer
         Container.Install(new LevelAbilityInstaller());
         Container.Install(new LevelResponderInstaller());
         BindHitpoints();
-        Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Install(new LevelOverlayInstaller());
         Container.Bind<RewardedVideoCanvas.Factory>().AsSingle();
         Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
-        Container.BindInterfacesAndSelfTo<ChangeDirection.Factory>().AsSingle();
         Container.Install(new LevelDialogInstaller());
+        Container.Bind<NotificationService>().AsSingle();
     }
 
     void BindSetting()

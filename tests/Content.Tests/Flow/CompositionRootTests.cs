@@ -68,7 +68,7 @@ public sealed class CompositionRootTests : EngineTest
     /// <summary>Bindings whose types exist but whose binding comes with the work that completes them.</summary>
     public static readonly Dictionary<int, string> BoundLater = new()
     {
-        [34] = "the HUD's ability tray", [91] = "notifications",
+        [34] = "the HUD's ability tray",
     };
 
     public CompositionRootTests()

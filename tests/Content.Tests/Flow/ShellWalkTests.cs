@@ -106,8 +106,75 @@ public sealed class ShellWalkTests : EngineTest
         Assert.Empty(Logs.Errors);
     }
 
+    /// <summary>Boots a game whose run is at <paramref name="level"/> (after the intro) and waits until the level has started.</summary>
+    LevelLaunchSite BootIntoRun(string level)
+    {
+        TestSaves.Write(profile =>
+        {
+            profile.RecordBeatenLevel(WorldContent.Intro);
+            profile.RecordPendingRun(new PendingRun(profile.GetOrCreatePendingMech(), 123, 40, 1f, Resources.Load<OrvaneLevel>(WorldContent.LevelPath(level))!));
+        });
+        SceneManager.LoadScene(GameContent.FirstScene);
+        WaitFor(level);
+        Step(2);
+        return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
+    }
+
+    static PlayerProfile Profile => ProjectContext.Instance.Container!.Resolve<PlayerProfile>();
+
     [Fact]
-    public void A_first_start_goes_into_the_intro_dive()
+    public void A_won_dive_moves_the_run_on_and_cannot_be_lost_afterwards_so_nothing_replays_the_won_level()
+    {
+        LevelLaunchSite site = BootIntoRun(WorldContent.Dive1);
+        Tap("Dive");
+        Diver diver = site.Outpost!.CurrentDive.Current!;
+        Step(30);
+        setting().Context!.Container!.Resolve<EndDiveManager>().TriggerVictory();
+        PendingRun moved = Profile.GetPendingRun()!.Value;
+        Assert.Equal(WorldContent.Dive2, moved.PendingLevel.LevelID);
+
+        // The diver dives on under the overlay; ending its dive now neither loses the won dive nor offers a retry.
+        VictoryOverlayCanvas victory = Assert.Single(EngineObject.FindObjectsByType<VictoryOverlayCanvas>());
+        diver.CancelDive();
+        for (int i = 0; i < 600 && site.Outpost.CurrentDive.Current != null; i++) Step();
+        Assert.Null(site.Outpost.CurrentDive.Current);
+        Assert.Empty(EngineObject.FindObjectsByType<DefeatOverlayCanvas>());
+        Assert.Equal(moved, Profile.GetPendingRun());
+
+        Tap("Continue");
+        WaitFor(WorldContent.Dive2);
+        Assert.False(victory.IsAlive());
+        Assert.Equal(moved.PendingWorldGenerationSeed, setting().Context!.Container!.Resolve<OrvaneState>().WorldGenerationSeed);
+        Assert.Empty(Logs.Errors);
+
+        static OrvaneSetting setting() => EngineObject.FindFirstObjectByType<OrvaneSetting>()!;
+    }
+
+    [Fact]
+    public void The_drag_stick_steers_the_dive()
+    {
+        LevelLaunchSite site = BootIntoRun(WorldContent.Dive1);
+        Tap("Dive");
+        Diver diver = site.Outpost!.CurrentDive.Current!;
+        Step(20);
+        // A drag to the side and a release: the stick flings the diver that way.
+        var from = new Vector2(640f, 360f);
+        input.BeginTouch(0, from);
+        Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            input.MoveTouch(0, from + new Vector2(12f * i, 0f));
+            Step();
+        }
+        input.EndTouch(0);
+        float x = diver.transform.position.X;
+        Step(20);
+        Assert.True(diver.transform.position.X > x + 0.5f, $"the diver went from x {x} to {diver.transform.position.X}");
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_first_start_goes_into_the_intro_dive_and_on_to_the_title_once_the_intro_is_won()
     {
         TestSaves.Write();
         SceneManager.LoadScene(GameContent.FirstScene);
@@ -117,6 +184,14 @@ public sealed class ShellWalkTests : EngineTest
         Assert.True(setting.Started);
         Assert.NotNull(setting.Generator);
         Assert.NotNull(EngineObject.FindFirstObjectByType<LevelLaunchSite>()!.Outpost);
+
+        // Winning the intro (as its goal does) beats it for good, and its victory leads on to the title card.
+        Tap("Dive");
+        Step(10);
+        setting.Context!.Container!.Resolve<EndDiveManager>().TriggerVictory();
+        Assert.True(ProjectContext.Instance.Container!.Resolve<PlayerProfile>().CheckLevelBeaten(WorldContent.Intro));
+        Tap("Continue");
+        WaitFor(TitleCardScene.Name);
         Assert.Empty(Logs.Errors);
     }
 
