@@ -33,6 +33,7 @@ public static class LevelScenes
         setting.Bootstrap = true;
         LevelSettingContent.Apply(setting, waters);
         MechContent.FillCatalogue(level.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
+        level.AddComponent<LampDarknessOverride>(); // the deep is dark but for the lamps: the ship's, then the diver's
 
         GameObject screen = ShellUi.Screen("Level canvas", 10, template: false);
         LevelLaunchSite site = level.AddComponent<LevelLaunchSite>();
