@@ -120,14 +120,20 @@ public sealed class ShellWalkTests : EngineTest
         return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
     }
 
+    /// <summary>Boots into the run's <paramref name="level"/> and taps "Dive"; returns the diver.</summary>
+    Diver DiveInRun(string level, out LevelLaunchSite site)
+    {
+        site = BootIntoRun(level);
+        Tap("Dive");
+        return site.Outpost!.CurrentDive.Current!;
+    }
+
     static PlayerProfile Profile => ProjectContext.Instance.Container!.Resolve<PlayerProfile>();
 
     [Fact]
     public void A_won_dive_moves_the_run_on_and_cannot_be_lost_afterwards_so_nothing_replays_the_won_level()
     {
-        LevelLaunchSite site = BootIntoRun(WorldContent.Dive1);
-        Tap("Dive");
-        Diver diver = site.Outpost!.CurrentDive.Current!;
+        Diver diver = DiveInRun(WorldContent.Dive1, out LevelLaunchSite site);
         Step(30);
         setting().Context!.Container!.Resolve<EndDiveManager>().TriggerVictory();
         PendingRun moved = Profile.GetPendingRun()!.Value;
@@ -136,8 +142,8 @@ public sealed class ShellWalkTests : EngineTest
         // The diver dives on under the overlay; ending its dive now neither loses the won dive nor offers a retry.
         VictoryOverlayCanvas victory = Assert.Single(EngineObject.FindObjectsByType<VictoryOverlayCanvas>());
         diver.CancelDive();
-        for (int i = 0; i < 600 && site.Outpost.CurrentDive.Current != null; i++) Step();
-        Assert.Null(site.Outpost.CurrentDive.Current);
+        for (int i = 0; i < 600 && site.Outpost!.CurrentDive.Current != null; i++) Step();
+        Assert.Null(site.Outpost!.CurrentDive.Current);
         Assert.Empty(EngineObject.FindObjectsByType<DefeatOverlayCanvas>());
         Assert.Equal(moved, Profile.GetPendingRun());
 
@@ -153,9 +159,7 @@ public sealed class ShellWalkTests : EngineTest
     [Fact]
     public void The_drag_stick_steers_the_dive()
     {
-        LevelLaunchSite site = BootIntoRun(WorldContent.Dive1);
-        Tap("Dive");
-        Diver diver = site.Outpost!.CurrentDive.Current!;
+        Diver diver = DiveInRun(WorldContent.Dive1, out _);
         Step(20);
         // A drag to the side and a release: the stick flings the diver that way.
         var from = new Vector2(640f, 360f);
