@@ -50,6 +50,7 @@ public static class GameContent
         WorldChartScene.Register();
         WorldScene.Register();
         LevelScenes.Register();
+        DiveScene.Register();
         ForceZoneContent.Register();
         AbilityContent.Register();
         AbilityUiContent.Register();

@@ -7,10 +7,9 @@ using Orvane.Content.World;
 namespace Orvane.Content.Flow;
 
 /// <summary>
-/// A level's launch site, until the HUD with its dive button arrives: once the level has started (its world
-/// generated behind the loading screen), the camera frames the world's outpost at its entrance (below the dive
-/// camera's priority), and <see cref="Dive"/> (the "Dive" button) starts a dive, which the dive camera follows and
-/// the drag stick steers. The button shows only between dives.
+/// A level's launch site: once the level has started (its world generated behind the loading screen), the camera
+/// frames the world's outpost at its entrance while no dive runs (below the dive camera's priority); the HUD's dive
+/// button starts the dives, which the dive camera follows and the drag stick steers.
 /// </summary>
 public sealed class LevelLaunchSite : Behaviour, IUpdate
 {
@@ -18,10 +17,8 @@ public sealed class LevelLaunchSite : Behaviour, IUpdate
     public const float ViewPriority = -1f;
 
     [Authored] public OrvaneSetting? Setting;
-    [Authored] public GameObject? DiveButton;
 
     [LoomworkInject] IInstantiator instantiator = null!;
-    [LoomworkInject] ICameraHandlerSource cameras = null!;
 
     /// <summary>The level's lamp: the world's shaders draw by the light it publishes, so the site makes sure it exists.</summary>
     [LoomworkInject] public LampManager Lamp = null!;
@@ -33,24 +30,7 @@ public sealed class LevelLaunchSite : Behaviour, IUpdate
 
     public void Update()
     {
-        if (Outpost == null)
-        {
-            if (!placed && Setting != null && Setting.Started) Place(Setting);
-            return;
-        }
-        if (DiveButton != null)
-        {
-            bool between = Outpost.CurrentDive.Current == null;
-            if (DiveButton.activeSelf != between) DiveButton.SetActive(between);
-        }
-    }
-
-    /// <summary>Starts a dive from the outpost, unless one runs.</summary>
-    public void Dive()
-    {
-        if (Outpost == null || Outpost.CurrentDive.Current != null) return;
-        Outpost.Dive();
-        cameras.CameraHandler?.JumpToDestination();
+        if (!placed && Setting != null && Setting.Started) Place(Setting);
     }
 
     void Place(OrvaneSetting setting)

@@ -1,4 +1,3 @@
-using Engine.UI;
 using Orvane.Content.Art;
 using Orvane.Content.Demo;
 using Orvane.Content.Mechs;
@@ -9,8 +8,8 @@ namespace Orvane.Content.Flow;
 /// <summary>
 /// The level scenes the level assets name: the intro and the five dives of a run. Each is a level bootstrap
 /// (<see cref="OrvaneSetting"/> with the level's authored settings, building the level scope and generating the
-/// world behind the loading screen on its first frame), the main camera, and the launch site with its "Dive"
-/// button. The intro is a first, gentle dive through the shallows' waters.
+/// world behind the loading screen on its first frame), the main camera, the launch site, the level's story and
+/// the HUD, whose dive button starts the dives. The intro is a first, gentle dive through the shallows' waters.
 /// </summary>
 public static class LevelScenes
 {
@@ -35,12 +34,8 @@ public static class LevelScenes
         MechContent.FillCatalogue(level.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
         level.AddComponent<LampDarknessOverride>(); // the deep is dark but for the lamps: the ship's, then the diver's
 
-        GameObject screen = ShellUi.Screen("Level canvas", 10, template: false);
-        LevelLaunchSite site = level.AddComponent<LevelLaunchSite>();
-        site.Setting = setting;
-        Button dive = ShellUi.Button(screen.transform, "Dive", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(300, 92), "dive",
-            ShellUi.Style.Primary, site, nameof(LevelLaunchSite.Dive));
-        site.DiveButton = dive.gameObject;
-        dive.gameObject.SetActive(false);
+        level.AddComponent<LevelLaunchSite>().Setting = setting;
+        Story.StoryContent.AddStory(level.transform, levelId);
+        EngineObject.Instantiate(Resources.Load<GameObject>(HudContent.HudPath)!).name = "HUD";
     }
 }

@@ -16,8 +16,8 @@ using Engine.UI;
 public class OrvaneSceneInstaller : Installer
 {
     public const string ScoreId = "score";
-    public const string PlayerHealthId = "playerHealth";
-    public const string MaxPlayerHealthId = "maxPlayerHealth";
+    public const string PlayerHealthId = LevelHealthInstaller.PlayerHealthId;
+    public const string MaxPlayerHealthId = LevelHealthInstaller.MaxPlayerHealthId;
 
     [LoomworkInject] PlayerProfile profile = null!;
 
@@ -48,19 +48,19 @@ public class OrvaneSceneInstaller : Installer
         BindSplineFollowers();
         Container.Install(new LevelShadowCloudInstaller());
         Container.Install(new LevelDiverInstaller());
+        Container.Install(new LevelHudInstaller());
         Container.Install(new LevelCombatInstaller());
         Container.Bind<IObservableValue<Vector3>>().FromFirstPropertyInParents();
         Container.Bind<IObservable<Vector3>>().To<IObservableValue<Vector3>>().FromResolve();
-        BindPlayerHealth();
+        Container.Install(new LevelHealthInstaller());
         Container.Install(new LevelWorldInstaller());
         Container.Install(new LevelAbilityInstaller());
         Container.Install(new LevelResponderInstaller());
         BindHitpoints();
         Container.Install(new LevelOverlayInstaller());
-        Container.Bind<RewardedVideoCanvas.Factory>().AsSingle();
         Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Install(new LevelDialogInstaller());
-        Container.Bind<NotificationService>().AsSingle();
+        Container.Install(new LevelNotificationInstaller());
     }
 
     void BindSetting()
@@ -125,12 +125,6 @@ public class OrvaneSceneInstaller : Installer
                 return pose;
             })
             .WhenContainerCanResolve<CurlicueFollowSpline>();
-    }
-
-    void BindPlayerHealth()
-    {
-        Container.Bind<IObservable<float>>().WithId(PlayerHealthId).FromResolveGetter<PlayerState>(static state => state.PlayerHitpoints.Hitpoints.CurrentHealth);
-        Container.Bind<IObservable<float>>().WithId(MaxPlayerHealthId).FromResolveGetter<PlayerState>(static state => state.PlayerHitpoints.Hitpoints.MaximumHealth);
     }
 
     /// <summary>Any component but the diver gets the hit points on its own object (the diver's are the player state's); anything gets the hit points it sits in.</summary>

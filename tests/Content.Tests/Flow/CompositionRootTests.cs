@@ -61,14 +61,12 @@ public sealed class CompositionRootTests : EngineTest
     /// <summary>Bindings whose types are not built yet; each comes with its type's own work.</summary>
     public static readonly Dictionary<int, string> NotBuiltYet = new()
     {
-        [33] = "the HUD", [61] = "build pads", [67] = "scan wave", [68] = "scan wave", [92] = "dialogue history",
-        [94] = "portraits", [95] = "portraits",
+        [61] = "build pads", [67] = "scan wave", [68] = "scan wave",
     };
 
     /// <summary>Bindings whose types exist but whose binding comes with the work that completes them.</summary>
     public static readonly Dictionary<int, string> BoundLater = new()
     {
-        [34] = "the HUD's ability tray",
     };
 
     public CompositionRootTests()
@@ -153,7 +151,7 @@ public sealed class CompositionRootTests : EngineTest
         OrvaneSetting setting = EnterLevel(scene);
         AssertNone(ProjectContext.Instance.Validate());
         AssertNone(setting.Context!.Validate());
-        AssertNone(Logs.Errors.ToList());
+        Assert.Empty(Logs.Errors);
     }
 
     [Theory]

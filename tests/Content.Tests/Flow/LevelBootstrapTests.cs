@@ -3,6 +3,7 @@ using Engine.Injection;
 using Engine.Sdk;
 using Orvane.Content;
 using Orvane.Content.Demo;
+using Orvane.Content.Flow;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 using Orvane.Testing;
@@ -33,13 +34,6 @@ public sealed class LevelBootstrapTests : EngineTest
         SceneManager.Register(Generated, _ => Level(generated: true, extents: false));
         SceneManager.Register(HandMade, _ => Level(generated: false, extents: true));
         SceneManager.Register(HandMade + " without extents", _ => Level(generated: false, extents: false));
-        if (!Resources.Exists(RewardedVideoCanvas.TemplatePath))
-            Resources.Register(RewardedVideoCanvas.TemplatePath, () =>
-            {
-                GameObject t = GameObject.CreateTemplate("RewardedVideoCanvas", rectTransform: true);
-                t.AddComponent<RewardedVideoCanvas>();
-                return t;
-            });
     }
 
     /// <summary>A level scene with a probe made before the setting, so that it would start first by creation order.</summary>
@@ -52,6 +46,7 @@ public sealed class LevelBootstrapTests : EngineTest
         setting.Bootstrap = true;
         LevelSettingContent.Apply(setting, WorldContent.Dive1);
         MechContent.FillCatalogue(root.AddComponent<SerializedMechDatabase>());
+        EngineObject.Instantiate(Resources.Load<GameObject>(HudContent.HudPath)!).name = "HUD"; // the offer sits on it
         if (!generated) setting.generateWithConfig = null;
         if (extents)
         {
@@ -143,7 +138,8 @@ public sealed class LevelBootstrapTests : EngineTest
         Assert.True(Setting.Started);
         Assert.Null(Setting.DiveGradientSampler);
         Assert.Empty(ProjectContext.Instance.Container!.Resolve<LoadingScreen>().LensManager.TypedLenses);
-        Assert.Contains("needs a ManualExtents", Assert.Single(Logs.Errors));
+        Assert.Contains(Logs.Errors, e => e.Contains("needs a ManualExtents"));
+        Assert.Single(Logs.Errors);
     }
 
     [Theory]

@@ -9,38 +9,8 @@ using Orvane.Testing;
 namespace Content.Tests.Flow;
 
 /// <summary>The game's shell played through the engine's input, as a player's taps would.</summary>
-public sealed class ShellWalkTests : EngineTest
+public sealed class ShellWalkTests : ShellTest
 {
-    readonly InputModule input;
-
-    public ShellWalkTests()
-    {
-        input = InputModule.Require();
-        GameContent.Register();
-    }
-
-    static string ActiveScene => SceneManager.GetActiveScene().name;
-
-    static AsyncLoadManager Loader => ProjectContext.Instance.Container!.Resolve<AsyncLoadManager>();
-
-    void WaitFor(string scene, int frames = 600)
-    {
-        for (int i = 0; i < frames && !(ActiveScene == scene && Loader.CanBeginAsyncLoad); i++) Step();
-        Assert.Equal(scene, ActiveScene);
-    }
-
-    /// <summary>Taps the middle of the named object on screen.</summary>
-    void Tap(string name)
-    {
-        GameObject target = GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"nothing named '{name}' is on screen");
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)target.transform).GetWorldCorners(corners);
-        input.BeginTouch(0, ((corners[0] + corners[2]) / 2f).XY());
-        Step();
-        input.EndTouch(0);
-        Step();
-    }
-
     /// <summary>A save in which only the intro is beaten, as after a first game's intro dive.</summary>
     static void SaveIntroBeaten() => TestSaves.Write(profile => profile.RecordBeatenLevel(WorldContent.Intro));
 
@@ -99,7 +69,7 @@ public sealed class ShellWalkTests : EngineTest
         Tap("Dive");
         Diver diver = site.Outpost!.CurrentDive.Current!;
         Assert.True(diver.IsDiving.Current);
-        Assert.False(site.DiveButton!.activeSelf);
+        Assert.Null(GameObject.Find("Dive")); // the HUD shows its diving panel
         float start = diver.transform.position.Y;
         Step(120);
         Assert.True(diver.transform.position.Y < start - 2f, $"the diver went from {start} to {diver.transform.position.Y}");
