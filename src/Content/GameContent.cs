@@ -54,6 +54,7 @@ public static class GameContent
         ForceZoneContent.Register();
         AbilityContent.Register();
         AbilityUiContent.Register();
+        LightWaveContent.Register();
         AbilitiesScene.Register();
         MechContent.Register();
         DiverContent.Register();

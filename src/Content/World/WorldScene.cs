@@ -15,6 +15,8 @@ namespace Orvane.Content.World;
 /// release to fling it; until the screen is first touched, a pilot flings it down the passages by itself). The level is dark: during the tour a lamp
 /// swims about the middle of the view and lights a circle of the cave around it; from the launch on the diver's
 /// own light is the lamp.
+/// A second pilot uses the light abilities on the way down: a scan a second into the dive, and by each free build
+/// pad in reach a scan and the light turret's build wave (it stops a few seconds to watch the turret fight).
 /// </summary>
 public static class WorldScene
 {
@@ -57,6 +59,7 @@ public static class WorldScene
         WorldDive dive = level.AddComponent<WorldDive>();
         dive.Flyover = flyover;
         level.AddComponent<LampDarknessOverride>();
+        level.AddComponent<Abilities.WorldAbilityPilot>();
 
         var lamp = new GameObject("TourLamp");
         dive.TourLight = lamp;

@@ -61,7 +61,6 @@ public sealed class CompositionRootTests : EngineTest
     /// <summary>Bindings whose types are not built yet; each comes with its type's own work.</summary>
     public static readonly Dictionary<int, string> NotBuiltYet = new()
     {
-        [61] = "build pads", [67] = "scan wave", [68] = "scan wave",
     };
 
     /// <summary>Bindings whose types exist but whose binding comes with the work that completes them.</summary>
