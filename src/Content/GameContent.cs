@@ -49,6 +49,7 @@ public static class GameContent
         LevelPieceContent.Register();
         WorldChartScene.Register();
         WorldScene.Register();
+        LevelScenes.Register();
         DiveScene.Register();
         ForceZoneContent.Register();
         AbilityContent.Register();

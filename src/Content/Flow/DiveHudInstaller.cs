@@ -3,9 +3,9 @@ using Engine.Injection;
 namespace Orvane.Content.Flow;
 
 /// <summary>
-/// The HUD's share of a diving scene's scope, below the diver's rows (which bring the dialog, the notifications
-/// and the overlays): the player's health, the HUD and its tray, the light abilities and the responders (the
-/// effect pools).
+/// The HUD's share of a diving scene's scope, below the world's rows (which bring the light abilities) and the
+/// diver's rows (which bring the dialog, the notifications and the overlays): the player's health, the HUD and its
+/// tray, and the responders (the effect pools).
 /// </summary>
 public sealed class DiveHudInstaller : Installer
 {
@@ -13,7 +13,6 @@ public sealed class DiveHudInstaller : Installer
     {
         Container.Install(new LevelHealthInstaller());
         Container.Install(new LevelHudInstaller());
-        Container.Install(new LevelAbilityInstaller());
         Container.Install(new LevelResponderInstaller());
         // the overlays, the dialog and the notifications come with the diving rows
     }

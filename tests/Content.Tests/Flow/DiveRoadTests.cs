@@ -11,8 +11,8 @@ using Orvane.Testing;
 namespace Content.Tests.Flow;
 
 /// <summary>
-/// The road into a dive played through the engine's input: boot, title card, ready room, the first dive's level
-/// (built as the Dive scene builds it, its HUD, story and tutorial zone included), the HUD's dive button, a dive, and
+/// The road into a dive played through the engine's input: boot (past the intro), title card, ready room, the first
+/// dive's level (its HUD and story included), the HUD's dive button, a dive, and
 /// a lost dive that leaves the saved run as it was, so the next press dives the same run again.
 /// </summary>
 public sealed class DiveRoadTests : ShellTest
@@ -43,7 +43,7 @@ public sealed class DiveRoadTests : ShellTest
     public void Boot_title_ready_room_the_first_level_its_dive_button_a_dive_and_a_lost_dive_that_keeps_the_saved_run()
     {
         string firstDive = WorldContent.Dive1;
-        if (!SceneManager.CanLoad(firstDive)) SceneManager.Register(firstDive, _ => DiveScene.Build());
+        TestSaves.Write(profile => profile.RecordBeatenLevel(WorldContent.Intro)); // past the intro: the boot goes to the title card
         OrvaneLaunchOptions.WorldSeed = 7;
         try
         {
@@ -65,11 +65,11 @@ public sealed class DiveRoadTests : ShellTest
         Assert.Contains("JetMech", SavedProfile);
         string savedRun = SavedProfile;
 
-        // The tour closes in on the outpost; the player presses the HUD's dive button before its pilot would.
+        // The level opens on its outpost; the player presses the HUD's dive button.
         OrvaneHUD hud = Assert.Single(EngineObject.FindObjectsByType<OrvaneHUD>());
-        var dive = GameObject.Find("Level")!.GetComponent<Orvane.Content.Diving.WorldDive>()!;
-        for (int i = 0; i < 600 && dive.Outpost == null; i++) Step();
-        Outpost outpost = Assert.IsType<Outpost>(dive.Outpost);
+        LevelLaunchSite site = EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
+        for (int i = 0; i < 600 && site.Outpost == null; i++) Step();
+        Outpost outpost = Assert.IsType<Outpost>(site.Outpost);
         Assert.Null(outpost.CurrentDive.Current);
         Assert.True(hud.ActiveWhenNotDiving!.activeSelf);
         Tap("Dive");
