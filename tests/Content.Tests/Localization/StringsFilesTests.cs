@@ -13,15 +13,7 @@ public sealed class StringsFilesTests : EngineTest
 
     public StringsFilesTests() => GameContent.Register();
 
-    static XmlDocument Strings(string code)
-    {
-        var asset = Resources.Load<TextAsset>("Localization/" + code + "/Strings");
-        Assert.True(asset != null, code);
-        var doc = new XmlDocument();
-        using var reader = XmlReader.Create(new StringReader(asset.text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit });
-        doc.Load(reader);
-        return doc;
-    }
+    static XmlDocument Strings(string code) => StringsFiles.Load(code);
 
     /// <summary>Every element with its path, attributes and the placeholders and highlight marks of its text, in file order.</summary>
     static List<string> Shape(XmlDocument doc)
