@@ -173,6 +173,7 @@ public static class LevelPieceContent
         List<PieceRock.Floor> floors = sides.Length == 1
             ? PieceRock.AddCapRock(root, openSides[0], look)
             : PieceRock.AddRock(root, openSides, ChamberOf(name), look);
+        Enemies.RunEncounterContent.AddTo(root, name, floors);
         Decorate(root, floors, PieceRock.SeedOf(name));
 
         if (name == Exit)

@@ -70,7 +70,7 @@ public partial class OrvaneSetting : LoomworkInitializableBehaviour
     protected override void Initialized()
     {
         base.Initialized();
-        currentLevel = FindRunningLevel();
+        currentLevel = LevelOutsideItsScene ?? FindRunningLevel();
     }
 
     OrvaneLevel? FindRunningLevel()
