@@ -24,6 +24,7 @@ public static class RunLevelWorld
         // What the project scope gives the pieces' units (their pools are warmed as the world is built): here a
         // facade that reports nothing, and the sounds' factory the polyps' spores play theirs through.
         level.Bind<OrvaneAnalyticsService>().FromInstance(new OrvaneAnalyticsService());
+        level.Install<ActionResponderSystemBaseInstaller>(); // dispatchers' responders (a unit's death, a pickup's touch)
         level.Bind<SimplePrefabFactory>().AsSingle();
         level.Install(new Corvid.Loomwork.Audio.ContainerAudioToolsInstaller());
         return level;
