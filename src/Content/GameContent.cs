@@ -49,6 +49,7 @@ public static class GameContent
         LevelPieceContent.Register();
         WorldChartScene.Register();
         WorldScene.Register();
+        DiveScene.Register();
         ForceZoneContent.Register();
         AbilityContent.Register();
         AbilityUiContent.Register();

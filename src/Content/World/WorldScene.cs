@@ -28,7 +28,14 @@ public static class WorldScene
 
     public static void Register() => SceneManager.Register(Name, _ => Build());
 
-    static void Build()
+    static void Build() => AddDivingLevel(Level, new DiverMechInstaller());
+
+    /// <summary>
+    /// The scene of a diving level: the camera, the level (its setting with <paramref name="levelId"/>'s values, the
+    /// mech list, the scope of the world and the diver, <paramref name="beforeDiving"/> installed in between), the
+    /// tour, the dive at the site, the dark and the swimming lamp. Returns the dive.
+    /// </summary>
+    internal static WorldDive AddDivingLevel(string levelId, params Installer[] beforeDiving)
     {
         Camera camera = DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
         camera.orthographicSize = ViewHalfHeight;
@@ -36,11 +43,11 @@ public static class WorldScene
         new GameObject("EventSystem").AddComponent<EventSystem>(); // the drag stick's touches
         var level = new GameObject("Level");
         OrvaneSetting setting = level.AddComponent<OrvaneSetting>();
-        LevelSettingContent.ApplyOutsideItsScene(setting, Level);
+        LevelSettingContent.ApplyOutsideItsScene(setting, levelId);
         MechContent.FillCatalogue(level.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
         SceneContext context = level.AddComponent<SceneContext>();
         context.AddInstaller(new WorldSceneInstaller(setting));
-        context.AddInstaller(new DiverMechInstaller());
+        foreach (Installer installer in beforeDiving) context.AddInstaller(installer);
         context.AddInstaller(new DiveLevelInstaller());
         WorldFlyover flyover = level.AddComponent<WorldFlyover>();
         flyover.FlyCamera = camera;
@@ -61,6 +68,7 @@ public static class WorldScene
         glow.sprite = Resources.Load<Sprite>(LampArt.GlowPath);
         glow.sortingOrder = 50;
         lamp.transform.localScale = new Vector3(1.4f, 1.4f, 1f);
+        return dive;
     }
 
     /// <summary>

@@ -9,38 +9,8 @@ using Orvane.Testing;
 namespace Content.Tests.Flow;
 
 /// <summary>The game's shell played through the engine's input, as a player's taps would.</summary>
-public sealed class ShellWalkTests : EngineTest
+public sealed class ShellWalkTests : ShellTest
 {
-    readonly InputModule input;
-
-    public ShellWalkTests()
-    {
-        input = InputModule.Require();
-        GameContent.Register();
-    }
-
-    static string ActiveScene => SceneManager.GetActiveScene().name;
-
-    static AsyncLoadManager Loader => ProjectContext.Instance.Container!.Resolve<AsyncLoadManager>();
-
-    void WaitFor(string scene, int frames = 600)
-    {
-        for (int i = 0; i < frames && !(ActiveScene == scene && Loader.CanBeginAsyncLoad); i++) Step();
-        Assert.Equal(scene, ActiveScene);
-    }
-
-    /// <summary>Taps the middle of the named object on screen.</summary>
-    void Tap(string name)
-    {
-        GameObject target = GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"nothing named '{name}' is on screen");
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)target.transform).GetWorldCorners(corners);
-        input.BeginTouch(0, ((corners[0] + corners[2]) / 2f).XY());
-        Step();
-        input.EndTouch(0);
-        Step();
-    }
-
     /// <summary>No label on screen shows a key the strings file lacks ("~" and the key).</summary>
     static void AssertEveryTextFound() =>
         Assert.DoesNotContain(EngineObject.FindObjectsByType<TextLabel>(), l => l.text.StartsWith('~'));

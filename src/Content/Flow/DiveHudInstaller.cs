@@ -1,0 +1,21 @@
+using Engine.Injection;
+
+namespace Orvane.Content.Flow;
+
+/// <summary>
+/// The HUD's share of a diving scene's scope, below the diver's rows (which bring the dialog, the notifications
+/// and the overlays): the player's health, the HUD and its tray, the light abilities and the responders (the
+/// effect pools).
+/// </summary>
+public sealed class DiveHudInstaller : Installer
+{
+    public override void InstallBindings()
+    {
+        Container.Install(new LevelHealthInstaller());
+        Container.Install(new LevelHudInstaller());
+        // The world's combat rows may have brought these already (its units' weapons and death clouds need them).
+        if (!Container.HasBinding<LightAbilityFactoryService>()) Container.Install(new LevelAbilityInstaller());
+        if (!Container.HasBinding<FXPoolService>()) Container.Install(new LevelResponderInstaller());
+        // the overlays, the dialog and the notifications come with the diving rows
+    }
+}
