@@ -13,9 +13,8 @@ public sealed class DiveHudInstaller : Installer
     {
         Container.Install(new LevelHealthInstaller());
         Container.Install(new LevelHudInstaller());
-        // The world's combat rows may have brought these already (its units' weapons and death clouds need them).
-        if (!Container.HasBinding<LightAbilityFactoryService>()) Container.Install(new LevelAbilityInstaller());
-        if (!Container.HasBinding<FXPoolService>()) Container.Install(new LevelResponderInstaller());
+        Container.Install(new LevelAbilityInstaller());
+        if (!Container.HasBinding<FXPoolService>()) Container.Install(new LevelResponderInstaller()); // the world's combat rows may have brought them
         // the overlays, the dialog and the notifications come with the diving rows
     }
 }

@@ -38,7 +38,7 @@ public class ProjectileWeapon : LoomworkInitializableBehaviour, IWeapon
     const string WallLayer = "Default";
     const float DefaultFallbackLength = 3f;
 
-    [LoomworkInject] LightAbilityFactoryService abilityFactoryService = null!;
+    [LoomworkInjectOptional] LightAbilityFactoryService? abilityFactoryService = null; // only a weapon whose clips raise build waves needs it
     [LoomworkInject] EnemyUnitFactoryService unitFactoryService = null!;
     [LoomworkInject] IFactionProvider factionProvider = null!;
     [LoomworkInject] ICombatant myCombatant = null!;
@@ -142,7 +142,11 @@ public class ProjectileWeapon : LoomworkInitializableBehaviour, IWeapon
             projectileFactory = factoryService.GetFactoryForProfile(profile.projectileProfile);
             projectileRadius = TemplateRadius(profile.projectileProfile);
         }
-        if (profile.waveToSpawn != null) waveFactory = abilityFactoryService.GetLightConstructBuildWaveFactory(profile.waveToSpawn);
+        if (profile.waveToSpawn != null)
+        {
+            if (abilityFactoryService != null) waveFactory = abilityFactoryService.GetLightConstructBuildWaveFactory(profile.waveToSpawn);
+            else Log.Error($"ProjectileWeapon '{name}': this scope has no light-ability factory service; its build waves are not raised.");
+        }
         sensor = WeaponSensors.AddSensor(this, factionProvider.Faction, profile.range, out contactListener);
         myCombatant.RegisterWeapon(this);
         if (isActiveAndEnabled) InitializedThenEnabled();
