@@ -77,8 +77,12 @@ public static class WorldScene
     /// </summary>
     sealed class DiverMechInstaller : Installer
     {
-        public override void InstallBindings() =>
+        public override void InstallBindings()
+        {
             Container.Bind<MechConfig>().FromMethod(static _ => Resources.Load<MechConfig>(MechContent.ConfigPath(MechContent.JetMech))!).AsSingle();
+            // The light constructs' factory the polyps' spores ask for (a scene with the ability rows has it from them).
+            Container.Bind<LightAbilityFactoryService>().FromNewComponentOnNewGameObject().AsSingle();
+        }
     }
 
     /// <summary>The touring lamp's light radius: the bigger suit's lamp.</summary>

@@ -38,7 +38,7 @@ public class ProjectileWeapon : LoomworkInitializableBehaviour, IWeapon
     const string WallLayer = "Default";
     const float DefaultFallbackLength = 3f;
 
-    [LoomworkInjectOptional] LightAbilityFactoryService? abilityFactoryService = null; // only a weapon whose clips raise build waves needs it
+    [LoomworkInject] LightAbilityFactoryService abilityFactoryService = null!;
     [LoomworkInject] EnemyUnitFactoryService unitFactoryService = null!;
     [LoomworkInject] IFactionProvider factionProvider = null!;
     [LoomworkInject] ICombatant myCombatant = null!;
@@ -142,11 +142,7 @@ public class ProjectileWeapon : LoomworkInitializableBehaviour, IWeapon
             projectileFactory = factoryService.GetFactoryForProfile(profile.projectileProfile);
             projectileRadius = TemplateRadius(profile.projectileProfile);
         }
-        if (profile.waveToSpawn != null)
-        {
-            if (abilityFactoryService != null) waveFactory = abilityFactoryService.GetLightConstructBuildWaveFactory(profile.waveToSpawn);
-            else Log.Error($"ProjectileWeapon '{name}': this scope has no light-ability factory service; its build waves are not raised.");
-        }
+        if (profile.waveToSpawn != null) waveFactory = abilityFactoryService.GetLightConstructBuildWaveFactory(profile.waveToSpawn);
         sensor = WeaponSensors.AddSensor(this, factionProvider.Faction, profile.range, out contactListener);
         myCombatant.RegisterWeapon(this);
         if (isActiveAndEnabled) InitializedThenEnabled();
