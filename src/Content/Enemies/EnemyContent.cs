@@ -75,7 +75,7 @@ public static class EnemyContent
 
         Resources.Register(TemplatePath(DartingEel), EelTemplate);
         Resources.Register(TemplatePath(ChasingSchool), SchoolTemplate);
-        Resources.Register(UnitPath(DartingEel), () => new EnemyUnitProfile { name = DartingEel, unitPrefab = Template(DartingEel), NumPooledInstances = 4 });
+        Resources.Register(UnitPath(DartingEel), () => new EnemyUnitProfile { name = DartingEel, unitPrefab = Template(DartingEel), NumPooledInstances = 6 });
         Resources.Register(UnitPath(ChasingSchool), () => new EnemyUnitProfile { name = ChasingSchool, unitPrefab = Template(ChasingSchool), NumPooledInstances = 6 });
         Resources.Register(UnitListPath(Hunters), () => new UnitList { name = Hunters, Enemies = [Unit(DartingEel), Unit(ChasingSchool)] });
         Resources.Register(UnitListPath(Schools), () => new UnitList { name = Schools, Enemies = [Unit(ChasingSchool)] });
