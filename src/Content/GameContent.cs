@@ -53,6 +53,7 @@ public static class GameContent
         ForceZoneContent.Register();
         AbilityContent.Register();
         AbilityUiContent.Register();
+        LightWaveContent.Register();
         AbilitiesScene.Register();
         MechContent.Register();
         DiverContent.Register();

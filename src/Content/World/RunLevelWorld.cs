@@ -26,7 +26,6 @@ public static class RunLevelWorld
         level.Bind<OrvaneAnalyticsService>().FromInstance(new OrvaneAnalyticsService());
         level.Install<ActionResponderSystemBaseInstaller>(); // dispatchers' responders (a unit's death, a pickup's touch)
         level.Bind<SimplePrefabFactory>().AsSingle();
-        level.Bind<LightAbilityFactoryService>().FromNewComponentOnNewGameObject().AsSingle(); // the polyps' spores may raise build waves
         level.Install(new Corvid.Loomwork.Audio.ContainerAudioToolsInstaller());
         return level;
     }

@@ -15,6 +15,8 @@ namespace Orvane.Content.World;
 /// release to fling it; until the screen is first touched, a pilot flings it down the passages by itself). The level is dark: during the tour a lamp
 /// swims about the middle of the view and lights a circle of the cave around it; from the launch on the diver's
 /// own light is the lamp.
+/// A second pilot uses the light abilities on the way down: a scan a second into the dive, and by each free build
+/// pad in reach a scan and the light turret's build wave (it stops a few seconds to watch the turret fight).
 /// </summary>
 public static class WorldScene
 {
@@ -57,6 +59,7 @@ public static class WorldScene
         WorldDive dive = level.AddComponent<WorldDive>();
         dive.Flyover = flyover;
         level.AddComponent<LampDarknessOverride>();
+        level.AddComponent<Abilities.WorldAbilityPilot>();
 
         var lamp = new GameObject("TourLamp");
         dive.TourLight = lamp;
@@ -77,12 +80,8 @@ public static class WorldScene
     /// </summary>
     sealed class DiverMechInstaller : Installer
     {
-        public override void InstallBindings()
-        {
+        public override void InstallBindings() =>
             Container.Bind<MechConfig>().FromMethod(static _ => Resources.Load<MechConfig>(MechContent.ConfigPath(MechContent.JetMech))!).AsSingle();
-            // The light constructs' factory the polyps' spores ask for (a scene with the ability rows has it from them).
-            Container.Bind<LightAbilityFactoryService>().FromNewComponentOnNewGameObject().AsSingle();
-        }
     }
 
     /// <summary>The touring lamp's light radius: the bigger suit's lamp.</summary>
