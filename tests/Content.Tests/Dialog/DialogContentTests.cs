@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Xml;
+using Content.Tests.Localization;
 using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.LocalizationTools;
 using Engine.Injection;
@@ -15,15 +16,7 @@ public sealed class DialogContentTests : EngineTest
 {
     public DialogContentTests() => GameContent.Register();
 
-    static XmlDocument Strings(string code)
-    {
-        var asset = Resources.Load<TextAsset>("Localization/" + code + "/Strings");
-        Assert.True(asset != null, code);
-        var doc = new XmlDocument();
-        using var reader = XmlReader.Create(new StringReader(asset.text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit });
-        doc.Load(reader);
-        return doc;
-    }
+    static XmlDocument Strings(string code) => StringsFiles.Load(code);
 
     static IEnumerable<XmlElement> Children(XmlNode node) => node.ChildNodes.OfType<XmlElement>();
 
