@@ -24,7 +24,9 @@ public static class ReadyRoomScene
 
     static void Build()
     {
-        new GameObject("Ready room").AddComponent<OrvaneMenuSetting>().AnalyticsName = "readyRoom";
+        GameObject setting = new("Ready room");
+        setting.AddComponent<OrvaneMenuSetting>().AnalyticsName = "readyRoom";
+        Mechs.MechContent.FillCatalogue(setting.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
         GameObject screen = ShellUi.Screen("Ready room canvas", 0, template: false);
         ShellUi.Backdrop(screen.transform, ShellArt.ReadyRoomBackdrop);
         ReadyRoomCanvas room = screen.AddComponent<ReadyRoomCanvas>();
