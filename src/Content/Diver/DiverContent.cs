@@ -117,7 +117,12 @@ public static class DiverContent
     {
         var combat = new GameObject("Combat", diver.transform);
         combat.AddComponent<FactionProvider>().faction = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Diver))!;
-        combat.AddComponent<Combatant>().Radius = Radius;
+        Combatant combatant = combat.AddComponent<Combatant>();
+        combatant.Radius = Radius;
+        // Out of hit points, the dive is lost: its end flies the suit back and shows the defeat overlay.
+        var death = new GameObject("OnDeath", combat.transform);
+        combatant.deathDispatcher = death.AddComponent<BaseDispatcher>();
+        death.AddComponent<OnActionEndDive>();
         var beam = new GameObject("Beam", combat.transform);
         BeamWeapon weapon = beam.AddComponent<BeamWeapon>();
         weapon.profile = Resources.Load<BeamWeaponProfile>(CombatContent.DiverBeamPath(0));

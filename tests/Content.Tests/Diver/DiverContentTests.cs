@@ -55,4 +55,22 @@ public sealed class DiverContentTests : EngineTest
         Assert.True(diver.IsOnGround.Current);
         Assert.Empty(Logs.Errors);
     }
+
+    [Fact]
+    public void A_suit_out_of_hit_points_loses_its_dive()
+    {
+        DiContainer scope = Level(MechContent.JetMech);
+        global::Diver diver = scope.Resolve<global::Diver.Factory>().Create(Vector3.Zero, scope.Resolve<MechConfig>());
+        diver.Dive();
+        Step(30);
+        Assert.True(diver.IsDiving.Current);
+        Assert.True(((Corvid.Loomwork.Util.IPropertySource<HPModule>)diver).TryGetProperty(out HPModule? hp));
+        hp.Damage(hp.CurrentHealth.Current - 1f);
+        Step();
+        Assert.False(diver.IsDiveCancelled); // hurt, still diving
+        hp.Damage(1f);
+        Step();
+        Assert.True(diver.IsDiveCancelled);
+        Assert.Empty(Logs.Errors);
+    }
 }
