@@ -1,3 +1,4 @@
+using System.Collections;
 using Corvid.Curlicue;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
@@ -18,7 +19,7 @@ using Engine.Splines;
 /// with a <see cref="WorldGenerationException"/>.
 /// </para>
 /// </summary>
-public class WorldGenerator : LoomworkInitializableBehaviour
+public class WorldGenerator : LoomworkInitializableBehaviour, IUpdate
 {
     /// <summary>The name of the generator's scene object.</summary>
     public const string ObjectName = "WorldGen";
@@ -57,6 +58,18 @@ public class WorldGenerator : LoomworkInitializableBehaviour
 
     /// <summary>Seconds of real time between the worlds of the debug cycle; the level bootstrap sets 3.</summary>
     public float holdTime = 1f;
+
+    /// <summary>The debug cycle stops once its counter reaches this seed.</summary>
+    public const int DebugSeedLimit = 500;
+
+    /// <summary>The debug cycle's wait between two worlds; null while none runs.</summary>
+    public Routine? DebugRoutine { get; private set; }
+
+    /// <summary>Pauses the debug cycle while set; the Space key toggles it.</summary>
+    public bool DebugTriggered;
+
+    /// <summary>The debug cycle's counter: the seed of the world it built last.</summary>
+    public int seed;
 
     readonly List<LevelPieceInfo> candidates = new();
     readonly List<LevelPieceInfo> entranceOnly = new(1);
@@ -152,6 +165,42 @@ public class WorldGenerator : LoomworkInitializableBehaviour
         BuildDirectionalWeights();
         levelPieceLibrary = new LevelPieceLibrary(settings);
         GenerateWorld(seed, buildPhysicalWorld: false);
+    }
+
+    /// <summary>
+    /// The debug cycle, only with <see cref="isDebug"/> set (nothing in the game sets it): every
+    /// <see cref="holdTime"/> seconds of real time the world is cleared and the next seed's is built, up to
+    /// <see cref="DebugSeedLimit"/>; Space pauses and resumes it.
+    /// </summary>
+    public void Update()
+    {
+        if (!isDebug || levelPieceLibrary == null) return;
+        if (Input.GetKeyDown(KeyCode.Space)) DebugTriggered = !DebugTriggered;
+        if (seed >= DebugSeedLimit || DebugRoutine != null || DebugTriggered) return;
+        seed++;
+        ClearWorld();
+        model = new WorldGeneratorModel(tags!);
+        GenerateWorld(seed, buildPhysicalWorld: true);
+        DebugRoutine = StartRoutine(HoldDebugWorld());
+    }
+
+    IEnumerator HoldDebugWorld()
+    {
+        yield return new WaitForSecondsRealtime(holdTime);
+        DebugRoutine = null;
+    }
+
+    /// <summary>
+    /// Takes the built world out of play: the generator's children (last to first), then every enemy unit (back
+    /// to its pool), loot and <see cref="Node"/> under the level setting.
+    /// </summary>
+    public void ClearWorld()
+    {
+        for (int i = transform.childCount - 1; i >= 0; i--) transform.GetChild(i).gameObject.GameplayDestroy();
+        if (setting == null) return;
+        foreach (EnemyUnit unit in setting.GetComponentsInChildren<EnemyUnit>()) unit.Destroy();
+        foreach (Loot loot in setting.GetComponentsInChildren<Loot>()) loot.Finish();
+        foreach (Node node in setting.GetComponentsInChildren<Node>()) node.gameObject.GameplayDestroy();
     }
 
     /// <summary>Each direction's weight: the sum of its override entries, 1 for a direction without one.</summary>
