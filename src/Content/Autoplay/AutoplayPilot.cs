@@ -1,0 +1,84 @@
+namespace Orvane.Content.Autoplay;
+
+/// <summary>
+/// Where the scripted player wants the diver to go: through the generated world's cells towards the exit,
+/// one neighbouring cell nearer the exit at a time (the generator's distances), then at the goal itself;
+/// a way that runs into rock right ahead is swapped for the most open one close to it. A losing pilot
+/// heads the other way, back up towards the entrance.
+/// </summary>
+internal sealed class AutoplayPilot
+{
+    const float CellSize = ActivePiecePlacement.CellSize;
+    const float LookAhead = 6f;
+
+    static readonly Vector2[] Ways = BuildWays();
+    static readonly ActivePiecePlacement[] Sides = [new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
+
+    /// <summary>The way to fling from <paramref name="position"/> (a unit vector).</summary>
+    public static Vector2 Steer(Vector2 position, WorldGenerator? generator, Vector2? goal, bool losing)
+    {
+        Vector2 target = Target(position, generator, goal, losing);
+        Vector2 wanted = target - position;
+        wanted = wanted.LengthSquared() > 1e-4f ? Vector2.Normalize(wanted) : -Vector2.UnitY;
+        return Clear(position, wanted);
+    }
+
+    static Vector2 Target(Vector2 position, WorldGenerator? generator, Vector2? goal, bool losing)
+    {
+        if (generator == null) return goal ?? position + (losing ? Vector2.UnitY : -Vector2.UnitY) * CellSize;
+        Dictionary<ActivePiecePlacement, int> distances = generator.Model.DistanceFromExit;
+        var cell = new ActivePiecePlacement((int)MathF.Round(position.X / CellSize), (int)MathF.Round(position.Y / CellSize));
+        if (!distances.TryGetValue(cell, out int here))
+            return goal ?? Centre(cell) - Vector2.UnitY * CellSize; // outside the model (the entrance's shaft): go down into it
+        int best = here;
+        ActivePiecePlacement next = cell;
+        foreach (ActivePiecePlacement side in Sides)
+        {
+            ActivePiecePlacement n = cell + side;
+            if (!distances.TryGetValue(n, out int d)) continue;
+            if (losing ? d > best : d < best)
+            {
+                best = d;
+                next = n;
+            }
+        }
+        if (next == cell) return losing || goal == null ? Centre(cell) : goal.Value;
+        // Through the middle of the side the two cells share: the pieces' passages open there.
+        Vector2 side2 = Centre(next) - Centre(cell);
+        Vector2 door = Centre(cell) + side2 / 2f;
+        Vector2 offAxis = position - Centre(cell);
+        float across = MathF.Abs(side2.X) > 0f ? offAxis.Y : offAxis.X;
+        return MathF.Abs(across) > 4f ? door : Centre(next);
+    }
+
+    static Vector2 Centre(ActivePiecePlacement cell) => new(cell.x * CellSize, cell.y * CellSize);
+
+    /// <summary>The wanted way when it is open for a little while; else the most open of the eight close to it.</summary>
+    static Vector2 Clear(Vector2 from, Vector2 wanted)
+    {
+        int rock = LayerMask.GetMask("Default");
+        RaycastHit2D ahead = Physics2D.Raycast(from, wanted, LookAhead, rock);
+        if (!ahead) return wanted;
+        float bestScore = float.MinValue;
+        Vector2 chosen = wanted;
+        foreach (Vector2 way in Ways)
+        {
+            RaycastHit2D hit = Physics2D.Raycast(from, way, LookAhead * 2f, rock);
+            float open = hit ? hit.distance : LookAhead * 2f;
+            float score = open + 6f * Vector2.Dot(way, wanted);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                chosen = way;
+            }
+        }
+        return chosen;
+    }
+
+    static Vector2[] BuildWays()
+    {
+        var ways = new Vector2[8];
+        for (int i = 0; i < ways.Length; i++) ways[i] = ((Direction)i).ToVector();
+        return ways;
+    }
+}
