@@ -5,6 +5,7 @@ using Orvane.Content.Cameras;
 using Orvane.Content.Combat;
 using Orvane.Content.Demo;
 using Orvane.Content.Dialog;
+using Orvane.Content.Effects;
 using Orvane.Content.Diving;
 using Orvane.Content.Enemies;
 using Orvane.Content.Lamp;
@@ -30,6 +31,7 @@ public static class GameContent
         CombatContent.Register();
         ShockwaveContent.Register();
         AudioContent.Register();
+        EffectContent.Register();
         CameraContent.Register();
         DemoScene.Register();
         FlowContent.Register();
@@ -56,5 +58,6 @@ public static class GameContent
         LampContent.Register();
         ShadowCloudContent.Register();
         OutpostContent.Register();
+        EffectsScene.Register();
     }
 }

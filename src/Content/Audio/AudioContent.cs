@@ -24,9 +24,13 @@ public static class AudioContent
     public const string PingPath = "Audio/SFX/Ping";
     public const string ThudPath = "Audio/SFX/Thud";
     public const string WhooshPath = "Audio/SFX/Whoosh";
+    public const string HitPath = "Audio/SFX/Hit";
+    public const string PickupPath = "Audio/SFX/Pickup";
+    public const string TapPath = "Audio/SFX/Tap";
 
     const float MusicPeak = 0.5f;
     const float EffectPeak = 0.7f;
+    const float TapPeak = 0.45f;
 
     static readonly SynthesizedClip CalmDriftA = new("calm_drift_a", MusicPeak, MusicSynth.CalmDriftA);
     static readonly SynthesizedClip CalmDriftB = new("calm_drift_b", MusicPeak, MusicSynth.CalmDriftB);
@@ -36,7 +40,10 @@ public static class AudioContent
     static readonly SynthesizedClip Ping = new("ping", EffectPeak, SoundEffectSynth.Ping);
     static readonly SynthesizedClip Thud = new("thud", EffectPeak, SoundEffectSynth.Thud);
     static readonly SynthesizedClip Whoosh = new("whoosh", EffectPeak, SoundEffectSynth.Whoosh);
-    static readonly SynthesizedClip[] All = [CalmDriftA, CalmDriftB, TenseStinger, TensePulseA, TensePulseB, Ping, Thud, Whoosh];
+    static readonly SynthesizedClip Hit = new("hit", EffectPeak, SoundEffectSynth.Hit);
+    static readonly SynthesizedClip Pickup = new("pickup", EffectPeak, SoundEffectSynth.Pickup);
+    static readonly SynthesizedClip Tap = new("tap", TapPeak, SoundEffectSynth.Tap);
+    static readonly SynthesizedClip[] All = [CalmDriftA, CalmDriftB, TenseStinger, TensePulseA, TensePulseB, Ping, Thud, Whoosh, Hit, Pickup, Tap];
 
     public static string ClipPath(string clipName) => "Audio/Clips/" + clipName;
 
@@ -60,6 +67,9 @@ public static class AudioContent
         Resources.Register(PingPath, () => Effect("Ping", Ping, 0.97f, 1.03f));
         Resources.Register(ThudPath, () => Effect("Thud", Thud, 0.9f, 1.1f));
         Resources.Register(WhooshPath, () => Effect("Whoosh", Whoosh, 0.9f, 1.15f));
+        Resources.Register(HitPath, () => Effect("Hit", Hit, 0.85f, 1.15f));
+        Resources.Register(PickupPath, () => Effect("Pickup", Pickup, 0.98f, 1.04f));
+        Resources.Register(TapPath, () => Effect("Tap", Tap, 1f, 1f, pitched: false));
     }
 
     static AudioMixer Mixer => Resources.Load<AudioMixer>(MixerPath)!;
@@ -98,13 +108,13 @@ public static class AudioContent
         return t;
     }
 
-    static SFXConstant Effect(string name, SynthesizedClip clip, float minPitch, float maxPitch) => new()
+    static SFXConstant Effect(string name, SynthesizedClip clip, float minPitch, float maxPitch, bool pitched = true) => new()
     {
         name = name,
         AudioFile = ClipOf(clip),
         ClipName = clip.Name,
         SFXGroup = Group("SFX"),
-        IsPitch = true,
+        IsPitch = pitched,
         MinPitch = minPitch,
         MaxPitch = maxPitch,
     };

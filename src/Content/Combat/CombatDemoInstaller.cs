@@ -6,7 +6,7 @@ namespace Orvane.Content.Combat;
 /// <summary>
 /// The scope of the combat demo scene: what the level scope will give fighters once the level installer is
 /// complete (the level's pool, an "isCombat" that is always on, positions and hit points from the parents,
-/// the light-ability factory service), then the level's combat rows.
+/// the light-ability factory service), then the level's combat rows and the responders' rows (effect pools).
 /// </summary>
 public sealed class CombatDemoInstaller : Installer
 {
@@ -18,5 +18,6 @@ public sealed class CombatDemoInstaller : Installer
         Container.Bind<HPModule>().FromFirstPropertyInParents();
         Container.Bind<LightAbilityFactoryService>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Install(new LevelCombatInstaller());
+        Container.Install(new LevelResponderInstaller());
     }
 }

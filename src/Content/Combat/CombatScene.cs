@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Orvane.Content.Art;
 using Orvane.Content.Demo;
@@ -7,13 +8,17 @@ namespace Orvane.Content.Combat;
 /// <summary>
 /// The combat demo scene ("Combat"): the diver's sentinel holds the seabed's left end with a lamp-light beam
 /// while two venomous eels circle it, burning it with beams of their own, and a pod on the right fires spores
-/// at it. Every fighter has hit points to spare, so the fight goes on.
+/// at it. Every fighter has hit points to spare, so the fight goes on; a fighter that is hurt throws out a burst of
+/// sparks with the hit sound, at most once every <see cref="HurtBurstSeconds"/> seconds.
 /// </summary>
 public static class CombatScene
 {
     public const string Name = "Combat";
 
     const float Plenty = 1e6f;
+
+    /// <summary>The shortest time between two bursts of one hurt fighter.</summary>
+    public const float HurtBurstSeconds = 1.1f;
 
     public static void Register() => SceneManager.Register(Name, _ => Build());
 
@@ -70,13 +75,30 @@ public static class CombatScene
         go.AddComponent<CombatDemoOrbit>();
         go.AddComponent<HitpointModuleComponent>().maxHealth = Plenty;
         go.AddComponent<FactionProvider>().faction = side;
-        go.AddComponent<Combatant>().Radius = radius;
+        Combatant combatant = go.AddComponent<Combatant>();
+        combatant.Radius = radius;
+        combatant.damageDispatcher = HurtBurst(go);
         var art = new GameObject("Art", go.transform);
         SpriteRenderer r = art.AddComponent<SpriteRenderer>();
         r.sprite = Resources.Load<Sprite>(CombatArt.SpritePath(sprite));
         r.sortingOrder = 10;
         art.AddComponent<FlipToFaceTarget>();
         return go;
+    }
+
+    /// <summary>
+    /// The fighter's damage dispatcher: a relay that lets one hurt through every <see cref="HurtBurstSeconds"/> to a
+    /// second dispatcher, which claims a burst where the fighter is.
+    /// </summary>
+    static BaseDispatcher HurtBurst(GameObject fighter)
+    {
+        var burst = new GameObject("Burst", fighter.transform);
+        burst.AddComponent<OnActionClaimFXFromPool>().fxPrefab = Resources.Load<GameObject>(EffectContent.BurstPath)!.GetComponent<FX>();
+        BaseDispatcher bursts = burst.AddComponent<BaseDispatcher>();
+        var hurt = new GameObject("Hurt", fighter.transform);
+        OnActionRelayTimed relay = hurt.AddComponent<OnActionRelayTimed>();
+        (relay.BaseDispatcher, relay.PerITargetable, relay.DelayAfterRelay) = (bursts, false, HurtBurstSeconds);
+        return hurt.AddComponent<BaseDispatcher>();
     }
 
     static void Beam(GameObject fighter, string profilePath, float offset)
