@@ -30,6 +30,8 @@ public static class GameContent
         FactionContent.Register();
         CombatContent.Register();
         ShockwaveContent.Register();
+        ChallengeContent.Register();
+        UpgradeContent.Register();
         AudioContent.Register();
         EffectContent.Register();
         CameraContent.Register();
@@ -41,6 +43,7 @@ public static class GameContent
         SplinesScene.Register();
         CombatScene.Register();
         ShockwaveScene.Register();
+        ArenaScene.Register();
         WorldContent.Register();
         WorldLookContent.Register();
         LevelPieceContent.Register();

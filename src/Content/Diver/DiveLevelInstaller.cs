@@ -6,7 +6,7 @@ namespace Orvane.Content.Diving;
 /// <summary>
 /// The diver's share of a level scope for the scenes that dive, below a scope that gives the player profile, the
 /// level's setting and its game state: the mech of the pending run (unless a mech is bound already), the player state, the level's pool (unless one is bound already), the
-/// end-of-dive manager, the drag-stick factory, the camera rows and the diver's rows.
+/// end-of-dive manager, the drag-stick factory, the camera rows, the diver's rows and the combat rows its beam needs.
 /// </summary>
 public sealed class DiveLevelInstaller : Installer
 {
@@ -21,6 +21,7 @@ public sealed class DiveLevelInstaller : Installer
         Container.BindInterfacesAndSelfTo<ChangeDirection.Factory>().AsSingle();
         Container.Install(new LevelCameraInstaller());
         Container.Install(new LevelDiverInstaller());
+        Container.Install(new Combat.DiveCombatInstaller());
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Corvid.Loomwork.CameraTools;
 using Corvid.Loomwork.Util;
 using Orvane.Content.Art;
+using Orvane.Content.Combat;
 
 namespace Orvane.Content.Diving;
 
@@ -8,7 +9,8 @@ namespace Orvane.Content.Diving;
 /// The diver template "Prefabs/Diver": a dynamic circle on the "Diver" layer (no gravity, no drag, no spin and a
 /// frictionless skin, so that only the diver's own integrator moves it), the suit sprite with its speed trail, the
 /// bubbles streaming from the helmet, the dive camera's frame ("CameraOverride", a 16:9 rectangle the chase
-/// camera follows), and the five dispatchers (a hard landing and a wall bounce shake the camera). Also the drag
+/// camera follows), the five dispatchers (a hard landing and a wall bounce shake the camera) and the suit's lamp
+/// beam, as strong as the beam upgrades owned make it. Also the drag
 /// stick's canvas "Prefabs/AbilityCanvas", so far only the stick itself.
 /// </summary>
 public static class DiverContent
@@ -90,7 +92,26 @@ public static class DiverContent
         diver.OnHardLandingDispatcher = Shaking(Dispatcher(t, "OnHardLanding"), 0.35f, 0.35f);
         diver.OnWallBounceDispatcher = Shaking(Dispatcher(t, "OnWallBounce"), 0.2f, 0.25f);
         diver.OnKnockedBackDispatcher = Dispatcher(t, "OnKnockedBack");
+        Weapon(t);
         return t;
+    }
+
+    /// <summary>
+    /// The suit's lamp beam: the diver's side and combat body on a child "Combat", and on its child "Beam" the beam
+    /// weapon, whose strength the owned beam upgrades choose ("Combat/Beams/Diver0" to "Diver3").
+    /// </summary>
+    static void Weapon(GameObject diver)
+    {
+        var combat = new GameObject("Combat", diver.transform);
+        combat.AddComponent<FactionProvider>().faction = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Diver))!;
+        combat.AddComponent<Combatant>().Radius = Radius;
+        var beam = new GameObject("Beam", combat.transform);
+        BeamWeapon weapon = beam.AddComponent<BeamWeapon>();
+        weapon.profile = Resources.Load<BeamWeaponProfile>(CombatContent.DiverBeamPath(0));
+        weapon.firingDistanceOffset = Radius;
+        SuitUpgradeBeamSelector selector = beam.AddComponent<SuitUpgradeBeamSelector>();
+        selector.beamProfiles = new BeamWeaponProfile?[CombatContent.DiverBeamStrengths];
+        for (int i = 0; i < selector.beamProfiles.Length; i++) selector.beamProfiles[i] = Resources.Load<BeamWeaponProfile>(CombatContent.DiverBeamPath(i));
     }
 
     static BaseDispatcher Dispatcher(GameObject diver, string name) => new GameObject(name, diver.transform).AddComponent<BaseDispatcher>();

@@ -123,7 +123,7 @@ public static class EnemyContent
 
     /// <summary>
     /// A unit's root: its placed position (which the root follows), the unit, hit points, the enemies' side
-    /// and a combatant, with the appearance effects on the root.
+    /// and a combatant whose death destroys the unit, with the appearance effects on the root.
     /// </summary>
     static (GameObject Root, EnemyUnit Unit, GoodTransform Placed) UnitRoot(string name, float health, float bodyRadius)
     {
@@ -133,7 +133,11 @@ public static class EnemyContent
         EnemyUnit unit = root.AddComponent<EnemyUnit>();
         root.AddComponent<HitpointModuleComponent>().maxHealth = health;
         root.AddComponent<FactionProvider>().faction = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Enemy))!;
-        root.AddComponent<Combatant>().Radius = bodyRadius;
+        Combatant combatant = root.AddComponent<Combatant>();
+        combatant.Radius = bodyRadius;
+        var death = new GameObject("OnDeath", root.transform);
+        death.AddComponent<OnActionEnemyUnitDestroy>();
+        combatant.deathDispatcher = death.AddComponent<BaseDispatcher>();
         unit.ParentPosition = placed;
         unit.PulseController = root.AddComponent<SpritePulseController>();
         unit.ScaleUpController = root.AddComponent<ScaleUpOscController>();

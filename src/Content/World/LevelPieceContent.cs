@@ -166,6 +166,7 @@ public static class LevelPieceContent
             beacon.sprite = Resources.Load<Sprite>(WorldArt.SpritePath(WorldArt.GoalBeacon));
             beacon.sortingOrder = 5;
         }
+        if (name is Challenge or ChallengeHall) Combat.ChallengeContent.AddArena(root.transform);
         if (name == Entrance)
         {
             new GameObject(OutpostSiteName, root.transform).transform.localPosition = new Vector3(0f, OutpostSiteHeight, 0f);

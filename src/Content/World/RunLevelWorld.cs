@@ -20,6 +20,9 @@ public static class RunLevelWorld
         level.Install(new WorldSceneInstaller(setting));
         level.Install(new Diving.DiveLevelInstaller());
         level.BindInstance(profile);
+        // What the project scope gives the arenas' units (their pools are warmed as the world is built): here a
+        // facade that reports nothing.
+        level.Bind<OrvaneAnalyticsService>().FromInstance(new OrvaneAnalyticsService());
         return level;
     }
 

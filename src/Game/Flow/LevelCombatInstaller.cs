@@ -6,7 +6,8 @@ using Engine.Injection;
 /// target a component sits in, the projectile factory service, the projectile factory, the beam-art factory,
 /// the target provider and the combatant a component sits in; the unit factory service and the unit a
 /// component sits in; the side a component sits in, the combat-body factory, the encounter a component sits
-/// in, the chasers' arbiter, the score budget a component sits in, and the shockwave factory.
+/// in, the challenge-node factory, the chasers' arbiter, the level's record of challenges won, the score budget
+/// a component sits in, and the shockwave factory.
 /// </summary>
 /// <remarks>
 /// The projectile factory is bound as the level table gives it, although a factory is only ever made per
@@ -28,7 +29,9 @@ public sealed class LevelCombatInstaller : Installer
         Container.Bind<IFactionProvider>().FromFirstComponentInParents();
         Container.BindInterfacesAndSelfTo<CombatTarget.Factory>().AsSingle();
         Container.Bind<EnemyEncounter>().FromFirstComponentInParents();
+        Container.BindInterfacesAndSelfTo<CombatChallengeNode.Factory>().AsSingle();
         Container.Bind<SimultaneousTargetManager>().AsSingle();
+        Container.Bind<ChallengeEncounterLookup>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<EnemyScoreLimit>().FromFirstPropertyInParents();
         Container.BindInterfacesAndSelfTo<Shockwave.Factory>().AsSingle();
     }

@@ -29,6 +29,7 @@ public class OrvaneProjectInstaller : MonoInstaller
         Container.Bind<IReleaseBuildService>().FromInstance(new OrvaneReleaseBuildService(true)).AsSingle();
         Container.Bind<GameConstants>().FromMethod(LoadGameConstants).AsSingle();
         Container.Bind<OrvaneLevelDatabase>().FromNew().AsSingle();
+        Container.Bind<SuitUpgradeDatabase>().FromNew().AsSingle();
         Container.Install<SluicewayContainerInstaller>();
         Container.Install<ContainerSupersonicInstaller>();
         Container.Install<ContainerDispatcherInstaller>();

@@ -18,16 +18,7 @@ public class WorldSceneLampTests : EngineTest
     [Fact]
     public void A_lamp_swims_in_the_middle_of_the_dark_worlds_view_and_lights_a_circle_round_it()
     {
-        OrvaneLaunchOptions.WorldSeed = 7;
-        try
-        {
-            SceneManager.LoadScene(WorldScene.Name);
-            Step(200);
-        }
-        finally
-        {
-            OrvaneLaunchOptions.WorldSeed = null;
-        }
+        WorldSceneRun.Load(7, Step, 200);
         LampManager lamp = EngineObject.FindFirstObjectByType<LampManager>()!;
         LampSwimmer swimmer = EngineObject.FindFirstObjectByType<LampSwimmer>()!;
         Camera camera = Camera.main!;

@@ -12,16 +12,7 @@ public class WorldSceneTests : EngineTest
     [Fact]
     public void The_scene_builds_its_run_level_closes_in_on_the_outpost_and_dives_down_the_passages()
     {
-        OrvaneLaunchOptions.WorldSeed = 7;
-        try
-        {
-            SceneManager.LoadScene(WorldScene.Name);
-            Step(2);
-        }
-        finally
-        {
-            OrvaneLaunchOptions.WorldSeed = null;
-        }
+        WorldSceneRun.Load(7, Step, 2);
         WorldFlyover flyover = GameObject.Find("Level")!.GetComponent<WorldFlyover>()!;
         WorldGenerator generator = Assert.IsType<WorldGenerator>(flyover.Generator);
         Assert.Equal(7, generator.State!.WorldGenerationSeed);

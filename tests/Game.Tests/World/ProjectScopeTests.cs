@@ -37,6 +37,7 @@ public sealed class ProjectScopeTests : WorldTest
         Assert.Same(constants, project.Resolve<GameConstants>());
         OrvaneLevelDatabase levels = project.Resolve<OrvaneLevelDatabase>();
         Assert.Same(levels, project.Resolve<OrvaneLevelDatabase>());
+        Assert.Same(project.Resolve<SuitUpgradeDatabase>(), project.Resolve<SuitUpgradeDatabase>());
         Assert.Same(Level("levelIntro"), levels.Intro);
         SerializedMechDatabase list = project.Resolve<SerializedMechDatabase>();
         Assert.Equal("Boot", list.gameObject.scene!.name);

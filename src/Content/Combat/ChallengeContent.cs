@@ -1,0 +1,252 @@
+using Corvid.Loomwork.Util;
+using Corvid.Loomwork.Util.AnimParameters;
+using Engine.UI;
+using Orvane.Content.Art;
+using Orvane.Content.Enemies;
+
+namespace Orvane.Content.Combat;
+
+/// <summary>
+/// Combat challenges. The node "Prefabs/UI/CombatChallengeNode": a world-space panel with the arena's sigil,
+/// its name and a Fight button (gone once the fight starts), a faint violet frame round the arena, the sigil
+/// bobbing above, the barrier line (drawn violet round the arena, filled through the line shader's
+/// "_FillAmount"), a violet haze while the barrier closes and the units come, a rise of lamp-light sparks while
+/// the arena resolves, and a crystal pylon at each of the barrier's corners that shatters into shards. The
+/// arena (<see cref="AddArena"/>) that the challenge pieces of the run's worlds carry: a rectangle over the
+/// piece's chamber with three spawners (two darting eels and a chasing school) waiting for the fight, whose win
+/// logs the challenge (<see cref="ChallengeId"/>) and unlocks the dive's beam-strength upgrade.
+/// </summary>
+public static class ChallengeContent
+{
+    /// <summary>The identifier the arenas of the run log their wins under.</summary>
+    public const string ChallengeId = "runArena";
+
+    /// <summary>The arena's rectangle in a challenge piece, centred on the piece.</summary>
+    public static readonly Vector2 ArenaSize = new(17f, 13f);
+
+    /// <summary>World units a second the barrier is drawn at: the whole barrier in about two seconds.</summary>
+    public const float BarrierSpeed = 30f;
+
+    const float CanvasScale = 0.01f;
+    static readonly Vector2 PanelSize = new(380f, 190f);
+    const int LineOrder = 14;
+    const string IsConsumedParameter = "IsConsumed";
+    const string IsCompleteParameter = "IsComplete";
+
+    public static void Register()
+    {
+        ChallengeArt.Register();
+        Resources.Register(CombatChallengeNode.TemplatePath, NodeTemplate);
+    }
+
+    static Color C(SkiaSharp.SKColor c) => Palette.ToColor(c);
+
+    static GameObject NodeTemplate()
+    {
+        GameObject t = GameObject.CreateTemplate("CombatChallengeNode");
+        CombatChallengeNode node = t.AddComponent<CombatChallengeNode>();
+        node.BarrierAppearVelocity = BarrierSpeed;
+        node.BarrierDisappearVelocity = BarrierSpeed;
+        node.SignalDuration = EnemyContent.AppearanceDuration;
+        node.SignalNum = EnemyContent.AppearancePulses;
+        node.FrameBarrierPadding = 60f;
+        Animator animator = t.AddComponent<Animator>();
+        animator.runtimeAnimatorController = NodeAnimator();
+        node.IsConsumed = new AnimParameterSelector { Parent = animator, Name = IsConsumedParameter };
+        node.IsComplete = new AnimParameterSelector { Parent = animator, Name = IsCompleteParameter };
+
+        var floating = new GameObject("FloatingIcon", t.transform);
+        floating.transform.localPosition = new Vector3(0f, PanelSize.Y * CanvasScale * 0.5f + 1f, 0f);
+        FloatingIcon bob = floating.AddComponent<FloatingIcon>();
+        bob.BobRate = 0.4f;
+        bob.BobMagnitude = 0.2f;
+        SpriteRenderer sigil = new GameObject("Sigil", floating.transform).AddComponent<SpriteRenderer>();
+        sigil.sprite = ChallengeArt.Load(ChallengeArt.Sigil);
+        sigil.sortingOrder = 30;
+        bob.FloatingIconSprite = sigil;
+        node.FloatingIcon = bob;
+
+        LineRenderer line = new GameObject("Barrier", t.transform).AddComponent<LineRenderer>();
+        line.useWorldSpace = false;
+        line.startWidth = line.endWidth = 0.14f;
+        line.startColor = line.endColor = new Color(0.78f, 0.42f, 1f, 0.95f);
+        line.sortingOrder = LineOrder;
+        node.LineRenderer = line;
+
+        var canvasObject = new GameObject("Canvas", t.transform, rectTransform: true);
+        var canvasRect = (RectTransform)canvasObject.transform;
+        canvasRect.sizeDelta = PanelSize;
+        canvasRect.localScale = new Vector3(CanvasScale, CanvasScale, 1f);
+        canvasObject.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        canvasObject.AddComponent<GraphicRaycaster>();
+
+        RectTransform frame = Place(canvasRect, "Frame", Vector2.Zero, new Vector2(100f, 100f));
+        Image frameImage = frame.gameObject.AddComponent<Image>();
+        frameImage.sprite = ChallengeArt.Load(ChallengeArt.Frame);
+        frameImage.type = Image.Type.Sliced;
+        frameImage.raycastTarget = false;
+        frameImage.color = new Color(1f, 1f, 1f, 0.55f);
+        frame.gameObject.AddComponent<CanvasGroup>();
+        node.FrameBarrier.Add(frame);
+
+        RectTransform panel = Place(canvasRect, "Panel", Vector2.Zero, PanelSize);
+        node.ActiveBeforeConsumed = panel.gameObject;
+        Image plate = panel.gameObject.AddComponent<Image>();
+        plate.sprite = ChallengeArt.Load(ChallengeArt.Plate);
+        plate.type = Image.Type.Sliced;
+        plate.raycastTarget = false;
+        Image icon = Place(panel, "Icon", new Vector2(-120f, 10f), new Vector2(110f, 110f)).gameObject.AddComponent<Image>();
+        icon.sprite = ChallengeArt.Load(ChallengeArt.Sigil);
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        node.Icon = icon;
+        node.HeaderText = Label(Place(panel, "Header", new Vector2(60f, 45f), new Vector2(230f, 44f)), "Combat challenge", 27f, C(Palette.LampYellow), bold: true);
+        Label(Place(panel, "Hint", new Vector2(60f, 8f), new Vector2(230f, 30f)), "Clear the arena", 17f, C(Palette.Foam).WithAlpha(0.8f), bold: false);
+
+        RectTransform fight = Place(panel, "Fight", new Vector2(60f, -48f), new Vector2(170f, 58f));
+        Image face = fight.gameObject.AddComponent<Image>();
+        face.sprite = AbilityUiArt.Load(AbilityUiArt.SlotFace);
+        face.type = Image.Type.Sliced;
+        face.color = C(Palette.SuitOrange);
+        Button button = fight.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        button.AddPersistentCall(node, nameof(CombatChallengeNode.BeginEncounter));
+        node.ButtonText = Label(Place(fight, "Caption", Vector2.Zero, new Vector2(170f, 58f)), "Fight", 26f, Color.white, bold: true);
+
+        var closing = new GameObject("Closing", t.transform);
+        ParticleEmitter haze = Motes(closing, new Color(0.64f, 0f, 0.95f, 0.6f), 7.5f, 0.05f);
+        haze.rateOverTime = 30f;
+        closing.SetActive(false);
+        node.ActiveWhenStartingEncounter = closing;
+
+        var release = new GameObject("Release", t.transform);
+        ParticleEmitter sparks = Motes(release, C(Palette.LampYellow).WithAlpha(0.9f), 6f, -0.25f);
+        sparks.rateOverTime = 40f;
+        release.SetActive(false);
+        node.ActiveWhenEndingEncounter = release;
+
+        for (int i = 0; i < 4; i++) node.CornerPieces.Add(Corner(t.transform, i));
+        return t;
+    }
+
+    /// <summary>A corner piece: the pylon (child 0) and its break (child 1, hidden): a burst of shards.</summary>
+    static Transform Corner(Transform parent, int index)
+    {
+        var corner = new GameObject("Corner" + index, parent);
+        SpriteRenderer pylon = new GameObject("Pylon", corner.transform).AddComponent<SpriteRenderer>();
+        pylon.sprite = ChallengeArt.Load(ChallengeArt.Pylon);
+        pylon.sortingOrder = LineOrder + 1;
+        var shatter = new GameObject("Break", corner.transform);
+        ParticleEmitter shards = shatter.AddComponent<ParticleEmitter>();
+        shards.sprite = ChallengeArt.Load(ChallengeArt.Shard);
+        shards.emitting = false;
+        shards.startSpeed = 3.5f;
+        shards.startSize = 0.35f;
+        shards.startLifetime = 0.9f;
+        shards.gravityModifier = 0.4f;
+        shards.rotationSpeed = 360f;
+        shards.fadeOut = true;
+        shards.sortingOrder = LineOrder + 2;
+        shards.randomSeed = (uint)(17 + index);
+        shatter.AddComponent<BurstOnEnable>().Count = 18;
+        shatter.AddComponent<HideOnEnable>().Target = pylon.gameObject;
+        shatter.SetActive(false);
+        return corner.transform;
+    }
+
+    static ParticleEmitter Motes(GameObject on, Color color, float radius, float gravity)
+    {
+        ParticleEmitter motes = on.AddComponent<ParticleEmitter>();
+        motes.sprite = ChallengeArt.Load(ChallengeArt.Shard);
+        motes.startColor = color;
+        motes.radius = radius;
+        motes.startSpeed = 0.4f;
+        motes.startSize = 0.3f;
+        motes.startLifetime = 1.6f;
+        motes.gravityModifier = gravity;
+        motes.fadeOut = true;
+        motes.maxParticles = 120;
+        motes.sortingOrder = LineOrder - 1;
+        return motes;
+    }
+
+    /// <summary>"Idle" shows the frame; "Fighting" hides it while the barrier stands; "Complete" leaves it hidden.</summary>
+    static AnimatorController NodeAnimator()
+    {
+        var c = new AnimatorController("CombatChallengeNode");
+        c.AddParameter(IsConsumedParameter, false);
+        c.AddParameter(IsCompleteParameter, false);
+        AnimatorControllerLayer layer = c.AddLayer("Base Layer");
+        FloatProperty alpha = FloatProperty.Of<CanvasGroup>("alpha", g => g.alpha, (g, v) => g.alpha = v);
+        const string frame = "Canvas/Frame";
+
+        var idle = new AnimationClip("ChallengeIdle", 2f, isLooping: true);
+        idle.SetCurve(frame, alpha, new AnimationCurve(new Keyframe(0f, 0.55f), new Keyframe(1f, 0.9f), new Keyframe(2f, 0.55f)));
+        AnimatorState idling = layer.AddState("Idle", idle);
+        var fighting = new AnimationClip("ChallengeFighting", 0.4f);
+        fighting.SetCurve(frame, alpha, AnimationCurve.EaseInOut(0f, 0.7f, 0.4f, 0f));
+        AnimatorState fightingState = layer.AddState("Fighting", fighting);
+        var complete = new AnimationClip("ChallengeComplete", 1f, isLooping: true);
+        complete.SetCurve(frame, alpha, AnimationCurve.Constant(0f, 1f, 0f));
+        AnimatorState completeState = layer.AddState("Complete", complete);
+
+        idling.AddTransition(fightingState).AddCondition(AnimatorConditionMode.If, 0f, IsConsumedParameter).WithDuration(0f);
+        fightingState.AddTransition(completeState).AddCondition(AnimatorConditionMode.If, 0f, IsCompleteParameter).WithDuration(0f);
+        return c;
+    }
+
+    static RectTransform Place(Transform parent, string name, Vector2 position, Vector2 size) =>
+        Flow.ShellUi.Place(parent, name, new Vector2(0.5f, 0.5f), position, size);
+
+    /// <summary>A label of fixed text (not a strings key), bold or not, that lets taps through.</summary>
+    internal static TextLabel Label(RectTransform rt, string text, float size, Color color, bool bold, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        TextLabel label = rt.gameObject.AddComponent<TextLabel>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        label.alignment = alignment;
+        label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    /// <summary>
+    /// An arena over the middle of a challenge piece: its rectangle (<see cref="ArenaSize"/>) with two eel spawners
+    /// and a school spawner inside, waiting for the fight; its completion logs the win as <see cref="ChallengeId"/>
+    /// and unlocks the beam-strength upgrade the running dive awards (<see cref="ArenaReward"/>).
+    /// </summary>
+    public static PlaceCombatChallenge AddArena(Transform piece)
+    {
+        var arena = new GameObject("Arena", piece, rectTransform: true);
+        var rect = (RectTransform)arena.transform;
+        rect.sizeDelta = ArenaSize;
+        rect.localPosition = Vector3.Zero;
+        arena.AddComponent<SuitUpgradeProvider>();
+        arena.AddComponent<ArenaReward>();
+
+        var completed = new GameObject("OnCompleted", arena.transform);
+        OnActionLogChallengeEncounter log = completed.AddComponent<OnActionLogChallengeEncounter>();
+        log.identifier = ChallengeId;
+        completed.AddComponent<OnActionUnlockUpgrade>();
+        BaseDispatcher dispatcher = completed.AddComponent<BaseDispatcher>();
+
+        PlaceCombatChallenge place = arena.AddComponent<PlaceCombatChallenge>();
+        place.OnCompleted = dispatcher;
+        place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(-5.5f, 2.5f, 0f)));
+        place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(5.5f, 2.5f, 0f)));
+        place.Spawners.Add(Spawner(arena.transform, EnemyContent.ChasingSchool, new Vector3(0f, -3.5f, 0f)));
+        return place;
+    }
+
+    /// <summary>A spawner of <paramref name="unit"/> at <paramref name="at"/> in the arena that waits for the fight.</summary>
+    public static EnemyUnitSpawner Spawner(Transform arena, string unit, Vector3 at)
+    {
+        var go = new GameObject("Spawner " + unit, arena);
+        go.transform.localPosition = at;
+        EnemyUnitSpawner spawner = go.AddComponent<EnemyUnitSpawner>();
+        spawner.profile = Resources.Load<EnemyUnitProfile>(EnemyContent.UnitPath(unit));
+        spawner.SpawnOnInitialize = false;
+        return spawner;
+    }
+}
