@@ -119,7 +119,7 @@ public sealed class Autoplayer
             sceneFrames = 0;
             journal.Add(SceneEntry + active);
         }
-        if (!Idle()) return;
+        if (!Settled()) return;
         if (EngineObject.FindFirstObjectByType<TitleScreen>() != null) return; // the splash holds the title card back
 
         if (Overlay<VictoryOverlayCanvas>() is { } victory)
@@ -228,7 +228,7 @@ public sealed class Autoplayer
     }
 
     /// <summary>No scene load runs and the loading screen is out of the way.</summary>
-    static bool Idle()
+    public static bool Settled()
     {
         if (!ProjectContext.HasInstance) return true;
         DiContainer? container = ProjectContext.Instance.Container;
