@@ -56,7 +56,10 @@ public static class GameContent
         MechContent.Register();
         DiverContent.Register();
         EnemyContent.Register();
+        RewardContent.Register();
+        ReefContent.Register();
         EnemiesScene.Register();
+        ReefScene.Register();
         AdContent.Register();
         LampContent.Register();
         ShadowCloudContent.Register();

@@ -35,7 +35,7 @@ public sealed class LevelFrameBench : IBenchmark
         OrvaneState state = level.Resolve<OrvaneState>();
         state.WorldGenerationSeed = Seed;
         WorldGenerator generator = RunLevelWorld.Generate(level, setting, state);
-        camera = generator.GetComponentsInChildren<ActiveLevelPiece>().Single(p => p.name == LevelPieceContent.Entrance)
+        camera = generator.GetComponentsInChildren<ActiveLevelPiece>().Single(p => LevelPieceContent.IsEntrance(p.name))
             .transform.Find(LevelPieceContent.OutpostSiteName)!.position;
         LampManager lamp = level.Resolve<LampManager>();
         lamp.RequestDarkOverride();

@@ -12,6 +12,9 @@ public sealed class DemoUnitCycle : Behaviour, IActionResponder, IUpdate
     [Authored] public EnemyUnitSpawner? Spawner;
     [Authored] public float Period = 10f;
 
+    /// <summary>Kill the unit (its hit points to 0, so its death is dispatched) before it goes, and clear the loot left lying from before.</summary>
+    [Authored] public bool Kill;
+
     float shown;
 
     public void DispatchEvent(ILoomworkWrapper? provider = null)
@@ -25,7 +28,13 @@ public sealed class DemoUnitCycle : Behaviour, IActionResponder, IUpdate
     {
         shown += Time.deltaTime;
         if (shown < Period || !Spawner.IsAlive()) return;
-        Spawner.CurrentUnit?.Destroy();
+        EnemyUnit? current = Spawner.CurrentUnit;
+        if (Kill && current.IsAlive())
+        {
+            foreach (Loot lying in EngineObject.FindObjectsByType<Loot>()) lying.Finish();
+            current.GetComponent<HitpointModuleComponent>()?.Hitpoints.Damage(float.MaxValue);
+        }
+        current?.Destroy();
         Spawner.SpawnOrRespawnUnit();
     }
 }

@@ -25,7 +25,7 @@ public static class EnemiesScene
         CombatScene.Stage(new EnemiesDemoInstaller());
         DemoScene.AddSeabed().AddComponent<EdgeCollider2D>().SetPoints(DemoMeshes.SeabedOutline(-12f, 12f, 48));
 
-        StandIn();
+        StandIn(new Vector3(0f, 0.3f, 0f), new Vector2(4.6f, 1.7f), 0.35f);
         Spawner("Eel spawner", EnemyContent.DartingEel, new Vector3(-5f, 2.2f, 0f), 10f);
         Spawner("School spawner", EnemyContent.ChasingSchool, new Vector3(5f, 0.5f, 0f), 13f);
 
@@ -33,13 +33,13 @@ public static class EnemiesScene
     }
 
     /// <summary>The diver's stand-in: a suit on the diver's side swimming a loop, with a published position, hit points and a combatant.</summary>
-    static void StandIn()
+    internal static void StandIn(Vector3 at, Vector2 radii, float speed)
     {
         var go = new GameObject("Diver stand-in");
-        go.transform.position = new Vector3(0f, 0.3f, 0f);
+        go.transform.position = at;
         CombatDemoOrbit orbit = go.AddComponent<CombatDemoOrbit>();
-        orbit.Radii = new Vector2(4.6f, 1.7f);
-        orbit.Speed = 0.35f;
+        orbit.Radii = radii;
+        orbit.Speed = speed;
         go.AddComponent<HitpointModuleComponent>().maxHealth = Plenty;
         go.AddComponent<FactionProvider>().faction = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Diver))!;
         go.AddComponent<Combatant>().Radius = 0.55f;
@@ -50,8 +50,11 @@ public static class EnemiesScene
         art.AddComponent<FlipToFaceTarget>();
     }
 
-    /// <summary>A spawner of one unit kind whose units appear with their pulse and are renewed every <paramref name="period"/> seconds.</summary>
-    static void Spawner(string name, string unit, Vector3 at, float period)
+    /// <summary>
+    /// A spawner of one unit kind whose units appear with their pulse and are renewed every <paramref name="period"/>
+    /// seconds (killed first, so that their deaths are dispatched, when <paramref name="kill"/> is set).
+    /// </summary>
+    internal static void Spawner(string name, string unit, Vector3 at, float period, bool kill = false)
     {
         var go = new GameObject(name);
         go.transform.position = at;
@@ -61,5 +64,6 @@ public static class EnemiesScene
         cycle.Spawner = spawner;
         spawner.OnSpawn = go.AddComponent<BaseDispatcher>();
         cycle.Period = period;
+        cycle.Kill = kill;
     }
 }

@@ -125,7 +125,7 @@ public static class EnemyContent
     /// A unit's root: its placed position (which the root follows), the unit, hit points, the enemies' side
     /// and a combatant whose death destroys the unit, with the appearance effects on the root.
     /// </summary>
-    static (GameObject Root, EnemyUnit Unit, GoodTransform Placed) UnitRoot(string name, float health, float bodyRadius)
+    internal static (GameObject Root, EnemyUnit Unit, GoodTransform Placed) UnitRoot(string name, float health, float bodyRadius)
     {
         GameObject root = GameObject.CreateTemplate(name);
         GoodTransform placed = root.AddComponent<GoodTransform>();
@@ -146,13 +146,13 @@ public static class EnemyContent
     }
 
     /// <summary>A published position on a new child of <paramref name="parent"/>.</summary>
-    static GoodTransform Point(string name, Transform parent) => new GameObject(name, parent).AddComponent<GoodTransform>();
+    internal static GoodTransform Point(string name, Transform parent) => new GameObject(name, parent).AddComponent<GoodTransform>();
 
     /// <summary>
     /// A body the art and weapon follow: a published position applied to a kinematic body of its own, so the
     /// physics step carries the weapon's sensor along instead of moving a static collider every step.
     /// </summary>
-    static GoodTransform Body(string name, Transform parent)
+    internal static GoodTransform Body(string name, Transform parent)
     {
         GoodTransform at = Point(name, parent);
         at.gameObject.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
@@ -161,7 +161,7 @@ public static class EnemyContent
     }
 
     /// <summary>The body's art, mirrored toward the unit's aim, registered with the unit's appearance effects.</summary>
-    static void Art(EnemyUnit unit, GoodTransform body, string spritePath)
+    internal static void Art(EnemyUnit unit, GoodTransform body, string spritePath)
     {
         var art = new GameObject("Art", body.transform);
         SpriteRenderer sprite = art.AddComponent<SpriteRenderer>();
@@ -172,7 +172,7 @@ public static class EnemyContent
         unit.ScaleUpController!.Transforms.Add(art.transform);
     }
 
-    static BobAndWeave Weave(GameObject on, GoodTransform input, GoodTransform output, float minRadius, float maxRadius, float minPeriod, float maxPeriod)
+    internal static BobAndWeave Weave(GameObject on, GoodTransform input, GoodTransform output, float minRadius, float maxRadius, float minPeriod, float maxPeriod)
     {
         BobAndWeave weave = on.AddComponent<BobAndWeave>();
         weave.Input = input;

@@ -25,6 +25,20 @@ public static class LevelPieceContent
     public const string ChallengeHall = "challengeHall";
     public const string Entrance = "entranceShaft";
 
+    /// <summary>The entrance of the dives that open with a score gate: shells and a kelp bulb in the shaft, the gate across its way down.</summary>
+    public const string GatedEntrance = "entranceShaftGated";
+
+    /// <summary>The score the gated entrance's gate asks for: three shells' worth.</summary>
+    public const int EntranceGateScore = 150;
+
+    /// <summary>Where the gated entrance's pickups lie (shells down the middle, the bulb to one side) and its gate.</summary>
+    public static readonly Vector3[] EntranceShells = [new(0f, 1f, 0f), new(0.4f, -2.5f, 0f), new(-0.3f, -6f, 0f)];
+    public static readonly Vector3 EntranceBulb = new(-3.6f, -3.5f, 0f);
+    public static readonly Vector3 EntranceGate = new(0f, -11f, 0f);
+
+    /// <summary>Whether a piece is a world's entrance (either kind).</summary>
+    public static bool IsEntrance(string pieceName) => pieceName is Entrance or GatedEntrance;
+
     /// <summary>The exit's goal: its <see cref="GoalLocation"/> and beacon.</summary>
     public const string GoalName = "Goal";
 
@@ -46,6 +60,7 @@ public static class LevelPieceContent
         (Challenge, "UDlr", [TagLibrary.ChallengeTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
         (ChallengeHall, "UDLR", [TagLibrary.ChallengeTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
         (Entrance, "uDlr", [TagLibrary.EntranceTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
+        (GatedEntrance, "uDlr", [TagLibrary.EntranceTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
         ("corridorVertical", "UDlr", []),
         ("corridorHorizontal", "udLR", []),
         ("cornerUpRight", "UdlR", []),
@@ -67,15 +82,18 @@ public static class LevelPieceContent
         ("capRight", "R", [TagLibrary.CapTagPath]),
     ];
 
-    /// <summary>How each run level's world is generated: sizes grow along the run.</summary>
-    static readonly (string Level, int MinSize, int MaxSize, float MutationChance, float UpWeight, bool Hall)[] Worlds =
+    /// <summary>How each run level's world is generated: sizes grow along the run; the kelp forest and the wrecks open with a score gate.</summary>
+    static readonly (string Level, int MinSize, int MaxSize, float MutationChance, float UpWeight, bool Hall, bool Gated)[] Worlds =
     [
-        (WorldContent.Dive1, 6, 7, 0.5f, 1f, false),
-        (WorldContent.Dive2, 8, 10, 0.5f, 1f, false),
-        (WorldContent.Dive3, 10, 12, 0.45f, 1.5f, true),
-        (WorldContent.Dive4, 13, 15, 0.4f, 1.5f, true),
-        (WorldContent.Dive5, 16, 19, 0.4f, 2f, true),
+        (WorldContent.Dive1, 6, 7, 0.5f, 1f, false, false),
+        (WorldContent.Dive2, 8, 10, 0.5f, 1f, false, true),
+        (WorldContent.Dive3, 10, 12, 0.45f, 1.5f, true, true),
+        (WorldContent.Dive4, 13, 15, 0.4f, 1.5f, true, false),
+        (WorldContent.Dive5, 16, 19, 0.4f, 2f, true, false),
     ];
+
+    /// <summary>The run levels whose entrance holds a score gate.</summary>
+    public static IEnumerable<string> GatedLevels => Worlds.Where(w => w.Gated).Select(w => w.Level);
 
     /// <summary>Selection weights by kind of piece: corridors are common, crossings and pockets rare.</summary>
     static float Weight(string name) => name switch
@@ -114,7 +132,7 @@ public static class LevelPieceContent
         }
 
         foreach (var world in Worlds)
-            Resources.Register(ConfigPath(world.Level), () => Config(world.Level, world.MinSize, world.MaxSize, world.MutationChance, world.UpWeight, world.Hall));
+            Resources.Register(ConfigPath(world.Level), () => Config(world.Level, world.MinSize, world.MaxSize, world.MutationChance, world.UpWeight, world.Hall, world.Gated));
     }
 
     static string AssetName(string path) => path[(path.LastIndexOf('/') + 1)..];
@@ -167,7 +185,7 @@ public static class LevelPieceContent
             beacon.sortingOrder = 5;
         }
         if (name is Challenge or ChallengeHall) Combat.ChallengeContent.AddArena(root.transform);
-        if (name == Entrance)
+        if (IsEntrance(name))
         {
             new GameObject(OutpostSiteName, root.transform).transform.localPosition = new Vector3(0f, OutpostSiteHeight, 0f);
             var placeholder = new GameObject(OutpostPlaceholderName, root.transform, rectTransform: true);
@@ -175,7 +193,8 @@ public static class LevelPieceContent
             ((RectTransform)placeholder.transform).sizeDelta = new Vector2(OutpostWidth, 0f);
             placeholder.AddComponent<OutpostGenerator>();
         }
-        if (sides.Length > 1) AddShadowCloud(root, name == Entrance ? new Vector3(0f, -3f, 0f) : Vector3.Zero);
+        if (name == GatedEntrance) AddGate(root);
+        if (sides.Length > 1) AddShadowCloud(root, IsEntrance(name) ? new Vector3(0f, -3f, 0f) : Vector3.Zero);
         foreach ((string holder, string zone) in ForceZones)
             if (holder == name) AddForceZone(root, zone);
         return root;
@@ -246,19 +265,32 @@ public static class LevelPieceContent
         {
             Exit => new PieceRock.Chamber(11f, 1.2f, seed),
             Challenge or ChallengeHall => new PieceRock.Chamber(11.5f, 0.9f, seed),
-            Entrance => new PieceRock.Chamber(10f, 1.1f, seed),
+            Entrance or GatedEntrance => new PieceRock.Chamber(10f, 1.1f, seed),
             _ when name.StartsWith("corridor", StringComparison.Ordinal) => new PieceRock.Chamber(PieceRock.Passage + 0.7f, 0.7f, seed),
             _ when name.StartsWith("pocket", StringComparison.Ordinal) => new PieceRock.Chamber(9.5f, 1.1f, seed),
             _ => new PieceRock.Chamber(9f, 1f, seed),
         };
     }
 
-    static WorldGenerationConfig Config(string level, int minSize, int maxSize, float mutationChance, float upWeight, bool hall)
+    /// <summary>The gated entrance's rewards and barrier: three shells and a kelp bulb placed by hand, and the score gate across the shaft below them.</summary>
+    static void AddGate(GameObject root)
+    {
+        var rewards = new GameObject("Rewards", root.transform);
+        foreach (Vector3 at in EntranceShells)
+            EngineObject.Instantiate(Resources.Load<GameObject>(Combat.RewardContent.ShellPath)!, rewards.transform).transform.localPosition = at;
+        EngineObject.Instantiate(Resources.Load<GameObject>(Combat.RewardContent.KelpBulbPath)!, rewards.transform).transform.localPosition = EntranceBulb;
+        GameObject gate = EngineObject.Instantiate(Resources.Load<GameObject>(Combat.RewardContent.ScoreGatePath)!, root.transform);
+        gate.transform.localPosition = EntranceGate;
+        gate.GetComponent<ScoreGate>()!.MinScore = EntranceGateScore;
+    }
+
+    static WorldGenerationConfig Config(string level, int minSize, int maxSize, float mutationChance, float upWeight, bool hall, bool gated)
     {
         var config = new WorldGenerationConfig { name = level, minSize = minSize, maxSize = maxSize, mutationChance = mutationChance };
         foreach ((string name, _, _) in Pieces)
         {
             if (name == ChallengeHall && !hall) continue;
+            if (name == (gated ? Entrance : GatedEntrance)) continue;
             config.levelPieces.Add(new WorldGenerationLevelPieceInfo
             {
                 LevelPiece = Resources.Load<LevelPiece>(PiecePath(name)),

@@ -37,6 +37,7 @@ public static class WorldScene
         MechContent.FillCatalogue(level.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
         SceneContext context = level.AddComponent<SceneContext>();
         context.AddInstaller(new WorldSceneInstaller(setting));
+        context.AddInstaller(new DiverMechInstaller());
         context.AddInstaller(new DiveLevelInstaller());
         WorldFlyover flyover = level.AddComponent<WorldFlyover>();
         flyover.FlyCamera = camera;
@@ -55,6 +56,16 @@ public static class WorldScene
         glow.sprite = Resources.Load<Sprite>(LampArt.GlowPath);
         glow.sortingOrder = 50;
         lamp.transform.localScale = new Vector3(1.4f, 1.4f, 1f);
+    }
+
+    /// <summary>
+    /// The scene dives with the JetMech, whatever run the profile holds: the scene may be reached from any other,
+    /// after a project scope whose profile knows no mechs, and its pickups and gate read the player state at once.
+    /// </summary>
+    sealed class DiverMechInstaller : Installer
+    {
+        public override void InstallBindings() =>
+            Container.Bind<MechConfig>().FromMethod(static _ => Resources.Load<MechConfig>(MechContent.ConfigPath(MechContent.JetMech))!).AsSingle();
     }
 
     /// <summary>The swimming lamp's light radius: the bigger suit's lamp.</summary>

@@ -5,8 +5,8 @@ namespace Orvane.Content.World;
 
 /// <summary>
 /// The scope of the World scene: what a run level's scope gives its world (the level's setting, its generation
-/// configuration and game state, the pool), then the world's, the lamp's and the shadow clouds' rows of the level installer, and
-/// the combat rows its arenas and units need.
+/// configuration and game state, the pool), then the world's, the lamp's, the shadow clouds' and the rewards' rows of the level
+/// installer, and the combat rows its arenas and units need.
 /// </summary>
 public sealed class WorldSceneInstaller(OrvaneSetting setting) : Installer
 {
@@ -19,6 +19,7 @@ public sealed class WorldSceneInstaller(OrvaneSetting setting) : Installer
         Container.Install(new LevelWorldInstaller());
         Container.Install(new LevelLampInstaller(setting));
         Container.Install(new LevelShadowCloudInstaller());
+        Container.Install(new LevelRewardInstaller());
         Container.Install(new Combat.DiveCombatInstaller());
     }
 }

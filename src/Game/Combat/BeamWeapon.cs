@@ -147,11 +147,7 @@ public class BeamWeapon : LoomworkInitializableBehaviour, IWeapon
         FactionProfile? own = factionProvider.Faction;
         wallLayerMask = LayerMask.GetMask(WallLayer);
         targetLayerMask = TargetLayers(own);
-        PutOnWeaponLayer(own);
-        contactListener = gameObject.AddComponent<CombatTargetContactListener>();
-        sensor = gameObject.AddComponent<CircleCollider2D>();
-        sensor.isTrigger = true;
-        sensor.radius = profile.range;
+        sensor = WeaponSensors.AddSensor(this, own, profile.range, out contactListener);
         myCombatant.RegisterWeapon(this);
         if (isActiveAndEnabled) InitializedThenEnabled();
     }
@@ -340,18 +336,6 @@ public class BeamWeapon : LoomworkInitializableBehaviour, IWeapon
             else Log.Error($"BeamWeapon '{name}': the faction '{targeted.name}' names the combat-body layer \"{targeted.CombatTargetLayer}\", which does not exist; the beam cannot hurt it.");
         }
         return mask;
-    }
-
-    void PutOnWeaponLayer(FactionProfile? own)
-    {
-        if (own == null)
-        {
-            Log.Error($"BeamWeapon '{name}' has no faction; it attacks nothing.");
-            return;
-        }
-        int layer = LayerMask.NameToLayer(own.WeaponLayer);
-        if (layer >= 0) gameObject.layer = layer;
-        else Log.Error($"BeamWeapon '{name}': the faction '{own.name}' names the weapon layer \"{own.WeaponLayer}\", which does not exist; the weapon stays on its object's layer.");
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

@@ -107,7 +107,8 @@ public class LevelPieceContentTests : EngineTest
             Assert.True(generator.Passes < WorldGenerator.PassLimit(generator.TargetSize), $"seed {seed}: {generator.Passes} passes");
             Assert.Equal(LevelPieceContent.Exit, Assert.Single(model.ModelledBlocks[P(0, 0)]).ToString());
             Assert.True(Assert.Single(model.ModelledBlocks[P(0, 1)]).HasTag(tags.ChallengeTag), world);
-            Assert.Equal(LevelPieceContent.Entrance, Assert.Single(model.ModelledBlocks[generator.EntrancePlacement]).ToString());
+            string entrance = LevelPieceContent.GatedLevels.Contains(level) ? LevelPieceContent.GatedEntrance : LevelPieceContent.Entrance;
+            Assert.Equal(entrance, Assert.Single(model.ModelledBlocks[generator.EntrancePlacement]).ToString());
             int nonCap = model.ModelledBlocks.Values.Count(p => !p[0].HasTag(tags.CapTag));
             Assert.InRange(nonCap, 4, config.maxSize + 6);
             foreach (List<LevelPieceInfo> pieces in model.ModelledBlocks.Values)

@@ -49,7 +49,7 @@ public class WorldBuildContentTests : EngineTest
             }
 
             // The diver starts at the outpost's site in the entrance: in water, clear of every wall.
-            Transform site = pieces.Single(p => p.name == LevelPieceContent.Entrance).transform.Find(LevelPieceContent.OutpostSiteName)!;
+            Transform site = pieces.Single(p => LevelPieceContent.IsEntrance(p.name)).transform.Find(LevelPieceContent.OutpostSiteName)!;
             Vector2 start = new(site.position.X, site.position.Y);
             Assert.Null(Physics2D.OverlapCircle(start, 2f));
             Assert.False(InsideRock(start), $"{where}: the diver starts inside rock at {start}");

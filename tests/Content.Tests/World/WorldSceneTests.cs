@@ -9,10 +9,15 @@ public class WorldSceneTests : EngineTest
 {
     public WorldSceneTests() => GameContent.Register();
 
+    void LoadWorldOfSeed7()
+    {
+        WorldSceneRun.Load(7, Step, 2);
+    }
+
     [Fact]
     public void The_scene_builds_its_run_level_closes_in_on_the_outpost_and_dives_down_the_passages()
     {
-        WorldSceneRun.Load(7, Step, 2);
+        LoadWorldOfSeed7();
         WorldFlyover flyover = GameObject.Find("Level")!.GetComponent<WorldFlyover>()!;
         WorldGenerator generator = Assert.IsType<WorldGenerator>(flyover.Generator);
         Assert.Equal(7, generator.State!.WorldGenerationSeed);
@@ -24,7 +29,7 @@ public class WorldSceneTests : EngineTest
         Camera camera = Camera.main!;
         Rect world = generator.Setting.DiveGradientSampler!.WorldBounds;
         Assert.True(camera.orthographicSize > world.height / 2f, "the tour starts over the whole world");
-        Vector3 site = generator.GetComponentsInChildren<ActiveLevelPiece>().Single(p => p.name == LevelPieceContent.Entrance)
+        Vector3 site = generator.GetComponentsInChildren<ActiveLevelPiece>().Single(p => LevelPieceContent.IsEntrance(p.name))
             .transform.Find(LevelPieceContent.OutpostSiteName)!.position;
         Assert.Equal(site, flyover.Route[0]);
         Assert.Equal(new Vector3(0f, -2f, 0f), flyover.Route[^1]);
@@ -48,6 +53,36 @@ public class WorldSceneTests : EngineTest
         }
         Assert.True(diver.IsDiving.Current);
         Assert.True(diver.transform.position.Y < start - 20f, "the pilot takes the dive down the passages");
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void The_dive_collects_the_entrance_shells_and_opens_the_score_gate_below_them()
+    {
+        LoadWorldOfSeed7();
+        WorldGenerator generator = GameObject.Find("Level")!.GetComponent<WorldFlyover>()!.Generator!;
+        ActiveLevelPiece entrance = generator.GetComponentsInChildren<ActiveLevelPiece>().Single(p => LevelPieceContent.IsEntrance(p.name));
+        Assert.Equal(LevelPieceContent.GatedEntrance, entrance.name);
+        ScoreGate gate = entrance.GetComponentInChildren<ScoreGate>()!;
+        Assert.Equal(LevelPieceContent.EntranceGateScore, gate.MinScore);
+        Assert.Equal("150", gate.GetComponentInChildren<Engine.UI.TextLabel>()!.text);
+        Assert.Equal(4, entrance.GetComponentsInChildren<Loot>().Length);
+
+        WorldDive dive = GameObject.Find("Level")!.GetComponent<WorldDive>()!;
+        Step(150);
+        PlayerState player = EngineObject.FindObjectsByType<PlayerState>().Single();
+        Diver diver = dive.Outpost!.CurrentDive.Current!;
+        float gateY = gate.transform.position.Y;
+        bool passed = false;
+        for (int frame = 0; frame < 900 && !passed; frame++)
+        {
+            Step();
+            passed = diver.transform.position.Y < gateY - 2f;
+        }
+        Assert.True(passed, "the diver gets below the gate");
+        Assert.True(gate.IsDestroyed, "the gate opened");
+        Assert.True(player.Score.Current >= LevelPieceContent.EntranceGateScore, $"score {player.Score.Current}");
+        Assert.True(Assert.Single(entrance.GetComponentsInChildren<Loot>()).AddHealth > 0f, "the kelp bulb, off the diver's way, is left");
         Assert.Empty(Logs.Errors);
     }
 }

@@ -1,0 +1,151 @@
+using Corvid.Loomwork.Util;
+using Engine.Injection;
+using Orvane.Content;
+using Orvane.Content.Combat;
+using Orvane.Content.Enemies;
+using Orvane.Content.World;
+using Orvane.Testing;
+
+namespace Content.Tests.Combat;
+
+/// <summary>The pickups, loot lists, the score gate, the reef's creatures and their weapon profiles, and the reef scene.</summary>
+public sealed class RewardContentTests : EngineTest
+{
+    public RewardContentTests() => GameContent.Register();
+
+    static T Load<T>(string path) where T : class => Resources.Load<T>(path)!;
+
+    [Fact]
+    public void Every_run_level_has_its_own_loot_list_of_shells_and_a_kelp_bulb_and_the_default_list_serves_outside_a_run()
+    {
+        GameObject shell = Load<GameObject>(RewardContent.ShellPath), bulb = Load<GameObject>(RewardContent.KelpBulbPath);
+        foreach (GameObject pickup in new[] { shell, bulb })
+        {
+            Loot loot = pickup.GetComponent<Loot>()!;
+            Collider2D trigger = Assert.IsAssignableFrom<Collider2D>(loot.CollectionCollider);
+            Assert.Same(pickup, trigger.gameObject);
+            Assert.True(trigger.isTrigger);
+            Assert.Equal(LayerMask.NameToLayer("Loot"), pickup.layer);
+            Assert.NotEmpty(loot.PulseController!.Renderers);
+        }
+        Assert.Equal((50, 0f), (shell.GetComponent<Loot>()!.AddScore, shell.GetComponent<Loot>()!.AddHealth));
+        Assert.Equal(RewardContent.BulbHealing, bulb.GetComponent<Loot>()!.AddHealth);
+
+        LootList fallback = Load<LootList>(LootList.DefaultPath);
+        Assert.Empty(fallback.ValidOnLevels);
+        var lists = new List<LootList> { fallback };
+        foreach (string level in WorldContent.RunLevels)
+        {
+            LootList list = Load<LootList>(RewardContent.LootListPath(level));
+            Assert.Equal([Load<OrvaneLevel>(WorldContent.LevelPath(level))], list.ValidOnLevels);
+            lists.Add(list);
+        }
+        Assert.Equal(lists.Skip(1), RewardContent.RunLists());
+        foreach (LootList list in lists)
+        {
+            Assert.Contains(bulb, list.LootPrefabs);
+            Assert.Contains(shell, list.LootPrefabs);
+            Assert.InRange(list.MinNumberToSpawn, 1, list.MaxNumberToSpawn);
+            // Healing grows rarer as the player's potential health rises.
+            Assert.True(list.HealthChanceByHealthPercent.Evaluate(0f) > list.HealthChanceByHealthPercent.Evaluate(1f), list.name);
+            Assert.True(list.HealthChanceByHealthPercent.Evaluate(1.5f) > 0f, list.name);
+        }
+    }
+
+    [Fact]
+    public void The_score_gate_is_solid_rock_that_vanishes_by_its_animator_and_opens_two_run_levels()
+    {
+        GameObject template = Load<GameObject>(RewardContent.ScoreGatePath);
+        ScoreGate gate = template.GetComponent<ScoreGate>()!;
+        BoxCollider2D bar = template.GetComponent<BoxCollider2D>()!;
+        Assert.False(bar.isTrigger);
+        Assert.Equal(0, template.layer);
+        Assert.Same(template.GetComponent<Animator>(), gate.OnVanish.Parent);
+        Assert.Equal(RewardContent.VanishTrigger, gate.OnVanish.Name);
+        Assert.Equal(RewardContent.VanishedState, gate.IsVanished.StateName);
+        Assert.NotNull(template.GetComponentInChildren<ScoreGateLabel>(true)!.Text);
+
+        Assert.Equal([WorldContent.Dive2, WorldContent.Dive3], LevelPieceContent.GatedLevels);
+        foreach (string level in WorldContent.RunLevels)
+        {
+            var pieces = Load<WorldGenerationConfig>(LevelPieceContent.ConfigPath(level)).levelPieces.Select(p => p.LevelPiece!.name).ToList();
+            bool gated = LevelPieceContent.GatedLevels.Contains(level);
+            Assert.Equal(gated, pieces.Contains(LevelPieceContent.GatedEntrance));
+            Assert.Equal(!gated, pieces.Contains(LevelPieceContent.Entrance));
+        }
+        GameObject entrance = Load<GameObject>(LevelPieceContent.TemplatePath(LevelPieceContent.GatedEntrance));
+        Assert.Equal(LevelPieceContent.EntranceGateScore, entrance.GetComponentInChildren<ScoreGate>(true)!.MinScore);
+        Assert.Equal(LevelPieceContent.EntranceGateScore, entrance.GetComponentsInChildren<Loot>(true).Sum(l => l.AddScore) - 10);
+    }
+
+    [Fact]
+    public void Every_weapon_profile_keeps_clear_of_the_hot_loop_guard_over_a_few_seconds_of_fighting()
+    {
+        ProjectileWeaponProfile[] profiles = Resources.LoadAll<ProjectileWeaponProfile>(ReefContent.WeaponFolder);
+        Assert.NotEmpty(profiles);
+        foreach (ProjectileWeaponProfile profile in profiles) Fight(profile);
+    }
+
+    void Fight(ProjectileWeaponProfile profile)
+    {
+        float step = 1f / 60f;
+        Assert.True(profile.reloadTime >= step || profile.aimSeekTime >= step, "a reload or a seek of at least one physics step");
+        Assert.True(profile.burstsPerClip <= 1 || profile.refireTime >= step, "a refire of at least one physics step between bursts");
+
+        Time.fixedDeltaTime = step;
+        var scope = new DiContainer();
+        scope.Install(new ReefDemoInstaller());
+        scope.Bind<SimplePrefabFactory>().AsSingle(); // the project scope's two, in a game
+        scope.Bind<Corvid.Loomwork.Audio.SoundEffectFactory2D>().AsSingle();
+        var target = new GameObject("target");
+        target.transform.position = new Vector3(2.5f, 3f, 0f);
+        target.AddComponent<Orvane.Content.Combat.CombatDemoOrbit>().Radii = new Vector2(1.5f, 0.8f);
+        target.AddComponent<HitpointModuleComponent>().maxHealth = 1e4f;
+        target.AddComponent<FactionProvider>().faction = Load<FactionProfile>(FactionContent.Path(FactionContent.Diver));
+        scope.InstantiateComponent<Combatant>(target).Radius = 0.5f;
+
+        var host = new GameObject("host");
+        host.AddComponent<Orvane.Content.Combat.CombatDemoOrbit>().Radii = Vector2.Zero;
+        host.AddComponent<HitpointModuleComponent>().maxHealth = 1e4f;
+        host.AddComponent<FactionProvider>().faction = Load<FactionProfile>(FactionContent.Path(FactionContent.Enemy));
+        scope.InstantiateComponent<Combatant>(host).Radius = 0.5f;
+        var muzzle = new GameObject("weapon", host.transform);
+        var fired = new GameObject("fired", muzzle.transform);
+        int bursts = 0;
+        fired.AddComponent<BaseDispatcher>().OnDispatch += () => bursts++;
+        ProjectileWeapon weapon = muzzle.AddComponent<ProjectileWeapon>();
+        weapon.profile = profile;
+        weapon.aimProfile = Load<ProjectileAimProfile>(ReefContent.SingleAimPath);
+        weapon.OnFireProjectile = fired.GetComponent<BaseDispatcher>();
+        scope.Inject(weapon);
+
+        Step(60 * 8);
+        Assert.DoesNotContain(Logs.Errors, e => e.Contains(ProjectileWeapon.HotLoopMessage, StringComparison.Ordinal));
+        Assert.True(bursts >= profile.burstsPerClip, $"{profile.name}: {bursts} bursts; {string.Join(" | ", Logs.Errors)}");
+        EngineObject.Destroy(host);
+        EngineObject.Destroy(target);
+        Step();
+    }
+
+    [Fact]
+    public void In_the_reef_scene_the_polyps_spit_spores_at_the_stand_in_and_a_killed_polyp_drops_loot()
+    {
+        SceneManager.LoadScene(ReefScene.Name);
+        Step(2);
+        HPModule standIn = GameObject.Find("Diver stand-in")!.GetComponent<HitpointModuleComponent>()!.Hitpoints;
+        float full = standIn.CurrentHealth.Current;
+        bool aimed = false;
+        int dropped = 0;
+        for (int frame = 0; frame < 60 * 10; frame++)
+        {
+            Step();
+            aimed |= EngineObject.FindObjectsByType<ProjectileAimIndicator>().Count > 0;
+            dropped = Math.Max(dropped, EngineObject.FindObjectsByType<Loot>().Count);
+        }
+        Assert.True(aimed, "a polyp showed its aim line");
+        Assert.True(standIn.CurrentHealth.Current < full, "the spores hit the stand-in");
+        Assert.InRange(dropped, 1, 3);
+        Assert.Equal(4, EngineObject.FindObjectsByType<EnemyUnit>().Count);
+        Assert.Empty(Logs.Errors);
+    }
+}
