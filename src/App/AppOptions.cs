@@ -29,7 +29,8 @@ public sealed class AppOptions
         "  --scene NAME        start in the named scene instead of the first one\n" +
         "  --seed N            make every generated level's world from seed N (0 or more)\n" +
         "  --autoplay          a scripted player plays the game through the mouse (tests, CI): the title, the ready room,\n" +
-        "                      dives won and lost, the overlays, and now and then a quit and a restart that resumes the run\n" +
+        "                      dives won and lost, the overlays, and now and then a quit and a restart that resumes the run;\n" +
+        "                      the exit code is 1 when an error was written on the way\n" +
         "  --help              show this help";
 
     /// <summary>Parses the arguments; on a bad one returns null and an error text.</summary>

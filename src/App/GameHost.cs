@@ -91,6 +91,12 @@ public static class GameHost
             loop.Dispose();
         }
         if (mode == RunMode.Screenshot) return ReportPictures(saved);
+        // A scripted run is a test: an error written on the way fails it.
+        if (autoplayer != null && Log.ErrorCount > errorsBefore)
+        {
+            Console.Error.WriteLine($"orvane: --autoplay: {Log.ErrorCount - errorsBefore} errors were written (see the log).");
+            return 1;
+        }
         return 0;
     }
 
