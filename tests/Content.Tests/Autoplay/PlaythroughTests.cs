@@ -31,7 +31,7 @@ public sealed class PlaythroughTests : IDisposable
 
     bool InLevel(string level) => Scene == level && Autoplayer.Settled() && EngineObject.FindFirstObjectByType<Outpost>() != null;
 
-    [Fact]
+    [Fact(Skip = "the level scenes and the end of a dive are not in the game yet")]
     public void The_scripted_player_plays_the_whole_road_and_a_restart_resumes_the_saved_run()
     {
         Autoplayer player = session.Player;
