@@ -55,6 +55,7 @@ public static class GameContent
         AbilitiesScene.Register();
         MechContent.Register();
         DiverContent.Register();
+        VictoryNodeContent.Register();
         EnemyContent.Register();
         RewardContent.Register();
         ReefContent.Register();

@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 
@@ -29,8 +30,13 @@ public sealed class AbilitiesDemoInstaller : Installer
         Container.Bind<IObservable<Diver>>().FromInstance(diver);
         Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
         // what the demo's suit asks of the level as a diver (it never dives here)
+        Container.Bind<OrvaneLevelDatabase>().FromNew().AsSingle();
+        Container.Bind<DialogQueue>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<NotificationService>().AsSingle();
+        Container.Install(new LevelOverlayInstaller());
         Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
         Container.BindInterfacesAndSelfTo<ChangeDirection.Factory>().AsSingle();
+        Container.Install(new LevelLampInstaller(null));
         Container.Bind<HitpointModuleComponent>().FromResolveGetter<PlayerState>(static state => state.PlayerHitpoints).WhenInjectedInto<Diver>();
         Container.Install(new LevelAbilityInstaller());
     }

@@ -5,8 +5,9 @@ namespace Orvane.Content.Diving;
 
 /// <summary>
 /// The diver's share of a level scope for the scenes that dive, below a scope that gives the player profile, the
-/// level's setting and its game state: the mech of the pending run (unless a mech is bound already), the player state, the level's pool (unless one is bound already), the
-/// end-of-dive manager, the drag-stick factory, the camera rows, the diver's rows and the combat rows its beam needs.
+/// level's setting and its game state: the mech of the pending run (unless a mech is bound already), the player
+/// state, the level's pool, the notifications and the overlays (unless bound already), the camera rows, the
+/// diver's rows (with the end-of-dive manager and the drag-stick factory) and the combat rows its beam needs.
 /// </summary>
 public sealed class DiveLevelInstaller : Installer
 {
@@ -17,8 +18,12 @@ public sealed class DiveLevelInstaller : Installer
         Container.Bind<PlayerState>().FromNewComponentOnNewGameObject().AsSingle();
         if (!Container.HasBinding<PoolingService>()) // a level's world installer may already pool for the scene
             Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
-        Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
-        Container.BindInterfacesAndSelfTo<ChangeDirection.Factory>().AsSingle();
+        if (!Container.HasBinding<NotificationService>()) // until the level's notifications are installed
+        {
+            Container.Install(new LevelDialogInstaller());
+            Container.Bind<NotificationService>().AsSingle();
+        }
+        if (!Container.HasBinding<VictoryOverlayCanvas.Factory>()) Container.Install(new LevelOverlayInstaller());
         Container.Install(new LevelCameraInstaller());
         Container.Install(new LevelDiverInstaller());
         Container.Install(new Combat.DiveCombatInstaller());
@@ -26,7 +31,7 @@ public sealed class DiveLevelInstaller : Installer
 
     /// <summary>
     /// A level scope of its own, for a diving scene, benchmark or test that runs without the project scope: a new
-    /// run's profile over the shipped mech list, the responders' binding, the setting, the game state, the given
+    /// run's profile over the shipped mech list and levels, the loader, game time, the responders' binding, the setting, the game state, the given
     /// mech (else the pending run's) and this installer's rows.
     /// </summary>
     public static DiContainer StandaloneScope(OrvaneSetting setting, MechConfig? mech = null)
@@ -35,9 +40,20 @@ public sealed class DiveLevelInstaller : Installer
         scope.Install<ActionResponderSystemBaseInstaller>();
         var catalogue = new GameObject("Mechs").AddComponent<SerializedMechDatabase>();
         Mechs.MechContent.FillCatalogue(catalogue);
-        scope.Bind<PlayerProfile>().FromInstance(new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(catalogue)));
+        var levels = new OrvaneLevelDatabase();
+        scope.Bind<OrvaneLevelDatabase>().FromInstance(levels);
+        scope.Bind<PlayerProfile>().FromInstance(new PlayerProfile(levels, new MechDatabase(catalogue)));
+        scope.Bind<AsyncLoadManager>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Bind<TimeDilationManager>().FromMethod(static context =>
+        {
+            TimeDilationManager time = context.Container.InstantiateComponentOnNewGameObject<TimeDilationManager>();
+            time.FixedFrameRate = OrvaneProjectInstaller.FixedFrameRate;
+            return time;
+        }).AsSingle();
         scope.Bind<OrvaneSetting>().FromInstance(setting);
         scope.Bind<OrvaneState>().FromNew().AsSingle();
+        scope.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Install(new LevelLampInstaller(setting));
         if (mech != null) scope.Bind<MechConfig>().FromInstance(mech);
         scope.Install(new DiveLevelInstaller());
         return scope;

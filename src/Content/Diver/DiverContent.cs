@@ -1,17 +1,20 @@
 using Corvid.Loomwork.CameraTools;
 using Corvid.Loomwork.Util;
+using Corvid.Loomwork.Util.AnimParameters;
+using Engine.UI;
 using Orvane.Content.Art;
 using Orvane.Content.Combat;
+using Orvane.Content.Flow;
 
 namespace Orvane.Content.Diving;
 
 /// <summary>
 /// The diver template "Prefabs/Diver": a dynamic circle on the "Diver" layer (no gravity, no drag, no spin and a
-/// frictionless skin, so that only the diver's own integrator moves it), the suit sprite with its speed trail, the
-/// bubbles streaming from the helmet, the dive camera's frame ("CameraOverride", a 16:9 rectangle the chase
-/// camera follows), the five dispatchers (a hard landing and a wall bounce shake the camera) and the suit's lamp
-/// beam, as strong as the beam upgrades owned make it. Also the drag
-/// stick's canvas "Prefabs/AbilityCanvas", so far only the stick itself.
+/// frictionless skin, so that only the diver's own integrator moves it), the suit sprite posed by the animation
+/// controller with its speed trail and the art observer (a hit shakes the camera), the bubbles streaming from the
+/// helmet, the glow of its lamp, the dive camera's frame ("CameraOverride", a 16:9 rectangle the chase camera
+/// follows), the five dispatchers (a hard landing and a wall bounce shake the camera) and the suit's lamp beam,
+/// as strong as the beam upgrades owned make it. Also the drag stick's canvas "Prefabs/AbilityCanvas".
 /// </summary>
 public static class DiverContent
 {
@@ -29,6 +32,7 @@ public static class DiverContent
     public static void Register()
     {
         Resources.Register(Diver.TemplatePath, DiverTemplate);
+        StickArt.Register();
         Resources.Register(ChangeDirection.TemplatePath, StickTemplate);
     }
 
@@ -59,9 +63,17 @@ public static class DiverContent
         wake.SetKeys([new GradientColorKey(foam, 0f), new GradientColorKey(Palette.ToColor(Palette.ShallowWater), 1f)],
             [new GradientAlphaKey(0.45f, 0f), new GradientAlphaKey(0f, 1f)]);
         trail.colorGradient = wake;
-        trail.emitting = false;
-        DiverSuitArt suit = art.AddComponent<DiverSuitArt>();
-        suit.Trail = trail;
+        trail.time = 0f; // the controller grows it while a charge holds
+        DiverAnimationController pose = art.AddComponent<DiverAnimationController>();
+        pose.TrailRenderer = trail;
+        pose.MaxTrailTime = 0.45f;
+        DiverArtObserver observer = art.AddComponent<DiverArtObserver>();
+
+        var glow = new GameObject("LampGlow", t.transform);
+        SpriteRenderer halo = glow.AddComponent<SpriteRenderer>();
+        halo.sprite = Resources.Load<Sprite>(LampArt.GlowPath);
+        halo.sortingOrder = SortingOrder - 2;
+        glow.transform.localScale = new Vector3(1.4f, 1.4f, 1f);
 
         var helmet = new GameObject("Bubbles", t.transform);
         helmet.transform.localPosition = new Vector3(0.1f, 0.45f, 0f);
@@ -92,6 +104,7 @@ public static class DiverContent
         diver.OnHardLandingDispatcher = Shaking(Dispatcher(t, "OnHardLanding"), 0.35f, 0.35f);
         diver.OnWallBounceDispatcher = Shaking(Dispatcher(t, "OnWallBounce"), 0.2f, 0.25f);
         diver.OnKnockedBackDispatcher = Dispatcher(t, "OnKnockedBack");
+        observer.OnDamagedDispatcher = Shaking(Dispatcher(t, "OnDamaged"), 0.3f, 0.3f);
         Weapon(t);
         return t;
     }
@@ -124,10 +137,65 @@ public static class DiverContent
         return dispatcher;
     }
 
+    /// <summary>The stick canvas's order: under the HUD's canvases, whose buttons keep their taps, and the overlays.</summary>
+    public const int StickSortingOrder = 1;
+
+    /// <summary>The ring's size in canvas units (a 1280 by 720 reference screen).</summary>
+    public const float StickRingSize = 150f;
+
+    /// <summary>Canvas units per local unit of the handle's parent: the handle travels <c>MaxDragInches</c> × this.</summary>
+    public const float HandleTravelScale = 72f;
+
+    public const string StickVisibleParameter = "IsVisible";
+
+    /// <summary>
+    /// "Prefabs/AbilityCanvas": a screen-covering canvas whose transparent touch area takes the presses, the
+    /// ring placed where a finger went down (faded in and out by the animator's "IsVisible") and the knob that
+    /// follows the finger.
+    /// </summary>
     static GameObject StickTemplate()
     {
-        GameObject t = GameObject.CreateTemplate("AbilityCanvas");
-        t.AddComponent<ChangeDirection>();
+        GameObject t = ShellUi.Screen("AbilityCanvas", StickSortingOrder, template: true);
+        ShellUi.Picture(ShellUi.Fill(t.transform, "TouchArea"), null, new Color(0f, 0f, 0f, 0f), catchesTaps: true);
+
+        RectTransform stick = ShellUi.Place(t.transform, "Stick", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        CanvasGroup fade = stick.gameObject.AddComponent<CanvasGroup>();
+        fade.alpha = 0f;
+        fade.blocksRaycasts = false;
+        RectTransform ring = ShellUi.Place(stick, "Ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(StickRingSize, StickRingSize));
+        ShellUi.Picture(ring, Resources.Load<Sprite>(StickArt.RingPath), Color.white);
+        RectTransform travel = ShellUi.Place(stick, "HandleSpace", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        travel.localScale = new Vector3(HandleTravelScale, HandleTravelScale, 1f);
+        float knob = StickRingSize * 0.42f / HandleTravelScale;
+        RectTransform handle = ShellUi.Place(travel, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(knob, knob));
+        ShellUi.Picture(handle, Resources.Load<Sprite>(StickArt.KnobPath), Color.white);
+
+        Animator animator = t.AddComponent<Animator>();
+        animator.runtimeAnimatorController = StickAnimator();
+        ChangeDirection steering = t.AddComponent<ChangeDirection>();
+        steering.UiGraphic = stick;
+        steering.JoystickHandle = handle;
+        steering.IsVisible = new AnimParameterSelector { Parent = animator, Name = StickVisibleParameter };
         return t;
+    }
+
+    /// <summary>"Hidden" and "Shown": the stick fades in quickly when "IsVisible" turns on and out a little slower.</summary>
+    static AnimatorController StickAnimator()
+    {
+        var c = new AnimatorController("DragStick");
+        c.AddParameter(StickVisibleParameter, false);
+        AnimatorControllerLayer layer = c.AddLayer("Base");
+        FloatProperty alpha = FloatProperty.Of<CanvasGroup>("alpha", g => g.alpha, (g, v) => g.alpha = v);
+
+        var hidden = new AnimationClip("StickHidden", 1f, isLooping: true);
+        hidden.SetCurve("Stick", alpha, AnimationCurve.Constant(0f, 1f, 0f));
+        AnimatorState hiding = layer.AddState("Hidden", hidden);
+        var shown = new AnimationClip("StickShown", 1f, isLooping: true);
+        shown.SetCurve("Stick", alpha, AnimationCurve.Constant(0f, 1f, 0.85f));
+        AnimatorState showing = layer.AddState("Shown", shown);
+
+        hiding.AddTransition(showing).AddCondition(AnimatorConditionMode.If, 0f, StickVisibleParameter).WithDuration(0.06f);
+        showing.AddTransition(hiding).AddCondition(AnimatorConditionMode.IfNot, 0f, StickVisibleParameter).WithDuration(0.15f);
+        return c;
     }
 }

@@ -8,11 +8,15 @@ namespace Orvane.Content.Diving;
 /// <summary>
 /// The World scene's dive: once the tour has closed in on the outpost's site, the world's outpost (which the
 /// entrance's placeholder put there: a launch edge <see cref="OutpostWidth"/> wide whose top is the site) gets the
-/// scene's mouse steering and the first dive starts; the dive camera takes the view from where the tour left it.
+/// scene's pilot and the first dive starts; the dive camera takes the view from where the tour left it, and the
+/// diver's light the lamp from the tour's light.
 /// </summary>
 public sealed class WorldDive : Behaviour
 {
     public const float OutpostWidth = LevelPieceContent.OutpostWidth;
+
+    /// <summary>The light of the tour, switched off when the diver's own light takes over at the launch.</summary>
+    [Authored] public GameObject? TourLight;
 
     [Authored] public WorldFlyover? Flyover;
 
@@ -22,8 +26,8 @@ public sealed class WorldDive : Behaviour
     /// <summary>The outpost, once the tour has reached the site.</summary>
     public Outpost? Outpost { get; private set; }
 
-    /// <summary>The scene's steering, on the outpost.</summary>
-    public DiveMouseSteering? Steering { get; private set; }
+    /// <summary>The scene's pilot, on the outpost.</summary>
+    public DivePilot? Pilot { get; private set; }
 
     protected override void Start()
     {
@@ -51,8 +55,9 @@ public sealed class WorldDive : Behaviour
             return;
         }
         Outpost = outpost;
-        Steering = instantiator.InstantiateComponent<DiveMouseSteering>(outpost.gameObject);
-        Steering.Outpost = Outpost;
+        Pilot = instantiator.InstantiateComponent<DivePilot>(outpost.gameObject);
+        Pilot.Outpost = Outpost;
+        if (TourLight.IsAlive()) TourLight.SetActive(false);
         Outpost.Dive();
         cameras.CameraHandler?.JumpToDestination();
     }

@@ -39,7 +39,7 @@ public static class LevelPieceContent
     /// <summary>Whether a piece is a world's entrance (either kind).</summary>
     public static bool IsEntrance(string pieceName) => pieceName is Entrance or GatedEntrance;
 
-    /// <summary>The exit's goal: its <see cref="GoalLocation"/> and beacon.</summary>
+    /// <summary>The exit's goal: its <see cref="GoalLocation"/>, beacon and the victory node that wins the level.</summary>
     public const string GoalName = "Goal";
 
     /// <summary>Where in the entrance the outpost stands and the diver starts, above its centre.</summary>
@@ -180,6 +180,7 @@ public static class LevelPieceContent
             var goal = new GameObject(GoalName, root.transform);
             goal.transform.localPosition = new Vector3(0f, -2f, 0f);
             goal.AddComponent<GoalLocation>();
+            goal.AddComponent<PlaceVictoryNode>(); // the goal a dive reaches to win the level
             SpriteRenderer beacon = goal.AddComponent<SpriteRenderer>();
             beacon.sprite = Resources.Load<Sprite>(WorldArt.SpritePath(WorldArt.GoalBeacon));
             beacon.sortingOrder = 5;

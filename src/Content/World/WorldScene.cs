@@ -1,4 +1,5 @@
 using Engine.Injection;
+using Engine.UI;
 using Orvane.Content.Art;
 using Orvane.Content.Demo;
 using Orvane.Content.Diving;
@@ -10,9 +11,10 @@ namespace Orvane.Content.World;
 /// <summary>
 /// "World": a run level's world generated and built on its first frame (the seed the game was launched with, else
 /// a drawn one) with its rock, siding and depth backdrop; the camera shows the whole world, closes in on the
-/// outpost's site, and a dive starts there: drag with the mouse to jet the diver, release to fling it (until the
-/// mouse is used, a pilot flings it down the passages by itself). The level is dark: a lamp swims about the
-/// middle of the view and lights a circle of the cave around it.
+/// outpost's site, and a dive starts there: the drag stick steers it (hold and drag anywhere to jet the diver,
+/// release to fling it; until the screen is first touched, a pilot flings it down the passages by itself). The level is dark: during the tour a lamp
+/// swims about the middle of the view and lights a circle of the cave around it; from the launch on the diver's
+/// own light is the lamp.
 /// </summary>
 public static class WorldScene
 {
@@ -31,6 +33,7 @@ public static class WorldScene
         Camera camera = DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
         camera.orthographicSize = ViewHalfHeight;
 
+        new GameObject("EventSystem").AddComponent<EventSystem>(); // the drag stick's touches
         var level = new GameObject("Level");
         OrvaneSetting setting = level.AddComponent<OrvaneSetting>();
         LevelSettingContent.Apply(setting, Level);
@@ -44,10 +47,12 @@ public static class WorldScene
         flyover.StopAtSite = true;
         flyover.SiteViewOffset = new Vector2(0f, -DiverContent.ViewDrop);
         flyover.SiteViewHalfHeight = DiverContent.ViewFrame.Y / 2f;
-        level.AddComponent<WorldDive>().Flyover = flyover;
+        WorldDive dive = level.AddComponent<WorldDive>();
+        dive.Flyover = flyover;
         level.AddComponent<LampDarknessOverride>();
 
-        var lamp = new GameObject("Lamp");
+        var lamp = new GameObject("TourLamp");
+        dive.TourLight = lamp;
         LampSwimmer swimmer = lamp.AddComponent<LampSwimmer>();
         swimmer.Follow = camera.transform;
         swimmer.Radii = new Vector2(9f, 4f);
@@ -68,6 +73,6 @@ public static class WorldScene
             Container.Bind<MechConfig>().FromMethod(static _ => Resources.Load<MechConfig>(MechContent.ConfigPath(MechContent.JetMech))!).AsSingle();
     }
 
-    /// <summary>The swimming lamp's light radius: the bigger suit's lamp.</summary>
+    /// <summary>The touring lamp's light radius: the bigger suit's lamp.</summary>
     public const float LampRadius = 6.5f;
 }

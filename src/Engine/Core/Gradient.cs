@@ -30,6 +30,27 @@ public sealed class Gradient
         }
     }
 
+    /// <summary>How many alpha keys the gradient has.</summary>
+    public int alphaKeyCount => alpha.Length;
+
+    /// <summary>Copies the alpha keys (in time order) into <paramref name="into"/> without allocating; returns how many were copied.</summary>
+    public int CopyAlphaKeys(Span<GradientAlphaKey> into)
+    {
+        int n = Math.Min(into.Length, alpha.Length);
+        alpha.AsSpan(0, n).CopyTo(into);
+        return n;
+    }
+
+    /// <summary>
+    /// Replaces the alpha keys with <paramref name="keys"/>, given in time order. Keys of the same count are copied in
+    /// place (no allocation: a fade that rewrites its alphas every frame stays garbage-free).
+    /// </summary>
+    public void SetAlphaKeys(ReadOnlySpan<GradientAlphaKey> keys)
+    {
+        if (keys.Length != alpha.Length) alpha = new GradientAlphaKey[keys.Length];
+        keys.CopyTo(alpha);
+    }
+
     public void SetKeys(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
     {
         this.colorKeys = colorKeys;

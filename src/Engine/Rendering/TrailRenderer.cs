@@ -58,6 +58,15 @@ public sealed class TrailRenderer : Renderer
         }
     }
 
+    /// <summary>Replaces the alpha keys of the trail's own gradient in place (keys in time order), without the copies <see cref="colorGradient"/> makes.</summary>
+    public void SetGradientAlphaKeys(ReadOnlySpan<GradientAlphaKey> keys) => colors.SetAlphaKeys(keys);
+
+    /// <summary>Copies the alpha keys of the trail's gradient into <paramref name="into"/>; returns how many.</summary>
+    public int CopyGradientAlphaKeys(Span<GradientAlphaKey> into) => colors.CopyAlphaKeys(into);
+
+    /// <summary>How many alpha keys the trail's gradient has.</summary>
+    public int gradientAlphaKeyCount => colors.alphaKeyCount;
+
     public Color startColor => colors.Evaluate(0f);
     public Color endColor => colors.Evaluate(1f);
 

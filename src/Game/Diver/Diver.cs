@@ -31,6 +31,7 @@ public partial class Diver : LoomworkReinitializableBehaviour, IPropertySource<H
     [LoomworkInject] PoolingService pool = null!;
     [LoomworkInject] ChangeDirection.Factory factory = null!;
     [LoomworkInject] EndDiveManager endDive = null!;
+    [LoomworkInject] LampManager lamp = null!;
     [LoomworkInject] HitpointModuleComponent hpModule = null!;
 
     /// <summary>The movement tuning, set from the mech by <see cref="Factory.Create"/>.</summary>
@@ -80,6 +81,7 @@ public partial class Diver : LoomworkReinitializableBehaviour, IPropertySource<H
     Vector2 workingVelocity;
     readonly RaycastHit2D[] extraHits = new RaycastHit2D[10];
     int layerMask;
+    LampManagerLens? lampLens;
     readonly HitComparer comparer = new();
 
     /// <summary>True from <see cref="Dive"/> until the physics step that sees the dive cancelled.</summary>
@@ -452,9 +454,10 @@ public partial class Diver : LoomworkReinitializableBehaviour, IPropertySource<H
         Vector2 velocity = thisBody.velocity;
         targetDirection.UpdateValue(velocity.Length() > FacingSpeed ? velocity.ToCardinalDirection() : Direction.South);
 
-        // 12. Publishing.
+        // 12. Publishing: the position, and the diver's light follows it.
         Vector3 position = transform.position;
         worldPosition.UpdateValue(position);
+        lampLens?.Update(position, config.LightRadius);
     }
 
     /// <summary>
@@ -505,6 +508,8 @@ public partial class Diver : LoomworkReinitializableBehaviour, IPropertySource<H
         }
 
         if (CameraOverride.IsAlive()) CameraOverride.SetActive(false);
+        lampLens?.Finish();
+        lampLens = null;
         dive.Resolve();
         targetDirection.UpdateValue(Direction.South);
         pendingFling = null;
@@ -526,9 +531,14 @@ public partial class Diver : LoomworkReinitializableBehaviour, IPropertySource<H
         lastWallContactTime = null;
         lastJetTime = null;
         lastKnockbackTime = null;
+        lampLens?.Finish(); // a launch without a finished return never leaves two requests
+        lampLens = lamp.RequestLampOverride(LightLayer, new Vector3(thisBody.position, 0f), config.LightRadius, generateCollider: true);
     }
 
     // ---------------------------------------------------------------- for tests
+
+    /// <summary>The diver's light request, from the launch to the end of the flight back.</summary>
+    internal LampManagerLens? LampLens => lampLens;
 
     internal Vector2 BounceDeltaVelocity
     {
@@ -546,4 +556,12 @@ public partial class Diver : LoomworkReinitializableBehaviour, IPropertySource<H
     internal float? LastJetTime => lastJetTime;
     internal float? LastKnockbackTime => lastKnockbackTime;
     internal Vector2? PendingFling => pendingFling;
+
+    /// <summary>Sets the published states as a dive would, without running one.</summary>
+    internal void PublishStates(bool diving, bool onGround, bool inWater)
+    {
+        isDiving.UpdateValue(diving);
+        isOnGround.UpdateValue(onGround);
+        isInWater.UpdateValue(inWater);
+    }
 }

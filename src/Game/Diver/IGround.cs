@@ -1,4 +1,4 @@
-/// <summary>Marks what counts as ground for the diver (the seabed's responders, score gates). Nothing queries it.</summary>
+/// <summary>Marks the level's ground (the ground's dive responder, score gates); nothing asks anything of it.</summary>
 public interface IGround
 {
 }

@@ -5,7 +5,7 @@ using Engine.Injection;
 /// The diver's bindings of a level scope, in the level installer's order: the diver a component sits in; the
 /// current diver's position ("playerPosition"), whether it dives ("isCombat", as a value and as a plain
 /// observable) and the current diver itself, all following the game state's diver; the player state's hit points
-/// for the diver; and the diver factory.
+/// for the diver; the end-of-dive manager on a new object; the diver factory and the drag-stick factory.
 /// </summary>
 public sealed class LevelDiverInstaller : Installer
 {
@@ -25,7 +25,9 @@ public sealed class LevelDiverInstaller : Installer
         Container.Bind<IObservable<Diver>>().FromResolveGetter<OrvaneState>(static state => state.Diver);
         Container.Bind<IObservable<bool>>().WithId(IsCombatId).FromMethod(static context => context.Container.ResolveId<IObservableValue<bool>>(IsCombatId));
         Container.Bind<HitpointModuleComponent>().FromResolveGetter<PlayerState>(static state => state.PlayerHitpoints).WhenInjectedInto<Diver>();
+        Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
         Container.BindInterfacesAndSelfTo<Diver.Factory>().AsSingle();
+        Container.BindInterfacesAndSelfTo<ChangeDirection.Factory>().AsSingle();
     }
 
     static IObservable<Vector3>? PositionOf(Diver diver) =>

@@ -48,7 +48,8 @@ public sealed class DiverContentTests : EngineTest
         diver.transform.position = new Vector3(0f, -8f, 0f); // a unit and a half above the seabed
         diver.SetPendingFling(new Vector2(0f, -1f));
         Step(2);
-        Assert.Same(mech.DiverConfig.ArtConfig.Turning, suit.sprite); // fast: the jet pose
+        DiverArtConfig look = mech.DiverConfig.ArtConfig;
+        Assert.Contains(suit.sprite, new[] { look.Charging, look.Turning }); // fast: the charge (or, at its threshold, the turn)
         for (int i = 0; i < 120 && shake.Shakes.Count == 0; i++) Step();
         Assert.NotEmpty(shake.Shakes);
         Assert.True(diver.IsOnGround.Current);

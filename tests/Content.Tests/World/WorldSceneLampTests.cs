@@ -1,4 +1,5 @@
 using Orvane.Content;
+using Orvane.Content.Diving;
 using Orvane.Content.Lamp;
 using Orvane.Content.World;
 using Orvane.Testing;
@@ -16,28 +17,32 @@ public class WorldSceneLampTests : EngineTest
     }
 
     [Fact]
-    public void A_lamp_swims_in_the_middle_of_the_dark_worlds_view_and_lights_a_circle_round_it()
+    public void The_lamp_swims_through_the_tour_and_from_the_launch_the_divers_own_light_lights_the_dark_world()
     {
-        WorldSceneRun.Load(7, Step, 200);
-        LampManager lamp = EngineObject.FindFirstObjectByType<LampManager>()!;
+        WorldSceneRun.Load(7, Step, 2);
         LampSwimmer swimmer = EngineObject.FindFirstObjectByType<LampSwimmer>()!;
+        Assert.NotNull(swimmer.Lens!.collider); // the tour's light
+        Step(200);
+        LampManager lamp = EngineObject.FindFirstObjectByType<LampManager>()!;
+        Outpost outpost = GameObject.Find("Level")!.GetComponent<WorldDive>()!.Outpost!;
+        Diver diver = Assert.IsType<Diver>(outpost.CurrentDive.Current);
         Camera camera = Camera.main!;
         Assert.True(lamp.IsDark.Current);
-        Assert.NotNull(swimmer.Lens!.collider);
+        Assert.False(swimmer.isActiveAndEnabled);
+        Assert.Null(swimmer.Lens);
 
-        Vector3 before = lamp.LampPosition.Current;
         Step(30);
         Vector3 at = lamp.LampPosition.Current;
-        Assert.True(Vector3.Distance(before, at) > 1f, "the lamp moves");
-        Assert.True(Vector2.Distance(at.XY(), swimmer.transform.position.XY()) < 1.5f, $"the light {at} follows the swimmer {swimmer.transform.position}");
+        Assert.True(Vector2.Distance(at.XY(), diver.transform.position.XY()) < 1.5f, $"the light {at} follows the diver {diver.transform.position}");
         Assert.True(Vector2.Distance(at.XY(), camera.transform.position.XY()) < WorldScene.ViewHalfHeight, "the light is in view");
-        Assert.Equal(WorldScene.LampRadius, lamp.LampRadius.Current, 1);
+        Assert.Equal(diver.DiveConfig.LightRadius, lamp.LampRadius.Current, 1);
 
         // Dark and deep: little light beyond the circle; the circle's centre is the lamp, its reach a few radii out.
+        float radius = diver.DiveConfig.LightRadius;
         Assert.InRange(Shader.GetGlobalFloat(LampManager.LightLevelName), 0f, 0.25f);
         Assert.True(InLampSpace(at).Length() < 0.01f);
-        Assert.True(InLampSpace(at + new Vector3(WorldScene.LampRadius, 0f, 0f)).Length() < 1f);
-        Assert.True(InLampSpace(at + new Vector3(4f * WorldScene.LampRadius, 0f, 0f)).Length() > 1f);
+        Assert.True(InLampSpace(at + new Vector3(radius, 0f, 0f)).Length() < 1f);
+        Assert.True(InLampSpace(at + new Vector3(4f * radius, 0f, 0f)).Length() > 1f);
         Assert.Empty(Logs.Errors);
     }
 }

@@ -41,7 +41,7 @@ public class WorldSceneTests : EngineTest
         Assert.Equal(site, outpost.FocusPoint);
         Diver diver = Assert.IsType<Diver>(outpost.CurrentDive.Current);
         Assert.True(diver.IsDiving.Current);
-        Assert.False(dive.Steering!.IsManual); // the pilot flies until the mouse is used
+        Assert.False(dive.Pilot!.IsManual); // the pilot flies until the screen is touched
         Assert.InRange(camera.orthographicSize, DiverContent.ViewFrame.Y / 2f - 0.5f, DiverContent.ViewFrame.Y / 2f + 0.5f);
         float start = diver.transform.position.Y;
         for (int frame = 0; frame < 600; frame++)

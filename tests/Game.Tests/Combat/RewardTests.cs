@@ -20,7 +20,7 @@ public sealed class RewardTests : DiverTest
         Resources.Register("Levels/r1", () => new OrvaneLevel { name = "r1", LevelID = "r1", Scene = new SceneInfo("Scenes/r1.scene") });
         Resources.Register("Levels/r2", () => new OrvaneLevel { name = "r2", LevelID = "r2", Scene = new SceneInfo("Scenes/r2.scene") });
         SceneManager.SetActiveScene(SceneManager.CreateScene("r1"));
-        Scope.Bind<OrvaneLevelDatabase>().FromInstance(new OrvaneLevelDatabase());
+        Scope.Rebind<OrvaneLevelDatabase>().FromInstance(new OrvaneLevelDatabase());
         running = Scope.InstantiateComponentOnNewGameObject<OrvaneSetting>("level");
         Scope.Rebind<OrvaneSetting>().FromInstance(running);
         Scope.Rebind<IObservable<Diver>>().FromInstance(currentDiver);

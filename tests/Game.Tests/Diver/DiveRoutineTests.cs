@@ -132,6 +132,43 @@ public sealed class DiveRoutineTests : DiverTest
     }
 
     [Fact]
+    public void The_diver_is_the_lamps_light_in_layer_1_from_the_launch_to_the_end_of_the_flight_back()
+    {
+        Config.LightRadius = 4f;
+        LampManager lamp = Scope.Resolve<LampManager>();
+        Diver diver = NewDiver(new Vector2(3f, 10f));
+        Assert.Null(lamp.CurrentLayer);
+
+        IPromise dive = diver.Dive();
+        LampManagerLens lens = diver.LampLens!;
+        Assert.Equal(1, lens.Priority);
+        Assert.Equal(4f, lens.Radius);
+        Assert.Equal(1, lamp.CurrentLayer);
+        Assert.Equal(4f, lamp.TargetRadius, 4);
+        LampCollider collider = lens.collider!;
+        Assert.True(collider.gameObject.activeSelf);
+        Assert.Same(lamp.transform, collider.transform.parent); // made under the lamp, not on the diver
+
+        Step(30);
+        Assert.Equal(diver.transform.position, lens.Position); // it follows every physics step
+        Assert.True(lens.Position.Y < 10f);
+        Assert.InRange(Vector2.Distance(lens.Position.XY(), collider.transform.position.XY()), 0f, 0.05f); // a kinematic move, one step behind
+
+        diver.CancelDive();
+        Step(20);
+        Vector3 restingLight = lens.Position;
+        Step(20); // the flight back leaves the light where the dive ended
+        Assert.Equal(restingLight, lens.Position);
+        Assert.False(lens.IsFinished);
+
+        while (dive.IsPending()) Step();
+        Assert.True(lens.IsFinished);
+        Assert.Null(diver.LampLens);
+        Assert.False(collider.gameObject.activeSelf); // back in the colliders' pool
+        Assert.Equal(0f, lamp.TargetRadius); // no light is asked for any more
+    }
+
+    [Fact]
     public void The_bubbles_stream_only_three_units_below_the_sea_surface_and_are_left_alone_without_one()
     {
         Diver diver = NewDiver(new Vector2(0f, -2f));

@@ -1,8 +1,11 @@
+using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.Sdk;
+using Engine.UI;
 using Game.Tests.Services;
 using Orvane.Content.Combat;
+using Orvane.Content.Lamp;
 
 namespace Game.Tests.Diving;
 
@@ -17,6 +20,12 @@ namespace Game.Tests.Diving;
 public abstract class DiverTest : ServicesTest
 {
     public const float Radius = 0.5f;
+
+    /// <summary>The bare stick's animator bool.</summary>
+    public const string StickVisible = "IsVisible";
+
+    /// <summary>Screen pixels per local unit of the bare stick's handle space.</summary>
+    public const float HandleTravelScale = 100f;
 
     protected DiverTest()
     {
@@ -61,14 +70,30 @@ public abstract class DiverTest : ServicesTest
         scope.Bind<OrvaneSetting>().FromInstance(setting);
         scope.Bind<PlayerState>().FromNewComponentOnNewGameObject().AsSingle();
         scope.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
-        scope.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
-        scope.Bind<ChangeDirection.Factory>().AsSingle();
+        if (!scope.HasBinding<OrvaneLevelDatabase>()) scope.Bind<OrvaneLevelDatabase>().FromNew().AsSingle();
+        if (!scope.HasBinding<AsyncLoadManager>()) scope.Bind<AsyncLoadManager>().FromNewComponentOnNewGameObject().AsSingle();
+        if (!scope.HasBinding<TimeDilationManager>())
+            scope.Bind<TimeDilationManager>().FromMethod(static context => GameTime(context.Container)).AsSingle();
+        scope.Bind<DialogQueue>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Bind<NotificationService>().AsSingle();
+        scope.Install(new LevelOverlayInstaller());
+        scope.Install(new LevelLampInstaller(setting));
         scope.Install(new LevelDiverInstaller());
+    }
+
+    /// <summary>Game time as the project scope runs it: 60 physics steps a second at normal speed.</summary>
+    static TimeDilationManager GameTime(DiContainer scope)
+    {
+        TimeDilationManager manager = scope.InstantiateComponentOnNewGameObject<TimeDilationManager>();
+        manager.FixedFrameRate = 60;
+        return manager;
     }
 
     /// <summary>The bare diver and drag-stick templates at the paths the factories read.</summary>
     public static void RegisterTemplates()
     {
+        LampContent.Register();
+        Flow.ScreensTest.RegisterOverlays();
         Resources.Register(Diver.TemplatePath, () =>
         {
             GameObject t = GameObject.CreateTemplate("Diver");
@@ -88,8 +113,21 @@ public abstract class DiverTest : ServicesTest
         });
         Resources.Register(ChangeDirection.TemplatePath, () =>
         {
-            GameObject t = GameObject.CreateTemplate("AbilityCanvas");
-            t.AddComponent<ChangeDirection>();
+            GameObject t = GameObject.CreateTemplate("AbilityCanvas", rectTransform: true);
+            t.AddComponent<Canvas>();
+            var controller = new AnimatorController("Stick");
+            controller.AddParameter(StickVisible, false);
+            controller.AddLayer("Base").AddState("Idle", new AnimationClip("Idle", 1f, isLooping: true));
+            Animator animator = t.AddComponent<Animator>();
+            animator.runtimeAnimatorController = controller;
+            var stick = (RectTransform)new GameObject("Stick", t.transform, rectTransform: true).transform;
+            var travel = (RectTransform)new GameObject("HandleSpace", stick, rectTransform: true).transform;
+            travel.localScale = new Vector3(HandleTravelScale, HandleTravelScale, 1f);
+            var handle = (RectTransform)new GameObject("Handle", travel, rectTransform: true).transform;
+            ChangeDirection steering = t.AddComponent<ChangeDirection>();
+            steering.UiGraphic = stick;
+            steering.JoystickHandle = handle;
+            steering.IsVisible = new Corvid.Loomwork.Util.AnimParameters.AnimParameterSelector { Parent = animator, Name = StickVisible };
             return t;
         });
     }

@@ -24,7 +24,6 @@ public class OutpostTests : EngineTest
         Setting.LittleWavePeriod = 0.3f;
         Setting.LittleWaveMagnitude = 0.25f;
         Scope = DiveLevelInstaller.StandaloneScope(Setting);
-        Scope.Install(new LevelLampInstaller(Setting));
         Scope.Install(new LevelWorldInstaller());
         var eye = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         eye.transform.position = new Vector3(0f, 0f, -10f);

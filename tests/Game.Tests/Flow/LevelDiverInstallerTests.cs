@@ -74,4 +74,14 @@ public sealed class LevelDiverInstallerTests : DiverTest
         Assert.Same(Scope.Resolve<Diver.Factory>(), Scope.Resolve<IFactory<Vector3, MechConfig, Diver>>());
         Assert.Empty(Logs.Errors);
     }
+
+    [Fact]
+    public void The_level_has_one_end_of_dive_manager_on_its_own_object_and_one_stick_factory()
+    {
+        EndDiveManager manager = Scope.Resolve<EndDiveManager>();
+        Assert.Same(manager, Scope.Resolve<EndDiveManager>());
+        Assert.Single(manager.GetComponents<Component>().OfType<LoomworkBehaviour>());
+        Assert.Null(manager.transform.parent);
+        Assert.Same(Scope.Resolve<ChangeDirection.Factory>(), Scope.Resolve<ChangeDirection.Factory>());
+    }
 }

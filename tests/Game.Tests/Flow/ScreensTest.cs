@@ -28,6 +28,10 @@ public abstract class ScreensTest : ServicesTest
 
     protected readonly MechConfig JetMech, AnchorMech;
 
+    /// <summary>What the next level scope binds as "score", "playerHealth" and "maxPlayerHealth"; none leaves them unbound.</summary>
+    protected IObservable<int>? LevelScore;
+    protected IObservable<float>? LevelHealth, LevelMaxHealth;
+
     protected ScreensTest()
     {
         ProjectStandIns.RegisterProjectContext();
@@ -121,6 +125,11 @@ public abstract class ScreensTest : ServicesTest
             Container.Bind<DialogQueue>().FromNewComponentOnNewGameObject().AsSingle();
             Container.Bind<NotificationService>().AsSingle();
             Container.Install<LevelOverlayInstaller>();
+            Container.Bind<PlayerState>().FromNewComponentOnNewGameObject().AsSingle();
+            Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
+            if (test.LevelScore != null) Container.Bind<IObservable<int>>().WithId(EndDiveManager.ScoreId).FromInstance(test.LevelScore);
+            if (test.LevelHealth != null) Container.Bind<IObservable<float>>().WithId(EndDiveManager.PlayerHealthId).FromInstance(test.LevelHealth);
+            if (test.LevelMaxHealth != null) Container.Bind<IObservable<float>>().WithId(EndDiveManager.MaxPlayerHealthId).FromInstance(test.LevelMaxHealth);
         }
     }
 
@@ -175,7 +184,8 @@ public abstract class ScreensTest : ServicesTest
 
     static GameObject Part(GameObject parent, string name) => new(name, parent.transform, rectTransform: true);
 
-    static void RegisterOverlays()
+    /// <summary>Bare result, pause, options and credits overlays at the paths their factories read.</summary>
+    public static void RegisterOverlays()
     {
         Resources.Register(VictoryOverlayCanvas.TemplatePath, () =>
         {

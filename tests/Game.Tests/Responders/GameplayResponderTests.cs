@@ -284,6 +284,14 @@ public sealed class GameplayResponderTests : AbilityTest
     public void The_win_responder_has_the_end_of_dive_manager_record_and_report_the_victory()
     {
         Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
+        if (!Container.HasBinding<NotificationService>())
+        {
+            Container.Bind<Corvid.Loomwork.Dialog.DialogQueue>().FromNewComponentOnNewGameObject().AsSingle();
+            Container.Bind<NotificationService>().AsSingle();
+        }
+        Flow.ScreensTest.RegisterOverlays();
+        if (!Container.HasBinding<AsyncLoadManager>()) Container.Bind<AsyncLoadManager>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Install(new LevelOverlayInstaller());
         Container.Bind<IObservable<int>>().WithId(EndDiveManager.ScoreId).FromResolveGetter<PlayerState>(static s => s.Score);
         Container.Resolve<PlayerState>().AddScore(40);
         OnActionBeatLevel win = Responder<OnActionBeatLevel>();
@@ -294,8 +302,6 @@ public sealed class GameplayResponderTests : AbilityTest
         Assert.Equal(40, profile.CheckHighscore("u1"));
         Assert.Equal(["u1"], Reports("dive_win"));
         Assert.False(profile.HasPendingRun());
-        // This scope makes no result overlays: the victory is recorded without one.
-        Assert.Equal(["EndDiveManager: this scope makes no victory overlay; the victory is recorded without one."], Logs.Errors);
-        Logs.Clear();
+        Assert.NotNull(EngineObject.FindFirstObjectByType<VictoryOverlayCanvas>());
     }
 }

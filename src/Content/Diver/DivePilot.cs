@@ -3,17 +3,13 @@ using Corvid.Loomwork.Util;
 namespace Orvane.Content.Diving;
 
 /// <summary>
-/// The diving scenes' own steering, until the drag stick arrives: holding the left mouse button and dragging
-/// jets the current diver (dead zone a quarter inch, full strength at three quarters), releasing flings it the
-/// way of the drag. Until the mouse is first pressed a pilot flies the dive by itself, flinging every
-/// <see cref="PilotInterval"/> seconds along the most open way, downwards by preference. When a dive has ended
-/// the outpost launches the next one after <see cref="RelaunchDelay"/> seconds.
+/// The diving scenes' pilot: until the screen is first touched (or the mouse pressed; the drag stick steers from
+/// then on) it flies the dive by itself, flinging every <see cref="PilotInterval"/> seconds along the most open
+/// way, downwards by preference. When a dive has ended the outpost launches the next one after
+/// <see cref="RelaunchDelay"/> seconds.
 /// </summary>
-public sealed class DiveMouseSteering : LoomworkInitializableBehaviour, IUpdate
+public sealed class DivePilot : LoomworkInitializableBehaviour, IUpdate
 {
-    const float MinDragInches = 0.25f;
-    const float MaxDragInches = 0.75f;
-    const float UnknownDpi = 96f;
     const float LookAhead = 12f;
 
     [Authored] public float PilotInterval = 1.4f;
@@ -26,50 +22,28 @@ public sealed class DiveMouseSteering : LoomworkInitializableBehaviour, IUpdate
 
     static readonly Vector2[] Ways = BuildWays();
 
-    Vector2? pressedAt;
     bool manual;
     float nextPilotFling;
     float idleSince = -1f;
     Vector2 lastWay;
 
-    /// <summary>True once the mouse has taken over from the pilot.</summary>
+    /// <summary>True once the player has taken over from the pilot.</summary>
     public bool IsManual => manual;
+
+    /// <summary>Hands the dive to the player (the drag stick) without waiting for a touch.</summary>
+    public void TakeOver() => manual = true;
 
     public void Update()
     {
         Diver? diver = state.Diver.TryGetCurrentValue(out Diver? current) ? current : null;
         if (diver == null || !diver.IsDiving.Current)
         {
-            pressedAt = null;
             Relaunch(diver);
             return;
         }
         idleSince = -1f;
-        if (Input.GetMouseButtonDown(0))
-        {
-            manual = true;
-            pressedAt = Input.mousePosition.XY();
-        }
-        if (manual) SteerByMouse(diver);
-        else Pilot(diver);
-    }
-
-    void SteerByMouse(Diver diver)
-    {
-        if (pressedAt is not Vector2 press) return;
-        Vector2 drag = Input.mousePosition.XY() - press;
-        float dpi = Screen.dpi > 0f ? Screen.dpi : UnknownDpi;
-        float length = drag.Length();
-        bool beyond = length > dpi * MinDragInches;
-        float strength = beyond ? Mathf.InverseLerp(dpi * MinDragInches, dpi * MaxDragInches, length) : 0f;
-        if (Input.GetMouseButtonUp(0) || !Input.GetMouseButton(0))
-        {
-            diver.SetJet(null);
-            if (beyond) diver.SetPendingFling(drag / length);
-            pressedAt = null;
-            return;
-        }
-        diver.SetJet(beyond ? drag / length * strength : null);
+        if (Input.GetMouseButtonDown(0) || Input.touchCount > 0) manual = true;
+        if (!manual) Pilot(diver);
     }
 
     /// <summary>Flings along the way with the most open water ahead, preferring down and never straight back.</summary>

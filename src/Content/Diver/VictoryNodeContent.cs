@@ -1,0 +1,43 @@
+using Corvid.Loomwork.Util;
+using Orvane.Content.Art;
+using Orvane.Content.Combat;
+
+namespace Orvane.Content.Diving;
+
+/// <summary>
+/// "Prefabs/UI/VictoryNode", the level's goal: the beacon picture over a trigger box of the node's size on the
+/// "Loot" layer (which the diver meets); a diver that starts touching it fires "OnDiverReached", whose responder
+/// wins the level.
+/// </summary>
+public static class VictoryNodeContent
+{
+    public const int SortingOrder = 12;
+
+    public static void Register()
+    {
+        GoalArt.Register();
+        Resources.Register(PlaceVictoryNode.TemplatePath, Template);
+    }
+
+    static GameObject Template()
+    {
+        GameObject t = GameObject.CreateTemplate("VictoryNode");
+        t.layer = LayerMask.NameToLayer(PhysicsLayersContent.Loot);
+        DiverContactListener listener = t.AddComponent<DiverContactListener>();
+        BoxCollider2D box = t.AddComponent<BoxCollider2D>();
+        box.size = PlaceVictoryNode.Size;
+        box.offset = new Vector2(0f, PlaceVictoryNode.Size.Y / 2f);
+        box.isTrigger = true;
+
+        var art = new GameObject("Beacon", t.transform);
+        SpriteRenderer beacon = art.AddComponent<SpriteRenderer>();
+        beacon.sprite = Resources.Load<Sprite>(GoalArt.BeaconPath);
+        beacon.sortingOrder = SortingOrder;
+
+        var reached = new GameObject("OnDiverReached", t.transform);
+        BaseDispatcher dispatcher = reached.AddComponent<BaseDispatcher>();
+        reached.AddComponent<BeatLevelOnTouch>();
+        listener.Dispatcher = dispatcher;
+        return t;
+    }
+}
