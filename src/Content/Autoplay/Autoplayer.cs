@@ -173,19 +173,18 @@ public sealed class Autoplayer
         if (diver == null)
         {
             flown = null;
-            if (Tap("Dive"))
-            {
-                Dives++;
-                losing = plan.LoseEvery > 0 && Dives % plan.LoseEvery == 0;
-                journal.Add(losing ? DiveEntry + " (to lose)" : DiveEntry);
-                nextFling = frame + plan.FlingEveryFrames;
-            }
+            Tap("Dive");
             return;
         }
         if (diver != flown)
         {
+            // A dive under way (pressed for, or launched by the level itself).
             flown = diver;
             diveFrames = 0;
+            Dives++;
+            losing = plan.LoseEvery > 0 && Dives % plan.LoseEvery == 0;
+            journal.Add(losing ? DiveEntry + " (to lose)" : DiveEntry);
+            nextFling = frame + plan.FlingEveryFrames;
         }
         int limit = losing ? plan.LoseAfterFrames : plan.GiveUpAfterFrames;
         if (!givingUp && diveFrames > limit)
@@ -195,8 +194,11 @@ public sealed class Autoplayer
             {
                 givingUp = true;
                 Record(GiveUpEntry, () => GiveUps++);
+                return;
             }
-            return;
+            // No way to give up here: the dive is flown to the goal after all.
+            losing = false;
+            diveFrames = 0;
         }
         if (frame < nextFling || givingUp) return;
         nextFling = frame + plan.FlingEveryFrames + (int)(Next() % 12);
