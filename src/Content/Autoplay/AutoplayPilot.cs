@@ -23,10 +23,13 @@ internal sealed class AutoplayPilot
         return Clear(position, wanted);
     }
 
+    static WorldGenerator? mapped;
+    static readonly Dictionary<ActivePiecePlacement, int> Paths = new();
+
     static Vector2 Target(Vector2 position, WorldGenerator? generator, Vector2? goal, bool losing)
     {
         if (generator == null) return goal ?? position + (losing ? Vector2.UnitY : -Vector2.UnitY) * CellSize;
-        Dictionary<ActivePiecePlacement, int> distances = generator.Model.DistanceFromExit;
+        Dictionary<ActivePiecePlacement, int> distances = PathsOf(generator);
         var cell = new ActivePiecePlacement((int)MathF.Round(position.X / CellSize), (int)MathF.Round(position.Y / CellSize));
         if (!distances.TryGetValue(cell, out int here))
             return goal ?? Centre(cell) - Vector2.UnitY * CellSize; // outside the model (the entrance's shaft): go down into it
@@ -49,6 +52,44 @@ internal sealed class AutoplayPilot
         Vector2 offAxis = position - Centre(cell);
         float across = MathF.Abs(side2.X) > 0f ? offAxis.Y : offAxis.X;
         return MathF.Abs(across) > 4f ? door : Centre(next);
+    }
+
+    /// <summary>
+    /// Steps to the exit through open water: the generator's cells, two side by side joined when a ray from one
+    /// middle to the other meets no rock (the pieces' passages open in the middles of their sides), counted out
+    /// from the exit. A cell no open way joins (behind a gate, say) keeps the generator's own distance.
+    /// </summary>
+    static Dictionary<ActivePiecePlacement, int> PathsOf(WorldGenerator generator)
+    {
+        if (mapped == generator && Paths.Count > 0) return Paths;
+        mapped = generator;
+        Paths.Clear();
+        Dictionary<ActivePiecePlacement, int> model = generator.Model.DistanceFromExit;
+        int rock = LayerMask.GetMask("Default");
+        var open = new Queue<ActivePiecePlacement>();
+        foreach ((ActivePiecePlacement cell, int d) in model)
+            if (d == 0)
+            {
+                Paths[cell] = 0;
+                open.Enqueue(cell);
+            }
+        while (open.Count > 0)
+        {
+            ActivePiecePlacement cell = open.Dequeue();
+            foreach (ActivePiecePlacement side in Sides)
+            {
+                ActivePiecePlacement n = cell + side;
+                if (Paths.ContainsKey(n) || !model.ContainsKey(n)) continue;
+                Vector2 way = new(side.x, side.y);
+                if (Physics2D.Raycast(Centre(cell), way, CellSize, rock)) continue;
+                Paths[n] = Paths[cell] + 1;
+                open.Enqueue(n);
+            }
+        }
+        int far = 0;
+        foreach (int d in Paths.Values) far = Math.Max(far, d);
+        foreach ((ActivePiecePlacement cell, int d) in model) Paths.TryAdd(cell, far + 1 + d);
+        return Paths;
     }
 
     static Vector2 Centre(ActivePiecePlacement cell) => new(cell.x * CellSize, cell.y * CellSize);

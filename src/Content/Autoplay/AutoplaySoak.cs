@@ -61,7 +61,7 @@ public static class AutoplaySoak
             if (levelPlayed && !sampled)
             {
                 sampled = true;
-                samples.Add(new Sample(session.Frames, active, EngineObject.FindObjectsByType<GameObject>(includeInactive: true).Count,
+                samples.Add(new Sample(session.Frames, active, EngineObject.FindObjectsByType<Transform>(includeInactive: true).Count,
                     GC.GetTotalMemory(forceFullCollection: true)));
             }
             return false;

@@ -21,6 +21,8 @@ public sealed class Autoplayer
         GiveUpEntry = "give up", RestartEntry = "restart";
 
     const int ThinkEvery = 6;
+    const float StuckDistance = 6f;
+    const int StuckFrames = 60 * 6;
     const float DragInches = 0.7f;
 
     readonly AutoplayPlan plan;
@@ -43,7 +45,10 @@ public sealed class Autoplayer
     bool losing;
     bool givingUp;
     bool quitHere;
+    int givenUpInARow;
     int nextFling;
+    Vector2 stuckAt;
+    int stuckSince;
     uint draw;
 
     public Autoplayer(InputModule input, AutoplayPlan? plan = null, int seed = 1)
@@ -126,6 +131,7 @@ public sealed class Autoplayer
         {
             if (Seen(victory))
             {
+                givenUpInARow = 0;
                 Record(VictoryEntry, () => Victories++);
                 quitHere = plan.RestartEveryVictories > 0 && Victories % plan.RestartEveryVictories == 0;
             }
@@ -148,8 +154,11 @@ public sealed class Autoplayer
         {
             Seen(pause);
             if (overlayFrames < plan.ReadFrames / 3) return;
-            if (givingUp) { if (Tap("Restart")) givingUp = false; }
-            else Tap("Resume");
+            if (!givingUp) Tap("Resume");
+            // A level given up twice running is left for the ready room (a new run, a new world).
+            else if (givenUpInARow >= 2 && Tap("Ready room")) givingUp = false;
+            else if (Tap("Restart")) givingUp = false;
+            if (!givingUp && givenUpInARow >= 2) givenUpInARow = 0;
             return;
         }
         if (sceneFrames < plan.ReadFrames) return;
@@ -193,6 +202,7 @@ public sealed class Autoplayer
             if (Tap("Pause"))
             {
                 givingUp = true;
+                givenUpInARow++;
                 Record(GiveUpEntry, () => GiveUps++);
                 return;
             }
@@ -210,6 +220,19 @@ public sealed class Autoplayer
         Vector2 at = diver.transform.position.XY();
         Vector2? goal = EngineObject.FindFirstObjectByType<GoalLocation>() is { } g ? g.transform.position.XY() : null;
         Vector2 way = AutoplayPilot.Steer(at, EngineObject.FindFirstObjectByType<WorldGenerator>(), goal, losing);
+        // Held in one place for a while (a whirl, a corner): the way is shaken up and the jet held longer.
+        int hold = plan.HoldFrames;
+        if (Vector2.Distance(at, stuckAt) > StuckDistance)
+        {
+            stuckAt = at;
+            stuckSince = frame;
+        }
+        else if (frame - stuckSince > StuckFrames)
+        {
+            float turn = ((Next() % 1000) / 1000f - 0.5f) * MathF.PI;
+            way = Vector2.Transform(way, Matrix3x2.CreateRotation(turn));
+            hold = plan.HoldFrames * 6;
+        }
         float dpi = Screen.dpi > 0f ? Screen.dpi : 96f;
         // The stick shows where the finger goes down: low in the middle, clear of the HUD's corners.
         var press = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
@@ -217,7 +240,7 @@ public sealed class Autoplayer
         gesture.Clear();
         gesture.Add(new Step(press, true, 1));
         for (int i = 1; i <= 3; i++) gesture.Add(new Step(Vector2.Lerp(press, end, i / 3f), true, 1));
-        gesture.Add(new Step(end, true, plan.HoldFrames));
+        gesture.Add(new Step(end, true, hold));
         gesture.Add(new Step(end, false, 1));
         Begin();
     }

@@ -83,7 +83,7 @@ public sealed class ReplayDeterminismTests : IDisposable
             Add((int)s.S1);
             Add((int)s.S2);
             Add((int)s.S3);
-            Add(EngineObject.FindObjectsByType<GameObject>().Count);
+            Add(EngineObject.FindObjectsByType<Transform>(includeInactive: true).Count);
             Add(SceneManager.GetActiveScene().name.GetHashCode(StringComparison.Ordinal));
             Assert.True(DiverFrames > 300, $"a diver was seen in only {DiverFrames} frames");
             return hash;
