@@ -21,6 +21,9 @@ public sealed class AutoplayPlan
     /// <summary>Frames a fling's drag is held before the finger lifts (the jet, in slowed time).</summary>
     public int HoldFrames { get; init; } = 6;
 
+    /// <summary>False: the victory and defeat overlays are left up (a single dive is played, not a road).</summary>
+    public bool PressOnAfterDive { get; init; } = true;
+
     /// <summary>Frames the player looks at a screen before pressing on.</summary>
     public int ReadFrames { get; init; } = 45;
 }

@@ -135,7 +135,7 @@ public sealed class Autoplayer
                 Record(VictoryEntry, () => Victories++);
                 quitHere = plan.RestartEveryVictories > 0 && Victories % plan.RestartEveryVictories == 0;
             }
-            if (overlayFrames < plan.ReadFrames) return;
+            if (overlayFrames < plan.ReadFrames || !plan.PressOnAfterDive) return;
             if (quitHere)
             {
                 Quit();
@@ -147,7 +147,7 @@ public sealed class Autoplayer
         if (Overlay<DefeatOverlayCanvas>() is { } defeat)
         {
             if (Seen(defeat)) Record(DefeatEntry, () => Defeats++);
-            if (overlayFrames >= plan.ReadFrames) Tap("Retry");
+            if (overlayFrames >= plan.ReadFrames && plan.PressOnAfterDive) Tap("Retry");
             return;
         }
         if (Overlay<PauseOverlayCanvas>() is { } pause)

@@ -24,7 +24,7 @@ public sealed class ReplayDeterminismTests : IDisposable
         var recorded = new List<AutoplayInput>();
         RandomState start = Random.state;
         long played;
-        using (var session = new AutoplaySession(scene: LevelScene, worldSeed: WorldSeed))
+        using (var session = new AutoplaySession(new AutoplayPlan { PressOnAfterDive = false }, scene: LevelScene, worldSeed: WorldSeed))
         {
             session.Player.Recording = recorded;
             var hash = new StateHash();
