@@ -94,9 +94,11 @@ public sealed class LevelFrameBench : IBenchmark
             return;
         }
         report.Line($"  the real level '{LevelSceneFrame.Level}' diving: {f.CloudParticles} cloud particles, {f.UnitsAlive} units, {f.Canvases} canvases");
-        report.Figure("scene change, loading screen in to out", f.SceneChangeMs, "ms");
-        report.Figure("  its longest frame (world generated and built)", f.LongestFrameMs, "ms");
-        report.Figure("  frames behind the loading screen", f.ChangeFrames, "");
+        report.Figure("first scene change, loading screen in to out", f.First.Ms, "ms");
+        report.Figure("  its longest frame (world generated and built)", f.First.LongestFrameMs, "ms");
+        report.Figure("second scene change, loading screen in to out", f.Second.Ms, "ms");
+        report.Figure("  its longest frame (world generated and built)", f.Second.LongestFrameMs, "ms");
+        report.Figure("  frames behind the loading screen", f.Second.Frames, "");
         Action frame = () =>
         {
             loop.RunFrame();

@@ -19,7 +19,10 @@ public static class LevelSceneFrame
     public const int Units = 20;
 
     /// <summary>What the way into the level took.</summary>
-    public readonly record struct Figures(double SceneChangeMs, double LongestFrameMs, int ChangeFrames, int CloudParticles, int UnitsAlive, int Canvases);
+    public readonly record struct Figures(Change First, Change Second, int CloudParticles, int UnitsAlive, int Canvases);
+
+    /// <summary>One scene change: wall time from the loading screen fully in to its fade-out, its longest frame, its frames.</summary>
+    public readonly record struct Change(double Ms, double LongestFrameMs, int Frames);
 
     /// <summary>The level's scene name, when the game has it.</summary>
     public static string Level => WorldContent.RunLevels[^1];
@@ -45,32 +48,17 @@ public static class LevelSceneFrame
             // The title card first, as after a game's intro.
             SaveIntroBeaten();
             SceneManager.LoadScene(GameContent.FirstScene);
-            for (int i = 0; i < 600 && !(SceneManager.GetActiveScene().name == WorldContent.TitleCard && Autoplayer.Settled()); i++) loop.RunFrame();
+            WaitForTitleCard(loop);
 
-            // The scene change, timed from the loading screen's fade-in to its fade-out.
+            // The scene change, timed from the loading screen's fade-in to its fade-out: the first one in the
+            // process (code run for the first time), then, after a way back to the title card, a second one.
             DiContainer project = ProjectContext.Instance.Container!;
             LoadingScreen screen = project.Resolve<LoadingScreen>();
-            project.Resolve<AsyncLoadManager>().TryLoadSceneAsync(scene);
-            var clock = new Stopwatch();
-            double longest = 0;
-            int changeFrames = 0;
-            for (int i = 0; i < 1200; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                loop.RunFrame();
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (screen.IsFullyVisible && !clock.IsRunning) clock.Start();
-                if (clock.IsRunning)
-                {
-                    changeFrames++;
-                    longest = Math.Max(longest, ms);
-                    if (!screen.IsFullyVisible)
-                    {
-                        clock.Stop();
-                        break;
-                    }
-                }
-            }
+            AsyncLoadManager loader = project.Resolve<AsyncLoadManager>();
+            Change first = TimeChange(loop, screen, loader, scene);
+            loader.TryLoadSceneAsync(WorldContent.TitleCard);
+            WaitForTitleCard(loop);
+            Change second = TimeChange(loop, screen, loader, scene);
 
             // Dive: the scripted player presses the button, then lets the diver go on by itself.
             var player = new Autoplayer(input, new AutoplayPlan { ReadFrames = 1, FlingEveryFrames = int.MaxValue / 2 });
@@ -84,13 +72,39 @@ public static class LevelSceneFrame
             int alive = diver != null ? SetUnits(diver) : 0;
             loop.Step(settleFrames);
             int clouds = EngineObject.FindObjectsByType<ShadowParticle>().Count;
-            figures = new Figures(clock.Elapsed.TotalMilliseconds, longest, changeFrames, clouds, alive, EngineObject.FindObjectsByType<Engine.UI.Canvas>().Count);
+            figures = new Figures(first, second, clouds, alive, EngineObject.FindObjectsByType<Engine.UI.Canvas>().Count);
             return loop;
         }
         finally
         {
             OrvaneLaunchOptions.WorldSeed = null;
         }
+    }
+
+    static void WaitForTitleCard(GameLoop loop)
+    {
+        for (int i = 0; i < 600 && !(SceneManager.GetActiveScene().name == WorldContent.TitleCard && Autoplayer.Settled()); i++) loop.RunFrame();
+    }
+
+    static Change TimeChange(GameLoop loop, LoadingScreen screen, AsyncLoadManager loader, string scene)
+    {
+        loader.TryLoadSceneAsync(scene);
+        var clock = new Stopwatch();
+        double longest = 0;
+        int frames = 0;
+        for (int i = 0; i < 1200; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            loop.RunFrame();
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (screen.IsFullyVisible && !clock.IsRunning) clock.Start();
+            if (!clock.IsRunning) continue;
+            frames++;
+            longest = Math.Max(longest, ms);
+            if (!screen.IsFullyVisible) break;
+        }
+        clock.Stop();
+        return new Change(clock.Elapsed.TotalMilliseconds, longest, frames);
     }
 
     static bool Diving() => CurrentDiver() != null;
