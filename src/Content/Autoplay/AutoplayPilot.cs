@@ -14,10 +14,13 @@ internal sealed class AutoplayPilot
     static readonly Vector2[] Ways = BuildWays();
     static readonly ActivePiecePlacement[] Sides = [new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
 
-    /// <summary>The way to fling from <paramref name="position"/> (a unit vector).</summary>
-    public static Vector2 Steer(Vector2 position, WorldGenerator? generator, Vector2? goal, bool losing)
+    /// <summary>Pickups this near are fetched first (a gate may want their score).</summary>
+    public const float PickupReach = 10f;
+
+    /// <summary>The way to fling from <paramref name="position"/> (a unit vector); a winning pilot fetches <paramref name="pickup"/> first.</summary>
+    public static Vector2 Steer(Vector2 position, WorldGenerator? generator, Vector2? goal, bool losing, Vector2? pickup = null)
     {
-        Vector2 target = Target(position, generator, goal, losing);
+        Vector2 target = !losing && pickup is Vector2 near ? near : Target(position, generator, goal, losing);
         Vector2 wanted = target - position;
         wanted = wanted.LengthSquared() > 1e-4f ? Vector2.Normalize(wanted) : -Vector2.UnitY;
         return Clear(position, wanted);
@@ -46,12 +49,12 @@ internal sealed class AutoplayPilot
             }
         }
         if (next == cell) return losing || goal == null ? Centre(cell) : goal.Value;
-        // Through the middle of the side the two cells share: the pieces' passages open there.
+        // Through the middle of the side the two cells share, where the pieces' passages open: off the line
+        // between the two middles, first back onto it short of the passage, then straight through.
         Vector2 side2 = Centre(next) - Centre(cell);
-        Vector2 door = Centre(cell) + side2 / 2f;
         Vector2 offAxis = position - Centre(cell);
         float across = MathF.Abs(side2.X) > 0f ? offAxis.Y : offAxis.X;
-        return MathF.Abs(across) > 4f ? door : Centre(next);
+        return MathF.Abs(across) > 1.5f ? Centre(cell) + side2 * 0.25f : Centre(next);
     }
 
     /// <summary>

@@ -219,19 +219,21 @@ public sealed class Autoplayer
     {
         Vector2 at = diver.transform.position.XY();
         Vector2? goal = EngineObject.FindFirstObjectByType<GoalLocation>() is { } g ? g.transform.position.XY() : null;
-        Vector2 way = AutoplayPilot.Steer(at, EngineObject.FindFirstObjectByType<WorldGenerator>(), goal, losing);
-        // Held in one place for a while (a whirl, a corner): the way is shaken up and the jet held longer.
+        // Held in one place for a while (a whirl, a pickup it cannot reach): the pickups are let be, the way is
+        // shaken up and the jet held longer.
         int hold = plan.HoldFrames;
         if (Vector2.Distance(at, stuckAt) > StuckDistance)
         {
             stuckAt = at;
             stuckSince = frame;
         }
-        else if (frame - stuckSince > StuckFrames)
+        bool stuck = frame - stuckSince > StuckFrames;
+        Vector2 way = AutoplayPilot.Steer(at, EngineObject.FindFirstObjectByType<WorldGenerator>(), goal, losing, stuck ? null : NearestPickup(at));
+        if (stuck)
         {
-            float turn = ((Next() % 1000) / 1000f - 0.5f) * MathF.PI;
+            float turn = ((Next() % 1000) / 1000f - 0.5f) * MathF.PI * 0.5f;
             way = Vector2.Transform(way, Matrix3x2.CreateRotation(turn));
-            hold = plan.HoldFrames * 6;
+            hold = plan.HoldFrames * 40; // about a second of game time in the slowed time of a held drag
         }
         float dpi = Screen.dpi > 0f ? Screen.dpi : 96f;
         // The stick shows where the finger goes down: low in the middle, clear of the HUD's corners.
@@ -243,6 +245,21 @@ public sealed class Autoplayer
         gesture.Add(new Step(end, true, hold));
         gesture.Add(new Step(end, false, 1));
         Begin();
+    }
+
+    static Vector2? NearestPickup(Vector2 from)
+    {
+        Vector2? best = null;
+        float bestDistance = AutoplayPilot.PickupReach;
+        foreach (Loot loot in EngineObject.FindObjectsByType<Loot>())
+        {
+            Vector2 at = loot.transform.position.XY();
+            float d = Vector2.Distance(from, at);
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = at;
+        }
+        return best;
     }
 
     Diver? CurrentDiver()
