@@ -49,9 +49,12 @@ public static class GameContent
         LevelPieceContent.Register();
         WorldChartScene.Register();
         WorldScene.Register();
+        LevelScenes.Register();
+        DiveScene.Register();
         ForceZoneContent.Register();
         AbilityContent.Register();
         AbilityUiContent.Register();
+        LightWaveContent.Register();
         AbilitiesScene.Register();
         MechContent.Register();
         DiverContent.Register();

@@ -22,6 +22,9 @@ internal sealed class GpuResources : IDisposable
     {
         public uint Vao, Vbo;
         public int VertexCount, Capacity, Version;
+
+        /// <summary>Every vertex colour is fully opaque.</summary>
+        public bool Opaque;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -112,14 +115,17 @@ internal sealed class GpuResources : IDisposable
         if (meshBuffer.Length < n) meshBuffer = new MeshVertex[Math.Max(n, meshBuffer.Length * 2)];
         var white = new Color32(255, 255, 255, 255);
         var back = new Vector3(0f, 0f, -1f);
+        bool opaque = true;
         for (int i = 0; i < n; i++)
         {
             int k = idx[i];
+            Color32 color = col.IsEmpty ? white : col[k];
+            opaque &= color.a == 255;
             meshBuffer[i] = new MeshVertex
             {
                 Position = pos[k],
                 UV = uv.IsEmpty ? Vector2.Zero : uv[k],
-                Color = col.IsEmpty ? white : col[k],
+                Color = color,
                 Normal = nrm.IsEmpty ? back : nrm[k],
             };
         }
@@ -149,7 +155,15 @@ internal sealed class GpuResources : IDisposable
         }
         gpu.VertexCount = n;
         gpu.Version = mesh.Version;
+        gpu.Opaque = opaque;
         return (gpu.Vao, n);
+    }
+
+    /// <summary>Whether every vertex colour of the mesh is fully opaque (uploading it first when it changed).</summary>
+    public bool IsOpaque(Engine.Mesh mesh)
+    {
+        MeshArray(mesh);
+        return mesh.BackendData is GpuMesh { Opaque: true };
     }
 
     static void FreeMesh(GpuMesh gpu)

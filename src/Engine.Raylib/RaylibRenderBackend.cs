@@ -22,7 +22,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     readonly RaylibWindow window;
     readonly GpuResources resources = new();
     readonly SystemFont font = new();
+    static readonly int ColorId = Engine.Shader.PropertyToID("_Color");
+
     readonly Dictionary<Engine.Shader, (int Version, GpuProgram Program)> programs = new();
+    readonly Dictionary<Engine.Shader, (int Version, GpuProgram? Program)> covers = new();
     readonly HashSet<string> warnedShaders = new(StringComparer.Ordinal);
     readonly ClipStack clips = new();
     readonly FrameCapture captures = new();
@@ -31,6 +34,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     int batchSamplerCount;
     bool inFrame;
     bool frameCleared;
+    bool coversMarked;
     int frames;
     float? dpi;
     Matrix4x4 viewProjection = Matrix4x4.Identity;
@@ -109,6 +113,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     public void BeginPass(in RenderPass pass)
     {
         Flush();
+        EndCovers();
         Rect v = pass.Viewport;
         int x = (int)v.x, y = (int)v.y, w = Math.Max(0, (int)v.width), h = Math.Max(0, (int)v.height);
         bool solid = pass.Clear == CameraClearFlags.SolidColor;
@@ -134,7 +139,20 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         batchValid = false;
     }
 
-    public void EndPass() => Flush();
+    public void EndPass()
+    {
+        Flush();
+        EndCovers();
+    }
+
+    /// <summary>Forgets the pass's covers: no depth test, depth writes back on.</summary>
+    void EndCovers()
+    {
+        if (!coversMarked) return;
+        coversMarked = false;
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
 
     public void EndFrame()
     {
@@ -219,8 +237,55 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     {
         if (mesh.IndexCount == 0) return;
         Flush();
+        DrawMeshWith(ProgramFor(state.Material.shader), state, mesh, localToWorld);
+    }
+
+    /// <summary>
+    /// Marks in the depth buffer where a mesh of an opaque world shader (see <see cref="WorldShaderSources.CoverFragment"/>)
+    /// with an opaque "_Color" and opaque vertex colours will draw, through the shader's cover program.
+    /// </summary>
+    public bool MarkCover(in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld)
+    {
+        if (!inFrame || mesh.IndexCount == 0 || clips.Count != 0) return false;
+        Engine.Shader shader = state.Material.shader;
+        if (shader.fragmentSource != null || shader.vertexSource != null || VectorOf(state, ColorId).W < 1f) return false;
+        GpuProgram? cover = CoverFor(shader);
+        if (cover == null || !resources.IsOpaque(mesh)) return false;
+        Flush();
+        Rlgl.ColorMask(false, false, false, false);
+        if (!coversMarked)
+        {
+            // With the colour masked off this clears the depth alone.
+            Rlgl.ClearScreenBuffers();
+            coversMarked = true;
+        }
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        DrawMeshWith(cover, state, mesh, localToWorld);
+        Rlgl.DisableDepthTest();
+        Rlgl.ColorMask(true, true, true, true);
+        return true;
+    }
+
+    /// <summary>Turns the depth test against the marked covers on (without writing depth) or off.</summary>
+    public void SkipCovered(bool on)
+    {
+        Flush();
+        if (on && coversMarked)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    void DrawMeshWith(GpuProgram program, in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld)
+    {
         (uint vao, int count) = resources.MeshArray(mesh);
-        GpuProgram program = ProgramFor(state.Material.shader);
         // A texture's first upload binds and then unbinds it on the active unit, so every texture is made ready
         // on unit 0, which the main texture takes last, before the units are bound.
         Rlgl.ActiveTextureSlot(0);
@@ -391,6 +456,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         foreach (var (_, program) in programs.Values)
             if (program != fallback) program.Dispose();
         programs.Clear();
+        foreach (var (_, program) in covers.Values) program?.Dispose();
+        covers.Clear();
         fallback?.Dispose();
         fallback = null;
         font.Dispose();

@@ -42,6 +42,15 @@ internal static class WorldShaderSources
             return _ShoreY + _BigWaveMagnitude * sin(t - _BigWavePeriod * x) + _LittleWaveMagnitude * cos(t + _LittleWavePeriod * x);
         }
 
+        // The top of the rock at an x: the sea's surface, or in a world without one its top along a ragged line at
+        // most raggedDepth below it.
+        const float raggedDepth = 2.5;
+        float rockTop(float x)
+        {
+            float ragged = clamp(1.2 + 0.8 * sin(x * 0.13) + 0.6 * sin(x * 0.37 + 1.3) + 0.3 * sin(x * 1.1 + 0.4), 0.0, raggedDepth);
+            return SHORELINE ? seaHeight(x) : _ShoreY - ragged;
+        }
+
         // The light reaching a world position: the lamp's.
         float worldLight(vec3 world)
         {
@@ -111,8 +120,11 @@ internal static class WorldShaderSources
             float below = _ShoreY - p.y;
             float t = _Time.y;
             float s = p.x + below * 0.3;
-            float rays = pow(0.5 + 0.5 * sin(s * 0.16 + 1.9 * sin(s * 0.037 + t * 0.19)), 3.0)
-                       + 0.5 * pow(0.5 + 0.5 * sin(s * 0.33 - t * 0.13 + 2.0), 4.0);
+            // Cubed and raised to the fourth by products: a software rasteriser's pow is a log and an exp per pixel.
+            float wide = 0.5 + 0.5 * sin(s * 0.16 + 1.9 * sin(s * 0.037 + t * 0.19));
+            float narrow = 0.5 + 0.5 * sin(s * 0.33 - t * 0.13 + 2.0);
+            narrow *= narrow;
+            float rays = wide * wide * wide + 0.5 * narrow * narrow;
             float fade = exp(-max(below, 0.0) / 34.0);
             vec3 color = water + _ShaftColor.rgb * rays * fade * _ShaftStrength;
             // Far beyond the world's sides and top the backdrop fades into the dark.
@@ -130,10 +142,7 @@ internal static class WorldShaderSources
         void main()
         {
             vec3 p = fragPosition;
-            // Rock ends at the sea; in a world without one, at its top, along a ragged line.
-            float x = p.x;
-            float ragged = clamp(1.2 + 0.8 * sin(x * 0.13) + 0.6 * sin(x * 0.37 + 1.3) + 0.3 * sin(x * 1.1 + 0.4), 0.0, 2.5);
-            if (p.y > (SHORELINE ? seaHeight(x) : _ShoreY - ragged)) discard;
+            if (p.y > rockTop(p.x)) discard;
             float scale = max(_TextureScale, 0.001);
             float detail = mix(texture(_MainTex, p.xy / scale).r, texture(_MainTex, p.yx / (scale * 3.7) + 0.31).r, 0.45);
             vec3 tint = depthColor(p, gradientCoords(p).z).rgb;
@@ -156,6 +165,17 @@ internal static class WorldShaderSources
         }
         """;
 
+    // The rock's cover: nothing but depth, only where the walls are sure to draw, below the lowest their top can
+    // reach (the waves' troughs or the ragged line's deepest notch, and a hair more), which costs no waves per pixel.
+    const string TileWallsCoverFragment = """
+        void main()
+        {
+            float lowest = SHORELINE ? _ShoreY - abs(_BigWaveMagnitude) - abs(_LittleWaveMagnitude) : _ShoreY - raggedDepth;
+            if (fragPosition.y > lowest - 0.01) discard;
+            finalColor = vec4(0.0);
+        }
+        """;
+
     static string WithGlobals(string source) => source.Replace("{{GLOBALS}}", Globals, StringComparison.Ordinal);
 
     /// <summary>A fragment stage: the standard inputs, <paramref name="uniformsAndMain"/>'s uniforms, the output, the globals and its main.</summary>
@@ -171,6 +191,7 @@ internal static class WorldShaderSources
     static readonly string BackdropFragment = WorldFragment(DepthBackdropFragment);
     static readonly string WallsFragment = WorldFragment(TileWallsFragment);
     static readonly string SpriteFragment = WorldFragment(DepthSpriteFragment);
+    static readonly string WallsCoverFragment = WorldFragment(TileWallsCoverFragment);
 
     /// <summary>The fragment source of a world shader, or null for another name.</summary>
     public static string? Fragment(string shaderName) => shaderName switch
@@ -181,6 +202,12 @@ internal static class WorldShaderSources
         WorldShaders.DepthSprite => SpriteFragment,
         _ => null,
     };
+
+    /// <summary>
+    /// For a world shader whose draws are opaque wherever they draw when their "_Color" and vertex colours are: the
+    /// fragment source of its cover (it discards where the shader may leave pixels open and draws only depth), or null.
+    /// </summary>
+    public static string? CoverFragment(string shaderName) => shaderName == WorldShaders.TileWalls ? WallsCoverFragment : null;
 
     /// <summary>The vertex source of a world shader that has its own, or null (the standard vertex stage).</summary>
     public static string? Vertex(string shaderName) => shaderName == WorldShaders.SeaWaves ? SeaVertex : null;

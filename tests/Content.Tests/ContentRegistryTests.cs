@@ -21,6 +21,9 @@ public class ContentRegistryTests : EngineTest
     public void Every_registered_scene_builds_and_runs_without_errors()
     {
         GameContent.Register();
+        // The project scope takes its mech list from the scene that builds it: a level scene carries one, as the boot scene does.
+        SceneManager.LoadScene(Orvane.Content.World.WorldContent.Dive1);
+        Step();
         foreach (string scene in SceneManager.RegisteredSceneNames.ToArray())
         {
             // The boot scene and the demo tour's start move on by themselves: see the boot tests.

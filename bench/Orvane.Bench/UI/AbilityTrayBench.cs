@@ -73,17 +73,23 @@ public sealed class AbilityTrayBench : IBenchmark
         }, samples: 15);
     }
 
+    /// <summary>Binds a localization service over the game's English strings.</summary>
+    internal static void BindEnglishStrings(DiContainer scope)
+    {
+        var language = new LocalizationLanguageProvider(new MirefolkLanguageMapper(), new LanguageServiceHardcoded("en"));
+        var location = new LocalizationMapper(OrvaneProjectInstaller.LocalizationFolder);
+        var doc = new LocalizationXMLDocProvider(location, language);
+        scope.Bind<LocalizationService>().FromInstance(new LocalizationService(new GeneralLocalizationXMLParser(doc),
+            new LocalizationErrorXMLParser(doc), new LocalizationResourceLoader(location, language)));
+    }
+
     /// <summary>The abilities demo's scope over a fresh profile and the English strings, with a suit of three stand-in abilities.</summary>
     static DiContainer Scope(out AbilityDescription[] abilities)
     {
         var scope = new DiContainer();
         scope.Bind<PlayerProfile>().FromInstance(new PlayerProfile(new OrvaneLevelDatabase(),
             new MechDatabase(new GameObject("Mechs").AddComponent<SerializedMechDatabase>())));
-        var language = new LocalizationLanguageProvider(new MirefolkLanguageMapper(), new LanguageServiceHardcoded("en"));
-        var location = new LocalizationMapper(OrvaneProjectInstaller.LocalizationFolder);
-        var doc = new LocalizationXMLDocProvider(location, language);
-        scope.Bind<LocalizationService>().FromInstance(new LocalizationService(new GeneralLocalizationXMLParser(doc),
-            new LocalizationErrorXMLParser(doc), new LocalizationResourceLoader(location, language)));
+        BindEnglishStrings(scope);
         abilities = AbilitiesScene.DemoAbilities.Select(a => Resources.Load<AbilityDescription>(AbilitiesScene.DemoAbilityPath(a.Ability))!).ToArray();
         foreach (AbilityDescription ability in abilities) ability.AbilityPrefab!.GetComponent<DemoAbility>()!.Recharge = 3f;
         var suit = new MechConfig { name = "BenchSuit", NumAbilitySlots = 3, StarterAbilties = abilities.ToList() };

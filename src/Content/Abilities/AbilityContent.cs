@@ -5,8 +5,8 @@ namespace Orvane.Content.Abilities;
 
 /// <summary>
 /// The light abilities of "Abilities": the scan wave every mech starts with, and two light constructs found
-/// deeper down. Their asset names are their ids and localization keys. The objects that carry them out come
-/// with the light-ability system; until then an ability has no template.
+/// deeper down. Their asset names are their ids and localization keys; their ability objects are
+/// "Prefabs/Abilities/&lt;ability&gt;" (<see cref="LightWaveContent"/>).
 /// </summary>
 public static class AbilityContent
 {
@@ -27,7 +27,12 @@ public static class AbilityContent
     static void Ability(string name, float weight, params string[] findableIn) =>
         Resources.Register(Path(name), () =>
         {
-            var ability = new AbilityDescription { Icon = Resources.Load<Sprite>(AbilityArt.SpritePath(name)), DiscoverWeight = weight };
+            var ability = new AbilityDescription
+            {
+                Icon = Resources.Load<Sprite>(AbilityArt.SpritePath(name)),
+                AbilityPrefab = Resources.Load<GameObject>(LightWaveContent.AbilityObjectPath(name)),
+                DiscoverWeight = weight,
+            };
             foreach (string level in findableIn) ability.FindableIn.Add(Resources.Load<OrvaneLevel>(WorldContent.LevelPath(level))!);
             return ability;
         });

@@ -39,6 +39,20 @@ internal static class ArtCanvas
         return texture;
     }
 
+    /// <summary>
+    /// Registers an atlas painted on first load at <paramref name="atlasPath"/> and each of its pictures as a
+    /// sprite at <paramref name="spritePath"/> of its name.
+    /// </summary>
+    public static void RegisterAtlas(string atlasPath, IEnumerable<string> names, Func<string, string> spritePath, Func<SpriteAtlas> paint)
+    {
+        Resources.Register(atlasPath, paint);
+        foreach (string name in names)
+        {
+            string n = name;
+            Resources.Register(spritePath(n), () => Resources.Load<SpriteAtlas>(atlasPath)!.GetSprite(n)!);
+        }
+    }
+
     /// <summary>A small repeatable generator for the painting (the game's own generator stays untouched): the next value in 0 … 1.</summary>
     public static float Next(ref uint state)
     {

@@ -21,7 +21,7 @@ public sealed class DiveLevelInstaller : Installer
         if (!Container.HasBinding<NotificationService>()) // until the level's notifications are installed
         {
             Container.Install(new LevelDialogInstaller());
-            Container.Bind<NotificationService>().AsSingle();
+            Container.Install(new LevelNotificationInstaller());
         }
         if (!Container.HasBinding<VictoryOverlayCanvas.Factory>()) Container.Install(new LevelOverlayInstaller());
         Container.Install(new LevelCameraInstaller());

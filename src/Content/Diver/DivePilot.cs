@@ -33,6 +33,9 @@ public sealed class DivePilot : LoomworkInitializableBehaviour, IUpdate
     /// <summary>Hands the dive to the player (the drag stick) without waiting for a touch.</summary>
     public void TakeOver() => manual = true;
 
+    /// <summary>Keeps the pilot from flinging for <paramref name="seconds"/> (another pilot flies the diver meanwhile).</summary>
+    public void HoldPilot(float seconds) => nextPilotFling = MathF.Max(nextPilotFling, Time.time + seconds);
+
     public void Update()
     {
         Diver? diver = state.Diver.TryGetCurrentValue(out Diver? current) ? current : null;

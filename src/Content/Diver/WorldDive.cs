@@ -8,8 +8,8 @@ namespace Orvane.Content.Diving;
 /// <summary>
 /// The World scene's dive: once the tour has closed in on the outpost's site, the world's outpost (which the
 /// entrance's placeholder put there: a launch edge <see cref="OutpostWidth"/> wide whose top is the site) gets the
-/// scene's pilot and the first dive starts; the dive camera takes the view from where the tour left it, and the
-/// diver's light the lamp from the tour's light.
+/// scene's pilot and the first dive starts (or waits for the HUD's dive button); the dive camera takes the view
+/// from where the tour left it, and the diver's light the lamp from the tour's light.
 /// </summary>
 public sealed class WorldDive : Behaviour
 {
@@ -19,6 +19,9 @@ public sealed class WorldDive : Behaviour
     [Authored] public GameObject? TourLight;
 
     [Authored] public WorldFlyover? Flyover;
+
+    /// <summary>The first dive starts as soon as the outpost is placed, and every later one after the last ends; off, the dives wait for the HUD's dive button.</summary>
+    [Authored] public bool LaunchByItself = true;
 
     [LoomworkInject] IInstantiator instantiator = null!;
     [LoomworkInject] ICameraHandlerSource cameras = null!;
@@ -56,8 +59,9 @@ public sealed class WorldDive : Behaviour
         }
         Outpost = outpost;
         Pilot = instantiator.InstantiateComponent<DivePilot>(outpost.gameObject);
-        Pilot.Outpost = Outpost;
+        Pilot.Outpost = LaunchByItself ? Outpost : null;
         if (TourLight.IsAlive()) TourLight.SetActive(false);
+        if (!LaunchByItself) return;
         Outpost.Dive();
         cameras.CameraHandler?.JumpToDestination();
     }

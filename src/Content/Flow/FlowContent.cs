@@ -46,6 +46,7 @@ public static class FlowContent
         TitleCardScene.Register();
         ReadyRoomScene.Register();
         LevelOverlays.Register();
+        HudContent.Register();
         MenuOverlays.Register();
         ShallowsScene.Register();
     }

@@ -20,9 +20,17 @@ public static class MechContent
     {
         MechArt.Register(JetMech, new SuitLook(Palette.SuitOrange, Palette.SuitShadow, Palette.LampYellow, Palette.DeepWater, JetPack: true));
         MechArt.Register(AnchorMech, new SuitLook(Palette.SeaGreen, Palette.Kelp, Palette.Foam, Palette.ShallowWater, JetPack: false));
-        Resources.Register(ConfigPath(JetMech), () => Mech(JetMech, health: 5f, slots: 3, JetDiver(), AbilityContent.ScanWave));
-        Resources.Register(ConfigPath(AnchorMech), () => Mech(AnchorMech, health: 7f, slots: 2, AnchorDiver(), AbilityContent.ScanWave, AbilityContent.LightWard));
+        Resources.Register(ConfigPath(JetMech), () => Mech(JetMech, health: 5f, slots: 3, JetDiver(), StartersOf(JetMech)));
+        Resources.Register(ConfigPath(AnchorMech), () => Mech(AnchorMech, health: 7f, slots: 2, AnchorDiver(), StartersOf(AnchorMech)));
     }
+
+    /// <summary>The abilities a suit is authored to start with (those with an ability object make its starters).</summary>
+    public static string[] StartersOf(string mechId) => mechId switch
+    {
+        JetMech => [AbilityContent.ScanWave],
+        AnchorMech => [AbilityContent.ScanWave, AbilityContent.LightWard],
+        _ => [],
+    };
 
     /// <summary>Authors the mech list of the first scene.</summary>
     public static void FillCatalogue(SerializedMechDatabase catalogue)
@@ -54,7 +62,10 @@ public static class MechContent
             VictoryMech = S(MechArt.Victory),
             DefeatMech = S(MechArt.Defeat),
         };
-        foreach (string ability in starters) mech.StarterAbilties.Add(Resources.Load<AbilityDescription>(AbilityContent.Path(ability))!);
+        // A suit starts with the abilities that can be used: one whose ability object is not authored yet joins the
+        // suit's starters once it is, instead of filling a tray slot that does nothing.
+        foreach (string ability in starters)
+            if (Resources.Load<AbilityDescription>(AbilityContent.Path(ability)) is { AbilityPrefab: not null } usable) mech.StarterAbilties.Add(usable);
         return mech;
     }
 

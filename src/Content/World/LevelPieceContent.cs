@@ -174,6 +174,7 @@ public static class LevelPieceContent
             ? PieceRock.AddCapRock(root, openSides[0], look)
             : PieceRock.AddRock(root, openSides, ChamberOf(name), look);
         Decorate(root, floors, PieceRock.SeedOf(name));
+        Furnish(root, name, floors);
 
         if (name == Exit)
         {
@@ -233,6 +234,42 @@ public static class LevelPieceContent
             placed++;
         }
     }
+
+    /// <summary>
+    /// What light abilities find: a build pad in the entrance shaft's wall and on the last floor of about half the
+    /// passages (chosen by the piece's seed), and a sunken wreck to scan on the first floor of the pockets, the
+    /// crossing and the exit.
+    /// </summary>
+    static void Furnish(GameObject root, string name, List<PieceRock.Floor> floors)
+    {
+        if (IsEntrance(name)) PadMarker(root, EntrancePad, -90f); // set in the shaft's left wall, facing in
+        if (floors.Count == 0 || name == Challenge || name == ChallengeHall) return;
+        uint seed = PieceRock.SeedOf(name);
+        bool passage = name != Exit && !name.StartsWith("cap", StringComparison.Ordinal);
+        if (passage && ((seed >> 3) & 1) == 0) PadMarker(root, OnFloor(floors[^1], 0.15f), floors[^1].Tilt);
+        if (name == Exit || name == "crossing" || name.StartsWith("pocket", StringComparison.Ordinal))
+        {
+            PieceRock.Floor floor = floors[0];
+            GameObject wreck = EngineObject.Instantiate(Resources.Load<GameObject>(Abilities.LightWaveContent.WreckPath)!, root.transform);
+            wreck.transform.localPosition = OnFloor(floor, 0.5f);
+            wreck.transform.localRotation = Rotation.Z(floor.Tilt);
+        }
+    }
+
+    /// <summary>The entrance's pad, in the shaft's left wall below the gate's line.</summary>
+    static readonly Vector3 EntrancePad = new(-4.65f, -13.5f, 0f);
+
+    static void PadMarker(GameObject root, Vector3 at, float tilt)
+    {
+        var marker = new GameObject("Build pad", root.transform);
+        marker.transform.localPosition = at;
+        marker.transform.localRotation = Rotation.Z(tilt);
+        marker.AddComponent<PlaceBuildPad>();
+    }
+
+    /// <summary>A spot <paramref name="lift"/> units up from a floor, away from the rock.</summary>
+    static Vector3 OnFloor(PieceRock.Floor floor, float lift) =>
+        floor.At + lift * new Vector3(-MathF.Sin(floor.Tilt * MathF.PI / 180f), MathF.Cos(floor.Tilt * MathF.PI / 180f), 0f);
 
     /// <summary>The moving water of the pieces: a current along every horizontal corridor, whirls in the crossing and a dead end.</summary>
     static readonly (string Piece, string Zone)[] ForceZones =

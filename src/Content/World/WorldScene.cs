@@ -15,6 +15,8 @@ namespace Orvane.Content.World;
 /// release to fling it; until the screen is first touched, a pilot flings it down the passages by itself). The level is dark: during the tour a lamp
 /// swims about the middle of the view and lights a circle of the cave around it; from the launch on the diver's
 /// own light is the lamp.
+/// A second pilot uses the light abilities on the way down: a scan a second into the dive, and by each free build
+/// pad in reach a scan and the light turret's build wave (it stops a few seconds to watch the turret fight).
 /// </summary>
 public static class WorldScene
 {
@@ -28,7 +30,14 @@ public static class WorldScene
 
     public static void Register() => SceneManager.Register(Name, _ => Build());
 
-    static void Build()
+    static void Build() => AddDivingLevel(Level, new DiverMechInstaller());
+
+    /// <summary>
+    /// The scene of a diving level: the camera, the level (its setting with <paramref name="levelId"/>'s values, the
+    /// mech list, the scope of the world and the diver, <paramref name="beforeDiving"/> installed in between), the
+    /// tour, the dive at the site, the dark and the swimming lamp. Returns the dive.
+    /// </summary>
+    internal static WorldDive AddDivingLevel(string levelId, params Installer[] beforeDiving)
     {
         Camera camera = DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
         camera.orthographicSize = ViewHalfHeight;
@@ -36,11 +45,11 @@ public static class WorldScene
         new GameObject("EventSystem").AddComponent<EventSystem>(); // the drag stick's touches
         var level = new GameObject("Level");
         OrvaneSetting setting = level.AddComponent<OrvaneSetting>();
-        LevelSettingContent.Apply(setting, Level);
+        LevelSettingContent.Apply(setting, levelId);
         MechContent.FillCatalogue(level.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
         SceneContext context = level.AddComponent<SceneContext>();
         context.AddInstaller(new WorldSceneInstaller(setting));
-        context.AddInstaller(new DiverMechInstaller());
+        foreach (Installer installer in beforeDiving) context.AddInstaller(installer);
         context.AddInstaller(new DiveLevelInstaller());
         WorldFlyover flyover = level.AddComponent<WorldFlyover>();
         flyover.FlyCamera = camera;
@@ -50,6 +59,7 @@ public static class WorldScene
         WorldDive dive = level.AddComponent<WorldDive>();
         dive.Flyover = flyover;
         level.AddComponent<LampDarknessOverride>();
+        level.AddComponent<Abilities.WorldAbilityPilot>();
 
         var lamp = new GameObject("TourLamp");
         dive.TourLight = lamp;
@@ -61,6 +71,7 @@ public static class WorldScene
         glow.sprite = Resources.Load<Sprite>(LampArt.GlowPath);
         glow.sortingOrder = 50;
         lamp.transform.localScale = new Vector3(1.4f, 1.4f, 1f);
+        return dive;
     }
 
     /// <summary>

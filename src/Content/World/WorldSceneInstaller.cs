@@ -6,7 +6,7 @@ namespace Orvane.Content.World;
 /// <summary>
 /// The scope of the World scene: what a run level's scope gives its world (the level's setting, its generation
 /// configuration and game state, the pool), then the world's, the lamp's, the shadow clouds' and the rewards' rows of the level
-/// installer, and the combat rows its arenas and units need.
+/// installer, the combat rows its arenas and units need, and the light-ability rows its pads and scans need.
 /// </summary>
 public sealed class WorldSceneInstaller(OrvaneSetting setting) : Installer
 {
@@ -21,5 +21,6 @@ public sealed class WorldSceneInstaller(OrvaneSetting setting) : Installer
         Container.Install(new LevelShadowCloudInstaller());
         Container.Install(new LevelRewardInstaller());
         Container.Install(new Combat.DiveCombatInstaller());
+        Container.Install(new LevelAbilityInstaller());
     }
 }

@@ -39,6 +39,18 @@ public interface IRenderBackend
     void DrawMesh(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld);
 
     /// <summary>
+    /// Before a pass's draws: marks the pixels that this opaque mesh, drawn later in the pass, will cover with its own
+    /// colour whatever was drawn there before it, so that the draws before it may leave those pixels out (see
+    /// <see cref="SkipCovered"/>). Draws nothing visible. False when the backend does not mark or cannot tell that
+    /// the draw covers what is below it (then nothing is skipped for it).
+    /// </summary>
+    bool MarkCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld) => false;
+
+    /// <summary>While on, draws leave out the pixels marked by <see cref="MarkCover"/> in this pass (the render module
+    /// turns it on only for the draws that come before every marked mesh).</summary>
+    void SkipCovered(bool on) { }
+
+    /// <summary>
     /// Text in the system font. In text space the first line's top-left corner is the origin, x runs right and
     /// y up (later lines go down), one unit is one pixel of <paramref name="fontSize"/>; <paramref name="transform"/>
     /// maps text space into the pass's space. '\n' starts a new line. Null <paramref name="material"/> uses the text shader.

@@ -32,4 +32,10 @@ public sealed class MeshRenderer : Renderer
         Matrix4x4 world = transform.localToWorldMatrix;
         context.Backend.DrawMesh(context.StateFor(this, null), m, world);
     }
+
+    internal override bool MarkCover(RenderContext context)
+    {
+        Mesh? m = CurrentMesh();
+        return m != null && m.IndexCount != 0 && context.Backend.MarkCover(context.StateFor(this, null), m, transform.localToWorldMatrix);
+    }
 }

@@ -28,6 +28,9 @@ public sealed class RecordedDraw
     /// <summary>The clip rectangle in force (null: none).</summary>
     public Rect? Clip { get; }
 
+    /// <summary>Whether the draw was made while the pass's covers were skipped (<see cref="IRenderBackend.SkipCovered"/>).</summary>
+    public bool SkipsCovered { get; internal set; }
+
     public RenderVertex[] Vertices { get; internal set; } = [];
     public int[] Indices { get; internal set; } = [];
     public Mesh? Mesh { get; internal set; }

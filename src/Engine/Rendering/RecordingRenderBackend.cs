@@ -9,6 +9,7 @@ public sealed class RecordingRenderBackend : IRenderBackend
     readonly ClipStack clips = new();
     int passIndex = -1;
     Camera? passCamera;
+    bool skipping;
 
     public RecordingRenderBackend(int width = 1280, int height = 720)
     {
@@ -30,6 +31,12 @@ public sealed class RecordingRenderBackend : IRenderBackend
     public List<RecordedDraw> Draws { get; } = new();
     public List<string> Captures { get; } = new();
 
+    /// <summary>Which meshes this backend takes as covers (<see cref="IRenderBackend.MarkCover"/>; null: none).</summary>
+    public Func<DrawState, Mesh, bool>? Covers { get; set; }
+
+    /// <summary>The renderers whose draws were marked as covers, in marking order.</summary>
+    public List<Renderer?> MarkedCovers { get; } = new();
+
     /// <summary>The draws made by renderers, in drawing order.</summary>
     public List<Renderer> DrawnRenderers()
     {
@@ -46,6 +53,7 @@ public sealed class RecordingRenderBackend : IRenderBackend
         {
             Passes.Clear();
             Draws.Clear();
+            MarkedCovers.Clear();
         }
         passIndex = Passes.Count - 1;
         clips.Clear();
@@ -58,11 +66,24 @@ public sealed class RecordingRenderBackend : IRenderBackend
         passCamera = pass.Camera;
     }
 
-    public void EndPass() => passCamera = null;
+    public void EndPass()
+    {
+        passCamera = null;
+        skipping = false;
+    }
+
+    public bool MarkCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
+    {
+        if (Covers == null || !Covers(state, mesh)) return false;
+        MarkedCovers.Add(state.Source);
+        return true;
+    }
+
+    public void SkipCovered(bool on) => skipping = on;
 
     RecordedDraw Record(RecordedDrawKind kind, in DrawState state)
     {
-        var d = new RecordedDraw(kind, state, passIndex, passCamera, clips.Count > 0 ? clips.Top : null);
+        var d = new RecordedDraw(kind, state, passIndex, passCamera, clips.Count > 0 ? clips.Top : null) { SkipsCovered = skipping };
         Draws.Add(d);
         return d;
     }

@@ -271,8 +271,11 @@ public sealed class RenderModule : IEngineModule
         if (backend.DrawsPixels)
         {
             context.Camera = cam;
+            int under = MarkCovers(count);
+            if (under > 0) backend.SkipCovered(true);
             for (int i = 0; i < count; i++)
             {
+                if (i == under && under > 0) backend.SkipCovered(false);
                 Renderer r = items[i].Renderer;
                 if (!r.isActiveAndEnabled) continue;
                 try
@@ -282,11 +285,38 @@ public sealed class RenderModule : IEngineModule
                 }
                 catch (Exception e) { Log.Exception(e, $"Drawing {r.GetType().Name} on '{r.name}'"); }
             }
+            if (under == count && under > 0) backend.SkipCovered(false);
             context.Camera = null;
         }
         backend.EndPass();
         Array.Clear(items, 0, count);
         return drawn;
+    }
+
+    /// <summary>
+    /// Has the backend mark the pixels that opaque draws of the pass will cover; returns how many draws come before
+    /// the first marked one (0: none marked). Those draws are overdrawn by every marked one, so they may skip the
+    /// marked pixels; a draw after a marked one may not (it shows on top of it).
+    /// </summary>
+    int MarkCovers(int count)
+    {
+        int first = 0;
+        for (int i = count - 1; i > 0; i--)
+        {
+            Renderer r = items[i].Renderer;
+            if (!r.isActiveAndEnabled) continue;
+            try
+            {
+                if (r.MarkCover(context)) first = i;
+            }
+            catch (Exception e)
+            {
+                // It may have marked some pixels: the draws after it must not skip them.
+                first = i;
+                Log.Exception(e, $"Marking what {r.GetType().Name} on '{r.name}' covers");
+            }
+        }
+        return first;
     }
 
     static void CallWillRender(Renderer r)

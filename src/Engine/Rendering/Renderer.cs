@@ -148,6 +148,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Hands the renderer's draws to the backend.</summary>
     internal abstract void Submit(RenderContext context);
 
+    /// <summary>Marks what this renderer's draw will cover opaquely (<see cref="IRenderBackend.MarkCover"/>); false when it does not.</summary>
+    internal virtual bool MarkCover(RenderContext context) => false;
+
     /// <summary>Work before any camera draws (trails record, particles move); only for renderers that ask.</summary>
     internal virtual bool NeedsPreRender => false;
 

@@ -1,8 +1,21 @@
 using Corvid.Loomwork.Audio;
 
-/// <summary>A light construct: the look and pace of its build wave, its button's recharge and its sound.</summary>
+/// <summary>
+/// A light construct: the unit its build wave raises on free build pads, the dispatchers that hear of the
+/// combat targets and projectiles the wave touches, the look and pace of the wave, its button's recharge and
+/// its sound.
+/// </summary>
 public class LightConstructData : Asset
 {
+    /// <summary>The construct raised on each free pad the wave reaches; none raises nothing.</summary>
+    [Authored] public EnemyUnitProfile? unit;
+
+    /// <summary>A template carrying a dispatcher, made once per wave; dispatched for each combat target the ring covers.</summary>
+    [Authored] public GameObject? OnContactTargetDispatcher;
+
+    /// <summary>A template carrying a dispatcher, made once per wave; dispatched for each projectile the ring covers.</summary>
+    [Authored] public GameObject? OnContactProjectileDispatcher;
+
     [Authored] public Color buildWaveColour = new(0f, 0f, 1f, 1f);
 
     /// <summary>Ring growth in world units per second.</summary>

@@ -6,7 +6,8 @@ using Corvid.Loomwork.Util;
 /// <see cref="RateChange"/> world units a second of scaled time on every frame (the first one included) and
 /// goes back to its pool on the frame after it reached <see cref="MaxRadius"/>. Its art is scaled to the
 /// ring's diameter; its renderer gets "_Opacity" (from <see cref="OpacityAt"/>) and the ring's colour under
-/// <see cref="ColourProperty"/>, and the ring's material when one is set.
+/// <see cref="ColourProperty"/>, and the ring's material when one is set. Each growing frame ends with
+/// <see cref="Covered"/>, where a kind of ring looks for what it reached.
 /// </summary>
 public abstract class LightWaveRing : LoomworkReinitializableBehaviour
 {
@@ -53,6 +54,16 @@ public abstract class LightWaveRing : LoomworkReinitializableBehaviour
     /// <summary>Gives the ring back to its pool when its run is over.</summary>
     protected abstract void ReturnToPool();
 
+    /// <summary>Runs once at the start of every run, after the ring's look is reset.</summary>
+    protected virtual void RunStarted()
+    {
+    }
+
+    /// <summary>Runs on every frame the ring grows, after it was scaled and faded: what the ring covers at <paramref name="ringRadius"/>.</summary>
+    protected virtual void Covered(float ringRadius)
+    {
+    }
+
     /// <summary>Starts one run of the ring (a run still going is dropped).</summary>
     protected void StartRun()
     {
@@ -72,6 +83,7 @@ public abstract class LightWaveRing : LoomworkReinitializableBehaviour
             block.SetVector(ColourProperty, (Vector4)waveColour);
             waveMesh.SetPropertyBlock(block);
         }
+        RunStarted();
         while (true)
         {
             if (radius >= maxRadius)
@@ -87,6 +99,7 @@ public abstract class LightWaveRing : LoomworkReinitializableBehaviour
                 block!.SetFloat(OpacityProperty, OpacityAt(radius));
                 waveMesh.SetPropertyBlock(block);
             }
+            Covered(radius);
             yield return null;
         }
     }

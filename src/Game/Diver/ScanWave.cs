@@ -3,19 +3,49 @@ using Engine.Injection;
 
 /// <summary>
 /// The ring of light of a scan, pooled in the level-wide pool: each run starts at a radius of 0.1 where the
-/// scan was used, grows by 4 world units a second, fades evenly as it grows and goes back to its pool at a
-/// radius of 6. The ring shader reads "_Opacity" and "_Colour".
+/// scan was used, shows the way to the goal on the diver for 1.5 s, grows by 4 world units a second, fades
+/// evenly as it grows and goes back to its pool at a radius of 6. On every frame it grows it scans the
+/// scannable objects on the layer "Ability" that it covers (at most 10 a frame, again on every frame they are
+/// covered). The ring shader reads "_Opacity" and "_Colour".
 /// </summary>
 public class ScanWave : LightWaveRing
 {
     public const string TemplatePath = "Prefabs/ScanWave";
     public const string ColourPropertyName = "_Colour";
+    public const string ScanLayer = "Ability";
     public const float DefaultMaxRadius = 6f;
     public const float DefaultRateChange = 4f;
+    public const float GoalHighlightLifetime = 1.5f;
 
+    readonly int maxResults = 10;
+    Collider2D[] circleCastOut = [];
+    int layermask;
     PoolingService pool = null!;
+    [LoomworkInject] ScanWaveGoalHighlight.Factory goalHighlightFactory = null!;
 
     protected override string ColourProperty => ColourPropertyName;
+
+    protected override void Initialized()
+    {
+        base.Initialized();
+        circleCastOut = new Collider2D[maxResults];
+        layermask = LayerMask.GetMask(ScanLayer);
+    }
+
+    protected override void RunStarted() => goalHighlightFactory.Create(GoalHighlightLifetime);
+
+    /// <summary>Scans what the ring covers now, in the order the physics query returns it.</summary>
+    protected override void Covered(float ringRadius)
+    {
+        Vector3 at = transform.position;
+        int found = Physics2D.OverlapCircleNonAlloc(new Vector2(at.X, at.Y), ringRadius, circleCastOut, layermask);
+        for (int i = 0; i < found; i++)
+        {
+            Collider2D hit = circleCastOut[i];
+            circleCastOut[i] = null!;
+            if (hit.IsAlive()) hit.GetComponent<IScannable>()?.DoScan();
+        }
+    }
 
     protected override void ReturnToPool() => pool.Release(this);
 

@@ -7,4 +7,8 @@ public sealed class DialogAvatar : Asset
     [Authored] public Sprite? AvatarBackground;
 
     public static string PathFor(string characterId) => Folder + "/" + characterId;
+
+    /// <summary>The avatar of <paramref name="characterId"/>; none (without a log) for an empty id or one without an asset.</summary>
+    public static DialogAvatar? TryLoad(string? characterId) =>
+        string.IsNullOrEmpty(characterId) ? null : Resources.TryLoad<DialogAvatar>(PathFor(characterId));
 }

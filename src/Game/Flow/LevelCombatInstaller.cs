@@ -10,8 +10,9 @@ using Engine.Injection;
 /// a component sits in, and the shockwave factory.
 /// </summary>
 /// <remarks>
-/// The projectile factory is bound as the level table gives it, although a factory is only ever made per
-/// profile by <see cref="ProjectileFactoryService"/>; resolving the binding itself finds no profile to build one with.
+/// A projectile factory is only ever made per profile, on a pool of its own, by <see cref="ProjectileFactoryService"/>:
+/// a component asking for one gets the service's factory for the projectile profile it is given (and an error
+/// when it is given none), never a second factory of its own.
 /// </remarks>
 public sealed class LevelCombatInstaller : Installer
 {
@@ -20,7 +21,8 @@ public sealed class LevelCombatInstaller : Installer
         Container.Bind<ShockwaveTarget>().FromFirstComponentInParents();
         Container.Bind<ITargetable>().FromFirstComponentInParents();
         Container.Bind<ProjectileFactoryService>().AsSingle();
-        Container.BindInterfacesAndSelfTo<Projectile.Factory>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Projectile.Factory>().FromMethod(static context =>
+            context.Container.Resolve<ProjectileFactoryService>().GetFactoryForProfile((ProjectileProfile)context.Container.Resolve(context.CreateSubContext(typeof(ProjectileProfile)))!));
         Container.BindInterfacesAndSelfTo<BeamArtObserver.Factory>().AsSingle();
         Container.Bind<ITargetProvider>().FromFirstComponentInParents();
         Container.Bind<ICombatant>().FromFirstComponentInParents();

@@ -22,21 +22,7 @@ public class OrvaneMenuSetting : LoomworkInitializableBehaviour, IUpdate
     protected override void Awake()
     {
         base.Awake();
-        Context = BuildScope();
-    }
-
-    SceneContext BuildScope()
-    {
-        var contextObject = new GameObject(name + " scope");
-        contextObject.SetActive(false);
-        if (gameObject.scene is Scene scene) SceneManager.MoveGameObjectToScene(contextObject, scene);
-        SceneContext context = contextObject.AddComponent<SceneContext>();
-        context.AutoRun = false;
-        context.ParentNewObjectsUnderRoot = true;
-        contextObject.SetActive(true);
-        context.AddInstaller(ProjectContext.Instance.Container!.Instantiate<OrvaneMenuInstaller>());
-        context.Run();
-        return context;
+        Context = SceneScope.Build(this, ProjectContext.Instance.Container!.Instantiate<OrvaneMenuInstaller>());
     }
 
     public void Update()

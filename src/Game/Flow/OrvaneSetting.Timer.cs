@@ -13,5 +13,9 @@ public partial class OrvaneSetting : IUpdate
         }
     }
 
-    public void Update() => timer += Time.deltaTime;
+    public void Update()
+    {
+        if (Bootstrap && !Started && Application.isPlaying) StartLevel();
+        timer += Time.deltaTime;
+    }
 }

@@ -1,11 +1,12 @@
 using Corvid.Loomwork.Util;
 
 /// <summary>
-/// The bootstrap and settings of a level scene. So far it holds the level's authored settings (the backdrop
-/// data, the world-generation configuration, set for a generated level and empty for a hand-made one, the sea
-/// surface and its waves, the horizon distance and the two lamp ambiences), the backdrop sampler once the
-/// backdrop is built, and finds the running level when it starts: the first level of the database whose scene
-/// is the active scene.
+/// The bootstrap and settings of a level scene. It holds the level's authored settings (the backdrop data, the
+/// world-generation configuration, set for a generated level and empty for a hand-made one, the sea surface and
+/// its waves, the horizon distance and the two lamp ambiences) and the backdrop sampler once the backdrop is
+/// built; it finds the running level when it starts (the first level of the database whose scene is the active
+/// scene) and keeps the time spent in the level. As its scene's bootstrap it also builds the level scope and
+/// starts the level (see <see cref="Bootstrap"/>).
 /// </summary>
 public partial class OrvaneSetting : LoomworkInitializableBehaviour
 {
@@ -70,6 +71,7 @@ public partial class OrvaneSetting : LoomworkInitializableBehaviour
     protected override void Initialized()
     {
         base.Initialized();
+        if (Bootstrap && Application.isPlaying) WakeUp();
         currentLevel = FindRunningLevel();
     }
 

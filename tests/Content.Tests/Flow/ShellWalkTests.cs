@@ -9,36 +9,15 @@ using Orvane.Testing;
 namespace Content.Tests.Flow;
 
 /// <summary>The game's shell played through the engine's input, as a player's taps would.</summary>
-public sealed class ShellWalkTests : EngineTest
+public sealed class ShellWalkTests : ShellTest
 {
-    readonly InputModule input;
+    /// <summary>A save in which only the intro is beaten, as after a first game's intro dive.</summary>
+    static void SaveIntroBeaten() => TestSaves.Write(profile => profile.RecordBeatenLevel(WorldContent.Intro));
 
-    public ShellWalkTests()
+    public override void Dispose()
     {
-        input = InputModule.Require();
-        GameContent.Register();
-    }
-
-    static string ActiveScene => SceneManager.GetActiveScene().name;
-
-    static AsyncLoadManager Loader => ProjectContext.Instance.Container!.Resolve<AsyncLoadManager>();
-
-    void WaitFor(string scene, int frames = 600)
-    {
-        for (int i = 0; i < frames && !(ActiveScene == scene && Loader.CanBeginAsyncLoad); i++) Step();
-        Assert.Equal(scene, ActiveScene);
-    }
-
-    /// <summary>Taps the middle of the named object on screen.</summary>
-    void Tap(string name)
-    {
-        GameObject target = GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"nothing named '{name}' is on screen");
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)target.transform).GetWorldCorners(corners);
-        input.BeginTouch(0, ((corners[0] + corners[2]) / 2f).XY());
-        Step();
-        input.EndTouch(0);
-        Step();
+        TestSaves.Write();
+        base.Dispose();
     }
 
     /// <summary>No label on screen shows a key the strings file lacks ("~" and the key).</summary>
@@ -46,12 +25,10 @@ public sealed class ShellWalkTests : EngineTest
         Assert.DoesNotContain(EngineObject.FindObjectsByType<TextLabel>(), l => l.text.StartsWith('~'));
 
     [Fact]
-    public void A_first_start_walks_from_the_boot_through_the_title_and_the_ready_room_into_the_first_dive()
+    public void After_the_intro_the_game_walks_from_the_boot_through_the_title_and_the_ready_room_into_a_dive()
     {
-        // The run's first level is made playable elsewhere; a bare scene of its name stands in for it here.
         string firstDive = WorldContent.Dive1;
-        if (!SceneManager.CanLoad(firstDive)) SceneManager.Register(firstDive, _ => new GameObject("First dive"));
-
+        SaveIntroBeaten();
         SceneManager.LoadScene(GameContent.FirstScene);
         WaitFor(TitleCardScene.Name);
         TitleScreen splash = EngineObject.FindFirstObjectByType<TitleScreen>()!;
@@ -76,12 +53,126 @@ public sealed class ShellWalkTests : EngineTest
         WaitFor(firstDive);
         PendingRun run = ProjectContext.Instance.Container!.Resolve<PlayerProfile>().GetPendingRun()!.Value;
         Assert.Equal(("JetMech", firstDive), (run.PendingMech.Id, run.PendingLevel.LevelID));
+
+        // The level has generated the run's world from the run's seed behind the loading screen, which goes away.
+        OrvaneSetting setting = EngineObject.FindFirstObjectByType<OrvaneSetting>()!;
+        Assert.True(setting.Started);
+        Assert.Equal(firstDive, setting.CurrentLevel!.LevelID);
+        Assert.NotNull(setting.Generator);
+        Assert.Equal(run.PendingWorldGenerationSeed, setting.Context!.Container!.Resolve<OrvaneState>().WorldGenerationSeed);
+        LoadingScreen screen = ProjectContext.Instance.Container!.Resolve<LoadingScreen>();
+        for (int i = 0; i < 60 && !screen.IsHidingLoadScreen; i++) Step();
+        Assert.True(screen.IsHidingLoadScreen);
+
+        // Dive: the JetMech's diver leaves the outpost and goes down.
+        LevelLaunchSite site = EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
+        Tap("Dive");
+        Diver diver = site.Outpost!.CurrentDive.Current!;
+        Assert.True(diver.IsDiving.Current);
+        Assert.Null(GameObject.Find("Dive")); // the HUD shows its diving panel
+        float start = diver.transform.position.Y;
+        Step(120);
+        Assert.True(diver.transform.position.Y < start - 2f, $"the diver went from {start} to {diver.transform.position.Y}");
+        Assert.Empty(Logs.Errors);
+    }
+
+    /// <summary>Boots a game whose run is at <paramref name="level"/> (after the intro) and waits until the level has started.</summary>
+    LevelLaunchSite BootIntoRun(string level)
+    {
+        TestSaves.Write(profile =>
+        {
+            profile.RecordBeatenLevel(WorldContent.Intro);
+            profile.RecordPendingRun(new PendingRun(profile.GetOrCreatePendingMech(), 123, 40, 1f, Resources.Load<OrvaneLevel>(WorldContent.LevelPath(level))!));
+        });
+        SceneManager.LoadScene(GameContent.FirstScene);
+        WaitFor(level);
+        Step(2);
+        return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
+    }
+
+    /// <summary>Boots into the run's <paramref name="level"/> and taps "Dive"; returns the diver.</summary>
+    Diver DiveInRun(string level, out LevelLaunchSite site)
+    {
+        site = BootIntoRun(level);
+        Tap("Dive");
+        return site.Outpost!.CurrentDive.Current!;
+    }
+
+    static PlayerProfile Profile => ProjectContext.Instance.Container!.Resolve<PlayerProfile>();
+
+    [Fact]
+    public void A_won_dive_moves_the_run_on_and_cannot_be_lost_afterwards_so_nothing_replays_the_won_level()
+    {
+        Diver diver = DiveInRun(WorldContent.Dive1, out LevelLaunchSite site);
+        Step(30);
+        setting().Context!.Container!.Resolve<EndDiveManager>().TriggerVictory();
+        PendingRun moved = Profile.GetPendingRun()!.Value;
+        Assert.Equal(WorldContent.Dive2, moved.PendingLevel.LevelID);
+
+        // The diver dives on under the overlay; ending its dive now neither loses the won dive nor offers a retry.
+        VictoryOverlayCanvas victory = Assert.Single(EngineObject.FindObjectsByType<VictoryOverlayCanvas>());
+        diver.CancelDive();
+        for (int i = 0; i < 600 && site.Outpost!.CurrentDive.Current != null; i++) Step();
+        Assert.Null(site.Outpost!.CurrentDive.Current);
+        Assert.Empty(EngineObject.FindObjectsByType<DefeatOverlayCanvas>());
+        Assert.Equal(moved, Profile.GetPendingRun());
+
+        Tap("Continue");
+        WaitFor(WorldContent.Dive2);
+        Assert.False(victory.IsAlive());
+        Assert.Equal(moved.PendingWorldGenerationSeed, setting().Context!.Container!.Resolve<OrvaneState>().WorldGenerationSeed);
+        Assert.Empty(Logs.Errors);
+
+        static OrvaneSetting setting() => EngineObject.FindFirstObjectByType<OrvaneSetting>()!;
+    }
+
+    [Fact]
+    public void The_drag_stick_steers_the_dive()
+    {
+        Diver diver = DiveInRun(WorldContent.Dive1, out _);
+        Step(20);
+        // A drag to the side and a release: the stick flings the diver that way.
+        var from = new Vector2(640f, 360f);
+        input.BeginTouch(0, from);
+        Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            input.MoveTouch(0, from + new Vector2(12f * i, 0f));
+            Step();
+        }
+        input.EndTouch(0);
+        float x = diver.transform.position.X;
+        Step(20);
+        Assert.True(diver.transform.position.X > x + 0.5f, $"the diver went from x {x} to {diver.transform.position.X}");
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_first_start_goes_into_the_intro_dive_and_on_to_the_title_once_the_intro_is_won()
+    {
+        TestSaves.Write();
+        SceneManager.LoadScene(GameContent.FirstScene);
+        WaitFor(WorldContent.Intro);
+        OrvaneSetting setting = EngineObject.FindFirstObjectByType<OrvaneSetting>()!;
+        Step();
+        Assert.True(setting.Started);
+        Assert.NotNull(setting.Generator);
+        Assert.NotNull(EngineObject.FindFirstObjectByType<LevelLaunchSite>()!.Outpost);
+
+        // Winning the intro (as its goal does) beats it for good, and its victory leads on to the title card.
+        Tap("Dive");
+        Step(10);
+        setting.Context!.Container!.Resolve<EndDiveManager>().TriggerVictory();
+        Assert.True(ProjectContext.Instance.Container!.Resolve<PlayerProfile>().CheckLevelBeaten(WorldContent.Intro));
+        Tap("Continue");
+        WaitFor(TitleCardScene.Name);
         Assert.Empty(Logs.Errors);
     }
 
     [Fact]
     public void The_options_open_the_credits_and_close_again_through_taps()
     {
+        SaveIntroBeaten();
         SceneManager.LoadScene(GameContent.FirstScene);
         WaitFor(TitleCardScene.Name);
         Step(240);

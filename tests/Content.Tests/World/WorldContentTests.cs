@@ -50,8 +50,9 @@ public class WorldContentTests : EngineTest
             MechConfig mech = Resources.Load<MechConfig>(info.ResourcePath)!;
             Assert.Equal(info.Id, mech.name); // the key of its saved ability lists
             Assert.InRange(mech.StartingHealth, 3f, 10f);
-            Assert.InRange(mech.StarterAbilties.Count, 1, mech.NumAbilitySlots);
-            Assert.All(mech.StarterAbilties, a => Assert.NotNull(a));
+            Assert.InRange(Orvane.Content.Mechs.MechContent.StartersOf(info.Id).Length, 1, mech.NumAbilitySlots);
+            Assert.True(mech.StarterAbilties.Count <= mech.NumAbilitySlots);
+            Assert.All(mech.StarterAbilties, a => Assert.NotNull(a.AbilityPrefab)); // only abilities that can be used
             foreach (Sprite? sprite in new[] { mech.UIImage, mech.UIBackground, mech.EquipmentNodeSprite, mech.VictoryMech, mech.DefeatMech })
                 AssertPainted(sprite, info.Id);
 

@@ -44,7 +44,7 @@ public class WorldSceneTests : EngineTest
         Assert.False(dive.Pilot!.IsManual); // the pilot flies until the screen is touched
         Assert.InRange(camera.orthographicSize, DiverContent.ViewFrame.Y / 2f - 0.5f, DiverContent.ViewFrame.Y / 2f + 0.5f);
         float start = diver.transform.position.Y;
-        for (int frame = 0; frame < 600; frame++)
+        for (int frame = 0; frame < 1000; frame++) // the ability pilot stops by the entrance's build pad for a few seconds
         {
             Step();
             Vector3 framed = diver.transform.position - new Vector3(0f, DiverContent.ViewDrop, 0f);

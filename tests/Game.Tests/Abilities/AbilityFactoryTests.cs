@@ -53,7 +53,8 @@ public sealed class AbilityFactoryTests : AbilityTest
         Assert.False(first.IsRunning);
         Assert.False(first.gameObject.activeSelf);
         Assert.Equal(2f * first.Radius, first.ArtComp!.localScale.X, 4);
-        Assert.Empty(Logs.Errors);
+        // Without the goal arrow's template the scans still run; the missing template is told once.
+        Assert.Contains("\"Prefabs/WaveScanGoalHighlight\" is missing", Assert.Single(Logs.Errors), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -110,38 +110,21 @@ public abstract class AbilityTest : UnitTest
     /// A light ability of the test's own: registers its lens when activated, records where it is used, and
     /// finishes its lens and marks the manager dirty when disabled.
     /// </summary>
-    public sealed class TestAbility : LoomworkInitializableBehaviour, IAbilityRequest, ILightAbilityExecutor, IPropertySource<LightAbilityLens>
+    public sealed class TestAbility : LightAbilityRequest, ILightAbilityExecutor
     {
-        [LoomworkInject] LightAbilityManager manager = null!;
         [Authored] public float Recharge;
-        LightAbilityLens? lens;
 
         public AbilityDescription? ActivatedWith { get; private set; }
         public List<Vector3> UsedAt { get; } = new();
-        public LightAbilityLens? OwnLens => lens;
+        public LightAbilityLens? OwnLens => Lens;
 
-        public void Activate(AbilityDescription addDescription)
+        public override void Activate(AbilityDescription addDescription)
         {
             ActivatedWith = addDescription;
-            lens = manager.RequestLens(this, addDescription, Recharge);
+            RegisterLens(this, addDescription, Recharge);
         }
 
         public void Execute(LightAbilityInfo info) => UsedAt.Add(info.AtLocation);
-
-        public bool TryGetProperty([MaybeNullWhen(false)] out LightAbilityLens property)
-        {
-            property = lens;
-            return lens != null;
-        }
-
-        protected override void OnDisable()
-        {
-            base.OnDisable();
-            if (lens == null) return;
-            lens.Finish();
-            lens = null;
-            manager.isDirty = true;
-        }
     }
 
     /// <summary>An ability object without a lens: its request component registers nothing.</summary>

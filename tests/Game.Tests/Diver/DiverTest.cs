@@ -74,9 +74,8 @@ public abstract class DiverTest : ServicesTest
         if (!scope.HasBinding<AsyncLoadManager>()) scope.Bind<AsyncLoadManager>().FromNewComponentOnNewGameObject().AsSingle();
         if (!scope.HasBinding<TimeDilationManager>())
             scope.Bind<TimeDilationManager>().FromMethod(static context => GameTime(context.Container)).AsSingle();
-        scope.Bind<DialogQueue>().FromNewComponentOnNewGameObject().AsSingle();
-        scope.Bind<NotificationService>().AsSingle();
-        scope.Install(new LevelOverlayInstaller());
+        if (!scope.HasBinding<NotificationService>()) Flow.BareNotifications.Install(scope);
+        if (!scope.HasBinding<VictoryOverlayCanvas.Factory>()) scope.Install(new LevelOverlayInstaller());
         scope.Install(new LevelLampInstaller(setting));
         scope.Install(new LevelDiverInstaller());
     }

@@ -45,6 +45,7 @@ public abstract class ScreensTest : ServicesTest
         });
         Resources.Register("Localization/en/Strings", new TextAsset(
             "<Strings><unit_name><JetMech>Jet Suit</JetMech><AnchorMech>Anchor Suit</AnchorMech></unit_name></Strings>"));
+        Resources.Register(DialogColorKey.ResourcePath, () => new DialogColorKey());
         JetMech = MechAsset("JetMech");
         AnchorMech = MechAsset("AnchorMech");
         RegisterOverlays();
@@ -122,8 +123,7 @@ public abstract class ScreensTest : ServicesTest
             Container.Bind<OrvaneState>().FromNew().AsSingle();
             Container.Bind<MechConfig>().FromInstance(test.JetMech);
             Container.Bind<IObservable<Diver>>().FromInstance(test.CurrentDiver);
-            Container.Bind<DialogQueue>().FromNewComponentOnNewGameObject().AsSingle();
-            Container.Bind<NotificationService>().AsSingle();
+            BareNotifications.Install(Container);
             Container.Install<LevelOverlayInstaller>();
             Container.Bind<PlayerState>().FromNewComponentOnNewGameObject().AsSingle();
             Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();

@@ -284,11 +284,7 @@ public sealed class GameplayResponderTests : AbilityTest
     public void The_win_responder_has_the_end_of_dive_manager_record_and_report_the_victory()
     {
         Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
-        if (!Container.HasBinding<NotificationService>())
-        {
-            Container.Bind<Corvid.Loomwork.Dialog.DialogQueue>().FromNewComponentOnNewGameObject().AsSingle();
-            Container.Bind<NotificationService>().AsSingle();
-        }
+        if (!Container.HasBinding<NotificationService>()) Flow.BareNotifications.Install(Container);
         Flow.ScreensTest.RegisterOverlays();
         if (!Container.HasBinding<AsyncLoadManager>()) Container.Bind<AsyncLoadManager>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Install(new LevelOverlayInstaller());

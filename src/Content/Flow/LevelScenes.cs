@@ -1,0 +1,41 @@
+using Orvane.Content.Art;
+using Orvane.Content.Demo;
+using Orvane.Content.Mechs;
+using Orvane.Content.World;
+
+namespace Orvane.Content.Flow;
+
+/// <summary>
+/// The level scenes the level assets name: the intro and the five dives of a run. Each is a level bootstrap
+/// (<see cref="OrvaneSetting"/> with the level's authored settings, building the level scope and generating the
+/// world behind the loading screen on its first frame), the main camera, the launch site, the level's story and
+/// the HUD, whose dive button starts the dives. The intro is a first, gentle dive through the shallows' waters.
+/// </summary>
+public static class LevelScenes
+{
+    /// <summary>The run level whose waters and world shape the intro dives through.</summary>
+    public const string IntroWaters = WorldContent.Dive1;
+
+    public static void Register()
+    {
+        SceneManager.Register(WorldContent.Intro, _ => Build(WorldContent.Intro, IntroWaters));
+        foreach (string level in WorldContent.RunLevels) SceneManager.Register(level, _ => Build(level, level));
+    }
+
+    static void Build(string levelId, string waters)
+    {
+        Camera camera = DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
+        camera.orthographicSize = WorldScene.ViewHalfHeight;
+
+        var level = new GameObject("Level " + levelId);
+        OrvaneSetting setting = level.AddComponent<OrvaneSetting>();
+        setting.Bootstrap = true;
+        LevelSettingContent.Apply(setting, waters);
+        MechContent.FillCatalogue(level.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
+        level.AddComponent<LampDarknessOverride>(); // the deep is dark but for the lamps: the ship's, then the diver's
+
+        level.AddComponent<LevelLaunchSite>().Setting = setting;
+        Story.StoryContent.AddStory(level.transform, levelId);
+        EngineObject.Instantiate(Resources.Load<GameObject>(HudContent.HudPath)!).name = "HUD";
+    }
+}

@@ -1,0 +1,23 @@
+using Engine.Injection;
+
+/// <summary>
+/// The HUD of a level scope, in the level installer's order: the level's HUD (the first one among the loaded
+/// objects), the ability tray on the HUD's ability-tray canvas, and the factory of the rewarded-video offer.
+/// </summary>
+public sealed class LevelHudInstaller : Installer
+{
+    public override void InstallBindings()
+    {
+        Container.Bind<OrvaneHUD>().FromFirstLoadedComponent().AsSingle();
+        Container.Bind<LightAbilityTray>().FromMethod(ctx => TrayOfHud(ctx.Container)).AsSingle();
+        Container.Bind<RewardedVideoCanvas.Factory>().AsSingle();
+    }
+
+    static LightAbilityTray? TrayOfHud(DiContainer container)
+    {
+        OrvaneHUD hud = container.Resolve<OrvaneHUD>();
+        LightAbilityTray? tray = hud.AbilityTrayHighlightCanvas != null ? hud.AbilityTrayHighlightCanvas.GetComponent<LightAbilityTray>() : null;
+        if (tray == null) Log.Error($"LevelHudInstaller: the HUD '{hud.name}' has no ability tray on its ability-tray canvas.");
+        return tray;
+    }
+}

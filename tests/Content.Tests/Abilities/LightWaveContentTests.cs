@@ -1,0 +1,134 @@
+using Corvid.Loomwork.Util;
+using Corvid.Loomwork.LocalizationTools;
+using Content.Tests.World;
+using Orvane.Content;
+using Orvane.Content.Abilities;
+using Orvane.Content.Combat;
+using Orvane.Content.World;
+using Orvane.Testing;
+
+namespace Content.Tests.Abilities;
+
+public sealed class LightWaveContentTests : EngineTest
+{
+    public LightWaveContentTests() => GameContent.Register();
+
+    static GameObject Template(string path) => Resources.Load<GameObject>(path)!;
+
+    [Fact]
+    public void The_rings_pads_labels_and_abilities_are_wired_to_what_they_need()
+    {
+        ScanWave scan = Template(ScanWave.TemplatePath).GetComponent<ScanWave>()!;
+        Assert.NotNull(scan.ArtComp);
+        Assert.Equal(LightWaveContent.ScanRingShader, scan.waveMesh!.sharedMaterial!.shader.name);
+        LightConstructBuildWave build = Template(LightConstructBuildWave.TemplatePath).GetComponent<LightConstructBuildWave>()!;
+        Assert.Equal(LightWaveContent.BuildRingShader, build.waveMesh!.sharedMaterial!.shader.name);
+        Assert.NotNull(Template(ScanWaveGoalHighlight.TemplatePath).GetComponent<ScanWaveGoalHighlight>());
+
+        ScanInfo label = Template(ScanInfo.TemplatePath).GetComponent<ScanInfo>()!;
+        Assert.All(new object?[] { label.nameField, label.canvas, label.group }, Assert.NotNull);
+        Assert.Equal(LocalizedTextCategory.misc, label.nameField!.GetComponent<LocalizedText>()!.Category);
+
+        GameObject padTemplate = Template(BuildPad.TemplatePath);
+        BuildPad pad = padTemplate.GetComponent<BuildPad>()!;
+        Assert.Equal(LayerMask.NameToLayer(PhysicsLayersContent.Ability), padTemplate.layer);
+        Assert.True(padTemplate.GetComponent<CircleCollider2D>()!.isTrigger);
+        Assert.All(new object?[] { pad.SpriteRenderer, pad.Particles, pad.ActiveSprite, pad.InactiveSprite }, Assert.NotNull);
+        Assert.NotSame(padTemplate, pad.scan!.gameObject); // the pad switches its label responder's object off
+        Assert.Equal(LightWaveContent.BuildPadLabel, pad.scan.localizedId);
+        Assert.NotNull(pad.scan.GetComponent<ScanDispatcher>());
+        Assert.Equal(pad.scan.gameObject.layer, padTemplate.layer);
+
+        Assert.Equal(1.5f, Ability(AbilityContent.ScanWave).GetComponent<ScanWaveAbilityRequest>()!.CooldownDuration);
+        LightConstructData turret = Ability(AbilityContent.LightTurret).GetComponent<LightConstructAbilityRequest>()!.data!;
+        Assert.Same(Resources.Load<EnemyUnitProfile>(LightWaveContent.TurretUnitPath), turret.unit);
+        GameObject turretUnit = turret.unit!.unitPrefab!;
+        Assert.Equal(FactionContent.Constructs, turretUnit.GetComponent<FactionProvider>()!.faction!.name);
+        Assert.NotNull(turretUnit.GetComponentInChildren<BeamWeapon>());
+        LightConstructData ward = Ability(AbilityContent.LightWard).GetComponent<LightConstructAbilityRequest>()!.data!;
+        Assert.Null(ward.unit);
+        Assert.NotNull(ward.OnContactTargetDispatcher!.GetComponent<BaseDispatcher>());
+        Assert.NotNull(ward.OnContactProjectileDispatcher!.GetComponent<BaseDispatcher>());
+
+        foreach (string path in Resources.RegisteredPaths.Where(p => p.StartsWith("Localization/", StringComparison.Ordinal) && p.EndsWith("/Strings", StringComparison.Ordinal)))
+        {
+            string xml = Resources.Load<TextAsset>(path)!.text;
+            Assert.Contains("<" + LightWaveContent.BuildPadLabel + ">", xml, StringComparison.Ordinal);
+            Assert.Contains("<" + LightWaveContent.WreckLabel + ">", xml, StringComparison.Ordinal);
+        }
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void The_wards_wave_burns_each_enemy_it_reaches_once_and_puts_out_the_enemies_shots_only()
+    {
+        var scope = new Engine.Injection.DiContainer();
+        scope.Install<ActionResponderSystemBaseInstaller>();
+        scope.Bind<SimplePrefabFactory>().AsSingle();
+        scope.Bind<Corvid.Loomwork.Audio.SoundEffectFactory2D>().AsSingle();
+        scope.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Bind<IObservableValue<bool>>().WithId(Combatant.IsCombatId).FromInstance(new ObservableStruct<bool>(true));
+        scope.Bind<IObservable<Diver>>().FromInstance(new ObservableClass<Diver>());
+        scope.Bind<GoalLocationManager>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Install(new DiveCombatInstaller());
+        scope.Install(new LevelAbilityInstaller());
+        HPModule enemy = Fighter(scope, FactionContent.Enemy, new Vector3(1.5f, 0f, 0f));
+        HPModule ally = Fighter(scope, FactionContent.Constructs, new Vector3(-1.5f, 0f, 0f));
+        ProjectileFactoryService shots = scope.Resolve<ProjectileFactoryService>();
+        Projectile.Factory spores = shots.GetFactoryForProfile(Resources.Load<ProjectileProfile>(CombatContent.SporePath)!);
+        Projectile enemyShot = spores.Create(Side(FactionContent.Enemy), 90f, new Vector3(0f, 1f, 0f)).GetComponent<Projectile>()!;
+        Projectile allyShot = spores.Create(Side(FactionContent.Constructs), 90f, new Vector3(0f, -1f, 0f)).GetComponent<Projectile>()!;
+        Step(2);
+
+        LightConstructData ward = Resources.Load<LightConstructData>(LightWaveContent.ConstructPath(LightWaveContent.LightWard))!;
+        scope.Resolve<LightAbilityFactoryService>().GetLightConstructBuildWaveFactory(ward).Create(new LightAbilityInfo(Vector3.Zero));
+        Step(80); // the whole wave: (4 - 0.1) / 4 s
+        Assert.Equal(enemy.MaximumHealth.Current - LightWaveContent.WardDamage, enemy.CurrentHealth.Current);
+        Assert.Equal(ally.MaximumHealth.Current, ally.CurrentHealth.Current);
+        Assert.True(enemyShot.HasEnded);
+        Assert.False(allyShot.HasEnded);
+        Assert.Empty(Logs.Errors);
+    }
+
+    static FactionProfile Side(string name) => Resources.Load<FactionProfile>(FactionContent.Path(name))!;
+
+    static HPModule Fighter(Engine.Injection.DiContainer scope, string side, Vector3 at)
+    {
+        var go = new GameObject(side + " fighter");
+        go.SetActive(false);
+        go.transform.position = at;
+        go.AddComponent<CombatDemoOrbit>();
+        HitpointModuleComponent hp = go.AddComponent<HitpointModuleComponent>();
+        hp.maxHealth = 10f;
+        go.AddComponent<FactionProvider>().faction = Side(side);
+        scope.InstantiateComponent<Combatant>(go).Radius = 0.3f;
+        go.SetActive(true);
+        return hp.Hitpoints;
+    }
+
+    static GameObject Ability(string name) => Resources.Load<AbilityDescription>(AbilityContent.Path(name))!.AbilityPrefab!;
+
+    [Fact]
+    public void In_the_world_scene_a_scan_points_to_the_goal_and_labels_the_pad_and_the_turret_built_there_burns_an_eel()
+    {
+        WorldSceneRun.Load(7, Step, 2);
+        bool arrow = false, padLabel = false, eelHurt = false;
+        EnemyUnit? turret = null;
+        for (int frame = 0; frame < 900 && !(arrow && padLabel && eelHurt); frame++)
+        {
+            Step();
+            arrow |= EngineObject.FindObjectsByType<ScanWaveGoalHighlight>(false).Count > 0;
+            padLabel |= EngineObject.FindObjectsByType<ScanInfo>(false).Any(l => l.GetComponentInParent<BuildPad>() != null && l.nameField!.text == "Build pad");
+            turret ??= EngineObject.FindObjectsByType<EnemyUnit>(false).FirstOrDefault(u => u.name.StartsWith(LightWaveContent.LightTurret, StringComparison.Ordinal));
+            eelHurt |= EngineObject.FindObjectsByType<EnemyUnit>(false)
+                .Where(u => u.name.StartsWith("DartingEel", StringComparison.Ordinal))
+                .Any(u => u.GetComponent<HitpointModuleComponent>()!.Hitpoints is HPModule hp && hp.CurrentHealth.Current < hp.MaximumHealth.Current);
+        }
+        Assert.True(arrow, "a scan shows the arrow toward the goal");
+        Assert.True(padLabel, "the pad in reach of a scan shows its label");
+        Assert.NotNull(turret);
+        Assert.True(turret.GetComponentInParent<BuildPad>() == null && EngineObject.FindObjectsByType<BuildPad>(false).Any(p => p.IsOccupied));
+        Assert.True(eelHurt, "the turret burns the eel");
+        Assert.Empty(Logs.Errors);
+    }
+}

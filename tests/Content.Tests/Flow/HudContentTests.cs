@@ -1,0 +1,123 @@
+using Corvid.Loomwork.Dialog;
+using Corvid.Loomwork.LocalizationTools;
+using Engine.UI;
+using Orvane.Content;
+using Orvane.Content.Diving;
+using Orvane.Content.Flow;
+using Orvane.Content.Story;
+using Orvane.Content.World;
+using Orvane.Testing;
+
+namespace Content.Tests.Flow;
+
+/// <summary>The HUD, the offer and the history as authored, the levels' stories, and the Dive scene that shows them at work.</summary>
+public sealed class HudContentTests : EngineTest
+{
+    public HudContentTests() => GameContent.Register();
+
+    static List<string> Calls(GameObject template) =>
+        template.GetComponentsInChildren<Button>(includeInactive: true).SelectMany(b => b.PersistentCalls).Select(c =>
+        {
+            Assert.True(c.Target!.transform.IsChildOf(template.transform));
+            Assert.NotNull(c.Target.GetType().GetMethod(c.MethodName, Type.EmptyTypes));
+            return c.MethodName;
+        }).Order().ToList();
+
+    [Fact]
+    public void The_templates_bind_their_buttons_and_give_their_components_the_parts_they_drive()
+    {
+        GameObject hudTemplate = Resources.Load<GameObject>(HudContent.HudPath)!;
+        Assert.Equal(new[] { nameof(DebugMenu.AddScore), nameof(OrvaneHUD.OpenDialogueHistory), nameof(OrvaneHUD.PauseGame),
+            nameof(OrvaneHUD.StartDive), nameof(DebugMenu.UnlockAll) }.Order(), Calls(hudTemplate));
+        OrvaneHUD hud = hudTemplate.GetComponent<OrvaneHUD>()!;
+        Assert.All(new object?[] { hud.ActiveWhenDiving, hud.ActiveWhenNotDiving, hud.DebugMenu, hud.HighlightMask, hud.HealthBarSubCanvas }, Assert.NotNull);
+        Assert.NotNull(hud.AbilityTrayHighlightCanvas!.GetComponent<LightAbilityTray>());
+        Assert.Equal(hudTemplate.transform.childCount - 1, hud.HighlightMask!.transform.GetSiblingIndex()); // it covers the whole HUD
+        HealthBar bar = hud.HealthBarSubCanvas!.GetComponentInChildren<HealthBar>()!;
+        Assert.All(new[] { bar.healthScroll!, bar.catchUpScroll! }, i => Assert.Equal((Image.Type.Filled, Image.FillMethod.Horizontal), (i.type, i.fillMethod)));
+        Assert.True(hud.HighlightOverrideOrder > HudContent.SortingOrder && hud.HighlightOverrideOrder < HudContent.OfferOrder);
+
+        GameObject offer = Resources.Load<GameObject>(RewardedVideoCanvas.TemplatePath)!;
+        Assert.Equal(new[] { nameof(RewardedVideoCanvas.CloseCanvas), nameof(RewardedVideoCanvas.DoWatchAd) }, Calls(offer));
+        RewardedVideoCanvas canvas = offer.GetComponent<RewardedVideoCanvas>()!;
+        Assert.NotNull(canvas.interactionGroup);
+        Assert.Same(Resources.Load<GameObject>(HudContent.RepairSparklePath)!.GetComponent<FX>(), Assert.Single(canvas.fxTemplates));
+
+        GameObject historyTemplate = Resources.Load<GameObject>(NotificationHistory.TemplatePath)!;
+        Assert.Equal([nameof(NotificationHistory.CloseCanvas)], Calls(historyTemplate));
+        NotificationHistory history = historyTemplate.GetComponent<NotificationHistory>()!;
+        Assert.Same(history.scrollRect!.content, history.notificationHolder);
+        Assert.Equal(AnimatorUpdateMode.UnscaledTime, history.anim!.updateMode); // it moves while the game is paused
+        NotificationHistoryMessage entry = Resources.Load<GameObject>(NotificationHistoryMessage.TemplatePath)!.GetComponent<NotificationHistoryMessage>()!;
+        Assert.All(new object?[] { entry.characterAvatar, entry.background, entry.message, entry.group, entry.buffer, entry.layoutGroup }, Assert.NotNull);
+        Assert.False(entry.buffer!.activeSelf);
+    }
+
+    [Fact]
+    public void The_intro_and_every_run_level_tell_a_story_of_dialog_lines_in_the_strings_file()
+    {
+        var strings = new GeneralLocalizationXMLParser(new LocalizationXMLDocProvider(new LocalizationMapper("Localization"),
+            new LocalizationLanguageProvider(new MirefolkLanguageMapper(), new LanguageServiceHardcoded("en"))));
+        foreach (string level in WorldContent.RunLevels.Append(WorldContent.Intro))
+        {
+            List<string> keys = StoryContent.KeysOf(level).ToList();
+            Assert.True(keys.Count >= 2, level);
+            Assert.All(keys, k => Assert.NotNull(strings.StringForKey(k, LocalizedDialogGenerator.DefaultCategory)));
+        }
+        Assert.False(StoryContent.AddStory(new GameObject("x").transform, "nowhere"));
+        Assert.Single(Logs.Errors, e => e.Contains("'nowhere' has no story"));
+    }
+
+    [Fact]
+    public void In_the_Dive_scene_the_hud_dives_shows_the_health_bar_tells_the_story_with_portraits_and_hints_at_the_site()
+    {
+        OrvaneLaunchOptions.WorldSeed = 7;
+        try
+        {
+            SceneManager.LoadScene(DiveScene.Name);
+            Step(2);
+        }
+        finally
+        {
+            OrvaneLaunchOptions.WorldSeed = null;
+        }
+        OrvaneHUD hud = Assert.Single(EngineObject.FindObjectsByType<OrvaneHUD>());
+        WorldDive dive = GameObject.Find("Level")!.GetComponent<WorldDive>()!;
+        Assert.True(hud.ActiveWhenNotDiving!.activeSelf);
+        Assert.False(hud.ActiveWhenDiving!.activeSelf);
+        Assert.False(hud.DebugMenu!.activeSelf);
+
+        for (int i = 0; i < 600 && (dive.Outpost == null || dive.Outpost.CurrentDive.Current == null); i++) Step();
+        Outpost outpost = Assert.IsType<Outpost>(dive.Outpost);
+        Diver diver = Assert.IsType<Diver>(outpost.CurrentDive.Current); // the pilot pressed the dive button
+        Step(2);
+        Assert.True(hud.ActiveWhenDiving.activeSelf);
+        Assert.False(hud.ActiveWhenNotDiving.activeSelf);
+        HealthBar bar = hud.HealthBarSubCanvas!.GetComponentInChildren<HealthBar>()!;
+        Assert.Equal(1f, bar.healthScroll!.fillAmount);
+        Assert.Equal(500f, bar.GetComponent<LayoutElement>()!.preferredWidth); // the jet suit's 5 points
+
+        DialogQueue queue = EngineObject.FindObjectsByType<DialogQueue>().Single();
+        Assert.True(queue.LatestDisplayedPayload!.Value.Information!.TryResolve(out CharacterPortraitId portrait));
+        Assert.Equal(("characterBrisk", true), (portrait.CharacterId, portrait.OrientedRight));
+        // The suit starts in the launch site's tutorial zone: the steering hint (the touch form) fades in.
+        TutorialElement zone = Assert.Single(EngineObject.FindObjectsByType<TutorialElement>());
+        for (int i = 0; i < 60 && !zone.IsOccupied; i++) Step();
+        Assert.True(zone.IsOccupied);
+        Step(30);
+        Transform hint = zone.transform.Find("Hint")!;
+        Assert.Equal(1f, hint.GetComponent<CanvasGroup>()!.alpha, 2);
+        Assert.Equal((true, false), (hint.Find("Touch")!.gameObject.activeSelf, hint.Find("Mouse")!.gameObject.activeSelf));
+
+        hud.OpenDialogueHistory();
+        Step(2);
+        NotificationHistory history = Assert.Single(EngineObject.FindObjectsByType<NotificationHistory>());
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal("dive01Start", Assert.Single(history.Messages).data!.message);
+        history.CloseCanvas();
+        Step(2);
+        Assert.True(Time.timeScale > 0f);
+        Assert.True(diver.IsDiving.Current);
+        Assert.Empty(Logs.Errors);
+    }
+}

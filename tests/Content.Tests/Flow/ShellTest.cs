@@ -1,0 +1,42 @@
+using Corvid.Loomwork.Util;
+using Engine.Injection;
+using Engine.UI;
+using Orvane.Content;
+using Orvane.Testing;
+
+namespace Content.Tests.Flow;
+
+/// <summary>The game's content with the engine's input, for tests that play the game through taps as a player would.</summary>
+public abstract class ShellTest : EngineTest
+{
+    protected readonly InputModule input;
+
+    protected ShellTest()
+    {
+        input = InputModule.Require();
+        GameContent.Register();
+    }
+
+    protected static string ActiveScene => SceneManager.GetActiveScene().name;
+
+    protected static AsyncLoadManager Loader => ProjectContext.Instance.Container!.Resolve<AsyncLoadManager>();
+
+    /// <summary>Steps until <paramref name="scene"/> is active and no load runs.</summary>
+    protected void WaitFor(string scene, int frames = 600)
+    {
+        for (int i = 0; i < frames && !(ActiveScene == scene && Loader.CanBeginAsyncLoad); i++) Step();
+        Assert.Equal(scene, ActiveScene);
+    }
+
+    /// <summary>Taps the middle of the named object on screen.</summary>
+    protected void Tap(string name)
+    {
+        GameObject target = GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"nothing named '{name}' is on screen");
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)target.transform).GetWorldCorners(corners);
+        input.BeginTouch(0, ((corners[0] + corners[2]) / 2f).XY());
+        Step();
+        input.EndTouch(0);
+        Step();
+    }
+}
