@@ -23,6 +23,7 @@ public sealed class AutoplayKillTests
         Directory.CreateDirectory(folder);
         string game = Path.Combine(AppContext.BaseDirectory, "orvane.dll");
         int beatenBefore = 0;
+        bool saved = false;
         for (int kill = 1; kill <= Kills; kill++)
         {
             string context = $"kill {kill} of {Kills}, seed {seed}";
@@ -41,7 +42,7 @@ public sealed class AutoplayKillTests
                 {
                     Assert.True(loaded.Wait(TimeSpan.FromSeconds(120)) || child.HasExited, "the game did not get going; " + context);
                     Assert.False(child.HasExited, "the game stopped by itself; " + context);
-                    Thread.Sleep(random.Next(500, 6000));
+                    Thread.Sleep(random.Next(500, 8000));
                 }
                 finally
                 {
@@ -51,8 +52,14 @@ public sealed class AutoplayKillTests
             }
 
             Assert.Empty(Directory.GetFiles(folder, "*.corrupt-*"));
+            // A game killed before it first saved leaves no file; once there is one, it stays.
             string save = Path.Combine(folder, PlayerProfile.SaveFileName);
-            Assert.True(File.Exists(save), "no save file; " + context);
+            if (!File.Exists(save))
+            {
+                Assert.False(saved, "the save file is gone; " + context);
+                continue;
+            }
+            saved = true;
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(save));
             Assert.Equal("orvane-tagged-save", doc.RootElement.GetProperty("format").GetString());
             int beaten = BeatenCount(doc.RootElement);

@@ -269,14 +269,14 @@ public sealed class Autoplayer
         return null;
     }
 
-    /// <summary>No scene load runs and the loading screen is out of the way.</summary>
+    /// <summary>
+    /// No scene load runs and the loading screen is out of the way. Only what exists is looked at (resolving the
+    /// loader from the project's scope would make it, and a player who only watches must change nothing).
+    /// </summary>
     public static bool Settled()
     {
-        if (!ProjectContext.HasInstance) return true;
-        DiContainer? container = ProjectContext.Instance.Container;
-        if (container == null) return true;
-        if (container.TryResolve<AsyncLoadManager>() is { } loader && !loader.CanBeginAsyncLoad) return false;
-        return container.TryResolve<LoadingScreen>() is not { } screen || screen.IsHidingLoadScreen;
+        if (EngineObject.FindFirstObjectByType<AsyncLoadManager>() is { } loader && !loader.CanBeginAsyncLoad) return false;
+        return EngineObject.FindFirstObjectByType<LoadingScreen>() is not { } screen || screen.IsHidingLoadScreen;
     }
 
     static T? Overlay<T>() where T : Component => EngineObject.FindFirstObjectByType<T>();

@@ -18,7 +18,7 @@ public sealed class PlaythroughTests : IDisposable
     public PlaythroughTests()
     {
         File.Delete(Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName));
-        session = new AutoplaySession(new AutoplayPlan { LoseEvery = 3, RestartEveryVictories = 2 }, worldSeed: WorldSeed);
+        session = new AutoplaySession(new AutoplayPlan { LoseEvery = 3, RestartEveryVictories = 2, GiveUpAfterFrames = 60 * 120 }, worldSeed: WorldSeed);
     }
 
     static string Scene => SceneManager.GetActiveScene().name;
@@ -31,7 +31,7 @@ public sealed class PlaythroughTests : IDisposable
 
     bool InLevel(string level) => Scene == level && Autoplayer.Settled() && EngineObject.FindFirstObjectByType<Outpost>() != null;
 
-    [Fact(Skip = "the level scenes and the end of a dive are not in the game yet")]
+    [Fact]
     public void The_scripted_player_plays_the_whole_road_and_a_restart_resumes_the_saved_run()
     {
         Autoplayer player = session.Player;
@@ -71,7 +71,7 @@ public sealed class PlaythroughTests : IDisposable
         // And won on the next try: on to the third dive.
         PlayUntil("the second dive won", () => player.Victories == 3);
         disk = SavedProfile.Read();
-        Assert.Equal((1, WorldContent.Dive3), (disk.BeatenCount(WorldContent.Dive2), disk.RunLevel));
+        Assert.True((1, WorldContent.Dive3) == (disk.BeatenCount(WorldContent.Dive2), disk.RunLevel), string.Join(" | ", player.Journal));
         PlayUntil("the third dive", () => InLevel(WorldContent.Dive3));
 
         Assert.Equal(0, session.Errors);
