@@ -62,6 +62,7 @@ public static class GameContent
         EnemyContent.Register();
         RewardContent.Register();
         ReefContent.Register();
+        RunEncounterContent.Register();
         EnemiesScene.Register();
         ReefScene.Register();
         AdContent.Register();

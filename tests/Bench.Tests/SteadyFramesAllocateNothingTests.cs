@@ -15,7 +15,8 @@ public sealed class SteadyFramesAllocateNothingTests
         "demo scene" => DemoFrameBench.Build(new CountingBackend(), settleFrames: 600),
         "frame loop" => FrameLoopBench.Build(movers: 1000, waiters: 100),
         "HUD canvas" => UiHudBench.Build(new CountingBackend(), out _),
-        "built run level" => LevelFrameBench.Build(new CountingBackend(), settleFrames: 30, out _),
+        // The level's units start their weapons and chasers within two seconds of appearing (a once-only start-up).
+        "built run level" => LevelFrameBench.Build(new CountingBackend(), settleFrames: 180, out _),
         _ => throw new ArgumentOutOfRangeException(nameof(scene)),
     };
 

@@ -39,6 +39,7 @@ public sealed class ArenaBench : IBenchmark
         PhysicsLayersContent.Register();
         FactionContent.Register();
         CombatContent.Register();
+        EffectContent.Register(); // the units' ink clouds
         EnemyContent.Register();
         ChallengeContent.Register();
         UpgradeContent.Register();

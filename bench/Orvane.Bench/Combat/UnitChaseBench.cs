@@ -42,6 +42,7 @@ public sealed class UnitChaseBench : IBenchmark
         PhysicsLayersContent.Register();
         FactionContent.Register();
         CombatContent.Register();
+        EffectContent.Register(); // the units' ink clouds
         EnemyContent.Register();
         Time.fixedDeltaTime = 1f / 60f;
         Physics2D.gravity = Vector2.Zero;

@@ -6,7 +6,8 @@ namespace Orvane.Content.Combat;
 /// <summary>
 /// The combat share of a level scope for the scenes that build a run level or dive in one: what the level
 /// installer gives fighters (positions and hit points from the parents), then the level's combat, suspension and
-/// upgrade rows. Installed once per scope, whichever of the scene's installers asks first.
+/// upgrade rows, and the responders' rows (the effect pools) unless the scope has them. Installed once per scope,
+/// whichever of the scene's installers asks first.
 /// </summary>
 public sealed class DiveCombatInstaller : Installer
 {
@@ -20,5 +21,7 @@ public sealed class DiveCombatInstaller : Installer
         Container.Install(new LevelCombatInstaller());
         Container.Install(new LevelSuspendPositionInstaller());
         Container.Install(new LevelUpgradeInstaller());
+        // The units' death clouds and the pickups' glints are pooled effects.
+        if (!Container.HasBinding<FXPoolService>()) Container.Install(new LevelResponderInstaller());
     }
 }

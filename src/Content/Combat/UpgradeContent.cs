@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Util;
 using Engine.UI;
 using Orvane.Content.Art;
 
@@ -7,7 +8,8 @@ namespace Orvane.Content.Combat;
 /// Suit upgrades: the beam-strength upgrades "Upgrades/beamDamage00" to "beamDamage02" (each a brighter, wider
 /// lamp beam: the diver's beam weapon takes "Combat/Beams/Diver1" to "Diver3" as one, two or three are owned),
 /// and the pop-up "Prefabs/UpgradeNotification": a plate sliding in at the top of the screen with the upgrade's
-/// picture ("Image") and description ("Description"), held for a few seconds, then gone back to its pool.
+/// picture ("Image") and description ("Description"), held for a few seconds, then gone back to its pool; and the
+/// upgrade pickup "Prefabs/Upgrades/Pickup" that the run's dead ends hold.
 /// </summary>
 public static class UpgradeContent
 {
@@ -35,7 +37,61 @@ public static class UpgradeContent
             });
         }
         Resources.Register(UpgradeNotification.TemplatePath, PopupTemplate);
+        Resources.Register(PickupPath, PickupTemplate);
     }
+
+    /// <summary>
+    /// An upgrade lying in a dive: the upgrade's picture over a glow, bobbing, on a trigger of the "Loot" layer; a diver
+    /// touching it throws out glints and unlocks the upgrade (its pop-up shows), and the collectible leaves play at
+    /// once (so it is gone too when the upgrade is owned already). Its upgrade is the one the dive above's arena
+    /// awards (<see cref="ArenaReward.LeftBehindAwards"/>); on a dive without one the pickup shows nothing.
+    /// </summary>
+    public const string PickupPath = "Prefabs/Upgrades/Pickup";
+
+    /// <summary>The pickup's trigger radius.</summary>
+    public const float PickupRadius = 0.9f;
+
+    static GameObject PickupTemplate()
+    {
+        GameObject t = GameObject.CreateTemplate("UpgradePickup");
+        t.AddComponent<SuitUpgradeProvider>();
+        ArenaReward reward = t.AddComponent<ArenaReward>();
+        reward.LeftBehind = true;
+
+        var collectible = new GameObject("Collectible", t.transform);
+        collectible.layer = LayerMask.NameToLayer(PhysicsLayersContent.Loot);
+        collectible.AddComponent<SuitUpgradeCollectible>();
+        CircleCollider2D trigger = collectible.AddComponent<CircleCollider2D>();
+        trigger.isTrigger = true;
+        trigger.radius = PickupRadius;
+        DiverContactListener listener = collectible.AddComponent<DiverContactListener>();
+
+        var art = new GameObject("Art", collectible.transform);
+        SpriteRenderer glow = art.AddComponent<SpriteRenderer>();
+        glow.sprite = Resources.Load<Sprite>(LampArt.GlowPath);
+        glow.color = Palette.ToColor(Palette.LampYellow).WithAlpha(0.55f);
+        glow.sortingOrder = PickupOrder - 1;
+        art.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
+        FloatingIcon bob = art.AddComponent<FloatingIcon>();
+        bob.BobRate = 0.5f;
+        bob.BobMagnitude = 0.25f;
+        bob.FloatingIconSprite = glow;
+        SpriteRenderer picture = new GameObject("Picture", art.transform).AddComponent<SpriteRenderer>();
+        picture.sortingOrder = PickupOrder;
+        picture.transform.localScale = new Vector3(1.6f, 1.6f, 1f);
+        picture.gameObject.AddComponent<InjectedImage>().SpriteRenderer = picture;
+
+        var collected = new GameObject("OnCollected", collectible.transform);
+        collected.AddComponent<OnActionClaimFXFromPool>().fxPrefab = Resources.Load<GameObject>(EffectContent.SparklePath)!.GetComponent<FX>();
+        collected.AddComponent<OnActionUnlockUpgrade>();
+        listener.Dispatcher = collected.AddComponent<BaseDispatcher>();
+
+        reward.Reward = collectible;
+        return t;
+    }
+
+    /// <summary>Pickups show in front of the creatures that guard them.</summary>
+    const int PickupOrder = 11;
 
     static GameObject PopupTemplate()
     {

@@ -75,8 +75,8 @@ public static class EnemyContent
 
         Resources.Register(TemplatePath(DartingEel), EelTemplate);
         Resources.Register(TemplatePath(ChasingSchool), SchoolTemplate);
-        Resources.Register(UnitPath(DartingEel), () => new EnemyUnitProfile { name = DartingEel, unitPrefab = Template(DartingEel), NumPooledInstances = 4 });
-        Resources.Register(UnitPath(ChasingSchool), () => new EnemyUnitProfile { name = ChasingSchool, unitPrefab = Template(ChasingSchool), NumPooledInstances = 2 });
+        Resources.Register(UnitPath(DartingEel), () => new EnemyUnitProfile { name = DartingEel, unitPrefab = Template(DartingEel), NumPooledInstances = 6 });
+        Resources.Register(UnitPath(ChasingSchool), () => new EnemyUnitProfile { name = ChasingSchool, unitPrefab = Template(ChasingSchool), NumPooledInstances = 6 });
         Resources.Register(UnitListPath(Hunters), () => new UnitList { name = Hunters, Enemies = [Unit(DartingEel), Unit(ChasingSchool)] });
         Resources.Register(UnitListPath(Schools), () => new UnitList { name = Schools, Enemies = [Unit(ChasingSchool)] });
         Resources.Register(EncounterPath(EelAmbush), () => new EnemyEncounterProfile
@@ -100,7 +100,7 @@ public static class EnemyContent
 
     static EnemyUnitProfile Unit(string unit) => Resources.Load<EnemyUnitProfile>(UnitPath(unit))!;
 
-    static List<OrvaneLevel> Levels(params string[] ids)
+    internal static List<OrvaneLevel> Levels(params string[] ids)
     {
         var levels = new List<OrvaneLevel>();
         foreach (string id in ids)
@@ -123,9 +123,12 @@ public static class EnemyContent
 
     /// <summary>
     /// A unit's root: its placed position (which the root follows), the unit, hit points, the enemies' side
-    /// and a combatant whose death destroys the unit, with the appearance effects on the root.
+    /// and a combatant whose death ("OnDeath", at <paramref name="deathAt"/> above the root) runs
+    /// <paramref name="onDeath"/>'s responders, leaves an ink cloud and destroys the unit, with the appearance
+    /// effects on the root.
     /// </summary>
-    internal static (GameObject Root, EnemyUnit Unit, GoodTransform Placed) UnitRoot(string name, float health, float bodyRadius)
+    internal static (GameObject Root, EnemyUnit Unit, GoodTransform Placed) UnitRoot(string name, float health, float bodyRadius,
+        Action<GameObject>? onDeath = null, Vector3 deathAt = default)
     {
         GameObject root = GameObject.CreateTemplate(name);
         GoodTransform placed = root.AddComponent<GoodTransform>();
@@ -136,7 +139,10 @@ public static class EnemyContent
         Combatant combatant = root.AddComponent<Combatant>();
         combatant.Radius = bodyRadius;
         var death = new GameObject("OnDeath", root.transform);
-        death.AddComponent<OnActionEnemyUnitDestroy>();
+        death.transform.localPosition = deathAt;
+        onDeath?.Invoke(death);
+        death.AddComponent<OnActionClaimFXFromPool>().fxPrefab = Resources.Load<GameObject>(EffectContent.InkCloudPath)!.GetComponent<FX>();
+        death.AddComponent<OnActionEnemyUnitDestroy>(); // last: the unit goes back to its pool
         combatant.deathDispatcher = death.AddComponent<BaseDispatcher>();
         unit.ParentPosition = placed;
         unit.PulseController = root.AddComponent<SpritePulseController>();
@@ -282,7 +288,7 @@ public static class EnemyContent
         return root;
     }
 
-    static void SpawnPoint(GameObject encounter, string code, Vector3 at)
+    internal static void SpawnPoint(GameObject encounter, string code, Vector3 at)
     {
         var go = new GameObject("Spawn " + code, encounter.transform);
         go.transform.localPosition = at;

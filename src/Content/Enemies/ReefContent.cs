@@ -73,7 +73,9 @@ public static class ReefContent
 
     static GameObject PolypTemplate()
     {
-        var (root, unit, placed) = EnemyContent.UnitRoot(TurretPolyp, 3f, 0.55f);
+        // Loot springs from the polyp's head, in front of it, and its ink spreads from there.
+        var (root, unit, placed) = EnemyContent.UnitRoot(TurretPolyp, 3f, 0.55f,
+            death => death.AddComponent<OnActionClaimLoot>().LootLists.AddRange(RewardContent.RunLists()), MouthOffset);
         root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         unit.FinalPosition = placed;
         var art = new GameObject("Art", root.transform);
@@ -96,12 +98,6 @@ public static class ReefContent
         weapon.firingDistanceOffset = 0.35f;
         weapon.initializationTime = EnemyContent.AppearanceDuration;
 
-        // Loot springs from the polyp's head, in front of it.
-        var death = new GameObject("OnDeath", root.transform);
-        death.transform.localPosition = MouthOffset;
-        OnActionClaimLoot drop = death.AddComponent<OnActionClaimLoot>();
-        drop.LootLists.AddRange(RewardContent.RunLists());
-        root.GetComponent<Combatant>()!.deathDispatcher = death.AddComponent<BaseDispatcher>();
         return root;
     }
 

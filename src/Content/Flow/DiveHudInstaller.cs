@@ -13,7 +13,9 @@ public sealed class DiveHudInstaller : Installer
     {
         Container.Install(new LevelHealthInstaller());
         Container.Install(new LevelHudInstaller());
-        Container.Install(new LevelResponderInstaller());
+        // The world's rows may have brought these (its pads, scans and units need them).
+        if (!Container.HasBinding<LightAbilityFactoryService>()) Container.Install(new LevelAbilityInstaller());
+        if (!Container.HasBinding<FXPoolService>()) Container.Install(new LevelResponderInstaller());
         // the overlays, the dialog and the notifications come with the diving rows
     }
 }

@@ -36,6 +36,9 @@ public static class LevelPieceContent
     public static readonly Vector3 EntranceBulb = new(-3.6f, -3.5f, 0f);
     public static readonly Vector3 EntranceGate = new(0f, -11f, 0f);
 
+    /// <summary>Where a dead end's upgrade pickup lies: the middle of its chamber.</summary>
+    public static readonly Vector3 UpgradePickupAt = Vector3.Zero;
+
     /// <summary>Whether a piece is a world's entrance (either kind).</summary>
     public static bool IsEntrance(string pieceName) => pieceName is Entrance or GatedEntrance;
 
@@ -173,6 +176,7 @@ public static class LevelPieceContent
         List<PieceRock.Floor> floors = sides.Length == 1
             ? PieceRock.AddCapRock(root, openSides[0], look)
             : PieceRock.AddRock(root, openSides, ChamberOf(name), look);
+        Enemies.RunEncounterContent.AddTo(root, name, floors);
         Decorate(root, floors, PieceRock.SeedOf(name));
         Furnish(root, name, floors);
 
@@ -196,6 +200,8 @@ public static class LevelPieceContent
             placeholder.AddComponent<OutpostGenerator>();
         }
         if (name == GatedEntrance) AddGate(root);
+        if (name.StartsWith("pocket", StringComparison.Ordinal)) // a dead end's reward, guarded by its nest
+            EngineObject.Instantiate(Resources.Load<GameObject>(Combat.UpgradeContent.PickupPath)!, root.transform).transform.localPosition = UpgradePickupAt;
         if (sides.Length > 1) AddShadowCloud(root, IsEntrance(name) ? new Vector3(0f, -3f, 0f) : Vector3.Zero);
         foreach ((string holder, string zone) in ForceZones)
             if (holder == name) AddForceZone(root, zone);

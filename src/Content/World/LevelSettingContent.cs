@@ -35,4 +35,16 @@ public static class LevelSettingContent
         setting.HorizonDistance = HorizonDistance;
         return true;
     }
+
+    /// <summary>
+    /// <see cref="Apply"/> for a scene that is not the level's own (the World scene, tests, benchmarks): the setting
+    /// also plays <paramref name="levelId"/> as its running level, so its world's encounters, loot and rewards are that
+    /// level's.
+    /// </summary>
+    public static bool ApplyOutsideItsScene(OrvaneSetting setting, string levelId)
+    {
+        if (!Apply(setting, levelId)) return false;
+        setting.LevelOutsideItsScene = Resources.TryLoad<OrvaneLevel>(WorldContent.LevelPath(levelId));
+        return true;
+    }
 }

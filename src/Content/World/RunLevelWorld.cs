@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Util;
 using Engine.Injection;
 
 namespace Orvane.Content.World;
@@ -16,13 +17,16 @@ public static class RunLevelWorld
         ArgumentNullException.ThrowIfNull(profile);
         var level = new DiContainer();
         setting = new GameObject("Level " + levelId).AddComponent<OrvaneSetting>();
-        LevelSettingContent.Apply(setting, levelId);
+        LevelSettingContent.ApplyOutsideItsScene(setting, levelId);
         level.Install(new WorldSceneInstaller(setting));
         level.Install(new Diving.DiveLevelInstaller());
         level.BindInstance(profile);
-        // What the project scope gives the arenas' units (their pools are warmed as the world is built): here a
-        // facade that reports nothing.
+        // What the project scope gives the pieces' units (their pools are warmed as the world is built): here a
+        // facade that reports nothing, and the sounds' factory the polyps' spores play theirs through.
         level.Bind<OrvaneAnalyticsService>().FromInstance(new OrvaneAnalyticsService());
+        level.Install<ActionResponderSystemBaseInstaller>(); // dispatchers' responders (a unit's death, a pickup's touch)
+        level.Bind<SimplePrefabFactory>().AsSingle();
+        level.Install(new Corvid.Loomwork.Audio.ContainerAudioToolsInstaller());
         return level;
     }
 
@@ -48,10 +52,12 @@ public static class RunLevelWorld
         return generator;
     }
 
-    /// <summary>Takes a built world out again: its outpost, its generator (pieces, siding, backdrop) and its static geometry.</summary>
+    /// <summary>Takes a built world out again: its units (back to their pools), its loot, its outpost, its generator (pieces, siding, backdrop) and its static geometry.</summary>
     public static void Clear(WorldGenerator generator)
     {
         ArgumentNullException.ThrowIfNull(generator);
+        foreach (EnemyUnit unit in GameObject.FindObjectsByType<EnemyUnit>()) unit.Destroy();
+        foreach (Loot loot in GameObject.FindObjectsByType<Loot>()) loot.Finish();
         if (generator.Outpost != null && !generator.Outpost.IsDestroyed) EngineObject.DestroyImmediate(generator.Outpost.gameObject);
         EngineObject.DestroyImmediate(generator.gameObject);
         GameObject? geometry = GameObject.Find(WorldGenerator.StaticGeometryName);

@@ -45,7 +45,7 @@ public static class WorldScene
         new GameObject("EventSystem").AddComponent<EventSystem>(); // the drag stick's touches
         var level = new GameObject("Level");
         OrvaneSetting setting = level.AddComponent<OrvaneSetting>();
-        LevelSettingContent.Apply(setting, levelId);
+        LevelSettingContent.ApplyOutsideItsScene(setting, levelId);
         MechContent.FillCatalogue(level.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
         SceneContext context = level.AddComponent<SceneContext>();
         context.AddInstaller(new WorldSceneInstaller(setting));

@@ -72,7 +72,7 @@ public partial class OrvaneSetting : LoomworkInitializableBehaviour
     {
         base.Initialized();
         if (Bootstrap && Application.isPlaying) WakeUp();
-        currentLevel = FindRunningLevel();
+        currentLevel = LevelOutsideItsScene ?? FindRunningLevel();
     }
 
     OrvaneLevel? FindRunningLevel()

@@ -67,7 +67,7 @@ public class WorldBuildContentTests : EngineTest
     }
 
     /// <summary>Whether a point lies in a triangle of the world's combined rock.</summary>
-    static bool InsideRock(Vector2 p)
+    internal static bool InsideRock(Vector2 p)
     {
         GameObject geometry = GameObject.Find(WorldGenerator.StaticGeometryName)!;
         foreach (MeshFilter filter in geometry.GetComponentsInChildren<MeshFilter>())
