@@ -7,6 +7,7 @@ public sealed class AppOptions
 {
     public bool Headless { get; private set; }
     public bool Help { get; private set; }
+    public bool Autoplay { get; private set; }
     public int? Frames { get; private set; }
     public string? DataDir { get; private set; }
     public string? Screenshot { get; private set; }
@@ -27,6 +28,9 @@ public sealed class AppOptions
         "  --data-dir PATH     keep saves, preferences and logs in PATH\n" +
         "  --scene NAME        start in the named scene instead of the first one\n" +
         "  --seed N            make every generated level's world from seed N (0 or more)\n" +
+        "  --autoplay          a scripted player plays the game through the mouse (tests, CI): the title, the ready room,\n" +
+        "                      dives won and lost, the overlays, and now and then a quit and a restart that resumes the run;\n" +
+        "                      the exit code is 1 when an error was written on the way\n" +
         "  --help              show this help";
 
     /// <summary>Parses the arguments; on a bad one returns null and an error text.</summary>
@@ -41,9 +45,7 @@ public sealed class AppOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                case "--autoplay":
-                    error = "--autoplay is not available yet: this version of the game has no scripted player.";
-                    return null;
+                case "--autoplay": o.Autoplay = true; break;
                 case "--frames":
                     if (!TryInt(args, ref i, out int frames) || frames < 0) { error = "--frames needs a whole number of frames (0 or more)."; return null; }
                     o.Frames = frames;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.RaylibBackend;
 using Engine.Storage;
 using Orvane.Content;
+using Orvane.Content.Autoplay;
 
 namespace Orvane.App;
 
@@ -52,11 +53,62 @@ public static class GameHost
         // Headless without a frame count runs in real time, as a server would; with one, on the fixed clock
         // as fast as it can. The window keeps to the display's rate; offscreen pictures use the fixed clock.
         bool realTimeHeadless = mode == RunMode.Headless && options.Frames == null;
-        IClock clock = mode == RunMode.Window || realTimeHeadless ? new RealClock() : new ManualClock(1.0 / 60.0);
-        FramePacer? pacer = realTimeHeadless ? new FramePacer(() => clock.Now, Thread.Sleep) : null;
         using var stop = new StopSignal();
-        using var loop = new GameLoop(clock);
-        loop.AddModule(new InputModule(mode == RunMode.Window && window != null ? new RaylibInput(window) : null));
+        string scene = options.Scene ?? GameContent.FirstScene;
+        GameLoop? loop = StartGame(options, mode, window, backend, scene, out IClock clock);
+        if (loop == null) return 2;
+        FramePacer? pacer = realTimeHeadless ? new FramePacer(() => clock.Now, Thread.Sleep) : null;
+        Autoplayer? autoplayer = options.Autoplay ? new Autoplayer(InputModule.Require(), seed: options.Seed ?? 1) : null;
+
+        int frames = options.Frames ?? (mode == RunMode.Screenshot ? AppOptions.DefaultScreenshotFrames : int.MaxValue);
+        var saved = new List<(string Path, DateTime? Before)>();
+        int fixedSteps = 0, run = 0;
+        try
+        {
+            for (; run < frames && !loop.QuitRequested && !stop.Requested; run++)
+            {
+                if (autoplayer is { RestartRequested: true })
+                {
+                    // The scripted player quit: the game starts again from its first scene, as a new process would.
+                    loop.Dispose();
+                    loop = StartGame(options, mode, window, backend, GameContent.FirstScene, out clock)!;
+                    autoplayer.Restarted(InputModule.Require());
+                }
+                autoplayer?.BeforeFrame();
+                if (mode == RunMode.Screenshot) RequestPicture(options, run + 1, frames, saved);
+                loop.RunFrame();
+                fixedSteps += loop.FixedStepsLastFrame;
+                pacer?.WaitForNextFrame(1.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60));
+            }
+
+            Scene active = SceneManager.GetActiveScene();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"orvane: {run} frames, {Time.time:F3} s game time, {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount - errorsBefore} errors"));
+            if (autoplayer != null) Console.WriteLine("orvane: " + autoplayer.Summary());
+        }
+        finally
+        {
+            loop.Dispose();
+        }
+        if (mode == RunMode.Screenshot) return ReportPictures(saved);
+        // A scripted run is a test: an error written on the way fails it.
+        if (autoplayer != null && Log.ErrorCount > errorsBefore)
+        {
+            Console.Error.WriteLine($"orvane: --autoplay: {Log.ErrorCount - errorsBefore} errors were written (see the log).");
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>A fresh loop with the game's modules and content, in <paramref name="scene"/>; null when there is no such scene.</summary>
+    static GameLoop? StartGame(AppOptions options, RunMode mode, RaylibWindow? window, RaylibRenderBackend? backend, string scene, out IClock clock)
+    {
+        bool realTimeHeadless = mode == RunMode.Headless && options.Frames == null;
+        clock = mode == RunMode.Window || realTimeHeadless ? new RealClock() : new ManualClock(1.0 / 60.0);
+        var loop = new GameLoop(clock);
+        // The scripted player owns the pointer: the window's own mouse is not read under it.
+        bool readWindow = mode == RunMode.Window && window != null && !options.Autoplay;
+        loop.AddModule(new InputModule(readWindow ? new RaylibInput(window!) : null));
         if (window != null) loop.AddModule(new RaylibHost(window));
         RenderModule.Install(loop, (IRenderBackend?)backend ?? new NullRenderBackend());
         // Sound only in the window; headless and offscreen runs keep the silent output (which still plays time).
@@ -64,32 +116,15 @@ public static class GameHost
 
         GameContent.Register();
         OrvaneLaunchOptions.WorldSeed = options.Seed;
-        string scene = options.Scene ?? GameContent.FirstScene;
         if (!SceneManager.CanLoad(scene))
         {
             Console.Error.WriteLine($"orvane: there is no scene '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredSceneNames)}.");
-            return 2;
+            loop.Dispose();
+            return null;
         }
         SceneManager.LoadScene(scene);
-
-        int frames = options.Frames ?? (mode == RunMode.Screenshot ? AppOptions.DefaultScreenshotFrames : int.MaxValue);
-        var saved = new List<(string Path, DateTime? Before)>();
-        int fixedSteps = 0;
-        for (int i = 0; i < frames && !loop.QuitRequested && !stop.Requested; i++)
-        {
-            if (mode == RunMode.Screenshot) RequestPicture(options, i + 1, frames, saved);
-            loop.RunFrame();
-            fixedSteps += loop.FixedStepsLastFrame;
-            pacer?.WaitForNextFrame(1.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60));
-        }
-
-        Scene active = SceneManager.GetActiveScene();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"orvane: {Time.frameCount} frames, {Time.time:F3} s game time, {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount - errorsBefore} errors"));
-        if (mode == RunMode.Screenshot) return ReportPictures(saved);
-        return 0;
+        return loop;
     }
-
     static void RequestPicture(AppOptions options, int frame, int frames, List<(string Path, DateTime? Before)> saved)
     {
         string path = options.Screenshot!;

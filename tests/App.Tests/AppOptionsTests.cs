@@ -7,13 +7,13 @@ public class AppOptionsTests
     [Theory]
     [InlineData(new[] { "--headless", "--frames", "120" }, true, 120)]
     [InlineData(new string[0], false, null)]
-    public void Parses_good_command_lines(string[] args, bool headless, int? frames)
+    [InlineData(new[] { "--headless", "--autoplay", "--frames", "600" }, true, 600, true)]
+    public void Parses_good_command_lines(string[] args, bool headless, int? frames, bool autoplay = false)
     {
         AppOptions? o = AppOptions.Parse(args, out string? error);
         Assert.NotNull(o);
         Assert.Null(error);
-        Assert.Equal(headless, o!.Headless);
-        Assert.Equal(frames, o.Frames);
+        Assert.Equal((headless, frames, autoplay), (o!.Headless, o.Frames, o.Autoplay));
     }
 
     [Theory]
@@ -23,7 +23,6 @@ public class AppOptionsTests
     [InlineData(new[] { "--frames", "ten" }, "--frames needs")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs")]
     [InlineData(new[] { "--every", "2" }, "--every only works")]
-    [InlineData(new[] { "--headless", "--autoplay" }, "--autoplay is not available yet")]
     [InlineData(new[] { "--seed" }, "--seed needs")]
     [InlineData(new[] { "--seed", "-4" }, "--seed needs")]
     [InlineData(new[] { "--seed", "seven" }, "--seed needs")]
@@ -37,7 +36,6 @@ public class AppOptionsTests
     public void Main_returns_2_on_a_bad_option_and_0_for_help()
     {
         Assert.Equal(2, Program.Main(new[] { "--nope" }));
-        Assert.Equal(2, Program.Main(new[] { "--autoplay" }));
         Assert.Equal(0, Program.Main(new[] { "--help" }));
     }
 
@@ -57,7 +55,7 @@ public class AppOptionsTests
             };
             Assert.True(AppOptions.Parse(args, out string? error) != null, $"{option}: {error}");
         }
-        Assert.DoesNotContain("--autoplay", AppOptions.Usage);
+        Assert.Contains("--autoplay", AppOptions.Usage);
     }
 
     [Fact]

@@ -64,20 +64,52 @@ public sealed class LevelFrameBench : IBenchmark
         }
         using RaylibWindow window = RaylibWindow.Open(new RaylibWindowOptions { Width = Width, Height = Height, Offscreen = true, Title = "bench" });
         using var backend = new RaylibRenderBackend(window);
-        using GameLoop loop = Build(backend, report.Size(30, 2), out _);
+        using (GameLoop loop = Build(backend, report.Size(30, 2), out _))
+        {
+            Action frame = () =>
+            {
+                loop.RunFrame();
+                backend.Synchronize();
+            };
+            Measurement best = default;
+            int rounds = report.Size(3, 1);
+            for (int round = 0; round < rounds; round++)
+            {
+                Measurement m = report.Measure("level frame (raylib backend, GPU waited for)", report.Size(5, 1), frame, samples: report.Size(11, 1), warmup: 1);
+                if (round == 0 || m.MedianNs < best.MedianNs) best = m;
+            }
+            report.Figure("level frame, best round's median", best.MedianNs / 1e6, "ms");
+            report.Figure("bytes allocated per steady frame", best.BytesPerCall, "B");
+        }
+        RealLevel(report, window, backend);
+    }
+
+    /// <summary>The real run level's scene, reached through a scene change and a dive, drawn through the same window.</summary>
+    static void RealLevel(BenchReport report, RaylibWindow window, RaylibRenderBackend backend)
+    {
+        using GameLoop? loop = LevelSceneFrame.Build(backend, report.Size(60, 2), out LevelSceneFrame.Figures f);
+        if (loop == null)
+        {
+            report.Line($"  the real level skipped: the game has no scene '{LevelSceneFrame.Level}' yet");
+            return;
+        }
+        report.Line($"  the real level '{LevelSceneFrame.Level}' diving: {f.CloudParticles} cloud particles, {f.UnitsAlive} units, {f.Canvases} canvases");
+        report.Figure("first scene change, loading screen in to out", f.First.Ms, "ms");
+        report.Figure("  its longest frame (world generated and built)", f.First.LongestFrameMs, "ms");
+        report.Figure("second scene change, loading screen in to out", f.Second.Ms, "ms");
+        report.Figure("  its longest frame (world generated and built)", f.Second.LongestFrameMs, "ms");
+        report.Figure("  frames behind the loading screen", f.Second.Frames, "");
         Action frame = () =>
         {
             loop.RunFrame();
             backend.Synchronize();
         };
-        Measurement best = default;
-        int rounds = report.Size(3, 1);
-        for (int round = 0; round < rounds; round++)
-        {
-            Measurement m = report.Measure("level frame (raylib backend, GPU waited for)", report.Size(5, 1), frame, samples: report.Size(11, 1), warmup: 1);
-            if (round == 0 || m.MedianNs < best.MedianNs) best = m;
-        }
-        report.Figure("level frame, best round's median", best.MedianNs / 1e6, "ms");
-        report.Figure("bytes allocated per steady frame", best.BytesPerCall, "B");
+        long processBefore = GC.GetTotalAllocatedBytes(precise: true);
+        Measurement m = report.Measure("real level frame (raylib, GPU waited for)", report.Size(10, 1), frame, samples: report.Size(15, 1), warmup: 1);
+        long processBytes = GC.GetTotalAllocatedBytes(precise: true) - processBefore;
+        int frames = report.Tiny ? 1 : 10 * 15;
+        report.Figure("real level frame, median", m.MedianNs / 1e6, "ms");
+        report.Figure("bytes per frame on the loop's thread", m.BytesPerCall, "B");
+        report.Figure("bytes per frame, whole process", (double)processBytes / frames, "B");
     }
 }

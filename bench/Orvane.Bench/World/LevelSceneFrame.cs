@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using Corvid.Loomwork.Util;
+using Engine.Injection;
+using Orvane.Content;
+using Orvane.Content.Autoplay;
+using Orvane.Content.Enemies;
+using Orvane.Content.World;
+
+namespace Orvane.Bench.World;
+
+/// <summary>
+/// The real run level as a player reaches it: the game boots to the title card, a scene change loads the
+/// largest run level behind the loading screen (its bootstrap generating and building the world on its first
+/// frame), the scripted player presses Dive, and 20 units are set around the diver; what the level shows then
+/// (its HUD, lamp, shadow clouds, outpost) is all in the frame.
+/// </summary>
+public static class LevelSceneFrame
+{
+    public const int Units = 20;
+
+    /// <summary>What the way into the level took.</summary>
+    public readonly record struct Figures(Change First, Change Second, int CloudParticles, int UnitsAlive, int Canvases);
+
+    /// <summary>One scene change: wall time from the loading screen fully in to its fade-out, its longest frame, its frames.</summary>
+    public readonly record struct Change(double Ms, double LongestFrameMs, int Frames);
+
+    /// <summary>The level's scene name, when the game has it.</summary>
+    public static string Level => WorldContent.RunLevels[^1];
+
+    /// <summary>A loop in the level with a dive under way, settled; null when the game has no scene for the level (logged by the caller).</summary>
+    public static GameLoop? Build(IRenderBackend backend, int settleFrames, out Figures figures)
+    {
+        figures = default;
+        var loop = new GameLoop(new ManualClock(1.0 / 60.0));
+        RenderModule.Install(loop, backend);
+        InputModule input = InputModule.Require();
+        GameContent.Register();
+        OrvaneLaunchOptions.WorldSeed = LevelFrameBench.Seed;
+        string? scene = SceneManager.CanLoad(Level) ? Level : null;
+        if (scene == null)
+        {
+            loop.Dispose();
+            OrvaneLaunchOptions.WorldSeed = null;
+            return null;
+        }
+        try
+        {
+            // The title card first, as after a game's intro.
+            SaveIntroBeaten();
+            SceneManager.LoadScene(GameContent.FirstScene);
+            WaitForTitleCard(loop);
+
+            // The scene change, timed from the loading screen's fade-in to its fade-out: the first one in the
+            // process (code run for the first time), then, after a way back to the title card, a second one.
+            DiContainer project = ProjectContext.Instance.Container!;
+            LoadingScreen screen = project.Resolve<LoadingScreen>();
+            AsyncLoadManager loader = project.Resolve<AsyncLoadManager>();
+            Change first = TimeChange(loop, screen, loader, scene);
+            loader.TryLoadSceneAsync(WorldContent.TitleCard);
+            WaitForTitleCard(loop);
+            Change second = TimeChange(loop, screen, loader, scene);
+
+            // Dive: the scripted player presses the button, then lets the diver go on by itself.
+            var player = new Autoplayer(input, new AutoplayPlan { ReadFrames = 1, FlingEveryFrames = int.MaxValue / 2 });
+            for (int i = 0; i < 900 && !Diving(); i++)
+            {
+                player.BeforeFrame();
+                loop.RunFrame();
+            }
+            input.SetMouse(new Vector2(Screen.width / 2f, Screen.height / 2f), false);
+            global::Diver? diver = CurrentDiver();
+            int alive = diver != null ? SetUnits(diver) : 0;
+            loop.Step(settleFrames);
+            int clouds = EngineObject.FindObjectsByType<ShadowParticle>().Count;
+            figures = new Figures(first, second, clouds, alive, EngineObject.FindObjectsByType<Engine.UI.Canvas>().Count);
+            return loop;
+        }
+        finally
+        {
+            OrvaneLaunchOptions.WorldSeed = null;
+        }
+    }
+
+    static void WaitForTitleCard(GameLoop loop)
+    {
+        for (int i = 0; i < 600 && !(SceneManager.GetActiveScene().name == WorldContent.TitleCard && Autoplayer.Settled()); i++) loop.RunFrame();
+    }
+
+    static Change TimeChange(GameLoop loop, LoadingScreen screen, AsyncLoadManager loader, string scene)
+    {
+        loader.TryLoadSceneAsync(scene);
+        var clock = new Stopwatch();
+        double longest = 0;
+        int frames = 0;
+        for (int i = 0; i < 1200; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            loop.RunFrame();
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (screen.IsFullyVisible && !clock.IsRunning) clock.Start();
+            if (!clock.IsRunning) continue;
+            frames++;
+            longest = Math.Max(longest, ms);
+            if (!screen.IsFullyVisible) break;
+        }
+        clock.Stop();
+        return new Change(clock.Elapsed.TotalMilliseconds, longest, frames);
+    }
+
+    static bool Diving() => CurrentDiver() != null;
+
+    static global::Diver? CurrentDiver()
+    {
+        foreach (global::Diver d in EngineObject.FindObjectsByType<global::Diver>())
+            if (d.IsDiving.Current) return d;
+        return null;
+    }
+
+    /// <summary>Sets <see cref="Units"/> darting eels in a ring round the diver, through the level's own unit factory.</summary>
+    static int SetUnits(global::Diver diver)
+    {
+        SceneContext? context = EngineObject.FindFirstObjectByType<SceneContext>();
+        EnemyUnitFactoryService? units = context?.Container?.TryResolve<EnemyUnitFactoryService>();
+        EnemyUnitProfile? eel = Resources.TryLoad<EnemyUnitProfile>(EnemyContent.UnitPath(EnemyContent.DartingEel));
+        if (units == null || eel == null) return 0;
+        EnemyUnit.Factory factory = units.GetFactoryForProfile(eel);
+        Vector3 at = diver.transform.position;
+        for (int i = 0; i < Units; i++)
+        {
+            float angle = i * MathF.Tau / Units;
+            var place = new ObservableStruct<Vector3>(at + new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * (5f + i % 3));
+            factory.Create(place, null);
+        }
+        return EngineObject.FindObjectsByType<EnemyUnit>().Count;
+    }
+
+    static void SaveIntroBeaten()
+    {
+        var holder = new GameObject("Mechs");
+        var profile = new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(holder.AddComponent<SerializedMechDatabase>()));
+        EngineObject.DestroyImmediate(holder);
+        profile.ClearSaveFile();
+        profile.RecordBeatenLevel(WorldContent.Intro);
+        profile.SetDirty();
+    }
+}

@@ -1,0 +1,369 @@
+using Corvid.Loomwork.Util;
+using Engine.Injection;
+using Engine.UI;
+
+namespace Orvane.Content.Autoplay;
+
+/// <summary>
+/// A scripted player for tests and CI: before each frame it looks at what is on screen and plays through the
+/// loop's input as a player's finger (the mouse) would. It waits out loads and the title splash, presses Play on
+/// the title card, picks a suit in the ready room, presses Dive at the outpost, flies dives with the drag stick
+/// towards the goal (losing some on purpose: flown the wrong way, paused and restarted), and answers the
+/// victory and defeat overlays (continue, retry). Now and then it quits at a victory instead, so that the game
+/// is started again and must resume the saved run: the host sees <see cref="RestartRequested"/>, starts a fresh
+/// loop and calls <see cref="Restarted"/>. It never reaches into the game's state to change it; it only reads it
+/// to decide where to press. Its draws come from its own generator, so it leaves the game's random draws alone.
+/// </summary>
+public sealed class Autoplayer
+{
+    /// <summary>Journal lines naming the road taken, for tests and the run's summary.</summary>
+    public const string SceneEntry = "scene ", TapEntry = "tap ", DiveEntry = "dive", VictoryEntry = "victory", DefeatEntry = "defeat",
+        GiveUpEntry = "give up", RestartEntry = "restart";
+
+    const int ThinkEvery = 6;
+    const float StuckDistance = 6f;
+    const int StuckFrames = 60 * 6;
+    const float DragInches = 0.7f;
+
+    readonly AutoplayPlan plan;
+    readonly List<string> journal = new();
+    readonly List<Step> gesture = new();
+    InputModule input;
+    int gestureStep;
+    int stepFramesLeft;
+    Vector2 pointer;
+    bool down;
+    int frame;
+    int sleep;
+
+    string scene = "";
+    int sceneFrames;
+    Component? seenOverlay;
+    int overlayFrames;
+    Diver? flown;
+    int diveFrames;
+    bool losing;
+    bool givingUp;
+    bool quitHere;
+    int givenUpInARow;
+    int nextFling;
+    Vector2 stuckAt;
+    int stuckSince;
+    uint draw;
+
+    public Autoplayer(InputModule input, AutoplayPlan? plan = null, int seed = 1)
+    {
+        this.input = input;
+        this.plan = plan ?? new AutoplayPlan();
+        draw = (uint)seed * 2654435761u | 1u;
+        pointer = new Vector2(Screen.width / 2f, Screen.height / 2f);
+    }
+
+    public AutoplayPlan Plan => plan;
+
+    /// <summary>The road so far: scenes entered, presses, dives, outcomes and restarts, in order.</summary>
+    public IReadOnlyList<string> Journal => journal;
+
+    /// <summary>When set, every frame's pointer is added here (an input log to replay).</summary>
+    public List<AutoplayInput>? Recording { get; set; }
+
+    public int Frames => frame;
+    public int Dives { get; private set; }
+    public int Victories { get; private set; }
+    public int Defeats { get; private set; }
+    public int GiveUps { get; private set; }
+    public int Restarts { get; private set; }
+
+    /// <summary>The player has quit: the host should end this loop, start the game again and call <see cref="Restarted"/>.</summary>
+    public bool RestartRequested { get; private set; }
+
+    /// <summary>Called by the host once a fresh loop runs the game again, with that loop's input.</summary>
+    public void Restarted(InputModule freshInput)
+    {
+        input = freshInput;
+        RestartRequested = false;
+        Restarts++;
+        gesture.Clear();
+        down = false;
+        scene = "";
+        seenOverlay = null;
+        flown = null;
+        givingUp = quitHere = false;
+        sleep = 0;
+    }
+
+    /// <summary>One line of what the player has done, for the run's summary.</summary>
+    public string Summary() =>
+        $"autoplay: {Dives} dives, {Victories} victories, {Defeats} defeats, {GiveUps} given up, {Restarts} restarts";
+
+    /// <summary>Decides and feeds this frame's input; call it before every frame.</summary>
+    public void BeforeFrame()
+    {
+        frame++;
+        sceneFrames++;
+        if (flown != null) diveFrames++;
+        if (gesture.Count > 0) Advance();
+        else if (!RestartRequested && --sleep <= 0)
+        {
+            sleep = ThinkEvery;
+            Think();
+            if (gesture.Count > 0) Advance();
+        }
+        input.SetMouse(pointer, down);
+        Recording?.Add(new AutoplayInput(frame, pointer, down));
+    }
+
+    // ------------------------------------------------------------------ deciding
+
+    void Think()
+    {
+        string active = SceneManager.GetActiveScene().name;
+        if (active != scene)
+        {
+            scene = active;
+            sceneFrames = 0;
+            journal.Add(SceneEntry + active);
+        }
+        if (!Settled()) return;
+        if (EngineObject.FindFirstObjectByType<TitleScreen>() != null) return; // the splash holds the title card back
+
+        if (Overlay<VictoryOverlayCanvas>() is { } victory)
+        {
+            if (Seen(victory))
+            {
+                givenUpInARow = 0;
+                Record(VictoryEntry, () => Victories++);
+                quitHere = plan.RestartEveryVictories > 0 && Victories % plan.RestartEveryVictories == 0;
+            }
+            if (overlayFrames < plan.ReadFrames || !plan.PressOnAfterDive) return;
+            if (quitHere)
+            {
+                Quit();
+                return;
+            }
+            if (!Tap("Continue")) Tap("Ready room");
+            return;
+        }
+        if (Overlay<DefeatOverlayCanvas>() is { } defeat)
+        {
+            if (Seen(defeat)) Record(DefeatEntry, () => Defeats++);
+            if (overlayFrames >= plan.ReadFrames && plan.PressOnAfterDive) Tap("Retry");
+            return;
+        }
+        if (Overlay<PauseOverlayCanvas>() is { } pause)
+        {
+            Seen(pause);
+            if (overlayFrames < plan.ReadFrames / 3) return;
+            if (!givingUp) Tap("Resume");
+            // A level given up twice running is left for the ready room (a new run, a new world).
+            else if (givenUpInARow >= 2 && Tap("Ready room")) givingUp = false;
+            else if (Tap("Restart")) givingUp = false;
+            if (!givingUp && givenUpInARow >= 2) givenUpInARow = 0;
+            return;
+        }
+        if (sceneFrames < plan.ReadFrames) return;
+
+        if (EngineObject.FindFirstObjectByType<ReadyRoomCanvas>() is { Finished: false })
+        {
+            Tap("Face");
+            return;
+        }
+        if (EngineObject.FindFirstObjectByType<TitleCardCanvas>() != null)
+        {
+            Tap("Play");
+            return;
+        }
+        if (EngineObject.FindFirstObjectByType<Outpost>() != null) PlayLevel();
+    }
+
+    void PlayLevel()
+    {
+        Diver? diver = CurrentDiver();
+        if (diver == null)
+        {
+            flown = null;
+            Tap("Dive");
+            return;
+        }
+        if (diver != flown)
+        {
+            // A dive under way (pressed for, or launched by the level itself).
+            flown = diver;
+            diveFrames = 0;
+            Dives++;
+            losing = plan.LoseEvery > 0 && Dives % plan.LoseEvery == 0;
+            journal.Add(losing ? DiveEntry + " (to lose)" : DiveEntry);
+            nextFling = frame + plan.FlingEveryFrames;
+        }
+        int limit = losing ? plan.LoseAfterFrames : plan.GiveUpAfterFrames;
+        if (!givingUp && diveFrames > limit)
+        {
+            // Paused and restarted: the dive is lost and the level plays again with the run as it stands.
+            if (Tap("Pause"))
+            {
+                givingUp = true;
+                givenUpInARow++;
+                Record(GiveUpEntry, () => GiveUps++);
+                return;
+            }
+            // No way to give up here: the dive is flown to the goal after all.
+            losing = false;
+            diveFrames = 0;
+        }
+        if (frame < nextFling || givingUp) return;
+        nextFling = frame + plan.FlingEveryFrames + (int)(Next() % 12);
+        Fling(diver);
+    }
+
+    void Fling(Diver diver)
+    {
+        Vector2 at = diver.transform.position.XY();
+        Vector2? goal = EngineObject.FindFirstObjectByType<GoalLocation>() is { } g ? g.transform.position.XY() : null;
+        // Held in one place for a while (a whirl, a pickup it cannot reach): the pickups are let be, the way is
+        // shaken up and the jet held longer.
+        int hold = plan.HoldFrames;
+        if (Vector2.Distance(at, stuckAt) > StuckDistance)
+        {
+            stuckAt = at;
+            stuckSince = frame;
+        }
+        bool stuck = frame - stuckSince > StuckFrames;
+        Vector2 way = AutoplayPilot.Steer(at, EngineObject.FindFirstObjectByType<WorldGenerator>(), goal, losing, stuck ? null : NearestPickup(at));
+        if (stuck)
+        {
+            float turn = ((Next() % 1000) / 1000f - 0.5f) * MathF.PI * 0.5f;
+            way = Vector2.Transform(way, Matrix3x2.CreateRotation(turn));
+            hold = plan.HoldFrames * 40; // about a second of game time in the slowed time of a held drag
+        }
+        float dpi = Screen.dpi > 0f ? Screen.dpi : 96f;
+        // The stick shows where the finger goes down: low in the middle, clear of the HUD's corners.
+        var press = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
+        Vector2 end = press + way * (DragInches * dpi);
+        gesture.Clear();
+        gesture.Add(new Step(press, true, 1));
+        for (int i = 1; i <= 3; i++) gesture.Add(new Step(Vector2.Lerp(press, end, i / 3f), true, 1));
+        gesture.Add(new Step(end, true, hold));
+        gesture.Add(new Step(end, false, 1));
+        Begin();
+    }
+
+    static Vector2? NearestPickup(Vector2 from)
+    {
+        Vector2? best = null;
+        float bestDistance = AutoplayPilot.PickupReach;
+        foreach (Loot loot in EngineObject.FindObjectsByType<Loot>())
+        {
+            Vector2 at = loot.transform.position.XY();
+            float d = Vector2.Distance(from, at);
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = at;
+        }
+        return best;
+    }
+
+    Diver? CurrentDiver()
+    {
+        foreach (Diver d in EngineObject.FindObjectsByType<Diver>())
+            if (d.IsDiving.Current) return d;
+        return null;
+    }
+
+    /// <summary>
+    /// No scene load runs and the loading screen is out of the way. Only what exists is looked at (resolving the
+    /// loader from the project's scope would make it, and a player who only watches must change nothing).
+    /// </summary>
+    public static bool Settled()
+    {
+        if (EngineObject.FindFirstObjectByType<AsyncLoadManager>() is { } loader && !loader.CanBeginAsyncLoad) return false;
+        return EngineObject.FindFirstObjectByType<LoadingScreen>() is not { } screen || screen.IsHidingLoadScreen;
+    }
+
+    static T? Overlay<T>() where T : Component => EngineObject.FindFirstObjectByType<T>();
+
+    /// <summary>True the first time <paramref name="overlay"/> is seen; counts the frames it has been up.</summary>
+    bool Seen(Component overlay)
+    {
+        if (overlay == seenOverlay)
+        {
+            overlayFrames += ThinkEvery;
+            return false;
+        }
+        seenOverlay = overlay;
+        overlayFrames = 0;
+        flown = null;
+        return true;
+    }
+
+    void Record(string entry, Action count)
+    {
+        count();
+        journal.Add(entry);
+    }
+
+    void Quit()
+    {
+        journal.Add(RestartEntry);
+        RestartRequested = true;
+        down = false;
+    }
+
+    // ------------------------------------------------------------------ pressing
+
+    /// <summary>Taps the middle of the active object named <paramref name="name"/>; false when none is on screen.</summary>
+    bool Tap(string name)
+    {
+        GameObject? target = GameObject.Find(name);
+        if (target == null || target.transform is not RectTransform rect) return false;
+        if (target.GetComponent<Selectable>() is { } selectable && !selectable.interactable) return false;
+        Vector2 at = ScreenPoint(rect);
+        gesture.Clear();
+        gesture.Add(new Step(at, false, 1));
+        gesture.Add(new Step(at, true, 2));
+        gesture.Add(new Step(at, false, 1));
+        Begin();
+        journal.Add(TapEntry + name);
+        return true;
+    }
+
+    static Vector2 ScreenPoint(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        Vector3 middle = (corners[0] + corners[2]) / 2f;
+        Canvas? canvas = rect.GetComponentInParent<Canvas>()?.rootCanvas;
+        if (canvas == null || canvas.renderMode == RenderMode.ScreenSpaceOverlay) return middle.XY();
+        return RectTransformUtility.WorldToScreenPoint(canvas.worldCamera ?? Camera.main, middle);
+    }
+
+    void Begin()
+    {
+        gestureStep = 0;
+        stepFramesLeft = gesture[0].Frames;
+    }
+
+    void Advance()
+    {
+        Step s = gesture[gestureStep];
+        pointer = s.Position;
+        down = s.Down;
+        if (--stepFramesLeft > 0) return;
+        if (++gestureStep >= gesture.Count)
+        {
+            gesture.Clear();
+            sleep = ThinkEvery;
+            return;
+        }
+        stepFramesLeft = gesture[gestureStep].Frames;
+    }
+
+    uint Next()
+    {
+        draw ^= draw << 13;
+        draw ^= draw >> 17;
+        draw ^= draw << 5;
+        return draw;
+    }
+
+    readonly record struct Step(Vector2 Position, bool Down, int Frames);
+}

@@ -1,0 +1,96 @@
+using Orvane.Content;
+using Orvane.Content.Autoplay;
+using Orvane.Content.World;
+using Orvane.Testing;
+
+namespace Content.Tests.Autoplay;
+
+/// <summary>
+/// A dive played by the scripted player over a level, its input recorded frame by frame, then the recorded
+/// input fed back into a fresh engine over the same level: the two runs end in the same state.
+/// </summary>
+public sealed class ReplayDeterminismTests : IDisposable
+{
+    const int Frames = 1500;
+    const int WorldSeed = 4242;
+    readonly LogCapture logs = Log.Capture();
+
+    static string LevelScene => WorldScene.Name;
+
+    [Fact]
+    public void A_recorded_input_log_replayed_over_a_level_gives_the_same_state_hash()
+    {
+        // The log holds the generator's state at the start and the pointer of every frame.
+        var recorded = new List<AutoplayInput>();
+        RandomState start = Random.state;
+        long played;
+        using (var session = new AutoplaySession(new AutoplayPlan { PressOnAfterDive = false }, scene: LevelScene, worldSeed: WorldSeed))
+        {
+            session.Player.Recording = recorded;
+            var hash = new StateHash();
+            for (int i = 0; i < Frames; i++)
+            {
+                session.Play(1);
+                hash.AddFrame();
+            }
+            played = hash.Finish();
+        }
+        Assert.Contains(recorded, r => r.Down);
+
+        long replayed;
+        using (var loop = new GameLoop(new ManualClock(1.0 / 60.0)))
+        {
+            Random.state = start;
+            InputModule input = InputModule.Require();
+            GameContent.Register();
+            OrvaneLaunchOptions.WorldSeed = WorldSeed;
+            SceneManager.LoadScene(LevelScene);
+            var hash = new StateHash();
+            foreach (AutoplayInput step in recorded)
+            {
+                step.Apply(input);
+                loop.RunFrame();
+                hash.AddFrame();
+            }
+            replayed = hash.Finish();
+        }
+        OrvaneLaunchOptions.WorldSeed = null;
+        Assert.Equal(played, replayed);
+        Assert.Empty(logs.Errors);
+    }
+
+    /// <summary>The divers' positions every frame, then the generator's state and how many objects the scene holds.</summary>
+    sealed class StateHash
+    {
+        long hash = 17;
+        public int DiverFrames { get; private set; }
+
+        public void AddFrame()
+        {
+            foreach (Diver d in EngineObject.FindObjectsByType<Diver>())
+            {
+                Vector3 p = d.transform.position;
+                Add(BitConverter.SingleToInt32Bits(p.X));
+                Add(BitConverter.SingleToInt32Bits(p.Y));
+                DiverFrames++;
+            }
+        }
+
+        public long Finish()
+        {
+            RandomState s = Random.state;
+            Add((int)s.S0);
+            Add((int)s.S1);
+            Add((int)s.S2);
+            Add((int)s.S3);
+            Add(EngineObject.FindObjectsByType<Transform>(includeInactive: true).Count);
+            Add(SceneManager.GetActiveScene().name.GetHashCode(StringComparison.Ordinal));
+            Assert.True(DiverFrames > 300, $"a diver was seen in only {DiverFrames} frames");
+            return hash;
+        }
+
+        void Add(int v) => hash = unchecked(hash * 31 + v);
+    }
+
+    public void Dispose() => logs.Dispose();
+}
