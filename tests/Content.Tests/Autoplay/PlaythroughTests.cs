@@ -87,6 +87,7 @@ public sealed class PlaythroughTests : IDisposable
     public void Dispose()
     {
         session.Dispose();
+        File.Delete(Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName)); // later tests start with no run
         OrvaneLaunchOptions.WorldSeed = null;
         logs.Dispose();
     }

@@ -13,7 +13,11 @@ namespace Content.Tests.Flow;
 /// <summary>The HUD, the offer and the history as authored, the levels' stories, and the Dive scene that shows them at work.</summary>
 public sealed class HudContentTests : EngineTest
 {
-    public HudContentTests() => GameContent.Register();
+    public HudContentTests()
+    {
+        GameContent.Register();
+        TestSaves.Write(); // the Dive scene dives the saved run's suit at its saved health: start from none
+    }
 
     static List<string> Calls(GameObject template) =>
         template.GetComponentsInChildren<Button>(includeInactive: true).SelectMany(b => b.PersistentCalls).Select(c =>
