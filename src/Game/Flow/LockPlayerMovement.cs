@@ -2,28 +2,9 @@ using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.Lenses;
 
 /// <summary>Locks the player's controls while it is enabled.</summary>
-public class LockPlayerMovement : LoomworkInitializableBehaviour
+public class LockPlayerMovement : LensWhileEnabled
 {
     [LoomworkInject] PlayerState state = null!;
 
-    IDestructibleLens? lens;
-
-    protected override void Initialized()
-    {
-        base.Initialized();
-        if (isActiveAndEnabled) InitializedThenEnabled();
-    }
-
-    protected override void InitializedThenEnabled()
-    {
-        base.InitializedThenEnabled();
-        lens ??= state.RequestLockControls();
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        lens?.Finish();
-        lens = null;
-    }
+    protected override IDestructibleLens RequestLens() => state.RequestLockControls();
 }
