@@ -18,7 +18,7 @@ public static class ShadowCloudContent
     public const int SortingOrder = 15;
 
     /// <summary>The radius of the clouds placed in level pieces' chambers.</summary>
-    public const float ChamberCloudRadius = 9f;
+    public const float ChamberCloudRadius = 6.5f;
 
     public static void Register()
     {
