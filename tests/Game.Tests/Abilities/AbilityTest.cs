@@ -18,7 +18,7 @@ public abstract class AbilityTest : UnitTest
 
     protected AbilityTest()
     {
-        Resources.Register(LocalizationXMLDocProvider.StringsPath(StringsFolder, "en"), new TextAsset("""
+        Container.Bind<LocalizationService>().FromInstance(Services.TestStrings.Over(StringsFolder, """
             <Strings><ability>
               <Scan>Scan Wave</Scan><ScanDescription>Shows the way.</ScanDescription>
               <Turret>Light Turret</Turret><TurretDescription>Builds a turret.</TurretDescription>
@@ -27,11 +27,6 @@ public abstract class AbilityTest : UnitTest
               <PickC>C</PickC><PickCDescription>c</PickCDescription>
             </ability></Strings>
             """));
-        var language = new LocalizationLanguageProvider(new MirefolkLanguageMapper(), new LanguageServiceHardcoded("en"));
-        var location = new LocalizationMapper(StringsFolder);
-        var doc = new LocalizationXMLDocProvider(location, language);
-        Container.Bind<LocalizationService>().FromInstance(new LocalizationService(new GeneralLocalizationXMLParser(doc),
-            new LocalizationErrorXMLParser(doc), new LocalizationResourceLoader(location, language)));
         Resources.Register(LightAbilityButton.TemplatePath, ButtonTemplate);
         Scan = NewAbility("Scan", recharge: 1.5f);
         Turret = NewAbility("Turret", recharge: 3f);

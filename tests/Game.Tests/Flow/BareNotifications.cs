@@ -16,14 +16,7 @@ public static class BareNotifications
     public static void Install(DiContainer scope)
     {
         if (!scope.HasBinding<LocalizationService>())
-        {
-            Resources.Register(LocalizationXMLDocProvider.StringsPath(StringsFolder, "en"), new TextAsset("<Strings></Strings>"));
-            var language = new LocalizationLanguageProvider(new MirefolkLanguageMapper(), new LanguageServiceHardcoded("en"));
-            var location = new LocalizationMapper(StringsFolder);
-            var doc = new LocalizationXMLDocProvider(location, language);
-            scope.Bind<LocalizationService>().FromInstance(new LocalizationService(new GeneralLocalizationXMLParser(doc),
-                new LocalizationErrorXMLParser(doc), new LocalizationResourceLoader(location, language)));
-        }
+            scope.Bind<LocalizationService>().FromInstance(Services.TestStrings.Over(StringsFolder, "<Strings></Strings>"));
         if (Resources.TryLoad<DialogColorKey>(DialogColorKey.ResourcePath) == null)
             Resources.Register(DialogColorKey.ResourcePath, new DialogColorKey());
         scope.Bind<DialogQueue>().FromNewComponentOnNewGameObject().AsSingle();
