@@ -68,6 +68,7 @@ public static class AbilitiesScene
         GameObject standIn = DiverStandIn();
         var diver = new ObservableClass<Diver>(standIn.AddComponent<Diver>());
         var level = new GameObject("Level");
+        Mechs.MechContent.FillCatalogue(level.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
         level.AddComponent<SceneContext>().AddInstaller(new AbilitiesDemoInstaller(suit, diver));
 
         DemoScene.AddDeepSeabed();
