@@ -121,7 +121,7 @@ public sealed class EventSystem : Behaviour, IUpdate
             BackButton back = candidates[i];
             Button? button = back.Button;
             if (!back.isActiveAndEnabled || button == null || !button.isActiveAndEnabled || !button.IsInteractable()) continue;
-            Vector2 middle = ScreenMiddle((RectTransform)button.transform);
+            Vector2 middle = RectTransformUtility.ScreenMiddle((RectTransform)button.transform);
             raycastResults.Clear();
             UIModule.Require().Raycast(middle, raycastResults, null);
             GameObject? hit = raycastResults.Count > 0 ? raycastResults[0].gameObject : null;
@@ -134,17 +134,6 @@ public sealed class EventSystem : Behaviour, IUpdate
             return true;
         }
         return false;
-    }
-
-    /// <summary>The screen point of the middle of <paramref name="rect"/>, through its root canvas's camera when it has one.</summary>
-    static Vector2 ScreenMiddle(RectTransform rect)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        Vector3 middle = (corners[0] + corners[2]) / 2f;
-        Canvas? canvas = rect.GetComponentInParent<Canvas>()?.rootCanvas;
-        if (canvas == null || canvas.renderMode == RenderMode.ScreenSpaceOverlay) return new Vector2(middle.X, middle.Y);
-        return RectTransformUtility.WorldToScreenPoint(canvas.worldCamera ?? Camera.main, middle);
     }
 
     void ProcessPointers()
