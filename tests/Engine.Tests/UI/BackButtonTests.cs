@@ -83,4 +83,19 @@ public class BackButtonTests : UITest
         Step();
         Assert.Equal(1, clicks());
     }
+
+    [Fact]
+    public void Esc_closes_an_ad_placeholder_above_every_screen_as_its_close_button_does()
+    {
+        (_, Func<int> screenClicks) = MakeBack(MakeCanvas("Screen").transform, "screen back");
+        bool? closedWatched = null;
+        Engine.Sdk.PlaceholderAdPanel panel = Engine.Sdk.PlaceholderAdPanel.Open(new Engine.Sdk.AdPlaceholderStyle(), "Game_Over",
+            rewarded: true, seconds: 5f, paused: null, watched: null, closed: watched => closedWatched = watched);
+        Step(2);
+        PressEsc();
+        Assert.True(panel.IsClosed);
+        Assert.Equal(false, closedWatched); // closed early: no reward
+        Assert.Equal(0, screenClicks());
+    }
 }
+
