@@ -54,8 +54,8 @@ public sealed class BackKeyTests : ShellTest
         Assert.Empty(Logs.Errors);
     }
 
-    [Fact]
-    public void In_a_level_Esc_pauses_and_resumes_at_the_outpost_and_while_diving_and_closes_the_dialogue_history()
+    /// <summary>Boots a game whose run is at the first dive and waits until the level shows.</summary>
+    LevelLaunchSite BootIntoFirstDive()
     {
         TestSaves.Write(profile =>
         {
@@ -68,7 +68,13 @@ public sealed class BackKeyTests : ShellTest
         LoadingScreen screen = ProjectContext.Instance.Container!.Resolve<LoadingScreen>();
         for (int i = 0; i < 120 && !screen.IsHidingLoadScreen; i++) Step();
         Step(60);
-        LevelLaunchSite site = EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
+        return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
+    }
+
+    [Fact]
+    public void In_a_level_Esc_pauses_and_resumes_at_the_outpost_and_while_diving_and_closes_the_dialogue_history()
+    {
+        LevelLaunchSite site = BootIntoFirstDive();
 
         PressEsc();
         Assert.NotNull(Pause);
