@@ -22,6 +22,7 @@ public sealed class EveryBenchmarkRunsTests
     [MemberData(nameof(Names))]
     public void A_benchmark_runs_once_at_a_tiny_size(string type)
     {
+        Orvane.Testing.TestAssemblySetup.ClearSaves(); // benchmarks make loops of their own
         var benchmark = (IBenchmark)Activator.CreateInstance(Benchmarks().Single(t => t.Name == type))!;
         var output = new StringWriter();
         using LogCapture logs = Log.Capture();

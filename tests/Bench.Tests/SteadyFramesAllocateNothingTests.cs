@@ -27,6 +27,7 @@ public sealed class SteadyFramesAllocateNothingTests
     [InlineData("built run level")]
     public void Steady_frames_allocate_nothing(string scene)
     {
+        Orvane.Testing.TestAssemblySetup.ClearSaves();
         using LogCapture logs = Log.Capture();
         using GameLoop loop = Build(scene);
         loop.Step(60); // every path of a steady frame has run (and been compiled) before counting starts

@@ -2,12 +2,13 @@ namespace Orvane.Testing;
 
 /// <summary>
 /// Base of tests that need the engine: a fresh loop on a manual 1/60 s clock, shut down afterwards,
-/// with the log captured.
+/// with the log captured. Each test starts from no saved game (see <see cref="TestAssemblySetup.ClearSaves"/>).
 /// </summary>
 public abstract class EngineTest : IDisposable
 {
     protected EngineTest()
     {
+        TestAssemblySetup.ClearSaves();
         Clock = new ManualClock(1.0 / 60.0);
         Loop = new GameLoop(Clock);
         Logs = Log.Capture();

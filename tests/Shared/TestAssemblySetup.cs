@@ -10,6 +10,12 @@ namespace Orvane.Testing;
 
 internal static class TestAssemblySetup
 {
+    /// <summary>The game's save file, whose copies (backup, temporary and set-aside files) share its name as their start.</summary>
+    const string SaveFileName = "playerProfile.txt";
+
+    /// <summary>The test run's own data folder, which every test of the assembly shares.</summary>
+    internal static string Folder { get; private set; } = "";
+
     /// <summary>Every test run keeps its files (logs, saves, preferences) in a fresh temporary folder.</summary>
     [ModuleInitializer]
     internal static void Init()
@@ -17,6 +23,18 @@ internal static class TestAssemblySetup
         string dir = Path.Combine(Path.GetTempPath(), "orvane-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         DataFolder.Override = dir;
+        Folder = DataFolder.Path;
         Log.ToConsole = false;
+    }
+
+    /// <summary>
+    /// Deletes the save files of the shared data folder, so that a test starts from no saved game whatever
+    /// the tests before it saved. Call it before the test's loop is made: a new loop opens its save store anew.
+    /// A test that moved the data folder elsewhere keeps its own folder as it is.
+    /// </summary>
+    internal static void ClearSaves()
+    {
+        if (!string.Equals(DataFolder.Path, Folder, StringComparison.Ordinal)) return;
+        foreach (string file in Directory.EnumerateFiles(Folder, SaveFileName + "*")) File.Delete(file);
     }
 }

@@ -36,7 +36,7 @@ public static class VictoryNodeContent
 
         var reached = new GameObject("OnDiverReached", t.transform);
         BaseDispatcher dispatcher = reached.AddComponent<BaseDispatcher>();
-        reached.AddComponent<BeatLevelOnTouch>();
+        reached.AddComponent<OnActionBeatLevel>();
         listener.Dispatcher = dispatcher;
         return t;
     }

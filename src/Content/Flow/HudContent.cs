@@ -74,7 +74,7 @@ public static class HudContent
         hud.AbilityTrayHighlightCanvas = tray.GetComponent<Canvas>();
 
         RectTransform bar = ShellUi.Fill(t.transform, "Top bar");
-        RoundButton(bar, "Pause", TopLeft, new Vector2(56, -52), 76f, Palette.DeepWater, HudArt.PauseIcon, hud, nameof(OrvaneHUD.PauseGame));
+        ShellUi.Back(RoundButton(bar, "Pause", TopLeft, new Vector2(56, -52), 76f, Palette.DeepWater, HudArt.PauseIcon, hud, nameof(OrvaneHUD.PauseGame)));
         RoundButton(bar, "History", TopLeft, new Vector2(148, -52), 76f, Palette.DeepWater, HudArt.HistoryIcon, hud, nameof(OrvaneHUD.OpenDialogueHistory));
 
         hud.DebugMenu = DebugPanel(t.transform);
@@ -88,7 +88,7 @@ public static class HudContent
     }
 
     /// <summary>A round button of <paramref name="diameter"/> in <paramref name="face"/> with a white icon, calling <paramref name="method"/>.</summary>
-    static void RoundButton(Transform parent, string name, Vector2 anchor, Vector2 position, float diameter, SkiaSharp.SKColor face,
+    static Button RoundButton(Transform parent, string name, Vector2 anchor, Vector2 position, float diameter, SkiaSharp.SKColor face,
         string icon, Component target, string method)
     {
         RectTransform rt = ShellUi.Place(parent, name, anchor, position, new Vector2(diameter, diameter));
@@ -101,6 +101,7 @@ public static class HudContent
         ShellUi.Picture(rim, ShellArt.Load(ShellArt.Disc), ShellUi.C(Palette.Foam).WithAlpha(0.08f));
         RectTransform glyph = ShellUi.Place(rt, "Icon", Middle, Vector2.Zero, new Vector2(diameter * 0.62f, diameter * 0.62f));
         ShellUi.Picture(glyph, HudArt.Load(icon), ShellUi.C(Palette.Foam)).preserveAspect = true;
+        return button;
     }
 
     /// <summary>
@@ -182,8 +183,8 @@ public static class HudContent
         var bottom = new Vector2(0.5f, 0f);
         ShellUi.Button(panel, "Watch", bottom, new Vector2(-150, 62), new Vector2(320, 80), "rewardWatch", ShellUi.Style.Primary,
             offer, nameof(RewardedVideoCanvas.DoWatchAd));
-        ShellUi.Button(panel, "Decline", bottom, new Vector2(180, 62), new Vector2(240, 72), "rewardDecline", ShellUi.Style.Secondary,
-            offer, nameof(RewardedVideoCanvas.CloseCanvas));
+        ShellUi.Back(ShellUi.Button(panel, "Decline", bottom, new Vector2(180, 62), new Vector2(240, 72), "rewardDecline", ShellUi.Style.Secondary,
+            offer, nameof(RewardedVideoCanvas.CloseCanvas)));
         return t;
     }
 
@@ -238,8 +239,8 @@ public static class HudContent
         var top = new Vector2(0.5f, 1f);
         ShellUi.Text(panel, "Title", top, new Vector2(0, -64), new Vector2(900, 70), "history", LocalizedTextCategory.ui,
             ShellUi.HeadingSize, ShellUi.C(Palette.LampYellow), bold: true);
-        ShellUi.Button(panel, "Close", TopRight, new Vector2(-130, -64), new Vector2(200, 72), "close", ShellUi.Style.Secondary,
-            history, nameof(NotificationHistory.CloseCanvas));
+        ShellUi.Back(ShellUi.Button(panel, "Close", TopRight, new Vector2(-130, -64), new Vector2(200, 72), "close", ShellUi.Style.Secondary,
+            history, nameof(NotificationHistory.CloseCanvas)));
 
         RectTransform scroll = ShellUi.Place(panel, "Scroll", Middle, new Vector2(0, -40), new Vector2(HistoryWidth, ViewportHeight));
         ScrollRect view = scroll.gameObject.AddComponent<ScrollRect>();

@@ -83,8 +83,8 @@ public static class LevelOverlays
         RectTransform panel = ShellUi.Panel(t.transform, "Panel", Vector2.Zero, new Vector2(540, 500), ShellUi.C(Palette.Abyss).WithAlpha(0.94f));
         ShellUi.Text(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(480, 70), "pause", LocalizedTextCategory.ui,
             ShellUi.HeadingSize + 6, ShellUi.C(Palette.Foam), bold: true);
-        ShellUi.Button(panel, "Resume", Middle, new Vector2(0, 40), new Vector2(400, 88), "resume", ShellUi.Style.Primary,
-            pause, nameof(PauseOverlayCanvas.ResumeGame));
+        ShellUi.Back(ShellUi.Button(panel, "Resume", Middle, new Vector2(0, 40), new Vector2(400, 88), "resume", ShellUi.Style.Primary,
+            pause, nameof(PauseOverlayCanvas.ResumeGame)));
         ShellUi.Button(panel, "Restart", Middle, new Vector2(0, -68), new Vector2(400, 76), "restart", ShellUi.Style.Secondary,
             pause, nameof(PauseOverlayCanvas.RestartDive));
         pause.ReadyRoomButton = ShellUi.Button(panel, "Ready room", Middle, new Vector2(0, -164), new Vector2(400, 76), "readyRoom",

@@ -55,8 +55,8 @@ public static class MenuOverlays
             options, nameof(OptionsOverlayCanvas.OpenCredits));
         ShellUi.Button(menu, "Reset", Middle, new Vector2(0, -122), new Vector2(440, 76), "resetSave", ShellUi.Style.Secondary,
             options, nameof(OptionsOverlayCanvas.TryResetSave));
-        ShellUi.Button(menu, "Close", Middle, new Vector2(0, -226), new Vector2(440, 84), "close", ShellUi.Style.Primary,
-            options, nameof(OptionsOverlayCanvas.CloseCanvas));
+        ShellUi.Back(ShellUi.Button(menu, "Close", Middle, new Vector2(0, -226), new Vector2(440, 84), "close", ShellUi.Style.Primary,
+            options, nameof(OptionsOverlayCanvas.CloseCanvas)));
 
         RectTransform confirm = ShellUi.Panel(t.transform, "Confirm", Vector2.Zero, new Vector2(720, 420), ShellUi.C(Palette.Abyss).WithAlpha(0.97f));
         options.ConfirmModal = confirm.parent!.gameObject;
@@ -64,8 +64,8 @@ public static class MenuOverlays
             ShellUi.HeadingSize, ShellUi.C(Palette.Coral), bold: true);
         ShellUi.Text(confirm, "Warning", Top, new Vector2(0, -170), new Vector2(600, 120), "resetWarning", LocalizedTextCategory.ui,
             ShellUi.BodySize, ShellUi.C(Palette.Foam)).wrapping = true;
-        ShellUi.Button(confirm, "Cancel", new Vector2(0.5f, 0f), new Vector2(-150, 80), new Vector2(260, 80), "cancel", ShellUi.Style.Secondary,
-            options, nameof(OptionsOverlayCanvas.CancelResetSave));
+        ShellUi.Back(ShellUi.Button(confirm, "Cancel", new Vector2(0.5f, 0f), new Vector2(-150, 80), new Vector2(260, 80), "cancel", ShellUi.Style.Secondary,
+            options, nameof(OptionsOverlayCanvas.CancelResetSave)));
         ShellUi.Button(confirm, "Confirm reset", new Vector2(0.5f, 0f), new Vector2(150, 80), new Vector2(260, 80), "resetConfirm", ShellUi.Style.Danger,
             options, nameof(OptionsOverlayCanvas.ConfirmResetSave));
         return t;
@@ -132,8 +132,8 @@ public static class MenuOverlays
         credits.Content = content;
         credits.ScrollSpeed = 70f;
         credits.DestroyHandle = t;
-        ShellUi.Button(panel, "Close", new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(320, 80), "close", ShellUi.Style.Primary,
-            credits, nameof(CreditsOverlayCanvas.CloseCredits));
+        ShellUi.Back(ShellUi.Button(panel, "Close", new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(320, 80), "close", ShellUi.Style.Primary,
+            credits, nameof(CreditsOverlayCanvas.CloseCredits)));
         return t;
     }
 

@@ -47,8 +47,8 @@ public static class ReadyRoomScene
         RectTransform hint = ShellUi.Place(screen.transform, "Hint", new Vector2(0.5f, 0f), new Vector2(0, 42), new Vector2(860, 50));
         ShellUi.Picture(hint, ShellArt.Load(ShellArt.Button), ShellUi.C(Palette.Abyss).WithAlpha(0.8f), sliced: true);
         ShellUi.Text(ShellUi.Fill(hint, "Text"), "chooseSuitHint", LocalizedTextCategory.ui, ShellUi.SmallSize, ShellUi.C(Palette.Foam));
-        ShellUi.Button(screen.transform, "Back", new Vector2(0f, 1f), new Vector2(120, -62), new Vector2(180, 68), "back", ShellUi.Style.Secondary,
-            room, nameof(ReadyRoomCanvas.Back));
+        ShellUi.Back(ShellUi.Button(screen.transform, "Back", new Vector2(0f, 1f), new Vector2(120, -62), new Vector2(180, 68), "back", ShellUi.Style.Secondary,
+            room, nameof(ReadyRoomCanvas.Back)));
 
         room.SelectionTemplate = BuildCarousel(screen.transform, room);
     }

@@ -147,6 +147,13 @@ internal static class ShellUi
         return button;
     }
 
+    /// <summary>Makes <paramref name="button"/> the way back from its screen: the back key (Esc) clicks it.</summary>
+    public static Button Back(Button button)
+    {
+        button.gameObject.AddComponent<BackButton>();
+        return button;
+    }
+
     /// <summary>Makes <paramref name="rt"/> a button with the face of <paramref name="style"/>.</summary>
     public static Button Face(RectTransform rt, Style style, out Color text)
     {

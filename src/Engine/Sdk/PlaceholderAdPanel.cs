@@ -5,7 +5,7 @@ namespace Engine.Sdk;
 
 /// <summary>
 /// The on-screen stand-in for an ad: a dimmed screen above every other canvas with a panel that counts down
-/// and a close button. A rewarded video counts as watched when its countdown reaches 0; the panel then closes
+/// and a close button (the back key presses it too). A rewarded video counts as watched when its countdown reaches 0; the panel then closes
 /// by itself after <see cref="AutoCloseSeconds"/>, or earlier when the player taps close. An interstitial closes
 /// when its countdown ends. The countdown runs on real time and holds while the application is paused.
 /// </summary>
@@ -107,6 +107,7 @@ public sealed class PlaceholderAdPanel : Behaviour, IUpdate
         CloseButton = buttonRect.gameObject.AddComponent<Button>();
         CloseButton.targetGraphic = buttonFace;
         CloseButton.onClick.AddListener(Close);
+        buttonRect.gameObject.AddComponent<BackButton>(); // the back key closes it as the button does
         TextLabel caption = Label(buttonRect, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 60), "<b>" + CloseText + "</b>", 26, style.ButtonText);
         caption.raycastTarget = false;
     }

@@ -28,6 +28,7 @@ public sealed class UIModule : IEngineModule
     readonly List<LayoutGroup> layoutGroups = new();
     readonly List<Selectable> selectables = new();
     readonly List<EventSystem> eventSystems = new();
+    readonly List<BackButton> backButtons = new();
     readonly List<Graphic> fades = new();
     readonly List<Canvas> units = new();
     readonly List<Canvas> scratch = new();
@@ -88,6 +89,17 @@ public sealed class UIModule : IEngineModule
     internal void Register(Selectable s) => AddOnce(selectables, s);
     internal void Unregister(Selectable s) => selectables.Remove(s);
     internal void Register(EventSystem e) => AddOnce(eventSystems, e);
+
+    /// <summary>The enabled back buttons, the one enabled last at the end.</summary>
+    internal IReadOnlyList<BackButton> BackButtons => backButtons;
+
+    internal void Register(BackButton b)
+    {
+        backButtons.Remove(b);
+        backButtons.Add(b);
+    }
+
+    internal void Unregister(BackButton b) => backButtons.Remove(b);
 
     internal void Unregister(EventSystem e)
     {

@@ -1,16 +1,21 @@
 using Corvid.Loomwork.Util;
 
-/// <summary>An action responder that wins the level: the end-of-dive manager records and shows the victory (the dive itself goes on).</summary>
+/// <summary>
+/// An action responder that wins the level: the end-of-dive manager records and shows the victory (the dive
+/// itself goes on). Its services are optional, and the manager is looked up at the first win, so that a scope
+/// that only builds a level's world (a preview, a benchmark) may carry the goal without a working end-of-dive
+/// manager; a win without one is a set-up error of the scene.
+/// </summary>
 public class OnActionBeatLevel : LoomworkInitializableBehaviour, IActionResponder
 {
-    [LoomworkInject] OrvaneSetting setting = null!;
-    [LoomworkInject] PlayerProfile playerProfile = null!;
-    [LoomworkInject] EndDiveManager victoryManager = null!;
+    [LoomworkInjectOptional] OrvaneSetting? setting = null;
+    [LoomworkInjectOptional] PlayerProfile? playerProfile = null;
+    [LoomworkInjectOptional] Lazy<EndDiveManager>? victoryManager = null;
 
     /// <summary>The level's setting and the player's profile, kept with the wiring; the manager reads what it needs itself.</summary>
-    public OrvaneSetting Setting => setting;
+    public OrvaneSetting? Setting => setting;
 
-    public PlayerProfile PlayerProfile => playerProfile;
+    public PlayerProfile? PlayerProfile => playerProfile;
 
     protected override void Initialized()
     {
@@ -21,6 +26,7 @@ public class OnActionBeatLevel : LoomworkInitializableBehaviour, IActionResponde
     public virtual void DispatchEvent(ILoomworkWrapper? provider = null)
     {
         Initialize();
-        if (ResponderSetup.Has(this, victoryManager, nameof(victoryManager))) victoryManager.TriggerVictory();
+        EndDiveManager? manager = victoryManager?.Value;
+        if (ResponderSetup.Has(this, manager, nameof(victoryManager))) manager.TriggerVictory();
     }
 }

@@ -20,6 +20,7 @@ public sealed class ReplayDeterminismTests : IDisposable
     [Fact]
     public void A_recorded_input_log_replayed_over_a_level_gives_the_same_state_hash()
     {
+        TestAssemblySetup.ClearSaves();
         // The log holds the generator's state at the start and the pointer of every frame.
         var recorded = new List<AutoplayInput>();
         RandomState start = Random.state;

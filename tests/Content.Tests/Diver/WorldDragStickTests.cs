@@ -71,7 +71,9 @@ public class WorldDragStickTests : EngineTest
         Assert.Empty(EngineObject.FindObjectsByType<VictoryOverlayCanvas>());
 
         int reached = 0;
-        goal.transform.Find("OnDiverReached")!.GetComponent<BaseDispatcher>()!.OnDispatch += () => reached++;
+        Transform onReached = goal.transform.Find("OnDiverReached")!;
+        Assert.NotNull(onReached.GetComponent<OnActionBeatLevel>());
+        onReached.GetComponent<BaseDispatcher>()!.OnDispatch += () => reached++;
         dive.Pilot!.TakeOver();
         diver.Body.position = goal.transform.position.XY() + new Vector2(0f, 0.1f);
         diver.transform.position = goal.transform.position + new Vector3(0f, 0.1f, 0f);
@@ -85,5 +87,20 @@ public class WorldDragStickTests : EngineTest
         Step(300);
         Assert.Empty(EngineObject.FindObjectsByType<DefeatOverlayCanvas>());
         Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_goal_built_where_no_dive_can_end_is_quiet_until_a_diver_reaches_it()
+    {
+        // As a preview or a benchmark builds a world: a scope without an end-of-dive manager, a setting or a profile.
+        var scope = new Engine.Injection.DiContainer();
+        scope.Install<ActionResponderSystemBaseInstaller>();
+        GameObject goal = scope.InstantiateTemplateResource(PlaceVictoryNode.TemplatePath);
+        Step(2);
+        Assert.Empty(Logs.Errors);
+
+        goal.transform.Find("OnDiverReached")!.GetComponent<BaseDispatcher>()!.Dispatch();
+        Assert.Contains(Logs.Errors, e => e.Contains("OnActionBeatLevel on 'OnDiverReached': victoryManager is not set", StringComparison.Ordinal));
+        Assert.Empty(EngineObject.FindObjectsByType<VictoryOverlayCanvas>());
     }
 }

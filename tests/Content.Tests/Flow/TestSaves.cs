@@ -1,8 +1,8 @@
 namespace Content.Tests.Flow;
 
 /// <summary>
-/// The player's save in the test run's data folder, which every test of this assembly shares: tests that play
-/// through levels write runs to it, and clear it again when they end, so no later test starts with their run.
+/// The player's save in the test run's data folder, which every test of this assembly shares (each engine test
+/// starts with it deleted): a test writes the save it starts from.
 /// </summary>
 static class TestSaves
 {

@@ -29,6 +29,21 @@ public static class RectTransformUtility
     public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam = null) =>
         ScreenPointToLocalPointInRectangle(rect, screenPoint, cam, out Vector2 local) && rect.rect.Contains(local);
 
+    /// <summary>
+    /// The screen point of the middle of <paramref name="rect"/> (where a tap on it lands): as is on an overlay
+    /// canvas, else through its root canvas's camera (the main camera when it names none).
+    /// </summary>
+    public static Vector2 ScreenMiddle(RectTransform rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        Vector3 middle = (corners[0] + corners[2]) / 2f;
+        Canvas? canvas = rect.GetComponentInParent<Canvas>()?.rootCanvas;
+        if (canvas == null || canvas.renderMode == RenderMode.ScreenSpaceOverlay) return new Vector2(middle.X, middle.Y);
+        return WorldToScreenPoint(canvas.worldCamera ?? Camera.main, middle);
+    }
+
     /// <summary>The screen point of a world point (through <paramref name="cam"/>, or as is without one).</summary>
     public static Vector2 WorldToScreenPoint(Camera? cam, Vector3 worldPoint)
     {

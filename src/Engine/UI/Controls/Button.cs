@@ -7,16 +7,16 @@ namespace Engine.UI;
 /// </summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    [Authored] List<PersistentCall> persistentCalls = new();
+    [Authored] PersistentEvent persistentCalls = new();
 
     /// <summary>Called on every click, listeners in the order they were added.</summary>
     public UIEvent onClick { get; } = new();
 
     /// <summary>The authored operations, in the order they run.</summary>
-    public IReadOnlyList<PersistentCall> PersistentCalls => persistentCalls;
+    public IReadOnlyList<PersistentCall> PersistentCalls => persistentCalls.PersistentCalls;
 
     /// <summary>Binds the click to <paramref name="methodName"/> on <paramref name="target"/> (authored: copies of the button keep it).</summary>
-    public void AddPersistentCall(Component target, string methodName) => persistentCalls.Add(new PersistentCall(target, methodName));
+    public void AddPersistentCall(Component target, string methodName) => persistentCalls.AddPersistentCall(target, methodName);
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
@@ -27,7 +27,7 @@ public class Button : Selectable, IPointerClickHandler
     void Press()
     {
         if (!isActiveAndEnabled || !IsInteractable()) return;
-        for (int i = 0; i < persistentCalls.Count; i++) persistentCalls[i].Invoke(this);
+        persistentCalls.Invoke(this);
         onClick.Invoke();
     }
 }

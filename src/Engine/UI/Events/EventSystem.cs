@@ -13,6 +13,7 @@ namespace Engine.UI;
 /// A release sends pointer-up to the pressed object, a click when it was released over the same object,
 /// drop and end-drag. The wheel sends scroll events. A handler that throws is logged and the frame goes on.
 /// A canceled touch, and every pointer of a system switched off, is let go of without a click or a drop.
+/// After the pointers, a press of the <see cref="backKey"/> clicks the screen's <see cref="BackButton"/>.
 /// </summary>
 [ExecutionOrder(-1000)]
 public sealed class EventSystem : Behaviour, IUpdate
@@ -21,11 +22,13 @@ public sealed class EventSystem : Behaviour, IUpdate
     public const float MultiClickTime = 0.3f;
 
     [Authored] int pixelDragThresholdValue = 10;
+    [Authored] KeyCode backKeyValue = KeyCode.Escape;
 
     readonly List<PointerSample> samples = new();
     readonly List<PointerEventData> pointers = new();
     readonly Stack<PointerEventData> spare = new();
     readonly List<RaycastResult> raycastResults = new();
+    PointerEventData? backPointer;
     bool processing;
 
     /// <summary>The event system that processes input: the one last made current, else the first enabled one.</summary>
@@ -40,6 +43,13 @@ public sealed class EventSystem : Behaviour, IUpdate
     {
         get => pixelDragThresholdValue;
         set => pixelDragThresholdValue = Math.Max(0, value);
+    }
+
+    /// <summary>The key that clicks the screen's back button (<see cref="KeyCode.None"/>: none does).</summary>
+    public KeyCode backKey
+    {
+        get => backKeyValue;
+        set => backKeyValue = value;
     }
 
     /// <summary>The pointers being tracked.</summary>
@@ -90,9 +100,40 @@ public sealed class EventSystem : Behaviour, IUpdate
     void Process()
     {
         processing = true;
-        try { ProcessPointers(); }
+        try
+        {
+            ProcessPointers();
+            if (isActiveAndEnabled && backKeyValue != KeyCode.None && Input.GetKeyDown(backKeyValue)) PressBack();
+        }
         finally { processing = false; }
         if (!isActiveAndEnabled) LetGoOfAll();
+    }
+
+    /// <summary>
+    /// Clicks the back button enabled last that a tap on its middle would click (see <see cref="BackButton"/>);
+    /// true when one was clicked.
+    /// </summary>
+    public bool PressBack()
+    {
+        IReadOnlyList<BackButton> candidates = UIModule.Require().BackButtons;
+        for (int i = candidates.Count - 1; i >= 0; i--)
+        {
+            BackButton back = candidates[i];
+            Button? button = back.Button;
+            if (!back.isActiveAndEnabled || button == null || !button.isActiveAndEnabled || !button.IsInteractable()) continue;
+            Vector2 middle = RectTransformUtility.ScreenMiddle((RectTransform)button.transform);
+            raycastResults.Clear();
+            UIModule.Require().Raycast(middle, raycastResults, null);
+            GameObject? hit = raycastResults.Count > 0 ? raycastResults[0].gameObject : null;
+            raycastResults.Clear();
+            if (ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit) != button.gameObject) continue;
+            backPointer ??= new PointerEventData(this);
+            backPointer.Recycle(InputModule.MouseFingerId, middle); // the primary button, as a finger's tap
+            backPointer.clickCount = 1;
+            ExecuteEvents.Execute(button.gameObject, backPointer, ExecuteEvents.pointerClickHandler);
+            return true;
+        }
+        return false;
     }
 
     void ProcessPointers()
