@@ -62,16 +62,7 @@ public sealed class LightWaveContentTests : EngineTest
     [Fact]
     public void The_wards_wave_burns_each_enemy_it_reaches_once_and_puts_out_the_enemies_shots_only()
     {
-        var scope = new Engine.Injection.DiContainer();
-        scope.Install<ActionResponderSystemBaseInstaller>();
-        scope.Bind<SimplePrefabFactory>().AsSingle();
-        scope.Bind<Corvid.Loomwork.Audio.SoundEffectFactory2D>().AsSingle();
-        scope.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
-        scope.Bind<IObservableValue<bool>>().WithId(Combatant.IsCombatId).FromInstance(new ObservableStruct<bool>(true));
-        scope.Bind<IObservable<Diver>>().FromInstance(new ObservableClass<Diver>());
-        scope.Bind<GoalLocationManager>().FromNewComponentOnNewGameObject().AsSingle();
-        scope.Install(new DiveCombatInstaller());
-        scope.Install(new LevelAbilityInstaller());
+        Engine.Injection.DiContainer scope = ConstructScope();
         HPModule enemy = Fighter(scope, FactionContent.Enemy, new Vector3(1.5f, 0f, 0f));
         HPModule ally = Fighter(scope, FactionContent.Constructs, new Vector3(-1.5f, 0f, 0f));
         ProjectileFactoryService shots = scope.Resolve<ProjectileFactoryService>();
@@ -93,19 +84,7 @@ public sealed class LightWaveContentTests : EngineTest
     [Fact]
     public void A_light_turret_is_a_light_the_divers_lamp_takes_in_while_it_stands()
     {
-        var scope = new Engine.Injection.DiContainer();
-        scope.Install<ActionResponderSystemBaseInstaller>();
-        scope.Bind<SimplePrefabFactory>().AsSingle();
-        scope.Bind<Corvid.Loomwork.Audio.SoundEffectFactory2D>().AsSingle();
-        scope.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
-        scope.Bind<IObservableValue<bool>>().WithId(Combatant.IsCombatId).FromInstance(new ObservableStruct<bool>(true));
-        scope.Bind<IObservable<Diver>>().FromInstance(new ObservableClass<Diver>());
-        scope.Bind<GoalLocationManager>().FromNewComponentOnNewGameObject().AsSingle();
-        scope.Bind<OrvaneSetting>().FromNewComponentOnNewGameObject().AsSingle();
-        scope.Bind<OrvaneAnalyticsService>().FromInstance(new OrvaneAnalyticsService());
-        scope.Install(new LevelLampInstaller(null));
-        scope.Install(new DiveCombatInstaller());
-        scope.Install(new LevelAbilityInstaller());
+        Engine.Injection.DiContainer scope = ConstructScope();
         LampManager lamp = scope.Resolve<LampManager>();
         var marker = new GameObject("Pad here");
         marker.transform.position = new Vector3(4f, 0f, 0f);
@@ -152,6 +131,25 @@ public sealed class LightWaveContentTests : EngineTest
         LampOverride farLight = again.GetComponent<IlluminateWithinRadius>()!.Illuminator!;
         Assert.Equal((new Vector3(-9f, 0f, 0f), new Vector3(-9f, 0f, 0f)), (farLight.Lens!.Position, farLight.transform.position));
         Assert.Empty(Logs.Errors);
+    }
+
+    /// <summary>What the constructs' waves and units need of a level: responders, sounds, a pool, combat, the lamp and the abilities' rows.</summary>
+    static Engine.Injection.DiContainer ConstructScope()
+    {
+        var scope = new Engine.Injection.DiContainer();
+        scope.Install<ActionResponderSystemBaseInstaller>();
+        scope.Bind<SimplePrefabFactory>().AsSingle();
+        scope.Bind<Corvid.Loomwork.Audio.SoundEffectFactory2D>().AsSingle();
+        scope.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Bind<IObservableValue<bool>>().WithId(Combatant.IsCombatId).FromInstance(new ObservableStruct<bool>(true));
+        scope.Bind<IObservable<Diver>>().FromInstance(new ObservableClass<Diver>());
+        scope.Bind<GoalLocationManager>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Bind<OrvaneSetting>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Bind<OrvaneAnalyticsService>().FromInstance(new OrvaneAnalyticsService());
+        scope.Install(new LevelLampInstaller(null));
+        scope.Install(new DiveCombatInstaller());
+        scope.Install(new LevelAbilityInstaller());
+        return scope;
     }
 
     static FactionProfile Side(string name) => Resources.Load<FactionProfile>(FactionContent.Path(name))!;
