@@ -12,10 +12,10 @@ namespace Orvane.Bench.UI;
 /// <summary>
 /// The game's ability tray ("Prefabs/UI/AbilityTray" with three "Prefabs/UI/LightConstructAbility" buttons) on a
 /// HUD canvas of the abilities demo's scope, drawn into a backend that only counts: a frame with the tray
-/// idle, a frame with all three buttons counting their 3-second recharges down (each pressed again as it
-/// ends), and a slot change (the ability objects replaced and the tray rebuilt on the next frame). The goal
-/// for the two steady frames is 0 bytes; the countdown frames carry the presses' routines, about 80 bytes
-/// each every 3 seconds.
+/// idle, a frame with all three buttons counting their recharges down (1.5 s for the scan, 3 s for the two
+/// constructs; each pressed again as it ends, with no diver, so nothing is sent out), and a slot change (the
+/// ability objects replaced and the tray rebuilt on the next frame). The goal for the two steady frames is
+/// 0 bytes; the countdown frames carry the presses' routines, about 80 bytes a press (every 1.5 or 3 seconds).
 /// </summary>
 public sealed class AbilityTrayBench : IBenchmark
 {
@@ -83,15 +83,15 @@ public sealed class AbilityTrayBench : IBenchmark
             new LocalizationErrorXMLParser(doc), new LocalizationResourceLoader(location, language)));
     }
 
-    /// <summary>The abilities demo's scope over a fresh profile and the English strings, with a suit of three stand-in abilities.</summary>
+    /// <summary>The abilities demo's scope over a fresh profile and the English strings, with a suit of the game's three abilities.</summary>
     static DiContainer Scope(out AbilityDescription[] abilities)
     {
         var scope = new DiContainer();
         scope.Bind<PlayerProfile>().FromInstance(new PlayerProfile(new OrvaneLevelDatabase(),
             new MechDatabase(new GameObject("Mechs").AddComponent<SerializedMechDatabase>())));
         BindEnglishStrings(scope);
-        abilities = AbilitiesScene.DemoAbilities.Select(a => Resources.Load<AbilityDescription>(AbilitiesScene.DemoAbilityPath(a.Ability))!).ToArray();
-        foreach (AbilityDescription ability in abilities) ability.AbilityPrefab!.GetComponent<DemoAbility>()!.Recharge = 3f;
+        abilities = new[] { AbilityContent.ScanWave, AbilityContent.LightTurret, AbilityContent.LightWard }
+            .Select(a => Resources.Load<AbilityDescription>(AbilityContent.Path(a))!).ToArray();
         var suit = new MechConfig { name = "BenchSuit", NumAbilitySlots = 3, StarterAbilties = abilities.ToList() };
         scope.Install(new AbilitiesDemoInstaller(suit, new ObservableClass<global::Diver>()));
         return scope;

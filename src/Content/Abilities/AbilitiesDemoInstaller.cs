@@ -5,9 +5,10 @@ using Engine.Injection;
 namespace Orvane.Content.Abilities;
 
 /// <summary>
-/// The scope of the abilities demo scene: what the level scope will give the light abilities once the level
-/// installer is complete (a level setting, the demo's suit with its player state and game state, an
-/// "isCombat" that is always on, the current diver, the level's pool, what a diver injects), then the level's light-ability rows.
+/// The scope of the abilities demo scene: what a level scope gives the light abilities (a level setting, the
+/// demo's suit with its player state and game state, an "isCombat" that is always on, the current diver, the
+/// level's pool, what a diver injects, the goals a scan points at, the lamp and the shadow clouds), the combat
+/// rows the turret and the ward's wave need, then the level's light-ability rows.
 /// </summary>
 public sealed class AbilitiesDemoInstaller : Installer
 {
@@ -37,6 +38,9 @@ public sealed class AbilitiesDemoInstaller : Installer
         Container.Bind<EndDiveManager>().FromNewComponentOnNewGameObject().AsSingle();
         Container.BindInterfacesAndSelfTo<ChangeDirection.Factory>().AsSingle();
         Container.Install(new LevelLampInstaller(null));
+        Container.Install(new LevelShadowCloudInstaller());
+        Container.Bind<GoalLocationManager>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Install(new Combat.DiveCombatInstaller());
         Container.Bind<HitpointModuleComponent>().FromResolveGetter<PlayerState>(static state => state.PlayerHitpoints).WhenInjectedInto<Diver>();
         Container.Install(new LevelAbilityInstaller());
     }

@@ -2,14 +2,16 @@ namespace Orvane.Content.Abilities;
 
 /// <summary>
 /// Plays the abilities demo's opening by itself, so a run without hands shows it too: it presses the first
-/// button of the tray, then takes the ability of the equipment node into the suit's empty slot, then uses
-/// that ability once it is highlighted. Everything stays pressable by hand as well.
+/// button of the tray (the scan), then the second (the turret's build wave), then takes the ability of the
+/// equipment node into the suit's empty slot, then uses that ability once it is highlighted. Everything stays
+/// pressable by hand as well.
 /// </summary>
 public sealed class AbilitiesDemoPilot : Behaviour, IUpdate
 {
     public const float FirstPress = 0.7f;
-    public const float Equip = 2.5f;
-    public const float UseEquipped = 4.5f;
+    public const float SecondPress = 1.6f;
+    public const float Equip = 3.2f;
+    public const float UseEquipped = 5.2f;
 
     [Authored] public LightAbilityTray? Tray;
 
@@ -27,13 +29,18 @@ public sealed class AbilitiesDemoPilot : Behaviour, IUpdate
             step++;
             Press(0);
         }
-        else if (step == 1 && t >= Equip)
+        else if (step == 1 && t >= SecondPress)
+        {
+            step++;
+            Press(1);
+        }
+        else if (step == 2 && t >= Equip)
         {
             step++;
             AbilityEquipCanvas? node = FindFirstObjectByType<AbilityEquipCanvas>();
             if (node != null && Slot < node.equipmentButtons.Count) node.equipmentButtons[Slot].Button?.onClick.Invoke();
         }
-        else if (step == 2 && t >= UseEquipped)
+        else if (step == 3 && t >= UseEquipped)
         {
             step++;
             Press(Slot);

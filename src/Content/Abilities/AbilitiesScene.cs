@@ -8,50 +8,28 @@ using Orvane.Content.Mechs;
 namespace Orvane.Content.Abilities;
 
 /// <summary>
-/// The abilities demo scene ("Abilities"): a suit swims over the seabed with the scan wave and the light turret
-/// in its ability tray at the bottom of the screen and an empty third slot; an equipment node offering the light
-/// ward floats beside it. Pressing a tray button sends a ring of light out from the suit and starts the
-/// button's recharge countdown; pressing a slot on the node equips the ward there, and half a second later
-/// the ward is highlighted in the tray, the only button that can be pressed until it is used. The demo's
-/// pilot plays that opening by itself (<see cref="AbilitiesDemoPilot"/>).
+/// The abilities demo scene ("Abilities"): the suit swims over the seabed under the shadow clouds, its lamp
+/// clearing them round it, with the game's own scan wave and light turret in its ability tray and an empty third
+/// slot; a build pad lies on the seabed beside it, an eel hunts above, and an equipment node offering the light ward
+/// floats on the right. The tray's buttons run the real abilities: the scan rings out from the suit (the pad's label
+/// fades in, the arrow turns toward the way on), the turret's golden build wave raises a turret on the pad, whose
+/// own light the suit's lamp takes in, and the ward's sea-green wave burns the enemies it reaches. Pressing a slot
+/// of the node equips the ward there, and half a second later the ward is highlighted in the tray, the only button
+/// that can be pressed until it is used. The demo's pilot plays that opening by itself (<see cref="AbilitiesDemoPilot"/>).
 /// </summary>
 public static class AbilitiesScene
 {
     public const string Name = "Abilities";
 
-    /// <summary>The demo's stand-ins of the three abilities: the real names and icons, with the demo's ring of light as their action.</summary>
-    public static readonly (string Ability, float Recharge, float Radius)[] DemoAbilities =
-    [
-        (AbilityContent.ScanWave, 1.5f, 5f), (AbilityContent.LightTurret, 3f, 3.5f), (AbilityContent.LightWard, 2f, 4f),
-    ];
+    /// <summary>Where the suit swims about, and the build pad on the seabed within the turret's reach of it.</summary>
+    public static readonly Vector3 SuitHome = new(-4.3f, 0.2f, 0f);
+    public static readonly Vector3 PadAt = new(-5.6f, -3f, 0f);
 
-    public static string DemoAbilityPath(string ability) => "Demo/Abilities/" + ability;
+    public const float SuitLightRadius = 4.5f;
 
-    public static void Register()
-    {
-        for (int i = 0; i < DemoAbilities.Length; i++)
-        {
-            (string ability, float recharge, float radius) = DemoAbilities[i];
-            Color tint = Palette.ToColor(i switch { 0 => Palette.Foam, 1 => Palette.LampYellow, _ => Palette.SeaGreen });
-            Resources.Register(DemoAbilityPath(ability), () => DemoAbilityDescription(ability, recharge, radius, tint));
-        }
-        SceneManager.Register(Name, _ => Build());
-    }
+    public static void Register() => SceneManager.Register(Name, _ => Build());
 
-    static AbilityDescription DemoAbilityDescription(string ability, float recharge, float radius, Color tint)
-    {
-        GameObject template = GameObject.CreateTemplate(ability + " (demo)");
-        template.AddComponent<AbilityRoot>();
-        DemoAbility demo = template.AddComponent<DemoAbility>();
-        demo.Recharge = recharge;
-        demo.Radius = radius;
-        demo.Tint = tint;
-        demo.RingSprite = AbilityUiArt.Load(AbilityUiArt.Ring);
-        AbilityDescription real = Resources.Load<AbilityDescription>(AbilityContent.Path(ability))!;
-        return new AbilityDescription { name = ability, Icon = real.Icon, AbilityPrefab = template };
-    }
-
-    static AbilityDescription Demo(string ability) => Resources.Load<AbilityDescription>(DemoAbilityPath(ability))!;
+    static AbilityDescription Ability(string ability) => Resources.Load<AbilityDescription>(AbilityContent.Path(ability))!;
 
     static void Build()
     {
@@ -61,7 +39,7 @@ public static class AbilitiesScene
         {
             name = "AbilitiesDemoSuit",
             NumAbilitySlots = 3,
-            StarterAbilties = [Demo(AbilityContent.ScanWave), Demo(AbilityContent.LightTurret)],
+            StarterAbilties = [Ability(AbilityContent.ScanWave), Ability(AbilityContent.LightTurret)],
             EquipmentNodeSprite = jet.EquipmentNodeSprite,
         };
 
@@ -71,11 +49,17 @@ public static class AbilitiesScene
         Mechs.MechContent.FillCatalogue(level.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
         level.AddComponent<SceneContext>().AddInstaller(new AbilitiesDemoInstaller(suit, diver));
 
-        DemoScene.AddDeepSeabed();
+        DemoScene.AddDeepSeabed().AddComponent<EdgeCollider2D>().SetPoints(DemoMeshes.SeabedOutline(-12f, 12f, 48));
+        new GameObject("Build pad here") { transform = { position = PadAt } }.AddComponent<PlaceBuildPad>();
+        Enemies.EnemiesScene.Spawner("Eel spawner", Enemies.EnemyContent.DartingEel, new Vector3(-0.8f, 1.2f, 0f), 12f);
+        new GameObject("The way on") { transform = { position = new Vector3(14f, -1f, 0f) } }.AddComponent<GoalLocation>();
+        Cloud(new Vector3(-3.2f, -0.6f, 0f), 5.2f);
+        Cloud(new Vector3(1.2f, 2.4f, 0f), 3.4f);
+
         var place = new GameObject("Ward here");
         place.transform.position = new Vector3(4.2f, 0.2f, 0f);
         PlaceLightAbility placeholder = place.AddComponent<PlaceLightAbility>();
-        placeholder.Ability = Demo(AbilityContent.LightWard);
+        placeholder.Ability = Ability(AbilityContent.LightWard);
         placeholder.HighlightUponEquip = true;
 
         LightAbilityTray tray = Hud();
@@ -83,18 +67,25 @@ public static class AbilitiesScene
         DemoScene.AddCaption("Orvane - light abilities", Palette.ToColor(Palette.Foam));
     }
 
-    /// <summary>The suit, swimming to and fro on the left.</summary>
+    static void Cloud(Vector3 at, float radius)
+    {
+        var go = new GameObject("Shadow cloud");
+        go.transform.position = at;
+        go.AddComponent<ShadowCloud>().Radius = radius;
+    }
+
+    /// <summary>The suit, swimming to and fro on the left with its lamp lit (a light request with its lamp collider, as in a dive).</summary>
     static GameObject DiverStandIn()
     {
         var go = new GameObject("Suit");
-        go.transform.position = new Vector3(-3f, -0.6f, 0f);
+        go.transform.position = SuitHome;
         SpriteRenderer sprite = go.AddComponent<SpriteRenderer>();
         sprite.sprite = Resources.Load<Sprite>("Sprites/Mechs/JetMech/Standing");
         sprite.sortingOrder = 12;
-        DemoSwimmer swim = go.AddComponent<DemoSwimmer>();
-        swim.Range = 1.6f;
+        Lamp.LampSwimmer swim = go.AddComponent<Lamp.LampSwimmer>();
+        swim.Radii = new Vector2(1.2f, 0.25f);
         swim.Speed = 0.4f;
-        swim.Bob = 0.25f;
+        swim.LightRadius = SuitLightRadius;
         go.AddComponent<CircleCollider2D>().radius = 0.5f;
         go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic; // the swimmer moves it, not the diver's steps
         return go;

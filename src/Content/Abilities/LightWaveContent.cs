@@ -35,6 +35,12 @@ public static class LightWaveContent
     public const string BuildPadLabel = "scanBuildPad";
     public const string WreckLabel = "scanWreck";
 
+    /// <summary>
+    /// The reach of a light turret's own light: while the diver's light touches it, the lamp grows to take in a
+    /// circle of this radius round the turret, pushing the shadow clouds back from it.
+    /// </summary>
+    public const float TurretLightRadius = 3.5f;
+
     /// <summary>The scan label's canvas: a thousandth of a world unit per canvas unit.</summary>
     const float LabelCanvasScale = 0.001f;
     const int RingOrder = 40;
@@ -335,11 +341,16 @@ public static class LightWaveContent
 
     /// <summary>
     /// The light turret: a unit of the allied side standing where its pad is, with hit points, a combat body and a
-    /// beam that burns enemies in reach; it fades and springs in like any unit.
+    /// beam that burns enemies in reach; it fades and springs in like any unit. It is a light of its own: an
+    /// illuminator of <see cref="TurretLightRadius"/> held while the turret stands (the pooled unit gives it back when
+    /// it is destroyed), which the diver's light takes in whenever it touches it.
     /// </summary>
     static GameObject TurretTemplate()
     {
         GameObject root = GameObject.CreateTemplate(LightTurret);
+        // First on the object, so that it takes its spot where the pool puts the unit (the pad), before the
+        // position observer below moves the object to the previous placement; a turret never moves.
+        root.AddComponent<IlluminateWithinRadius>().Radius = TurretLightRadius;
         GoodTransform placed = root.AddComponent<GoodTransform>();
         root.AddComponent<PositionObserver>().InitialPositionSource = placed;
         EnemyUnit unit = root.AddComponent<EnemyUnit>();

@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Audio;
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.AnimParameters;
 using Engine.UI;
@@ -11,7 +12,9 @@ namespace Orvane.Content.Combat;
 /// its name and a Fight button (gone once the fight starts), a faint violet frame round the arena, the sigil
 /// bobbing above, the barrier line (drawn violet round the arena, filled through the line shader's
 /// "_FillAmount"), a violet haze while the barrier closes and the units come, a rise of lamp-light sparks while
-/// the arena resolves, and a crystal pylon at each of the barrier's corners that shatters into shards. The
+/// the arena resolves, a crystal pylon at each of the barrier's corners that shatters into shards, and the
+/// fight's music: the "Tense" soundtrack (its stinger first) asked for above a scene's own music from the
+/// fight's start until its encounter ends, won or cancelled (<see cref="FightMusicPriority"/>). The
 /// arena (<see cref="AddArena"/>) that the challenge pieces of the run's worlds carry: a rectangle over the
 /// piece's chamber with three spawners (two darting eels and a chasing school) waiting for the fight, whose win
 /// logs the challenge (<see cref="ChallengeId"/>) and unlocks the dive's beam-strength upgrade.
@@ -26,6 +29,9 @@ public static class ChallengeContent
 
     /// <summary>World units a second the barrier is drawn at: the whole barrier in about two seconds.</summary>
     public const float BarrierSpeed = 30f;
+
+    /// <summary>The priority of the fight's music: above the music a scene asks for (0).</summary>
+    public const int FightMusicPriority = 10;
 
     const float CanvasScale = 0.01f;
     static readonly Vector2 PanelSize = new(380f, 190f);
@@ -126,7 +132,18 @@ public static class ChallengeContent
         node.ActiveWhenEndingEncounter = release;
 
         for (int i = 0; i < 4; i++) node.CornerPieces.Add(Corner(t.transform, i));
+        node.OnCommenceCombat = FightMusic(t.transform);
         return t;
+    }
+
+    /// <summary>The dispatcher of the fight's start: it asks for "Tense" while the encounter's promise is pending.</summary>
+    static BaseDispatcher FightMusic(Transform node)
+    {
+        var music = new GameObject("FightMusic", node);
+        Audio.SoundtrackDuringAction tense = music.AddComponent<Audio.SoundtrackDuringAction>();
+        tense.Soundtrack = Resources.Load<OrvaneSoundtrack>(Audio.AudioContent.TenseSoundtrackPath);
+        tense.Priority = FightMusicPriority;
+        return music.AddComponent<BaseDispatcher>(); // its responders are the ones beside it
     }
 
     /// <summary>A corner piece: the pylon (child 0) and its break (child 1, hidden): a burst of shards.</summary>

@@ -62,16 +62,7 @@ public sealed class LightWaveContentTests : EngineTest
     [Fact]
     public void The_wards_wave_burns_each_enemy_it_reaches_once_and_puts_out_the_enemies_shots_only()
     {
-        var scope = new Engine.Injection.DiContainer();
-        scope.Install<ActionResponderSystemBaseInstaller>();
-        scope.Bind<SimplePrefabFactory>().AsSingle();
-        scope.Bind<Corvid.Loomwork.Audio.SoundEffectFactory2D>().AsSingle();
-        scope.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
-        scope.Bind<IObservableValue<bool>>().WithId(Combatant.IsCombatId).FromInstance(new ObservableStruct<bool>(true));
-        scope.Bind<IObservable<Diver>>().FromInstance(new ObservableClass<Diver>());
-        scope.Bind<GoalLocationManager>().FromNewComponentOnNewGameObject().AsSingle();
-        scope.Install(new DiveCombatInstaller());
-        scope.Install(new LevelAbilityInstaller());
+        Engine.Injection.DiContainer scope = ConstructScope();
         HPModule enemy = Fighter(scope, FactionContent.Enemy, new Vector3(1.5f, 0f, 0f));
         HPModule ally = Fighter(scope, FactionContent.Constructs, new Vector3(-1.5f, 0f, 0f));
         ProjectileFactoryService shots = scope.Resolve<ProjectileFactoryService>();
@@ -88,6 +79,77 @@ public sealed class LightWaveContentTests : EngineTest
         Assert.True(enemyShot.HasEnded);
         Assert.False(allyShot.HasEnded);
         Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_light_turret_is_a_light_the_divers_lamp_takes_in_while_it_stands()
+    {
+        Engine.Injection.DiContainer scope = ConstructScope();
+        LampManager lamp = scope.Resolve<LampManager>();
+        var marker = new GameObject("Pad here");
+        marker.transform.position = new Vector3(4f, 0f, 0f);
+        scope.InstantiateComponent<PlaceBuildPad>(marker);
+        var farMarker = new GameObject("Far pad here");
+        farMarker.transform.position = new Vector3(-9f, 0f, 0f);
+        scope.InstantiateComponent<PlaceBuildPad>(farMarker);
+        LampManagerLens diver = lamp.RequestLampOverride(1, Vector3.Zero, 5f, true); // the diving suit's light, with its collider
+        Step(2);
+        Assert.Equal((Vector3.Zero, 5f), (lamp.TargetPosition, lamp.TargetRadius));
+
+        LightConstructData turret = Resources.Load<LightConstructData>(LightWaveContent.ConstructPath(LightWaveContent.LightTurret))!;
+        scope.Resolve<LightAbilityFactoryService>().GetLightConstructBuildWaveFactory(turret).Create(new LightAbilityInfo(Vector3.Zero));
+        Step(100); // the ring reaches the pad after (4 - 0.1) / 3 s
+        EnemyUnit unit = EngineObject.FindObjectsByType<EnemyUnit>(false).Single(u => u.name.StartsWith(LightWaveContent.LightTurret, StringComparison.Ordinal));
+        LampOverride light = unit.GetComponent<IlluminateWithinRadius>()!.Illuminator!;
+        Assert.Equal(new Vector3(4f, 0f, 0f), light.Lens!.Position);
+        Assert.Equal(new Vector3(4f, 0f, 0f), light.transform.position);
+        Assert.True(light.enabled, "the diver's light touches the turret's");
+        Assert.True(lamp.TargetRadius > 6f, $"the light grows to take the turret in: {lamp.TargetRadius}");
+        Assert.InRange(lamp.TargetPosition.X, 1f, 3f);
+
+        // Out of the diver's reach the turret is dark; back in reach it is lit again.
+        diver.Update(new Vector3(-12f, 0f, 0f), 5f);
+        Step(3);
+        Assert.False(light.enabled);
+        Assert.Equal(5f, lamp.TargetRadius, 4);
+        diver.Update(new Vector3(-1f, 0f, 0f), 5f);
+        Step(3);
+        Assert.True(light.enabled);
+
+        // A destroyed turret gives its light back: the lamp shrinks to the diver's own circle.
+        unit.Destroy();
+        Step(3);
+        Assert.Null(unit.GetComponent<IlluminateWithinRadius>()!.Illuminator);
+        Assert.False(light.enabled);
+        Assert.Equal((new Vector3(-1f, 0f, 0f), 5f), (lamp.TargetPosition, lamp.TargetRadius));
+
+        // The pooled turret raised again on another pad takes its light there.
+        diver.Update(new Vector3(-6f, 0f, 0f), 5f);
+        scope.Resolve<LightAbilityFactoryService>().GetLightConstructBuildWaveFactory(turret).Create(new LightAbilityInfo(new Vector3(-6f, 0f, 0f)));
+        Step(100);
+        EnemyUnit again = EngineObject.FindObjectsByType<EnemyUnit>(false).Single(u => u.name.StartsWith(LightWaveContent.LightTurret, StringComparison.Ordinal));
+        LampOverride farLight = again.GetComponent<IlluminateWithinRadius>()!.Illuminator!;
+        Assert.Equal((new Vector3(-9f, 0f, 0f), new Vector3(-9f, 0f, 0f)), (farLight.Lens!.Position, farLight.transform.position));
+        Assert.Empty(Logs.Errors);
+    }
+
+    /// <summary>What the constructs' waves and units need of a level: responders, sounds, a pool, combat, the lamp and the abilities' rows.</summary>
+    static Engine.Injection.DiContainer ConstructScope()
+    {
+        var scope = new Engine.Injection.DiContainer();
+        scope.Install<ActionResponderSystemBaseInstaller>();
+        scope.Bind<SimplePrefabFactory>().AsSingle();
+        scope.Bind<Corvid.Loomwork.Audio.SoundEffectFactory2D>().AsSingle();
+        scope.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Bind<IObservableValue<bool>>().WithId(Combatant.IsCombatId).FromInstance(new ObservableStruct<bool>(true));
+        scope.Bind<IObservable<Diver>>().FromInstance(new ObservableClass<Diver>());
+        scope.Bind<GoalLocationManager>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Bind<OrvaneSetting>().FromNewComponentOnNewGameObject().AsSingle();
+        scope.Bind<OrvaneAnalyticsService>().FromInstance(new OrvaneAnalyticsService());
+        scope.Install(new LevelLampInstaller(null));
+        scope.Install(new DiveCombatInstaller());
+        scope.Install(new LevelAbilityInstaller());
+        return scope;
     }
 
     static FactionProfile Side(string name) => Resources.Load<FactionProfile>(FactionContent.Path(name))!;

@@ -43,16 +43,22 @@ public class ArenaSceneTests : EngineTest
         Assert.True(node.IsEncounterRunning);
         Assert.True(node.Barrier.gameObject.activeSelf);
         Assert.False(node.ActiveBeforeConsumed.activeSelf);
+        Orvane.Content.Audio.SoundtrackDuringAction music = node.GetComponentInChildren<Orvane.Content.Audio.SoundtrackDuringAction>(true)!;
+        Assert.True(music.Lens != null, "the fight asks for its music");
+        Corvid.Loomwork.Audio.SoundtrackManager soundtracks = music.Manager!;
 
         EnemyUnitSpawner[] spawners = [.. arena.Spawners];
-        bool spawned = false;
+        bool spawned = false, tense = false;
         int frames = 0;
         for (; frames < 60 * 120 && node.IsEncounterRunning; frames++)
         {
             Hold();
             Step();
             spawned |= spawners.All(s => s.CurrentUnit != null);
+            tense |= soundtracks.CurrentHandles.Values.Any(h => h.Clip != null && h.Clip.name.StartsWith("tense_", StringComparison.Ordinal));
         }
+        Assert.True(tense, "the tense soundtrack sounds during the fight");
+        Assert.Null(music.Lens);
         Assert.True(spawned, "the arena's three units came");
         Assert.True(node.Encounter!.IsResolved(), $"the encounter is won within two minutes (after {frames / 60f:0.0} s)");
         Assert.All(spawners, s => Assert.Null(s.CurrentUnit));
