@@ -80,7 +80,7 @@ public static class AbilitiesScene
 
         LightAbilityTray tray = Hud();
         new GameObject("Pilot").AddComponent<AbilitiesDemoPilot>().Tray = tray;
-        DemoScene.AddCaption("Orvane - light abilities", Palette.ToColor(Palette.Foam));
+        DemoScene.AddTitle("demoAbilities", Palette.ToColor(Palette.Foam));
     }
 
     /// <summary>The suit, swimming to and fro on the left.</summary>
