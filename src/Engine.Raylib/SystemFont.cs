@@ -48,6 +48,7 @@ internal sealed class SystemFont : IDisposable
         ("Georgian", 0x10A0, 0x10FF),
         ("Hebrew", 0x0590, 0x05FF),
         ("Arabic", 0x0600, 0x06FF),
+        ("Arabic presentation forms", 0xFE70, 0xFEFF),
         ("Devanagari", 0x0900, 0x097F),
         ("Thai", 0x0E00, 0x0E7F),
         ("Hiragana", 0x3040, 0x309F),

@@ -48,6 +48,7 @@ public sealed class ArenaBench : IBenchmark
         container.Bind<SimplePrefabFactory>().AsSingle();
         container.Bind<SoundEffectFactory2D>().AsSingle();
         container.Install(new ArenaDemoInstaller());
+        OrvaneProjectInstaller.InstallLocalization(container); // the node's texts
 
         // Without units the arena is large enough for its barrier to be still drawing when the measurement ends.
         var arena = new GameObject("Arena", null, rectTransform: true);
