@@ -55,6 +55,7 @@ public class OrvaneProjectInstaller : MonoInstaller
         Container.Bind<LoadingScreen>().FromComponentInNewTemplateResource(LoadingScreenPath).AsSingle();
         Container.Bind<ILoadingScreen>().To<LoadingScreen>().FromResolve();
         InstallLocalization(Container);
+        Container.Bind<LocalizedTextFont>().AsSingle().NonLazy();
         Container.Install<AudioSystemInstaller>();
     }
 

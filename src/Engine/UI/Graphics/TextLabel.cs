@@ -35,6 +35,7 @@ public class TextLabel : Graphic, ILayoutElement
     bool parseDirty = true;
     bool measureDirty = true;
     IRenderBackend? measuredWith;
+    int measuredFontVersion;
     // Screen pixels per label unit across and up the label, as last seen, and as the advances were measured at.
     float pixelScaleX = 1f, pixelScaleY = 1f;
     bool pixelScaleSeen;
@@ -158,10 +159,13 @@ public class TextLabel : Graphic, ILayoutElement
             info.characterCount = layout.ElementCount;
         }
         if (!pixelScaleSeen) LookUpPixelScale();
-        if (measureDirty || !ReferenceEquals(m, measuredWith) || pixelScaleX != measuredScaleX || pixelScaleY != measuredScaleY)
+        int fontVersion = m?.FontVersion ?? 0;
+        if (measureDirty || !ReferenceEquals(m, measuredWith) || fontVersion != measuredFontVersion || pixelScaleX != measuredScaleX || pixelScaleY != measuredScaleY)
         {
+            if (fontVersion != measuredFontVersion && measuredWith != null) SetLayoutDirty(); // a new font: new widths for the layout too
             layout.Measure(m, fontSizeValue * pixelScaleY, pixelScaleX);
             measuredWith = m;
+            measuredFontVersion = fontVersion;
             measuredScaleX = pixelScaleX;
             measuredScaleY = pixelScaleY;
             measureDirty = false;

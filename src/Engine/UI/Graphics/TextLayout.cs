@@ -95,6 +95,7 @@ internal sealed class TextLayout
     readonly float[] asciiAdvances = new float[128];
     IRenderBackend? asciiBackend;
     float asciiSize = float.NaN, asciiPerUnit = float.NaN;
+    int asciiFontVersion;
 
     struct ColorSpan
     {
@@ -250,10 +251,12 @@ internal sealed class TextLayout
     public void Measure(IRenderBackend? backend, float drawnSize, float pixelsPerUnit)
     {
         float toLayout = 1f / pixelsPerUnit;
-        if (!ReferenceEquals(backend, asciiBackend) || drawnSize != asciiSize || pixelsPerUnit != asciiPerUnit)
+        int fontVersion = backend?.FontVersion ?? 0;
+        if (!ReferenceEquals(backend, asciiBackend) || drawnSize != asciiSize || pixelsPerUnit != asciiPerUnit || fontVersion != asciiFontVersion)
         {
             Array.Fill(asciiAdvances, float.NaN);
             asciiBackend = backend;
+            asciiFontVersion = fontVersion;
             asciiSize = drawnSize;
             asciiPerUnit = pixelsPerUnit;
         }
