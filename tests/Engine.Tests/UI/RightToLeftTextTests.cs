@@ -57,23 +57,14 @@ public class RightToLeftTextTests : UITest
     [MemberData(nameof(Lines))]
     public void Right_to_left_text_is_drawn_in_visual_order(string text, float width, int limit, string drawn)
     {
-        TextLabel label = Child(MakeCanvas().transform, "label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(width, 200), Vector2.Zero)
-            .gameObject.AddComponent<TextLabel>();
-        label.fontSize = 20;
-        label.text = text;
-        label.maxVisibleCharacters = limit;
-        Step();
+        DrawnLabel(text, width, limit);
         Assert.Equal(drawn, Drawn());
     }
 
     [Fact]
     public void A_partly_shown_right_to_left_run_keeps_its_place_and_colours_follow_the_letters()
     {
-        TextLabel label = Child(MakeCanvas().transform, "label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(1000, 100), Vector2.Zero)
-            .gameObject.AddComponent<TextLabel>();
-        label.fontSize = 20;
-        label.text = "<color=#FF0000>بيت</color> دار";
-        Step();
+        TextLabel label = DrawnLabel("<color=#FF0000>بيت</color> دار", 1000);
         List<Run> all = Runs();
         Assert.Equal(new[] { "\uFEAD\uFE8D\uFEA9 ", "\uFE96\uFEF4\uFE91" }, all.Select(r => r.Text));
         Assert.Equal(Color.red, all[1].Color);
