@@ -42,6 +42,7 @@ public sealed class ArenaBench : IBenchmark
         EffectContent.Register(); // the units' ink clouds
         EnemyContent.Register();
         ChallengeContent.Register();
+        Orvane.Content.Localization.LocalizationContent.Register();
         UpgradeContent.Register();
         var container = new DiContainer();
         container.Install<ActionResponderSystemBaseInstaller>();
