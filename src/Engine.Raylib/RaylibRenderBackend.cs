@@ -21,7 +21,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
 
     readonly RaylibWindow window;
     readonly GpuResources resources = new();
-    readonly SystemFont font = new();
+    SystemFont font = new();
+    int fontVersion;
     static readonly int ColorId = Engine.Shader.PropertyToID("_Color");
 
     readonly Dictionary<Engine.Shader, (int Version, GpuProgram Program)> programs = new();
@@ -77,8 +78,18 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
     }
 
-    /// <summary>The font file text is drawn with (null: raylib's built-in font).</summary>
+    /// <summary>The font file text is drawn with (null: raylib's built-in font, or a font given by its bytes).</summary>
     public string? FontPath => font.FilePath;
+
+    public void UseFont(string name, byte[]? data)
+    {
+        SystemFont next = data == null ? new SystemFont() : new SystemFont(name, data);
+        font.Dispose();
+        font = next;
+        fontVersion++;
+    }
+
+    public int FontVersion => fontVersion;
 
     // ------------------------------------------------------------------ frame and passes
 

@@ -11,7 +11,8 @@ namespace Engine.RaylibBackend;
 /// blocks, to keep each size's texture bounded); the blocks it has nothing of are named once in the log,
 /// and their characters draw as "?". Tabs (four spaces wide) and carriage returns
 /// (no width) are white space. Glyph metrics are read once per size, so measuring and laying out text
-/// needs no native calls.
+/// needs no native calls. A font given by its file's bytes (a script DejaVu Sans lacks) is used the same way
+/// in its place.
 /// </summary>
 internal sealed class SystemFont : IDisposable
 {
@@ -48,6 +49,9 @@ internal sealed class SystemFont : IDisposable
         ("Georgian", 0x10A0, 0x10FF),
         ("Hebrew", 0x0590, 0x05FF),
         ("Arabic", 0x0600, 0x06FF),
+        ("Arabic presentation forms", 0xFE70, 0xFEFF),
+        ("CJK punctuation", 0x3000, 0x303F),
+        ("fullwidth forms", 0xFF00, 0xFFEF),
         ("Devanagari", 0x0900, 0x097F),
         ("Thai", 0x0E00, 0x0E7F),
         ("Hiragana", 0x3040, 0x309F),
@@ -129,6 +133,7 @@ internal sealed class SystemFont : IDisposable
     public static bool IsBlank(int codepoint) => codepoint is ' ' or '\t' or '\r' or '\n';
 
     readonly string? path;
+    readonly byte[]? data;
     readonly int[] codepoints;
     readonly List<Face> faces = new();
     int useClock;
@@ -155,6 +160,21 @@ internal sealed class SystemFont : IDisposable
             blocksReported = true;
             Log.Info(report);
         }
+    }
+
+    /// <summary>A font from a TrueType file's bytes (<paramref name="name"/> names it in the log).</summary>
+    public SystemFont(string name, byte[] fontData)
+    {
+        bool[]? has = FontCoverage.Read(fontData, out string? problem);
+        if (has == null)
+        {
+            Log.Error($"Text: the character map of the font {name} could not be read ({problem}); using raylib's built-in font.");
+            codepoints = [];
+            return;
+        }
+        data = fontData;
+        codepoints = ChooseCodepoints(has, name, out string? report);
+        if (report != null) Log.Info(report);
     }
 
     /// <summary>
@@ -217,7 +237,7 @@ internal sealed class SystemFont : IDisposable
             f.LastUse = useClock;
             return f;
         }
-        if (path == null && faces.Count > 0)
+        if (path == null && data == null && faces.Count > 0)
         {
             faces[0].LastUse = useClock;
             return faces[0];
@@ -239,12 +259,12 @@ internal sealed class SystemFont : IDisposable
     {
         Font font;
         bool owned = false;
-        if (path != null)
+        if (path != null || data != null)
         {
             int count = Math.Clamp((int)(AtlasPixels / (size * size)), Math.Min(BasicLatin, codepoints.Length), codepoints.Length);
             // raylib warns of every glyph taller than the size (accents stacked on capitals, tall scripts); they load well.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            try { font = Raylib.LoadFontEx(path, size, codepoints, count); }
+            try { font = data != null ? Raylib.LoadFontFromMemory(".ttf", data, size, codepoints, count) : Raylib.LoadFontEx(path!, size, codepoints, count); }
             finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             owned = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
             if (owned) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

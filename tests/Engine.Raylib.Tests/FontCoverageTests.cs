@@ -61,4 +61,28 @@ public sealed class FontCoverageTests
         Assert.Null(FontCoverage.Read(whole.AsSpan(0, cmap + 40), out string? problem));
         Assert.NotNull(problem);
     }
+
+    /// <summary>A file of the repository, found from the test's folder up.</summary>
+    static string Shipped(params string[] parts)
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            string path = Path.Combine([d.FullName, .. parts]);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException(string.Join("/", parts));
+    }
+
+    [Fact]
+    public void The_shipped_chinese_font_has_every_character_of_the_chinese_strings_file_and_stays_small()
+    {
+        string font = Shipped("src", "Content", "Localization", "zh-Hans", "Font.ttf");
+        bool[]? has = FontCoverage.Read(font, out string? problem);
+        Assert.True(has != null, problem);
+        string strings = File.ReadAllText(Shipped("src", "Content", "Localization", "zh-Hans", "Strings.xml"));
+        Assert.All(strings.Where(c => c >= ' ').Distinct(), c => Assert.True(has![c], $"U+{(int)c:X4} '{c}' missing"));
+        Assert.True(new FileInfo(font).Length < 2_000_000);
+        // Ideographs are kept only for the strings: the subset is cut to them.
+        Assert.DoesNotContain(SystemFont.ChooseCodepoints(has!, "zh-Hans", out _), c => c >= 0x4E00 && c <= 0x9FFF && !strings.Contains((char)c));
+    }
 }

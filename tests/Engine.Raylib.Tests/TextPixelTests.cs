@@ -83,21 +83,77 @@ public sealed class TextPixelTests(GlWindowFixture gl) : PixelTest(gl)
     [PixelFact]
     public void Greek_and_Cyrillic_draw_their_own_glyphs_and_tabs_and_carriage_returns_draw_nothing()
     {
-        MakeCamera(1f);
-        Canvas canvas = MakeCanvas(1f);
-        Label(canvas, 1f, new Rect(0, 80, 160, 40), "ΩЖλ", 30);
-        Label(canvas, 1f, new Rect(0, 40, 160, 40), "???", 30);
-        Label(canvas, 1f, new Rect(0, 0, 160, 40), "\t\r\t", 30);
-
-        Color32[] px = Render(2);
+        Color32[] px = RenderRows("ΩЖλ", "???", "\t\r\t");
 
         int letters = Count(px, 80, 120, IsLit), marks = Count(px, 40, 80, IsLit);
         Assert.True(marks > 50, $"only {marks} pixels of question marks");
-        var same = 0;
+        int unlike = Unlike(px, 80, 40);
+        Assert.True(unlike > 100, $"the letters look like question marks ({letters} and {marks} pixels, {unlike} of {W * 40} unlike)");
+        Assert.Equal(0, Count(px, 0, 40, IsLit));
+    }
+
+    /// <summary>Three lines of text at size 30, one over another in rows 80, 40 and 0 of the screen, drawn.</summary>
+    Color32[] RenderRows(string top, string middle, string bottom)
+    {
+        MakeCamera(1f);
+        Canvas canvas = MakeCanvas(1f);
+        Label(canvas, 1f, new Rect(0, 80, 160, 40), top, 30);
+        Label(canvas, 1f, new Rect(0, 40, 160, 40), middle, 30);
+        Label(canvas, 1f, new Rect(0, 0, 160, 40), bottom, 30);
+        return Render(2);
+    }
+
+    /// <summary>How many pixels of the rows [y0, y0 + 40) and [y1, y1 + 40) differ in being lit.</summary>
+    static int Unlike(Color32[] px, int y0, int y1)
+    {
+        int n = 0;
         for (int y = 0; y < 40; y++)
             for (int x = 0; x < W; x++)
-                if (IsLit(At(px, x, y + 80)) == IsLit(At(px, x, y + 40))) same++;
-        Assert.True(same < W * 40 - 100, $"the letters look like question marks ({letters} and {marks} pixels, {same} of {W * 40} alike)");
-        Assert.Equal(0, Count(px, 0, 40, IsLit));
+                if (IsLit(At(px, x, y + y0)) != IsLit(At(px, x, y + y1))) n++;
+        return n;
+    }
+
+    [PixelFact]
+    public void Arabic_draws_its_joined_forms()
+    {
+        Color32[] px = RenderRows("بيت", "???", "\uFE91\uFEF4\uFE96"); // the word, question marks, its joined forms (initial, medial, final)
+
+        Assert.True(Unlike(px, 80, 40) > 100, "the word is drawn in question marks");
+        Assert.True(Unlike(px, 80, 0) < 10, $"the word differs from its joined forms by {Unlike(px, 80, 0)} pixels");
+    }
+
+    /// <summary>The font the game ships for Simplified Chinese, found from the test's folder up to the repository.</summary>
+    static string? ShippedCjkFont()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            string path = Path.Combine(d.FullName, "src", "Content", "Localization", "zh-Hans", "Font.ttf");
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    [PixelFact]
+    public void A_font_given_by_its_bytes_draws_what_the_system_font_lacks_until_the_system_font_is_back()
+    {
+        string? path = ShippedCjkFont();
+        Assert.True(path != null, "the shipped font is found");
+        MakeCamera(1f);
+        Canvas canvas = MakeCanvas(1f);
+        TextLabel sea = Label(canvas, 1f, new Rect(0, 80, 160, 40), "深海", 30);
+        Label(canvas, 1f, new Rect(0, 40, 160, 40), "??", 30);
+        Assert.True(Unlike(Render(2), 80, 40) < 10, "without the font the characters draw as question marks");
+        try
+        {
+            Gl.Run(() => Gl.Backend.UseFont("zh-Hans", File.ReadAllBytes(path)));
+            Color32[] px = Render(2);
+            Assert.True(Unlike(px, 80, 40) > 100, "with the font they draw their own glyphs");
+            Assert.True(Columns(px, 80, 120, IsLit).Max > Columns(px, 40, 80, IsLit).Max, "and are measured in it: two ideographs are wider than two question marks");
+            Assert.True(sea.preferredWidth > 40f);
+        }
+        finally
+        {
+            Gl.Run(() => Gl.Backend.UseFont("system", null));
+        }
     }
 }

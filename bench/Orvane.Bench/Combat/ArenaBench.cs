@@ -42,12 +42,14 @@ public sealed class ArenaBench : IBenchmark
         EffectContent.Register(); // the units' ink clouds
         EnemyContent.Register();
         ChallengeContent.Register();
+        Orvane.Content.Localization.LocalizationContent.Register();
         UpgradeContent.Register();
         var container = new DiContainer();
         container.Install<ActionResponderSystemBaseInstaller>();
         container.Bind<SimplePrefabFactory>().AsSingle();
         container.Bind<SoundEffectFactory2D>().AsSingle();
         container.Install(new ArenaDemoInstaller());
+        OrvaneProjectInstaller.InstallLocalization(container); // the node's texts
 
         // Without units the arena is large enough for its barrier to be still drawing when the measurement ends.
         var arena = new GameObject("Arena", null, rectTransform: true);

@@ -11,7 +11,7 @@ namespace Orvane.Bench.UI;
 public sealed class TextLayoutBench : IBenchmark
 {
     public string Name => "text-layout";
-    public string Description => "rich-text labels: parse and lay out, re-break at a new width, steady frame and draw list";
+    public string Description => "rich-text labels, Latin and Arabic: parse and lay out, re-break at a new width, steady frame and draw list";
 
     const int Labels = 24;
 
@@ -21,7 +21,20 @@ public sealed class TextLayoutBench : IBenchmark
         "Signal from below: <color=#80C0FF>three pings</color>, then nothing. The <b>winch</b> is ready and the cable holds. Take the <color=#FF6060>red</color> line.",
     ];
 
+    /// <summary>Right-to-left texts of the same shape: shaped as they are parsed, drawn in visual order.</summary>
+    static readonly string[] ArabicTexts =
+    [
+        "<color=#FFD040>المحطة</color> هادئة الليلة. غص حين تكون مستعدا، و<b>أبق المصباح مضاء</b> هناك في الأسفل: الأعماق لا تسامح أحدا.",
+        "إشارة من الأسفل: <color=#80C0FF>ثلاث نبضات</color> ثم لا شيء. <b>الرافعة</b> جاهزة والكابل متين. خذ الخط <color=#FF6060>الأحمر</color> بعد 20 مترا.",
+    ];
+
     public void Run(BenchReport report)
+    {
+        Measure(report, Texts, "");
+        Measure(report, ArabicTexts, ", Arabic");
+    }
+
+    static void Measure(BenchReport report, string[] texts, string kind)
     {
         using var loop = new GameLoop(new ManualClock());
         RenderModule.Install(loop, new CountingBackend());
@@ -37,24 +50,24 @@ public sealed class TextLayoutBench : IBenchmark
             rt.sizeDelta = new Vector2(200, 70);
             TextLabel label = rt.gameObject.AddComponent<TextLabel>();
             label.fontSize = 14;
-            label.text = Texts[i & 1];
+            label.text = texts[i & 1];
             labels[i] = label;
         }
         loop.Step(3);
 
         int n = 0;
-        report.MeasureWarmed($"parse and lay out {Labels} new texts", 200, () =>
+        report.MeasureWarmed($"parse and lay out {Labels} new texts{kind}", 200, () =>
         {
             n++;
             for (int i = 0; i < labels.Length; i++)
             {
-                labels[i].text = Texts[(i + n) & 1];
+                labels[i].text = texts[(i + n) & 1];
                 labels[i].ForceMeshUpdate();
             }
         });
 
         float[] widths = [200f, 160f];
-        report.MeasureWarmed($"break {Labels} texts at a new width", 200, () =>
+        report.MeasureWarmed($"break {Labels} texts at a new width{kind}", 200, () =>
         {
             n++;
             for (int i = 0; i < labels.Length; i++)
@@ -65,9 +78,9 @@ public sealed class TextLayoutBench : IBenchmark
         });
 
         loop.Step(3);
-        report.MeasureWarmed($"steady frame ({Labels} labels)", 200, loop.RunFrame);
+        report.MeasureWarmed($"steady frame ({Labels} labels{kind})", 200, loop.RunFrame);
         var draw = new UIDrawRecorder();
-        report.MeasureWarmed($"draw list alone ({Labels} labels)", 500, () => ui.Render(draw));
+        report.MeasureWarmed($"draw list alone ({Labels} labels{kind})", 500, () => ui.Render(draw));
         report.Line($"  {draw.Count} text runs per frame");
     }
 }

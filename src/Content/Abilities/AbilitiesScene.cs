@@ -64,7 +64,7 @@ public static class AbilitiesScene
 
         LightAbilityTray tray = Hud();
         new GameObject("Pilot").AddComponent<AbilitiesDemoPilot>().Tray = tray;
-        DemoScene.AddCaption("Orvane - light abilities", Palette.ToColor(Palette.Foam));
+        DemoScene.AddTitle("demoAbilities", Palette.ToColor(Palette.Foam));
     }
 
     static void Cloud(Vector3 at, float radius)

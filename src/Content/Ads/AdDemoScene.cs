@@ -30,7 +30,7 @@ public static class AdDemoScene
         art.color = new Color(0.55f, 0.6f, 0.7f, 1f);
         art.sortingOrder = 10;
 
-        DemoScene.AddCaption("Orvane - the game-over ad", Palette.ToColor(Palette.Foam));
+        DemoScene.AddTitle("demoAd", Palette.ToColor(Palette.Foam));
         TextLabel status = DemoScene.AddCaption(AdDemoOffer.Waiting, Palette.ToColor(Palette.LampYellow), 900f);
         var rt = status.rectTransform;
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0f);

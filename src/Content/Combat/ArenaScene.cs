@@ -54,6 +54,6 @@ public static class ArenaScene
         place.Spawners.Add(ChallengeContent.Spawner(arena.transform, EnemyContent.ChasingSchool, new Vector3(3f, -1.5f, 0f)));
         pilot.Arena = place;
 
-        DemoScene.AddCaption("Orvane - the arena", Palette.ToColor(Palette.Foam));
+        DemoScene.AddTitle("demoArena", Palette.ToColor(Palette.Foam));
     }
 }

@@ -1,9 +1,11 @@
 using Corvid.Loomwork.Audio;
+using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.AnimParameters;
 using Engine.UI;
 using Orvane.Content.Art;
 using Orvane.Content.Enemies;
+using Orvane.Content.Flow;
 
 namespace Orvane.Content.Combat;
 
@@ -106,8 +108,9 @@ public static class ChallengeContent
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         node.Icon = icon;
-        node.HeaderText = Label(Place(panel, "Header", new Vector2(60f, 45f), new Vector2(230f, 44f)), "Combat challenge", 27f, C(Palette.LampYellow), bold: true);
-        Label(Place(panel, "Hint", new Vector2(60f, 8f), new Vector2(230f, 30f)), "Clear the arena", 17f, C(Palette.Foam).WithAlpha(0.8f), bold: false);
+        node.HeaderText = ShellUi.Text(Place(panel, "Header", new Vector2(60f, 45f), new Vector2(230f, 44f)), "challengeTitle", LocalizedTextCategory.ui, 27f,
+            C(Palette.LampYellow), bold: true);
+        ShellUi.Text(Place(panel, "Hint", new Vector2(60f, 8f), new Vector2(230f, 30f)), "challengeHint", LocalizedTextCategory.ui, 17f, C(Palette.Foam).WithAlpha(0.8f));
 
         RectTransform fight = Place(panel, "Fight", new Vector2(60f, -48f), new Vector2(170f, 58f));
         Image face = fight.gameObject.AddComponent<Image>();
@@ -117,7 +120,7 @@ public static class ChallengeContent
         Button button = fight.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         button.AddPersistentCall(node, nameof(CombatChallengeNode.BeginEncounter));
-        node.ButtonText = Label(Place(fight, "Caption", Vector2.Zero, new Vector2(170f, 58f)), "Fight", 26f, Color.white, bold: true);
+        node.ButtonText = ShellUi.Text(Place(fight, "Caption", Vector2.Zero, new Vector2(170f, 58f)), "challengeFight", LocalizedTextCategory.ui, 26f, Color.white, bold: true);
 
         var closing = new GameObject("Closing", t.transform);
         ParticleEmitter haze = Motes(closing, new Color(0.64f, 0f, 0.95f, 0.6f), 7.5f, 0.05f);

@@ -64,7 +64,7 @@ public static class CombatScene
         launcher.Side = enemy;
         launcher.Target = sentinel.transform;
 
-        DemoScene.AddCaption("Orvane - the sentinel holds", Palette.ToColor(Palette.Foam));
+        DemoScene.AddTitle("demoCombat", Palette.ToColor(Palette.Foam));
     }
 
     /// <summary>A fighter: its art (mirrored toward its aim), a published position, hit points, a side and a combatant.</summary>

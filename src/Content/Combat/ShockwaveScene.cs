@@ -63,7 +63,7 @@ public static class ShockwaveScene
         demo.LowerLength = 6.5f;
         demo.UpperLength = 7.5f;
 
-        DemoScene.AddCaption("Orvane - the ground shockwave", Palette.ToColor(Palette.Foam));
+        DemoScene.AddTitle("demoShockwave", Palette.ToColor(Palette.Foam));
     }
 
     /// <summary>The height of the chain of ground points at <paramref name="x"/> (held at its ends).</summary>

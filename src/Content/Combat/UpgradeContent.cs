@@ -1,3 +1,4 @@
+using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Engine.UI;
 using Orvane.Content.Art;
@@ -8,31 +9,34 @@ namespace Orvane.Content.Combat;
 /// Suit upgrades: the beam-strength upgrades "Upgrades/beamDamage00" to "beamDamage02" (each a brighter, wider
 /// lamp beam: the diver's beam weapon takes "Combat/Beams/Diver1" to "Diver3" as one, two or three are owned),
 /// and the pop-up "Prefabs/UpgradeNotification": a plate sliding in at the top of the screen with the upgrade's
-/// picture ("Image") and description ("Description"), held for a few seconds, then gone back to its pool; and the
+/// picture ("Image") and description ("Description", localized), held for a few seconds, then gone back to its pool; and the
 /// upgrade pickup "Prefabs/Upgrades/Pickup" that the run's dead ends hold.
 /// </summary>
 public static class UpgradeContent
 {
-    /// <summary>The upgrades, asset name = id: its description and its picture's number of rays.</summary>
-    public static readonly IReadOnlyList<(string Id, string Description, int Rays)> Upgrades =
+    /// <summary>
+    /// The upgrades, asset name = id: its description's key in the strings files' category "upgrade" (the id) and its
+    /// picture's number of rays.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Id, int Rays)> Upgrades =
     [
-        (SuitUpgrade.BeamDamageIds[0], "Lamp beam focus: the suit's beam burns hotter and reaches further.", 1),
-        (SuitUpgrade.BeamDamageIds[1], "Twin lens: a wider, stronger lamp beam.", 2),
-        (SuitUpgrade.BeamDamageIds[2], "Arc lamp: the brightest beam a suit can carry.", 3),
+        (SuitUpgrade.BeamDamageIds[0], 1),
+        (SuitUpgrade.BeamDamageIds[1], 2),
+        (SuitUpgrade.BeamDamageIds[2], 3),
     ];
 
     static readonly Vector2 PlateSize = new(620f, 150f);
 
     public static void Register()
     {
-        foreach ((string id, string description, int rays) in Upgrades)
+        foreach ((string id, int rays) in Upgrades)
         {
-            (string i, string d, int r) = (id, description, rays);
+            (string i, int r) = (id, rays);
             Resources.Register(SuitUpgrade.PathFor(i), () => new SuitUpgrade
             {
                 name = i,
                 UniqueId = i,
-                Description = d,
+                Description = i,
                 Sprite = ChallengeArt.Load(ChallengeArt.BeamUpgrade(r)),
             });
         }
@@ -122,12 +126,14 @@ public static class UpgradeContent
         picture.raycastTarget = false;
         pictureRect.gameObject.AddComponent<InjectedImage>().Image = picture;
 
-        ChallengeContent.Label(Flow.ShellUi.Place(plateRect, "Title", new Vector2(0f, 1f), new Vector2(380f, -36f), new Vector2(440f, 40f)), "Suit upgrade", 28f,
-            Palette.ToColor(Palette.LampYellow), true, TextAnchor.MiddleLeft);
+        Flow.ShellUi.Text(Flow.ShellUi.Place(plateRect, "Title", new Vector2(0f, 1f), new Vector2(380f, -36f), new Vector2(440f, 40f)), "upgradeTitle", LocalizedTextCategory.ui,
+            28f, Palette.ToColor(Palette.LampYellow), TextAnchor.MiddleLeft, bold: true);
         TextLabel description = ChallengeContent.Label(Flow.ShellUi.Place(plateRect, "Description", new Vector2(0f, 0f), new Vector2(380f, 52f), new Vector2(440f, 76f)), "", 21f,
             Palette.ToColor(Palette.Foam), false, TextAnchor.MiddleLeft);
         description.wrapping = true;
-        description.gameObject.AddComponent<InjectedDescription>().Label = description;
+        InjectedDescription shown = description.gameObject.AddComponent<InjectedDescription>();
+        shown.Label = description;
+        shown.Category = LocalizedTextCategory.upgrade;
         return t;
     }
 }

@@ -1,5 +1,6 @@
 using Engine.UI;
 using Corvid.Loomwork.Audio;
+using Corvid.Loomwork.LocalizationTools;
 using Orvane.Content.Art;
 using Orvane.Content.Audio;
 
@@ -12,7 +13,9 @@ namespace Orvane.Content.Demo;
 /// </summary>
 public static class DemoHud
 {
-    public const string Title = "Orvane - engine demo";
+    /// <summary>The title's key in the strings files' category "demo".</summary>
+    public const string TitleKey = "demoEngine";
+
     public const string ButtonCaption = "Send signal";
 
     /// <summary>The status line for a number of signals sent.</summary>
@@ -64,7 +67,9 @@ public static class DemoHud
         column.spacing = 6;
         column.childAlignment = TextAnchor.MiddleLeft;
         column.childForceExpandHeight = false;
-        TextLabel title = Label(texts, "Title", "<b>" + Title + "</b>", 30, Palette.ToColor(Palette.Foam));
+        TextLabel title = Label(texts, "Title", TitleKey, 30, Palette.ToColor(Palette.Foam));
+        title.fontStyle = FontStyle.Bold;
+        title.gameObject.AddComponent<LocalizedText>().Category = LocalizedTextCategory.demo;
         TextLabel status = Label(texts, "Status", Status(0), 22, Palette.ToColor(Palette.Foam).WithAlpha(0.85f));
         title.raycastTarget = status.raycastTarget = false;
 

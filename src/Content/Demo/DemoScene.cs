@@ -1,4 +1,5 @@
 using Corvid.Loomwork.Audio;
+using Corvid.Loomwork.LocalizationTools;
 using Engine.Injection;
 using Engine.UI;
 using Orvane.Content.Art;
@@ -137,6 +138,17 @@ public static class DemoScene
         r.sprite = SpriteOf(sprite);
         r.sortingOrder = order;
         return go;
+    }
+
+    /// <summary>
+    /// A demo scene's title in the top left corner of the screen: the text of <paramref name="key"/> in the strings
+    /// files' category "demo" (the scene needs a scope for the look-up).
+    /// </summary>
+    public static TextLabel AddTitle(string key, Color color)
+    {
+        TextLabel title = AddCaption(key, color);
+        title.gameObject.AddComponent<LocalizedText>().Category = LocalizedTextCategory.demo;
+        return title;
     }
 
     /// <summary>A caption in the top left corner of the screen, on a canvas of its own.</summary>

@@ -33,7 +33,7 @@ public static class EffectsScene
         Vent("Ink vent", new Vector3(3.5f, 0.2f, 0f), EffectContent.InkCloudPath, 1.6f, 2.2f);
         TapButton(sparkle);
 
-        DemoScene.AddCaption("Orvane - sparks, glints and ink", Palette.ToColor(Palette.Foam));
+        DemoScene.AddTitle("demoEffects", Palette.ToColor(Palette.Foam));
     }
 
     /// <summary>A spot whose timer claims an effect of <paramref name="templatePath"/> there every so often.</summary>

@@ -29,7 +29,7 @@ public static class EnemiesScene
         Spawner("Eel spawner", EnemyContent.DartingEel, new Vector3(-5f, 2.2f, 0f), 10f);
         Spawner("School spawner", EnemyContent.ChasingSchool, new Vector3(5f, 0.5f, 0f), 13f);
 
-        DemoScene.AddCaption("Orvane - the deep gives chase", Palette.ToColor(Palette.Foam));
+        DemoScene.AddTitle("demoEnemies", Palette.ToColor(Palette.Foam));
     }
 
     /// <summary>The diver's stand-in: a suit on the diver's side swimming a loop, with a published position, hit points and a combatant.</summary>

@@ -29,6 +29,6 @@ public static class ReefScene
         EnemiesScene.Spawner("Jelly spawner left", ReefContent.StingingJelly, new Vector3(-2.8f, 2.6f, 0f), 1e6f, kill: false);
         EnemiesScene.Spawner("Jelly spawner right", ReefContent.StingingJelly, new Vector3(3.2f, 2.2f, 0f), 1e6f, kill: false);
 
-        DemoScene.AddCaption("Orvane - the reef bites back", Palette.ToColor(Palette.Foam));
+        DemoScene.AddTitle("demoReef", Palette.ToColor(Palette.Foam));
     }
 }

@@ -27,7 +27,7 @@ public static class ShallowsScene
         level.AddComponent<ShallowsDialogDemo>().Keys.AddRange(DialogKeys);
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
-        DemoScene.AddCaption("Orvane - the shallows", Palette.ToColor(Palette.Abyss));
+        DemoScene.AddTitle("demoShallows", Palette.ToColor(Palette.Abyss));
 
         var backdrop = new GameObject("Backdrop");
         backdrop.AddComponent<MeshFilter>().sharedMesh =

@@ -1,3 +1,4 @@
+using Engine.Injection;
 using Engine.Splines;
 using Orvane.Content.Art;
 using Orvane.Content.Demo;
@@ -126,6 +127,7 @@ public static class ForceZoneContent
     static void BuildScene()
     {
         DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
+        new GameObject("Level").AddComponent<SceneContext>();
         var backdrop = new GameObject("Backdrop");
         backdrop.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Gradient(20f, 12f, Palette.ToColor(Palette.DeepWater), Palette.ToColor(Palette.Abyss));
         backdrop.AddComponent<MeshRenderer>().sortingOrder = -100;
@@ -137,6 +139,6 @@ public static class ForceZoneContent
 
         var start = new Vector2(-8.4f, 0.4f);
         for (int i = 0; i < 8; i++) ForceZoneDrifter.Create(start + new Vector2(i * 1.4f, (i % 3) * 0.3f), start, eye, Art(ForceZoneArt.Float));
-        DemoScene.AddCaption("Orvane - currents and whirls", Palette.ToColor(Palette.Foam));
+        DemoScene.AddTitle("demoForceZones", Palette.ToColor(Palette.Foam));
     }
 }

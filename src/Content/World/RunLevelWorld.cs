@@ -27,6 +27,7 @@ public static class RunLevelWorld
         level.Install<ActionResponderSystemBaseInstaller>(); // dispatchers' responders (a unit's death, a pickup's touch)
         level.Bind<SimplePrefabFactory>().AsSingle();
         level.Install(new Corvid.Loomwork.Audio.ContainerAudioToolsInstaller());
+        OrvaneProjectInstaller.InstallLocalization(level); // the challenge node's and the upgrade pop-up's texts
         return level;
     }
 

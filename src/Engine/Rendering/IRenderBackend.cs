@@ -57,6 +57,15 @@ public interface IRenderBackend
     /// </summary>
     void DrawText(ReadOnlySpan<char> text, in Matrix4x4 transform, float fontSize, Color color, Material? material = null);
 
+    /// <summary>
+    /// Draws and measures text from now on in the font of a TrueType file (its bytes, and a name for the log) instead
+    /// of the system font; none goes back to the system font. A backend that draws no text ignores it.
+    /// </summary>
+    void UseFont(string name, byte[]? data) { }
+
+    /// <summary>Changes whenever the font text is drawn and measured in changes (text measured before is stale).</summary>
+    int FontVersion => 0;
+
     /// <summary>The size of text in text-space units: the widest line and the height of all lines.</summary>
     Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize);
 

@@ -12,7 +12,7 @@ public class SuitUpgrade : Asset
     /// <summary>The id recorded in the player profile when the upgrade is unlocked.</summary>
     [Authored] public string UniqueId = "";
 
-    /// <summary>The text the pop-up shows.</summary>
+    /// <summary>What the pop-up shows: the key of its text in the strings files (the pop-up looks it up).</summary>
     [Authored] public string Description = "";
 
     /// <summary>The picture of the pop-up and of the collectible.</summary>

@@ -54,12 +54,19 @@ public class OrvaneProjectInstaller : MonoInstaller
         Container.Install<ActionResponderSystemBaseInstaller>();
         Container.Bind<LoadingScreen>().FromComponentInNewTemplateResource(LoadingScreenPath).AsSingle();
         Container.Bind<ILoadingScreen>().To<LoadingScreen>().FromResolve();
-        Container.Install<ContainerLocalizationToolsInstaller>();
-        Container.Rebind<ISystemLanguageMapper>().To<MirefolkLanguageMapper>().AsSingle();
-        Container.Bind<ILocalizationXMLParser>().To<GeneralLocalizationXMLParser>().AsSingle();
-        Container.Bind<ILocalizationAssetLocationMapper>().FromInstance(new LocalizationMapper(LocalizationFolder)).AsSingle();
-        Container.Bind<ILanguageService>().To<SystemLanguageService>().AsSingle();
+        InstallLocalization(Container);
+        Container.Bind<LocalizedTextFont>().AsSingle().NonLazy();
         Container.Install<AudioSystemInstaller>();
+    }
+
+    /// <summary>The strings service and what it reads: the game's languages, the strings files of <see cref="LocalizationFolder"/>, the system's language.</summary>
+    public static void InstallLocalization(DiContainer container)
+    {
+        container.Install<ContainerLocalizationToolsInstaller>();
+        container.Rebind<ISystemLanguageMapper>().To<MirefolkLanguageMapper>().AsSingle();
+        container.Bind<ILocalizationXMLParser>().To<GeneralLocalizationXMLParser>().AsSingle();
+        container.Bind<ILocalizationAssetLocationMapper>().FromInstance(new LocalizationMapper(LocalizationFolder)).AsSingle();
+        container.Bind<ILanguageService>().To<SystemLanguageService>().AsSingle();
     }
 
     /// <summary>The constants asset; without it, a logged error and the defaults.</summary>

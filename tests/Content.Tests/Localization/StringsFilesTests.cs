@@ -52,7 +52,7 @@ public sealed class StringsFilesTests : EngineTest
     public void Only_the_languages_the_font_cannot_draw_are_english_copies()
     {
         XmlDocument english = Strings("en");
-        string[] copies = ["ar", "zh-Hans"];
+        string[] copies = [];
         foreach (string code in new MirefolkLanguageMapper().AllLanguageCodes.Where(c => c != "en"))
         {
             XmlDocument doc = Strings(code);

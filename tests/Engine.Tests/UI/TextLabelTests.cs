@@ -124,12 +124,7 @@ public class TextLabelTests : UITest
     [MemberData(nameof(ElementCases))]
     public void The_limit_and_wrapping_count_text_elements_and_never_cut_one(string text, float width, int limit, string lines)
     {
-        TextLabel label = Child(MakeCanvas().transform, "label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(width, 200), Vector2.Zero)
-            .gameObject.AddComponent<TextLabel>();
-        label.fontSize = 20;
-        label.text = text;
-        label.maxVisibleCharacters = limit;
-        Step();
+        DrawnLabel(text, width, limit);
         Assert.Equal(lines, string.Join("|", Runs().Select(r => r.Text)));
     }
 

@@ -29,6 +29,18 @@ public abstract class UITest : EngineTest
     protected UIDrawRecorder Draw { get; } = new();
 
     /// <summary>A camera looking along +z from <paramref name="at"/>; tagged the main camera when <paramref name="main"/>.</summary>
+    /// <summary>A label of font size 20 (characters advance 10) on a new overlay canvas, <paramref name="width"/> wide, drawn once.</summary>
+    protected TextLabel DrawnLabel(string text, float width, int limit = int.MaxValue)
+    {
+        TextLabel label = Child(MakeCanvas().transform, "label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(width, 200), Vector2.Zero)
+            .gameObject.AddComponent<TextLabel>();
+        label.fontSize = 20;
+        label.text = text;
+        label.maxVisibleCharacters = limit;
+        Step();
+        return label;
+    }
+
     protected static Camera MakeCamera(Vector3 at, float orthographicSize, bool main = false)
     {
         var go = new GameObject(main ? "Main Camera" : "Camera");

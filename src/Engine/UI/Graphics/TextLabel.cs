@@ -15,7 +15,8 @@ namespace Engine.UI;
 /// unwrapped width and the height of its lines at its current width. Text is measured in the render
 /// backend's font (see <see cref="UIFont"/>) at the size it is drawn at on the screen (the font size
 /// times the canvas's scale and any scale on the way down), then divided by that scale, so that layout
-/// and drawing agree at every scale; a label drawn at a new scale lays itself out again.
+/// and drawing agree at every scale; a label drawn at a new scale lays itself out again. Arabic is shaped and
+/// right-to-left text drawn in visual order (see <see cref="TextLayout"/>); the alignment stays as set.
 /// </summary>
 public class TextLabel : Graphic, ILayoutElement
 {
@@ -34,6 +35,7 @@ public class TextLabel : Graphic, ILayoutElement
     bool parseDirty = true;
     bool measureDirty = true;
     IRenderBackend? measuredWith;
+    int measuredFontVersion;
     // Screen pixels per label unit across and up the label, as last seen, and as the advances were measured at.
     float pixelScaleX = 1f, pixelScaleY = 1f;
     bool pixelScaleSeen;
@@ -157,10 +159,13 @@ public class TextLabel : Graphic, ILayoutElement
             info.characterCount = layout.ElementCount;
         }
         if (!pixelScaleSeen) LookUpPixelScale();
-        if (measureDirty || !ReferenceEquals(m, measuredWith) || pixelScaleX != measuredScaleX || pixelScaleY != measuredScaleY)
+        int fontVersion = m?.FontVersion ?? 0;
+        if (measureDirty || !ReferenceEquals(m, measuredWith) || fontVersion != measuredFontVersion || pixelScaleX != measuredScaleX || pixelScaleY != measuredScaleY)
         {
+            if (fontVersion != measuredFontVersion && measuredWith != null) SetLayoutDirty(); // a new font: new widths for the layout too
             layout.Measure(m, fontSizeValue * pixelScaleY, pixelScaleX);
             measuredWith = m;
+            measuredFontVersion = fontVersion;
             measuredScaleX = pixelScaleX;
             measuredScaleY = pixelScaleY;
             measureDirty = false;
@@ -293,15 +298,21 @@ public class TextLabel : Graphic, ILayoutElement
         {
             ref readonly TextLayout.Run run = ref layout.Runs[i];
             if (run.Line >= shown) break;
-            int length = layout.CharsWithin(run.Start, run.Length, limit);
-            if (length == 0) break;
+            int length = layout.CharsWithin(run.LogicalStart, run.Length, limit);
+            if (length == 0)
+            {
+                if (layout.RightToLeft) continue; // in visual order a later run may come earlier in the text
+                break;
+            }
+            // A run drawn from right to left shows its first characters on its right.
+            int hidden = run.Reversed ? run.Length - length : 0;
             Color c = run.HasColor ? new Color(run.Color.r * tint.r, run.Color.g * tint.g, run.Color.b * tint.b, run.Color.a * baseColor.a) : baseColor;
             c.a *= alpha;
             if (!(c.a > 0f)) continue;
 
             ref readonly TextLayout.Line line = ref layout.Lines[run.Line];
             float lineX = column == 0 ? r.xMin : column == 1 ? r.center.X - line.Width * 0.5f : r.xMax - line.Width;
-            float x0 = lineX + run.X, x1 = x0 + layout.SumWidth(run.Start, length);
+            float x0 = lineX + run.X + layout.DrawnWidth(run.Start, hidden), x1 = x0 + layout.DrawnWidth(run.Start + hidden, length);
             float yTop = top - run.Line * lineHeight, yBottom = yTop - lineHeight;
             cmd.P0 = ctx.ToScreen(toWorld, new Vector2(x0, yBottom), out cmd.W0);
             cmd.P1 = ctx.ToScreen(toWorld, new Vector2(x1, yBottom), out cmd.W1);
@@ -310,7 +321,7 @@ public class TextLabel : Graphic, ILayoutElement
             if (!ctx.MayShow(cmd.P0, cmd.P1, cmd.P2, cmd.P3)) continue;
             // The size the advances were measured at; through a perspective camera, the size at this run.
             cmd.FontSize = perspective ? fontSizeValue * Vector2.Distance(cmd.P0, cmd.P3) / lineHeight : fontSizeValue * measuredScaleY;
-            cmd.Text = new ReadOnlyMemory<char>(layout.Chars, run.Start, length);
+            cmd.Text = new ReadOnlyMemory<char>(layout.DrawnChars, run.Start + hidden, length);
             cmd.Bold = run.Bold;
             cmd.Color = c;
             ctx.List.Add(in cmd);

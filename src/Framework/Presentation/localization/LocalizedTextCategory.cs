@@ -10,4 +10,6 @@ public enum LocalizedTextCategory
     misc = 4,
     ability = 5,
     credits = 6,
+    upgrade = 7,
+    demo = 8,
 }

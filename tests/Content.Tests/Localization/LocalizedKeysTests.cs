@@ -1,0 +1,78 @@
+using System.Xml;
+using Corvid.Loomwork.LocalizationTools;
+using Engine.UI;
+using Orvane.Content;
+using Orvane.Content.Flow;
+using Orvane.Testing;
+
+namespace Content.Tests.Localization;
+
+/// <summary>The keys the game's templates, upgrades and scenes look up, against every shipped strings file.</summary>
+public sealed class LocalizedKeysTests : EngineTest
+{
+    public LocalizedKeysTests() => GameContent.Register();
+
+    public override void Dispose()
+    {
+        Application.systemLanguageOverride = null;
+        base.Dispose();
+    }
+
+    static readonly IReadOnlyList<string> Codes = new MirefolkLanguageMapper().AllLanguageCodes;
+
+    static string? Text(XmlDocument doc, string category, string key) =>
+        doc.DocumentElement!.ChildNodes.OfType<XmlElement>().Where(c => c.LocalName == category)
+            .SelectMany(c => c.ChildNodes.OfType<XmlElement>()).FirstOrDefault(e => e.LocalName == key)?.InnerText;
+
+    [Fact]
+    public void Every_key_of_a_templates_localized_labels_and_of_the_upgrades_is_in_every_strings_file()
+    {
+        var wanted = new List<(string Where, string Category, string Key)>();
+        foreach (string path in Resources.RegisteredPaths)
+        {
+            if (Resources.Load(path) is not GameObject template) continue;
+            foreach (LocalizedText localized in template.GetComponentsInChildren<LocalizedText>(includeInactive: true))
+            {
+                string key = localized.GetComponent<TextLabel>()!.text;
+                if (key.Length > 0) wanted.Add((path, localized.Category.ToString(), key)); // an empty one is given its key at run time
+            }
+        }
+        foreach (SuitUpgrade upgrade in Resources.LoadAll<SuitUpgrade>(SuitUpgrade.ResourceFolder))
+            wanted.Add((upgrade.name, nameof(LocalizedTextCategory.upgrade), upgrade.Description));
+        Assert.Contains(wanted, w => w.Where == CombatChallengeNode.TemplatePath && w.Key == "challengeFight");
+        Assert.Contains(wanted, w => w.Where == UpgradeNotification.TemplatePath && w.Key == "upgradeTitle");
+        foreach (string code in Codes)
+        {
+            XmlDocument doc = StringsFiles.Load(code);
+            foreach ((string where, string category, string key) in wanted)
+                Assert.True(!string.IsNullOrWhiteSpace(Text(doc, category, key)), $"{code}: {category}/{key} (asked by {where})");
+        }
+    }
+
+    [Fact]
+    public void Every_scene_shows_its_localized_labels_in_the_chosen_language()
+    {
+        Application.systemLanguageOverride = SystemLanguage.German;
+        XmlDocument german = StringsFiles.Load("de");
+        // The project scope takes its mech list from the scene that builds it: a level scene carries one.
+        SceneManager.LoadScene(Orvane.Content.World.WorldContent.Dive1);
+        Step();
+        var titles = new List<string>();
+        foreach (string scene in SceneManager.RegisteredSceneNames.ToArray())
+        {
+            if (scene == GameContent.FirstScene || scene == FlowContent.DemoTourScene) continue;
+            SceneManager.LoadScene(scene);
+            Step(3);
+            foreach (LocalizedText localized in EngineObject.FindObjectsByType<LocalizedText>())
+            {
+                string shown = localized.GetComponent<TextLabel>()!.text;
+                Assert.False(shown.StartsWith('~'), $"{scene}: {localized.name} shows the missing key {shown}");
+                if (localized.Category == LocalizedTextCategory.demo) titles.Add(shown);
+            }
+        }
+        string[] expected = german.DocumentElement!.SelectSingleNode("demo")!.ChildNodes.OfType<XmlElement>().Select(e => e.InnerText).ToArray();
+        Assert.Equal(expected.Order(StringComparer.Ordinal), titles.Order(StringComparer.Ordinal));
+        Assert.Contains("Orvane - die Arena", titles);
+        Assert.Empty(Logs.Errors);
+    }
+}
