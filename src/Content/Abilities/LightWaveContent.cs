@@ -348,11 +348,12 @@ public static class LightWaveContent
     static GameObject TurretTemplate()
     {
         GameObject root = GameObject.CreateTemplate(LightTurret);
-        // First on the object, so that it takes its spot where the pool puts the unit (the pad), before the
-        // position observer below moves the object to the previous placement; a turret never moves.
-        root.AddComponent<IlluminateWithinRadius>().Radius = TurretLightRadius;
         GoodTransform placed = root.AddComponent<GoodTransform>();
         root.AddComponent<PositionObserver>().InitialPositionSource = placed;
+        // The light follows the unit's placement, wherever the pool and the unit put it.
+        IlluminateWithinRadius light = root.AddComponent<IlluminateWithinRadius>();
+        light.Radius = TurretLightRadius;
+        light.PositionSource = placed;
         EnemyUnit unit = root.AddComponent<EnemyUnit>();
         root.AddComponent<HitpointModuleComponent>().maxHealth = 4f;
         root.AddComponent<FactionProvider>().faction = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Constructs))!;

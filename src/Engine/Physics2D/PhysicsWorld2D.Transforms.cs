@@ -12,6 +12,7 @@ internal sealed partial class PhysicsWorld2D
 {
     // ------------------------------------------------------------ teleports
 
+    /// <summary>Teleports a body in the world, or after the step and its callbacks when asked during them (the component has dropped its pending move and turn when it asked).</summary>
     public void Teleport(Rigidbody2D rb, Vector2 p, float degrees)
     {
         BodyRecord r = rb.physics;
@@ -28,8 +29,6 @@ internal sealed partial class PhysicsWorld2D
         AVec ap = p.ToAether();
         body.SetTransformIgnoreContacts(ref ap, a);
         WakeBody(rb);
-        r.HasMove = false;
-        r.HasRotate = false;
         WriteTransform(rb, p, a);
         needFindContacts = true;
     }

@@ -252,7 +252,10 @@ public sealed class Rigidbody2D : Behaviour
         return results.Count;
     }
 
-    /// <summary>Moves the body to the position during the next physics step, pushing what it meets (no teleport).</summary>
+    /// <summary>
+    /// Moves the body to the position during the next physics step, pushing what it meets (no teleport). Setting
+    /// <see cref="position"/> or <see cref="rotation"/> before that step drops the move (and a pending turn).
+    /// </summary>
     public void MovePosition(Vector2 target)
     {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y)) return;
@@ -260,7 +263,7 @@ public sealed class Rigidbody2D : Behaviour
         physics.HasMove = true;
     }
 
-    /// <summary>Turns the body to the angle (degrees) during the next physics step, the short way round.</summary>
+    /// <summary>Turns the body to the angle (degrees) during the next physics step, the short way round; a teleport before it drops the turn.</summary>
     public void MoveRotation(float angle)
     {
         if (!float.IsFinite(angle)) return;
@@ -375,6 +378,10 @@ public sealed class Rigidbody2D : Behaviour
     void Teleport(Vector2 p, float degrees)
     {
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(degrees)) return;
+        // The pose set now wins over a move or turn asked for earlier, wherever the body is: in the world, out
+        // of it (just made or re-activated, it takes the transform's pose when it enters), or waiting for the
+        // contact callbacks to end; a move asked for after this still runs from the new pose.
+        physics.HasMove = physics.HasRotate = false;
         if (world == null || body == null || !physics.InWorld)
         {
             Transform t = transform;

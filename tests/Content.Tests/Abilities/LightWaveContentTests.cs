@@ -103,6 +103,7 @@ public sealed class LightWaveContentTests : EngineTest
         LampOverride light = unit.GetComponent<IlluminateWithinRadius>()!.Illuminator!;
         Assert.Equal(new Vector3(4f, 0f, 0f), light.Lens!.Position);
         Assert.Equal(new Vector3(4f, 0f, 0f), light.transform.position);
+        Assert.Equal(new Vector2(4f, 0f), CombatBodyPosition(unit)); // what enemies aim at stands on the pad too
         Assert.True(light.enabled, "the diver's light touches the turret's");
         Assert.True(lamp.TargetRadius > 6f, $"the light grows to take the turret in: {lamp.TargetRadius}");
         Assert.InRange(lamp.TargetPosition.X, 1f, 3f);
@@ -130,8 +131,11 @@ public sealed class LightWaveContentTests : EngineTest
         EnemyUnit again = EngineObject.FindObjectsByType<EnemyUnit>(false).Single(u => u.name.StartsWith(LightWaveContent.LightTurret, StringComparison.Ordinal));
         LampOverride farLight = again.GetComponent<IlluminateWithinRadius>()!.Illuminator!;
         Assert.Equal((new Vector3(-9f, 0f, 0f), new Vector3(-9f, 0f, 0f)), (farLight.Lens!.Position, farLight.transform.position));
+        Assert.Equal(new Vector2(-9f, 0f), CombatBodyPosition(again));
         Assert.Empty(Logs.Errors);
     }
+
+    static Vector2 CombatBodyPosition(EnemyUnit unit) => unit.GetComponent<Combatant>()!.CombatBody!.GetComponent<Rigidbody2D>()!.position;
 
     /// <summary>What the constructs' waves and units need of a level: responders, sounds, a pool, combat, the lamp and the abilities' rows.</summary>
     static Engine.Injection.DiContainer ConstructScope()

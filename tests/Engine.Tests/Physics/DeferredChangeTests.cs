@@ -94,6 +94,27 @@ public class DeferredChangeTests : EngineTest
     }
 
     [Fact]
+    public void A_move_asked_for_after_a_teleport_inside_a_callback_runs_from_the_new_pose()
+    {
+        var (_, ball, _, hook) = Scene();
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        hook.Act = _ =>
+        {
+            rb.MovePosition(new Vector2(-30f, 0f)); // dropped by the teleport below
+            rb.position = new Vector2(0f, 20f);
+            rb.MovePosition(new Vector2(0.3f, 20.3f));
+        };
+        int frames = 0;
+        while (hook.Act != null && frames++ < 40) Step();
+        Assert.Null(hook.Act);
+        Assert.Equal(new Vector2(0f, 20f), rb.position); // the teleport, once the callbacks are over
+        Step();
+        Assert.Equal(0.3f, rb.position.X, 3);
+        Assert.Equal(20.3f, rb.position.Y, 3);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
     public void A_callback_that_throws_is_logged_and_the_others_still_run()
     {
         var (zone, _, zoneLog, hook) = Scene();

@@ -61,6 +61,39 @@ public sealed class PositionObserverTests : EngineTest
     }
 
     [Fact]
+    public void A_pooled_body_claimed_and_given_a_new_source_in_one_frame_has_its_trigger_at_the_new_spot_in_the_next_step()
+    {
+        Physics2D.gravity = Vector2.Zero;
+        var zone = new GameObject("zone");
+        zone.transform.position = new Vector3(10, 0, 0);
+        zone.AddComponent<Rigidbody2D>().gravityScale = 0f;
+        var zoneCircle = zone.AddComponent<CircleCollider2D>();
+        var pool = new GameObject("pool").AddComponent<PoolingService>();
+        Func<PositionObserver> make = () =>
+        {
+            PositionObserver o = Observer(true, Vector3.Zero);
+            o.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Dynamic;
+            o.gameObject.AddComponent<CircleCollider2D>().isTrigger = true;
+            return o;
+        };
+        PositionObserver first = pool.Claim(make, new Vector3(2, 3, 0));
+        Step(2);
+        pool.Release(first);
+        Step();
+
+        // Claimed where it is wanted: on enable it first applies the source it still follows (a small move back
+        // to (2, 3)), then takes the new one, far enough to be placed there at once.
+        PositionObserver again = pool.Claim(make, new Vector3(2.1f, 3, 0));
+        Assert.Same(first, again);
+        again.UpdatePosition(new ObservableStruct<Vector3>(new Vector3(10, 0, 0)));
+        Step();
+        Collider2D trigger = again.GetComponent<Collider2D>()!;
+        Assert.Equal(new Vector2(10, 0), again.GetComponent<Rigidbody2D>()!.position);
+        Assert.True(Physics2D.IsTouching(zoneCircle, trigger), "the trigger is at the new spot");
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(2, 3), Physics2D.AllLayers, QueryTriggerInteraction.Collide));
+    }
+
+    [Fact]
     public void A_rigidbody_observer_follows_position_and_view_axis_rotation_every_physics_step()
     {
         var go = new GameObject("follower");
