@@ -45,5 +45,9 @@ public class ContentRegistryTests : EngineTest
         Step(120);
         Assert.NotEqual(GameContent.FirstScene, SceneManager.GetActiveScene().name);
         Assert.Empty(Logs.Errors);
+
+        // On its way the boot has made every resource a dive needs, each of them registered.
+        Assert.All(BootWarmup.Paths(), path => Assert.True(Resources.Exists(path), $"'{path}' is not registered"));
+        Assert.Contains(Logs.Lines, l => l.Message.StartsWith($"Boot: made {BootWarmup.Paths().Count()} level resources", StringComparison.Ordinal));
     }
 }

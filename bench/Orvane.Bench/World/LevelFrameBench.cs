@@ -96,8 +96,10 @@ public sealed class LevelFrameBench : IBenchmark
         report.Line($"  the real level '{LevelSceneFrame.Level}' diving: {f.CloudParticles} cloud particles, {f.UnitsAlive} units, {f.Canvases} canvases");
         report.Figure("first scene change, loading screen in to out", f.First.Ms, "ms");
         report.Figure("  its longest frame (world generated and built)", f.First.LongestFrameMs, "ms");
+        report.Figure($"  compiling code run for the first time ({f.First.JitMethods} methods)", f.First.JitMs, "ms");
         report.Figure("second scene change, loading screen in to out", f.Second.Ms, "ms");
         report.Figure("  its longest frame (world generated and built)", f.Second.LongestFrameMs, "ms");
+        report.Figure($"  compiling code run for the first time ({f.Second.JitMethods} methods)", f.Second.JitMs, "ms");
         report.Figure("  frames behind the loading screen", f.Second.Frames, "");
         Action frame = () =>
         {

@@ -21,8 +21,11 @@ public static class LevelSceneFrame
     /// <summary>What the way into the level took.</summary>
     public readonly record struct Figures(Change First, Change Second, int CloudParticles, int UnitsAlive, int Canvases);
 
-    /// <summary>One scene change: wall time from the loading screen fully in to its fade-out, its longest frame, its frames.</summary>
-    public readonly record struct Change(double Ms, double LongestFrameMs, int Frames);
+    /// <summary>
+    /// One scene change: wall time from the loading screen fully in to its fade-out, its longest frame, its frames, and
+    /// the time the loop's thread spent compiling code met for the first time (and how many methods).
+    /// </summary>
+    public readonly record struct Change(double Ms, double LongestFrameMs, int Frames, double JitMs, long JitMethods);
 
     /// <summary>The level's scene name, when the game has it.</summary>
     public static string Level => WorldContent.RunLevels[^1];
@@ -90,6 +93,8 @@ public static class LevelSceneFrame
     {
         loader.TryLoadSceneAsync(scene);
         var clock = new Stopwatch();
+        TimeSpan jitStart = TimeSpan.Zero;
+        long methodsStart = 0;
         double longest = 0;
         int frames = 0;
         for (int i = 0; i < 1200; i++)
@@ -97,14 +102,21 @@ public static class LevelSceneFrame
             long start = Stopwatch.GetTimestamp();
             loop.RunFrame();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (screen.IsFullyVisible && !clock.IsRunning) clock.Start();
+            if (screen.IsFullyVisible && !clock.IsRunning)
+            {
+                clock.Start();
+                jitStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                methodsStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            }
             if (!clock.IsRunning) continue;
             frames++;
             longest = Math.Max(longest, ms);
             if (!screen.IsFullyVisible) break;
         }
         clock.Stop();
-        return new Change(clock.Elapsed.TotalMilliseconds, longest, frames);
+        double jit = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitStart).TotalMilliseconds;
+        long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methodsStart;
+        return new Change(clock.Elapsed.TotalMilliseconds, longest, frames, jit, methods);
     }
 
     static bool Diving() => CurrentDiver() != null;

@@ -37,6 +37,7 @@ public static class FlowContent
         {
             GameObject root = StartScene(BootScene, out SceneContext context);
             root.AddComponent<LevelRedirect>().SceneContext = context;
+            root.AddComponent<BootWarmup>();
         });
         SceneManager.Register(DemoTourScene, _ =>
         {

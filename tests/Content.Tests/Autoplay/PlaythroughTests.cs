@@ -17,8 +17,16 @@ public sealed class PlaythroughTests : IDisposable
 
     public PlaythroughTests()
     {
-        File.Delete(Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName));
+        DeleteSave();
         session = new AutoplaySession(new AutoplayPlan { LoseEvery = 3, RestartEveryVictories = 2, GiveUpAfterFrames = 60 * 120 }, worldSeed: WorldSeed);
+    }
+
+    /// <summary>No save on disk: the file and its backup (a missing file is read from its backup).</summary>
+    static void DeleteSave()
+    {
+        string save = Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName);
+        File.Delete(save);
+        File.Delete(save + ".bak");
     }
 
     static string Scene => SceneManager.GetActiveScene().name;
@@ -87,7 +95,7 @@ public sealed class PlaythroughTests : IDisposable
     public void Dispose()
     {
         session.Dispose();
-        File.Delete(Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName)); // later tests start with no run
+        DeleteSave(); // later tests start with no run
         OrvaneLaunchOptions.WorldSeed = null;
         logs.Dispose();
     }

@@ -45,6 +45,17 @@ public sealed class PoolingServiceTests : EngineTest
             Assert.All(claimed, u => Assert.Same(pool, u.GetComponent<LoomworkPoolable>()!.Origin));
             string warning = "Created instance of 'unit 4' in pool 'Units pool' (ran out of prewarmed instances!)";
             Assert.Equal(debug ? [warning] : [], Logs.Warnings.ToArray());
+
+            // Only the first grown instance of a kind is warned of; another kind gets its own warning, and
+            // the pool's end sums up each kind that grew more than once.
+            for (int i = 0; i < 3; i++) claimed.Add(pool.Claim(makeUnit, Vector3.Zero));
+            pool.Claim(makeCrate, Vector3.Zero);
+            EngineObject.DestroyImmediate(pool.gameObject);
+            string[] expected = debug
+                ? [warning, "Created instance of 'crate 8' in pool 'Units pool' (ran out of prewarmed instances!)",
+                   "Pool 'Units pool' made 4 Unit instances in all past its prewarmed ones."]
+                : [];
+            Assert.Equal(expected, Logs.Warnings.ToArray());
         }
         finally
         {

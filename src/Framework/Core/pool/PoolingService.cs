@@ -15,6 +15,17 @@ public class PoolingService : LoomworkInitializableBehaviour
     /// <summary>Idle objects per key: the component type named by a typed call, or <see cref="GameObject"/> for untyped calls.</summary>
     internal readonly Dictionary<Type, List<GameObject>> PooledObjects = new();
 
+    /// <summary>
+    /// Per key, the instances claims made because no idle one was left (debug builds only): the first is
+    /// warned of, the rest are counted and summed up once when the pool goes away with its scene.
+    /// </summary>
+    readonly Dictionary<Type, Grown> grown = new();
+
+    struct Grown
+    {
+        public int Count;
+    }
+
     /// <summary>Makes instances until the idle list of <typeparamref name="T"/> holds <paramref name="n"/> objects.</summary>
     public void Warm<T>(Func<T> factory, int n) where T : Component
     {
@@ -51,7 +62,7 @@ public class PoolingService : LoomworkInitializableBehaviour
         {
             instance = Create(factory, key);
             go = instance.gameObject;
-            WarnGrown(go);
+            WarnGrown(go, key);
         }
         PutInPlay(go, key, newParent, newPosition);
         return instance;
@@ -67,7 +78,7 @@ public class PoolingService : LoomworkInitializableBehaviour
         if (!TryTakeIdle(key, out GameObject? go))
         {
             go = Create(factory);
-            WarnGrown(go);
+            WarnGrown(go, key);
         }
         PutInPlay(go, key, newParent, newPosition);
         return go;
@@ -170,10 +181,34 @@ public class PoolingService : LoomworkInitializableBehaviour
         list.Add(go);
     }
 
-    void WarnGrown(GameObject go)
+    /// <summary>
+    /// Debug builds: the first instance a claim of <paramref name="key"/> had to make is warned of; later ones
+    /// are only counted (a level's first frame can make hundreds), and <see cref="OnDestroy"/> says how many.
+    /// </summary>
+    void WarnGrown(GameObject go, Type key)
     {
-        if (Log.IsDebugBuild)
-            Log.Warning($"Created instance of '{go.name}' in pool '{gameObject.name}' (ran out of prewarmed instances!)");
+        if (!Log.IsDebugBuild) return;
+        if (grown.TryGetValue(key, out Grown g))
+        {
+            g.Count++;
+            grown[key] = g;
+            return;
+        }
+        grown.Add(key, new Grown { Count = 1 });
+        Log.Warning($"Created instance of '{go.name}' in pool '{gameObject.name}' (ran out of prewarmed instances!)");
+    }
+
+    /// <summary>The pool goes with its scene: says how many instances per kind were made past the warned first.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (!Log.IsDebugBuild) return;
+        foreach (KeyValuePair<Type, Grown> entry in grown)
+        {
+            if (entry.Value.Count > 1)
+                Log.Warning($"Pool '{gameObject.name}' made {entry.Value.Count} {entry.Key.Name} instances in all past its prewarmed ones.");
+        }
+        grown.Clear();
     }
 
     void PutInPlay(GameObject go, Type key, Transform? newParent, Vector3 newPosition)

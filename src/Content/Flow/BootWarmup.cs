@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Engine.UI;
+using Orvane.Content.Abilities;
+using Orvane.Content.Combat;
+using Orvane.Content.Diving;
+using Orvane.Content.Mechs;
+using Orvane.Content.World;
+
+namespace Orvane.Content.Flow;
+
+/// <summary>
+/// Makes, while the game boots, the templates and assets every dive needs: each run level's world configuration
+/// (its level pieces, enemies and their art) and look, the HUD, the dialog, the suits, the shadow clouds' smoke, the
+/// light waves, the outpost and the level overlays. Resources are made once and kept for the whole run, so the first
+/// scene change into a level no longer paints art and builds templates behind the loading screen; the boot screen
+/// takes that time instead, where the player waits anyway. A path without a resource is skipped (its loader logs it
+/// where it is used). The text sizes those templates' labels draw at on this screen are measured once too, so the
+/// renderer has their font faces ready.
+/// </summary>
+public sealed class BootWarmup : Behaviour
+{
+    /// <summary>The resources made at boot, in order.</summary>
+    public static IEnumerable<string> Paths()
+    {
+        foreach (string level in WorldContent.RunLevels)
+        {
+            yield return LevelPieceContent.ConfigPath(level);
+            yield return WorldLookContent.KeyPath(level);
+        }
+        yield return HudContent.HudPath;
+        yield return AbilityUiContent.TrayPath;
+        yield return LevelDialogInstaller.NotificationTextPath;
+        yield return NotificationHistory.TemplatePath;
+        yield return MechContent.ConfigPath(MechContent.JetMech);
+        yield return MechContent.ConfigPath(MechContent.AnchorMech);
+        yield return ShadowCloudManager.TemplatePath;
+        yield return ShadowParticle.TemplatePath;
+        yield return ScanWave.TemplatePath;
+        yield return Outpost.TemplatePath;
+        yield return PlaceVictoryNode.TemplatePath;
+        yield return CombatChallengeNode.TemplatePath;
+        yield return UpgradeContent.PickupPath;
+        yield return VictoryOverlayCanvas.TemplatePath;
+        yield return DefeatOverlayCanvas.TemplatePath;
+        yield return PauseOverlayCanvas.TemplatePath;
+    }
+
+    /// <summary>
+    /// The templates that may be on screen in a level's first frames (all but the overlays), whose text sizes are
+    /// made ready too; the renderer keeps a dozen sizes, and the overlays' would push these out.
+    /// </summary>
+    static bool ShownAtStart(string path) => path is not (VictoryOverlayCanvas.TemplatePath or DefeatOverlayCanvas.TemplatePath
+        or PauseOverlayCanvas.TemplatePath);
+
+    /// <summary>How many resources the warm-up made or found, once it has run.</summary>
+    public int Warmed { get; private set; }
+
+    protected override void Start()
+    {
+        long start = Stopwatch.GetTimestamp();
+        int made = 0;
+        var sizes = new SortedSet<int>();
+        foreach (string path in Paths())
+        {
+            if (!Resources.Exists(path)) continue;
+            EngineObject? resource = Resources.TryLoad<EngineObject>(path);
+            if (resource == null) continue;
+            made++;
+            if (resource is GameObject template && ShownAtStart(path)) AddTextSizes(template, sizes);
+        }
+        Warmed = made;
+        IRenderBackend? backend = RenderModule.Current?.Backend;
+        if (backend != null)
+        {
+            foreach (int size in sizes) backend.MeasureText("0", size);
+        }
+        Log.Info($"Boot: made {made} level resources and {sizes.Count} text sizes ({string.Join(", ", sizes)} px) ahead in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
+    }
+
+    /// <summary>The pixel sizes the labels of <paramref name="template"/> draw at on this screen, through their canvas scaler.</summary>
+    static void AddTextSizes(GameObject template, SortedSet<int> sizes)
+    {
+        var screen = new Vector2(Screen.width, Screen.height);
+        if (!(screen.X > 0f && screen.Y > 0f)) return;
+        foreach (TextLabel label in template.GetComponentsInChildren<TextLabel>(includeInactive: true))
+        {
+            Canvas? canvas = label.GetComponentInParent<Canvas>(includeInactive: true);
+            if (canvas != null && canvas.renderMode == RenderMode.WorldSpace)
+            {
+                // Seen through the level's camera, which frames the diver's view (its height spans the screen's).
+                float world = label.fontSize * label.transform.lossyScale.Y * screen.Y / DiverContent.ViewFrame.Y;
+                if (float.IsFinite(world) && world >= 1f) sizes.Add((int)MathF.Round(world));
+                continue;
+            }
+            CanvasScaler? scaler = label.GetComponentInParent<CanvasScaler>(includeInactive: true);
+            float factor = scaler == null ? 1f
+                : scaler.uiScaleMode == CanvasScaler.ScaleMode.ScaleWithScreenSize ? scaler.ScreenSizeFactor(screen)
+                : scaler.scaleFactor;
+            float relative = scaler == null ? 1f : label.transform.lossyScale.Y / Usable(scaler.transform.lossyScale.Y);
+            float pixels = label.fontSize * factor * relative;
+            if (float.IsFinite(pixels) && pixels >= 1f) sizes.Add((int)MathF.Round(pixels));
+        }
+    }
+
+    static float Usable(float scale) => float.IsFinite(scale) && MathF.Abs(scale) > 1e-6f ? scale : 1f;
+}
