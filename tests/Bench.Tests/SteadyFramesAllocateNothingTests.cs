@@ -17,10 +17,9 @@ public sealed class SteadyFramesAllocateNothingTests
         "HUD canvas" => UiHudBench.Build(new CountingBackend(), out _),
         // The level's units start their weapons and chasers within two seconds of appearing (a once-only start-up).
         "built run level" => LevelFrameBench.Build(new CountingBackend(), settleFrames: 180, out _),
-        // The real level reached through the title card and a dive, with 20 eels round the diver: their first
-        // meetings start chases and weapons and fill each tracker's spare records, so the count starts once the
-        // fight has settled into its steady round of contacts beginning and ending.
-        "real run level, diving" => LevelSceneFrame.Build(new CountingBackend(), settleFrames: 1500, out _)
+        // The real level reached through the title card and a dive, with 20 eels set round the diver, once their first
+        // meetings are over: contacts between the eels go on beginning and ending.
+        "real run level, diving" => LevelSceneFrame.Build(new CountingBackend(), LevelSceneFrame.SteadyFrames, out _)
             ?? throw new InvalidOperationException($"The game has no scene '{LevelSceneFrame.Level}'."),
         _ => throw new ArgumentOutOfRangeException(nameof(scene)),
     };
