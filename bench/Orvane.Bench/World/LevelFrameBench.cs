@@ -106,10 +106,12 @@ public sealed class LevelFrameBench : IBenchmark
             loop.RunFrame();
             backend.Synchronize();
         };
-        long processBefore = GC.GetTotalAllocatedBytes(precise: true);
         Measurement m = report.Measure("real level frame (raylib, GPU waited for)", report.Size(10, 1), frame, samples: report.Size(15, 1), warmup: 1);
+        // The whole process's bytes over plain frames (the measuring's own bookkeeping left out).
+        int frames = report.Size(150, 1);
+        long processBefore = GC.GetTotalAllocatedBytes(precise: true);
+        for (int i = 0; i < frames; i++) frame();
         long processBytes = GC.GetTotalAllocatedBytes(precise: true) - processBefore;
-        int frames = report.Tiny ? 1 : 10 * 15;
         report.Figure("real level frame, median", m.MedianNs / 1e6, "ms");
         report.Figure("bytes per frame on the loop's thread", m.BytesPerCall, "B");
         report.Figure("bytes per frame, whole process", (double)processBytes / frames, "B");
