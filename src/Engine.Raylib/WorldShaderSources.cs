@@ -51,13 +51,6 @@ internal static class WorldShaderSources
             return SHORELINE ? seaHeight(x) : _ShoreY - ragged;
         }
 
-        // The lowest the rock's top can reach (the waves' troughs, or the ragged line's deepest notch) and a hair
-        // more: below it nothing of the rock is cut away, and no waves need working out.
-        float lowestRockTop()
-        {
-            return (SHORELINE ? _ShoreY - abs(_BigWaveMagnitude) - abs(_LittleWaveMagnitude) : _ShoreY - raggedDepth) - 0.01;
-        }
-
         // The light reaching a world position: the lamp's.
         float worldLight(vec3 world)
         {
@@ -116,7 +109,8 @@ internal static class WorldShaderSources
         void main()
         {
             vec3 p = fragPosition;
-            if (SHORELINE && p.y > seaHeight(p.x))
+            float sea = seaHeight(p.x);
+            if (SHORELINE && p.y > sea)
             {
                 finalColor = vec4(_SkyColor.rgb, 1.0);
                 return;
@@ -148,7 +142,7 @@ internal static class WorldShaderSources
         void main()
         {
             vec3 p = fragPosition;
-            if (p.y > lowestRockTop() && p.y > rockTop(p.x)) discard;
+            if (p.y > rockTop(p.x)) discard;
             float scale = max(_TextureScale, 0.001);
             float detail = mix(texture(_MainTex, p.xy / scale).r, texture(_MainTex, p.yx / (scale * 3.7) + 0.31).r, 0.45);
             vec3 tint = depthColor(p, gradientCoords(p).z).rgb;
@@ -172,11 +166,12 @@ internal static class WorldShaderSources
         """;
 
     // The rock's cover: nothing but depth, only where the walls are sure to draw, below the lowest their top can
-    // reach, which costs no waves per pixel.
+    // reach (the waves' troughs or the ragged line's deepest notch, and a hair more), which costs no waves per pixel.
     const string TileWallsCoverFragment = """
         void main()
         {
-            if (fragPosition.y > lowestRockTop()) discard;
+            float lowest = SHORELINE ? _ShoreY - abs(_BigWaveMagnitude) - abs(_LittleWaveMagnitude) : _ShoreY - raggedDepth;
+            if (fragPosition.y > lowest - 0.01) discard;
             finalColor = vec4(0.0);
         }
         """;
