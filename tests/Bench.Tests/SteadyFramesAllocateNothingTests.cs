@@ -17,6 +17,10 @@ public sealed class SteadyFramesAllocateNothingTests
         "HUD canvas" => UiHudBench.Build(new CountingBackend(), out _),
         // The level's units start their weapons and chasers within two seconds of appearing (a once-only start-up).
         "built run level" => LevelFrameBench.Build(new CountingBackend(), settleFrames: 180, out _),
+        // The real level reached through the title card and a dive, with 20 eels set round the diver, once their first
+        // meetings are over: contacts between the eels go on beginning and ending.
+        "real run level, diving" => LevelSceneFrame.Build(new CountingBackend(), LevelSceneFrame.SteadyFrames, out _)
+            ?? throw new InvalidOperationException($"The game has no scene '{LevelSceneFrame.Level}'."),
         _ => throw new ArgumentOutOfRangeException(nameof(scene)),
     };
 
@@ -25,6 +29,7 @@ public sealed class SteadyFramesAllocateNothingTests
     [InlineData("frame loop")]
     [InlineData("HUD canvas")]
     [InlineData("built run level")]
+    [InlineData("real run level, diving")]
     public void Steady_frames_allocate_nothing(string scene)
     {
         Orvane.Testing.TestAssemblySetup.ClearSaves();

@@ -87,7 +87,9 @@ public sealed class LevelFrameBench : IBenchmark
     /// <summary>The real run level's scene, reached through a scene change and a dive, drawn through the same window.</summary>
     static void RealLevel(BenchReport report, RaylibWindow window, RaylibRenderBackend backend)
     {
-        using GameLoop? loop = LevelSceneFrame.Build(backend, report.Size(60, 2), out LevelSceneFrame.Figures f);
+        // Settled for 25 s of game time: the eels' first meetings (chases and weapons starting, each contact tracker
+        // filling its spare records) are over, and the frames measured are the fight's steady round.
+        using GameLoop? loop = LevelSceneFrame.Build(backend, report.Size(1500, 2), out LevelSceneFrame.Figures f);
         if (loop == null)
         {
             report.Line($"  the real level skipped: the game has no scene '{LevelSceneFrame.Level}' yet");
@@ -106,12 +108,16 @@ public sealed class LevelFrameBench : IBenchmark
             loop.RunFrame();
             backend.Synchronize();
         };
-        long processBefore = GC.GetTotalAllocatedBytes(precise: true);
         Measurement m = report.Measure("real level frame (raylib, GPU waited for)", report.Size(10, 1), frame, samples: report.Size(15, 1), warmup: 1);
+        // The whole process's bytes over plain frames (the measuring's own bookkeeping left out).
+        int frames = report.Size(150, 1);
+        long processBefore = GC.GetTotalAllocatedBytes(precise: true);
+        for (int i = 0; i < frames; i++) frame();
         long processBytes = GC.GetTotalAllocatedBytes(precise: true) - processBefore;
-        int frames = report.Tiny ? 1 : 10 * 15;
         report.Figure("real level frame, median", m.MedianNs / 1e6, "ms");
         report.Figure("bytes per frame on the loop's thread", m.BytesPerCall, "B");
         report.Figure("bytes per frame, whole process", (double)processBytes / frames, "B");
+        // The frame's work over all threads (the software rasteriser's too), which the machine's load hardly changes.
+        report.Figure("real level frame, processor time (all threads)", LevelFrameCostBench.ProcessorMsPerFrame(loop, backend, report.Size(150, 2)), "ms");
     }
 }

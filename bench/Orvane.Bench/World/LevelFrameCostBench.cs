@@ -1,4 +1,5 @@
 using Engine.RaylibBackend;
+using Orvane.Bench.Rendering;
 
 namespace Orvane.Bench.World;
 
@@ -27,13 +28,44 @@ public sealed class LevelFrameCostBench : IBenchmark
         using RaylibWindow window = RaylibWindow.Open(new RaylibWindowOptions { Width = Width, Height = Height, Offscreen = true, Title = "bench" });
         using var raylib = new RaylibRenderBackend(window);
         var timing = new DrawTimingBackend(raylib);
-        using GameLoop loop = LevelFrameBench.Build(timing, report.Size(30, 2), out _);
-        string? shot = Environment.GetEnvironmentVariable("ORVANE_BENCH_SHOT");
-        if (!string.IsNullOrEmpty(shot))
+        using (GameLoop loop = LevelFrameBench.Build(timing, report.Size(30, 2), out _))
         {
-            raylib.CaptureFrame(shot);
-            loop.RunFrame();
+            string? shot = Environment.GetEnvironmentVariable("ORVANE_BENCH_SHOT");
+            if (!string.IsNullOrEmpty(shot))
+            {
+                raylib.CaptureFrame(shot);
+                loop.RunFrame();
+            }
+            Split(report, loop, timing, raylib);
         }
+
+        // The real level diving, as level-frame reaches it: the game's own work (the model drawn into a counting
+        // backend) and then its draws.
+        var counting = new CountingBackend();
+        using (GameLoop? model = LevelSceneFrame.Build(counting, report.Size(LevelSceneFrame.SteadyFrames, 2), out _))
+        {
+            if (model == null) return;
+            report.Line($"  the real level '{LevelSceneFrame.Level}' diving");
+            report.Measure("its frame's work without drawing (model, units, HUD)", report.Size(120, 2), model.RunFrame);
+            report.Line($"  per frame: {counting.Passes} passes, {counting.Meshes} meshes, {counting.QuadDraws} quad draws ({counting.Quads} quads), {counting.Triangles} triangles");
+        }
+        timing.Reset();
+        using (GameLoop? real = LevelSceneFrame.Build(timing, report.Size(LevelSceneFrame.SteadyFrames, 2), out _))
+        {
+            if (real == null) return;
+            string? shot = Environment.GetEnvironmentVariable("ORVANE_BENCH_SHOT_REAL");
+            if (!string.IsNullOrEmpty(shot))
+            {
+                raylib.CaptureFrame(shot);
+                real.RunFrame();
+            }
+            Split(report, real, timing, raylib);
+        }
+    }
+
+    /// <summary>The frame's time by draw, then the real frame against the same frame without each dear kind of draw.</summary>
+    static void Split(BenchReport report, GameLoop loop, DrawTimingBackend timing, RaylibRenderBackend raylib)
+    {
         timing.Timing = true;
         int frames = report.Size(40, 2);
         for (int i = 0; i < frames; i++) loop.RunFrame();
@@ -84,7 +116,7 @@ public sealed class LevelFrameCostBench : IBenchmark
 
     /// <summary>The processor time of the whole process (the rasteriser's threads too) per frame: the frame's work, which
     /// the machine's load hardly changes, unlike its wall time.</summary>
-    static double ProcessorMsPerFrame(GameLoop loop, RaylibRenderBackend backend, int frames)
+    internal static double ProcessorMsPerFrame(GameLoop loop, RaylibRenderBackend backend, int frames)
     {
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         backend.Synchronize();

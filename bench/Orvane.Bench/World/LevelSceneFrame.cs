@@ -11,12 +11,18 @@ namespace Orvane.Bench.World;
 /// <summary>
 /// The real run level as a player reaches it: the game boots to the title card, a scene change loads the
 /// largest run level behind the loading screen (its bootstrap generating and building the world on its first
-/// frame), the scripted player presses Dive, and 20 units are set around the diver; what the level shows then
-/// (its HUD, lamp, shadow clouds, outpost) is all in the frame.
+/// frame), the scripted player presses Dive, and 20 units are set around the diver, who is made invincible so that
+/// the dive goes on; what the level shows then (its HUD, lamp, shadow clouds, outpost) is all in the frame.
 /// </summary>
 public static class LevelSceneFrame
 {
     public const int Units = 20;
+
+    /// <summary>
+    /// Frames (9 s of game time) after which the level's frames are steady: the eels' first meetings (chases and
+    /// weapons starting, each contact tracker filling its spare records) are over and the fight goes round.
+    /// </summary>
+    public const int SteadyFrames = 540;
 
     /// <summary>What the way into the level took.</summary>
     public readonly record struct Figures(Change First, Change Second, int CloudParticles, int UnitsAlive, int Canvases);
@@ -73,6 +79,9 @@ public static class LevelSceneFrame
             input.SetMouse(new Vector2(Screen.width / 2f, Screen.height / 2f), false);
             global::Diver? diver = CurrentDiver();
             int alive = diver != null ? SetUnits(diver) : 0;
+            // The eels would wear the suit down within three seconds and end the dive behind the defeat overlay:
+            // the diver holds out (it is hit, and takes no damage) so that the frames measured are a dive's.
+            diver?.MakeInvincible(3600f);
             loop.Step(settleFrames);
             int clouds = EngineObject.FindObjectsByType<ShadowParticle>().Count;
             figures = new Figures(first, second, clouds, alive, EngineObject.FindObjectsByType<Engine.UI.Canvas>().Count);

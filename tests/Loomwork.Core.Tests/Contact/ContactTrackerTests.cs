@@ -96,6 +96,33 @@ public sealed class ContactTrackerTests : EngineTest
         Assert.NotSame(zone.Promises[0], zone.Promises[1]);
     }
 
+    [Fact]
+    public void An_info_kept_past_its_contact_gives_a_resolved_promise_while_its_reused_record_serves_the_next_object()
+    {
+        VisitorZone zone = Zone();
+        var infos = new List<PhysicsZoneHandlerEventInfo<Visitor>>();
+        zone.OnPlayerEnteredZone += infos.Add; // kept past the contact
+        Rigidbody2D first = MakeVisitor("first", 0f);
+        Step(2);
+        MoveTo(first, -10f);
+        Step(2);
+        Rigidbody2D second = MakeVisitor("second", 0f);
+        Step(2);
+
+        Assert.Equal(2, infos.Count);
+        Assert.Same(first.GetComponent<Visitor>(), infos[0].Object);
+        Assert.True(infos[0].ContactPromise.IsResolved()); // its record now serves the second object
+        Assert.Same(second.GetComponent<Visitor>(), infos[1].Object);
+        Assert.True(infos[1].ContactPromise.IsPending());
+        Assert.Same(infos[1].ContactPromise, infos[1].ContactPromise);
+        Assert.Same(zone.Promises[1], infos[1].ContactPromise);
+
+        MoveTo(second, -10f);
+        Step(2);
+        Assert.True(infos[1].ContactPromise.IsResolved());
+        Assert.Equal(new[] { "enter first", "left first", "enter second", "left second" }, zone.Calls);
+    }
+
     [Theory]
     [InlineData("destroyed", false)]
     [InlineData("destroyed", true)]

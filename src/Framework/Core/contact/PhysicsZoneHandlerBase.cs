@@ -25,12 +25,12 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
 
     static readonly WaitForFixedUpdate AfterPhysicsStep = new();
 
-    /// <summary>One touching collider.</summary>
+    /// <summary>One touching collider (the tracker reuses these once their contact has ended).</summary>
     public sealed class ContactInfo
     {
         public ContactInfo(TCollider collider) => Collider = collider;
 
-        public TCollider Collider { get; }
+        public TCollider Collider { get; internal set; }
 
         /// <summary>The record of the collider's tracked object, or null when it gave none (or the object stopped being tracked).</summary>
         public ObjectContactInfo? CorrelatedObject { get; internal set; }
@@ -42,17 +42,38 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
         public TCollisionPayload? LatestPayload { get; internal set; }
     }
 
-    /// <summary>One tracked object, with the promise resolved when it stops touching.</summary>
-    public sealed class ObjectContactInfo
+    /// <summary>
+    /// One tracked object, with the promise resolved when it stops touching. The promise is made on its first
+    /// request (nobody can tell it from one made with the record); the tracker reuses records once their
+    /// object has stopped touching and the promise, if any, has resolved.
+    /// </summary>
+    public sealed class ObjectContactInfo : IContactPromiseSource
     {
+        Deferred? deferred;
+
         public ObjectContactInfo(TObj obj) => Object = obj;
 
-        public TObj Object { get; }
+        public TObj Object { get; internal set; }
 
-        public Deferred Deferred { get; } = new();
+        public Deferred Deferred => deferred ??= new Deferred();
+
+        /// <summary>The promise when it has been asked for (and so may be waited on).</summary>
+        internal Deferred? MadeDeferred => deferred;
+
+        /// <summary>Counts the record's uses: an event info of an earlier use no longer reaches this record's promise.</summary>
+        internal int Generation;
 
         /// <summary>How many contacts referred to this record at the last count of a purge.</summary>
         internal int ContactCount;
+
+        internal void Reuse(TObj obj)
+        {
+            Object = obj;
+            deferred = null;
+            ContactCount = 0;
+        }
+
+        IPromise IContactPromiseSource.PromiseFor(int generation) => generation == Generation ? Deferred : ContactPromiseSources.Ended();
     }
 
     /// <summary>The tracked objects, in the order they began touching.</summary>
@@ -63,6 +84,11 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
 
     /// <summary>Promises waiting to be resolved, first in first out.</summary>
     protected readonly Queue<Deferred> ToResolve = new();
+
+    /// <summary>Records no longer tracked, reused once the promises queued with them have resolved.</summary>
+    readonly List<ObjectContactInfo> retired = new();
+    readonly Stack<ObjectContactInfo> spareRecords = new();
+    readonly Stack<ContactInfo> spareContacts = new();
 
     Routine? afterStep;
 
@@ -128,14 +154,14 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
         }
 
         TObj? obj = ObjectForCollider(other);
-        var contact = new ContactInfo(other);
+        ContactInfo contact = NewContact(other);
         ObjectContactInfo? began = null;
         if (obj != null)
         {
             ObjectContactInfo? record = RecordOf(obj);
             if (record == null)
             {
-                record = new ObjectContactInfo(obj);
+                record = NewRecord(obj);
                 Touching.Add(record);
                 began = record;
             }
@@ -152,9 +178,39 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
         }
 
         if (began == null) return;
-        var info = new PhysicsZoneHandlerEventInfo<TObj>(began.Object, began.Deferred);
+        var info = new PhysicsZoneHandlerEventInfo<TObj>(began.Object, began, began.Generation);
         OnPlayerEnteredZone?.Invoke(info);
         OnCollisionBegin?.Invoke(info, payload);
+    }
+
+    ContactInfo NewContact(TCollider collider)
+    {
+        if (spareContacts.Count == 0) return new ContactInfo(collider);
+        ContactInfo c = spareContacts.Pop();
+        c.Collider = collider;
+        c.CorrelatedObject = null;
+        c.Leaving = false;
+        c.LatestPayload = null;
+        return c;
+    }
+
+    ObjectContactInfo NewRecord(TObj obj)
+    {
+        if (spareRecords.Count == 0) return new ObjectContactInfo(obj);
+        ObjectContactInfo r = spareRecords.Pop();
+        r.Reuse(obj);
+        return r;
+    }
+
+    /// <summary>Takes the contact at <paramref name="index"/> off the list and keeps it for reuse.</summary>
+    void RemoveContactAt(int index)
+    {
+        ContactInfo c = TouchingByCollider[index];
+        TouchingByCollider.RemoveAt(index);
+        c.Collider = null!;
+        c.CorrelatedObject = null;
+        c.LatestPayload = null;
+        spareContacts.Push(c);
     }
 
     /// <summary>Marks the contact of <paramref name="other"/> as leaving; it ends after the physics step.</summary>
@@ -182,7 +238,7 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
             for (int i = TouchingByCollider.Count - 1; i >= 0; i--)
             {
                 TCollider c = TouchingByCollider[i].Collider;
-                if (!c.IsAlive() || !c.gameObject.activeInHierarchy) TouchingByCollider.RemoveAt(i);
+                if (!c.IsAlive() || !c.gameObject.activeInHierarchy) RemoveContactAt(i);
             }
         }
         for (int i = 0; i < Touching.Count; i++) Touching[i].ContactCount = 0;
@@ -200,7 +256,7 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
                 continue;
             }
             if (record.ContactCount > 0) continue;
-            record.Deferred.DebugObject = record.Object;
+            if (record.MadeDeferred != null) record.MadeDeferred.DebugObject = record.Object;
             DeactivateTouch(i);
         }
         while (ToResolve.Count > 0)
@@ -209,6 +265,15 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
             if (d.IsPending()) d.Resolve();
             else Log.Warning($"Physics contact deferred for object '{d.DebugObject}' was somehow resolved twice (this should be impossible!)");
         }
+        // Every promise queued so far has resolved: the retired records can serve new objects.
+        for (int i = 0; i < retired.Count; i++)
+        {
+            ObjectContactInfo r = retired[i];
+            r.Generation++;
+            r.Reuse(null!);
+            spareRecords.Push(r);
+        }
+        retired.Clear();
     }
 
     /// <summary>Stops tracking the record at <paramref name="index"/>: its promise is queued, and the contacts still pointing at it forget it.</summary>
@@ -216,7 +281,9 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
     {
         ObjectContactInfo record = Touching[index];
         Touching.RemoveAt(index);
-        ToResolve.Enqueue(record.Deferred);
+        // A promise nobody asked for has nobody waiting on it.
+        if (record.MadeDeferred != null) ToResolve.Enqueue(record.MadeDeferred);
+        retired.Add(record);
         for (int i = 0; i < TouchingByCollider.Count; i++)
             if (TouchingByCollider[i].CorrelatedObject == record) TouchingByCollider[i].CorrelatedObject = null;
     }
@@ -224,7 +291,7 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
     protected override void OnDisable()
     {
         base.OnDisable();
-        TouchingByCollider.Clear();
+        for (int i = TouchingByCollider.Count - 1; i >= 0; i--) RemoveContactAt(i);
         PurgeDepartedObjects();
         StopRoutine(afterStep);
         afterStep = null;
@@ -239,7 +306,7 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
             for (int i = TouchingByCollider.Count - 1; i >= 0; i--)
             {
                 ContactInfo c = TouchingByCollider[i];
-                if (c.Leaving || !c.Collider.IsAlive() || ShouldTerminateContact(c.Collider, own)) TouchingByCollider.RemoveAt(i);
+                if (c.Leaving || !c.Collider.IsAlive() || ShouldTerminateContact(c.Collider, own)) RemoveContactAt(i);
             }
             try
             {
