@@ -51,7 +51,7 @@ public static class WorldLookContent
         Resources.Register(TileWallsPath, () => RockMaterial("TileWalls", new Color(0.8f, 0.82f, 0.84f, 1f)));
         Resources.Register(RockRimPath, () => RockMaterial("RockRim", new Color(0.3f, 0.32f, 0.36f, 1f)));
         Resources.Register(RockLitEdgePath, () => RockMaterial("RockLitEdge", new Color(1.35f, 1.45f, 1.45f, 1f)));
-        Resources.Register(FarBackdropPath, () => new Material(Shader.Find(WorldShaders.DepthBackdrop)!) { name = "FarBackdrop" });
+        Resources.Register(FarBackdropPath, FarBackdrop);
         Resources.Register(SeaWavesPath, () => new Material(Shader.Find(WorldShaders.SeaWaves)!) { name = "SeaWaves" });
         Resources.Register(GrowthMaterialPath, () => new Material(Shader.Find(WorldShaders.DepthSprite)!) { name = "Growth" });
         foreach (var look in Looks)
@@ -68,6 +68,17 @@ public static class WorldLookContent
     {
         var material = new Material(Shader.Find(WorldShaders.TileWalls)!) { name = name, mainTexture = Resources.Load<Texture2D>(WorldArt.RockTexturePath), color = tint };
         material.SetFloat("_TextureScale", RockScale);
+        return material;
+    }
+
+    /// <summary>The far backdrop, its sky the outpost's dusk: a warm glow on the horizon under violet, night overhead.</summary>
+    static Material FarBackdrop()
+    {
+        var material = new Material(Shader.Find(WorldShaders.DepthBackdrop)!) { name = "FarBackdrop" };
+        material.SetColor("_SkyColor", C(240, 156, 108));
+        material.SetColor("_SkyMidColor", C(150, 80, 106));
+        material.SetColor("_SkyTopColor", C(24, 26, 62));
+        material.SetColor("_FoamColor", Palette.ToColor(Palette.Foam) with { a = 0.55f });
         return material;
     }
 

@@ -14,8 +14,9 @@ public static class WorldShaders
 {
     /// <summary>
     /// The far plate: the background colour of its depth, with light shafts from the sea surface that fade
-    /// with depth ("_ShaftColor", "_ShaftStrength") and, with "SHORELINE", the sky above the waves ("_SkyColor");
-    /// from 34 to 60 units beyond the world's sides and top it fades to black.
+    /// with depth ("_ShaftColor", "_ShaftStrength") and, with "SHORELINE", the sky above the waves (from "_SkyColor"
+    /// at the horizon through "_SkyMidColor" to "_SkyTopColor" overhead) and the foam along them ("_FoamColor", its
+    /// alpha the foam's strength); from 34 to 60 units beyond the world's sides and top the water fades to black.
     /// </summary>
     public const string DepthBackdrop = "World/DepthBackdrop";
 
@@ -28,8 +29,8 @@ public static class WorldShaders
     /// <summary>
     /// Rock walls: "_MainTex" repeated in world space every "_TextureScale" units and, crosswise, at a larger
     /// scale (its red channel as brightness around a middle grey), times the depth colour at the world's plane,
-    /// times "_Color". Rock never rises above "_ShoreY": with "SHORELINE" it ends at the waves, without it along a
-    /// ragged line up to 2.5 units below.
+    /// times "_Color". Rock never rises above "_ShoreY": with "SHORELINE" it ends at the waves, under a film of water
+    /// and foam near them, without it along a ragged line up to 2.5 units below.
     /// </summary>
     public const string TileWalls = "World/TileWalls";
 
@@ -49,6 +50,9 @@ public static class WorldShaders
         Shader.Define(DepthBackdrop, [
             ShaderProperty.Color("_Color", Color.white),
             ShaderProperty.Color("_SkyColor", new Color(0.62f, 0.84f, 0.92f, 1f)),
+            ShaderProperty.Color("_SkyMidColor", new Color(0.42f, 0.62f, 0.8f, 1f)),
+            ShaderProperty.Color("_SkyTopColor", new Color(0.2f, 0.36f, 0.62f, 1f)),
+            ShaderProperty.Color("_FoamColor", new Color(0.85f, 0.97f, 1f, 0.6f)),
             ShaderProperty.Color("_ShaftColor", new Color(0.75f, 0.95f, 1f, 1f)),
             ShaderProperty.Float("_ShaftStrength", 0.14f)]);
         Shader.Define(SeaWaves, [

@@ -89,7 +89,6 @@ public partial class DiveGradientSampler
             float h;
             if (setting.HasShoreline)
             {
-                h = h0;
                 GameObject? waves = Template(WavesTemplatePath);
                 if (waves != null)
                 {
@@ -107,7 +106,7 @@ public partial class DiveGradientSampler
                     t.SetParent(root.transform, false);
                 }
             }
-            else h = h0 + Margin;
+            h = h0 + Margin; // the plate reaches beyond the world's top: water there, or the sky over a surface
 
             float amplitude = 2f * (MathF.Abs(setting.BigWaveMagnitude) + MathF.Abs(setting.LittleWaveMagnitude));
             Bounds grown = ocean.bounds;
