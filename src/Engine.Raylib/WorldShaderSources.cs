@@ -117,11 +117,12 @@ internal static class WorldShaderSources
             float aside = max(world.x - p.x, p.x - world.z);
             if (SHORELINE && p.y > sea)
             {
-                // The sky over the sea: its glow at the horizon, darkening overhead and far beyond the world's sides.
+                // The sky over the sea: its glow at the horizon, overhead (from 9 units up, and far beyond the
+                // world's sides) all "_SkyTopColor", which the plate's top edge meets.
                 float up = p.y - _ShoreY;
                 vec3 sky = mix(_SkyColor.rgb, _SkyMidColor.rgb, smoothstep(-1.0, 3.5, up));
-                sky = mix(sky, _SkyTopColor.rgb, smoothstep(2.5, 14.0, up));
-                finalColor = vec4(sky * smoothstep(60.0, 34.0, aside), 1.0);
+                sky = mix(_SkyTopColor.rgb, sky, smoothstep(9.0, 2.5, up) * smoothstep(60.0, 34.0, aside));
+                finalColor = vec4(sky, 1.0);
                 return;
             }
             vec3 water = depthColor(p, 0.0).rgb;

@@ -71,13 +71,16 @@ public static class WorldLookContent
         return material;
     }
 
-    /// <summary>The far backdrop, its sky the outpost's dusk: a warm glow on the horizon under violet, night overhead.</summary>
+    /// <summary>
+    /// The far backdrop, its sky the outpost's dusk: a warm glow on the horizon under violet, night overhead in the
+    /// levels' clear colour, which lies above the plate.
+    /// </summary>
     static Material FarBackdrop()
     {
         var material = new Material(Shader.Find(WorldShaders.DepthBackdrop)!) { name = "FarBackdrop" };
         material.SetColor("_SkyColor", C(240, 156, 108));
         material.SetColor("_SkyMidColor", C(150, 80, 106));
-        material.SetColor("_SkyTopColor", C(24, 26, 62));
+        material.SetColor("_SkyTopColor", Palette.ToColor(Palette.Abyss));
         material.SetColor("_FoamColor", Palette.ToColor(Palette.Foam) with { a = 0.55f });
         return material;
     }

@@ -15,7 +15,7 @@ public static class WorldShaders
     /// <summary>
     /// The far plate: the background colour of its depth, with light shafts from the sea surface that fade
     /// with depth ("_ShaftColor", "_ShaftStrength") and, with "SHORELINE", the sky above the waves (from "_SkyColor"
-    /// at the horizon through "_SkyMidColor" to "_SkyTopColor" overhead) and the foam along them ("_FoamColor", its
+    /// at the horizon through "_SkyMidColor" to "_SkyTopColor" from 9 units up and far to the sides) and the foam along them ("_FoamColor", its
     /// alpha the foam's strength); from 34 to 60 units beyond the world's sides and top the water fades to black.
     /// </summary>
     public const string DepthBackdrop = "World/DepthBackdrop";

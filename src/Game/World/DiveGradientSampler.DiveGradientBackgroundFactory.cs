@@ -89,6 +89,7 @@ public partial class DiveGradientSampler
             float h;
             if (setting.HasShoreline)
             {
+                h = h0;
                 GameObject? waves = Template(WavesTemplatePath);
                 if (waves != null)
                 {
@@ -106,7 +107,7 @@ public partial class DiveGradientSampler
                     t.SetParent(root.transform, false);
                 }
             }
-            h = h0 + Margin; // the plate reaches beyond the world's top: water there, or the sky over a surface
+            else h = h0 + Margin;
 
             float amplitude = 2f * (MathF.Abs(setting.BigWaveMagnitude) + MathF.Abs(setting.LittleWaveMagnitude));
             Bounds grown = ocean.bounds;
