@@ -117,17 +117,18 @@ internal static class WorldShaderSources
             float aside = max(world.x - p.x, p.x - world.z);
             if (SHORELINE && p.y > sea)
             {
-                // The sky over the sea: its glow at the horizon, overhead (from 9 units up, and far beyond the
-                // world's sides) all "_SkyTopColor", which the plate's top edge meets.
+                // The sky over the sea: its glow at the horizon, and (each as far as its alpha says) the middle
+                // colour from the horizon to 3.5 units up and the top colour from 2.5 to 9 units up and far beyond
+                // the world's sides.
                 float up = p.y - _ShoreY;
-                vec3 sky = mix(_SkyColor.rgb, _SkyMidColor.rgb, smoothstep(-1.0, 3.5, up));
-                sky = mix(_SkyTopColor.rgb, sky, smoothstep(9.0, 2.5, up) * smoothstep(60.0, 34.0, aside));
-                finalColor = vec4(sky, 1.0);
+                vec3 sky = mix(_SkyColor.rgb, _SkyMidColor.rgb, smoothstep(-1.0, 3.5, up) * _SkyMidColor.a);
+                float overhead = 1.0 - smoothstep(9.0, 2.5, up) * smoothstep(60.0, 34.0, aside);
+                finalColor = vec4(mix(sky, _SkyTopColor.rgb, overhead * _SkyTopColor.a), 1.0);
                 return;
             }
             vec3 water = depthColor(p, 0.0).rgb;
-            // Under a surface, the foam along the waves and the sheen just below them.
-            if (SHORELINE) water += _FoamColor.rgb * (_FoamColor.a * (1.0 - smoothstep(0.0, 0.22, sea - p.y)) + 0.18 * (1.0 - smoothstep(0.0, 1.6, sea - p.y)));
+            // Under a surface, the foam along the waves and the sheen just below them, as strong as the foam's alpha.
+            if (SHORELINE) water += _FoamColor.rgb * (_FoamColor.a * ((1.0 - smoothstep(0.0, 0.22, sea - p.y)) + 0.3 * (1.0 - smoothstep(0.0, 1.6, sea - p.y))));
             // Shafts of sunlight slanting down from the surface, swaying slowly, gone a few dozen units down.
             float below = _ShoreY - p.y;
             float t = _Time.y;
@@ -150,6 +151,7 @@ internal static class WorldShaderSources
         uniform sampler2D _MainTex;
         uniform vec4 _Color;
         uniform float _TextureScale;
+        uniform float _SurfaceFilm;
         void main()
         {
             vec3 p = fragPosition;
@@ -159,12 +161,13 @@ internal static class WorldShaderSources
             float detail = mix(texture(_MainTex, p.xy / scale).r, texture(_MainTex, p.yx / (scale * 3.7) + 0.31).r, 0.45);
             vec3 tint = depthColor(p, gradientCoords(p).z).rgb;
             vec3 color = tint * mix(0.55, 1.45, detail) * _Color.rgb * fragColor.rgb * worldLight(p);
-            // Rock that reaches the surface lies under a film of sky-lit water, with the foam of the waves on it.
+            // Rock that reaches the surface lies under a film of sky-lit water, with the foam of the waves on it
+            // ("_SurfaceFilm" of it: 0 shows bare rock up to the waves).
             float under = top - p.y;
-            if (SHORELINE && under < 2.0)
+            if (SHORELINE && under < 2.0 && _SurfaceFilm > 0.0)
             {
-                float film = 1.0 - smoothstep(0.0, 2.0, under);
-                color = mix(color, depthColor(p, 0.0).rgb * 0.7, film * 0.8) + vec3(0.85, 0.97, 1.0) * (0.55 * (1.0 - smoothstep(0.0, 0.22, under)));
+                float film = (1.0 - smoothstep(0.0, 2.0, under)) * _SurfaceFilm;
+                color = mix(color, depthColor(p, 0.0).rgb * 0.7, film * 0.8) + vec3(0.85, 0.97, 1.0) * (0.55 * _SurfaceFilm * (1.0 - smoothstep(0.0, 0.22, under)));
             }
             finalColor = vec4(color, _Color.a * fragColor.a);
         }

@@ -68,6 +68,7 @@ public static class WorldLookContent
     {
         var material = new Material(Shader.Find(WorldShaders.TileWalls)!) { name = name, mainTexture = Resources.Load<Texture2D>(WorldArt.RockTexturePath), color = tint };
         material.SetFloat("_TextureScale", RockScale);
+        material.SetFloat("_SurfaceFilm", 1f); // rock that meets the sea's surface lies under a film of water
         return material;
     }
 
