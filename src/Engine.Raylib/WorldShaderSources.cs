@@ -164,9 +164,9 @@ internal static class WorldShaderSources
             // Rock that reaches the surface lies under a film of sky-lit water, with the foam of the waves on it
             // ("_SurfaceFilm" of it: 0 shows bare rock up to the waves).
             float under = top - p.y;
-            if (SHORELINE && under < 2.0 && _SurfaceFilm > 0.0)
+            if (SHORELINE && under < 1.5 && _SurfaceFilm > 0.0)
             {
-                float film = (1.0 - smoothstep(0.0, 2.0, under)) * _SurfaceFilm;
+                float film = (1.0 - smoothstep(0.0, 1.5, under)) * _SurfaceFilm;
                 color = mix(color, depthColor(p, 0.0).rgb * 0.7, film * 0.8) + vec3(0.85, 0.97, 1.0) * (0.55 * _SurfaceFilm * (1.0 - smoothstep(0.0, 0.22, under)));
             }
             finalColor = vec4(color, _Color.a * fragColor.a);

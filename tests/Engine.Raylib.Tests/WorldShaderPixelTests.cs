@@ -134,7 +134,7 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
 
         rock.SetFloat("_SurfaceFilm", 1f);
         Color32[] px = Render();
-        float film = (1f - SmoothStep(0f, 2f, under)) * 0.8f, foam = 0.55f * (1f - SmoothStep(0f, 0.22f, under));
+        float film = (1f - SmoothStep(0f, 1.5f, under)) * 0.8f, foam = 0.55f * (1f - SmoothStep(0f, 0.22f, under));
         float r = plain.r / 255f, g = plain.g / 255f, water = DepthRed(y) * 0.7f;
         AssertPixel(Rgb(r + (water - r) * film + 0.85f * foam, g * (1f - film) + 0.97f * foam, foam), px, 80, row, tolerance: 6);
         AssertPixel(Backdrop, px, 80, Row(0.75f)); // above the waves, no rock

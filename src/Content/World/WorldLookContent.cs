@@ -52,7 +52,7 @@ public static class WorldLookContent
         Resources.Register(RockRimPath, () => RockMaterial("RockRim", new Color(0.3f, 0.32f, 0.36f, 1f)));
         Resources.Register(RockLitEdgePath, () => RockMaterial("RockLitEdge", new Color(1.35f, 1.45f, 1.45f, 1f)));
         Resources.Register(FarBackdropPath, FarBackdrop);
-        Resources.Register(SeaWavesPath, () => new Material(Shader.Find(WorldShaders.SeaWaves)!) { name = "SeaWaves" });
+        Resources.Register(SeaWavesPath, SeaWaves);
         Resources.Register(GrowthMaterialPath, () => new Material(Shader.Find(WorldShaders.DepthSprite)!) { name = "Growth" });
         foreach (var look in Looks)
             Resources.Register(KeyPath(look.Level), () => Key(look.Level, look.Water, look.Rock));
@@ -85,6 +85,21 @@ public static class WorldLookContent
         material.SetColor("_FoamColor", Palette.ToColor(Palette.Foam) with { a = 0.55f });
         return material;
     }
+
+    /// <summary>
+    /// The sea's surface band: a thin one, the crest of the waves with its glints, for the backdrop paints the water's
+    /// foam and sheen beneath it (a deep band would only repaint the water's colour over them, at the cost of every
+    /// pixel it covers).
+    /// </summary>
+    static Material SeaWaves()
+    {
+        var material = new Material(Shader.Find(WorldShaders.SeaWaves)!) { name = "SeaWaves" };
+        material.SetFloat("_BandHeight", SurfaceBandHeight);
+        return material;
+    }
+
+    /// <summary>How deep the sea's surface band reaches below the waves.</summary>
+    public const float SurfaceBandHeight = 0.5f;
 
     static DiveGradientKey Key(string level, Color[] water, Color[] rock) => new()
     {
