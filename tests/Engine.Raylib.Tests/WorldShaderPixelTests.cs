@@ -27,6 +27,24 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
         PublishLamp(); // full light: these tests look at the colours
     }
 
+    /// <summary>Rock walls over a plain middle grey, so that they show the depth colour alone.</summary>
+    static Material GreyRock()
+    {
+        var grey = new Texture2D(1, 1) { name = "grey" };
+        grey.SetPixel(0, 0, new Color32(128, 128, 128, 255));
+        grey.Apply();
+        return new Material(Shader.Find(WorldShaders.TileWalls)!) { mainTexture = grey };
+    }
+
+    /// <summary>The far backdrop without its light shafts, its sky at the horizon <paramref name="sky"/>.</summary>
+    static Material FarPlate(Color sky)
+    {
+        var material = new Material(Shader.Find(WorldShaders.DepthBackdrop)!);
+        material.SetFloat("_ShaftStrength", 0f);
+        material.SetColor("_SkyColor", sky);
+        return material;
+    }
+
     static void Quad(Material material, float bottom, float top, float vBottom = 0f, float vTop = 1f)
     {
         var m = new Mesh { name = "quad" };
@@ -42,11 +60,8 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
     public void Rock_walls_take_the_depth_colour_blended_0_6_towards_the_foreground_and_vanish_above_the_sea()
     {
         PublishGlobals(shoreY: 0.5f, shoreline: true);
-        var grey = new Texture2D(1, 1) { name = "grey" };
-        grey.SetPixel(0, 0, new Color32(128, 128, 128, 255));
-        grey.Apply();
         MakeCamera(1f);
-        Quad(new Material(Shader.Find(WorldShaders.TileWalls)!) { mainTexture = grey }, -1f, 1f);
+        Quad(GreyRock(), -1f, 1f);
 
         Color32[] px = Render();
 
@@ -59,9 +74,7 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
     public void The_backdrop_shows_the_background_colour_of_its_depth_and_the_sky_above_the_sea()
     {
         PublishGlobals(shoreY: 0.5f, shoreline: true);
-        var material = new Material(Shader.Find(WorldShaders.DepthBackdrop)!);
-        material.SetFloat("_ShaftStrength", 0f);
-        material.SetColor("_SkyColor", new Color(0f, 0f, 1f, 1f));
+        Material material = FarPlate(sky: new Color(0f, 0f, 1f, 1f));
         MakeCamera(1f);
         Quad(material, -1.5f, 1.5f);
 
@@ -88,9 +101,7 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
     public void Over_a_surface_the_sky_glows_at_the_horizon_and_darkens_overhead_and_foam_runs_along_the_waves()
     {
         PublishGlobals(shoreY: 0.5f, shoreline: true);
-        var material = new Material(Shader.Find(WorldShaders.DepthBackdrop)!);
-        material.SetFloat("_ShaftStrength", 0f);
-        material.SetColor("_SkyColor", new Color(1f, 0.5f, 0f, 1f));
+        Material material = FarPlate(sky: new Color(1f, 0.5f, 0f, 1f));
         material.SetColor("_SkyMidColor", new Color(0f, 1f, 0f, 1f));
         material.SetColor("_SkyTopColor", new Color(0f, 0f, 1f, 1f));
         material.SetColor("_FoamColor", new Color(1f, 1f, 1f, 0.5f));
@@ -120,10 +131,7 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
     public void Rock_that_meets_the_waves_lies_under_a_film_of_water_and_foam_only_when_its_material_asks()
     {
         PublishGlobals(shoreY: 0.5f, shoreline: true);
-        var grey = new Texture2D(1, 1) { name = "grey" };
-        grey.SetPixel(0, 0, new Color32(128, 128, 128, 255));
-        grey.Apply();
-        var rock = new Material(Shader.Find(WorldShaders.TileWalls)!) { mainTexture = grey };
+        Material rock = GreyRock();
         MakeCamera(1f);
         Quad(rock, -1f, 1f);
         int row = Row(0.45f);
