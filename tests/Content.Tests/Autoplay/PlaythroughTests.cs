@@ -17,11 +17,19 @@ public sealed class PlaythroughTests : IDisposable
 
     public PlaythroughTests()
     {
-        File.Delete(Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName));
+        DeleteSave();
         session = new AutoplaySession(new AutoplayPlan { LoseEvery = 3, RestartEveryVictories = 2, GiveUpAfterFrames = 60 * 120 }, worldSeed: WorldSeed);
     }
 
     static string Scene => SceneManager.GetActiveScene().name;
+
+    /// <summary>No save file and no backup of one (a backup alone would be read, with a warning, as the run).</summary>
+    static void DeleteSave()
+    {
+        string save = Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName);
+        File.Delete(save);
+        File.Delete(save + ".bak");
+    }
 
     void PlayUntil(string what, Func<bool> done, int frames = 60 * 240)
     {
@@ -87,7 +95,7 @@ public sealed class PlaythroughTests : IDisposable
     public void Dispose()
     {
         session.Dispose();
-        File.Delete(Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName)); // later tests start with no run
+        DeleteSave(); // later tests start with no run
         OrvaneLaunchOptions.WorldSeed = null;
         logs.Dispose();
     }
