@@ -11,6 +11,7 @@ public class WorldSceneTests : EngineTest
 
     void LoadWorldOfSeed7()
     {
+        Random.InitState(1); // the pilots draw from the global generator: the same dive whatever ran before
         WorldSceneRun.Load(7, Step, 2);
     }
 
