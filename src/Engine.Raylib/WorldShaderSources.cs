@@ -104,18 +104,31 @@ internal static class WorldShaderSources
     const string DepthBackdropFragment = """
         uniform vec4 _Color;
         uniform vec4 _SkyColor;
+        uniform vec4 _SkyMidColor;
+        uniform vec4 _SkyTopColor;
+        uniform vec4 _FoamColor;
         uniform vec4 _ShaftColor;
         uniform float _ShaftStrength;
         void main()
         {
             vec3 p = fragPosition;
             float sea = seaHeight(p.x);
+            vec4 world = _GlobalGradientWorldBounds;
+            float aside = max(world.x - p.x, p.x - world.z);
             if (SHORELINE && p.y > sea)
             {
-                finalColor = vec4(_SkyColor.rgb, 1.0);
+                // The sky over the sea: its glow at the horizon, and (each as far as its alpha says) the middle
+                // colour from the horizon to 3.5 units up and the top colour from 2.5 to 9 units up and far beyond
+                // the world's sides.
+                float up = p.y - _ShoreY;
+                vec3 sky = mix(_SkyColor.rgb, _SkyMidColor.rgb, smoothstep(-1.0, 3.5, up) * _SkyMidColor.a);
+                float overhead = 1.0 - smoothstep(9.0, 2.5, up) * smoothstep(60.0, 34.0, aside);
+                finalColor = vec4(mix(sky, _SkyTopColor.rgb, overhead * _SkyTopColor.a), 1.0);
                 return;
             }
             vec3 water = depthColor(p, 0.0).rgb;
+            // Under a surface, the foam along the waves and the sheen just below them, as strong as the foam's alpha.
+            if (SHORELINE) water += _FoamColor.rgb * (_FoamColor.a * ((1.0 - smoothstep(0.0, 0.22, sea - p.y)) + 0.3 * (1.0 - smoothstep(0.0, 1.6, sea - p.y))));
             // Shafts of sunlight slanting down from the surface, swaying slowly, gone a few dozen units down.
             float below = _ShoreY - p.y;
             float t = _Time.y;
@@ -128,8 +141,7 @@ internal static class WorldShaderSources
             float fade = exp(-max(below, 0.0) / 34.0);
             vec3 color = water + _ShaftColor.rgb * rays * fade * _ShaftStrength;
             // Far beyond the world's sides and top the backdrop fades into the dark.
-            vec4 world = _GlobalGradientWorldBounds;
-            float outside = max(max(world.x - p.x, p.x - world.z), p.y - world.w);
+            float outside = max(aside, p.y - world.w);
             color *= smoothstep(60.0, 34.0, outside);
             finalColor = vec4(color * _Color.rgb * worldLight(p), 1.0);
         }
@@ -139,15 +151,25 @@ internal static class WorldShaderSources
         uniform sampler2D _MainTex;
         uniform vec4 _Color;
         uniform float _TextureScale;
+        uniform float _SurfaceFilm;
         void main()
         {
             vec3 p = fragPosition;
-            if (p.y > rockTop(p.x)) discard;
+            float top = rockTop(p.x);
+            if (p.y > top) discard;
             float scale = max(_TextureScale, 0.001);
             float detail = mix(texture(_MainTex, p.xy / scale).r, texture(_MainTex, p.yx / (scale * 3.7) + 0.31).r, 0.45);
             vec3 tint = depthColor(p, gradientCoords(p).z).rgb;
-            vec3 color = tint * mix(0.55, 1.45, detail) * _Color.rgb * fragColor.rgb;
-            finalColor = vec4(color * worldLight(p), _Color.a * fragColor.a);
+            vec3 color = tint * mix(0.55, 1.45, detail) * _Color.rgb * fragColor.rgb * worldLight(p);
+            // Rock that reaches the surface lies under a film of sky-lit water, with the foam of the waves on it
+            // ("_SurfaceFilm" of it: 0 shows bare rock up to the waves).
+            float under = top - p.y;
+            if (SHORELINE && under < 1.5 && _SurfaceFilm > 0.0)
+            {
+                float film = (1.0 - smoothstep(0.0, 1.5, under)) * _SurfaceFilm;
+                color = mix(color, depthColor(p, 0.0).rgb * 0.7, film * 0.8) + vec3(0.85, 0.97, 1.0) * (0.55 * _SurfaceFilm * (1.0 - smoothstep(0.0, 0.22, under)));
+            }
+            finalColor = vec4(color, _Color.a * fragColor.a);
         }
         """;
 

@@ -27,6 +27,24 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
         PublishLamp(); // full light: these tests look at the colours
     }
 
+    /// <summary>Rock walls over a plain middle grey, so that they show the depth colour alone.</summary>
+    static Material GreyRock()
+    {
+        var grey = new Texture2D(1, 1) { name = "grey" };
+        grey.SetPixel(0, 0, new Color32(128, 128, 128, 255));
+        grey.Apply();
+        return new Material(Shader.Find(WorldShaders.TileWalls)!) { mainTexture = grey };
+    }
+
+    /// <summary>The far backdrop without its light shafts, its sky at the horizon <paramref name="sky"/>.</summary>
+    static Material FarPlate(Color sky)
+    {
+        var material = new Material(Shader.Find(WorldShaders.DepthBackdrop)!);
+        material.SetFloat("_ShaftStrength", 0f);
+        material.SetColor("_SkyColor", sky);
+        return material;
+    }
+
     static void Quad(Material material, float bottom, float top, float vBottom = 0f, float vTop = 1f)
     {
         var m = new Mesh { name = "quad" };
@@ -42,11 +60,8 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
     public void Rock_walls_take_the_depth_colour_blended_0_6_towards_the_foreground_and_vanish_above_the_sea()
     {
         PublishGlobals(shoreY: 0.5f, shoreline: true);
-        var grey = new Texture2D(1, 1) { name = "grey" };
-        grey.SetPixel(0, 0, new Color32(128, 128, 128, 255));
-        grey.Apply();
         MakeCamera(1f);
-        Quad(new Material(Shader.Find(WorldShaders.TileWalls)!) { mainTexture = grey }, -1f, 1f);
+        Quad(GreyRock(), -1f, 1f);
 
         Color32[] px = Render();
 
@@ -59,9 +74,7 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
     public void The_backdrop_shows_the_background_colour_of_its_depth_and_the_sky_above_the_sea()
     {
         PublishGlobals(shoreY: 0.5f, shoreline: true);
-        var material = new Material(Shader.Find(WorldShaders.DepthBackdrop)!);
-        material.SetFloat("_ShaftStrength", 0f);
-        material.SetColor("_SkyColor", new Color(0f, 0f, 1f, 1f));
+        Material material = FarPlate(sky: new Color(0f, 0f, 1f, 1f));
         MakeCamera(1f);
         Quad(material, -1.5f, 1.5f);
 
@@ -70,6 +83,69 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
         AssertPixel(new Color32(240, 0, 0, 255), px, 80, Row(-1f) + 1, tolerance: 6);  // the world's bottom: the last column, row 0
         AssertPixel(new Color32(120, 0, 0, 255), px, 80, Row(0f), tolerance: 4);
         AssertPixel(Blue, px, 80, Row(0.8f));
+    }
+
+    static float SmoothStep(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    static Color32 Rgb(float r, float g, float b) =>
+        new((byte)MathF.Round(Math.Clamp(r, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(g, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(b, 0f, 1f) * 255f), 255);
+
+    /// <summary>The table's red at a world height: the depth share (1 - y) / 2 between the columns' 16 steps.</summary>
+    static float DepthRed(float y) => 16f * 15f * (1f - y) / 2f / 255f;
+
+    [PixelFact]
+    public void Over_a_surface_the_sky_glows_at_the_horizon_and_darkens_overhead_and_foam_runs_along_the_waves()
+    {
+        PublishGlobals(shoreY: 0.5f, shoreline: true);
+        Material material = FarPlate(sky: new Color(1f, 0.5f, 0f, 1f));
+        material.SetColor("_SkyMidColor", new Color(0f, 1f, 0f, 1f));
+        material.SetColor("_SkyTopColor", new Color(0f, 0f, 1f, 1f));
+        material.SetColor("_FoamColor", new Color(1f, 1f, 1f, 0.5f));
+        Camera camera = MakeCamera(10f);
+        Quad(material, -12f, 12f);
+
+        // 6 pixels a unit: 9.5 units above the sea all the top colour; half a unit above it mostly the glow.
+        Color32[] px = Render();
+        AssertPixel(Blue, px, 80, 60 + 6 * 9 + 3, tolerance: 2); // 9.5 up
+        float mid = SmoothStep(-1f, 3.5f, 0.5f);
+        AssertPixel(Rgb(1f - mid, 0.5f + 0.5f * mid, 0f), px, 80, 60 + 6, tolerance: 6);
+
+        // 60 pixels a unit: just below the waves the water carries the foam and a sheen; deeper it is its own colour.
+        camera.orthographicSize = 1f;
+        px = Render();
+        float under = 0.5f - (Row(0.45f) + 0.5f - 60f) / 60f;
+        float foam = 0.5f * (1f - SmoothStep(0f, 0.22f, under) + 0.3f * (1f - SmoothStep(0f, 1.6f, under)));
+        AssertPixel(Rgb(DepthRed(0.5f - under) + foam, foam, foam), px, 80, Row(0.45f), tolerance: 8);
+        foreach (float y in new[] { 0f, -0.4f }) // further down only the sheen, fading
+        {
+            float sheen = 0.5f * 0.3f * (1f - SmoothStep(0f, 1.6f, 0.5f - y));
+            AssertPixel(Rgb(DepthRed(y) + sheen, sheen, sheen), px, 80, Row(y), tolerance: 6);
+        }
+    }
+
+    [PixelFact]
+    public void Rock_that_meets_the_waves_lies_under_a_film_of_water_and_foam_only_when_its_material_asks()
+    {
+        PublishGlobals(shoreY: 0.5f, shoreline: true);
+        Material rock = GreyRock();
+        MakeCamera(1f);
+        Quad(rock, -1f, 1f);
+        int row = Row(0.45f);
+        float under = 0.5f - (row + 0.5f - 60f) / 60f, y = 0.5f - under;
+        Color32 plain = Rgb(DepthRed(y), 0.6f * 240f / 255f, 0f);
+
+        AssertPixel(plain, Render(), 80, row, tolerance: 6); // by default bare rock up to the waves
+
+        rock.SetFloat("_SurfaceFilm", 1f);
+        Color32[] px = Render();
+        float film = (1f - SmoothStep(0f, 1.5f, under)) * 0.8f, foam = 0.55f * (1f - SmoothStep(0f, 0.22f, under));
+        float r = plain.r / 255f, g = plain.g / 255f, water = DepthRed(y) * 0.7f;
+        AssertPixel(Rgb(r + (water - r) * film + 0.85f * foam, g * (1f - film) + 0.97f * foam, foam), px, 80, row, tolerance: 6);
+        AssertPixel(Backdrop, px, 80, Row(0.75f)); // above the waves, no rock
     }
 
     [PixelFact]

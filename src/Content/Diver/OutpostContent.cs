@@ -1,6 +1,7 @@
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Orvane.Content.Art;
+using Orvane.Content.Flow;
 
 namespace Orvane.Content.Diving;
 
@@ -9,7 +10,8 @@ namespace Orvane.Content.Diving;
 /// of its own (<see cref="GameObjectContext"/> with <see cref="OutpostInstaller"/>, which makes its scroll agent), the
 /// launch window "Lens" framed like the dive camera's view, and the ship "Ship": a kinematic body that rides the
 /// waves above the launch point with its light in the lamp's lowest layer, its art (<see cref="OutpostArt"/>'s) on
-/// the child "Art".
+/// the child "Art"; and, between dives, the launch arrows at the screen's sides ("Launch arrows", a canvas of its
+/// own in front of the scroll view), whose drag passers hand the drags that begin on them to the scroll view.
 /// </summary>
 public static class OutpostContent
 {
@@ -20,6 +22,11 @@ public static class OutpostContent
 
     /// <summary>The radius of the ship's light: enough to light the tender and a little water round it.</summary>
     public const float ShipLightRadius = 4f;
+
+    /// <summary>The launch arrows' canvas order: over the scroll view's canvas, under the HUD's.</summary>
+    public const int ArrowsSortingOrder = HudContent.SortingOrder - 1;
+
+    public const string ArrowsName = "Launch arrows";
 
     public static void Register()
     {
@@ -52,6 +59,29 @@ public static class OutpostContent
         sprite.sprite = Resources.Load<Sprite>(OutpostArt.ShipPath);
         sprite.sortingOrder = ShipSortingOrder;
         observer.ArtComp = art.transform;
+
+        LaunchArrows(template, outpost);
         return template;
+    }
+
+    /// <summary>
+    /// Chevrons at the left and right of the screen, pointing the ways the launch window scrolls; a drag that begins on
+    /// one scrolls the window as a drag anywhere else does. Shown only while no dive runs.
+    /// </summary>
+    static void LaunchArrows(GameObject template, Outpost outpost)
+    {
+        GameObject arrows = ShellUi.Screen(ArrowsName, ArrowsSortingOrder, template: false);
+        arrows.transform.SetParent(template.transform, false);
+        Color tint = ShellUi.C(Palette.Foam).WithAlpha(0.5f);
+        foreach ((string name, float x, float turn) in new[] { ("Scroll left", 0f, -90f), ("Scroll right", 1f, 90f) })
+        {
+            RectTransform arrow = ShellUi.Place(arrows.transform, name, new Vector2(x, 0.5f), new Vector2(x == 0f ? 56f : -56f, 0f), new Vector2(72f, 72f));
+            arrow.localRotation = Rotation.Euler(new Vector3(0f, 0f, turn));
+            ShellUi.Picture(arrow, HudArt.Load(HudArt.DiveIcon), tint, catchesTaps: true);
+            arrow.gameObject.AddComponent<DragPasser>();
+        }
+        OutpostIdleView idle = template.AddComponent<OutpostIdleView>();
+        idle.Outpost = outpost;
+        idle.View = arrows;
     }
 }

@@ -3,10 +3,9 @@ namespace Orvane.Content.World;
 /// <summary>
 /// The authored settings of each run level's <see cref="OrvaneSetting"/>: its backdrop look, its world-generation
 /// configuration, its sea surface and waves, and the horizon distance. Generated worlds start wherever the
-/// generator puts their entrance, so their height changes from seed to seed; a sea surface at a fixed height
-/// would float above some worlds and cut through others. The run levels therefore have no shoreline: the
-/// backdrop's surface light sits at the top of each world, and the divers count as under water everywhere. The
-/// wave values are kept for the surface ship, which rides them.
+/// generator puts their entrance, so their height changes from seed to seed: the sea's surface is not authored at
+/// a fixed height but laid by the generator at the top edge of each world's outpost, where the ship rides the
+/// waves, with the sky above it and the entrance's shaft opening down from it.
 /// </summary>
 public static class LevelSettingContent
 {
@@ -26,8 +25,8 @@ public static class LevelSettingContent
         }
         setting.bgData = new DiveGradientBackgroundData(key);
         setting.generateWithConfig = config;
-        setting.HasShoreline = false;
-        setting.ShorelineY = 0f;
+        setting.HasShoreline = true;
+        setting.ShorelineY = 0f; // laid at the outpost when the world is built
         setting.BigWavePeriod = BigWavePeriod;
         setting.BigWaveMagnitude = BigWaveMagnitude;
         setting.LittleWavePeriod = LittleWavePeriod;

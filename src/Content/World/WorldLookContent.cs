@@ -51,8 +51,8 @@ public static class WorldLookContent
         Resources.Register(TileWallsPath, () => RockMaterial("TileWalls", new Color(0.8f, 0.82f, 0.84f, 1f)));
         Resources.Register(RockRimPath, () => RockMaterial("RockRim", new Color(0.3f, 0.32f, 0.36f, 1f)));
         Resources.Register(RockLitEdgePath, () => RockMaterial("RockLitEdge", new Color(1.35f, 1.45f, 1.45f, 1f)));
-        Resources.Register(FarBackdropPath, () => new Material(Shader.Find(WorldShaders.DepthBackdrop)!) { name = "FarBackdrop" });
-        Resources.Register(SeaWavesPath, () => new Material(Shader.Find(WorldShaders.SeaWaves)!) { name = "SeaWaves" });
+        Resources.Register(FarBackdropPath, FarBackdrop);
+        Resources.Register(SeaWavesPath, SeaWaves);
         Resources.Register(GrowthMaterialPath, () => new Material(Shader.Find(WorldShaders.DepthSprite)!) { name = "Growth" });
         foreach (var look in Looks)
             Resources.Register(KeyPath(look.Level), () => Key(look.Level, look.Water, look.Rock));
@@ -68,8 +68,38 @@ public static class WorldLookContent
     {
         var material = new Material(Shader.Find(WorldShaders.TileWalls)!) { name = name, mainTexture = Resources.Load<Texture2D>(WorldArt.RockTexturePath), color = tint };
         material.SetFloat("_TextureScale", RockScale);
+        material.SetFloat("_SurfaceFilm", 1f); // rock that meets the sea's surface lies under a film of water
         return material;
     }
+
+    /// <summary>
+    /// The far backdrop, its sky the outpost's dusk: a warm glow on the horizon under violet, night overhead in the
+    /// levels' clear colour, which lies above the plate.
+    /// </summary>
+    static Material FarBackdrop()
+    {
+        var material = new Material(Shader.Find(WorldShaders.DepthBackdrop)!) { name = "FarBackdrop" };
+        material.SetColor("_SkyColor", C(240, 156, 108));
+        material.SetColor("_SkyMidColor", C(150, 80, 106));
+        material.SetColor("_SkyTopColor", Palette.ToColor(Palette.Abyss));
+        material.SetColor("_FoamColor", Palette.ToColor(Palette.Foam) with { a = 0.55f });
+        return material;
+    }
+
+    /// <summary>
+    /// The sea's surface band: a thin one, the crest of the waves with its glints, for the backdrop paints the water's
+    /// foam and sheen beneath it (a deep band would only repaint the water's colour over them, at the cost of every
+    /// pixel it covers).
+    /// </summary>
+    static Material SeaWaves()
+    {
+        var material = new Material(Shader.Find(WorldShaders.SeaWaves)!) { name = "SeaWaves" };
+        material.SetFloat("_BandHeight", SurfaceBandHeight);
+        return material;
+    }
+
+    /// <summary>How deep the sea's surface band reaches below the waves.</summary>
+    public const float SurfaceBandHeight = 0.5f;
 
     static DiveGradientKey Key(string level, Color[] water, Color[] rock) => new()
     {

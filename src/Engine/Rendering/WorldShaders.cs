@@ -14,8 +14,10 @@ public static class WorldShaders
 {
     /// <summary>
     /// The far plate: the background colour of its depth, with light shafts from the sea surface that fade
-    /// with depth ("_ShaftColor", "_ShaftStrength") and, with "SHORELINE", the sky above the waves ("_SkyColor");
-    /// from 34 to 60 units beyond the world's sides and top it fades to black.
+    /// with depth ("_ShaftColor", "_ShaftStrength") and, with "SHORELINE", the sky above the waves ("_SkyColor"; then,
+    /// each as much as its alpha, by default none, "_SkyMidColor" up to 3.5 units above the sea and "_SkyTopColor"
+    /// from 9 units up and far beyond the world's sides) and the foam along them ("_FoamColor", its alpha the foam's
+    /// strength, by default none); from 34 to 60 units beyond the world's sides and top the water fades to black.
     /// </summary>
     public const string DepthBackdrop = "World/DepthBackdrop";
 
@@ -28,8 +30,9 @@ public static class WorldShaders
     /// <summary>
     /// Rock walls: "_MainTex" repeated in world space every "_TextureScale" units and, crosswise, at a larger
     /// scale (its red channel as brightness around a middle grey), times the depth colour at the world's plane,
-    /// times "_Color". Rock never rises above "_ShoreY": with "SHORELINE" it ends at the waves, without it along a
-    /// ragged line up to 2.5 units below.
+    /// times "_Color". Rock never rises above "_ShoreY": with "SHORELINE" it ends at the waves (in the last 1.5 units
+    /// under a film of water and foam, as much as "_SurfaceFilm", by default none), without it along a ragged line
+    /// up to 2.5 units below.
     /// </summary>
     public const string TileWalls = "World/TileWalls";
 
@@ -49,6 +52,9 @@ public static class WorldShaders
         Shader.Define(DepthBackdrop, [
             ShaderProperty.Color("_Color", Color.white),
             ShaderProperty.Color("_SkyColor", new Color(0.62f, 0.84f, 0.92f, 1f)),
+            ShaderProperty.Color("_SkyMidColor", new Color(0.42f, 0.62f, 0.8f, 0f)),
+            ShaderProperty.Color("_SkyTopColor", new Color(0.2f, 0.36f, 0.62f, 0f)),
+            ShaderProperty.Color("_FoamColor", new Color(0.85f, 0.97f, 1f, 0f)),
             ShaderProperty.Color("_ShaftColor", new Color(0.75f, 0.95f, 1f, 1f)),
             ShaderProperty.Float("_ShaftStrength", 0.14f)]);
         Shader.Define(SeaWaves, [
@@ -59,6 +65,7 @@ public static class WorldShaders
         Shader.Define(TileWalls, [
             ShaderProperty.Texture("_MainTex"),
             ShaderProperty.Color("_Color", Color.white),
-            ShaderProperty.Float("_TextureScale", 8f)]);
+            ShaderProperty.Float("_TextureScale", 8f),
+            ShaderProperty.Float("_SurfaceFilm", 0f)]);
     }
 }

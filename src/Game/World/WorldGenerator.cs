@@ -13,7 +13,7 @@ using Engine.Splines;
 /// Every draw comes from the engine's global generator, seeded for the generation and restored afterwards
 /// whatever happens, so the same seed and configuration always give the same world. A configuration is
 /// checked before generating and its problems logged. A seed that leads nowhere (no piece fits a cell, the
-/// entrance fits nowhere, the passes run out) is followed by the next seeds, a few of them; when none gives a
+/// entrance fits nowhere, the passes run out, a cell rises above the entrance) is followed by the next seeds, a few of them; when none gives a
 /// world, an error is logged and the smallest world the exit, challenge and entrance make is built, its
 /// branches closed with caps where they fit. A configuration that cannot make even that fails the generation
 /// with a <see cref="WorldGenerationException"/>.
@@ -257,13 +257,28 @@ public class WorldGenerator : LoomworkInitializableBehaviour, IUpdate
             try
             {
                 GrowModel();
-                return true;
+                if (!RisesAboveEntrance()) return true;
+                Log.Info($"WorldGenerator: seed {s} grows '{config!.name}' above its entrance, under the sea's surface; the next seed is tried.");
+                continue;
             }
             catch (WorldGenerationException e)
             {
                 Log.Warning($"WorldGenerator: seed {s} makes no world of '{config!.name}': {e.Message}.");
             }
         }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a cell of the model lies above the entrance's row. The entrance is where the world meets the sea's
+    /// surface, so a world that climbs higher would reach up into the air; such a seed is passed over like one
+    /// that makes no world.
+    /// </summary>
+    bool RisesAboveEntrance()
+    {
+        int top = entrancePlacement.y;
+        foreach (ActivePiecePlacement cell in model!.ModelledBlocks.Keys)
+            if (cell.y > top) return true;
         return false;
     }
 
@@ -606,12 +621,25 @@ public class WorldGenerator : LoomworkInitializableBehaviour, IUpdate
 
         const int size = 30;
         var world = new Rect(size * minX - size / 2, size * minY - size / 2, size * (maxX - minX) + size, size * (maxY - minY) + size);
+        if (setting != null && setting.HasShoreline) setting.ShorelineY = SeaLevel(world);
         if (factory == null) Log.Error($"WorldGenerator '{name}': the level scope gives no backdrop factory; the world is built without a backdrop.");
         else
         {
             DiveGradientSampler sampler = factory.Create(transform, world);
             if (setting != null) setting.DiveGradientSampler = sampler;
         }
+    }
+
+    /// <summary>
+    /// The height of a generated world's sea surface: the top edge of its outpost, where the ship rides the waves
+    /// and the dives start, wherever the world put its entrance; the top of <paramref name="world"/> for a world
+    /// without an outpost.
+    /// </summary>
+    float SeaLevel(Rect world)
+    {
+        if (!outpost.IsAlive() || outpost.Rect == null) return world.yMax;
+        Rect r = outpost.Rect.rect;
+        return Vector3.Transform(new Vector3(r.center.X, r.yMax, 0f), outpost.transform.localToWorldMatrix).Y;
     }
 
     /// <summary>

@@ -109,6 +109,7 @@ public class LevelPieceContentTests : EngineTest
             Assert.True(Assert.Single(model.ModelledBlocks[P(0, 1)]).HasTag(tags.ChallengeTag), world);
             string entrance = LevelPieceContent.GatedLevels.Contains(level) ? LevelPieceContent.GatedEntrance : LevelPieceContent.Entrance;
             Assert.Equal(entrance, Assert.Single(model.ModelledBlocks[generator.EntrancePlacement]).ToString());
+            Assert.DoesNotContain(model.ModelledBlocks.Keys, c => c.y > generator.EntrancePlacement.y); // the world hangs below the surface
             int nonCap = model.ModelledBlocks.Values.Count(p => !p[0].HasTag(tags.CapTag));
             Assert.InRange(nonCap, 4, config.maxSize + 6);
             foreach (List<LevelPieceInfo> pieces in model.ModelledBlocks.Values)

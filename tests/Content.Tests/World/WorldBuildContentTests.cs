@@ -54,6 +54,11 @@ public class WorldBuildContentTests : EngineTest
             Assert.Null(Physics2D.OverlapCircle(start, 2f));
             Assert.False(InsideRock(start), $"{where}: the diver starts inside rock at {start}");
             Assert.True(InsideRock(start + new Vector2(PieceRock.Half - 0.5f, 0f)), $"{where}: no rock beside the entrance");
+            // The sea's surface lies at the outpost's top edge, the ship's waterline, at the top of the world.
+            Assert.Equal(generator.Outpost!.FocusPoint.Y, setting.WorldShoreline!.Value, 3);
+            Assert.Equal(site.position.Y, setting.WorldShoreline.Value, 3);
+            Assert.Equal(setting.WorldShoreline.Value, Shader.GetGlobalFloat("_ShoreY"), 3);
+            Assert.True(Shader.IsKeywordEnabled("SHORELINE"));
 
             GoalLocationManager goals = level.Resolve<GoalLocationManager>();
             Assert.Equal(new Vector3(0f, -2f, 0f), Assert.Single(goals.Goals).transform.position);

@@ -21,8 +21,7 @@ public class WorldLookContentTests : EngineTest
         DiveGradientKey key = setting.bgData.key!;
         Assert.Same(Resources.Load<DiveGradientKey>(WorldLookContent.KeyPath(levelId)), key);
         Assert.Same(Resources.Load<WorldGenerationConfig>(LevelPieceContent.ConfigPath(levelId)), setting.generateWithConfig);
-        Assert.False(setting.HasShoreline);
-        Assert.Null(setting.WorldShoreline);
+        Assert.True(setting.HasShoreline); // laid at the outpost when the world is built
         Assert.Equal(50f, setting.HorizonDistance);
         Assert.True(setting.BigWaveMagnitude > 0f && setting.LittleWaveMagnitude > 0f);
         Assert.Equal(WorldShaders.DepthBackdrop, key.farBgMaterial!.shader.name);

@@ -11,6 +11,7 @@ public class WorldSceneTests : EngineTest
 
     void LoadWorldOfSeed7()
     {
+        Random.InitState(1); // the pilots draw from the global generator: the same dive whatever ran before
         WorldSceneRun.Load(7, Step, 2);
     }
 
@@ -24,10 +25,11 @@ public class WorldSceneTests : EngineTest
         Assert.Same(Resources.Load<WorldGenerationConfig>(LevelPieceContent.ConfigPath(WorldScene.Level)), generator.Config);
         Assert.Same(flyover.transform, generator.transform.parent);
         Assert.NotNull(generator.Setting!.DiveGradientSampler);
-        Assert.False(Shader.IsKeywordEnabled("SHORELINE"));
+        Assert.True(Shader.IsKeywordEnabled("SHORELINE"));
 
         Camera camera = Camera.main!;
         Rect world = generator.Setting.DiveGradientSampler!.WorldBounds;
+        Assert.Equal(world.yMax - 10f, generator.Setting.WorldShoreline!.Value, 3); // the sea at the outpost in the top row's entrance
         Assert.True(camera.orthographicSize > world.height / 2f, "the tour starts over the whole world");
         Vector3 site = generator.GetComponentsInChildren<ActiveLevelPiece>().Single(p => LevelPieceContent.IsEntrance(p.name))
             .transform.Find(LevelPieceContent.OutpostSiteName)!.position;

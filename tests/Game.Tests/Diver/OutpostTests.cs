@@ -140,10 +140,14 @@ public class OutpostTests : EngineTest
     {
         Outpost outpost = MakeOutpost();
         Step(2);
+        GameObject arrows = outpost.transform.Find(OutpostContent.ArrowsName)!.gameObject;
+        Assert.True(arrows.activeSelf);
         outpost.Dive();
         Diver diver = Assert.IsType<Diver>(outpost.CurrentDive.Current);
         Assert.Equal(new Vector3(20f, 6f, 0f), diver.WorldPosition.Current);
         Assert.False(outpost.Agent!.gameObject.activeSelf);
+        Step();
+        Assert.False(arrows.activeSelf); // the launch arrows go with the scroll view
         outpost.Dive(); // ignored while a dive runs
         Assert.Same(diver, outpost.CurrentDive.Current);
         Assert.Same(diver, Scope.Resolve<OrvaneState>().Diver.TryGetCurrentValue(out Diver? current) ? current : null);
@@ -151,6 +155,7 @@ public class OutpostTests : EngineTest
         diver.CancelDive();
         Assert.True(StepUntil(() => !outpost.CurrentDive.TryGetCurrentValue(out _)));
         Assert.True(outpost.Agent.gameObject.activeSelf);
+        Assert.True(arrows.activeSelf); // back in the frame the dive ended
         Assert.All(Logs.Errors, e => Assert.Contains("Defeat", e, StringComparison.OrdinalIgnoreCase)); // the standalone scope has no overlay to show the defeat on
     }
 
@@ -234,5 +239,38 @@ public class OutpostTests : EngineTest
 
         outpost.gameObject.SetActive(false);
         Assert.True(light.IsFinished);
+    }
+    [Fact]
+    public void A_drag_begun_on_a_launch_arrow_scrolls_the_window_and_starts_no_dive()
+    {
+        RenderModule.Install(Loop, new RecordingRenderBackend(400, 200));
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        Outpost outpost = MakeOutpost();
+        Step(2);
+        DragPasser[] passers = outpost.GetComponentsInChildren<DragPasser>(true);
+        Assert.Equal(["Scroll left", "Scroll right"], passers.Select(p => p.name));
+        Assert.All(passers, p => Assert.Same(outpost.ScrollRect, p.Rect)); // given by the outpost's own scope
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)passers[1].transform).GetWorldCorners(corners);
+        Vector2 onArrow = ((corners[0] + corners[2]) * 0.5f).XY();
+        Assert.InRange(onArrow.X, 300f, 400f); // at the right of the screen
+        RectTransform content = outpost.ScrollRect!.content!;
+        float before = content.localPosition.X;
+        float lensBefore = outpost.Lens!.localPosition.X;
+        InputModule input = InputModule.Require();
+        input.BeginTouch(0, onArrow);
+        Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            input.MoveTouch(0, onArrow - new Vector2(20f * i, 0f));
+            Step();
+        }
+        input.EndTouch(0);
+        Step();
+        Assert.True(content.localPosition.X < before - 5f, $"the content went from {before} to {content.localPosition.X}");
+        Assert.True(outpost.Lens.localPosition.X > lensBefore, "dragged leftwards, the window goes right");
+        Assert.Null(outpost.CurrentDive.Current);
+        Assert.Empty(Logs.Errors);
     }
 }
