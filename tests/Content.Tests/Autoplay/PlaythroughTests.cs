@@ -31,14 +31,6 @@ public sealed class PlaythroughTests : IDisposable
 
     static string Scene => SceneManager.GetActiveScene().name;
 
-    /// <summary>No save file and no backup of one (a backup alone would be read, with a warning, as the run).</summary>
-    static void DeleteSave()
-    {
-        string save = Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName);
-        File.Delete(save);
-        File.Delete(save + ".bak");
-    }
-
     void PlayUntil(string what, Func<bool> done, int frames = 60 * 240)
     {
         bool reached = session.Play(frames, done);
