@@ -60,7 +60,7 @@ internal sealed class AutoplayPilot
     /// <summary>The way to fling from <paramref name="position"/> (a unit vector); a winning pilot fetches <paramref name="pickup"/> first.</summary>
     public Vector2 Steer(Vector2 position, WorldGenerator? generator, Vector2? goal, bool losing, Vector2? pickup = null)
     {
-        rock = LayerMask.GetMask("Default");
+        if (rock == 0) rock = LayerMask.GetMask("Default");
         if (goal is Vector2 g) EnsureMap(position, generator, g);
         if (!losing && pickup is Vector2 near && Visible(position, near)) return Towards(position, near);
         if (goal is Vector2 to && Mapped && Aim(position, losing) is Vector2 aim)
@@ -189,8 +189,12 @@ internal sealed class AutoplayPilot
             {
                 Vector2 at = Sample(x, y);
                 if (cells != null && !cells.Contains(CellOf(at))) continue;
-                if (Rock(at, Clearance, walls)) continue;
-                int c = Rock(at, Roomy, walls) ? NearRock : Open;
+                int c = Open;
+                if (Rock(at, Roomy, walls))
+                {
+                    if (Rock(at, Clearance, walls)) continue;
+                    c = NearRock;
+                }
                 if (WhirlAt(at) != null) c = Math.Max(c, InWhirl);
                 cost[y * width + x] = (byte)c;
             }

@@ -236,7 +236,6 @@ public sealed class Autoplayer
             bestLeft = float.MaxValue;
             progressFrame = frame;
             recoveries = 0;
-            pilot.Forget();
         }
         int limit = losing && !perishing ? plan.LoseAfterFrames : plan.GiveUpAfterFrames;
         if (!givingUp && diveFrames > limit)
