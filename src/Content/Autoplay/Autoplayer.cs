@@ -9,8 +9,10 @@ namespace Orvane.Content.Autoplay;
 /// <summary>
 /// A scripted player for tests and CI: before each frame it looks at what is on screen and plays through the
 /// loop's input as a player's finger (the mouse) would. It waits out loads and the title splash, presses Play on
-/// the title card, picks a suit in the ready room, presses Dive at the outpost, flies dives with the drag stick
-/// towards the goal (losing some on purpose: flown the wrong way, paused and restarted), and answers the
+/// the title card, picks a suit in the ready room, takes the repair offer of a run begun hurt, presses Dive at
+/// the outpost, flies dives with the drag stick towards the goal along the <see cref="AutoplayPilot"/>'s way
+/// (round stinging creatures, past those that fire, out of whirls, loose when it makes no headway; losing some on
+/// purpose: flown the wrong way, paused and restarted, or flown into harm until beaten), and answers the
 /// victory and defeat overlays (continue, retry). Now and then it quits at a victory instead, so that the game
 /// is started again and must resume the saved run: the host sees <see cref="RestartRequested"/>, starts a fresh
 /// loop and calls <see cref="Restarted"/>. It never reaches into the game's state to change it; it only reads it
