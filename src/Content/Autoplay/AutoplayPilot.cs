@@ -54,8 +54,19 @@ internal sealed class AutoplayPilot
     /// <summary>True once a map of the current level towards its goal exists.</summary>
     public bool Mapped => distance.Length > 0;
 
-    /// <summary>Forgets the map; the next steer builds it again (after a restart, or when the way stays shut).</summary>
-    public void Forget() => distance = [];
+    /// <summary>
+    /// Forgets the map and lets go of everything of the level it saw (so that a level left behind is not kept
+    /// alive); the next steer builds it again. Called when the scene changes, after a restart and when the way
+    /// stays shut.
+    /// </summary>
+    public void Forget()
+    {
+        distance = [];
+        cost = [];
+        whirls.Clear();
+        mappedScene = null;
+        Array.Clear(touching);
+    }
 
     /// <summary>The way to fling from <paramref name="position"/> (a unit vector); a winning pilot fetches <paramref name="pickup"/> first.</summary>
     public Vector2 Steer(Vector2 position, WorldGenerator? generator, Vector2? goal, bool losing, Vector2? pickup = null)
@@ -199,6 +210,7 @@ internal sealed class AutoplayPilot
                 cost[y * width + x] = (byte)c;
             }
 
+        Array.Clear(touching);
         distance = new int[width * height];
         Array.Fill(distance, Unreached);
         int start = NearestOpen(goal, 4);

@@ -146,6 +146,7 @@ public sealed class Autoplayer
         {
             scene = active;
             sceneFrames = 0;
+            pilot.Forget();
             journal.Add(SceneEntry + active);
         }
         if (!Settled()) return;
@@ -343,6 +344,7 @@ public sealed class Autoplayer
             if (unit.name.StartsWith(ReefContent.StingingJelly, StringComparison.Ordinal)) hazards.Add(p);
             else if (d < FoeReach) foes = true;
         }
+        units.Clear(); // nothing of a level is held on to once it is left
         return foes;
     }
 
@@ -384,15 +386,22 @@ public sealed class Autoplayer
             bestDistance = d;
             best = at;
         }
+        loot.Clear();
         return best;
     }
 
     Diver? CurrentDiver()
     {
         EngineObject.FindObjectsByType(divers);
+        Diver? diving = null;
         foreach (Diver d in divers)
-            if (d.IsDiving.Current) return d;
-        return null;
+            if (d.IsDiving.Current)
+            {
+                diving = d;
+                break;
+            }
+        divers.Clear();
+        return diving;
     }
 
     /// <summary>
