@@ -32,7 +32,7 @@ public sealed class LevelReplayTests : IDisposable
         var recorded = new List<AutoplayInput>();
         var played = new List<(long State, long Draws)>();
         int diving = 0;
-        ForgetSave();
+        SavedProfile.Delete();
         using (var session = new AutoplaySession(new AutoplayPlan { PressOnAfterDive = false, LoseEvery = 0 }, scene: Level, worldSeed: WorldSeed))
         {
             session.Player.Recording = recorded;
@@ -47,7 +47,7 @@ public sealed class LevelReplayTests : IDisposable
         Assert.True(recorded.Count(r => r.Down) > 30, "the stick was hardly dragged");
 
         var replayed = new List<(long State, long Draws)>();
-        ForgetSave();
+        SavedProfile.Delete();
         Random.state = start;
         using (var session = new AutoplaySession(scene: Level, worldSeed: WorldSeed))
             session.Replay(recorded, i =>
@@ -70,7 +70,7 @@ public sealed class LevelReplayTests : IDisposable
             Assert.True(differs >= DisturbAt, $"a replay disturbed at frame {DisturbAt + 1} was {(differs < 0 ? "never" : $"at frame {differs + 1}")} told apart");
         }
         Assert.Empty(logs.Errors);
-        ForgetSave();
+        SavedProfile.Delete();
     }
 
     static void Disturb(Disturbance disturbance)
@@ -144,13 +144,6 @@ public sealed class LevelReplayTests : IDisposable
         AddInt(SceneManager.GetActiveScene().name.GetHashCode(StringComparison.Ordinal));
         RandomState r = Random.state;
         return (h, unchecked(((((17L * 31 + r.S0) * 31 + r.S1) * 31) + r.S2) * 31 + r.S3));
-    }
-
-    static void ForgetSave()
-    {
-        string save = Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName);
-        File.Delete(save);
-        File.Delete(save + ".bak");
     }
 
     public void Dispose()

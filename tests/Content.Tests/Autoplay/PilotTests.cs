@@ -13,7 +13,7 @@ public sealed class PilotTests : IDisposable
 {
     readonly LogCapture logs = Log.Capture();
 
-    public PilotTests() => File.Delete(Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName));
+    public PilotTests() => SavedProfile.Delete();
 
     static string Road(AutoplaySession session) => string.Join(" | ", session.Player.Journal);
 
@@ -46,7 +46,7 @@ public sealed class PilotTests : IDisposable
     public void Dispose()
     {
         OrvaneLaunchOptions.WorldSeed = null;
-        File.Delete(Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName));
+        SavedProfile.Delete();
         logs.Dispose();
     }
 }

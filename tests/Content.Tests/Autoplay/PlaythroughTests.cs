@@ -17,7 +17,7 @@ public sealed class PlaythroughTests : IDisposable
 
     public PlaythroughTests()
     {
-        File.Delete(Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName));
+        SavedProfile.Delete();
         session = new AutoplaySession(new AutoplayPlan { LoseEvery = 3, RestartEveryVictories = 2, GiveUpAfterFrames = 60 * 120 }, worldSeed: WorldSeed);
     }
 
@@ -87,7 +87,7 @@ public sealed class PlaythroughTests : IDisposable
     public void Dispose()
     {
         session.Dispose();
-        File.Delete(Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName)); // later tests start with no run
+        SavedProfile.Delete(); // later tests start with no run
         OrvaneLaunchOptions.WorldSeed = null;
         logs.Dispose();
     }
