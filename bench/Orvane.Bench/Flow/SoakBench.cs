@@ -30,6 +30,6 @@ public sealed class SoakBench : IBenchmark
             report.Line($"  frame {s.Frame,7}: '{s.Scene}' {s.Objects} objects, {s.ManagedBytes / 1024.0 / 1024.0:F1} MB managed");
         report.Figure("menu visits sampled after the first level", result.Samples.Count, "");
         report.Figure("largest rise in live objects between visits of one screen", result.ObjectGrowth, "objects");
-        report.Figure("managed memory, last visit against the first", result.MemoryGrowth / 1024.0 / 1024.0, "MB");
+        report.Figure("managed memory, last visit of a screen against its first", result.MemoryGrowth / 1024.0 / 1024.0, "MB");
     }
 }

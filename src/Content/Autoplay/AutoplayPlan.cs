@@ -6,6 +6,9 @@ public sealed class AutoplayPlan
     /// <summary>Every n-th dive is flown away from the goal and given up (0: none).</summary>
     public int LoseEvery { get; init; } = 3;
 
+    /// <summary>Every n-th dive flown to be lost goes into harm's way instead of giving up soon, to be beaten (0: none).</summary>
+    public int PerishEvery { get; init; } = 2;
+
     /// <summary>After every n-th victory the player quits instead of going on, and the game is started again (0: never).</summary>
     public int RestartEveryVictories { get; init; } = 2;
 

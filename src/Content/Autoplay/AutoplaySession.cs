@@ -56,6 +56,22 @@ public sealed class AutoplaySession : IDisposable
         return until == null;
     }
 
+    /// <summary>
+    /// Plays a recorded input log instead of the player, one entry a frame, over the loop as it stands (a fresh
+    /// session replays from the same start); <paramref name="afterFrame"/> sees every frame played.
+    /// </summary>
+    public void Replay(IReadOnlyList<AutoplayInput> log, Action<int>? afterFrame = null)
+    {
+        InputModule input = InputModule.Require();
+        for (int i = 0; i < log.Count; i++)
+        {
+            log[i].Apply(input);
+            loop.RunFrame();
+            Frames++;
+            afterFrame?.Invoke(i);
+        }
+    }
+
     GameLoop Start(string scene)
     {
         var fresh = new GameLoop(new ManualClock(1.0 / 60.0));

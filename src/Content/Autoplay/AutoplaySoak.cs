@@ -30,8 +30,20 @@ public static class AutoplaySoak
             }
         }
 
-        /// <summary>Managed memory at the last visit against the first, in bytes.</summary>
-        public long MemoryGrowth => Samples.Count < 2 ? 0 : Samples[^1].ManagedBytes - Samples[0].ManagedBytes;
+        /// <summary>
+        /// Managed memory at the last visit of a screen against its first, the largest over the screens, in bytes
+        /// (the screens differ in what they hold, so only visits of one screen are compared).
+        /// </summary>
+        public long MemoryGrowth
+        {
+            get
+            {
+                long growth = 0;
+                foreach (IGrouping<string, Sample> screen in Samples.GroupBy(s => s.Scene))
+                    growth = Math.Max(growth, screen.Last().ManagedBytes - screen.First().ManagedBytes);
+                return growth;
+            }
+        }
     }
 
     const int CheckEvery = 30;

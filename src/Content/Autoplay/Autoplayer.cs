@@ -1,14 +1,18 @@
 using Corvid.Loomwork.Util;
 using Engine.Injection;
+using Engine.Sdk;
 using Engine.UI;
+using Orvane.Content.Enemies;
 
 namespace Orvane.Content.Autoplay;
 
 /// <summary>
 /// A scripted player for tests and CI: before each frame it looks at what is on screen and plays through the
 /// loop's input as a player's finger (the mouse) would. It waits out loads and the title splash, presses Play on
-/// the title card, picks a suit in the ready room, presses Dive at the outpost, flies dives with the drag stick
-/// towards the goal (losing some on purpose: flown the wrong way, paused and restarted), and answers the
+/// the title card, picks a suit in the ready room, takes the repair offer of a run begun hurt, presses Dive at
+/// the outpost, flies dives with the drag stick towards the goal along the <see cref="AutoplayPilot"/>'s way
+/// (round stinging creatures, past those that fire, out of whirls, loose when it makes no headway; losing some on
+/// purpose: flown the wrong way, paused and restarted, or flown into harm until beaten), and answers the
 /// victory and defeat overlays (continue, retry). Now and then it quits at a victory instead, so that the game
 /// is started again and must resume the saved run: the host sees <see cref="RestartRequested"/>, starts a fresh
 /// loop and calls <see cref="Restarted"/>. It never reaches into the game's state to change it; it only reads it
@@ -18,12 +22,13 @@ public sealed class Autoplayer
 {
     /// <summary>Journal lines naming the road taken, for tests and the run's summary.</summary>
     public const string SceneEntry = "scene ", TapEntry = "tap ", DiveEntry = "dive", VictoryEntry = "victory", DefeatEntry = "defeat",
-        GiveUpEntry = "give up", RestartEntry = "restart";
+        GiveUpEntry = "give up", RestartEntry = "restart", OfferEntry = "repair offer ";
 
     const int ThinkEvery = 6;
-    const float StuckDistance = 6f;
-    const int StuckFrames = 60 * 6;
-    const float DragInches = 0.7f;
+    const float ProgressSteps = 3f, StuckDistance = 6f;
+    const float HazardReach = 10f, FoeReach = 7f, NearGoalSteps = 25f;
+    const int StuckFrames = 60 * 3;
+    const float DragInches = 0.7f, FullDragInches = 0.8f;
 
     readonly AutoplayPlan plan;
     readonly List<string> journal = new();
@@ -43,12 +48,21 @@ public sealed class Autoplayer
     Diver? flown;
     int diveFrames;
     bool losing;
+    bool perishing;
+    Vector2? nearestFoe;
     bool givingUp;
     bool quitHere;
     int givenUpInARow;
     int nextFling;
     Vector2 stuckAt;
-    int stuckSince;
+    float bestLeft;
+    int progressFrame;
+    int recoveries;
+    readonly AutoplayPilot pilot = new();
+    readonly List<EnemyUnit> units = new();
+    readonly List<Loot> loot = new();
+    readonly List<Diver> divers = new();
+    readonly List<Vector2> hazards = new();
     uint draw;
 
     public Autoplayer(InputModule input, AutoplayPlan? plan = null, int seed = 1)
@@ -72,6 +86,14 @@ public sealed class Autoplayer
     public int Victories { get; private set; }
     public int Defeats { get; private set; }
     public int GiveUps { get; private set; }
+
+    /// <summary>Dives flown to be lost on purpose (every <see cref="AutoplayPlan.LoseEvery"/>-th).</summary>
+    public int LosingDives { get; private set; }
+
+    /// <summary>Victories, defeats and give-ups of the dives meant to be won.</summary>
+    public int WonAsMeant { get; private set; }
+    public int DefeatsMeantToWin { get; private set; }
+    public int GiveUpsMeantToWin { get; private set; }
     public int Restarts { get; private set; }
 
     /// <summary>The player has quit: the host should end this loop, start the game again and call <see cref="Restarted"/>.</summary>
@@ -90,11 +112,13 @@ public sealed class Autoplayer
         flown = null;
         givingUp = quitHere = false;
         sleep = 0;
+        pilot.Forget();
     }
 
     /// <summary>One line of what the player has done, for the run's summary.</summary>
     public string Summary() =>
-        $"autoplay: {Dives} dives, {Victories} victories, {Defeats} defeats, {GiveUps} given up, {Restarts} restarts";
+        $"autoplay: {Dives} dives, {Victories} victories, {Defeats} defeats, {GiveUps} given up, {Restarts} restarts; " +
+        $"of the {Dives - LosingDives} dives meant to be won: {WonAsMeant} won, {DefeatsMeantToWin} lost, {GiveUpsMeantToWin} given up";
 
     /// <summary>Decides and feeds this frame's input; call it before every frame.</summary>
     public void BeforeFrame()
@@ -122,6 +146,7 @@ public sealed class Autoplayer
         {
             scene = active;
             sceneFrames = 0;
+            pilot.Forget();
             journal.Add(SceneEntry + active);
         }
         if (!Settled()) return;
@@ -133,6 +158,7 @@ public sealed class Autoplayer
             {
                 givenUpInARow = 0;
                 Record(VictoryEntry, () => Victories++);
+                if (!losing) WonAsMeant++;
                 quitHere = plan.RestartEveryVictories > 0 && Victories % plan.RestartEveryVictories == 0;
             }
             if (overlayFrames < plan.ReadFrames || !plan.PressOnAfterDive) return;
@@ -146,7 +172,11 @@ public sealed class Autoplayer
         }
         if (Overlay<DefeatOverlayCanvas>() is { } defeat)
         {
-            if (Seen(defeat)) Record(DefeatEntry, () => Defeats++);
+            if (Seen(defeat))
+            {
+                Record(DefeatEntry, () => Defeats++);
+                if (!losing) DefeatsMeantToWin++;
+            }
             if (overlayFrames >= plan.ReadFrames && plan.PressOnAfterDive) Tap("Retry");
             return;
         }
@@ -173,6 +203,16 @@ public sealed class Autoplayer
             Tap("Play");
             return;
         }
+        if (EngineObject.FindFirstObjectByType<PlaceholderAdPanel>() is { IsClosed: false }) return; // a video plays to its end
+        if (EngineObject.FindFirstObjectByType<RewardedVideoCanvas>() is { IsAnswered: false })
+        {
+            // A run begun hurt is offered a repair for a video: taken (its panel would cover the stick), except
+            // before a dive meant to be lost.
+            bool nextLoses = plan.LoseEvery > 0 && (Dives + 1) % plan.LoseEvery == 0;
+            journal.Add(OfferEntry + (nextLoses ? "declined" : "taken"));
+            Tap(nextLoses ? "Decline" : "Watch");
+            return;
+        }
         if (EngineObject.FindFirstObjectByType<Outpost>() != null) PlayLevel();
     }
 
@@ -192,10 +232,15 @@ public sealed class Autoplayer
             diveFrames = 0;
             Dives++;
             losing = plan.LoseEvery > 0 && Dives % plan.LoseEvery == 0;
-            journal.Add(losing ? DiveEntry + " (to lose)" : DiveEntry);
+            if (losing) LosingDives++;
+            perishing = losing && plan.PerishEvery > 0 && LosingDives % plan.PerishEvery == 0;
+            journal.Add(perishing ? DiveEntry + " (to lose, into harm)" : losing ? DiveEntry + " (to lose)" : DiveEntry);
             nextFling = frame + plan.FlingEveryFrames;
+            bestLeft = float.MaxValue;
+            progressFrame = frame;
+            recoveries = 0;
         }
-        int limit = losing ? plan.LoseAfterFrames : plan.GiveUpAfterFrames;
+        int limit = losing && !perishing ? plan.LoseAfterFrames : plan.GiveUpAfterFrames;
         if (!givingUp && diveFrames > limit)
         {
             // Paused and restarted: the dive is lost and the level plays again with the run as it stands.
@@ -204,69 +249,159 @@ public sealed class Autoplayer
                 givingUp = true;
                 givenUpInARow++;
                 Record(GiveUpEntry, () => GiveUps++);
+                if (!losing) GiveUpsMeantToWin++;
                 return;
             }
             // No way to give up here: the dive is flown to the goal after all.
-            losing = false;
+            if (losing) LosingDives--;
+            losing = perishing = false;
             diveFrames = 0;
         }
         if (frame < nextFling || givingUp) return;
-        nextFling = frame + plan.FlingEveryFrames + (int)(Next() % 12);
-        Fling(diver);
+        nextFling = frame + Fling(diver) + (int)(Next() % 12);
     }
 
-    void Fling(Diver diver)
+    /// <summary>Flings the drag stick the way the pilot chooses; returns the frames to wait before the next fling.</summary>
+    int Fling(Diver diver)
     {
         Vector2 at = diver.transform.position.XY();
+        bool foes = Hazards(at);
         Vector2? goal = EngineObject.FindFirstObjectByType<GoalLocation>() is { } g ? g.transform.position.XY() : null;
-        // Held in one place for a while (a whirl, a pickup it cannot reach): the pickups are let be, the way is
-        // shaken up and the jet held longer.
-        int hold = plan.HoldFrames;
-        if (Vector2.Distance(at, stuckAt) > StuckDistance)
+        bool stuck = !losing && Stuck(at);
+        WorldGenerator? generator = EngineObject.FindFirstObjectByType<WorldGenerator>();
+        Vector2 way;
+        if (perishing)
         {
-            stuckAt = at;
-            stuckSince = frame;
+            // Flown into harm: at the nearest creature, else on down the way (but never into the goal).
+            way = nearestFoe is Vector2 foe ? Vector2.Normalize(foe - at + new Vector2(0f, 1e-3f))
+                : pilot.Steer(at, generator, goal, losing: pilot.WayLeft(at) < NearGoalSteps);
         }
-        bool stuck = frame - stuckSince > StuckFrames;
-        Vector2 way = AutoplayPilot.Steer(at, EngineObject.FindFirstObjectByType<WorldGenerator>(), goal, losing, stuck ? null : NearestPickup(at));
-        if (stuck)
+        else
         {
-            float turn = ((Next() % 1000) / 1000f - 0.5f) * MathF.PI * 0.5f;
-            way = Vector2.Transform(way, Matrix3x2.CreateRotation(turn));
+            way = pilot.Steer(at, generator, goal, losing, stuck ? null : NearestPickup(at));
+            if (!losing) way = pilot.Avoid(at, way, hazards);
+        }
+        int hold = plan.HoldFrames;
+        float inches = DragInches;
+        if (!losing && pilot.WhirlAt(at) is Vector2 eye && Vector2.Distance(at, eye) > 0.05f)
+        {
+            // Caught in a whirl: a full-strength jet out across its pull, still leaning the way it wants to go.
+            way = Vector2.Normalize(Vector2.Normalize(at - eye) * 1.5f + way);
+            hold = plan.HoldFrames * 12;
+            inches = FullDragInches;
+        }
+        else if (stuck)
+        {
+            // No headway for a while (a corner, a pocket, something in the way): away from the nearest rock
+            // first, then the way shaken up, then the map made again; the jet held for about a second.
+            recoveries++;
+            if (recoveries % 3 == 1 && pilot.AwayFromRock(at) is Vector2 away) way = Vector2.Normalize(away * 1.5f + way);
+            else
+            {
+                float turn = ((Next() % 1000) / 1000f - 0.5f) * MathF.PI * 0.6f;
+                way = Vector2.Transform(way, Matrix3x2.CreateRotation(turn));
+                if (recoveries % 3 == 0) pilot.Forget();
+            }
             hold = plan.HoldFrames * 40; // about a second of game time in the slowed time of a held drag
+            inches = FullDragInches;
+            progressFrame = frame;
         }
         float dpi = Screen.dpi > 0f ? Screen.dpi : 96f;
         // The stick shows where the finger goes down: low in the middle, clear of the HUD's corners.
         var press = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
-        Vector2 end = press + way * (DragInches * dpi);
+        Vector2 end = press + way * (inches * dpi);
         gesture.Clear();
         gesture.Add(new Step(press, true, 1));
         for (int i = 1; i <= 3; i++) gesture.Add(new Step(Vector2.Lerp(press, end, i / 3f), true, 1));
         gesture.Add(new Step(end, true, hold));
         gesture.Add(new Step(end, false, 1));
         Begin();
+        // Past creatures that fire at the suit, as fast as it goes.
+        return foes && !losing ? plan.FlingEveryFrames / 2 : plan.FlingEveryFrames;
     }
 
-    static Vector2? NearestPickup(Vector2 from)
+    /// <summary>
+    /// Gathers the stinging creatures near <paramref name="at"/> into <see cref="hazards"/>; true when one that
+    /// fires at the suit is close.
+    /// </summary>
+    bool Hazards(Vector2 at)
+    {
+        EngineObject.FindObjectsByType(units);
+        hazards.Clear();
+        nearestFoe = null;
+        bool foes = false;
+        float nearest = HazardReach;
+        foreach (EnemyUnit unit in units)
+        {
+            Vector2 p = unit.transform.position.XY();
+            float d = Vector2.Distance(at, p);
+            if (d > HazardReach) continue;
+            if (d < nearest)
+            {
+                nearest = d;
+                nearestFoe = p;
+            }
+            if (unit.name.StartsWith(ReefContent.StingingJelly, StringComparison.Ordinal)) hazards.Add(p);
+            else if (d < FoeReach) foes = true;
+        }
+        units.Clear(); // nothing of a level is held on to once it is left
+        return foes;
+    }
+
+    /// <summary>
+    /// True when the way left to the goal (by the pilot's map; without one, the distance moved) has not shrunk
+    /// by <see cref="ProgressSteps"/> for <see cref="StuckFrames"/> frames.
+    /// </summary>
+    bool Stuck(Vector2 at)
+    {
+        if (pilot.WayLeft(at) is not float left)
+        {
+            // Off the map: moving on at all counts.
+            if (Vector2.Distance(at, stuckAt) > StuckDistance)
+            {
+                stuckAt = at;
+                progressFrame = frame;
+            }
+            return frame - progressFrame > 2 * StuckFrames;
+        }
+        if (left < bestLeft - ProgressSteps)
+        {
+            bestLeft = left;
+            progressFrame = frame;
+            return false;
+        }
+        return frame - progressFrame > StuckFrames;
+    }
+
+    Vector2? NearestPickup(Vector2 from)
     {
         Vector2? best = null;
         float bestDistance = AutoplayPilot.PickupReach;
-        foreach (Loot loot in EngineObject.FindObjectsByType<Loot>())
+        EngineObject.FindObjectsByType(loot);
+        foreach (Loot pickup in loot)
         {
-            Vector2 at = loot.transform.position.XY();
+            Vector2 at = pickup.transform.position.XY();
             float d = Vector2.Distance(from, at);
             if (d >= bestDistance) continue;
             bestDistance = d;
             best = at;
         }
+        loot.Clear();
         return best;
     }
 
     Diver? CurrentDiver()
     {
-        foreach (Diver d in EngineObject.FindObjectsByType<Diver>())
-            if (d.IsDiving.Current) return d;
-        return null;
+        EngineObject.FindObjectsByType(divers);
+        Diver? diving = null;
+        foreach (Diver d in divers)
+            if (d.IsDiving.Current)
+            {
+                diving = d;
+                break;
+            }
+        divers.Clear();
+        return diving;
     }
 
     /// <summary>

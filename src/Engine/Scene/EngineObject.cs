@@ -104,4 +104,11 @@ public abstract class EngineObject
         HierarchyWalker.CollectComponents(GameLoop.Require().Scenes, HierarchyWalker.ByLiveness(includeInactive), list);
         return list;
     }
+
+    /// <summary>All live components of type T in the loaded scenes, in hierarchy order, into <paramref name="results"/> (cleared first; nothing is allocated once it is big enough).</summary>
+    public static void FindObjectsByType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        HierarchyWalker.CollectComponents(GameLoop.Require().Scenes, HierarchyWalker.ByLiveness(includeInactive), results);
+    }
 }

@@ -17,16 +17,8 @@ public sealed class PlaythroughTests : IDisposable
 
     public PlaythroughTests()
     {
-        DeleteSave();
+        SavedProfile.Delete();
         session = new AutoplaySession(new AutoplayPlan { LoseEvery = 3, RestartEveryVictories = 2, GiveUpAfterFrames = 60 * 120 }, worldSeed: WorldSeed);
-    }
-
-    /// <summary>No save on disk: the file and its backup (a missing file is read from its backup).</summary>
-    static void DeleteSave()
-    {
-        string save = Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName);
-        File.Delete(save);
-        File.Delete(save + ".bak");
     }
 
     static string Scene => SceneManager.GetActiveScene().name;
@@ -95,7 +87,7 @@ public sealed class PlaythroughTests : IDisposable
     public void Dispose()
     {
         session.Dispose();
-        DeleteSave(); // later tests start with no run
+        SavedProfile.Delete(); // later tests start with no run
         OrvaneLaunchOptions.WorldSeed = null;
         logs.Dispose();
     }

@@ -1,4 +1,3 @@
-using Orvane.Content;
 using Orvane.Content.Autoplay;
 using Orvane.Content.World;
 using Orvane.Testing;
@@ -39,20 +38,11 @@ public sealed class ReplayDeterminismTests : IDisposable
         Assert.Contains(recorded, r => r.Down);
 
         long replayed;
-        using (var loop = new GameLoop(new ManualClock(1.0 / 60.0)))
+        Random.state = start;
+        using (var session = new AutoplaySession(scene: LevelScene, worldSeed: WorldSeed))
         {
-            Random.state = start;
-            InputModule input = InputModule.Require();
-            GameContent.Register();
-            OrvaneLaunchOptions.WorldSeed = WorldSeed;
-            SceneManager.LoadScene(LevelScene);
             var hash = new StateHash();
-            foreach (AutoplayInput step in recorded)
-            {
-                step.Apply(input);
-                loop.RunFrame();
-                hash.AddFrame();
-            }
+            session.Replay(recorded, _ => hash.AddFrame());
             replayed = hash.Finish();
         }
         OrvaneLaunchOptions.WorldSeed = null;

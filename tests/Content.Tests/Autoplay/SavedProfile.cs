@@ -23,4 +23,12 @@ internal sealed record SavedProfile(IReadOnlyDictionary<string, int> Beaten, str
     }
 
     public int BeatenCount(string level) => Beaten.TryGetValue(level, out int n) ? n : 0;
+
+    /// <summary>Deletes the save file and its backup, so that the next start finds no profile at all (not a lost one).</summary>
+    public static void Delete()
+    {
+        string path = Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName);
+        File.Delete(path);
+        File.Delete(path + ".bak");
+    }
 }
