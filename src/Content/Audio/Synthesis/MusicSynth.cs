@@ -89,7 +89,7 @@ internal static class MusicSynth
     const float DeepChord = DeepSeconds / 3f;
 
     public static StereoBuffer DeepSwellA() => Deep(
-        [[38, 45, 50, 53, 57], [34, 41, 46, 50, 57], [31, 38, 46, 50, 53]], [26, 22, 19],
+        [[38, 45, 50, 53, 57], [34, 41, 46, 50, 57], [31, 38, 46, 50, 53]], [26, 34, 31],
         [(1.5f, 69), (9.25f, 74), (17.5f, 72)], pingLevel: 0.07f, seed: 61);
 
     public static StereoBuffer DeepSwellB() => Deep(
