@@ -16,10 +16,21 @@ public static class AudioContent
 
     public const string Calm = "Calm";
     public const string Tense = "Tense";
+    public const string Deep = "Deep";
 
-    /// <summary>The soundtrack assets that name the two soundtrack templates (for <see cref="SoundtrackOverride"/>).</summary>
+    /// <summary>
+    /// The priority the music a scene asks for sounds at (the menus' calm, the levels' deep); an arena's fight asks
+    /// above it, and the scene's music comes back when the fight lets go.
+    /// </summary>
+    public const int SceneMusicPriority = 0;
+
+    /// <summary>The soundtrack assets that name the soundtrack templates (for <see cref="SoundtrackOverride"/>).</summary>
     public const string CalmSoundtrackPath = "Audio/SoundtrackAssets/" + Calm;
     public const string TenseSoundtrackPath = "Audio/SoundtrackAssets/" + Tense;
+    public const string DeepSoundtrackPath = "Audio/SoundtrackAssets/" + Deep;
+
+    /// <summary>The deep soundtrack's template, which makes its clips (made ahead at boot: they are the largest).</summary>
+    public const string DeepTemplatePath = OrvaneSoundtrack.TemplateFolder + Deep;
 
     public const string PingPath = "Audio/SFX/Ping";
     public const string ThudPath = "Audio/SFX/Thud";
@@ -37,13 +48,15 @@ public static class AudioContent
     static readonly SynthesizedClip TenseStinger = new("tense_stinger", MusicPeak, MusicSynth.TenseStinger);
     static readonly SynthesizedClip TensePulseA = new("tense_pulse_a", MusicPeak, MusicSynth.TensePulseA);
     static readonly SynthesizedClip TensePulseB = new("tense_pulse_b", MusicPeak, MusicSynth.TensePulseB);
+    static readonly SynthesizedClip DeepSwellA = new("deep_swell_a", MusicPeak, MusicSynth.DeepSwellA);
+    static readonly SynthesizedClip DeepSwellB = new("deep_swell_b", MusicPeak, MusicSynth.DeepSwellB);
     static readonly SynthesizedClip Ping = new("ping", EffectPeak, SoundEffectSynth.Ping);
     static readonly SynthesizedClip Thud = new("thud", EffectPeak, SoundEffectSynth.Thud);
     static readonly SynthesizedClip Whoosh = new("whoosh", EffectPeak, SoundEffectSynth.Whoosh);
     static readonly SynthesizedClip Hit = new("hit", EffectPeak, SoundEffectSynth.Hit);
     static readonly SynthesizedClip Pickup = new("pickup", EffectPeak, SoundEffectSynth.Pickup);
     static readonly SynthesizedClip Tap = new("tap", TapPeak, SoundEffectSynth.Tap);
-    static readonly SynthesizedClip[] All = [CalmDriftA, CalmDriftB, TenseStinger, TensePulseA, TensePulseB, Ping, Thud, Whoosh, Hit, Pickup, Tap];
+    static readonly SynthesizedClip[] All = [CalmDriftA, CalmDriftB, TenseStinger, TensePulseA, TensePulseB, DeepSwellA, DeepSwellB, Ping, Thud, Whoosh, Hit, Pickup, Tap];
 
     public static string ClipPath(string clipName) => "Audio/Clips/" + clipName;
 
@@ -61,8 +74,11 @@ public static class AudioContent
             SoundtrackTemplate(Calm, null, new OrvaneSoundtrackTransitionInfo(1f, 0f), CalmDriftA, CalmDriftB));
         Resources.Register(OrvaneSoundtrack.TemplateFolder + Tense, () =>
             SoundtrackTemplate(Tense, TenseStinger, new OrvaneSoundtrackTransitionInfo(0.3f, 0f), TensePulseA, TensePulseB));
+        Resources.Register(DeepTemplatePath, () =>
+            SoundtrackTemplate(Deep, null, new OrvaneSoundtrackTransitionInfo(2f, 0f), DeepSwellA, DeepSwellB));
         Resources.Register(CalmSoundtrackPath, () => new OrvaneSoundtrack { name = Calm });
         Resources.Register(TenseSoundtrackPath, () => new OrvaneSoundtrack { name = Tense });
+        Resources.Register(DeepSoundtrackPath, () => new OrvaneSoundtrack { name = Deep });
 
         Resources.Register(PingPath, () => Effect("Ping", Ping, 0.97f, 1.03f));
         Resources.Register(ThudPath, () => Effect("Thud", Thud, 0.9f, 1.1f));
@@ -70,6 +86,15 @@ public static class AudioContent
         Resources.Register(HitPath, () => Effect("Hit", Hit, 0.85f, 1.15f));
         Resources.Register(PickupPath, () => Effect("Pickup", Pickup, 0.98f, 1.04f));
         Resources.Register(TapPath, () => Effect("Tap", Tap, 1f, 1f, pitched: false));
+    }
+
+    /// <summary>Asks, from a new object named "Music" in the scene being built, for the soundtrack at <paramref name="path"/> while the scene lasts.</summary>
+    public static SoundtrackOverride AddSceneMusic(string path)
+    {
+        SoundtrackOverride music = new GameObject("Music").AddComponent<SoundtrackOverride>();
+        music.Soundtrack = Resources.Load<OrvaneSoundtrack>(path);
+        music.Priority = SceneMusicPriority;
+        return music;
     }
 
     static AudioMixer Mixer => Resources.Load<AudioMixer>(MixerPath)!;

@@ -42,7 +42,7 @@ public static class DemoScene
     {
         AddMainCamera(Palette.ToColor(Palette.Abyss));
         DemoCamera.AddSceneScope();
-        new GameObject("Music").AddComponent<SoundtrackOverride>().Soundtrack = Resources.Load<OrvaneSoundtrack>(AudioContent.CalmSoundtrackPath);
+        AudioContent.AddSceneMusic(AudioContent.CalmSoundtrackPath);
 
         _ = AddMesh("Backdrop", DemoMeshes.Gradient(24f, 12f, Palette.ToColor(Palette.ShallowWater), Palette.ToColor(Palette.Abyss)), Vector3.Zero, -100);
         GameObject seabed = AddMesh("Seabed", DemoMeshes.Seabed(-12f, 12f, -6f, 48, Palette.ToColor(Palette.Sand), Palette.ToColor(Palette.WoodDark)), Vector3.Zero, 0);

@@ -9,7 +9,7 @@ namespace Orvane.Content.Flow;
 /// The level scenes the level assets name: the intro and the five dives of a run. Each is a level bootstrap
 /// (<see cref="OrvaneSetting"/> with the level's authored settings, building the level scope and generating the
 /// world behind the loading screen on its first frame), the main camera, the launch site, the level's story and
-/// the HUD, whose dive button starts the dives. The intro is a first, gentle dive through the shallows' waters.
+/// the HUD, whose dive button starts the dives, and the deep soundtrack. The intro is a first, gentle dive through the shallows' waters.
 /// </summary>
 public static class LevelScenes
 {
@@ -35,6 +35,8 @@ public static class LevelScenes
         level.AddComponent<LampDarknessOverride>(); // the deep is dark but for the lamps: the ship's, then the diver's
 
         level.AddComponent<LevelLaunchSite>().Setting = setting;
+        Audio.AudioContent.AddSceneMusic(Audio.AudioContent.DeepSoundtrackPath); // at the outpost and down the dive; a fight takes over
+
         Story.StoryContent.AddStory(level.transform, levelId);
         EngineObject.Instantiate(Resources.Load<GameObject>(HudContent.HudPath)!).name = "HUD";
     }

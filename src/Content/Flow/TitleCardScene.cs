@@ -27,6 +27,7 @@ public static class TitleCardScene
     static void Build()
     {
         new GameObject("Title card").AddComponent<OrvaneMenuSetting>().AnalyticsName = "titleCard";
+        Audio.AudioContent.AddSceneMusic(Audio.AudioContent.CalmSoundtrackPath);
         BuildCard();
         BuildSplash();
     }

@@ -91,9 +91,17 @@ public class AudioContentTests : EngineTest
     [Theory]
     [InlineData("calm_a")]
     [InlineData("tense_b")]
+    [InlineData("deep_a")]
+    [InlineData("deep_b")]
     public void The_loops_join_without_a_seam(string loop)
     {
-        StereoBuffer b = loop == "calm_a" ? MusicSynth.CalmDriftA() : MusicSynth.TensePulseB();
+        StereoBuffer b = loop switch
+        {
+            "calm_a" => MusicSynth.CalmDriftA(),
+            "tense_b" => MusicSynth.TensePulseB(),
+            "deep_a" => MusicSynth.DeepSwellA(),
+            _ => MusicSynth.DeepSwellB(),
+        };
         b.RemoveOffset();
         float inside = 0f;
         for (int i = 1; i < b.Length; i++) inside = Math.Max(inside, Math.Abs(b.Left[i] - b.Left[i - 1]));
@@ -111,5 +119,49 @@ public class AudioContentTests : EngineTest
             for (int i = s; i < s + window; i++) w += b.Left[i] * b.Left[i];
             Assert.InRange(10 * Math.Log10(w / window / mean), -9, 9);
         }
+    }
+
+    /// <summary>
+    /// The deep loops as the game plays them: long, within full scale at the music's peak, never near silence,
+    /// fading in and out at their very ends, and dark (most of their energy under 500 Hz, far more than the calm's).
+    /// </summary>
+    [Fact]
+    public void The_deep_loops_are_long_dark_and_loud_enough_within_full_scale()
+    {
+        double calmLow = LowShare(MusicSynth.CalmDriftA().ToInterleaved(0.5f));
+        foreach (Func<StereoBuffer> compose in new Func<StereoBuffer>[] { MusicSynth.DeepSwellA, MusicSynth.DeepSwellB })
+        {
+            float[] samples = compose().ToInterleaved(0.5f);
+            int frames = samples.Length / 2;
+            Assert.InRange(frames / (float)StereoBuffer.SampleRate, 20f, 40f);
+            Assert.InRange(samples.Max(MathF.Abs), 0.49f, 0.5f);
+            Assert.All(new[] { samples[0], samples[1], samples[^2], samples[^1] }, v => Assert.InRange(v, -0.002f, 0.002f));
+
+            // Root mean square of every second, against the peak: no second falls under -32 dB or rises to a hard -6 dB.
+            int second = StereoBuffer.SampleRate;
+            for (int s = 0; s + second <= frames; s += second)
+            {
+                double sum = 0;
+                for (int i = 2 * s; i < 2 * (s + second); i++) sum += samples[i] * samples[i];
+                double db = 10 * Math.Log10(sum / (2 * second)) - 20 * Math.Log10(0.5);
+                Assert.InRange(db, -32, -6);
+            }
+            double low = LowShare(samples);
+            Assert.True(low > 0.8 && low > calmLow, $"{low:P0} of the energy under 500 Hz (the calm loop's: {calmLow:P0})");
+        }
+    }
+
+    /// <summary>The share of the left channel's energy a two-pole low-pass at 500 Hz lets through.</summary>
+    static double LowShare(float[] interleaved)
+    {
+        var filter = new StateVariableFilter(500f, 0.7f, StereoBuffer.SampleRate);
+        double all = 0, low = 0;
+        for (int i = 0; i < interleaved.Length; i += 2)
+        {
+            float x = interleaved[i], l = filter.Low(x);
+            all += x * x;
+            low += l * l;
+        }
+        return low / all;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Orvane.Content.Audio.Synthesis;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Orvane.Content.Audio.Synthesis;
 /// </summary>
 internal static class Echo
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Apply(StereoBuffer buffer, float delaySeconds, float feedback, float mix, float toneHz)
     {
         int n = buffer.Length;

@@ -83,6 +83,45 @@ internal static class MusicSynth
         return mix;
     }
 
+    // ---- deep: no beat, three chords of eight seconds over a drone on D, far-off pings in a large dark room.
+
+    public const float DeepSeconds = 24f;
+    const float DeepChord = DeepSeconds / 3f;
+
+    public static StereoBuffer DeepSwellA() => Deep(
+        [[38, 45, 50, 53, 57], [34, 41, 46, 50, 57], [31, 38, 46, 50, 53]], [26, 34, 31],
+        [(1.5f, 69), (9.25f, 74), (17.5f, 72)], pingLevel: 0.07f, seed: 61);
+
+    public static StereoBuffer DeepSwellB() => Deep(
+        [[38, 45, 48, 53, 57], [39, 46, 50, 55, 58], [36, 43, 48, 51, 55]], [26, 27, 24],
+        [(3.0f, 74), (12.5f, 69), (19.75f, 65)], pingLevel: 0.06f, seed: 71);
+
+    /// <summary>
+    /// Slow swells of dark pad chords (a closed low-pass that barely opens) with a sub under each, a drone on D
+    /// that holds across the chords, deep moving water, and a few quiet pings whose echoes trail far off.
+    /// </summary>
+    static StereoBuffer Deep(int[][] chords, int[] roots, (float Time, int Note)[] pings, float pingLevel, uint seed)
+    {
+        var mix = new StereoBuffer(DeepSeconds, loops: true);
+        for (int c = 0; c < chords.Length; c++)
+        {
+            float start = c * DeepChord;
+            Voices.Pad(mix, chords[c], start, DeepChord, 3.5f, 4.5f, 0.7f, 180f, 620f, seed + (uint)c);
+            Voices.Sub(mix, roots[c], start, DeepChord, 3f, 4f, 0.16f);
+        }
+        Drone(mix, 26, 0.06f);
+        Voices.Current(mix, 0.09f, 140f, 520f, 1, seed + 10);
+
+        var pingBus = new StereoBuffer(DeepSeconds, loops: true);
+        for (int i = 0; i < pings.Length; i++)
+            Voices.Bell(pingBus, pings[i].Note, pings[i].Time, pingLevel, i % 2 == 0 ? -0.6f : 0.6f, 1.8f);
+        Echo.Apply(pingBus, 1.2f, 0.55f, 0.6f, 1400f);
+        mix.Mix(pingBus, 1f);
+
+        new Reverb(0.94f, 0.6f).Apply(mix, 1.1f);
+        return mix;
+    }
+
     /// <summary>A steady low sine tuned to whole cycles of the loop, so it never breaks at the join.</summary>
     static void Drone(StereoBuffer b, int midi, float level)
     {

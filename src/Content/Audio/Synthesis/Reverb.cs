@@ -1,9 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Orvane.Content.Audio.Synthesis;
 
 /// <summary>
 /// A small stereo room (parallel damped comb filters into series all-pass filters per channel). On a looping
-/// buffer it runs over the loop twice and keeps the second pass, so the tail of the loop's end sounds under
-/// its start and the loop joins without a seam.
+/// buffer it first runs over as much of the loop's end as still rings after it, so the tail of the loop's end
+/// sounds under its start and the loop joins without a seam.
 /// </summary>
 internal sealed class Reverb
 {
@@ -22,26 +24,30 @@ internal sealed class Reverb
     }
 
     /// <summary>Mixes the room into <paramref name="buffer"/> at <paramref name="wet"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(StereoBuffer buffer, float wet)
     {
         int n = buffer.Length;
         var outLeft = new float[n];
         var outRight = new float[n];
-        int passes = buffer.Loops ? 2 : 1;
-        for (int pass = 0; pass < passes; pass++)
+        // A loop's room is first filled by the stretch of its end whose tail still rings at its start.
+        int first = buffer.Loops ? n - Math.Min(n, left.RingFrames) : 0;
+        for (int i = first; i < n; i++) Feed(buffer, i);
+        for (int i = 0; i < n; i++)
         {
-            for (int i = 0; i < n; i++)
-            {
-                float input = (buffer.Left[i] + buffer.Right[i]) * 0.015f;
-                outLeft[i] = left.Process(input);
-                outRight[i] = right.Process(input);
-            }
+            (outLeft[i], outRight[i]) = Feed(buffer, i);
         }
         for (int i = 0; i < n; i++)
         {
             buffer.Left[i] += outLeft[i] * wet;
             buffer.Right[i] += outRight[i] * wet;
         }
+    }
+
+    (float Left, float Right) Feed(StereoBuffer buffer, int i)
+    {
+        float input = (buffer.Left[i] + buffer.Right[i]) * 0.015f;
+        return (left.Process(input), right.Process(input));
     }
 
     sealed class Channel
@@ -63,8 +69,13 @@ internal sealed class Reverb
             allPassIndex = new int[allPasses.Length];
             feedback = 0.7f + 0.28f * Math.Clamp(roomSize, 0f, 1f);
             damp = 0.4f * Math.Clamp(damping, 0f, 1f);
+            RingFrames = (int)MathF.Ceiling(combs.Max(c => c.Length) * MathF.Log(0.001f) / MathF.Log(feedback));
         }
 
+        /// <summary>Frames until a sound fed in has died below -60 dB in the longest comb, undamped.</summary>
+        public int RingFrames { get; }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Process(float input)
         {
             float sum = 0f;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Orvane.Content.Audio.Synthesis;
 
 /// <summary>
@@ -56,6 +58,7 @@ internal sealed class StereoBuffer
     }
 
     /// <summary>Takes out any offset from silence (a gentle high-pass far below hearing), joining a loop's ends.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RemoveOffset()
     {
         const float r = 1f - 2f * MathF.PI * 10f / SampleRate;
@@ -81,6 +84,7 @@ internal sealed class StereoBuffer
     /// The finished samples, left and right interleaved: without offset, scaled so the loudest sample is
     /// <paramref name="peak"/>, with short fades at both ends so that starting and stopping never clicks.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] ToInterleaved(float peak, float edgeFadeSeconds = 0.01f)
     {
         RemoveOffset();

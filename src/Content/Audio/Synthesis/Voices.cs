@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Orvane.Content.Audio.Synthesis;
 
 /// <summary>The instruments the game's music and sounds are played with, each writing one note into a buffer.</summary>
@@ -12,6 +14,7 @@ internal static class Voices
     /// A warm pad chord: three slightly detuned saws per note spread across the stereo field, through a
     /// low-pass that opens as the chord swells in and closes as it fades.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Pad(StereoBuffer b, int[] notes, float start, float length, float attack, float release,
         float level, float closedHz, float openHz, uint seed)
     {
@@ -63,6 +66,7 @@ internal static class Voices
     }
 
     /// <summary>A soft sine an octave below a chord, for weight under a pad.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Sub(StereoBuffer b, int midi, float start, float length, float attack, float release, float level)
     {
         var sine = new SineOscillator(Oscillator.NoteHz(midi), Rate);
@@ -78,6 +82,7 @@ internal static class Voices
     }
 
     /// <summary>A glassy bell: a sine with two inharmonic partials that die away faster than the fundamental.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bell(StereoBuffer b, int midi, float start, float level, float pan, float decay)
     {
         double f0 = Oscillator.NoteHz(midi);
@@ -168,6 +173,7 @@ internal static class Voices
     /// Noise through a band-pass that drifts between two centres over the whole buffer (whole cycles, so a loop
     /// joins), swelling and ebbing with it: water moving somewhere in the dark.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Current(StereoBuffer b, float level, float lowHz, float highHz, int cycles, uint seed)
     {
         for (int channel = 0; channel < 2; channel++)
@@ -177,21 +183,24 @@ internal static class Voices
             for (int i = 0; i < source.Length; i++) source[i] = noise.Next();
             var filter = new StateVariableFilter(lowHz, 1.2f, StereoBuffer.SampleRate);
             float[] target = channel == 0 ? b.Left : b.Right;
-            int passes = b.Loops ? 2 : 1;
-            for (int pass = 0; pass < passes; pass++)
+            float swell = 0f;
+            float Filtered(int i, bool retune)
             {
-                float swell = 0f;
-                for (int i = 0; i < source.Length; i++)
+                if (retune || (i & 31) == 0)
                 {
-                    if ((i & 31) == 0)
-                    {
-                        float x = (i / (float)source.Length * cycles + channel * 0.25f) % 1f;
-                        swell = 0.5f - 0.5f * MathF.Cos(Oscillator.TwoPi * x);
-                        filter.Set(lowHz * MathF.Pow(highHz / lowHz, swell), 1.2f, StereoBuffer.SampleRate);
-                    }
-                    float v = filter.Band(source[i]);
-                    if (pass == passes - 1) target[i] += v * (0.35f + 0.65f * swell) * level;
+                    float x = (i / (float)source.Length * cycles + channel * 0.25f) % 1f;
+                    swell = 0.5f - 0.5f * MathF.Cos(Oscillator.TwoPi * x);
+                    filter.Set(lowHz * MathF.Pow(highHz / lowHz, swell), 1.2f, StereoBuffer.SampleRate);
                 }
+                return filter.Band(source[i]);
+            }
+            // A loop's filter is first settled on the last second of the loop, which runs on into its start.
+            int settle = b.Loops ? source.Length - Math.Min(source.Length, Rate) : source.Length;
+            for (int i = settle; i < source.Length; i++) Filtered(i, i == settle);
+            for (int i = 0; i < source.Length; i++)
+            {
+                float v = Filtered(i, i == 0);
+                target[i] += v * (0.35f + 0.65f * swell) * level;
             }
         }
     }
