@@ -294,14 +294,16 @@ internal sealed class TextLayout
     }
 
     /// <summary>
-    /// Breaks the text into lines no wider than <paramref name="width"/>: after white space first, within a
-    /// word when it alone is too wide, never inside a text element.
+    /// Breaks the text into lines no wider than <paramref name="width"/>: at the last place a line may break
+    /// (after white space, or between two characters where one of them is Chinese or Japanese, see
+    /// <see cref="LineBreaks"/>), within a word when it alone is too wide, never inside a text element.
     /// </summary>
     public void Break(float width, bool wrap)
     {
         LineCount = 0;
         if (Count == 0) return;
-        int start = 0, lastSpace = -1;
+        // The last place the line may break: the line would end at breakEnd and the next begin at breakStart.
+        int start = 0, breakEnd = -1, breakStart = -1;
         float x = 0f;
         for (int i = 0; i < Count; i++)
         {
@@ -311,17 +313,19 @@ internal sealed class TextLayout
                 AddLine(start, i);
                 start = i + 1;
                 x = 0f;
-                lastSpace = -1;
+                breakStart = -1;
                 continue;
             }
             float adv = Advances[i];
             bool space = IsSpace(c);
+            if (wrap && i > start && !space && !IsSpace(Chars[i - 1]) && LineBreaks.MayBreakBetween(Chars[i - 1], c) && StartsElement(i))
+                breakEnd = breakStart = i;
             if (wrap && i > start && !space && x + adv > width + 1e-3f && StartsElement(i))
             {
-                if (lastSpace >= start)
+                if (breakStart > start)
                 {
-                    AddLine(start, lastSpace);
-                    start = lastSpace + 1;
+                    AddLine(start, breakEnd);
+                    start = breakStart;
                     x = Sum(start, i);
                 }
                 else
@@ -330,10 +334,14 @@ internal sealed class TextLayout
                     start = i;
                     x = 0f;
                 }
-                lastSpace = -1;
+                breakStart = -1;
             }
             x += adv;
-            if (space) lastSpace = i;
+            if (space)
+            {
+                breakEnd = i;
+                breakStart = i + 1;
+            }
         }
         AddLine(start, Count);
         BuildRuns();
