@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -24,9 +26,12 @@ internal static class LineBreaks
         "\uFF08\uFF3B\uFF5B\uFF62\u3008\u300A\u300C\u300E\u3010\u3014\u3016\u3018\u301A\u301D" + // （［｛｢〈《「『【〔〖〘〚〝
         "\u2018\u201C";                                                                           // ‘“
 
+    static readonly SearchValues<char> NoLineStartMarks = SearchValues.Create(NoLineStart);
+    static readonly SearchValues<char> NoLineEndMarks = SearchValues.Create(NoLineEnd);
+
     /// <summary>Whether a line may break between <paramref name="before"/> and <paramref name="after"/> (neither white space).</summary>
     public static bool MayBreakBetween(char before, char after) =>
-        (IsWide(before) || IsWide(after)) && !NoLineStart.Contains(after) && !NoLineEnd.Contains(before);
+        (IsWide(before) || IsWide(after)) && !NoLineStartMarks.Contains(after) && !NoLineEndMarks.Contains(before);
 
     /// <summary>
     /// Whether a character belongs to the scripts written without spaces between words: CJK radicals, symbols
