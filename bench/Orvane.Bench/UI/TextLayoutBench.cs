@@ -11,7 +11,7 @@ namespace Orvane.Bench.UI;
 public sealed class TextLayoutBench : IBenchmark
 {
     public string Name => "text-layout";
-    public string Description => "rich-text labels, Latin and Arabic: parse and lay out, re-break at a new width, steady frame and draw list";
+    public string Description => "rich-text labels, Latin, Arabic and Chinese: parse and lay out, re-break at a new width, steady frame and draw list";
 
     const int Labels = 24;
 
@@ -28,10 +28,18 @@ public sealed class TextLayoutBench : IBenchmark
         "إشارة من الأسفل: <color=#80C0FF>ثلاث نبضات</color> ثم لا شيء. <b>الرافعة</b> جاهزة والكابل متين. خذ الخط <color=#FF6060>الأحمر</color> بعد 20 مترا.",
     ];
 
+    /// <summary>Chinese texts of the same shape: lines break between characters, closing marks kept off a line's start.</summary>
+    static readonly string[] ChineseTexts =
+    [
+        "今晚<color=#FFD040>前哨站</color>很安静。准备好了就下潜，在下面<b>让灯一直亮着</b>：深海从不留情。绞盘已预热，缆绳也很结实，潜水服已密封。",
+        "来自下方的信号：<color=#80C0FF>三声脉冲</color>，然后就没有了。<b>绞盘</b>已就绪，缆绳也很牢靠。沿着<color=#FF6060>红色</color>的线下潜二十米。",
+    ];
+
     public void Run(BenchReport report)
     {
         Measure(report, Texts, "");
         Measure(report, ArabicTexts, ", Arabic");
+        Measure(report, ChineseTexts, ", Chinese");
     }
 
     static void Measure(BenchReport report, string[] texts, string kind)

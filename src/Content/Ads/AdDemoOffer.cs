@@ -1,23 +1,26 @@
+using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Engine.UI;
+using Orvane.Content.Demo;
 using Orvane.Content.Flow;
 
 namespace Orvane.Content.Ads;
 
 /// <summary>
 /// The game-over moment of the ad demo: as soon as a rewarded video can be shown, it asks the game's ad service
-/// for the "Game_Over" ad once, and tells on its status line what happened. The demo tour stays in the scene
-/// until the ad is over.
+/// for the "Game_Over" ad once, and tells on its status line what happened (texts of the strings files' category
+/// "demo"; why an ad brought no reward goes to the log). The demo tour stays in the scene until the ad is over.
 /// </summary>
 public sealed class AdDemoOffer : LoomworkInitializableBehaviour, IUpdate
 {
-    public const string Waiting = "Dive lost - waiting for a rewarded video ...";
-    public const string Showing = "Dive lost - watch a video to dive on";
-    public const string Rewarded = "Reward earned - the dive goes on";
-    public const string NoReward = "No reward - ";
+    public const string Waiting = "demoAdWaiting";
+    public const string Showing = "demoAdShowing";
+    public const string Rewarded = "demoAdRewarded";
+    public const string NoReward = "demoAdNoReward";
 
     [Authored] public TextLabel? Status;
     [LoomworkInject] OrvaneAdService? ads = null;
+    [LoomworkInjectOptional] LocalizationService? strings = null;
     DemoSceneTour? tour;
     bool asked;
     bool holding;
@@ -37,7 +40,11 @@ public sealed class AdDemoOffer : LoomworkInitializableBehaviour, IUpdate
         Say(Showing);
         ads.ShowGameOverAd()
             .Done(() => Say(Rewarded))
-            .Fail(error => Say(NoReward + (error?.Message ?? "the ad failed")))
+            .Fail(error =>
+            {
+                Log.Info("AdDemoOffer: no reward: " + (error?.Message ?? "the ad failed"));
+                Say(NoReward);
+            })
             .Always(() => SetHold(false));
     }
 
@@ -47,9 +54,9 @@ public sealed class AdDemoOffer : LoomworkInitializableBehaviour, IUpdate
         base.OnDestroy();
     }
 
-    void Say(string text)
+    void Say(string key)
     {
-        if (Status != null) Status.text = text;
+        if (Status != null) Status.text = DemoTexts.Text(strings, key);
     }
 
     void SetHold(bool hold)

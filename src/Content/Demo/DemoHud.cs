@@ -16,15 +16,8 @@ public static class DemoHud
     /// <summary>The title's key in the strings files' category "demo".</summary>
     public const string TitleKey = "demoEngine";
 
-    public const string ButtonCaption = "Send signal";
-
-    /// <summary>The status line for a number of signals sent.</summary>
-    public static string Status(int signals) => signals switch
-    {
-        0 => "Depth 120 m - no signal sent yet",
-        1 => "Depth 120 m - <color=#FFE278>1 signal</color> sent",
-        _ => $"Depth 120 m - <color=#FFE278>{signals} signals</color> sent",
-    };
+    /// <summary>The button's caption: its key in the category "demo".</summary>
+    public const string ButtonKey = "demoEngineSend";
 
     static Sprite SpriteOf(string name) => Resources.Load<Sprite>(DemoHudArt.SpritePath(name))!;
 
@@ -70,7 +63,9 @@ public static class DemoHud
         TextLabel title = Label(texts, "Title", TitleKey, 30, Palette.ToColor(Palette.Foam));
         title.fontStyle = FontStyle.Bold;
         title.gameObject.AddComponent<LocalizedText>().Category = LocalizedTextCategory.demo;
-        TextLabel status = Label(texts, "Status", Status(0), 22, Palette.ToColor(Palette.Foam).WithAlpha(0.85f));
+        TextLabel status = Label(texts, "Status", "", 22, Palette.ToColor(Palette.Foam).WithAlpha(0.85f));
+        DemoHudStatus counter = status.gameObject.AddComponent<DemoHudStatus>();
+        counter.Label = status;
         title.raycastTarget = status.raycastTarget = false;
 
         // The button.
@@ -83,16 +78,17 @@ public static class DemoHud
         button.targetGraphic = face;
         TextLabel caption = Place(buttonRect, "Caption", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f)).gameObject.AddComponent<TextLabel>();
         caption.rectTransform.anchorMax = Vector2.One;
-        caption.text = "<b>" + ButtonCaption + "</b>";
+        caption.text = ButtonKey;
+        caption.fontStyle = FontStyle.Bold;
         caption.fontSize = 28;
         caption.alignment = TextAnchor.MiddleCenter;
         caption.color = Color.white;
         caption.raycastTarget = false;
+        caption.gameObject.AddComponent<LocalizedText>().Category = LocalizedTextCategory.demo;
 
         DemoButtonSound ping = buttonRect.gameObject.AddComponent<DemoButtonSound>();
         ping.Sound = Resources.Load<SFXConstant>(AudioContent.PingPath);
-        int signals = 0;
-        button.onClick.AddListener(() => status.text = Status(++signals));
+        button.onClick.AddListener(counter.Count);
         button.onClick.AddListener(ping.Play);
         if (onSignal != null) button.onClick.AddListener(onSignal);
         return canvas;

@@ -1,4 +1,7 @@
+using Corvid.Loomwork.LocalizationTools;
+using Corvid.Loomwork.Util;
 using Orvane.Content.Art;
+using Orvane.Content.Demo;
 using Engine.UI;
 
 namespace Orvane.Content.World;
@@ -16,7 +19,10 @@ public sealed class WorldChart : Behaviour, IUpdate
 
     [Authored] public int Seed;
 
+    /// <summary>Shows the seed and the chart's legend: the strings files' "demo/demoChartLegend".</summary>
     [Authored] public TextLabel? Caption;
+
+    public const string LegendKey = "demoChartLegend";
 
     [Authored] public Camera? ChartCamera;
 
@@ -24,6 +30,7 @@ public sealed class WorldChart : Behaviour, IUpdate
     Transform? tiles;
     float shown;
     TagLibrary? tags;
+    [LoomworkInjectOptional] LocalizationService? strings = null;
 
     protected override void Start()
     {
@@ -67,7 +74,7 @@ public sealed class WorldChart : Behaviour, IUpdate
         }
         Frame(left - 2f, bottom, top);
         if (Caption != null)
-            Caption.text = $"Seed {seed}: the worlds of dives 1 to 5, left to right · the goal glows at the bottom, the outpost sits at the top · click for the next seed";
+            Caption.text = DemoTexts.Text(strings, LegendKey, seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     void Chart(ActivePiecePlacement cell, List<LevelPieceInfo> pieces, float offset, bool entrance)

@@ -1,3 +1,4 @@
+using Engine.Injection;
 using Engine.UI;
 using Orvane.Content.Art;
 using Orvane.Content.Demo;
@@ -19,6 +20,7 @@ public static class WorldChartScene
     static void Build()
     {
         Camera camera = DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
+        new GameObject("Level").AddComponent<SceneContext>(); // the scope the caption's strings come from
         WorldChart chart = new GameObject(Name).AddComponent<WorldChart>();
         chart.ChartCamera = camera;
 

@@ -20,11 +20,11 @@ public sealed class AdDemoSceneTests : EngineTest
         AdPlaceholderStyle style = Resources.Load<AdPlaceholderStyle>(AdPlaceholderStyle.ResourcePath)!;
         Assert.Equal(style.Panel, panel.transform.Find("Panel")!.GetComponent<Engine.UI.Image>()!.color);
         AdDemoOffer offer = EngineObject.FindFirstObjectByType<AdDemoOffer>()!;
-        Assert.Equal(AdDemoOffer.Showing, offer.Status!.text);
+        Assert.Equal("Dive lost - watch a video to dive on", offer.Status!.text);
 
         Step((int)((sdk.VideoSeconds + panel.AutoCloseSeconds) * 60) + 10);
         Assert.Null(sdk.Panel);
-        Assert.Equal(AdDemoOffer.Rewarded, offer.Status.text);
+        Assert.Equal("Reward earned - the dive goes on", offer.Status.text);
         Assert.Contains(Logs.Warnings, w => w.Contains("no loaded scene holds a SerializedMechDatabase"));
         Assert.Empty(Logs.Errors);
     }

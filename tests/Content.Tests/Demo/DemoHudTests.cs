@@ -15,7 +15,7 @@ public class DemoHudTests : EngineTest
         SceneManager.LoadScene(DemoScene.Name);
         Step(3);
         TextLabel status = GameObject.Find("Status")!.GetComponent<TextLabel>()!;
-        Assert.Equal(DemoHud.Status(0), status.text);
+        Assert.Equal("Depth 120 m - no signal sent yet", status.text);
 
         Span<Vector3> corners = stackalloc Vector3[4];
         ((RectTransform)GameObject.Find("SignalButton")!.transform).GetWorldCorners(corners);
@@ -27,7 +27,8 @@ public class DemoHudTests : EngineTest
             input.EndTouch(0);
             Step();
         }
-        Assert.Equal(DemoHud.Status(2), status.text);
+        Assert.Equal("Depth 120 m - signals sent: <color=#FFE278>2</color>", status.text);
+        Assert.Equal("Send signal", GameObject.Find("Caption")!.GetComponent<TextLabel>()!.text);
         Assert.Empty(Logs.Errors);
     }
 }

@@ -1,8 +1,13 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using System.Xml;
 using Corvid.Loomwork.LocalizationTools;
 using Engine.UI;
 using Orvane.Content;
+using Orvane.Content.Ads;
+using Orvane.Content.Demo;
 using Orvane.Content.Flow;
+using Orvane.Content.World;
 using Orvane.Testing;
 
 namespace Content.Tests.Localization;
@@ -19,6 +24,13 @@ public sealed class LocalizedKeysTests : EngineTest
     }
 
     static readonly IReadOnlyList<string> Codes = new MirefolkLanguageMapper().AllLanguageCodes;
+
+    /// <summary>The demo scenes' captions that code fills in as the scene runs (not through a localized label).</summary>
+    static readonly string[] RunningCaptions =
+    [
+        DemoHudStatus.NoSignalKey, DemoHudStatus.SignalsKey, AdDemoOffer.Waiting, AdDemoOffer.Showing, AdDemoOffer.Rewarded,
+        AdDemoOffer.NoReward, WorldChart.LegendKey,
+    ];
 
     static string? Text(XmlDocument doc, string category, string key) =>
         doc.DocumentElement!.ChildNodes.OfType<XmlElement>().Where(c => c.LocalName == category)
@@ -39,6 +51,7 @@ public sealed class LocalizedKeysTests : EngineTest
         }
         foreach (SuitUpgrade upgrade in Resources.LoadAll<SuitUpgrade>(SuitUpgrade.ResourceFolder))
             wanted.Add((upgrade.name, nameof(LocalizedTextCategory.upgrade), upgrade.Description));
+        foreach (string key in RunningCaptions) wanted.Add(("a demo scene", nameof(LocalizedTextCategory.demo), key));
         Assert.Contains(wanted, w => w.Where == CombatChallengeNode.TemplatePath && w.Key == "challengeFight");
         Assert.Contains(wanted, w => w.Where == UpgradeNotification.TemplatePath && w.Key == "upgradeTitle");
         foreach (string code in Codes)
@@ -50,10 +63,21 @@ public sealed class LocalizedKeysTests : EngineTest
     }
 
     [Fact]
-    public void Every_scene_shows_its_localized_labels_in_the_chosen_language()
+    public void Every_scene_shows_its_localized_labels_and_captions_in_the_chosen_language()
     {
         Application.systemLanguageOverride = SystemLanguage.German;
         XmlDocument german = StringsFiles.Load("de");
+        string German(string key, params string[] arguments) => string.Format(CultureInfo.InvariantCulture, Text(german, "demo", key)!, arguments);
+        // An English demo caption, its placeholders standing for anything.
+        Regex[] english = StringsFiles.Load("en").DocumentElement!.SelectSingleNode("demo")!.ChildNodes.OfType<XmlElement>()
+            .Select(e => new Regex("^" + Regex.Escape(e.InnerText).Replace(@"\{0}", ".+") + "$")).ToArray();
+        // Captions code fills in: the scene, the label's object and the texts it may show as the scene starts.
+        var captions = new (string Scene, string Label, string[] Shown)[]
+        {
+            (DemoScene.Name, "Status", [German(DemoHudStatus.NoSignalKey)]),
+            (AdDemoScene.Name, "Text", [German(AdDemoOffer.Waiting), German(AdDemoOffer.Showing)]),
+            (WorldChartScene.Name, "Caption", [German(WorldChart.LegendKey, "0")]),
+        };
         // The project scope takes its mech list from the scene that builds it: a level scene carries one.
         SceneManager.LoadScene(Orvane.Content.World.WorldContent.Dive1);
         Step();
@@ -69,10 +93,20 @@ public sealed class LocalizedKeysTests : EngineTest
                 Assert.False(shown.StartsWith('~'), $"{scene}: {localized.name} shows the missing key {shown}");
                 if (localized.Category == LocalizedTextCategory.demo) titles.Add(shown);
             }
+            foreach (TextLabel label in EngineObject.FindObjectsByType<TextLabel>())
+                Assert.False(english.Any(e => e.IsMatch(label.text)) || label.text.StartsWith("demo", StringComparison.Ordinal),
+                    $"{scene}: {label.name} shows {label.text}");
+            foreach ((string _, string name, string[] shownTexts) in captions.Where(c => c.Scene == scene))
+            {
+                TextLabel caption = EngineObject.FindObjectsByType<TextLabel>().Single(l => l.name == name && l.GetComponent<LocalizedText>() == null);
+                Assert.Contains(caption.text, shownTexts);
+            }
         }
-        string[] expected = german.DocumentElement!.SelectSingleNode("demo")!.ChildNodes.OfType<XmlElement>().Select(e => e.InnerText).ToArray();
+        string[] expected = german.DocumentElement!.SelectSingleNode("demo")!.ChildNodes.OfType<XmlElement>()
+            .Where(e => !RunningCaptions.Contains(e.LocalName)).Select(e => e.InnerText).ToArray();
         Assert.Equal(expected.Order(StringComparer.Ordinal), titles.Order(StringComparer.Ordinal));
         Assert.Contains("Orvane - die Arena", titles);
+        Assert.Contains("Signal senden", titles);
         Assert.Empty(Logs.Errors);
     }
 }

@@ -72,6 +72,9 @@ internal sealed class TextLayout
     /// <summary>Whether the text has right-to-left letters: then its runs are drawn from the visual buffers.</summary>
     public bool RightToLeft;
 
+    /// <summary>Whether the text has Chinese or Japanese characters: then lines may break between characters too.</summary>
+    bool wide;
+
     // Visual order, by position in the line's range: the reading-order index drawn there, the character drawn
     // (mirrored where needed), its advance; and the levels worked out for a line (1: right to left, 2: left to right inside it).
     int[] visual = new int[32];
@@ -113,6 +116,7 @@ internal sealed class TextLayout
         Count = 0;
         bool mayJoin = false, shape = false;
         RightToLeft = false;
+        wide = false;
         colorDepth = boldDepth = 0;
         style = new Style { Bold = allBold };
         for (int i = 0; i < text.Length; i++)
@@ -139,6 +143,7 @@ internal sealed class TextLayout
             {
                 shape |= ArabicShaping.NeedsShaping(c);
                 RightToLeft |= IsRightToLeft(c);
+                wide |= LineBreaks.IsWide(c);
             }
         }
         if (shape) Count = ArabicShaping.Shape(Chars.AsSpan(0, Count), Styles.AsSpan(0, Count));
@@ -294,8 +299,9 @@ internal sealed class TextLayout
     }
 
     /// <summary>
-    /// Breaks the text into lines no wider than <paramref name="width"/>: after white space first, within a
-    /// word when it alone is too wide, never inside a text element.
+    /// Breaks the text into lines no wider than <paramref name="width"/>: at the last place a line may break
+    /// (after white space, or between two characters where one of them is Chinese or Japanese, see
+    /// <see cref="LineBreaks"/>), within a word when it alone is too wide, never inside a text element.
     /// </summary>
     public void Break(float width, bool wrap)
     {
@@ -318,7 +324,14 @@ internal sealed class TextLayout
             bool space = IsSpace(c);
             if (wrap && i > start && !space && x + adv > width + 1e-3f && StartsElement(i))
             {
-                if (lastSpace >= start)
+                int between = wide ? LastBreakBetweenCharacters(Math.Max(start, lastSpace + 1), i) : -1;
+                if (between > 0)
+                {
+                    AddLine(start, between);
+                    start = between;
+                    x = Sum(start, i);
+                }
+                else if (lastSpace >= start)
                 {
                     AddLine(start, lastSpace);
                     start = lastSpace + 1;
@@ -337,6 +350,24 @@ internal sealed class TextLayout
         }
         AddLine(start, Count);
         BuildRuns();
+    }
+
+    /// <summary>
+    /// The last character in (<paramref name="after"/>, <paramref name="at"/>] a line may start with by the rules
+    /// between two characters (<see cref="LineBreaks"/>), or -1: looked for only when a line runs out of width.
+    /// </summary>
+    int LastBreakBetweenCharacters(int after, int at)
+    {
+        for (int i = at; i > after; i--)
+            if (MayBreakBefore(i)) return i;
+        return -1;
+    }
+
+    /// <summary>Whether a line may break between character <paramref name="i"/> and the one before it (see <see cref="LineBreaks"/>).</summary>
+    bool MayBreakBefore(int i)
+    {
+        char before = Chars[i - 1], c = Chars[i];
+        return !IsSpace(c) && !IsSpace(before) && LineBreaks.MayBreakBetween(before, c) && StartsElement(i);
     }
 
     void AddLine(int start, int end)

@@ -1,0 +1,37 @@
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+/// <summary>Where lines of Chinese text break: between any two characters, but never before a closing mark or after an opening one.</summary>
+public class LineBreakTests : UITest
+{
+    public static TheoryData<string, float, string> Cases => new()
+    {
+        // text, label width (characters advance 10) → the lines drawn, "|" between them
+        { "我们的灯", 25, "我们|的灯" },                       // ideographs break anywhere
+        { "我们的灯亮了，走吧", 60, "我们的灯亮|了，走吧" },     // a comma never starts a line: the character before it goes down with it
+        { "灯亮了。", 30, "灯亮|了。" },
+        { "前面有「光」", 40, "前面有|「光」" },               // an opening quote never ends a line
+        { "他说：“走吧。”", 40, "他说：|“走|吧。”" },
+        { "（深海）", 30, "（深|海）" },
+        { "灯亮了!", 30, "灯亮|了!" },                         // ASCII closing marks after an ideograph too
+        { "Orvane - 引擎演示", 110, "Orvane - 引擎|演示" },     // a Latin word, then ideographs that break where the width runs out
+        { "深度 120 米", 75, "深度 120|米" },
+        { "潜水120米", 40, "潜水|120米" },                     // digits stay together, and with the ideograph after them
+        { "。。。。", 20, "。。|。。" },                         // a line of marks only still breaks where it must
+        { "灯\n亮了，走", 30, "灯|亮了，|走" },                   // a line break starts the count again
+        { "deep water", 60, "deep|water" },                    // other scripts break only at white space
+        { "abcdefgh", 40, "abcd|efgh" },                       // or within a word too wide for the line
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Lines_break_by_the_rules_for_chinese_text(string text, float width, string lines)
+    {
+        DrawnLabel(text, width);
+        var drawn = new List<string>();
+        foreach (UIDrawCommand c in Draw.Commands)
+            if (c.Kind == UIDrawKind.Text) drawn.Add(new string(c.Text.Span));
+        Assert.Equal(lines, string.Join("|", drawn));
+    }
+}
