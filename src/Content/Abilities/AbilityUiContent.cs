@@ -93,6 +93,7 @@ public static class AbilityUiContent
         plate.sprite = AbilityUiArt.Load(AbilityUiArt.TrayPlate);
         plate.type = Image.Type.Sliced;
         plate.raycastTarget = false;
+        t.AddComponent<PlateWhileFilled>().Plate = plate;
         HorizontalLayoutGroup row = t.AddComponent<HorizontalLayoutGroup>();
         row.padding = new RectOffset(18, 18, 14, 14);
         row.spacing = 12f;

@@ -24,6 +24,7 @@ public sealed class AbilityContentTests : EngineTest
         GameObject trayTemplate = Template(AbilityUiContent.TrayPath);
         Assert.NotNull(trayTemplate.GetComponent<Canvas>());
         Assert.Same(trayTemplate.GetComponent<CanvasGroup>(), trayTemplate.GetComponent<LightAbilityTray>()!.CanvasGroup);
+        Assert.Same(trayTemplate.GetComponent<Image>(), trayTemplate.GetComponent<PlateWhileFilled>()!.Plate);
 
         AbilityEquipCanvas node = Template(AbilityEquipCanvas.TemplatePath).GetComponent<AbilityEquipCanvas>()!;
         Assert.Equal(4, node.equipmentButtons.Count);
@@ -35,6 +36,24 @@ public sealed class AbilityContentTests : EngineTest
         Assert.Equal(["IsConsumed", "IsConsumptionFinished"], controller.parameters.Select(p => p.name));
         Assert.Same(node.IsConsumed.Parent, node.IsConsumptionFinished.Parent);
         Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_row_shows_its_plate_only_while_it_holds_an_active_child()
+    {
+        var row = new GameObject("Row", null, rectTransform: true);
+        Image plate = row.AddComponent<Image>();
+        row.AddComponent<PlateWhileFilled>().Plate = plate;
+        Step(1);
+        Assert.False(plate.enabled, "an empty row hides its plate");
+
+        var child = new GameObject("Button", row.transform, rectTransform: true);
+        Step(1);
+        Assert.True(plate.enabled);
+
+        child.SetActive(false);
+        Step(1);
+        Assert.False(plate.enabled, "an inactive child does not count");
     }
 
     [Fact]
@@ -58,6 +77,7 @@ public sealed class AbilityContentTests : EngineTest
         Step(2);
         LightAbilityTray tray = GameObject.FindFirstObjectByType<LightAbilityTray>()!;
         Assert.Equal([AbilityContent.ScanWave, AbilityContent.LightTurret], tray.Buttons.Select(b => b.Lens!.AbilityName));
+        Assert.True(tray.GetComponent<Image>()!.enabled, "a tray with buttons shows its plate");
         Assert.Equal(["Scan Wave", "Light Turret"], tray.Buttons.Select(b => b.ButtonText!.text));
         Assert.IsType<ScanWave.Factory>(tray.Buttons[0].Lens!.Factory);
         Assert.IsType<LightConstructAbilityRequest>(tray.Buttons[1].Lens!.Factory);
