@@ -31,13 +31,6 @@ public sealed class OverlaysOverTheDiveTests : ShellTest
         Assert.True(offer.isActiveAndEnabled);
     }
 
-    static Vector2 MiddleOf(Transform t)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)t).GetWorldCorners(corners);
-        return ((corners[0] + corners[2]) / 2f).XY();
-    }
-
     /// <summary>Presses at <paramref name="at"/>, drags an inch and a quarter down and lets go: the diver jets down while the finger is held.</summary>
     void DragDownFrom(Vector2 at, string where)
     {
@@ -66,10 +59,10 @@ public sealed class OverlaysOverTheDiveTests : ShellTest
         Assert.Equal(1f, textBox.GetComponentInParent<DialogShowHide>()!.Group!.alpha); // the dive's first line is up
 
         DragDownFrom(new Vector2(Screen.width * 0.15f, Screen.height * 0.3f), "open water");
-        DragDownFrom(MiddleOf(body.Find("Title")!), "the offer's panel");
-        DragDownFrom(MiddleOf(body.Find("Watch")!), "the watch button");
-        DragDownFrom(MiddleOf(body.Find("Decline")!), "the decline button");
-        DragDownFrom(MiddleOf(textBox) + new Vector2(Screen.width * 0.3f, 0f), "the dialog box");
+        DragDownFrom(Middle(body.Find("Title")!), "the offer's panel");
+        DragDownFrom(Middle(body.Find("Watch")!), "the watch button");
+        DragDownFrom(Middle(body.Find("Decline")!), "the decline button");
+        DragDownFrom(Middle(textBox) + new Vector2(Screen.width * 0.3f, 0f), "the dialog box");
 
         Assert.False(offer.IsAnswered);
         Assert.True(offer.isActiveAndEnabled);
@@ -83,7 +76,7 @@ public sealed class OverlaysOverTheDiveTests : ShellTest
     public void Taps_on_the_offer_over_a_dive_still_answer_it(string button, bool healed)
     {
         DiveUnderTheOffer();
-        input.BeginTouch(0, MiddleOf(offer.transform.Find("Controls/Offer/Body/" + button)!));
+        input.BeginTouch(0, Middle(offer.transform.Find("Controls/Offer/Body/" + button)!));
         Step();
         input.EndTouch(0);
         Step();
@@ -102,7 +95,7 @@ public sealed class OverlaysOverTheDiveTests : ShellTest
     public void A_drag_begun_on_the_offer_keeps_steering_after_the_offer_leaves_and_a_modal_veil_under_a_panel_stops_it()
     {
         DiveUnderTheOffer();
-        Vector2 at = MiddleOf(offer.transform.Find("Controls/Offer/Body/Title")!);
+        Vector2 at = Middle(offer.transform.Find("Controls/Offer/Body/Title")!);
         input.BeginTouch(0, at);
         Step();
         input.MoveTouch(0, at + new Vector2(0f, -60f));

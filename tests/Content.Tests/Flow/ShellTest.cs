@@ -48,11 +48,14 @@ public abstract class ShellTest : EngineTest
     }
 
     /// <summary>The middle of the named object on screen.</summary>
-    protected static Vector2 Middle(string name)
+    protected static Vector2 Middle(string name) =>
+        Middle((GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"nothing named '{name}' is on screen")).transform);
+
+    /// <summary>The middle of a rectangle on screen.</summary>
+    protected static Vector2 Middle(Transform target)
     {
-        GameObject target = GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"nothing named '{name}' is on screen");
         Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)target.transform).GetWorldCorners(corners);
+        ((RectTransform)target).GetWorldCorners(corners);
         return ((corners[0] + corners[2]) / 2f).XY();
     }
 
