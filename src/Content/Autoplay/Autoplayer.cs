@@ -206,8 +206,7 @@ public sealed class Autoplayer
         if (EngineObject.FindFirstObjectByType<PlaceholderAdPanel>() is { IsClosed: false }) return; // a video plays to its end
         if (EngineObject.FindFirstObjectByType<RewardedVideoCanvas>() is { IsAnswered: false })
         {
-            // A run begun hurt is offered a repair for a video: taken (its panel would cover the stick), except
-            // before a dive meant to be lost.
+            // A run begun hurt is offered a repair for a video: taken, except before a dive meant to be lost.
             bool nextLoses = plan.LoseEvery > 0 && (Dives + 1) % plan.LoseEvery == 0;
             journal.Add(OfferEntry + (nextLoses ? "declined" : "taken"));
             Tap(nextLoses ? "Decline" : "Watch");

@@ -52,7 +52,8 @@ public static class DialogContent
     /// <summary>
     /// The dialog window, laid out for 1920 × 1080 and scaled with the screen: a darkening layer for lines
     /// that pause the game, and the text box (a panel holding the portrait area and the line's label side
-    /// by side) that the listeners place, fill and roll out. Tapping the box or the darkened screen advances.
+    /// by side) that the listeners place, fill and roll out. Tapping the box or the darkened screen advances; a drag
+    /// that begins on the box goes on to the drag stick below it.
     /// </summary>
     static GameObject NotificationText()
     {
@@ -81,6 +82,7 @@ public static class DialogContent
         panel.type = Image.Type.Sliced;
         panel.color = Palette.ToColor(Palette.Abyss).WithAlpha(0.92f);
         Tappable(box.gameObject);
+        box.gameObject.AddComponent<DragPassThrough>(); // a tap advances, a drag steers the diver below
         HorizontalLayoutGroup row = box.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.padding = RectOffset.All(24);
         row.spacing = 28;

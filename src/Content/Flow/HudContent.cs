@@ -161,11 +161,15 @@ public static class HudContent
 
     // ---- The rewarded-video offer ----
 
-    /// <summary>The offer: a panel above the outpost asking whether to watch a video for a full repair, with watch and decline.</summary>
+    /// <summary>
+    /// The offer: a panel above the outpost asking whether to watch a video for a full repair, with watch and decline.
+    /// It stays up while a dive runs: only its panel takes taps, and a drag that begins on it steers the diver.
+    /// </summary>
     static GameObject Offer()
     {
         GameObject t = ShellUi.Screen("RewardedVideoCanvas", OfferOrder, template: true);
         RewardedVideoCanvas offer = t.AddComponent<RewardedVideoCanvas>();
+        t.AddComponent<DragPassThrough>();
         offer.outpostOffset = new Vector3(0f, 1.5f, 0f);
         offer.fxTemplates.Add(Resources.Load<GameObject>(RepairSparklePath)!.GetComponent<FX>()!);
 

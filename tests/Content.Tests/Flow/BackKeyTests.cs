@@ -54,23 +54,6 @@ public sealed class BackKeyTests : ShellTest
         Assert.Empty(Logs.Errors);
     }
 
-    /// <summary>Boots a game whose run is at the first dive and waits until the level shows.</summary>
-    LevelLaunchSite BootIntoFirstDive()
-    {
-        TestSaves.Write(profile =>
-        {
-            profile.RecordBeatenLevel(WorldContent.Intro);
-            profile.RecordPendingRun(new PendingRun(profile.GetOrCreatePendingMech(), 123, 40, 1f,
-                Resources.Load<OrvaneLevel>(WorldContent.LevelPath(WorldContent.Dive1))!));
-        });
-        SceneManager.LoadScene(GameContent.FirstScene);
-        WaitFor(WorldContent.Dive1);
-        LoadingScreen screen = ProjectContext.Instance.Container!.Resolve<LoadingScreen>();
-        for (int i = 0; i < 120 && !screen.IsHidingLoadScreen; i++) Step();
-        Step(60);
-        return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
-    }
-
     [Fact]
     public void In_a_level_Esc_pauses_and_resumes_at_the_outpost_and_while_diving_and_closes_the_dialogue_history()
     {

@@ -2,6 +2,8 @@ using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.UI;
 using Orvane.Content;
+using Orvane.Content.Flow;
+using Orvane.Content.World;
 using Orvane.Testing;
 
 namespace Content.Tests.Flow;
@@ -28,13 +30,39 @@ public abstract class ShellTest : EngineTest
         Assert.Equal(scene, ActiveScene);
     }
 
+    /// <summary>Boots a game whose run is at the first dive with <paramref name="health"/> of its hull and waits until the level shows.</summary>
+    protected LevelLaunchSite BootIntoFirstDive(float health = 1f)
+    {
+        TestSaves.Write(profile =>
+        {
+            profile.RecordBeatenLevel(WorldContent.Intro);
+            profile.RecordPendingRun(new PendingRun(profile.GetOrCreatePendingMech(), 123, 40, health,
+                Resources.Load<OrvaneLevel>(WorldContent.LevelPath(WorldContent.Dive1))!));
+        });
+        SceneManager.LoadScene(GameContent.FirstScene);
+        WaitFor(WorldContent.Dive1);
+        LoadingScreen screen = ProjectContext.Instance.Container!.Resolve<LoadingScreen>();
+        for (int i = 0; i < 120 && !screen.IsHidingLoadScreen; i++) Step();
+        Step(60);
+        return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
+    }
+
+    /// <summary>The middle of the named object on screen.</summary>
+    protected static Vector2 Middle(string name) =>
+        Middle((GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"nothing named '{name}' is on screen")).transform);
+
+    /// <summary>The middle of a rectangle on screen.</summary>
+    protected static Vector2 Middle(Transform target)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)target).GetWorldCorners(corners);
+        return ((corners[0] + corners[2]) / 2f).XY();
+    }
+
     /// <summary>Taps the middle of the named object on screen.</summary>
     protected void Tap(string name)
     {
-        GameObject target = GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"nothing named '{name}' is on screen");
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)target.transform).GetWorldCorners(corners);
-        input.BeginTouch(0, ((corners[0] + corners[2]) / 2f).XY());
+        input.BeginTouch(0, Middle(name));
         Step();
         input.EndTouch(0);
         Step();

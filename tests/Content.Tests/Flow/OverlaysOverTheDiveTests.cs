@@ -1,0 +1,124 @@
+using Corvid.Loomwork.Dialog;
+using Corvid.Loomwork.Util;
+using Engine.Sdk;
+using Engine.UI;
+using Orvane.Content.Flow;
+using Orvane.Testing;
+
+namespace Content.Tests.Flow;
+
+/// <summary>
+/// What stays up over a running dive (the rewarded-video offer of a run begun hurt, the dialog's text box) takes
+/// its taps, but a drag that begins anywhere, on them too, steers the diver through the drag stick.
+/// </summary>
+public sealed class OverlaysOverTheDiveTests : ShellTest
+{
+    Diver diver = null!;
+    ChangeDirection stick = null!;
+    RewardedVideoCanvas offer = null!;
+
+    /// <summary>A run begun at half health, its offer left unanswered and Dive pressed.</summary>
+    void DiveUnderTheOffer()
+    {
+        AdMediationSdk.Agent = new ScriptedAdMediationAgent { RewardedVideoAvailable = true };
+        LevelLaunchSite site = BootIntoFirstDive(health: 0.5f);
+        offer = EngineObject.FindFirstObjectByType<RewardedVideoCanvas>()!;
+        Assert.NotNull(offer);
+        Tap("Dive");
+        diver = site.Outpost!.CurrentDive.Current!;
+        Step(30);
+        stick = EngineObject.FindObjectsByType<ChangeDirection>().Single(s => s.Diver == diver);
+        Assert.True(offer.isActiveAndEnabled);
+    }
+
+    /// <summary>Presses at <paramref name="at"/>, drags an inch and a quarter down and lets go: the diver jets down while the finger is held.</summary>
+    void DragDownFrom(Vector2 at, string where)
+    {
+        input.BeginTouch(0, at);
+        Step();
+        input.MoveTouch(0, at + new Vector2(0f, -120f));
+        Step(2);
+        Assert.True(stick.CanRedirect, $"a drag from {where} reaches the stick");
+        Assert.NotNull(stick.DilationLens);
+        Assert.Equal(-1f, diver.JetDirection!.Value.Y, 3);
+        input.EndTouch(0);
+        Step();
+        Assert.Null(diver.JetDirection);
+        Assert.Null(stick.DilationLens);
+        Step(5);
+    }
+
+    HPModule Hull => Assert.Single(EngineObject.FindObjectsByType<OrvaneSetting>()).Context!.Container!.Resolve<PlayerState>().PlayerHitpoints.Hitpoints;
+
+    [Fact]
+    public void Drags_on_open_water_on_the_offer_its_buttons_and_the_dialog_box_steer_the_diver_and_answer_nothing()
+    {
+        DiveUnderTheOffer();
+        Transform body = offer.transform.Find("Controls/Offer/Body")!;
+        Transform textBox = GameObject.Find("TextBox")!.transform;
+        Assert.Equal(1f, textBox.GetComponentInParent<DialogShowHide>()!.Group!.alpha); // the dive's first line is up
+
+        DragDownFrom(new Vector2(Screen.width * 0.15f, Screen.height * 0.3f), "open water");
+        DragDownFrom(Middle(body.Find("Title")!), "the offer's panel");
+        DragDownFrom(Middle(body.Find("Watch")!), "the watch button");
+        DragDownFrom(Middle(body.Find("Decline")!), "the decline button");
+        DragDownFrom(Middle(textBox) + new Vector2(Screen.width * 0.3f, 0f), "the dialog box");
+
+        Assert.False(offer.IsAnswered);
+        Assert.True(offer.isActiveAndEnabled);
+        Assert.Equal(0.5f * Hull.MaximumHealth.Current, Hull.CurrentHealth.Current, 3);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Theory]
+    [InlineData("Watch", true)]
+    [InlineData("Decline", false)]
+    public void Taps_on_the_offer_over_a_dive_still_answer_it(string button, bool healed)
+    {
+        DiveUnderTheOffer();
+        input.BeginTouch(0, Middle(offer.transform.Find("Controls/Offer/Body/" + button)!));
+        Step();
+        input.EndTouch(0);
+        Step();
+        Assert.True(offer.IsAnswered);
+        Assert.False(stick.CanRedirect);
+        for (int i = 0; i < 300 && !offer.IsDestroyed; i++) Step();
+        Assert.True(offer.IsDestroyed);
+        Assert.Equal(healed ? 1f : 0.5f, Hull.CurrentHealth.Current / Hull.MaximumHealth.Current, 3);
+
+        // With the offer gone, the water where it was steers as before.
+        DragDownFrom(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f), "where the offer was");
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_drag_begun_on_the_offer_keeps_steering_after_the_offer_leaves_and_a_modal_veil_under_a_panel_stops_it()
+    {
+        DiveUnderTheOffer();
+        Vector2 at = Middle(offer.transform.Find("Controls/Offer/Body/Title")!);
+        input.BeginTouch(0, at);
+        Step();
+        input.MoveTouch(0, at + new Vector2(0f, -60f));
+        Step();
+        offer.Finish(); // declined by other means while the finger drags
+        Step();
+        input.MoveTouch(0, at + new Vector2(0f, -120f));
+        Step(2);
+        Assert.Equal(-1f, diver.JetDirection!.Value.Y, 3);
+        input.EndTouch(0);
+        Step();
+        Assert.Null(diver.JetDirection);
+        Assert.Null(stick.DilationLens);
+
+        // A veil that takes taps between a panel and the stick: what is under the panel takes no drags.
+        GameObject veil = ShellUi.Screen("Modal", HudContent.OfferOrder, template: false);
+        ShellUi.Veil(veil.transform);
+        Step();
+        DragPassThrough passer = EngineObject.FindFirstObjectByType<DragPassThrough>()!; // the dialog box's
+        Assert.Null(passer.HandlerBelow(at));
+        EngineObject.Destroy(veil);
+        Step();
+        Assert.Same(stick.gameObject, passer.HandlerBelow(at));
+        Assert.Empty(Logs.Errors);
+    }
+}
