@@ -84,9 +84,47 @@ public static class LevelSceneFrame
         }
     }
 
-    static void WaitForTitleCard(GameLoop loop)
+    static void WaitForTitleCard(GameLoop loop) => WaitForScene(loop, WorldContent.TitleCard);
+
+    static void WaitForScene(GameLoop loop, string name)
     {
-        for (int i = 0; i < 600 && !(SceneManager.GetActiveScene().name == WorldContent.TitleCard && Autoplayer.Settled()); i++) loop.RunFrame();
+        for (int i = 0; i < 600 && !(SceneManager.GetActiveScene().name == name && Autoplayer.Settled()); i++) loop.RunFrame();
+    }
+
+    /// <summary>
+    /// The way a fresh process takes into its dives, before anything else has run: boot, title card, ready room, and a
+    /// scene change to the first run level (its world never built in the process), then back to the ready room and a
+    /// change to the second run level (another world). Null when the game has no scenes for those levels.
+    /// </summary>
+    public static (Change FirstDive, Change NextWorld)? ColdRoad(IRenderBackend backend)
+    {
+        string first = WorldContent.RunLevels[0], next = WorldContent.RunLevels[1];
+        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
+        RenderModule.Install(loop, backend);
+        InputModule.Require();
+        GameContent.Register();
+        if (!SceneManager.CanLoad(first) || !SceneManager.CanLoad(next)) return null;
+        OrvaneLaunchOptions.WorldSeed = LevelFrameBench.Seed;
+        try
+        {
+            SaveIntroBeaten();
+            SceneManager.LoadScene(GameContent.FirstScene);
+            WaitForTitleCard(loop);
+            DiContainer project = ProjectContext.Instance.Container!;
+            LoadingScreen screen = project.Resolve<LoadingScreen>();
+            AsyncLoadManager loader = project.Resolve<AsyncLoadManager>();
+            loader.TryLoadSceneAsync(WorldContent.ReadyRoom);
+            WaitForScene(loop, WorldContent.ReadyRoom);
+            Change firstDive = TimeChange(loop, screen, loader, first);
+            loader.TryLoadSceneAsync(WorldContent.ReadyRoom);
+            WaitForScene(loop, WorldContent.ReadyRoom);
+            Change nextWorld = TimeChange(loop, screen, loader, next);
+            return (firstDive, nextWorld);
+        }
+        finally
+        {
+            OrvaneLaunchOptions.WorldSeed = null;
+        }
     }
 
     static Change TimeChange(GameLoop loop, LoadingScreen screen, AsyncLoadManager loader, string scene)
