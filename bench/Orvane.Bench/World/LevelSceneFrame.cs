@@ -48,16 +48,9 @@ public static class LevelSceneFrame
         }
         try
         {
-            // The title card first, as after a game's intro.
-            SaveIntroBeaten();
-            SceneManager.LoadScene(GameContent.FirstScene);
-            WaitForTitleCard(loop);
-
-            // The scene change, timed from the loading screen's fade-in to its fade-out: the first one in the
-            // process (code run for the first time), then, after a way back to the title card, a second one.
-            DiContainer project = ProjectContext.Instance.Container!;
-            LoadingScreen screen = project.Resolve<LoadingScreen>();
-            AsyncLoadManager loader = project.Resolve<AsyncLoadManager>();
+            // The title card first, as after a game's intro; then the scene change, timed from the loading screen's
+            // fade-in to its fade-out: the first one of this loop, then, after a way back to the title card, a second one.
+            (LoadingScreen screen, AsyncLoadManager loader) = BootToTitleCard(loop);
             Change first = TimeChange(loop, screen, loader, scene);
             loader.TryLoadSceneAsync(WorldContent.TitleCard);
             WaitForTitleCard(loop);
@@ -84,6 +77,16 @@ public static class LevelSceneFrame
         }
     }
 
+    /// <summary>Boots with the intro beaten, up to the title card; the project's loading screen and scene loader.</summary>
+    static (LoadingScreen Screen, AsyncLoadManager Loader) BootToTitleCard(GameLoop loop)
+    {
+        SaveIntroBeaten();
+        SceneManager.LoadScene(GameContent.FirstScene);
+        WaitForTitleCard(loop);
+        DiContainer project = ProjectContext.Instance.Container!;
+        return (project.Resolve<LoadingScreen>(), project.Resolve<AsyncLoadManager>());
+    }
+
     static void WaitForTitleCard(GameLoop loop) => WaitForScene(loop, WorldContent.TitleCard);
 
     static void WaitForScene(GameLoop loop, string name)
@@ -107,12 +110,7 @@ public static class LevelSceneFrame
         OrvaneLaunchOptions.WorldSeed = LevelFrameBench.Seed;
         try
         {
-            SaveIntroBeaten();
-            SceneManager.LoadScene(GameContent.FirstScene);
-            WaitForTitleCard(loop);
-            DiContainer project = ProjectContext.Instance.Container!;
-            LoadingScreen screen = project.Resolve<LoadingScreen>();
-            AsyncLoadManager loader = project.Resolve<AsyncLoadManager>();
+            (LoadingScreen screen, AsyncLoadManager loader) = BootToTitleCard(loop);
             loader.TryLoadSceneAsync(WorldContent.ReadyRoom);
             WaitForScene(loop, WorldContent.ReadyRoom);
             Change firstDive = TimeChange(loop, screen, loader, first);
