@@ -17,7 +17,9 @@ namespace Engine.RaylibBackend;
 internal sealed class SystemFont : IDisposable
 {
     public const float LineSpacing = 1.2f;
-    const int MaxSizes = 12;
+    // The menus and a level together draw at about 18 sizes; with fewer kept, the title card and ready room
+    // pushed out the level's sizes, and every dive rasterised them again behind the loading screen.
+    const int MaxSizes = 20;
     const int TabSpaces = 4;
 
     /// <summary>At most this many glyphs are loaded (each size is a texture of them all).</summary>

@@ -50,6 +50,45 @@ public sealed class LevelFrameBench : IBenchmark
 
     public void Run(BenchReport report)
     {
+        // A fresh process's own way into its dives comes first, before any world has been built here.
+        RaylibWindow? window = null;
+        RaylibRenderBackend? backend = null;
+        if (RaylibWindow.HasDisplay(out string reason))
+        {
+            window = RaylibWindow.Open(new RaylibWindowOptions { Width = Width, Height = Height, Offscreen = true, Title = "bench" });
+            backend = new RaylibRenderBackend(window);
+            ColdRoad(report, backend);
+        }
+        try
+        {
+            Measured(report, window, backend, reason);
+        }
+        finally
+        {
+            backend?.Dispose();
+            window?.Dispose();
+        }
+    }
+
+    /// <summary>The scene changes of a process that has built no world yet, as the game makes them.</summary>
+    static void ColdRoad(BenchReport report, RaylibRenderBackend backend)
+    {
+        if (LevelSceneFrame.ColdRoad(backend) is not var (firstDive, nextWorld))
+        {
+            report.Line("  the cold road skipped: the game has no scenes for its first two run levels yet");
+            return;
+        }
+        report.Line($"  a fresh process: ready room to '{WorldContent.RunLevels[0]}', back, then to '{WorldContent.RunLevels[1]}'");
+        report.Figure("first dive of a process, loading screen in to out", firstDive.Ms, "ms");
+        report.Figure("  its longest frame (world generated and built)", firstDive.LongestFrameMs, "ms");
+        report.Figure($"  compiling code run for the first time ({firstDive.JitMethods} methods)", firstDive.JitMs, "ms");
+        report.Figure("change to another world, loading screen in to out", nextWorld.Ms, "ms");
+        report.Figure("  its longest frame (world generated and built)", nextWorld.LongestFrameMs, "ms");
+        report.Figure($"  compiling code run for the first time ({nextWorld.JitMethods} methods)", nextWorld.JitMs, "ms");
+    }
+
+    static void Measured(BenchReport report, RaylibWindow? window, RaylibRenderBackend? backend, string reason)
+    {
         var counting = new CountingBackend();
         using (GameLoop model = Build(counting, report.Size(30, 2), out Vector3 at))
         {
@@ -57,13 +96,11 @@ public sealed class LevelFrameBench : IBenchmark
             report.Measure("model alone (cull, sort, notices)", report.Size(20, 1), model.RunFrame);
             report.Line($"  per frame: {counting.Passes} passes, {counting.Meshes} meshes, {counting.QuadDraws} quad draws ({counting.Quads} quads), {counting.Triangles} triangles");
         }
-        if (!RaylibWindow.HasDisplay(out string reason))
+        if (window == null || backend == null)
         {
             report.Line($"  drawn frame skipped: {reason} (run under xvfb-run -a)");
             return;
         }
-        using RaylibWindow window = RaylibWindow.Open(new RaylibWindowOptions { Width = Width, Height = Height, Offscreen = true, Title = "bench" });
-        using var backend = new RaylibRenderBackend(window);
         using (GameLoop loop = Build(backend, report.Size(30, 2), out _))
         {
             Action frame = () =>

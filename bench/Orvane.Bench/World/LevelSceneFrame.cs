@@ -54,16 +54,9 @@ public static class LevelSceneFrame
         }
         try
         {
-            // The title card first, as after a game's intro.
-            SaveIntroBeaten();
-            SceneManager.LoadScene(GameContent.FirstScene);
-            WaitForTitleCard(loop);
-
-            // The scene change, timed from the loading screen's fade-in to its fade-out: the first one in the
-            // process (code run for the first time), then, after a way back to the title card, a second one.
-            DiContainer project = ProjectContext.Instance.Container!;
-            LoadingScreen screen = project.Resolve<LoadingScreen>();
-            AsyncLoadManager loader = project.Resolve<AsyncLoadManager>();
+            // The title card first, as after a game's intro; then the scene change, timed from the loading screen's
+            // fade-in to its fade-out: the first one of this loop, then, after a way back to the title card, a second one.
+            (LoadingScreen screen, AsyncLoadManager loader) = BootToTitleCard(loop);
             Change first = TimeChange(loop, screen, loader, scene);
             loader.TryLoadSceneAsync(WorldContent.TitleCard);
             WaitForTitleCard(loop);
@@ -93,9 +86,52 @@ public static class LevelSceneFrame
         }
     }
 
-    static void WaitForTitleCard(GameLoop loop)
+    /// <summary>Boots with the intro beaten, up to the title card; the project's loading screen and scene loader.</summary>
+    static (LoadingScreen Screen, AsyncLoadManager Loader) BootToTitleCard(GameLoop loop)
     {
-        for (int i = 0; i < 600 && !(SceneManager.GetActiveScene().name == WorldContent.TitleCard && Autoplayer.Settled()); i++) loop.RunFrame();
+        SaveIntroBeaten();
+        SceneManager.LoadScene(GameContent.FirstScene);
+        WaitForTitleCard(loop);
+        DiContainer project = ProjectContext.Instance.Container!;
+        return (project.Resolve<LoadingScreen>(), project.Resolve<AsyncLoadManager>());
+    }
+
+    static void WaitForTitleCard(GameLoop loop) => WaitForScene(loop, WorldContent.TitleCard);
+
+    static void WaitForScene(GameLoop loop, string name)
+    {
+        for (int i = 0; i < 600 && !(SceneManager.GetActiveScene().name == name && Autoplayer.Settled()); i++) loop.RunFrame();
+    }
+
+    /// <summary>
+    /// The way a fresh process takes into its dives, before anything else has run: boot, title card, ready room, and a
+    /// scene change to the first run level (its world never built in the process), then back to the ready room and a
+    /// change to the second run level (another world). Null when the game has no scenes for those levels.
+    /// </summary>
+    public static (Change FirstDive, Change NextWorld)? ColdRoad(IRenderBackend backend)
+    {
+        string first = WorldContent.RunLevels[0], next = WorldContent.RunLevels[1];
+        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
+        RenderModule.Install(loop, backend);
+        InputModule.Require();
+        GameContent.Register();
+        if (!SceneManager.CanLoad(first) || !SceneManager.CanLoad(next)) return null;
+        OrvaneLaunchOptions.WorldSeed = LevelFrameBench.Seed;
+        try
+        {
+            (LoadingScreen screen, AsyncLoadManager loader) = BootToTitleCard(loop);
+            loader.TryLoadSceneAsync(WorldContent.ReadyRoom);
+            WaitForScene(loop, WorldContent.ReadyRoom);
+            Change firstDive = TimeChange(loop, screen, loader, first);
+            loader.TryLoadSceneAsync(WorldContent.ReadyRoom);
+            WaitForScene(loop, WorldContent.ReadyRoom);
+            Change nextWorld = TimeChange(loop, screen, loader, next);
+            return (firstDive, nextWorld);
+        }
+        finally
+        {
+            OrvaneLaunchOptions.WorldSeed = null;
+        }
     }
 
     static Change TimeChange(GameLoop loop, LoadingScreen screen, AsyncLoadManager loader, string scene)

@@ -49,7 +49,7 @@ public sealed class BootWarmup : Behaviour
 
     /// <summary>
     /// The templates that may be on screen in a level's first frames (all but the overlays), whose text sizes are
-    /// made ready too; the renderer keeps a dozen sizes, and the overlays' would push these out.
+    /// made ready too; the renderer keeps 20 sizes, and the overlays' would push these out.
     /// </summary>
     static bool ShownAtStart(string path) => path is not (VictoryOverlayCanvas.TemplatePath or DefeatOverlayCanvas.TemplatePath
         or PauseOverlayCanvas.TemplatePath);

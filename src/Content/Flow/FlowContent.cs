@@ -78,6 +78,7 @@ public static class FlowContent
 
         Image panel = Stretched(visible.transform, "Panel").gameObject.AddComponent<Image>();
         panel.color = Palette.ToColor(Palette.Abyss);
+        screen.Opaque = true; // the panel fills the screen in an opaque colour
 
         TextLabel caption = Stretched(visible.transform, "Caption").gameObject.AddComponent<TextLabel>();
         caption.text = "Loading";

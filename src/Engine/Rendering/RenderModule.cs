@@ -166,6 +166,9 @@ public sealed class RenderModule : IEngineModule
 
     // ------------------------------------------------------------------ the frame
 
+    /// <summary>What may cover the whole screen (the loading screen); while it does, the world cameras draw nothing.</summary>
+    public IScreenCover? ScreenCover { get; set; }
+
     public void OnRender()
     {
         backend.BeginFrame();
@@ -183,13 +186,14 @@ public sealed class RenderModule : IEngineModule
         for (int i = 0; i < renderers.Count; i++) renderers[i].VisibleThisFrame = false;
 
         int cameraCount = OrderCameras();
+        bool covered = ScreenCover?.CoversScreen == true;
         int drawn = 0;
         for (int c = 0; c < cameraCount; c++)
         {
             Camera cam = cameraOrder[c];
             cameraOrder[c] = null!;
             if (!cam.isActiveAndEnabled) continue;
-            drawn += DrawCamera(cam);
+            drawn += DrawCamera(cam, covered);
         }
         DrawnLastFrame = drawn;
 
@@ -233,7 +237,7 @@ public sealed class RenderModule : IEngineModule
 
     static bool Later(Camera a, Camera b) => a.depth > b.depth || (a.depth == b.depth && a.creationSeq > b.creationSeq);
 
-    int DrawCamera(Camera cam)
+    int DrawCamera(Camera cam, bool covered)
     {
         RenderPass pass = cam.BeginCulling();
         int mask = cam.cullingMask;
@@ -268,7 +272,7 @@ public sealed class RenderModule : IEngineModule
 
         backend.BeginPass(pass);
         int drawn = 0;
-        if (backend.DrawsPixels)
+        if (backend.DrawsPixels && !covered)
         {
             context.Camera = cam;
             int under = MarkCovers(count);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Splines;
 
 /// <summary>
@@ -21,7 +23,8 @@ public class Spline : SplineBase, IUpdate
     [Authored] bool closed;
     [Authored] int pointsPerSegment = DefaultPointsPerSegment;
 
-    // Derived data, rebuilt when dirty.
+    // Derived data, rebuilt when dirty: the Bézier segments for exact queries, the approximation on its first use.
+    bool curveDirty = true;
     bool dirty = true;
     bool refreshDue = true;
     int segmentCount;
@@ -61,7 +64,7 @@ public class Spline : SplineBase, IUpdate
 
     public override int SegmentCount
     {
-        get { EnsureBuilt(); return segmentCount; }
+        get { EnsureCurve(); return segmentCount; }
     }
 
     public override int CacheSize
@@ -120,14 +123,15 @@ public class Spline : SplineBase, IUpdate
 
     public override void MarkDirty()
     {
+        curveDirty = true;
         dirty = true;
         refreshDue = true;
     }
 
+    /// <summary>Builds the segments (the approximation waits for its first use) and raises the refresh event.</summary>
     public override void Refresh()
     {
-        EnsureBuilt();
-        CachedLength = length;
+        EnsureCurve();
         Initialized = true;
         refreshDue = false;
         RaiseRefresh();
@@ -140,18 +144,20 @@ public class Spline : SplineBase, IUpdate
 
     // ---- exact evaluation ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Vector3 GetPosition(float t)
     {
-        EnsureBuilt();
+        EnsureCurve();
         if (segmentCount == 0) return Lone();
         Locate(t, out int s, out float u);
         int b = s * 4;
         return CubicBezier.Position(bezier[b], bezier[b + 1], bezier[b + 2], bezier[b + 3], u);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Vector3 GetTangent(float t)
     {
-        EnsureBuilt();
+        EnsureCurve();
         if (segmentCount == 0) return Vector3.Zero;
         Locate(t, out int s, out float u);
         return TangentAt(s, u);
@@ -159,7 +165,7 @@ public class Spline : SplineBase, IUpdate
 
     public override Vector3 GetUp(float t)
     {
-        EnsureBuilt();
+        EnsureCurve();
         if (segmentCount == 0) return controlPoints.Count > 0 ? pointUps[0] : DefaultUp;
         Locate(t, out int s, out float u);
         return UpAt(s, u, TangentAt(s, u));
@@ -172,7 +178,7 @@ public class Spline : SplineBase, IUpdate
             case SplineInterpolation.Approximation:
                 return GetPositionFast(t);
             case SplineInterpolation.Linear:
-                EnsureBuilt();
+                EnsureCurve();
                 if (segmentCount == 0) return Lone();
                 Locate(t, out int s, out float u);
                 return Vector3.Lerp(bezier[s * 4], bezier[s * 4 + 3], u);
@@ -183,7 +189,7 @@ public class Spline : SplineBase, IUpdate
 
     public override Vector3 GetUserValue(float t, int index)
     {
-        EnsureBuilt();
+        EnsureCurve();
         if (controlPoints.Count == 0) return Vector3.Zero;
         if (segmentCount == 0) return controlPoints[0].UserValue(index);
         Locate(t, out int s, out float u);
@@ -192,7 +198,7 @@ public class Spline : SplineBase, IUpdate
 
     public override Vector3 GetScale(float t)
     {
-        EnsureBuilt();
+        EnsureCurve();
         if (controlPoints.Count == 0) return Vector3.One;
         if (segmentCount == 0) return controlPoints[0].Scale;
         Locate(t, out int s, out float u);
@@ -430,6 +436,7 @@ public class Spline : SplineBase, IUpdate
 
     Vector3 Lone() => controlPoints.Count > 0 ? controlPoints[0].Position : Vector3.Zero;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Locate(float t, out int segment, out float u)
     {
         if (!(t > 0f)) t = 0f;
@@ -481,10 +488,13 @@ public class Spline : SplineBase, IUpdate
             target[i] = directions ? Vector3.TransformNormal(source[i], m).Normalized() : Vector3.Transform(source[i], m);
     }
 
-    void EnsureBuilt()
+    // The segments are built when a level is built, a few times a process: compiled fully at once, as first-tier
+    // code they take several times as long.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void EnsureCurve()
     {
-        if (!dirty) return;
-        dirty = false;
+        if (!curveDirty) return;
+        curveDirty = false;
         int n = controlPoints.Count;
         segmentCount = closed ? (n >= 2 ? n : 0) : Math.Max(0, n - 1);
 
@@ -502,7 +512,20 @@ public class Spline : SplineBase, IUpdate
             bezier[s * 4 + 2] = end + inHandle;
             bezier[s * 4 + 3] = end;
         }
+    }
 
+    /// <summary>
+    /// The approximation: positions, tangents, up vectors and arc lengths at <see cref="PointsPerSegment"/> intervals
+    /// per segment. Built on the first query that needs it, not on a refresh: a level piece's outlines are sampled
+    /// exactly and then removed, and their approximation (thousands of points for a rock) would go unused.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void EnsureBuilt()
+    {
+        EnsureCurve();
+        if (!dirty) return;
+        dirty = false;
+        int n = controlPoints.Count;
         cacheCount = segmentCount > 0 ? segmentCount * pointsPerSegment + 1 : Math.Min(n, 1);
         Resize(ref cachePositions, cacheCount);
         Resize(ref cacheTangents, cacheCount);
@@ -518,6 +541,7 @@ public class Spline : SplineBase, IUpdate
                 cacheUps[0] = pointUps[0];
                 cacheDistances[0] = 0f;
             }
+            CachedLength = length;
             return;
         }
 
@@ -542,6 +566,7 @@ public class Spline : SplineBase, IUpdate
                 cacheDistances[k] = length;
             }
         }
+        CachedLength = length;
     }
 
     /// <summary>The handles of point i as the curve uses them (smooth ones mirrored, automatic ones derived).</summary>

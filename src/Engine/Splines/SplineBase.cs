@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Splines;
 
 /// <summary>
@@ -143,6 +145,8 @@ public abstract class SplineBase : Behaviour
     /// turns by more than the angle (the walk's own points are kept then). An open curve ends with
     /// its end point; a closed curve does not repeat its start.
     /// </summary>
+    // Run when level pieces are built, a few times a process: compiled fully at once (see Spline.EnsureBuilt).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public virtual void GetPolylineByAngle(List<Vector3> result, float angle, float minDistance, Space space)
     {
         ArgumentNullException.ThrowIfNull(result);

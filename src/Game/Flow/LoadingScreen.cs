@@ -13,9 +13,15 @@ using Corvid.Loomwork.Util.Lenses;
 /// fade, so the next lens switches it back on; otherwise every later load would wait for ever.
 /// </para>
 /// </summary>
-public class LoadingScreen : LoomworkInitializableBehaviour, ILoadingScreen, IUpdate
+public class LoadingScreen : LoomworkInitializableBehaviour, ILoadingScreen, IUpdate, IScreenCover
 {
     [Authored] public float FadeDuration = 0.5f;
+
+    /// <summary>
+    /// True when the screen's canvas paints every pixel opaquely at full opacity (authored): the world is then not
+    /// drawn beneath it while it is fully shown.
+    /// </summary>
+    [Authored] public bool Opaque;
     [Authored] CanvasGroup? screen;
 
     /// <summary>The screen's opacity, 0 at creation.</summary>
@@ -66,12 +72,22 @@ public class LoadingScreen : LoomworkInitializableBehaviour, ILoadingScreen, IUp
     /// <summary>No opacity at once.</summary>
     public void ForceFadeOut() => Alpha = 0f;
 
+    /// <summary>True while the screen is on, at full opacity and <see cref="Opaque"/>; the fade-out's first frame draws the world again.</summary>
+    public bool CoversScreen => Opaque && !IsDestroyed && screen.IsAlive() && screen.gameObject.activeInHierarchy && screen.alpha >= 1f;
+
     protected override void Initialized()
     {
         base.Initialized();
+        if (RenderModule.Current is { } render) render.ScreenCover = this;
         if (!screen.IsAlive()) return;
         screen.alpha = Alpha;
         SetScreenActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (RenderModule.Current is { } render && ReferenceEquals(render.ScreenCover, this)) render.ScreenCover = null;
     }
 
     public void Update()

@@ -308,6 +308,26 @@ public sealed class SplineTests : EngineTest
     }
 
     [Fact]
+    public void The_approximation_follows_a_change_that_an_exact_query_or_a_refresh_met_first()
+    {
+        Spline s = Make(false, SplineControlPoint.Corner(V(0, 0)), SplineControlPoint.Corner(V(2, 0)));
+        s.Refresh();
+        Near(V(1, 0), s.GetPosition(0.5f));
+        Assert.Equal(2f, s.Length, 4);
+
+        s.SetControlPoint(1, SplineControlPoint.Corner(V(4, 0)));
+        Near(V(2, 0), s.GetPosition(0.5f)); // the segments are rebuilt first, without the approximation
+        Near(V(2, 0), s.GetPositionFast(0.5f));
+        Assert.Equal(4f, s.Length, 4);
+
+        s.SetControlPoint(1, SplineControlPoint.Corner(V(0, 6)));
+        s.Refresh();
+        Assert.Equal(6f, s.Length, 4);
+        Near(V(0, 3), s.GetPositionFast(0.5f));
+        Assert.Equal(3f, s.TToDistance(0.5f), 3);
+    }
+
+    [Fact]
     public void AnInstantiatedCopyHasTheSameCurve()
     {
         Spline s = Circle(3f);

@@ -135,4 +135,42 @@ public sealed class LoadingScreenTests : EngineTest
         Assert.Equal(0.9f, screen.PercentLoaded);
         Assert.False(silent.IsFinished);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_opaque_screen_fully_shown_keeps_the_world_from_the_backend_and_the_fade_outs_first_frame_draws_it_again(bool opaque)
+    {
+        var backend = new RecordingRenderBackend(160, 120);
+        RenderModule.Install(Loop, backend);
+        Time.targetFrameRate = 60;
+        var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0f, 0f, -10f);
+        cameraObject.AddComponent<Camera>().orthographicSize = 1f;
+        SpriteRenderer rock = new GameObject("rock").AddComponent<SpriteRenderer>();
+        rock.sprite = Sprite.Create(new Texture2D(4, 4), new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 4f);
+        LoadingScreen screen = Make();
+        screen.Opaque = opaque;
+        Step();
+        Assert.Contains(rock, backend.DrawnRenderers());
+
+        LoadingScreenLens lens = screen.CreateLens();
+        screen.ForceFadeIn();
+        Step();
+        Assert.Equal(opaque, screen.CoversScreen);
+        Assert.Equal(!opaque, backend.DrawnRenderers().Contains(rock));
+        Assert.True(rock.isVisible); // still culled and seen under the screen
+        Step(3);
+        Assert.Equal(!opaque, backend.DrawnRenderers().Contains(rock));
+
+        lens.Finish();
+        Step();
+        Assert.True(screen.Alpha < 1f);
+        Assert.False(screen.CoversScreen);
+        Assert.Contains(rock, backend.DrawnRenderers());
+
+        EngineObject.Destroy(screen.gameObject);
+        Step();
+        Assert.Null(RenderModule.Require().ScreenCover);
+    }
 }
