@@ -34,6 +34,8 @@ public sealed class SteadyFramesAllocateNothingTests
     {
         Orvane.Testing.TestAssemblySetup.ClearSaves();
         using LogCapture logs = Log.Capture();
+        // The units draw from the global generator: the same fight, and the same window of it, whatever ran before.
+        Random.InitState(1);
         using GameLoop loop = Build(scene);
         loop.Step(60); // every path of a steady frame has run (and been compiled) before counting starts
 

@@ -27,7 +27,8 @@ internal sealed partial class PhysicsWorld2D
     const float TriggerOverlap = 10f * nkast.Aether.Physics2D.Settings.Epsilon;
 
     readonly Dictionary<long, TriggerContact2D> triggerContacts = new();
-    readonly Stack<TriggerContact2D> triggerPool = new();
+    /// <summary>Spare contacts, linked through <see cref="TriggerContact2D.Next"/> (a list that never grows an array).</summary>
+    TriggerContact2D? spareTrigger;
     TriggerContact2D? newestTrigger;
     BroadphaseDelegate libraryAddPair = null!;
     IBroadPhase broadPhase = null!;
@@ -60,7 +61,9 @@ internal sealed partial class PhysicsWorld2D
         }
         if (a.Body == b.Body || !BodiesMeet(a.Body, b.Body) || !FixturesMeet(a, b)) return;
 
-        TriggerContact2D c = triggerPool.Count > 0 ? triggerPool.Pop() : new TriggerContact2D();
+        TriggerContact2D? c = spareTrigger;
+        if (c != null) spareTrigger = c.Next;
+        else c = new TriggerContact2D();
         c.A = a;
         c.B = b;
         c.InfoA = ia;
@@ -177,8 +180,9 @@ internal sealed partial class PhysicsWorld2D
         Delist(c.InfoB, c.SlotB);
         c.A = c.B = null!;
         c.InfoA = c.InfoB = null!;
-        c.Prev = c.Next = null;
-        triggerPool.Push(c);
+        c.Prev = null;
+        c.Next = spareTrigger;
+        spareTrigger = c;
     }
 
     /// <summary>Takes a contact off a fixture's list, moving the last one into its place.</summary>

@@ -32,6 +32,15 @@ public class SimultaneousTargetManager
 
         var key = new TargetKey(group, following);
         if (cooldownTimestamps.ContainsKey(key) || targeting.ContainsKey(key)) return null;
+        return Grant(key);
+    }
+
+    /// <summary>
+    /// The slot for <paramref name="key"/>. Apart from the request, so that its closure is made only for a slot
+    /// granted: a refused chaser asks again every step.
+    /// </summary>
+    MutableLens<TargetKey> Grant(TargetKey key)
+    {
         MutableLens<TargetKey> lens = lenses.CreateLens();
         lens.SetData(key);
         targeting.Add(key, lens);

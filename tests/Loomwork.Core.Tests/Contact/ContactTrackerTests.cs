@@ -123,6 +123,71 @@ public sealed class ContactTrackerTests : EngineTest
         Assert.Equal(new[] { "enter first", "left first", "enter second", "left second" }, zone.Calls);
     }
 
+    /// <summary>Tracks visitors and does nothing else (so that it allocates nothing itself).</summary>
+    public sealed class QuietZone : PhysicsZoneHandler2D<Visitor>
+    {
+        public int TrackedCount => Touching.Count;
+    }
+
+    [Fact]
+    public void Objects_leaving_and_coming_back_in_a_crowd_reuse_the_trackers_records_without_allocating()
+    {
+        static QuietZone QuietZoneAt(float x)
+        {
+            var go = new GameObject("quiet zone");
+            go.transform.position = new Vector3(x, 0f, 0f);
+            BoxCollider2D box = go.AddComponent<BoxCollider2D>();
+            box.size = new Vector2(4f, 4f);
+            box.isTrigger = true;
+            return go.AddComponent<QuietZone>();
+        }
+        // A crowd stands in a grid one unit apart round x (the middle left free for the resident), apart from each other.
+        static Vector2 Place(int i, float x) => new(x - 1.5f + (i + (i >= 5 ? 1 : 0)) % 4, (i + (i >= 5 ? 1 : 0)) / 4 - 1f);
+        static void Crowd(List<Rigidbody2D> crowd, float x)
+        {
+            for (int i = 0; i < crowd.Count; i++) crowd[i].position = Place(i, x);
+        }
+        static List<Rigidbody2D> MakeCrowd(string name, int count, float x)
+        {
+            var crowd = new List<Rigidbody2D>();
+            for (int i = 0; i < count; i++) crowd.Add(MakeVisitor(name + " " + i, 0f));
+            Crowd(crowd, x);
+            return crowd;
+        }
+        QuietZone zone = QuietZoneAt(0f), other = QuietZoneAt(30f);
+        MakeVisitor("resident", 0f).position = new Vector2(-0.5f, 0f); // keeps the zone's tracking under way the whole time
+        List<Rigidbody2D> crowd = MakeCrowd("visitor", 8, 0f);
+        // A larger crowd comes and goes at the other zone first: the world's own contact bookkeeping has grown to it.
+        List<Rigidbody2D> warm = MakeCrowd("warm", 12, 30f);
+        for (int round = 0; round < 2; round++)
+        {
+            Step(3);
+            Crowd(warm, -60f);
+            Step(3);
+            Crowd(warm, 30f);
+        }
+        Step(3);
+        Assert.Equal(9, zone.TrackedCount);
+
+        // The crowd's records and contacts were made when it arrived; the first time it leaves, they become spares.
+        var tracked = new int[6];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 3; round++)
+        {
+            Crowd(crowd, 60f);
+            Step(3);
+            tracked[round * 2] = zone.TrackedCount;
+            Crowd(crowd, 0f);
+            Step(3);
+            tracked[round * 2 + 1] = zone.TrackedCount;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(new[] { 1, 9, 1, 9, 1, 9 }, tracked);
+        Assert.Equal(12, other.TrackedCount);
+        Assert.True(bytes == 0, $"three crowds leaving and coming back allocated {bytes} bytes.");
+    }
+
     [Theory]
     [InlineData("destroyed", false)]
     [InlineData("destroyed", true)]

@@ -40,6 +40,9 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
 
         /// <summary>The latest collision report (null for trigger contacts).</summary>
         public TCollisionPayload? LatestPayload { get; internal set; }
+
+        /// <summary>The next spare contact, while this one is spare.</summary>
+        internal ContactInfo? NextSpare;
     }
 
     /// <summary>
@@ -66,6 +69,9 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
         /// <summary>How many contacts referred to this record at the last count of a purge.</summary>
         internal int ContactCount;
 
+        /// <summary>The next record in the retired or the spare list, while this one is in either.</summary>
+        internal ObjectContactInfo? NextSpare;
+
         internal void Reuse(TObj obj)
         {
             Object = obj;
@@ -85,10 +91,11 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
     /// <summary>Promises waiting to be resolved, first in first out.</summary>
     protected readonly Queue<Deferred> ToResolve = new();
 
-    /// <summary>Records no longer tracked, reused once the promises queued with them have resolved.</summary>
-    readonly List<ObjectContactInfo> retired = new();
-    readonly Stack<ObjectContactInfo> spareRecords = new();
-    readonly Stack<ContactInfo> spareContacts = new();
+    // Records no longer tracked, reused once the promises queued with them have resolved, and the spare records
+    // and contacts: lists linked through the records themselves, so that keeping one never grows an array.
+    ObjectContactInfo? retired;
+    ObjectContactInfo? spareRecords;
+    ContactInfo? spareContacts;
 
     Routine? afterStep;
 
@@ -185,8 +192,10 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
 
     ContactInfo NewContact(TCollider collider)
     {
-        if (spareContacts.Count == 0) return new ContactInfo(collider);
-        ContactInfo c = spareContacts.Pop();
+        ContactInfo? c = spareContacts;
+        if (c == null) return new ContactInfo(collider);
+        spareContacts = c.NextSpare;
+        c.NextSpare = null;
         c.Collider = collider;
         c.CorrelatedObject = null;
         c.Leaving = false;
@@ -196,8 +205,10 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
 
     ObjectContactInfo NewRecord(TObj obj)
     {
-        if (spareRecords.Count == 0) return new ObjectContactInfo(obj);
-        ObjectContactInfo r = spareRecords.Pop();
+        ObjectContactInfo? r = spareRecords;
+        if (r == null) return new ObjectContactInfo(obj);
+        spareRecords = r.NextSpare;
+        r.NextSpare = null;
         r.Reuse(obj);
         return r;
     }
@@ -210,7 +221,8 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
         c.Collider = null!;
         c.CorrelatedObject = null;
         c.LatestPayload = null;
-        spareContacts.Push(c);
+        c.NextSpare = spareContacts;
+        spareContacts = c;
     }
 
     /// <summary>Marks the contact of <paramref name="other"/> as leaving; it ends after the physics step.</summary>
@@ -266,14 +278,15 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
             else Log.Warning($"Physics contact deferred for object '{d.DebugObject}' was somehow resolved twice (this should be impossible!)");
         }
         // Every promise queued so far has resolved: the retired records can serve new objects.
-        for (int i = 0; i < retired.Count; i++)
+        while (retired != null)
         {
-            ObjectContactInfo r = retired[i];
+            ObjectContactInfo r = retired;
+            retired = r.NextSpare;
             r.Generation++;
             r.Reuse(null!);
-            spareRecords.Push(r);
+            r.NextSpare = spareRecords;
+            spareRecords = r;
         }
-        retired.Clear();
     }
 
     /// <summary>Stops tracking the record at <paramref name="index"/>: its promise is queued, and the contacts still pointing at it forget it.</summary>
@@ -283,7 +296,8 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
         Touching.RemoveAt(index);
         // A promise nobody asked for has nobody waiting on it.
         if (record.MadeDeferred != null) ToResolve.Enqueue(record.MadeDeferred);
-        retired.Add(record);
+        record.NextSpare = retired;
+        retired = record;
         for (int i = 0; i < TouchingByCollider.Count; i++)
             if (TouchingByCollider[i].CorrelatedObject == record) TouchingByCollider[i].CorrelatedObject = null;
     }
