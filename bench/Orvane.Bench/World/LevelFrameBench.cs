@@ -101,6 +101,7 @@ public sealed class LevelFrameBench : IBenchmark
             report.Line($"  drawn frame skipped: {reason} (run under xvfb-run -a)");
             return;
         }
+        Random.InitState(1); // the same smoke and units' moves on every run
         using (GameLoop loop = Build(backend, report.Size(30, 2), out _))
         {
             Action frame = () =>
@@ -126,6 +127,9 @@ public sealed class LevelFrameBench : IBenchmark
     {
         // Settled for 25 s of game time: the eels' first meetings (chases and weapons starting, each contact tracker
         // filling its spare records) are over, and the frames measured are the fight's steady round.
+        // One state of the global generator, as the steady-frame test takes: the same fight on every run, so a
+        // fight's event (a beam's art appearing, a first hit's effects) falls in the window on all runs or on none.
+        Random.InitState(1);
         using GameLoop? loop = LevelSceneFrame.Build(backend, report.Size(1500, 2), out LevelSceneFrame.Figures f);
         if (loop == null)
         {
