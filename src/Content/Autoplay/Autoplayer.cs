@@ -450,7 +450,7 @@ public sealed class Autoplayer
         GameObject? target = GameObject.Find(name);
         if (target == null || target.transform is not RectTransform rect) return false;
         if (target.GetComponent<Selectable>() is { } selectable && !selectable.interactable) return false;
-        Vector2 at = ScreenPoint(rect);
+        Vector2 at = RectTransformUtility.ScreenMiddle(rect);
         gesture.Clear();
         gesture.Add(new Step(at, false, 1));
         gesture.Add(new Step(at, true, 2));
@@ -458,16 +458,6 @@ public sealed class Autoplayer
         Begin();
         journal.Add(TapEntry + name);
         return true;
-    }
-
-    static Vector2 ScreenPoint(RectTransform rect)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        Vector3 middle = (corners[0] + corners[2]) / 2f;
-        Canvas? canvas = rect.GetComponentInParent<Canvas>()?.rootCanvas;
-        if (canvas == null || canvas.renderMode == RenderMode.ScreenSpaceOverlay) return middle.XY();
-        return RectTransformUtility.WorldToScreenPoint(canvas.worldCamera ?? Camera.main, middle);
     }
 
     void Begin()
