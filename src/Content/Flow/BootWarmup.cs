@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Injection;
 using Engine.UI;
 using Orvane.Content.Abilities;
 using Orvane.Content.Combat;
@@ -76,7 +77,50 @@ public sealed class BootWarmup : Behaviour
         {
             foreach (int size in sizes) backend.MeasureText("0", size);
         }
-        Log.Info($"Boot: made {made} level resources and {sizes.Count} text sizes ({string.Join(", ", sizes)} px) ahead in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
+        double resources = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        long worldStart = Stopwatch.GetTimestamp();
+        BuildThrowawayWorld();
+        Log.Info($"Boot: made {made} level resources and {sizes.Count} text sizes ({string.Join(", ", sizes)} px) ahead in {resources:F0} ms, and a throwaway world in {Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds:F0} ms");
+    }
+
+    /// <summary>The level and seed of the world built and taken apart again at boot.</summary>
+    public const string ThrowawayLevel = WorldContent.Dive1;
+    public const int ThrowawaySeed = 7;
+
+    /// <summary>The scene the throwaway world is built in, unloaded with everything in it once built.</summary>
+    public const string ThrowawaySceneName = "Boot throwaway world";
+
+    /// <summary>
+    /// Generates and builds the first run level's world from a fixed seed through the levels' own code, in a scene of
+    /// its own that is unloaded in the same frame (the world, its scope's managers and pools, its setting and
+    /// catalogue with it), so that the code the first dive runs is compiled here. The global generator is put back as
+    /// it was. The shaders' global values are left as a built world sets them, as after any dive: every level sets
+    /// them all again as it builds.
+    /// </summary>
+    internal static void BuildThrowawayWorld()
+    {
+        RandomState random = Random.state;
+        Scene home = SceneManager.GetActiveScene();
+        Scene scratch = SceneManager.CreateScene(ThrowawaySceneName);
+        SceneManager.SetActiveScene(scratch);
+        try
+        {
+            PlayerProfile profile = RunLevelWorld.StandaloneProfile();
+            DiContainer level = RunLevelWorld.Scope(ThrowawayLevel, profile, out OrvaneSetting setting);
+            OrvaneState state = level.Resolve<OrvaneState>();
+            state.WorldGenerationSeed = ThrowawaySeed;
+            RunLevelWorld.Generate(level, setting, state);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Boot: the throwaway world could not be built; the first dive compiles its code instead");
+        }
+        finally
+        {
+            SceneManager.SetActiveScene(home);
+            SceneManager.UnloadScene(scratch);
+            Random.state = random;
+        }
     }
 
     /// <summary>The pixel sizes the labels of <paramref name="template"/> draw at on this screen, through their canvas scaler.</summary>

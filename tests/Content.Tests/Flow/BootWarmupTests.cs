@@ -1,0 +1,74 @@
+using Corvid.Loomwork.Util;
+using Engine.Injection;
+using Orvane.Content;
+using Orvane.Content.Flow;
+using Orvane.Content.World;
+using Orvane.Testing;
+
+namespace Content.Tests.Flow;
+
+/// <summary>The world the boot builds and takes apart again, to have the first dive's code compiled ahead.</summary>
+public sealed class BootWarmupTests : EngineTest
+{
+    public BootWarmupTests() => GameContent.Register();
+
+    [Fact]
+    public void The_throwaway_world_leaves_no_object_pool_or_generator_state_behind()
+    {
+        foreach (string path in BootWarmup.Paths()) Resources.TryLoad<EngineObject>(path);
+        new GameObject("Boot").AddComponent<BootWarmup>();
+        Step(1);
+        int scenes = SceneManager.sceneCount;
+        int components = EngineObject.FindObjectsByType<Component>(includeInactive: true).Count;
+        Engine.Random.InitState(1234);
+        RandomState random = Engine.Random.state;
+
+        BootWarmup.BuildThrowawayWorld();
+
+        Assert.Equal(random, Engine.Random.state);
+        Assert.Equal(scenes, SceneManager.sceneCount);
+        Assert.Null(SceneManager.GetSceneByName(BootWarmup.ThrowawaySceneName));
+        Assert.Equal(components, EngineObject.FindObjectsByType<Component>(includeInactive: true).Count);
+        Assert.Empty(EngineObject.FindObjectsByType<PoolingService>(includeInactive: true));
+        Assert.Null(GameObject.Find(WorldGenerator.StaticGeometryName));
+        Step(2);
+        Assert.Equal(components, EngineObject.FindObjectsByType<Component>(includeInactive: true).Count);
+        Assert.Empty(Logs.Warnings);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_world_built_after_the_throwaway_is_the_one_its_seed_gave_before()
+    {
+        Assert.Equal(Build(BootWarmup.ThrowawayLevel, 11), RebuiltAfterWarmup(BootWarmup.ThrowawayLevel, 11));
+        Assert.Equal(Build(WorldContent.Dive2, 3), RebuiltAfterWarmup(WorldContent.Dive2, 3));
+        Assert.Empty(Logs.Errors);
+    }
+
+    static string RebuiltAfterWarmup(string levelId, int seed)
+    {
+        BootWarmup.BuildThrowawayWorld();
+        return Build(levelId, seed);
+    }
+
+    /// <summary>The pieces of the world <paramref name="seed"/> gives, with their places, and the units set in it.</summary>
+    static string Build(string levelId, int seed)
+    {
+        Scene home = SceneManager.GetActiveScene();
+        Scene scene = SceneManager.CreateScene("world of seed " + seed);
+        SceneManager.SetActiveScene(scene);
+        PlayerProfile profile = RunLevelWorld.StandaloneProfile();
+        DiContainer level = RunLevelWorld.Scope(levelId, profile, out OrvaneSetting setting);
+        OrvaneState state = level.Resolve<OrvaneState>();
+        state.WorldGenerationSeed = seed;
+        WorldGenerator generator = RunLevelWorld.Generate(level, setting, state);
+        var shape = new System.Text.StringBuilder();
+        foreach (ActiveLevelPiece piece in generator.GetComponentsInChildren<ActiveLevelPiece>())
+            shape.Append(piece.name).Append(' ').Append(piece.transform.position).Append('\n');
+        foreach (EnemyUnit unit in EngineObject.FindObjectsByType<EnemyUnit>())
+            shape.Append(unit.name).Append(' ').Append(unit.transform.position).Append('\n');
+        SceneManager.SetActiveScene(home);
+        SceneManager.UnloadScene(scene);
+        return shape.ToString();
+    }
+}
