@@ -31,15 +31,7 @@ public static class ChallengeArt
 
     static IEnumerable<string> Names => [Sigil, Pylon, Shard, Frame, Plate, BeamUpgrade(1), BeamUpgrade(2), BeamUpgrade(3)];
 
-    public static void Register()
-    {
-        Resources.Register(AtlasPath, static () => Paint());
-        foreach (string name in Names)
-        {
-            string n = name;
-            Resources.Register(SpritePath(n), () => Resources.Load<SpriteAtlas>(AtlasPath)!.GetSprite(n)!);
-        }
-    }
+    public static void Register() => ArtCanvas.RegisterAtlas(AtlasPath, Names, SpritePath, Paint);
 
     static SpriteAtlas Paint()
     {

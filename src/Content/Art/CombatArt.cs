@@ -21,15 +21,7 @@ public static class CombatArt
 
     public static string SpritePath(string name) => "Sprites/Combat/" + name;
 
-    public static void Register()
-    {
-        Resources.Register(AtlasPath, static () => Paint());
-        foreach (string name in new[] { BeamStrip, BeamEnd, Spore, Sentinel, Eel })
-        {
-            string n = name;
-            Resources.Register(SpritePath(n), () => Resources.Load<SpriteAtlas>(AtlasPath)!.GetSprite(n)!);
-        }
-    }
+    public static void Register() => ArtCanvas.RegisterAtlas(AtlasPath, new[] { BeamStrip, BeamEnd, Spore, Sentinel, Eel }, SpritePath, Paint);
 
     static SpriteAtlas Paint() => SpriteAtlas.Pack("Combat", new[]
     {

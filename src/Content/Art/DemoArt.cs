@@ -19,15 +19,7 @@ public static class DemoArt
 
     public static string SpritePath(string name) => "Sprites/Demo/" + name;
 
-    public static void Register()
-    {
-        Resources.Register(AtlasPath, static () => Paint());
-        foreach (string name in new[] { Diver, Fish, Crate, Bubble, Glow })
-        {
-            string n = name;
-            Resources.Register(SpritePath(n), () => Resources.Load<SpriteAtlas>(AtlasPath)!.GetSprite(n)!);
-        }
-    }
+    public static void Register() => ArtCanvas.RegisterAtlas(AtlasPath, new[] { Diver, Fish, Crate, Bubble, Glow }, SpritePath, Paint);
 
     static SpriteAtlas Paint() => SpriteAtlas.Pack("Demo", new[]
     {

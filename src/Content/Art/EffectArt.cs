@@ -18,15 +18,7 @@ public static class EffectArt
 
     public static string SpritePath(string name) => "Sprites/Effects/" + name;
 
-    public static void Register()
-    {
-        Resources.Register(AtlasPath, static () => Paint());
-        foreach (string name in new[] { Spark, Glint, InkPuff })
-        {
-            string n = name;
-            Resources.Register(SpritePath(n), () => Resources.Load<SpriteAtlas>(AtlasPath)!.GetSprite(n)!);
-        }
-    }
+    public static void Register() => ArtCanvas.RegisterAtlas(AtlasPath, new[] { Spark, Glint, InkPuff }, SpritePath, Paint);
 
     static SpriteAtlas Paint() => SpriteAtlas.Pack("Effects", new[]
     {

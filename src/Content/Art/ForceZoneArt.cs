@@ -18,15 +18,7 @@ public static class ForceZoneArt
 
     public static string SpritePath(string name) => "Sprites/ForceZones/" + name;
 
-    public static void Register()
-    {
-        Resources.Register(AtlasPath, static () => Paint());
-        foreach (string name in new[] { Mote, Streak, Float })
-        {
-            string n = name;
-            Resources.Register(SpritePath(n), () => Resources.Load<SpriteAtlas>(AtlasPath)!.GetSprite(n)!);
-        }
-    }
+    public static void Register() => ArtCanvas.RegisterAtlas(AtlasPath, new[] { Mote, Streak, Float }, SpritePath, Paint);
 
     static SpriteAtlas Paint() => SpriteAtlas.Pack("ForceZones", new[]
     {

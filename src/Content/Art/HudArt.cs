@@ -26,15 +26,7 @@ internal static class HudArt
 
     public static Sprite Load(string name) => Resources.Load<Sprite>(SpritePath(name))!;
 
-    public static void Register()
-    {
-        Resources.Register(AtlasPath, static () => Paint());
-        foreach (string name in Names)
-        {
-            string n = name;
-            Resources.Register(SpritePath(n), () => Resources.Load<SpriteAtlas>(AtlasPath)!.GetSprite(n)!);
-        }
-    }
+    public static void Register() => ArtCanvas.RegisterAtlas(AtlasPath, Names, SpritePath, Paint);
 
     static SpriteAtlas Paint()
     {

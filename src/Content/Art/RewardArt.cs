@@ -27,15 +27,7 @@ public static class RewardArt
 
     public static string SpritePath(string name) => "Sprites/Rewards/" + name;
 
-    public static void Register()
-    {
-        Resources.Register(AtlasPath, static () => Paint());
-        foreach (string name in new[] { Shell, KelpBulb, GateBar, GateLock, TurretPolyp, StingingJelly, AimLine })
-        {
-            string n = name;
-            Resources.Register(SpritePath(n), () => Resources.Load<SpriteAtlas>(AtlasPath)!.GetSprite(n)!);
-        }
-    }
+    public static void Register() => ArtCanvas.RegisterAtlas(AtlasPath, new[] { Shell, KelpBulb, GateBar, GateLock, TurretPolyp, StingingJelly, AimLine }, SpritePath, Paint);
 
     static SpriteAtlas Paint() => SpriteAtlas.Pack("Rewards", new[]
     {

@@ -34,12 +34,7 @@ internal static class ShellArt
 
     public static void Register()
     {
-        Resources.Register(AtlasPath, static () => PaintAtlas());
-        foreach (string name in AtlasNames)
-        {
-            string n = name;
-            Resources.Register(SpritePath(n), () => Resources.Load<SpriteAtlas>(AtlasPath)!.GetSprite(n)!);
-        }
+        ArtCanvas.RegisterAtlas(AtlasPath, AtlasNames, SpritePath, PaintAtlas);
         Resources.Register(SpritePath(TitleBackdrop), static () => Backdrop(TitleBackdrop, Palette.DeepWater, PaintTitleBackdrop));
         Resources.Register(SpritePath(ReadyRoomBackdrop), static () => Backdrop(ReadyRoomBackdrop, Palette.Steel, PaintReadyRoomBackdrop));
     }

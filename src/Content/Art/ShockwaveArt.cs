@@ -28,12 +28,7 @@ public static class ShockwaveArt
     {
         Resources.Register(GuideTexturePath, static () => ArtCanvas.PaintTexture("ShockwaveGuide", 8, 64, TextureWrapMode.Clamp, Palette.LampYellow, PaintGuide));
         Resources.Register(BlastTexturePath, static () => ArtCanvas.PaintTexture("ShockwaveBlast", 128, 32, TextureWrapMode.Clamp, Palette.LampYellow, PaintBlast));
-        Resources.Register(AtlasPath, static () => Paint());
-        foreach (string name in new[] { ChargeGlow, Spark, Crystal, CrystalGlow })
-        {
-            string n = name;
-            Resources.Register(SpritePath(n), () => Resources.Load<SpriteAtlas>(AtlasPath)!.GetSprite(n)!);
-        }
+        ArtCanvas.RegisterAtlas(AtlasPath, new[] { ChargeGlow, Spark, Crystal, CrystalGlow }, SpritePath, Paint);
     }
 
     static SpriteAtlas Paint() => SpriteAtlas.Pack("Shockwave", new[]

@@ -40,12 +40,7 @@ public static class SplinesArt
         Resources.Register(CurrentTexturePath, static () => ArtCanvas.PaintTexture("Current", 32, 128, TextureWrapMode.Repeat, Palette.Foam, PaintCurrent));
         Resources.Register(WakeTexturePath, static () => ArtCanvas.PaintTexture("Wake", 32, 64, TextureWrapMode.Clamp, Palette.Foam, PaintWake));
         Resources.Register(KelpTexturePath, static () => ArtCanvas.PaintTexture("Kelp", 32, 64, TextureWrapMode.Repeat, Palette.Kelp, PaintKelp));
-        Resources.Register(AtlasPath, static () => Paint());
-        foreach (string name in new[] { Pebble, FanCoral, TubeCoral, Drone })
-        {
-            string n = name;
-            Resources.Register(SpritePath(n), () => Resources.Load<SpriteAtlas>(AtlasPath)!.GetSprite(n)!);
-        }
+        ArtCanvas.RegisterAtlas(AtlasPath, new[] { Pebble, FanCoral, TubeCoral, Drone }, SpritePath, Paint);
     }
 
     static SpriteAtlas Paint() => SpriteAtlas.Pack("Splines", new[]

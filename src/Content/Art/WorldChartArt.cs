@@ -43,15 +43,7 @@ public static class WorldChartArt
         yield return EntranceMark;
     }
 
-    public static void Register()
-    {
-        Resources.Register(AtlasPath, static () => Paint());
-        foreach (string name in Names())
-        {
-            string n = name;
-            Resources.Register(SpritePath(n), () => Resources.Load<SpriteAtlas>(AtlasPath)!.GetSprite(n)!);
-        }
-    }
+    public static void Register() => ArtCanvas.RegisterAtlas(AtlasPath, Names(), SpritePath, Paint);
 
     static SpriteAtlas Paint()
     {

@@ -19,15 +19,7 @@ public static class DemoHudArt
 
     public static string SpritePath(string name) => "Sprites/DemoHud/" + name;
 
-    public static void Register()
-    {
-        Resources.Register(AtlasPath, static () => Paint());
-        foreach (string name in new[] { Panel, ButtonFace, Frame })
-        {
-            string n = name;
-            Resources.Register(SpritePath(n), () => Resources.Load<SpriteAtlas>(AtlasPath)!.GetSprite(n)!);
-        }
-    }
+    public static void Register() => ArtCanvas.RegisterAtlas(AtlasPath, new[] { Panel, ButtonFace, Frame }, SpritePath, Paint);
 
     static SpriteAtlas Paint()
     {

@@ -23,15 +23,7 @@ public static class DialogArt
 
     public static string SpritePath(string name) => "Sprites/Dialog/" + name;
 
-    public static void Register()
-    {
-        Resources.Register(AtlasPath, static () => Paint());
-        foreach (string name in new[] { Quillon, QuillonFrame, Brisk, BriskFrame, Panel })
-        {
-            string n = name;
-            Resources.Register(SpritePath(n), () => Resources.Load<SpriteAtlas>(AtlasPath)!.GetSprite(n)!);
-        }
-    }
+    public static void Register() => ArtCanvas.RegisterAtlas(AtlasPath, new[] { Quillon, QuillonFrame, Brisk, BriskFrame, Panel }, SpritePath, Paint);
 
     public static Sprite SpriteOf(string name) => Resources.Load<Sprite>(SpritePath(name))!;
 
