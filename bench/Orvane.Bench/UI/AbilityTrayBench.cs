@@ -1,7 +1,6 @@
 using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
-using Engine.Storage;
 using Engine.UI;
 using Orvane.Bench.Rendering;
 using Orvane.Content;
@@ -24,22 +23,7 @@ public sealed class AbilityTrayBench : IBenchmark
 
     public void Run(BenchReport report) => report.AfterQuietPass(Pass);
 
-    static void Pass(BenchReport report)
-    {
-        string folder = Path.Combine(Path.GetTempPath(), "orvane-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        string? previous = DataFolder.Override;
-        DataFolder.Override = folder;
-        try
-        {
-            Measure(report);
-        }
-        finally
-        {
-            DataFolder.Override = previous;
-            Directory.Delete(folder, true);
-        }
-    }
+    static void Pass(BenchReport report) => ScratchDataFolder.Run(() => Measure(report));
 
     static void Measure(BenchReport report)
     {

@@ -1,6 +1,5 @@
 using Corvid.Loomwork.Util.Lenses;
 using Engine.Injection;
-using Engine.Storage;
 using Orvane.Bench.Rendering;
 using Orvane.Content;
 using Orvane.Content.Flow;
@@ -24,20 +23,11 @@ public sealed class DiveHudBench : IBenchmark
 
     static void Pass(BenchReport report)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "orvane-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        string? previous = DataFolder.Override;
-        DataFolder.Override = folder;
-        try
+        ScratchDataFolder.Run(() =>
         {
             using GameLoop loop = Build(new CountingBackend(), out OrvaneHUD hud);
             Measure(report, loop, hud);
-        }
-        finally
-        {
-            DataFolder.Override = previous;
-            Directory.Delete(folder, true);
-        }
+        });
     }
 
     /// <summary>The Dive scene with seed 7, stepped until its first dive has run <paramref name="settleFrames"/> frames (by 1,200 its story's lines have been told).</summary>
