@@ -9,8 +9,9 @@ namespace Engine;
 /// starts a file of its own: the one an earlier run left becomes "orvane.log.1" (the one before that
 /// "orvane.log.2", up to <see cref="KeptFiles"/> old files; older ones are deleted). A file is also kept
 /// under <see cref="MaxFileBytes"/>: a full one is set aside the same way and a new one started.
-/// Lines written with <see cref="Debug"/> appear only when <see cref="IsDebugBuild"/> is set.
-/// Safe to call from any thread.
+/// A file that cannot be written (a full disk, a lost folder) is given up: standard error says so once and
+/// its lines are dropped; logging itself never fails. Lines written with <see cref="Debug"/> appear only
+/// when <see cref="IsDebugBuild"/> is set. Safe to call from any thread.
 /// </summary>
 public static class Log
 {
@@ -116,13 +117,23 @@ public static class Log
             }
             file.WriteLine(line);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever went wrong with the file, the one who logged never hears of it: the file is given up
+            // (until the data folder changes) and standard error says so once.
             fileFailed = true;
-            file?.Dispose();
+            RotatingLogFile? broken = file;
             file = null;
-            if (ToConsole) Console.Error.WriteLine("Warning: cannot write the log file: " + e.Message);
+            try { broken?.Dispose(); }
+            catch (Exception) { } // closing flushes what the failed write left, which fails the same way
+            TellStandardError($"orvane: the log file '{FileName}' in '{DataFolder.Path}' cannot be written ({e.Message}); its lines are dropped.");
         }
+    }
+
+    static void TellStandardError(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (Exception) { } // nowhere left to say it
     }
 
     /// <summary>Closes the log file; the next line opens it again (used when the data folder changes).</summary>

@@ -114,5 +114,33 @@ public sealed partial class LogFileTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_log_file_that_takes_no_writes_is_reported_once_on_standard_error_and_never_fails_the_caller()
+    {
+        Log.Info("the file opens");
+        Log.CloseFile();
+        // The disk fills up: every write to this run's file now fails with "no space left".
+        File.Delete(LogFile(0));
+        File.CreateSymbolicLink(LogFile(0), "/dev/full");
+        TextWriter error = Console.Error;
+        var said = new StringWriter();
+        using LogCapture logs = Log.Capture();
+        try
+        {
+            Console.SetError(said);
+            for (int i = 0; i < 3; i++) Log.Info($"line {i}");
+            Log.CloseFile();
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+
+        Assert.Equal(["line 0", "line 1", "line 2"], logs.Lines.Select(l => l.Message));
+        string notice = Assert.Single(said.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("log file", notice);
+        Assert.Contains(Log.FileName, notice);
+    }
+
     static int Number(string line) => int.Parse(Message(line).AsSpan(5, 4), CultureInfo.InvariantCulture);
 }
