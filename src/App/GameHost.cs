@@ -135,7 +135,8 @@ public static class GameHost
         }
         else if (frame != frames) return;
         ScreenCapture.CaptureScreenshot(path);
-        string full = Path.GetFullPath(path);
+        // A link is written through: the file it leads to is the one to watch.
+        ScreenCapture.TryResolveTarget(path, out string full, out _);
         saved.Add((full, File.Exists(full) ? File.GetLastWriteTimeUtc(full) : null));
     }
 
