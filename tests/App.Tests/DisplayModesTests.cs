@@ -109,6 +109,25 @@ public class DisplayModesTests
     }
 
     [DisplayFact]
+    public void A_picture_run_that_ends_before_its_first_picture_is_a_failure()
+    {
+        string path = Path.Combine(DataFolder.Path, "never-due.png");
+        TextWriter error = Console.Error;
+        var said = new StringWriter();
+        try
+        {
+            Console.SetError(said);
+            Assert.Equal(1, GameHost.Run(AppOptions.Parse(["--every", "30", "--frames", "10", "--screenshot", path], out _)!, RunMode.Screenshot));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+        Assert.Contains("no picture saved", said.ToString());
+        Assert.Empty(Directory.GetFiles(DataFolder.Path, "never-due*"));
+    }
+
+    [DisplayFact]
     [ExpectsErrors("the failed write is logged")]
     public void A_picture_that_cannot_be_written_over_an_existing_file_is_a_failure()
     {
