@@ -47,7 +47,7 @@ public sealed partial class LogFileTests : IDisposable
         for (int i = 0; i < 1000; i++) Log.Info($"line {i:D4} " + new string('x', 90));
         Log.CloseFile();
 
-        string[] files = Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Order().ToArray();
+        string[] files = Directory.GetFiles(folder, Log.FileName + "*").Select(f => Path.GetFileName(f)).Order().ToArray();
         Assert.Equal([Log.FileName, Log.FileName + ".1", Log.FileName + ".2"], files);
         foreach (string f in files) Assert.InRange(new FileInfo(Path.Combine(folder, f)).Length, 1, 4096);
         string[] current = Entries(LogFile(0)), older = Entries(LogFile(1)), oldest = Entries(LogFile(2));
@@ -82,7 +82,7 @@ public sealed partial class LogFileTests : IDisposable
         }
         Log.CloseFile();
 
-        string[] files = Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Order().ToArray();
+        string[] files = Directory.GetFiles(folder, Log.FileName + "*").Select(f => Path.GetFileName(f)).Order().ToArray();
         Assert.Equal([Log.FileName, Log.FileName + ".1", Log.FileName + ".2"], files);
         for (int age = 0; age <= 2; age++)
         {
