@@ -96,7 +96,7 @@ public static class GameHost
         {
             loop.Dispose();
         }
-        if (mode == RunMode.Screenshot) return ReportPictures(saved);
+        if (mode == RunMode.Screenshot) return ReportPictures(saved, run);
         // A scripted run is a test: an error written on the way fails it.
         if (autoplayer != null && Log.ErrorCount > errorsBefore)
         {
@@ -145,7 +145,8 @@ public static class GameHost
         }
         else if (frame != frames) return;
         ScreenCapture.CaptureScreenshot(path);
-        string full = Path.GetFullPath(path);
+        // A link is written through: the file it leads to is the one to watch.
+        ScreenCapture.TryResolveTarget(path, out string full, out _);
         saved.Add((full, File.Exists(full) ? File.GetLastWriteTimeUtc(full) : null));
     }
 
@@ -158,8 +159,11 @@ public static class GameHost
         return string.Create(CultureInfo.InvariantCulture, $"{stem}-{frame:D6}{ext}");
     }
 
-    /// <summary>Names the pictures written; a file that was there before and did not change was not written by this run.</summary>
-    static int ReportPictures(List<(string Path, DateTime? Before)> saved)
+    /// <summary>
+    /// Names the pictures written; a file that was there before and did not change was not written by this
+    /// run. A picture run fails (1) when any picture it was due to save is missing, or when it saved none.
+    /// </summary>
+    static int ReportPictures(List<(string Path, DateTime? Before)> saved, int frames)
     {
         int missing = 0;
         foreach ((string p, DateTime? before) in saved)
@@ -167,7 +171,12 @@ public static class GameHost
             if (File.Exists(p) && (before == null || File.GetLastWriteTimeUtc(p) != before)) Console.WriteLine("orvane: saved " + p);
             else missing++;
         }
-        if (saved.Count == 0) Console.Error.WriteLine("orvane: no picture saved: --every is larger than the number of frames.");
+        if (saved.Count == 0)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"orvane: no picture saved: the run ended after {frames} frame(s), before the first picture was due."));
+            return 1;
+        }
         if (missing > 0) Console.Error.WriteLine($"orvane: {missing} picture(s) could not be written (see the log).");
         return missing > 0 ? 1 : 0;
     }
