@@ -9,6 +9,9 @@ namespace Orvane.App;
 /// <summary>Sets up the engine for a run mode (window, offscreen pictures or headless), loads the first scene and runs frames.</summary>
 public static class GameHost
 {
+    /// <summary>The seed of a run without --seed: the scripted player's, and the game's draws on the fixed clock.</summary>
+    const int DefaultSeed = 1;
+
     public static int Run(AppOptions options, RunMode mode)
     {
         RaylibWindow? window = null;
@@ -58,11 +61,13 @@ public static class GameHost
         GameLoop? loop = StartGame(options, mode, window, backend, scene, out IClock clock);
         if (loop == null) return 2;
         FramePacer? pacer = realTimeHeadless ? new FramePacer(() => clock.Now, Thread.Sleep) : null;
-        Autoplayer? autoplayer = options.Autoplay ? new Autoplayer(InputModule.Require(), seed: options.Seed ?? 1) : null;
+        Autoplayer? autoplayer = options.Autoplay ? new Autoplayer(InputModule.Require(), seed: options.Seed ?? DefaultSeed) : null;
 
         int frames = options.Frames ?? (mode == RunMode.Screenshot ? AppOptions.DefaultScreenshotFrames : int.MaxValue);
         var saved = new List<(string Path, DateTime? Before)>();
         int fixedSteps = 0, run = 0;
+        // Game time of the loops the scripted player quit, so that the summary covers every start.
+        double earlierGameTime = 0;
         try
         {
             for (; run < frames && !loop.QuitRequested && !stop.Requested; run++)
@@ -70,6 +75,7 @@ public static class GameHost
                 if (autoplayer is { RestartRequested: true })
                 {
                     // The scripted player quit: the game starts again from its first scene, as a new process would.
+                    earlierGameTime += Time.timeAsDouble;
                     loop.Dispose();
                     loop = StartGame(options, mode, window, backend, GameContent.FirstScene, out clock)!;
                     autoplayer.Restarted(InputModule.Require());
@@ -83,7 +89,7 @@ public static class GameHost
 
             Scene active = SceneManager.GetActiveScene();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"orvane: {run} frames, {Time.time:F3} s game time, {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount - errorsBefore} errors"));
+                $"orvane: {run} frames, {earlierGameTime + Time.timeAsDouble:F3} s game time, {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount - errorsBefore} errors"));
             if (autoplayer != null) Console.WriteLine("orvane: " + autoplayer.Summary());
         }
         finally
@@ -106,6 +112,10 @@ public static class GameHost
         bool realTimeHeadless = mode == RunMode.Headless && options.Frames == null;
         clock = mode == RunMode.Window || realTimeHeadless ? new RealClock() : new ManualClock(1.0 / 60.0);
         var loop = new GameLoop(clock);
+        // On the fixed clock the game's draws start from the seed at every start, as a new process with the same
+        // options would, so that a run of N frames is a function of the seed; on the real clock every start
+        // draws its own.
+        Random.InitState(clock is ManualClock ? options.Seed ?? DefaultSeed : Environment.TickCount);
         // The scripted player owns the pointer: the window's own mouse is not read under it.
         bool readWindow = mode == RunMode.Window && window != null && !options.Autoplay;
         loop.AddModule(new InputModule(readWindow ? new RaylibInput(window!) : null));
