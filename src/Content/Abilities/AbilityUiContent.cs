@@ -81,12 +81,16 @@ public static class AbilityUiContent
         return t;
     }
 
-    /// <summary>The tray: a canvas of its own with a dark plate hugging a row of buttons; the plate lets taps between the buttons through.</summary>
+    /// <summary>
+    /// The tray: a canvas of its own with a dark plate hugging a column of buttons; the plate lets taps between the
+    /// buttons through. The column is narrow enough to stand in the screen's side margin that the dialog's text box
+    /// leaves free (<see cref="DockTray"/>), so a line never covers the buttons.
+    /// </summary>
     static GameObject TrayTemplate()
     {
         GameObject t = GameObject.CreateTemplate("AbilityTray", rectTransform: true);
         var rt = (RectTransform)t.transform;
-        rt.sizeDelta = new Vector2(0f, ButtonSize.Y + 28f);
+        rt.sizeDelta = new Vector2(TrayWidth, 0f);
         t.AddComponent<Canvas>();
         t.AddComponent<GraphicRaycaster>();
         Image plate = t.AddComponent<Image>();
@@ -94,16 +98,31 @@ public static class AbilityUiContent
         plate.type = Image.Type.Sliced;
         plate.raycastTarget = false;
         t.AddComponent<PlateWhileFilled>().Plate = plate;
-        HorizontalLayoutGroup row = t.AddComponent<HorizontalLayoutGroup>();
-        row.padding = new RectOffset(18, 18, 14, 14);
-        row.spacing = 12f;
-        row.childAlignment = TextAnchor.MiddleCenter;
-        row.childForceExpandWidth = false;
-        row.childForceExpandHeight = false;
-        t.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        VerticalLayoutGroup column = t.AddComponent<VerticalLayoutGroup>();
+        int side = (int)((TrayWidth - ButtonSize.X) / 2f);
+        column.padding = new RectOffset(side, side, 12, 12);
+        column.spacing = 10f;
+        column.childAlignment = TextAnchor.MiddleCenter;
+        column.childForceExpandWidth = false;
+        column.childForceExpandHeight = false;
+        t.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         LightAbilityTray tray = t.AddComponent<LightAbilityTray>();
         tray.CanvasGroup = t.AddComponent<CanvasGroup>();
         return t;
+    }
+
+    /// <summary>The tray's width in the HUD's 1280 × 720 layout: a button and a thin rim of plate.</summary>
+    public const float TrayWidth = 152f;
+
+    /// <summary>
+    /// Stands the tray at the bottom right of its HUD canvas, growing upwards, clear of the health bar above it and of
+    /// the dialog's text box beside it (the box leaves 250 of its 1920 units free on each side; the column takes less of a 1280-unit HUD).
+    /// </summary>
+    public static void DockTray(RectTransform tray)
+    {
+        ArgumentNullException.ThrowIfNull(tray);
+        tray.anchorMin = tray.anchorMax = tray.pivot = new Vector2(1f, 0f);
+        tray.anchoredPosition = new Vector2(-8f, 18f);
     }
 
     /// <summary>

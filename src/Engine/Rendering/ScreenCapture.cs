@@ -9,4 +9,46 @@ public static class ScreenCapture
         ArgumentException.ThrowIfNullOrEmpty(path);
         RenderModule.Require().RequestCapture(path);
     }
+
+    /// <summary>
+    /// The file a picture for <paramref name="path"/> is written to: the path itself when nothing or a regular
+    /// file is there, the file a symbolic link leads to when that is a regular file. Anything else (a folder,
+    /// a device, a pipe, a link to one or to nothing) is never written over: false, with the reason.
+    /// </summary>
+    public static bool TryResolveTarget(string path, out string target, out string? problem)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        target = Path.GetFullPath(path);
+        problem = null;
+        PathKind kind = PathKinds.Of(target);
+        if (kind == PathKind.SymbolicLink)
+        {
+            string? final;
+            try { final = File.ResolveLinkTarget(target, returnFinalTarget: true)?.FullName; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"it is a symbolic link that cannot be followed ({e.Message})";
+                return false;
+            }
+            PathKind finalKind = final == null ? PathKind.Missing : PathKinds.Of(final);
+            if (finalKind == PathKind.RegularFile)
+            {
+                target = final!;
+                return true;
+            }
+            problem = "it is a symbolic link to " + Describe(finalKind);
+            return false;
+        }
+        if (kind is PathKind.Missing or PathKind.RegularFile) return true;
+        problem = "it is " + Describe(kind);
+        return false;
+    }
+
+    static string Describe(PathKind kind) => kind switch
+    {
+        PathKind.Missing => "nothing",
+        PathKind.Directory => "a folder",
+        PathKind.SymbolicLink => "a symbolic link",
+        _ => "a device, a pipe or a socket, not a regular file",
+    };
 }
