@@ -11,8 +11,8 @@ namespace Engine.Storage;
 /// old file's last good content as "&lt;name&gt;.bak". Files that were read and could not be parsed are moved
 /// aside as "&lt;name&gt;.corrupt-&lt;timestamp&gt;"; files that could not be opened at all are left where they are.
 /// Stored files are read with bounds: only regular files are opened (a pipe or a device in a file's place is
-/// never opened, so reading never waits for a writer), and a file over <see cref="MaxFileBytes"/> is refused
-/// as damaged.
+/// never opened, so reading never waits for a writer, and is taken as damaged), and a file over
+/// <see cref="MaxFileBytes"/> is refused as damaged.
 /// </summary>
 public static class AtomicFile
 {
@@ -315,29 +315,37 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Reads a stored file with bounds. Only a regular file is opened: a pipe, a device or a socket has no
-    /// size, so an entry of size 0 (after following links) is taken as an empty, damaged file without being
-    /// opened (opening a pipe would wait for a writer). A file over <see cref="MaxFileBytes"/> is damaged
-    /// too, and no more than that is ever read. A folder in the file's place cannot be opened.
+    /// Reads a stored file with bounds. Only a regular file (or a link to one) is opened: a device, a pipe or a
+    /// socket in its place is damaged (opening a pipe would wait for a writer), and so is an empty file, which
+    /// is never opened either (where the kind of an entry cannot be told, a pipe shows as an empty file). A file
+    /// over <see cref="MaxFileBytes"/> is damaged too, and no more than that is ever read. A folder in the
+    /// file's place cannot be opened.
     /// </summary>
     internal static FileRead ReadBounded(string path)
     {
         try
         {
-            var entry = new FileInfo(path);
-            if ((entry.Attributes & FileAttributes.ReparsePoint) != 0 && entry.Exists &&
-                entry.ResolveLinkTarget(returnFinalTarget: true) is FileSystemInfo target)
-                entry = new FileInfo(target.FullName);
-            if (!entry.Exists)
-                return Directory.Exists(path) ? new FileRead(null, "a folder is in its place", null) : default;
-            if (entry.Length == 0) return new FileRead(null, null, "it is empty, or not a regular file");
-            if (entry.Length > MaxFileBytes) return TooLarge(entry.Length);
+            string file = path;
+            PathKind kind = PathKinds.Of(path);
+            if (kind == PathKind.SymbolicLink)
+            {
+                file = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+                kind = PathKinds.Of(file);
+            }
+            switch (kind)
+            {
+                case PathKind.Missing: return default;
+                case PathKind.Directory: return new FileRead(null, "a folder is in its place", null);
+                case PathKind.RegularFile: break;
+                default: return new FileRead(null, null, "it is not a regular file but a device, a pipe or a socket");
+            }
+            long size = new FileInfo(file).Length;
+            if (size == 0) return new FileRead(null, null, "it is empty");
+            if (size > MaxFileBytes) return TooLarge(size);
 
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            long length = stream.Length;
-            if (length > MaxFileBytes) return TooLarge(length);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             // Read to the end, whatever the size said, but never past the bound.
-            var data = new byte[length + 1];
+            var data = new byte[Math.Min(stream.Length, MaxFileBytes) + 1];
             int total = 0;
             while (true)
             {
@@ -350,7 +358,7 @@ public static class AtomicFile
                 if (n == 0) break;
                 total += n;
             }
-            if (total == 0) return new FileRead(null, null, "it is empty, or not a regular file");
+            if (total == 0) return new FileRead(null, null, "it is empty");
             Array.Resize(ref data, total);
             return new FileRead(data, null, null);
         }
