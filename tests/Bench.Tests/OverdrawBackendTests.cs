@@ -68,22 +68,22 @@ public sealed class OverdrawBackendTests
     }
 
     [Fact]
-    public void Draws_skipping_covers_leave_out_the_covered_pixels_and_the_covers_count_their_own()
+    public void Covers_drawn_topmost_first_and_the_draws_skipping_them_leave_out_what_covers_took()
     {
         OverdrawBackend counter = Counter(covers: true);
         counter.BeginFrame();
         counter.BeginPass(RenderPass.ScreenSpace(W, H));
         var state = new DrawState(Sprite);
-        Assert.True(counter.MarkCover(state, Square(0, 0, W / 2f, H), Matrix4x4.Identity));
+        Assert.True(counter.CanCover(state, Square(0, 0, W / 2f, H)));
+        counter.DrawCover(state, Square(0, 0, W / 4f, H), Matrix4x4.Identity); // the rim, on top
+        counter.DrawCover(state, Square(0, 0, W / 2f, H), Matrix4x4.Identity); // the rock under it: half of it left
         counter.SkipCovered(true);
-        counter.DrawQuads(state, Quad(0, 0, W, H)); // half of it skipped
+        counter.DrawQuads(state, Quad(0, 0, W, H)); // the backdrop: half of it skipped
         counter.SkipCovered(false);
-        counter.DrawMesh(state, Square(0, 0, W / 2f, H), Matrix4x4.Identity);
         counter.DrawQuads(state, Quad(0, 0, W, H)); // on top: nothing skipped
         counter.EndPass();
         counter.EndFrame();
 
-        Assert.Equal(0.5 + 0.5 + 0.5 + 1.0, counter.Overdraw, 6);
-        Assert.Equal(0.5 * W * H, counter.Areas["(covers marked)"].Pixels);
+        Assert.Equal(0.25 + 0.25 + 0.5 + 1.0, counter.Overdraw, 6);
     }
 }

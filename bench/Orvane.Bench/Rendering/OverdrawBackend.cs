@@ -3,9 +3,9 @@ namespace Orvane.Bench.Rendering;
 /// <summary>
 /// Passes every call on to another backend and, while <see cref="Counting"/>, works out from the draws themselves how
 /// many pixels each one has shaded: its triangles rasterised at pixel centres in its pass's viewport, cut to the clip
-/// rectangle, and, while the pass's covers are skipped, less the pixels its marked covers took (a cover's own pixels
-/// count too: marking them is shading them). Text counts as the box it measures. The sums, divided by the frame's
-/// area, are the frame's overdraw: a figure of the draw list alone, the same on every machine.
+/// rectangle, and, while the pass's covers are skipped, less the pixels its covers took (a cover, drawn ahead of the
+/// pass topmost first, leaves out what the covers drawn before it took). Text counts as the box it measures. The sums,
+/// divided by the frame's area, are the frame's overdraw: a figure of the draw list alone, the same on every machine.
 /// </summary>
 public sealed class OverdrawBackend : IRenderBackend
 {
@@ -62,7 +62,6 @@ public sealed class OverdrawBackend : IRenderBackend
     public void BeginPass(in RenderPass pass)
     {
         inner.BeginPass(pass);
-        Trace?.WriteLine($"TRACE pass {pass.Viewport} cam={pass.Camera?.name} clear={pass.Clear}");
         targetWidth = Width;
         targetHeight = Height;
         viewport = pass.Viewport;
@@ -110,14 +109,15 @@ public sealed class OverdrawBackend : IRenderBackend
         if (Counting) Add(KeyOf(state), MeshPixels(mesh, localToWorld, false));
     }
 
-    public bool MarkCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
+    public bool CanCover(in DrawState state, Mesh mesh) => inner.CanCover(state, mesh);
+
+    public void DrawCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
     {
-        bool marked = inner.MarkCover(state, mesh, localToWorld);
-        if (!marked || !Counting) return marked;
-        // The pre-pass shades its pixels too, and they are covered from now on.
-        Add("(covers marked)", MeshPixels(mesh, localToWorld, true));
+        inner.DrawCover(state, mesh, localToWorld);
+        if (!Counting) return;
+        // Drawn topmost first: a cover leaves out what the covers drawn before it took, and keeps its own pixels.
+        Add(KeyOf(state), MeshPixels(mesh, localToWorld, true));
         anyCovered = true;
-        return true;
     }
 
     public void SkipCovered(bool on)
@@ -158,10 +158,8 @@ public sealed class OverdrawBackend : IRenderBackend
 
     static string KeyOf(in DrawState state) => $"{state.Material.shader.name} ({state.Source?.name ?? "-"})";
 
-    public TextWriter? Trace;
     void Add(string key, double pixels)
     {
-        Trace?.WriteLine($"TRACE {pixels / (Width * (double)Height):F4} {key} clip={clips.Count} skip={skipping} vp={viewport}");
         areas.TryGetValue(key, out var a);
         areas[key] = (a.Pixels + pixels, a.Calls + 1);
     }
@@ -202,7 +200,7 @@ public sealed class OverdrawBackend : IRenderBackend
         int minY = Math.Max((int)y0, (int)MathF.Floor(MathF.Min(p0.Y, MathF.Min(p1.Y, p2.Y))));
         int maxY = Math.Min((int)MathF.Ceiling(y1) - 1, (int)MathF.Ceiling(MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y))));
         int count = 0;
-        bool cut = skipping && anyCovered && !cover;
+        bool cut = (skipping || cover) && anyCovered;
         for (int y = minY; y <= maxY; y++)
         {
             var s = new Vector2(0f, y + 0.5f);
