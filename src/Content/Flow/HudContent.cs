@@ -161,13 +161,15 @@ public static class HudContent
 
     /// <summary>
     /// The offer: a panel above the outpost asking whether to watch a video for a full repair, with watch and decline.
-    /// It stays up while a dive runs: only its panel takes taps, and a drag that begins on it steers the diver.
+    /// It stays up while a dive runs: only its panel takes taps, and a drag that begins on it steers the diver. It shows
+    /// once the loading screen has gone.
     /// </summary>
     static GameObject Offer()
     {
         GameObject t = ShellUi.Screen("RewardedVideoCanvas", OfferOrder, template: true);
         RewardedVideoCanvas offer = t.AddComponent<RewardedVideoCanvas>();
         t.AddComponent<DragPassThrough>();
+        t.AddComponent<ShowOnceLoaded>().Group = t.AddComponent<CanvasGroup>(); // made under the loading screen: shown once it is gone
         offer.outpostOffset = new Vector3(0f, 1.5f, 0f);
         offer.fxTemplates.Add(Resources.Load<GameObject>(RepairSparklePath)!.GetComponent<FX>()!);
 
