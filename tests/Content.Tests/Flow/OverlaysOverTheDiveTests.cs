@@ -1,5 +1,7 @@
 using Corvid.Loomwork.Dialog;
+using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
+using Engine.Injection;
 using Engine.Sdk;
 using Engine.UI;
 using Orvane.Content.Flow;
@@ -56,6 +58,28 @@ public sealed class OverlaysOverTheDiveTests : ShellTest
         Step();
         Assert.Equal(1f, whole.alpha);
         Assert.True(whole.blocksRaycasts);
+    }
+
+    [Fact]
+    public void The_radio_log_says_it_has_nothing_yet_before_the_first_line_and_shows_the_line_once_it_came()
+    {
+        BootIntoFirstDive();
+        NotificationHistory log = EngineObject.FindFirstObjectByType<NotificationHistory>()!;
+        TextLabel nothing = log.GetComponentsInChildren<ShowWhileEmpty>()[0].GetComponent<TextLabel>()!;
+        Tap("History");
+        Step(20);
+        Assert.True(nothing.enabled && nothing.gameObject.activeInHierarchy);
+        Assert.Equal(ProjectContext.Instance.Container!.Resolve<LocalizationService>().GetLocalizedString("historyEmpty", "ui"), nothing.text);
+        Tap("Close");
+        Step(20);
+
+        Tap("Dive"); // the dive opens on a line
+        Step(30);
+        Tap("History");
+        Step(20);
+        Assert.NotEmpty(log.notificationHolder!.GetComponentsInChildren<NotificationHistoryMessage>());
+        Assert.False(nothing.enabled);
+        Assert.Empty(Logs.Errors);
     }
 
     /// <summary>Presses at <paramref name="at"/>, drags an inch and a quarter down and lets go: the diver jets down while the finger is held.</summary>
