@@ -30,6 +30,9 @@ public static class DiverContent
     /// <summary>The dive camera's smoothing time of its move (tighter while a dialog line shows, <see cref="FrameAboveDialog"/>).</summary>
     public const float FollowSmoothTime = 0.35f;
 
+    /// <summary>How the camera follows the outpost's launch window between dives: closely, so the world keeps under the finger.</summary>
+    public static OrvaneCameraConfigDimension LaunchWindowFollow() => new(0.1f, 300f);
+
     public const int SortingOrder = 20;
 
     public static void Register()
