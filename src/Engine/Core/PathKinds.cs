@@ -40,6 +40,27 @@ public static unsafe class PathKinds
         }
     }
 
+    /// <summary>
+    /// What <paramref name="path"/> leads to, links followed to their end; <paramref name="target"/> is the
+    /// full path reached. A link that leads nowhere, or that cannot be followed (a loop), is
+    /// <see cref="PathKind.Missing"/>.
+    /// </summary>
+    public static PathKind OfTarget(string path, out string target)
+    {
+        target = Path.GetFullPath(path);
+        PathKind kind = Of(target);
+        if (kind != PathKind.SymbolicLink) return kind;
+        string? final;
+        try { final = File.ResolveLinkTarget(target, returnFinalTarget: true)?.FullName; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return PathKind.Missing;
+        }
+        if (final == null) return PathKind.Missing;
+        target = final;
+        return Of(final);
+    }
+
     static bool TryStatx(string path, out PathKind kind)
     {
         kind = PathKind.Missing;

@@ -20,27 +20,14 @@ public static class ScreenCapture
         ArgumentException.ThrowIfNullOrEmpty(path);
         target = Path.GetFullPath(path);
         problem = null;
-        PathKind kind = PathKinds.Of(target);
-        if (kind == PathKind.SymbolicLink)
+        bool link = PathKinds.Of(target) == PathKind.SymbolicLink;
+        PathKind kind = PathKinds.OfTarget(target, out string final);
+        if (kind == PathKind.RegularFile || (kind == PathKind.Missing && !link))
         {
-            string? final;
-            try { final = File.ResolveLinkTarget(target, returnFinalTarget: true)?.FullName; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problem = $"it is a symbolic link that cannot be followed ({e.Message})";
-                return false;
-            }
-            PathKind finalKind = final == null ? PathKind.Missing : PathKinds.Of(final);
-            if (finalKind == PathKind.RegularFile)
-            {
-                target = final!;
-                return true;
-            }
-            problem = "it is a symbolic link to " + Describe(finalKind);
-            return false;
+            target = final;
+            return true;
         }
-        if (kind is PathKind.Missing or PathKind.RegularFile) return true;
-        problem = "it is " + Describe(kind);
+        problem = (link ? "it is a symbolic link to " : "it is ") + Describe(kind);
         return false;
     }
 
