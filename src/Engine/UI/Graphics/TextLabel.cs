@@ -301,7 +301,7 @@ public class TextLabel : Graphic, ILayoutElement
             int length = layout.CharsWithin(run.LogicalStart, run.Length, limit);
             if (length == 0)
             {
-                if (layout.RightToLeft) continue; // in visual order a later run may come earlier in the text
+                if (layout.VisualOrder) continue; // in visual order a later run may come earlier in the text
                 break;
             }
             // A run drawn from right to left shows its first characters on its right.
