@@ -42,19 +42,22 @@ internal sealed class BidiResolver
             kept = new int[size];
             types = new BidiClass[size];
         }
-        int m = 0;
+        int m = 0, paragraph = direction is 0 or 1 ? direction : -1;
+        bool brackets = false;
         for (int i = 0; i < n; i++)
         {
             BidiClass c = classes[i];
             if (IsRemoved(c)) continue;
+            if (paragraph < 0 && c is BidiClass.L or BidiClass.R or BidiClass.AL) paragraph = c == BidiClass.L ? 0 : 1;
+            if (c == BidiClass.ON && !text.IsEmpty) brackets |= UnicodeTables.IsBracket(text[i]);
             kept[m] = i;
             types[m++] = c;
         }
-        int paragraph = direction is 0 or 1 ? direction : FirstStrongLevel(m);
+        if (paragraph < 0) paragraph = 0;
         Span<BidiClass> t = types.AsSpan(0, m);
         BidiClass sos = (paragraph & 1) == 1 ? BidiClass.R : BidiClass.L;
         ResolveWeak(t, sos);
-        if (!text.IsEmpty) ResolveBrackets(t, classes, text, sos);
+        if (brackets) ResolveBrackets(t, classes, text, sos);
         ResolveNeutrals(t, sos);
 
         int previous = paragraph, k = 0;
@@ -77,18 +80,10 @@ internal sealed class BidiResolver
         return paragraph;
     }
 
-    int FirstStrongLevel(int m)
-    {
-        for (int k = 0; k < m; k++)
-        {
-            BidiClass c = types[k];
-            if (c == BidiClass.L) return 0;
-            if (c is BidiClass.R or BidiClass.AL) return 1;
-        }
-        return 0;
-    }
-
-    /// <summary>Marks, European and Arabic numbers, their separators and terminators.</summary>
+    /// <summary>
+    /// Marks, European and Arabic numbers, their separators and terminators. Separators and terminators that are not
+    /// taken into a number are left for the neutrals (in a paragraph without numbers, all of them).
+    /// </summary>
     static void ResolveWeak(Span<BidiClass> t, BidiClass sos)
     {
         int m = t.Length;
@@ -106,13 +101,7 @@ internal sealed class BidiResolver
             numbers |= c is BidiClass.EN or BidiClass.AN;
             t[k] = c;
         }
-        if (!numbers)
-        {
-            // Without numbers separators and terminators are just neutrals.
-            for (int k = 0; k < m; k++)
-                if (t[k] is BidiClass.ES or BidiClass.ET or BidiClass.CS) t[k] = BidiClass.ON;
-            return;
-        }
+        if (!numbers) return;
         // One separator between two numbers of a kind joins them.
         for (int k = 1; k < m - 1; k++)
         {
@@ -127,14 +116,13 @@ internal sealed class BidiResolver
                 if (before is BidiClass.EN or BidiClass.AN && t[k + 1] == before) t[k] = before;
             }
         }
-        // Terminators next to a European number belong to it; the separators and terminators left are neutrals.
+        // Terminators next to a European number belong to it.
         for (int k = 0; k < m; k++)
         {
             if (t[k] != BidiClass.ET) continue;
             int end = k;
             while (end < m && t[end] == BidiClass.ET) end++;
-            bool number = (k > 0 && t[k - 1] == BidiClass.EN) || (end < m && t[end] == BidiClass.EN);
-            t[k..end].Fill(number ? BidiClass.EN : BidiClass.ON);
+            if ((k > 0 && t[k - 1] == BidiClass.EN) || (end < m && t[end] == BidiClass.EN)) t[k..end].Fill(BidiClass.EN);
             k = end - 1;
         }
         // A European number in left-to-right text reads as that text.
@@ -142,7 +130,6 @@ internal sealed class BidiResolver
         for (int k = 0; k < m; k++)
         {
             BidiClass c = t[k];
-            if (c is BidiClass.ES or BidiClass.CS) t[k] = c = BidiClass.ON;
             if (c is BidiClass.L or BidiClass.R) strong = c;
             else if (c == BidiClass.EN && strong == BidiClass.L) t[k] = BidiClass.L;
         }
@@ -236,7 +223,8 @@ internal sealed class BidiResolver
         }
     }
 
-    static bool IsNeutral(BidiClass c) => c is BidiClass.ON or BidiClass.WS or BidiClass.S or BidiClass.B;
+    /// <summary>Neutrals, and the separators and terminators no number took.</summary>
+    static bool IsNeutral(BidiClass c) => c is BidiClass.ON or BidiClass.WS or BidiClass.S or BidiClass.B or BidiClass.ES or BidiClass.ET or BidiClass.CS;
 
     /// <summary>
     /// For one line (<paramref name="classes"/> and <paramref name="levels"/> of its characters): segment and paragraph

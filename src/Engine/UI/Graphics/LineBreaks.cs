@@ -97,14 +97,31 @@ internal static class LineBreaks
         if (p >= s.Length) return true;
         char next = s[p], last = s[p - 1];
         if (char.IsLowSurrogate(next) && char.IsHighSurrogate(last)) return false;
-        // Letters and digits of Basic Latin: never a break between them.
-        if (next < 0x80 && last < 0x80 && char.IsAsciiLetterOrDigit(next) && char.IsAsciiLetterOrDigit(last)) return false;
+        if (next < 0x80 && last < 0x80)
+        {
+            // Basic Latin: never a break between letters and digits or before a space; after spaces before a letter or
+            // digit, unless a zero width space or an opening bracket comes before them.
+            if (char.IsAsciiLetterOrDigit(next))
+            {
+                if (char.IsAsciiLetterOrDigit(last)) return false;
+                if (last == ' ')
+                {
+                    int q = p - 1;
+                    while (q > 0 && s[q - 1] == ' ') q--;
+                    return q == 0 || Before(s, q, out _) != OP;
+                }
+            }
+            else if (next == ' ' && last >= ' ') return false;
+        }
 
         int bCp = CodePointAt(s, p);
         LineBreakClass b = ClassOf(bCp);
         int rawStart = StartBefore(s, p);
         LineBreakClass raw = ClassOf(CodePointAt(s, rawStart));
 
+        // Between two letters: never; between two ideographs (or other characters of their class): always.
+        if (raw is AL or HL && b is AL or HL) return false;
+        if (raw == ID && b == ID) return true;
         // Required breaks; never before a break or a space.
         if (raw == BK) return true;
         if (raw == CR) return b != LF;

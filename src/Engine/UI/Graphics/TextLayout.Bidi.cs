@@ -134,7 +134,7 @@ internal sealed partial class TextLayout
             {
                 if (IsHiddenAt(i)) continue;
                 visual[p] = i;
-                visualChars[p] = (levels[i] & 1) == 1 ? UnicodeTables.Mirror(Chars[i]) : Chars[i];
+                visualChars[p] = (levels[i] & 1) == 1 && bidiClasses[i] == BidiClass.ON ? UnicodeTables.Mirror(Chars[i]) : Chars[i];
                 visualAdvances[p] = Advances[i];
                 p++;
             }

@@ -125,14 +125,17 @@ internal sealed partial class TextLayout
             Chars[Count] = c;
             Styles[Count] = style;
             Count++;
-            // Below U+0300 there are no combining marks or surrogates: only CR before LF joins characters.
-            mayJoin |= c >= '\u0300' || c == '\r';
-            if (c >= '\u0590')
+            if (c >= '\u007F' || c < ' ')
             {
-                shape |= ArabicShaping.NeedsShaping(c);
-                if (!VisualOrder) VisualOrder = NeedsVisualOrder(text, i);
+                // Below U+0300 there are no combining marks or surrogates: only CR before LF joins characters.
+                mayJoin |= c >= '\u0300' || c == '\r';
+                if (c >= '\u0590')
+                {
+                    shape |= ArabicShaping.NeedsShaping(c);
+                    if (!VisualOrder) VisualOrder = NeedsVisualOrder(text, i);
+                }
+                else if (c <= '\u009F' || c == '\u00AD') VisualOrder |= IsHidden(c);
             }
-            else if (c < ' ' || c is >= '\u007F' and <= '\u009F' or '\u00AD') VisualOrder |= IsHidden(c);
         }
         if (shape) Count = ArabicShaping.Shape(Chars.AsSpan(0, Count), Styles.AsSpan(0, Count));
         oneCharElements = !mayJoin;
@@ -210,7 +213,7 @@ internal sealed partial class TextLayout
         while (i < Count)
         {
             char c = chars[i], next = i + 1 < Count ? chars[i + 1] : '\0';
-            int length = c < '\u0300' && next < '\u0300' && !(c == '\r' && next == '\n')
+            int length = (c < '\u0300' && next < '\u0300' && !(c == '\r' && next == '\n')) || UnicodeTables.SeparateElements(c, next)
                 ? 1
                 : Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(chars[i..]));
             for (int end = Math.Min(Count, i + length); i < end; i++) Elements[i] = ElementCount;
@@ -343,6 +346,8 @@ internal sealed partial class TextLayout
         int afterSpace = -1;
         for (int i = at; i > after; i--)
         {
+            char c = text[i], before = text[i - 1];
+            if (c < 0x80 && before < 0x80 && char.IsAsciiLetterOrDigit(c) && char.IsAsciiLetterOrDigit(before)) continue; // inside a word
             if (!StartsElement(i)) continue;
             if (LineBreaks.MayBreakBefore(text, i)) return i;
             if (afterSpace < 0 && IsSpace(text[i - 1]) && !IsSpace(text[i])) afterSpace = i;

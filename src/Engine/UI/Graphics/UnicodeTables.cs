@@ -50,6 +50,15 @@ internal static partial class UnicodeTables
         return true;
     }
 
+    /// <summary>
+    /// Whether <paramref name="c"/> and <paramref name="next"/> are sure to be two text elements: both lie in blocks
+    /// where only marks and format characters join others, and neither is one (nor are they CR and LF). False means
+    /// only that the text element rules must be asked.
+    /// </summary>
+    public static bool SeparateElements(char c, char next) =>
+        (SimpleElementBlocks[c >> 11] & (1 << ((c >> 8) & 7))) != 0 && (SimpleElementBlocks[next >> 11] & (1 << ((next >> 8) & 7))) != 0 &&
+        ((BidiEntry(c) | BidiEntry(next)) & TransparentFlag) == 0 && !(c == '\r' && next == '\n');
+
     public static LineBreakClass LineBreak(int codePoint) => (LineBreakClass)(LineEntry(codePoint) & LineClassMask);
 
     /// <summary>Whether a character is East Asian wide, full width or half width.</summary>
@@ -66,8 +75,11 @@ internal static partial class UnicodeTables
     {
         uint i = (uint)(codePoint - FirstJoining);
         if (i < (uint)JoiningRange.Length) return (JoiningType)JoiningRange[(int)i];
-        int listed = JoiningOthers.BinarySearch(codePoint);
-        if (listed >= 0) return (JoiningType)JoiningOtherTypes[listed];
+        if (codePoint >= JoiningOthers[0])
+        {
+            int listed = JoiningOthers.BinarySearch(codePoint);
+            if (listed >= 0) return (JoiningType)JoiningOtherTypes[listed];
+        }
         return (BidiEntry(codePoint) & TransparentFlag) != 0 ? JoiningType.T : JoiningType.U;
     }
 
@@ -77,8 +89,9 @@ internal static partial class UnicodeTables
     /// </summary>
     public static char ArabicForm(char letter, int form)
     {
-        int i = FormLetters.BinarySearch((ushort)letter);
-        return i >= 0 ? (char)Forms[i * 4 + form] : '\0';
+        uint i = (uint)(letter - FirstJoining);
+        int slot = i < (uint)FormSlots.Length ? FormSlots[(int)i] : 0;
+        return slot > 0 ? (char)Forms[(slot - 1) * 4 + form] : '\0';
     }
 
     /// <summary>The lam-alef ligature for an alef, isolated or final; '\0' for a letter that makes none.</summary>

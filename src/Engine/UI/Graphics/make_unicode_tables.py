@@ -5,7 +5,7 @@
 
 UCD_FOLDER defaults to /usr/share/unicode (Debian's unicode-data package). Read: UnicodeData.txt,
 extracted/DerivedBidiClass.txt, BidiMirroring.txt, BidiBrackets.txt, LineBreak.txt, EastAsianWidth.txt,
-emoji/emoji-data.txt and ArabicShaping.txt. The output is committed; run this again after moving to a new
+emoji/emoji-data.txt, auxiliary/GraphemeBreakProperty.txt and ArabicShaping.txt. The output is committed; run this again after moving to a new
 version of the data and commit what changes. The build never runs it.
 """
 import os, sys
@@ -139,6 +139,7 @@ def main():
     mirrors = read_pairs('BidiMirroring.txt')
     brackets = read_pairs('BidiBrackets.txt')
     mirrored = {a for a, b, *_ in mirrors}
+    assert all(bidi[c] == 'ON' for c in mirrored)  # layout looks for mirrored glyphs among other neutrals only
 
     # Joining types: the listed ones; otherwise T for marks and format characters, U for the rest.
     joining = ['T' if category[c] in ('Mn', 'Me', 'Cf') else 'U' for c in range(LIMIT)]
@@ -212,6 +213,16 @@ def main():
     first_joining = 0x600
     joining_range = [JOINING.index(joining[c]) for c in range(first_joining, 0x900)]
 
+    # Blocks of 256 characters of the Basic Multilingual Plane where text elements are simple: only marks and
+    # format characters (the transparent flag) ever join a character before or after them (surrogates never are).
+    grapheme = read_property('auxiliary/GraphemeBreakProperty.txt', 'Other')
+    simple_blocks = [0] * 32
+    for block in range(256):
+        chars = range(block * 256, block * 256 + 256)
+        if all(category[c] != 'Cs' and grapheme[c] in ('Other', 'Control', 'CR', 'LF') or
+               (grapheme[c] in ('Extend', 'Prepend') and category[c] in ('Mn', 'Me', 'Cf')) for c in chars):
+            simple_blocks[block // 8] |= 1 << (block % 8)
+
     bidi_blocks, bidi_index = two_stage(bidi_values)
     line_blocks, line_index = two_stage(line_values)
     assert max(mirrors)[0] <= 0xFFFF and max(b[0] for b in brackets) <= 0xFFFF
@@ -249,9 +260,13 @@ def main():
     emit_array(out, 'The joining type of each of <see cref="JoiningOthers"/>.', 'byte', 'JoiningOtherTypes',
                [JOINING.index(t) for cp, t in listed_outside])
     letters = sorted(forms)
-    emit_array(out, 'Letters with presentation forms, in order.', 'ushort', 'FormLetters', letters, 16)
-    emit_array(out, 'Isolated, final, initial and medial form of each of <see cref="FormLetters"/> (0: none).', 'ushort',
+    assert all(0x600 <= c < 0x900 for c in letters) and len(letters) < 255
+    emit_array(out, 'For each character from U+0600 to U+08FF: 1 + its place in <see cref="Forms"/>, 0 for none.', 'byte',
+               'FormSlots', [letters.index(c) + 1 if c in forms else 0 for c in range(first_joining, 0x900)])
+    emit_array(out, 'Isolated, final, initial and medial form of the letters that have them (0: none), four each.', 'ushort',
                'Forms', [f for c in letters for f in forms[c]], 16)
+    emit_array(out, 'One bit for each block of 256 characters of the Basic Multilingual Plane whose text elements are simple.',
+               'byte', 'SimpleElementBlocks', simple_blocks)
     alef_list = sorted(ligatures)
     emit_array(out, 'Alefs that make a ligature after lam, in order.', 'ushort', 'LamAlefs', alef_list, 16)
     emit_array(out, 'The isolated and final lam-alef ligature of each of <see cref="LamAlefs"/>.', 'ushort',
