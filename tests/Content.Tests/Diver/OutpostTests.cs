@@ -5,7 +5,7 @@ using Orvane.Content;
 using Orvane.Content.Diving;
 using Orvane.Testing;
 
-namespace Game.Tests.Diving;
+namespace Content.Tests.Diving;
 
 /// <summary>
 /// The outpost from its shipped template in a diving level scope with the lamp's rows: the camera's aspect is 2, the
