@@ -73,10 +73,21 @@ internal sealed class CullGrid
             Renderer r = dirty[i];
             r.FilingDirty = false;
             if (r.Grid != this) continue;
+            if (r.Filed == Filing.Cells && StaysInItsCells(r)) continue;
             Unfile(r);
             File(r);
         }
         dirty.Clear();
+    }
+
+    /// <summary>A filed renderer that moved within the cells it is filed in (the usual small move) only takes its new box.</summary>
+    static bool StaysInItsCells(Renderer r)
+    {
+        if (!r.TryGetWorldBounds(out Bounds b) || !IsFinite(b) || b.extents.LengthSquared() > CellSize * CellSize) return false;
+        if (Cell(b.center.X - b.extents.X) != r.CellX0 || Cell(b.center.X + b.extents.X) != r.CellX1
+            || Cell(b.center.Y - b.extents.Y) != r.CellY0 || Cell(b.center.Y + b.extents.Y) != r.CellY1) return false;
+        r.FiledBounds = b;
+        return true;
     }
 
     void File(Renderer r)
