@@ -18,6 +18,9 @@ public sealed class AppOptions
     /// <summary>Frames rendered for --screenshot when --frames does not say.</summary>
     public const int DefaultScreenshotFrames = 60;
 
+    /// <summary>The largest number --frames, --every and --seed take.</summary>
+    public const int MaxWhole = int.MaxValue;
+
     public const string Usage =
         "Usage: orvane [options]\n" +
         "  --headless          run without a window or drawing, in real time at 60 frames a second\n" +
@@ -47,11 +50,11 @@ public sealed class AppOptions
                 case "--help" or "-h": o.Help = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--frames":
-                    if (!TryInt(args, ref i, out int frames) || frames < 0) { error = "--frames needs a whole number of frames (0 or more)."; return null; }
+                    if (!TryInt(args, ref i, out int frames) || frames < 0) { error = $"--frames needs a whole number of frames from 0 to {MaxWhole}."; return null; }
                     o.Frames = frames;
                     break;
                 case "--every":
-                    if (!TryInt(args, ref i, out int every) || every < 1) { error = "--every needs a whole number of frames (1 or more)."; return null; }
+                    if (!TryInt(args, ref i, out int every) || every < 1) { error = $"--every needs a whole number of frames from 1 to {MaxWhole}."; return null; }
                     o.Every = every;
                     break;
                 case "--data-dir":
@@ -63,7 +66,7 @@ public sealed class AppOptions
                     o.Screenshot = shot;
                     break;
                 case "--seed":
-                    if (!TryInt(args, ref i, out int seed)) { error = "--seed needs a whole number (0 or more)."; return null; }
+                    if (!TryInt(args, ref i, out int seed)) { error = $"--seed needs a whole number from 0 to {MaxWhole}."; return null; }
                     o.Seed = seed;
                     break;
                 case "--scene":

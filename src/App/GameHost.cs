@@ -9,6 +9,9 @@ namespace Orvane.App;
 /// <summary>Sets up the engine for a run mode (window, offscreen pictures or headless), loads the first scene and runs frames.</summary>
 public static class GameHost
 {
+    /// <summary>The seed of a run without --seed: the scripted player's, and the game's draws on the fixed clock.</summary>
+    const int DefaultSeed = 1;
+
     public static int Run(AppOptions options, RunMode mode)
     {
         RaylibWindow? window = null;
@@ -58,11 +61,13 @@ public static class GameHost
         GameLoop? loop = StartGame(options, mode, window, backend, scene, out IClock clock);
         if (loop == null) return 2;
         FramePacer? pacer = realTimeHeadless ? new FramePacer(() => clock.Now, Thread.Sleep) : null;
-        Autoplayer? autoplayer = options.Autoplay ? new Autoplayer(InputModule.Require(), seed: options.Seed ?? 1) : null;
+        Autoplayer? autoplayer = options.Autoplay ? new Autoplayer(InputModule.Require(), seed: options.Seed ?? DefaultSeed) : null;
 
         int frames = options.Frames ?? (mode == RunMode.Screenshot ? AppOptions.DefaultScreenshotFrames : int.MaxValue);
         var saved = new List<(string Path, DateTime? Before)>();
         int fixedSteps = 0, run = 0;
+        // Game time of the loops the scripted player quit, so that the summary covers every start.
+        double earlierGameTime = 0;
         try
         {
             for (; run < frames && !loop.QuitRequested && !stop.Requested; run++)
@@ -70,6 +75,7 @@ public static class GameHost
                 if (autoplayer is { RestartRequested: true })
                 {
                     // The scripted player quit: the game starts again from its first scene, as a new process would.
+                    earlierGameTime += Time.timeAsDouble;
                     loop.Dispose();
                     loop = StartGame(options, mode, window, backend, GameContent.FirstScene, out clock)!;
                     autoplayer.Restarted(InputModule.Require());
@@ -83,14 +89,14 @@ public static class GameHost
 
             Scene active = SceneManager.GetActiveScene();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"orvane: {run} frames, {Time.time:F3} s game time, {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount - errorsBefore} errors"));
+                $"orvane: {run} frames, {earlierGameTime + Time.timeAsDouble:F3} s game time, {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount - errorsBefore} errors"));
             if (autoplayer != null) Console.WriteLine("orvane: " + autoplayer.Summary());
         }
         finally
         {
             loop.Dispose();
         }
-        if (mode == RunMode.Screenshot) return ReportPictures(saved);
+        if (mode == RunMode.Screenshot) return ReportPictures(saved, run);
         // A scripted run is a test: an error written on the way fails it.
         if (autoplayer != null && Log.ErrorCount > errorsBefore)
         {
@@ -106,6 +112,10 @@ public static class GameHost
         bool realTimeHeadless = mode == RunMode.Headless && options.Frames == null;
         clock = mode == RunMode.Window || realTimeHeadless ? new RealClock() : new ManualClock(1.0 / 60.0);
         var loop = new GameLoop(clock);
+        // On the fixed clock the game's draws start from the seed at every start, as a new process with the same
+        // options would, so that a run of N frames is a function of the seed; on the real clock every start
+        // draws its own.
+        Random.InitState(clock is ManualClock ? options.Seed ?? DefaultSeed : Environment.TickCount);
         // The scripted player owns the pointer: the window's own mouse is not read under it.
         bool readWindow = mode == RunMode.Window && window != null && !options.Autoplay;
         loop.AddModule(new InputModule(readWindow ? new RaylibInput(window!) : null));
@@ -135,7 +145,8 @@ public static class GameHost
         }
         else if (frame != frames) return;
         ScreenCapture.CaptureScreenshot(path);
-        string full = Path.GetFullPath(path);
+        // A link is written through: the file it leads to is the one to watch.
+        ScreenCapture.TryResolveTarget(path, out string full, out _);
         saved.Add((full, File.Exists(full) ? File.GetLastWriteTimeUtc(full) : null));
     }
 
@@ -148,8 +159,11 @@ public static class GameHost
         return string.Create(CultureInfo.InvariantCulture, $"{stem}-{frame:D6}{ext}");
     }
 
-    /// <summary>Names the pictures written; a file that was there before and did not change was not written by this run.</summary>
-    static int ReportPictures(List<(string Path, DateTime? Before)> saved)
+    /// <summary>
+    /// Names the pictures written; a file that was there before and did not change was not written by this
+    /// run. A picture run fails (1) when any picture it was due to save is missing, or when it saved none.
+    /// </summary>
+    static int ReportPictures(List<(string Path, DateTime? Before)> saved, int frames)
     {
         int missing = 0;
         foreach ((string p, DateTime? before) in saved)
@@ -157,7 +171,12 @@ public static class GameHost
             if (File.Exists(p) && (before == null || File.GetLastWriteTimeUtc(p) != before)) Console.WriteLine("orvane: saved " + p);
             else missing++;
         }
-        if (saved.Count == 0) Console.Error.WriteLine("orvane: no picture saved: --every is larger than the number of frames.");
+        if (saved.Count == 0)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"orvane: no picture saved: the run ended after {frames} frame(s), before the first picture was due."));
+            return 1;
+        }
         if (missing > 0) Console.Error.WriteLine($"orvane: {missing} picture(s) could not be written (see the log).");
         return missing > 0 ? 1 : 0;
     }

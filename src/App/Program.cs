@@ -19,6 +19,13 @@ public static class Program
             return 0;
         }
         if (options.DataDir != null) DataFolder.Override = options.DataDir;
+        // A picture is never written over a folder, a device or a pipe, nor through a link to one.
+        if (options.Screenshot != null && options.Every == 0
+            && !ScreenCapture.TryResolveTarget(options.Screenshot, out _, out string? problem))
+        {
+            Console.Error.WriteLine($"orvane: --screenshot: no picture can be saved at '{options.Screenshot}': {problem}.");
+            return 1;
+        }
 
         // A screenshot is always drawn offscreen on the fixed clock, so --headless adds nothing to it.
         RunMode mode = options.Screenshot != null ? RunMode.Screenshot : options.Headless ? RunMode.Headless : RunMode.Window;

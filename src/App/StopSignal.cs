@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Orvane.App;
 
 /// <summary>
-/// Turns Ctrl+C (SIGINT) and SIGTERM into a request to end the run after the current frame, so that it
+/// Turns Ctrl+C (SIGINT), SIGTERM and SIGHUP (the terminal went away) into a request to end the run after the current frame, so that it
 /// shuts down as usual (preferences written, the summary printed). A second signal ends the process at once.
 /// </summary>
 public sealed class StopSignal : IDisposable
@@ -13,7 +13,7 @@ public sealed class StopSignal : IDisposable
 
     public StopSignal()
     {
-        foreach (PosixSignal signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        foreach (PosixSignal signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
             try { registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
             catch (Exception e) when (e is PlatformNotSupportedException or IOException) { }

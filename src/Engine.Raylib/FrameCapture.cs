@@ -6,7 +6,9 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// The screenshots asked for in a frame. The finished frame is encoded as PNG once and written to every
 /// path asked for, whatever its extension says, each through <see cref="AtomicFile.Write"/>: a failed
-/// write leaves an older picture at the path untouched and is logged with the system's reason.
+/// write leaves an older picture at the path untouched and is logged with the system's reason. A path that
+/// holds anything but a regular file is refused (<see cref="ScreenCapture.TryResolveTarget"/>); a link to
+/// one is written through.
 /// </summary>
 internal sealed unsafe class FrameCapture
 {
@@ -31,7 +33,12 @@ internal sealed unsafe class FrameCapture
                     Log.Error($"Could not write the screenshot '{path}': the frame could not be encoded as PNG.");
                     continue;
                 }
-                try { AtomicFile.Write(Path.GetFullPath(path), png); }
+                if (!ScreenCapture.TryResolveTarget(path, out string target, out string? problem))
+                {
+                    Log.Error($"Could not write the screenshot '{path}': {problem}.");
+                    continue;
+                }
+                try { AtomicFile.Write(target, png); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
                     Log.Error($"Could not write the screenshot '{path}': {e.Message}");

@@ -33,8 +33,8 @@ public static class SplineExtensionUtility
     public static Vector2[] Create2DOutline(SplineBase spline) => Create2DOutline(spline, (Transform?)null);
 
     /// <summary>
-    /// The approximation points, each taken from spline space through the world-to-local matrix of
-    /// <paramref name="local"/> when one is given, projected to 2D; a last point equal to the first is dropped.
+    /// The approximation points, each taken from spline space into the space of <paramref name="local"/>
+    /// when one is given (<see cref="OutlineMatrix"/>), projected to 2D; a last point equal to the first is dropped.
     /// </summary>
     public static Vector2[] Create2DOutline(SplineBase spline, Transform? local)
     {
@@ -42,7 +42,7 @@ public static class SplineExtensionUtility
         Vector3[] points = spline.GetApproximationPoints(Space.Self);
         int count = points.Length;
         if (count == 0) return [];
-        Matrix4x4 m = local != null ? local.worldToLocalMatrix : Matrix4x4.Identity;
+        Matrix4x4 m = local != null ? OutlineMatrix(spline, local) : Matrix4x4.Identity;
         Vector2 first = Vector3.Transform(points[0], m).XY();
         if (count > 1 && first.Approximately(Vector3.Transform(points[count - 1], m).XY())) count--;
         var result = new Vector2[count];
@@ -55,10 +55,9 @@ public static class SplineExtensionUtility
 
     /// <summary>
     /// The curve's start and a point wherever its direction of travel has turned by
-    /// <paramref name="angleDiff"/> degrees (<see cref="MoveByAngleCumulative"/>), up to its end, in 2D. The
-    /// points are mapped first by the world-to-local matrix of <paramref name="local"/> (the spline's own
-    /// transform when none is given) and then by the spline's local-to-world matrix, in that order. A curve
-    /// that ends where it starts does not repeat its start.
+    /// <paramref name="angleDiff"/> degrees (<see cref="MoveByAngleCumulative"/>), up to its end, in 2D, in
+    /// the space of <paramref name="local"/> (the spline's own when none is given; <see cref="OutlineMatrix"/>).
+    /// A curve that ends where it starts does not repeat its start.
     /// </summary>
     public static Vector2[] Create2DOutline(SplineBase spline, float angleDiff, Transform? local)
     {
@@ -113,25 +112,28 @@ public static class SplineExtensionUtility
 
     /// <summary>
     /// The point <paramref name="tangentOffset"/> to the side of the curve at t (a quarter turn from the
-    /// tangent), in spline space mapped by the world-to-local matrix of <paramref name="local"/> alone.
+    /// tangent, measured in the spline's own space), taken into the space of <paramref name="local"/> when one
+    /// is given (<see cref="OutlineMatrix"/>).
     /// </summary>
     public static Vector3 CalculateOffset(SplineBase spline, float t, float tangentOffset, Transform? local)
     {
         Vector3 point = CurlicueCurveSpawner.CalculateCurveOffset(spline, t, 0f, 0f, tangentOffset, Vector3.Zero, false);
-        return local != null ? Vector3.Transform(point, local.worldToLocalMatrix) : point;
+        return local != null ? Vector3.Transform(point, OutlineMatrix(spline, local)) : point;
     }
 
     /// <summary>
-    /// Spline space into the space of <paramref name="local"/> (the spline's own when missing): the product
-    /// of the spline's local-to-world and <paramref name="local"/>'s world-to-local matrices in that order,
-    /// a point taken first through the world-to-local one (right while the two differ by a translation only).
+    /// Spline space into the space of <paramref name="local"/> (the spline's own when missing): a point goes
+    /// through the spline's local-to-world matrix into the world, then through <paramref name="local"/>'s
+    /// world-to-local matrix, so that an outline lies where the spline is drawn whatever either transform
+    /// moves, turns or scales. The identity when <paramref name="local"/> is the spline's own transform.
     /// </summary>
     internal static Matrix4x4 OutlineMatrix(SplineBase spline, Transform? local)
     {
         Transform splineTransform = spline.transform;
         local ??= splineTransform;
         if (ReferenceEquals(local, splineTransform)) return Matrix4x4.Identity;
-        return local.worldToLocalMatrix * splineTransform.localToWorldMatrix;
+        // Row vectors: Vector3.Transform(p, A * B) applies A first.
+        return splineTransform.localToWorldMatrix * local.worldToLocalMatrix;
     }
 
     // ---- walks ----

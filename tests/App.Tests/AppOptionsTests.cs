@@ -21,6 +21,8 @@ public class AppOptionsTests
     [InlineData(new[] { "--frames" }, "--frames needs")]
     [InlineData(new[] { "--frames", "-3" }, "--frames needs")]
     [InlineData(new[] { "--frames", "ten" }, "--frames needs")]
+    [InlineData(new[] { "--frames", "99999999999" }, "--frames needs a whole number of frames from 0 to 2147483647.")]
+    [InlineData(new[] { "--every", "2147483648", "--screenshot", "x.png" }, "--every needs a whole number of frames from 1 to 2147483647.")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs")]
     [InlineData(new[] { "--every", "2" }, "--every only works")]
     [InlineData(new[] { "--seed" }, "--seed needs")]

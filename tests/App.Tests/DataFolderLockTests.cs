@@ -17,7 +17,7 @@ public class DataFolderLockTests
     }
 
     [Fact]
-    public void A_second_game_on_a_data_folder_says_so_and_writes_nothing_there()
+    public void A_second_game_on_a_data_folder_says_so_and_writes_nothing_there_its_log_included()
     {
         string folder = Path.Combine(Path.GetTempPath(), "orvane-lock-" + Guid.NewGuid().ToString("N"));
         using Process first = StartGame("--headless", "--data-dir", folder);
@@ -25,15 +25,29 @@ public class DataFolderLockTests
         first.ErrorDataReceived += (_, e) => { if (e.Data?.Contains("Finished loading scene") == true) started.Set(); };
         first.BeginErrorReadLine();
         string? previous = DataFolder.Override;
-        TextWriter output = Console.Out;
+        TextWriter output = Console.Out, error = Console.Error;
+        var said = new StringWriter();
         using LogCapture logs = Log.Capture();
         try
         {
             Assert.True(started.Wait(TimeSpan.FromSeconds(60)), "The first game did not start.");
 
+            string log = Path.Combine(folder, Log.FileName);
+            string firstLog = File.ReadAllText(log);
+
             Console.SetOut(TextWriter.Null);
+            Console.SetError(said);
             Assert.Equal(0, Program.Main(["--headless", "--frames", "3", "--data-dir", folder]));
+            Log.Info("the second game goes on logging");
+            Log.CloseFile();
+            Console.SetError(error);
             Assert.Contains(logs.Warnings, w => w.Contains("Another game process is using the data folder"));
+
+            // The first game's log is neither set aside nor written to by the second, which says where its lines go.
+            Assert.Equal([Log.FileName], Directory.GetFiles(folder, Log.FileName + "*").Select(Path.GetFileName));
+            Assert.StartsWith(firstLog, File.ReadAllText(log));
+            Assert.DoesNotContain($"process {Environment.ProcessId}", File.ReadAllText(log));
+            Assert.Single(said.ToString().Split('\n'), l => l.Contains("standard error") && l.Contains(Log.FileName));
 
             using var store = new TaggedSaveStore(folder);
             Assert.False(store.SaveList("playerProfile.txt?tag=a", ["second"]));
@@ -43,6 +57,7 @@ public class DataFolderLockTests
         finally
         {
             Console.SetOut(output);
+            Console.SetError(error);
             DataFolder.Override = previous;
             if (!first.HasExited) first.Kill();
             first.WaitForExit();

@@ -46,6 +46,51 @@ public class DisplayModesTests
         Assert.Contains("xvfb-run -a", errors);
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("device")]
+    [InlineData("link to a device")]
+    [InlineData("link to nothing")]
+    public void A_screenshot_path_that_holds_anything_but_a_regular_file_is_refused_before_the_run(string what)
+    {
+        string folder = Path.Combine(DataFolder.Path, "shots-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "out.png");
+        switch (what)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "device": path = "/dev/null"; break;
+            case "link to a device": File.CreateSymbolicLink(path, "/dev/null"); break;
+            case "link to nothing": File.CreateSymbolicLink(path, Path.Combine(folder, "missing.png")); break;
+        }
+
+        (int code, string errors) = RunWithoutDisplay("--frames", "2", "--screenshot", path);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"no picture can be saved at '{path}'", errors);
+        if (what.StartsWith("link", StringComparison.Ordinal)) Assert.NotNull(new FileInfo(path).LinkTarget);
+        Assert.False(File.Exists(Path.Combine(folder, "missing.png")));
+    }
+
+    [DisplayFact]
+    [ExpectsErrors("the refused picture is logged")]
+    public void A_link_to_a_picture_is_written_through_and_a_numbered_path_that_is_a_link_to_a_device_is_refused()
+    {
+        string folder = Path.Combine(DataFolder.Path, "shots-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string link = Path.Combine(folder, "out.png"), picture = Path.Combine(folder, "older.png");
+        File.WriteAllText(picture, "an older picture");
+        File.CreateSymbolicLink(link, picture);
+        Assert.Equal(0, GameHost.Run(AppOptions.Parse(["--frames", "2", "--screenshot", link], out _)!, RunMode.Screenshot));
+        Assert.Equal(picture, new FileInfo(link).LinkTarget);
+        using (SKBitmap decoded = SKBitmap.Decode(picture)) Assert.Equal(1280, decoded.Width);
+
+        string numbered = Path.Combine(folder, "every.png");
+        File.CreateSymbolicLink(GameHost.NumberedPath(numbered, 1), "/dev/null");
+        Assert.Equal(1, GameHost.Run(AppOptions.Parse(["--frames", "1", "--every", "1", "--screenshot", numbered], out _)!, RunMode.Screenshot));
+        Assert.Equal("/dev/null", new FileInfo(GameHost.NumberedPath(numbered, 1)).LinkTarget);
+    }
+
     [DisplayFact]
     public void Screenshot_mode_saves_a_picture_of_the_demo()
     {
@@ -61,6 +106,25 @@ public class DisplayModesTests
         for (int y = 0; y < picture.Height; y += 8)
             for (int x = 0; x < picture.Width; x += 8) colours.Add((uint)picture.GetPixel(x, y));
         Assert.True(colours.Count > 100, $"The picture has only {colours.Count} colours: it looks blank.");
+    }
+
+    [DisplayFact]
+    public void A_picture_run_that_ends_before_its_first_picture_is_a_failure()
+    {
+        string path = Path.Combine(DataFolder.Path, "never-due.png");
+        TextWriter error = Console.Error;
+        var said = new StringWriter();
+        try
+        {
+            Console.SetError(said);
+            Assert.Equal(1, GameHost.Run(AppOptions.Parse(["--every", "30", "--frames", "10", "--screenshot", path], out _)!, RunMode.Screenshot));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+        Assert.Contains("no picture saved", said.ToString());
+        Assert.Empty(Directory.GetFiles(DataFolder.Path, "never-due*"));
     }
 
     [DisplayFact]

@@ -58,6 +58,33 @@ public sealed class ColliderBuilderTests : EngineTest
     }
 
     [Fact]
+    public void Colliders_lie_where_a_scaled_spline_is_drawn_and_a_builder_on_the_splines_own_object_keeps_its_space()
+    {
+        // A spline scaled by 2, its edge collider's builder at (10, 0): the points are where the curve is drawn.
+        var scaled = new GameObject("scaled");
+        scaled.transform.localScale = new Vector3(2f, 2f, 1f);
+        Spline line = Make(scaled, false, SplineControlPoint.Corner(V(0, 0)), SplineControlPoint.Corner(V(3, 1)));
+        CurlicueEdgeColliderBuilder edge = Builder<CurlicueEdgeColliderBuilder>();
+        edge.transform.position = new Vector3(10f, 0f, 0f);
+        edge.Spline = line;
+        edge.Refresh(false);
+        Assert.Equal([new Vector2(-10f, 0f), new Vector2(-4f, 2f)], edge.Edge.points);
+
+        // A path collider on its own spline's object at (5, 0): the band runs along the curve, 0 to 10 in its space.
+        var own = new GameObject("own");
+        own.transform.position = new Vector3(5f, 0f, 0f);
+        Spline straight = Make(own, false, SplineControlPoint.Corner(V(0, 0), V(-10f / 3f, 0), V(10f / 3f, 0)), SplineControlPoint.Corner(V(10, 0), V(-10f / 3f, 0), V(10f / 3f, 0)));
+        straight.Refresh();
+        CurlicuePathColliderBuilder path = own.AddComponent<CurlicuePathColliderBuilder>();
+        path.Spline = straight;
+        Assert.True(path.Refresh(true));
+        Vector2[] band = path.PolyCollider.points;
+        Assert.Equal(4, band.Length);
+        Near(new Vector2(10f, 0.5f), band[0]);
+        Near(new Vector2(0f, -0.5f), band[2]);
+    }
+
+    [Fact]
     public void A_poly_collider_gets_one_path_per_existing_spline_and_drops_the_rest()
     {
         CurlicuePolyColliderBuilder poly = Builder<CurlicuePolyColliderBuilder>();

@@ -112,15 +112,58 @@ public sealed class OutlineTests : EngineTest
         Assert.Equal([new Vector2(2f, 0f), new Vector2(3f, 1f)], outline);
         Assert.Equal([Vector2.Zero, Vector2.One], SplineExtensionUtility.Create2DOutline(diagonal, 10f, null));
 
-        // The approximation outline: one point per cached point, the repeated start dropped, mapped by the
-        // local transform's world-to-local matrix alone.
+        // The approximation outline: one point per cached point, the repeated start dropped, mapped the same way.
         Vector2[] cached = SplineExtensionUtility.Create2DOutline(square, builder.transform);
         Assert.Equal(square.CacheSize - 1, cached.Length);
-        Near(new Vector2(-1f, -1f), cached[0]);
+        Near(new Vector2(2f, 0f), cached[0]);
         Near(Vector2.Zero, SplineExtensionUtility.Create2DOutline(square)[0]);
 
-        // The band's offsets go through the local transform's world-to-local matrix alone as well.
-        Near(new Vector3(-1f, -0.5f, 0f), SplineExtensionUtility.CalculateOffset(square, 0f, 0.5f, builder.transform));
+        // The band's offsets go through both transforms as well.
+        Near(new Vector3(2f, 0.5f, 0f), SplineExtensionUtility.CalculateOffset(square, 0f, 0.5f, builder.transform));
+    }
+
+    public static TheoryData<string, Vector3, float, Vector3, Vector3, float, Vector3> TurnedAndScaled => new()
+    {
+        // name, spline object (position, z turn, scale), builder (position, z turn, scale)
+        { "spline scaled, builder moved", Vector3.Zero, 0f, new Vector3(2f, 2f, 1f), new Vector3(10f, 0f, 0f), 0f, Vector3.One },
+        { "spline turned", new Vector3(1f, 2f, 0f), 90f, Vector3.One, new Vector3(-3f, 1f, 0f), 0f, Vector3.One },
+        { "builder turned and scaled", new Vector3(4f, 0f, 0f), 0f, Vector3.One, new Vector3(1f, 1f, 0f), 30f, new Vector3(0.5f, 2f, 1f) },
+        { "both turned and scaled", new Vector3(-2f, 3f, 0f), -45f, new Vector3(3f, 1.5f, 1f), new Vector3(5f, -1f, 0f), 120f, new Vector3(2f, 2f, 1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnedAndScaled))]
+    public void Outlines_lie_where_the_spline_is_drawn_whatever_either_transform_turns_or_scales(string name,
+        Vector3 splineAt, float splineTurn, Vector3 splineScale, Vector3 builderAt, float builderTurn, Vector3 builderScale)
+    {
+        var splineObject = new GameObject(name);
+        splineObject.transform.position = splineAt;
+        splineObject.transform.rotation = Rotation.Z(splineTurn);
+        splineObject.transform.localScale = splineScale;
+        Spline ell = Make(splineObject, false, SplineControlPoint.Corner(V(0, 0)), SplineControlPoint.Corner(V(2, 0)), SplineControlPoint.Corner(V(2, 2)));
+        Transform builder = new GameObject("builder").transform;
+        builder.position = builderAt;
+        builder.rotation = Rotation.Z(builderTurn);
+        builder.localScale = builderScale;
+        // Where a point of the spline is drawn, seen from the builder.
+        Vector2 Drawn(Vector3 splinePoint) => builder.InverseTransformPoint(splineObject.transform.TransformPoint(splinePoint)).XY();
+
+        // Each outline, taken in the spline's own space, then seen where it is drawn.
+        Vector2[] own = SplineExtensionUtility.Create2DOutline(ell, 20f, splineObject.transform);
+        Vector2[] seen = SplineExtensionUtility.Create2DOutline(ell, 20f, builder);
+        Assert.Equal(own.Length, seen.Length);
+        for (int i = 0; i < own.Length; i++) Near(Drawn(new Vector3(own[i], 0f)), seen[i]);
+
+        Vector3[] cached = ell.GetApproximationPoints(Space.Self);
+        Vector2[] approximation = SplineExtensionUtility.Create2DOutline(ell, builder);
+        Assert.Equal(cached.Length, approximation.Length);
+        for (int i = 0; i < cached.Length; i++) Near(Drawn(cached[i]), approximation[i]);
+
+        Near(Drawn(V(1f, 0.25f)), SplineExtensionUtility.CalculateOffset(ell, 0.25f, 0.25f, builder).XY());
+        Vector2[] ownBand = SplineExtensionUtility.Create2DOutline(ell, 20f, 0.5f, splineObject.transform);
+        Vector2[] band = SplineExtensionUtility.Create2DOutline(ell, 20f, 0.5f, builder);
+        Assert.Equal(ownBand.Length, band.Length);
+        for (int i = 0; i < band.Length; i++) Near(Drawn(new Vector3(ownBand[i], 0f)), band[i]);
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public static class AbilitiesScene
         return go;
     }
 
-    /// <summary>A HUD canvas scaled from 1280 × 720 with the ability tray at the bottom centre, and an event system.</summary>
+    /// <summary>A HUD canvas scaled from 1280 × 720 with the ability tray at the bottom right, as in a level, and an event system.</summary>
     static LightAbilityTray Hud()
     {
         var hud = new GameObject("HUD", typeof(RectTransform));
@@ -104,9 +104,7 @@ public static class AbilitiesScene
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
         GameObject tray = EngineObject.Instantiate(Resources.Load<GameObject>(AbilityUiContent.TrayPath)!, hud.transform);
-        var rt = (RectTransform)tray.transform;
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0f);
-        rt.anchoredPosition = new Vector2(0f, 20f);
+        AbilityUiContent.DockTray((RectTransform)tray.transform);
         return tray.GetComponent<LightAbilityTray>()!;
     }
 }

@@ -18,12 +18,17 @@ public static class AbilityUiContent
     public const string EmptySlotMaterialPath = "Materials/UI/EmptySlotHighlight";
 
     /// <summary>A button's size in the HUD's 1280 × 720 layout.</summary>
-    public static readonly Vector2 ButtonSize = new(132f, 160f);
+    public static readonly Vector2 ButtonSize = new(132f, 166f);
 
-    /// <summary>The node panel's size in canvas units; the canvas is scaled to 1/100 of a world unit per unit.</summary>
-    public static readonly Vector2 NodeSize = new(460f, 300f);
+    /// <summary>The node panel's size in canvas units.</summary>
+    public static readonly Vector2 NodeSize = new(520f, 356f);
 
-    const float NodeCanvasScale = 0.01f;
+    /// <summary>World units per canvas unit: at the dive's framing a canvas unit is about 0.93 px, so the panel's smallest
+    /// text (22 units) stands over 14 px tall in its capitals.</summary>
+    const float NodeCanvasScale = 0.016f;
+
+    /// <summary>The font size of the node's smaller texts: the description, the prompt and the slots' names.</summary>
+    const float NodeTextSize = 22f;
     const string NodeAnimatorLayer = "Base Layer";
     const string IsConsumedParameter = "IsConsumed";
     const string IsConsumptionFinishedParameter = "IsConsumptionFinished";
@@ -74,19 +79,26 @@ public static class AbilityUiContent
         countdown.gameObject.SetActive(false);
         button.RechargeText = countdown;
 
-        TextLabel title = Place(t.transform, "Name", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(ButtonSize.X + 8f, 40f), new Vector2(0.5f, 0f))
+        // Two lines of name fit under the face: "Onda de / Varredura".
+        TextLabel title = Place(t.transform, "Name", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(TrayWidth - 4f, 50f), new Vector2(0.5f, 0f))
             .gameObject.AddComponent<TextLabel>();
-        Style(title, 17f, Palette.ToColor(Palette.Foam));
+        Style(title, 20f, Palette.ToColor(Palette.Foam));
+        title.wrapping = true;
+        title.lineSpacing = 0.95f;
         button.ButtonText = title;
         return t;
     }
 
-    /// <summary>The tray: a canvas of its own with a dark plate hugging a row of buttons; the plate lets taps between the buttons through.</summary>
+    /// <summary>
+    /// The tray: a canvas of its own with a dark plate hugging a column of buttons; the plate lets taps between the
+    /// buttons through. The column is narrow enough to stand in the screen's side margin that the dialog's text box
+    /// leaves free (<see cref="DockTray"/>), so a line never covers the buttons.
+    /// </summary>
     static GameObject TrayTemplate()
     {
         GameObject t = GameObject.CreateTemplate("AbilityTray", rectTransform: true);
         var rt = (RectTransform)t.transform;
-        rt.sizeDelta = new Vector2(0f, ButtonSize.Y + 28f);
+        rt.sizeDelta = new Vector2(TrayWidth, 0f);
         t.AddComponent<Canvas>();
         t.AddComponent<GraphicRaycaster>();
         Image plate = t.AddComponent<Image>();
@@ -94,16 +106,31 @@ public static class AbilityUiContent
         plate.type = Image.Type.Sliced;
         plate.raycastTarget = false;
         t.AddComponent<PlateWhileFilled>().Plate = plate;
-        HorizontalLayoutGroup row = t.AddComponent<HorizontalLayoutGroup>();
-        row.padding = new RectOffset(18, 18, 14, 14);
-        row.spacing = 12f;
-        row.childAlignment = TextAnchor.MiddleCenter;
-        row.childForceExpandWidth = false;
-        row.childForceExpandHeight = false;
-        t.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        VerticalLayoutGroup column = t.AddComponent<VerticalLayoutGroup>();
+        int side = (int)((TrayWidth - ButtonSize.X) / 2f);
+        column.padding = new RectOffset(side, side, 12, 12);
+        column.spacing = 10f;
+        column.childAlignment = TextAnchor.MiddleCenter;
+        column.childForceExpandWidth = false;
+        column.childForceExpandHeight = false;
+        t.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         LightAbilityTray tray = t.AddComponent<LightAbilityTray>();
         tray.CanvasGroup = t.AddComponent<CanvasGroup>();
         return t;
+    }
+
+    /// <summary>The tray's width in the HUD's 1280 × 720 layout: a button and a thin rim of plate.</summary>
+    public const float TrayWidth = 152f;
+
+    /// <summary>
+    /// Stands the tray at the bottom right of its HUD canvas, growing upwards, clear of the health bar above it and of
+    /// the dialog's text box beside it (the box leaves 250 of its 1920 units free on each side; the column takes less of a 1280-unit HUD).
+    /// </summary>
+    public static void DockTray(RectTransform tray)
+    {
+        ArgumentNullException.ThrowIfNull(tray);
+        tray.anchorMin = tray.anchorMax = tray.pivot = new Vector2(1f, 0f);
+        tray.anchoredPosition = new Vector2(-8f, 18f);
     }
 
     /// <summary>
@@ -145,34 +172,38 @@ public static class AbilityUiContent
         panel.type = Image.Type.Sliced;
         panel.raycastTarget = false;
 
-        Image abilityIcon = Place(canvasRect, "AbilityIcon", new Vector2(0f, 1f), new Vector2(22f, -22f), new Vector2(92f, 92f)).gameObject.AddComponent<Image>();
+        // The ability's icon and name along the top, the suit beside them at the right; the description under them;
+        // then the prompt and the row of slots across the panel's width.
+        var topLeft = new Vector2(0f, 1f);
+        Image abilityIcon = Place(canvasRect, "AbilityIcon", topLeft, new Vector2(18f, -16f), new Vector2(84f, 84f)).gameObject.AddComponent<Image>();
         abilityIcon.preserveAspect = true;
         abilityIcon.raycastTarget = false;
         node.AbilityIcon = abilityIcon;
-        TextLabel title = Place(canvasRect, "AbilityLabel", new Vector2(0f, 1f), new Vector2(130f, -20f), new Vector2(310f, 40f)).gameObject.AddComponent<TextLabel>();
-        Style(title, 28f, Palette.ToColor(Palette.LampYellow));
+        TextLabel title = Place(canvasRect, "AbilityLabel", topLeft, new Vector2(116f, -26f), new Vector2(300f, 64f)).gameObject.AddComponent<TextLabel>();
+        Style(title, 30f, Palette.ToColor(Palette.LampYellow));
         title.fontStyle = FontStyle.Bold;
         title.alignment = TextAnchor.MiddleLeft;
+        title.wrapping = true;
         node.AbilityLabel = title;
-        TextLabel description = Place(canvasRect, "AbilityDescription", new Vector2(0f, 1f), new Vector2(130f, -62f), new Vector2(310f, 80f))
+        Image suit = Place(canvasRect, "MechSprite", new Vector2(1f, 1f), new Vector2(-16f, -12f), new Vector2(76f, 92f)).gameObject.AddComponent<Image>();
+        suit.preserveAspect = true;
+        suit.raycastTarget = false;
+        node.MechSprite = suit;
+        TextLabel description = Place(canvasRect, "AbilityDescription", topLeft, new Vector2(18f, -108f), new Vector2(484f, 84f))
             .gameObject.AddComponent<TextLabel>();
-        Style(description, 17f, Palette.ToColor(Palette.Foam));
+        Style(description, NodeTextSize, Palette.ToColor(Palette.Foam));
         description.alignment = TextAnchor.UpperLeft;
         description.wrapping = true;
         node.AbilityDescription = description;
 
-        Image suit = Place(canvasRect, "MechSprite", new Vector2(0f, 0f), new Vector2(14f, 14f), new Vector2(84f, 124f)).gameObject.AddComponent<Image>();
-        suit.preserveAspect = true;
-        suit.raycastTarget = false;
-        node.MechSprite = suit;
-
-        TextLabel prompt = Place(canvasRect, "ChooseSlot", new Vector2(0f, 0f), new Vector2(110f, 104f), new Vector2(330f, 30f)).gameObject.AddComponent<TextLabel>();
-        Style(prompt, 16f, Palette.ToColor(Palette.Foam).WithAlpha(0.8f));
+        TextLabel prompt = Place(canvasRect, "ChooseSlot", Vector2.Zero, new Vector2(18f, 124f), new Vector2(484f, 30f)).gameObject.AddComponent<TextLabel>();
+        Style(prompt, NodeTextSize, Palette.ToColor(Palette.Foam).WithAlpha(0.8f));
+        prompt.alignment = TextAnchor.MiddleLeft;
         prompt.text = "chooseSlot";
         prompt.gameObject.AddComponent<LocalizedText>().Category = LocalizedTextCategory.ui;
         node.DestroyOnConsume = prompt.gameObject;
 
-        RectTransform slots = Place(canvasRect, "Slots", new Vector2(0f, 0f), new Vector2(110f, 16f), new Vector2(330f, 84f));
+        RectTransform slots = Place(canvasRect, "Slots", Vector2.Zero, new Vector2(18f, 14f), new Vector2(484f, 106f));
         HorizontalLayoutGroup row = slots.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 8f;
         row.childAlignment = TextAnchor.MiddleLeft;
@@ -182,12 +213,13 @@ public static class AbilityUiContent
         return t;
     }
 
+    /// <summary>A slot button wide enough for the longest ability name in one line or two: "Lichtgeschütz", "Onda de / Varredura".</summary>
     static AbilityEquipButton SlotButton(Transform parent, int slot)
     {
         var go = new GameObject("Slot" + slot, parent, rectTransform: true);
         LayoutElement size = go.AddComponent<LayoutElement>();
-        size.preferredWidth = size.minWidth = 76f;
-        size.preferredHeight = size.minHeight = 84f;
+        size.preferredWidth = size.minWidth = 156f;
+        size.preferredHeight = size.minHeight = 106f;
         Image face = go.AddComponent<Image>();
         face.sprite = AbilityUiArt.Load(AbilityUiArt.SlotFace);
         face.type = Image.Type.Sliced;
@@ -196,14 +228,16 @@ public static class AbilityUiContent
         slotButton.Button = go.AddComponent<Button>();
         slotButton.Button.targetGraphic = face;
 
-        Image icon = Place(go.transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(52f, 52f), new Vector2(0.5f, 1f))
+        Image icon = Place(go.transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -5f), new Vector2(46f, 46f), new Vector2(0.5f, 1f))
             .gameObject.AddComponent<Image>();
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         slotButton.AbilityIcon = icon;
-        TextLabel name = Place(go.transform, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(74f, 22f), new Vector2(0.5f, 0f))
+        TextLabel name = Place(go.transform, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 3f), new Vector2(150f, 52f), new Vector2(0.5f, 0f))
             .gameObject.AddComponent<TextLabel>();
-        Style(name, 11f, Palette.ToColor(Palette.Foam));
+        Style(name, NodeTextSize, Palette.ToColor(Palette.Abyss)); // dark on the pale slot face
+        name.wrapping = true;
+        name.lineSpacing = 0.95f;
         slotButton.AbilityName = name;
         return slotButton;
     }

@@ -212,15 +212,23 @@ public static class LightWaveContent
         plateRect.anchorMin = plateRect.anchorMax = new Vector2(0.5f, 1f);
         plateRect.pivot = new Vector2(0.5f, 0f);
         plateRect.anchoredPosition = new Vector2(0f, 120f);
-        plateRect.sizeDelta = new Vector2(2200f, 420f);
+        plateRect.sizeDelta = new Vector2(2200f, 600f);
         Image plate = plateRect.gameObject.AddComponent<Image>();
         plate.sprite = LightWaveArt.Load(LightWaveArt.LabelPlate);
         plate.type = Image.Type.Sliced;
         plate.pixelsPerUnitMultiplier = 0.05f;
         plate.raycastTarget = false;
+        // The plate hugs the name, however long it reads in the player's language.
+        HorizontalLayoutGroup hug = plateRect.gameObject.AddComponent<HorizontalLayoutGroup>();
+        hug.padding = new RectOffset(160, 160, 0, 0);
+        hug.childAlignment = TextAnchor.MiddleCenter;
+        hug.childControlWidth = hug.childControlHeight = true;
+        hug.childForceExpandWidth = hug.childForceExpandHeight = true;
+        plateRect.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
 
+        // 360 units of a canvas at a thousandth of a world unit: over 14 px tall capitals at the dive's framing.
         TextLabel name = Flow.FlowContent.Stretched(plateRect, "Name").gameObject.AddComponent<TextLabel>();
-        name.fontSize = 230f;
+        name.fontSize = 360f;
         name.color = Palette.ToColor(Palette.Foam);
         name.alignment = TextAnchor.MiddleCenter;
         name.wrapping = false;

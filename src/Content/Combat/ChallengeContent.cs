@@ -38,7 +38,9 @@ public static class ChallengeContent
     /// <summary>The priority of the fight's music: above the music a scene asks for (0).</summary>
     public const int FightMusicPriority = 10;
 
-    const float CanvasScale = 0.01f;
+    /// <summary>World units per canvas unit: at the dive's framing a canvas unit is about 0.93 px, so the panel's smallest
+    /// text (23 units) stands over 14 px tall in its capitals.</summary>
+    const float CanvasScale = 0.016f;
     static readonly Vector2 PanelSize = new(380f, 190f);
     const int LineOrder = 14;
     const string IsConsumedParameter = "IsConsumed";
@@ -60,7 +62,7 @@ public static class ChallengeContent
         node.BarrierDisappearVelocity = BarrierSpeed;
         node.SignalDuration = EnemyContent.AppearanceDuration;
         node.SignalNum = EnemyContent.AppearancePulses;
-        node.FrameBarrierPadding = 60f;
+        node.FrameBarrierPadding = 0.6f / CanvasScale; // 0.6 world units round the barrier
         Animator animator = t.AddComponent<Animator>();
         animator.runtimeAnimatorController = NodeAnimator();
         node.IsConsumed = new AnimParameterSelector { Parent = animator, Name = IsConsumedParameter };
@@ -113,7 +115,7 @@ public static class ChallengeContent
         node.Icon = icon;
         node.HeaderText = ShellUi.Text(Place(panel, "Header", new Vector2(60f, 45f), new Vector2(230f, 44f)), "challengeTitle", LocalizedTextCategory.ui, 27f,
             C(Palette.LampYellow), bold: true);
-        ShellUi.Text(Place(panel, "Hint", new Vector2(60f, 8f), new Vector2(230f, 30f)), "challengeHint", LocalizedTextCategory.ui, 17f, C(Palette.Foam).WithAlpha(0.8f));
+        ShellUi.Text(Place(panel, "Hint", new Vector2(60f, 6f), new Vector2(240f, 34f)), "challengeHint", LocalizedTextCategory.ui, 23f, C(Palette.Foam).WithAlpha(0.8f));
 
         RectTransform fight = Place(panel, "Fight", new Vector2(60f, -48f), new Vector2(170f, 58f));
         Image face = fight.gameObject.AddComponent<Image>();

@@ -77,6 +77,9 @@ public static class DialogContent
         darken.gameObject.SetActive(false);
 
         RectTransform box = FlowContent.Stretched(window.transform, "TextBox");
+        // As wide as a line at the bottom leaves it from the start, so a line in the middle band leaves the same side
+        // margins free: the ability tray stands in the right one.
+        box.sizeDelta = DialogTextRelayout.BottomBoxSizeDelta;
         Image panel = box.gameObject.AddComponent<Image>();
         panel.sprite = DialogArt.SpriteOf(DialogArt.Panel);
         panel.type = Image.Type.Sliced;

@@ -9,7 +9,7 @@ namespace Orvane.Content.Flow;
 
 /// <summary>
 /// The in-level HUD and what it opens: "Prefabs/UI/HUD" (the dive button at the outpost; while diving the health
-/// bar at the top right and the ability tray at the bottom; the pause and history buttons; the darkening mask;
+/// bar at the top right and the ability tray under it at the right; the pause and history buttons; the darkening mask;
 /// the debug panel), the rewarded-video offer "Prefabs/UI/RewardedVideoCanvas" with its repair sparkle
 /// "Prefabs/FX/RepairSparkle", and the dialogue history "Prefabs/Dialog/NotificationHistory" with its entry
 /// "Prefabs/Dialog/NotificationHistoryMessage".
@@ -34,7 +34,7 @@ public static class HudContent
     /// <summary>The health bar's scale: 100 layout units per point of health make 60 reference pixels.</summary>
     public const float BarScale = 0.6f;
 
-    static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Bottom = new(0.5f, 0f), Middle = new(0.5f, 0.5f);
+    static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Middle = new(0.5f, 0.5f);
 
     public static void Register()
     {
@@ -68,9 +68,7 @@ public static class HudContent
         hud.HealthBarSubCanvas = HealthBarCanvas(diving);
         GameObject tray = EngineObject.Instantiate(Resources.Load<GameObject>(AbilityUiContent.TrayPath)!, diving);
         tray.name = "AbilityTray";
-        var trayRect = (RectTransform)tray.transform;
-        trayRect.anchorMin = trayRect.anchorMax = trayRect.pivot = Bottom;
-        trayRect.anchoredPosition = new Vector2(0f, 18f);
+        AbilityUiContent.DockTray((RectTransform)tray.transform);
         hud.AbilityTrayHighlightCanvas = tray.GetComponent<Canvas>();
 
         RectTransform bar = ShellUi.Fill(t.transform, "Top bar");
@@ -163,13 +161,15 @@ public static class HudContent
 
     /// <summary>
     /// The offer: a panel above the outpost asking whether to watch a video for a full repair, with watch and decline.
-    /// It stays up while a dive runs: only its panel takes taps, and a drag that begins on it steers the diver.
+    /// It stays up while a dive runs: only its panel takes taps, and a drag that begins on it steers the diver. It shows
+    /// once the loading screen has gone.
     /// </summary>
     static GameObject Offer()
     {
         GameObject t = ShellUi.Screen("RewardedVideoCanvas", OfferOrder, template: true);
         RewardedVideoCanvas offer = t.AddComponent<RewardedVideoCanvas>();
         t.AddComponent<DragPassThrough>();
+        t.AddComponent<ShowOnceLoaded>().Group = t.AddComponent<CanvasGroup>(); // made under the loading screen: shown once it is gone
         offer.outpostOffset = new Vector3(0f, 1.5f, 0f);
         offer.fxTemplates.Add(Resources.Load<GameObject>(RepairSparklePath)!.GetComponent<FX>()!);
 

@@ -8,9 +8,12 @@ namespace Engine;
 /// number, the level for warnings and errors; line breaks inside a message become " | "). Each run
 /// starts a file of its own: the one an earlier run left becomes "orvane.log.1" (the one before that
 /// "orvane.log.2", up to <see cref="KeptFiles"/> old files; older ones are deleted). A file is also kept
-/// under <see cref="MaxFileBytes"/>: a full one is set aside the same way and a new one started.
-/// Lines written with <see cref="Debug"/> appear only when <see cref="IsDebugBuild"/> is set.
-/// Safe to call from any thread.
+/// under <see cref="MaxFileBytes"/>: a full one is set aside the same way and a new one started. Only the
+/// process that holds the data folder (<see cref="Storage.DataFolderLock"/>, taken by the first line) writes
+/// or sets aside these files; a second game on the folder says so once and logs to standard error only.
+/// A file that cannot be written (a full disk, a lost folder) is given up: standard error says so once and
+/// its lines are dropped; logging itself never fails. Lines written with <see cref="Debug"/> appear only
+/// when <see cref="IsDebugBuild"/> is set. Safe to call from any thread.
 /// </summary>
 public static class Log
 {
@@ -20,6 +23,8 @@ public static class Log
     static readonly object Gate = new();
     static RotatingLogFile? file;
     static bool fileFailed;
+    // Another game process holds the data folder: its log files are not this one's to write or set aside.
+    static bool fileElsewhere;
     // The log files this run has written: opening one of them again continues it.
     static readonly HashSet<string> OpenedThisRun = new(StringComparer.Ordinal);
     static readonly List<Action<LogLevel, string>> Listeners = new();
@@ -105,24 +110,49 @@ public static class Log
 
     static void WriteFile(string line)
     {
-        if (fileFailed) return;
+        if (fileFailed || fileElsewhere) return;
         try
         {
             if (file == null)
             {
-                string path = System.IO.Path.GetFullPath(System.IO.Path.Combine(DataFolder.Path, FileName));
-                file = new RotatingLogFile(path, MaxFileBytes, KeptFiles, newRun: OpenedThisRun.Add(path));
-                file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"--- log opened by process {Environment.ProcessId}"));
+                string folder = DataFolder.Path;
+                // Only the process that holds the folder writes or sets aside its log files. Taking the lock
+                // may log (once per folder); that line comes back here and finds the answer already known.
+                if (!Storage.DataFolderLock.TryAcquire(folder))
+                {
+                    if (!fileElsewhere)
+                    {
+                        fileElsewhere = true;
+                        TellStandardError($"orvane: another game process holds the data folder '{folder}'; this one's log goes to standard error only, not to '{FileName}'.");
+                    }
+                    return;
+                }
+                if (file == null)
+                {
+                    string path = System.IO.Path.GetFullPath(System.IO.Path.Combine(folder, FileName));
+                    file = new RotatingLogFile(path, MaxFileBytes, KeptFiles, newRun: OpenedThisRun.Add(path));
+                    file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"--- log opened by process {Environment.ProcessId}"));
+                }
             }
             file.WriteLine(line);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever went wrong with the file, the one who logged never hears of it: the file is given up
+            // (until the data folder changes) and standard error says so once.
             fileFailed = true;
-            file?.Dispose();
+            RotatingLogFile? broken = file;
             file = null;
-            if (ToConsole) Console.Error.WriteLine("Warning: cannot write the log file: " + e.Message);
+            try { broken?.Dispose(); }
+            catch (Exception) { } // closing flushes what the failed write left, which fails the same way
+            TellStandardError($"orvane: the log file '{FileName}' in '{DataFolder.Path}' cannot be written ({e.Message}); its lines are dropped.");
         }
+    }
+
+    static void TellStandardError(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (Exception) { } // nowhere left to say it
     }
 
     /// <summary>Closes the log file; the next line opens it again (used when the data folder changes).</summary>
@@ -133,6 +163,7 @@ public static class Log
             file?.Dispose();
             file = null;
             fileFailed = false;
+            fileElsewhere = false;
         }
     }
 

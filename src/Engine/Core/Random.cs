@@ -3,12 +3,18 @@ namespace Engine;
 /// <summary>
 /// The one global random generator of the game (xorshift128). Its state can be read, restored and
 /// seeded, so seeded sections save it, seed it, draw and put it back. Main thread only.
+/// <para>
+/// It starts from the same state in every process, never from the time: the host that owns the
+/// clock seeds it at each start (from the run's seed on a fixed clock, from the wall clock on a real one).
+/// </para>
 /// </summary>
 public static class Random
 {
+    const int StartSeed = 1;
+
     static uint s0, s1, s2, s3;
 
-    static Random() => InitState(Environment.TickCount);
+    static Random() => InitState(StartSeed);
 
     public static RandomState state
     {

@@ -9,4 +9,33 @@ public static class ScreenCapture
         ArgumentException.ThrowIfNullOrEmpty(path);
         RenderModule.Require().RequestCapture(path);
     }
+
+    /// <summary>
+    /// The file a picture for <paramref name="path"/> is written to: the path itself when nothing or a regular
+    /// file is there, the file a symbolic link leads to when that is a regular file. Anything else (a folder,
+    /// a device, a pipe, a link to one or to nothing) is never written over: false, with the reason.
+    /// </summary>
+    public static bool TryResolveTarget(string path, out string target, out string? problem)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        target = Path.GetFullPath(path);
+        problem = null;
+        bool link = PathKinds.Of(target) == PathKind.SymbolicLink;
+        PathKind kind = PathKinds.OfTarget(target, out string final);
+        if (kind == PathKind.RegularFile || (kind == PathKind.Missing && !link))
+        {
+            target = final;
+            return true;
+        }
+        problem = (link ? "it is a symbolic link to " : "it is ") + Describe(kind);
+        return false;
+    }
+
+    static string Describe(PathKind kind) => kind switch
+    {
+        PathKind.Missing => "nothing",
+        PathKind.Directory => "a folder",
+        PathKind.SymbolicLink => "a symbolic link",
+        _ => "a device, a pipe or a socket, not a regular file",
+    };
 }

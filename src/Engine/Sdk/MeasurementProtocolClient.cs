@@ -89,7 +89,7 @@ public sealed class MeasurementProtocolClient : Behaviour
     /// <summary>The transport the settings ask for: a POST to the configured endpoint, else a recording one.</summary>
     public static IMeasurementTransport TransportFromSettings(bool keepUnsent = false)
     {
-        string setting = SdkSettings.GetString(EndpointSetting, "");
+        string setting = SdkSettings.GetAddress(EndpointSetting, "");
         if (SdkEndpoint.TryParse(setting, out Uri? endpoint, out string? problem))
             return new HttpsPostMeasurementTransport(endpoint!) { KeepUnsent = keepUnsent };
         if (problem != null)

@@ -9,7 +9,8 @@ namespace Engine.Sdk;
 /// "devKey" of the member "attribution"). A missing file or key gives the caller's default; a file that is
 /// not a JSON object is one logged error and every key then gives its default; a key whose value has the
 /// wrong kind is a logged error (once per key) and its default. Numbers and true/false are read as their
-/// text where a text is asked for, so an all-digit id may be written either way.
+/// text where a text is asked for, so an all-digit id may be written either way; an address is only ever a
+/// text (<see cref="GetAddress"/>).
 /// <para>
 /// The file is read at the first look-up and kept until <see cref="Reload"/> or a change of data folder.
 /// Values are never written to the log: some of them are keys of the services they belong to.
@@ -45,6 +46,22 @@ public static class SdkSettings
                     ReportWrongKind(key, "a text");
                     return defaultValue;
             }
+        }
+    }
+
+    /// <summary>
+    /// The address (a URL or a host name) at <paramref name="key"/>: only a JSON text is one. A number or
+    /// true/false there is the wrong kind (a logged error, once, and <paramref name="defaultValue"/>), never
+    /// an address made of its digits.
+    /// </summary>
+    public static string GetAddress(string key, string defaultValue)
+    {
+        lock (Gate)
+        {
+            if (!TryFind(key, out JsonElement value)) return defaultValue;
+            if (value.ValueKind == JsonValueKind.String) return value.GetString() ?? defaultValue;
+            if (value.ValueKind != JsonValueKind.Null) ReportWrongKind(key, "a text (an address)");
+            return defaultValue;
         }
     }
 

@@ -1,8 +1,8 @@
 namespace Engine.Storage;
 
 /// <summary>
-/// One game process writes to a data folder at a time. The first store that writes into a folder (or the
-/// app at start-up) takes an advisory lock on the file "orvane.lock" in it and holds it for the life of the
+/// One game process writes to a data folder at a time. The first store or log line that writes into a folder
+/// (or the app at start-up) takes an advisory lock on the file "orvane.lock" in it and holds it for the life of the
 /// process; a second process that finds the lock taken says so once and does not write there: it still
 /// reads the files, but never writes, moves or deletes any of them.
 /// </summary>
@@ -34,17 +34,22 @@ public static class DataFolderLock
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         string full = Path.GetFullPath(folder);
+        State state;
+        string? warning;
         lock (Gate)
         {
             if (Folders.TryGetValue(full, out State known)) return known;
-            State state = Take(full);
+            state = Take(full, out warning);
             Folders.Add(full, state);
-            return state;
         }
+        // Logged outside the gate: the log takes this lock itself before it writes into a folder.
+        if (warning != null) Log.Warning(warning);
+        return state;
     }
 
-    static State Take(string folder)
+    static State Take(string folder, out string? warning)
     {
+        warning = null;
         string path = Path.Combine(folder, FileName);
         try
         {
@@ -56,13 +61,13 @@ public static class DataFolderLock
         }
         catch (IOException e) when (IsSharingViolation(e))
         {
-            Log.Warning($"Another game process is using the data folder '{folder}' (it holds '{FileName}'); " +
-                        "this one runs without saving: nothing it changes is written there.");
+            warning = $"Another game process is using the data folder '{folder}' (it holds '{FileName}'); " +
+                      "this one runs without saving: nothing it changes is written there.";
             return State.HeldElsewhere;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The data folder '{folder}' could not be locked ({e.Message}); a second game process on it would not be noticed.");
+            warning = $"The data folder '{folder}' could not be locked ({e.Message}); a second game process on it would not be noticed.";
             return State.Unavailable;
         }
     }

@@ -52,9 +52,15 @@ public class BuildPad : LoomworkInitializableBehaviour
     protected override void InitializedThenEnabled()
     {
         base.InitializedThenEnabled();
+        // A pad switched off under a standing construct is still occupied and looks it. One switched off
+        // during its cool-down forgot it: enabled free again, its scan label comes back too.
+        if (IsOccupied)
+        {
+            ShowLook(InactiveSprite, InactiveColor);
+            return;
+        }
         ShowLook(ActiveSprite, ActiveColor);
-        // A pad switched off during its cool-down forgot it: enabled free again, its scan label comes back too.
-        if (!IsOccupied) SetScanActive(true);
+        SetScanActive(true);
     }
 
     protected override void OnDisable()

@@ -74,15 +74,31 @@ public class LightAbilityManager : LoomworkInitializableBehaviour, IUpdate
                 Log.Error($"LightAbilityManager: the ability '{ability.name}' in slot {slot} has no ability object; the slot does nothing.");
                 continue;
             }
-            GameObject abilityObject = instantiator.InstantiateTemplate(ability.AbilityPrefab);
-            mechAbilities.Add(slot, new AbilityAndObject(ability, abilityObject));
-            IAbilityRequest? request = abilityObject.GetComponent<IAbilityRequest>();
-            if (request == null)
+            // A fault while one slot's ability is made (its object, its request, a responder to
+            // OnAbilityRequested) costs that slot only: the later slots are still made.
+            GameObject? abilityObject = null;
+            try
             {
-                Log.Error($"LightAbilityManager: the ability object '{ability.AbilityPrefab.name}' of '{ability.name}' has no ability request component; the ability cannot be used.");
-                continue;
+                abilityObject = instantiator.InstantiateTemplate(ability.AbilityPrefab);
+                mechAbilities.Add(slot, new AbilityAndObject(ability, abilityObject));
+                IAbilityRequest? request = abilityObject.GetComponent<IAbilityRequest>();
+                if (request == null)
+                {
+                    Log.Error($"LightAbilityManager: the ability object '{ability.AbilityPrefab.name}' of '{ability.name}' has no ability request component; the ability cannot be used.");
+                    continue;
+                }
+                request.Activate(ability);
             }
-            request.Activate(ability);
+            catch (Exception e)
+            {
+                Log.Exception(e, $"LightAbilityManager: the ability '{ability.name}' in slot {slot} could not be made; the slot does nothing");
+                mechAbilities.Remove(slot);
+                if (abilityObject.IsAlive())
+                {
+                    abilityObject.SetActive(false);
+                    Destroy(abilityObject);
+                }
+            }
         }
         isDirty = true;
     }

@@ -5,7 +5,8 @@ using Engine.UI;
 
 /// <summary>
 /// The HUD's row of ability buttons: one button per live ability lens, rebuilt whenever the light-ability
-/// manager reports a change of its list. The whole tray cannot be pressed while the diver is not in combat,
+/// manager reports a change of its list, and built for the lenses already live when the tray starts (the
+/// manager reports its list once, on the level's first frame, and the tray may start long after). The whole tray cannot be pressed while the diver is not in combat,
 /// and fades out and cannot be pressed while any hide lens (<see cref="HideAbilities"/>) lives.
 /// </summary>
 public class LightAbilityTray : LoomworkInitializableBehaviour
@@ -55,6 +56,7 @@ public class LightAbilityTray : LoomworkInitializableBehaviour
         abilityList.OnAbilityListChange += OnAbilityListChange;
         subscribed = true;
         OnCombatChanged();
+        OnAbilityListChange();
     }
 
     protected override void OnDestroy()

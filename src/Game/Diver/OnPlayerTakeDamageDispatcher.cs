@@ -2,7 +2,8 @@ using Corvid.Loomwork.Util;
 
 /// <summary>
 /// Dispatches the responders on its object, without payload, at every hit the current diver takes during a dive:
-/// from the start of a dive ("isCombat" true) it observes the diver's hit points, and stops at its end.
+/// from the start of a dive ("isCombat" true) it observes the diver's hit points, and stops at its end; one that
+/// starts during a dive observes the rest of it.
 /// </summary>
 public class OnPlayerTakeDamageDispatcher : LoomworkInitializableBehaviour
 {
@@ -27,6 +28,7 @@ public class OnPlayerTakeDamageDispatcher : LoomworkInitializableBehaviour
         this.InjectFields();
         base.Initialized();
         isCombat.OnValueChanged += combatChanged;
+        CombatChanged(); // started during a dive: observe it from now on
     }
 
     protected override void OnDestroy()

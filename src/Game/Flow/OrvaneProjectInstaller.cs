@@ -4,6 +4,7 @@ using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.ReleaseBuildService;
 using Corvid.Loomwork.WaterfallAds;
 using Engine.Injection;
+using Engine.Sdk;
 
 /// <summary>
 /// Fills the project scope, which lives for the whole run of the app: it sits on the project-context
@@ -67,6 +68,51 @@ public class OrvaneProjectInstaller : MonoInstaller
         container.Bind<ILocalizationXMLParser>().To<GeneralLocalizationXMLParser>().AsSingle();
         container.Bind<ILocalizationAssetLocationMapper>().FromInstance(new LocalizationMapper(LocalizationFolder)).AsSingle();
         container.Bind<ILanguageService>().To<SystemLanguageService>().AsSingle();
+    }
+
+    /// <summary>
+    /// A text read at once, for the caller to wait on (nothing in the game calls it): a location holding "://"
+    /// is fetched with a web GET and waited for, up to the request's time-out; any other location is read as a
+    /// local file (a link to one is followed). Empty when there is nothing to read: no such file (quietly), or a
+    /// failed request, an address that is not a web one, a folder, device or pipe, a file that cannot be read
+    /// (each a logged error).
+    /// </summary>
+    public static string TryReadFromStreamingAssets(string location)
+    {
+        if (string.IsNullOrEmpty(location)) return "";
+        if (location.Contains("://", StringComparison.Ordinal))
+        {
+            if (!Uri.TryCreate(location, UriKind.Absolute, out Uri? address) || (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp))
+            {
+                Log.Error($"OrvaneProjectInstaller: '{location}' is not a web address (http or https); nothing is read.");
+                return "";
+            }
+            HttpGetRequest request = HttpGetRequest.Send(address);
+            request.Completion.Wait(); // the request ends by its own time-out and never throws
+            if (request.error == null) return request.text;
+            Log.Error($"OrvaneProjectInstaller: '{location}' could not be fetched: {request.error}.");
+            return "";
+        }
+        PathKind kind;
+        string file;
+        try { kind = PathKinds.OfTarget(location, out file); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error($"OrvaneProjectInstaller: '{location}' is not a file path ({e.Message}); nothing is read.");
+            return "";
+        }
+        if (kind == PathKind.Missing) return "";
+        if (kind != PathKind.RegularFile)
+        {
+            Log.Error($"OrvaneProjectInstaller: '{location}' is not a regular file (a folder, a device or a pipe); nothing is read.");
+            return "";
+        }
+        try { return File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"OrvaneProjectInstaller: '{location}' could not be read: {e.Message}");
+            return "";
+        }
     }
 
     /// <summary>The constants asset; without it, a logged error and the defaults.</summary>

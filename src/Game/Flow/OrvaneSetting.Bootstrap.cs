@@ -1,3 +1,4 @@
+using System.Collections;
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.Lenses;
 using Engine.Injection;
@@ -38,6 +39,7 @@ public partial class OrvaneSetting
     [LoomworkInjectOptional] LoadingScreen? loadingScreen = null;
     [LoomworkInjectOptional] OrvaneAnalyticsService? analytics = null;
     [LoomworkInjectOptional] OrvaneAdService? adService = null;
+    [LoomworkInjectOptional] AsyncLoadManager? loadManager = null;
 
     LoadingScreenLens? loadingLens;
 
@@ -68,7 +70,8 @@ public partial class OrvaneSetting
     /// The level's first frame: the loading screen up at once and held, the start reported, the world generated (or
     /// the backdrop built over the hand-made level's extents), the rewarded video offered to a run that starts
     /// hurt, and the screen let go. A step that fails is logged and the others still run, so the screen always
-    /// goes away.
+    /// goes away. A configuration that cannot make any world would leave the diver in an empty sea: that level
+    /// goes back to the title card instead, the screen held up until the title card's load takes it over.
     /// </summary>
     void StartLevel()
     {
@@ -78,11 +81,41 @@ public partial class OrvaneSetting
             loadingLens = loadingScreen.CreateLens();
             loadingScreen.ForceFadeIn();
         }
+        bool leaving = false;
         try
         {
             analytics?.ReportLevelStarted(CurrentLevel, orvaneState?.WorldGenerationSeed ?? OrvaneState.NoWorldSeed);
-            Guarded(BuildWorld, "build the level's world");
+            try
+            {
+                Guarded(BuildWorld, "build the level's world");
+            }
+            catch (WorldGenerationException e)
+            {
+                Log.Error($"OrvaneSetting '{name}': {e.Message} The level has no world to dive in; back to the title card.");
+                leaving = StartRoutine(BackToTitleCard()).IsRunning;
+                return;
+            }
             Guarded(OfferRewardedVideo, "offer the rewarded video");
+        }
+        finally
+        {
+            if (!leaving)
+            {
+                loadingLens?.Finish();
+                loadingLens = null;
+            }
+        }
+    }
+
+    /// <summary>Loads the title card as soon as no other load runs, then lets the level's own hold on the screen go.</summary>
+    IEnumerator BackToTitleCard()
+    {
+        try
+        {
+            // The load that brought this level in may still be ending.
+            while (loadManager.IsAlive() && !loadManager.CanBeginAsyncLoad) yield return null;
+            if (!loadManager.IsAlive()) Log.Error($"OrvaneSetting '{name}': there is no scene loader to go back to the title card with.");
+            else ScreenLoads.TryLoad(loadManager, levelDatabase?.TitleCard, this);
         }
         finally
         {
@@ -97,7 +130,7 @@ public partial class OrvaneSetting
         {
             step();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not WorldGenerationException)
         {
             Log.Exception(e, $"OrvaneSetting '{name}' could not {what}");
         }

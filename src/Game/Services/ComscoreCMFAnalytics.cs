@@ -25,7 +25,7 @@ public class ComscoreCMFAnalytics : LoomworkInitializableBehaviour
 
     protected override void Initialized()
     {
-        string host = SdkSettings.GetString(HostSetting, "");
+        string host = SdkSettings.GetAddress(HostSetting, "");
         if (!SdkEndpoint.TryParse(host, out Uri? endpoint, out string? problem))
         {
             if (problem != null) Log.Error($"ComscoreCMFAnalytics: the setting \"{HostSetting}\" is refused ({problem}); the start-up request is not sent.");

@@ -1,3 +1,5 @@
+using Corvid.Loomwork.Dialog;
+using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.Sdk;
@@ -5,6 +7,7 @@ using Engine.Storage;
 using Engine.UI;
 using Orvane.Content;
 using Orvane.Content.Flow;
+using Orvane.Content.Mechs;
 using Orvane.Content.World;
 using Orvane.Testing;
 
@@ -13,7 +16,8 @@ namespace Content.Tests.Flow;
 /// <summary>
 /// The road into a dive played through the engine's input: boot (past the intro), title card, ready room, the first
 /// dive's level (its HUD and story included), the HUD's dive button, a dive, and
-/// a lost dive that leaves the saved run as it was, so the next press dives the same run again.
+/// a lost dive that leaves the saved run as it was, so the next press dives the same run again; and, for each suit
+/// picked in the ready room, the dive's ability tray showing that suit's starter abilities as buttons that a tap uses.
 /// </summary>
 public sealed class DiveRoadTests : ShellTest
 {
@@ -39,10 +43,16 @@ public sealed class DiveRoadTests : ShellTest
 
     string SavedProfile => File.ReadAllText(Path.Combine(folder, PlayerProfile.SaveFileName));
 
-    [Fact]
-    public void Boot_title_ready_room_the_first_level_its_dive_button_a_dive_and_a_lost_dive_that_keeps_the_saved_run()
+    static Rect ScreenRect(Transform target)
     {
-        string firstDive = WorldContent.Dive1;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)target).GetWorldCorners(corners);
+        return Rect.MinMaxRect(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
+    /// <summary>Boots past the intro, goes through the title card to the ready room and taps the card of <paramref name="suit"/>.</summary>
+    void BootAndPick(string suit)
+    {
         TestSaves.Write(profile => profile.RecordBeatenLevel(WorldContent.Intro)); // past the intro: the boot goes to the title card
         OrvaneLaunchOptions.WorldSeed = 7;
         try
@@ -54,15 +64,75 @@ public sealed class DiveRoadTests : ShellTest
             Tap("Play");
             WaitFor(ReadyRoomScene.Name);
             Step(10);
-            Tap("Face");
-            WaitFor(firstDive);
+            MechSelector card = EngineObject.FindObjectsByType<MechSelector>().Single(c => c.Info.Id == suit);
+            Vector2 face = Middle(card.UIBackground!.transform);
+            Assert.InRange(face.X, 0f, Screen.width); // the card is on screen, where a finger can reach it
+            input.BeginTouch(0, face);
+            Step();
+            input.EndTouch(0);
+            Step();
+            WaitFor(WorldContent.Dive1);
         }
         finally
         {
             OrvaneLaunchOptions.WorldSeed = null;
         }
+    }
+
+    [Theory]
+    [InlineData(MechContent.JetMech)]
+    [InlineData(MechContent.AnchorMech)]
+    public void A_dive_with_the_suit_picked_in_the_ready_room_shows_its_starter_abilities_in_the_tray_and_a_tap_uses_one(string suit)
+    {
+        BootAndPick(suit);
+        Assert.Contains(suit, SavedProfile);
+        LevelLaunchSite site = EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
+        for (int i = 0; i < 600 && site.Outpost == null; i++) Step();
+        Step(60); // the level has long made its abilities when the player gets to press Dive
+        Tap("Dive");
+        Step(30);
+
+        LightAbilityTray tray = EngineObject.FindFirstObjectByType<LightAbilityTray>()!;
+        Assert.True(tray.gameObject.activeInHierarchy);
+        LocalizationService words = ProjectContext.Instance.Container!.Resolve<LocalizationService>();
+        string[] starters = MechContent.StartersOf(suit);
+        Assert.Equal(starters.Select(a => words.GetLocalizedString(a, AbilityDescription.LocalizationCategory)),
+            tray.Buttons.Select(b => b.ButtonText!.text));
+        foreach (LightAbilityButton shown in tray.Buttons)
+        {
+            Assert.True(shown.gameObject.activeInHierarchy);
+            Vector2 at = Middle(shown.transform);
+            Assert.InRange(at.X, 0f, Screen.width);
+            Assert.InRange(at.Y, 0f, Screen.height);
+        }
+        Assert.True(tray.CanvasGroup!.alpha > 0.99f && tray.CanvasGroup.interactable);
+
+        // The dive opens on a line of the story: its text box stands beside the tray, not over it.
+        DialogQueue dialog = EngineObject.FindFirstObjectByType<DialogQueue>()!;
+        Assert.True(dialog.IsVisible.Current);
+        Rect box = ScreenRect(GameObject.Find("TextBox")!.transform), buttons = ScreenRect(tray.transform);
+        Assert.False(box.Overlaps(buttons), $"the dialog's box {box} covers the tray {buttons}");
+
+        // The player taps the first button: the scan wave goes out and the button counts its recharge down.
+        LightAbilityButton first = tray.Buttons[0];
+        Assert.Null(EngineObject.FindFirstObjectByType<ScanWave>());
+        input.BeginTouch(0, Middle(first.AbilityButton!.targetGraphic!.transform));
+        Step();
+        input.EndTouch(0);
+        Step();
+        Assert.True(first.IsRecharging);
+        Assert.True(first.RechargeText!.gameObject.activeInHierarchy);
+        Assert.NotNull(EngineObject.FindFirstObjectByType<ScanWave>());
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void Boot_title_ready_room_the_first_level_its_dive_button_a_dive_and_a_lost_dive_that_keeps_the_saved_run()
+    {
+        string firstDive = WorldContent.Dive1;
+        BootAndPick(MechContent.JetMech);
         Assert.Contains(firstDive, SavedProfile); // the run was recorded and saved at once
-        Assert.Contains("JetMech", SavedProfile);
+        Assert.Contains(MechContent.JetMech, SavedProfile);
         string savedRun = SavedProfile;
 
         // The level opens on its outpost; the player presses the HUD's dive button.

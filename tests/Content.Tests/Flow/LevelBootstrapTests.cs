@@ -142,6 +142,68 @@ public sealed class LevelBootstrapTests : EngineTest
         Assert.Single(Logs.Errors);
     }
 
+    /// <summary>
+    /// A configuration that passes its checks but cannot make even its smallest world: the entrance's only
+    /// socket, on its right, fits on no free cell next to the exit and the challenge.
+    /// </summary>
+    static WorldGenerationConfig Hopeless()
+    {
+        EdgeSocketTag open = Resources.Load<EdgeSocketTag>(TagLibrary.OpenTagPath)!;
+        LevelPieceTag Tag(string path) => Resources.Load<LevelPieceTag>(path)!;
+        LevelPiece Piece(string name, string sockets, params string[] tags)
+        {
+            GameObject template = GameObject.CreateTemplate("hopeless " + name);
+            template.AddComponent<ActiveLevelPiece>();
+            foreach (char side in sockets)
+            {
+                EdgeSocket socket = new GameObject("socket " + side, template.transform).AddComponent<EdgeSocket>();
+                socket.direction = side switch
+                {
+                    'U' => EdgeSocketDirection.FACING_UP,
+                    'D' => EdgeSocketDirection.FACING_DOWN,
+                    'L' => EdgeSocketDirection.FACING_LEFT,
+                    _ => EdgeSocketDirection.FACING_RIGHT,
+                };
+                socket.tags.Add(open);
+            }
+            var piece = new LevelPiece { name = name, prefab = template };
+            foreach (string tag in tags) piece.tags.Add(Tag(tag));
+            return piece;
+        }
+        var config = new WorldGenerationConfig { name = "hopeless world", minSize = 5, maxSize = 6 };
+        foreach (LevelPiece piece in new[]
+                 {
+                     Piece("exit", "UR", TagLibrary.ExitTagPath, TagLibrary.DontGenerateRandomlyTagPath),
+                     Piece("challenge", "D", TagLibrary.ChallengeTagPath, TagLibrary.DontGenerateRandomlyTagPath),
+                     Piece("entrance", "R", TagLibrary.EntranceTagPath, TagLibrary.DontGenerateRandomlyTagPath),
+                     Piece("cap", "L", TagLibrary.CapTagPath),
+                 })
+            config.levelPieces.Add(new WorldGenerationLevelPieceInfo { LevelPiece = piece });
+        return config;
+    }
+
+    [Fact]
+    public void A_level_whose_configuration_cannot_make_even_its_smallest_world_goes_back_to_the_title_card_behind_the_screen()
+    {
+        Save(runHealth: null);
+        SceneManager.Register("level without a world", _ => Level(generated: true, extents: false).generateWithConfig = Hopeless());
+        SceneManager.LoadScene("level without a world");
+        Step();
+
+        Assert.Contains(Logs.Errors, e => e.Contains("cannot make even its smallest world") && e.Contains("back to the title card"));
+        Assert.Null(Setting.RewardedOffer);
+        LoadingScreen screen = ProjectContext.Instance.Container!.Resolve<LoadingScreen>();
+        string titleCard = Resources.Load<OrvaneLevel>(OrvaneLevelDatabase.TitleCardPath)!.Scene!.RuntimePath!;
+        float lowest = screen.Alpha;
+        Assert.True(StepUntil(() =>
+        {
+            lowest = MathF.Min(lowest, screen.Alpha);
+            return SceneManager.GetActiveScene().name == titleCard;
+        }), "the title card was not loaded");
+        Assert.Equal(1f, lowest); // held up all the way: the empty sea is never shown
+        Logs.Clear();
+    }
+
     [Theory]
     [InlineData(0.75f, true, false, false)]
     [InlineData(0.7499f, true, false, true)]

@@ -31,6 +31,33 @@ public sealed class OverlaysOverTheDiveTests : ShellTest
         Assert.True(offer.isActiveAndEnabled);
     }
 
+    [Fact]
+    public void The_offer_of_a_run_begun_hurt_shows_and_takes_taps_only_once_the_loading_screen_is_gone()
+    {
+        AdMediationSdk.Agent = new ScriptedAdMediationAgent { RewardedVideoAvailable = true };
+        LoadingScreen screen = BootTowardsFirstDive(health: 0.5f);
+        RewardedVideoCanvas? shown = null;
+        for (int i = 0; i < 120 && (shown = EngineObject.FindFirstObjectByType<RewardedVideoCanvas>()) == null; i++) Step();
+        Assert.NotNull(shown);
+        CanvasGroup whole = shown.GetComponent<CanvasGroup>()!;
+        Vector2 watch = Middle(shown.transform.Find("Controls/Offer/Body/Watch")!);
+        int fading = 0;
+        while (!screen.IsHidingLoadScreen && fading < 120)
+        {
+            Assert.Equal(0f, whole.alpha); // not drawn under the fading caption
+            input.BeginTouch(0, watch);
+            Step();
+            input.EndTouch(0);
+            Step();
+            fading += 2;
+        }
+        Assert.InRange(fading, 2, 118); // the offer was made while the screen was still up
+        Assert.False(shown.IsAnswered);
+        Step();
+        Assert.Equal(1f, whole.alpha);
+        Assert.True(whole.blocksRaycasts);
+    }
+
     /// <summary>Presses at <paramref name="at"/>, drags an inch and a quarter down and lets go: the diver jets down while the finger is held.</summary>
     void DragDownFrom(Vector2 at, string where)
     {

@@ -33,6 +33,15 @@ public abstract class ShellTest : EngineTest
     /// <summary>Boots a game whose run is at the first dive with <paramref name="health"/> of its hull and waits until the level shows.</summary>
     protected LevelLaunchSite BootIntoFirstDive(float health = 1f)
     {
+        LoadingScreen screen = BootTowardsFirstDive(health);
+        for (int i = 0; i < 120 && !screen.IsHidingLoadScreen; i++) Step();
+        Step(60);
+        return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
+    }
+
+    /// <summary>Boots a game whose run is at the first dive with <paramref name="health"/> of its hull, until the level's scene is active; returns the loading screen, which may still be fading out.</summary>
+    protected LoadingScreen BootTowardsFirstDive(float health = 1f)
+    {
         TestSaves.Write(profile =>
         {
             profile.RecordBeatenLevel(WorldContent.Intro);
@@ -41,10 +50,7 @@ public abstract class ShellTest : EngineTest
         });
         SceneManager.LoadScene(GameContent.FirstScene);
         WaitFor(WorldContent.Dive1);
-        LoadingScreen screen = ProjectContext.Instance.Container!.Resolve<LoadingScreen>();
-        for (int i = 0; i < 120 && !screen.IsHidingLoadScreen; i++) Step();
-        Step(60);
-        return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
+        return ProjectContext.Instance.Container!.Resolve<LoadingScreen>();
     }
 
     /// <summary>The middle of the named object on screen.</summary>

@@ -47,7 +47,7 @@ public sealed partial class LogFileTests : IDisposable
         for (int i = 0; i < 1000; i++) Log.Info($"line {i:D4} " + new string('x', 90));
         Log.CloseFile();
 
-        string[] files = Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Order().ToArray();
+        string[] files = Directory.GetFiles(folder, Log.FileName + "*").Select(f => Path.GetFileName(f)).Order().ToArray();
         Assert.Equal([Log.FileName, Log.FileName + ".1", Log.FileName + ".2"], files);
         foreach (string f in files) Assert.InRange(new FileInfo(Path.Combine(folder, f)).Length, 1, 4096);
         string[] current = Entries(LogFile(0)), older = Entries(LogFile(1)), oldest = Entries(LogFile(2));
@@ -82,7 +82,7 @@ public sealed partial class LogFileTests : IDisposable
         }
         Log.CloseFile();
 
-        string[] files = Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Order().ToArray();
+        string[] files = Directory.GetFiles(folder, Log.FileName + "*").Select(f => Path.GetFileName(f)).Order().ToArray();
         Assert.Equal([Log.FileName, Log.FileName + ".1", Log.FileName + ".2"], files);
         for (int age = 0; age <= 2; age++)
         {
@@ -112,6 +112,34 @@ public sealed partial class LogFileTests : IDisposable
                 DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
             Assert.InRange(written, before.AddSeconds(-1), DateTime.UtcNow.AddSeconds(1));
         }
+    }
+
+    [Fact]
+    public void A_log_file_that_takes_no_writes_is_reported_once_on_standard_error_and_never_fails_the_caller()
+    {
+        Log.Info("the file opens");
+        Log.CloseFile();
+        // The disk fills up: every write to this run's file now fails with "no space left".
+        File.Delete(LogFile(0));
+        File.CreateSymbolicLink(LogFile(0), "/dev/full");
+        TextWriter error = Console.Error;
+        var said = new StringWriter();
+        using LogCapture logs = Log.Capture();
+        try
+        {
+            Console.SetError(said);
+            for (int i = 0; i < 3; i++) Log.Info($"line {i}");
+            Log.CloseFile();
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+
+        Assert.Equal(["line 0", "line 1", "line 2"], logs.Lines.Select(l => l.Message));
+        string notice = Assert.Single(said.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("log file", notice);
+        Assert.Contains(Log.FileName, notice);
     }
 
     static int Number(string line) => int.Parse(Message(line).AsSpan(5, 4), CultureInfo.InvariantCulture);

@@ -95,4 +95,17 @@ public sealed class MeasurementProtocolClientTests : SdkTest
         Assert.IsType<RecordingMeasurementTransport>(StartClient().Transport);
         Assert.Contains("\"webAnalytics.endpoint\" is refused (plain HTTP is accepted only to this machine)", Assert.Single(Logs.Errors));
     }
+
+    [Theory]
+    [InlineData("5")]
+    [InlineData("true")]
+    [InlineData("[\"https://collect.example.net\"]")]
+    public void An_endpoint_setting_that_is_not_a_text_is_refused_and_the_hits_are_only_recorded(string value)
+    {
+        WriteSettings($$"""{ "webAnalytics": { "endpoint": {{value}} } }""");
+        Assert.IsType<RecordingMeasurementTransport>(MeasurementProtocolClient.TransportFromSettings());
+        string error = Assert.Single(Logs.Errors);
+        Assert.Contains("\"webAnalytics.endpoint\"", error);
+        Assert.Contains("is not a text", error);
+    }
 }

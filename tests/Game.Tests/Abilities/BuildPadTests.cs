@@ -104,8 +104,7 @@ public sealed class BuildPadTests : LightWaveTest
         cooling.scan!.DispatchEvent();
         Assert.NotNull(cooling.scan.CurrentInfo);
 
-        Assert.True(standing.IsOccupied);
-        Assert.False(ScanOn(standing));
+        AssertFilled(standing); // its construct still stands: the occupied look, not the free one
         Live<EnemyUnit>().Single().Destroy();
         Step(301);
         AssertFree(standing);

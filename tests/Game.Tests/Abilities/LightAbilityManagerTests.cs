@@ -35,6 +35,32 @@ public sealed class LightAbilityManagerTests : AbilityTest
     }
 
     [Fact]
+    public void A_responder_that_fails_for_one_slot_costs_that_slot_only_and_is_logged_with_slot_and_ability()
+    {
+        State.PlaceAbilityInSlot(Scan, 0);
+        State.PlaceAbilityInSlot(Turret, 1);
+        State.PlaceAbilityInSlot(Ward, 2);
+        var requested = new List<AbilityDescription>();
+        Manager.OnAbilityRequested += d =>
+        {
+            requested.Add(d);
+            if (d == Turret) throw new InvalidOperationException("the responder broke");
+        };
+
+        Step();
+
+        Assert.Equal([Scan, Turret, Ward], requested);
+        Assert.Equal(["Scan", "Ward"], Manager.GetAllActiveAbilities().Select(l => l.AbilityName));
+        string error = Assert.Single(Logs.Errors);
+        Assert.Contains("slot 1", error);
+        Assert.Contains("'Turret'", error);
+        Assert.Contains("the responder broke", error);
+        // Only the live abilities' objects are left standing.
+        Step();
+        Assert.Equal(2, GameObject.FindObjectsByType<TestAbility>(false).Count);
+    }
+
+    [Fact]
     public void Changes_within_a_frame_give_one_list_change_after_which_only_the_current_slots_abilities_are_listed()
     {
         State.PlaceAbilityInSlot(Scan, 0);

@@ -24,6 +24,9 @@ public class BannedApiTests
         ("P:System.DateTimeOffset.UtcNow", "(int)System.DateTimeOffset.UtcNow.Ticks"),
         ("P:System.Environment.TickCount", "System.Environment.TickCount"),
         ("P:System.Environment.TickCount64", "(int)System.Environment.TickCount64"),
+        ("P:System.DateTime.Today", "System.DateTime.Today.Day"),
+        ("T:System.Diagnostics.Stopwatch", "(int)System.Diagnostics.Stopwatch.GetTimestamp()"),
+        ("P:System.TimeProvider.System", "(int)System.TimeProvider.System.GetTimestamp()"),
     ];
 
     [Theory]

@@ -72,4 +72,19 @@ public sealed class DiveDispatcherTests : DiverTest
         hp.Damage(0.5f);
         Assert.Equal(2, counter.Count);
     }
+
+    [Fact]
+    public void A_damage_dispatcher_that_starts_during_a_dive_observes_the_rest_of_it()
+    {
+        Outpost outpost = NewOutpost();
+        outpost.Dive();
+        var go = new GameObject("on damage, late");
+        Counter counter = go.AddComponent<Counter>();
+        OnPlayerTakeDamageDispatcher dispatcher = Scope.InstantiateComponent<OnPlayerTakeDamageDispatcher>(go);
+        Step();
+        HPModule hp = Player.PlayerHitpoints.Hitpoints;
+        Assert.Same(hp, dispatcher.Observing);
+        hp.Damage(1f);
+        Assert.Equal(1, counter.Count);
+    }
 }

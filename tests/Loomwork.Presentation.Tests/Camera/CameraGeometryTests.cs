@@ -69,6 +69,22 @@ public sealed class CameraGeometryTests : EngineTest
         Assert.False(info.IsAdditive);
     }
 
+    [Theory]
+    [InlineData(4f, 0f, 1f)]
+    [InlineData(4f, 2f, 0f)]
+    public void A_rectangle_without_height_gives_the_all_zero_target_and_an_error_never_a_nan(float width, float height, float yScale)
+    {
+        Transform t = new GameObject("flat").transform;
+        t.position = new Vector3(3f, 1f, 0f);
+        t.localScale = new Vector3(1f, yScale, 1f);
+
+        CameraTargetInfo info = CameraUtility.GetTargetInfo(new Rect(-2f, -1f, width, height), t);
+
+        Assert.Equal(default, info);
+        Assert.Equal(0f, CameraUtility.CalculateOrthographicSize(info, 1.5f));
+        Assert.Contains("without height", Assert.Single(Logs.Errors));
+    }
+
     [Fact]
     public void Plane_corners_come_in_min_min_min_max_max_min_max_max_order_and_the_bounds_enclose_them()
     {

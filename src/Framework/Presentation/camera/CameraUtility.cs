@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Corvid.Loomwork.CameraTools;
 
 /// <summary>The geometry of camera targets: orthographic sizes, targets from rectangles laid out on objects, plane corners.</summary>
@@ -24,16 +26,25 @@ public static class CameraUtility
 
     /// <summary>
     /// The target that frames <paramref name="rect"/> placed at the transform's world position with its world
-    /// scale, but turned by <paramref name="eulers"/> instead of the transform's own rotation.
+    /// scale, but turned by <paramref name="eulers"/> instead of the transform's own rotation. A rectangle
+    /// without height (none of its own, or none left by the scale) has no aspect: that is a logged error and
+    /// the all-zero target, never a NaN that a camera would carry on for good.
     /// </summary>
     public static CameraTargetInfo GetTargetInfo(Rect rect, Transform transform, Vector3 eulers)
     {
         ArgumentNullException.ThrowIfNull(transform);
         Vector3 scale = transform.lossyScale;
+        float aspect = rect.width * scale.X / rect.height / scale.Y;
+        if (!float.IsFinite(aspect))
+        {
+            Log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"CameraUtility: the rectangle framed on '{transform.name}' is without height (height {rect.height}, scale {scale.Y}); the camera gets no target from it."));
+            return default;
+        }
         Matrix4x4 m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Rotation.Euler(eulers)) * Matrix4x4.CreateTranslation(transform.position);
         Vector3 a = Vector3.Transform(new Vector3(rect.xMin, rect.yMin, 0f), m);
         Vector3 b = Vector3.Transform(new Vector3(rect.xMax, rect.yMax, 0f), m);
-        return new CameraTargetInfo((a + b) * 0.5f, eulers, rect.width * scale.X / rect.height / scale.Y, Vector3.Distance(a, b));
+        return new CameraTargetInfo((a + b) * 0.5f, eulers, aspect, Vector3.Distance(a, b));
     }
 
     /// <summary>The rectangle's corners (x min y min, x min y max, x max y min, x max y max) in world space, in a new array.</summary>

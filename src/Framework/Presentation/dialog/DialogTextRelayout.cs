@@ -9,6 +9,9 @@ namespace Corvid.Loomwork.Dialog;
 /// </summary>
 public class DialogTextRelayout : LoomworkInitializableBehaviour, IDisplayDialogListener
 {
+    /// <summary>The size delta of the box of a line at the bottom: 250 units left free on each side.</summary>
+    public static readonly Vector2 BottomBoxSizeDelta = new(-500f, 0f);
+
     [Authored] public RectTransform? RectTransform;
     [Authored] public GameObject? DarkenHandle;
 
@@ -31,7 +34,7 @@ public class DialogTextRelayout : LoomworkInitializableBehaviour, IDisplayDialog
             box.anchorMax = new Vector2(1f, 0.25f);
             box.pivot = new Vector2(0.5f, 0f);
             box.anchoredPosition = new Vector2(0f, 25f);
-            box.sizeDelta = new Vector2(-500f, 0f);
+            box.sizeDelta = BottomBoxSizeDelta;
         }
     }
 }

@@ -31,7 +31,7 @@ public class CorvidGeolocatorService : LoomworkInitializableBehaviour
     protected override void Awake()
     {
         base.Awake();
-        lookupAddress = SdkSettings.GetString(EndpointSetting, "");
+        lookupAddress = SdkSettings.GetAddress(EndpointSetting, "");
         StartRoutine(LookUp());
     }
 

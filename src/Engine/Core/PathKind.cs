@@ -1,0 +1,13 @@
+namespace Engine;
+
+/// <summary>What a path names on disk, a symbolic link at its end not followed (see <see cref="PathKinds.Of"/>).</summary>
+public enum PathKind
+{
+    /// <summary>Nothing is there.</summary>
+    Missing,
+    RegularFile,
+    Directory,
+    SymbolicLink,
+    /// <summary>A device, a named pipe or a socket: nothing a game file may be read from or written over.</summary>
+    Special,
+}

@@ -1,0 +1,102 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>Tells regular files from folders, links, devices, pipes and sockets, which .NET's own file information does not.</summary>
+public static unsafe class PathKinds
+{
+    const int AtCurrentFolder = -100;
+    const int AtNoFollow = 0x100;
+    const uint TypeOnly = 0x1;
+    const int StatxSize = 256;
+    const int ModeOffset = 28;
+    const int TypeMask = 0xF000, Regular = 0x8000, Folder = 0x4000, Link = 0xA000;
+    const int NotPermitted = 1, NoEntry = 2, NotAFolder = 20, NoSuchCall = 38;
+
+    static bool noStatx;
+
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+    static extern int Statx(int dirfd, byte* path, int flags, uint mask, byte* buffer);
+
+    /// <summary>
+    /// What <paramref name="path"/> names; a link is reported as a link, whatever it points to. An entry that
+    /// cannot be looked at (no permission) is <see cref="PathKind.Special"/>: nothing to read or write over.
+    /// </summary>
+    public static PathKind Of(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (OperatingSystem.IsLinux() && !noStatx && TryStatx(path, out PathKind kind)) return kind;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget != null) return PathKind.SymbolicLink;
+            if (Directory.Exists(path)) return PathKind.Directory;
+            return info.Exists ? PathKind.RegularFile : PathKind.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return PathKind.Special;
+        }
+    }
+
+    /// <summary>
+    /// What <paramref name="path"/> leads to, links followed to their end; <paramref name="target"/> is the
+    /// full path reached. A link that leads nowhere, or that cannot be followed (a loop), is
+    /// <see cref="PathKind.Missing"/>.
+    /// </summary>
+    public static PathKind OfTarget(string path, out string target)
+    {
+        target = Path.GetFullPath(path);
+        PathKind kind = Of(target);
+        if (kind != PathKind.SymbolicLink) return kind;
+        string? final;
+        try { final = File.ResolveLinkTarget(target, returnFinalTarget: true)?.FullName; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return PathKind.Missing;
+        }
+        if (final == null) return PathKind.Missing;
+        target = final;
+        return Of(final);
+    }
+
+    static bool TryStatx(string path, out PathKind kind)
+    {
+        kind = PathKind.Missing;
+        int length = Encoding.UTF8.GetByteCount(path);
+        byte[] name = new byte[length + 1];
+        Encoding.UTF8.GetBytes(path, name);
+        byte* buffer = stackalloc byte[StatxSize];
+        int result;
+        try
+        {
+            fixed (byte* p = name) result = Statx(AtCurrentFolder, p, AtNoFollow, TypeOnly, buffer);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            noStatx = true; // an older C library: .NET's own information stands in
+            return false;
+        }
+        if (result != 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            if (error is NoEntry or NotAFolder) return true;
+            if (error is NoSuchCall or NotPermitted)
+            {
+                noStatx = true; // an older kernel, or a sandbox that forbids the call
+                return false;
+            }
+            kind = PathKind.Special;
+            return true;
+        }
+        kind = (*(ushort*)(buffer + ModeOffset) & TypeMask) switch
+        {
+            Regular => PathKind.RegularFile,
+            Folder => PathKind.Directory,
+            Link => PathKind.SymbolicLink,
+            _ => PathKind.Special,
+        };
+        return true;
+    }
+}
