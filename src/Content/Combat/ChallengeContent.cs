@@ -260,10 +260,10 @@ public static class ChallengeContent
 
         PlaceCombatChallenge place = arena.AddComponent<PlaceCombatChallenge>();
         place.OnCompleted = dispatcher;
-        // The spawners stand at fixed places of the chamber, whatever the node's.
-        place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(-5.5f, 2.5f, 0f) - nodeAt));
-        place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(5.5f, 2.5f, 0f) - nodeAt));
-        place.Spawners.Add(Spawner(arena.transform, EnemyContent.ChasingSchool, new Vector3(0f, 1f, 0f) - nodeAt));
+        // The units come round the node, where the diver that pressed Fight stands.
+        place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(-5.5f, 2.5f, 0f)));
+        place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(5.5f, 2.5f, 0f)));
+        place.Spawners.Add(Spawner(arena.transform, EnemyContent.ChasingSchool, new Vector3(0f, -3.5f, 0f)));
         return place;
     }
 

@@ -34,7 +34,7 @@ public static class LevelPieceContent
     /// <summary>The entrance of the kelp forest: shells and a kelp bulb in the shaft, a score gate across its way down.</summary>
     public const string GatedEntrance = "entranceShaftGated";
 
-    /// <summary>The entrance of the wrecks: a deeper gate that asks for more, its shells strewn over the shaft's ledges.</summary>
+    /// <summary>The entrance of the wrecks: a deeper gate that asks for more.</summary>
     public const string WreckEntrance = "entranceShaftWreck";
 
     /// <summary>The score the kelp forest's gate asks for: three shells' worth.</summary>
@@ -49,8 +49,8 @@ public static class LevelPieceContent
     /// <summary>The kelp forest's gate: shells down the middle, the bulb to one side, the gate below the ledges.</summary>
     public static readonly Gate KelpGate = new([new(0f, 1f, 0f), new(0.4f, -2.5f, 0f), new(-0.3f, -6f, 0f)], new(-3.6f, -3.5f, 0f), new(0f, -11f, 0f), EntranceGateScore);
 
-    /// <summary>The wrecks' gate: a shell on each ledge and two down the middle, the bulb high up, the gate near the shaft's foot.</summary>
-    public static readonly Gate WreckGate = new([new(-6.6f, -6f, 0f), new(6.6f, -6f, 0f), new(0f, -1f, 0f), new(0.3f, -9f, 0f)], new(3.5f, 2f, 0f), new(0f, -12.5f, 0f), WreckGateScore);
+    /// <summary>The wrecks' gate: four shells down the shaft, the bulb up by the right wall, the gate near the shaft's foot.</summary>
+    public static readonly Gate WreckGate = new([new(0f, 2f, 0f), new(0.3f, -1.5f, 0f), new(-0.3f, -4.5f, 0f), new(0.2f, -9f, 0f)], new(4.2f, 1.5f, 0f), new(0f, -12.5f, 0f), WreckGateScore);
 
     /// <summary>The gate of a gated entrance; none for the others.</summary>
     public static Gate? GateOf(string pieceName) => pieceName switch
