@@ -126,17 +126,6 @@ public sealed unsafe partial class RaylibRenderBackend
         return program;
     }
 
-    /// <summary>The cover program of a world shader (made again when the shader is defined again); null for a shader without one or when it does not compile.</summary>
-    GpuProgram? CoverFor(Engine.Shader shader)
-    {
-        if (covers.TryGetValue(shader, out var entry) && entry.Version == shader.Version) return entry.Program;
-        entry.Program?.Dispose();
-        string? fragment = WorldShaderSources.CoverFragment(shader.name);
-        GpuProgram? program = fragment == null ? null : GpuProgram.Compile(shader.name + " (cover)", ShaderSources.StandardVertex, fragment);
-        covers[shader] = (shader.Version, program);
-        return program;
-    }
-
     GpuProgram Fallback() => fallback ??= GpuProgram.Compile(BuiltinShaders.Sprite, ShaderSources.StandardVertex, ShaderSources.BuiltinFragment(BuiltinShaders.Sprite)!)
         ?? throw new InvalidOperationException("The built-in sprite shader does not compile on this OpenGL.");
 

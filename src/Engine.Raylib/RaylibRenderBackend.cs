@@ -18,6 +18,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     const int MaxBatchSamplers = 4;
     const float DesktopDpi = 96f;
     const float MinimumPlausibleDpi = 20f;
+    const float CoverDepthStep = 1f / 65536f;
 
     readonly RaylibWindow window;
     readonly GpuResources resources = new();
@@ -26,7 +27,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     static readonly int ColorId = Engine.Shader.PropertyToID("_Color");
 
     readonly Dictionary<Engine.Shader, (int Version, GpuProgram Program)> programs = new();
-    readonly Dictionary<Engine.Shader, (int Version, GpuProgram? Program)> covers = new();
     readonly HashSet<string> warnedShaders = new(StringComparer.Ordinal);
     readonly ClipStack clips = new();
     readonly FrameCapture captures = new();
@@ -36,6 +36,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     bool inFrame;
     bool frameCleared;
     bool coversMarked;
+    int coverCount;
     int frames;
     float? dpi;
     Matrix4x4 viewProjection = Matrix4x4.Identity;
@@ -252,33 +253,53 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     }
 
     /// <summary>
-    /// Marks in the depth buffer where a mesh of an opaque world shader (see <see cref="WorldShaderSources.CoverFragment"/>)
-    /// with an opaque "_Color" and opaque vertex colours will draw, through the shader's cover program.
+    /// Whether a mesh of an opaque world shader (see <see cref="WorldShaderSources.Covers"/>) with an opaque "_Color"
+    /// and opaque vertex colours, outside any clip rectangle, may be drawn as a cover.
     /// </summary>
-    public bool MarkCover(in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld)
+    public bool CanCover(in DrawState state, Engine.Mesh mesh)
     {
         if (!inFrame || mesh.IndexCount == 0 || clips.Count != 0) return false;
         Engine.Shader shader = state.Material.shader;
-        if (shader.fragmentSource != null || shader.vertexSource != null || VectorOf(state, ColorId).W < 1f) return false;
-        GpuProgram? cover = CoverFor(shader);
-        if (cover == null || !resources.IsOpaque(mesh)) return false;
+        if (shader.fragmentSource != null || shader.vertexSource != null || !WorldShaderSources.Covers(shader.name)) return false;
+        return VectorOf(state, ColorId).W >= 1f && resources.IsOpaque(mesh);
+    }
+
+    /// <summary>
+    /// Draws a cover with its own program, writing depth nearer than anything the pass's camera sees, each cover of the
+    /// pass a step nearer than the ones drawn after it: a cover drawn later (lower in the pass's order) leaves out what
+    /// the earlier ones drew, and the draws made while covers are skipped leave out all of them. A shader that discards
+    /// (the rock above the sea) writes no depth there, so what lies behind shows.
+    /// </summary>
+    public void DrawCover(in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld)
+    {
+        if (!CanCover(state, mesh)) return;
         Flush();
-        Rlgl.ColorMask(false, false, false, false);
         if (!coversMarked)
         {
             // With the colour masked off this clears the depth alone.
+            Rlgl.ColorMask(false, false, false, false);
             Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
             coversMarked = true;
+            coverCount = 0;
         }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        DrawMeshWith(cover, state, mesh, localToWorld);
+        DrawMeshWith(ProgramFor(state.Material.shader), state, mesh, localToWorld, CoverDepth(coverCount++));
         Rlgl.DisableDepthTest();
-        Rlgl.ColorMask(true, true, true, true);
-        return true;
     }
 
-    /// <summary>Turns the depth test against the marked covers on (without writing depth) or off.</summary>
+    /// <summary>
+    /// Takes clip space to the same place at a fixed depth: the <paramref name="index"/>-th cover of a pass a small step
+    /// (well above a 24-bit depth buffer's resolution) behind the near plane.
+    /// </summary>
+    static Matrix4x4 CoverDepth(int index)
+    {
+        float z = -1f + CoverDepthStep * (index + 1);
+        return new Matrix4x4(1f, 0f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, z, 1f);
+    }
+
+    /// <summary>Turns the depth test against the pass's covers on (without writing depth) or off.</summary>
     public void SkipCovered(bool on)
     {
         Flush();
@@ -294,7 +315,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
     }
 
-    void DrawMeshWith(GpuProgram program, in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld)
+    void DrawMeshWith(GpuProgram program, in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld) =>
+        DrawMeshWith(program, state, mesh, localToWorld, Matrix4x4.Identity);
+
+    /// <summary>Draws a mesh alone; <paramref name="afterProjection"/> moves its vertices in clip space.</summary>
+    void DrawMeshWith(GpuProgram program, in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld, in Matrix4x4 afterProjection)
     {
         (uint vao, int count) = resources.MeshArray(mesh);
         // A texture's first upload binds and then unbinds it on the active unit, so every texture is made ready
@@ -306,7 +331,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(main);
         if (program.MainTexLocation >= 0) SetInt(program.MainTexLocation, 0);
-        if (program.MvpLocation >= 0) Rlgl.SetUniformMatrix(program.MvpLocation, Matrix4x4.Transpose(localToWorld * viewProjection));
+        if (program.MvpLocation >= 0) Rlgl.SetUniformMatrix(program.MvpLocation, Matrix4x4.Transpose(localToWorld * viewProjection * afterProjection));
         if (program.ModelLocation >= 0) Rlgl.SetUniformMatrix(program.ModelLocation, Matrix4x4.Transpose(localToWorld));
         if (program.ViewProjectionLocation >= 0) Rlgl.SetUniformMatrix(program.ViewProjectionLocation, Matrix4x4.Transpose(viewProjection));
         if (Rlgl.EnableVertexArray(vao))
@@ -467,8 +492,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         foreach (var (_, program) in programs.Values)
             if (program != fallback) program.Dispose();
         programs.Clear();
-        foreach (var (_, program) in covers.Values) program?.Dispose();
-        covers.Clear();
         fallback?.Dispose();
         fallback = null;
         font.Dispose();

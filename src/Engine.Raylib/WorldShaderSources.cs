@@ -187,17 +187,6 @@ internal static class WorldShaderSources
         }
         """;
 
-    // The rock's cover: nothing but depth, only where the walls are sure to draw, below the lowest their top can
-    // reach (the waves' troughs or the ragged line's deepest notch, and a hair more), which costs no waves per pixel.
-    const string TileWallsCoverFragment = """
-        void main()
-        {
-            float lowest = SHORELINE ? _ShoreY - abs(_BigWaveMagnitude) - abs(_LittleWaveMagnitude) : _ShoreY - raggedDepth;
-            if (fragPosition.y > lowest - 0.01) discard;
-            finalColor = vec4(0.0);
-        }
-        """;
-
     static string WithGlobals(string source) => source.Replace("{{GLOBALS}}", Globals, StringComparison.Ordinal);
 
     /// <summary>A fragment stage: the standard inputs, <paramref name="uniformsAndMain"/>'s uniforms, the output, the globals and its main.</summary>
@@ -213,7 +202,6 @@ internal static class WorldShaderSources
     static readonly string BackdropFragment = WorldFragment(DepthBackdropFragment);
     static readonly string WallsFragment = WorldFragment(TileWallsFragment);
     static readonly string SpriteFragment = WorldFragment(DepthSpriteFragment);
-    static readonly string WallsCoverFragment = WorldFragment(TileWallsCoverFragment);
 
     /// <summary>The fragment source of a world shader, or null for another name.</summary>
     public static string? Fragment(string shaderName) => shaderName switch
@@ -225,11 +213,8 @@ internal static class WorldShaderSources
         _ => null,
     };
 
-    /// <summary>
-    /// For a world shader whose draws are opaque wherever they draw when their "_Color" and vertex colours are: the
-    /// fragment source of its cover (it discards where the shader may leave pixels open and draws only depth), or null.
-    /// </summary>
-    public static string? CoverFragment(string shaderName) => shaderName == WorldShaders.TileWalls ? WallsCoverFragment : null;
+    /// <summary>Whether a world shader's draws are opaque wherever they draw when their "_Color" and vertex colours are, so that they may be drawn as covers.</summary>
+    public static bool Covers(string shaderName) => shaderName == WorldShaders.TileWalls;
 
     /// <summary>The vertex source of a world shader that has its own, or null (the standard vertex stage).</summary>
     public static string? Vertex(string shaderName) => shaderName == WorldShaders.SeaWaves ? SeaVertex : null;

@@ -10,6 +10,12 @@ public sealed class SteadyFramesAllocateNothingTests
 {
     const int Frames = 120;
 
+    /// <summary>
+    /// The flown dive is counted for 10 s of game time, from 28 s into the dive (the road down to there meets new water,
+    /// clouds and creatures): the scripted player works the diver along a wall of rock, which it rests and slides on.
+    /// </summary>
+    const int FlownSettleFrames = 1700, FlownFrames = 600;
+
     static GameLoop Build(string scene) => scene switch
     {
         "demo scene" => DemoFrameBench.Build(new CountingBackend(), settleFrames: 600),
@@ -23,6 +29,23 @@ public sealed class SteadyFramesAllocateNothingTests
             ?? throw new InvalidOperationException($"The game has no scene '{LevelSceneFrame.Level}'."),
         _ => throw new ArgumentOutOfRangeException(nameof(scene)),
     };
+
+    [Fact]
+    public void Steady_frames_of_a_flown_dive_allocate_nothing()
+    {
+        Orvane.Testing.TestAssemblySetup.ClearSaves();
+        using LogCapture logs = Log.Capture();
+        Random.InitState(1);
+        using FlownDive dive = FlownDive.Start(new CountingBackend(), FlownSettleFrames)
+            ?? throw new InvalidOperationException($"The game has no scene '{LevelSceneFrame.Level}'.");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        dive.Step(FlownFrames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes == 0, $"{FlownFrames} steady frames of the flown dive allocated {bytes} bytes.");
+        Assert.Empty(logs.Errors);
+    }
 
     [Theory]
     [InlineData("demo scene")]

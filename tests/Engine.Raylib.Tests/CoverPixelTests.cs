@@ -1,16 +1,16 @@
 namespace Engine.RaylibBackend.Tests;
 
 /// <summary>
-/// Opaque rock marked as a cover before the pass: the draws before it leave out what it covers, and the frame is the
-/// same pixel for pixel as the one drawn without covers.
+/// Opaque rock and its rim drawn as covers ahead of the pass, topmost first: the draws before them leave out what they
+/// cover, and the frame is the same pixel for pixel as the one drawn without covers.
 /// </summary>
 [Collection(GlCollection.Name)]
 public sealed class CoverPixelTests(GlWindowFixture gl) : PixelTest(gl)
 {
-    /// <summary>The window's backend with covers on or off, counting the covers marked.</summary>
+    /// <summary>The window's backend with covers on or off, counting the covers drawn.</summary>
     sealed class Covers(IRenderBackend inner) : IRenderBackend
     {
-        public int Marked;
+        public int Drawn;
         public bool On;
         public bool DrawsPixels => inner.DrawsPixels;
         public int Width => inner.Width;
@@ -23,11 +23,12 @@ public sealed class CoverPixelTests(GlWindowFixture gl) : PixelTest(gl)
         public void DrawTriangles(in DrawState state, ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices) => inner.DrawTriangles(state, vertices, indices);
         public void DrawMesh(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld) => inner.DrawMesh(state, mesh, localToWorld);
 
-        public bool MarkCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
+        public bool CanCover(in DrawState state, Mesh mesh) => On && inner.CanCover(state, mesh);
+
+        public void DrawCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
         {
-            if (!On || !inner.MarkCover(state, mesh, localToWorld)) return false;
-            Marked++;
-            return true;
+            inner.DrawCover(state, mesh, localToWorld);
+            Drawn++;
         }
 
         public void SkipCovered(bool skip) => inner.SkipCovered(skip);
@@ -79,11 +80,11 @@ public sealed class CoverPixelTests(GlWindowFixture gl) : PixelTest(gl)
     }
 
     [PixelTheory]
-    [InlineData(true, 0.15f, (byte)255, 1f, 1)]
-    [InlineData(false, 0f, (byte)255, 1f, 1)]
-    [InlineData(true, 0.15f, (byte)254, 1f, 0)]  // see-through rock covers nothing
-    [InlineData(true, 0.15f, (byte)255, 0.99f, 0)]
-    public void The_frame_with_covers_is_the_frame_without_them(bool shoreline, float waves, byte rockAlpha, float colorAlpha, int marked)
+    [InlineData(true, 0.15f, (byte)255, 1f, 2)]
+    [InlineData(false, 0f, (byte)255, 1f, 2)]
+    [InlineData(true, 0.15f, (byte)254, 1f, 1)]  // see-through rock covers nothing; the rim on it still does
+    [InlineData(true, 0.15f, (byte)255, 0.99f, 1)]
+    public void The_frame_with_covers_is_the_frame_without_them(bool shoreline, float waves, byte rockAlpha, float colorAlpha, int covers)
     {
         Publish(shoreline, waves);
         MakeCamera(1f);
@@ -96,11 +97,15 @@ public sealed class CoverPixelTests(GlWindowFixture gl) : PixelTest(gl)
         backdrop.SetFloat("_ShaftStrength", 0.8f);
         var walls = new Material(Shader.Find(WorldShaders.TileWalls)!) { mainTexture = rock, color = new Color(0.8f, 0.82f, 0.84f, colorAlpha) };
         walls.SetFloat("_TextureScale", 0.3f);
+        var rim = new Material(Shader.Find(WorldShaders.TileWalls)!) { mainTexture = rock, color = new Color(0.3f, 0.32f, 0.36f, 1f) };
+        rim.SetFloat("_TextureScale", 0.3f);
         var sprite = new Material(Shader.Find(BuiltinShaders.Sprite)!) { color = new Color(1f, 0.2f, 0.1f, 0.5f) };
-        // Far backdrop first, a translucent sheet between it and the rock, the rock (up to the sea), then a sheet on top.
+        // Far backdrop first, a translucent sheet between it and the rock, the rock (up to the sea) with a dark rim over
+        // its lower part and past its bottom, then a sheet on top.
         Quad(backdrop, -1.5f, 1.5f, 5f, new Color32(255, 255, 255, 255), -10);
         Quad(sprite, -0.8f, 0.9f, 3f, new Color32(255, 255, 255, 255), -5);
         Quad(walls, -1f, 0.9f, 0f, new Color32(255, 255, 255, rockAlpha), 0);
+        Quad(rim, -1.2f, -0.6f, 0f, new Color32(200, 220, 255, 255), 1);
         Quad(sprite, -0.3f, 0.2f, -1f, new Color32(255, 255, 255, 255), 5);
         // The same moment twice: without covers, then with them.
         Clock.FrameSeconds = 0;
@@ -116,7 +121,7 @@ public sealed class CoverPixelTests(GlWindowFixture gl) : PixelTest(gl)
             return (before, Gl.Backend.ReadPixels());
         });
 
-        Assert.Equal(marked, backend!.Marked);
+        Assert.Equal(covers, backend!.Drawn);
         int differing = 0;
         for (int i = 0; i < with.Length; i++)
             if (!with[i].Equals(without[i])) differing++;

@@ -70,13 +70,13 @@ public sealed class DrawTimingBackend : IRenderBackend
         Stop(state, mesh.IndexCount);
     }
 
-    public bool MarkCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
+    public bool CanCover(in DrawState state, Mesh mesh) => (Skip == null || Skip != KeyOf(state)) && inner.CanCover(state, mesh);
+
+    public void DrawCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
     {
-        if (Skip != null && Skip == KeyOf(state)) return false;
         Start();
-        bool marked = inner.MarkCover(state, mesh, localToWorld);
-        Stop("(covers marked)", 0);
-        return marked;
+        inner.DrawCover(state, mesh, localToWorld);
+        Stop(state, mesh.IndexCount);
     }
 
     public void SkipCovered(bool on) => inner.SkipCovered(on);

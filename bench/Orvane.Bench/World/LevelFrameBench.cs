@@ -149,16 +149,25 @@ public sealed class LevelFrameBench : IBenchmark
             loop.RunFrame();
             backend.Synchronize();
         };
-        Measurement m = report.Measure("real level frame (raylib, GPU waited for)", report.Size(10, 1), frame, samples: report.Size(15, 1), warmup: 1);
+        // The frame's work over all threads (the software rasteriser's too) and on the loop's own thread: the steady
+        // figures, which the machine's load hardly moves; then the wall time of single frames, which it does.
+        report.Line($"  machine load (1-minute average) {FrameCost.Load():F1}");
+        (double processMs, double threadMs) = FrameCost.ProcessorMsPerFrame(loop, backend, report.Size(300, 2));
+        report.Figure("real level frame, processor time (all threads)", processMs, "ms");
+        report.Figure("real level frame, the loop thread's time", threadMs, "ms");
+        Measurement m = report.Measure("real level frame, single frames (GPU waited for)", 1, frame, samples: report.Size(300, 1), warmup: 30);
+        report.Figure("real level frame, wall median", m.MedianNs / 1e6, "ms");
+        report.Figure("real level frame, wall p95", m.P95Ns / 1e6, "ms");
+        report.Figure("real level frame, overdraw (shaded / screen area)", FrameCost.Overdraw(loop, out _), "");
         // The whole process's bytes over plain frames (the measuring's own bookkeeping left out).
         int frames = report.Size(150, 1);
+        long threadBefore = GC.GetAllocatedBytesForCurrentThread();
         long processBefore = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames; i++) frame();
         long processBytes = GC.GetTotalAllocatedBytes(precise: true) - processBefore;
-        report.Figure("real level frame, median", m.MedianNs / 1e6, "ms");
-        report.Figure("bytes per frame on the loop's thread", m.BytesPerCall, "B");
+        long threadBytes = GC.GetAllocatedBytesForCurrentThread() - threadBefore;
+        report.Figure("bytes per frame on the loop's thread", (double)threadBytes / frames, "B");
         report.Figure("bytes per frame, whole process", (double)processBytes / frames, "B");
-        // The frame's work over all threads (the software rasteriser's too), which the machine's load hardly changes.
-        report.Figure("real level frame, processor time (all threads)", LevelFrameCostBench.ProcessorMsPerFrame(loop, backend, report.Size(150, 2)), "ms");
+        report.Line($"  machine load (1-minute average) {FrameCost.Load():F1}");
     }
 }

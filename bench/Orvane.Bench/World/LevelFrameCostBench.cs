@@ -4,12 +4,13 @@ using Orvane.Bench.Rendering;
 namespace Orvane.Bench.World;
 
 /// <summary>
-/// Where the drawn level frame's time goes: the frame of <see cref="LevelFrameBench"/> drawn with the GPU waited for
-/// after every draw, its time summed per shader and drawing renderer (milliseconds per frame, calls and vertices per
-/// frame), dearest first. The draws do not overlap here, so the sums exceed the real frame's time. Then the real frame
-/// against the same frame without each dear kind of draw, and the processor time of a frame (all threads, the software
-/// rasteriser's too): the frame's work, which the machine's load hardly changes. With ORVANE_BENCH_SHOT set to a
-/// path, one frame is saved there as a PNG first.
+/// Where the drawn level frame's work goes, for the frame of <see cref="LevelFrameBench"/> and the real level diving:
+/// the pixels each kind of draw (shader and drawing renderer) shades, from the draw list; its time with the GPU waited
+/// for after every draw (milliseconds, calls and vertices per frame), dearest first, where every draw also pays for
+/// its wait, so the sums exceed the real frame's time; then the processor time of the real frame (all threads, the
+/// software rasteriser's too: the frame's work, which the machine's load hardly changes) against the same frame
+/// without each dear kind of draw. With ORVANE_BENCH_SHOT (ORVANE_BENCH_SHOT_REAL) set to a path, one frame of the
+/// built (real) level is saved there as a PNG first.
 /// </summary>
 public sealed class LevelFrameCostBench : IBenchmark
 {
@@ -63,41 +64,57 @@ public sealed class LevelFrameCostBench : IBenchmark
         }
     }
 
-    /// <summary>The frame's time by draw, then the real frame against the same frame without each dear kind of draw.</summary>
+    /// <summary>
+    /// The frame's pixels and time by draw: the area each kind of draw shades (from the draw list), its time with every
+    /// draw waited for, then the processor time of the real frame (draws overlapping as usual) against the same frame
+    /// without each dear kind of draw.
+    /// </summary>
     static void Split(BenchReport report, GameLoop loop, DrawTimingBackend timing, RaylibRenderBackend raylib)
     {
+        report.Figure("overdraw (pixels shaded over the frame's area)", FrameCost.Overdraw(loop, out OverdrawBackend counted), "");
+        double screen = (double)counted.Width * counted.Height;
+        foreach (var (key, a) in counted.Areas.OrderByDescending(e => e.Value.Pixels))
+            report.Line($"  {a.Pixels / screen,8:F3} screens  {a.Calls,6} calls  {key}");
+
         timing.Timing = true;
         int frames = report.Size(40, 2);
         for (int i = 0; i < frames; i++) loop.RunFrame();
         timing.Timing = false;
         double total = 0;
         foreach (var c in timing.Costs.Values) total += c.Ms;
-        report.Line($"  {frames} frames, {total / frames:F2} ms per frame in all (draws waited for one by one)");
+        report.Line($"  {frames} frames, {total / frames:F2} ms per frame in all (draws waited for one by one, which costs every draw a wait)");
         foreach (var (key, c) in timing.Costs.OrderByDescending(e => e.Value.Ms))
             report.Line($"  {c.Ms / frames,8:F3} ms  {c.Calls / (double)frames,6:F1} calls  {c.Vertices / frames,7} vertices  {key}");
 
-        // The real frame (draws overlapping as usual) against the same frame without one kind of draw, in turns so
-        // that the machine's load falls on both alike.
+        // In turns, so that the machine's load falls on the frame with and without a kind of draw alike.
         string[] keys = timing.Costs.Where(e => e.Value.Ms / frames >= 0.1 && e.Key[0] != '(').OrderByDescending(e => e.Value.Ms).Select(e => e.Key).ToArray();
         var with = new List<double>();
+        var withThread = new List<double>();
+        var wall = new List<double>();
         var without = keys.ToDictionary(k => k, _ => new List<double>());
-        int rounds = report.Size(9, 1), perRound = report.Size(5, 1);
+        int rounds = report.Size(7, 1), perRound = report.Size(20, 1);
+        report.Line($"  machine load (1-minute average) {FrameCost.Load():F1}");
         for (int round = 0; round < rounds; round++)
         {
             timing.Skip = null;
-            with.Add(MedianFrameMs(loop, raylib, perRound));
+            wall.Add(MedianFrameMs(loop, raylib, report.Size(5, 1)));
+            (double process, double thread) = FrameCost.ProcessorMsPerFrame(loop, raylib, perRound);
+            with.Add(process);
+            withThread.Add(thread);
             foreach (string key in keys)
             {
                 timing.Skip = key;
-                without[key].Add(MedianFrameMs(loop, raylib, perRound));
+                without[key].Add(FrameCost.ProcessorMsPerFrame(loop, raylib, perRound).ProcessMs);
             }
         }
         timing.Skip = null;
         double all = Median(with);
-        report.Line($"  real frame: {all:F2} ms (median of {rounds} rounds)");
-        report.Figure("processor time per frame, all threads", ProcessorMsPerFrame(loop, raylib, report.Size(120, 2)), "ms");
+        report.Figure($"real frame, wall median (of {rounds} rounds)", Median(wall), "ms");
+        report.Figure("processor time per frame, all threads", all, "ms");
+        report.Figure("the loop thread's time per frame", Median(withThread), "ms");
         foreach (string key in keys)
-            report.Line($"  {all - Median(without[key]),8:F2} ms  saved without {key}");
+            report.Line($"  {all - Median(without[key]),8:F2} ms  processor time saved without {key}");
+        report.Line($"  machine load (1-minute average) {FrameCost.Load():F1}");
     }
 
     static double MedianFrameMs(GameLoop loop, RaylibRenderBackend backend, int frames)
@@ -112,23 +129,6 @@ public sealed class LevelFrameCostBench : IBenchmark
             times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         return Median(times);
-    }
-
-    /// <summary>The processor time of the whole process (the rasteriser's threads too) per frame: the frame's work, which
-    /// the machine's load hardly changes, unlike its wall time.</summary>
-    internal static double ProcessorMsPerFrame(GameLoop loop, RaylibRenderBackend backend, int frames)
-    {
-        using var process = System.Diagnostics.Process.GetCurrentProcess();
-        backend.Synchronize();
-        process.Refresh();
-        TimeSpan start = process.TotalProcessorTime;
-        for (int i = 0; i < frames; i++)
-        {
-            loop.RunFrame();
-            backend.Synchronize();
-        }
-        process.Refresh();
-        return (process.TotalProcessorTime - start).TotalMilliseconds / frames;
     }
 
     static double Median(List<double> values)

@@ -87,7 +87,7 @@ public static class LevelSceneFrame
     }
 
     /// <summary>Boots with the intro beaten, up to the title card; the project's loading screen and scene loader.</summary>
-    static (LoadingScreen Screen, AsyncLoadManager Loader) BootToTitleCard(GameLoop loop)
+    internal static (LoadingScreen Screen, AsyncLoadManager Loader) BootToTitleCard(GameLoop loop)
     {
         SaveIntroBeaten();
         SceneManager.LoadScene(GameContent.FirstScene);
@@ -98,7 +98,7 @@ public static class LevelSceneFrame
 
     static void WaitForTitleCard(GameLoop loop) => WaitForScene(loop, WorldContent.TitleCard);
 
-    static void WaitForScene(GameLoop loop, string name)
+    internal static void WaitForScene(GameLoop loop, string name)
     {
         for (int i = 0; i < 600 && !(SceneManager.GetActiveScene().name == name && Autoplayer.Settled()); i++) loop.RunFrame();
     }
@@ -166,7 +166,7 @@ public static class LevelSceneFrame
 
     static bool Diving() => CurrentDiver() != null;
 
-    static global::Diver? CurrentDiver()
+    internal static global::Diver? CurrentDiver()
     {
         foreach (global::Diver d in EngineObject.FindObjectsByType<global::Diver>())
             if (d.IsDiving.Current) return d;

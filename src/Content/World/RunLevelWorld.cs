@@ -31,12 +31,15 @@ public static class RunLevelWorld
         return level;
     }
 
-    /// <summary>A player profile for worlds built outside a game (tests, benchmarks): the level catalogue and the shipped mechs.</summary>
+    /// <summary>
+    /// A player profile for worlds built outside a game (the boot's throwaway world, tests, benchmarks): the level
+    /// catalogue and the shipped mechs, empty and in memory only (the player's save file is neither read nor written).
+    /// </summary>
     public static PlayerProfile StandaloneProfile()
     {
         var mechs = new GameObject("Mechs").AddComponent<SerializedMechDatabase>();
         Mechs.MechContent.FillCatalogue(mechs);
-        return new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(mechs));
+        return PlayerProfile.InMemory(new OrvaneLevelDatabase(), new MechDatabase(mechs));
     }
 
     /// <summary>Generates and builds the level's world from <paramref name="state"/>'s seed; returns its generator.</summary>

@@ -50,6 +50,12 @@ internal sealed partial class PhysicsWorld2D
         /// <summary>Whether the body was awake when the last step ended (a body asleep before and after a step did not move).</summary>
         public bool AwakeAfterStep;
 
+        /// <summary>Where the body's centre stood, at what angle and whether it was awake, when step number <see cref="SweepStep"/> began.</summary>
+        public nkast.Aether.Physics2D.Common.Vector2 SweepCenter;
+        public float SweepAngle;
+        public bool SweepAwake;
+        public int SweepStep;
+
         /// <summary>The position last put into the library body or written to the transform.</summary>
         public Vector2 WrittenPosition;
 

@@ -48,9 +48,15 @@ internal sealed partial class PhysicsWorld2D
         FixtureProxy pa = broadPhase.GetProxy(proxyA);
         FixtureProxy pb = broadPhase.GetProxy(proxyB);
         Fixture a = pa.Fixture, b = pb.Fixture;
+        if (IsMarkerPair(a, b))
+        {
+            JudgeContinuous();
+            return;
+        }
         if ((!a.IsSensor && !b.IsSensor) || a.Tag is not FixtureInfo ia || b.Tag is not FixtureInfo ib)
         {
             libraryAddPair(proxyA, proxyB);
+            JudgeNewContact(a, pa.ChildIndex, b, pb.ChildIndex);
             return;
         }
         long key = proxyA < proxyB ? ((long)proxyA << 32) | (uint)proxyB : ((long)proxyB << 32) | (uint)proxyA;

@@ -82,6 +82,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         };
         InitContacts();
         InitQueries();
+        InitContinuous();
     }
 
     static readonly LoopModule<PhysicsWorld2D> InLoop = new(static () => new PhysicsWorld2D());
@@ -167,6 +168,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         finally
         {
             stepping = false;
+            EndContinuous();
         }
         WriteBack();
         ScanContacts();

@@ -39,15 +39,21 @@ public interface IRenderBackend
     void DrawMesh(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld);
 
     /// <summary>
-    /// Before a pass's draws: marks the pixels that this opaque mesh, drawn later in the pass, will cover with its own
-    /// colour whatever was drawn there before it, so that the draws before it may leave those pixels out (see
-    /// <see cref="SkipCovered"/>). Draws nothing visible. False when the backend does not mark or cannot tell that
-    /// the draw covers what is below it (then nothing is skipped for it).
+    /// Whether this mesh, drawn in a pass, covers every pixel it draws with its own opaque colour, whatever was drawn
+    /// there before it, so that it may be drawn ahead of the pass's other draws with <see cref="DrawCover"/>. False when
+    /// the backend cannot tell (then it is drawn in its turn).
     /// </summary>
-    bool MarkCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld) => false;
+    bool CanCover(in DrawState state, Mesh mesh) => false;
 
-    /// <summary>While on, draws leave out the pixels marked by <see cref="MarkCover"/> in this pass (the render module
-    /// turns it on only for the draws that come before every marked mesh).</summary>
+    /// <summary>
+    /// Before a pass's other draws: draws a mesh that <see cref="CanCover"/> accepted and keeps its pixels, so that the
+    /// draws that come before it in the pass's order may leave them out (see <see cref="SkipCovered"/>). The render
+    /// module draws a run of covers topmost first: a cover leaves out the pixels of the covers drawn before it.
+    /// </summary>
+    void DrawCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld) { }
+
+    /// <summary>While on, draws leave out the pixels kept by <see cref="DrawCover"/> in this pass (the render module
+    /// turns it on only for the draws that come before every cover).</summary>
     void SkipCovered(bool on) { }
 
     /// <summary>

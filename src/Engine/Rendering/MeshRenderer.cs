@@ -33,9 +33,16 @@ public sealed class MeshRenderer : Renderer
         context.Backend.DrawMesh(context.StateFor(this, null), m, world);
     }
 
-    internal override bool MarkCover(RenderContext context)
+    internal override bool CanCover(RenderContext context)
     {
         Mesh? m = CurrentMesh();
-        return m != null && m.IndexCount != 0 && context.Backend.MarkCover(context.StateFor(this, null), m, transform.localToWorldMatrix);
+        return m != null && m.IndexCount != 0 && context.Backend.CanCover(context.StateFor(this, null), m);
+    }
+
+    internal override void DrawCover(RenderContext context)
+    {
+        Mesh? m = CurrentMesh();
+        if (m == null || m.IndexCount == 0) return;
+        context.Backend.DrawCover(context.StateFor(this, null), m, transform.localToWorldMatrix);
     }
 }

@@ -31,6 +31,9 @@ public sealed class RecordedDraw
     /// <summary>Whether the draw was made while the pass's covers were skipped (<see cref="IRenderBackend.SkipCovered"/>).</summary>
     public bool SkipsCovered { get; internal set; }
 
+    /// <summary>Whether the draw was made as a cover, ahead of the pass's other draws (<see cref="IRenderBackend.DrawCover"/>).</summary>
+    public bool AsCover { get; internal set; }
+
     public RenderVertex[] Vertices { get; internal set; } = [];
     public int[] Indices { get; internal set; } = [];
     public Mesh? Mesh { get; internal set; }

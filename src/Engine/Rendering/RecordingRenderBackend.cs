@@ -31,11 +31,11 @@ public sealed class RecordingRenderBackend : IRenderBackend
     public List<RecordedDraw> Draws { get; } = new();
     public List<string> Captures { get; } = new();
 
-    /// <summary>Which meshes this backend takes as covers (<see cref="IRenderBackend.MarkCover"/>; null: none).</summary>
+    /// <summary>Which meshes this backend takes as covers (<see cref="IRenderBackend.CanCover"/>; null: none).</summary>
     public Func<DrawState, Mesh, bool>? Covers { get; set; }
 
-    /// <summary>The renderers whose draws were marked as covers, in marking order.</summary>
-    public List<Renderer?> MarkedCovers { get; } = new();
+    /// <summary>The renderers drawn as covers, in drawing order.</summary>
+    public List<Renderer?> DrawnCovers { get; } = new();
 
     /// <summary>The draws made by renderers, in drawing order.</summary>
     public List<Renderer> DrawnRenderers()
@@ -53,7 +53,7 @@ public sealed class RecordingRenderBackend : IRenderBackend
         {
             Passes.Clear();
             Draws.Clear();
-            MarkedCovers.Clear();
+            DrawnCovers.Clear();
         }
         passIndex = Passes.Count - 1;
         clips.Clear();
@@ -72,11 +72,15 @@ public sealed class RecordingRenderBackend : IRenderBackend
         skipping = false;
     }
 
-    public bool MarkCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
+    public bool CanCover(in DrawState state, Mesh mesh) => Covers != null && Covers(state, mesh);
+
+    public void DrawCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
     {
-        if (Covers == null || !Covers(state, mesh)) return false;
-        MarkedCovers.Add(state.Source);
-        return true;
+        DrawnCovers.Add(state.Source);
+        RecordedDraw d = Record(RecordedDrawKind.Mesh, state);
+        d.Mesh = mesh;
+        d.Transform = localToWorld;
+        d.AsCover = true;
     }
 
     public void SkipCovered(bool on) => skipping = on;

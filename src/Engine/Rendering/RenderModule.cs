@@ -275,11 +275,16 @@ public sealed class RenderModule : IEngineModule
         if (backend.DrawsPixels && !covered)
         {
             context.Camera = cam;
-            int under = MarkCovers(count);
+            int under = DrawCovers(count, out int coversEnd, ref drawn);
             if (under > 0) backend.SkipCovered(true);
             for (int i = 0; i < count; i++)
             {
-                if (i == under && under > 0) backend.SkipCovered(false);
+                if (i == under && under > 0)
+                {
+                    backend.SkipCovered(false);
+                    i = coversEnd - 1; // drawn already
+                    continue;
+                }
                 Renderer r = items[i].Renderer;
                 if (!r.isActiveAndEnabled) continue;
                 try
@@ -289,7 +294,6 @@ public sealed class RenderModule : IEngineModule
                 }
                 catch (Exception e) { Log.Exception(e, $"Drawing {r.GetType().Name} on '{r.name}'"); }
             }
-            if (under == count && under > 0) backend.SkipCovered(false);
             context.Camera = null;
         }
         backend.EndPass();
@@ -298,29 +302,47 @@ public sealed class RenderModule : IEngineModule
     }
 
     /// <summary>
-    /// Has the backend mark the pixels that opaque draws of the pass will cover; returns how many draws come before
-    /// the first marked one (0: none marked). Those draws are overdrawn by every marked one, so they may skip the
-    /// marked pixels; a draw after a marked one may not (it shows on top of it).
+    /// Draws ahead of the pass the first run of draws that cover what is below them opaquely (none the first draw: nothing
+    /// comes before it), topmost first, so that each leaves out what the ones above it cover and the draws before the
+    /// run leave out what they all cover. Returns where the run starts (0: no run) and, in <paramref name="end"/>, where
+    /// it ends. The draws of the run count as drawn.
     /// </summary>
-    int MarkCovers(int count)
+    int DrawCovers(int count, out int end, ref int drawn)
     {
-        int first = 0;
-        for (int i = count - 1; i > 0; i--)
+        int start = 0;
+        end = 0;
+        for (int i = 1; i < count; i++)
+        {
+            Renderer r = items[i].Renderer;
+            bool covers;
+            try
+            {
+                covers = r.isActiveAndEnabled && r.CanCover(context);
+            }
+            catch (Exception e)
+            {
+                covers = false;
+                Log.Exception(e, $"Asking whether {r.GetType().Name} on '{r.name}' covers");
+            }
+            if (covers)
+            {
+                if (start == 0) start = i;
+                end = i + 1;
+            }
+            else if (start > 0 && r.isActiveAndEnabled) break;
+        }
+        for (int i = end - 1; i >= start && start > 0; i--)
         {
             Renderer r = items[i].Renderer;
             if (!r.isActiveAndEnabled) continue;
             try
             {
-                if (r.MarkCover(context)) first = i;
+                r.DrawCover(context);
+                drawn++;
             }
-            catch (Exception e)
-            {
-                // It may have marked some pixels: the draws after it must not skip them.
-                first = i;
-                Log.Exception(e, $"Marking what {r.GetType().Name} on '{r.name}' covers");
-            }
+            catch (Exception e) { Log.Exception(e, $"Drawing {r.GetType().Name} on '{r.name}' as a cover"); }
         }
-        return first;
+        return start;
     }
 
     static void CallWillRender(Renderer r)

@@ -148,8 +148,11 @@ public abstract class Renderer : Behaviour
     /// <summary>Hands the renderer's draws to the backend.</summary>
     internal abstract void Submit(RenderContext context);
 
-    /// <summary>Marks what this renderer's draw will cover opaquely (<see cref="IRenderBackend.MarkCover"/>); false when it does not.</summary>
-    internal virtual bool MarkCover(RenderContext context) => false;
+    /// <summary>Whether this renderer's draw covers what is below it opaquely (<see cref="IRenderBackend.CanCover"/>).</summary>
+    internal virtual bool CanCover(RenderContext context) => false;
+
+    /// <summary>Draws this renderer as a cover, ahead of its turn (<see cref="IRenderBackend.DrawCover"/>).</summary>
+    internal virtual void DrawCover(RenderContext context) { }
 
     /// <summary>Work before any camera draws (trails record, particles move); only for renderers that ask.</summary>
     internal virtual bool NeedsPreRender => false;

@@ -10,6 +10,9 @@ namespace Engine.Storage;
 /// old one. <see cref="Write"/> does only that (pictures, exports); the stores' replacement also keeps the
 /// old file's last good content as "&lt;name&gt;.bak". Files that were read and could not be parsed are moved
 /// aside as "&lt;name&gt;.corrupt-&lt;timestamp&gt;"; files that could not be opened at all are left where they are.
+/// Stored files are read with bounds: only regular files are opened (a pipe or a device in a file's place is
+/// never opened, so reading never waits for a writer, and is taken as damaged), and a file over
+/// <see cref="MaxFileBytes"/> is refused as damaged.
 /// </summary>
 public static class AtomicFile
 {
@@ -23,6 +26,9 @@ public static class AtomicFile
     /// <summary>Room kept for the longest side-file suffix (".corrupt-yyyyMMdd-HHmmss-fff-n" or ".tmp-pid-n").</summary>
     internal const int SideSuffixRoom = 40;
 
+    /// <summary>The most a stored file may hold (64 MB): a larger one is taken as damaged, and none larger is written.</summary>
+    internal const long MaxFileBytes = 64L * 1024 * 1024;
+
     static long writeCounter;
 
     /// <summary>The points of a write at which a test may simulate the process dying (by throwing).</summary>
@@ -32,6 +38,10 @@ public static class AtomicFile
         TempPartlyWritten,
         /// <summary>The temporary file is complete and flushed; nothing has been renamed yet.</summary>
         TempWritten,
+        /// <summary>A copy of the current file is complete and flushed beside it; the old backup is still in place.</summary>
+        BackupCopied,
+        /// <summary>The copy of the current file has replaced the old backup; the new content is not in yet.</summary>
+        BackupReplaced,
     }
 
     /// <summary>Test hook called at each <see cref="Stage"/> with the target path.</summary>
@@ -63,7 +73,7 @@ public static class AtomicFile
     /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> content)
     {
-        string temp = WriteTemp(path, content);
+        string temp = WriteTemp(path, content, Stage.TempPartlyWritten, Stage.TempWritten);
         try
         {
             File.Move(temp, path, overwrite: true);
@@ -79,34 +89,79 @@ public static class AtomicFile
     /// Replaces <paramref name="path"/> with <paramref name="content"/>. The current file becomes the
     /// backup only when <paramref name="isReadable"/> accepts it; a current file that does not parse is
     /// moved aside instead, so a good backup is never replaced by a bad file. A current file that cannot
-    /// be opened fails the write. IO failures propagate to the caller.
+    /// be opened fails the write, and so does content over <see cref="MaxFileBytes"/> (it could not be read
+    /// back). IO failures propagate to the caller.
+    /// <para>
+    /// The backup is replaced by renames only, so a process killed at any moment leaves at least one older
+    /// copy: the current content is first copied to a temporary file, which is renamed over the old backup,
+    /// and only then is the new content renamed over the current file.
+    /// </para>
     /// </summary>
     internal static void Replace(string path, ReadOnlySpan<byte> content, Func<byte[], bool> isReadable, string description)
     {
-        string temp = WriteTemp(path, content);
+        if (content.Length > MaxFileBytes)
+            throw new IOException(string.Create(CultureInfo.InvariantCulture,
+                $"the content is {content.Length} bytes, over the {MaxFileBytes / (1024 * 1024)} MB a stored file may hold"));
+        string temp = WriteTemp(path, content, Stage.TempPartlyWritten, Stage.TempWritten);
+        string? backupTemp = null;
         try
         {
-            if (File.Exists(path))
+            FileRead current = ReadBounded(path);
+            if (current.OpenError != null) throw new IOException($"the file on disk could not be opened ({current.OpenError})");
+            if (current.Exists)
             {
-                if (isReadable(File.ReadAllBytes(path)))
+                if (current.Data != null && isReadable(current.Data))
                 {
-                    File.Replace(temp, path, path + BackupSuffix, ignoreMetadataErrors: true);
-                    return;
+                    backupTemp = WriteTemp(path, current.Data, null, Stage.BackupCopied);
+                    File.Move(backupTemp, path + BackupSuffix, overwrite: true);
+                    backupTemp = null;
+                    StageHook?.Invoke(Stage.BackupReplaced, path);
                 }
-                string aside = MoveAside(path);
-                Log.Error($"{description}: the file on disk was unreadable before it was replaced; kept it as '{Path.GetFileName(aside)}' and left the backup alone.");
+                else
+                {
+                    string aside = MoveAside(path);
+                    Log.Error($"{description}: the file on disk was unreadable before it was replaced; kept it as '{Path.GetFileName(aside)}' and left the backup alone.");
+                }
             }
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
+            if (backupTemp != null) TryDelete(backupTemp);
             throw;
         }
     }
 
-    /// <summary>Writes the content to a new temporary file beside <paramref name="path"/>, flushed to disk; returns its name.</summary>
-    static string WriteTemp(string path, ReadOnlySpan<byte> content)
+    /// <summary>
+    /// Keeps a copy of the file at <paramref name="path"/>, as it is now, under "&lt;name&gt;.corrupt-&lt;timestamp&gt;"
+    /// (written whole or not at all) and returns the copy's name; null when there is no file to copy. IO
+    /// failures propagate.
+    /// </summary>
+    internal static string? CopyAside(string path)
+    {
+        FileRead read = ReadBounded(path);
+        if (read.OpenError != null) throw new IOException($"'{Path.GetFileName(path)}' could not be opened ({read.OpenError})");
+        if (read.Data == null) return null;
+        string target = AsidePath(path);
+        string temp = WriteTemp(path, read.Data, null, null);
+        try
+        {
+            File.Move(temp, target, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+        return Path.GetFileName(target);
+    }
+
+    /// <summary>
+    /// Writes the content to a new temporary file beside <paramref name="path"/>, flushed to disk; returns its
+    /// name. The test hook is called with the given stages, half way and once the file is complete.
+    /// </summary>
+    static string WriteTemp(string path, ReadOnlySpan<byte> content, Stage? partlyWritten, Stage? written)
     {
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
@@ -117,11 +172,11 @@ public static class AtomicFile
             {
                 int half = content.Length / 2;
                 stream.Write(content[..half]);
-                StageHook?.Invoke(Stage.TempPartlyWritten, path);
+                if (partlyWritten is Stage partly) StageHook?.Invoke(partly, path);
                 stream.Write(content[half..]);
                 stream.Flush(flushToDisk: true);
             }
-            StageHook?.Invoke(Stage.TempWritten, path);
+            if (written is Stage whole) StageHook?.Invoke(whole, path);
             return temp;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -158,10 +213,18 @@ public static class AtomicFile
     /// <summary>Renames an unreadable file to "&lt;name&gt;.corrupt-&lt;timestamp&gt;" and returns the new path.</summary>
     internal static string MoveAside(string path)
     {
+        string target = AsidePath(path);
+        File.Move(path, target);
+        return target;
+    }
+
+    /// <summary>A free "&lt;name&gt;.corrupt-&lt;timestamp&gt;[-n]" beside <paramref name="path"/>.</summary>
+    static string AsidePath(string path)
+    {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         string target = path + CorruptMarker + stamp;
-        for (int n = 1; File.Exists(target); n++) target = path + CorruptMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        File.Move(path, target);
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
+            target = path + CorruptMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         return target;
     }
 
@@ -169,44 +232,64 @@ public static class AtomicFile
     internal delegate bool Parser<T>(byte[] data, [NotNullWhen(true)] out T? value, out string error) where T : class;
 
     /// <summary>
-    /// Reads and parses <paramref name="path"/>. A file that does not parse is logged, moved aside (when
-    /// <paramref name="mayRepair"/>) and its backup read instead; a missing file falls back to a readable
-    /// backup too (left behind when an earlier run moved a corrupt file aside and quit before writing).
-    /// Null when there is nothing to read. When a file that was needed could not be opened at all,
-    /// <paramref name="openError"/> says why, nothing is moved and null is returned: the caller must not
-    /// write over what it could not read.
+    /// Reads and parses <paramref name="path"/>. A file that does not parse (or is refused by the bounds of
+    /// <see cref="ReadBounded"/>) is logged, moved aside (when <paramref name="mayRepair"/>) and its backup
+    /// read instead; a missing file falls back to a readable backup too (left behind when an earlier run moved
+    /// a corrupt file aside and quit before writing). Null when there is nothing to read.
+    /// <para>
+    /// When a file that was needed could not be opened at all, <paramref name="openError"/> says why and
+    /// nothing is moved: the caller must not write over what it could not read. The content of a whole backup
+    /// is still returned in that case (<paramref name="readFrom"/> names it), so that what was saved is not
+    /// taken for a first start. <paramref name="readFrom"/> is the path the returned content came from.
+    /// </para>
     /// </summary>
-    internal static T? Load<T>(string path, Parser<T> parse, string description, bool mayRepair, out string? openError) where T : class
+    internal static T? Load<T>(string path, Parser<T> parse, string description, bool mayRepair, out string? openError, out string? readFrom) where T : class
     {
         openError = null;
+        readFrom = null;
         string file = Path.GetFileName(path);
-        byte[]? data = TryRead(path, ref openError);
-        if (openError != null) return null;
-        string? parseError = null;
-        if (data != null)
+        string backup = path + BackupSuffix;
+        FileRead main = ReadBounded(path);
+        string? parseError = main.Damage;
+        if (main.Data != null)
         {
-            if (parse(data, out T? value, out string reason)) return value;
+            if (parse(main.Data, out T? value, out string reason))
+            {
+                readFrom = path;
+                return value;
+            }
             parseError = reason;
         }
 
-        string backup = path + BackupSuffix;
-        byte[]? backupData = TryRead(backup, ref openError);
-        if (openError != null)
+        FileRead spare = ReadBounded(backup);
+        if (main.OpenError != null)
         {
-            openError = $"its backup '{file}{BackupSuffix}' could not be opened ({openError})" +
+            // The file itself stays as it is; a whole backup stands in for it meanwhile.
+            openError = main.OpenError;
+            if (spare.Data != null && parse(spare.Data, out T? fromBackup, out _))
+            {
+                readFrom = backup;
+                return fromBackup;
+            }
+            return null;
+        }
+        if (spare.OpenError != null)
+        {
+            openError = $"its backup '{file}{BackupSuffix}' could not be opened ({spare.OpenError})" +
                         (parseError == null ? "" : $" and the file itself could not be read ({parseError})");
             return null;
         }
 
         string? primaryProblem = parseError == null ? null
             : $"{description} '{file}' could not be read ({parseError}); " + (mayRepair ? $"kept it as '{TryMoveAside(path)}'" : "left it in place");
-        string? backupError = null;
-        if (backupData != null)
+        string? backupError = spare.Damage;
+        if (spare.Data != null)
         {
-            if (parse(backupData, out T? value, out string reason))
+            if (parse(spare.Data, out T? value, out string reason))
             {
                 if (primaryProblem != null) Log.Error(primaryProblem + "; restored the content of its backup.");
                 else Log.Warning($"{description} '{file}' is missing; read its backup.");
+                readFrom = backup;
                 return value;
             }
             backupError = reason;
@@ -221,18 +304,75 @@ public static class AtomicFile
         return null;
     }
 
-    /// <summary>The file's bytes; null when it does not exist, or when it cannot be opened (then with the reason).</summary>
-    static byte[]? TryRead(string path, ref string? openError)
+    /// <summary>
+    /// What reading a stored file gave: its bytes; or nothing, when it does not exist; or why it could not be
+    /// opened (left alone); or why what is there cannot be a stored file (damaged: moved aside like a file
+    /// that does not parse).
+    /// </summary>
+    internal readonly record struct FileRead(byte[]? Data, string? OpenError, string? Damage)
     {
-        try { return File.ReadAllBytes(path); }
-        catch (FileNotFoundException) { return null; }
-        catch (DirectoryNotFoundException) { return null; }
+        /// <summary>Something is in the file's place (a file, damaged or not, or something that cannot be opened).</summary>
+        public bool Exists => Data != null || OpenError != null || Damage != null;
+    }
+
+    /// <summary>
+    /// Reads a stored file with bounds. Only a regular file (or a link to one) is opened: a device, a pipe or a
+    /// socket in its place is damaged (opening a pipe would wait for a writer), and so is an empty file, which
+    /// is never opened either (where the kind of an entry cannot be told, a pipe shows as an empty file). A file
+    /// over <see cref="MaxFileBytes"/> is damaged too, and no more than that is ever read. A folder in the
+    /// file's place cannot be opened.
+    /// </summary>
+    internal static FileRead ReadBounded(string path)
+    {
+        try
+        {
+            string file = path;
+            PathKind kind = PathKinds.Of(path);
+            if (kind == PathKind.SymbolicLink)
+            {
+                file = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+                kind = PathKinds.Of(file);
+            }
+            switch (kind)
+            {
+                case PathKind.Missing: return default;
+                case PathKind.Directory: return new FileRead(null, "a folder is in its place", null);
+                case PathKind.RegularFile: break;
+                default: return new FileRead(null, null, "it is not a regular file but a device, a pipe or a socket");
+            }
+            long size = new FileInfo(file).Length;
+            if (size == 0) return new FileRead(null, null, "it is empty");
+            if (size > MaxFileBytes) return TooLarge(size);
+
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            // Read to the end, whatever the size said, but never past the bound.
+            var data = new byte[Math.Min(stream.Length, MaxFileBytes) + 1];
+            int total = 0;
+            while (true)
+            {
+                if (total == data.Length)
+                {
+                    if (data.Length > MaxFileBytes) return TooLarge(total);
+                    Array.Resize(ref data, (int)Math.Min(MaxFileBytes + 1, data.Length * 2L));
+                }
+                int n = stream.Read(data, total, data.Length - total);
+                if (n == 0) break;
+                total += n;
+            }
+            if (total == 0) return new FileRead(null, null, "it is empty");
+            Array.Resize(ref data, total);
+            return new FileRead(data, null, null);
+        }
+        catch (FileNotFoundException) { return default; }
+        catch (DirectoryNotFoundException) { return default; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            openError = e.Message;
-            return null;
+            return new FileRead(null, e.Message, null);
         }
     }
+
+    static FileRead TooLarge(long bytes) => new(null, null, string.Create(CultureInfo.InvariantCulture,
+        $"it holds {bytes} bytes or more, over the {MaxFileBytes / (1024 * 1024)} MB a stored file may hold"));
 
     static string TryMoveAside(string path)
     {

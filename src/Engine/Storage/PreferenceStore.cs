@@ -9,9 +9,10 @@ namespace Engine.Storage;
 /// <code>{ "format": "orvane-preferences", "version": 1, "values": { "MuteMusic": { "int": 1 }, "Id": { "string": "..." } } }</code>
 /// Read once at first use; <see cref="Save"/> rewrites the whole file atomically. A file that does not parse
 /// is logged and moved aside, and its backup (or nothing) read instead. A file that cannot be opened is
-/// logged and never written over: changes are kept in memory and laid over the file's values once it can be
-/// read again. A failing write is logged once, and once more when a write succeeds again. One store per file
-/// in a process (a second one is refused until the first is disposed). Safe to call from any thread.
+/// logged and never written over (its backup, when whole, is read in its place meanwhile): changes are kept
+/// in memory and laid over the file's values once it can be read again. A failing write is logged once, and
+/// once more when a write succeeds again. One store per file in a process (a second one is refused until the
+/// first is disposed). Safe to call from any thread.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
@@ -217,22 +218,24 @@ public sealed class PreferenceStore : IDisposable
         {
             if (values != null) return values;
             FileClaims.Claim(FilePath, this, "The preferences file");
-            values = Read(out string? error) ?? new Dictionary<string, Value>(StringComparer.Ordinal);
+            Dictionary<string, Value>? read = Read(out string? error);
+            values = read ?? new Dictionary<string, Value>(StringComparer.Ordinal);
             if (error != null)
             {
                 openError = error;
-                Log.Error($"Preferences '{FilePath}' could not be opened ({error}); nothing is written over it until it can be read, and changes are kept in memory until then.");
+                Log.Error($"Preferences '{FilePath}' could not be opened ({error}); nothing is written over it until it can be read, and changes are kept in memory until then" +
+                          (read != null ? ". Read its backup in its place meanwhile." : "."));
             }
             return values;
         }
     }
 
-    /// <summary>The file's values; null when there are none, or when it cannot be opened (then with the reason).</summary>
+    /// <summary>The file's values; null when there are none. When it cannot be opened, the reason, and its backup's values when that is whole.</summary>
     Dictionary<string, Value>? Read(out string? error)
     {
         bool mayRepair = DataFolderLock.TryAcquire(folder);
         if (mayRepair && DataFolderLock.IsHeldHere(folder)) AtomicFile.DeleteLeftoverTemps(FilePath);
-        return AtomicFile.Load<Dictionary<string, Value>>(FilePath, TryParse, "Preferences", mayRepair, out error);
+        return AtomicFile.Load<Dictionary<string, Value>>(FilePath, TryParse, "Preferences", mayRepair, out error, out _);
     }
 
     /// <summary>Reads the file that could not be opened before; on success lays the changes made meanwhile over its values.</summary>

@@ -61,6 +61,9 @@ public static class SaveFile
     public static bool TryLoadArray(string address, out string[] values) => Store.TryLoadArray(address, out values);
     public static bool TryLoad2DArray(string address, out string[,] values) => Store.TryLoad2DArray(address, out values);
 
+    /// <summary>The reader of the file could not use all of it: a copy of what was read is kept aside before the file is next replaced (see <see cref="TaggedSaveStore.MarkDamaged"/>).</summary>
+    public static void MarkDamaged(string fileName) => Store.MarkDamaged(fileName);
+
     /// <summary>Saves and deletes inside the scope are written once, when it is committed (see <see cref="SaveBatch"/>).</summary>
     public static SaveBatch BeginBatch() => Store.BeginBatch();
 

@@ -8,9 +8,10 @@ namespace Engine.Storage;
 /// read once (with recovery from its backup when it does not parse) and kept in memory; every change
 /// rewrites the whole file atomically (see <see cref="AtomicFile"/>), or once when a
 /// <see cref="BeginBatch"/> scope is committed. A file that cannot be opened at all is left alone and
-/// refuses changes until it can be read. One store per file in a process: a second store that opens a
-/// file this one holds is refused until this one is disposed. Used from the thread that made it (the main
-/// thread) only.
+/// refuses changes until it can be read; meanwhile its backup, when whole, is read in its place. A file
+/// whose reader could not use all it held (<see cref="MarkDamaged"/>) is copied aside before it is first
+/// replaced. One store per file in a process: a second store that opens a file this one holds is refused
+/// until this one is disposed. Used from the thread that made it (the main thread) only.
 /// </summary>
 public sealed class TaggedSaveStore : IDisposable
 {
@@ -20,6 +21,10 @@ public sealed class TaggedSaveStore : IDisposable
         public bool Dirty;
         /// <summary>Why the file could not be opened; while set, the file is neither changed nor written.</summary>
         public string? OpenError;
+        /// <summary>The path the document was read from (the file or its backup); null when nothing was read, or once the store has written the file.</summary>
+        public string? ReadFrom;
+        /// <summary>Set by <see cref="MarkDamaged"/>: the next write first keeps a copy of what was read.</summary>
+        public bool KeepAside;
         /// <summary>The tags before the open batch first changed this file, to go back to when it is not committed.</summary>
         public Dictionary<string, SaveEntry>? BeforeBatch;
         public bool DirtyBeforeBatch;
@@ -116,6 +121,20 @@ public sealed class TaggedSaveStore : IDisposable
         bool ok = TryGet(address, SaveEntryKind.String2DArray, out SaveEntry? e, quietWhenMissing: true);
         values = ok ? e!.ToGrid() : new string[0, 0];
         return ok;
+    }
+
+    /// <summary>
+    /// Says that the reader of <paramref name="fileName"/> could not use all of it (values it could not read,
+    /// in a file that parses): before the next write replaces it, the file the store read (the file itself, or
+    /// its backup) is copied aside as "&lt;name&gt;.corrupt-&lt;timestamp&gt;" (logged), as an unparsable file is
+    /// moved aside, so that what the reader lost is kept. Nothing happens when nothing was read.
+    /// </summary>
+    public void MarkDamaged(string fileName)
+    {
+        Check();
+        SaveAddress.ValidateFileName(fileName);
+        FileState f = File(fileName);
+        f.KeepAside = f.ReadFrom != null;
     }
 
     /// <summary>
@@ -318,23 +337,28 @@ public sealed class TaggedSaveStore : IDisposable
         return state;
     }
 
-    /// <summary>Reads the file into <paramref name="state"/>; when it cannot be opened, says so once and leaves the state empty and closed to changes.</summary>
+    /// <summary>
+    /// Reads the file into <paramref name="state"/>; when it cannot be opened, says so once and leaves the
+    /// state closed to changes, holding the backup's content when that is whole (else nothing).
+    /// </summary>
     void Read(string fileName, FileState state)
     {
         string path = PathOf(fileName);
         bool mayRepair = DataFolderLock.TryAcquire(Folder);
         if (mayRepair && DataFolderLock.IsHeldHere(Folder)) AtomicFile.DeleteLeftoverTemps(path);
-        SaveDocument? doc = AtomicFile.Load<SaveDocument>(path, SaveDocument.TryParse, "Save file", mayRepair, out string? error);
+        SaveDocument? doc = AtomicFile.Load<SaveDocument>(path, SaveDocument.TryParse, "Save file", mayRepair, out string? error, out string? readFrom);
+        state.Document = doc ?? new SaveDocument();
+        state.ReadFrom = readFrom;
         if (error != null)
         {
             if (state.OpenError == null)
-                Log.Error($"Save file '{fileName}' could not be opened ({error}); it is left as it is, and saves to it are refused until it can be read.");
+                Log.Error($"Save file '{fileName}' could not be opened ({error}); it is left as it is, and saves to it are refused until it can be read" +
+                          (doc != null ? $". Read its backup '{Path.GetFileName(readFrom)}' in its place meanwhile." : "."));
             state.OpenError = error;
             return;
         }
         if (state.OpenError != null) Log.Info($"Save file '{fileName}' can be read again.");
         state.OpenError = null;
-        state.Document = doc ?? new SaveDocument();
     }
 
     string PathOf(string fileName) => Path.Combine(Folder, fileName);
@@ -344,8 +368,10 @@ public sealed class TaggedSaveStore : IDisposable
         if (!DataFolderLock.TryAcquire(Folder)) return false;
         try
         {
+            if (f.KeepAside) KeepReadFileAside(fileName, f);
             AtomicFile.Replace(PathOf(fileName), f.Document.Serialize(), SaveDocument.IsReadable, $"Save file '{fileName}'");
             f.Dirty = false;
+            f.ReadFrom = null; // what was read is no longer what the store holds
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -353,5 +379,14 @@ public sealed class TaggedSaveStore : IDisposable
             Log.Error($"Save file '{fileName}' could not be written ({e.Message}); the changes are kept in memory and written with the next save.");
             return false;
         }
+    }
+
+    /// <summary>Copies the file that was read aside before it is replaced (a failure fails the write, so that nothing is lost).</summary>
+    static void KeepReadFileAside(string fileName, FileState f)
+    {
+        string? copy = AtomicFile.CopyAside(f.ReadFrom!);
+        if (copy != null)
+            Log.Warning($"Save file '{fileName}' held values its reader could not use; kept a copy of '{Path.GetFileName(f.ReadFrom)}' as it was read, as '{copy}', before replacing it.");
+        f.KeepAside = false;
     }
 }

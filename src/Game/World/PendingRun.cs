@@ -1,7 +1,10 @@
-/// <summary>The run in progress: its mech, and the seed, score, health fraction and level the next level starts with.</summary>
+/// <summary>
+/// The run in progress: its mech, and the seed, score, health fraction and level the next level starts with. A run
+/// saved in a level the catalogue does not know has no level.
+/// </summary>
 public struct PendingRun
 {
-    public PendingRun(MechResourceInfo pendingMech, int pendingWorldGenerationSeed, int pendingScore, float pendingHealth, OrvaneLevel pendingLevel)
+    public PendingRun(MechResourceInfo pendingMech, int pendingWorldGenerationSeed, int pendingScore, float pendingHealth, OrvaneLevel? pendingLevel)
     {
         PendingMech = pendingMech;
         PendingWorldGenerationSeed = pendingWorldGenerationSeed;
@@ -22,6 +25,6 @@ public struct PendingRun
     /// <summary>Hit points carried into the next level, as a fraction of the maximum (1 = full).</summary>
     public float PendingHealth { get; set; }
 
-    /// <summary>The next level to play.</summary>
-    public OrvaneLevel PendingLevel { get; set; }
+    /// <summary>The next level to play; none for a run saved in a level the catalogue does not know.</summary>
+    public OrvaneLevel? PendingLevel { get; set; }
 }

@@ -10,8 +10,15 @@ using Engine.Storage;
 /// when the save is reset; every other record stays in memory until then.
 /// <para>
 /// Numbers are written in the invariant culture (the health fraction in its shortest round-trip form, "0.75").
-/// A row or tag that cannot be read is skipped with a logged error, and a saved run whose level, mech or numbers
-/// cannot be read is dropped with one; the rest of the profile is kept, and the file is never left half written.
+/// A row or tag that cannot be read is skipped with a logged error (a level whose beaten count cannot be read
+/// still counts as beaten once), and a saved run whose mech or numbers cannot be read, or that is in a level no
+/// run is played in (the title card, the ready room), is dropped with one; the rest of the profile is kept, and
+/// the file is never left half written. A run in a level the catalogue does not know is kept as a run without a
+/// level, and written back as it was read. The run's numbers are kept in range (health 0 to 1, a score of 0 or
+/// more, a seed the game draws), on reading and on recording alike. Whenever the reader could not take the file
+/// as it stands, a copy of it is kept aside before it is first written over, and when the beaten levels were
+/// among what it could not read while a run is in progress, the intro counts as beaten, so that the run is
+/// resumed rather than started over from the intro.
 /// </para>
 /// </summary>
 public class PlayerProfile
@@ -34,14 +41,29 @@ public class PlayerProfile
     readonly MechDatabase mechDb;
     readonly OrvaneLevelDatabase levelDb;
 
-    public PlayerProfile(OrvaneLevelDatabase levelDb, MechDatabase mechDb)
+    // The id the saved run's level has when the catalogue lacks it: the run is kept without a level and written back with it.
+    string? unknownPendingLevelId;
+    readonly bool usesSaveFile;
+    // Set while reading: something in the file could not be taken as it stands.
+    bool readLoss;
+
+    public PlayerProfile(OrvaneLevelDatabase levelDb, MechDatabase mechDb) : this(levelDb, mechDb, usesSaveFile: true) { }
+
+    PlayerProfile(OrvaneLevelDatabase levelDb, MechDatabase mechDb, bool usesSaveFile)
     {
         ArgumentNullException.ThrowIfNull(levelDb);
         ArgumentNullException.ThrowIfNull(mechDb);
         this.levelDb = levelDb;
         this.mechDb = mechDb;
-        Read();
+        this.usesSaveFile = usesSaveFile;
+        if (usesSaveFile) Read();
     }
+
+    /// <summary>
+    /// A profile that starts empty and keeps everything in memory: it neither reads nor writes the save file.
+    /// For worlds built outside the game's own flow (the boot's throwaway world, tests, benchmarks).
+    /// </summary>
+    public static PlayerProfile InMemory(OrvaneLevelDatabase levelDb, MechDatabase mechDb) => new(levelDb, mechDb, usesSaveFile: false);
 
     /// <summary>The save-file address of a tag: "playerProfile.txt?tag=" + the key.</summary>
     public static string TagPath(string key) => TagPathPrefix + key;
@@ -142,27 +164,37 @@ public class PlayerProfile
         return default;
     }
 
-    /// <summary>Keeps <paramref name="run"/> as the run in progress and writes the file.</summary>
+    /// <summary>
+    /// Keeps <paramref name="run"/> as the run in progress and writes the file. A run the next start could not
+    /// resume (no level, a level no run is played in, a mech the catalogue lacks, a health that is not a number)
+    /// is refused with a logged error: the last good run is kept, and the file is written with it. Numbers out of
+    /// range are brought into it (logged).
+    /// </summary>
     public void RecordPendingRun(PendingRun run)
     {
-        if (run.PendingLevel == null) throw new ArgumentException("A pending run needs a level to continue in.", nameof(run));
-        pendingRun = run;
+        if (CheckedRun(run, reading: false) is PendingRun good)
+        {
+            pendingRun = good;
+            unknownPendingLevelId = null;
+        }
         SetDirty();
     }
 
-    /// <summary>Moves the run in progress on to <paramref name="level"/> with the same mech and writes the file.</summary>
+    /// <summary>
+    /// Moves the run in progress on to <paramref name="level"/> with the same mech and writes the file; a move the
+    /// next start could not resume is refused as by <see cref="RecordPendingRun"/>.
+    /// </summary>
     public void MidRunUpdate(int score, float health, int seed, OrvaneLevel level)
     {
         if (pendingRun is not PendingRun run) throw new InvalidOperationException("MidRunUpdate needs a pending run.");
-        ArgumentNullException.ThrowIfNull(level);
-        pendingRun = new PendingRun(run.PendingMech, seed, score, health, level);
-        SetDirty();
+        RecordPendingRun(new PendingRun(run.PendingMech, seed, score, health, level));
     }
 
     /// <summary>Drops the run in progress and writes the file (the "pendingRun" tag is deleted).</summary>
     public void ClearPendingRun()
     {
         pendingRun = null;
+        unknownPendingLevelId = null;
         SetDirty();
     }
 
@@ -178,6 +210,7 @@ public class PlayerProfile
         upgrades.Clear();
         highScores.Clear();
         pendingRun = null;
+        unknownPendingLevelId = null;
         SetDirty();
     }
 
@@ -186,9 +219,11 @@ public class PlayerProfile
     /// <summary>
     /// Writes the whole profile: the five record tags and the run (deleted when there is none), all in one save
     /// batch, so the file is replaced once and a crash leaves either the old or the new profile, never a mix.
+    /// A profile made <see cref="InMemory"/> writes nothing.
     /// </summary>
     public void SetDirty()
     {
+        if (!usesSaveFile) return;
         using SaveBatch batch = SaveFile.BeginBatch();
         SaveFile.Save2DArray(TagPath(BeatenLevelCountsTag), CountRows(beatenLevels));
         SaveFile.SaveList(TagPath(SingleUseNotificationsTag), singleUseNotificationsRead);
@@ -237,31 +272,44 @@ public class PlayerProfile
         return rows;
     }
 
-    static string[] RunEntries(PendingRun run) =>
+    string[] RunEntries(PendingRun run) =>
     [
-        run.PendingLevel.LevelID,
+        run.PendingLevel?.LevelID ?? unknownPendingLevelId ?? "",
         run.PendingMech.Id,
         FormatInt(run.PendingScore),
-        run.PendingHealth.ToString("R", CultureInfo.InvariantCulture),
+        FormatFloat(run.PendingHealth),
         FormatInt(run.PendingWorldGenerationSeed),
     ];
 
     static string FormatInt(int value) => value.ToString(CultureInfo.InvariantCulture);
 
+    static string FormatFloat(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+
     // ---- Reading ----
 
     void Read()
     {
-        ReadCounts(BeatenLevelCountsTag, beatenLevels, "beaten count");
+        ReadCounts(BeatenLevelCountsTag, beatenLevels, "beaten count", unreadableAsOnce: true);
+        bool beatenLost = readLoss;
         ReadSingleUseNotifications();
         ReadUpgrades();
         ReadEquippedAbilities();
-        ReadCounts(HighScoresTag, highScores, "best score");
+        ReadCounts(HighScoresTag, highScores, "best score", unreadableAsOnce: false);
         ReadPendingRun();
+        if (beatenLost && pendingRun.HasValue && !beatenLevels.ContainsKey(OrvaneLevelDatabase.IntroLevelId))
+        {
+            // A run is begun in the ready room, which the game leads to only once the intro is beaten.
+            beatenLevels[OrvaneLevelDatabase.IntroLevelId] = 1;
+            Log.Warning($"PlayerProfile: the beaten levels could not all be read and a run is in progress, so \"{OrvaneLevelDatabase.IntroLevelId}\" counts as beaten once and the run is resumed.");
+        }
+        if (readLoss) SaveFile.MarkDamaged(SaveFileName);
     }
 
-    /// <summary>Rows of (level id, count); unreadable rows are skipped, a repeated id keeps its last row.</summary>
-    static void ReadCounts(string tag, OrderedDictionary<string, int> into, string what)
+    /// <summary>
+    /// Rows of (level id, count); unreadable rows are skipped, a repeated id keeps its last row. With
+    /// <paramref name="unreadableAsOnce"/>, a row whose count cannot be read gives 1: the row says the level was won.
+    /// </summary>
+    void ReadCounts(string tag, OrderedDictionary<string, int> into, string what, bool unreadableAsOnce)
     {
         if (!TryLoadRows(tag, out string[,] rows)) return;
         for (int r = 0; r < rows.GetLength(0); r++)
@@ -270,29 +318,41 @@ public class PlayerProfile
             string? text = rows[r, 1];
             if (id == null)
             {
-                Log.Error($"PlayerProfile: row {r} of \"{tag}\" has no level id; it is skipped.");
+                Lost($"PlayerProfile: row {r} of \"{tag}\" has no level id; it is skipped.");
                 continue;
             }
             if (!TryParseInt(text, out int value))
             {
-                Log.Error($"PlayerProfile: the {what} \"{text}\" of level \"{id}\" in \"{tag}\" is not a whole number; the row is skipped.");
-                continue;
+                if (!unreadableAsOnce)
+                {
+                    Lost($"PlayerProfile: the {what} \"{text}\" of level \"{id}\" in \"{tag}\" is not a whole number; the row is skipped.");
+                    continue;
+                }
+                Lost($"PlayerProfile: the {what} \"{text}\" of level \"{id}\" in \"{tag}\" is not a whole number; the level counts as beaten once.");
+                value = 1;
             }
             if (into.ContainsKey(id))
-                Log.Error($"PlayerProfile: level \"{id}\" appears more than once in \"{tag}\"; its last row ({text}) is kept.");
+                Lost($"PlayerProfile: level \"{id}\" appears more than once in \"{tag}\"; its last row ({text}) is kept.");
             into[id] = value;
         }
     }
 
+    /// <summary>Logs what the reader could not take as it stands; the file read is then kept aside before it is written over.</summary>
+    void Lost(string message)
+    {
+        Log.Error(message);
+        readLoss = true;
+    }
+
     void ReadSingleUseNotifications()
     {
-        if (!SaveFile.TryLoadList(TagPath(SingleUseNotificationsTag), out List<string> ids)) return;
+        if (!TryLoadList(SingleUseNotificationsTag, out List<string> ids)) return;
         var read = new List<string>(ids.Count);
         foreach (string? id in ids)
         {
             if (id == null)
             {
-                Log.Error($"PlayerProfile: \"{SingleUseNotificationsTag}\" holds an empty entry; it is skipped.");
+                Lost($"PlayerProfile: \"{SingleUseNotificationsTag}\" holds an empty entry; it is skipped.");
                 continue;
             }
             if (!read.Contains(id)) read.Add(id);
@@ -302,12 +362,12 @@ public class PlayerProfile
 
     void ReadUpgrades()
     {
-        if (!SaveFile.TryLoadList(TagPath(SuitUpgradesTag), out List<string> ids)) return;
+        if (!TryLoadList(SuitUpgradesTag, out List<string> ids)) return;
         foreach (string? id in ids)
         {
             if (id == null)
             {
-                Log.Error($"PlayerProfile: \"{SuitUpgradesTag}\" holds an empty entry; it is skipped.");
+                Lost($"PlayerProfile: \"{SuitUpgradesTag}\" holds an empty entry; it is skipped.");
                 continue;
             }
             GetOrCreateObservableUpgradeStringValue(id).UpdateValue(true);
@@ -322,7 +382,7 @@ public class PlayerProfile
             string? mech = rows[r, 0];
             if (mech == null)
             {
-                Log.Error($"PlayerProfile: row {r} of \"{EquippedAbilitiesTag}\" has no mech; it is skipped.");
+                Lost($"PlayerProfile: row {r} of \"{EquippedAbilitiesTag}\" has no mech; it is skipped.");
                 continue;
             }
             if (!equippedAbilities.TryGetValue(mech, out List<string?>? names))
@@ -336,39 +396,125 @@ public class PlayerProfile
     }
 
     /// <summary>The rows of a two-column tag; false (logged) when the tag is of another kind or has too few columns, false quietly when absent.</summary>
-    static bool TryLoadRows(string tag, out string[,] rows)
+    bool TryLoadRows(string tag, out string[,] rows)
     {
-        if (!SaveFile.TryLoad2DArray(TagPath(tag), out rows)) return false;
+        if (!SaveFile.TryLoad2DArray(TagPath(tag), out rows))
+        {
+            if (SaveFile.Exists(TagPath(tag))) readLoss = true; // of another kind (logged by the store)
+            return false;
+        }
         if (rows.GetLength(0) == 0 || rows.GetLength(1) >= 2) return true;
-        Log.Error($"PlayerProfile: \"{tag}\" has {rows.GetLength(1)} column(s) where 2 belong; the tag is skipped.");
+        Lost($"PlayerProfile: \"{tag}\" has {rows.GetLength(1)} column(s) where 2 belong; the tag is skipped.");
+        return false;
+    }
+
+    bool TryLoadList(string tag, out List<string> values)
+    {
+        if (SaveFile.TryLoadList(TagPath(tag), out values)) return true;
+        if (SaveFile.Exists(TagPath(tag))) readLoss = true; // of another kind (logged by the store)
         return false;
     }
 
     void ReadPendingRun()
     {
-        if (!SaveFile.TryLoadArray(TagPath(PendingRunTag), out string[] entries)) return;
-        if (entries.Length < 5)
+        if (!SaveFile.TryLoadArray(TagPath(PendingRunTag), out string[] entries))
         {
-            Log.Error($"PlayerProfile: the saved run in progress has {entries.Length} of its 5 entries; the run is dropped.");
+            if (SaveFile.Exists(TagPath(PendingRunTag))) readLoss = true; // of another kind (logged by the store)
             return;
         }
-        OrvaneLevel? level = entries[0] == null ? null : levelDb.GetSetting(entries[0]);
-        if (level == null)
+        const string what = SavedRun;
+        if (entries.Length < 5)
         {
-            Log.Error($"PlayerProfile: the saved run in progress is in level \"{entries[0]}\", which no level carries; the run is dropped.");
+            Lost($"PlayerProfile: {what} has {entries.Length} of its 5 entries; the run is dropped.");
+            return;
+        }
+        if (string.IsNullOrEmpty(entries[0]))
+        {
+            Lost($"PlayerProfile: {what} names no level; the run is dropped.");
             return;
         }
         if (!mechDb.TryGetResourceInfo(entries[1], out MechResourceInfo mech))
         {
-            Log.Error($"PlayerProfile: the saved run in progress uses mech \"{entries[1]}\", which the mech catalogue lacks; the run is dropped.");
+            Lost($"PlayerProfile: {what} uses mech \"{entries[1]}\", which the mech catalogue lacks; the run is dropped.");
             return;
         }
         if (!TryParseInt(entries[2], out int score) || !TryParseFraction(entries[3], out float health) || !TryParseInt(entries[4], out int seed))
         {
-            Log.Error($"PlayerProfile: the saved run in progress has an unreadable score \"{entries[2]}\", health \"{entries[3]}\" or seed \"{entries[4]}\"; the run is dropped.");
+            Lost($"PlayerProfile: {what} has an unreadable score \"{entries[2]}\", health \"{entries[3]}\" or seed \"{entries[4]}\"; the run is dropped.");
             return;
         }
-        pendingRun = new PendingRun(mech, seed, score, health, level);
+        OrvaneLevel? level = levelDb.GetSetting(entries[0]);
+        var read = new PendingRun(mech, seed, score, health, level);
+        if (level == null)
+        {
+            // Not lost: kept as it was read, for a game that knows the level.
+            Log.Error($"PlayerProfile: {what} is in level \"{entries[0]}\", which no level carries; it is kept as a run without a level.");
+            if (CheckedNumbers(read, reading: true) is not PendingRun kept) return;
+            pendingRun = kept;
+            unknownPendingLevelId = entries[0];
+            return;
+        }
+        if (CheckedRun(read, reading: true) is PendingRun good) pendingRun = good;
+    }
+
+    const string SavedRun = "the saved run in progress";
+
+    /// <summary>
+    /// <paramref name="run"/> as it may be kept, or null (logged) when no start could resume it: it has no
+    /// level, or one no run is played in, or a mech the catalogue lacks, or a health that is not a number.
+    /// Numbers out of range are brought into it (each logged). <paramref name="reading"/>: the run comes from
+    /// the file, and what is refused or changed counts as lost from it; else it is being recorded.
+    /// </summary>
+    PendingRun? CheckedRun(PendingRun run, bool reading)
+    {
+        OrvaneLevel? level = run.PendingLevel;
+        string? problem = null;
+        if (level == null || string.IsNullOrEmpty(level.LevelID)) problem = "has no level to continue in";
+        else if (level == levelDb.TitleCard || level == levelDb.ReadyRoom) problem = $"is in level \"{level.LevelID}\", which no run is played in";
+        else if (!mechDb.TryGetResourceInfo(run.PendingMech.Id, out _)) problem = $"uses mech \"{run.PendingMech.Id}\", which the mech catalogue lacks";
+        if (problem == null) return CheckedNumbers(run, reading);
+        Refused(problem, reading);
+        return null;
+    }
+
+    /// <summary>The run with its score, health and seed in range (each change logged); null (logged) for a health that is not a number.</summary>
+    PendingRun? CheckedNumbers(PendingRun run, bool reading)
+    {
+        float health = run.PendingHealth;
+        if (!float.IsFinite(health))
+        {
+            Refused($"has a health of {health.ToString(CultureInfo.InvariantCulture)}", reading);
+            return null;
+        }
+        if (health is < 0f or > 1f)
+        {
+            run.PendingHealth = Math.Clamp(health, 0f, 1f);
+            Adjusted($"has a health of {FormatFloat(health)}, outside 0 to 1; it is taken as {FormatFloat(run.PendingHealth)}", reading);
+        }
+        if (run.PendingScore < 0)
+        {
+            Adjusted($"has a score of {FormatInt(run.PendingScore)}, below 0; it is taken as 0", reading);
+            run.PendingScore = 0;
+        }
+        int seed = run.PendingWorldGenerationSeed;
+        if (seed is < 0 or >= OrvaneState.SeedLimit)
+        {
+            run.PendingWorldGenerationSeed = Math.Clamp(seed, 0, OrvaneState.SeedLimit - 1);
+            Adjusted($"has a seed of {FormatInt(seed)}, outside 0 to {FormatInt(OrvaneState.SeedLimit - 1)}; it is taken as {FormatInt(run.PendingWorldGenerationSeed)}", reading);
+        }
+        return run;
+    }
+
+    void Refused(string problem, bool reading) =>
+        Report($"PlayerProfile: {(reading ? SavedRun : "the run to record")} {problem}; " + (reading ? "the run is dropped." : "the last run is kept."), reading);
+
+    void Adjusted(string change, bool reading) =>
+        Report($"PlayerProfile: {(reading ? SavedRun : "the run to record")} {change}.", reading);
+
+    void Report(string message, bool reading)
+    {
+        if (reading) Lost(message);
+        else Log.Error(message);
     }
 
     static bool TryParseInt(string? text, out int value) =>

@@ -38,6 +38,23 @@ public sealed class BootWarmupTests : EngineTest
     }
 
     [Fact]
+    public void The_throwaway_world_neither_reads_nor_writes_the_players_save()
+    {
+        // A damaged save is reported by the game's own profile, once; the warm-up must not read it a second time.
+        string save = Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName);
+        File.WriteAllText(save, "{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{\"beatenLevelCounts\":" +
+                                "{\"kind\":\"grid\",\"rows\":1,\"columns\":2,\"values\":[\"levelIntro\",\"lots\"]}}}");
+        byte[] before = File.ReadAllBytes(save);
+
+        BootWarmup.BuildThrowawayWorld();
+
+        Assert.Empty(Logs.Errors);
+        Assert.Equal(before, File.ReadAllBytes(save));
+        Assert.Empty(Directory.GetFiles(DataFolder.Path, "*.corrupt-*"));
+        Assert.False(File.Exists(save + ".bak"));
+    }
+
+    [Fact]
     public void A_world_built_after_the_throwaway_is_the_one_its_seed_gave_before()
     {
         Assert.Equal(Build(BootWarmup.ThrowawayLevel, 11), RebuiltAfterWarmup(BootWarmup.ThrowawayLevel, 11));

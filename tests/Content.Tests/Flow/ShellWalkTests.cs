@@ -52,7 +52,7 @@ public sealed class ShellWalkTests : ShellTest
         Tap("Face");
         WaitFor(firstDive);
         PendingRun run = ProjectContext.Instance.Container!.Resolve<PlayerProfile>().GetPendingRun()!.Value;
-        Assert.Equal(("JetMech", firstDive), (run.PendingMech.Id, run.PendingLevel.LevelID));
+        Assert.Equal(("JetMech", firstDive), (run.PendingMech.Id, run.PendingLevel?.LevelID));
 
         // The level has generated the run's world from the run's seed behind the loading screen, which goes away.
         OrvaneSetting setting = EngineObject.FindFirstObjectByType<OrvaneSetting>()!;
@@ -107,7 +107,7 @@ public sealed class ShellWalkTests : ShellTest
         Step(30);
         setting().Context!.Container!.Resolve<EndDiveManager>().TriggerVictory();
         PendingRun moved = Profile.GetPendingRun()!.Value;
-        Assert.Equal(WorldContent.Dive2, moved.PendingLevel.LevelID);
+        Assert.Equal(WorldContent.Dive2, moved.PendingLevel?.LevelID);
 
         // The diver dives on under the overlay; ending its dive now neither loses the won dive nor offers a retry.
         VictoryOverlayCanvas victory = Assert.Single(EngineObject.FindObjectsByType<VictoryOverlayCanvas>());

@@ -1,6 +1,6 @@
 namespace Engine.Tests.Rendering;
 
-/// <summary>Covers: the render module has the backend mark opaque meshes before the pass and lets only the draws before the first marked one skip them.</summary>
+/// <summary>Covers: the render module has the backend draw the first run of opaque meshes ahead of the pass, topmost first, and lets only the draws before the run skip them.</summary>
 public sealed class CoverTests : RenderTest
 {
     MeshRenderer Mesh(string name, int order)
@@ -17,33 +17,36 @@ public sealed class CoverTests : RenderTest
         return r;
     }
 
-    (string Name, bool Skips)[] Drawn() => Backend.Draws.Where(d => d.Source != null).Select(d => (d.Source!.name, d.SkipsCovered)).ToArray();
+    string Drawn() => string.Join(" ", Backend.Draws.Where(d => d.Source != null)
+        .Select(d => d.Source!.name + (d.AsCover ? ":cover" : d.SkipsCovered ? ":skips" : "")));
 
     [Theory]
-    [InlineData("rock", "backdrop:True sheet:True rock:False rim:False top:False", "rim rock")]
-    [InlineData("rim", "backdrop:True sheet:True rock:True rim:False top:False", "rim")]
-    [InlineData("backdrop", "backdrop:False sheet:False rock:False rim:False top:False", "")]
-    [InlineData("none", "backdrop:False sheet:False rock:False rim:False top:False", "")]
-    public void Only_the_draws_before_the_first_marked_cover_skip_what_it_covers(string firstCover, string expected, string marked)
+    [InlineData("rock rim ledge", "ledge:cover rim:cover rock:cover backdrop:skips sheet:skips top")]
+    [InlineData("rock ledge", "rock:cover backdrop:skips sheet:skips rim ledge top")] // the run ends at the rim
+    [InlineData("rim", "rim:cover backdrop:skips sheet:skips rock:skips ledge top")]
+    [InlineData("backdrop", "backdrop sheet rock rim ledge top")] // nothing comes before it: it is never asked
+    [InlineData("", "backdrop sheet rock rim ledge top")]
+    public void The_first_run_of_covers_is_drawn_first_topmost_first_and_the_draws_before_it_skip_it(string covers, string expected)
     {
         MakeCamera(2f);
         Mesh("backdrop", -10);
         Sprite("sheet", -5);
         Mesh("rock", 0);
         Mesh("rim", 1);
+        Mesh("ledge", 2);
         Sprite("top", 5);
-        // The backdrop, drawn first, is never asked: nothing before it could skip it.
-        string[] covers = firstCover switch { "rock" => ["backdrop", "rock", "rim"], "rim" => ["backdrop", "rim"], "backdrop" => ["backdrop"], _ => [] };
-        Backend.Covers = (state, _) => covers.Contains(state.Source!.name);
+        string[] names = covers.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Backend.Covers = (state, _) => state.Source!.name == "backdrop" ? throw new InvalidOperationException("asked") : names.Contains(state.Source!.name);
 
         Step();
 
-        Assert.Equal(expected, string.Join(" ", Drawn().Select(d => $"{d.Name}:{d.Skips}")));
-        Assert.Equal(marked, string.Join(" ", Backend.MarkedCovers.Select(r => r!.name)));
+        Assert.Equal(expected, Drawn());
+        Assert.Equal(Backend.Draws.Count(d => d.AsCover), Backend.DrawnCovers.Count);
+        Assert.Equal(6, RenderModule.Require().DrawnLastFrame);
     }
 
     [Fact]
-    public void A_cover_that_fails_while_marking_is_logged_and_nothing_from_it_on_skips()
+    public void A_renderer_that_fails_when_asked_whether_it_covers_is_logged_and_drawn_in_its_turn()
     {
         MakeCamera(2f);
         Mesh("backdrop", -10);
@@ -53,8 +56,8 @@ public sealed class CoverTests : RenderTest
 
         Step();
 
-        // It may have marked part of itself: only the draws before it may skip (it is drawn over them all the same).
-        Assert.Equal("backdrop:True rock:False rim:False", string.Join(" ", Drawn().Select(d => $"{d.Name}:{d.Skips}")));
-        Assert.Contains(Logs.Errors, e => e.Contains("Marking what MeshRenderer on 'rock' covers") && e.Contains("lost"));
+        // The rim is on top of the rock all the same: the rock skips what it covers.
+        Assert.Equal("rim:cover backdrop:skips rock:skips", Drawn());
+        Assert.Contains(Logs.Errors, e => e.Contains("Asking whether MeshRenderer on 'rock' covers") && e.Contains("lost"));
     }
 }

@@ -100,6 +100,22 @@ public sealed class PreferencesTests : EngineTest
     }
 
     [Fact]
+    public void APipeInPlaceOfTheFileIsKeptAsideUnreadAndTheDefaultsUsed()
+    {
+        string path = folder.File(PlayerPrefs.FileName);
+        StoredFiles.MakePipe(path);
+
+        Assert.Equal(-1, StoredFiles.Within(path, () => PlayerPrefs.GetInt("MuteMusic", -1)));
+        Assert.Single(Logs.Errors, e => e.Contains("not a regular file"));
+        Assert.Single(folder.Matching(PlayerPrefs.FileName + ".corrupt-*"));
+
+        PlayerPrefs.SetInt("MuteMusic", 1);
+        Assert.True(PlayerPrefs.Save());
+        PlayerPrefs.Reload();
+        Assert.Equal(1, PlayerPrefs.GetInt("MuteMusic"));
+    }
+
+    [Fact]
     [ExpectsErrors("the damaged file is reported")]
     public void AnUnreadableFileFallsBackToItsBackup()
     {

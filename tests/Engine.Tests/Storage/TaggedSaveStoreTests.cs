@@ -133,14 +133,17 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
     [Theory]
     [InlineData((int)AtomicFile.Stage.TempPartlyWritten)]
     [InlineData((int)AtomicFile.Stage.TempWritten)]
-    public void ACrashDuringAWriteLeavesTheOldContentWhole(int stage)
+    [InlineData((int)AtomicFile.Stage.BackupCopied)]
+    [InlineData((int)AtomicFile.Stage.BackupReplaced)]
+    public void ACrashDuringAWriteLeavesTheOldContentWholeAndABackup(int stage)
     {
         var crashAt = (AtomicFile.Stage)stage;
         var store = NewStore();
-        using (SaveBatch batch = store.BeginBatch())
+        foreach (string generation in new[] { "0", "1" })
         {
-            store.SaveArray(At("a"), ["1"]);
-            store.SaveArray(At("b"), ["1"]);
+            using SaveBatch batch = store.BeginBatch();
+            store.SaveArray(At("a"), [generation]);
+            store.SaveArray(At("b"), [generation]);
             batch.Commit();
         }
 
@@ -157,6 +160,9 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         AtomicFile.StageHook = null;
         store.Abandon(); // the process died here: what it held in memory is gone
 
+        // The backup is never missing: it holds the generation before the file's, or by now the file's own.
+        Assert.True(SaveDocument.TryParse(System.IO.File.ReadAllBytes(folder.File(File) + ".bak"), out SaveDocument? backup, out _));
+        Assert.True(backup.TryGet("a", out SaveEntry? backupA) && backupA.Values[0] == (stage < (int)AtomicFile.Stage.BackupReplaced ? "0" : "1"));
         var afterCrash = NewStore();
         Assert.Equal(["1"], afterCrash.LoadArray(At("a")));
         Assert.Equal(["1"], afterCrash.LoadArray(At("b")));
@@ -336,11 +342,13 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         var store = NewStore();
         using (MakeUnopenable(how, path))
         {
-            Assert.False(store.Exists(At("gen")));
+            // A file that cannot be opened is played from its whole backup; a backup that cannot be opened gives nothing.
+            Assert.Equal(mainThere, store.TryLoadArray(At("gen"), out string[] gen));
+            Assert.Equal(mainThere ? ["old"] : [], gen);
             Assert.False(store.SaveArray(At("gen"), ["lost?"]));
             Assert.False(store.Delete(At("other")));
-            Assert.Empty(store.LoadList(At("other")));
-            Assert.Single(logs.Errors, e => e.Contains("could not be opened"));
+            Assert.Equal(mainThere ? ["kept"] : [], store.LoadList(At("other")));
+            Assert.Single(logs.Errors, e => e.Contains("could not be opened") && e.Contains("Read its backup") == mainThere);
             Assert.Empty(folder.Matching("*.corrupt-*"));
         }
         Assert.Equal(backupBefore, System.IO.File.ReadAllBytes(path + ".bak"));
@@ -352,6 +360,39 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         Assert.Equal(["kept"], Reread().LoadList(At("other")));
         Assert.Contains(logs.Of(LogLevel.Info), m => m.Contains("can be read again"));
         Assert.Empty(folder.Matching("*.corrupt-*"));
+    }
+
+    /// <summary>Things in a save file's place that must never be opened or read whole.</summary>
+    public static TheoryData<string> NotAStoredFile => new() { "a pipe", "a link to a device", "over the size cap" };
+
+    [Theory]
+    [MemberData(nameof(NotAStoredFile))]
+    public void WhatIsNotARegularFileOfASaneSizeIsKeptAsideUnreadAndItsBackupRead(string what)
+    {
+        string path = WriteTwoGenerations();
+        System.IO.File.Delete(path);
+        switch (what)
+        {
+            case "a pipe": StoredFiles.MakePipe(path); break;
+            case "a link to a device": System.IO.File.CreateSymbolicLink(path, "/dev/zero"); break;
+            default:
+                using (var big = new FileStream(path, FileMode.CreateNew)) big.SetLength(AtomicFile.MaxFileBytes + 1); // sparse
+                break;
+        }
+
+        string[] gen = StoredFiles.Within(path, () =>
+        {
+            using var store = NewStore();
+            return store.LoadArray(At("gen"));
+        });
+
+        Assert.Equal(["old"], gen);
+        Assert.Single(logs.Errors, e => e.Contains("could not be read") && e.Contains(what == "over the size cap" ? "over the 64 MB" : "not a regular file"));
+        Assert.False(System.IO.File.Exists(path));
+        Assert.Single(folder.Matching(File + ".corrupt-*"));
+        using (TaggedSaveStore store = NewStore()) Assert.True(store.SaveArray(At("gen"), ["after"]));
+        using TaggedSaveStore again = NewStore(); // not a copy of the folder: that would read the pipe kept aside
+        Assert.Equal(["after"], again.LoadArray(At("gen")));
     }
 
     [Fact]

@@ -60,7 +60,8 @@ public sealed class ScanWaveTests : LightWaveTest
         int previous = 0;
         while (wave.IsRunning)
         {
-            int scans = near.Sum(r => r.Calls);
+            // Which ten of what it covers are taken is the physics query's order: count the far one with the near ones.
+            int scans = near.Sum(r => r.Calls) + far.Calls;
             Assert.InRange(scans - previous, 0, 10);
             if (wave.Radius >= 0.55f) Assert.Equal(10, scans - previous); // all twelve are covered, ten are scanned
             previous = scans;
@@ -71,14 +72,15 @@ public sealed class ScanWaveTests : LightWaveTest
         Assert.Equal(90, frames);
         Assert.Equal(0, otherLayer.Calls);
         Assert.Equal(0, beyond.Calls);
-        Assert.Equal(0, far.Calls); // never among the ten taken: the twelve near ones fill every frame
+        Assert.InRange(far.Calls, 0, 9); // at most on the frames the ring covers it (see below)
 
         // Alone in range, the far one is scanned once on each frame the ring covers it.
         foreach (RecordingResponder r in near) EngineObject.Destroy(r.gameObject);
         Step();
+        int farBefore = far.Calls;
         ScanExecutor.Execute(new LightAbilityInfo(Vector3.Zero));
         Step(95);
-        Assert.Equal(9, far.Calls); // its circle of radius 0.05 is touched from r = 5.45
+        Assert.Equal(9, far.Calls - farBefore); // its circle of radius 0.05 is touched from r = 5.45
         Assert.All(far.Payloads, Assert.Null);
         Assert.Empty(Logs.Errors);
     }

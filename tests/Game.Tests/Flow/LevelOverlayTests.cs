@@ -89,7 +89,7 @@ public sealed class LevelOverlayTests : ScreensTest
         Defeat().Retry();
         WaitForLoad("a2");
         PendingRun run = NewProfile().GetPendingRun()!.Value;
-        Assert.Equal((4242, 12, "a2"), (run.PendingWorldGenerationSeed, run.PendingScore, run.PendingLevel.LevelID));
+        Assert.Equal((4242, 12, "a2"), (run.PendingWorldGenerationSeed, run.PendingScore, run.PendingLevel?.LevelID));
         Assert.Equal(4242, LevelScope.Resolve<OrvaneState>().WorldGenerationSeed);
 
         Defeat().Continue();

@@ -32,6 +32,41 @@ public sealed class LevelRedirectTests : ScreensTest
         Assert.DoesNotContain(Logs.Warnings, w => w.Contains("LevelRedirect"));
     }
 
+    [Theory]
+    [InlineData("count", true, "a2")]
+    [InlineData("kind", true, "a2")]
+    [InlineData("id", true, "a2")]
+    [InlineData("kind", false, "levelIntro")]
+    public void An_unreadable_beaten_record_never_sends_a_run_in_progress_back_to_the_intro(string damage, bool runPending, string expected)
+    {
+        string beaten = damage switch
+        {
+            "count" => Grid(2, "levelIntro", "lots"),
+            "kind" => List("levelIntro", "1"),
+            _ => Grid(2, null, "1"),
+        };
+        var tags = new List<(string, string)> { (PlayerProfile.BeatenLevelCountsTag, beaten) };
+        if (runPending) tags.Add((PlayerProfile.PendingRunTag, Array("a2", "JetMech", "320", "0.5", "123")));
+        WriteSaveFile(tags.ToArray());
+
+        SceneManager.LoadScene(Boot);
+        WaitForLoad(expected);
+
+        Assert.Equal(runPending, Profile.HasPendingRun());
+        Assert.Single(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_run_in_a_level_the_game_does_not_know_starts_at_the_title_card_and_is_kept()
+    {
+        WriteSaveFile((PlayerProfile.BeatenLevelCountsTag, Grid(2, "levelIntro", "1")), (PlayerProfile.PendingRunTag, Array("dive09Trench", "JetMech", "320", "0.5", "123")));
+        SceneManager.LoadScene(Boot);
+        WaitForLoad(TitleCard);
+        Assert.True(Profile.HasPendingRun());
+        Assert.Contains("which no level carries", Assert.Single(Logs.Errors));
+        Assert.Contains(Logs.Warnings, w => w.Contains("there is no level to start in; going to the title card instead"));
+    }
+
     [Fact]
     public void A_chosen_level_without_a_scene_is_reported_and_the_title_card_shown_instead()
     {

@@ -83,7 +83,7 @@ public sealed class ReadyRoomTests : ScreensTest
         Assert.True(room.Finished);
         Assert.Equal(["knight / game_start / AnchorMech"], TakeEvents());
         PendingRun run = NewProfile().GetPendingRun()!.Value; // saved at once
-        Assert.Equal(("AnchorMech", 0, 1f, "a1"), (run.PendingMech.Id, run.PendingScore, run.PendingHealth, run.PendingLevel.LevelID));
+        Assert.Equal(("AnchorMech", 0, 1f, "a1"), (run.PendingMech.Id, run.PendingScore, run.PendingHealth, run.PendingLevel?.LevelID));
         Assert.InRange(run.PendingWorldGenerationSeed, 0, OrvaneState.SeedLimit - 1);
         WaitForLoad("a1");
         Assert.Equal("AnchorMech", Profile.GetPendingRun()!.Value.PendingMech.Id);

@@ -58,7 +58,7 @@ internal static class ProfileKillScenario
         if (run is PendingRun r)
         {
             Assert.Equal((n, n, Health(n), Levels[n % Levels.Length], Mech),
-                (r.PendingScore, r.PendingWorldGenerationSeed, r.PendingHealth, r.PendingLevel.LevelID, r.PendingMech.Id));
+                (r.PendingScore, r.PendingWorldGenerationSeed, r.PendingHealth, r.PendingLevel?.LevelID, r.PendingMech.Id));
         }
         return n;
     }

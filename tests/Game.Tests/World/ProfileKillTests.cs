@@ -5,7 +5,8 @@ namespace Game.Tests.World;
 
 /// <summary>
 /// A process that saves the profile in a loop is killed at random moments, fifty times; every time, the
-/// profile read back is whole (all its records from one step) and never older than the one read before.
+/// profile read back is whole (all its records from one step) and never older than the one read before, and
+/// its backup is there and whole too.
 /// </summary>
 public sealed class ProfileKillTests : WorldTest
 {
@@ -52,6 +53,16 @@ public sealed class ProfileKillTests : WorldTest
             int step = ProfileKillScenario.AssertWhole(new PlayerProfile(new OrvaneLevelDatabase(), mechs));
             Assert.True(step >= last && step > 0, $"step {step} after {last}; {context}");
             last = step;
+
+            // The backup alone, read as the profile, is whole and older.
+            string backup = Path.Combine(Folder, "backup-" + kill);
+            Directory.CreateDirectory(backup);
+            string saved = Path.Combine(copy, PlayerProfile.SaveFileName);
+            Assert.True(File.Exists(saved + ".bak"), $"no backup after the kill; {context}");
+            File.Copy(saved + ".bak", Path.Combine(backup, PlayerProfile.SaveFileName));
+            DataFolder.Override = backup;
+            int backupStep = ProfileKillScenario.AssertWhole(new PlayerProfile(new OrvaneLevelDatabase(), mechs));
+            Assert.True(backupStep > 0 && backupStep <= step, $"backup at step {backupStep}, file at {step}; {context}");
         }
         Assert.Empty(Logs.Errors);
         Assert.Empty(Logs.Warnings);

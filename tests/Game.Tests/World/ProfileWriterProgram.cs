@@ -3,8 +3,8 @@ namespace Game.Tests.World;
 /// <summary>
 /// The entry point of this assembly when it runs as a process of its own ("dotnet Orvane.Game.Tests.dll
 /// write-profile-forever FOLDER"): it reads the profile in FOLDER and then writes it, step after step, until it
-/// is killed. It prints "ready" once the first step is on disk, and gives up by itself after a minute, so a
-/// writer whose test died does not run on. The test runner never calls this.
+/// is killed. It prints "ready" once two steps are on disk (so the file has a backup), and gives up by itself
+/// after a minute, so a writer whose test died does not run on. The test runner never calls this.
 /// </summary>
 internal static class ProfileWriterProgram
 {
@@ -28,10 +28,10 @@ internal static class ProfileWriterProgram
         var profile = new PlayerProfile(levels, mechs);
         int n = ProfileKillScenario.StepOf(profile);
         var running = System.Diagnostics.Stopwatch.StartNew();
-        for (bool first = true; running.Elapsed < GiveUpAfter; first = false)
+        for (int steps = 1; running.Elapsed < GiveUpAfter; steps++)
         {
             ProfileKillScenario.Advance(profile, levels, mechs, ++n);
-            if (!first) continue;
+            if (steps != 2) continue;
             Console.Out.WriteLine(Ready);
             Console.Out.Flush();
         }

@@ -14,13 +14,15 @@ public sealed class SaveFileFaultTests : WorldTest
             ("highScores", Grid(2, "a1", "10", "a1", "7", "a2", "1e3")),
             ("equippedAbilities", Grid(2, "JetMech", "scan", null, "light", "JetMech", null, "JetMech", "ward")),
             ("singleUseNotifications", List("hello", null, "hello", "bye")));
+        byte[] damaged = File.ReadAllBytes(SavePath);
 
         PlayerProfile profile = NewProfile();
 
         Assert.True(profile.CheckLevelBeaten("a1", 5));
         Assert.False(profile.CheckLevelBeaten("a1", 6));
-        Assert.False(profile.CheckLevelBeaten("a2"));
-        Assert.False(profile.CheckLevelBeaten("a3"));
+        // A row whose count cannot be read still says the level was won.
+        Assert.True(profile.CheckLevelBeaten("a2", 1) && !profile.CheckLevelBeaten("a2", 2));
+        Assert.True(profile.CheckLevelBeaten("a3", 1));
         Assert.Equal(7, profile.CheckHighscore("a1"));
         Assert.Equal(0, profile.CheckHighscore("a2"));
         var abilities = new List<string?>();
@@ -30,17 +32,25 @@ public sealed class SaveFileFaultTests : WorldTest
 
         string[] errors = Logs.Errors.ToArray();
         Assert.Equal(8, errors.Length);
-        Assert.Contains(errors, e => e.Contains("\"two\" of level \"a2\"") && e.Contains("skipped"));
+        Assert.Contains(errors, e => e.Contains("\"two\" of level \"a2\"") && e.Contains("counts as beaten once"));
+        Assert.Contains(errors, e => e.Contains("\"1e3\" of level \"a2\"") && e.Contains("skipped"));
         Assert.Contains(errors, e => e.Contains("row 2 of \"beatenLevelCounts\" has no level id"));
         Assert.Contains(errors, e => e.Contains("level \"a1\" appears more than once in \"beatenLevelCounts\"; its last row (5) is kept"));
         Assert.Contains(errors, e => e.Contains("row 1 of \"equippedAbilities\" has no mech"));
         Assert.Contains(errors, e => e.Contains("\"singleUseNotifications\" holds an empty entry"));
+        Assert.Empty(Directory.GetFiles(Folder, "*.corrupt-*")); // reading alone moves and copies nothing
+        Logs.Clear();
 
-        // The next write keeps what was read and leaves the unreadable parts behind.
+        // The next write keeps what was read and leaves the unreadable parts behind, in a copy of the file as it was.
         profile.ClearPendingRun();
+        profile.ClearPendingRun(); // a second write replaces the backup, which held the damaged file
         SaveFile.Reload();
-        Assert.Equal(new[,] { { "a1", "5" } }, SaveFile.Load2DArray(Tag("beatenLevelCounts")));
+        Assert.Equal(new[,] { { "a1", "5" }, { "a2", "1" }, { "a3", "1" } }, SaveFile.Load2DArray(Tag("beatenLevelCounts")));
         Assert.Equal(["hello", "bye"], SaveFile.LoadList(Tag("singleUseNotifications")));
+        string copy = Assert.Single(Directory.GetFiles(Folder, PlayerProfile.SaveFileName + ".corrupt-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(copy));
+        Assert.Single(Logs.Warnings, w => w.Contains("kept a copy") && w.Contains(Path.GetFileName(copy)));
+        Assert.Empty(Logs.Errors);
     }
 
     [Fact]
@@ -69,7 +79,9 @@ public sealed class SaveFileFaultTests : WorldTest
 
     [Theory]
     [InlineData(new[] { "a2", "NoSuchMech", "10", "0.5", "7" }, "uses mech \"NoSuchMech\", which the mech catalogue lacks")]
-    [InlineData(new[] { "gone", "JetMech", "10", "0.5", "7" }, "is in level \"gone\", which no level carries")]
+    [InlineData(new[] { "menuTitleCard", "JetMech", "10", "0.5", "7" }, "is in level \"menuTitleCard\", which no run is played in")]
+    [InlineData(new[] { "menuReadyRoom", "JetMech", "10", "0.5", "7" }, "is in level \"menuReadyRoom\", which no run is played in")]
+    [InlineData(new[] { "", "JetMech", "10", "0.5", "7" }, "names no level")]
     [InlineData(new[] { "a2", "JetMech", "10", "0.5" }, "has 4 of its 5 entries")]
     [InlineData(new[] { "a2", "JetMech", "ten", "0.5", "7" }, "unreadable score \"ten\"")]
     [InlineData(new[] { "a2", "JetMech", "10", "half", "7" }, "health \"half\"")]
@@ -78,6 +90,7 @@ public sealed class SaveFileFaultTests : WorldTest
     public void An_unreadable_run_is_dropped_with_an_error_and_the_rest_of_the_profile_is_kept(string[] run, string error)
     {
         WriteSaveFile(("beatenLevelCounts", Grid(2, "a1", "1")), ("pendingRun", Array(run)));
+        byte[] damaged = File.ReadAllBytes(SavePath);
 
         PlayerProfile profile = NewProfile();
 
@@ -92,6 +105,111 @@ public sealed class SaveFileFaultTests : WorldTest
         profile.RecordScore("a1", 3);
         profile.ClearPendingRun(); // writing now works: no run, and no dangling level
         Assert.Equal(3, NewProfile().CheckHighscore("a1"));
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, "*.corrupt-*"))));
+    }
+
+    [Theory]
+    [InlineData("-1", "10", "7", "health of -1, outside 0 to 1; it is taken as 0", 0f, 10, 7)]
+    [InlineData("1e30", "10", "7", "health of 1E+30, outside 0 to 1; it is taken as 1", 1f, 10, 7)]
+    [InlineData("0.5", "-40", "7", "score of -40, below 0; it is taken as 0", 0.5f, 0, 7)]
+    [InlineData("0.5", "10", "-3", "seed of -3, outside 0 to 99998; it is taken as 0", 0.5f, 10, 0)]
+    [InlineData("0.5", "10", "123456", "seed of 123456, outside 0 to 99998; it is taken as 99998", 0.5f, 10, 99998)]
+    public void A_saved_run_out_of_range_is_brought_into_it_with_one_error_and_written_back_so(
+        string health, string score, string seed, string error, float readHealth, int readScore, int readSeed)
+    {
+        WriteSaveFile(("pendingRun", Array("a2", "JetMech", score, health, seed)));
+
+        PlayerProfile profile = NewProfile();
+
+        PendingRun run = profile.GetPendingRun()!.Value;
+        Assert.Equal((readHealth, readScore, readSeed, "a2"), (run.PendingHealth, run.PendingScore, run.PendingWorldGenerationSeed, run.PendingLevel?.LevelID));
+        Assert.Contains(error, Assert.Single(Logs.Errors));
+        Logs.Clear();
+
+        profile.SetDirty();
+        PendingRun back = NewProfile().GetPendingRun()!.Value;
+        Assert.Equal((readHealth, readScore, readSeed), (back.PendingHealth, back.PendingScore, back.PendingWorldGenerationSeed));
+        Assert.Empty(Logs.Errors); // what was written reads back as it is
+        Assert.Single(Directory.GetFiles(Folder, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_run_in_a_level_the_catalogue_does_not_know_stays_pending_without_a_level_and_is_written_back()
+    {
+        WriteSaveFile(("beatenLevelCounts", Grid(2, "levelIntro", "1")), ("pendingRun", Array("dive09Trench", "JetMech", "320", "0.5", "7")));
+
+        PlayerProfile profile = NewProfile();
+
+        Assert.True(profile.HasPendingRun());
+        Assert.Null(profile.GetPendingRun()!.Value.PendingLevel);
+        Assert.Null(profile.GetOrCreatePendingLevel());
+        Assert.Equal(320, profile.GetPendingScore());
+        Assert.Contains("\"dive09Trench\", which no level carries; it is kept as a run without a level", Assert.Single(Logs.Errors));
+
+        profile.RecordBeatenLevel("a1");
+        profile.SetDirty();
+        Assert.Equal(["dive09Trench", "JetMech", "320", "0.5", "7"], OnDisk());
+        Assert.Empty(Directory.GetFiles(Folder, "*.corrupt-*")); // nothing of it was lost
+
+        // Moving the run on gives it a level again.
+        profile.MidRunUpdate(330, 0.4f, 8, Level("a2"));
+        Assert.Equal(["a2", "JetMech", "330", "0.4", "8"], OnDisk());
+    }
+
+    public static TheoryData<string, Func<SaveFileFaultTests, PendingRun>, string> RefusedRuns => new()
+    {
+        { "no level", t => new PendingRun(t.Mech("JetMech"), 1, 0, 1f, null), "has no level to continue in" },
+        { "the title card", t => new PendingRun(t.Mech("JetMech"), 1, 0, 1f, Level("menuTitleCard")), "is in level \"menuTitleCard\", which no run is played in" },
+        { "the ready room", t => new PendingRun(t.Mech("JetMech"), 1, 0, 1f, Level("menuReadyRoom")), "is in level \"menuReadyRoom\", which no run is played in" },
+        { "no mech", _ => new PendingRun(default, 1, 0, 1f, Level("a2")), "uses mech \"\", which the mech catalogue lacks" },
+        { "an unknown mech", _ => new PendingRun(new MechResourceInfo("Ghost", "Mechs/Ghost", true, 0f), 1, 0, 1f, Level("a2")), "uses mech \"Ghost\"" },
+        { "a health that is not a number", t => new PendingRun(t.Mech("JetMech"), 1, 0, float.NaN, Level("a2")), "has a health of NaN" },
+        { "an infinite health", t => new PendingRun(t.Mech("JetMech"), 1, 0, float.PositiveInfinity, Level("a2")), "has a health of" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedRuns))]
+    public void Recording_a_run_the_next_start_would_drop_is_refused_and_the_last_good_run_kept(string what, Func<SaveFileFaultTests, PendingRun> make, string error)
+    {
+        PlayerProfile profile = NewProfile();
+        profile.RecordPendingRun(new PendingRun(Mech("AnchorMech"), 5, 50, 0.5f, Level("a1")));
+        profile.RecordBeatenLevel("a1");
+
+        profile.RecordPendingRun(make(this));
+
+        string logged = Assert.Single(Logs.Errors);
+        Assert.True(logged.Contains(error) && logged.Contains("the last run is kept"), what + ": " + logged);
+        Logs.Clear();
+        Assert.Equal(("AnchorMech", "a1", 50), (profile.GetPendingRun()!.Value.PendingMech.Id, profile.GetPendingRun()!.Value.PendingLevel?.LevelID, profile.GetPendingScore()));
+        Assert.Equal(["a1", "AnchorMech", "50", "0.5", "5"], OnDisk()); // the file holds the last good run ...
+        Assert.True(NewProfile().CheckLevelBeaten("a1")); // ... and the records made since
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void Moving_a_run_on_checks_it_as_recording_does_and_brings_numbers_into_range()
+    {
+        PlayerProfile profile = NewProfile();
+        profile.RecordPendingRun(new PendingRun(Mech("JetMech"), 5, 50, 0.5f, Level("a1")));
+
+        profile.MidRunUpdate(60, float.NaN, 6, Level("a2"));
+        profile.MidRunUpdate(60, 0.4f, 6, Level("menuReadyRoom"));
+        Assert.Equal(2, Logs.Errors.Count(e => e.Contains("the last run is kept")));
+        Assert.Equal(["a1", "JetMech", "50", "0.5", "5"], OnDisk());
+
+        profile.MidRunUpdate(-7, 1.5f, OrvaneState.SeedLimit, Level("a2"));
+        Assert.Equal(["a2", "JetMech", "0", "1", "99998"], OnDisk());
+        string[] errors = Logs.Errors.ToArray();
+        Assert.Equal(5, errors.Length);
+        Assert.Contains(errors, e => e.Contains("score of -7, below 0"));
+        Assert.Contains(errors, e => e.Contains("health of 1.5, outside 0 to 1"));
+        Assert.Contains(errors, e => e.Contains("seed of 99999, outside 0 to 99998"));
+    }
+
+    static string[] OnDisk()
+    {
+        SaveFile.Reload();
+        return SaveFile.LoadArray(Tag("pendingRun"));
     }
 
     [Theory]

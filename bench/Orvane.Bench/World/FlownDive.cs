@@ -1,0 +1,68 @@
+using Corvid.Loomwork.Util;
+using Orvane.Content;
+using Orvane.Content.Autoplay;
+
+namespace Orvane.Bench.World;
+
+/// <summary>
+/// The real largest run level flown as a player flies it: the game boots to the title card, a scene change loads the
+/// level behind the loading screen, and the scripted player presses Dive and then flies the dive with the drag stick
+/// along the level's open water towards the goal, past the rock and the creatures on the way. The diver holds out (it is
+/// hit and takes no damage), so that the frames are a dive's however the fights go.
+/// </summary>
+public sealed class FlownDive : IDisposable
+{
+    readonly Autoplayer player;
+
+    FlownDive(GameLoop loop, Autoplayer player)
+    {
+        Loop = loop;
+        this.player = player;
+    }
+
+    public GameLoop Loop { get; }
+
+    /// <summary>A loop in the level with the dive under way for <paramref name="settleFrames"/> frames; null when the game has no scene for the level.</summary>
+    public static FlownDive? Start(IRenderBackend backend, int settleFrames)
+    {
+        var loop = new GameLoop(new ManualClock(1.0 / 60.0));
+        RenderModule.Install(loop, backend);
+        InputModule input = InputModule.Require();
+        GameContent.Register();
+        if (!SceneManager.CanLoad(LevelSceneFrame.Level))
+        {
+            loop.Dispose();
+            return null;
+        }
+        OrvaneLaunchOptions.WorldSeed = LevelFrameBench.Seed;
+        try
+        {
+            (_, AsyncLoadManager loader) = LevelSceneFrame.BootToTitleCard(loop);
+            loader.TryLoadSceneAsync(LevelSceneFrame.Level);
+            LevelSceneFrame.WaitForScene(loop, LevelSceneFrame.Level);
+            var dive = new FlownDive(loop, new Autoplayer(input, new AutoplayPlan { ReadFrames = 1, LoseEvery = 0, PressOnAfterDive = false }));
+            for (int i = 0; i < 900 && LevelSceneFrame.CurrentDiver() == null; i++) dive.RunFrame();
+            LevelSceneFrame.CurrentDiver()?.MakeInvincible(3600f);
+            for (int i = 0; i < settleFrames; i++) dive.RunFrame();
+            return dive;
+        }
+        finally
+        {
+            OrvaneLaunchOptions.WorldSeed = null;
+        }
+    }
+
+    /// <summary>One frame, the scripted player's finger first.</summary>
+    public void RunFrame()
+    {
+        player.BeforeFrame();
+        Loop.RunFrame();
+    }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) RunFrame();
+    }
+
+    public void Dispose() => Loop.Dispose();
+}

@@ -1,0 +1,105 @@
+using Orvane.Bench.Rendering;
+
+namespace Orvane.Bench.World;
+
+/// <summary>
+/// The game's own work in the real largest run level, nothing drawn (a counting backend takes the draws): the
+/// processor time of the loop's thread per frame (its own work, which other processes on a shared machine hardly change)
+/// with the share of the render step (cameras' culling, sorting and visibility, the UI's draw list), while diving among
+/// 20 eels; then the bytes a long flown dive allocates, and on how many of its frames.
+/// </summary>
+public sealed class LevelWorkBench : IBenchmark
+{
+    public string Name => "level-work";
+    public string Description => "the real level's frame without drawing: loop-thread processor time, its render step, a long dive's bytes";
+
+    /// <summary>Notes the loop thread's processor time on either side of the render module's turn.</summary>
+    sealed class RenderProbe : IEngineModule
+    {
+        readonly bool end;
+        readonly RenderProbe? start;
+        double at;
+
+        public RenderProbe(RenderProbe? start)
+        {
+            this.start = start;
+            end = start != null;
+        }
+
+        public double Ms;
+
+        public int Order => end ? GameLoop.ModuleOrder.Render + 1 : GameLoop.ModuleOrder.Render - 1;
+
+        public void OnRender()
+        {
+            if (end) start!.Ms += ThreadClock.NowMs() - start.at;
+            else at = ThreadClock.NowMs();
+        }
+    }
+
+    public void Run(BenchReport report)
+    {
+        report.Line($"  processor time of the loop's thread ({(ThreadClock.Measures ? "measured" : "wall time standing in")}); load average {LoadAverage()}");
+        Random.InitState(1); // the same fight as the steady-frame test and level-frame
+        using (GameLoop? loop = LevelSceneFrame.Build(new CountingBackend(), report.Size(LevelSceneFrame.SteadyFrames, 2), out _))
+        {
+            if (loop == null)
+            {
+                report.Line($"  skipped: the game has no scene '{LevelSceneFrame.Level}'");
+                return;
+            }
+            var probe = new RenderProbe(null);
+            loop.AddModule(probe);
+            loop.AddModule(new RenderProbe(probe));
+            int frames = report.Size(120, 1), rounds = report.Size(9, 1);
+            var perFrame = new List<double>(rounds);
+            var render = new List<double>(rounds);
+            for (int r = 0; r < rounds; r++)
+            {
+                probe.Ms = 0;
+                double start = ThreadClock.NowMs();
+                loop.Step(frames);
+                perFrame.Add((ThreadClock.NowMs() - start) / frames);
+                render.Add(probe.Ms / frames);
+            }
+            report.Line($"  '{LevelSceneFrame.Level}' diving among {LevelSceneFrame.Units} eels, {rounds} rounds of {frames} frames (medians)");
+            report.Figure("game's work per frame, loop thread", Median(perFrame), "ms");
+            report.Figure("  of it the render step (cull, sort, visibility, UI)", Median(render), "ms");
+        }
+
+        // A long dive flown by the scripted player, from its start: the bytes of every frame, steady or not.
+        using FlownDive? dive = FlownDive.Start(new CountingBackend(), report.Size(60, 1));
+        if (dive == null) return;
+        int diveFrames = report.Size(6000, 2), allocating = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < diveFrames; i++)
+        {
+            long frameStart = GC.GetAllocatedBytesForCurrentThread();
+            dive.RunFrame();
+            if (GC.GetAllocatedBytesForCurrentThread() != frameStart) allocating++;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        report.Line($"  a flown dive of {diveFrames} frames ({diveFrames / 60} s of game time)");
+        report.Figure("  bytes per frame, loop thread", (double)bytes / diveFrames, "B");
+        report.Figure("  frames that allocated", allocating, "");
+    }
+
+    static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    /// <summary>The machine's one-minute load average, where the system tells it.</summary>
+    internal static string LoadAverage()
+    {
+        try
+        {
+            return File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+}

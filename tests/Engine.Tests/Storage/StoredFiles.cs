@@ -1,0 +1,33 @@
+using System.Diagnostics;
+
+namespace Engine.Tests.Storage;
+
+/// <summary>Fixtures for stored files that are not plain files.</summary>
+internal static class StoredFiles
+{
+    /// <summary>Makes a named pipe at <paramref name="path"/>.</summary>
+    public static void MakePipe(string path)
+    {
+        using Process mkfifo = Process.Start("mkfifo", [path])!;
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="read"/> on a thread of its own and fails when it does not end within ten seconds. A
+    /// read stuck on the pipe at <paramref name="path"/> is let go by opening the pipe for writing, so the test
+    /// process is not left with a thread waiting for ever.
+    /// </summary>
+    public static T Within<T>(string path, Func<T> read)
+    {
+        Task<T> task = Task.Factory.StartNew(read, TaskCreationOptions.LongRunning);
+        if (task.Wait(TimeSpan.FromSeconds(10))) return task.Result;
+        foreach (string stuck in new[] { path, path + ".bak" })
+        {
+            try { using var writer = new FileStream(stuck, FileMode.Open, FileAccess.Write); }
+            catch (IOException) { }
+        }
+        Assert.Fail($"reading '{Path.GetFileName(path)}' did not end within ten seconds");
+        return default!;
+    }
+}
