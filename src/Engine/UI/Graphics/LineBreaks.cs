@@ -97,10 +97,11 @@ internal static class LineBreaks
         if (p >= s.Length) return true;
         char next = s[p], last = s[p - 1];
         if (char.IsLowSurrogate(next) && char.IsHighSurrogate(last)) return false;
-        if (next < 0x80 && last < 0x80)
+        if (next < 0x80 && last < 0x80 && next >= ' ' && last >= ' ')
         {
-            // Basic Latin: never a break between letters and digits or before a space; after spaces before a letter or
-            // digit, unless a zero width space or an opening bracket comes before them.
+            // Printable Basic Latin: never a break between letters and digits, before a space, or before closing
+            // punctuation that does not follow a space; after spaces before a letter or digit, unless a zero width
+            // space or an opening bracket comes before them.
             if (char.IsAsciiLetterOrDigit(next))
             {
                 if (char.IsAsciiLetterOrDigit(last)) return false;
@@ -108,10 +109,12 @@ internal static class LineBreaks
                 {
                     int q = p - 1;
                     while (q > 0 && s[q - 1] == ' ') q--;
-                    return q == 0 || Before(s, q, out _) != OP;
+                    if (q == 0) return true;
+                    char x = s[q - 1];
+                    return (x is >= ' ' and < '\u0080' ? ClassOf(x) : Before(s, q, out _)) != OP;
                 }
             }
-            else if (next == ' ' && last >= ' ') return false;
+            else if (next == ' ' || (last != ' ' && ClassOf(next) is CL or CP or EX or IS or SY)) return false;
         }
 
         int bCp = CodePointAt(s, p);
