@@ -5,7 +5,7 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// Which characters of the Basic Multilingual Plane a TrueType or OpenType font file has glyphs for, read
 /// from its character map ("cmap" table, Unicode subtables of format 4 or 12). A file that cannot be read
-/// or has no Unicode map gives no coverage (<see cref="Read"/> says why).
+/// or has no Unicode map gives no coverage (<see cref="Read(string, out string?)"/> says why).
 /// </summary>
 internal static class FontCoverage
 {

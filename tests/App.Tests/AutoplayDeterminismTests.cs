@@ -12,6 +12,7 @@ namespace App.Tests;
 /// second victory and the game must resume the saved run) end with the same summary and the same save, byte
 /// for byte, whatever the threads of the two processes did meanwhile.
 /// </summary>
+[Trait("Speed", "Slow")]
 public sealed class AutoplayDeterminismTests
 {
     /// <summary>Past the scripted player's first quit (near frame 3,450), into the second start.</summary>

@@ -10,6 +10,7 @@ namespace App.Tests;
 /// the same data folder several times: after every kill the save file reads back whole, nothing was moved
 /// aside as damaged, and the progress it held is never lost.
 /// </summary>
+[Trait("Speed", "Slow")]
 public sealed class AutoplayKillTests
 {
     const int Kills = 5;

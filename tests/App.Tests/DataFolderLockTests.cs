@@ -5,6 +5,7 @@ using Orvane.Testing;
 
 namespace App.Tests;
 
+[Trait("Speed", "Slow")]
 public class DataFolderLockTests
 {
     /// <summary>Starts the game built next to these tests as a process of its own.</summary>

@@ -3,6 +3,7 @@ using Orvane.Testing;
 
 namespace App.Tests;
 
+[Trait("Speed", "Slow")]
 public sealed class StopSignalTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Orvane.Bench;
 namespace Bench.Tests;
 
 /// <summary>Each benchmark, run once at a tiny size, still runs to its end: bench/ cannot rot unseen.</summary>
+[Trait("Speed", "Slow")]
 public sealed class EveryBenchmarkRunsTests
 {
     public static TheoryData<string> Names

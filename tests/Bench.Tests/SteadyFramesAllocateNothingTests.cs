@@ -31,6 +31,7 @@ public sealed class SteadyFramesAllocateNothingTests
     };
 
     [Fact]
+    [Trait("Speed", "Slow")]
     public void Steady_frames_of_a_flown_dive_allocate_nothing()
     {
         Orvane.Testing.TestAssemblySetup.ClearSaves();

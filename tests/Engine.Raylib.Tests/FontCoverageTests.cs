@@ -26,6 +26,9 @@ public sealed class FontCoverageTests
         Assert.Subset(new HashSet<int>(chosen), new HashSet<int> { 'A', '?', 'Ω', 'λ', 'Ж', 'я', 0x0301 });
         Assert.Equal(chosen.Length, chosen.Distinct().Count());
         Assert.Equal('A' - ' ', Array.IndexOf(chosen, 'A')); // Basic Latin first: it is all that large sizes load
+        // The forms shaping gives Persian and Urdu letters (peh, tcheh, keheh, gaf, Farsi yeh) are loaded too.
+        string shaped = Engine.UI.ArabicShaping.Shape("پپپ چچچ ککک گگگ ییی");
+        Assert.All(shaped.Where(c => c != ' '), c => Assert.True(c >= '\uFB50' && Array.IndexOf(chosen, (int)c) >= 0, $"U+{(int)c:X4}"));
         Assert.NotNull(report);
         Assert.Contains("CJK", report);
         Assert.Contains("Hiragana", report);

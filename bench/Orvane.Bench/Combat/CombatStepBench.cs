@@ -85,7 +85,7 @@ public sealed class CombatStepBench : IBenchmark
         }
 
         GameObject spore = GameObject.CreateTemplate("Spore");
-        spore.layer = LayerMask.NameToLayer(PhysicsLayersContent.Projectile);
+        spore.layer = LayerMask.NameToLayer(GameLayers.Projectile);
         CircleCollider2D circle = spore.AddComponent<CircleCollider2D>();
         circle.radius = 0.2f;
         circle.isTrigger = true;
@@ -138,10 +138,10 @@ public sealed class CombatStepBench : IBenchmark
         var bodies = new List<(Rigidbody2D Root, Rigidbody2D Body, Vector2 Home)>();
         for (int i = 0; i < Pairs; i++)
         {
-            bodies.Add(BareFighter(PhysicsLayersContent.WeaponDiver, PhysicsLayersContent.CombatDiver, DiverAt(i)));
-            bodies.Add(BareFighter(PhysicsLayersContent.WeaponEnemy, PhysicsLayersContent.CombatEnemy, EnemyAt(i)));
+            bodies.Add(BareFighter(GameLayers.WeaponDiver, GameLayers.CombatDiver, DiverAt(i)));
+            bodies.Add(BareFighter(GameLayers.WeaponEnemy, GameLayers.CombatEnemy, EnemyAt(i)));
         }
-        int projectileLayer = LayerMask.NameToLayer(PhysicsLayersContent.Projectile);
+        int projectileLayer = LayerMask.NameToLayer(GameLayers.Projectile);
         for (int i = 0; i < Projectiles; i++)
         {
             var go = new GameObject("projectile") { layer = projectileLayer };

@@ -79,7 +79,7 @@ public sealed class LightWaveBench : IBenchmark
         container.Install(new LevelAbilityInstaller());
 
         FactionProfile enemy = Resources.Load<FactionProfile>(FactionContent.Path(FactionContent.Enemy))!;
-        int scannable = LayerMask.NameToLayer(PhysicsLayersContent.Ability);
+        int scannable = LayerMask.NameToLayer(GameLayers.Ability);
         for (int i = 0; i < Around; i++)
         {
             float a = i * MathF.Tau / Around;

@@ -13,12 +13,12 @@ public sealed class LevelWorkBench : IBenchmark
     public string Name => "level-work";
     public string Description => "the real level's frame without drawing: loop-thread processor time, its render step, a long dive's bytes";
 
-    /// <summary>Notes the loop thread's processor time on either side of the render module's turn.</summary>
+    /// <summary>Notes the time on either side of the render module's turn (the wall clock: the thread's own clock costs a call into the system).</summary>
     sealed class RenderProbe : IEngineModule
     {
         readonly bool end;
         readonly RenderProbe? start;
-        double at;
+        long at;
 
         public RenderProbe(RenderProbe? start)
         {
@@ -32,8 +32,8 @@ public sealed class LevelWorkBench : IBenchmark
 
         public void OnRender()
         {
-            if (end) start!.Ms += ThreadClock.NowMs() - start.at;
-            else at = ThreadClock.NowMs();
+            if (end) start!.Ms += System.Diagnostics.Stopwatch.GetElapsedTime(start.at).TotalMilliseconds;
+            else at = System.Diagnostics.Stopwatch.GetTimestamp();
         }
     }
 
@@ -53,18 +53,28 @@ public sealed class LevelWorkBench : IBenchmark
             loop.AddModule(new RenderProbe(probe));
             int frames = report.Size(120, 1), rounds = report.Size(9, 1);
             var perFrame = new List<double>(rounds);
-            var render = new List<double>(rounds);
+            var renderMs = new List<double>(rounds);
             for (int r = 0; r < rounds; r++)
             {
                 probe.Ms = 0;
                 double start = ThreadClock.NowMs();
                 loop.Step(frames);
                 perFrame.Add((ThreadClock.NowMs() - start) / frames);
-                render.Add(probe.Ms / frames);
+                renderMs.Add(probe.Ms / frames);
             }
-            report.Line($"  '{LevelSceneFrame.Level}' diving among {LevelSceneFrame.Units} eels, {rounds} rounds of {frames} frames (medians)");
+            RenderModule render = RenderModule.Current!;
+            report.Line($"  '{LevelSceneFrame.Level}' diving among {LevelSceneFrame.Units} eels, {rounds} rounds of {frames} frames (medians); " +
+                        $"{render.RendererCount} renderers, {render.LookedAtLastFrame} looked at by the cameras in a frame");
             report.Figure("game's work per frame, loop thread", Median(perFrame), "ms");
-            report.Figure("  of it the render step (cull, sort, visibility, UI)", Median(render), "ms");
+            report.Figure("  best round", perFrame.Min(), "ms");
+            report.Figure("  of it the render step (cull, sort, visibility, UI), wall", Median(renderMs), "ms");
+            report.Figure("  best round's render step, wall", renderMs.Min(), "ms");
+            // The preferences' end-of-frame check once a preference has been written (nothing changed since).
+            Engine.Storage.PlayerPrefs.SetInt("levelWorkBench", 1);
+            Engine.Storage.PlayerPrefs.Save();
+            report.Measure("preferences' end-of-frame check, nothing changed", report.Size(100_000, 1), () => Engine.Storage.PlayerPrefs.SavePending(0), samples: report.Size(9, 1));
+            Engine.Storage.PlayerPrefs.DeleteKey("levelWorkBench");
+            Engine.Storage.PlayerPrefs.Save();
         }
 
         // A long dive flown by the scripted player, from its start: the bytes of every frame, steady or not.

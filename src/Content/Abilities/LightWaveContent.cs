@@ -246,7 +246,7 @@ public static class LightWaveContent
     static GameObject PadTemplate()
     {
         GameObject t = GameObject.CreateTemplate("BuildPad");
-        int ability = LayerMask.NameToLayer(PhysicsLayersContent.Ability);
+        int ability = LayerMask.NameToLayer(GameLayers.Ability);
         t.layer = ability;
         CircleCollider2D circle = t.AddComponent<CircleCollider2D>();
         circle.radius = 0.6f;
@@ -294,7 +294,7 @@ public static class LightWaveContent
     static OnActionBuildScanInfo ScanTarget(Transform parent, string name, Vector2 size, Vector3 at, string labelKey, float radius)
     {
         var go = new GameObject(name, parent, rectTransform: true);
-        go.layer = LayerMask.NameToLayer(PhysicsLayersContent.Ability);
+        go.layer = LayerMask.NameToLayer(GameLayers.Ability);
         go.transform.localPosition = at;
         ((RectTransform)go.transform).sizeDelta = size;
         CircleCollider2D circle = go.AddComponent<CircleCollider2D>();

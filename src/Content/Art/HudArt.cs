@@ -5,7 +5,8 @@ namespace Orvane.Content.Art;
 /// <summary>
 /// The HUD's pictures, painted once into the atlas "Art/HUD" and registered as "Sprites/HUD/&lt;name&gt;": white
 /// shapes the images tint (the health bar's track and fill, a round button face) and the three button icons (a
-/// diving chevron with bubbles, the pause bars, a speech bubble for the dialogue history) and the health cross.
+/// diving chevron with bubbles, the pause bars, a speech bubble for the dialogue history), the health cross and the
+/// thin chevron of the outpost's slide hints.
 /// </summary>
 internal static class HudArt
 {
@@ -17,10 +18,11 @@ internal static class HudArt
     public const string PauseIcon = "PauseIcon";
     public const string HistoryIcon = "HistoryIcon";
     public const string HealthIcon = "HealthIcon";
+    public const string SlideChevron = "SlideChevron";
 
     const float PixelsPerUnit = 100f;
 
-    static readonly string[] Names = [BarTrack, BarFill, RoundFace, DiveIcon, PauseIcon, HistoryIcon, HealthIcon];
+    static readonly string[] Names = [BarTrack, BarFill, RoundFace, DiveIcon, PauseIcon, HistoryIcon, HealthIcon, SlideChevron];
 
     public static string SpritePath(string name) => "Sprites/HUD/" + name;
 
@@ -41,6 +43,7 @@ internal static class HudArt
             ArtCanvas.Paint(PauseIcon, 64, 64, centre, white, PaintPause),
             ArtCanvas.Paint(HistoryIcon, 64, 64, centre, white, PaintHistory),
             ArtCanvas.Paint(HealthIcon, 64, 64, centre, white, PaintHealth),
+            ArtCanvas.Paint(SlideChevron, 40, 72, centre, white, PaintSlideChevron),
         }, PixelsPerUnit);
     }
 
@@ -137,5 +140,19 @@ internal static class HudArt
         using SKPaint fill = Paints.Fill(SKColors.White);
         c.DrawRoundRect(new SKRect(w * 0.36f, h * 0.12f, w * 0.64f, h * 0.88f), 6, 6, fill);
         c.DrawRoundRect(new SKRect(w * 0.12f, h * 0.36f, w * 0.88f, h * 0.64f), 6, 6, fill);
+    }
+
+    /// <summary>A thin open chevron pointing right: one step of a slide hint, no button's face.</summary>
+    static void PaintSlideChevron(SKCanvas c, float w, float h)
+    {
+        using SKPaint stroke = Paints.Stroke(SKColors.White, w * 0.14f);
+        stroke.StrokeCap = SKStrokeCap.Round;
+        stroke.StrokeJoin = SKStrokeJoin.Round;
+        using var builder = new SKPathBuilder();
+        builder.MoveTo(w * 0.3f, h * 0.18f);
+        builder.LineTo(w * 0.7f, h * 0.5f);
+        builder.LineTo(w * 0.3f, h * 0.82f);
+        using SKPath path = builder.Detach();
+        c.DrawPath(path, stroke);
     }
 }

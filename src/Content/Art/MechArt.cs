@@ -184,7 +184,9 @@ internal static class MechArt
             c.DrawRoundRect(torso, 11, 11, body);
         }
         c.DrawRoundRect(torso, 11, 11, outline);
-        using (var stripe = Paints.Fill(look.Accent)) c.DrawRoundRect(new SKRect(52, 46, 66, 50), 2, 2, stripe);
+        // The accent stripe high on the chest, clear of where the front arm hangs in every pose (under the arm it read as
+        // a bar across it).
+        using (var stripe = Paints.Fill(look.Accent)) c.DrawRoundRect(new SKRect(38, 41, 50, 45), 2, 2, stripe);
         using (var core = Paints.Fill(pose.Broken ? Palette.Steel : Palette.LampYellow)) c.DrawCircle(47, 53, 3.5f, core);
 
         // Helmet, visor and lamp.
@@ -269,7 +271,10 @@ internal static class MechArt
             c.DrawCircle(27, 44, 8, outline);
             c.DrawCircle(27, 60, 8, steel);
             c.DrawCircle(27, 60, 8, outline);
-            using (var band = Paints.Fill(look.Accent)) c.DrawRect(new SKRect(19, 51, 35, 53), band);
+            // A dark clamp in the waist between the tanks (a band as wide as the tanks stuck out past them as a bar).
+            var clamp = new SKRect(22, 49.5f, 32, 54.5f);
+            c.DrawRoundRect(clamp, 1.5f, 1.5f, dark);
+            c.DrawRoundRect(clamp, 1.5f, 1.5f, outline);
             using (var chain = Paints.Stroke(Palette.Steel, 2f)) c.DrawLine(27, 68, 27, 78, chain);
             using (var weight = Paints.Fill(Palette.WoodDark)) c.DrawRoundRect(new SKRect(21, 78, 33, 86), 3, 3, weight);
             if (pose.Flame > 0f) DrawFlame(c, 36, 70, pose.Flame * 0.6f);

@@ -81,7 +81,7 @@ public static class CombatContent
     static GameObject SporeTemplate()
     {
         GameObject t = GameObject.CreateTemplate("Spore");
-        t.layer = LayerMask.NameToLayer(PhysicsLayersContent.Projectile);
+        t.layer = LayerMask.NameToLayer(GameLayers.Projectile);
         CircleCollider2D circle = t.AddComponent<CircleCollider2D>();
         circle.radius = 0.16f;
         circle.isTrigger = true;

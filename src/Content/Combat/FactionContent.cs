@@ -4,7 +4,7 @@ namespace Orvane.Content.Combat;
 /// The three sides of the game, at "Combat/Factions/": the diver, the enemies of the deep and the allied
 /// light constructs the diver raises. Enemies target and hurt the diver and the constructs; the diver and the
 /// constructs target and hurt the enemies. Enemy chasers escort enemies; construct chasers escort the diver.
-/// Each side's bodies and weapon sensors lie on layers of their own (see <see cref="PhysicsLayersContent"/>).
+/// Each side's bodies and weapon sensors lie on layers of their own (see <see cref="GameLayers"/>).
 /// </summary>
 public static class FactionContent
 {
@@ -27,9 +27,9 @@ public static class FactionContent
 
     static FactionProfile[] Create()
     {
-        var diver = new FactionProfile { name = Diver, CombatTargetLayer = PhysicsLayersContent.CombatDiver, WeaponLayer = PhysicsLayersContent.WeaponDiver };
-        var enemy = new FactionProfile { name = Enemy, CombatTargetLayer = PhysicsLayersContent.CombatEnemy, WeaponLayer = PhysicsLayersContent.WeaponEnemy };
-        var constructs = new FactionProfile { name = Constructs, CombatTargetLayer = PhysicsLayersContent.CombatAlly, WeaponLayer = PhysicsLayersContent.WeaponAlly };
+        var diver = new FactionProfile { name = Diver, CombatTargetLayer = GameLayers.CombatDiver, WeaponLayer = GameLayers.WeaponDiver };
+        var enemy = new FactionProfile { name = Enemy, CombatTargetLayer = GameLayers.CombatEnemy, WeaponLayer = GameLayers.WeaponEnemy };
+        var constructs = new FactionProfile { name = Constructs, CombatTargetLayer = GameLayers.CombatAlly, WeaponLayer = GameLayers.WeaponAlly };
         diver.WillTarget.Add(enemy);
         diver.WillDamage.Add(enemy);
         enemy.WillFollow.Add(enemy);

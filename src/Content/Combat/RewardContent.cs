@@ -82,7 +82,7 @@ public static class RewardContent
     static GameObject Pickup(string name, string sprite, int score, float health, SkiaSharp.SKColor glow)
     {
         GameObject t = GameObject.CreateTemplate(name);
-        t.layer = LayerMask.NameToLayer(PhysicsLayersContent.Loot);
+        t.layer = LayerMask.NameToLayer(GameLayers.Loot);
         t.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         CircleCollider2D trigger = t.AddComponent<CircleCollider2D>();
         trigger.isTrigger = true;

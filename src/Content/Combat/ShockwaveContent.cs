@@ -169,7 +169,7 @@ public static class ShockwaveContent
     static GameObject CrystalTemplate()
     {
         GameObject t = GameObject.CreateTemplate("ShockCrystal");
-        t.layer = LayerMask.NameToLayer(PhysicsLayersContent.Shockwave);
+        t.layer = LayerMask.NameToLayer(GameLayers.Shockwave);
         CircleCollider2D circle = t.AddComponent<CircleCollider2D>();
         circle.radius = 0.35f;
         circle.isTrigger = true;

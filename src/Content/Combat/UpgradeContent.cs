@@ -63,7 +63,7 @@ public static class UpgradeContent
         reward.LeftBehind = true;
 
         var collectible = new GameObject("Collectible", t.transform);
-        collectible.layer = LayerMask.NameToLayer(PhysicsLayersContent.Loot);
+        collectible.layer = LayerMask.NameToLayer(GameLayers.Loot);
         collectible.AddComponent<SuitUpgradeCollectible>();
         CircleCollider2D trigger = collectible.AddComponent<CircleCollider2D>();
         trigger.isTrigger = true;

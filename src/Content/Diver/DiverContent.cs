@@ -27,6 +27,12 @@ public static class DiverContent
     /// <summary>The frame's centre sits this far below the diver: a dive looks ahead, downwards.</summary>
     public const float ViewDrop = 1.5f;
 
+    /// <summary>The dive camera's smoothing time of its move (tighter while a dialog line shows, <see cref="FrameAboveDialog"/>).</summary>
+    public const float FollowSmoothTime = 0.35f;
+
+    /// <summary>How the camera follows the outpost's launch window between dives: closely, so the world keeps under the finger.</summary>
+    public static OrvaneCameraConfigDimension LaunchWindowFollow() => new(0.1f, 300f);
+
     public const int SortingOrder = 20;
 
     public static void Register()
@@ -93,8 +99,12 @@ public static class DiverContent
         view.transform.localPosition = new Vector3(0f, -ViewDrop, 0f);
         OrvaneCameraOverride follow = view.AddComponent<OrvaneCameraOverride>();
         follow.IgnoreRotation = true;
-        follow.HandleConfig.Move = new OrvaneCameraConfigDimension(0.35f, 40f);
+        follow.HandleConfig.Move = new OrvaneCameraConfigDimension(FollowSmoothTime, 40f);
         follow.HandleConfig.Zoom = new OrvaneCameraConfigDimension(0.8f, 0f);
+        FrameAboveDialog aboveDialog = view.AddComponent<FrameAboveDialog>();
+        aboveDialog.View = follow;
+        aboveDialog.Drop = ViewDrop;
+        aboveDialog.SmoothTime = FollowSmoothTime;
 
         Diver diver = t.AddComponent<Diver>();
         diver.CameraOverride = view;

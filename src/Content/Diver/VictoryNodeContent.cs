@@ -1,6 +1,5 @@
 using Corvid.Loomwork.Util;
 using Orvane.Content.Art;
-using Orvane.Content.Combat;
 
 namespace Orvane.Content.Diving;
 
@@ -22,7 +21,7 @@ public static class VictoryNodeContent
     static GameObject Template()
     {
         GameObject t = GameObject.CreateTemplate("VictoryNode");
-        t.layer = LayerMask.NameToLayer(PhysicsLayersContent.Loot);
+        t.layer = LayerMask.NameToLayer(GameLayers.Loot);
         DiverContactListener listener = t.AddComponent<DiverContactListener>();
         BoxCollider2D box = t.AddComponent<BoxCollider2D>();
         box.size = PlaceVictoryNode.Size;

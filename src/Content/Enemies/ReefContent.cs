@@ -110,7 +110,7 @@ public static class ReefContent
         EnemyContent.Art(unit, body, RewardArt.SpritePath(RewardArt.StingingJelly));
 
         var bell = new GameObject("Sting", body.transform);
-        bell.layer = LayerMask.NameToLayer(PhysicsLayersContent.Combat);
+        bell.layer = LayerMask.NameToLayer(GameLayers.Combat);
         CircleCollider2D sting = bell.AddComponent<CircleCollider2D>();
         sting.isTrigger = true;
         sting.radius = 0.5f;

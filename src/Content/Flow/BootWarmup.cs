@@ -19,8 +19,11 @@ namespace Orvane.Content.Flow;
 /// where it is used). The text sizes those templates' labels draw at on this screen are measured once too, so the
 /// renderer has their font faces ready.
 /// </summary>
-public sealed class BootWarmup : Behaviour
+public sealed class BootWarmup : Behaviour, IUpdate
 {
+    int startFrame = -1;
+    bool done;
+
     /// <summary>The resources made at boot, in order.</summary>
     public static IEnumerable<string> Paths()
     {
@@ -58,7 +61,24 @@ public sealed class BootWarmup : Behaviour
     /// <summary>How many resources the warm-up made or found, once it has run.</summary>
     public int Warmed { get; private set; }
 
-    protected override void Start()
+    /// <summary>Whether the work has run (it waits for the boot's second frame).</summary>
+    public bool Done => done;
+
+    protected override void Start() => startFrame = Time.frameCount;
+
+    /// <summary>
+    /// The boot's first frame only shows the loading screen the redirect raised, so that the window has a picture from
+    /// its first frame on; the work runs at the next frame's updates, before the scene load the redirect began goes on.
+    /// </summary>
+    public void Update()
+    {
+        if (done || Time.frameCount == startFrame) return;
+        done = true;
+        enabled = false;
+        Warm();
+    }
+
+    void Warm()
     {
         long start = Stopwatch.GetTimestamp();
         int made = 0;
@@ -78,9 +98,26 @@ public sealed class BootWarmup : Behaviour
             foreach (int size in sizes) backend.MeasureText("0", size);
         }
         double resources = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        string note = $"Boot: made {made} level resources and {sizes.Count} text sizes ({string.Join(", ", sizes)} px) ahead in {resources:F0} ms";
+        if (GoesStraightToAWorld())
+        {
+            Log.Info(note + "; the level it goes to builds its world now, so no throwaway world");
+            return;
+        }
         long worldStart = Stopwatch.GetTimestamp();
         BuildThrowawayWorld();
-        Log.Info($"Boot: made {made} level resources and {sizes.Count} text sizes ({string.Join(", ", sizes)} px) ahead in {resources:F0} ms, and a throwaway world in {Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds:F0} ms");
+        Log.Info($"{note}, and a throwaway world in {Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds:F0} ms");
+    }
+
+    /// <summary>
+    /// Whether the boot goes on to a level that builds a world (the intro, or the level of a run in progress): that
+    /// level's own build compiles the world's code behind the loading screen, so a throwaway world would only add to the
+    /// wait. Only a boot to the title card, where the first dive comes later, builds one.
+    /// </summary>
+    bool GoesStraightToAWorld()
+    {
+        string? scene = GetComponent<LevelRedirect>()?.ChooseLevel()?.Scene?.RuntimePath;
+        return scene != null && (scene == WorldContent.Intro || Array.IndexOf(WorldContent.RunLevels, scene) >= 0);
     }
 
     /// <summary>The level and seed of the world built and taken apart again at boot.</summary>

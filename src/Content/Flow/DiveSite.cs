@@ -8,7 +8,7 @@ namespace Orvane.Content.Flow;
 
 /// <summary>
 /// The launch site of a scene whose dives wait for the HUD's dive button, once the scene's outpost is there: the
-/// site's view, which holds the camera on the outpost while no dive runs (the diver's own view takes over during a
+/// site's view, which holds the camera on the outpost's launch window while no dive runs (the diver's own view takes over during a
 /// dive), and the tutorial zone of the steering hint over the site.
 /// </summary>
 public sealed class DiveSite : Behaviour, IUpdate
@@ -38,7 +38,8 @@ public sealed class DiveSite : Behaviour, IUpdate
         view.transform.position = site + new Vector3(0f, -DiverContent.ViewDrop, 0f);
         OrvaneCameraOverride hold = view.AddComponent<OrvaneCameraOverride>();
         hold.IgnoreRotation = true;
-        hold.HandleConfig.Move = new OrvaneCameraConfigDimension(0.5f, 40f);
+        hold.HandleConfig.Move = DiverContent.LaunchWindowFollow();
+        view.AddComponent<FollowLaunchWindow>().Outpost = Dive.Outpost;
         hold.HandleConfig.Zoom = new OrvaneCameraConfigDimension(0.8f, 0f);
         instantiator.InjectGameObject(view);
         diving = ShowViewBetweenDives;

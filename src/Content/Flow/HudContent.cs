@@ -266,6 +266,14 @@ public static class HudContent
         holder.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         view.viewport = viewport;
         view.content = holder;
+
+        // Before the level's first line the log has nothing to show: it says so instead of opening blank.
+        TextLabel nothing = ShellUi.Text(scroll, "Nothing yet", Middle, Vector2.Zero, new Vector2(820f, 200f), "historyEmpty",
+            LocalizedTextCategory.ui, 40f, ShellUi.C(Palette.Foam).WithAlpha(0.75f));
+        nothing.wrapping = true;
+        ShowWhileEmpty whileEmpty = nothing.gameObject.AddComponent<ShowWhileEmpty>();
+        whileEmpty.Holder = holder;
+        whileEmpty.Shown = nothing;
         history.notificationHolder = holder;
         history.scrollRect = view;
 

@@ -8,7 +8,8 @@ namespace Orvane.Content.Flow;
 
 /// <summary>
 /// A level's launch site: once the level has started (its world generated behind the loading screen), the camera
-/// frames the world's outpost at its entrance while no dive runs (below the dive camera's priority); the HUD's dive
+/// frames the world's outpost at its entrance while no dive runs (below the dive camera's priority), following the
+/// launch window as the player scrolls it; the HUD's dive
 /// button starts the dives, which the dive camera follows and the drag stick steers.
 /// </summary>
 public sealed class LevelLaunchSite : Behaviour, IUpdate
@@ -51,5 +52,7 @@ public sealed class LevelLaunchSite : Behaviour, IUpdate
         frame.IgnoreRotation = true;
         frame.JumpToOnStart = true;
         frame.Priority = ViewPriority;
+        frame.HandleConfig.Move = DiverContent.LaunchWindowFollow();
+        view.AddComponent<FollowLaunchWindow>().Outpost = outpost;
     }
 }

@@ -27,8 +27,9 @@ public static class StoryContent
     /// <summary>The stories of the intro level and of each run level.</summary>
     public static readonly IReadOnlyDictionary<string, LevelStory> Stories = new Dictionary<string, LevelStory>
     {
-        [WorldContent.Intro] = new("introFirstDive", (6f, "introLamp"), (14f, "introHealth"), (24f, "introScan")),
-        [WorldContent.Dive1] = new("dive01Start", (10f, "dive01Clouds")),
+        // The first lines of the intro and of a run's first dive say what the tray's buttons do.
+        [WorldContent.Intro] = new("introFirstDive", (6f, "introTray"), (14f, "introLamp"), (21f, "introHealth"), (29f, "introScan")),
+        [WorldContent.Dive1] = new("dive01Start", (5f, "dive01Tray"), (15f, "dive01Clouds")),
         [WorldContent.Dive2] = new("dive02Start", (12f, "dive02Salvage")),
         [WorldContent.Dive3] = new("dive03Start", (12f, "dive03Wrecks")),
         [WorldContent.Dive4] = new("dive04Start", (10f, "dive04Heat")),

@@ -175,6 +175,29 @@ public sealed class Camera : Behaviour
     /// <summary>A pass over the camera's rectangle with its view and projection that clears nothing: for UI seen through the camera.</summary>
     internal RenderPass OverlayPass() => new(pixelRect, worldToCameraMatrix, projectionMatrix, CameraClearFlags.Nothing, background, this);
 
+    /// <summary>
+    /// The box in the world's x-y plane that holds the culled view (from <see cref="BeginCulling"/>) between the near and
+    /// far planes; false when it is not finite. <paramref name="square"/>: the view's axes lie along the world's (no
+    /// turn about the view's axis, no tilt), so that a box the camera sees overlaps the footprint itself.
+    /// </summary>
+    internal bool ViewFootprint(out Vector2 min, out Vector2 max, out bool square)
+    {
+        Matrix4x4 v = cullView;
+        square = v.M12 == 0f && v.M21 == 0f && v.M13 == 0f && v.M23 == 0f && v.M31 == 0f && v.M32 == 0f;
+        min = new Vector2(float.PositiveInfinity);
+        max = new Vector2(float.NegativeInfinity);
+        if (!Matrix4x4.Invert(cullView, out Matrix4x4 toWorld)) return false;
+        for (int i = 0; i < 8; i++)
+        {
+            float d = (i & 4) == 0 ? near : far;
+            float hh = ortho ? cullHalfHeight : d * cullTanHalf, hw = ortho ? cullHalfWidth : hh * cullAspect;
+            Vector3 p = Vector3.Transform(new Vector3((i & 1) == 0 ? -hw : hw, (i & 2) == 0 ? -hh : hh, -d), toWorld);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y);
+    }
+
     /// <summary>Whether a world box lies (at least partly) in the view; its distance in front of the camera.</summary>
     internal bool Sees(in Bounds worldBounds, out float distance)
     {

@@ -18,6 +18,13 @@ public sealed class RenderModule : IEngineModule
     readonly List<Renderer> retired = new();
     readonly List<Renderer> preRender = new();
     readonly List<Renderer> changed = new();
+    // Renderers filed by where they lie (their boxes follow their transforms), the others, and a camera's candidates.
+    readonly CullGrid grid = new();
+    readonly List<Renderer> loose = new();
+    readonly List<Renderer> candidates = new();
+    // The renderers some camera saw this frame, and those last reported visible.
+    readonly List<Renderer> seen = new();
+    readonly List<Renderer> reported = new();
     readonly List<Camera> cameras = new();
     readonly List<(IRenderOverlay Overlay, int Order)> overlays = new();
     readonly List<string> captures = new();
@@ -84,6 +91,9 @@ public sealed class RenderModule : IEngineModule
 
     public int RendererCount => renderers.Count;
 
+    /// <summary>How many renderers the cameras looked at in the latest frame (culled or not), over all cameras.</summary>
+    internal int LookedAtLastFrame { get; private set; }
+
     internal int CameraCount => cameras.Count;
 
     internal Camera[] CamerasCopy() => cameras.ToArray();
@@ -124,6 +134,12 @@ public sealed class RenderModule : IEngineModule
         r.RegistryIndex = renderers.Count;
         renderers.Add(r);
         if (r.NeedsPreRender) preRender.Add(r);
+        if (r.BoxFollowsTransform) grid.Add(r);
+        else
+        {
+            r.LooseIndex = loose.Count;
+            loose.Add(r);
+        }
     }
 
     internal void Unregister(Renderer r)
@@ -136,6 +152,15 @@ public sealed class RenderModule : IEngineModule
         renderers.RemoveAt(last);
         r.RegistryIndex = -1;
         if (r.NeedsPreRender) preRender.Remove(r);
+        if (r.Grid != null) grid.Remove(r);
+        else if (r.LooseIndex >= 0)
+        {
+            Renderer moved = loose[^1];
+            loose[r.LooseIndex] = moved;
+            moved.LooseIndex = r.LooseIndex;
+            loose.RemoveAt(loose.Count - 1);
+            r.LooseIndex = -1;
+        }
         if (r.ReportedVisible && !r.Retired)
         {
             r.Retired = true;
@@ -148,6 +173,7 @@ public sealed class RenderModule : IEngineModule
         if (c.RegistryIndex >= 0) return;
         c.RegistryIndex = 0;
         cameras.Add(c);
+        CameraVersion++;
     }
 
     internal void Unregister(Camera c)
@@ -155,7 +181,11 @@ public sealed class RenderModule : IEngineModule
         if (c.RegistryIndex < 0) return;
         c.RegistryIndex = -1;
         cameras.Remove(c);
+        CameraVersion++;
     }
+
+    /// <summary>Moves on whenever a camera comes or goes.</summary>
+    internal int CameraVersion { get; private set; }
 
     internal Camera? FindMainCamera()
     {
@@ -183,8 +213,10 @@ public sealed class RenderModule : IEngineModule
             try { r.PreRender(now, Time.deltaTime); }
             catch (Exception e) { Log.Exception(e, $"{r.GetType().Name} on '{r.name}'"); }
         }
-        for (int i = 0; i < renderers.Count; i++) renderers[i].VisibleThisFrame = false;
+        for (int i = 0; i < seen.Count; i++) seen[i].VisibleThisFrame = false;
+        seen.Clear();
 
+        LookedAtLastFrame = 0;
         int cameraCount = OrderCameras();
         bool covered = ScreenCover?.CoversScreen == true;
         int drawn = 0;
@@ -242,15 +274,21 @@ public sealed class RenderModule : IEngineModule
         RenderPass pass = cam.BeginCulling();
         int mask = cam.cullingMask;
         int count = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        // Only the filed renderers near the view are looked at; the others every time.
+        grid.Refresh();
+        candidates.Clear();
+        grid.Collect(cam, candidates);
+        LookedAtLastFrame += candidates.Count + loose.Count;
+        for (int i = 0; i < candidates.Count; i++)
         {
-            Renderer r = renderers[i];
-            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
-            if (!r.TryGetWorldBounds(out Bounds b) || !cam.Sees(b, out float distance)) continue;
-            r.VisibleThisFrame = true;
-            if (r.DrawnByBatch || r.CullsOnly) continue;
-            if (count == items.Length) Array.Resize(ref items, count * 2);
-            items[count++] = new DrawItem { Renderer = r, Layer = r.SortingLayerValue, Order = r.sortingOrder, Distance = distance, Sequence = r.creationSeq };
+            Renderer r = candidates[i];
+            Cull(cam, mask, r, r.FiledBounds, ref count);
+        }
+        candidates.Clear();
+        for (int i = 0; i < loose.Count; i++)
+        {
+            Renderer r = loose[i];
+            if (r.TryGetWorldBounds(out Bounds b)) Cull(cam, mask, r, b, ref count);
         }
 
         Camera.current = cam;
@@ -299,6 +337,19 @@ public sealed class RenderModule : IEngineModule
         backend.EndPass();
         Array.Clear(items, 0, count);
         return drawn;
+    }
+
+    void Cull(Camera cam, int mask, Renderer r, in Bounds b, ref int count)
+    {
+        if ((mask & (1 << r.gameObject.layer)) == 0 || !cam.Sees(b, out float distance)) return;
+        if (!r.VisibleThisFrame)
+        {
+            r.VisibleThisFrame = true;
+            seen.Add(r);
+        }
+        if (r.DrawnByBatch || r.CullsOnly) return;
+        if (count == items.Length) Array.Resize(ref items, count * 2);
+        items[count++] = new DrawItem { Renderer = r, Layer = r.SortingLayerValue, Order = r.sortingOrder, Distance = distance, Sequence = r.creationSeq };
     }
 
     /// <summary>
@@ -358,10 +409,23 @@ public sealed class RenderModule : IEngineModule
         }
     }
 
+    /// <summary>
+    /// Tells the renderers whose visibility changed, in the order they are registered, then those that left since they
+    /// were last reported visible: only the renderers seen now or reported visible before are looked at.
+    /// </summary>
     void ReportVisibility()
     {
-        for (int i = 0; i < renderers.Count; i++)
-            if (renderers[i].VisibleThisFrame != renderers[i].ReportedVisible) changed.Add(renderers[i]);
+        for (int i = 0; i < reported.Count; i++)
+        {
+            Renderer r = reported[i];
+            if (r.RegistryIndex >= 0 && r.ReportedVisible && !r.VisibleThisFrame) changed.Add(r);
+        }
+        for (int i = 0; i < seen.Count; i++)
+        {
+            Renderer r = seen[i];
+            if (r.RegistryIndex >= 0 && !r.ReportedVisible) changed.Add(r);
+        }
+        SortByRegistry(changed);
         for (int i = 0; i < retired.Count; i++)
         {
             Renderer r = retired[i];
@@ -371,13 +435,28 @@ public sealed class RenderModule : IEngineModule
             changed.Add(r);
         }
         retired.Clear();
-        for (int i = 0; i < changed.Count; i++)
-        {
-            Renderer r = changed[i];
-            r.ReportedVisible = r.VisibleThisFrame;
-            Notify(r, r.VisibleThisFrame);
-        }
+        for (int i = 0; i < changed.Count; i++) changed[i].ReportedVisible = changed[i].VisibleThisFrame;
+        reported.Clear();
+        for (int i = 0; i < seen.Count; i++)
+            if (seen[i].RegistryIndex >= 0 && seen[i].ReportedVisible) reported.Add(seen[i]);
+        for (int i = 0; i < changed.Count; i++) Notify(changed[i], changed[i].VisibleThisFrame);
         changed.Clear();
+    }
+
+    /// <summary>An insertion sort by registry index (the retired, already at the end, keep their places).</summary>
+    static void SortByRegistry(List<Renderer> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            Renderer item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].RegistryIndex > item.RegistryIndex)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     static void Notify(Renderer r, bool visible)
@@ -401,6 +480,10 @@ public sealed class RenderModule : IEngineModule
     public void OnShutdown()
     {
         renderers.Clear();
+        grid.Clear();
+        loose.Clear();
+        seen.Clear();
+        reported.Clear();
         retired.Clear();
         preRender.Clear();
         cameras.Clear();

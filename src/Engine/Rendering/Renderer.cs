@@ -24,6 +24,24 @@ public abstract class Renderer : Behaviour
     /// <summary>Set when a static batch draws this renderer's geometry: it is still culled, but not drawn.</summary>
     internal bool DrawnByBatch;
 
+    // Where the cull grid has filed this renderer (see CullGrid), and the next renderer filed on the same transform.
+    internal CullGrid? Grid;
+    internal Renderer? NextFiled;
+    internal CullGrid.Filing Filed;
+    internal bool FilingDirty;
+    internal Bounds FiledBounds;
+    internal int CellX0, CellX1, CellY0, CellY1, FiledIndex, FiledStamp;
+    internal int LooseIndex = -1;
+
+    /// <summary>
+    /// Whether the renderer's world box changes only with its transform and with settings that call
+    /// <see cref="BoxChanged"/> (so the cull grid may keep it filed until then).
+    /// </summary>
+    internal virtual bool BoxFollowsTransform => false;
+
+    /// <summary>The renderer's own box changed (a new sprite, a flip): cameras look again where it lies.</summary>
+    internal void BoxChanged() => Grid?.MarkMoved(this);
+
     /// <summary>The material every renderer using it shares (null: the renderer's built-in default).</summary>
     public Material? sharedMaterial
     {

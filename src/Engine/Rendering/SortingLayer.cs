@@ -66,7 +66,7 @@ public readonly struct SortingLayer
                 values[id] = i;
                 layersNow[i] = new SortingLayer(id, list[i], i);
             }
-            valueById = values;
+            Volatile.Write(ref valueById, values);
             current = layersNow;
             Version++;
         }
@@ -93,7 +93,9 @@ public readonly struct SortingLayer
     /// <summary>The drawing-order value of a layer id (that of "Default" for an unknown id).</summary>
     public static int GetLayerValueFromID(int id)
     {
-        lock (Gate) return IsValidLocked(id) ? valueById[id] : valueById[0];
+        // The values are never changed in place, only replaced whole (under the lock): a read needs no lock.
+        int[] values = Volatile.Read(ref valueById);
+        return id >= 0 && id < values.Length && values[id] >= 0 ? values[id] : values[0];
     }
 
     public static int GetLayerValueFromName(string name) => GetLayerValueFromID(NameToID(name));

@@ -11,10 +11,42 @@ public sealed class SpriteRenderer : Renderer
     [Authored] bool flipXFlag;
     [Authored] bool flipYFlag;
 
-    public Sprite? sprite { get => spriteRef; set => spriteRef = value; }
+    public Sprite? sprite
+    {
+        get => spriteRef;
+        set
+        {
+            if (ReferenceEquals(spriteRef, value)) return;
+            spriteRef = value;
+            BoxChanged();
+        }
+    }
+
     public Color color { get => tint; set => tint = value; }
-    public bool flipX { get => flipXFlag; set => flipXFlag = value; }
-    public bool flipY { get => flipYFlag; set => flipYFlag = value; }
+
+    public bool flipX
+    {
+        get => flipXFlag;
+        set
+        {
+            if (flipXFlag == value) return;
+            flipXFlag = value;
+            BoxChanged();
+        }
+    }
+
+    public bool flipY
+    {
+        get => flipYFlag;
+        set
+        {
+            if (flipYFlag == value) return;
+            flipYFlag = value;
+            BoxChanged();
+        }
+    }
+
+    internal override bool BoxFollowsTransform => true;
 
     internal override string DefaultShaderName => BuiltinShaders.Sprite;
 

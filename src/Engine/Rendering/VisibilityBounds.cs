@@ -7,11 +7,32 @@ namespace Engine;
 /// </summary>
 public sealed class VisibilityBounds : Renderer
 {
+    [Authored] Vector3 centerValue;
+    [Authored] Vector3 sizeValue = Vector3.One;
+
     /// <summary>The box's centre in local space.</summary>
-    [Authored] public Vector3 center;
+    public Vector3 center
+    {
+        get => centerValue;
+        set
+        {
+            centerValue = value;
+            BoxChanged();
+        }
+    }
 
     /// <summary>The box's size in local space.</summary>
-    [Authored] public Vector3 size = Vector3.One;
+    public Vector3 size
+    {
+        get => sizeValue;
+        set
+        {
+            sizeValue = value;
+            BoxChanged();
+        }
+    }
+
+    internal override bool BoxFollowsTransform => true;
 
     internal override string DefaultShaderName => BuiltinShaders.Sprite;
 
@@ -19,7 +40,7 @@ public sealed class VisibilityBounds : Renderer
 
     internal override bool TryGetWorldBounds(out Bounds worldBounds)
     {
-        worldBounds = new Bounds(center, size).Transformed(transform.localToWorldMatrix);
+        worldBounds = new Bounds(centerValue, sizeValue).Transformed(transform.localToWorldMatrix);
         return true;
     }
 

@@ -29,6 +29,12 @@ public class Transform : Component
     /// <summary>Counts changes to any transform's world pose (lets systems skip a sweep when nothing moved).</summary>
     internal static int changeCount;
 
+    /// <summary>Counts changes of any transform's parent or sibling place (lets orders drawn from the hierarchy be kept until it changes).</summary>
+    internal static int hierarchyVersion;
+
+    /// <summary>The renderers on this transform that the cull grid keeps filed by where they are (told when it moves).</summary>
+    internal Renderer? FiledRenderers;
+
     public Transform? parent
     {
         get => parentTransform;
@@ -198,6 +204,7 @@ public class Transform : Component
         hasChanged = true;
         version++;
         changeCount++;
+        for (Renderer? r = FiledRenderers; r != null; r = r.NextFiled) r.Grid?.MarkMoved(r);
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 
@@ -283,6 +290,7 @@ public class Transform : Component
             return;
         }
 
+        hierarchyVersion++;
         Vector3 worldPos = default;
         Quaternion worldRotation = default;
         Vector3 worldScale = default;
@@ -369,6 +377,7 @@ public class Transform : Component
             list.Insert(Math.Clamp(index, 0, list.Count), this);
         }
         else gameObject.SetRootIndex(index);
+        hierarchyVersion++;
         OnSiblingOrderChanged();
     }
 

@@ -140,17 +140,16 @@ public static class SdkSettings
         root = null;
         ReportedKeys.Clear();
         string path = System.IO.Path.Combine(folder, FileName);
-        string text;
-        try
+        // Read like a stored file (a regular file only, never more than the bound): a pipe in its place would
+        // hold the start for ever. The file is the player's own: it is reported, never moved.
+        Storage.AtomicFile.FileRead read = Storage.AtomicFile.ReadBounded(path);
+        if (read.OpenError != null || read.Damage != null)
         {
-            if (!File.Exists(path)) return;
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Settings: \"{FileName}\" could not be read ({e.GetType().Name}); the built-in values are used.");
+            Log.Error($"Settings: \"{FileName}\" could not be read ({read.OpenError ?? read.Damage}); the built-in values are used.");
             return;
         }
+        if (read.Data is not byte[] data) return;
+        string text = System.Text.Encoding.UTF8.GetString(data).TrimStart('\uFEFF');
         try
         {
             using JsonDocument document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });

@@ -134,8 +134,9 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Keeps a copy of <paramref name="path"/> as it is now as "&lt;name&gt;.corrupt-&lt;timestamp&gt;" (written whole
-    /// or not at all) and returns the copy's name; null when there is no file to copy. IO failures propagate.
+    /// Keeps a copy of the file at <paramref name="path"/>, as it is now, under "&lt;name&gt;.corrupt-&lt;timestamp&gt;"
+    /// (written whole or not at all) and returns the copy's name; null when there is no file to copy. IO
+    /// failures propagate.
     /// </summary>
     internal static string? CopyAside(string path)
     {

@@ -35,6 +35,8 @@ public sealed class UIModule : IEngineModule
     readonly DrawOrder drawOrder = new();
     EventSystem? chosenEventSystem;
     bool preparedThisFrame;
+    // What the drawing order in 'units' was worked out from: it stands while none of these moves on.
+    int orderVersion, unitsOrderVersion = -1, unitsLayerVersion, unitsHierarchyVersion, unitsCameraVersion;
 
     internal readonly LayoutQueue Layout = new();
 
@@ -80,8 +82,20 @@ public sealed class UIModule : IEngineModule
 
     // ------------------------------------------------------------------ registration
 
-    internal void Register(Canvas c) => AddOnce(canvases, c);
-    internal void Unregister(Canvas c) => canvases.Remove(c);
+    internal void Register(Canvas c)
+    {
+        AddOnce(canvases, c);
+        CanvasOrderChanged();
+    }
+
+    internal void Unregister(Canvas c)
+    {
+        canvases.Remove(c);
+        CanvasOrderChanged();
+    }
+
+    /// <summary>A canvas came, went or changed how it sorts: the drawing order is worked out again when next asked for.</summary>
+    internal void CanvasOrderChanged() => orderVersion++;
     internal void Register(CanvasScaler s) => AddOnce(scalers, s);
     internal void Unregister(CanvasScaler s) => scalers.Remove(s);
     internal void Register(LayoutGroup g) => AddOnce(layoutGroups, g);
@@ -142,6 +156,7 @@ public sealed class UIModule : IEngineModule
         eventSystems.Clear();
         fades.Clear();
         units.Clear();
+        unitsOrderVersion = -1;
         chosenEventSystem = null;
     }
 
@@ -224,9 +239,20 @@ public sealed class UIModule : IEngineModule
 
     // ------------------------------------------------------------------ drawing order
 
-    /// <summary>The canvases that draw on their own (roots, and nested ones overriding sorting), in drawing order.</summary>
+    /// <summary>
+    /// The canvases that draw on their own (roots, and nested ones overriding sorting), in drawing order. The order is
+    /// kept while no canvas comes, goes or changes how it sorts, no sorting layer, parent or sibling place changes and
+    /// no camera comes or goes: the event system asks for it on every pointer, and the drawing once a frame.
+    /// </summary>
     internal List<Canvas> CollectUnits()
     {
+        int layers = SortingLayer.Version, hierarchy = Transform.hierarchyVersion, cameras = RenderModule.Current?.CameraVersion ?? 0;
+        if (unitsOrderVersion == orderVersion && unitsLayerVersion == layers && unitsHierarchyVersion == hierarchy && unitsCameraVersion == cameras)
+            return units;
+        unitsOrderVersion = orderVersion;
+        unitsLayerVersion = layers;
+        unitsHierarchyVersion = hierarchy;
+        unitsCameraVersion = cameras;
         scratch.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {

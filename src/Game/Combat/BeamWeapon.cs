@@ -17,7 +17,7 @@ using Corvid.Loomwork.Util;
 public class BeamWeapon : LoomworkInitializableBehaviour, IWeapon
 {
     public const int MaxHits = 20;
-    const string WallLayer = "Default";
+    const string WallLayer = GameLayers.Default;
     const float ClearLineFraction = 0.99f;
     const float StripThickness = 0.01f;
 

@@ -19,7 +19,7 @@ public partial class CombatChallengeNode : LoomworkInitializableBehaviour
     public const string EdgeColliderName = "EdgeCollider";
 
     /// <summary>The physics layer of the barrier: the solid combat layer the diver bumps into.</summary>
-    public const string BarrierLayerName = "Combat";
+    public const string BarrierLayerName = GameLayers.Combat;
 
     /// <summary>The message of the error a cancelled encounter is rejected with.</summary>
     public const string CanceledMessage = "Canceled";

@@ -19,7 +19,7 @@ using Corvid.Loomwork.Util.Promise;
 /// </summary>
 public class CombatChaser : LoomworkInitializableBehaviour
 {
-    public const string SensorLayer = "Weapon_All";
+    public const string SensorLayer = GameLayers.WeaponAll;
 
     /// <summary>Offsets at most this long count as back at the anchor.</summary>
     const float OffsetRestLength = 0.025f;

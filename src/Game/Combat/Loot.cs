@@ -110,37 +110,10 @@ public class Loot : LoomworkInitializableBehaviour, IFinishable
     }
 
     /// <summary>Drops the pickups of one template, from a pool of their own made <see cref="PooledInAdvance"/> strong.</summary>
-    public class Factory
+    public class Factory : PooledTemplateFactory<Loot>
     {
-        readonly IInstantiator instantiator;
-        readonly PoolingService pool;
-        readonly Loot prefab;
-        readonly Func<Loot> make;
+        public Factory(PoolingService pool, IInstantiator instantiator, Loot prefab) : base(pool, instantiator, prefab, PooledInAdvance) { }
 
-        public Factory(PoolingService pool, IInstantiator instantiator, Loot prefab)
-        {
-            ArgumentNullException.ThrowIfNull(pool);
-            ArgumentNullException.ThrowIfNull(instantiator);
-            ArgumentNullException.ThrowIfNull(prefab);
-            this.pool = pool;
-            this.instantiator = instantiator;
-            this.prefab = prefab;
-            make = Instantiate;
-            pool.Warm(make, PooledInAdvance);
-        }
-
-        public PoolingService Pool => pool;
-
-        public Loot Prefab => prefab;
-
-        /// <summary>A pickup in play at <paramref name="position"/>, with no parent.</summary>
-        public Loot Create(Vector3 position) => pool.Claim(make, position);
-
-        Loot Instantiate()
-        {
-            Loot loot = instantiator.InstantiateTemplate(prefab);
-            loot.pool = pool;
-            return loot;
-        }
+        protected override void Prepare(Loot loot) => loot.pool = Pool;
     }
 }

@@ -5,7 +5,7 @@ using Corvid.Loomwork.Util;
 /// <summary>
 /// Drops loot where it stands. When initialized it picks one of <see cref="LootLists"/> valid on the running level
 /// (or the default list when no level runs); each dispatch drops between the list's fewest and most pickups, each
-/// drawn by <see cref="Select"/> at the player's potential health fraction: the current health plus the healing of
+/// drawn by <see cref="Select(float)"/> at the player's potential health fraction: the current health plus the healing of
 /// the pickups dropped so far in this claim, over the maximum. Its draws are seeded per dispatch, from a number taken
 /// when it is initialized and advanced by one each time, and leave the game's random sequence as they found it.
 /// </summary>

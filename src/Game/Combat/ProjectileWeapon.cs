@@ -35,7 +35,7 @@ public class ProjectileWeapon : LoomworkInitializableBehaviour, IWeapon
     public const float SpawnedUnitSignalDuration = 1.5f;
     public const int SpawnedUnitSignalPulses = 3;
 
-    const string WallLayer = "Default";
+    const string WallLayer = GameLayers.Default;
     const float DefaultFallbackLength = 3f;
 
     [LoomworkInject] LightAbilityFactoryService abilityFactoryService = null!;

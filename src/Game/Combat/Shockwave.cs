@@ -19,7 +19,7 @@ public partial class Shockwave : LoomworkInitializableBehaviour
     public const string TemplatePath = "Prefabs/Shockwave";
 
     /// <summary>The physics layer of the colliders the waves look for.</summary>
-    public const string LayerName = "Shockwave";
+    public const string LayerName = GameLayers.Shockwave;
 
     public const string MinUvXProperty = "_MinUvX";
     public const string MaxUvXProperty = "_MaxUvX";

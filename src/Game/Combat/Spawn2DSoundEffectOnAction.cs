@@ -4,7 +4,7 @@ using Corvid.Loomwork.Util;
 
 /// <summary>
 /// An action responder that plays <see cref="Constant"/> once, at a pitch drawn from the asset's range when it
-/// asks for one. With <see cref="SpawnOnlyOnce"/> only the first dispatch of the component's life counts,
+/// asks for one. With <see cref="SoundEffectResponder.SpawnOnlyOnce"/> only the first dispatch of the component's life counts,
 /// whether or not it could play anything (also across pooling).
 /// </summary>
 public class Spawn2DSoundEffectOnAction : SoundEffectResponder

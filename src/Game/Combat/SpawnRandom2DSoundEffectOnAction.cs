@@ -3,7 +3,7 @@ using Corvid.Loomwork.Util;
 
 /// <summary>
 /// An action responder that plays one of <see cref="Constants"/>, picked uniformly (global generator), once at
-/// pitch 1. With <see cref="SpawnOnlyOnce"/> only the first dispatch of the component's life counts.
+/// pitch 1. With <see cref="SoundEffectResponder.SpawnOnlyOnce"/> only the first dispatch of the component's life counts.
 /// </summary>
 public class SpawnRandom2DSoundEffectOnAction : SoundEffectResponder
 {

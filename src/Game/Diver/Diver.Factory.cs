@@ -57,5 +57,5 @@ public partial class Diver
     }
 
     /// <summary>The physics layer of the diver's body ("Diver"); the default layer when the game's layers are not set up.</summary>
-    public static int DiverLayer => Math.Max(0, LayerMask.NameToLayer("Diver"));
+    public static int DiverLayer => Math.Max(0, LayerMask.NameToLayer(GameLayers.Diver));
 }

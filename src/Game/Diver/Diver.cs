@@ -131,7 +131,7 @@ public partial class Diver : LoomworkReinitializableBehaviour, IPropertySource<H
         base.Initialized();
         pendingShockwavePercent = new ObservableConverter<float, PendingShockwave>(
             static (PendingShockwave p) => (IObservable<float>?)p.ChargePercent, pendingShockwave);
-        layerMask = LayerMask.GetMask("Default", "Loot", "Combat");
+        layerMask = LayerMask.GetMask(GameLayers.Default, GameLayers.Loot, GameLayers.Combat);
         thisCollider = GetComponent<CircleCollider2D>()!;
         if (thisCollider == null)
         {

@@ -55,7 +55,7 @@ public class IlluminateWithinRadius : LoomworkInitializableBehaviour
         public const int PrewarmCount = 25;
         public const string ParentName = "Illuminators";
         public const string ObjectName = "Illuminator";
-        public const string LayerName = "LampSensor";
+        public const string LayerName = GameLayers.LampSensor;
 
         readonly PoolingService svc;
         readonly IInstantiator instantiator;

@@ -9,7 +9,7 @@ using Engine.Injection;
 public class LampCollider : LoomworkInitializableBehaviour
 {
     public const string ObjectName = "LampCollider";
-    public const string LayerName = "Lamp";
+    public const string LayerName = GameLayers.Lamp;
 
     PoolingService pool = null!;
     CircleCollider2D circleCollider = null!;

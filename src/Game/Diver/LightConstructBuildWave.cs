@@ -14,9 +14,9 @@ public class LightConstructBuildWave : LightWaveRing
 {
     public const string TemplatePath = "Prefabs/BuildWave";
     public const string ColorProperty = "_Color";
-    public const string BuildPadLayer = "Ability";
-    public const string CombatSensorLayer = "Weapon_All";
-    public const string ProjectileLayer = "Projectile";
+    public const string BuildPadLayer = GameLayers.Ability;
+    public const string CombatSensorLayer = GameLayers.WeaponAll;
+    public const string ProjectileLayer = GameLayers.Projectile;
     public const int maxResults = 10;
 
     /// <summary>Dispatched for each combat target the ring covers, with the target and its side.</summary>

@@ -12,7 +12,7 @@ public class ScanWave : LightWaveRing
 {
     public const string TemplatePath = "Prefabs/ScanWave";
     public const string ColourPropertyName = "_Colour";
-    public const string ScanLayer = "Ability";
+    public const string ScanLayer = GameLayers.Ability;
     public const float DefaultMaxRadius = 6f;
     public const float DefaultRateChange = 4f;
     public const float GoalHighlightLifetime = 1.5f;

@@ -31,7 +31,7 @@ public sealed class LightWaveContentTests : EngineTest
 
         GameObject padTemplate = Template(BuildPad.TemplatePath);
         BuildPad pad = padTemplate.GetComponent<BuildPad>()!;
-        Assert.Equal(LayerMask.NameToLayer(PhysicsLayersContent.Ability), padTemplate.layer);
+        Assert.Equal(LayerMask.NameToLayer(GameLayers.Ability), padTemplate.layer);
         Assert.True(padTemplate.GetComponent<CircleCollider2D>()!.isTrigger);
         Assert.All(new object?[] { pad.SpriteRenderer, pad.Particles, pad.ActiveSprite, pad.InactiveSprite }, Assert.NotNull);
         Assert.NotSame(padTemplate, pad.scan!.gameObject); // the pad switches its label responder's object off

@@ -89,6 +89,7 @@ public class AudioContentTests : EngineTest
 
     /// <summary>Largest jump between neighbouring samples across the join of a loop played twice, against the largest jump inside it.</summary>
     [Theory]
+    [Trait("Speed", "Slow")]
     [InlineData("calm_a")]
     [InlineData("tense_b")]
     [InlineData("deep_a")]
@@ -126,6 +127,7 @@ public class AudioContentTests : EngineTest
     /// fading in and out at their very ends, and dark (most of their energy under 500 Hz, far more than the calm's).
     /// </summary>
     [Fact]
+    [Trait("Speed", "Slow")]
     public void The_deep_loops_are_long_dark_and_loud_enough_within_full_scale()
     {
         double calmLow = LowShare(MusicSynth.CalmDriftA().ToInterleaved(0.5f));

@@ -11,6 +11,7 @@ namespace Content.Tests.Autoplay;
 /// pickups, the shadow clouds, the score and the game's random generator. A replay disturbed on purpose (a
 /// draw the recording did not make, a diver a hair off) must be told apart from the recording.
 /// </summary>
+[Trait("Speed", "Slow")]
 public sealed class LevelReplayTests : IDisposable
 {
     const int Frames = 720;

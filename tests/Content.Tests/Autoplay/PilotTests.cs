@@ -9,6 +9,7 @@ namespace Content.Tests.Autoplay;
 /// a dive it means to win ends at the goal in well under a minute of game time on every level, and one it
 /// flies into harm's way ends in the defeat overlay.
 /// </summary>
+[Trait("Speed", "Slow")]
 public sealed class PilotTests : IDisposable
 {
     readonly LogCapture logs = Log.Capture();

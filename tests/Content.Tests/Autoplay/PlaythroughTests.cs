@@ -9,6 +9,7 @@ namespace Content.Tests.Autoplay;
 /// title card, the ready room, the run's dives won and lost, a quit at a victory and a restart that resumes the
 /// saved run. After every step the profile is read back from the save file on disk.
 /// </summary>
+[Trait("Speed", "Slow")]
 public sealed class PlaythroughTests : IDisposable
 {
     const int WorldSeed = 11;

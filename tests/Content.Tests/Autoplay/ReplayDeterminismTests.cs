@@ -8,6 +8,7 @@ namespace Content.Tests.Autoplay;
 /// A dive played by the scripted player over a level, its input recorded frame by frame, then the recorded
 /// input fed back into a fresh engine over the same level: the two runs end in the same state.
 /// </summary>
+[Trait("Speed", "Slow")]
 public sealed class ReplayDeterminismTests : IDisposable
 {
     const int Frames = 1500;

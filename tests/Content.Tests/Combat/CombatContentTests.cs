@@ -27,7 +27,7 @@ public sealed class CombatContentTests : EngineTest
     public void Exactly_the_listed_pairs_of_game_layers_touch()
     {
         var touching = new HashSet<(string, string)>();
-        foreach (var (a, b) in PhysicsLayersContent.TouchingPairs)
+        foreach (var (a, b) in global::GameLayers.TouchingPairs)
         {
             touching.Add((a, b));
             touching.Add((b, a));

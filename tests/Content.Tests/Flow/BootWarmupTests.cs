@@ -17,7 +17,7 @@ public sealed class BootWarmupTests : EngineTest
     {
         foreach (string path in BootWarmup.Paths()) Resources.TryLoad<EngineObject>(path);
         new GameObject("Boot").AddComponent<BootWarmup>();
-        Step(1);
+        Step(2); // the work waits for the second frame
         int scenes = SceneManager.sceneCount;
         int components = EngineObject.FindObjectsByType<Component>(includeInactive: true).Count;
         Engine.Random.InitState(1234);
@@ -34,6 +34,21 @@ public sealed class BootWarmupTests : EngineTest
         Step(2);
         Assert.Equal(components, EngineObject.FindObjectsByType<Component>(includeInactive: true).Count);
         Assert.Empty(Logs.Warnings);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void The_boots_first_frame_only_shows_the_loading_screen_and_a_boot_into_the_intro_builds_no_throwaway_world()
+    {
+        SceneManager.LoadScene(GameContent.FirstScene);
+        Step(1);
+        BootWarmup warmup = Assert.Single(EngineObject.FindObjectsByType<BootWarmup>());
+        Assert.False(warmup.Done);
+        Assert.Equal(1f, ProjectContext.Instance.Container!.Resolve<LoadingScreen>().Alpha);
+
+        Step(1);
+        Assert.True(warmup.Done);
+        Assert.Contains(Logs.Lines, l => l.Message.Contains("so no throwaway world", StringComparison.Ordinal)); // a fresh game goes to the intro
         Assert.Empty(Logs.Errors);
     }
 

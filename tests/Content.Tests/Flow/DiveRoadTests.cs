@@ -127,6 +127,59 @@ public sealed class DiveRoadTests : ShellTest
     }
 
     [Fact]
+    public void At_the_outpost_a_sideways_drag_moves_the_world_under_the_finger_and_the_ship_stays_in_view()
+    {
+        LevelLaunchSite site = BootIntoFirstDive();
+        for (int i = 0; i < 600 && site.Outpost == null; i++) Step();
+        Step(30);
+        Outpost outpost = site.Outpost!;
+        Transform ship = outpost.transform.Find("Ship")!;
+        Camera camera = Camera.main!;
+        float OnScreen(Vector3 world) => camera.WorldToScreenPoint(world).X;
+
+        // The water of the far backdrop stays lit right to the view's corners: the lamp's reach there (0 at its centre,
+        // 1 at its edge, as the shaders work it out) stays short of the dark falloff's steep drop at 0.48, so no
+        // light/dark seam shows at the edges.
+        float backdropZ = LevelSettingContent.HorizonDistance;
+        void AssertWaterLitToTheCorners(string when)
+        {
+            Matrix4x4 toLamp = Shader.GetGlobalMatrix(LampManager.World2LampName);
+            foreach (Vector2 corner in new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One })
+            {
+                Vector3 world = camera.ViewportToWorldPoint(new Vector3(corner.X, corner.Y, 0f));
+                Vector4 lamp = Vector4.Transform(new Vector4(world.X, world.Y, backdropZ, 1f), toLamp);
+                float reach = new Vector2(lamp.X, lamp.Y).Length() / MathF.Abs(lamp.W);
+                Assert.True(reach < 0.48f, $"{when}: the lamp's reach at the view's corner {corner} is {reach}");
+            }
+        }
+        AssertWaterLitToTheCorners("at rest");
+
+        foreach (float way in new[] { -1f, 1f })
+        {
+            var from = new Vector2(640f, 420f);
+            Vector3 grabbed = camera.ScreenToWorldPoint(new Vector3(from.X, from.Y, 0f));
+            float lensBefore = outpost.Lens!.localPosition.X;
+            input.BeginTouch(0, from);
+            Step();
+            for (int i = 1; i <= 20; i++)
+            {
+                input.MoveTouch(0, from + new Vector2(way * 12f * i, 0f));
+                Step();
+                Assert.InRange(OnScreen(ship.position), 0f, Screen.width);
+                AssertWaterLitToTheCorners("dragging");
+            }
+            Step(20); // the finger rests: the world settles under it
+            float finger = from.X + way * 240f;
+            Assert.InRange(OnScreen(grabbed), finger - 40f, finger + 40f);
+            Assert.True(way * (outpost.Lens.localPosition.X - lensBefore) < -2f, "the window moves against the finger");
+            input.EndTouch(0);
+            Step(90);
+            Assert.InRange(OnScreen(ship.position), 0f, Screen.width);
+        }
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
     public void Boot_title_ready_room_the_first_level_its_dive_button_a_dive_and_a_lost_dive_that_keeps_the_saved_run()
     {
         string firstDive = WorldContent.Dive1;

@@ -1,8 +1,12 @@
 using Corvid.Loomwork.Dialog;
+using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
+using Engine.Injection;
 using Engine.Sdk;
 using Engine.UI;
+using Orvane.Content.Diving;
 using Orvane.Content.Flow;
+using Orvane.Content.Mechs;
 using Orvane.Testing;
 
 namespace Content.Tests.Flow;
@@ -56,6 +60,70 @@ public sealed class OverlaysOverTheDiveTests : ShellTest
         Step();
         Assert.Equal(1f, whole.alpha);
         Assert.True(whole.blocksRaycasts);
+    }
+
+    [Fact]
+    public void The_radio_log_says_it_has_nothing_yet_before_the_first_line_and_shows_the_line_once_it_came()
+    {
+        BootIntoFirstDive();
+        NotificationHistory log = EngineObject.FindFirstObjectByType<NotificationHistory>()!;
+        TextLabel nothing = log.GetComponentsInChildren<ShowWhileEmpty>()[0].GetComponent<TextLabel>()!;
+        Tap("History");
+        Step(20);
+        Assert.True(nothing.enabled && nothing.gameObject.activeInHierarchy);
+        Assert.Equal(ProjectContext.Instance.Container!.Resolve<LocalizationService>().GetLocalizedString("historyEmpty", "ui"), nothing.text);
+        Tap("Close");
+        Step(20);
+
+        Tap("Dive"); // the dive opens on a line
+        Step(30);
+        Tap("History");
+        Step(20);
+        Assert.NotEmpty(log.notificationHolder!.GetComponentsInChildren<NotificationHistoryMessage>());
+        Assert.False(nothing.enabled);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Theory]
+    [InlineData(MechContent.JetMech)]
+    [InlineData(MechContent.AnchorMech)]
+    public void While_a_line_shows_the_diver_stays_in_view_above_the_dialog_box_through_a_dive_and_a_fling_down(string suit)
+    {
+        LevelLaunchSite site = BootIntoFirstDive(suit: suit);
+        Tap("Dive");
+        diver = site.Outpost!.CurrentDive.Current!;
+        Step(5);
+        CanvasGroup dialog = GameObject.Find("TextBox")!.GetComponentInParent<DialogShowHide>()!.Group!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)GameObject.Find("TextBox")!.transform).GetWorldCorners(corners);
+        float boxTop = corners[1].Y;
+        int watched = 0;
+        void Watch(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Step();
+                if (dialog.alpha < 1f) continue;
+                watched++;
+                float feet = Camera.main!.WorldToScreenPoint(diver.transform.position - new Vector3(0f, DiverContent.Radius, 0f)).Y;
+                Assert.True(feet > boxTop, $"frame {i}: the diver's feet at {feet} px are under the dialog box's top at {boxTop} px");
+            }
+        }
+
+        Watch(40); // sinking from the outpost
+        // Jets straight down at full strength until the suit is fast, then the fling: a super thrust down.
+        int thrusts = 0;
+        diver.OnSuperThrust += () => thrusts++;
+        var from = new Vector2(640f, 400f);
+        input.BeginTouch(0, from);
+        Step();
+        input.MoveTouch(0, from + new Vector2(0f, -300f));
+        Watch(150);
+        input.EndTouch(0);
+        Watch(120);
+        Assert.Equal(1, thrusts);
+        Assert.True(watched > 200, $"a line showed on {watched} of the frames");
+        Assert.Empty(Logs.Errors);
     }
 
     /// <summary>Presses at <paramref name="at"/>, drags an inch and a quarter down and lets go: the diver jets down while the finger is held.</summary>

@@ -3,6 +3,7 @@ using Engine.Injection;
 using Engine.UI;
 using Orvane.Content;
 using Orvane.Content.Flow;
+using Orvane.Content.Mechs;
 using Orvane.Content.World;
 using Orvane.Testing;
 
@@ -30,22 +31,23 @@ public abstract class ShellTest : EngineTest
         Assert.Equal(scene, ActiveScene);
     }
 
-    /// <summary>Boots a game whose run is at the first dive with <paramref name="health"/> of its hull and waits until the level shows.</summary>
-    protected LevelLaunchSite BootIntoFirstDive(float health = 1f)
+    /// <summary>Boots a game whose run is at the first dive with <paramref name="health"/> of its hull (in the default suit, or <paramref name="suit"/>) and waits until the level shows.</summary>
+    protected LevelLaunchSite BootIntoFirstDive(float health = 1f, string? suit = null)
     {
-        LoadingScreen screen = BootTowardsFirstDive(health);
+        LoadingScreen screen = BootTowardsFirstDive(health, suit);
         for (int i = 0; i < 120 && !screen.IsHidingLoadScreen; i++) Step();
         Step(60);
         return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
     }
 
     /// <summary>Boots a game whose run is at the first dive with <paramref name="health"/> of its hull, until the level's scene is active; returns the loading screen, which may still be fading out.</summary>
-    protected LoadingScreen BootTowardsFirstDive(float health = 1f)
+    protected LoadingScreen BootTowardsFirstDive(float health = 1f, string? suit = null)
     {
         TestSaves.Write(profile =>
         {
             profile.RecordBeatenLevel(WorldContent.Intro);
-            profile.RecordPendingRun(new PendingRun(profile.GetOrCreatePendingMech(), 123, 40, health,
+            MechResourceInfo mech = suit == null ? profile.GetOrCreatePendingMech() : new MechResourceInfo(suit, MechContent.ConfigPath(suit), true, 0f);
+            profile.RecordPendingRun(new PendingRun(mech, 123, 40, health,
                 Resources.Load<OrvaneLevel>(WorldContent.LevelPath(WorldContent.Dive1))!));
         });
         SceneManager.LoadScene(GameContent.FirstScene);

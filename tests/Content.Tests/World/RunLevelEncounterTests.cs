@@ -14,6 +14,7 @@ public class RunLevelEncounterTests(ITestOutputHelper output) : EngineTest
     const int Seeds = 12;
 
     [Fact]
+    [Trait("Speed", "Slow")]
     public void Every_dive_holds_enemies_in_open_water_and_each_deeper_dive_more_of_them_and_more_kinds()
     {
         GameContent.Register();
@@ -61,6 +62,7 @@ public class RunLevelEncounterTests(ITestOutputHelper output) : EngineTest
     }
 
     [Fact]
+    [Trait("Speed", "Slow")]
     public void The_dead_ends_from_the_second_dive_down_hold_the_upgrade_of_the_arena_above_which_a_touch_unlocks_and_takes_away()
     {
         GameContent.Register();

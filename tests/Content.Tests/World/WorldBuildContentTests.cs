@@ -15,6 +15,7 @@ public class WorldBuildContentTests : EngineTest
     public static TheoryData<string> RunLevels => new(WorldContent.RunLevels);
 
     [Theory]
+    [Trait("Speed", "Slow")]
     [MemberData(nameof(RunLevels))]
     public void Every_seed_builds_a_world_of_rock_and_colliders_round_a_free_start_and_one_goal(string levelId)
     {

@@ -1,4 +1,5 @@
 using Engine.Sdk;
+using Engine.Tests.Storage;
 
 namespace Engine.Tests.Sdk;
 
@@ -42,6 +43,20 @@ public sealed class SdkSettingsTests : SdkTest
         Assert.False(SdkSettings.HasKey("flags.nothing"));
         Assert.True(SdkSettings.HasKey("flags.on"));
         Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_pipe_in_place_of_the_file_is_one_logged_error_and_the_defaults_without_waiting_for_a_writer()
+    {
+        string path = SdkSettings.FilePath;
+        StoredFiles.MakePipe(path);
+        SdkSettings.Reload();
+
+        Assert.Equal("d", StoredFiles.Within(path, () => SdkSettings.GetString("attribution.devKey", "d")));
+        string error = Assert.Single(Logs.Errors);
+        Assert.Contains("not a regular file", error);
+        // The player's own file is reported, never moved aside.
+        Assert.Equal([path], Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!, SdkSettings.FileName + "*"));
     }
 
     [Theory]

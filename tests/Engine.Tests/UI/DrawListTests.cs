@@ -76,6 +76,49 @@ public class DrawListTests : UITest
         SortingLayer.SetLayers();
     }
 
+    /// <summary>The drawing order is kept between frames: each kind of change that moves it must still be seen.</summary>
+    [Fact]
+    public void The_canvas_order_follows_every_change_that_moves_it()
+    {
+        SortingLayer.SetLayers("Default", "Top");
+        Canvas a = MakeCanvas("a", 1), b = MakeCanvas("b", 2), c = MakeCanvas("c", 3);
+        foreach (Canvas x in new[] { a, b, c }) Add<Image>(x.transform, x.name + "Image", 0, 0, 10, 10);
+        string Order()
+        {
+            Step();
+            return string.Concat(Enumerable.Range(0, Draw.CanvasCount).Select(i => Draw.GetCanvas(i).name));
+        }
+        Assert.Equal("abc", Order());
+
+        a.sortingOrder = 5;
+        Assert.Equal("bca", Order());
+        b.sortingLayerName = "Top";
+        Assert.Equal("cab", Order());
+        SortingLayer.SetLayers("Top", "Default"); // the layers' own order
+        Assert.Equal("bca", Order());
+        b.sortingLayerName = "Default";
+        c.sortingOrder = 5;
+        Assert.Equal("bac", Order()); // a and c tie on order: the hierarchy decides
+        c.transform.SetAsFirstSibling();
+        Assert.Equal("bca", Order());
+        c.transform.SetParent(a.transform, false); // nested without its own sorting: drawn with a
+        Assert.Equal("ba", Order());
+        c.overrideSorting = true;
+        Assert.Equal("bac", Order());
+        a.gameObject.SetActive(false);
+        Assert.Equal("b", Order());
+        a.gameObject.SetActive(true);
+        Camera cam = MakeCamera(new Vector3(0, 0, -10), 5f);
+        b.renderMode = RenderMode.ScreenSpaceCamera;
+        b.worldCamera = cam;
+        Assert.Equal("bac", Order()); // camera canvases draw before the overlay ones
+        b.sortingOrder = 9;
+        Assert.Equal("bac", Order());
+        EngineObject.DestroyImmediate(cam.gameObject); // without its camera b draws as an overlay again, last by its order
+        Assert.Equal("acb", Order());
+        SortingLayer.SetLayers();
+    }
+
     [Fact]
     public void Groups_multiply_alpha_down_the_tree_and_masks_clip_and_cull()
     {

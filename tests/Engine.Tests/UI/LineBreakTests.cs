@@ -2,7 +2,10 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-/// <summary>Where lines of Chinese text break: between any two characters, but never before a closing mark or after an opening one.</summary>
+/// <summary>
+/// Where lines break: Chinese text between any two characters, but never before a closing mark or after an opening
+/// one; other text after spaces and hyphens, never before closing punctuation or inside a number.
+/// </summary>
 public class LineBreakTests : UITest
 {
     public static TheoryData<string, float, string> Cases => new()
@@ -20,13 +23,24 @@ public class LineBreakTests : UITest
         { "潜水120米", 40, "潜水|120米" },                     // digits stay together, and with the ideograph after them
         { "。。。。", 20, "。。|。。" },                         // a line of marks only still breaks where it must
         { "灯\n亮了，走", 30, "灯|亮了，|走" },                   // a line break starts the count again
-        { "deep water", 60, "deep|water" },                    // other scripts break only at white space
+        { "deep water", 60, "deep|water" },                    // other scripts at white space
         { "abcdefgh", 40, "abcd|efgh" },                       // or within a word too wide for the line
+        { "“走吧”好的", 40, "“走吧”|好的" },                       // quotation marks between ideographs: a line may break after a closing one
+        { "他说“走”了", 40, "他说|“走”了" },                       // and before an opening one, never on their inner side
+        { "aaa bbb !", 80, "aaa|bbb !" },                        // closing punctuation never starts a line, even after a space
+        { "aaa bbb ...", 100, "aaa|bbb ..." },
+        { "aaa bbb :", 80, "aaa|bbb :" },
+        { "Tauchgang-Design", 120, "Tauchgang-|Design" },          // after a hyphen
+        { "Score 1,000", 100, "Score|1,000" },                    // never inside a number
+        { "a (bbb)", 50, "a|(bbb)" },                            // nor after an opening bracket
+        { "abcdefgh !", 60, "abcdef|gh !" },
+        { "I say “hi” now", 100, "I say “hi”|now" },                 // quotation marks stay with Latin words
+        { "range 10-20", 100, "range|10-20" },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Lines_break_by_the_rules_for_chinese_text(string text, float width, string lines)
+    public void Lines_break_by_the_line_breaking_rules(string text, float width, string lines)
     {
         DrawnLabel(text, width);
         var drawn = new List<string>();

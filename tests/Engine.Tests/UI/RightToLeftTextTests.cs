@@ -21,6 +21,10 @@ public class RightToLeftTextTests : UITest
         { "ـب", "\u0640\uFE90" },                   // the tatweel joins forwards
         { "بA", "\uFE8F" + "A" },                   // a Latin letter breaks the joining
         { "Jet 42", "Jet 42" },                     // nothing else changes
+        { "پیک", "\uFB58\uFBFF\uFB8F" },             // Persian letters join too: peh, Farsi yeh, keheh
+        { "ب\u200Cب", "\uFE8F\u200C\uFE8F" },       // the zero width non-joiner breaks the joining
+        { "ب\u200D", "\uFE91\u200D" },              // the zero width joiner joins
+        { "ى", "\uFEEF" },                           // alef maksura stands alone at the end of a word
     };
 
     [Theory]
@@ -51,6 +55,17 @@ public class RightToLeftTextTests : UITest
         { "بيت دار", 35, int.MaxValue, "\uFE96\uFEF4\uFE91|\uFEAD\uFE8D\uFEA9" }, // lines break in reading order
         { "سلام 42", 1000, 2, "\uFEFC\uFEB3" },                                  // the typewriter starts on the right
         { "42 سلام", 1000, 2, "42" },
+        { "ب Jet (Suit) د", 1000, int.MaxValue, "\uFEA9 Jet (Suit) \uFE8F" },           // brackets go with what they enclose
+        { "جرب Orvane 2 الآن", 1000, int.MaxValue, "\uFEE5\uFEF5\uFE8D Orvane 2 \uFE8F\uFEAE\uFE9F" }, // a number after a Latin word reads with it
+        { "Orvane 2 جاهزة", 1000, int.MaxValue, "Orvane 2 \uFE93\uFEB0\uFEEB\uFE8E\uFE9F" },
+        { "بيت 50%", 1000, int.MaxValue, "%50 \uFE96\uFEF4\uFE91" },                 // digits after Arabic letters are Arabic numbers: the sign reads from the right
+        { "عمق -120", 1000, int.MaxValue, "120- \uFED6\uFEE4\uFECB" },
+        { "\u200FOrvane 2 جاهزة", 1000, int.MaxValue, "\uFE93\uFEB0\uFEEB\uFE8E\uFE9F Orvane 2" }, // a right-to-left mark first: the paragraph reads from the right; marks are not drawn
+        { "\u200Eبيت 42", 1000, int.MaxValue, "42 \uFE96\uFEF4\uFE91" },
+        { "\u061C42 Jet", 1000, int.MaxValue, "Jet 42" },
+        { "بيت ≤ دار", 1000, int.MaxValue, "\uFEAD\uFE8D\uFEA9 ≥ \uFE96\uFEF4\uFE91" },      // mirrored glyphs beyond brackets
+        { "\u202Bبيت\u202C", 1000, int.MaxValue, "\uFE96\uFEF4\uFE91" },              // embeddings are not supported, and not drawn
+        { "Jet\u200BSuit", 40, int.MaxValue, "Jet|Suit" },                            // a zero width space: a place to break, not drawn
     };
 
     [Theory]

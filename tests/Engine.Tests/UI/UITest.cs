@@ -28,7 +28,6 @@ public abstract class UITest : EngineTest
     protected InputModule Feed { get; }
     protected UIDrawRecorder Draw { get; } = new();
 
-    /// <summary>A camera looking along +z from <paramref name="at"/>; tagged the main camera when <paramref name="main"/>.</summary>
     /// <summary>A label of font size 20 (characters advance 10) on a new overlay canvas, <paramref name="width"/> wide, drawn once.</summary>
     protected TextLabel DrawnLabel(string text, float width, int limit = int.MaxValue)
     {
@@ -41,6 +40,7 @@ public abstract class UITest : EngineTest
         return label;
     }
 
+    /// <summary>A camera looking along +z from <paramref name="at"/>; tagged the main camera when <paramref name="main"/>.</summary>
     protected static Camera MakeCamera(Vector3 at, float orthographicSize, bool main = false)
     {
         var go = new GameObject(main ? "Main Camera" : "Camera");

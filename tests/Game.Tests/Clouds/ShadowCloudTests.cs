@@ -1,19 +1,19 @@
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.Lenses;
 using Game.Tests.Lamp;
-using Orvane.Content.Lamp;
 
 namespace Game.Tests.Clouds;
 
 /// <summary>
-/// The shadow clouds in a lamp level scope with their own rows and templates, drawn by a recording backend through
-/// an orthographic camera at the origin that sees x in ±13.3 and y in ±10, so particles there report visible.
+/// The shadow clouds in a lamp level scope with their own rows and templates (<see cref="RegisterTemplates"/>), drawn
+/// by a recording backend through an orthographic camera at the origin that sees x in ±13.3 and y in ±10, so particles
+/// there report visible.
 /// </summary>
 public class ShadowCloudTests : LampTest
 {
     public ShadowCloudTests()
     {
-        ShadowCloudContent.Register();
+        RegisterTemplates();
         Container.Install(new LevelShadowCloudInstaller());
         RenderModule.Install(Loop, new RecordingRenderBackend(400, 300));
         var eye = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
@@ -25,6 +25,36 @@ public class ShadowCloudTests : LampTest
     }
 
     ShadowCloudManager Manager { get; }
+
+    /// <summary>
+    /// The manager's template, tuned as the level's smoke is (its ten states breathe over 8 seconds, swell to between
+    /// 0.85 and 1.15 of a cell, turn at up to 20° a second and drift up to half a unit about their cell), and the
+    /// particle's: a 2 × 2 culling box on its own object and a smoke sprite on its child "Smoke".
+    /// </summary>
+    static void RegisterTemplates()
+    {
+        Resources.Register(ShadowCloudManager.TemplatePath, static () =>
+        {
+            GameObject template = GameObject.CreateTemplate("ShadowCloudManager");
+            ShadowCloudManager manager = template.AddComponent<ShadowCloudManager>();
+            (manager.ParticleLifetime, manager.Lifetime) = (8f, 8f);
+            (manager.MinRotDegreesPerSecond, manager.MaxRotDegreesPerSecond) = (-20f, 20f);
+            (manager.MinScale, manager.MaxScale) = (0.85f, 1.15f);
+            (manager.MinTranslate, manager.MaxTranslate) = (new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f));
+            (manager.MinTranslatePeriod, manager.MaxTranslatePeriod) = (3f, 6f);
+            return template;
+        });
+        Resources.Register(ShadowParticle.TemplatePath, static () =>
+        {
+            GameObject template = GameObject.CreateTemplate("ShadowParticle");
+            template.AddComponent<VisibilityBounds>().size = new Vector3(2f, 2f, 0f);
+            ShadowParticle particle = template.AddComponent<ShadowParticle>();
+            var smoke = new GameObject("Smoke", template.transform);
+            smoke.AddComponent<SpriteRenderer>().sprite = Sprite.Create(new Texture2D(4, 4) { name = "smoke" }, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 2f);
+            particle.ToMove = smoke;
+            return template;
+        });
+    }
 
     static ShadowCloudInfo At(float x, float y, float radius = 7.5f) => new(new Vector2(x, y), radius);
 
@@ -286,7 +316,7 @@ public class ShadowCloudTests : LampTest
             Assert.InRange(s.tPhase, 0f, 10f);
         }
         Step();
-        foreach (ShadowCloudManager.ShadowParticleState s in Manager.States) // the shipped smoke
+        foreach (ShadowCloudManager.ShadowParticleState s in Manager.States) // the level's smoke
         {
             Assert.InRange(s.pMaxSize, Manager.MinScale, Manager.MaxScale);
             Assert.InRange(s.pRotationRate, -20f, 20f);

@@ -2,13 +2,12 @@ using System.Diagnostics.CodeAnalysis;
 using Corvid.Loomwork.Audio;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
-using Orvane.Content.Combat;
 using Orvane.Testing;
 
 namespace Game.Tests.Combat;
 
 /// <summary>
-/// A small level scope for combat: the game's physics layers and sides, the framework bindings combat reads
+/// A small level scope for combat: the game's physics layers, three sides like the game's, the framework bindings combat reads
 /// (responders, the pool, the sound factory, "isCombat", positions and hit points from the parents), the light-ability
 /// rows (<see cref="LevelAbilityInstaller"/>) and <see cref="LevelCombatInstaller"/>. Physics steps at 1/60 s without gravity.
 /// </summary>
@@ -16,13 +15,10 @@ public abstract class CombatTest : EngineTest
 {
     protected CombatTest()
     {
-        PhysicsLayersContent.Register();
-        FactionContent.Register();
+        Resources.Register(Physics2DSettings.ResourcePath, GameLayers.CreateSettings);
         Time.fixedDeltaTime = 1f / 60f;
         Physics2D.gravity = Vector2.Zero;
-        Diver = Faction(FactionContent.Diver);
-        Enemy = Faction(FactionContent.Enemy);
-        Constructs = Faction(FactionContent.Constructs);
+        (Diver, Enemy, Constructs) = Sides();
 
         Container = new DiContainer();
         Container.Install<ActionResponderSystemBaseInstaller>();
@@ -45,7 +41,37 @@ public abstract class CombatTest : EngineTest
     protected FactionProfile Enemy { get; }
     protected FactionProfile Constructs { get; }
 
-    protected static FactionProfile Faction(string name) => Resources.Load<FactionProfile>(FactionContent.Path(name))!;
+    /// <summary>The side named "Diver", "Enemy" or "Constructs".</summary>
+    protected FactionProfile Faction(string name) => name switch
+    {
+        "Diver" => Diver,
+        "Enemy" => Enemy,
+        "Constructs" => Constructs,
+        _ => throw new ArgumentException($"no side \"{name}\"", nameof(name)),
+    };
+
+    /// <summary>
+    /// The diver, the enemies and the allied constructs, each with its bodies and weapon sensors on layers of its
+    /// own: the enemies target and hurt the diver and the constructs and escort each other; the diver targets and
+    /// hurts the enemies; the constructs target and hurt the enemies and escort the diver.
+    /// </summary>
+    static (FactionProfile Diver, FactionProfile Enemy, FactionProfile Constructs) Sides()
+    {
+        static FactionProfile Side(string name, string bodies, string weapons) =>
+            new() { name = name, CombatTargetLayer = bodies, WeaponLayer = weapons };
+        FactionProfile diver = Side("Diver", GameLayers.CombatDiver, GameLayers.WeaponDiver);
+        FactionProfile enemy = Side("Enemy", GameLayers.CombatEnemy, GameLayers.WeaponEnemy);
+        FactionProfile constructs = Side("Constructs", GameLayers.CombatAlly, GameLayers.WeaponAlly);
+        diver.WillTarget.Add(enemy);
+        diver.WillDamage.Add(enemy);
+        enemy.WillFollow.Add(enemy);
+        enemy.WillTarget.AddRange([diver, constructs]);
+        enemy.WillDamage.AddRange([diver, constructs]);
+        constructs.WillFollow.Add(diver);
+        constructs.WillTarget.Add(enemy);
+        constructs.WillDamage.Add(enemy);
+        return (diver, enemy, constructs);
+    }
 
     /// <summary>
     /// A fighter at <paramref name="position"/>: a published position that moves its object, hit points, a side

@@ -38,6 +38,7 @@ public class BannedApiTests
         Assert.Contains("DeterministicCode.props", File.ReadAllText(Path.Combine(Root, project)));
 
     [Fact]
+    [Trait("Speed", "Slow")]
     public void Each_banned_symbol_fails_the_build_where_it_is_used()
     {
         string[] listed = File.ReadAllLines(Path.Combine(Root, "src", "BannedSymbols.txt"))

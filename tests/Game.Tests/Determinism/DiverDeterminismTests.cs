@@ -1,13 +1,11 @@
 using Engine.Injection;
 using Game.Tests.Diving;
 using Game.Tests.World;
-using Orvane.Content.Combat;
-using Orvane.Content.Mechs;
 
 namespace Game.Tests.Determinism;
 
 /// <summary>
-/// The same scripted drags (flings and held jets) given to the JetMech's diver in the same cave over 600 fixed
+/// The same scripted drags (flings and held jets) given to a jet suit's diver in the same cave over 600 fixed
 /// steps, in two fresh engines, leave the same trail of positions.
 /// </summary>
 public sealed class DiverDeterminismTests : WorldTest
@@ -27,8 +25,7 @@ public sealed class DiverDeterminismTests : WorldTest
 
     long Run()
     {
-        PhysicsLayersContent.Register();
-        MechContent.Register();
+        Resources.Register(Physics2DSettings.ResourcePath, GameLayers.CreateSettings);
         DiverTest.RegisterTemplates();
         Time.fixedDeltaTime = 1f / 60f;
         Physics2D.gravity = new Vector2(0f, -9.81f);
@@ -41,9 +38,9 @@ public sealed class DiverDeterminismTests : WorldTest
         Box(new Vector2(12f, 0f), new Vector2(1f, 12f));
         Box(new Vector2(-8f, -1f), new Vector2(6f, 0.6f));
 
-        MechConfig mech = Resources.Load<MechConfig>(MechContent.ConfigPath(MechContent.JetMech))!;
+        var mech = new MechConfig { name = "JetMech", StartingHealth = 5f, DiverConfig = JetSuit() };
         var catalogue = new GameObject("mechs").AddComponent<SerializedMechDatabase>();
-        MechContent.FillCatalogue(catalogue);
+        catalogue.Infos.Add(new MechResourceInfo(mech.name, "Mechs/" + mech.name, isLive: true, orderInDatabase: 0f));
         var scope = new DiContainer();
         var setting = new GameObject("setting").AddComponent<OrvaneSetting>();
         setting.HasShoreline = true;
@@ -67,6 +64,38 @@ public sealed class DiverDeterminismTests : WorldTest
         Assert.True(left < -4f && right > 6f && top > 4f, $"the dive tours the cave: x {left} .. {right}, highest {top}");
         return hash;
     }
+
+    /// <summary>A quick and light diver: flings carry far before the water slows them, the jet is strong and turns sharply.</summary>
+    static DiverConfig JetSuit() => new()
+    {
+        IdealVelocities = new Vector2(2.5f, 1.5f),
+        GravityScale = 1.5f,
+        MaxGravityVelocity = 18f,
+        DecelerationDueToGroundFriction = 12f,
+        DecelerationDueToWallFriction = 2f,
+        FlingConfig = new FlingConfig
+        {
+            BoopVelocity = 9f,
+            ThrustVelocity = 17f,
+            MinVelocityMagnitudeForThrust = 8f,
+            AfterBoopCurves = Coast(0.35f),
+            AfterThrustCurves = Coast(0.6f),
+        },
+        JetConfig = new JetConfig
+        {
+            TargetJetVelocity = AnimationCurve.Linear(0f, 0f, 1f, 13f),
+            JetAcceleration = AnimationCurve.Linear(0f, 0f, 1f, 18f),
+            DuringAndAfterJettingCurves = Coast(0.2f),
+        },
+    };
+
+    /// <summary>No water drag for <paramref name="seconds"/> after a move, then drag again; less ground friction meanwhile.</summary>
+    static MoveCurves Coast(float seconds) => new()
+    {
+        Drag = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(seconds, 0f), new Keyframe(seconds + 0.05f, 1f)),
+        GroundFriction = AnimationCurve.Linear(0f, 0.3f, seconds + 0.3f, 1f),
+        Gravity = AnimationCurve.Linear(0f, 1f, 1f, 1f),
+    };
 
     /// <summary>Flings at the walls and the ledge, jets along the floor and up into the air pocket.</summary>
     static void Script(Diver diver, int step)

@@ -4,8 +4,6 @@ using Engine.Injection;
 using Engine.Sdk;
 using Engine.UI;
 using Game.Tests.Services;
-using Orvane.Content.Combat;
-using Orvane.Content.Lamp;
 
 namespace Game.Tests.Diving;
 
@@ -29,7 +27,7 @@ public abstract class DiverTest : ServicesTest
 
     protected DiverTest()
     {
-        PhysicsLayersContent.Register();
+        Resources.Register(Physics2DSettings.ResourcePath, GameLayers.CreateSettings);
         Time.fixedDeltaTime = 1f / 60f;
         Physics2D.gravity = new Vector2(0f, -10f);
         Setting = new GameObject("Setting").AddComponent<OrvaneSetting>();
@@ -91,7 +89,7 @@ public abstract class DiverTest : ServicesTest
     /// <summary>The bare diver and drag-stick templates at the paths the factories read.</summary>
     public static void RegisterTemplates()
     {
-        LampContent.Register();
+        Lamp.LampTest.RegisterLamp();
         Flow.ScreensTest.RegisterOverlays();
         Resources.Register(Diver.TemplatePath, () =>
         {

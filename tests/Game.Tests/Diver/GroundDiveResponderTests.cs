@@ -1,5 +1,3 @@
-using Orvane.Content.Combat;
-
 namespace Game.Tests.Diving;
 
 /// <summary>The ground's responder: its outline in world space and the two point lists of a shockwave along it.</summary>
@@ -60,7 +58,12 @@ public sealed class GroundDiveResponderTests : DiverTest
     [Fact]
     public void The_outline_is_kept_in_world_space_with_the_length_of_its_open_path()
     {
-        ShockwaveContent.Register();
+        Resources.Register(Shockwave.TemplatePath, static () =>
+        {
+            GameObject template = GameObject.CreateTemplate("Shockwave");
+            template.AddComponent<Shockwave>();
+            return template;
+        });
         Scope.Bind<Shockwave.Factory>().AsSingle();
         var go = new GameObject("ground");
         go.transform.position = new Vector3(10f, -5f, 0f);

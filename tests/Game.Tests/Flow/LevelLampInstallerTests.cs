@@ -1,7 +1,5 @@
 using Corvid.Loomwork.Util;
 using Engine.Injection;
-using Orvane.Content.Combat;
-using Orvane.Content.Lamp;
 using Orvane.Testing;
 
 namespace Game.Tests.Flow;
@@ -10,8 +8,8 @@ public sealed class LevelLampInstallerTests : EngineTest
 {
     public LevelLampInstallerTests()
     {
-        PhysicsLayersContent.Register();
-        LampContent.Register();
+        Resources.Register(Physics2DSettings.ResourcePath, GameLayers.CreateSettings);
+        Lamp.LampTest.RegisterLamp();
     }
 
     static DiContainer LevelScope(OrvaneSetting setting)
@@ -33,7 +31,7 @@ public sealed class LevelLampInstallerTests : EngineTest
         DiContainer level = LevelScope(setting);
 
         Assert.Same(ownDark, level.ResolveId<LampAmbientConfiguration>(LevelLampInstaller.DarkId));
-        Assert.Same(Resources.Load<LampAmbientConfiguration>(LampContent.DefaultLightPath), level.ResolveId<LampAmbientConfiguration>(LevelLampInstaller.ClearedId));
+        Assert.Same(Resources.Load<LampAmbientConfiguration>(LevelLampInstaller.DefaultLightPath), level.ResolveId<LampAmbientConfiguration>(LevelLampInstaller.ClearedId));
 
         LampManager lamp = level.Resolve<LampManager>();
         Assert.Same(lamp, level.Resolve<LampManager>());
@@ -50,7 +48,7 @@ public sealed class LevelLampInstallerTests : EngineTest
     [Fact]
     public void Without_the_setting_or_the_default_assets_the_ambiences_are_the_code_defaults_with_a_logged_error()
     {
-        Resources.Register(LampContent.DefaultDarkPath, () => null!);
+        Resources.Register(LevelLampInstaller.DefaultDarkPath, () => null!);
         var container = new DiContainer();
         container.Install(new LevelLampInstaller(null));
 

@@ -1,13 +1,11 @@
 using Corvid.Loomwork.Util;
 using Engine.Injection;
-using Orvane.Content.Combat;
-using Orvane.Content.Lamp;
 using Orvane.Testing;
 
 namespace Game.Tests.Lamp;
 
 /// <summary>
-/// A small level scope for the lamp: the game's physics layers, the lamp's content (template and ambiences), the
+/// A small level scope for the lamp: the game's physics layers, the lamp's template and ambiences (<see cref="RegisterLamp"/>), the
 /// pool, the action responders, a level setting and <see cref="LevelLampInstaller"/>. Physics steps at 1/60 s
 /// without gravity, one per frame.
 /// </summary>
@@ -15,8 +13,8 @@ public abstract class LampTest : EngineTest
 {
     protected LampTest()
     {
-        PhysicsLayersContent.Register();
-        LampContent.Register();
+        Resources.Register(Physics2DSettings.ResourcePath, GameLayers.CreateSettings);
+        RegisterLamp();
         Time.fixedDeltaTime = 1f / 60f;
         Physics2D.gravity = Vector2.Zero;
 
@@ -29,6 +27,31 @@ public abstract class LampTest : EngineTest
     }
 
     protected DiContainer Container { get; }
+
+    /// <summary>
+    /// The lamp's template at the installer's path (a lamp manager of the default tuning: full light to 50 units
+    /// below its depth offset of -25, none from 100) and its two ambiences: the default dark one, and a cleared
+    /// level's, whose water beyond the lamp stays softly lit (its falloff ends at grey 0.72) and whose light reaches
+    /// 2.5 times as far at a gain of 1.
+    /// </summary>
+    public static void RegisterLamp()
+    {
+        Resources.Register(LevelLampInstaller.LampManagerPath, static () =>
+        {
+            GameObject template = GameObject.CreateTemplate("LampManager");
+            template.AddComponent<LampManager>();
+            return template;
+        });
+        Resources.Register(LevelLampInstaller.DefaultDarkPath, static () => new LampAmbientConfiguration { name = "DefaultDark" });
+        Resources.Register(LevelLampInstaller.DefaultLightPath, static () =>
+        {
+            var falloff = new Gradient();
+            falloff.SetKeys([Grey(1f, 0f), Grey(0.9f, 0.5f), Grey(0.72f, 1f)], [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 1f)]);
+            return new LampAmbientConfiguration { name = "DefaultLight", LightAttenuationCurve = falloff, ExtremeLightRadiusMultiplier = 2.5f, LightGain = 1f };
+        });
+
+        static GradientColorKey Grey(float level, float time) => new(new Color(level, level, level, 1f), time);
+    }
 
     protected OrvaneSetting Setting { get; }
 

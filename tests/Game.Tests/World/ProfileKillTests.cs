@@ -8,6 +8,7 @@ namespace Game.Tests.World;
 /// profile read back is whole (all its records from one step) and never older than the one read before, and
 /// its backup is there and whole too.
 /// </summary>
+[Trait("Speed", "Slow")]
 public sealed class ProfileKillTests : WorldTest
 {
     const int Kills = 50;

@@ -24,21 +24,34 @@ public sealed class Canvas : Behaviour
     public RenderMode renderMode
     {
         get => renderModeValue;
-        set => renderModeValue = value;
+        set
+        {
+            renderModeValue = value;
+            UIModule.Current?.CanvasOrderChanged();
+        }
     }
 
     /// <summary>The camera of a screen-space-camera or world-space canvas (a destroyed camera reads as none).</summary>
     public Camera? worldCamera
     {
         get => cameraValue.IsAlive() ? cameraValue : null;
-        set => cameraValue = value;
+        set
+        {
+            cameraValue = value;
+            UIModule.Current?.CanvasOrderChanged();
+        }
     }
 
     /// <summary>Distance of a screen-space-camera canvas in front of its camera.</summary>
     public float planeDistance
     {
         get => planeDistanceValue;
-        set { if (float.IsFinite(value)) planeDistanceValue = value; }
+        set
+        {
+            if (!float.IsFinite(value)) return;
+            planeDistanceValue = value;
+            UIModule.Current?.CanvasOrderChanged();
+        }
     }
 
     /// <summary>Screen pixels per canvas unit; a nested canvas reports its root's.</summary>
@@ -65,7 +78,11 @@ public sealed class Canvas : Behaviour
     public int sortingLayerID
     {
         get => sortingLayerIdValue;
-        set => sortingLayerIdValue = value;
+        set
+        {
+            sortingLayerIdValue = value;
+            UIModule.Current?.CanvasOrderChanged();
+        }
     }
 
     /// <summary>The name of the canvas's sorting layer (see <see cref="SortingLayer"/>); an unknown name sets "Default", with a warning.</summary>
@@ -77,20 +94,29 @@ public sealed class Canvas : Behaviour
             int id = SortingLayer.NameToID(value ?? "");
             if (id == 0 && value != "Default") Log.Warning($"Canvas on '{name}': there is no sorting layer \"{value}\"; using \"Default\".");
             sortingLayerIdValue = id;
+            UIModule.Current?.CanvasOrderChanged();
         }
     }
 
     public int sortingOrder
     {
         get => sortingOrderValue;
-        set => sortingOrderValue = value;
+        set
+        {
+            sortingOrderValue = value;
+            UIModule.Current?.CanvasOrderChanged();
+        }
     }
 
     /// <summary>A nested canvas with this set sorts itself among the root canvases by its own layer and order.</summary>
     public bool overrideSorting
     {
         get => overrideSortingValue;
-        set => overrideSortingValue = value;
+        set
+        {
+            overrideSortingValue = value;
+            UIModule.Current?.CanvasOrderChanged();
+        }
     }
 
     /// <summary>The nearest enabled canvas above this one, if any.</summary>

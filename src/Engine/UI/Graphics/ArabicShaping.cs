@@ -1,64 +1,24 @@
 namespace Engine.UI;
 
 /// <summary>
-/// Arabic letters in the forms they take in a word. A letter joins the letter before it when that one joins
-/// forward (a dual-joining letter or the tatweel), and the letter after it when it is dual-joining itself and
-/// the next one joins at all; that gives its isolated, final, initial or medial form, the characters of Arabic
-/// Presentation Forms-B (which text fonts carry) that draw it. Lam followed by an alef of any kind becomes one
-/// lam-alef ligature. Harakat and other marks are passed over when looking for the neighbours (they keep
-/// their place). Everything that is not an Arabic letter is left as it is, and breaks the joining.
+/// Arabic letters in the forms they take in a word, by their joining types (<see cref="UnicodeTables.Joining"/>,
+/// from the Unicode data for the whole script): a letter joins the one before it when it joins backwards (right
+/// or dual joining) and that one joins forwards (dual or left joining, or the tatweel and the zero width joiner,
+/// which join both sides); marks are passed over (they keep their place). That gives its isolated, final,
+/// initial or medial form, the presentation form that draws it (Arabic Presentation Forms-A and -B, which text
+/// fonts carry); a letter Unicode gives no such form keeps its own character. Lam followed by an alef becomes
+/// one lam-alef ligature. Everything that joins nothing (spaces, digits, Latin letters, the zero width
+/// non-joiner) breaks the joining and is left as it is.
 /// </summary>
 public static class ArabicShaping
 {
-    const char FirstLetter = '\u0621', LastLetter = '\u064A';
-    const char Tatweel = '\u0640', Lam = '\u0644';
+    const char Lam = '\u0644';
 
-    /// <summary>For each letter from U+0621 to U+064A: its isolated form and how many forms it has (0: no letter).</summary>
-    static readonly (char Isolated, byte Forms)[] Letters = BuildLetters();
+    /// <summary>Whether a character belongs to the blocks of Arabic and the scripts that join like it (U+0600 to U+08FF): a text with one is shaped.</summary>
+    public static bool NeedsShaping(char c) => c >= '\u0600' && c <= '\u08FF';
 
-    static (char, byte)[] BuildLetters()
-    {
-        // The forms of U+0621 … U+063A and U+0641 … U+064A follow each other in Presentation Forms-B from U+FE80 on:
-        // isolated, final (two forms: joins only the letter before), then initial and medial (four: joins both sides).
-        ReadOnlySpan<byte> forms =
-        [
-            1, 2, 2, 2, 2, 4, 2, 4, 2, 4, 4, 4, 4, 4, 2, 2, 2, 2, 4, 4, 4, 4, 4, 4, 4, 4, // U+0621 hamza … U+063A ghain
-            0, 0, 0, 0, 0, 0,                                                             // U+063B … U+0640
-            4, 4, 4, 4, 4, 4, 4, 2, 2, 4,                                                 // U+0641 feh … U+064A yeh
-        ];
-        var letters = new (char, byte)[LastLetter - FirstLetter + 1];
-        char next = '\uFE80';
-        for (int i = 0; i < letters.Length; i++)
-        {
-            if (forms[i] == 0) continue;
-            letters[i] = (next, forms[i]);
-            next = (char)(next + forms[i]);
-        }
-        return letters;
-    }
-
-    /// <summary>Whether a character is an Arabic letter, mark or sign that shaping may change.</summary>
-    public static bool NeedsShaping(char c) => c >= '\u0600' && c <= '\u06FF';
-
-    /// <summary>Marks (harakat, the superscript alef, Quranic signs): drawn over or under a letter, transparent to joining.</summary>
-    static bool IsTransparent(char c) => c is >= '\u064B' and <= '\u065F' or '\u0670' or >= '\u06D6' and <= '\u06ED';
-
-    static int FormsOf(char c)
-    {
-        if (c == Tatweel) return 4;
-        return c >= FirstLetter && c <= LastLetter ? Letters[c - FirstLetter].Forms : 0;
-    }
-
-    static bool IsAlef(char c) => c is '\u0622' or '\u0623' or '\u0625' or '\u0627';
-
-    /// <summary>The lam-alef ligature's isolated form for an alef (its final form is the next character).</summary>
-    static char LamAlef(char alef) => alef switch
-    {
-        '\u0622' => '\uFEF5',
-        '\u0623' => '\uFEF7',
-        '\u0625' => '\uFEF9',
-        _ => '\uFEFB',
-    };
+    /// <summary>The joining type of a character.</summary>
+    internal static JoiningType JoiningTypeOf(int codePoint) => UnicodeTables.Joining(codePoint);
 
     /// <summary>The shaped form of <paramref name="text"/> (see <see cref="Shape{T}"/>).</summary>
     public static string Shape(string text)
@@ -66,6 +26,18 @@ public static class ArabicShaping
         char[] chars = text.ToCharArray();
         int n = Shape(chars.AsSpan(), Span<byte>.Empty);
         return new string(chars, 0, n);
+    }
+
+    static int CodePointAt(ReadOnlySpan<char> s, int i, out int length)
+    {
+        char c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+        {
+            length = 2;
+            return char.ConvertToUtf32(c, s[i + 1]);
+        }
+        length = 1;
+        return c;
     }
 
     /// <summary>
@@ -77,53 +49,65 @@ public static class ArabicShaping
     {
         bool carry = !attached.IsEmpty;
         int write = 0;
-        // The joining forms of the last letter passed (0: none, or something that breaks the joining).
-        int previousForms = 0;
-        for (int read = 0; read < chars.Length; read++)
+        // Whether the last character passed that is not a mark joins the next one.
+        bool joinsForward = false;
+        for (int read = 0; read < chars.Length;)
         {
-            char c = chars[read];
-            int forms = FormsOf(c);
-            if (forms == 0)
+            int cp = CodePointAt(chars, read, out int length);
+            JoiningType type = UnicodeTables.Joining(cp);
+            if (type == JoiningType.T || type == JoiningType.U)
             {
-                if (!IsTransparent(c)) previousForms = 0;
-                Keep(chars, attached, carry, read, write++, c);
-                continue;
-            }
-            bool joinsBefore = previousForms == 4;
-            int next = NextLetter(chars, read + 1);
-            if (c == Lam && next >= 0 && next == read + 1 && IsAlef(chars[next]))
-            {
-                char ligature = LamAlef(chars[next]);
-                Keep(chars, attached, carry, read, write++, joinsBefore ? (char)(ligature + 1) : ligature);
-                read = next;
-                previousForms = 2; // the ligature ends as an alef: nothing joins it from after
-                continue;
-            }
-            bool joinsAfter = forms == 4 && next >= 0 && FormsOf(chars[next]) > 1;
-            char shaped = c;
-            if (forms == 1) shaped = Letters[c - FirstLetter].Isolated;
-            else if (c != Tatweel)
-            {
-                char isolated = Letters[c - FirstLetter].Isolated;
-                shaped = (joinsBefore, joinsAfter) switch
+                char kept = chars[read];
+                if (type == JoiningType.U)
                 {
-                    (false, false) => isolated,
-                    (true, false) => (char)(isolated + 1),
-                    (false, true) => (char)(isolated + 2),
-                    _ => (char)(isolated + 3),
-                };
+                    joinsForward = false;
+                    // A letter that joins nothing (hamza) is drawn by its isolated form, as the others are.
+                    if (NeedsShaping(kept) && UnicodeTables.ArabicForm(kept, 0) is var isolated and not '\0') kept = isolated;
+                }
+                Keep(chars, attached, carry, read, write++, kept);
+                if (length == 2) Keep(chars, attached, carry, read + 1, write++, chars[read + 1]);
+                read += length;
+                continue;
             }
-            Keep(chars, attached, carry, read, write++, shaped);
-            previousForms = forms;
+            bool joinsBefore = joinsForward && type is JoiningType.R or JoiningType.D or JoiningType.C;
+            int next = NextNotMark(chars, read + length, out JoiningType nextType);
+            char c = chars[read];
+            if (c == Lam && next == read + 1)
+            {
+                char ligature = UnicodeTables.LamAlef(chars[next], joinsBefore);
+                if (ligature != '\0')
+                {
+                    // The ligature ends as an alef: nothing joins it from after.
+                    Keep(chars, attached, carry, read, write++, ligature);
+                    read = next + 1;
+                    joinsForward = false;
+                    continue;
+                }
+            }
+            bool joinsAfter = type is JoiningType.L or JoiningType.D or JoiningType.C && nextType is JoiningType.R or JoiningType.D or JoiningType.C;
+            if (length == 1 && type != JoiningType.C)
+            {
+                char form = UnicodeTables.ArabicForm(c, joinsBefore ? (joinsAfter ? 3 : 1) : (joinsAfter ? 2 : 0));
+                if (form != '\0') c = form;
+            }
+            Keep(chars, attached, carry, read, write++, c);
+            if (length == 2) Keep(chars, attached, carry, read + 1, write++, chars[read + 1]);
+            read += length;
+            joinsForward = joinsAfter;
         }
         return write;
     }
 
-    /// <summary>The index of the first character from <paramref name="from"/> on that is not a mark; -1 past the end.</summary>
-    static int NextLetter(ReadOnlySpan<char> chars, int from)
+    /// <summary>The index of the first character from <paramref name="from"/> on that is not a mark, and its joining type; -1 (and U) past the end.</summary>
+    static int NextNotMark(ReadOnlySpan<char> chars, int from, out JoiningType type)
     {
-        for (int i = from; i < chars.Length; i++)
-            if (!IsTransparent(chars[i])) return i;
+        for (int i = from; i < chars.Length;)
+        {
+            type = UnicodeTables.Joining(CodePointAt(chars, i, out int length));
+            if (type != JoiningType.T) return i;
+            i += length;
+        }
+        type = JoiningType.U;
         return -1;
     }
 

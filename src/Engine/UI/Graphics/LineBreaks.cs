@@ -1,42 +1,238 @@
-using System.Buffers;
+using static Engine.UI.LineBreakClass;
 
 namespace Engine.UI;
 
 /// <summary>
-/// Where a line may break between two characters that are not white space. Chinese and Japanese text has no
-/// spaces between words, so a line may break before or after any of its characters, except that a closing
-/// mark (a comma, a full stop, a closing bracket or quote, a small kana) never starts a line and an opening
-/// bracket or quote never ends one. Between two characters of other scripts a line breaks only at white space.
+/// Where a line may break, by the pair rules of the Unicode line breaking algorithm and the line breaking
+/// classes of the characters (<see cref="UnicodeTables.LineBreak"/>): after spaces, hyphens and dashes,
+/// between Chinese and Japanese characters, never before closing punctuation or a nonstarter (small kana,
+/// iteration marks), never after opening punctuation, never inside a number with its signs and units, never
+/// between a letter and its marks. Numbers follow the regular-expression form of the rule for them. One
+/// tailoring: a quotation mark between two East Asian characters behaves as Chinese sets it, like a bracket —
+/// a line may break before an opening one (“) and after a closing one (”), not on their inner side.
+/// <para>
+/// A rule is worked out for one position at a time, looking back (and for numbers ahead) only as far as it
+/// needs, so a layout asks only about the places near the end of a line. Nothing is allocated.
+/// </para>
 /// </summary>
 internal static class LineBreaks
 {
-    /// <summary>Marks that may not start a line: closing punctuation, in full width and ASCII, and Japanese small kana and iteration marks.</summary>
-    const string NoLineStart =
-        ",.;:!?%)]}" +
-        "\u3001\u3002\uFF0C\uFF0E\uFF1A\uFF1B\uFF1F\uFF01\uFF05\uFF09\uFF3D\uFF5D\uFF63" + // 、。，．：；？！％）］｝｣
-        "\u3009\u300B\u300D\u300F\u3011\u3015\u3017\u3019\u301B\u301E\u301F" +             // 〉》」』】〕〗〙〛〞〟
-        "\u2019\u201D\u2026\u2025\u00B7\u30FB\uFF65" +                                     // ’”…‥·・･
-        "\u3005\u309D\u309E\u30FD\u30FE\u30FC\u301C\uFF5E" +                               // 々ゝゞヽヾー〜～
-        "\u3041\u3043\u3045\u3047\u3049\u3063\u3083\u3085\u3087\u308E\u3095\u3096" +
-        "\u30A1\u30A3\u30A5\u30A7\u30A9\u30C3\u30E3\u30E5\u30E7\u30EE\u30F5\u30F6";
+    /// <summary>No character: before the start of the text.</summary>
+    const LineBreakClass None = (LineBreakClass)0xFF;
 
-    /// <summary>Marks that may not end a line: opening brackets and quotes, in full width and ASCII.</summary>
-    const string NoLineEnd =
-        "([{" +
-        "\uFF08\uFF3B\uFF5B\uFF62\u3008\u300A\u300C\u300E\u3010\u3014\u3016\u3018\u301A\u301D" + // （［｛｢〈《「『【〔〖〘〚〝
-        "\u2018\u201C";                                                                           // ‘“
+    static LineBreakClass ClassOf(int codePoint) => UnicodeTables.LineBreak(codePoint);
 
-    static readonly SearchValues<char> NoLineStartMarks = SearchValues.Create(NoLineStart);
-    static readonly SearchValues<char> NoLineEndMarks = SearchValues.Create(NoLineEnd);
+    static int CodePointAt(ReadOnlySpan<char> s, int i)
+    {
+        char c = s[i];
+        return char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? char.ConvertToUtf32(c, s[i + 1]) : c;
+    }
 
-    /// <summary>Whether a line may break between <paramref name="before"/> and <paramref name="after"/> (neither white space).</summary>
-    public static bool MayBreakBetween(char before, char after) =>
-        (IsWide(before) || IsWide(after)) && !NoLineStartMarks.Contains(after) && !NoLineEndMarks.Contains(before);
+    /// <summary>Where the character that ends at <paramref name="i"/> starts (a surrogate pair is one character).</summary>
+    static int StartBefore(ReadOnlySpan<char> s, int i) =>
+        i >= 2 && char.IsLowSurrogate(s[i - 1]) && char.IsHighSurrogate(s[i - 2]) ? i - 2 : i - 1;
+
+    static bool IsHardOrSpace(LineBreakClass c) => c is BK or CR or LF or NL or SP or ZW;
 
     /// <summary>
-    /// Whether a character belongs to the scripts written without spaces between words: CJK radicals, symbols
-    /// and punctuation, kana, ideographs, compatibility ideographs and forms, and the full-width forms.
+    /// The class of the character before <paramref name="p"/> as the rules see it: marks and joiners count as the
+    /// character they are on, or as a letter when they are on none (after a space or a break, or at the start);
+    /// <paramref name="start"/> is where that character starts, <paramref name="codePoint"/> is it. None at the start.
     /// </summary>
-    public static bool IsWide(char c) =>
-        c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFE30' and <= '\uFE4F' or >= '\uFF00' and <= '\uFFEF';
+    static LineBreakClass Before(ReadOnlySpan<char> s, int p, out int start, out int codePoint)
+    {
+        int q = p;
+        while (q > 0)
+        {
+            int b = StartBefore(s, q);
+            int cp = CodePointAt(s, b);
+            LineBreakClass c = ClassOf(cp);
+            if (c is CM or ZWJ)
+            {
+                q = b;
+                continue;
+            }
+            if (q == p || !IsHardOrSpace(c))
+            {
+                start = b;
+                codePoint = cp;
+                return c;
+            }
+            break;
+        }
+        start = q;
+        if (q == p)
+        {
+            codePoint = -1;
+            return None;
+        }
+        codePoint = CodePointAt(s, q);
+        return AL;
+    }
+
+    static LineBreakClass Before(ReadOnlySpan<char> s, int p, out int start) => Before(s, p, out start, out _);
+
+    /// <summary>The class of the character after the one at <paramref name="p"/> and its marks; None at the end.</summary>
+    static LineBreakClass AfterNext(ReadOnlySpan<char> s, int p)
+    {
+        int q = p + (char.IsHighSurrogate(s[p]) && p + 1 < s.Length && char.IsLowSurrogate(s[p + 1]) ? 2 : 1);
+        while (q < s.Length)
+        {
+            int cp = CodePointAt(s, q);
+            LineBreakClass c = ClassOf(cp);
+            if (c is not (CM or ZWJ)) return c;
+            q += cp > 0xFFFF ? 2 : 1;
+        }
+        return None;
+    }
+
+    /// <summary>
+    /// Whether a line may break between the character before <paramref name="p"/> and the one at it: never at the
+    /// start of <paramref name="s"/> or inside a surrogate pair, always at its end; a required break (after a line
+    /// or paragraph separator) counts too.
+    /// </summary>
+    public static bool MayBreakBefore(ReadOnlySpan<char> s, int p)
+    {
+        if (p <= 0) return false;
+        if (p >= s.Length) return true;
+        char next = s[p], last = s[p - 1];
+        if (char.IsLowSurrogate(next) && char.IsHighSurrogate(last)) return false;
+        if (next < 0x80 && last < 0x80 && next >= ' ' && last >= ' ')
+        {
+            // Printable Basic Latin: never a break between letters and digits, before a space, or before closing
+            // punctuation that does not follow a space; after spaces before a letter or digit, unless a zero width
+            // space or an opening bracket comes before them.
+            if (char.IsAsciiLetterOrDigit(next))
+            {
+                if (char.IsAsciiLetterOrDigit(last)) return false;
+                if (last == ' ')
+                {
+                    int q = p - 1;
+                    while (q > 0 && s[q - 1] == ' ') q--;
+                    if (q == 0) return true;
+                    char x = s[q - 1];
+                    return (x is >= ' ' and < '\u0080' ? ClassOf(x) : Before(s, q, out _)) != OP;
+                }
+            }
+            else if (next == ' ' || (last != ' ' && ClassOf(next) is CL or CP or EX or IS or SY)) return false;
+        }
+
+        int bCp = CodePointAt(s, p);
+        LineBreakClass b = ClassOf(bCp);
+        int rawStart = StartBefore(s, p);
+        LineBreakClass raw = ClassOf(CodePointAt(s, rawStart));
+
+        // Between two letters: never; between two ideographs (or other characters of their class): always.
+        if (raw is AL or HL && b is AL or HL) return false;
+        if (raw == ID && b == ID) return true;
+        // Required breaks; never before a break or a space.
+        if (raw == BK) return true;
+        if (raw == CR) return b != LF;
+        if (raw is LF or NL) return true;
+        if (b is BK or CR or LF or NL or SP or ZW) return false;
+        // After a zero width space, even with spaces between.
+        if (raw == ZW) return true;
+        if (raw == SP)
+        {
+            int q = rawStart;
+            while (q > 0 && ClassOf(CodePointAt(s, StartBefore(s, q))) == SP) q = StartBefore(s, q);
+            if (q > 0 && ClassOf(CodePointAt(s, StartBefore(s, q))) == ZW) return true;
+        }
+        if (raw == ZWJ) return false;
+        // Marks stay on what they are on; after a space they are letters.
+        if (b is CM or ZWJ)
+        {
+            if (raw != SP) return false;
+            b = AL;
+        }
+
+        LineBreakClass a = Before(s, p, out int aStart, out int aCp);
+        if (a == WJ || b == WJ) return false;
+        if (a == GL) return false;
+        if (b == GL && a is not (SP or BA or HY)) return false;
+        if (b is CL or CP or EX or IS or SY) return false;
+
+        // The class before the spaces in front of p (that of the character before p when there are none).
+        LineBreakClass beforeSpaces = a;
+        if (a == SP)
+        {
+            int q = aStart;
+            while (q > 0 && ClassOf(CodePointAt(s, StartBefore(s, q))) == SP) q = StartBefore(s, q);
+            beforeSpaces = Before(s, q, out _);
+        }
+        if (beforeSpaces == OP) return false;
+        if (b == OP && beforeSpaces == QU) return false;
+        if (b == NS && beforeSpaces is CL or CP) return false;
+        if (b == B2 && beforeSpaces == B2) return false;
+        if (a == SP) return true;
+
+        if (b == QU && !(UnicodeTables.IsOpeningQuote(bCp) && UnicodeTables.IsEastAsian(aCp) && EastAsianAfter(s, p))) return false;
+        if (a == QU && !(UnicodeTables.IsClosingQuote(aCp) && UnicodeTables.IsEastAsian(bCp) && EastAsianBefore(s, aStart))) return false;
+
+        if (b == CB || a == CB) return true;
+        if (b is BA or HY or NS) return false;
+        if (a == BB) return false;
+        if (a is HY or BA && aStart > 0 && Before(s, aStart, out _) == HL) return false;
+        if (a == SY && b == HL) return false;
+        if (b == IN) return false;
+        if (a is AL or HL && b == NU) return false;
+        if (a == NU && b is AL or HL) return false;
+        if (a == PR && b is ID or EB or EM) return false;
+        if (a is ID or EB or EM && b == PO) return false;
+        if (a is PR or PO && b is AL or HL) return false;
+        if (a is AL or HL && b is PR or PO) return false;
+        if (InNumber(s, p, a, aStart, b)) return false;
+        if (a == JL && b is JL or JV or H2 or H3) return false;
+        if (a is JV or H2 && b is JV or JT) return false;
+        if (a is JT or H3 && b == JT) return false;
+        if (a is JL or JV or JT or H2 or H3 && b == PO) return false;
+        if (a == PR && b is JL or JV or JT or H2 or H3) return false;
+        if (a is AL or HL && b is AL or HL) return false;
+        if (a == IS && b is AL or HL) return false;
+        if (a is AL or HL or NU && b == OP && !UnicodeTables.IsEastAsian(bCp)) return false;
+        if (a == CP && !UnicodeTables.IsEastAsian(aCp) && b is AL or HL or NU) return false;
+        if (a == RI && b == RI)
+        {
+            // Regional indicators pair up from the first of a run.
+            int run = 1, q = aStart;
+            while (q > 0 && Before(s, q, out int start) == RI)
+            {
+                run++;
+                q = start;
+            }
+            return run % 2 == 0;
+        }
+        if (b == EM && (a == EB || UnicodeTables.IsUnassignedPictograph(aCp))) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether p lies inside a number: an optional prefix or postfix sign, an optional opening bracket or hyphen,
+    /// digits with separators between them, an optional closing bracket, an optional prefix or postfix sign.
+    /// </summary>
+    static bool InNumber(ReadOnlySpan<char> s, int p, LineBreakClass a, int aStart, LineBreakClass b)
+    {
+        if (a is PR or PO && (b == NU || (b is OP or HY && AfterNext(s, p) == NU))) return true;
+        if (a is OP or HY && b == NU) return true;
+        bool continues = b is NU or SY or IS or CL or CP;
+        if (!continues && b is not (PO or PR)) return false;
+        LineBreakClass x = a;
+        int at = aStart;
+        if (!continues && x is CL or CP) x = at > 0 ? Before(s, at, out at) : None;
+        while (x is SY or IS) x = at > 0 ? Before(s, at, out at) : None;
+        return x == NU;
+    }
+
+    static bool EastAsianBefore(ReadOnlySpan<char> s, int p)
+    {
+        if (p <= 0) return false;
+        Before(s, p, out _, out int cp);
+        return cp >= 0 && UnicodeTables.IsEastAsian(cp);
+    }
+
+    static bool EastAsianAfter(ReadOnlySpan<char> s, int p)
+    {
+        int q = p + (char.IsHighSurrogate(s[p]) && p + 1 < s.Length && char.IsLowSurrogate(s[p + 1]) ? 2 : 1);
+        return q < s.Length && UnicodeTables.IsEastAsian(CodePointAt(s, q));
+    }
 }

@@ -5,8 +5,8 @@ namespace Engine.UI;
 /// or &lt;color=#RRGGBBAA&gt; … &lt;/color&gt; (nesting), and &lt;b&gt; … &lt;/b&gt;; any other tag shows as
 /// written, and so does a closing tag with nothing of its kind open (a colour tag shown as written still
 /// opens: its closing tag shows too and closes nothing else). Lines break at line breaks and, with
-/// <see cref="wrapping"/>, after white space (spaces, tabs, carriage returns) at the rectangle's width
-/// (within a word too long for a line). <see cref="alignment"/> places the lines in the rectangle;
+/// <see cref="wrapping"/>, at the rectangle's width where the line breaking rules allow (after spaces and
+/// hyphens, between ideographs; see <see cref="LineBreaks"/>), within a word too long for a line. <see cref="alignment"/> places the lines in the rectangle;
 /// <see cref="overflow"/> decides about lines past its bottom. Characters are text elements, what a
 /// reader counts as one (a surrogate pair, a letter with its combining marks): only the first
 /// <see cref="maxVisibleCharacters"/> show (tags are not characters), and lines never break inside one;
@@ -301,7 +301,7 @@ public class TextLabel : Graphic, ILayoutElement
             int length = layout.CharsWithin(run.LogicalStart, run.Length, limit);
             if (length == 0)
             {
-                if (layout.RightToLeft) continue; // in visual order a later run may come earlier in the text
+                if (layout.VisualOrder) continue; // in visual order a later run may come earlier in the text
                 break;
             }
             // A run drawn from right to left shows its first characters on its right.

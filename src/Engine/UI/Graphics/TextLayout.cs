@@ -5,16 +5,13 @@ namespace Engine.UI;
 /// advances, the lines they break into at a width, and the runs of one style within each line. All
 /// buffers are kept and reused.
 /// <para>
-/// Arabic letters are shaped as the text is taken apart (<see cref="ArabicShaping"/>). A text with right-to-left
-/// letters (Arabic, Hebrew) is drawn in visual order, line by line: a paragraph whose first strong letter is one
-/// of them reads from the right, so its runs follow each other from right to left while Latin words and numbers
-/// inside it keep reading from the left; in a paragraph that starts with a left-to-right letter only the
-/// right-to-left words are turned round. White space and punctuation between two letters of one direction take
-/// that direction, else the paragraph's; brackets are mirrored in right-to-left runs. Lines are still broken
-/// in reading order.
+/// Arabic letters are shaped as the text is taken apart (<see cref="ArabicShaping"/>). Lines break where the line
+/// breaking rules allow (<see cref="LineBreaks"/>), at the last such place that fits, within a word when it alone
+/// is too wide, never inside a text element. A text with right-to-left letters (Arabic, Hebrew) is drawn in visual
+/// order by the bidirectional algorithm (TextLayout.Bidi.cs).
 /// </para>
 /// </summary>
-internal sealed class TextLayout
+internal sealed partial class TextLayout
 {
     internal struct Style
     {
@@ -69,22 +66,14 @@ internal sealed class TextLayout
     public Run[] Runs = new Run[4];
     public int RunCount;
 
-    /// <summary>Whether the text has right-to-left letters: then its runs are drawn from the visual buffers.</summary>
-    public bool RightToLeft;
+    /// <summary>
+    /// Whether the runs are drawn from the visual buffers: the text has right-to-left letters, or characters that
+    /// are never drawn (the direction marks, the invisible controls).
+    /// </summary>
+    public bool VisualOrder;
 
-    /// <summary>Whether the text has Chinese or Japanese characters: then lines may break between characters too.</summary>
-    bool wide;
-
-    // Visual order, by position in the line's range: the reading-order index drawn there, the character drawn
-    // (mirrored where needed), its advance; and the levels worked out for a line (1: right to left, 2: left to right inside it).
-    int[] visual = new int[32];
-    char[] visualChars = new char[32];
-    float[] visualAdvances = new float[32];
-    byte[] levels = new byte[32];
-    int[] elementOrder = new int[32];
-
-    /// <summary>The characters the runs point into: the text in reading order, or in visual order when it has right-to-left letters.</summary>
-    public char[] DrawnChars => RightToLeft ? visualChars : Chars;
+    /// <summary>The characters the runs point into: the text in reading order, or in visual order (see <see cref="VisualOrder"/>).</summary>
+    public char[] DrawnChars => VisualOrder ? visualChars : Chars;
 
     /// <summary>
     /// The colour tags open at this point, innermost last. A colour tag that is not understood shows as
@@ -115,8 +104,7 @@ internal sealed class TextLayout
     {
         Count = 0;
         bool mayJoin = false, shape = false;
-        RightToLeft = false;
-        wide = false;
+        VisualOrder = false;
         colorDepth = boldDepth = 0;
         style = new Style { Bold = allBold };
         for (int i = 0; i < text.Length; i++)
@@ -137,19 +125,23 @@ internal sealed class TextLayout
             Chars[Count] = c;
             Styles[Count] = style;
             Count++;
-            // Below U+0300 there are no combining marks or surrogates: only CR before LF joins characters.
-            mayJoin |= c >= '\u0300' || c == '\r';
-            if (c >= '\u0590')
+            if (c >= '\u007F' || c < ' ')
             {
-                shape |= ArabicShaping.NeedsShaping(c);
-                RightToLeft |= IsRightToLeft(c);
-                wide |= LineBreaks.IsWide(c);
+                // Below U+0300 there are no combining marks or surrogates: only CR before LF joins characters.
+                mayJoin |= c >= '\u0300' || c == '\r';
+                if (c >= '\u0590')
+                {
+                    shape |= ArabicShaping.NeedsShaping(c);
+                    if (!VisualOrder) VisualOrder = NeedsVisualOrder(text, i);
+                }
+                else if (c <= '\u009F' || c == '\u00AD') VisualOrder |= IsHidden(c);
             }
         }
         if (shape) Count = ArabicShaping.Shape(Chars.AsSpan(0, Count), Styles.AsSpan(0, Count));
         oneCharElements = !mayJoin;
         if (mayJoin) FindElements();
         else ElementCount = Count;
+        if (VisualOrder) ResolveLevels();
     }
 
     /// <summary>Whether a tag styles the text (then it is not shown); a tag that does not shows as written.</summary>
@@ -213,9 +205,6 @@ internal sealed class TextLayout
         Array.Resize(ref Elements, n);
     }
 
-    /// <summary>Letters written from right to left: Hebrew, Arabic and their presentation forms.</summary>
-    static bool IsRightToLeft(char c) => c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFE';
-
     void FindElements()
     {
         ElementCount = 0;
@@ -224,7 +213,7 @@ internal sealed class TextLayout
         while (i < Count)
         {
             char c = chars[i], next = i + 1 < Count ? chars[i + 1] : '\0';
-            int length = c < '\u0300' && next < '\u0300' && !(c == '\r' && next == '\n')
+            int length = (c < '\u0300' && next < '\u0300' && !(c == '\r' && next == '\n')) || UnicodeTables.SeparateElements(c, next)
                 ? 1
                 : Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(chars[i..]));
             for (int end = Math.Min(Count, i + length); i < end; i++) Elements[i] = ElementCount;
@@ -280,6 +269,9 @@ internal sealed class TextLayout
             Advances[i] = Usable(UIFont.Advance(backend, Chars.AsSpan(i, length), drawnSize) * toLayout);
             if (length == 2) Advances[++i] = 0f;
         }
+        if (VisualOrder)
+            for (int i = 0; i < Count; i++)
+                if (IsHiddenAt(i)) Advances[i] = 0f;
     }
 
     static float Usable(float advance) => float.IsFinite(advance) && advance > 0f ? advance : 0f;
@@ -300,14 +292,15 @@ internal sealed class TextLayout
 
     /// <summary>
     /// Breaks the text into lines no wider than <paramref name="width"/>: at the last place a line may break
-    /// (after white space, or between two characters where one of them is Chinese or Japanese, see
-    /// <see cref="LineBreaks"/>), within a word when it alone is too wide, never inside a text element.
+    /// (<see cref="LineBreaks"/>) before the first character that does not fit, else after white space, within a word
+    /// when it alone is too wide, never inside a text element. White space at the end of a line may run past the width: the line ends
+    /// before the last of it and the next one starts after it.
     /// </summary>
     public void Break(float width, bool wrap)
     {
         LineCount = 0;
         if (Count == 0) return;
-        int start = 0, lastSpace = -1;
+        int start = 0;
         float x = 0f;
         for (int i = 0; i < Count; i++)
         {
@@ -317,24 +310,16 @@ internal sealed class TextLayout
                 AddLine(start, i);
                 start = i + 1;
                 x = 0f;
-                lastSpace = -1;
                 continue;
             }
             float adv = Advances[i];
-            bool space = IsSpace(c);
-            if (wrap && i > start && !space && x + adv > width + 1e-3f && StartsElement(i))
+            if (wrap && i > start && !IsSpace(c) && x + adv > width + 1e-3f && StartsElement(i))
             {
-                int between = wide ? LastBreakBetweenCharacters(Math.Max(start, lastSpace + 1), i) : -1;
-                if (between > 0)
+                int at = LastBreak(start, i);
+                if (at > start)
                 {
-                    AddLine(start, between);
-                    start = between;
-                    x = Sum(start, i);
-                }
-                else if (lastSpace >= start)
-                {
-                    AddLine(start, lastSpace);
-                    start = lastSpace + 1;
+                    AddLine(start, IsSpace(Chars[at - 1]) ? at - 1 : at);
+                    start = at;
                     x = Sum(start, i);
                 }
                 else
@@ -343,31 +328,31 @@ internal sealed class TextLayout
                     start = i;
                     x = 0f;
                 }
-                lastSpace = -1;
             }
             x += adv;
-            if (space) lastSpace = i;
         }
         AddLine(start, Count);
         BuildRuns();
     }
 
     /// <summary>
-    /// The last character in (<paramref name="after"/>, <paramref name="at"/>] a line may start with by the rules
-    /// between two characters (<see cref="LineBreaks"/>), or -1: looked for only when a line runs out of width.
+    /// The last character in (<paramref name="after"/>, <paramref name="at"/>] a line may start with, or -1. When the
+    /// rules allow none there (a long word followed by "..." or " !"), a line may still start after white space
+    /// rather than inside a word.
     /// </summary>
-    int LastBreakBetweenCharacters(int after, int at)
+    int LastBreak(int after, int at)
     {
+        ReadOnlySpan<char> text = Chars.AsSpan(0, Count);
+        int afterSpace = -1;
         for (int i = at; i > after; i--)
-            if (MayBreakBefore(i)) return i;
-        return -1;
-    }
-
-    /// <summary>Whether a line may break between character <paramref name="i"/> and the one before it (see <see cref="LineBreaks"/>).</summary>
-    bool MayBreakBefore(int i)
-    {
-        char before = Chars[i - 1], c = Chars[i];
-        return !IsSpace(c) && !IsSpace(before) && LineBreaks.MayBreakBetween(before, c) && StartsElement(i);
+        {
+            char c = text[i], before = text[i - 1];
+            if (c < 0x80 && before < 0x80 && char.IsAsciiLetterOrDigit(c) && char.IsAsciiLetterOrDigit(before)) continue; // inside a word
+            if (!StartsElement(i)) continue;
+            if (LineBreaks.MayBreakBefore(text, i)) return i;
+            if (afterSpace < 0 && IsSpace(text[i - 1]) && !IsSpace(text[i])) afterSpace = i;
+        }
+        return afterSpace;
     }
 
     void AddLine(int start, int end)
@@ -393,7 +378,7 @@ internal sealed class TextLayout
     /// <summary>The width of <paramref name="length"/> drawn characters from <paramref name="start"/> (see <see cref="DrawnChars"/>).</summary>
     public float DrawnWidth(int start, int length)
     {
-        if (!RightToLeft) return Sum(start, start + length);
+        if (!VisualOrder) return Sum(start, start + length);
         float w = 0f;
         for (int i = start; i < start + length; i++) w += visualAdvances[i];
         return w;
@@ -402,7 +387,7 @@ internal sealed class TextLayout
     void BuildRuns()
     {
         RunCount = 0;
-        if (RightToLeft)
+        if (VisualOrder)
         {
             BuildVisualRuns();
             return;
@@ -430,178 +415,4 @@ internal sealed class TextLayout
     }
 
     static bool SameStyle(Style a, Style b) => a.Bold == b.Bold && a.HasColor == b.HasColor && (!a.HasColor || a.Color == b.Color);
-
-    // ------------------------------------------------------------------ right to left
-
-    enum Direction : byte { Neutral, Left, Right, Number }
-
-    static Direction DirectionOf(char c)
-    {
-        if (c is >= '0' and <= '9' or >= '\u0660' and <= '\u0669' or >= '\u06F0' and <= '\u06F9') return Direction.Number;
-        if (IsRightToLeft(c)) return Direction.Right;
-        return char.IsLetter(c) ? Direction.Left : Direction.Neutral;
-    }
-
-    bool IsDigitAt(int i, int start, int end) => i >= start && i < end && DirectionOf(Chars[i]) == Direction.Number;
-
-    /// <summary>Whether the paragraph holding character <paramref name="at"/> reads from the right: its first strong letter does.</summary>
-    bool ParagraphReadsFromRight(int at)
-    {
-        int p = at;
-        while (p > 0 && Chars[p - 1] != '\n') p--;
-        for (; p < Count && Chars[p] != '\n'; p++)
-        {
-            Direction d = DirectionOf(Chars[p]);
-            if (d == Direction.Right) return true;
-            if (d == Direction.Left) return false;
-        }
-        return false;
-    }
-
-    void EnsureVisualCapacity()
-    {
-        if (visual.Length >= Count) return;
-        int n = Math.Max(Count, visual.Length * 2);
-        Array.Resize(ref visual, n);
-        Array.Resize(ref visualChars, n);
-        Array.Resize(ref visualAdvances, n);
-        Array.Resize(ref levels, n);
-        Array.Resize(ref elementOrder, n);
-    }
-
-    void BuildVisualRuns()
-    {
-        EnsureVisualCapacity();
-        for (int l = 0; l < LineCount; l++)
-        {
-            Line line = Lines[l];
-            int end = line.End;
-            while (end > line.Start && IsSpace(Chars[end - 1])) end--; // trailing white space is not drawn
-            if (end == line.Start) continue;
-            bool fromRight = ParagraphReadsFromRight(line.Start);
-            Levels(line.Start, end, fromRight);
-            Reorder(line.Start, end);
-            AddVisualRuns(l, line.Start, end);
-        }
-    }
-
-    /// <summary>The level of every character of [start, end): 0 left to right, 1 right to left, 2 left to right inside right to left.</summary>
-    void Levels(int start, int end, bool fromRight)
-    {
-        byte paragraph = fromRight ? (byte)1 : (byte)0, left = fromRight ? (byte)2 : (byte)0;
-        for (int i = start; i < end; i++)
-        {
-            char c = Chars[i];
-            Direction d = DirectionOf(c);
-            // Separators inside a number, and signs before or after one, belong to it.
-            if (d == Direction.Neutral &&
-                ((c is '.' or ',' or ':' or '/' && IsDigitAt(i - 1, start, end) && IsDigitAt(i + 1, start, end)) ||
-                 (c is '+' or '-' or '\u2212' && IsDigitAt(i + 1, start, end)) || (c == '%' && IsDigitAt(i - 1, start, end))))
-                d = Direction.Number;
-            levels[i] = d switch
-            {
-                Direction.Right => 1,
-                Direction.Left => left,
-                Direction.Number => fromRight || AfterRightToLeft(i, start) ? (byte)2 : (byte)0,
-                _ => byte.MaxValue,
-            };
-        }
-        // Neutrals between two letters of one direction take it (numbers count as right to left), else the paragraph's.
-        for (int i = start; i < end; i++)
-        {
-            if (levels[i] != byte.MaxValue) continue;
-            int j = i;
-            while (j < end && levels[j] == byte.MaxValue) j++;
-            bool before = i > start && StrongRight(i - 1), after = j < end && StrongRight(j);
-            bool hasBefore = i > start, hasAfter = j < end;
-            byte level = hasBefore && hasAfter && before == after ? (before ? (byte)1 : left) : paragraph;
-            for (int k = i; k < j; k++) levels[k] = level;
-            i = j - 1;
-        }
-    }
-
-    /// <summary>Whether the last letter before <paramref name="i"/> in the line reads from the right (a number there is read with it).</summary>
-    bool AfterRightToLeft(int i, int start)
-    {
-        for (int j = i - 1; j >= start; j--)
-        {
-            Direction d = DirectionOf(Chars[j]);
-            if (d == Direction.Right) return true;
-            if (d == Direction.Left) return false;
-        }
-        return false;
-    }
-
-    /// <summary>Whether the character (already given a level) counts as right to left for the neutrals beside it.</summary>
-    bool StrongRight(int i) => levels[i] == 1 || DirectionOf(Chars[i]) == Direction.Number;
-
-    /// <summary>
-    /// Puts the text elements of [start, end) into visual order: from the highest level down to 1, every stretch
-    /// at that level or above is turned round (a text element keeps its characters in order).
-    /// </summary>
-    void Reorder(int start, int end)
-    {
-        int count = 0;
-        for (int i = start; i < end; i++)
-            if (StartsElement(i)) elementOrder[start + count++] = i;
-        int highest = 0;
-        for (int i = start; i < end; i++) highest = Math.Max(highest, levels[i]);
-        for (int level = highest; level >= 1; level--)
-        {
-            for (int e = 0; e < count;)
-            {
-                if (levels[elementOrder[start + e]] < level)
-                {
-                    e++;
-                    continue;
-                }
-                int f = e;
-                while (f < count && levels[elementOrder[start + f]] >= level) f++;
-                Array.Reverse(elementOrder, start + e, f - e);
-                e = f;
-            }
-        }
-        int p = start;
-        for (int e = 0; e < count; e++)
-        {
-            int first = elementOrder[start + e], last = first + 1;
-            while (last < end && !StartsElement(last)) last++;
-            for (int i = first; i < last; i++, p++)
-            {
-                visual[p] = i;
-                visualChars[p] = (levels[i] & 1) == 1 ? Mirrored(Chars[i]) : Chars[i];
-                visualAdvances[p] = Advances[i];
-            }
-        }
-    }
-
-    static char Mirrored(char c) => c switch
-    {
-        '(' => ')', ')' => '(', '[' => ']', ']' => '[', '{' => '}', '}' => '{', '<' => '>', '>' => '<',
-        '«' => '»', '»' => '«', '‹' => '›', '›' => '‹',
-        _ => c,
-    };
-
-    /// <summary>The runs of a line in visual order: one style, and one stretch of reading order forwards or backwards.</summary>
-    void AddVisualRuns(int line, int start, int end)
-    {
-        float x = 0f;
-        int p = start;
-        while (p < end)
-        {
-            int first = visual[p];
-            Style s = Styles[first];
-            int q = p + 1;
-            bool reversed = q < end && visual[q] == first - 1;
-            while (q < end && SameStyle(Styles[visual[q]], s) && visual[q] == visual[q - 1] + (reversed ? -1 : 1)) q++;
-            if (RunCount == Runs.Length) Array.Resize(ref Runs, Runs.Length * 2);
-            Runs[RunCount++] = new Run
-            {
-                Start = p, Length = q - p, LogicalStart = reversed ? visual[q - 1] : first, Reversed = reversed, Line = line, X = x,
-                Color = s.Color, HasColor = s.HasColor, Bold = s.Bold,
-            };
-            x += DrawnWidth(p, q - p);
-            p = q;
-        }
-    }
 }

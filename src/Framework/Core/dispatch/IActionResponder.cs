@@ -1,7 +1,7 @@
 namespace Corvid.Loomwork.Util;
 
 /// <summary>
-/// A component that reacts when a dispatcher on its object fires. <paramref name="provider"/> of
+/// A component that reacts when a dispatcher on its object fires. The provider given to
 /// <see cref="DispatchEvent"/> may be null: a responder that reads from it checks first.
 /// </summary>
 public interface IActionResponder

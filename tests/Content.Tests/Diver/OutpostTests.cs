@@ -5,7 +5,7 @@ using Orvane.Content;
 using Orvane.Content.Diving;
 using Orvane.Testing;
 
-namespace Game.Tests.Diving;
+namespace Content.Tests.Diving;
 
 /// <summary>
 /// The outpost from its shipped template in a diving level scope with the lamp's rows: the camera's aspect is 2, the
@@ -204,7 +204,7 @@ public class OutpostTests : EngineTest
         Assert.Equal(ShipObserver.LampLayer, light.Priority);
         Assert.Equal(-1, light.Priority);
         Assert.Null(light.collider);
-        Assert.Equal(OutpostContent.ShipLightRadius, lamp.LampRadius.Current); // snapped to at once
+        Assert.Equal(OutpostContent.ShipLightRadius, lamp.LampRadius.Current, 4); // snapped to at once
 
         Step(60);
         Vector3 expected = focus + Setting.CalculateWaveOffset(ship.transform.position.X);

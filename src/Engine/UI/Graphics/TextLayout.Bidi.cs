@@ -1,0 +1,167 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Right-to-left text. Every paragraph (up to a line break) of a text with right-to-left letters gets its levels
+/// from the bidirectional algorithm as the text is taken apart (<see cref="BidiResolver"/>): it reads from the
+/// right when its first strong letter does (a right-to-left mark or Arabic letter mark at its start makes it so,
+/// a left-to-right mark the other way), numbers and Latin words inside it read from the left, and weak and
+/// neutral characters, brackets included, take their direction from their neighbours. Each line is then put
+/// into visual order: its runs follow each other from right to left where the levels say so, separators and
+/// white space at its end at the paragraph's level, a text element (a letter and its marks) kept in order, and
+/// characters with a mirrored glyph (brackets, arrows of comparison) drawn mirrored where they read from the
+/// right. Explicit embeddings, overrides and isolates are not supported: their controls are passed over. The
+/// direction marks, those controls and the other invisible format characters (joiners, the zero width space,
+/// the soft hyphen) are never drawn and advance nothing.
+/// </summary>
+internal sealed partial class TextLayout
+{
+    const char LeftToRightMark = '\u200E', RightToLeftMark = '\u200F', ArabicLetterMark = '\u061C';
+
+    // The classes and levels of the characters as the paragraphs resolved them, and each paragraph's level.
+    BidiClass[] bidiClasses = new BidiClass[32];
+    byte[] bidiLevels = new byte[32];
+    byte[] paragraphLevels = new byte[4];
+    BidiResolver? resolver;
+
+    // Visual order, by position in the line's range: the reading-order index drawn there, the character drawn
+    // (mirrored where needed), its advance; the levels of a line; and the line's text elements as they are reordered.
+    int[] visual = new int[32];
+    char[] visualChars = new char[32];
+    float[] visualAdvances = new float[32];
+    byte[] levels = new byte[32];
+    int[] elementOrder = new int[32];
+
+    static bool IsMark(char c) => c is LeftToRightMark or RightToLeftMark or ArabicLetterMark;
+
+    /// <summary>Whether a character (in the text as written, from <paramref name="i"/>) makes the text need the visual buffers.</summary>
+    static bool NeedsVisualOrder(string text, int i)
+    {
+        char c = text[i];
+        int codePoint = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? char.ConvertToUtf32(c, text[i + 1]) : c;
+        BidiClass d = UnicodeTables.Bidi(codePoint);
+        return d is BidiClass.R or BidiClass.AL || BidiResolver.IsRemoved(d) || IsMark(c);
+    }
+
+    /// <summary>Whether a character is never drawn: a direction mark, an explicit control or another invisible format character.</summary>
+    static bool IsHidden(char c) => IsMark(c) || BidiResolver.IsRemoved(UnicodeTables.Bidi(c));
+
+    /// <summary>Whether the character at <paramref name="i"/> is never drawn (the second half of a surrogate pair is drawn with the first).</summary>
+    bool IsHiddenAt(int i) => IsMark(Chars[i]) || (BidiResolver.IsRemoved(bidiClasses[i]) && !(i > 0 && char.IsSurrogatePair(Chars[i - 1], Chars[i])));
+
+    /// <summary>The classes of the characters, and the levels of every paragraph.</summary>
+    void ResolveLevels()
+    {
+        if (bidiClasses.Length < Count)
+        {
+            int n = Math.Max(Count, bidiClasses.Length * 2);
+            bidiClasses = new BidiClass[n];
+            bidiLevels = new byte[n];
+        }
+        for (int i = 0; i < Count; i++)
+        {
+            char c = Chars[i];
+            if (char.IsHighSurrogate(c) && i + 1 < Count && char.IsLowSurrogate(Chars[i + 1]))
+            {
+                bidiClasses[i] = UnicodeTables.Bidi(char.ConvertToUtf32(c, Chars[i + 1]));
+                bidiClasses[++i] = BidiClass.BN; // passed over: it goes with the first half
+                continue;
+            }
+            bidiClasses[i] = UnicodeTables.Bidi(c);
+        }
+        resolver ??= new BidiResolver();
+        int paragraph = 0;
+        for (int start = 0; start <= Count; paragraph++)
+        {
+            int end = Array.IndexOf(Chars, '\n', start, Count - start);
+            if (end < 0) end = Count;
+            int length = end - start;
+            int level = resolver.Resolve(bidiClasses.AsSpan(start, length), Chars.AsSpan(start, length), -1, bidiLevels.AsSpan(start, length));
+            if (paragraph == paragraphLevels.Length) Array.Resize(ref paragraphLevels, paragraphLevels.Length * 2);
+            paragraphLevels[paragraph] = (byte)level;
+            if (end < Count) bidiLevels[end] = (byte)level;
+            start = end + 1;
+        }
+    }
+
+    void EnsureVisualCapacity()
+    {
+        if (visual.Length >= Count) return;
+        int n = Math.Max(Count, visual.Length * 2);
+        Array.Resize(ref visual, n);
+        Array.Resize(ref visualChars, n);
+        Array.Resize(ref visualAdvances, n);
+        Array.Resize(ref levels, n);
+        Array.Resize(ref elementOrder, n);
+    }
+
+    void BuildVisualRuns()
+    {
+        EnsureVisualCapacity();
+        int paragraph = 0;
+        for (int l = 0; l < LineCount; l++)
+        {
+            Line line = Lines[l];
+            if (l > 0)
+                for (int i = Lines[l - 1].End; i < line.Start; i++)
+                    if (Chars[i] == '\n') paragraph++;
+            int end = line.End;
+            while (end > line.Start && IsSpace(Chars[end - 1])) end--; // trailing white space is not drawn
+            if (end == line.Start) continue;
+            int level = paragraphLevels[paragraph];
+            Array.Copy(bidiLevels, line.Start, levels, line.Start, end - line.Start);
+            BidiResolver.ResetWhitespace(bidiClasses.AsSpan(line.Start, end - line.Start), levels.AsSpan(line.Start, end - line.Start), level);
+            int drawn = Reorder(line.Start, end);
+            AddVisualRuns(l, line.Start, line.Start + drawn);
+        }
+    }
+
+    /// <summary>
+    /// Puts the text elements of [start, end) into visual order (a text element keeps its characters in order),
+    /// leaving out what is never drawn and mirroring what reads from the right; returns how many characters are drawn.
+    /// </summary>
+    int Reorder(int start, int end)
+    {
+        int count = 0;
+        for (int i = start; i < end; i++)
+            if (StartsElement(i)) elementOrder[start + count++] = i;
+        BidiResolver.Reorder(elementOrder.AsSpan(start, count), levels);
+        int p = start;
+        for (int e = 0; e < count; e++)
+        {
+            int first = elementOrder[start + e], last = first + 1;
+            while (last < end && !StartsElement(last)) last++;
+            for (int i = first; i < last; i++)
+            {
+                if (IsHiddenAt(i)) continue;
+                visual[p] = i;
+                visualChars[p] = (levels[i] & 1) == 1 && bidiClasses[i] == BidiClass.ON ? UnicodeTables.Mirror(Chars[i]) : Chars[i];
+                visualAdvances[p] = Advances[i];
+                p++;
+            }
+        }
+        return p - start;
+    }
+
+    /// <summary>The runs of a line in visual order: one style, and one stretch of reading order forwards or backwards.</summary>
+    void AddVisualRuns(int line, int start, int end)
+    {
+        float x = 0f;
+        int p = start;
+        while (p < end)
+        {
+            int first = visual[p];
+            Style s = Styles[first];
+            int q = p + 1;
+            bool reversed = q < end && visual[q] == first - 1;
+            while (q < end && SameStyle(Styles[visual[q]], s) && visual[q] == visual[q - 1] + (reversed ? -1 : 1)) q++;
+            if (RunCount == Runs.Length) Array.Resize(ref Runs, Runs.Length * 2);
+            Runs[RunCount++] = new Run
+            {
+                Start = p, Length = q - p, LogicalStart = reversed ? visual[q - 1] : first, Reversed = reversed, Line = line, X = x,
+                Color = s.Color, HasColor = s.HasColor, Bold = s.Bold,
+            };
+            x += DrawnWidth(p, q - p);
+            p = q;
+        }
+    }
+}
