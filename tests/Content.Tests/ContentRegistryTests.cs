@@ -18,6 +18,7 @@ public class ContentRegistryTests : EngineTest
     }
 
     [Fact]
+    [Trait("Speed", "Slow")]
     public void Every_registered_scene_builds_and_runs_without_errors()
     {
         GameContent.Register();

@@ -35,6 +35,7 @@ public sealed class SceneMusicTests : EngineTest
     }
 
     [Theory]
+    [Trait("Speed", "Slow")]
     [InlineData(WorldContent.Intro)]
     [InlineData(WorldContent.Dive1)]
     [InlineData(WorldContent.Dive5)]

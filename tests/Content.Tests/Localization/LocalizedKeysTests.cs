@@ -63,6 +63,7 @@ public sealed class LocalizedKeysTests : EngineTest
     }
 
     [Fact]
+    [Trait("Speed", "Slow")]
     public void Every_scene_shows_its_localized_labels_and_captions_in_the_chosen_language()
     {
         Application.systemLanguageOverride = SystemLanguage.German;

@@ -83,6 +83,7 @@ public class LevelPieceContentTests : EngineTest
     }
 
     [Theory]
+    [Trait("Speed", "Slow")]
     [MemberData(nameof(Levels))]
     public void Every_seed_of_a_level_makes_a_closed_connected_world_from_the_exit_to_the_entrance_the_same_way_twice(string level)
     {
