@@ -11,10 +11,13 @@ public sealed class SteadyFramesAllocateNothingTests
     const int Frames = 120;
 
     /// <summary>
-    /// The flown dive is counted for 10 s of game time, from 28 s into the dive (the road down to there meets new water,
-    /// clouds and creatures): the scripted player works the diver along a wall of rock, which it rests and slides on.
+    /// The flown dive is counted for 600 frames once the scripted player has flown it for 20 s (the road down to there
+    /// meets new water, clouds and creatures) and a finger has then held the stick down for 600 frames: the diver jets
+    /// down onto the rock of its passage and rests and slides on it. (Each fling of the scripted player takes a
+    /// time-dilation lens, and every piece of rock a sensor first touches gets its contact list: a dive through new
+    /// passages allocates as it goes.)
     /// </summary>
-    const int FlownSettleFrames = 1700, FlownFrames = 600;
+    const int FlownSettleFrames = 1200, FlownHoldFrames = 600, FlownFrames = 600;
 
     static GameLoop Build(string scene) => scene switch
     {
@@ -40,11 +43,14 @@ public sealed class SteadyFramesAllocateNothingTests
         using FlownDive dive = FlownDive.Start(new CountingBackend(), FlownSettleFrames)
             ?? throw new InvalidOperationException($"The game has no scene '{LevelSceneFrame.Level}'.");
 
+        var down = new Vector2(0f, 90f); // screen y grows downwards
+        dive.HoldStick(down, FlownHoldFrames);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        dive.Step(FlownFrames);
+        dive.HoldStick(down, FlownFrames);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(bytes == 0, $"{FlownFrames} steady frames of the flown dive allocated {bytes} bytes.");
+        Assert.False(dive.Won, "the frames counted were all a dive's");
         Assert.Empty(logs.Errors);
     }
 

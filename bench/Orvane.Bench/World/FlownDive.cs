@@ -13,14 +13,19 @@ namespace Orvane.Bench.World;
 public sealed class FlownDive : IDisposable
 {
     readonly Autoplayer player;
+    readonly InputModule input;
 
-    FlownDive(GameLoop loop, Autoplayer player)
+    FlownDive(GameLoop loop, Autoplayer player, InputModule input)
     {
         Loop = loop;
         this.player = player;
+        this.input = input;
     }
 
     public GameLoop Loop { get; }
+
+    /// <summary>Whether the dive has reached its goal: the frames after that are the victory overlay's, not a dive's.</summary>
+    public bool Won => player.Victories > 0;
 
     /// <summary>A loop in the level with the dive under way for <paramref name="settleFrames"/> frames; null when the game has no scene for the level.</summary>
     public static FlownDive? Start(IRenderBackend backend, int settleFrames)
@@ -40,7 +45,7 @@ public sealed class FlownDive : IDisposable
             (_, AsyncLoadManager loader) = LevelSceneFrame.BootToTitleCard(loop);
             loader.TryLoadSceneAsync(LevelSceneFrame.Level);
             LevelSceneFrame.WaitForScene(loop, LevelSceneFrame.Level);
-            var dive = new FlownDive(loop, new Autoplayer(input, new AutoplayPlan { ReadFrames = 1, LoseEvery = 0, PressOnAfterDive = false }));
+            var dive = new FlownDive(loop, new Autoplayer(input, new AutoplayPlan { ReadFrames = 1, LoseEvery = 0, PressOnAfterDive = false }), input);
             for (int i = 0; i < 900 && LevelSceneFrame.CurrentDiver() == null; i++) dive.RunFrame();
             LevelSceneFrame.CurrentDiver()?.MakeInvincible(3600f);
             for (int i = 0; i < settleFrames; i++) dive.RunFrame();
@@ -62,6 +67,21 @@ public sealed class FlownDive : IDisposable
     public void Step(int frames)
     {
         for (int i = 0; i < frames; i++) RunFrame();
+    }
+
+    /// <summary>
+    /// The player's finger held down on the drag stick for <paramref name="frames"/> frames, dragged <paramref name="way"/>
+    /// (screen pixels) from where the scripted player presses: the diver jets that way, into the rock it meets, and
+    /// rests and slides on it while the current and its sinking work on it. The scripted player's next press waits.
+    /// </summary>
+    public void HoldStick(Vector2 way, int frames)
+    {
+        var press = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
+        for (int i = 0; i < frames; i++)
+        {
+            input.SetMouse(i < 3 ? Vector2.Lerp(press, press + way, i / 3f) : press + way, true);
+            Loop.RunFrame();
+        }
     }
 
     public void Dispose() => Loop.Dispose();

@@ -50,5 +50,21 @@ public sealed class WorldGenerationBench : IBenchmark
         report.Figure("allocated per level", (double)bytes / Seeds / 1024.0, "KiB");
         report.Line(string.Create(CultureInfo.InvariantCulture, $"median {median:F3} ms"));
         report.Line(string.Create(CultureInfo.InvariantCulture, $"  goal <= {GoalMs:F0} ms median: {(median <= GoalMs ? "met" : "NOT met")}"));
+
+        int surveyed = report.Size(Seeds, 5);
+        foreach (string level in LevelPieceContent.ConfiguredLevels)
+        {
+            WorldGenerationConfig config = Resources.Load<WorldGenerationConfig>(LevelPieceContent.ConfigPath(level))!;
+            int blocked = 0;
+            double offset = 0;
+            for (int seed = 0; seed < surveyed; seed++)
+            {
+                generator.GenerateModel(config, seed);
+                if (WorldSurvey.DropMeetsRock(generator.Model, generator.EntrancePlacement)) blocked++;
+                offset += WorldSurvey.GoalOffset(generator.EntrancePlacement);
+            }
+            report.Line(string.Create(CultureInfo.InvariantCulture,
+                $"'{level}': a line dropped from the outpost meets rock before the goal in {100.0 * blocked / surveyed:F1} % of {surveyed} seeds; the goal lies {offset / surveyed:F1} units to the side on average"));
+        }
     }
 }

@@ -26,8 +26,11 @@ public static class ChallengeContent
     /// <summary>The identifier the arenas of the run log their wins under.</summary>
     public const string ChallengeId = "runArena";
 
-    /// <summary>The arena's rectangle in a challenge piece, centred on the piece.</summary>
-    public static readonly Vector2 ArenaSize = new(17f, 13f);
+    /// <summary>
+    /// The arena's rectangle in a challenge piece: across the chamber from wall to wall, from its top down to just
+    /// below its floor, so that the barrier closes the ways in and out and the floor lies inside it.
+    /// </summary>
+    public static readonly Rect ArenaRect = new(-11f, -7.5f, 22f, 13.5f);
 
     /// <summary>World units a second the barrier is drawn at: the whole barrier in about two seconds.</summary>
     public const float BarrierSpeed = 30f;
@@ -234,16 +237,18 @@ public static class ChallengeContent
     }
 
     /// <summary>
-    /// An arena over the middle of a challenge piece: its rectangle (<see cref="ArenaSize"/>) with two eel spawners
-    /// and a school spawner inside, waiting for the fight; its completion logs the win as <see cref="ChallengeId"/>
-    /// and unlocks the beam-strength upgrade the running dive awards (<see cref="ArenaReward"/>).
+    /// An arena over a challenge piece's chamber: its rectangle (<see cref="ArenaRect"/>) with two eel spawners and a
+    /// school spawner inside, waiting for the fight, and its node at <paramref name="nodeAt"/> (the rectangle's pivot),
+    /// over a floor where a diver can stand; its completion logs the win as <see cref="ChallengeId"/> and unlocks the
+    /// beam-strength upgrade the running dive awards (<see cref="ArenaReward"/>).
     /// </summary>
-    public static PlaceCombatChallenge AddArena(Transform piece)
+    public static PlaceCombatChallenge AddArena(Transform piece, Vector3 nodeAt)
     {
         var arena = new GameObject("Arena", piece, rectTransform: true);
         var rect = (RectTransform)arena.transform;
-        rect.sizeDelta = ArenaSize;
-        rect.localPosition = Vector3.Zero;
+        rect.sizeDelta = ArenaRect.size;
+        rect.pivot = new Vector2((nodeAt.X - ArenaRect.x) / ArenaRect.width, (nodeAt.Y - ArenaRect.y) / ArenaRect.height);
+        rect.localPosition = nodeAt;
         arena.AddComponent<SuitUpgradeProvider>();
         arena.AddComponent<ArenaReward>();
 
@@ -255,6 +260,7 @@ public static class ChallengeContent
 
         PlaceCombatChallenge place = arena.AddComponent<PlaceCombatChallenge>();
         place.OnCompleted = dispatcher;
+        // The units come round the node, where the diver that pressed Fight stands.
         place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(-5.5f, 2.5f, 0f)));
         place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(5.5f, 2.5f, 0f)));
         place.Spawners.Add(Spawner(arena.transform, EnemyContent.ChasingSchool, new Vector3(0f, -3.5f, 0f)));

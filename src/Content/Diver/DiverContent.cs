@@ -166,7 +166,7 @@ public static class DiverContent
     /// <summary>
     /// "Prefabs/AbilityCanvas": a screen-covering canvas whose transparent touch area takes the presses, the
     /// ring placed where a finger went down (faded in and out by the animator's "IsVisible") and the knob that
-    /// follows the finger.
+    /// follows the finger; a tap that does not drag is handed to the world-space button under it.
     /// </summary>
     static GameObject StickTemplate()
     {
@@ -191,6 +191,7 @@ public static class DiverContent
         steering.UiGraphic = stick;
         steering.JoystickHandle = handle;
         steering.IsVisible = new AnimParameterSelector { Parent = animator, Name = StickVisibleParameter };
+        t.AddComponent<TapPassThrough>(); // a tap presses the world's buttons under the stick (a node's slot, an arena's Fight)
         return t;
     }
 

@@ -9,7 +9,10 @@ namespace Orvane.Content.World;
 /// has only its one open socket; its other sides get siding when the world is built. The <see cref="LevelPiece"/>
 /// assets are at "ProcGen/LevelPieces/&lt;name&gt;", the tags at their fixed "ProcGen/..." paths, the configurations
 /// at "ProcGen/WorldGenerationConfigs/&lt;level id&gt;". The exit, the goal of a dive, lies at the bottom of the world
-/// with the challenge arena above it; the entrance opens downwards, so a dive goes down from it.
+/// with the challenge arena beside or above it; the entrance opens downwards, so a dive goes down from it. The
+/// arenas are closed above, so the way down always turns aside before the goal: in the first two dives the arena
+/// is a corner above the goal, entered from one side; from the third down the goal is entered from the side, through
+/// an arena hall, and the outpost lies two or more cells away; the last two dives lean all one way.
 /// </summary>
 public static class LevelPieceContent
 {
@@ -20,27 +23,63 @@ public static class LevelPieceContent
     /// <summary>Half the width of a cell: the sockets sit at the middle of each side.</summary>
     const float HalfCell = ActivePiecePlacement.CellSize / 2f;
 
-    public const string Exit = "exitGrotto";
-    public const string Challenge = "challengeArena";
-    public const string ChallengeHall = "challengeHall";
+    /// <summary>The exits: the goal's grotto, open above (under a corner arena) or to one side (beside an arena hall).</summary>
+    public const string Exit = "exitGrotto", ExitLeft = "exitGrottoLeft", ExitRight = "exitGrottoRight";
+
+    /// <summary>The arenas: corners entered from the left or the right that lead down to the goal, and a hall passed through sideways.</summary>
+    public const string ChallengeLeft = "challengeCornerLeft", ChallengeRight = "challengeCornerRight", ChallengeHall = "challengeHall";
+
     public const string Entrance = "entranceShaft";
 
-    /// <summary>The entrance of the dives that open with a score gate: shells and a kelp bulb in the shaft, the gate across its way down.</summary>
+    /// <summary>The entrance of the kelp forest: shells and a kelp bulb in the shaft, a score gate across its way down.</summary>
     public const string GatedEntrance = "entranceShaftGated";
 
-    /// <summary>The score the gated entrance's gate asks for: three shells' worth.</summary>
+    /// <summary>The entrance of the wrecks: a deeper gate that asks for more.</summary>
+    public const string WreckEntrance = "entranceShaftWreck";
+
+    /// <summary>The score the kelp forest's gate asks for: three shells' worth.</summary>
     public const int EntranceGateScore = 150;
 
-    /// <summary>Where the gated entrance's pickups lie (shells down the middle, the bulb to one side) and its gate.</summary>
-    public static readonly Vector3[] EntranceShells = [new(0f, 1f, 0f), new(0.4f, -2.5f, 0f), new(-0.3f, -6f, 0f)];
-    public static readonly Vector3 EntranceBulb = new(-3.6f, -3.5f, 0f);
-    public static readonly Vector3 EntranceGate = new(0f, -11f, 0f);
+    /// <summary>The score the wrecks' gate asks for: four shells' worth.</summary>
+    public const int WreckGateScore = 200;
+
+    /// <summary>A gated entrance's pickups (shells, a kelp bulb) and its gate across the shaft, with the score the gate asks for.</summary>
+    public readonly record struct Gate(Vector3[] Shells, Vector3 Bulb, Vector3 At, int Score);
+
+    /// <summary>The kelp forest's gate: shells down the middle, the bulb to one side, the gate below the ledges.</summary>
+    public static readonly Gate KelpGate = new([new(0f, 1f, 0f), new(0.4f, -2.5f, 0f), new(-0.3f, -6f, 0f)], new(-3.6f, -3.5f, 0f), new(0f, -11f, 0f), EntranceGateScore);
+
+    /// <summary>The wrecks' gate: four shells down the shaft, the bulb up by the right wall, the gate near the shaft's foot.</summary>
+    public static readonly Gate WreckGate = new([new(0f, 2f, 0f), new(0.3f, -1.5f, 0f), new(-0.3f, -4.5f, 0f), new(0.2f, -9f, 0f)], new(4.2f, 1.5f, 0f), new(0f, -12.5f, 0f), WreckGateScore);
+
+    /// <summary>The gate of a gated entrance; none for the others.</summary>
+    public static Gate? GateOf(string pieceName) => pieceName switch
+    {
+        GatedEntrance => KelpGate,
+        WreckEntrance => WreckGate,
+        _ => null,
+    };
+
+    /// <summary>Where in the exit the goal lies.</summary>
+    public static readonly Vector3 GoalAt = new(0f, -2f, 0f);
+
+    /// <summary>How far below a chamber's centre the flat floors of the entrances and arenas lie, where a diver can stand still.</summary>
+    public const float LedgeDepth = 7f;
+
+    /// <summary>Where the entrance's equipment node floats: over the ledge on the right of the shaft, clear of the gates' pickups.</summary>
+    public static readonly Vector3 EquipmentNodeAt = new(6.7f, -3.6f, 0f);
 
     /// <summary>Where a dead end's upgrade pickup lies: the middle of its chamber.</summary>
     public static readonly Vector3 UpgradePickupAt = Vector3.Zero;
 
-    /// <summary>Whether a piece is a world's entrance (either kind).</summary>
-    public static bool IsEntrance(string pieceName) => pieceName is Entrance or GatedEntrance;
+    /// <summary>Whether a piece is a world's entrance (any kind).</summary>
+    public static bool IsEntrance(string pieceName) => pieceName is Entrance or GatedEntrance or WreckEntrance;
+
+    /// <summary>Whether a piece is an exit (any kind).</summary>
+    public static bool IsExit(string pieceName) => pieceName is Exit or ExitLeft or ExitRight;
+
+    /// <summary>Whether a piece is an arena (any kind).</summary>
+    public static bool IsChallenge(string pieceName) => pieceName is ChallengeLeft or ChallengeRight or ChallengeHall;
 
     /// <summary>The exit's goal: its <see cref="GoalLocation"/>, beacon and the victory node that wins the level.</summary>
     public const string GoalName = "Goal";
@@ -60,10 +99,14 @@ public static class LevelPieceContent
     public static readonly (string Name, string Sides, string[] Tags)[] Pieces =
     [
         (Exit, "Udlr", [TagLibrary.ExitTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
-        (Challenge, "UDlr", [TagLibrary.ChallengeTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
-        (ChallengeHall, "UDLR", [TagLibrary.ChallengeTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
+        (ExitLeft, "udLr", [TagLibrary.ExitTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
+        (ExitRight, "udlR", [TagLibrary.ExitTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
+        (ChallengeLeft, "uDLr", [TagLibrary.ChallengeTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
+        (ChallengeRight, "uDlR", [TagLibrary.ChallengeTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
+        (ChallengeHall, "udLR", [TagLibrary.ChallengeTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
         (Entrance, "uDlr", [TagLibrary.EntranceTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
         (GatedEntrance, "uDlr", [TagLibrary.EntranceTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
+        (WreckEntrance, "uDlr", [TagLibrary.EntranceTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
         ("corridorVertical", "UDlr", []),
         ("corridorHorizontal", "udLR", []),
         ("cornerUpRight", "UdlR", []),
@@ -85,18 +128,27 @@ public static class LevelPieceContent
         ("capRight", "R", [TagLibrary.CapTagPath]),
     ];
 
-    /// <summary>How each run level's world is generated: sizes grow along the run; the kelp forest and the wrecks open with a score gate.</summary>
-    static readonly (string Level, int MinSize, int MaxSize, float MutationChance, float UpWeight, bool Hall, bool Gated)[] Worlds =
+    /// <summary>
+    /// How each run level's world is generated: its sizes (growing along the run), its exits, arenas and entrance,
+    /// and the way its open sockets lean (the vents' to the left, the abyss's to the right, where their goals' halls
+    /// open, so that their branches reach farther from the goal). The kelp forest and the wrecks open with a score gate.
+    /// </summary>
+    static readonly World[] Worlds =
     [
-        (WorldContent.Dive1, 6, 7, 0.5f, 1f, false, false),
-        (WorldContent.Dive2, 8, 10, 0.5f, 1f, false, true),
-        (WorldContent.Dive3, 10, 12, 0.45f, 1.5f, true, true),
-        (WorldContent.Dive4, 13, 15, 0.4f, 1.5f, true, false),
-        (WorldContent.Dive5, 16, 19, 0.4f, 2f, true, false),
+        new(WorldContent.Dive1, 6, 7, 0.5f, [Exit], [ChallengeLeft, ChallengeRight], Entrance),
+        new(WorldContent.Dive2, 8, 10, 0.5f, [Exit], [ChallengeLeft, ChallengeRight], GatedEntrance),
+        new(WorldContent.Dive3, 10, 12, 0.45f, [ExitLeft, ExitRight], [ChallengeHall], WreckEntrance),
+        new(WorldContent.Dive4, 13, 15, 0.4f, [ExitLeft], [ChallengeHall], Entrance, new DirectionalWeight(EdgeSocketDirection.FACING_LEFT, 6f)),
+        new(WorldContent.Dive5, 16, 19, 0.4f, [ExitRight], [ChallengeHall], Entrance, new DirectionalWeight(EdgeSocketDirection.FACING_RIGHT, 6f)),
     ];
 
+    readonly record struct World(string Level, int MinSize, int MaxSize, float MutationChance, string[] Exits, string[] Arenas, string Entrance, DirectionalWeight? Lean = null);
+
     /// <summary>The run levels whose entrance holds a score gate.</summary>
-    public static IEnumerable<string> GatedLevels => Worlds.Where(w => w.Gated).Select(w => w.Level);
+    public static IEnumerable<string> GatedLevels => Worlds.Where(w => GateOf(w.Entrance) != null).Select(w => w.Level);
+
+    /// <summary>The entrance piece of a run level's worlds.</summary>
+    public static string EntranceOf(string levelId) => Worlds.Single(w => w.Level == levelId).Entrance;
 
     /// <summary>Selection weights by kind of piece: corridors are common, crossings and pockets rare.</summary>
     static float Weight(string name) => name switch
@@ -134,8 +186,8 @@ public static class LevelPieceContent
             });
         }
 
-        foreach (var world in Worlds)
-            Resources.Register(ConfigPath(world.Level), () => Config(world.Level, world.MinSize, world.MaxSize, world.MutationChance, world.UpWeight, world.Hall, world.Gated));
+        foreach (World world in Worlds)
+            Resources.Register(ConfigPath(world.Level), () => Config(world));
     }
 
     static string AssetName(string path) => path[(path.LastIndexOf('/') + 1)..];
@@ -180,17 +232,17 @@ public static class LevelPieceContent
         Decorate(root, floors, PieceRock.SeedOf(name));
         Furnish(root, name, floors);
 
-        if (name == Exit)
+        if (IsExit(name))
         {
             var goal = new GameObject(GoalName, root.transform);
-            goal.transform.localPosition = new Vector3(0f, -2f, 0f);
+            goal.transform.localPosition = GoalAt;
             goal.AddComponent<GoalLocation>();
             goal.AddComponent<PlaceVictoryNode>(); // the goal a dive reaches to win the level
             SpriteRenderer beacon = goal.AddComponent<SpriteRenderer>();
             beacon.sprite = Resources.Load<Sprite>(WorldArt.SpritePath(WorldArt.GoalBeacon));
             beacon.sortingOrder = 5;
         }
-        if (name is Challenge or ChallengeHall) Combat.ChallengeContent.AddArena(root.transform);
+        if (IsChallenge(name)) Combat.ChallengeContent.AddArena(root.transform, ArenaNodeAt);
         if (IsEntrance(name))
         {
             new GameObject(OutpostSiteName, root.transform).transform.localPosition = new Vector3(0f, OutpostSiteHeight, 0f);
@@ -199,7 +251,8 @@ public static class LevelPieceContent
             ((RectTransform)placeholder.transform).sizeDelta = new Vector2(OutpostWidth, 0f);
             placeholder.AddComponent<OutpostGenerator>();
         }
-        if (name == GatedEntrance) AddGate(root);
+        if (GateOf(name) is Gate gate) AddGate(root, gate);
+        if (IsEntrance(name)) AddEquipmentNode(root);
         if (name.StartsWith("pocket", StringComparison.Ordinal)) // a dead end's reward, guarded by its nest
             EngineObject.Instantiate(Resources.Load<GameObject>(Combat.UpgradeContent.PickupPath)!, root.transform).transform.localPosition = UpgradePickupAt;
         if (sides.Length > 1) AddShadowCloud(root, IsEntrance(name) ? new Vector3(0f, -3f, 0f) : Vector3.Zero);
@@ -249,11 +302,11 @@ public static class LevelPieceContent
     static void Furnish(GameObject root, string name, List<PieceRock.Floor> floors)
     {
         if (IsEntrance(name)) PadMarker(root, EntrancePad, -90f); // set in the shaft's left wall, facing in
-        if (floors.Count == 0 || name == Challenge || name == ChallengeHall) return;
+        if (floors.Count == 0 || IsChallenge(name)) return;
         uint seed = PieceRock.SeedOf(name);
-        bool passage = name != Exit && !name.StartsWith("cap", StringComparison.Ordinal);
+        bool passage = !IsExit(name) && !IsEntrance(name) && !name.StartsWith("cap", StringComparison.Ordinal);
         if (passage && ((seed >> 3) & 1) == 0) PadMarker(root, OnFloor(floors[^1], 0.15f), floors[^1].Tilt);
-        if (name == Exit || name == "crossing" || name.StartsWith("pocket", StringComparison.Ordinal))
+        if (IsExit(name) || name == "crossing" || name.StartsWith("pocket", StringComparison.Ordinal))
         {
             PieceRock.Floor floor = floors[0];
             GameObject wreck = EngineObject.Instantiate(Resources.Load<GameObject>(Abilities.LightWaveContent.WreckPath)!, root.transform);
@@ -301,47 +354,71 @@ public static class LevelPieceContent
             spline.gameObject.AddComponent<PreserveSplineAtRuntime>().StayAwake = true;
     }
 
-    /// <summary>The chamber of a piece: wide in the exit and the arenas, a slight swelling in corridors, between otherwise.</summary>
+    /// <summary>
+    /// The chamber of a piece: wide in the exit and the arenas, a slight swelling in corridors, between otherwise. The
+    /// entrances and the arenas have flat floors <see cref="LedgeDepth"/> below their centres: ledges beside the way
+    /// down, or the hall's whole floor, where a diver can stand to take an ability or start a fight.
+    /// </summary>
     static PieceRock.Chamber ChamberOf(string name)
     {
         uint seed = PieceRock.SeedOf(name);
         return name switch
         {
-            Exit => new PieceRock.Chamber(11f, 1.2f, seed),
-            Challenge or ChallengeHall => new PieceRock.Chamber(11.5f, 0.9f, seed),
-            Entrance or GatedEntrance => new PieceRock.Chamber(10f, 1.1f, seed),
+            _ when IsExit(name) => new PieceRock.Chamber(11f, 1.2f, seed),
+            _ when IsChallenge(name) => new PieceRock.Chamber(13f, 0.8f, seed, LedgeDepth),
+            _ when IsEntrance(name) => new PieceRock.Chamber(11f, 1.1f, seed, LedgeDepth),
             _ when name.StartsWith("corridor", StringComparison.Ordinal) => new PieceRock.Chamber(PieceRock.Passage + 0.7f, 0.7f, seed),
             _ when name.StartsWith("pocket", StringComparison.Ordinal) => new PieceRock.Chamber(9.5f, 1.1f, seed),
             _ => new PieceRock.Chamber(9f, 1f, seed),
         };
     }
 
-    /// <summary>The gated entrance's rewards and barrier: three shells and a kelp bulb placed by hand, and the score gate across the shaft below them.</summary>
-    static void AddGate(GameObject root)
+    /// <summary>A gated entrance's rewards and barrier: shells and a kelp bulb placed by hand, and the score gate across the shaft below them.</summary>
+    static void AddGate(GameObject root, Gate gate)
     {
         var rewards = new GameObject("Rewards", root.transform);
-        foreach (Vector3 at in EntranceShells)
+        foreach (Vector3 at in gate.Shells)
             EngineObject.Instantiate(Resources.Load<GameObject>(Combat.RewardContent.ShellPath)!, rewards.transform).transform.localPosition = at;
-        EngineObject.Instantiate(Resources.Load<GameObject>(Combat.RewardContent.KelpBulbPath)!, rewards.transform).transform.localPosition = EntranceBulb;
-        GameObject gate = EngineObject.Instantiate(Resources.Load<GameObject>(Combat.RewardContent.ScoreGatePath)!, root.transform);
-        gate.transform.localPosition = EntranceGate;
-        gate.GetComponent<ScoreGate>()!.MinScore = EntranceGateScore;
+        EngineObject.Instantiate(Resources.Load<GameObject>(Combat.RewardContent.KelpBulbPath)!, rewards.transform).transform.localPosition = gate.Bulb;
+        GameObject placed = EngineObject.Instantiate(Resources.Load<GameObject>(Combat.RewardContent.ScoreGatePath)!, root.transform);
+        placed.transform.localPosition = gate.At;
+        placed.GetComponent<ScoreGate>()!.MinScore = gate.Score;
     }
 
-    static WorldGenerationConfig Config(string level, int minSize, int maxSize, float mutationChance, float upWeight, bool hall, bool gated)
+    /// <summary>
+    /// The entrance's equipment node: a placeholder over the ledge on the right of the shaft that offers one of the
+    /// abilities findable in the running dive, drawn from the world's seed (none in a dive where nothing is findable).
+    /// </summary>
+    static void AddEquipmentNode(GameObject root)
     {
-        var config = new WorldGenerationConfig { name = level, minSize = minSize, maxSize = maxSize, mutationChance = mutationChance };
-        foreach ((string name, _, _) in Pieces)
+        var node = new GameObject(EquipmentNodeName, root.transform);
+        node.transform.localPosition = EquipmentNodeAt;
+        node.AddComponent<PlaceLightAbility>();
+    }
+
+    /// <summary>The name of the entrance's equipment-node placeholder.</summary>
+    public const string EquipmentNodeName = "EquipmentNode";
+
+    /// <summary>
+    /// Where an arena's node floats: over the middle of the chamber, low enough that a diver standing on either of
+    /// the corners' ledges, or anywhere on the hall's floor, has it in view.
+    /// </summary>
+    static readonly Vector3 ArenaNodeAt = new(0f, -2.5f, 0f);
+
+    static WorldGenerationConfig Config(World world)
+    {
+        var config = new WorldGenerationConfig { name = world.Level, minSize = world.MinSize, maxSize = world.MaxSize, mutationChance = world.MutationChance };
+        foreach ((string name, _, string[] tags) in Pieces)
         {
-            if (name == ChallengeHall && !hall) continue;
-            if (name == (gated ? Entrance : GatedEntrance)) continue;
+            bool placedByTag = tags.Contains(TagLibrary.DontGenerateRandomlyTagPath);
+            if (placedByTag && !world.Exits.Contains(name) && !world.Arenas.Contains(name) && name != world.Entrance) continue;
             config.levelPieces.Add(new WorldGenerationLevelPieceInfo
             {
                 LevelPiece = Resources.Load<LevelPiece>(PiecePath(name)),
                 SelectionWeight = Weight(name),
             });
         }
-        if (upWeight != 1f) config.OverrideDirectionalWeights.Add(new DirectionalWeight(EdgeSocketDirection.FACING_UP, upWeight));
+        if (world.Lean is DirectionalWeight lean) config.OverrideDirectionalWeights.Add(lean);
         return config;
     }
 }

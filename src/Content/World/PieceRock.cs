@@ -50,9 +50,10 @@ internal static class PieceRock
 
     /// <summary>
     /// The shape of a piece's chamber: its mean radius, how far it strays from a circle (stretched one way, and
-    /// lumpy), drawn from the piece's name.
+    /// lumpy), drawn from the piece's name, and, when <paramref name="FloorDepth"/> is above 0, a flat floor that deep
+    /// below the centre cutting off its bottom.
     /// </summary>
-    public readonly record struct Chamber(float Radius, float Wobble, uint Seed)
+    public readonly record struct Chamber(float Radius, float Wobble, uint Seed, float FloorDepth = 0f)
     {
         float Phase(int k) => ((Seed >> (3 * k)) % 97) * 0.0648f;
 
@@ -62,8 +63,13 @@ internal static class PieceRock
             float t = degrees * MathF.PI / 180f;
             float stray = 0.55f * MathF.Cos(2f * t + Phase(0)) + 0.45f * MathF.Sin(3f * t + Phase(1))
                         + 0.3f * MathF.Sin(5f * t + Phase(2)) + 0.15f * MathF.Sin(8f * t + Phase(3));
-            return Radius + Wobble * fade * stray;
+            float r = Radius + Wobble * fade * stray;
+            float down = -MathF.Sin(t);
+            return FloorDepth > 0f && down * r > FloorDepth ? FloorDepth / down : r;
         }
+
+        /// <summary>Degrees between the points of the chamber's wall: closer where a flat floor must lie flat.</summary>
+        public float Step => FloorDepth > 0f ? 8f : 24f;
 
         /// <summary>A sideways wiggle for the middle of the passage towards the side at an angle, from -1 to 1.</summary>
         public float Wiggle(float degrees) => MathF.Sin(degrees * 0.047f + Phase(4) * 3f);
@@ -279,7 +285,7 @@ internal static class PieceRock
         // A long passage wiggles a little; the wall round a small corner of rock between two openings stays smooth.
         bool wiggles = Half - Straight - join > 3f && span >= 45f;
         if (wiggles) points.Add(SplineControlPoint.Auto(At(b, middle, -w + 0.5f * chamber.Wiggle(b))));
-        int steps = Math.Max(1, (int)MathF.Ceiling(span / 24f));
+        int steps = Math.Max(1, (int)MathF.Ceiling(span / chamber.Step));
         for (int i = 0; i <= steps; i++)
         {
             float u = (float)i / steps, angle = from - span * u;

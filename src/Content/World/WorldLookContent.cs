@@ -7,8 +7,8 @@ namespace Orvane.Content.World;
 /// level at "Backdrops/&lt;level id&gt;", the backdrop templates "Prefabs/BackgroundWaves" and
 /// "Prefabs/BackgroundGradientMesh", and the siding: "Prefabs/SidingCapUp", "...Down", "...Left", "...Right" (a wedge
 /// of rock from the cell's centre to that side, built from a spline) and "Prefabs/SidingTile" (a whole cell of rock).
-/// Every level's water runs from sunlit teal at the top of its world to near-black at the bottom, the deeper
-/// dives darker and colder from the start; rock takes a darker, greyer tone of the water at its depth.
+/// Every level's water runs from its own colour at the top of its world to near-black at the bottom, the deeper
+/// dives darker from the start; rock takes a darker tone of the level's own at its depth.
 /// </summary>
 public static class WorldLookContent
 {
@@ -30,14 +30,17 @@ public static class WorldLookContent
     /// <summary>
     /// Each run level's water, from the top of its world down, and its rock tones: a list of colours per level,
     /// one gradient between each neighbouring pair (laid end to end, each over an equal share of the world's height).
+    /// Every dive is darker than the one above it from its surface down, and has a water of its own: the shallows
+    /// sunlit teal, the kelp forest green, the wrecks a murky grey-blue, the vents a warm brown haze over red-brown
+    /// rock, the abyss an indigo that is near black a few cells down.
     /// </summary>
     static readonly (string Level, Color[] Water, Color[] Rock)[] Looks =
     [
-        (WorldContent.Dive1, [C(92, 200, 206), C(36, 132, 162), C(14, 62, 102), C(4, 14, 28)], [C(16, 22, 20), C(10, 15, 18), C(6, 9, 13), C(4, 5, 8)]),
-        (WorldContent.Dive2, [C(76, 184, 170), C(30, 116, 122), C(12, 50, 76), C(3, 12, 24)], [C(14, 22, 14), C(9, 15, 13), C(6, 9, 11), C(4, 5, 7)]),
-        (WorldContent.Dive3, [C(66, 168, 190), C(24, 96, 134), C(10, 42, 74), C(4, 14, 30)], [C(16, 18, 20), C(10, 12, 15), C(6, 7, 11), C(3, 4, 7)]),
-        (WorldContent.Dive4, [C(58, 148, 172), C(22, 78, 110), C(14, 32, 54), C(10, 9, 18)], [C(22, 16, 14), C(15, 10, 10), C(9, 6, 7), C(5, 3, 4)]),
-        (WorldContent.Dive5, [C(44, 124, 156), C(14, 56, 90), C(5, 22, 44), C(2, 5, 12)], [C(10, 14, 18), C(6, 9, 13), C(4, 5, 9), C(2, 3, 5)]),
+        (WorldContent.Dive1, [C(96, 206, 210), C(40, 140, 168), C(16, 70, 110), C(4, 14, 28)], [C(18, 26, 24), C(12, 18, 20), C(8, 11, 15), C(5, 7, 10)]),
+        (WorldContent.Dive2, [C(86, 176, 110), C(34, 112, 80), C(12, 54, 44), C(3, 12, 10)], [C(16, 24, 12), C(10, 17, 9), C(6, 11, 7), C(3, 6, 4)]),
+        (WorldContent.Dive3, [C(78, 118, 132), C(40, 70, 90), C(18, 34, 50), C(4, 9, 14)], [C(20, 20, 22), C(13, 13, 16), C(8, 8, 11), C(4, 4, 6)]),
+        (WorldContent.Dive4, [C(92, 74, 62), C(54, 38, 36), C(28, 18, 20), C(10, 6, 8)], [C(30, 14, 10), C(20, 9, 7), C(12, 5, 5), C(6, 3, 3)]),
+        (WorldContent.Dive5, [C(30, 36, 84), C(14, 16, 48), C(6, 6, 24), C(2, 2, 8)], [C(8, 8, 16), C(5, 5, 11), C(3, 3, 7), C(1, 1, 4)]),
     ];
 
     public static string KeyPath(string levelId) => "Backdrops/" + levelId;

@@ -20,6 +20,23 @@ internal sealed class CullGrid
     /// <summary>The margin for a camera square to the world: rounding in the footprint's corners only.</summary>
     const float SquareMargin = 0.01f;
 
+    /// <summary>
+    /// The room a cell's list starts with: a dense shadow cloud's puffs and their smoke, with a current's specks and the
+    /// creatures drifting through, so that a cell's list does not grow (allocate) while play goes on.
+    /// </summary>
+    const int CellCapacity = 128;
+
+    /// <summary>
+    /// Cell lists made ahead (some 260 KB): a level's build files its renderers in a few hundred cells, and the cells
+    /// that moving renderers (creatures, specks) enter for the first time while play goes on take a spare one.
+    /// </summary>
+    const int SpareCellsAhead = 256;
+
+    public CullGrid()
+    {
+        for (int i = 0; i < SpareCellsAhead; i++) spareCells.Push(new List<Renderer>(CellCapacity));
+    }
+
     readonly Dictionary<long, List<Renderer>> cells = new();
     readonly List<Renderer> dirty = new();
     readonly List<Renderer> aside = new();
@@ -116,7 +133,7 @@ internal sealed class CullGrid
                 long key = Key(x, y);
                 if (!cells.TryGetValue(key, out List<Renderer>? list))
                 {
-                    list = spareCells.Count > 0 ? spareCells.Pop() : new List<Renderer>(8);
+                    list = spareCells.Count > 0 ? spareCells.Pop() : new List<Renderer>(CellCapacity);
                     cells.Add(key, list);
                 }
                 list.Add(r);

@@ -10,38 +10,20 @@ using Engine.UI;
 /// </summary>
 public class DragPassThrough : Behaviour, IBeginDragHandler, IDragHandler
 {
-    readonly List<RaycastResult> hits = new();
-    PointerEventData? probe;
+    readonly HandlerBelow below = new();
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        GameObject? below = HandlerBelow(eventData.pressPosition);
-        if (below == null) return;
-        eventData.pointerDrag = below;
-        ExecuteEvents.Execute(below, eventData, ExecuteEvents.initializePotentialDrag);
-        ExecuteEvents.Execute(below, eventData, ExecuteEvents.beginDragHandler);
+        GameObject? handler = HandlerBelow(eventData.pressPosition);
+        if (handler == null) return;
+        eventData.pointerDrag = handler;
+        ExecuteEvents.Execute(handler, eventData, ExecuteEvents.initializePotentialDrag);
+        ExecuteEvents.Execute(handler, eventData, ExecuteEvents.beginDragHandler);
     }
 
     /// <summary>Nothing: a drag reaches this panel only when nothing under it takes drags.</summary>
     public void OnDrag(PointerEventData eventData) { }
 
     /// <summary>The drag handler of the first thing under <paramref name="screenPoint"/> that is not part of this panel; none when there is none.</summary>
-    public GameObject? HandlerBelow(Vector2 screenPoint)
-    {
-        EventSystem? system = EventSystem.current;
-        if (system == null) return null;
-        probe ??= new PointerEventData(system);
-        probe.position = screenPoint;
-        system.RaycastAll(probe, hits);
-        GameObject? found = null;
-        for (int i = 0; i < hits.Count; i++)
-        {
-            GameObject? hit = hits[i].gameObject;
-            if (hit == null || hit.transform.IsChildOf(transform)) continue;
-            found = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
-            break;
-        }
-        hits.Clear();
-        return found;
-    }
+    public GameObject? HandlerBelow(Vector2 screenPoint) => below.Find<IDragHandler>(transform, screenPoint);
 }

@@ -15,7 +15,8 @@ namespace Content.Tests.Autoplay;
 public sealed class LevelReplayTests : IDisposable
 {
     const int Frames = 720;
-    const int WorldSeed = 4242;
+    /// <summary>A world whose first seconds of diving meet creatures, whose draws make a disturbed generator show.</summary>
+    const int WorldSeed = 4244;
     const int DisturbAt = 300;
     readonly LogCapture logs = Log.Capture();
 

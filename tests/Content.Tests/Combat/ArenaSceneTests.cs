@@ -98,7 +98,7 @@ public class ArenaSceneTests : EngineTest
                 Assert.NotNull(place.OnCompleted);
                 Assert.NotNull(place.GetComponent<SuitUpgradeProvider>());
             }
-        Assert.Equal(2, arenas);
+        Assert.Equal(LevelPieceContent.Pieces.Count(p => LevelPieceContent.IsChallenge(p.Name)), arenas);
 
         Assert.Equal(SuitUpgrade.BeamDamageIds, Resources.LoadAll<SuitUpgrade>(SuitUpgrade.ResourceFolder).Select(u => u.UniqueId));
         Assert.All(Resources.LoadAll<SuitUpgrade>(SuitUpgrade.ResourceFolder), u => Assert.NotNull(u.Sprite));

@@ -66,16 +66,19 @@ public sealed class RewardContentTests : EngineTest
         Assert.NotNull(template.GetComponentInChildren<ScoreGateLabel>(true)!.Text);
 
         Assert.Equal([WorldContent.Dive2, WorldContent.Dive3], LevelPieceContent.GatedLevels);
+        var gates = new HashSet<string>();
         foreach (string level in WorldContent.RunLevels)
         {
-            var pieces = Load<WorldGenerationConfig>(LevelPieceContent.ConfigPath(level)).levelPieces.Select(p => p.LevelPiece!.name).ToList();
-            bool gated = LevelPieceContent.GatedLevels.Contains(level);
-            Assert.Equal(gated, pieces.Contains(LevelPieceContent.GatedEntrance));
-            Assert.Equal(!gated, pieces.Contains(LevelPieceContent.Entrance));
+            var entrances = Load<WorldGenerationConfig>(LevelPieceContent.ConfigPath(level)).levelPieces.Select(p => p.LevelPiece!.name).Where(LevelPieceContent.IsEntrance);
+            string entrance = Assert.Single(entrances);
+            Assert.Equal(LevelPieceContent.GatedLevels.Contains(level), LevelPieceContent.GateOf(entrance) != null);
+            if (LevelPieceContent.GateOf(entrance) is not LevelPieceContent.Gate layout) continue;
+            Assert.True(gates.Add(entrance), $"{level} shares its gated entrance");
+            // The shaft holds exactly the score its gate asks for, and a kelp bulb's worth more.
+            GameObject shaft = Load<GameObject>(LevelPieceContent.TemplatePath(entrance));
+            Assert.Equal(layout.Score, shaft.GetComponentInChildren<ScoreGate>(true)!.MinScore);
+            Assert.Equal(layout.Score, shaft.GetComponentsInChildren<Loot>(true).Sum(l => l.AddScore) - 10);
         }
-        GameObject entrance = Load<GameObject>(LevelPieceContent.TemplatePath(LevelPieceContent.GatedEntrance));
-        Assert.Equal(LevelPieceContent.EntranceGateScore, entrance.GetComponentInChildren<ScoreGate>(true)!.MinScore);
-        Assert.Equal(LevelPieceContent.EntranceGateScore, entrance.GetComponentsInChildren<Loot>(true).Sum(l => l.AddScore) - 10);
     }
 
     [Fact]

@@ -106,10 +106,11 @@ public class LevelPieceContentTests : EngineTest
 
             Assert.Empty(model.OpenSockets);
             Assert.True(generator.Passes < WorldGenerator.PassLimit(generator.TargetSize), $"seed {seed}: {generator.Passes} passes");
-            Assert.Equal(LevelPieceContent.Exit, Assert.Single(model.ModelledBlocks[P(0, 0)]).ToString());
-            Assert.True(Assert.Single(model.ModelledBlocks[P(0, 1)]).HasTag(tags.ChallengeTag), world);
-            string entrance = LevelPieceContent.GatedLevels.Contains(level) ? LevelPieceContent.GatedEntrance : LevelPieceContent.Entrance;
-            Assert.Equal(entrance, Assert.Single(model.ModelledBlocks[generator.EntrancePlacement]).ToString());
+            LevelPieceInfo exit = Assert.Single(model.ModelledBlocks[P(0, 0)]);
+            Assert.True(LevelPieceContent.IsExit(exit.ToString()), world);
+            ActivePiecePlacement arena = P(0, 0) + Assert.Single(exit.GetSockets(tags.OpenTag)).Direction.PlacementOffset();
+            Assert.True(Assert.Single(model.ModelledBlocks[arena]).HasTag(tags.ChallengeTag), world);
+            Assert.Equal(LevelPieceContent.EntranceOf(level), Assert.Single(model.ModelledBlocks[generator.EntrancePlacement]).ToString());
             Assert.DoesNotContain(model.ModelledBlocks.Keys, c => c.y > generator.EntrancePlacement.y); // the world hangs below the surface
             int nonCap = model.ModelledBlocks.Values.Count(p => !p[0].HasTag(tags.CapTag));
             Assert.InRange(nonCap, 4, config.maxSize + 6);
@@ -124,6 +125,64 @@ public class LevelPieceContentTests : EngineTest
         Assert.True(worlds.Count > 100, $"{level}: only {worlds.Count} different worlds");
         Assert.Empty(Logs.Errors);
         Assert.Empty(Logs.Warnings);
+    }
+
+    [Fact]
+    public void A_line_dropped_from_the_outpost_meets_rock_before_the_goal_and_the_goal_lies_farther_aside_along_the_run()
+    {
+        WorldGenerator generator = new GameObject("WorldGen").AddComponent<WorldGenerator>();
+        float previous = 0f;
+        foreach (string level in LevelPieceContent.ConfiguredLevels)
+        {
+            WorldGenerationConfig config = Resources.Load<WorldGenerationConfig>(LevelPieceContent.ConfigPath(level))!;
+            int blocked = 0;
+            float offset = 0f;
+            const int seeds = 200;
+            for (int seed = 0; seed < seeds; seed++)
+            {
+                generator.GenerateModel(config, seed);
+                if (WorldSurvey.DropMeetsRock(generator.Model, generator.EntrancePlacement)) blocked++;
+                offset += WorldSurvey.GoalOffset(generator.EntrancePlacement) / seeds;
+            }
+            Assert.True(blocked >= seeds * 9 / 10, $"{level}: the drop meets rock in only {blocked} of {seeds} seeds");
+            Assert.True(offset > previous + 3f, $"{level}: the goal lies {offset:F1} units aside, after {previous:F1} in the dive above");
+            previous = offset;
+        }
+    }
+
+    [Fact]
+    public void The_survey_tells_a_straight_shaft_onto_the_goal_from_one_that_turns_or_lies_aside()
+    {
+        var tags = new TagLibrary();
+        LevelPieceInfo Piece(string sides, bool cap = false)
+        {
+            var piece = new LevelPieceInfo();
+            if (cap) piece.Tags.Add(tags.CapTag);
+            foreach (char side in sides)
+            {
+                var socket = new EdgeSocketInfo(new HashSet<EdgeSocketTag>(), side switch
+                {
+                    'U' or 'u' => EdgeSocketDirection.FACING_UP,
+                    'D' or 'd' => EdgeSocketDirection.FACING_DOWN,
+                    'L' or 'l' => EdgeSocketDirection.FACING_LEFT,
+                    _ => EdgeSocketDirection.FACING_RIGHT,
+                });
+                if (char.IsUpper(side)) socket.Tags.Add(tags.OpenTag);
+                piece.Infos.Add(socket);
+            }
+            return piece;
+        }
+        WorldGeneratorModel Column(params string[] fromTop)
+        {
+            var model = new WorldGeneratorModel(tags);
+            for (int i = 0; i < fromTop.Length; i++) model.AddPieceToModel(Piece(fromTop[i], fromTop[i].Length == 1), P(0, fromTop.Length - 1 - i), 0);
+            return model;
+        }
+        Assert.False(WorldSurvey.DropMeetsRock(Column("uDlr", "UDlr", "Udlr"), P(0, 2)));
+        Assert.True(WorldSurvey.DropMeetsRock(Column("uDlr", "UdlR", "Udlr"), P(0, 2))); // the shaft turns aside
+        Assert.True(WorldSurvey.DropMeetsRock(Column("uDlr", "U", "Udlr"), P(0, 2))); // a cap's pocket ends short of the middle
+        Assert.True(WorldSurvey.DropMeetsRock(Column("uDlr", "UDlr", "Udlr"), P(1, 2))); // the goal lies a cell aside
+        Assert.Equal(60f, WorldSurvey.GoalOffset(P(-2, 5)));
     }
 
     /// <summary>Every open socket meets an open socket of its neighbour, and every cell is reached from the exit through them.</summary>

@@ -62,7 +62,15 @@ public class WorldBuildContentTests : EngineTest
             Assert.True(Shader.IsKeywordEnabled("SHORELINE"));
 
             GoalLocationManager goals = level.Resolve<GoalLocationManager>();
-            Assert.Equal(new Vector3(0f, -2f, 0f), Assert.Single(goals.Goals).transform.position);
+            Vector3 goal = Assert.Single(goals.Goals).transform.position;
+            Assert.Equal(LevelPieceContent.GoalAt, goal);
+            // A suit left to sink from the launch point lands on rock, not on the goal, as the world's survey says.
+            Vector2 focus = new(generator.Outpost.FocusPoint.X, generator.Outpost.FocusPoint.Y);
+            RaycastHit2D floor = Physics2D.Raycast(focus, -Vector2.UnitY, 1000f, LayerMask.GetMask("Default"), QueryTriggerInteraction.Ignore);
+            Assert.NotNull(floor.collider);
+            bool fallsOnGoal = MathF.Abs(focus.X - goal.X) <= PlaceVictoryNode.Size.X / 2f && floor.point.Y < goal.Y;
+            Assert.False(fallsOnGoal, $"{where}: a line dropped from {focus} reaches the goal");
+            Assert.True(WorldSurvey.DropMeetsRock(generator.Model, generator.EntrancePlacement), where);
             Assert.NotNull(setting.DiveGradientSampler);
 
             RunLevelWorld.Clear(generator);

@@ -14,7 +14,7 @@ public class WorldLookContentTests : EngineTest
 
     [Theory]
     [MemberData(nameof(RunLevels))]
-    public void Each_run_level_goes_from_sunlit_teal_at_the_top_to_near_black_at_the_bottom_with_darker_rock(string levelId)
+    public void Each_run_level_is_darker_than_the_dive_above_from_its_top_to_near_black_at_the_bottom_with_darker_rock(string levelId)
     {
         OrvaneSetting setting = new GameObject("level").AddComponent<OrvaneSetting>();
         Assert.True(LevelSettingContent.Apply(setting, levelId));
@@ -32,7 +32,17 @@ public class WorldLookContentTests : EngineTest
         sampler.data = setting.bgData;
         sampler.bounds = new Rect(0f, -300f, 100f, 300f);
         Color top = sampler.SampleGradientAtPosition(new Vector2(0f, 0f)), bottom = sampler.SampleGradientAtPosition(new Vector2(0f, -300f));
-        Assert.True(top.g > top.r && top.b > top.r && Brightness(top) > 0.4f, $"{levelId}: the top is {top}");
+        int index = Array.IndexOf(WorldContent.RunLevels, levelId);
+        if (index == 0) Assert.True(Brightness(top) > 0.4f, $"{levelId}: the top is {top}");
+        else
+        {
+            DiveGradientSampler above = new GameObject("above").AddComponent<DiveGradientSampler>();
+            above.data = new DiveGradientBackgroundData(Resources.Load<DiveGradientKey>(WorldLookContent.KeyPath(WorldContent.RunLevels[index - 1]))!);
+            above.bounds = sampler.bounds;
+            for (float y = 0f; y >= -300f; y -= 30f)
+                Assert.True(Brightness(sampler.SampleGradientAtPosition(new Vector2(0f, y))) < Brightness(above.SampleGradientAtPosition(new Vector2(0f, y))),
+                    $"{levelId}: the water at {y} is no darker than the dive above's");
+        }
         Assert.True(Brightness(bottom) < 0.07f, $"{levelId}: the bottom is {bottom}");
         for (float y = 0f; y >= -300f; y -= 30f)
         {

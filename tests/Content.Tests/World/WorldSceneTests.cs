@@ -64,11 +64,12 @@ public class WorldSceneTests : EngineTest
         LoadWorldOfSeed7();
         WorldGenerator generator = GameObject.Find("Level")!.GetComponent<WorldFlyover>()!.Generator!;
         ActiveLevelPiece entrance = generator.GetComponentsInChildren<ActiveLevelPiece>().Single(p => LevelPieceContent.IsEntrance(p.name));
-        Assert.Equal(LevelPieceContent.GatedEntrance, entrance.name);
+        Assert.Equal(LevelPieceContent.EntranceOf(WorldScene.Level), entrance.name);
+        LevelPieceContent.Gate layout = LevelPieceContent.GateOf(entrance.name)!.Value;
         ScoreGate gate = entrance.GetComponentInChildren<ScoreGate>()!;
-        Assert.Equal(LevelPieceContent.EntranceGateScore, gate.MinScore);
-        Assert.Equal("150", gate.GetComponentInChildren<Engine.UI.TextLabel>()!.text);
-        Assert.Equal(4, entrance.GetComponentsInChildren<Loot>().Length);
+        Assert.Equal(layout.Score, gate.MinScore);
+        Assert.Equal(layout.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), gate.GetComponentInChildren<Engine.UI.TextLabel>()!.text);
+        Assert.Equal(layout.Shells.Length + 1, entrance.GetComponentsInChildren<Loot>().Length);
 
         WorldDive dive = GameObject.Find("Level")!.GetComponent<WorldDive>()!;
         Step(150);
@@ -83,7 +84,7 @@ public class WorldSceneTests : EngineTest
         }
         Assert.True(passed, "the diver gets below the gate");
         Assert.True(gate.IsDestroyed, "the gate opened");
-        Assert.True(player.Score.Current >= LevelPieceContent.EntranceGateScore, $"score {player.Score.Current}");
+        Assert.True(player.Score.Current >= layout.Score, $"score {player.Score.Current}");
         Assert.True(Assert.Single(entrance.GetComponentsInChildren<Loot>()).AddHealth > 0f, "the kelp bulb, off the diver's way, is left");
         Assert.Empty(Logs.Errors);
     }
