@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Engine.RaylibBackend;
 using Orvane.App;
 using Orvane.Testing;
 using SkiaSharp;
@@ -6,6 +9,17 @@ namespace App.Tests;
 
 public class DisplayModesTests
 {
+    // The native environment, which X11 reads (Environment.SetEnvironmentVariable only changes .NET's own copy).
+    [DllImport("libc.so.6", EntryPoint = "setenv")]
+    static extern int SetNativeVariable(string name, string value, int overwrite);
+
+    /// <summary>A local X display number that no server holds.</summary>
+    static string UnusedDisplay()
+    {
+        for (int n = 700; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return ":" + n.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Runs the game's entry point with no display reachable; returns its exit code and error output.</summary>
     static (int Code, string Errors) RunWithoutDisplay(params string[] args)
     {
@@ -148,5 +162,32 @@ public class DisplayModesTests
             Console.SetError(error);
         }
         Assert.DoesNotContain("saved " + path, said.ToString());
+    }
+
+    [DisplayFact]
+    public void A_display_that_does_not_answer_after_an_earlier_window_closed_is_a_clear_error_and_the_next_window_opens()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the window is drawn through X11 only on Linux
+        var small = new RaylibWindowOptions { Width = 64, Height = 64, Offscreen = true, Title = "refused" };
+        // A window that closed leaves raylib's GL entry points behind, into a library GLFW unloaded with it.
+        RaylibWindow.Open(small).Dispose();
+        string display = Environment.GetEnvironmentVariable("DISPLAY")!, dead = UnusedDisplay();
+        TextWriter error = Console.Error;
+        var said = new StringWriter();
+        try
+        {
+            Assert.Equal(0, SetNativeVariable("DISPLAY", dead, 1));
+            Console.SetError(said);
+            var refused = Assert.Throws<InvalidOperationException>(() => RaylibWindow.Open(small));
+            Assert.Equal($"Cannot open an OpenGL window: the X display '{dead}' does not answer.", refused.Message);
+            Assert.Equal(1, GameHost.Run(AppOptions.Parse(["--frames", "2", "--screenshot", Path.Combine(DataFolder.Path, "refused.png")], out _)!, RunMode.Screenshot));
+        }
+        finally
+        {
+            SetNativeVariable("DISPLAY", display, 1);
+            Console.SetError(error);
+        }
+        Assert.Contains($"--screenshot: Cannot open an OpenGL window: the X display '{dead}' does not answer.", said.ToString());
+        RaylibWindow.Open(small).Dispose();
     }
 }
