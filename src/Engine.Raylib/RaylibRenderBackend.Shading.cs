@@ -12,7 +12,7 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>Makes the batch draw with this state (drawing what it holds first when the state changes); returns the main texture.</summary>
     uint ApplyBatched(in DrawState state, uint textureOverride)
     {
-        GpuProgram program = ProgramFor(state.Material.shader);
+        GpuProgram program = ProgramFor(state);
         uint texture = textureOverride != 0 ? textureOverride : resources.TextureId(state.ResolveMainTexture());
         Material material = state.Material;
         MaterialPropertyBlock? block = state.Properties;
@@ -113,18 +113,51 @@ public sealed unsafe partial class RaylibRenderBackend
 
     static void SetInt(int location, int value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Int, 1);
 
-    GpuProgram ProgramFor(Engine.Shader shader)
+    /// <summary>The program a draw runs: its shader's, in the deep form where the pass sees nothing of the sea's surface.</summary>
+    GpuProgram ProgramFor(in DrawState state)
     {
-        if (programs.TryGetValue(shader, out var entry) && entry.Version == shader.Version) return entry.Program;
-        string? fragment = shader.fragmentSource ?? ShaderSources.BuiltinFragment(shader.name) ?? WorldShaderSources.Fragment(shader.name);
+        bool deep = UsesDeepForms && SeesOnlyDeep(state);
+        if (deep) DeepFormDraws++;
+        return ProgramFor(state.Material.shader, deep);
+    }
+
+    /// <summary>Whether world shaders take their deep forms where they may (off: always the full ones; for tests).</summary>
+    internal bool UsesDeepForms { get; set; } = true;
+
+    /// <summary>How many draws have taken a deep form so far (for tests).</summary>
+    internal int DeepFormDraws { get; private set; }
+
+    GpuProgram ProgramFor(Engine.Shader shader, bool deep)
+    {
+        Dictionary<Engine.Shader, (int Version, GpuProgram Program)> cache = deep ? deepPrograms : programs;
+        if (cache.TryGetValue(shader, out var entry) && entry.Version == shader.Version) return entry.Program;
+        string? fragment = shader.fragmentSource ?? ShaderSources.BuiltinFragment(shader.name) ?? WorldShaderSources.Fragment(shader.name, deep);
         GpuProgram? program = null;
+        string label = deep ? shader.name + " (deep)" : shader.name;
         if (fragment == null) WarnOnce(shader.name, $"Shader '{shader.name}' has no GLSL source; it draws as '{BuiltinShaders.Sprite}'.");
-        else program = GpuProgram.Compile(shader.name, shader.vertexSource ?? WorldShaderSources.Vertex(shader.name) ?? ShaderSources.StandardVertex, fragment);
+        else program = GpuProgram.Compile(label, shader.vertexSource ?? WorldShaderSources.Vertex(shader.name) ?? ShaderSources.BuiltinVertex(shader.name) ?? ShaderSources.StandardVertex, fragment);
         if (entry.Program != null && entry.Program != program && entry.Program != fallback) entry.Program.Dispose();
         program ??= Fallback();
-        programs[shader] = (shader.Version, program);
+        cache[shader] = (shader.Version, program);
         return program;
     }
+
+    /// <summary>
+    /// Whether a draw of a world shader with a deep form may take it: the pass is orthographic and its view lies wholly
+    /// below what the sea's surface (or the rock's ragged top) reaches.
+    /// </summary>
+    bool SeesOnlyDeep(in DrawState state)
+    {
+        Engine.Shader shader = state.Material.shader;
+        if (!float.IsFinite(passViewTop) || shader.fragmentSource != null || shader.vertexSource != null || !WorldShaderSources.HasDeepForm(shader.name)) return false;
+        return WorldShaderSources.SeesOnlyDeep(passViewTop, VectorOf(state, ShoreYId).X, state.IsKeywordEnabled(ShorelineId),
+            VectorOf(state, BigWaveMagnitudeId).X, VectorOf(state, LittleWaveMagnitudeId).X);
+    }
+
+    static readonly int ShoreYId = Engine.Shader.PropertyToID("_ShoreY");
+    static readonly int ShorelineId = Engine.Shader.PropertyToID("SHORELINE");
+    static readonly int BigWaveMagnitudeId = Engine.Shader.PropertyToID("_BigWaveMagnitude");
+    static readonly int LittleWaveMagnitudeId = Engine.Shader.PropertyToID("_LittleWaveMagnitude");
 
     GpuProgram Fallback() => fallback ??= GpuProgram.Compile(BuiltinShaders.Sprite, ShaderSources.StandardVertex, ShaderSources.BuiltinFragment(BuiltinShaders.Sprite)!)
         ?? throw new InvalidOperationException("The built-in sprite shader does not compile on this OpenGL.");

@@ -27,6 +27,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     static readonly int ColorId = Engine.Shader.PropertyToID("_Color");
 
     readonly Dictionary<Engine.Shader, (int Version, GpuProgram Program)> programs = new();
+    readonly Dictionary<Engine.Shader, (int Version, GpuProgram Program)> deepPrograms = new();
     readonly HashSet<string> warnedShaders = new(StringComparer.Ordinal);
     readonly ClipStack clips = new();
     readonly FrameCapture captures = new();
@@ -40,6 +41,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     int frames;
     float? dpi;
     Matrix4x4 viewProjection = Matrix4x4.Identity;
+    float passViewTop = float.NaN;
 
     // The state of the open batch.
     bool batchValid;
@@ -148,7 +150,23 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pass.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
         viewProjection = pass.View * pass.Projection;
+        passViewTop = ViewTop(pass.Projection, viewProjection);
         batchValid = false;
+    }
+
+    /// <summary>The highest world y an orthographic pass sees (NaN for another projection).</summary>
+    static float ViewTop(in Matrix4x4 projection, in Matrix4x4 viewProjection)
+    {
+        bool orthographic = projection.M14 == 0f && projection.M24 == 0f && projection.M34 == 0f && projection.M44 == 1f;
+        if (!orthographic || !Matrix4x4.Invert(viewProjection, out Matrix4x4 toWorld)) return float.NaN;
+        float top = float.NegativeInfinity;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var ndc = new Vector4((corner & 1) == 0 ? -1f : 1f, (corner & 2) == 0 ? -1f : 1f, (corner & 4) == 0 ? -1f : 1f, 1f);
+            Vector4 world = Vector4.Transform(ndc, toWorld);
+            top = MathF.Max(top, world.Y / world.W);
+        }
+        return top;
     }
 
     public void EndPass()
@@ -249,7 +267,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     {
         if (mesh.IndexCount == 0) return;
         Flush();
-        DrawMeshWith(ProgramFor(state.Material.shader), state, mesh, localToWorld);
+        DrawMeshWith(ProgramFor(state), state, mesh, localToWorld);
     }
 
     /// <summary>
@@ -285,7 +303,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        DrawMeshWith(ProgramFor(state.Material.shader), state, mesh, localToWorld, CoverDepth(coverCount++));
+        DrawMeshWith(ProgramFor(state), state, mesh, localToWorld, CoverDepth(coverCount++));
         Rlgl.DisableDepthTest();
     }
 
@@ -492,6 +510,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         foreach (var (_, program) in programs.Values)
             if (program != fallback) program.Dispose();
         programs.Clear();
+        foreach (var (_, program) in deepPrograms.Values)
+            if (program != fallback) program.Dispose();
+        deepPrograms.Clear();
         fallback?.Dispose();
         fallback = null;
         font.Dispose();

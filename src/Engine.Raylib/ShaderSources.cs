@@ -23,23 +23,54 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The lamp's light, for every fragment stage lit by the lamp: its uniforms and
-    /// <c>float lampLight(vec3 worldPosition)</c>, from 0 in the dark up to the light gain at the light's centre. The
-    /// world-to-lamp projection puts the light's centre at 0 and its reach at 1 (after the perspective divide); the
-    /// falloff texture is read there (u over the centres of its 128 columns) at the light level (v over its 8 rows,
-    /// from the dark ambience to the cleared one) and scaled by the gain. Nothing nearer the viewer than the lamp is lit.
+    /// The standard vertex stage with what lit fragment stages read of their world position, affine in it and so
+    /// interpolated exactly: the world-to-lamp projection's x, y and w ("fragLamp") and the depth gradient's coordinates
+    /// ("fragGradient").
+    /// </summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 _GlobalWorld2Lamp;
+        uniform mat4 _GlobalWorld2Gradient;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragPosition;
+        out vec3 fragLamp;
+        out vec3 fragGradient;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragLamp = (_GlobalWorld2Lamp * vec4(fragPosition, 1.0)).xyw;
+            fragGradient = (_GlobalWorld2Gradient * vec4(fragPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The lamp's light, for every fragment stage lit by the lamp (its vertex stage gives "fragLamp", as
+    /// <see cref="LitVertex"/> does): its uniforms and <c>float lampLight()</c>, from 0 in the dark up to the light gain
+    /// at the light's centre. The world-to-lamp projection puts the light's centre at 0 and its reach at 1 (after the
+    /// perspective divide); the falloff texture is read there (u over the centres of its 128 columns) at the light level
+    /// (v over its 8 rows, from the dark ambience to the cleared one) and scaled by the gain. Nothing nearer the viewer
+    /// than the lamp is lit.
     /// </summary>
     public const string LampLight = """
         uniform vec4 _GlobalLampPosition;
         uniform float _GlobalLightLevel;
         uniform float _GlobalLightGain;
-        uniform mat4 _GlobalWorld2Lamp;
         uniform sampler2D _GlobalLampFalloff;
-        float lampLight(vec3 worldPosition)
+        // The world-to-lamp projection's (x, y, w) of the fragment.
+        in vec3 fragLamp;
+        float lampLight()
         {
-            if (worldPosition.z <= _GlobalLampPosition.z) return 0.0;
-            vec4 lamp = _GlobalWorld2Lamp * vec4(worldPosition, 1.0);
-            float reach = abs(lamp.w) > 1e-6 ? length(lamp.xy / lamp.w) : 1.0;
+            if (fragPosition.z <= _GlobalLampPosition.z) return 0.0;
+            float reach = abs(fragLamp.z) > 1e-6 ? length(fragLamp.xy / fragLamp.z) : 1.0;
             float u = (clamp(reach, 0.0, 1.0) * 127.0 + 0.5) / 128.0;
             float v = (clamp(_GlobalLightLevel, 0.0, 1.0) * 7.0 + 0.5) / 8.0;
             return texture(_GlobalLampFalloff, vec2(u, v)).a * _GlobalLightGain;
@@ -54,7 +85,7 @@ internal static class ShaderSources
     static readonly string Text = Fragment("", "finalColor = vec4(1.0, 1.0, 1.0, texture(_MainTex, fragTexCoord).a) * fragColor * _Color;");
 
     static readonly string LampLit = Fragment(LampLight,
-        "vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color; finalColor = vec4(c.rgb * lampLight(fragPosition), c.a);");
+        "vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color; finalColor = vec4(c.rgb * lampLight(), c.a);");
 
     /// <summary>A fragment stage with the standard inputs, "_MainTex" and "_Color".</summary>
     static string Fragment(string declarations, string body) => $$"""
@@ -71,6 +102,9 @@ internal static class ShaderSources
             {{body}}
         }
         """;
+
+    /// <summary>The vertex source of a built-in shader that needs its own, or null (the standard vertex stage).</summary>
+    public static string? BuiltinVertex(string shaderName) => shaderName == BuiltinShaders.LampLit ? LitVertex : null;
 
     /// <summary>The fragment source of a built-in shader, or null for another name.</summary>
     public static string? BuiltinFragment(string shaderName) => shaderName switch

@@ -2,17 +2,23 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// GLSL 330 sources of the world shaders (<see cref="WorldShaders"/>): the far depth backdrop, the sea surface, the
-/// rock walls and the things in the water. They share the depth-gradient globals and two helpers: the depth colour of a world position at
-/// a blend from background (0) to foreground (1), and the sea's height at an x. Every colour goes through
+/// rock walls and the things in the water. They share the depth-gradient globals and two helpers: the depth colour of
+/// the fragment at a blend from background (0) to foreground (1), and the sea's height at an x. Every colour goes through
 /// <c>worldLight</c>: the lamp's light (<see cref="ShaderSources.LampLight"/>), so the world is dark but for the
-/// lamp's circle and what the level's light level lets through beyond it.
+/// lamp's circle and what the level's light level lets through beyond it. What is affine in the world position (the
+/// gradient's coordinates, the lamp's projection) is worked out per vertex (<see cref="ShaderSources.LitVertex"/>) and
+/// comes interpolated, exactly, to every fragment.
 /// </summary>
+/// <remarks>
+/// The backdrop and the rock have a second, deep form (<see cref="Fragment(string, bool)"/>, compiled with DEEP
+/// defined) without what only the sea's surface needs: a pass whose view lies wholly below the lowest the surface's
+/// waves, foam and film (or, without a sea, the rock's ragged top) can reach draws them the same with less work per
+/// pixel (see <see cref="SeesOnlyDeep"/>).
+/// </remarks>
 internal static class WorldShaderSources
 {
-    const string Globals = ShaderSources.LampLight + "\n" + """
-        uniform sampler2D _GlobalGradientColors;
-        uniform mat4 _GlobalWorld2Gradient;
-        uniform vec4 _GlobalGradientWorldBounds;
+    /// <summary>The sea's surface and the rock's top: for vertex and fragment stages alike.</summary>
+    const string SurfaceGlobals = """
         uniform float _ShoreY;
         uniform float _BigWavePeriod;
         uniform float _BigWaveMagnitude;
@@ -20,21 +26,6 @@ internal static class WorldShaderSources
         uniform float _LittleWaveMagnitude;
         uniform bool SHORELINE;
         uniform vec4 _Time;
-
-        // (x, depth below the world's top as a share of its height, blend towards the foreground).
-        vec3 gradientCoords(vec3 world)
-        {
-            return (_GlobalWorld2Gradient * vec4(world, 1.0)).xyz;
-        }
-
-        // The colour table at the depth of a world position, blended from the background (0) to the foreground (1);
-        // the texel centres of the 16 columns and rows span 0 to 1.
-        vec4 depthColor(vec3 world, float blend)
-        {
-            float depth = clamp(gradientCoords(world).y, 0.0, 1.0);
-            vec2 uv = (vec2(depth, clamp(blend, 0.0, 1.0)) * 15.0 + 0.5) / 16.0;
-            return texture(_GlobalGradientColors, uv);
-        }
 
         float seaHeight(float x)
         {
@@ -50,13 +41,30 @@ internal static class WorldShaderSources
             float ragged = clamp(1.2 + 0.8 * sin(x * 0.13) + 0.6 * sin(x * 0.37 + 1.3) + 0.3 * sin(x * 1.1 + 0.4), 0.0, raggedDepth);
             return SHORELINE ? seaHeight(x) : _ShoreY - ragged;
         }
-
-        // The light reaching a world position: the lamp's.
-        float worldLight(vec3 world)
-        {
-            return lampLight(world);
-        }
         """;
+
+    /// <summary>Every world fragment stage's globals and helpers.</summary>
+    const string Globals = ShaderSources.LampLight + "\n" + """
+        uniform sampler2D _GlobalGradientColors;
+        uniform vec4 _GlobalGradientWorldBounds;
+        // (x, depth below the world's top as a share of its height, blend towards the foreground) of the fragment.
+        in vec3 fragGradient;
+
+        // The colour table at the fragment's depth, blended from the background (0) to the foreground (1); the texel
+        // centres of the 16 columns and rows span 0 to 1.
+        vec4 depthColor(float blend)
+        {
+            float depth = clamp(fragGradient.y, 0.0, 1.0);
+            vec2 uv = (vec2(depth, clamp(blend, 0.0, 1.0)) * 15.0 + 0.5) / 16.0;
+            return texture(_GlobalGradientColors, uv);
+        }
+
+        // The light reaching the fragment: the lamp's.
+        float worldLight()
+        {
+            return lampLight();
+        }
+        """ + "\n" + SurfaceGlobals;
 
     /// <summary>The sea surface: its mesh laid flat along the waves as a band below them.</summary>
     const string SeaWavesVertex = """
@@ -67,10 +75,14 @@ internal static class WorldShaderSources
         uniform mat4 matModel;
         uniform mat4 matViewProjection;
         uniform float _BandHeight;
+        uniform mat4 _GlobalWorld2Lamp;
+        uniform mat4 _GlobalWorld2Gradient;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragPosition;
-        {{GLOBALS}}
+        out vec3 fragLamp;
+        out vec3 fragGradient;
+        {{SURFACE}}
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -80,6 +92,8 @@ internal static class WorldShaderSources
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragPosition = world;
+            fragLamp = (_GlobalWorld2Lamp * vec4(world, 1.0)).xyw;
+            fragGradient = (_GlobalWorld2Gradient * vec4(world, 1.0)).xyz;
             gl_Position = matViewProjection * vec4(world, 1.0);
         }
         """;
@@ -96,7 +110,7 @@ internal static class WorldShaderSources
             float alpha = mix(_BottomAlpha, _TopAlpha, v) * smoothstep(0.0, 0.4, v);
             float glint = 0.5 + 0.5 * sin(fragPosition.x * 1.7 + _Time.y * 2.3) * sin(fragPosition.x * 0.43 - _Time.y * 0.9);
             vec3 foam = vec3(0.85, 0.97, 1.0) * smoothstep(0.9, 1.0, v) * (0.55 + 0.45 * glint);
-            vec3 color = (_Color.rgb * fragColor.rgb + foam) * worldLight(fragPosition);
+            vec3 color = (_Color.rgb * fragColor.rgb + foam) * worldLight();
             finalColor = vec4(color, alpha * _Color.a * fragColor.a);
         }
         """;
@@ -112,9 +126,10 @@ internal static class WorldShaderSources
         void main()
         {
             vec3 p = fragPosition;
-            float sea = seaHeight(p.x);
             vec4 world = _GlobalGradientWorldBounds;
             float aside = max(world.x - p.x, p.x - world.z);
+        #ifndef DEEP
+            float sea = seaHeight(p.x);
             if (SHORELINE && p.y > sea)
             {
                 // The sky over the sea: its glow at the horizon, and (each as far as its alpha says) the middle
@@ -126,9 +141,12 @@ internal static class WorldShaderSources
                 finalColor = vec4(mix(sky, _SkyTopColor.rgb, overhead * _SkyTopColor.a), 1.0);
                 return;
             }
-            vec3 water = depthColor(p, 0.0).rgb;
+            vec3 water = depthColor(0.0).rgb;
             // Under a surface, the foam along the waves and the sheen just below them, as strong as the foam's alpha.
             if (SHORELINE) water += _FoamColor.rgb * (_FoamColor.a * ((1.0 - smoothstep(0.0, 0.22, sea - p.y)) + 0.3 * (1.0 - smoothstep(0.0, 1.6, sea - p.y))));
+        #else
+            vec3 water = depthColor(0.0).rgb;
+        #endif
             // Shafts of sunlight slanting down from the surface, swaying slowly, gone a few dozen units down.
             float below = _ShoreY - p.y;
             float t = _Time.y;
@@ -143,7 +161,7 @@ internal static class WorldShaderSources
             // Far beyond the world's sides and top the backdrop fades into the dark.
             float outside = max(aside, p.y - world.w);
             color *= smoothstep(60.0, 34.0, outside);
-            finalColor = vec4(color * _Color.rgb * worldLight(p), 1.0);
+            finalColor = vec4(color * _Color.rgb * worldLight(), 1.0);
         }
         """;
 
@@ -155,20 +173,24 @@ internal static class WorldShaderSources
         void main()
         {
             vec3 p = fragPosition;
+        #ifndef DEEP
             float top = rockTop(p.x);
             if (p.y > top) discard;
+        #endif
             float scale = max(_TextureScale, 0.001);
             float detail = mix(texture(_MainTex, p.xy / scale).r, texture(_MainTex, p.yx / (scale * 3.7) + 0.31).r, 0.45);
-            vec3 tint = depthColor(p, gradientCoords(p).z).rgb;
-            vec3 color = tint * mix(0.55, 1.45, detail) * _Color.rgb * fragColor.rgb * worldLight(p);
+            vec3 tint = depthColor(fragGradient.z).rgb;
+            vec3 color = tint * mix(0.55, 1.45, detail) * _Color.rgb * fragColor.rgb * worldLight();
+        #ifndef DEEP
             // Rock that reaches the surface lies under a film of sky-lit water, with the foam of the waves on it
             // ("_SurfaceFilm" of it: 0 shows bare rock up to the waves).
             float under = top - p.y;
             if (SHORELINE && under < 1.5 && _SurfaceFilm > 0.0)
             {
                 float film = (1.0 - smoothstep(0.0, 1.5, under)) * _SurfaceFilm;
-                color = mix(color, depthColor(p, 0.0).rgb * 0.7, film * 0.8) + vec3(0.85, 0.97, 1.0) * (0.55 * _SurfaceFilm * (1.0 - smoothstep(0.0, 0.22, under)));
+                color = mix(color, depthColor(0.0).rgb * 0.7, film * 0.8) + vec3(0.85, 0.97, 1.0) * (0.55 * _SurfaceFilm * (1.0 - smoothstep(0.0, 0.22, under)));
             }
+        #endif
             finalColor = vec4(color, _Color.a * fragColor.a);
         }
         """;
@@ -181,13 +203,13 @@ internal static class WorldShaderSources
         {
             vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color;
             // The water's colour, brightened so that the sunlit top keeps the sprite's own light.
-            vec3 water = depthColor(fragPosition, 0.0).rgb * 2.2;
+            vec3 water = depthColor(0.0).rgb * 2.2;
             vec3 lit = c.rgb * mix(vec3(1.0), water, clamp(_DepthTint, 0.0, 1.0));
-            finalColor = vec4(lit * worldLight(fragPosition), c.a);
+            finalColor = vec4(lit * worldLight(), c.a);
         }
         """;
 
-    static string WithGlobals(string source) => source.Replace("{{GLOBALS}}", Globals, StringComparison.Ordinal);
+    static string WithSurface(string source) => source.Replace("{{SURFACE}}", SurfaceGlobals, StringComparison.Ordinal);
 
     /// <summary>A fragment stage: the standard inputs, <paramref name="uniformsAndMain"/>'s uniforms, the output, the globals and its main.</summary>
     static string WorldFragment(string uniformsAndMain)
@@ -197,25 +219,53 @@ internal static class WorldShaderSources
             + "out vec4 finalColor;\n" + Globals + "\n" + uniformsAndMain[main..];
     }
 
-    static readonly string SeaVertex = WithGlobals(SeaWavesVertex);
+    static readonly string SeaVertex = WithSurface(SeaWavesVertex);
     static readonly string SeaFragment = WorldFragment(SeaWavesFragment);
     static readonly string BackdropFragment = WorldFragment(DepthBackdropFragment);
     static readonly string WallsFragment = WorldFragment(TileWallsFragment);
     static readonly string SpriteFragment = WorldFragment(DepthSpriteFragment);
+    static readonly string DeepBackdropFragment = Deep(BackdropFragment);
+    static readonly string DeepWallsFragment = Deep(WallsFragment);
+
+    static string Deep(string fragment) => fragment.Replace("#version 330\n", "#version 330\n#define DEEP\n", StringComparison.Ordinal);
 
     /// <summary>The fragment source of a world shader, or null for another name.</summary>
-    public static string? Fragment(string shaderName) => shaderName switch
+    public static string? Fragment(string shaderName) => Fragment(shaderName, deep: false);
+
+    /// <summary>The fragment source of a world shader, in its deep form when it has one and <paramref name="deep"/> asks; null for another name.</summary>
+    public static string? Fragment(string shaderName, bool deep) => shaderName switch
     {
-        WorldShaders.DepthBackdrop => BackdropFragment,
+        WorldShaders.DepthBackdrop => deep ? DeepBackdropFragment : BackdropFragment,
         WorldShaders.SeaWaves => SeaFragment,
-        WorldShaders.TileWalls => WallsFragment,
+        WorldShaders.TileWalls => deep ? DeepWallsFragment : WallsFragment,
         WorldShaders.DepthSprite => SpriteFragment,
         _ => null,
     };
 
+    /// <summary>Whether a world shader has a deep form.</summary>
+    public static bool HasDeepForm(string shaderName) => shaderName is WorldShaders.DepthBackdrop or WorldShaders.TileWalls;
+
+    /// <summary>
+    /// How far below the sea's shore line (its waves' troughs with a sea, else the shore line itself) a view's top must lie for
+    /// the deep forms to draw what the full ones would: below the foam and sheen (1.6) and the rock's film (1.5), or the
+    /// rock's ragged top, and a hair more.
+    /// </summary>
+    public static float DeepMargin(bool shoreline, float bigWaveMagnitude, float littleWaveMagnitude) => shoreline
+        ? MathF.Abs(bigWaveMagnitude) + MathF.Abs(littleWaveMagnitude) + 1.6f + 0.01f
+        : 2.5f + 0.01f;
+
+    /// <summary>Whether a view whose highest world point is <paramref name="viewTop"/> sees nothing the deep forms would draw otherwise.</summary>
+    public static bool SeesOnlyDeep(float viewTop, float shoreY, bool shoreline, float bigWaveMagnitude, float littleWaveMagnitude) =>
+        float.IsFinite(viewTop) && float.IsFinite(shoreY) && viewTop < shoreY - DeepMargin(shoreline, bigWaveMagnitude, littleWaveMagnitude);
+
     /// <summary>Whether a world shader's draws are opaque wherever they draw when their "_Color" and vertex colours are, so that they may be drawn as covers.</summary>
     public static bool Covers(string shaderName) => shaderName == WorldShaders.TileWalls;
 
-    /// <summary>The vertex source of a world shader that has its own, or null (the standard vertex stage).</summary>
-    public static string? Vertex(string shaderName) => shaderName == WorldShaders.SeaWaves ? SeaVertex : null;
+    /// <summary>The vertex source of a world shader, or null for another name.</summary>
+    public static string? Vertex(string shaderName) => shaderName switch
+    {
+        WorldShaders.SeaWaves => SeaVertex,
+        WorldShaders.DepthBackdrop or WorldShaders.TileWalls or WorldShaders.DepthSprite => ShaderSources.LitVertex,
+        _ => null,
+    };
 }

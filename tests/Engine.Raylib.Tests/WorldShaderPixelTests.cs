@@ -186,4 +186,50 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
         float red = 0.5f * (0.15f + 0.85f * 2.2f * 168f / 255f);
         AssertPixel(new Color32((byte)MathF.Round(255f * red), (byte)MathF.Round(255f * 0.5f * 0.15f), (byte)MathF.Round(255f * 0.5f * 0.15f), 255), px, 80, Row(-0.4f), tolerance: 4);
     }
+
+    [PixelTheory]
+    [InlineData(true, 3.5f, true)]   // the view's top (1) lies well below the waves' troughs and foam
+    [InlineData(false, 3.6f, true)]  // and below the rock's ragged top
+    [InlineData(true, 2.5f, false)]  // the foam's sheen reaches into the view: the full forms draw
+    public void A_view_below_the_surface_draws_the_deep_forms_as_the_full_ones_pixel_for_pixel(bool shoreline, float shoreY, bool deep)
+    {
+        PublishGlobals(shoreY, shoreline);
+        Shader.SetGlobalFloat("_BigWavePeriod", 3f);
+        Shader.SetGlobalFloat("_BigWaveMagnitude", 0.15f);
+        Shader.SetGlobalFloat("_LittleWavePeriod", 11f);
+        Shader.SetGlobalFloat("_LittleWaveMagnitude", 0.05f);
+        PublishLamp(Matrix4x4.CreateTranslation(0.5f, 0f, 0f) * Matrix4x4.CreateScale(0.8f), lightLevel: 0f);
+        MakeCamera(1f);
+        var rock = new Texture2D(2, 2) { name = "rock", wrapMode = TextureWrapMode.Repeat };
+        rock.SetPixels32([new(40, 40, 40, 255), new(200, 200, 200, 255), new(120, 120, 120, 255), new(90, 90, 90, 255)]);
+        rock.Apply();
+        var walls = new Material(Shader.Find(WorldShaders.TileWalls)!) { mainTexture = rock };
+        walls.SetFloat("_TextureScale", 0.3f);
+        walls.SetFloat("_SurfaceFilm", 1f);
+        Material plate = FarPlate(new Color(0.1f, 0.2f, 0.9f, 1f));
+        plate.SetColor("_ShaftColor", new Color(0.3f, 0.4f, 0.5f, 1f));
+        plate.SetFloat("_ShaftStrength", 0.8f);
+        plate.SetColor("_FoamColor", new Color(0.8f, 0.9f, 1f, 0.55f));
+        Quad(plate, -1.5f, 1.5f);
+        Quad(walls, -0.2f, 0.6f);
+        Clock.FrameSeconds = 0;
+        (Color32[] full, Color32[] deepFrame, int deepDraws) = Gl.Run(() =>
+        {
+            RenderModule.Install(Loop, Gl.Backend);
+            Gl.Backend.UsesDeepForms = false;
+            Step(2);
+            Color32[] before = Gl.Backend.ReadPixels();
+            Gl.Backend.UsesDeepForms = true;
+            int start = Gl.Backend.DeepFormDraws;
+            Step();
+            return (before, Gl.Backend.ReadPixels(), Gl.Backend.DeepFormDraws - start);
+        });
+
+        Assert.Equal(deep ? 2 : 0, deepDraws);
+        int differing = 0;
+        for (int i = 0; i < full.Length; i++)
+            if (!full[i].Equals(deepFrame[i])) differing++;
+        Assert.True(differing == 0, $"{differing} pixels differ.");
+        Assert.NotEqual(At(full, 80, Row(0.2f)), At(full, 80, Row(-0.6f))); // rock and backdrop both show
+    }
 }

@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Orvane.Bench.Rendering;
 
 /// <summary>
-/// One frame of 1,000 rotated sprites of one atlas, 20 meshes and a full-screen shaded quad at 1280 × 720,
-/// drawn through the engine's model and raylib backend, and the same primitives drawn by direct raylib
-/// calls, in the same run and window; both wait for the GPU at the end of each frame.
+/// One frame of 1,000 rotated sprites of one atlas, 20 ring meshes and a full-screen shaded quad at 1280 × 720,
+/// drawn through the engine's model and raylib backend, and the same shapes drawn by direct raylib calls, in the
+/// same run and window; both wait for the GPU at the end of each frame. The two take turns, round by round, and the
+/// ratio is the median of each round's own ratio, so that the machine's load in a round falls on both sides alike.
 /// </summary>
 public sealed class RenderingBench : IBenchmark
 {
@@ -47,7 +48,7 @@ public sealed class RenderingBench : IBenchmark
         var meshPlaces = new Vector2[Meshes];
         for (int i = 0; i < Meshes; i++) meshPlaces[i] = new Vector2(-9f + i * 0.95f, (i % 2 == 0 ? 2.5f : -2.5f));
 
-        // Software GL is noisy: the two paths take turns, and each keeps its best round.
+        // Software GL is noisy: the two paths take turns, and each round compares its own pair.
         using (var headless = new GameLoop(new ManualClock()))
         {
             RenderModule.Install(headless, new NullRenderBackend(Width, Height));
@@ -69,16 +70,22 @@ public sealed class RenderingBench : IBenchmark
             ours();
             direct.Frame();
         }
-        Measurement bestOurs = default, bestDirect = default;
-        for (int round = 0; round < report.Size(3); round++)
+        var ratios = new List<double>();
+        double bytes = 0;
+        report.Line($"  machine load (1-minute average) {Orvane.Bench.World.FrameCost.Load():F1}");
+        for (int round = 0; round < report.Size(7); round++)
         {
             Measurement o = report.Measure("frame through our model (raylib backend)", 5, ours, samples: 11, warmup: 1);
-            Measurement d = report.Measure("same primitives by direct raylib calls", 5, direct.Frame, samples: 11, warmup: 1);
-            if (round == 0 || o.MedianNs < bestOurs.MedianNs) bestOurs = o;
-            if (round == 0 || d.MedianNs < bestDirect.MedianNs) bestDirect = d;
+            Measurement d = report.Measure("same shapes by direct raylib calls", 5, direct.Frame, samples: 11, warmup: 1);
+            ratios.Add(o.MedianNs / d.MedianNs);
+            bytes = Math.Max(bytes, o.BytesPerCall);
         }
-        report.Ratio("ours / direct raylib (best rounds)", bestOurs, bestDirect, 1.2);
-        report.Figure("bytes allocated per steady frame (ours)", bestOurs.BytesPerCall, "B");
+        ratios.Sort();
+        double ratio = ratios[ratios.Count / 2];
+        report.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"  {"ours / direct raylib (median of paired rounds)",-44} {ratio,9:F3}x  (rounds {ratios[0]:F2}-{ratios[^1]:F2}; goal <= 1.20x: {(ratio <= 1.2 ? "met" : "NOT met")})"));
+        report.Figure("bytes allocated per steady frame (ours, most)", bytes, "B");
+        report.Line($"  machine load (1-minute average) {Orvane.Bench.World.FrameCost.Load():F1}");
     }
 
     static List<SpriteSource> Cells()
@@ -158,14 +165,14 @@ public sealed class RenderingBench : IBenchmark
 
     }
 
-    /// <summary>The same primitives drawn with raylib's own calls into a render texture of the same size.</summary>
+    /// <summary>The same shapes drawn with raylib's own calls into a render texture of the same size.</summary>
     sealed unsafe class DirectScene : IDisposable
     {
         readonly RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
         readonly Raylib_cs.Shader waves = Raylib.LoadShaderFromMemory(ShaderSources.StandardVertex, BackgroundFragment);
         readonly int timeLoc;
         readonly Raylib_cs.Texture2D atlas;
-        readonly Raylib_cs.Mesh ring = Raylib.GenMeshPoly(Segments * 2, 0.45f * PixelsPerUnit);
+        readonly Raylib_cs.Mesh ring = RaylibRing(0.3f * PixelsPerUnit, 0.45f * PixelsPerUnit);
         readonly Raylib_cs.Material material = Raylib.LoadMaterialDefault();
         readonly Matrix4x4[] transforms;
         readonly Rectangle[] sources, dests;
@@ -192,7 +199,7 @@ public sealed class RenderingBench : IBenchmark
             for (int i = 0; i < transforms.Length; i++)
             {
                 Vector2 px = ToPixels(meshPlaces[i]);
-                transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(px.X, px.Y, 0f));
+                transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(px.X, px.Y, 0f));
             }
             sources = new Rectangle[placed.Length];
             dests = new Rectangle[placed.Length];
@@ -204,6 +211,26 @@ public sealed class RenderingBench : IBenchmark
                 dests[i] = new Rectangle(px.X, px.Y, PixelsPerUnit, PixelsPerUnit);
                 rotations[i] = -placed[i].Rotation;
             }
+        }
+
+        /// <summary>The engine's ring (<see cref="Ring"/>) as a raylib mesh, in pixels.</summary>
+        static Raylib_cs.Mesh RaylibRing(float inner, float outer)
+        {
+            Engine.Mesh source = Ring(inner, outer);
+            var mesh = new Raylib_cs.Mesh { VertexCount = source.vertexCount, TriangleCount = source.IndexCount / 3 };
+            mesh.Vertices = (float*)Raylib.MemAlloc((uint)(3 * source.vertexCount * sizeof(float)));
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(source.IndexCount * sizeof(ushort)));
+            ReadOnlySpan<Vector3> p = source.Positions;
+            for (int i = 0; i < p.Length; i++)
+            {
+                mesh.Vertices[3 * i] = p[i].X;
+                mesh.Vertices[3 * i + 1] = p[i].Y;
+                mesh.Vertices[3 * i + 2] = p[i].Z;
+            }
+            ReadOnlySpan<int> ix = source.Indices;
+            for (int i = 0; i < ix.Length; i++) mesh.Indices[i] = (ushort)ix[i];
+            Raylib.UploadMesh(ref mesh, false);
+            return mesh;
         }
 
         public void Frame()

@@ -92,6 +92,7 @@ public sealed class LevelFrameCostBench : IBenchmark
         var withThread = new List<double>();
         var wall = new List<double>();
         var without = keys.ToDictionary(k => k, _ => new List<double>());
+        var withoutThread = keys.ToDictionary(k => k, _ => new List<double>());
         int rounds = report.Size(7, 1), perRound = report.Size(20, 1);
         report.Line($"  machine load (1-minute average) {FrameCost.Load():F1}");
         for (int round = 0; round < rounds; round++)
@@ -104,16 +105,19 @@ public sealed class LevelFrameCostBench : IBenchmark
             foreach (string key in keys)
             {
                 timing.Skip = key;
-                without[key].Add(FrameCost.ProcessorMsPerFrame(loop, raylib, perRound).ProcessMs);
+                (double p, double t) = FrameCost.ProcessorMsPerFrame(loop, raylib, perRound);
+                without[key].Add(p);
+                withoutThread[key].Add(t);
             }
         }
         timing.Skip = null;
-        double all = Median(with);
+        double all = Median(with), allThread = Median(withThread);
         report.Figure($"real frame, wall median (of {rounds} rounds)", Median(wall), "ms");
         report.Figure("processor time per frame, all threads", all, "ms");
-        report.Figure("the loop thread's time per frame", Median(withThread), "ms");
+        report.Figure("the loop thread's time per frame", allThread, "ms");
+        report.Line("  processor time saved without a kind of draw: all threads, the loop thread");
         foreach (string key in keys)
-            report.Line($"  {all - Median(without[key]),8:F2} ms  processor time saved without {key}");
+            report.Line($"  {all - Median(without[key]),8:F2} ms {allThread - Median(withoutThread[key]),6:F2} ms  {key}");
         report.Line($"  machine load (1-minute average) {FrameCost.Load():F1}");
     }
 
