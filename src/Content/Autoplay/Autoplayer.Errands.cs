@@ -271,19 +271,8 @@ public sealed partial class Autoplayer
         Vector2? NearestUnit(CombatChallengeNode arena)
         {
             EngineObject.FindObjectsByType(units);
-            Vector2 node = arena.transform.position.XY();
-            Vector2? best = null;
-            float bestDistance = ArenaUnitReach;
-            foreach (EnemyUnit unit in units)
-            {
-                Vector2 p = (unit.TryGetProperty(out IObservableValue<Vector3>? where) ? where.Current : unit.transform.position).XY();
-                float d = Vector2.Distance(p, node);
-                if (d >= bestDistance) continue;
-                bestDistance = d;
-                best = p;
-            }
-            units.Clear();
-            return best;
+            return NearestOf(units, arena.transform.position.XY(), ArenaUnitReach,
+                static unit => (unit.TryGetProperty(out IObservableValue<Vector3>? where) ? where.Current : unit.transform.position).XY());
         }
 
         const float ArenaUnitReach = 12f;
@@ -291,21 +280,7 @@ public sealed partial class Autoplayer
         /// <summary>Pickups this near are fetched before an errand starts.</summary>
         const float PickupFirst = 6f;
 
-        readonly List<Loot> loot = new();
-
-        bool PickupNear(Vector2 at)
-        {
-            EngineObject.FindObjectsByType(loot);
-            bool near = false;
-            foreach (Loot pickup in loot)
-                if (Vector2.Distance(pickup.transform.position.XY(), at) < PickupFirst)
-                {
-                    near = true;
-                    break;
-                }
-            loot.Clear();
-            return near;
-        }
+        bool PickupNear(Vector2 at) => player.NearestPickup(at) is Vector2 pickup && Vector2.Distance(pickup, at) < PickupFirst;
 
         AbilityEquipCanvas? NodeToTake(Vector2 at)
         {

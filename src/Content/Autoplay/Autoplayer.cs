@@ -421,18 +421,24 @@ public sealed partial class Autoplayer
 
     Vector2? NearestPickup(Vector2 from)
     {
-        Vector2? best = null;
-        float bestDistance = AutoplayPilot.PickupReach;
         EngineObject.FindObjectsByType(loot);
-        foreach (Loot pickup in loot)
+        return NearestOf(loot, from, AutoplayPilot.PickupReach, static pickup => pickup.transform.position.XY());
+    }
+
+    /// <summary>Where the one of <paramref name="found"/> nearest to <paramref name="from"/> is, within <paramref name="reach"/>; the list is emptied (nothing of a level is held on to).</summary>
+    static Vector2? NearestOf<T>(List<T> found, Vector2 from, float reach, Func<T, Vector2> where)
+    {
+        Vector2? best = null;
+        float bestDistance = reach;
+        foreach (T item in found)
         {
-            Vector2 at = pickup.transform.position.XY();
+            Vector2 at = where(item);
             float d = Vector2.Distance(from, at);
             if (d >= bestDistance) continue;
             bestDistance = d;
             best = at;
         }
-        loot.Clear();
+        found.Clear();
         return best;
     }
 
