@@ -75,16 +75,8 @@ public sealed class RaylibWindow : IDisposable
             }
             Raylib.SetConfigFlags(flags);
             int w = Math.Max(1, options.Width), h = Math.Max(1, options.Height);
-            // raylib must only be asked once the display is known to answer (see WindowPrecheck).
-            nint held = WindowPrecheck.Begin();
-            try
-            {
-                Raylib.InitWindow(options.Offscreen ? Math.Min(w, 640) : w, options.Offscreen ? Math.Min(h, 480) : h, options.Title);
-            }
-            finally
-            {
-                WindowPrecheck.End(held);
-            }
+            WindowPrecheck.Check(); // raylib must only be asked once the display is known to answer
+            Raylib.InitWindow(options.Offscreen ? Math.Min(w, 640) : w, options.Offscreen ? Math.Min(h, 480) : h, options.Title);
             if (!Raylib.IsWindowReady())
                 throw new InvalidOperationException("Cannot open an OpenGL 3.3 window: the display refused it (see raylib's messages above).");
             var window = new RaylibWindow(options);

@@ -7,11 +7,11 @@ namespace Engine.RaylibBackend;
 /// set up its GL state even when GLFW could not start (no X display answered) or made no window, and so
 /// calls through the GL entry points it resolved for the previous window, whose library GLFW unloaded when
 /// that window closed (or through none, for the first window): the process jumps to unmapped memory. So on
-/// Linux the X display must answer, and offer GLX, before raylib is called; the connection made to ask is
-/// held while the window is made, because an X server that loses its last client resets and refuses
-/// connections for a moment, and a server with a client left cannot. The GL client library is loaded once
-/// and kept for the process's life, so that the entry points an earlier window resolved stay mapped (with no
-/// context current they do nothing).
+/// Linux the X display must answer, and offer GLX, before raylib is called. The connection made to ask is
+/// kept until the next window's check: an X server that loses its last client resets, refusing for a moment
+/// whoever connects just then (this process's next window, or another process's), and a server with a
+/// client left does not. The GL client library is loaded once and kept for the process's life, so that the
+/// entry points an earlier window resolved stay mapped (with no context current they do nothing).
 /// </summary>
 internal static unsafe class WindowPrecheck
 {
@@ -22,6 +22,9 @@ internal static unsafe class WindowPrecheck
 
     static nint glLibrary;
 
+    /// <summary>The connection of the last check, kept (see above).</summary>
+    static nint held;
+
     [DllImport(X11)] static extern int XInitThreads();
     [DllImport(X11)] static extern nint XOpenDisplay(byte* name);
     [DllImport(X11)] static extern int XCloseDisplay(nint display);
@@ -29,12 +32,12 @@ internal static unsafe class WindowPrecheck
     [DllImport(X11)] static extern int XQueryExtension(nint display, byte* name, out int opcode, out int firstEvent, out int firstError);
 
     /// <summary>
-    /// Checks that a window can be made and returns the connection to hold until raylib has made it (0 where
-    /// there is none to hold); throws <see cref="InvalidOperationException"/> with the reason when it cannot.
+    /// Checks that a window can be made; throws <see cref="InvalidOperationException"/> with the reason when it
+    /// cannot. Call it under the window's lock, right before raylib makes the window.
     /// </summary>
-    public static nint Begin()
+    public static void Check()
     {
-        if (!OperatingSystem.IsLinux()) return 0;
+        if (!OperatingSystem.IsLinux()) return;
         if (glLibrary == 0)
         {
             foreach (string name in GlLibraries)
@@ -65,12 +68,8 @@ internal static unsafe class WindowPrecheck
                 throw new InvalidOperationException($"Cannot open an OpenGL window: the X display '{shown}' offers no OpenGL (no GLX extension).");
             }
         }
-        return display;
-    }
-
-    /// <summary>Closes the connection <see cref="Begin"/> returned, once the window is made (or refused).</summary>
-    public static void End(nint display)
-    {
-        if (display != 0) XCloseDisplay(display);
+        // The new connection is open before the old one closes, so the server never sees this process leave.
+        if (held != 0) XCloseDisplay(held);
+        held = display;
     }
 }
