@@ -15,8 +15,8 @@ namespace App.Tests;
 [Trait("Speed", "Slow")]
 public sealed class AutoplayDeterminismTests
 {
-    /// <summary>Past the scripted player's first quit (near frame 3,450), into the second start.</summary>
-    const int Frames = 4200;
+    /// <summary>Past the scripted player's first quit (near frame 5,900, after the first dive's arena), into the second start.</summary>
+    const int Frames = 6600;
 
     [Fact]
     public async Task Two_autoplays_of_one_seed_end_with_the_same_summary_and_save()

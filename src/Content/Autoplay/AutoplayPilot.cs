@@ -7,8 +7,9 @@ namespace Orvane.Content.Autoplay;
 /// open sample. A winning pilot then follows that count downhill and aims at the furthest point of the way it
 /// can see in a straight line; a losing one climbs it, away from the goal. Score gates and moving bodies are
 /// not rock to the map (a gate opens once the score is there). Without a map (a level with no goal) it heads
-/// for the goal or down, turning to the most open way when rock is right ahead. All the per-fling work reads
-/// arrays made when the map was built.
+/// for the goal or down, turning to the most open way when rock is right ahead. For an errand on the way (a
+/// ledge to stand on, a pad to build on) the same map is counted out once more from the errand's spot. All the
+/// per-fling work reads arrays made when the map was built.
 /// </summary>
 internal sealed class AutoplayPilot
 {
@@ -44,6 +45,8 @@ internal sealed class AutoplayPilot
     readonly int[] chain = new int[Chain + 1];
     readonly List<(Vector2 Eye, float Radius)> whirls = new();
     int[] distance = [];
+    int[] errand = [];
+    Vector2 errandSpot;
     byte[] cost = [];
     int width, height;
     Vector2 origin;
@@ -62,6 +65,7 @@ internal sealed class AutoplayPilot
     public void Forget()
     {
         distance = [];
+        errand = [];
         cost = [];
         whirls.Clear();
         mappedScene = null;
@@ -74,18 +78,41 @@ internal sealed class AutoplayPilot
         if (rock == 0) rock = LayerMask.GetMask("Default");
         if (goal is Vector2 g) EnsureMap(position, generator, g);
         if (!losing && pickup is Vector2 near && Visible(position, near)) return Towards(position, near);
-        if (goal is Vector2 to && Mapped && Aim(position, losing) is Vector2 aim)
+        if (goal is Vector2 to && Mapped && Aim(position, losing, distance) is Vector2 aim)
             return aim == position ? Towards(position, to) : Towards(position, aim);
         Vector2 target = goal ?? position + (losing ? Vector2.UnitY : -Vector2.UnitY) * CellSize;
         if (losing) target = position + Vector2.UnitY * CellSize;
         return Clear(position, Towards(position, target));
     }
 
-    /// <summary>The cost of the way from <paramref name="position"/> to the goal, in grid steps (null off the map): progress shows as it falls.</summary>
-    public float? WayLeft(Vector2 position)
+    /// <summary>
+    /// The way to fling from <paramref name="position"/> towards an errand's <paramref name="spot"/> on the way to the
+    /// goal (a unit vector): the level's map counted out from the spot (once per spot); straight at it, turning from
+    /// rock ahead, without a map.
+    /// </summary>
+    public Vector2 SteerTo(Vector2 position, WorldGenerator? generator, Vector2 goal, Vector2 spot)
     {
-        int at = Nearest(position);
-        return at < 0 ? null : distance[at] / (float)Open;
+        if (rock == 0) rock = LayerMask.GetMask("Default");
+        EnsureMap(position, generator, goal);
+        if (Mapped && (errand.Length == 0 || Vector2.DistanceSquared(spot, errandSpot) > 0.25f))
+        {
+            errandSpot = spot;
+            errand = CountOut(spot);
+        }
+        if (Mapped && Aim(position, false, errand) is Vector2 aim) return aim == position ? Towards(position, spot) : Towards(position, aim);
+        return Clear(position, Towards(position, spot));
+    }
+
+    /// <summary>The cost of the way from <paramref name="position"/> to the goal, in grid steps (null off the map): progress shows as it falls.</summary>
+    public float? WayLeft(Vector2 position) => Left(position, distance);
+
+    /// <summary>The cost of the way from <paramref name="position"/> to the last errand's spot, in grid steps (null off the map or without an errand).</summary>
+    public float? ErrandLeft(Vector2 position) => errand.Length == 0 ? null : Left(position, errand);
+
+    float? Left(Vector2 position, int[] field)
+    {
+        int at = Nearest(position, field);
+        return at < 0 || field[at] == Unreached ? null : field[at] / (float)Open;
     }
 
     /// <summary>
@@ -211,16 +238,23 @@ internal sealed class AutoplayPilot
             }
 
         Array.Clear(touching);
-        distance = new int[width * height];
-        Array.Fill(distance, Unreached);
-        int start = NearestOpen(goal, 4);
-        if (start < 0) return;
+        errand = [];
+        distance = CountOut(goal);
+    }
+
+    /// <summary>The cheapest way from every open sample to the one nearest <paramref name="to"/>, in cost units.</summary>
+    int[] CountOut(Vector2 to)
+    {
+        var field = new int[width * height];
+        Array.Fill(field, Unreached);
+        int start = NearestOpen(to, 4);
+        if (start < 0) return field;
         var open = new PriorityQueue<int, int>();
-        distance[start] = 0;
+        field[start] = 0;
         open.Enqueue(start, 0);
         while (open.TryDequeue(out int at, out int d))
         {
-            if (d > distance[at]) continue;
+            if (d > field[at]) continue;
             int ax = at % width, ay = at / width;
             foreach ((int dx, int dy, int step) in Neighbours)
             {
@@ -228,11 +262,12 @@ internal sealed class AutoplayPilot
                 if (!Passable(ax, ay, dx, dy)) continue;
                 int n = ny * width + nx;
                 int nd = d + step * cost[n] / Open;
-                if (nd >= distance[n]) continue;
-                distance[n] = nd;
+                if (nd >= field[n]) continue;
+                field[n] = nd;
                 open.Enqueue(n, nd);
             }
         }
+        return field;
     }
 
     /// <summary>A step to a neighbour that is open; a diagonal one only past two open sides (no corner is cut).</summary>
@@ -286,19 +321,19 @@ internal sealed class AutoplayPilot
         return best;
     }
 
-    /// <summary>The reached sample at or nearest to <paramref name="at"/> (the diver may graze rock), or -1.</summary>
-    int Nearest(Vector2 at)
+    /// <summary>The sample at or nearest to <paramref name="at"/> reached in <paramref name="field"/> (the diver may graze rock), or -1.</summary>
+    int Nearest(Vector2 at, int[] field)
     {
-        if (!Mapped) return -1;
+        if (!Mapped || field.Length == 0) return -1;
         int i = Index(at);
-        if (i >= 0 && distance[i] != Unreached) return i;
+        if (i >= 0 && field[i] != Unreached) return i;
         int cx = (int)MathF.Round((at.X - origin.X) / Step), cy = (int)MathF.Round((at.Y - origin.Y) / Step);
         int best = -1, bestDistance = Unreached;
         for (int y = cy - 2; y <= cy + 2; y++)
             for (int x = cx - 2; x <= cx + 2; x++)
             {
                 if (x < 0 || y < 0 || x >= width || y >= height) continue;
-                int d = distance[y * width + x];
+                int d = field[y * width + x];
                 if (d >= bestDistance) continue;
                 bestDistance = d;
                 best = y * width + x;
@@ -307,25 +342,25 @@ internal sealed class AutoplayPilot
     }
 
     /// <summary>
-    /// The point to aim at: the way followed from the diver's sample (downhill to the goal, or uphill away from
-    /// it) for up to <see cref="Chain"/> steps, and of it the furthest point in clear sight. The diver's own
-    /// position when it is at the end of the way; null off the map.
+    /// The point to aim at: the way of <paramref name="field"/> followed from the diver's sample (downhill to its
+    /// spot, or uphill away from it) for up to <see cref="Chain"/> steps, and of it the furthest point in clear
+    /// sight. The diver's own position when it is at the end of the way; null off the map.
     /// </summary>
-    Vector2? Aim(Vector2 position, bool losing)
+    Vector2? Aim(Vector2 position, bool losing, int[] field)
     {
-        int at = Nearest(position);
+        int at = Nearest(position, field);
         if (at < 0) return null;
         int length = 0;
         chain[0] = at;
         while (length < Chain)
         {
             int here = chain[length], hx = here % width, hy = here / width;
-            int best = -1, bestDistance = distance[here];
+            int best = -1, bestDistance = field[here];
             foreach ((int dx, int dy, _) in Neighbours)
             {
                 if (!Passable(hx, hy, dx, dy)) continue;
                 int n = (hy + dy) * width + hx + dx;
-                int d = distance[n];
+                int d = field[n];
                 if (d == Unreached || (losing ? d <= bestDistance : d >= bestDistance)) continue;
                 bestDistance = d;
                 best = n;

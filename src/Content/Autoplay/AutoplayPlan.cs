@@ -24,6 +24,9 @@ public sealed class AutoplayPlan
     /// <summary>Frames a fling's drag is held before the finger lifts (the jet, in slowed time).</summary>
     public int HoldFrames { get; init; } = 6;
 
+    /// <summary>On a dive meant to be won the player scans, takes abilities from equipment nodes, builds constructs on pads and fights arenas.</summary>
+    public bool RunErrands { get; init; } = true;
+
     /// <summary>False: the victory and defeat overlays are left up (a single dive is played, not a road).</summary>
     public bool PressOnAfterDive { get; init; } = true;
 

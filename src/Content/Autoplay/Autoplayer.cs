@@ -13,22 +13,26 @@ namespace Orvane.Content.Autoplay;
 /// the outpost, flies dives with the drag stick towards the goal along the <see cref="AutoplayPilot"/>'s way
 /// (round stinging creatures, past those that fire, out of whirls, loose when it makes no headway; losing some on
 /// purpose: flown the wrong way, paused and restarted, or flown into harm until beaten), and answers the
-/// victory and defeat overlays (continue, retry). Now and then it quits at a victory instead, so that the game
+/// victory and defeat overlays (continue, retry). On a dive it means to win it uses what a player uses on the
+/// way: it presses the tray's scan button early in the dive, stands on the ledge under an equipment node and
+/// takes its ability into an empty slot, builds a construct with the tray's construct button beside a free
+/// build pad, and stands on an arena's floor, presses Fight and fights until the arena is won. Now and then it quits at a victory instead, so that the game
 /// is started again and must resume the saved run: the host sees <see cref="RestartRequested"/>, starts a fresh
 /// loop and calls <see cref="Restarted"/>. It never reaches into the game's state to change it; it only reads it
 /// to decide where to press. Its draws come from its own generator, so it leaves the game's random draws alone.
 /// </summary>
-public sealed class Autoplayer
+public sealed partial class Autoplayer
 {
     /// <summary>Journal lines naming the road taken, for tests and the run's summary.</summary>
     public const string SceneEntry = "scene ", TapEntry = "tap ", DiveEntry = "dive", VictoryEntry = "victory", DefeatEntry = "defeat",
-        GiveUpEntry = "give up", RestartEntry = "restart", OfferEntry = "repair offer ";
+        GiveUpEntry = "give up", RestartEntry = "restart", OfferEntry = "repair offer ",
+        AbilityEntry = "ability ", EquipEntry = "equip ", ConstructEntry = "construct built", ArenaEntry = "arena won";
 
     const int ThinkEvery = 6;
     const float ProgressSteps = 3f, StuckDistance = 6f;
     const float HazardReach = 10f, FoeReach = 7f, NearGoalSteps = 25f;
     const int StuckFrames = 60 * 3;
-    const float DragInches = 0.7f, FullDragInches = 0.8f;
+    const float DragInches = 0.7f, FullDragInches = 0.8f, ErrandDragInches = 0.32f;
 
     readonly AutoplayPlan plan;
     readonly List<string> journal = new();
@@ -59,6 +63,7 @@ public sealed class Autoplayer
     int progressFrame;
     int recoveries;
     readonly AutoplayPilot pilot = new();
+    readonly Errands errands;
     readonly List<EnemyUnit> units = new();
     readonly List<Loot> loot = new();
     readonly List<Diver> divers = new();
@@ -71,6 +76,7 @@ public sealed class Autoplayer
         this.plan = plan ?? new AutoplayPlan();
         draw = (uint)seed * 2654435761u | 1u;
         pointer = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        errands = new Errands(this);
     }
 
     public AutoplayPlan Plan => plan;
@@ -96,6 +102,15 @@ public sealed class Autoplayer
     public int GiveUpsMeantToWin { get; private set; }
     public int Restarts { get; private set; }
 
+    /// <summary>Presses of the tray's ability buttons that started the ability.</summary>
+    public int AbilitiesUsed { get; private set; }
+
+    /// <summary>Constructs raised on build pads by the player's construct presses.</summary>
+    public int ConstructsBuilt { get; private set; }
+
+    /// <summary>Arenas whose Fight the player pressed and that it won.</summary>
+    public int ArenasWon { get; private set; }
+
     /// <summary>The player has quit: the host should end this loop, start the game again and call <see cref="Restarted"/>.</summary>
     public bool RestartRequested { get; private set; }
 
@@ -110,6 +125,7 @@ public sealed class Autoplayer
         scene = "";
         seenOverlay = null;
         flown = null;
+        errands.Forget();
         givingUp = quitHere = false;
         sleep = 0;
         pilot.Forget();
@@ -118,7 +134,8 @@ public sealed class Autoplayer
     /// <summary>One line of what the player has done, for the run's summary.</summary>
     public string Summary() =>
         $"autoplay: {Dives} dives, {Victories} victories, {Defeats} defeats, {GiveUps} given up, {Restarts} restarts; " +
-        $"of the {Dives - LosingDives} dives meant to be won: {WonAsMeant} won, {DefeatsMeantToWin} lost, {GiveUpsMeantToWin} given up";
+        $"of the {Dives - LosingDives} dives meant to be won: {WonAsMeant} won, {DefeatsMeantToWin} lost, {GiveUpsMeantToWin} given up; " +
+        $"{AbilitiesUsed} abilities used, {ConstructsBuilt} constructs built, {ArenasWon} arenas won";
 
     /// <summary>Decides and feeds this frame's input; call it before every frame.</summary>
     public void BeforeFrame()
@@ -238,8 +255,10 @@ public sealed class Autoplayer
             bestLeft = float.MaxValue;
             progressFrame = frame;
             recoveries = 0;
+            errands.NewDive(plan.RunErrands && !losing);
         }
-        int limit = losing && !perishing ? plan.LoseAfterFrames : plan.GiveUpAfterFrames;
+        // Time spent on errands (an ability taken, a construct built, an arena fought) does not count against the dive.
+        int limit = losing && !perishing ? plan.LoseAfterFrames : plan.GiveUpAfterFrames + errands.Frames;
         if (!givingUp && diveFrames > limit)
         {
             // Paused and restarted: the dive is lost and the level plays again with the run as it stands.
@@ -256,7 +275,13 @@ public sealed class Autoplayer
             losing = perishing = false;
             diveFrames = 0;
         }
-        if (frame < nextFling || givingUp) return;
+        if (givingUp) return;
+        if (errands.Act(diver, diveFrames))
+        {
+            progressFrame = frame; // an errand's wait is no lack of headway
+            return;
+        }
+        if (frame < nextFling) return;
         nextFling = frame + Fling(diver) + (int)(Next() % 12);
     }
 
@@ -266,7 +291,7 @@ public sealed class Autoplayer
         Vector2 at = diver.transform.position.XY();
         bool foes = Hazards(at);
         Vector2? goal = EngineObject.FindFirstObjectByType<GoalLocation>() is { } g ? g.transform.position.XY() : null;
-        bool stuck = !losing && Stuck(at);
+        bool stuck = !losing && (errands.Spot == null ? Stuck(at) : StuckOnErrand(at));
         WorldGenerator? generator = EngineObject.FindFirstObjectByType<WorldGenerator>();
         Vector2 way;
         if (perishing)
@@ -275,6 +300,11 @@ public sealed class Autoplayer
             way = nearestFoe is Vector2 foe ? Vector2.Normalize(foe - at + new Vector2(0f, 1e-3f))
                 : pilot.Steer(at, generator, goal, losing: pilot.WayLeft(at) < NearGoalSteps);
         }
+        else if (errands.Spot is Vector2 spot && goal is Vector2 to)
+        {
+            way = pilot.SteerTo(at, generator, to, spot);
+            way = pilot.Avoid(at, way, hazards);
+        }
         else
         {
             way = pilot.Steer(at, generator, goal, losing, stuck ? null : NearestPickup(at));
@@ -282,6 +312,8 @@ public sealed class Autoplayer
         }
         int hold = plan.HoldFrames;
         float inches = DragInches;
+        // Close to an errand's spot the flings soften, so the suit comes to rest there instead of shooting past.
+        if (errands.Spot is Vector2 near && !stuck) inches = Math.Clamp(Vector2.Distance(at, near) / 10f, ErrandDragInches, DragInches);
         if (!losing && pilot.WhirlAt(at) is Vector2 eye && Vector2.Distance(at, eye) > 0.05f)
         {
             // Caught in a whirl: a full-strength jet out across its pull, still leaning the way it wants to go.
@@ -372,20 +404,41 @@ public sealed class Autoplayer
         return frame - progressFrame > StuckFrames;
     }
 
+    /// <summary>True when the way left to the errand's spot has not shrunk for a while (the pilot's errand map as for the goal's).</summary>
+    bool StuckOnErrand(Vector2 at)
+    {
+        if (pilot.ErrandLeft(at) is not float left) return false;
+        if (left < errandBest - ProgressSteps)
+        {
+            errandBest = left;
+            progressFrame = frame;
+            return false;
+        }
+        return frame - progressFrame > StuckFrames;
+    }
+
+    float errandBest = float.MaxValue;
+
     Vector2? NearestPickup(Vector2 from)
     {
-        Vector2? best = null;
-        float bestDistance = AutoplayPilot.PickupReach;
         EngineObject.FindObjectsByType(loot);
-        foreach (Loot pickup in loot)
+        return NearestOf(loot, from, AutoplayPilot.PickupReach, static pickup => pickup.transform.position.XY());
+    }
+
+    /// <summary>Where the one of <paramref name="found"/> nearest to <paramref name="from"/> is, within <paramref name="reach"/>; the list is emptied (nothing of a level is held on to).</summary>
+    static Vector2? NearestOf<T>(List<T> found, Vector2 from, float reach, Func<T, Vector2> where)
+    {
+        Vector2? best = null;
+        float bestDistance = reach;
+        foreach (T item in found)
         {
-            Vector2 at = pickup.transform.position.XY();
+            Vector2 at = where(item);
             float d = Vector2.Distance(from, at);
             if (d >= bestDistance) continue;
             bestDistance = d;
             best = at;
         }
-        loot.Clear();
+        found.Clear();
         return best;
     }
 
@@ -450,15 +503,24 @@ public sealed class Autoplayer
         GameObject? target = GameObject.Find(name);
         if (target == null || target.transform is not RectTransform rect) return false;
         if (target.GetComponent<Selectable>() is { } selectable && !selectable.interactable) return false;
+        TapAt(rect);
+        journal.Add(TapEntry + name);
+        return true;
+    }
+
+    /// <summary>A finger's tap on the screen middle of <paramref name="rect"/> (a screen panel's or a world panel's).</summary>
+    void TapAt(RectTransform rect)
+    {
         Vector2 at = RectTransformUtility.ScreenMiddle(rect);
         gesture.Clear();
         gesture.Add(new Step(at, false, 1));
         gesture.Add(new Step(at, true, 2));
         gesture.Add(new Step(at, false, 1));
         Begin();
-        journal.Add(TapEntry + name);
-        return true;
     }
+
+    /// <summary>True while a gesture of the player's is under way.</summary>
+    bool Pressing => gesture.Count > 0;
 
     void Begin()
     {

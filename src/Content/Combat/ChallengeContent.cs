@@ -18,7 +18,7 @@ namespace Orvane.Content.Combat;
 /// fight's music: the "Tense" soundtrack (its stinger first) asked for above a scene's own music from the
 /// fight's start until its encounter ends, won or cancelled (<see cref="FightMusicPriority"/>). The
 /// arena (<see cref="AddArena"/>) that the challenge pieces of the run's worlds carry: a rectangle over the
-/// piece's chamber with three spawners (two darting eels and a chasing school) waiting for the fight, whose win
+/// piece's chamber with its spawners (a darting eel or two and a chasing school) waiting for the fight, whose win
 /// logs the challenge (<see cref="ChallengeId"/>) and unlocks the dive's beam-strength upgrade.
 /// </summary>
 public static class ChallengeContent
@@ -237,12 +237,12 @@ public static class ChallengeContent
     }
 
     /// <summary>
-    /// An arena over a challenge piece's chamber: its rectangle (<see cref="ArenaRect"/>) with two eel spawners and a
-    /// school spawner inside, waiting for the fight, and its node at <paramref name="nodeAt"/> (the rectangle's pivot),
+    /// An arena over a challenge piece's chamber: its rectangle (<see cref="ArenaRect"/>) with <paramref name="eels"/> eel
+    /// spawners (up to two) and a school spawner inside, waiting for the fight, and its node at <paramref name="nodeAt"/> (the rectangle's pivot),
     /// over a floor where a diver can stand; its completion logs the win as <see cref="ChallengeId"/> and unlocks the
     /// beam-strength upgrade the running dive awards (<see cref="ArenaReward"/>).
     /// </summary>
-    public static PlaceCombatChallenge AddArena(Transform piece, Vector3 nodeAt)
+    public static PlaceCombatChallenge AddArena(Transform piece, Vector3 nodeAt, int eels)
     {
         var arena = new GameObject("Arena", piece, rectTransform: true);
         var rect = (RectTransform)arena.transform;
@@ -261,8 +261,8 @@ public static class ChallengeContent
         PlaceCombatChallenge place = arena.AddComponent<PlaceCombatChallenge>();
         place.OnCompleted = dispatcher;
         // The units come round the node, where the diver that pressed Fight stands.
-        place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(-5.5f, 2.5f, 0f)));
-        place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(5.5f, 2.5f, 0f)));
+        if (eels > 1) place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(-5.5f, 2.5f, 0f)));
+        if (eels > 0) place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(5.5f, 2.5f, 0f)));
         place.Spawners.Add(Spawner(arena.transform, EnemyContent.ChasingSchool, new Vector3(0f, -3.5f, 0f)));
         return place;
     }

@@ -33,7 +33,7 @@ public static class CombatContent
                 name = "Diver" + strength,
                 activationRange = 3.5f + 0.5f * strength,
                 range = 4.5f + 0.5f * strength,
-                damagePerSecond = 1f + 0.75f * strength,
+                damagePerSecond = 2f + 0.75f * strength,
                 width = 0.4f + 0.1f * strength,
                 beamArt = Resources.Load<GameObject>(DiverBeamArtPath),
             });
@@ -43,7 +43,7 @@ public static class CombatContent
             name = "Enemy",
             activationRange = 3.5f,
             range = 4.5f,
-            damagePerSecond = 0.5f,
+            damagePerSecond = 0.3f,
             width = 0.3f,
             beamArt = Resources.Load<GameObject>(EnemyBeamArtPath),
         });

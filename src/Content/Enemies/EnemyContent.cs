@@ -68,7 +68,7 @@ public static class EnemyContent
             name = "Sting",
             activationRange = 1.2f,
             range = 1.6f,
-            damagePerSecond = 0.6f,
+            damagePerSecond = 0.15f,
             width = 0.15f,
             beamArt = Resources.Load<GameObject>(CombatContent.EnemyBeamArtPath),
         });

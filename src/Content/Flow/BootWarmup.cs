@@ -98,26 +98,9 @@ public sealed class BootWarmup : Behaviour, IUpdate
             foreach (int size in sizes) backend.MeasureText("0", size);
         }
         double resources = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        string note = $"Boot: made {made} level resources and {sizes.Count} text sizes ({string.Join(", ", sizes)} px) ahead in {resources:F0} ms";
-        if (GoesStraightToAWorld())
-        {
-            Log.Info(note + "; the level it goes to builds its world now, so no throwaway world");
-            return;
-        }
         long worldStart = Stopwatch.GetTimestamp();
         BuildThrowawayWorld();
-        Log.Info($"{note}, and a throwaway world in {Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds:F0} ms");
-    }
-
-    /// <summary>
-    /// Whether the boot goes on to a level that builds a world (the intro, or the level of a run in progress): that
-    /// level's own build compiles the world's code behind the loading screen, so a throwaway world would only add to the
-    /// wait. Only a boot to the title card, where the first dive comes later, builds one.
-    /// </summary>
-    bool GoesStraightToAWorld()
-    {
-        string? scene = GetComponent<LevelRedirect>()?.ChooseLevel()?.Scene?.RuntimePath;
-        return scene != null && (scene == WorldContent.Intro || Array.IndexOf(WorldContent.RunLevels, scene) >= 0);
+        Log.Info($"Boot: made {made} level resources and {sizes.Count} text sizes ({string.Join(", ", sizes)} px) ahead in {resources:F0} ms, and a throwaway world in {Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds:F0} ms");
     }
 
     /// <summary>The level and seed of the world built and taken apart again at boot.</summary>

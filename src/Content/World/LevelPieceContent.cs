@@ -26,7 +26,10 @@ public static class LevelPieceContent
     /// <summary>The exits: the goal's grotto, open above (under a corner arena) or to one side (beside an arena hall).</summary>
     public const string Exit = "exitGrotto", ExitLeft = "exitGrottoLeft", ExitRight = "exitGrottoRight";
 
-    /// <summary>The arenas: corners entered from the left or the right that lead down to the goal, and a hall passed through sideways.</summary>
+    /// <summary>
+    /// The arenas: corners entered from the left or the right that lead down to the goal (the first two dives': an
+    /// eel and a school), and a hall passed through sideways (from the third dive down: two eels and a school).
+    /// </summary>
     public const string ChallengeLeft = "challengeCornerLeft", ChallengeRight = "challengeCornerRight", ChallengeHall = "challengeHall";
 
     public const string Entrance = "entranceShaft";
@@ -242,7 +245,7 @@ public static class LevelPieceContent
             beacon.sprite = Resources.Load<Sprite>(WorldArt.SpritePath(WorldArt.GoalBeacon));
             beacon.sortingOrder = 5;
         }
-        if (IsChallenge(name)) Combat.ChallengeContent.AddArena(root.transform, ArenaNodeAt);
+        if (IsChallenge(name)) Combat.ChallengeContent.AddArena(root.transform, ArenaNodeAt, name == ChallengeHall ? 2 : 1);
         if (IsEntrance(name))
         {
             new GameObject(OutpostSiteName, root.transform).transform.localPosition = new Vector3(0f, OutpostSiteHeight, 0f);

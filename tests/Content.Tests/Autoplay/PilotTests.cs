@@ -6,8 +6,9 @@ namespace Content.Tests.Autoplay;
 
 /// <summary>
 /// The scripted player flying one dive of a run level (a fixed world, no saved run) through the drag stick:
-/// a dive it means to win ends at the goal in well under a minute of game time on every level, and one it
-/// flies into harm's way ends in the defeat overlay.
+/// a dive it means to win ends at the goal within 100 s of game time on every level, the errands on its way
+/// included (an ability taken, constructs built, the arena fought), and one it flies into harm's way ends in the
+/// defeat overlay.
 /// </summary>
 [Trait("Speed", "Slow")]
 public sealed class PilotTests : IDisposable
@@ -28,7 +29,7 @@ public sealed class PilotTests : IDisposable
     {
         using var session = new AutoplaySession(new AutoplayPlan { LoseEvery = 0, PressOnAfterDive = false }, scene: level, worldSeed: worldSeed);
         Autoplayer player = session.Player;
-        bool ended = session.Play(60 * 50, () => player.Victories + player.Defeats + player.GiveUps > 0);
+        bool ended = session.Play(60 * 100, () => player.Victories + player.Defeats + player.GiveUps > 0);
         Assert.True(ended && player.Victories == 1, $"{level}: {Road(session)} after {session.Frames} frames");
         Assert.Empty(logs.Errors);
     }

@@ -53,10 +53,17 @@ public sealed class PlaythroughTests : IDisposable
         disk = SavedProfile.Read();
         Assert.Equal((WorldContent.Dive1, "JetMech"), (disk.RunLevel, disk.RunMech));
 
+        // On the way the player used the tray, fought the dive's arena from its floor and won it: the arena's beam
+        // upgrade is in the save file at once.
+        PlayUntil("the first dive's arena won", () => player.ArenasWon == 1);
+        Assert.Contains(SuitUpgrade.BeamDamageIds[0], SavedProfile.Upgrades());
+        Assert.True(player.AbilitiesUsed > 0, string.Join(" | ", player.Journal));
+
         // Won: the save moves the run on to the second dive, and the player quits at the victory.
         PlayUntil("the first dive won", () => player.Victories == 2);
         disk = SavedProfile.Read();
         Assert.Equal((1, WorldContent.Dive2), (disk.BeatenCount(WorldContent.Dive1), disk.RunLevel));
+        Assert.Contains(SuitUpgrade.BeamDamageIds[0], SavedProfile.Upgrades());
         int seed = disk.RunSeed!.Value;
 
         // Started again, the game resumes the saved run in its second dive, with the seed it saved.
@@ -80,6 +87,11 @@ public sealed class PlaythroughTests : IDisposable
         Assert.True(at >= 0 && at + 1 < WorldContent.RunLevels.Length, $"won '{won}'");
         Assert.True((true, WorldContent.RunLevels[at + 1]) == (disk.BeatenCount(won) >= 1, disk.RunLevel), string.Join(" | ", player.Journal));
         PlayUntil("the next dive", () => InLevel(WorldContent.RunLevels[at + 1]));
+
+        // In the second dive's entrance the player took the light turret from the equipment node and raised a
+        // turret on a build pad with it.
+        Assert.Contains(Autoplayer.EquipEntry + Orvane.Content.Abilities.AbilityContent.LightTurret, player.Journal);
+        Assert.True(player.ConstructsBuilt > 0, string.Join(" | ", player.Journal));
 
         Assert.Equal(0, session.Errors);
         Assert.Empty(logs.Errors);

@@ -24,6 +24,17 @@ internal sealed record SavedProfile(IReadOnlyDictionary<string, int> Beaten, str
 
     public int BeatenCount(string level) => Beaten.TryGetValue(level, out int n) ? n : 0;
 
+    /// <summary>The suit upgrades the save file on disk holds.</summary>
+    public static IReadOnlyList<string> Upgrades()
+    {
+        string path = Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName);
+        if (!File.Exists(path)) return [];
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.GetProperty("tags").TryGetProperty(PlayerProfile.SuitUpgradesTag, out JsonElement list)
+            ? list.GetProperty("values").EnumerateArray().Select(v => v.GetString()!).ToList()
+            : [];
+    }
+
     /// <summary>Deletes the save file and its backup, so that the next start finds no profile at all (not a lost one).</summary>
     public static void Delete()
     {

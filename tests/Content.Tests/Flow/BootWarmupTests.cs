@@ -38,7 +38,7 @@ public sealed class BootWarmupTests : EngineTest
     }
 
     [Fact]
-    public void The_boots_first_frame_only_shows_the_loading_screen_and_a_boot_into_the_intro_builds_no_throwaway_world()
+    public void The_boots_first_frame_only_shows_the_loading_screen_and_the_warm_up_runs_on_the_next()
     {
         SceneManager.LoadScene(GameContent.FirstScene);
         Step(1);
@@ -48,7 +48,7 @@ public sealed class BootWarmupTests : EngineTest
 
         Step(1);
         Assert.True(warmup.Done);
-        Assert.Contains(Logs.Lines, l => l.Message.Contains("so no throwaway world", StringComparison.Ordinal)); // a fresh game goes to the intro
+        Assert.Contains(Logs.Lines, l => l.Message.StartsWith("Boot: made", StringComparison.Ordinal));
         Assert.Empty(Logs.Errors);
     }
 
