@@ -2,7 +2,9 @@ using Engine.Injection;
 using Engine.RaylibBackend;
 using Orvane.Bench.Rendering;
 using Orvane.Content;
+using Orvane.Content.Flow;
 using Orvane.Content.World;
+using Orvane.Demos.World;
 
 namespace Orvane.Bench.World;
 
@@ -43,7 +45,7 @@ public sealed class LevelFrameBench : IBenchmark
         lamp.JumpToTargetLampPosition();
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.position = new Vector3(camera.X, camera.Y, -10f);
-        cameraObject.AddComponent<Camera>().orthographicSize = WorldScene.ViewHalfHeight;
+        cameraObject.AddComponent<Camera>().orthographicSize = LevelScenes.ViewHalfHeight;
         loop.Step(settleFrames);
         return loop;
     }
