@@ -2,10 +2,11 @@ namespace Engine;
 
 /// <summary>
 /// Merges the meshes of static objects into one mesh per material (and sorting layer, order and object
-/// layer) under a batch root, so that they draw in a few draws. The merged renderers stop drawing (they
-/// are still culled, so their visibility notices go on); their geometry is frozen where it was: moving,
-/// changing or disabling them afterwards does not change the merged mesh. Renderers with a property block
-/// keep drawing alone.
+/// layer, and, when asked, square region of the world) under a batch root, so that they draw in a few draws.
+/// The merged renderers stop drawing (they are still culled, so their visibility notices go on); their geometry
+/// is frozen where it was: moving, changing or disabling them afterwards does not change the merged mesh.
+/// Renderers with a property block keep drawing alone. The merged meshes are made material by material, each
+/// material's regions in turn, so that those of one sorting order keep the order of their materials.
 /// </summary>
 public static class StaticBatchingUtility
 {
@@ -21,10 +22,19 @@ public static class StaticBatchingUtility
     }
 
     /// <summary>Merges the meshes of the given objects under <paramref name="staticBatchRoot"/> (null: at the scene root).</summary>
-    public static void Combine(IReadOnlyList<GameObject> gameObjects, GameObject? staticBatchRoot)
+    public static void Combine(IReadOnlyList<GameObject> gameObjects, GameObject? staticBatchRoot) => Combine(gameObjects, staticBatchRoot, 0f);
+
+    /// <summary>
+    /// Merges the meshes of the given objects under <paramref name="staticBatchRoot"/> (null: at the scene root), a mesh
+    /// per square of <paramref name="regionSize"/> world units each way that the middles of the objects' boxes fall in
+    /// (0 or less: one for all), so that cameras leave out the regions they do not see.
+    /// </summary>
+    public static void Combine(IReadOnlyList<GameObject> gameObjects, GameObject? staticBatchRoot, float regionSize)
     {
         ArgumentNullException.ThrowIfNull(gameObjects);
-        var groups = new Dictionary<(Material?, int, int, int), List<(MeshRenderer Renderer, Mesh Mesh)>>();
+        bool regions = regionSize > 0f && float.IsFinite(regionSize);
+        var groups = new Dictionary<(Material?, int, int, int, int, int), List<(MeshRenderer Renderer, Mesh Mesh)>>();
+        var kinds = new Dictionary<(Material?, int, int, int), List<(Material?, int, int, int, int, int)>>();
         var order = new List<(Material?, int, int, int)>();
         var seen = new HashSet<MeshRenderer>();
         foreach (GameObject go in gameObjects)
@@ -33,30 +43,44 @@ public static class StaticBatchingUtility
             MeshRenderer? r = go.GetComponent<MeshRenderer>();
             Mesh? mesh = go.GetComponent<MeshFilter>()?.sharedMesh;
             if (r == null || !r.enabled || r.DrawnByBatch || r.HasPropertyBlock() || mesh == null || mesh.IndexCount == 0 || !seen.Add(r)) continue;
-            var key = (r.sharedMaterial, r.sortingLayerID, r.sortingOrder, go.layer);
+            var kind = (r.sharedMaterial, r.sortingLayerID, r.sortingOrder, go.layer);
+            (int x, int y) region = (0, 0);
+            if (regions && r.TryGetWorldBounds(out Bounds b))
+                region = ((int)Math.Clamp(MathF.Floor(b.center.X / regionSize), int.MinValue / 2, int.MaxValue / 2),
+                          (int)Math.Clamp(MathF.Floor(b.center.Y / regionSize), int.MinValue / 2, int.MaxValue / 2));
+            var key = (kind.Item1, kind.Item2, kind.Item3, kind.Item4, region.x, region.y);
             if (!groups.TryGetValue(key, out var list))
             {
                 list = new List<(MeshRenderer, Mesh)>();
                 groups.Add(key, list);
-                order.Add(key);
+                if (!kinds.TryGetValue(kind, out var keys))
+                {
+                    keys = new List<(Material?, int, int, int, int, int)>();
+                    kinds.Add(kind, keys);
+                    order.Add(kind);
+                }
+                keys.Add(key);
             }
             list.Add((r, mesh));
         }
 
         Transform? parent = staticBatchRoot?.transform;
         Matrix4x4 toRoot = parent?.worldToLocalMatrix ?? Matrix4x4.Identity;
-        foreach (var key in order)
+        foreach (var kind in order)
         {
-            List<(MeshRenderer Renderer, Mesh Mesh)> parts = groups[key];
-            Mesh merged = Merge(parts, toRoot);
-            string label = key.Item1?.name ?? "default";
-            var go = new GameObject($"Combined Mesh ({label})", parent) { layer = key.Item4 };
-            go.AddComponent<MeshFilter>().sharedMesh = merged;
-            MeshRenderer combined = go.AddComponent<MeshRenderer>();
-            combined.sharedMaterial = key.Item1;
-            combined.sortingLayerID = key.Item2;
-            combined.sortingOrder = key.Item3;
-            foreach (var (r, _) in parts) r.DrawnByBatch = true;
+            foreach (var key in kinds[kind])
+            {
+                List<(MeshRenderer Renderer, Mesh Mesh)> parts = groups[key];
+                Mesh merged = Merge(parts, toRoot);
+                string label = kind.Item1?.name ?? "default";
+                var go = new GameObject($"Combined Mesh ({label})", parent) { layer = kind.Item4 };
+                go.AddComponent<MeshFilter>().sharedMesh = merged;
+                MeshRenderer combined = go.AddComponent<MeshRenderer>();
+                combined.sharedMaterial = kind.Item1;
+                combined.sortingLayerID = kind.Item2;
+                combined.sortingOrder = kind.Item3;
+                foreach (var (r, _) in parts) r.DrawnByBatch = true;
+            }
         }
     }
 

@@ -70,7 +70,8 @@ public partial class WorldGenerator
         geometry.AddComponent<MeshFilter>().sharedMesh = new Mesh { name = StaticGeometryName };
         batchObjects.Clear();
         foreach (MeshFilter filter in staticBatch) batchObjects.Add(filter.gameObject);
-        StaticBatchingUtility.Combine(batchObjects, geometry);
+        // A merged mesh per two cells each way: cameras leave out the rock they do not see (a dive's view spans less than a cell).
+        StaticBatchingUtility.Combine(batchObjects, geometry, 2f * ActivePiecePlacement.CellSize);
         batchObjects.Clear();
 
         const int size = 30;

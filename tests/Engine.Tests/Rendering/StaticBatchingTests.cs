@@ -53,4 +53,23 @@ public class StaticBatchingTests : RenderTest
         Assert.Equal(new[] { "Combined Mesh (default)", "blocked" }, DrawnNames().OrderBy(n => n, StringComparer.Ordinal));
         Assert.False(off.isPartOfStaticBatch);
     }
+
+    [Fact]
+    public void With_regions_each_material_merges_a_mesh_per_region_made_material_by_material_and_the_camera_draws_those_it_sees()
+    {
+        MakeCamera(4f); // sees x from about -7 to 7
+        var rock = new Material(Shader.Find(BuiltinShaders.Mesh)!) { name = "rock" };
+        var rim = new Material(Shader.Find(BuiltinShaders.Mesh)!) { name = "rim" };
+        var root = new GameObject("StaticWorldGeometry");
+        var parts = new List<GameObject>();
+        foreach (var (material, x) in new[] { (rock, 1f), (rim, 2f), (rock, 3f), (rock, 41f), (rim, 42f) })
+            parts.Add(MakeMesh("part", Square(), material, new Vector3(x, 0f, 0f)).gameObject);
+
+        StaticBatchingUtility.Combine(parts, root, 20f);
+        Step();
+
+        Assert.Equal(new[] { (8, "rock"), (4, "rock"), (4, "rim"), (4, "rim") },
+            root.GetComponentsInChildren<MeshFilter>().Select(f => (f.sharedMesh!.vertexCount, f.GetComponent<MeshRenderer>()!.sharedMaterial!.name)));
+        Assert.Equal(new[] { "Combined Mesh (rock)", "Combined Mesh (rim)" }, DrawnNames());
+    }
 }
