@@ -1,8 +1,9 @@
 using System.Globalization;
 using Engine.RaylibBackend;
 using Engine.Storage;
+using Orvane.Autoplay;
 using Orvane.Content;
-using Orvane.Content.Autoplay;
+using Orvane.Demos;
 
 namespace Orvane.App;
 
@@ -125,6 +126,7 @@ public static class GameHost
         if (mode == RunMode.Window) RaylibAudioOutput.Install();
 
         GameContent.Register();
+        DemoContent.Register();
         OrvaneLaunchOptions.WorldSeed = options.Seed;
         if (!SceneManager.CanLoad(scene))
         {

@@ -1,18 +1,14 @@
+using Orvane.Content.Abilities;
 using Orvane.Content.Ads;
 using Orvane.Content.Audio;
-using Orvane.Content.Abilities;
 using Orvane.Content.Cameras;
 using Orvane.Content.Combat;
-using Orvane.Content.Demo;
 using Orvane.Content.Dialog;
-using Orvane.Content.Effects;
 using Orvane.Content.Diving;
 using Orvane.Content.Enemies;
-using Orvane.Content.Lamp;
 using Orvane.Content.Flow;
+using Orvane.Content.Lamp;
 using Orvane.Content.Localization;
-using Orvane.Content.Touch;
-using Orvane.Content.SplineDemo;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
@@ -35,27 +31,17 @@ public static class GameContent
         AudioContent.Register();
         EffectContent.Register();
         CameraContent.Register();
-        DemoScene.Register();
         FlowContent.Register();
         LocalizationContent.Register();
         DialogContent.Register();
-        TouchScene.Register();
-        SplinesScene.Register();
-        CombatScene.Register();
-        ShockwaveScene.Register();
-        ArenaScene.Register();
         WorldContent.Register();
         WorldLookContent.Register();
         LevelPieceContent.Register();
-        WorldChartScene.Register();
-        WorldScene.Register();
         LevelScenes.Register();
-        DiveScene.Register();
         ForceZoneContent.Register();
         AbilityContent.Register();
         AbilityUiContent.Register();
         LightWaveContent.Register();
-        AbilitiesScene.Register();
         MechContent.Register();
         DiverContent.Register();
         VictoryNodeContent.Register();
@@ -63,12 +49,9 @@ public static class GameContent
         RewardContent.Register();
         ReefContent.Register();
         RunEncounterContent.Register();
-        EnemiesScene.Register();
-        ReefScene.Register();
         AdContent.Register();
         LampContent.Register();
         ShadowCloudContent.Register();
         OutpostContent.Register();
-        EffectsScene.Register();
     }
 }

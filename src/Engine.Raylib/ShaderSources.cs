@@ -23,34 +23,26 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The standard vertex stage with what lit fragment stages read of their world position, affine in it and so
-    /// interpolated exactly: the world-to-lamp projection's x, y and w ("fragLamp") and the depth gradient's coordinates
-    /// ("fragGradient").
+    /// For vertex stages: what lit fragment stages read of their world position, affine in it and so interpolated
+    /// exactly, set by <c>litOutputs(world)</c>: the world-to-lamp projection's x, y and w ("fragLamp") and the depth
+    /// gradient's coordinates ("fragGradient").
     /// </summary>
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
+    public const string LitOutputs = """
         uniform mat4 _GlobalWorld2Lamp;
         uniform mat4 _GlobalWorld2Gradient;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragPosition;
         out vec3 fragLamp;
         out vec3 fragGradient;
-        void main()
+        void litOutputs(vec3 world)
         {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragLamp = (_GlobalWorld2Lamp * vec4(fragPosition, 1.0)).xyw;
-            fragGradient = (_GlobalWorld2Gradient * vec4(fragPosition, 1.0)).xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragLamp = (_GlobalWorld2Lamp * vec4(world, 1.0)).xyw;
+            fragGradient = (_GlobalWorld2Gradient * vec4(world, 1.0)).xyz;
         }
         """;
+
+    /// <summary>The standard vertex stage with <see cref="LitOutputs"/>.</summary>
+    public static readonly string LitVertex = StandardVertex
+        .Replace("void main()", LitOutputs + "\nvoid main()", StringComparison.Ordinal)
+        .Replace("    gl_Position =", "    litOutputs(fragPosition);\n    gl_Position =", StringComparison.Ordinal);
 
     /// <summary>
     /// The lamp's light, for every fragment stage lit by the lamp (its vertex stage gives "fragLamp", as

@@ -75,13 +75,9 @@ internal static class WorldShaderSources
         uniform mat4 matModel;
         uniform mat4 matViewProjection;
         uniform float _BandHeight;
-        uniform mat4 _GlobalWorld2Lamp;
-        uniform mat4 _GlobalWorld2Gradient;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragPosition;
-        out vec3 fragLamp;
-        out vec3 fragGradient;
         {{SURFACE}}
         void main()
         {
@@ -92,8 +88,7 @@ internal static class WorldShaderSources
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragPosition = world;
-            fragLamp = (_GlobalWorld2Lamp * vec4(world, 1.0)).xyw;
-            fragGradient = (_GlobalWorld2Gradient * vec4(world, 1.0)).xyz;
+            litOutputs(world);
             gl_Position = matViewProjection * vec4(world, 1.0);
         }
         """;
@@ -209,7 +204,7 @@ internal static class WorldShaderSources
         }
         """;
 
-    static string WithSurface(string source) => source.Replace("{{SURFACE}}", SurfaceGlobals, StringComparison.Ordinal);
+    static string WithSurface(string source) => source.Replace("{{SURFACE}}", SurfaceGlobals + "\n" + ShaderSources.LitOutputs, StringComparison.Ordinal);
 
     /// <summary>A fragment stage: the standard inputs, <paramref name="uniformsAndMain"/>'s uniforms, the output, the globals and its main.</summary>
     static string WorldFragment(string uniformsAndMain)

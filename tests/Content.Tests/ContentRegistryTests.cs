@@ -27,8 +27,8 @@ public class ContentRegistryTests : EngineTest
         Step();
         foreach (string scene in SceneManager.RegisteredSceneNames.ToArray())
         {
-            // The boot scene and the demo tour's start move on by themselves: see the boot tests.
-            if (scene == GameContent.FirstScene || scene == FlowContent.DemoTourScene) continue;
+            // The boot scene moves on by itself: see the boot tests.
+            if (scene == GameContent.FirstScene) continue;
 
             AsyncOperation op = SceneManager.LoadSceneAsync(scene);
             Step(3);

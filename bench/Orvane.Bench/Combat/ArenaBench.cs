@@ -3,6 +3,7 @@ using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Orvane.Content.Combat;
 using Orvane.Content.Enemies;
+using Orvane.Demos.Combat;
 
 namespace Orvane.Bench.Combat;
 

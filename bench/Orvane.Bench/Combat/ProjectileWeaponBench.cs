@@ -3,6 +3,7 @@ using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Orvane.Content;
 using Orvane.Content.Enemies;
+using Orvane.Demos.Enemies;
 
 namespace Orvane.Bench.Combat;
 
@@ -67,7 +68,7 @@ public sealed class ProjectileWeaponBench : IBenchmark
 
         var target = new GameObject("target");
         target.transform.position = new Vector3(0f, targetInRange ? 4f : 60f, 0f);
-        Orvane.Content.Combat.CombatDemoOrbit orbit = target.AddComponent<Orvane.Content.Combat.CombatDemoOrbit>();
+        Orvane.Demos.Combat.CombatDemoOrbit orbit = target.AddComponent<Orvane.Demos.Combat.CombatDemoOrbit>();
         orbit.Radii = new Vector2(polyps * 0.8f, 1f);
         orbit.Speed = 0.2f;
         target.AddComponent<HitpointModuleComponent>().maxHealth = 1e9f;

@@ -2,6 +2,7 @@ using Corvid.Loomwork.Audio;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Orvane.Content.Combat;
+using Orvane.Demos.Combat;
 
 namespace Orvane.Bench.Combat;
 

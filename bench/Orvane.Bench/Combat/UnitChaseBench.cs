@@ -3,6 +3,8 @@ using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Orvane.Content.Combat;
 using Orvane.Content.Enemies;
+using Orvane.Demos.Combat;
+using Orvane.Demos.Enemies;
 
 namespace Orvane.Bench.Combat;
 

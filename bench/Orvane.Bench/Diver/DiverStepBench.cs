@@ -1,6 +1,6 @@
 using Engine.Injection;
 using Orvane.Content;
-using Orvane.Content.Demo;
+using Orvane.Content.Cameras;
 using Orvane.Content.Diving;
 
 namespace Orvane.Bench.Diver;
@@ -46,7 +46,7 @@ public sealed class DiverStepBench : IBenchmark
         GameContent.Register();
         Time.fixedDeltaTime = 1f / 60f;
         Physics2D.gravity = new Vector2(0f, -9.81f);
-        DemoScene.AddMainCamera(Color.black);
+        CameraContent.AddMainCamera(Color.black);
         var seabed = new GameObject("seabed");
         seabed.transform.position = new Vector3(0f, -6f, 0f);
         seabed.AddComponent<BoxCollider2D>().size = new Vector2(60f, 2f);

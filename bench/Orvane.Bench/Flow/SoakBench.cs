@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Orvane.Content.Autoplay;
+using Orvane.Autoplay;
 
 namespace Orvane.Bench.Flow;
 

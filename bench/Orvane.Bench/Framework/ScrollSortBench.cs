@@ -2,7 +2,7 @@ using Corvid.Loomwork.Sorting;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.UI;
-using Orvane.Content.Touch;
+using Orvane.Demos.Touch;
 
 namespace Orvane.Bench.Framework;
 

@@ -1,5 +1,6 @@
 using Orvane.Content;
-using Orvane.Content.Demo;
+using Orvane.Demos;
+using Orvane.Demos.Demo;
 
 namespace Orvane.Bench.Rendering;
 
@@ -20,6 +21,7 @@ public sealed class DemoFrameBench : IBenchmark
         loop.AddModule(new InputModule());
         RenderModule.Install(loop, backend);
         GameContent.Register();
+        DemoContent.Register();
         SceneManager.LoadScene(DemoScene.Name);
         loop.Step(settleFrames);
         return loop;

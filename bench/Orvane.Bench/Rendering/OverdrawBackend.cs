@@ -7,9 +7,8 @@ namespace Orvane.Bench.Rendering;
 /// pass topmost first, leaves out what the covers drawn before it took). Text counts as the box it measures. The sums,
 /// divided by the frame's area, are the frame's overdraw: a figure of the draw list alone, the same on every machine.
 /// </summary>
-public sealed class OverdrawBackend : IRenderBackend
+public sealed class OverdrawBackend : ForwardingBackend
 {
-    readonly IRenderBackend inner;
     readonly Dictionary<string, (double Pixels, int Calls)> areas = new(StringComparer.Ordinal);
     readonly ClipStack clips = new();
     bool[] covered = [];
@@ -19,7 +18,7 @@ public sealed class OverdrawBackend : IRenderBackend
     Matrix4x4 viewProjection = Matrix4x4.Identity;
     int frames;
 
-    public OverdrawBackend(IRenderBackend inner) => this.inner = inner;
+    public OverdrawBackend(IRenderBackend inner) : base(inner) { }
 
     /// <summary>Whether draws are counted (off: every call passes straight through).</summary>
     public bool Counting { get; set; }
@@ -47,21 +46,16 @@ public sealed class OverdrawBackend : IRenderBackend
         frames = 0;
     }
 
-    public bool DrawsPixels => inner.DrawsPixels;
-    public int Width => inner.Width;
-    public int Height => inner.Height;
-    public float Dpi => inner.Dpi;
-
-    public void BeginFrame()
+    public override void BeginFrame()
     {
-        inner.BeginFrame();
+        Inner.BeginFrame();
         clips.Clear();
         if (Counting) frames++;
     }
 
-    public void BeginPass(in RenderPass pass)
+    public override void BeginPass(in RenderPass pass)
     {
-        inner.BeginPass(pass);
+        Inner.BeginPass(pass);
         targetWidth = Width;
         targetHeight = Height;
         viewport = pass.Viewport;
@@ -71,15 +65,15 @@ public sealed class OverdrawBackend : IRenderBackend
         anyCovered = skipping = false;
     }
 
-    public void EndPass()
+    public override void EndPass()
     {
-        inner.EndPass();
+        Inner.EndPass();
         skipping = false;
     }
 
-    public void DrawQuads(in DrawState state, ReadOnlySpan<RenderVertex> vertices)
+    public override void DrawQuads(in DrawState state, ReadOnlySpan<RenderVertex> vertices)
     {
-        inner.DrawQuads(state, vertices);
+        Inner.DrawQuads(state, vertices);
         if (!Counting) return;
         double pixels = 0;
         for (int q = 0; q + 3 < vertices.Length; q += 4)
@@ -90,9 +84,9 @@ public sealed class OverdrawBackend : IRenderBackend
         Add(KeyOf(state), pixels);
     }
 
-    public void DrawTriangles(in DrawState state, ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices)
+    public override void DrawTriangles(in DrawState state, ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices)
     {
-        inner.DrawTriangles(state, vertices, indices);
+        Inner.DrawTriangles(state, vertices, indices);
         if (!Counting) return;
         double pixels = 0;
         for (int i = 0; i + 2 < indices.Length; i += 3)
@@ -103,60 +97,50 @@ public sealed class OverdrawBackend : IRenderBackend
         Add(KeyOf(state), pixels);
     }
 
-    public void DrawMesh(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
+    public override void DrawMesh(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
     {
-        inner.DrawMesh(state, mesh, localToWorld);
+        Inner.DrawMesh(state, mesh, localToWorld);
         if (Counting) Add(KeyOf(state), MeshPixels(mesh, localToWorld, false));
     }
 
-    public bool CanCover(in DrawState state, Mesh mesh) => inner.CanCover(state, mesh);
-
-    public void DrawCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
+    public override void DrawCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
     {
-        inner.DrawCover(state, mesh, localToWorld);
+        Inner.DrawCover(state, mesh, localToWorld);
         if (!Counting) return;
         // Drawn topmost first: a cover leaves out what the covers drawn before it took, and keeps its own pixels.
         Add(KeyOf(state), MeshPixels(mesh, localToWorld, true));
         anyCovered = true;
     }
 
-    public void SkipCovered(bool on)
+    public override void SkipCovered(bool on)
     {
-        inner.SkipCovered(on);
+        Inner.SkipCovered(on);
         skipping = on;
     }
 
-    public void DrawText(ReadOnlySpan<char> text, in Matrix4x4 transform, float fontSize, Color color, Material? material = null)
+    public override void DrawText(ReadOnlySpan<char> text, in Matrix4x4 transform, float fontSize, Color color, Material? material = null)
     {
-        inner.DrawText(text, transform, fontSize, color, material);
+        Inner.DrawText(text, transform, fontSize, color, material);
         if (!Counting || text.IsEmpty) return;
-        Vector2 size = inner.MeasureText(text, fontSize);
+        Vector2 size = Inner.MeasureText(text, fontSize);
         Vector3 a = Vector3.Transform(Vector3.Zero, transform), b = Vector3.Transform(new Vector3(size.X, 0f, 0f), transform);
         Vector3 c = Vector3.Transform(new Vector3(size.X, -size.Y, 0f), transform), d = Vector3.Transform(new Vector3(0f, -size.Y, 0f), transform);
         Add("text", Triangle(a, b, c, viewProjection, false) + Triangle(a, c, d, viewProjection, false));
     }
 
-    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => inner.MeasureText(text, fontSize);
-    public float LineHeight(float fontSize) => inner.LineHeight(fontSize);
-    public void UseFont(string name, byte[]? data) => inner.UseFont(name, data);
-    public int FontVersion => inner.FontVersion;
 
-    public void PushClipRect(Rect pixelRect)
+    public override void PushClipRect(Rect pixelRect)
     {
-        inner.PushClipRect(pixelRect);
+        Inner.PushClipRect(pixelRect);
         clips.Push(pixelRect);
     }
 
-    public void PopClipRect()
+    public override void PopClipRect()
     {
-        inner.PopClipRect();
+        Inner.PopClipRect();
         clips.Pop();
     }
 
-    public void CaptureFrame(string path) => inner.CaptureFrame(path);
-    public void EndFrame() => inner.EndFrame();
-
-    static string KeyOf(in DrawState state) => $"{state.Material.shader.name} ({state.Source?.name ?? "-"})";
 
     void Add(string key, double pixels)
     {

@@ -5,6 +5,7 @@ using Engine.UI;
 using Orvane.Bench.Rendering;
 using Orvane.Content;
 using Orvane.Content.Abilities;
+using Orvane.Demos.Abilities;
 
 namespace Orvane.Bench.UI;
 

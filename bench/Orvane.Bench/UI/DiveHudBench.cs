@@ -2,7 +2,8 @@ using Corvid.Loomwork.Util.Lenses;
 using Engine.Injection;
 using Orvane.Bench.Rendering;
 using Orvane.Content;
-using Orvane.Content.Flow;
+using Orvane.Demos;
+using Orvane.Demos.Flow;
 
 namespace Orvane.Bench.UI;
 
@@ -36,6 +37,7 @@ public sealed class DiveHudBench : IBenchmark
         var loop = new GameLoop(new ManualClock(1.0 / 60.0));
         RenderModule.Install(loop, backend);
         GameContent.Register();
+        DemoContent.Register();
         OrvaneLaunchOptions.WorldSeed = 7;
         try
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.RaylibBackend;
+using Orvane.Bench.Rendering;
 
 namespace Orvane.Bench.World;
 
@@ -8,13 +9,13 @@ namespace Orvane.Bench.World;
 /// time (its CPU side and its pixels) is known: summed per shader and drawing renderer. It changes the frame's pace
 /// (nothing overlaps), so its sums are for comparing draws, not the frame's own time.
 /// </summary>
-public sealed class DrawTimingBackend : IRenderBackend
+public sealed class DrawTimingBackend : ForwardingBackend
 {
     readonly RaylibRenderBackend inner;
     readonly Dictionary<string, (double Ms, int Calls, int Vertices)> costs = new(StringComparer.Ordinal);
     long mark;
 
-    public DrawTimingBackend(RaylibRenderBackend inner) => this.inner = inner;
+    public DrawTimingBackend(RaylibRenderBackend inner) : base(inner) => this.inner = inner;
 
     /// <summary>Whether draws are timed (off: every call passes straight through).</summary>
     public bool Timing { get; set; }
@@ -26,27 +27,21 @@ public sealed class DrawTimingBackend : IRenderBackend
 
     public void Reset() => costs.Clear();
 
-    public bool DrawsPixels => inner.DrawsPixels;
-    public int Width => inner.Width;
-    public int Height => inner.Height;
-    public float Dpi => inner.Dpi;
-
-    public void BeginFrame()
+    public override void BeginFrame()
     {
         inner.BeginFrame();
         Start();
     }
 
-    public void BeginPass(in RenderPass pass)
+    public override void BeginPass(in RenderPass pass)
     {
         Start();
         inner.BeginPass(pass);
         Stop("(pass start and clear)", 0);
     }
 
-    public void EndPass() => inner.EndPass();
 
-    public void DrawQuads(in DrawState state, ReadOnlySpan<RenderVertex> vertices)
+    public override void DrawQuads(in DrawState state, ReadOnlySpan<RenderVertex> vertices)
     {
         if (Skip != null && Skip == KeyOf(state)) return;
         Start();
@@ -54,7 +49,7 @@ public sealed class DrawTimingBackend : IRenderBackend
         Stop(state, vertices.Length);
     }
 
-    public void DrawTriangles(in DrawState state, ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices)
+    public override void DrawTriangles(in DrawState state, ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices)
     {
         if (Skip != null && Skip == KeyOf(state)) return;
         Start();
@@ -62,7 +57,7 @@ public sealed class DrawTimingBackend : IRenderBackend
         Stop(state, indices.Length);
     }
 
-    public void DrawMesh(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
+    public override void DrawMesh(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
     {
         if (Skip != null && Skip == KeyOf(state)) return;
         Start();
@@ -70,31 +65,25 @@ public sealed class DrawTimingBackend : IRenderBackend
         Stop(state, mesh.IndexCount);
     }
 
-    public bool CanCover(in DrawState state, Mesh mesh) => (Skip == null || Skip != KeyOf(state)) && inner.CanCover(state, mesh);
+    public override bool CanCover(in DrawState state, Mesh mesh) => (Skip == null || Skip != KeyOf(state)) && inner.CanCover(state, mesh);
 
-    public void DrawCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
+    public override void DrawCover(in DrawState state, Mesh mesh, in Matrix4x4 localToWorld)
     {
         Start();
         inner.DrawCover(state, mesh, localToWorld);
         Stop(state, mesh.IndexCount);
     }
 
-    public void SkipCovered(bool on) => inner.SkipCovered(on);
 
-    public void DrawText(ReadOnlySpan<char> text, in Matrix4x4 transform, float fontSize, Color color, Material? material = null)
+    public override void DrawText(ReadOnlySpan<char> text, in Matrix4x4 transform, float fontSize, Color color, Material? material = null)
     {
         Start();
         inner.DrawText(text, transform, fontSize, color, material);
         Stop("text", text.Length * 4);
     }
 
-    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => inner.MeasureText(text, fontSize);
-    public float LineHeight(float fontSize) => inner.LineHeight(fontSize);
-    public void PushClipRect(Rect pixelRect) => inner.PushClipRect(pixelRect);
-    public void PopClipRect() => inner.PopClipRect();
-    public void CaptureFrame(string path) => inner.CaptureFrame(path);
 
-    public void EndFrame()
+    public override void EndFrame()
     {
         Start();
         inner.EndFrame();
@@ -114,7 +103,6 @@ public sealed class DrawTimingBackend : IRenderBackend
         Stop(KeyOf(state), vertices);
     }
 
-    static string KeyOf(in DrawState state) => $"{state.Material.shader.name} ({state.Source?.name ?? "-"})";
 
     void Stop(string key, int vertices)
     {

@@ -1,6 +1,6 @@
 using Corvid.Loomwork.Util;
+using Orvane.Autoplay;
 using Orvane.Content;
-using Orvane.Content.Autoplay;
 
 namespace Orvane.Bench.World;
 

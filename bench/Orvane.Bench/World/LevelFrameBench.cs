@@ -2,7 +2,9 @@ using Engine.Injection;
 using Engine.RaylibBackend;
 using Orvane.Bench.Rendering;
 using Orvane.Content;
+using Orvane.Content.Flow;
 using Orvane.Content.World;
+using Orvane.Demos.World;
 
 namespace Orvane.Bench.World;
 
@@ -43,7 +45,7 @@ public sealed class LevelFrameBench : IBenchmark
         lamp.JumpToTargetLampPosition();
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.position = new Vector3(camera.X, camera.Y, -10f);
-        cameraObject.AddComponent<Camera>().orthographicSize = WorldScene.ViewHalfHeight;
+        cameraObject.AddComponent<Camera>().orthographicSize = LevelScenes.ViewHalfHeight;
         loop.Step(settleFrames);
         return loop;
     }
@@ -151,7 +153,7 @@ public sealed class LevelFrameBench : IBenchmark
         };
         // The frame's work over all threads (the software rasteriser's too) and on the loop's own thread: the steady
         // figures, which the machine's load hardly moves; then the wall time of single frames, which it does.
-        report.Line($"  machine load (1-minute average) {FrameCost.Load():F1}");
+        report.Line($"  machine load (1-minute average) {LevelWorkBench.LoadAverage()}");
         (double processMs, double threadMs) = FrameCost.ProcessorMsPerFrame(loop, backend, report.Size(300, 2));
         report.Figure("real level frame, processor time (all threads)", processMs, "ms");
         report.Figure("real level frame, the loop thread's time", threadMs, "ms");
@@ -168,6 +170,6 @@ public sealed class LevelFrameBench : IBenchmark
         long threadBytes = GC.GetAllocatedBytesForCurrentThread() - threadBefore;
         report.Figure("bytes per frame on the loop's thread", (double)threadBytes / frames, "B");
         report.Figure("bytes per frame, whole process", (double)processBytes / frames, "B");
-        report.Line($"  machine load (1-minute average) {FrameCost.Load():F1}");
+        report.Line($"  machine load (1-minute average) {LevelWorkBench.LoadAverage()}");
     }
 }

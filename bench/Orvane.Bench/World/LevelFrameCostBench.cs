@@ -94,7 +94,7 @@ public sealed class LevelFrameCostBench : IBenchmark
         var without = keys.ToDictionary(k => k, _ => new List<double>());
         var withoutThread = keys.ToDictionary(k => k, _ => new List<double>());
         int rounds = report.Size(7, 1), perRound = report.Size(20, 1);
-        report.Line($"  machine load (1-minute average) {FrameCost.Load():F1}");
+        report.Line($"  machine load (1-minute average) {LevelWorkBench.LoadAverage()}");
         for (int round = 0; round < rounds; round++)
         {
             timing.Skip = null;
@@ -118,7 +118,7 @@ public sealed class LevelFrameCostBench : IBenchmark
         report.Line("  processor time saved without a kind of draw: all threads, the loop thread");
         foreach (string key in keys)
             report.Line($"  {all - Median(without[key]),8:F2} ms {allThread - Median(withoutThread[key]),6:F2} ms  {key}");
-        report.Line($"  machine load (1-minute average) {FrameCost.Load():F1}");
+        report.Line($"  machine load (1-minute average) {LevelWorkBench.LoadAverage()}");
     }
 
     static double MedianFrameMs(GameLoop loop, RaylibRenderBackend backend, int frames)

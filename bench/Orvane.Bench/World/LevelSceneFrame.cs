@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
+using Orvane.Autoplay;
 using Orvane.Content;
-using Orvane.Content.Autoplay;
 using Orvane.Content.Enemies;
 using Orvane.Content.World;
 

@@ -1,18 +1,18 @@
 using Engine.Sdk;
 using Orvane.Content.Art;
-using Orvane.Content.Demo;
 
 namespace Orvane.Content.Ads;
 
 /// <summary>
 /// The look of the on-screen placeholder ad in the game's palette ("Sdk/AdPlaceholderStyle": an abyss-dark
 /// dimmed screen, a deep-water panel with foam texts, a lamp-yellow countdown and a suit-orange close button,
-/// on the rounded panel and button pictures), and the game-over ad demo scene.
+/// on the rounded panel and button pictures).
 /// </summary>
 public static class AdContent
 {
     public static void Register()
     {
+        PanelArt.Register();
         Resources.Register(AdPlaceholderStyle.ResourcePath, static () => new AdPlaceholderStyle
         {
             Dim = Palette.ToColor(Palette.Abyss).WithAlpha(0.82f),
@@ -22,9 +22,8 @@ public static class AdContent
             Countdown = Palette.ToColor(Palette.LampYellow),
             Button = Palette.ToColor(Palette.SuitOrange),
             ButtonText = Color.white,
-            PanelSprite = Resources.Load<Sprite>(DemoHudArt.SpritePath(DemoHudArt.Panel)),
-            ButtonSprite = Resources.Load<Sprite>(DemoHudArt.SpritePath(DemoHudArt.ButtonFace)),
+            PanelSprite = Resources.Load<Sprite>(PanelArt.SpritePath(PanelArt.Panel)),
+            ButtonSprite = Resources.Load<Sprite>(PanelArt.SpritePath(PanelArt.ButtonFace)),
         });
-        AdDemoScene.Register();
     }
 }

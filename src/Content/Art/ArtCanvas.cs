@@ -7,7 +7,7 @@ namespace Orvane.Content.Art;
 /// sprite source: straight alpha, bottom row first. When SkiaSharp's native library cannot be loaded the
 /// picture is a plain disc of the fallback colour instead, and the log says so once.
 /// </summary>
-internal static class ArtCanvas
+public static class ArtCanvas
 {
     static bool warned;
 

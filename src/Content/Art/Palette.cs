@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Orvane.Content.Art;
 
 /// <summary>The colours the game's art is painted in: deep-sea blues, sea-green life, warm suit and lamp colours, and the coral and venom of the deep's enemies.</summary>
-internal static class Palette
+public static class Palette
 {
     public static readonly SKColor Abyss = new(6, 18, 36);
     public static readonly SKColor DeepWater = new(12, 52, 84);

@@ -3,8 +3,8 @@ using Corvid.Loomwork.CameraTools;
 namespace Orvane.Content.Cameras;
 
 /// <summary>
-/// The camera layer assets of "CameraLayers" (every level starts with one offset layer per asset) and the UI
-/// camera template "Prefabs/UICamera", on which canvases drawn by a camera of their own sit.
+/// The camera layer assets of "CameraLayers" (every level starts with one offset layer per asset), the UI
+/// camera template "Prefabs/UICamera", on which canvases drawn by a camera of their own sit, and the scenes' main camera.
 /// </summary>
 public static class CameraContent
 {
@@ -19,6 +19,17 @@ public static class CameraContent
         Resources.Register(LevelCameraInstaller.UICameraPath, UICameraTemplate);
     }
 
+    /// <summary>The scene's main camera: orthographic, 10 units tall, looking along +z from z = -10.</summary>
+    public static Camera AddMainCamera(Color background)
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0f, 0f, -10f);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        camera.backgroundColor = background;
+        return camera;
+    }
+
     /// <summary>
     /// An orthographic camera drawn after the main camera, clearing only depth and seeing only the "UI" layer,
     /// so it adds its canvases over the world picture.
@@ -28,7 +39,7 @@ public static class CameraContent
         GameObject t = GameObject.CreateTemplate("UICamera");
         Camera camera = t.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.Depth;
-        camera.cullingMask = 1 << LayerMask.NameToLayer("UI");
+        camera.cullingMask = 1 << LayerMask.NameToLayer(GameLayers.UI);
         camera.depth = 10f;
         camera.orthographicSize = 5f;
         camera.nearClipPlane = 0.3f;

@@ -39,6 +39,7 @@ public static class DiverContent
     {
         Resources.Register(Diver.TemplatePath, DiverTemplate);
         StickArt.Register();
+        BubbleArt.Register();
         Resources.Register(ChangeDirection.TemplatePath, StickTemplate);
     }
 
@@ -84,7 +85,7 @@ public static class DiverContent
         var helmet = new GameObject("Bubbles", t.transform);
         helmet.transform.localPosition = new Vector3(0.1f, 0.45f, 0f);
         ParticleEmitter bubbles = helmet.AddComponent<ParticleEmitter>();
-        bubbles.sprite = Resources.Load<Sprite>(DemoArt.SpritePath(DemoArt.Bubble));
+        bubbles.sprite = Resources.Load<Sprite>(BubbleArt.SpritePath(BubbleArt.Bubble));
         bubbles.rateOverTime = 5f;
         bubbles.startSpeed = 0.35f;
         bubbles.startSize = 0.22f;

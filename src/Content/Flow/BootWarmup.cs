@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Injection;
 using Engine.UI;
 using Orvane.Content.Abilities;
@@ -80,7 +79,9 @@ public sealed class BootWarmup : Behaviour, IUpdate
 
     void Warm()
     {
-        long start = Stopwatch.GetTimestamp();
+        // Timed on the engine's wall clock, which runs in real time whatever clock drives the loop; the figures go
+        // to the log line only, and nothing the game decides reads them.
+        var wall = new RealClock();
         int made = 0;
         var sizes = new SortedSet<int>();
         foreach (string path in Paths())
@@ -97,10 +98,10 @@ public sealed class BootWarmup : Behaviour, IUpdate
         {
             foreach (int size in sizes) backend.MeasureText("0", size);
         }
-        double resources = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        long worldStart = Stopwatch.GetTimestamp();
+        double resources = wall.Now * 1000.0;
         BuildThrowawayWorld();
-        Log.Info($"Boot: made {made} level resources and {sizes.Count} text sizes ({string.Join(", ", sizes)} px) ahead in {resources:F0} ms, and a throwaway world in {Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds:F0} ms");
+        double world = wall.Now * 1000.0 - resources;
+        Log.Info($"Boot: made {made} level resources and {sizes.Count} text sizes ({string.Join(", ", sizes)} px) ahead in {resources:F0} ms, and a throwaway world in {world:F0} ms");
     }
 
     /// <summary>The level and seed of the world built and taken apart again at boot.</summary>

@@ -9,12 +9,11 @@ namespace Orvane.Content.Flow;
 /// The start of the game and its screens: the project-context template that fills the project scope, the
 /// loading-screen and event-system templates, the boot scene (it carries the mech catalogue, builds the
 /// project scope and leads on through the boot redirect), the title card and ready-room scenes and the
-/// overlays. The demo scenes stay reachable by name, and on a tour from the scene "DemoTour".
+/// overlays.
 /// </summary>
 public static class FlowContent
 {
     public const string BootScene = "Boot";
-    public const string DemoTourScene = "DemoTour";
 
     public static void Register()
     {
@@ -39,21 +38,15 @@ public static class FlowContent
             root.AddComponent<LevelRedirect>().SceneContext = context;
             root.AddComponent<BootWarmup>();
         });
-        SceneManager.Register(DemoTourScene, _ =>
-        {
-            GameObject root = StartScene(DemoTourScene, out SceneContext context);
-            root.AddComponent<DemoRedirect>().Context = context;
-        });
         TitleCardScene.Register();
         ReadyRoomScene.Register();
         LevelOverlays.Register();
         HudContent.Register();
         MenuOverlays.Register();
-        ShallowsScene.Register();
     }
 
     /// <summary>The root of a scene the game can start in: the mech catalogue and a scene context that its redirect runs.</summary>
-    static GameObject StartScene(string name, out SceneContext context)
+    public static GameObject StartScene(string name, out SceneContext context)
     {
         var root = new GameObject(name);
         context = root.AddComponent<SceneContext>();

@@ -1,5 +1,5 @@
 using Orvane.Content.Art;
-using Orvane.Content.Demo;
+using Orvane.Content.Cameras;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
@@ -16,6 +16,9 @@ public static class LevelScenes
     /// <summary>The run level whose waters and world shape the intro dives through.</summary>
     public const string IntroWaters = WorldContent.Dive1;
 
+    /// <summary>Half the camera's height in world units: a cell and a half above and below.</summary>
+    public const float ViewHalfHeight = 24f;
+
     public static void Register()
     {
         SceneManager.Register(WorldContent.Intro, _ => Build(WorldContent.Intro, IntroWaters));
@@ -24,8 +27,8 @@ public static class LevelScenes
 
     static void Build(string levelId, string waters)
     {
-        Camera camera = DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
-        camera.orthographicSize = WorldScene.ViewHalfHeight;
+        Camera camera = CameraContent.AddMainCamera(Palette.ToColor(Palette.Abyss));
+        camera.orthographicSize = ViewHalfHeight;
 
         var level = new GameObject("Level " + levelId);
         OrvaneSetting setting = level.AddComponent<OrvaneSetting>();

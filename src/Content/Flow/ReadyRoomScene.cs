@@ -88,7 +88,7 @@ public static class ReadyRoomScene
 
         // The highlight area: a narrow trigger in the middle of the row; the card over it stands forward.
         RectTransform area = ShellUi.Place(view, "Highlight area", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, CardSize.Y));
-        area.gameObject.layer = LayerMask.NameToLayer("UI");
+        area.gameObject.layer = LayerMask.NameToLayer(GameLayers.UI);
         Rigidbody2D body = area.gameObject.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Kinematic;
         BoxCollider2D trigger = area.gameObject.AddComponent<BoxCollider2D>();
@@ -103,7 +103,7 @@ public static class ReadyRoomScene
     {
         RectTransform card = ShellUi.Node(row, "Suit card");
         card.sizeDelta = CardSize;
-        card.gameObject.layer = LayerMask.NameToLayer("UI");
+        card.gameObject.layer = LayerMask.NameToLayer(GameLayers.UI);
         MechSelector selector = card.gameObject.AddComponent<MechSelector>();
         selector.SelectionScreen = room;
 

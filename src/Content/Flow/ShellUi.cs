@@ -10,7 +10,7 @@ namespace Orvane.Content.Flow;
 /// top and bottom); texts are strings-file keys, localized when the screen starts; buttons are bound to
 /// their screen's operations by name, so copies of a template keep their bindings.
 /// </summary>
-internal static class ShellUi
+public static class ShellUi
 {
     public static readonly Vector2 Reference = new(1280, 720);
 

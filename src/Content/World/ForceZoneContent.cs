@@ -1,7 +1,5 @@
-using Engine.Injection;
 using Engine.Splines;
 using Orvane.Content.Art;
-using Orvane.Content.Demo;
 
 namespace Orvane.Content.World;
 
@@ -13,13 +11,11 @@ namespace Orvane.Content.World;
 /// steady pull draws them down into its eye, with specks spiralling inwards. Both are triggers on "Default", so they take hold of
 /// the diver, units, loot and loose things alike; what they carry settles at a speed through its own drag.
 /// Place them unrotated: the zones read their splines' directions in the splines' own axes.
-/// The "ForceZones" scene shows the two with kelp floats caught in them.
 /// </summary>
 public static class ForceZoneContent
 {
     public const string CurrentPath = "Prefabs/ForceZones/Current";
     public const string VortexPath = "Prefabs/ForceZones/Vortex";
-    public const string SceneName = "ForceZones";
 
     /// <summary>Half the length of the current's lane.</summary>
     public const float CurrentHalfLength = 6f;
@@ -31,7 +27,6 @@ public static class ForceZoneContent
         ForceZoneArt.Register();
         Resources.Register(CurrentPath, Current);
         Resources.Register(VortexPath, Vortex);
-        SceneManager.Register(SceneName, _ => BuildScene());
     }
 
     static Vector3 P(float x, float y) => new(x, y, 0f);
@@ -121,24 +116,5 @@ public static class ForceZoneContent
         drain.Force = AnimationCurve.Linear(0f, 1f, 1f, 1f);
         drain.ForceScale = -strength;
         return drain;
-    }
-
-    /// <summary>The current running into the vortex, and kelp floats that it carries round and round.</summary>
-    static void BuildScene()
-    {
-        DemoScene.AddMainCamera(Palette.ToColor(Palette.Abyss));
-        new GameObject("Level").AddComponent<SceneContext>();
-        var backdrop = new GameObject("Backdrop");
-        backdrop.AddComponent<MeshFilter>().sharedMesh = DemoMeshes.Gradient(20f, 12f, Palette.ToColor(Palette.DeepWater), Palette.ToColor(Palette.Abyss));
-        backdrop.AddComponent<MeshRenderer>().sortingOrder = -100;
-
-        Physics2D.gravity = Vector2.Zero;
-        var eye = new Vector2(5.2f, -1.1f);
-        EngineObject.Instantiate(Resources.Load<GameObject>(CurrentPath)!, P(-3f, 0.9f), Quaternion.Identity);
-        EngineObject.Instantiate(Resources.Load<GameObject>(VortexPath)!, new Vector3(eye, 0f), Quaternion.Identity);
-
-        var start = new Vector2(-8.4f, 0.4f);
-        for (int i = 0; i < 8; i++) ForceZoneDrifter.Create(start + new Vector2(i * 1.4f, (i % 3) * 0.3f), start, eye, Art(ForceZoneArt.Float));
-        DemoScene.AddTitle("demoForceZones", Palette.ToColor(Palette.Foam));
     }
 }

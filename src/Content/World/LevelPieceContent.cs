@@ -174,6 +174,7 @@ public static class LevelPieceContent
 
     public static void Register()
     {
+        SplinesArt.Register(); // the corals the pieces set on their rock
         foreach (string path in new[] { TagLibrary.ExitTagPath, TagLibrary.EntranceTagPath, TagLibrary.CapTagPath, TagLibrary.DontGenerateRandomlyTagPath, TagLibrary.ChallengeTagPath })
             Resources.Register(path, () => new LevelPieceTag { name = AssetName(path) });
         Resources.Register(TagLibrary.OpenTagPath, () => new EdgeSocketTag { name = AssetName(TagLibrary.OpenTagPath) });

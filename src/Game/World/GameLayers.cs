@@ -40,6 +40,9 @@ public static class GameLayers
     public const string WeaponEnemy = "Weapon_Enemy";
     public const string WeaponAlly = "Weapon_Ally";
 
+    /// <summary>The engine's built-in layer of canvases that a UI camera of their own draws.</summary>
+    public const string UI = "UI";
+
     /// <summary>The game's layers from layer 8 on: the ones shared with the authored scenes, then its own.</summary>
     static readonly string[] Own =
         [Loot, Combat, Ability, WeaponAll, Projectile, Lamp, LampSensor, Shockwave, Diver, CombatDiver, CombatEnemy, CombatAlly, WeaponDiver, WeaponEnemy, WeaponAlly];

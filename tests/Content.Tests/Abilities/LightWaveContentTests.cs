@@ -1,10 +1,10 @@
-using Corvid.Loomwork.Util;
 using Corvid.Loomwork.LocalizationTools;
-using Content.Tests.World;
+using Corvid.Loomwork.Util;
 using Orvane.Content;
 using Orvane.Content.Abilities;
 using Orvane.Content.Combat;
 using Orvane.Content.World;
+using Orvane.Demos.Combat;
 using Orvane.Testing;
 
 namespace Content.Tests.Abilities;
@@ -173,28 +173,4 @@ public sealed class LightWaveContentTests : EngineTest
     }
 
     static GameObject Ability(string name) => Resources.Load<AbilityDescription>(AbilityContent.Path(name))!.AbilityPrefab!;
-
-    [Fact]
-    public void In_the_world_scene_a_scan_points_to_the_goal_and_labels_the_pad_and_the_turret_built_there_burns_an_eel()
-    {
-        WorldSceneRun.Load(7, Step, 2);
-        bool arrow = false, padLabel = false, eelHurt = false;
-        EnemyUnit? turret = null;
-        for (int frame = 0; frame < 900 && !(arrow && padLabel && eelHurt); frame++)
-        {
-            Step();
-            arrow |= EngineObject.FindObjectsByType<ScanWaveGoalHighlight>(false).Count > 0;
-            padLabel |= EngineObject.FindObjectsByType<ScanInfo>(false).Any(l => l.GetComponentInParent<BuildPad>() != null && l.nameField!.text == "Build pad");
-            turret ??= EngineObject.FindObjectsByType<EnemyUnit>(false).FirstOrDefault(u => u.name.StartsWith(LightWaveContent.LightTurret, StringComparison.Ordinal));
-            eelHurt |= EngineObject.FindObjectsByType<EnemyUnit>(false)
-                .Where(u => u.name.StartsWith("DartingEel", StringComparison.Ordinal))
-                .Any(u => u.GetComponent<HitpointModuleComponent>()!.Hitpoints is HPModule hp && hp.CurrentHealth.Current < hp.MaximumHealth.Current);
-        }
-        Assert.True(arrow, "a scan shows the arrow toward the goal");
-        Assert.True(padLabel, "the pad in reach of a scan shows its label");
-        Assert.NotNull(turret);
-        Assert.True(turret.GetComponentInParent<BuildPad>() == null && EngineObject.FindObjectsByType<BuildPad>(false).Any(p => p.IsOccupied));
-        Assert.True(eelHurt, "the turret burns the eel");
-        Assert.Empty(Logs.Errors);
-    }
 }

@@ -4,6 +4,7 @@ using Orvane.Content;
 using Orvane.Content.Combat;
 using Orvane.Content.Enemies;
 using Orvane.Content.World;
+using Orvane.Demos.Enemies;
 using Orvane.Testing;
 
 namespace Content.Tests.Combat;
@@ -102,13 +103,13 @@ public sealed class RewardContentTests : EngineTest
         scope.Bind<Corvid.Loomwork.Audio.SoundEffectFactory2D>().AsSingle();
         var target = new GameObject("target");
         target.transform.position = new Vector3(2.5f, 3f, 0f);
-        target.AddComponent<Orvane.Content.Combat.CombatDemoOrbit>().Radii = new Vector2(1.5f, 0.8f);
+        target.AddComponent<Orvane.Demos.Combat.CombatDemoOrbit>().Radii = new Vector2(1.5f, 0.8f);
         target.AddComponent<HitpointModuleComponent>().maxHealth = 1e4f;
         target.AddComponent<FactionProvider>().faction = Load<FactionProfile>(FactionContent.Path(FactionContent.Diver));
         scope.InstantiateComponent<Combatant>(target).Radius = 0.5f;
 
         var host = new GameObject("host");
-        host.AddComponent<Orvane.Content.Combat.CombatDemoOrbit>().Radii = Vector2.Zero;
+        host.AddComponent<Orvane.Demos.Combat.CombatDemoOrbit>().Radii = Vector2.Zero;
         host.AddComponent<HitpointModuleComponent>().maxHealth = 1e4f;
         host.AddComponent<FactionProvider>().faction = Load<FactionProfile>(FactionContent.Path(FactionContent.Enemy));
         scope.InstantiateComponent<Combatant>(host).Radius = 0.5f;
@@ -128,27 +129,5 @@ public sealed class RewardContentTests : EngineTest
         EngineObject.Destroy(host);
         EngineObject.Destroy(target);
         Step();
-    }
-
-    [Fact]
-    public void In_the_reef_scene_the_polyps_spit_spores_at_the_stand_in_and_a_killed_polyp_drops_loot()
-    {
-        SceneManager.LoadScene(ReefScene.Name);
-        Step(2);
-        HPModule standIn = GameObject.Find("Diver stand-in")!.GetComponent<HitpointModuleComponent>()!.Hitpoints;
-        float full = standIn.CurrentHealth.Current;
-        bool aimed = false;
-        int dropped = 0;
-        for (int frame = 0; frame < 60 * 10; frame++)
-        {
-            Step();
-            aimed |= EngineObject.FindObjectsByType<ProjectileAimIndicator>().Count > 0;
-            dropped = Math.Max(dropped, EngineObject.FindObjectsByType<Loot>().Count);
-        }
-        Assert.True(aimed, "a polyp showed its aim line");
-        Assert.True(standIn.CurrentHealth.Current < full, "the spores hit the stand-in");
-        Assert.InRange(dropped, 1, 3);
-        Assert.Equal(4, EngineObject.FindObjectsByType<EnemyUnit>().Count);
-        Assert.Empty(Logs.Errors);
     }
 }

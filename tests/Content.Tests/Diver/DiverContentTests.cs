@@ -1,7 +1,7 @@
 using Corvid.Loomwork.CameraTools;
 using Engine.Injection;
 using Orvane.Content;
-using Orvane.Content.Demo;
+using Orvane.Content.Cameras;
 using Orvane.Content.Diving;
 using Orvane.Content.Mechs;
 using Orvane.Testing;
@@ -16,7 +16,7 @@ public sealed class DiverContentTests : EngineTest
         GameContent.Register();
         Time.fixedDeltaTime = 1f / 60f;
         Physics2D.gravity = new Vector2(0f, -9.81f);
-        DemoScene.AddMainCamera(Color.black);
+        CameraContent.AddMainCamera(Color.black);
         var seabed = new GameObject("seabed");
         seabed.transform.position = new Vector3(0f, -11f, 0f);
         seabed.AddComponent<BoxCollider2D>().size = new Vector2(60f, 2f);

@@ -2,7 +2,7 @@ using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.Sdk;
 using Orvane.Content;
-using Orvane.Content.Demo;
+using Orvane.Content.Cameras;
 using Orvane.Content.Flow;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
@@ -40,7 +40,7 @@ public sealed class LevelBootstrapTests : EngineTest
     static OrvaneSetting Level(bool generated, bool extents)
     {
         new GameObject("Probe").AddComponent<StartProbe>();
-        DemoScene.AddMainCamera(Color.black);
+        CameraContent.AddMainCamera(Color.black);
         var root = new GameObject("Level");
         OrvaneSetting setting = root.AddComponent<OrvaneSetting>();
         setting.Bootstrap = true;

@@ -96,16 +96,4 @@ public sealed class ForceZoneContentTests : EngineTest
         SpecksMove(vortex, specks);
         Assert.Empty(Logs.Errors);
     }
-
-    [Fact]
-    public void The_force_zone_scene_keeps_its_floats_in_play()
-    {
-        SceneManager.LoadScene(ForceZoneContent.SceneName);
-        Step(600);
-        Rigidbody2D[] floats = EngineObject.FindObjectsByType<ForceZoneDrifter>().Select(d => d.GetComponent<Rigidbody2D>()!).ToArray();
-        Assert.Equal(8, floats.Length);
-        Assert.All(floats, f => Assert.True(MathF.Abs(f.position.X) <= 10f && MathF.Abs(f.position.Y) <= 6f, $"{f.position}"));
-        Assert.Contains(floats, f => f.velocity.Length() > 0.5f);
-        Assert.Empty(Logs.Errors);
-    }
 }

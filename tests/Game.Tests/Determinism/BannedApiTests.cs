@@ -5,8 +5,9 @@ using Orvane.Testing;
 namespace Game.Tests.Determinism;
 
 /// <summary>
-/// Game code (the framework, the spline toolkit, the game) must not draw from an unseeded generator or read
-/// the wall clock: the build refuses it. These tests build a small project with the same rules.
+/// Game code (the framework, the spline toolkit, the game, its content, the demos and the scripted player) must
+/// not draw from an unseeded generator or read the wall clock: the build refuses it. These tests build a small
+/// project with the same rules.
 /// </summary>
 public class BannedApiTests
 {
@@ -34,6 +35,9 @@ public class BannedApiTests
     [InlineData("src/Framework/Presentation/Loomwork.Presentation.csproj")]
     [InlineData("src/Splines/Curlicue.csproj")]
     [InlineData("src/Game/Game.csproj")]
+    [InlineData("src/Content/Content.csproj")]
+    [InlineData("src/Demos/Demos.csproj")]
+    [InlineData("src/Autoplay/Autoplay.csproj")]
     public void Every_game_code_project_takes_the_rules(string project) =>
         Assert.Contains("DeterministicCode.props", File.ReadAllText(Path.Combine(Root, project)));
 

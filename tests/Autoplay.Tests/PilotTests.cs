@@ -1,0 +1,55 @@
+using Content.Tests.Flow;
+using Orvane.Autoplay;
+using Orvane.Content.World;
+using Orvane.Testing;
+
+namespace Autoplay.Tests;
+
+/// <summary>
+/// The scripted player flying one dive of a run level (a fixed world, no saved run) through the drag stick:
+/// a dive it means to win ends at the goal within 100 s of game time on every level, the errands on its way
+/// included (an ability taken, constructs built, the arena fought), and one it flies into harm's way ends in the
+/// defeat overlay.
+/// </summary>
+[Trait("Speed", "Slow")]
+public sealed class PilotTests : IDisposable
+{
+    readonly LogCapture logs = Log.Capture();
+
+    public PilotTests() => SavedProfile.Delete();
+
+    static string Road(AutoplaySession session) => string.Join(" | ", session.Player.Journal);
+
+    [Theory]
+    [InlineData(WorldContent.Dive1, 3)]
+    [InlineData(WorldContent.Dive2, 9)]
+    [InlineData(WorldContent.Dive3, 5)]
+    [InlineData(WorldContent.Dive4, 9)]
+    [InlineData(WorldContent.Dive5, 9)]
+    public void A_dive_meant_to_be_won_reaches_the_goal(string level, int worldSeed)
+    {
+        using var session = new AutoplaySession(new AutoplayPlan { LoseEvery = 0, PressOnAfterDive = false }, scene: level, worldSeed: worldSeed);
+        Autoplayer player = session.Player;
+        bool ended = session.Play(60 * 100, () => player.Victories + player.Defeats + player.GiveUps > 0);
+        Assert.True(ended && player.Victories == 1, $"{level}: {Road(session)} after {session.Frames} frames");
+        Assert.Empty(logs.Errors);
+    }
+
+    [Fact]
+    public void A_dive_flown_into_harms_way_meets_the_defeat_overlay()
+    {
+        using var session = new AutoplaySession(new AutoplayPlan { LoseEvery = 1, PerishEvery = 1, PressOnAfterDive = false }, scene: WorldContent.Dive4, worldSeed: 9);
+        Autoplayer player = session.Player;
+        bool ended = session.Play(60 * 60, () => player.Victories + player.Defeats + player.GiveUps > 0);
+        Assert.True(ended && player.Defeats == 1, Road(session));
+        Assert.NotNull(EngineObject.FindFirstObjectByType<DefeatOverlayCanvas>());
+        Assert.Empty(logs.Errors);
+    }
+
+    public void Dispose()
+    {
+        OrvaneLaunchOptions.WorldSeed = null;
+        SavedProfile.Delete();
+        logs.Dispose();
+    }
+}

@@ -1,0 +1,46 @@
+using Orvane.Content;
+using Orvane.Content.Enemies;
+using Orvane.Demos;
+using Orvane.Demos.Enemies;
+using Orvane.Testing;
+
+namespace Demos.Tests.Enemies;
+
+public sealed class EnemiesSceneTests : EngineTest
+{
+    public EnemiesSceneTests()
+    {
+        GameContent.Register();
+        DemoContent.Register();
+    }
+
+    [Fact]
+    public void In_the_enemies_scene_the_eel_and_the_school_chase_the_stand_in_and_hurt_it_one_fish_at_a_time()
+    {
+        SceneManager.LoadScene(EnemiesScene.Name);
+        Step(2);
+        HPModule standIn = GameObject.Find("Diver stand-in")!.GetComponent<HitpointModuleComponent>()!.Hitpoints;
+        float full = standIn.CurrentHealth.Current;
+        var school = GameObject.FindObjectsByType<EnemyUnit>().Single(u => u.name == EnemyContent.ChasingSchool);
+        CombatChaser[] fish = school.GetComponentsInChildren<CombatChaser>().Where(c => c.Priority == CombatFactionPriority.HostileThenFriendly).ToArray();
+        Assert.Equal(5, fish.Length);
+        var eel = GameObject.FindObjectsByType<EnemyUnit>().Single(u => u.name == EnemyContent.DartingEel);
+        CombatChaser eelChaser = eel.GetComponentInChildren<CombatChaser>()!;
+
+        int mostHolding = 0;
+        bool fishBrokeOff = false, eelChased = false;
+        for (int frame = 0; frame < 900; frame++)
+        {
+            Step();
+            int holding = fish.Count(f => f.HeldSlot != null);
+            mostHolding = Math.Max(mostHolding, holding);
+            fishBrokeOff |= holding == 1;
+            eelChased |= eelChaser.CurrentChase != null;
+        }
+        Assert.True(fishBrokeOff, "no fish of the school broke off toward the stand-in");
+        Assert.Equal(1, mostHolding);
+        Assert.True(eelChased, "the eel never chased the stand-in");
+        Assert.True(standIn.CurrentHealth.Current < full, "the stand-in was never hurt");
+        Assert.Empty(Logs.Errors);
+    }
+}

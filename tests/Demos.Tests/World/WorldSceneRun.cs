@@ -1,0 +1,21 @@
+using Orvane.Demos.World;
+
+namespace Demos.Tests.World;
+
+/// <summary>Starts the World scene with a fixed world seed and runs its first frames.</summary>
+internal static class WorldSceneRun
+{
+    public static void Load(int seed, Action<int> step, int frames)
+    {
+        OrvaneLaunchOptions.WorldSeed = seed;
+        try
+        {
+            SceneManager.LoadScene(WorldScene.Name);
+            step(frames);
+        }
+        finally
+        {
+            OrvaneLaunchOptions.WorldSeed = null;
+        }
+    }
+}
