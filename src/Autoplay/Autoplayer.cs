@@ -123,11 +123,20 @@ public sealed partial class Autoplayer
         gesture.Clear();
         down = false;
         scene = "";
+        ForgetLevel();
+        givingUp = quitHere = false;
+        sleep = 0;
+    }
+
+    /// <summary>
+    /// Lets go of every object of the scene left behind (the overlay last answered, the diver flown, the errand's
+    /// node or pad, the pilot's map), so that nothing keeps a finished level alive once its scene is gone.
+    /// </summary>
+    void ForgetLevel()
+    {
         seenOverlay = null;
         flown = null;
         errands.Forget();
-        givingUp = quitHere = false;
-        sleep = 0;
         pilot.Forget();
     }
 
@@ -163,7 +172,7 @@ public sealed partial class Autoplayer
         {
             scene = active;
             sceneFrames = 0;
-            pilot.Forget();
+            ForgetLevel();
             journal.Add(SceneEntry + active);
         }
         if (!Settled()) return;
