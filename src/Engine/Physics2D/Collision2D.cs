@@ -68,4 +68,12 @@ public sealed class Collision2D
     }
 
     internal void ClearContacts() => count = 0;
+
+    /// <summary>Drops the colliders and the points (each point names both colliders) of a report no pair uses any more.</summary>
+    internal void Forget()
+    {
+        Array.Clear(points);
+        count = 0;
+        collider = otherCollider = null!;
+    }
 }

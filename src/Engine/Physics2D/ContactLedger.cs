@@ -24,6 +24,12 @@ internal sealed class ContactLedger<TPair> where TPair : ContactLedger<TPair>.Pa
 
         /// <summary>The pair has ended: drop the colliders' pair counts and the reports' points.</summary>
         public abstract void Released();
+
+        /// <summary>
+        /// The pair goes back to the pool, its exit delivered: let go of its colliders, bodies and reports, so that
+        /// a pooled pair keeps nothing of a scene alive.
+        /// </summary>
+        public abstract void Pooled();
     }
 
     readonly Dictionary<long, TPair> byKey = new();
@@ -109,7 +115,11 @@ internal sealed class ContactLedger<TPair> where TPair : ContactLedger<TPair>.Pa
     /// </summary>
     public void Sweep(Func<TPair, bool> touching)
     {
-        for (int i = 0; i < recycle.Count; i++) pool.Push(recycle[i]);
+        for (int i = 0; i < recycle.Count; i++)
+        {
+            recycle[i].Pooled();
+            pool.Push(recycle[i]);
+        }
         recycle.Clear();
         int epoch = quietEpoch;
         for (int i = 0; i < Live.Count; i++)

@@ -51,4 +51,12 @@ internal sealed class ContactPair2D : ContactLedger<ContactPair2D>.Pair
         ForA.ClearContacts();
         ForB.ClearContacts();
     }
+
+    public override void Pooled()
+    {
+        A = B = null!;
+        BodyA = BodyB = null;
+        ForA.Forget();
+        ForB.Forget();
+    }
 }

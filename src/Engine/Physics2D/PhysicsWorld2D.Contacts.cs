@@ -20,13 +20,18 @@ internal sealed partial class PhysicsWorld2D
 
     void InitContacts()
     {
-        world.ContactManager.BeginContact = OnBeginContact;
-        world.ContactManager.EndContact = OnEndContact;
-        InitTriggers();
         refreshPair = Refresh;
         deliverPair = DeliverPair;
         applyChanges = Sync;
         wakeCallback = WakeReport;
+    }
+
+    /// <summary>Hooks the world's contact handling into the library's world (again for every fresh one).</summary>
+    void HookLibraryContacts()
+    {
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+        InitTriggers();
     }
 
     const byte CollisionReceivers = 0b000111;

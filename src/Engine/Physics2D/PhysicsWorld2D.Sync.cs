@@ -70,6 +70,7 @@ internal sealed partial class PhysicsWorld2D
         {
             r.Body = world.CreateBody(t.position.XY().ToAether(), Rotation.ZAngle(t.rotation) * Mathf.Deg2Rad, BodyType.Static);
             r.Body.Tag = rb;
+            libraryWorldUsed = true;
         }
         if (!r.InWorld)
         {
@@ -247,6 +248,7 @@ internal sealed partial class PhysicsWorld2D
             {
                 r.OwnBody = world.CreateBody(frameTransform.position.XY().ToAether(), Rotation.ZAngle(frameTransform.rotation) * Mathf.Deg2Rad, BodyType.Static);
                 r.ShapeDirty = true;
+                libraryWorldUsed = true;
             }
             else PlaceOwnBody(c);
             frame = r.OwnBody;

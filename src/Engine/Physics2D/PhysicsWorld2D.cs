@@ -24,8 +24,11 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
 {
     int IEngineModule.Order => GameLoop.ModuleOrder.Physics2D;
 
-    readonly AWorld world;
-    readonly Body anchor;
+    AWorld world;
+    Body anchor;
+
+    /// <summary>Bodies were made in the library's world since it was made: once they are all gone, it is made afresh.</summary>
+    bool libraryWorldUsed;
     readonly List<Rigidbody2D> bodies = new();
     readonly List<Collider2D> colliders = new();
     List<Rigidbody2D> dirtyBodies = new();
@@ -68,8 +71,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
             AutoClearForces = true,
         };
-        world = new AWorld(gravity.ToAether());
-        anchor = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        world = MakeLibraryWorld(out anchor);
         reconcileBody = rb =>
         {
             rb.physics.InDirtyList = false;
@@ -82,7 +84,33 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         };
         InitContacts();
         InitQueries();
+    }
+
+    /// <summary>The library's world with the world's own pieces in it: the anchor, the contact hooks and the continuous pass's markers.</summary>
+    AWorld MakeLibraryWorld(out Body madeAnchor)
+    {
+        world = new AWorld(gravity.ToAether());
+        madeAnchor = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        HookLibraryContacts();
         InitContinuous();
+        return world;
+    }
+
+    /// <summary>The library's own bodies in a world that holds nothing of a scene: the anchor and the marker.</summary>
+    const int OwnLibraryBodies = 2;
+
+    /// <summary>
+    /// Once every body a scene brought is gone (the scene unloaded), the library's world is made afresh. The library
+    /// keeps references in the scratch it reuses (the island stack, the broad phase's freed tree nodes), which would
+    /// keep the objects of a destroyed scene alive until a later scene happens to overwrite them; a fresh world also
+    /// starts the next scene as the first one of a run starts.
+    /// </summary>
+    void RenewEmptyLibraryWorld()
+    {
+        if (!libraryWorldUsed || world.BodyList.Count != OwnLibraryBodies) return;
+        libraryWorldUsed = false;
+        ClearTriggers();
+        world = MakeLibraryWorld(out anchor);
     }
 
     static readonly LoopModule<PhysicsWorld2D> InLoop = new(static () => new PhysicsWorld2D());
@@ -147,6 +175,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     public void OnFixedStep(float deltaTime)
     {
         if (!(deltaTime > 0f)) return;
+        RenewEmptyLibraryWorld();
         SyncTransforms();
         PrepareBodies(deltaTime);
         if (needFindContacts)

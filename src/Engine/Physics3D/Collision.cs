@@ -48,4 +48,12 @@ public sealed class Collision
     }
 
     internal void ClearContacts() => count = 0;
+
+    /// <summary>Drops the colliders and the point (which names both) of a report no pair uses any more.</summary>
+    internal void Forget()
+    {
+        point = default;
+        count = 0;
+        collider = thisCollider = null!;
+    }
 }

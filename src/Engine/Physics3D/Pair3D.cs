@@ -28,4 +28,12 @@ internal sealed class Pair3D : ContactLedger<Pair3D>.Pair
         ForA.ClearContacts();
         ForB.ClearContacts();
     }
+
+    public override void Pooled()
+    {
+        A = B = null!;
+        BodyA = BodyB = null;
+        ForA.Forget();
+        ForB.Forget();
+    }
 }

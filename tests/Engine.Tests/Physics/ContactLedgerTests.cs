@@ -6,6 +6,7 @@ public class ContactLedgerTests
     {
         public override bool Involves(object collider) => false;
         public override void Released() { }
+        public override void Pooled() { }
     }
 
     readonly ContactLedger<TestPair> ledger = new();
