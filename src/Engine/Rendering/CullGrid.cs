@@ -38,7 +38,8 @@ internal sealed class CullGrid
     }
 
     readonly Dictionary<long, List<Renderer>> cells = new();
-    readonly List<Renderer> dirty = new();
+    /// <summary>The renderers to file again, in the order they were marked; a renderer removed meanwhile leaves a hole.</summary>
+    readonly List<Renderer?> dirty = new();
     readonly List<Renderer> aside = new();
     readonly Stack<List<Renderer>> spareCells = new();
     int stamp;
@@ -59,6 +60,13 @@ internal sealed class CullGrid
     public void Remove(Renderer r)
     {
         if (r.Grid != this) return;
+        if (r.FilingDirty)
+        {
+            // Not left waiting for the next look: no camera may look for a while (a screen without one), and the
+            // list would keep a destroyed scene's renderers alive until then.
+            dirty[r.DirtyIndex] = null;
+            r.FilingDirty = false;
+        }
         Unfile(r);
         Transform t = r.transform;
         if (t.FiledRenderers == r) t.FiledRenderers = r.NextFiled;
@@ -79,6 +87,7 @@ internal sealed class CullGrid
     {
         if (r.FilingDirty) return;
         r.FilingDirty = true;
+        r.DirtyIndex = dirty.Count;
         dirty.Add(r);
     }
 
@@ -87,7 +96,8 @@ internal sealed class CullGrid
     {
         for (int i = 0; i < dirty.Count; i++)
         {
-            Renderer r = dirty[i];
+            Renderer? r = dirty[i];
+            if (r == null) continue;
             r.FilingDirty = false;
             if (r.Grid != this) continue;
             if (r.Filed == Filing.Cells && StaysInItsCells(r)) continue;

@@ -30,7 +30,7 @@ public abstract class Renderer : Behaviour
     internal CullGrid.Filing Filed;
     internal bool FilingDirty;
     internal Bounds FiledBounds;
-    internal int CellX0, CellX1, CellY0, CellY1, FiledIndex, FiledStamp;
+    internal int CellX0, CellX1, CellY0, CellY1, FiledIndex, FiledStamp, DirtyIndex;
     internal int LooseIndex = -1;
 
     /// <summary>
