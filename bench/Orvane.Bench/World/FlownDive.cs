@@ -57,10 +57,15 @@ public sealed class FlownDive : IDisposable
         }
     }
 
+    /// <summary>The bytes the scripted player's own deciding allocated on this thread so far (its path maps, its searches): the bench's, not the game's.</summary>
+    public long PlayerBytes { get; private set; }
+
     /// <summary>One frame, the scripted player's finger first.</summary>
     public void RunFrame()
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         player.BeforeFrame();
+        PlayerBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         Loop.RunFrame();
     }
 

@@ -81,16 +81,18 @@ public sealed class LevelWorkBench : IBenchmark
         using FlownDive? dive = FlownDive.Start(new CountingBackend(), report.Size(60, 1));
         if (dive == null) return;
         int diveFrames = report.Size(6000, 2), allocating = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread(), playerBefore = dive.PlayerBytes;
         for (int i = 0; i < diveFrames; i++)
         {
             long frameStart = GC.GetAllocatedBytesForCurrentThread();
             dive.RunFrame();
             if (GC.GetAllocatedBytesForCurrentThread() != frameStart) allocating++;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before, playerBytes = dive.PlayerBytes - playerBefore;
         report.Line($"  a flown dive of {diveFrames} frames ({diveFrames / 60} s of game time)");
         report.Figure("  bytes per frame, loop thread", (double)bytes / diveFrames, "B");
+        report.Figure("    of them the scripted player's own deciding", (double)playerBytes / diveFrames, "B");
+        report.Figure("    the game's own", (double)(bytes - playerBytes) / diveFrames, "B");
         report.Figure("  frames that allocated", allocating, "");
     }
 

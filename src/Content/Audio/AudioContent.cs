@@ -32,6 +32,9 @@ public static class AudioContent
     /// <summary>The deep soundtrack's template, which makes its clips (made ahead at boot: they are the largest).</summary>
     public const string DeepTemplatePath = OrvaneSoundtrack.TemplateFolder + Deep;
 
+    /// <summary>The fight soundtrack's template (made ahead at boot: an arena's first fight would otherwise make its clips mid-dive).</summary>
+    public const string TenseTemplatePath = OrvaneSoundtrack.TemplateFolder + Tense;
+
     public const string PingPath = "Audio/SFX/Ping";
     public const string ThudPath = "Audio/SFX/Thud";
     public const string WhooshPath = "Audio/SFX/Whoosh";
@@ -72,7 +75,7 @@ public static class AudioContent
 
         Resources.Register(OrvaneSoundtrack.TemplateFolder + Calm, () =>
             SoundtrackTemplate(Calm, null, new OrvaneSoundtrackTransitionInfo(1f, 0f), CalmDriftA, CalmDriftB));
-        Resources.Register(OrvaneSoundtrack.TemplateFolder + Tense, () =>
+        Resources.Register(TenseTemplatePath, () =>
             SoundtrackTemplate(Tense, TenseStinger, new OrvaneSoundtrackTransitionInfo(0.3f, 0f), TensePulseA, TensePulseB));
         Resources.Register(DeepTemplatePath, () =>
             SoundtrackTemplate(Deep, null, new OrvaneSoundtrackTransitionInfo(2f, 0f), DeepSwellA, DeepSwellB));

@@ -11,7 +11,7 @@ namespace Orvane.Content.Flow;
 /// <summary>
 /// Makes, while the game boots, the templates and assets every dive needs: each run level's world configuration
 /// (its level pieces, enemies and their art) and look, the HUD, the dialog, the suits, the shadow clouds' smoke, the
-/// light waves, the outpost, the level overlays and the deep soundtrack (whose long clips take the longest to make).
+/// light waves, the outpost, the level overlays, the deep soundtrack (whose long clips take the longest to make) and the fight soundtrack.
 /// Resources are made once and kept for the whole run, so the first scene change into a level no longer paints art,
 /// builds templates or waits for music behind the loading screen; the boot screen takes that time instead, where
 /// the player waits anyway. A path without a resource is skipped (its loader logs it
@@ -48,6 +48,7 @@ public sealed class BootWarmup : Behaviour, IUpdate
         yield return DefeatOverlayCanvas.TemplatePath;
         yield return PauseOverlayCanvas.TemplatePath;
         yield return Audio.AudioContent.DeepTemplatePath;
+        yield return Audio.AudioContent.TenseTemplatePath;
     }
 
     /// <summary>

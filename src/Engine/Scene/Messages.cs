@@ -55,9 +55,11 @@ internal static class Messages
         var one = new List<Receiver>();
         for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
         {
-            foreach (MethodInfo m in t.GetMethods(flags))
+            // Asked by name, reflection makes descriptions of the matching methods only: a type without the method costs
+            // next to nothing, where listing all its methods would describe every one of them on first use.
+            foreach (MemberInfo member in t.GetMember(name, MemberTypes.Method, flags))
             {
-                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                if (member is not MethodInfo m || m.IsGenericMethodDefinition) continue;
                 ParameterInfo[] ps = m.GetParameters();
                 if (ps.Length > 1) continue;
                 if (ps.Length == 0)

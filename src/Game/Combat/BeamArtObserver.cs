@@ -35,10 +35,35 @@ public class BeamArtObserver : LoomworkInitializableBehaviour, ILateUpdate
         transform.localScale = Vector3.One;
     }
 
-    /// <summary>Makes the art of a beam from a template whose root carries a <see cref="BeamArtObserver"/>.</summary>
+    /// <summary>
+    /// Takes the art out of play: back into the pool it came from (idle until the next beam of its template), or
+    /// destroyed when it has no pool or its pool is gone.
+    /// </summary>
+    public void Remove()
+    {
+        if (IsDestroyed) return;
+        beam = null;
+        LoomworkPoolable? pooled = GetComponent<LoomworkPoolable>();
+        if (pooled != null && pooled.Origin.IsAlive() && pooled.Origin.gameObject.IsAlive())
+        {
+            if (!pooled.IsIdle) pooled.Release();
+            return;
+        }
+        gameObject.GameplayDestroy();
+    }
+
+    /// <summary>
+    /// Makes the art of a beam from a template whose root carries a <see cref="BeamArtObserver"/>. Each template
+    /// has a pool of its copies: a beam takes one when it starts burning and gives it back when it stops, so that
+    /// engagements after the first few make nothing.
+    /// </summary>
     public class Factory : IFactory<BeamWeapon, GameObject?, BeamArtObserver?>
     {
+        /// <summary>Copies a template's pool makes when it is set up; more are made while more beams of it burn at once.</summary>
+        const int InAdvance = 4;
+
         readonly IInstantiator instantiator;
+        readonly Dictionary<GameObject, ArtPool> pools = new();
 
         public Factory(IInstantiator instantiator)
         {
@@ -60,9 +85,34 @@ public class BeamArtObserver : LoomworkInitializableBehaviour, ILateUpdate
                 Log.Error($"BeamArtObserver: the beam art template '{template.name}' carries no BeamArtObserver at its root; the beam of '{weapon.name}' is not drawn.");
                 return null;
             }
-            BeamArtObserver art = instantiator.InstantiateTemplateForComponent<BeamArtObserver>(template);
+            BeamArtObserver art = PoolOf(template).Create(weapon.transform.position);
             art.beam = weapon;
             return art;
+        }
+
+        /// <summary>
+        /// Sets up the pool of <paramref name="template"/> ahead of its first beam (a weapon calls it when it is set
+        /// up). A missing or unfit template is passed over here; <see cref="Create"/> reports it.
+        /// </summary>
+        public void Prepare(GameObject? template)
+        {
+            if (template.IsAlive() && template.GetComponent<BeamArtObserver>() != null) PoolOf(template);
+        }
+
+        ArtPool PoolOf(GameObject template)
+        {
+            if (pools.TryGetValue(template, out ArtPool? known) && known.Pool.IsAlive()) return known;
+            PoolingService pool = instantiator.InstantiateComponentOnNewGameObject<PoolingService>(template.name + " pool");
+            var made = new ArtPool(pool, instantiator, template.GetComponent<BeamArtObserver>()!);
+            pools[template] = made;
+            return made;
+        }
+
+        sealed class ArtPool : PooledTemplateFactory<BeamArtObserver>
+        {
+            public ArtPool(PoolingService pool, IInstantiator instantiator, BeamArtObserver prefab) : base(pool, instantiator, prefab, InAdvance) { }
+
+            protected override void Prepare(BeamArtObserver made) => made.gameObject.SetActive(false);
         }
     }
 }

@@ -10,8 +10,8 @@ using Corvid.Loomwork.Util;
 /// art for as long as its combat routine runs.
 /// <para>
 /// Whenever the combat routine stops (its sensor empties, the owner leaves combat, the object goes back to
-/// its pool, is switched off or destroyed), a running fire ends with <see cref="onEndFiring"/>, the art is
-/// removed, the lock is cleared and the routine is forgotten, so the next contact starts a new one.
+/// its pool, is switched off or destroyed), a running fire ends with <see cref="onEndFiring"/>, the art goes back
+/// to its template's pool, the lock is cleared and the routine is forgotten, so the next contact starts a new one.
 /// </para>
 /// </summary>
 public class BeamWeapon : LoomworkInitializableBehaviour, IWeapon
@@ -113,6 +113,7 @@ public class BeamWeapon : LoomworkInitializableBehaviour, IWeapon
         }
         profile = newProfile;
         if (sensor.IsAlive()) sensor.radius = newProfile.range;
+        factory?.Prepare(newProfile.beamArt);
     }
 
     /// <summary>The transform of the collider nearest the weapon (the earlier one on a tie), or none for an empty list.</summary>
@@ -149,6 +150,7 @@ public class BeamWeapon : LoomworkInitializableBehaviour, IWeapon
         targetLayerMask = TargetLayers(own);
         sensor = WeaponSensors.AddSensor(this, own, profile.range, out contactListener);
         myCombatant.RegisterWeapon(this);
+        factory.Prepare(profile.beamArt);
         if (isActiveAndEnabled) InitializedThenEnabled();
     }
 
@@ -315,7 +317,7 @@ public class BeamWeapon : LoomworkInitializableBehaviour, IWeapon
         EndFiring();
         BeamArtObserver? art = beamArt;
         beamArt = null;
-        if (art.IsAlive()) art.gameObject.GameplayDestroy();
+        if (art.IsAlive()) art.Remove();
         currentTarget = null;
         lastTarget = null;
         fireEventTimer = 0f;

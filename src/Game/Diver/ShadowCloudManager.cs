@@ -65,12 +65,14 @@ public partial class ShadowCloudManager : LoomworkInitializableBehaviour, ILateU
     [LoomworkInject] LampManager lamp = null!;
 
     readonly LensManager<MutableLens<ShadowCloudInfo>, ShadowCloudInfo> radiusManager = new(default);
-    readonly Dictionary<HexCubeCoordinate, int> lensCounts = new();
-    readonly HashSet<HexCubeCoordinate> zeroes = new();
-    readonly HashSet<HexCubeCoordinate> newAdditions = new();
-    readonly Dictionary<HexCubeCoordinate, ShadowParticle> smoke = new();
-    readonly Dictionary<ShadowParticle, int> visibleShadows = new();
-    readonly List<ShadowParticle> particleCache = new();
+    // Sized for as many cells as the particle pool makes in advance: a level's clouds fill them as the diver goes
+    // down, and a table that grows mid-dive allocates on the frame it grows.
+    readonly Dictionary<HexCubeCoordinate, int> lensCounts = new(ShadowParticle.Factory.PrewarmCount);
+    readonly HashSet<HexCubeCoordinate> zeroes = new(ShadowParticle.Factory.PrewarmCount);
+    readonly HashSet<HexCubeCoordinate> newAdditions = new(ShadowParticle.Factory.PrewarmCount);
+    readonly Dictionary<HexCubeCoordinate, ShadowParticle> smoke = new(ShadowParticle.Factory.PrewarmCount);
+    readonly Dictionary<ShadowParticle, int> visibleShadows = new(ShadowParticle.Factory.PrewarmCount);
+    readonly List<ShadowParticle> particleCache = new(ShadowParticle.Factory.PrewarmCount);
     readonly List<HexCubeCoordinate> cubeCache = new();
     readonly ShadowParticleState[] states = new ShadowParticleState[StateCount];
     Quaternion baseParticleRotation = Quaternion.Identity;

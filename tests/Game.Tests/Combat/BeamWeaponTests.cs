@@ -43,6 +43,15 @@ public sealed class BeamWeaponTests : CombatTest
 
     static ITargetable? Locked(BeamWeapon beam) => beam.LatestTarget.TryGetCurrentValue(out ITargetable? t) ? t : null;
 
+    /// <summary>The art of a routine that ended is out of play: idle in its template's pool, tied to no beam.</summary>
+    static void AssertPutAway(BeamArtObserver art)
+    {
+        Assert.False(art.IsDestroyed);
+        Assert.False(art.gameObject.activeInHierarchy);
+        Assert.True(art.GetComponent<LoomworkPoolable>()!.IsIdle);
+        Assert.Null(art.Beam);
+    }
+
     [Fact]
     public void A_lock_burns_its_target_every_tenth_of_a_second_for_the_time_since_the_last_tick()
     {
@@ -155,7 +164,7 @@ public sealed class BeamWeaponTests : CombatTest
     }
 
     [Fact]
-    public void The_beam_art_is_stretched_from_the_firing_point_to_the_target_and_removed_when_the_routine_ends()
+    public void The_beam_art_is_stretched_from_the_firing_point_to_the_target_put_away_when_the_routine_ends_and_reused()
     {
         Fighter enemy = NewFighter("enemy", Enemy, new Vector2(0f, 4f), health: 100f);
         (_, BeamWeapon beam) = Armed(offset: 1f);
@@ -174,10 +183,18 @@ public sealed class BeamWeaponTests : CombatTest
 
         enemy.MoveTo(new Vector2(0f, 20f));
         Step(3);
-        Assert.True(art.IsDestroyed);
+        AssertPutAway(art);
         Assert.Null(beam.BeamArt);
         Assert.False(beam.Target.TryGetCurrentValue(out _));
         Assert.Equal(beam.transform.position, beam.Origin);
+
+        // The next engagement burns with the same copy, stretched afresh.
+        enemy.MoveTo(new Vector2(0f, 4f));
+        Step(3);
+        Assert.Same(art, beam.BeamArt);
+        Assert.Same(beam, art.Beam);
+        Assert.True(art.gameObject.activeInHierarchy);
+        Assert.Equal(3f, art.scalableTransform!.localScale.X, 3);
     }
 
     [Fact]
@@ -241,7 +258,7 @@ public sealed class BeamWeaponTests : CombatTest
     }
 
     [Fact]
-    public void Leaving_combat_while_firing_ends_the_firing_removes_the_art_and_clears_the_lock()
+    public void Leaving_combat_while_firing_ends_the_firing_puts_the_art_away_and_clears_the_lock()
     {
         NewFighter("enemy", Enemy, new Vector2(3f, 0f), health: 100f);
         (_, BeamWeapon beam) = Armed();
@@ -254,7 +271,7 @@ public sealed class BeamWeaponTests : CombatTest
         Assert.Equal((1, 1), (started.Calls, ended.Calls));
         Assert.False(beam.IsFiring);
         Assert.False(beam.InCombat);
-        Assert.True(art.IsDestroyed);
+        AssertPutAway(art);
         Assert.Null(Locked(beam));
     }
 
@@ -279,7 +296,7 @@ public sealed class BeamWeaponTests : CombatTest
         }
         Step();
         Assert.Equal(1, ended.Calls);
-        Assert.True(art.IsDestroyed);
+        AssertPutAway(art);
         Assert.Null(Locked(beam));
         Assert.False(beam.InCombat);
         if (how == "destroyed") return;
