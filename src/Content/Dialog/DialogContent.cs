@@ -16,8 +16,12 @@ public static class DialogContent
     public const string Quillon = "characterQuillon";
     public const string Brisk = "characterBrisk";
 
-    /// <summary>The window's canvas sits above the HUD and below the loading screen.</summary>
-    public const int SortingOrder = 100;
+    /// <summary>
+    /// The window's canvas sits above the HUD and the repair offer, and below the level's overlays (pause, victory,
+    /// defeat), the radio log and the loading screen: a line still showing when an overlay opens neither draws over
+    /// its panel nor takes the taps meant for its buttons.
+    /// </summary>
+    public const int SortingOrder = 45;
 
     /// <summary>The colour keys the strings files may use in "[#key]" markup, with their colours.</summary>
     public static readonly (string Key, Color Colour)[] ColourKeys =

@@ -7,6 +7,7 @@ using Engine.UI;
 using Orvane.Content.Diving;
 using Orvane.Content.Flow;
 using Orvane.Content.Mechs;
+using Orvane.Content.World;
 using Orvane.Testing;
 
 namespace Content.Tests.Flow;
@@ -81,6 +82,37 @@ public sealed class OverlaysOverTheDiveTests : ShellTest
         Step(20);
         Assert.NotEmpty(log.notificationHolder!.GetComponentsInChildren<NotificationHistoryMessage>());
         Assert.False(nothing.enabled);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Theory]
+    [InlineData("victory")]
+    [InlineData("defeat")]
+    [InlineData("pause")]
+    public void An_overlay_over_a_dive_draws_and_takes_taps_above_the_line_showing(string overlay)
+    {
+        LevelLaunchSite site = BootIntoFirstDive();
+        Tap("Dive");
+        Step(30);
+        GameObject box = GameObject.Find("TextBox")!;
+        Assert.Equal(1f, box.GetComponentInParent<DialogShowHide>()!.Group!.alpha); // the dive's first line is up
+        EndDiveManager end = EngineObject.FindFirstObjectByType<OrvaneSetting>()!.Context!.Container!.Resolve<EndDiveManager>();
+        if (overlay == "victory") end.TriggerVictory();
+        else if (overlay == "defeat") end.TriggerDefeat();
+        else Tap("Pause");
+        Step(60);
+
+        // The overlay's "Ready room" button reaches down over the dialog box: its part there is the button's.
+        Transform button = GameObject.Find("Ready room")!.transform;
+        Span<Vector3> b = stackalloc Vector3[4], t = stackalloc Vector3[4];
+        ((RectTransform)button).GetWorldCorners(b);
+        ((RectTransform)box.transform).GetWorldCorners(t);
+        Assert.True(b[0].Y < t[1].Y, "the button does not reach over the box here, so this shows nothing");
+        Assert.True(box.GetComponentInParent<Canvas>()!.sortingOrder < button.GetComponentInParent<Canvas>()!.sortingOrder);
+        input.BeginTouch(0, new Vector2((b[0].X + b[2].X) / 2f, (b[0].Y + t[1].Y) / 2f));
+        Step();
+        input.EndTouch(0);
+        WaitFor(WorldContent.ReadyRoom);
         Assert.Empty(Logs.Errors);
     }
 
