@@ -39,6 +39,10 @@ internal sealed class ContactLedger<TPair> where TPair : ContactLedger<TPair>.Pa
     bool liveHasEnded;
     bool liveDue;
     int quietEpoch = 1;
+    /// <summary>Counts the changes that can take a live pair out of quiet (a pair opened or stirred).</summary>
+    int stirs;
+    /// <summary>The quiet epoch and the count of stirs at the last sweep that left every live pair quiet (epoch 0: none).</summary>
+    int restEpoch, restStirs;
 
     /// <summary>The live pairs, oldest first.</summary>
     public readonly List<TPair> Live = new();
@@ -53,6 +57,13 @@ internal sealed class ContactLedger<TPair> where TPair : ContactLedger<TPair>.Pa
     /// <see cref="WakeQuiet"/> or until the pair itself changes: sweeps pass it by meanwhile.
     /// </summary>
     public void MarkQuiet(TPair p) => p.QuietAt = quietEpoch;
+
+    /// <summary>The pair itself changed: the next sweep looks at it again.</summary>
+    public void Stir(TPair p)
+    {
+        p.QuietAt = 0;
+        stirs++;
+    }
 
     /// <summary>Something that quiet pairs depend on may have changed: every pair is looked at again by the next sweep.</summary>
     public void WakeQuiet()
@@ -83,6 +94,7 @@ internal sealed class ContactLedger<TPair> where TPair : ContactLedger<TPair>.Pa
         p.Ended = false;
         p.Pending = ContactDue.None;
         p.QuietAt = 0;
+        stirs++;
         byKey.Add(key, p);
         Live.Add(p);
         created = true;
@@ -122,6 +134,13 @@ internal sealed class ContactLedger<TPair> where TPair : ContactLedger<TPair>.Pa
         }
         recycle.Clear();
         int epoch = quietEpoch;
+        // Every live pair was quiet after the last sweep and none has changed since: each would be passed by.
+        if (epoch == restEpoch && stirs == restStirs)
+        {
+            DropEnded();
+            return;
+        }
+        bool allQuiet = true;
         for (int i = 0; i < Live.Count; i++)
         {
             TPair p = Live[i];
@@ -131,9 +150,12 @@ internal sealed class ContactLedger<TPair> where TPair : ContactLedger<TPair>.Pa
             {
                 p.Pending = p.Entered ? ContactDue.Stay : ContactDue.Enter;
                 liveDue = true;
+                allQuiet = false;
             }
         }
         DropEnded();
+        restEpoch = allQuiet ? epoch : 0;
+        restStirs = stirs;
     }
 
     void DropEnded()

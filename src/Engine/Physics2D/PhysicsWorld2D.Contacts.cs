@@ -178,7 +178,7 @@ internal sealed partial class PhysicsWorld2D
     {
         ContactPair2D p = PairFor(x, y);
         p.PointsStale = true;
-        p.QuietAt = 0;
+        ledger.Stir(p);
         return p;
     }
 
@@ -188,7 +188,7 @@ internal sealed partial class PhysicsWorld2D
         long key = x.physics.Id < y.physics.Id ? PairKey(x, y) : PairKey(y, x);
         if (!ledger.TryGet(key, out ContactPair2D p)) return null;
         p.PointsStale = true;
-        p.QuietAt = 0;
+        ledger.Stir(p);
         return p;
     }
 

@@ -68,4 +68,46 @@ public class ContactLedgerTests
         Assert.Equal(2, looked);
         Assert.Equal(new[] { (1L, ContactDue.Stay) }, delivered);
     }
+
+    [Fact]
+    public void A_ledger_of_quiet_pairs_still_looks_at_a_pair_stirred_or_opened_since_and_drops_one_ended_since()
+    {
+        TestPair a = ledger.Open(1, trigger: false, out _);
+        TestPair b = ledger.Open(2, trigger: false, out _);
+        ledger.Sweep(_ => true);
+        Deliver();
+        var looked = new List<long>();
+        bool Quiet(TestPair p)
+        {
+            looked.Add(p.Key);
+            if (p.Entered) ledger.MarkQuiet(p); // as a pair at rest: quiet once its enter is delivered
+            return true;
+        }
+        ledger.Sweep(Quiet);
+        ledger.Sweep(Quiet); // every pair quiet: none is looked at
+        Assert.Equal(new[] { 1L, 2L }, looked);
+
+        looked.Clear();
+        ledger.Stir(b);
+        ledger.Sweep(Quiet);
+        ledger.Sweep(Quiet);
+        Assert.Equal(new[] { 2L }, looked);
+
+        looked.Clear();
+        ledger.Open(3, trigger: false, out _);
+        ledger.Sweep(Quiet);
+        Assert.Equal(new[] { 3L }, looked);
+        Deliver();
+        Assert.Equal(new[] { (3L, ContactDue.Enter) }, delivered);
+        ledger.Sweep(Quiet);
+        Assert.Equal(new[] { 3L, 3L }, looked);
+
+        looked.Clear();
+        ledger.End(a);
+        ledger.Sweep(Quiet);
+        Assert.Empty(looked);
+        Assert.DoesNotContain(a, ledger.Live);
+        Deliver();
+        Assert.Equal(new[] { (1L, ContactDue.Exit) }, delivered);
+    }
 }
