@@ -66,6 +66,8 @@ public sealed class HudContentTests : EngineTest
             List<string> keys = StoryContent.KeysOf(level).ToList();
             Assert.True(keys.Count >= 2, level);
             Assert.All(keys, k => Assert.NotNull(strings.StringForKey(k, LocalizedDialogGenerator.DefaultCategory)));
+            // No one taps the box during a dive: a line without a time limit would hold back every line after it.
+            Assert.All(keys, k => Assert.NotNull(strings.AttributeForKey("durationLimit", k, LocalizedDialogGenerator.DefaultCategory)));
         }
         Assert.False(StoryContent.AddStory(new GameObject("x").transform, "nowhere"));
         Assert.Single(Logs.Errors, e => e.Contains("'nowhere' has no story"));

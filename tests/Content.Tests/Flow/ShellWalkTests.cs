@@ -1,8 +1,11 @@
+using Corvid.Loomwork.Dialog;
+using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.UI;
 using Orvane.Content;
 using Orvane.Content.Flow;
+using Orvane.Content.Story;
 using Orvane.Content.World;
 using Orvane.Testing;
 
@@ -166,6 +169,35 @@ public sealed class ShellWalkTests : ShellTest
         Assert.True(ProjectContext.Instance.Container!.Resolve<PlayerProfile>().CheckLevelBeaten(WorldContent.Intro));
         Tap("Continue");
         WaitFor(TitleCardScene.Name);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_first_diver_who_never_taps_the_dialog_box_is_still_told_the_whole_intro_story_in_order()
+    {
+        TestSaves.Write();
+        SceneManager.LoadScene(GameContent.FirstScene);
+        WaitFor(WorldContent.Intro);
+        Step(120); // the welcome at the outpost comes and goes by itself
+        Tap("Dive");
+
+        LocalizationService words = ProjectContext.Instance.Container!.Resolve<LocalizationService>();
+        TextHighlightService highlights = EngineObject.FindFirstObjectByType<TextHighlightService>()!; // the box shows the lines coloured
+        StoryContent.LevelStory intro = StoryContent.Stories[WorldContent.Intro];
+        string[] story = intro.Later.Select(l => l.Key).Prepend(intro.OnDive)
+            .Select(k => highlights.GetTextHighlighter(words.GetLocalizedString(k, LocalizedDialogGenerator.DefaultCategory)).GetHighlightedText())
+            .ToArray();
+        DialogQueue dialog = EngineObject.FindFirstObjectByType<DialogQueue>()!;
+        var told = new List<string>();
+        for (int frame = 0; frame < 60 * 60 && told.Count < story.Length; frame++)
+        {
+            Step();
+            // The steering hint between them is told too; only the story's own lines are followed here.
+            if (dialog.LatestDisplayedPayload?.Information is ILoomworkWrapper line && line.TryResolve(out DialogMarkupText text)
+                && story.Contains(text.Text) && (told.Count == 0 || told[^1] != text.Text))
+                told.Add(text.Text);
+        }
+        Assert.Equal(story, told);
         Assert.Empty(Logs.Errors);
     }
 
