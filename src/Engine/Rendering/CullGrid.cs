@@ -205,16 +205,7 @@ internal sealed class CullGrid
         stamp++;
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
-            {
-                if (!cells.TryGetValue(Key(x, y), out List<Renderer>? list)) continue;
-                for (int i = 0; i < list.Count; i++)
-                {
-                    Renderer r = list[i];
-                    if (r.FiledStamp == stamp) continue;
-                    r.FiledStamp = stamp;
-                    found.Add(r);
-                }
-            }
+                if (cells.TryGetValue(Key(x, y), out List<Renderer>? list)) AddUnstamped(list, found);
         found.AddRange(aside);
     }
 
@@ -222,15 +213,20 @@ internal sealed class CullGrid
     void CollectAll(List<Renderer> found)
     {
         stamp++;
-        foreach (List<Renderer> list in cells.Values)
-            for (int i = 0; i < list.Count; i++)
-            {
-                Renderer r = list[i];
-                if (r.FiledStamp == stamp) continue;
-                r.FiledStamp = stamp;
-                found.Add(r);
-            }
+        foreach (List<Renderer> list in cells.Values) AddUnstamped(list, found);
         found.AddRange(aside);
+    }
+
+    /// <summary>Adds the renderers of a cell not yet taken in this look (a renderer spanning cells is in each of them).</summary>
+    void AddUnstamped(List<Renderer> list, List<Renderer> found)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            Renderer r = list[i];
+            if (r.FiledStamp == stamp) continue;
+            r.FiledStamp = stamp;
+            found.Add(r);
+        }
     }
 
     public void Clear()
