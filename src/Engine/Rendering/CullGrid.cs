@@ -100,26 +100,28 @@ internal sealed class CullGrid
             if (r == null) continue;
             r.FilingDirty = false;
             if (r.Grid != this) continue;
-            if (r.Filed == Filing.Cells && StaysInItsCells(r)) continue;
+            bool hasBox = r.TryGetWorldBounds(out Bounds b) && IsFinite(b);
+            if (hasBox && r.Filed == Filing.Cells && StaysInItsCells(r, b))
+            {
+                r.FiledBounds = b; // the usual small move: only the new box
+                continue;
+            }
             Unfile(r);
-            File(r);
+            File(r, hasBox, b);
         }
         dirty.Clear();
     }
 
-    /// <summary>A filed renderer that moved within the cells it is filed in (the usual small move) only takes its new box.</summary>
-    static bool StaysInItsCells(Renderer r)
-    {
-        if (!r.TryGetWorldBounds(out Bounds b) || !IsFinite(b) || b.extents.LengthSquared() > CellSize * CellSize) return false;
-        if (Cell(b.center.X - b.extents.X) != r.CellX0 || Cell(b.center.X + b.extents.X) != r.CellX1
-            || Cell(b.center.Y - b.extents.Y) != r.CellY0 || Cell(b.center.Y + b.extents.Y) != r.CellY1) return false;
-        r.FiledBounds = b;
-        return true;
-    }
+    /// <summary>Whether a box falls in just the cells the renderer is filed in.</summary>
+    static bool StaysInItsCells(Renderer r, in Bounds b) =>
+        b.extents.LengthSquared() <= CellSize * CellSize
+        && Cell(b.center.X - b.extents.X) == r.CellX0 && Cell(b.center.X + b.extents.X) == r.CellX1
+        && Cell(b.center.Y - b.extents.Y) == r.CellY0 && Cell(b.center.Y + b.extents.Y) == r.CellY1;
 
-    void File(Renderer r)
+    /// <summary>Files a renderer by its box (<paramref name="hasBox"/>: it has a finite one).</summary>
+    void File(Renderer r, bool hasBox, in Bounds b)
     {
-        if (!r.TryGetWorldBounds(out Bounds b) || !IsFinite(b))
+        if (!hasBox)
         {
             r.Filed = Filing.None; // no box: no camera sees it
             return;
