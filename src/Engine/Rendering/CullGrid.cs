@@ -239,7 +239,10 @@ internal sealed class CullGrid
         Count = 0;
     }
 
-    static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), int.MinValue / 2, int.MaxValue / 2);
+    static int Cell(float v) => Square(v, CellSize);
+
+    /// <summary>Which square of <paramref name="size"/> a coordinate falls in, kept well inside an int's range.</summary>
+    internal static int Square(float v, float size) => (int)Math.Clamp(MathF.Floor(v / size), int.MinValue / 2, int.MaxValue / 2);
 
     static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
