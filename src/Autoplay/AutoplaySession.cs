@@ -12,12 +12,14 @@ public sealed class AutoplaySession : IDisposable
 {
     readonly Action<LogLevel, string> onLog;
     readonly Action registerContent;
+    readonly int? launchSeed;
     GameLoop loop;
 
     /// <param name="content">Registers what the session plays, at every start: the game's content when null.</param>
     public AutoplaySession(AutoplayPlan? plan = null, int seed = 1, string? scene = null, int? worldSeed = null, Action? content = null)
     {
         WorldSeed = worldSeed;
+        launchSeed = OrvaneLaunchOptions.WorldSeed;
         registerContent = content ?? GameContent.Register;
         onLog = OnLog;
         Log.AddListener(onLog);
@@ -97,9 +99,11 @@ public sealed class AutoplaySession : IDisposable
         else if (level == LogLevel.Warning) Warnings++;
     }
 
+    /// <summary>Ends the loop and puts back the launch seed the session found.</summary>
     public void Dispose()
     {
         Log.RemoveListener(onLog);
         loop.Dispose();
+        OrvaneLaunchOptions.WorldSeed = launchSeed;
     }
 }
