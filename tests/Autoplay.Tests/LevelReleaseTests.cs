@@ -1,8 +1,6 @@
 using System.Runtime.CompilerServices;
-using Content.Tests.Flow;
 using Orvane.Autoplay;
 using Orvane.Content.World;
-using Orvane.Testing;
 
 namespace Autoplay.Tests;
 
@@ -11,16 +9,12 @@ namespace Autoplay.Tests;
 /// player watching it keeps any of its objects, so a long session does not carry its finished levels along.
 /// </summary>
 [Trait("Speed", "Slow")]
-public sealed class LevelReleaseTests : IDisposable
+public sealed class LevelReleaseTests : AutoplayTest
 {
-    readonly LogCapture logs = Log.Capture();
     readonly AutoplaySession session;
 
-    public LevelReleaseTests()
-    {
-        SavedProfile.Delete();
-        session = new AutoplaySession(worldSeed: 11);
-    }
+    // Made after the base has cleared the saves: a field initializer would run before it.
+    public LevelReleaseTests() => session = new AutoplaySession(worldSeed: 11);
 
     static string Scene => SceneManager.GetActiveScene().name;
 
@@ -52,11 +46,9 @@ public sealed class LevelReleaseTests : IDisposable
         new(EngineObject.FindFirstObjectByType<WorldGenerator>()!.gameObject),
     ];
 
-    public void Dispose()
+    public override void Dispose()
     {
         session.Dispose();
-        SavedProfile.Delete();
-        OrvaneLaunchOptions.WorldSeed = null;
-        logs.Dispose();
+        base.Dispose();
     }
 }

@@ -1,7 +1,6 @@
 using Content.Tests.Flow;
 using Orvane.Autoplay;
 using Orvane.Content.World;
-using Orvane.Testing;
 
 namespace Autoplay.Tests;
 
@@ -13,13 +12,12 @@ namespace Autoplay.Tests;
 /// draw the recording did not make, a diver a hair off) must be told apart from the recording.
 /// </summary>
 [Trait("Speed", "Slow")]
-public sealed class LevelReplayTests : IDisposable
+public sealed class LevelReplayTests : AutoplayTest
 {
     const int Frames = 720;
     /// <summary>A world whose first seconds of diving meet creatures, whose draws make a disturbed generator show.</summary>
     const int WorldSeed = 4244;
     const int DisturbAt = 300;
-    readonly LogCapture logs = Log.Capture();
 
     static string Level => WorldContent.Dive1;
 
@@ -59,7 +57,6 @@ public sealed class LevelReplayTests : IDisposable
                 int ignored = 0;
                 replayed.Add(StateHash(ref ignored));
             });
-        OrvaneLaunchOptions.WorldSeed = null;
 
         if (disturbance == Disturbance.None)
         {
@@ -72,7 +69,7 @@ public sealed class LevelReplayTests : IDisposable
             int differs = FirstDifference(played.ConvertAll(f => (f.State, 0L)), replayed.ConvertAll(f => (f.State, 0L)));
             Assert.True(differs >= DisturbAt, $"a replay disturbed at frame {DisturbAt + 1} was {(differs < 0 ? "never" : $"at frame {differs + 1}")} told apart");
         }
-        Assert.Empty(logs.Errors);
+        Assert.Empty(Logs.Errors);
         SavedProfile.Delete();
     }
 
@@ -147,11 +144,5 @@ public sealed class LevelReplayTests : IDisposable
         AddInt(SceneManager.GetActiveScene().name.GetHashCode(StringComparison.Ordinal));
         RandomState r = Random.state;
         return (h, unchecked(((((17L * 31 + r.S0) * 31 + r.S1) * 31) + r.S2) * 31 + r.S3));
-    }
-
-    public void Dispose()
-    {
-        OrvaneLaunchOptions.WorldSeed = null;
-        logs.Dispose();
     }
 }

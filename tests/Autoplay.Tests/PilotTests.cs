@@ -1,7 +1,5 @@
-using Content.Tests.Flow;
 using Orvane.Autoplay;
 using Orvane.Content.World;
-using Orvane.Testing;
 
 namespace Autoplay.Tests;
 
@@ -12,12 +10,8 @@ namespace Autoplay.Tests;
 /// defeat overlay.
 /// </summary>
 [Trait("Speed", "Slow")]
-public sealed class PilotTests : IDisposable
+public sealed class PilotTests : AutoplayTest
 {
-    readonly LogCapture logs = Log.Capture();
-
-    public PilotTests() => SavedProfile.Delete();
-
     static string Road(AutoplaySession session) => string.Join(" | ", session.Player.Journal);
 
     [Theory]
@@ -32,7 +26,7 @@ public sealed class PilotTests : IDisposable
         Autoplayer player = session.Player;
         bool ended = session.Play(60 * 100, () => player.Victories + player.Defeats + player.GiveUps > 0);
         Assert.True(ended && player.Victories == 1, $"{level}: {Road(session)} after {session.Frames} frames");
-        Assert.Empty(logs.Errors);
+        Assert.Empty(Logs.Errors);
     }
 
     [Fact]
@@ -43,13 +37,6 @@ public sealed class PilotTests : IDisposable
         bool ended = session.Play(60 * 60, () => player.Victories + player.Defeats + player.GiveUps > 0);
         Assert.True(ended && player.Defeats == 1, Road(session));
         Assert.NotNull(EngineObject.FindFirstObjectByType<DefeatOverlayCanvas>());
-        Assert.Empty(logs.Errors);
-    }
-
-    public void Dispose()
-    {
-        OrvaneLaunchOptions.WorldSeed = null;
-        SavedProfile.Delete();
-        logs.Dispose();
+        Assert.Empty(Logs.Errors);
     }
 }

@@ -1,7 +1,6 @@
 using Content.Tests.Flow;
 using Orvane.Autoplay;
 using Orvane.Content.World;
-using Orvane.Testing;
 
 namespace Autoplay.Tests;
 
@@ -11,15 +10,13 @@ namespace Autoplay.Tests;
 /// saved run. After every step the profile is read back from the save file on disk.
 /// </summary>
 [Trait("Speed", "Slow")]
-public sealed class PlaythroughTests : IDisposable
+public sealed class PlaythroughTests : AutoplayTest
 {
     const int WorldSeed = 11;
-    readonly LogCapture logs = Log.Capture();
     readonly AutoplaySession session;
 
     public PlaythroughTests()
     {
-        SavedProfile.Delete();
         session = new AutoplaySession(new AutoplayPlan { LoseEvery = 3, RestartEveryVictories = 2, GiveUpAfterFrames = 60 * 120 }, worldSeed: WorldSeed);
     }
 
@@ -95,14 +92,12 @@ public sealed class PlaythroughTests : IDisposable
         Assert.True(player.ConstructsBuilt > 0, string.Join(" | ", player.Journal));
 
         Assert.Equal(0, session.Errors);
-        Assert.Empty(logs.Errors);
+        Assert.Empty(Logs.Errors);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         session.Dispose();
-        SavedProfile.Delete(); // later tests start with no run
-        OrvaneLaunchOptions.WorldSeed = null;
-        logs.Dispose();
+        base.Dispose();
     }
 }

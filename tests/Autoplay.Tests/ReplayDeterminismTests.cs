@@ -11,11 +11,10 @@ namespace Autoplay.Tests;
 /// input fed back into a fresh engine over the same level: the two runs end in the same state.
 /// </summary>
 [Trait("Speed", "Slow")]
-public sealed class ReplayDeterminismTests : IDisposable
+public sealed class ReplayDeterminismTests : AutoplayTest
 {
     const int Frames = 1500;
     const int WorldSeed = 4242;
-    readonly LogCapture logs = Log.Capture();
 
     static string LevelScene => WorldScene.Name;
 
@@ -55,9 +54,8 @@ public sealed class ReplayDeterminismTests : IDisposable
             session.Replay(recorded, _ => hash.AddFrame());
             replayed = hash.Finish();
         }
-        OrvaneLaunchOptions.WorldSeed = null;
         Assert.Equal(played, replayed);
-        Assert.Empty(logs.Errors);
+        Assert.Empty(Logs.Errors);
     }
 
     /// <summary>The divers' positions every frame, then the generator's state and how many objects the scene holds.</summary>
@@ -92,6 +90,4 @@ public sealed class ReplayDeterminismTests : IDisposable
 
         void Add(int v) => hash = unchecked(hash * 31 + v);
     }
-
-    public void Dispose() => logs.Dispose();
 }
