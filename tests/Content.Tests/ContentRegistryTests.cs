@@ -11,8 +11,7 @@ public class ContentRegistryTests : EngineTest
     {
         GameContent.Register();
         Assert.NotEmpty(Resources.RegisteredPaths);
-        foreach (string path in Resources.RegisteredPaths)
-            Assert.True(Resources.Load(path) != null, $"'{path}' did not load");
+        AssertEveryRegisteredResourceLoads();
         Assert.Empty(Logs.Errors);
         Assert.Empty(Logs.Warnings);
     }
@@ -25,16 +24,8 @@ public class ContentRegistryTests : EngineTest
         // The project scope takes its mech list from the scene that builds it: a level scene carries one, as the boot scene does.
         SceneManager.LoadScene(Orvane.Content.World.WorldContent.Dive1);
         Step();
-        foreach (string scene in SceneManager.RegisteredSceneNames.ToArray())
-        {
-            // The boot scene moves on by itself: see the boot tests.
-            if (scene == GameContent.FirstScene) continue;
-
-            AsyncOperation op = SceneManager.LoadSceneAsync(scene);
-            Step(3);
-            Assert.True(op.isDone, scene);
-            Assert.Null(op.error);
-        }
+        // The boot scene moves on by itself: see the boot tests.
+        AssertEachSceneLoads(SceneManager.RegisteredSceneNames.Where(s => s != GameContent.FirstScene).ToArray());
         Assert.Empty(Logs.Errors);
     }
 

@@ -14,8 +14,7 @@ public class DemoContentRegistryTests : EngineTest
     {
         GameContent.Register();
         DemoContent.Register();
-        foreach (string path in Resources.RegisteredPaths)
-            Assert.True(Resources.Load(path) != null, $"'{path}' did not load");
+        AssertEveryRegisteredResourceLoads();
         Assert.Empty(Logs.Errors);
         Assert.Empty(Logs.Warnings);
     }
@@ -32,16 +31,8 @@ public class DemoContentRegistryTests : EngineTest
         // The project scope takes its mech list from the scene that builds it: a level scene carries one.
         SceneManager.LoadScene(Orvane.Content.World.WorldContent.Dive1);
         Step();
-        foreach (string scene in demos)
-        {
-            // The tour's start moves on by itself: see below.
-            if (scene == DemoTourScene.Name) continue;
-
-            AsyncOperation op = SceneManager.LoadSceneAsync(scene);
-            Step(3);
-            Assert.True(op.isDone, scene);
-            Assert.Null(op.error);
-        }
+        // The tour's start moves on by itself: see below.
+        AssertEachSceneLoads(demos.Where(s => s != DemoTourScene.Name));
         Assert.Empty(Logs.Errors);
     }
 

@@ -36,6 +36,25 @@ public abstract class EngineTest : IDisposable
         return true;
     }
 
+    /// <summary>Every resource registered so far loads.</summary>
+    protected static void AssertEveryRegisteredResourceLoads()
+    {
+        foreach (string path in Resources.RegisteredPaths)
+            Assert.True(Resources.Load(path) != null, $"'{path}' did not load");
+    }
+
+    /// <summary>Each scene, loaded in turn and given three frames, has finished loading without an error.</summary>
+    protected void AssertEachSceneLoads(IEnumerable<string> scenes)
+    {
+        foreach (string scene in scenes)
+        {
+            AsyncOperation op = SceneManager.LoadSceneAsync(scene);
+            Step(3);
+            Assert.True(op.isDone, scene);
+            Assert.Null(op.error);
+        }
+    }
+
     public virtual void Dispose()
     {
         Loop.Dispose();
