@@ -28,6 +28,29 @@ public sealed class BenchReport
 
     public void Line(string text) => output.WriteLine(text);
 
+    /// <summary>A line with the machine's load, which the wall-time figures around it depend on.</summary>
+    public void MachineLoad() => Line($"  machine load (1-minute average) {LoadAverage()}");
+
+    /// <summary>The machine's one-minute load average, where the system tells it.</summary>
+    public static string LoadAverage()
+    {
+        try
+        {
+            return File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    /// <summary>The middle of <paramref name="values"/> (sorted in place; the upper middle of an even count).</summary>
+    public static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
     /// <summary>Runs <paramref name="pass"/> twice, printing only the second: the quiet first pass lets the JIT settle on every path.</summary>
     public void AfterQuietPass(Action<BenchReport> pass)
     {

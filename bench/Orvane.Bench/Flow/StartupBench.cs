@@ -36,14 +36,14 @@ public sealed partial class StartupBench : IBenchmark
             return;
         }
         bool window = Engine.RaylibBackend.RaylibWindow.HasDisplay(out _);
-        report.Line($"  load average {LoadAverage()}, {Environment.ProcessorCount} processors, {(window ? "in a window" : "headless")}");
+        report.Line($"  load average {BenchReport.LoadAverage()}, {Environment.ProcessorCount} processors, {(window ? "in a window" : "headless")}");
 
         string script = Path.Combine(root, "run");
         Time(script, "--help"); // publishes when the sources changed: the starts below find it up to date
         var starts = new List<double>();
         for (int i = 0; i < 5; i++)
             ScratchDataFolder.Run(() => starts.Add(Time(script, "--headless", "--frames", "1", "--data-dir", DataFolder.Path)));
-        report.Figure("./run, nothing changed: start to exit after 1 frame", Median(starts), "s");
+        report.Figure("./run, nothing changed: start to exit after 1 frame", BenchReport.Median(starts), "s");
         ScratchDataFolder.Run(() => report.Figure("dotnet run --project src/App, the same",
             Time("dotnet", "run", "--project", Path.Combine(root, "src", "App"), "--", "--headless", "--frames", "1", "--data-dir", DataFolder.Path), "s"));
 
@@ -76,9 +76,9 @@ public sealed partial class StartupBench : IBenchmark
             return;
         }
         report.Line($"  {label}, a fresh game ({ready.Count} launches, medians)");
-        report.Figure("  launch to the intro level ready", Median(ready), "s");
-        report.Figure("  launch to the first frame a player can act in", Median(ready) + FadeOutSeconds, "s");
-        report.Figure("  processor time until the level was ready", Median(processor), "s");
+        report.Figure("  launch to the intro level ready", BenchReport.Median(ready), "s");
+        report.Figure("  launch to the first frame a player can act in", BenchReport.Median(ready) + FadeOutSeconds, "s");
+        report.Figure("  processor time until the level was ready", BenchReport.Median(processor), "s");
     }
 
     /// <summary>Seconds from launch until the game's log says the first level finished loading, and the process's processor time then.</summary>
@@ -156,13 +156,5 @@ public sealed partial class StartupBench : IBenchmark
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Orvane.sln")) && File.Exists(Path.Combine(d.FullName, "run"))) return d.FullName;
         return null;
-    }
-
-    static string LoadAverage() => World.LevelWorkBench.LoadAverage();
-
-    static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 }

@@ -72,7 +72,7 @@ public sealed class RenderingBench : IBenchmark
         }
         var ratios = new List<double>();
         double bytes = 0;
-        report.Line($"  machine load (1-minute average) {Orvane.Bench.World.LevelWorkBench.LoadAverage()}");
+        report.MachineLoad();
         for (int round = 0; round < report.Size(7); round++)
         {
             Measurement o = report.Measure("frame through our model (raylib backend)", 5, ours, samples: 11, warmup: 1);
@@ -80,12 +80,11 @@ public sealed class RenderingBench : IBenchmark
             ratios.Add(o.MedianNs / d.MedianNs);
             bytes = Math.Max(bytes, o.BytesPerCall);
         }
-        ratios.Sort();
-        double ratio = ratios[ratios.Count / 2];
+        double ratio = BenchReport.Median(ratios);
         report.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"  {"ours / direct raylib (median of paired rounds)",-44} {ratio,9:F3}x  (rounds {ratios[0]:F2}-{ratios[^1]:F2}; goal <= 1.20x: {(ratio <= 1.2 ? "met" : "NOT met")})"));
         report.Figure("bytes allocated per steady frame (ours, most)", bytes, "B");
-        report.Line($"  machine load (1-minute average) {Orvane.Bench.World.LevelWorkBench.LoadAverage()}");
+        report.MachineLoad();
     }
 
     static List<SpriteSource> Cells()

@@ -153,7 +153,7 @@ public sealed class LevelFrameBench : IBenchmark
         };
         // The frame's work over all threads (the software rasteriser's too) and on the loop's own thread: the steady
         // figures, which the machine's load hardly moves; then the wall time of single frames, which it does.
-        report.Line($"  machine load (1-minute average) {LevelWorkBench.LoadAverage()}");
+        report.MachineLoad();
         (double processMs, double threadMs) = FrameCost.ProcessorMsPerFrame(loop, backend, report.Size(300, 2));
         report.Figure("real level frame, processor time (all threads)", processMs, "ms");
         report.Figure("real level frame, the loop thread's time", threadMs, "ms");
@@ -170,6 +170,6 @@ public sealed class LevelFrameBench : IBenchmark
         long threadBytes = GC.GetAllocatedBytesForCurrentThread() - threadBefore;
         report.Figure("bytes per frame on the loop's thread", (double)threadBytes / frames, "B");
         report.Figure("bytes per frame, whole process", (double)processBytes / frames, "B");
-        report.Line($"  machine load (1-minute average) {LevelWorkBench.LoadAverage()}");
+        report.MachineLoad();
     }
 }

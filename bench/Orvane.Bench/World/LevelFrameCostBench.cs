@@ -94,7 +94,7 @@ public sealed class LevelFrameCostBench : IBenchmark
         var without = keys.ToDictionary(k => k, _ => new List<double>());
         var withoutThread = keys.ToDictionary(k => k, _ => new List<double>());
         int rounds = report.Size(7, 1), perRound = report.Size(20, 1);
-        report.Line($"  machine load (1-minute average) {LevelWorkBench.LoadAverage()}");
+        report.MachineLoad();
         for (int round = 0; round < rounds; round++)
         {
             timing.Skip = null;
@@ -111,14 +111,14 @@ public sealed class LevelFrameCostBench : IBenchmark
             }
         }
         timing.Skip = null;
-        double all = Median(with), allThread = Median(withThread);
-        report.Figure($"real frame, wall median (of {rounds} rounds)", Median(wall), "ms");
+        double all = BenchReport.Median(with), allThread = BenchReport.Median(withThread);
+        report.Figure($"real frame, wall median (of {rounds} rounds)", BenchReport.Median(wall), "ms");
         report.Figure("processor time per frame, all threads", all, "ms");
         report.Figure("the loop thread's time per frame", allThread, "ms");
         report.Line("  processor time saved without a kind of draw: all threads, the loop thread");
         foreach (string key in keys)
-            report.Line($"  {all - Median(without[key]),8:F2} ms {allThread - Median(withoutThread[key]),6:F2} ms  {key}");
-        report.Line($"  machine load (1-minute average) {LevelWorkBench.LoadAverage()}");
+            report.Line($"  {all - BenchReport.Median(without[key]),8:F2} ms {allThread - BenchReport.Median(withoutThread[key]),6:F2} ms  {key}");
+        report.MachineLoad();
     }
 
     static double MedianFrameMs(GameLoop loop, RaylibRenderBackend backend, int frames)
@@ -132,12 +132,6 @@ public sealed class LevelFrameCostBench : IBenchmark
             backend.Synchronize();
             times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
-        return Median(times);
-    }
-
-    static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
+        return BenchReport.Median(times);
     }
 }

@@ -39,7 +39,7 @@ public sealed class LevelWorkBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        report.Line($"  processor time of the loop's thread ({(ThreadClock.Measures ? "measured" : "wall time standing in")}); load average {LoadAverage()}");
+        report.Line($"  processor time of the loop's thread ({(ThreadClock.Measures ? "measured" : "wall time standing in")}); load average {BenchReport.LoadAverage()}");
         Random.InitState(1); // the same fight as the steady-frame test and level-frame
         using (GameLoop? loop = LevelSceneFrame.Build(new CountingBackend(), report.Size(LevelSceneFrame.SteadyFrames, 2), out _))
         {
@@ -65,9 +65,9 @@ public sealed class LevelWorkBench : IBenchmark
             RenderModule render = RenderModule.Current!;
             report.Line($"  '{LevelSceneFrame.Level}' diving among {LevelSceneFrame.Units} eels, {rounds} rounds of {frames} frames (medians); " +
                         $"{render.RendererCount} renderers, {render.LookedAtLastFrame} looked at by the cameras in a frame");
-            report.Figure("game's work per frame, loop thread", Median(perFrame), "ms");
+            report.Figure("game's work per frame, loop thread", BenchReport.Median(perFrame), "ms");
             report.Figure("  best round", perFrame.Min(), "ms");
-            report.Figure("  of it the render step (cull, sort, visibility, UI), wall", Median(renderMs), "ms");
+            report.Figure("  of it the render step (cull, sort, visibility, UI), wall", BenchReport.Median(renderMs), "ms");
             report.Figure("  best round's render step, wall", renderMs.Min(), "ms");
             // The preferences' end-of-frame check once a preference has been written (nothing changed since).
             Engine.Storage.PlayerPrefs.SetInt("levelWorkBench", 1);
@@ -94,24 +94,5 @@ public sealed class LevelWorkBench : IBenchmark
         report.Figure("    of them the scripted player's own deciding", (double)playerBytes / diveFrames, "B");
         report.Figure("    the game's own", (double)(bytes - playerBytes) / diveFrames, "B");
         report.Figure("  frames that allocated", allocating, "");
-    }
-
-    static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
-    }
-
-    /// <summary>The machine's one-minute load average, where the system tells it.</summary>
-    internal static string LoadAverage()
-    {
-        try
-        {
-            return File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
-        }
-        catch (IOException)
-        {
-            return "unknown";
-        }
     }
 }
