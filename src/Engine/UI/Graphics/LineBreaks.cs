@@ -22,11 +22,7 @@ internal static class LineBreaks
 
     static LineBreakClass ClassOf(int codePoint) => UnicodeTables.LineBreak(codePoint);
 
-    static int CodePointAt(ReadOnlySpan<char> s, int i)
-    {
-        char c = s[i];
-        return char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? char.ConvertToUtf32(c, s[i + 1]) : c;
-    }
+    static int CodePointAt(ReadOnlySpan<char> s, int i) => UnicodeTables.CodePointAt(s, i, out _);
 
     /// <summary>Where the character that ends at <paramref name="i"/> starts (a surrogate pair is one character).</summary>
     static int StartBefore(ReadOnlySpan<char> s, int i) =>
@@ -75,13 +71,13 @@ internal static class LineBreaks
     /// <summary>The class of the character after the one at <paramref name="p"/> and its marks; None at the end.</summary>
     static LineBreakClass AfterNext(ReadOnlySpan<char> s, int p)
     {
-        int q = p + (char.IsHighSurrogate(s[p]) && p + 1 < s.Length && char.IsLowSurrogate(s[p + 1]) ? 2 : 1);
+        UnicodeTables.CodePointAt(s, p, out int length);
+        int q = p + length;
         while (q < s.Length)
         {
-            int cp = CodePointAt(s, q);
-            LineBreakClass c = ClassOf(cp);
+            LineBreakClass c = ClassOf(UnicodeTables.CodePointAt(s, q, out length));
             if (c is not (CM or ZWJ)) return c;
-            q += cp > 0xFFFF ? 2 : 1;
+            q += length;
         }
         return None;
     }
@@ -232,7 +228,8 @@ internal static class LineBreaks
 
     static bool EastAsianAfter(ReadOnlySpan<char> s, int p)
     {
-        int q = p + (char.IsHighSurrogate(s[p]) && p + 1 < s.Length && char.IsLowSurrogate(s[p + 1]) ? 2 : 1);
+        UnicodeTables.CodePointAt(s, p, out int length);
+        int q = p + length;
         return q < s.Length && UnicodeTables.IsEastAsian(CodePointAt(s, q));
     }
 }
