@@ -128,11 +128,13 @@ internal static class LineBreaks
         if (b is BK or CR or LF or NL or SP or ZW) return false;
         // After a zero width space, even with spaces between.
         if (raw == ZW) return true;
+        // Where the spaces in front of p start (p when there are none).
+        int spaces = p;
         if (raw == SP)
         {
-            int q = rawStart;
-            while (q > 0 && ClassOf(CodePointAt(s, StartBefore(s, q))) == SP) q = StartBefore(s, q);
-            if (q > 0 && ClassOf(CodePointAt(s, StartBefore(s, q))) == ZW) return true;
+            spaces = rawStart;
+            while (spaces > 0 && ClassOf(CodePointAt(s, StartBefore(s, spaces))) == SP) spaces = StartBefore(s, spaces);
+            if (spaces > 0 && ClassOf(CodePointAt(s, StartBefore(s, spaces))) == ZW) return true;
         }
         if (raw == ZWJ) return false;
         // Marks stay on what they are on; after a space they are letters.
@@ -148,14 +150,9 @@ internal static class LineBreaks
         if (b == GL && a is not (SP or BA or HY)) return false;
         if (b is CL or CP or EX or IS or SY) return false;
 
-        // The class before the spaces in front of p (that of the character before p when there are none).
-        LineBreakClass beforeSpaces = a;
-        if (a == SP)
-        {
-            int q = aStart;
-            while (q > 0 && ClassOf(CodePointAt(s, StartBefore(s, q))) == SP) q = StartBefore(s, q);
-            beforeSpaces = Before(s, q, out _);
-        }
+        // The class before the spaces in front of p (that of the character before p when there are none; the
+        // character before p is a space exactly when raw is one).
+        LineBreakClass beforeSpaces = a == SP ? Before(s, spaces, out _) : a;
         if (beforeSpaces == OP) return false;
         if (b == OP && beforeSpaces == QU) return false;
         if (b == NS && beforeSpaces is CL or CP) return false;
