@@ -507,15 +507,19 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     public void Dispose()
     {
         if (inFrame) EndFrame();
-        foreach (var (_, program) in programs.Values)
-            if (program != fallback) program.Dispose();
-        programs.Clear();
-        foreach (var (_, program) in deepPrograms.Values)
-            if (program != fallback) program.Dispose();
-        deepPrograms.Clear();
+        DisposePrograms(programs);
+        DisposePrograms(deepPrograms);
         fallback?.Dispose();
         fallback = null;
         font.Dispose();
         resources.Dispose();
+    }
+
+    /// <summary>Disposes a cache's programs but the fallback (which is disposed once, after every cache).</summary>
+    void DisposePrograms(Dictionary<Engine.Shader, (int Version, GpuProgram Program)> cache)
+    {
+        foreach (var (_, program) in cache.Values)
+            if (program != fallback) program.Dispose();
+        cache.Clear();
     }
 }

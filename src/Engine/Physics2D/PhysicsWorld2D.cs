@@ -71,7 +71,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
             AutoClearForces = true,
         };
-        world = MakeLibraryWorld(out anchor);
+        MakeLibraryWorld();
         reconcileBody = rb =>
         {
             rb.physics.InDirtyList = false;
@@ -87,13 +87,13 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     }
 
     /// <summary>The library's world with the world's own pieces in it: the anchor, the contact hooks and the continuous pass's markers.</summary>
-    AWorld MakeLibraryWorld(out Body madeAnchor)
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(world), nameof(anchor))]
+    void MakeLibraryWorld()
     {
         world = new AWorld(gravity.ToAether());
-        madeAnchor = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        anchor = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
         HookLibraryContacts();
         InitContinuous();
-        return world;
     }
 
     /// <summary>The library's own bodies in a world that holds nothing of a scene: the anchor and the marker.</summary>
@@ -110,7 +110,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         if (!libraryWorldUsed || world.BodyList.Count != OwnLibraryBodies) return;
         libraryWorldUsed = false;
         ClearTriggers();
-        world = MakeLibraryWorld(out anchor);
+        MakeLibraryWorld();
     }
 
     static readonly LoopModule<PhysicsWorld2D> InLoop = new(static () => new PhysicsWorld2D());

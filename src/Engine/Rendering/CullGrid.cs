@@ -100,26 +100,28 @@ internal sealed class CullGrid
             if (r == null) continue;
             r.FilingDirty = false;
             if (r.Grid != this) continue;
-            if (r.Filed == Filing.Cells && StaysInItsCells(r)) continue;
+            bool hasBox = r.TryGetWorldBounds(out Bounds b) && IsFinite(b);
+            if (hasBox && r.Filed == Filing.Cells && StaysInItsCells(r, b))
+            {
+                r.FiledBounds = b; // the usual small move: only the new box
+                continue;
+            }
             Unfile(r);
-            File(r);
+            File(r, hasBox, b);
         }
         dirty.Clear();
     }
 
-    /// <summary>A filed renderer that moved within the cells it is filed in (the usual small move) only takes its new box.</summary>
-    static bool StaysInItsCells(Renderer r)
-    {
-        if (!r.TryGetWorldBounds(out Bounds b) || !IsFinite(b) || b.extents.LengthSquared() > CellSize * CellSize) return false;
-        if (Cell(b.center.X - b.extents.X) != r.CellX0 || Cell(b.center.X + b.extents.X) != r.CellX1
-            || Cell(b.center.Y - b.extents.Y) != r.CellY0 || Cell(b.center.Y + b.extents.Y) != r.CellY1) return false;
-        r.FiledBounds = b;
-        return true;
-    }
+    /// <summary>Whether a box falls in just the cells the renderer is filed in.</summary>
+    static bool StaysInItsCells(Renderer r, in Bounds b) =>
+        b.extents.LengthSquared() <= CellSize * CellSize
+        && Cell(b.center.X - b.extents.X) == r.CellX0 && Cell(b.center.X + b.extents.X) == r.CellX1
+        && Cell(b.center.Y - b.extents.Y) == r.CellY0 && Cell(b.center.Y + b.extents.Y) == r.CellY1;
 
-    void File(Renderer r)
+    /// <summary>Files a renderer by its box (<paramref name="hasBox"/>: it has a finite one).</summary>
+    void File(Renderer r, bool hasBox, in Bounds b)
     {
-        if (!r.TryGetWorldBounds(out Bounds b) || !IsFinite(b))
+        if (!hasBox)
         {
             r.Filed = Filing.None; // no box: no camera sees it
             return;
@@ -205,16 +207,7 @@ internal sealed class CullGrid
         stamp++;
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
-            {
-                if (!cells.TryGetValue(Key(x, y), out List<Renderer>? list)) continue;
-                for (int i = 0; i < list.Count; i++)
-                {
-                    Renderer r = list[i];
-                    if (r.FiledStamp == stamp) continue;
-                    r.FiledStamp = stamp;
-                    found.Add(r);
-                }
-            }
+                if (cells.TryGetValue(Key(x, y), out List<Renderer>? list)) AddUnstamped(list, found);
         found.AddRange(aside);
     }
 
@@ -222,15 +215,20 @@ internal sealed class CullGrid
     void CollectAll(List<Renderer> found)
     {
         stamp++;
-        foreach (List<Renderer> list in cells.Values)
-            for (int i = 0; i < list.Count; i++)
-            {
-                Renderer r = list[i];
-                if (r.FiledStamp == stamp) continue;
-                r.FiledStamp = stamp;
-                found.Add(r);
-            }
+        foreach (List<Renderer> list in cells.Values) AddUnstamped(list, found);
         found.AddRange(aside);
+    }
+
+    /// <summary>Adds the renderers of a cell not yet taken in this look (a renderer spanning cells is in each of them).</summary>
+    void AddUnstamped(List<Renderer> list, List<Renderer> found)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            Renderer r = list[i];
+            if (r.FiledStamp == stamp) continue;
+            r.FiledStamp = stamp;
+            found.Add(r);
+        }
     }
 
     public void Clear()
@@ -241,7 +239,10 @@ internal sealed class CullGrid
         Count = 0;
     }
 
-    static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), int.MinValue / 2, int.MaxValue / 2);
+    static int Cell(float v) => Square(v, CellSize);
+
+    /// <summary>Which square of <paramref name="size"/> a coordinate falls in, kept well inside an int's range.</summary>
+    internal static int Square(float v, float size) => (int)Math.Clamp(MathF.Floor(v / size), int.MinValue / 2, int.MaxValue / 2);
 
     static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 

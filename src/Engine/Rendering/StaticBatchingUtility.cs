@@ -46,8 +46,7 @@ public static class StaticBatchingUtility
             var kind = (r.sharedMaterial, r.sortingLayerID, r.sortingOrder, go.layer);
             (int x, int y) region = (0, 0);
             if (regions && r.TryGetWorldBounds(out Bounds b))
-                region = ((int)Math.Clamp(MathF.Floor(b.center.X / regionSize), int.MinValue / 2, int.MaxValue / 2),
-                          (int)Math.Clamp(MathF.Floor(b.center.Y / regionSize), int.MinValue / 2, int.MaxValue / 2));
+                region = (CullGrid.Square(b.center.X, regionSize), CullGrid.Square(b.center.Y, regionSize));
             var key = (kind.Item1, kind.Item2, kind.Item3, kind.Item4, region.x, region.y);
             if (!groups.TryGetValue(key, out var list))
             {

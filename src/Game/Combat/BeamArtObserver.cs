@@ -62,14 +62,9 @@ public class BeamArtObserver : LoomworkInitializableBehaviour, ILateUpdate
         /// <summary>Copies a template's pool makes when it is set up; more are made while more beams of it burn at once.</summary>
         const int InAdvance = 4;
 
-        readonly IInstantiator instantiator;
-        readonly Dictionary<GameObject, ArtPool> pools = new();
+        readonly ArtPools pools;
 
-        public Factory(IInstantiator instantiator)
-        {
-            ArgumentNullException.ThrowIfNull(instantiator);
-            this.instantiator = instantiator;
-        }
+        public Factory(IInstantiator instantiator) => pools = new ArtPools(instantiator);
 
         /// <summary>The weapon's art, injected; none (logged) for a missing template or one without the observer.</summary>
         public BeamArtObserver? Create(BeamWeapon weapon, GameObject? template)
@@ -80,12 +75,13 @@ public class BeamArtObserver : LoomworkInitializableBehaviour, ILateUpdate
                 Log.Error($"BeamArtObserver: the beam weapon '{weapon.name}' has no beam art template; its beam is not drawn.");
                 return null;
             }
-            if (template.GetComponent<BeamArtObserver>() == null)
+            BeamArtObserver? prefab = template.GetComponent<BeamArtObserver>();
+            if (prefab == null)
             {
                 Log.Error($"BeamArtObserver: the beam art template '{template.name}' carries no BeamArtObserver at its root; the beam of '{weapon.name}' is not drawn.");
                 return null;
             }
-            BeamArtObserver art = PoolOf(template).Create(weapon.transform.position);
+            BeamArtObserver art = pools.GetFactoryForPrefab(prefab).Create(weapon.transform.position);
             art.beam = weapon;
             return art;
         }
@@ -96,16 +92,13 @@ public class BeamArtObserver : LoomworkInitializableBehaviour, ILateUpdate
         /// </summary>
         public void Prepare(GameObject? template)
         {
-            if (template.IsAlive() && template.GetComponent<BeamArtObserver>() != null) PoolOf(template);
+            BeamArtObserver? prefab = template.IsAlive() ? template.GetComponent<BeamArtObserver>() : null;
+            if (prefab != null) pools.GetFactoryForPrefab(prefab);
         }
 
-        ArtPool PoolOf(GameObject template)
+        sealed class ArtPools : PerTemplateFactories<BeamArtObserver, ArtPool>
         {
-            if (pools.TryGetValue(template, out ArtPool? known) && known.Pool.IsAlive()) return known;
-            PoolingService pool = instantiator.InstantiateComponentOnNewGameObject<PoolingService>(template.name + " pool");
-            var made = new ArtPool(pool, instantiator, template.GetComponent<BeamArtObserver>()!);
-            pools[template] = made;
-            return made;
+            public ArtPools(IInstantiator instantiator) : base(instantiator) { }
         }
 
         sealed class ArtPool : PooledTemplateFactory<BeamArtObserver>

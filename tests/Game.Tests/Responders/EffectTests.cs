@@ -43,6 +43,23 @@ public sealed class EffectTests : CombatTest
     }
 
     [Fact]
+    public void A_template_whose_pool_was_taken_apart_gets_a_new_pool_and_factory_that_still_claim()
+    {
+        FXPoolService service = Container.Resolve<FXPoolService>();
+        FX mist = Template("Mist", warm: 1);
+        FX.Factory stale = service.GetFactoryForPrefab(mist);
+        EngineObject.DestroyImmediate(stale.Pool.gameObject);
+
+        FX.Factory fresh = service.GetFactoryForPrefab(mist);
+        Assert.NotSame(stale, fresh);
+        Assert.Same(fresh, service.GetFactoryForPrefab(mist));
+        Assert.Same(Assert.Single(PoolsNamed("Mist pool")), fresh.Pool);
+        FX claimed = fresh.Create(Vector3.One);
+        Assert.True(claimed.gameObject.activeInHierarchy);
+        Assert.Same(fresh.Pool, claimed.Pool);
+    }
+
+    [Fact]
     public void A_claimed_effect_plays_where_asked_and_finishing_it_from_inside_gives_it_back_for_the_next_claim()
     {
         FX.Factory factory = Container.Resolve<FXPoolService>().GetFactoryForPrefab(Template("Ink", warm: 1));
