@@ -28,18 +28,6 @@ public static class ArabicShaping
         return new string(chars, 0, n);
     }
 
-    static int CodePointAt(ReadOnlySpan<char> s, int i, out int length)
-    {
-        char c = s[i];
-        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
-        {
-            length = 2;
-            return char.ConvertToUtf32(c, s[i + 1]);
-        }
-        length = 1;
-        return c;
-    }
-
     /// <summary>
     /// Shapes <paramref name="chars"/> in place and returns how many characters it keeps (a lam-alef pair becomes
     /// one: the lam's place). <paramref name="attached"/>, when not empty, holds a value for each character and is
@@ -53,7 +41,7 @@ public static class ArabicShaping
         bool joinsForward = false;
         for (int read = 0; read < chars.Length;)
         {
-            int cp = CodePointAt(chars, read, out int length);
+            int cp = UnicodeTables.CodePointAt(chars, read, out int length);
             JoiningType type = UnicodeTables.Joining(cp);
             if (type == JoiningType.T || type == JoiningType.U)
             {
@@ -103,7 +91,7 @@ public static class ArabicShaping
     {
         for (int i = from; i < chars.Length;)
         {
-            type = UnicodeTables.Joining(CodePointAt(chars, i, out int length));
+            type = UnicodeTables.Joining(UnicodeTables.CodePointAt(chars, i, out int length));
             if (type != JoiningType.T) return i;
             i += length;
         }

@@ -22,11 +22,7 @@ internal static class LineBreaks
 
     static LineBreakClass ClassOf(int codePoint) => UnicodeTables.LineBreak(codePoint);
 
-    static int CodePointAt(ReadOnlySpan<char> s, int i)
-    {
-        char c = s[i];
-        return char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? char.ConvertToUtf32(c, s[i + 1]) : c;
-    }
+    static int CodePointAt(ReadOnlySpan<char> s, int i) => UnicodeTables.CodePointAt(s, i, out _);
 
     /// <summary>Where the character that ends at <paramref name="i"/> starts (a surrogate pair is one character).</summary>
     static int StartBefore(ReadOnlySpan<char> s, int i) =>
@@ -75,13 +71,13 @@ internal static class LineBreaks
     /// <summary>The class of the character after the one at <paramref name="p"/> and its marks; None at the end.</summary>
     static LineBreakClass AfterNext(ReadOnlySpan<char> s, int p)
     {
-        int q = p + (char.IsHighSurrogate(s[p]) && p + 1 < s.Length && char.IsLowSurrogate(s[p + 1]) ? 2 : 1);
+        UnicodeTables.CodePointAt(s, p, out int length);
+        int q = p + length;
         while (q < s.Length)
         {
-            int cp = CodePointAt(s, q);
-            LineBreakClass c = ClassOf(cp);
+            LineBreakClass c = ClassOf(UnicodeTables.CodePointAt(s, q, out length));
             if (c is not (CM or ZWJ)) return c;
-            q += cp > 0xFFFF ? 2 : 1;
+            q += length;
         }
         return None;
     }
@@ -132,11 +128,13 @@ internal static class LineBreaks
         if (b is BK or CR or LF or NL or SP or ZW) return false;
         // After a zero width space, even with spaces between.
         if (raw == ZW) return true;
+        // Where the spaces in front of p start (p when there are none).
+        int spaces = p;
         if (raw == SP)
         {
-            int q = rawStart;
-            while (q > 0 && ClassOf(CodePointAt(s, StartBefore(s, q))) == SP) q = StartBefore(s, q);
-            if (q > 0 && ClassOf(CodePointAt(s, StartBefore(s, q))) == ZW) return true;
+            spaces = rawStart;
+            while (spaces > 0 && ClassOf(CodePointAt(s, StartBefore(s, spaces))) == SP) spaces = StartBefore(s, spaces);
+            if (spaces > 0 && ClassOf(CodePointAt(s, StartBefore(s, spaces))) == ZW) return true;
         }
         if (raw == ZWJ) return false;
         // Marks stay on what they are on; after a space they are letters.
@@ -152,14 +150,9 @@ internal static class LineBreaks
         if (b == GL && a is not (SP or BA or HY)) return false;
         if (b is CL or CP or EX or IS or SY) return false;
 
-        // The class before the spaces in front of p (that of the character before p when there are none).
-        LineBreakClass beforeSpaces = a;
-        if (a == SP)
-        {
-            int q = aStart;
-            while (q > 0 && ClassOf(CodePointAt(s, StartBefore(s, q))) == SP) q = StartBefore(s, q);
-            beforeSpaces = Before(s, q, out _);
-        }
+        // The class before the spaces in front of p (that of the character before p when there are none; the
+        // character before p is a space exactly when raw is one).
+        LineBreakClass beforeSpaces = a == SP ? Before(s, spaces, out _) : a;
         if (beforeSpaces == OP) return false;
         if (b == OP && beforeSpaces == QU) return false;
         if (b == NS && beforeSpaces is CL or CP) return false;
@@ -232,7 +225,8 @@ internal static class LineBreaks
 
     static bool EastAsianAfter(ReadOnlySpan<char> s, int p)
     {
-        int q = p + (char.IsHighSurrogate(s[p]) && p + 1 < s.Length && char.IsLowSurrogate(s[p + 1]) ? 2 : 1);
+        UnicodeTables.CodePointAt(s, p, out int length);
+        int q = p + length;
         return q < s.Length && UnicodeTables.IsEastAsian(CodePointAt(s, q));
     }
 }

@@ -36,10 +36,8 @@ internal sealed partial class TextLayout
     /// <summary>Whether a character (in the text as written, from <paramref name="i"/>) makes the text need the visual buffers.</summary>
     static bool NeedsVisualOrder(string text, int i)
     {
-        char c = text[i];
-        int codePoint = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? char.ConvertToUtf32(c, text[i + 1]) : c;
-        BidiClass d = UnicodeTables.Bidi(codePoint);
-        return d is BidiClass.R or BidiClass.AL || BidiResolver.IsRemoved(d) || IsMark(c);
+        BidiClass d = UnicodeTables.Bidi(UnicodeTables.CodePointAt(text, i, out _));
+        return d is BidiClass.R or BidiClass.AL || BidiResolver.IsRemoved(d) || IsMark(text[i]);
     }
 
     /// <summary>Whether a character is never drawn: a direction mark, an explicit control or another invisible format character.</summary>
@@ -57,16 +55,12 @@ internal sealed partial class TextLayout
             bidiClasses = new BidiClass[n];
             bidiLevels = new byte[n];
         }
-        for (int i = 0; i < Count; i++)
+        ReadOnlySpan<char> chars = Chars.AsSpan(0, Count);
+        for (int i = 0; i < Count;)
         {
-            char c = Chars[i];
-            if (char.IsHighSurrogate(c) && i + 1 < Count && char.IsLowSurrogate(Chars[i + 1]))
-            {
-                bidiClasses[i] = UnicodeTables.Bidi(char.ConvertToUtf32(c, Chars[i + 1]));
-                bidiClasses[++i] = BidiClass.BN; // passed over: it goes with the first half
-                continue;
-            }
-            bidiClasses[i] = UnicodeTables.Bidi(c);
+            bidiClasses[i] = UnicodeTables.Bidi(UnicodeTables.CodePointAt(chars, i, out int length));
+            if (length == 2) bidiClasses[i + 1] = BidiClass.BN; // passed over: it goes with the first half
+            i += length;
         }
         resolver ??= new BidiResolver();
         int paragraph = 0;

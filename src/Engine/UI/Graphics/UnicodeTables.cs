@@ -18,6 +18,19 @@ internal static partial class UnicodeTables
     static byte LineEntry(int codePoint) =>
         (uint)codePoint < 0x110000u ? LineBlocks[(LineIndex[codePoint >> BlockBits] << BlockBits) | (codePoint & BlockMask)] : (byte)LineBreakClass.AL;
 
+    /// <summary>The code point at <paramref name="i"/>: a surrogate pair is read as one (<paramref name="length"/> 2), a lone half as itself.</summary>
+    public static int CodePointAt(ReadOnlySpan<char> s, int i, out int length)
+    {
+        char c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+        {
+            length = 2;
+            return char.ConvertToUtf32(c, s[i + 1]);
+        }
+        length = 1;
+        return c;
+    }
+
     public static BidiClass Bidi(int codePoint) => (BidiClass)(BidiEntry(codePoint) & BidiClassMask);
 
     /// <summary>The mirrored glyph of a character drawn right to left (itself when it has none).</summary>
