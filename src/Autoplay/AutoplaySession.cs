@@ -13,13 +13,18 @@ public sealed class AutoplaySession : IDisposable
     readonly Action<LogLevel, string> onLog;
     readonly Action registerContent;
     readonly int? launchSeed;
+    readonly RandomState randomFound;
     GameLoop loop;
+
+    /// <summary>The game's draws start from this at every start when no world seed is fixed, as the program's own default.</summary>
+    const int DefaultSeed = 1;
 
     /// <param name="content">Registers what the session plays, at every start: the game's content when null.</param>
     public AutoplaySession(AutoplayPlan? plan = null, int seed = 1, string? scene = null, int? worldSeed = null, Action? content = null)
     {
         WorldSeed = worldSeed;
         launchSeed = OrvaneLaunchOptions.WorldSeed;
+        randomFound = Random.state;
         registerContent = content ?? GameContent.Register;
         onLog = OnLog;
         Log.AddListener(onLog);
@@ -85,6 +90,9 @@ public sealed class AutoplaySession : IDisposable
         InputModule.Require();
         registerContent();
         OrvaneLaunchOptions.WorldSeed = WorldSeed;
+        // Every start draws from the seed, as a new process on the fixed clock does, so that what a session plays
+        // does not hang on what ran before it in the same process.
+        Random.InitState(WorldSeed ?? DefaultSeed);
         SceneManager.LoadScene(scene);
         return fresh;
     }
@@ -99,11 +107,12 @@ public sealed class AutoplaySession : IDisposable
         else if (level == LogLevel.Warning) Warnings++;
     }
 
-    /// <summary>Ends the loop and puts back the launch seed the session found.</summary>
+    /// <summary>Ends the loop and puts back the launch seed and the generator's state the session found.</summary>
     public void Dispose()
     {
         Log.RemoveListener(onLog);
         loop.Dispose();
         OrvaneLaunchOptions.WorldSeed = launchSeed;
+        Random.state = randomFound;
     }
 }
