@@ -46,4 +46,12 @@ public static class FrameCost
         }
         return counted.Overdraw;
     }
+
+    /// <summary>The counted frame's pixels by kind of draw (shader and drawing renderer), in screens, most first.</summary>
+    public static void ReportAreas(BenchReport report, OverdrawBackend counted)
+    {
+        double screen = (double)counted.Width * counted.Height * Math.Max(1, counted.Frames);
+        foreach (var (key, a) in counted.Areas.OrderByDescending(e => e.Value.Pixels))
+            report.Line($"  {a.Pixels / screen,8:F3} screens  {a.Calls,6} calls  {key}");
+    }
 }

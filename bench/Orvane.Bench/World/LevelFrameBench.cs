@@ -160,7 +160,8 @@ public sealed class LevelFrameBench : IBenchmark
         Measurement m = report.Measure("real level frame, single frames (GPU waited for)", 1, frame, samples: report.Size(300, 1), warmup: 30);
         report.Figure("real level frame, wall median", m.MedianNs / 1e6, "ms");
         report.Figure("real level frame, wall p95", m.P95Ns / 1e6, "ms");
-        report.Figure("real level frame, overdraw (shaded / screen area)", FrameCost.Overdraw(loop, out _), "");
+        report.Figure("real level frame, overdraw (shaded / screen area)", FrameCost.Overdraw(loop, out OverdrawBackend counted), "");
+        FrameCost.ReportAreas(report, counted);
         // The whole process's bytes over plain frames (the measuring's own bookkeeping left out).
         int frames = report.Size(150, 1);
         long threadBefore = GC.GetAllocatedBytesForCurrentThread();

@@ -72,9 +72,7 @@ public sealed class LevelFrameCostBench : IBenchmark
     static void Split(BenchReport report, GameLoop loop, DrawTimingBackend timing, RaylibRenderBackend raylib)
     {
         report.Figure("overdraw (pixels shaded over the frame's area)", FrameCost.Overdraw(loop, out OverdrawBackend counted), "");
-        double screen = (double)counted.Width * counted.Height;
-        foreach (var (key, a) in counted.Areas.OrderByDescending(e => e.Value.Pixels))
-            report.Line($"  {a.Pixels / screen,8:F3} screens  {a.Calls,6} calls  {key}");
+        FrameCost.ReportAreas(report, counted);
 
         timing.Timing = true;
         int frames = report.Size(40, 2);

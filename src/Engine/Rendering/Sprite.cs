@@ -74,5 +74,84 @@ public sealed class Sprite : Asset
     internal Vector2 UvMin { get; }
     internal Vector2 UvMax { get; }
 
-    protected internal override Asset CreateCopy() => new Sprite(texture, rect, pivot, pixelsPerUnit, border) { name = name };
+    /// <summary>
+    /// A convex outline, counter-clockwise in local units, outside which no filtered sample of the picture reads
+    /// anything but fully clear pixels, so that drawing it instead of the quad draws the same; empty when it would
+    /// save little (see <see cref="FitOutline"/>). <see cref="OutlineUv"/> holds its texture coordinates.
+    /// </summary>
+    internal Vector2[] Outline { get; private set; } = [];
+
+    internal Vector2[] OutlineUv { get; private set; } = [];
+
+    /// <summary>Below this share of the quad's area an outline is kept; above it the quad's four corners are cheaper.</summary>
+    internal const float OutlineShare = 0.9f;
+
+    /// <summary>
+    /// Fits <see cref="Outline"/> to the sprite's pixels (bottom row first, its rectangle's size): the octagon of
+    /// axis and diagonal edges about every pixel that is not (0, 0, 0, 0), grown by the reach of bilinear filtering
+    /// (one pixel along each axis, two along a diagonal's sum) and cut to the rectangle.
+    /// </summary>
+    internal void FitOutline(ReadOnlySpan<Color32> pixels, int width, int height)
+    {
+        Outline = OutlineUv = [];
+        if (width != (int)rect.width || height != (int)rect.height || pixels.Length != width * height) return;
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        float minSum = float.MaxValue, maxSum = float.MinValue, minDiff = float.MaxValue, maxDiff = float.MinValue;
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                Color32 c = pixels[x + y * width];
+                if ((c.r | c.g | c.b | c.a) == 0) continue;
+                float cx = x + 0.5f, cy = y + 0.5f;
+                minX = MathF.Min(minX, cx); maxX = MathF.Max(maxX, cx);
+                minY = MathF.Min(minY, cy); maxY = MathF.Max(maxY, cy);
+                minSum = MathF.Min(minSum, cx + cy); maxSum = MathF.Max(maxSum, cx + cy);
+                minDiff = MathF.Min(minDiff, cx - cy); maxDiff = MathF.Max(maxDiff, cx - cy);
+            }
+        }
+        if (minX > maxX) return;
+        Span<Vector2> a = stackalloc Vector2[12], b = stackalloc Vector2[12];
+        float x0 = MathF.Max(0f, minX - 1f), x1 = MathF.Min(width, maxX + 1f);
+        float y0 = MathF.Max(0f, minY - 1f), y1 = MathF.Min(height, maxY + 1f);
+        a[0] = new Vector2(x0, y0); a[1] = new Vector2(x1, y0); a[2] = new Vector2(x1, y1); a[3] = new Vector2(x0, y1);
+        int n = 4;
+        // Each diagonal slab as two half-planes n·p <= limit.
+        n = Clip(a, n, b, new Vector2(-1f, -1f), -(minSum - 2f));
+        n = Clip(b, n, a, new Vector2(1f, 1f), maxSum + 2f);
+        n = Clip(a, n, b, new Vector2(-1f, 1f), -(minDiff - 2f));
+        n = Clip(b, n, a, new Vector2(1f, -1f), maxDiff + 2f);
+        if (n < 3) return;
+        float area = 0f;
+        for (int i = 0; i < n; i++) area += Cross(a[i], a[(i + 1) % n]);
+        if (area * 0.5f > OutlineShare * width * height) return;
+        var outline = new Vector2[n];
+        var uv = new Vector2[n];
+        float inv = 1f / pixelsPerUnit;
+        for (int i = 0; i < n; i++)
+        {
+            outline[i] = (a[i] - pivot) * inv;
+            uv[i] = new Vector2((rect.x + a[i].X) / texture.width, (rect.y + a[i].Y) / texture.height);
+        }
+        Outline = outline;
+        OutlineUv = uv;
+    }
+
+    static float Cross(Vector2 p, Vector2 q) => p.X * q.Y - p.Y * q.X;
+
+    /// <summary>The convex polygon <paramref name="from"/> cut to the half-plane normal·p ≤ limit, into <paramref name="to"/>.</summary>
+    static int Clip(ReadOnlySpan<Vector2> from, int n, Span<Vector2> to, Vector2 normal, float limit)
+    {
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 p = from[i], q = from[(i + 1) % n];
+            float dp = Vector2.Dot(normal, p) - limit, dq = Vector2.Dot(normal, q) - limit;
+            if (dp <= 0f) to[m++] = p;
+            if ((dp < 0f && dq > 0f) || (dp > 0f && dq < 0f)) to[m++] = p + (q - p) * (dp / (dp - dq));
+        }
+        return m;
+    }
+
+    protected internal override Asset CreateCopy() => new Sprite(texture, rect, pivot, pixelsPerUnit, border) { name = name, Outline = Outline, OutlineUv = OutlineUv };
 }

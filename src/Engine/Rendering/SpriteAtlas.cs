@@ -70,6 +70,7 @@ public sealed class SpriteAtlas : Asset
             Blit(pixels, side, s, at.X, at.Y, padding);
             Sprite sprite = Sprite.Create(texture, new Rect(at.X, at.Y, s.Width, s.Height), s.Pivot, pixelsPerUnit, s.Border);
             sprite.name = s.Name;
+            if (s.Border == Vector4.Zero) sprite.FitOutline(s.Pixels, s.Width, s.Height);
             byName[s.Name] = sprite;
             ordered.Add(sprite);
         }

@@ -78,15 +78,42 @@ public sealed class SpriteRenderer : Renderer
         Sprite? s = spriteRef;
         if (s == null) return;
         Matrix4x4 m = transform.localToWorldMatrix;
+        Color32 c = tint;
+        DrawState state = context.StateFor(this, s.texture);
+        Vector2[] outline = s.Outline;
+        if (outline.Length >= 3 && DrawsOnlyItsPixels(state.Material.shader))
+        {
+            // The picture's own outline: the same pixels as the quad, less its clear margins.
+            Vector2[] uv = s.OutlineUv;
+            float fx = flipXFlag ? -1f : 1f, fy = flipYFlag ? -1f : 1f;
+            Span<RenderVertex> pv = context.Vertices(outline.Length);
+            for (int i = 0; i < outline.Length; i++)
+                pv[i] = new RenderVertex(Vector3.Transform(new Vector3(outline[i].X * fx, outline[i].Y * fy, 0f), m), uv[i], c);
+            Span<int> fan = context.Indices(3 * (outline.Length - 2));
+            for (int i = 0, k = 0; i < outline.Length - 2; i++)
+            {
+                fan[k++] = 0;
+                fan[k++] = i + 1;
+                fan[k++] = i + 2;
+            }
+            context.Backend.DrawTriangles(state, pv, fan);
+            return;
+        }
         Vector2 min = s.LocalMin, max = s.LocalMax, uv0 = s.UvMin, uv1 = s.UvMax;
         float x0 = flipXFlag ? -min.X : min.X, x1 = flipXFlag ? -max.X : max.X;
         float y0 = flipYFlag ? -min.Y : min.Y, y1 = flipYFlag ? -max.Y : max.Y;
-        Color32 c = tint;
         Span<RenderVertex> v = context.Vertices(4);
         v[0] = new RenderVertex(Vector3.Transform(new Vector3(x0, y0, 0f), m), new Vector2(uv0.X, uv0.Y), c);
         v[1] = new RenderVertex(Vector3.Transform(new Vector3(x1, y0, 0f), m), new Vector2(uv1.X, uv0.Y), c);
         v[2] = new RenderVertex(Vector3.Transform(new Vector3(x1, y1, 0f), m), new Vector2(uv1.X, uv1.Y), c);
         v[3] = new RenderVertex(Vector3.Transform(new Vector3(x0, y1, 0f), m), new Vector2(uv0.X, uv1.Y), c);
-        context.Backend.DrawQuads(context.StateFor(this, s.texture), v);
+        context.Backend.DrawQuads(state, v);
     }
+
+    /// <summary>
+    /// Whether the shader's colour is the texture's times a tint, so that a fully clear pixel adds nothing: the built-in
+    /// sprite and lamp-lit shaders. A shader of its own may paint where the picture is clear, and gets the whole quad.
+    /// </summary>
+    static bool DrawsOnlyItsPixels(Shader shader) =>
+        shader.fragmentSource == null && shader.vertexSource == null && (shader.name == BuiltinShaders.Sprite || shader.name == BuiltinShaders.LampLit);
 }

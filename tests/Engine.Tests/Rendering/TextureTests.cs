@@ -112,4 +112,74 @@ public class TextureTests : RenderTest
         Assert.All(atlas.sprites, s => Assert.Same(atlas.texture, s.texture));
         Assert.True(int.IsPow2(atlas.texture.width) && int.IsPow2(atlas.texture.height));
     }
+
+    /// <summary>A soft disc of radius 12 in a 32 × 32 picture, clear beyond it, bottom row first.</summary>
+    static Color32[] Disc(int side = 32, float radius = 12f)
+    {
+        var px = new Color32[side * side];
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(side * 0.5f, side * 0.5f));
+                if (d < radius) px[x + y * side] = new Color32(10, 9, 26, (byte)(255 * (1f - d / radius)));
+            }
+        return px;
+    }
+
+    [Fact]
+    public void Atlas_sprite_outline_holds_every_filtered_sample_of_its_visible_pixels_and_is_kept_only_where_it_saves()
+    {
+        Color32[] disc = Disc();
+        var solid = Enumerable.Repeat(new Color32(200, 10, 10, 255), 64).ToArray();
+        SpriteAtlas atlas = SpriteAtlas.Pack("outlines", [
+            new SpriteSource("disc", 32, 32, disc, new Vector2(0.3f, 0.6f)),
+            new SpriteSource("solid", 8, 8, solid, new Vector2(0.5f, 0.5f)),
+            new SpriteSource("sliced", 32, 32, disc, new Vector2(0.5f, 0.5f), new Vector4(4, 4, 4, 4)),
+            new SpriteSource("clear", 8, 8, new Color32[64], new Vector2(0.5f, 0.5f)),
+        ], pixelsPerUnit: 16f);
+
+        Sprite s = atlas.GetSprite("disc")!;
+        Assert.InRange(s.Outline.Length, 3, 8);
+        Assert.Equal(s.Outline.Length, s.OutlineUv.Length);
+        // Back in the picture's pixels, counter-clockwise and within the rectangle.
+        Vector2[] poly = s.Outline.Select(p => p * 16f + s.pivot).ToArray();
+        float area = 0f;
+        for (int i = 0; i < poly.Length; i++) area += poly[i].X * poly[(i + 1) % poly.Length].Y - poly[i].Y * poly[(i + 1) % poly.Length].X;
+        Assert.InRange(area * 0.5f, 0.5f * 32 * 32, Sprite.OutlineShare * 32 * 32);
+        Assert.All(poly, p => Assert.True(p.X >= 0f && p.Y >= 0f && p.X <= 32f && p.Y <= 32f, $"{p} is outside the picture"));
+        bool Inside(Vector2 q)
+        {
+            for (int i = 0; i < poly.Length; i++)
+            {
+                Vector2 a = poly[i], b = poly[(i + 1) % poly.Length];
+                if ((b.X - a.X) * (q.Y - a.Y) - (b.Y - a.Y) * (q.X - a.X) < -1e-4f) return false;
+            }
+            return true;
+        }
+        // Bilinear filtering reads a pixel for samples up to one pixel from its centre on each axis.
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                if (disc[x + y * 32].a == 0) continue;
+                foreach (var corner in new[] { new Vector2(-1f, -1f), new Vector2(1f, -1f), new Vector2(1f, 1f), new Vector2(-1f, 1f) })
+                {
+                    Vector2 q = Vector2.Clamp(new Vector2(x + 0.5f, y + 0.5f) + corner, Vector2.Zero, new Vector2(32f));
+                    Assert.True(Inside(q), $"pixel ({x}, {y}) reaches {q}, outside the outline");
+                }
+            }
+        // Texture coordinates are the outline's place in the atlas.
+        for (int i = 0; i < poly.Length; i++)
+            Assert.Equal(new Vector2((s.rect.x + poly[i].X) / atlas.texture.width, (s.rect.y + poly[i].Y) / atlas.texture.height), s.OutlineUv[i], new Vector2Comparer(1e-5f));
+
+        Assert.Empty(atlas.GetSprite("solid")!.Outline);
+        Assert.Empty(atlas.GetSprite("sliced")!.Outline);
+        Assert.Empty(atlas.GetSprite("clear")!.Outline);
+        Assert.Empty(Sprite.Create(atlas.texture, s.rect, new Vector2(0.5f, 0.5f), 16f).Outline);
+    }
+
+    sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
 }
