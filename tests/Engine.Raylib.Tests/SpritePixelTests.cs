@@ -76,17 +76,18 @@ public sealed class SpritePixelTests(GlWindowFixture gl) : PixelTest(gl)
         AssertPixel(Blue, px, 118, 60);
     }
 
-    public static TheoryData<bool, bool, float> Turns => new()
+    public static TheoryData<bool, bool, float, string> Turns => new()
     {
-        { false, false, 0f },
-        { true, false, 30f },
-        { false, true, 200f },
+        { false, false, 0f, BuiltinShaders.Sprite },
+        { true, false, 30f, BuiltinShaders.Sprite },
+        { false, true, 200f, BuiltinShaders.Sprite },
+        { false, false, 45f, WorldShaders.DepthSprite },
     };
 
     /// <summary>A sprite with clear margins is drawn as its outline, not its quad: the same pixels either way.</summary>
     [PixelTheory]
     [MemberData(nameof(Turns))]
-    public void Sprite_drawn_by_its_outline_shows_the_same_pixels_as_its_whole_quad(bool flipX, bool flipY, float degrees)
+    public void Sprite_drawn_by_its_outline_shows_the_same_pixels_as_its_whole_quad(bool flipX, bool flipY, float degrees, string shader)
     {
         var px = new Color32[48 * 48];
         for (int y = 0; y < 48; y++)
@@ -105,6 +106,7 @@ public sealed class SpritePixelTests(GlWindowFixture gl) : PixelTest(gl)
         r.transform.localScale = new Vector3(1.3f);
         r.flipX = flipX;
         r.flipY = flipY;
+        r.sharedMaterial = new Material(Shader.Find(shader)!);
         Color32[] a = Render();
         r.sprite = whole;
         Color32[] b = Render();

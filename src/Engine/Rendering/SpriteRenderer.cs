@@ -111,9 +111,11 @@ public sealed class SpriteRenderer : Renderer
     }
 
     /// <summary>
-    /// Whether the shader's colour is the texture's times a tint, so that a fully clear pixel adds nothing: the built-in
-    /// sprite and lamp-lit shaders. A shader of its own may paint where the picture is clear, and gets the whole quad.
+    /// Whether the shader's alpha is the texture's times a tint, so that a fully clear pixel leaves what lies behind as
+    /// it was: the built-in sprite, lamp-lit and in-the-water sprite shaders. A shader of its own may paint where the
+    /// picture is clear, and gets the whole quad.
     /// </summary>
     static bool DrawsOnlyItsPixels(Shader shader) =>
-        shader.fragmentSource == null && shader.vertexSource == null && (shader.name == BuiltinShaders.Sprite || shader.name == BuiltinShaders.LampLit);
+        shader.fragmentSource == null && shader.vertexSource == null &&
+        (shader.name == BuiltinShaders.Sprite || shader.name == BuiltinShaders.LampLit || shader.name == WorldShaders.DepthSprite);
 }
