@@ -118,6 +118,18 @@ internal static class WorldShaderSources
         uniform vec4 _FoamColor;
         uniform vec4 _ShaftColor;
         uniform float _ShaftStrength;
+
+        // The sine for the shafts, to within 0.001: the angle folded into one turn about 0, a parabola through the
+        // sine's zeros and peaks, and the parabola's own correction. A software rasteriser's sin costs several times
+        // as much, and the shafts' light (at most 0.14 of their colour) cannot show a thousandth.
+        float shaftSin(float x)
+        {
+            float turn = x * 0.15915494;
+            turn -= floor(turn + 0.5);
+            float y = 8.0 * turn - 16.0 * turn * abs(turn);
+            return 0.225 * (y * abs(y) - y) + y;
+        }
+
         void main()
         {
             vec3 p = fragPosition;
@@ -147,8 +159,8 @@ internal static class WorldShaderSources
             float t = _Time.y;
             float s = p.x + below * 0.3;
             // Cubed and raised to the fourth by products: a software rasteriser's pow is a log and an exp per pixel.
-            float wide = 0.5 + 0.5 * sin(s * 0.16 + 1.9 * sin(s * 0.037 + t * 0.19));
-            float narrow = 0.5 + 0.5 * sin(s * 0.33 - t * 0.13 + 2.0);
+            float wide = 0.5 + 0.5 * shaftSin(s * 0.16 + 1.9 * shaftSin(s * 0.037 + t * 0.19));
+            float narrow = 0.5 + 0.5 * shaftSin(s * 0.33 - t * 0.13 + 2.0);
             narrow *= narrow;
             float rays = wide * wide * wide + 0.5 * narrow * narrow;
             float fade = exp(-max(below, 0.0) / 34.0);
