@@ -32,6 +32,12 @@ public static class BuiltinShaders
     /// </summary>
     public const string LampLit = "Lit/Lamp";
 
+    /// <summary>
+    /// The built-in shaders whose alpha is the texture's times a tint, so that a fully clear texel draws nothing: the
+    /// sprite, lamp-lit and in-the-water sprite shaders (a sprite with clear margins is drawn by its outline with them).
+    /// </summary>
+    internal static bool OnlyTexturePixelsShow(string name) => name is Sprite or LampLit or WorldShaders.DepthSprite;
+
     internal static void DefineAll()
     {
         Shader.Define(Sprite, Standard());

@@ -37,6 +37,13 @@ public sealed class Shader : Asset
     /// <summary>GLSL 330 vertex source; null for the standard vertex stage.</summary>
     public string? vertexSource { get; private set; }
 
+    /// <summary>
+    /// Whether a fully clear texel of "_MainTex" leaves what lies behind as it was: a built-in shader whose colour is
+    /// the texture's times a tint (see <see cref="BuiltinShaders.OnlyTexturePixelsShow"/>). A shader of its own may
+    /// paint where its texture is clear.
+    /// </summary>
+    internal bool OnlyTexturePixelsShow { get; private set; }
+
     /// <summary>Moves on whenever the shader is defined again.</summary>
     public int Version { get; private set; }
 
@@ -76,6 +83,7 @@ public sealed class Shader : Asset
             shader.declared = properties == null ? [] : [.. properties];
             shader.fragmentSource = fragmentSource;
             shader.vertexSource = vertexSource;
+            shader.OnlyTexturePixelsShow = fragmentSource == null && vertexSource == null && BuiltinShaders.OnlyTexturePixelsShow(name);
             shader.Version++;
             return shader;
         }

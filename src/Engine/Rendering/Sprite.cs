@@ -83,6 +83,9 @@ public sealed class Sprite : Asset
 
     internal Vector2[] OutlineUv { get; private set; } = [];
 
+    /// <summary>The most corners an outline has: the quad's four, each cut by one of four diagonal edges.</summary>
+    internal const int MaxOutline = 8;
+
     /// <summary>Below this share of the quad's area an outline is kept; above it the quad's four corners are cheaper.</summary>
     internal const float OutlineShare = 0.9f;
 
@@ -111,7 +114,7 @@ public sealed class Sprite : Asset
             }
         }
         if (minX > maxX) return;
-        Span<Vector2> a = stackalloc Vector2[12], b = stackalloc Vector2[12];
+        Span<Vector2> a = stackalloc Vector2[2 * MaxOutline], b = stackalloc Vector2[2 * MaxOutline];
         float x0 = MathF.Max(0f, minX - 1f), x1 = MathF.Min(width, maxX + 1f);
         float y0 = MathF.Max(0f, minY - 1f), y1 = MathF.Min(height, maxY + 1f);
         a[0] = new Vector2(x0, y0); a[1] = new Vector2(x1, y0); a[2] = new Vector2(x1, y1); a[3] = new Vector2(x0, y1);
@@ -121,7 +124,7 @@ public sealed class Sprite : Asset
         n = Clip(b, n, a, new Vector2(1f, 1f), maxSum + 2f);
         n = Clip(a, n, b, new Vector2(-1f, 1f), -(minDiff - 2f));
         n = Clip(b, n, a, new Vector2(1f, -1f), maxDiff + 2f);
-        if (n < 3) return;
+        if (n < 3 || n > MaxOutline) return;
         float area = 0f;
         for (int i = 0; i < n; i++) area += Cross(a[i], a[(i + 1) % n]);
         if (area * 0.5f > OutlineShare * width * height) return;

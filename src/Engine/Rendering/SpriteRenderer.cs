@@ -81,7 +81,7 @@ public sealed class SpriteRenderer : Renderer
         Color32 c = tint;
         DrawState state = context.StateFor(this, s.texture);
         Vector2[] outline = s.Outline;
-        if (outline.Length >= 3 && DrawsOnlyItsPixels(state.Material.shader))
+        if (outline.Length >= 3 && state.Material.shader.OnlyTexturePixelsShow)
         {
             // The picture's own outline: the same pixels as the quad, less its clear margins.
             Vector2[] uv = s.OutlineUv;
@@ -89,14 +89,7 @@ public sealed class SpriteRenderer : Renderer
             Span<RenderVertex> pv = context.Vertices(outline.Length);
             for (int i = 0; i < outline.Length; i++)
                 pv[i] = new RenderVertex(Vector3.Transform(new Vector3(outline[i].X * fx, outline[i].Y * fy, 0f), m), uv[i], c);
-            Span<int> fan = context.Indices(3 * (outline.Length - 2));
-            for (int i = 0, k = 0; i < outline.Length - 2; i++)
-            {
-                fan[k++] = 0;
-                fan[k++] = i + 1;
-                fan[k++] = i + 2;
-            }
-            context.Backend.DrawTriangles(state, pv, fan);
+            context.Backend.DrawTriangles(state, pv, Fan.AsSpan(0, 3 * (outline.Length - 2)));
             return;
         }
         Vector2 min = s.LocalMin, max = s.LocalMax, uv0 = s.UvMin, uv1 = s.UvMax;
@@ -110,12 +103,17 @@ public sealed class SpriteRenderer : Renderer
         context.Backend.DrawQuads(state, v);
     }
 
-    /// <summary>
-    /// Whether the shader's alpha is the texture's times a tint, so that a fully clear pixel leaves what lies behind as
-    /// it was: the built-in sprite, lamp-lit and in-the-water sprite shaders. A shader of its own may paint where the
-    /// picture is clear, and gets the whole quad.
-    /// </summary>
-    static bool DrawsOnlyItsPixels(Shader shader) =>
-        shader.fragmentSource == null && shader.vertexSource == null &&
-        (shader.name == BuiltinShaders.Sprite || shader.name == BuiltinShaders.LampLit || shader.name == WorldShaders.DepthSprite);
+    /// <summary>The triangles of a convex outline of up to <see cref="Sprite.MaxOutline"/> corners, fanned from its first.</summary>
+    static readonly int[] Fan = MakeFan();
+
+    static int[] MakeFan()
+    {
+        var fan = new int[3 * (Sprite.MaxOutline - 2)];
+        for (int i = 0; i < Sprite.MaxOutline - 2; i++)
+        {
+            fan[3 * i + 1] = i + 1;
+            fan[3 * i + 2] = i + 2;
+        }
+        return fan;
+    }
 }

@@ -1,4 +1,5 @@
 using Corvid.Loomwork.Util;
+using Demos.Tests.World;
 using Orvane.Content;
 using Orvane.Content.World;
 using Orvane.Demos;
@@ -18,19 +19,7 @@ public class WorldDragStickTests : EngineTest
     }
 
     /// <summary>The World scene of seed 7, its tour over and its first dive under way.</summary>
-    void LoadDivingWorld()
-    {
-        OrvaneLaunchOptions.WorldSeed = 7;
-        try
-        {
-            SceneManager.LoadScene(WorldScene.Name);
-            Step(200);
-        }
-        finally
-        {
-            OrvaneLaunchOptions.WorldSeed = null;
-        }
-    }
+    void LoadDivingWorld() => WorldSceneRun.Load(7, Step, 200);
 
     [Fact]
     public void Touches_take_over_from_the_pilot_and_flings_down_through_the_stick_bring_a_hard_landing()

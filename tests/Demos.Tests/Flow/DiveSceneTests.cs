@@ -1,5 +1,6 @@
 using Content.Tests.Flow;
 using Corvid.Loomwork.Dialog;
+using Demos.Tests.World;
 using Engine.UI;
 using Orvane.Content;
 using Orvane.Content.Flow;
@@ -24,16 +25,7 @@ public sealed class DiveSceneTests : EngineTest
     [Fact]
     public void In_the_Dive_scene_the_hud_dives_shows_the_health_bar_tells_the_story_with_portraits_and_hints_at_the_site()
     {
-        OrvaneLaunchOptions.WorldSeed = 7;
-        try
-        {
-            SceneManager.LoadScene(DiveScene.Name);
-            Step(2);
-        }
-        finally
-        {
-            OrvaneLaunchOptions.WorldSeed = null;
-        }
+        WorldSceneRun.Load(DiveScene.Name, 7, Step, 2);
         OrvaneHUD hud = Assert.Single(EngineObject.FindObjectsByType<OrvaneHUD>());
         WorldDive dive = GameObject.Find("Level")!.GetComponent<WorldDive>()!;
         Assert.True(hud.ActiveWhenNotDiving!.activeSelf);

@@ -2,15 +2,17 @@ using Orvane.Demos.World;
 
 namespace Demos.Tests.World;
 
-/// <summary>Starts the World scene with a fixed world seed and runs its first frames.</summary>
+/// <summary>Starts the World scene (or another generated-world scene) with a fixed world seed and runs its first frames.</summary>
 internal static class WorldSceneRun
 {
-    public static void Load(int seed, Action<int> step, int frames)
+    public static void Load(int seed, Action<int> step, int frames) => Load(WorldScene.Name, seed, step, frames);
+
+    public static void Load(string scene, int seed, Action<int> step, int frames)
     {
         OrvaneLaunchOptions.WorldSeed = seed;
         try
         {
-            SceneManager.LoadScene(WorldScene.Name);
+            SceneManager.LoadScene(scene);
             step(frames);
         }
         finally
