@@ -66,6 +66,12 @@ public class RightToLeftTextTests : UITest
         { "بيت ≤ دار", 1000, int.MaxValue, "\uFEAD\uFE8D\uFEA9 ≥ \uFE96\uFEF4\uFE91" },      // mirrored glyphs beyond brackets
         { "\u202Bبيت\u202C", 1000, int.MaxValue, "\uFE96\uFEF4\uFE91" },              // embeddings are not supported, and not drawn
         { "Jet\u200BSuit", 40, int.MaxValue, "Jet|Suit" },                            // a zero width space: a place to break, not drawn
+        // Arabic digits with no Arabic letter: two numbers with neutrals between read from the right, one alone as written.
+        { "١٢٥٠ / ٢٠٠٠", 1000, int.MaxValue, "٢٠٠٠ / ١٢٥٠" },
+        { "Score ١٢٥٠ / ٢٠٠٠", 1000, int.MaxValue, "Score ٢٠٠٠ / ١٢٥٠" },
+        { "١٢٥٠ (٢٠٠٠)", 1000, int.MaxValue, "(٢٠٠٠) ١٢٥٠" },
+        { "Depth ١٢٥٠ m", 1000, int.MaxValue, "Depth ١٢٥٠ m" },
+        { "١٢٥٠ m / ٢٠٠٠", 1000, int.MaxValue, "١٢٥٠ m / ٢٠٠٠" },                     // a Latin letter between them: as written
     };
 
     [Theory]

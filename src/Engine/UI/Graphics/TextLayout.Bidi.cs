@@ -1,8 +1,8 @@
 namespace Engine.UI;
 
 /// <summary>
-/// Right-to-left text. Every paragraph (up to a line break) of a text with right-to-left letters gets its levels
-/// from the bidirectional algorithm as the text is taken apart (<see cref="BidiResolver"/>): it reads from the
+/// Right-to-left text. Every paragraph (up to a line break) of a text with right-to-left letters or Arabic digits gets
+/// its levels from the bidirectional algorithm as the text is taken apart (<see cref="BidiResolver"/>): it reads from the
 /// right when its first strong letter does (a right-to-left mark or Arabic letter mark at its start makes it so,
 /// a left-to-right mark the other way), numbers and Latin words inside it read from the left, and weak and
 /// neutral characters, brackets included, take their direction from their neighbours. Each line is then put
@@ -12,6 +12,11 @@ namespace Engine.UI;
 /// right. Explicit embeddings, overrides and isolates are not supported: their controls are passed over. The
 /// direction marks, those controls and the other invisible format characters (joiners, the zero width space,
 /// the soft hyphen) are never drawn and advance nothing.
+/// <para>
+/// Text without right-to-left letters, Arabic digits, direction marks or explicit controls is left in reading order:
+/// its paragraphs read from the left, European digits there read as the Latin text, and separators and other
+/// neutrals only take the right-to-left direction between Arabic digits, so the algorithm would change nothing.
+/// </para>
 /// </summary>
 internal sealed partial class TextLayout
 {
@@ -33,11 +38,15 @@ internal sealed partial class TextLayout
 
     static bool IsMark(char c) => c is LeftToRightMark or RightToLeftMark or ArabicLetterMark;
 
-    /// <summary>Whether a character (in the text as written, from <paramref name="i"/>) makes the text need the visual buffers.</summary>
+    /// <summary>
+    /// Whether a character (in the text as written, from <paramref name="i"/>) makes the text need the visual buffers: a
+    /// right-to-left letter, an Arabic digit (two numbers of them with a separator between read from the right), a
+    /// direction mark or a character that is never drawn.
+    /// </summary>
     static bool NeedsVisualOrder(string text, int i)
     {
         BidiClass d = UnicodeTables.Bidi(UnicodeTables.CodePointAt(text, i, out _));
-        return d is BidiClass.R or BidiClass.AL || BidiResolver.IsRemoved(d) || IsMark(text[i]);
+        return d is BidiClass.R or BidiClass.AL or BidiClass.AN || BidiResolver.IsRemoved(d) || IsMark(text[i]);
     }
 
     /// <summary>Whether a character is never drawn: a direction mark, an explicit control or another invisible format character.</summary>

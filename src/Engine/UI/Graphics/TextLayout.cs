@@ -7,8 +7,8 @@ namespace Engine.UI;
 /// <para>
 /// Arabic letters are shaped as the text is taken apart (<see cref="ArabicShaping"/>). Lines break where the line
 /// breaking rules allow (<see cref="LineBreaks"/>), at the last such place that fits, within a word when it alone
-/// is too wide, never inside a text element. A text with right-to-left letters (Arabic, Hebrew) is drawn in visual
-/// order by the bidirectional algorithm (TextLayout.Bidi.cs).
+/// is too wide, never inside a text element. A text with right-to-left letters (Arabic, Hebrew) or Arabic digits is
+/// drawn in visual order by the bidirectional algorithm (TextLayout.Bidi.cs).
 /// </para>
 /// </summary>
 internal sealed partial class TextLayout
