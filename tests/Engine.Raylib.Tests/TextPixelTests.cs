@@ -122,6 +122,26 @@ public sealed class TextPixelTests(GlWindowFixture gl) : PixelTest(gl)
         Assert.True(Unlike(px, 80, 0) < 10, $"the word differs from its joined forms by {Unlike(px, 80, 0)} pixels");
     }
 
+    [PixelTheory]
+    [InlineData("\r")]
+    [InlineData("\r\n")]
+    [InlineData("\v")]
+    [InlineData("\f")]
+    [InlineData("\u0085")]
+    [InlineData("\u2028")]
+    [InlineData("\u2029")]
+    public void A_mandatory_break_ends_its_line_as_a_line_feed_does_and_draws_nothing(string lineBreak)
+    {
+        MakeCamera(1f);
+        Canvas canvas = MakeCanvas(1f);
+        Label(canvas, 1f, new Rect(0, 80, 160, 40), "Jet" + lineBreak + "Suit", 14);
+        Label(canvas, 1f, new Rect(0, 40, 160, 40), "Jet\nSuit", 14);
+        Color32[] px = Render(2);
+
+        Assert.True(Count(px, 80, 120, IsLit) > 50, "the label is drawn");
+        Assert.Equal(0, Unlike(px, 80, 40));
+    }
+
     /// <summary>The font the game ships for Simplified Chinese, found from the test's folder up to the repository.</summary>
     static string? ShippedCjkFont()
     {

@@ -72,6 +72,15 @@ public class RightToLeftTextTests : UITest
         { "١٢٥٠ (٢٠٠٠)", 1000, int.MaxValue, "(٢٠٠٠) ١٢٥٠" },
         { "Depth ١٢٥٠ m", 1000, int.MaxValue, "Depth ١٢٥٠ m" },
         { "١٢٥٠ m / ٢٠٠٠", 1000, int.MaxValue, "١٢٥٠ m / ٢٠٠٠" },                     // a Latin letter between them: as written
+        // A paragraph ends at a carriage return, next line or paragraph separator, and the next one finds its own direction;
+        // a line separator, vertical tab or form feed ends only the line.
+        { "سلام\rJet!", 1000, int.MaxValue, "\uFEE1\uFEFC\uFEB3|Jet!" },
+        { "سلام\r\nJet!", 1000, int.MaxValue, "\uFEE1\uFEFC\uFEB3|Jet!" },
+        { "سلام\u2029Jet!", 1000, int.MaxValue, "\uFEE1\uFEFC\uFEB3|Jet!" },
+        { "سلام\u0085Jet!", 1000, int.MaxValue, "\uFEE1\uFEFC\uFEB3|Jet!" },
+        { "سلام\u2028Jet!", 1000, int.MaxValue, "\uFEE1\uFEFC\uFEB3|!Jet" },
+        { "سلام\vJet!", 1000, int.MaxValue, "\uFEE1\uFEFC\uFEB3|!Jet" },
+        { "Jet!\fسلام!", 1000, int.MaxValue, "Jet!|\uFEE1\uFEFC\uFEB3!" },
     };
 
     [Theory]

@@ -1,8 +1,9 @@
 namespace Engine.UI;
 
 /// <summary>
-/// Right-to-left text. Every paragraph (up to a line break) of a text with right-to-left letters or Arabic digits gets
-/// its levels from the bidirectional algorithm as the text is taken apart (<see cref="BidiResolver"/>): it reads from the
+/// Right-to-left text. Every paragraph (up to a line feed, carriage return, next line or paragraph separator) of a text
+/// with right-to-left letters or Arabic digits gets its levels from the bidirectional algorithm as the text is taken
+/// apart (<see cref="BidiResolver"/>): it reads from the
 /// right when its first strong letter does (a right-to-left mark or Arabic letter mark at its start makes it so,
 /// a left-to-right mark the other way), numbers and Latin words inside it read from the left, and weak and
 /// neutral characters, brackets included, take their direction from their neighbours. Each line is then put
@@ -49,6 +50,9 @@ internal sealed partial class TextLayout
         return d is BidiClass.R or BidiClass.AL or BidiClass.AN || BidiResolver.IsRemoved(d) || IsMark(text[i]);
     }
 
+    /// <summary>Whether a line break ends its paragraph too (those of the paragraph separator class; a carriage return before a line feed is one with it).</summary>
+    static bool EndsParagraph(char c) => c is '\n' or '\r' or '\u0085' or '\u2029';
+
     /// <summary>Whether a character is never drawn: a direction mark, an explicit control or another invisible format character.</summary>
     static bool IsHidden(char c) => IsMark(c) || BidiResolver.IsRemoved(UnicodeTables.Bidi(c));
 
@@ -75,14 +79,15 @@ internal sealed partial class TextLayout
         int paragraph = 0;
         for (int start = 0; start <= Count; paragraph++)
         {
-            int end = Array.IndexOf(Chars, '\n', start, Count - start);
-            if (end < 0) end = Count;
+            int end = start;
+            while (end < Count && !EndsParagraph(Chars[end])) end++;
             int length = end - start;
             int level = resolver.Resolve(bidiClasses.AsSpan(start, length), Chars.AsSpan(start, length), -1, bidiLevels.AsSpan(start, length));
             if (paragraph == paragraphLevels.Length) Array.Resize(ref paragraphLevels, paragraphLevels.Length * 2);
             paragraphLevels[paragraph] = (byte)level;
-            if (end < Count) bidiLevels[end] = (byte)level;
-            start = end + 1;
+            if (end == Count) break;
+            start = AfterBreak(end);
+            for (int i = end; i < start; i++) bidiLevels[i] = (byte)level;
         }
     }
 
@@ -106,7 +111,7 @@ internal sealed partial class TextLayout
             Line line = Lines[l];
             if (l > 0)
                 for (int i = Lines[l - 1].End; i < line.Start; i++)
-                    if (Chars[i] == '\n') paragraph++;
+                    if (EndsParagraph(Chars[i]) && AfterBreak(i) == i + 1) paragraph++;
             int end = line.End;
             while (end > line.Start && IsSpace(Chars[end - 1])) end--; // trailing white space is not drawn
             if (end == line.Start) continue;

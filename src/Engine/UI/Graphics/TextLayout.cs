@@ -5,10 +5,11 @@ namespace Engine.UI;
 /// advances, the lines they break into at a width, and the runs of one style within each line. All
 /// buffers are kept and reused.
 /// <para>
-/// Arabic letters are shaped as the text is taken apart (<see cref="ArabicShaping"/>). Lines break where the line
-/// breaking rules allow (<see cref="LineBreaks"/>), at the last such place that fits, within a word when it alone
-/// is too wide, never inside a text element. A text with right-to-left letters (Arabic, Hebrew) or Arabic digits is
-/// drawn in visual order by the bidirectional algorithm (TextLayout.Bidi.cs).
+/// Arabic letters are shaped as the text is taken apart (<see cref="ArabicShaping"/>). Lines end at every mandatory
+/// break (<see cref="IsLineBreak"/>: a carriage return and line feed together are one), which draws nothing, and break
+/// where the line breaking rules allow (<see cref="LineBreaks"/>), at the last such place that fits, within a word
+/// when it alone is too wide, never inside a text element. A text with right-to-left letters (Arabic, Hebrew) or
+/// Arabic digits is drawn in visual order by the bidirectional algorithm (TextLayout.Bidi.cs).
 /// </para>
 /// </summary>
 internal sealed partial class TextLayout
@@ -97,7 +98,17 @@ internal sealed partial class TextLayout
     }
 
     /// <summary>Whether a character is white space: a line may break after it, and it draws nothing.</summary>
-    public static bool IsSpace(char c) => c <= ' ' && (c == ' ' || c == '\t' || c == '\r');
+    public static bool IsSpace(char c) => c == ' ' || c == '\t';
+
+    /// <summary>
+    /// Whether a character ends its line (the mandatory breaks of the line breaking algorithm: line feed, carriage
+    /// return, next line, vertical tab, form feed, the line and paragraph separators); it draws nothing, and a carriage
+    /// return before a line feed ends the line with it.
+    /// </summary>
+    public static bool IsLineBreak(char c) => (uint)(c - '\n') <= '\r' - '\n' || c == '\u0085' || c == '\u2028' || c == '\u2029';
+
+    /// <summary>Where the line after the mandatory break at <paramref name="i"/> starts (past a line feed after a carriage return).</summary>
+    int AfterBreak(int i) => Chars[i] == '\r' && i + 1 < Count && Chars[i + 1] == '\n' ? i + 2 : i + 1;
 
     /// <summary>Takes the text apart; with <paramref name="rich"/>, &lt;color=#RRGGBB(AA)&gt; and &lt;b&gt; tags style it.</summary>
     public void Parse(string text, bool rich, bool allBold)
@@ -257,21 +268,26 @@ internal sealed partial class TextLayout
         for (int i = 0; i < Count; i++)
         {
             char c = Chars[i];
-            float a;
             if (c < 128)
             {
-                a = asciiAdvances[c];
-                if (float.IsNaN(a)) asciiAdvances[c] = a = Usable(UIFont.Advance(backend, new ReadOnlySpan<char>(in c), drawnSize) * toLayout);
-                Advances[i] = a;
+                Advances[i] = AsciiAdvance(backend, c, drawnSize, toLayout);
                 continue;
             }
             int length = i + 1 < Count && char.IsSurrogatePair(c, Chars[i + 1]) ? 2 : 1;
-            Advances[i] = Usable(UIFont.Advance(backend, Chars.AsSpan(i, length), drawnSize) * toLayout);
+            Advances[i] = IsLineBreak(c) ? 0f : Usable(UIFont.Advance(backend, Chars.AsSpan(i, length), drawnSize) * toLayout);
             if (length == 2) Advances[++i] = 0f;
         }
         if (VisualOrder)
             for (int i = 0; i < Count; i++)
                 if (IsHiddenAt(i)) Advances[i] = 0f;
+    }
+
+    float AsciiAdvance(IRenderBackend? backend, char c, float drawnSize, float toLayout)
+    {
+        float a = asciiAdvances[c];
+        if (float.IsNaN(a))
+            asciiAdvances[c] = a = IsLineBreak(c) ? 0f : Usable(UIFont.Advance(backend, new ReadOnlySpan<char>(in c), drawnSize) * toLayout);
+        return a;
     }
 
     static float Usable(float advance) => float.IsFinite(advance) && advance > 0f ? advance : 0f;
@@ -283,9 +299,11 @@ internal sealed partial class TextLayout
         int start = 0;
         for (int i = 0; i <= Count; i++)
         {
-            if (i < Count && Chars[i] != '\n') continue;
+            if (i < Count && !IsLineBreak(Chars[i])) continue;
             widest = MathF.Max(widest, Width(start, i));
-            start = i + 1;
+            if (i == Count) break;
+            start = AfterBreak(i);
+            i = start - 1;
         }
         return widest;
     }
@@ -293,8 +311,8 @@ internal sealed partial class TextLayout
     /// <summary>
     /// Breaks the text into lines no wider than <paramref name="width"/>: at the last place a line may break
     /// (<see cref="LineBreaks"/>) before the first character that does not fit, else after white space, within a word
-    /// when it alone is too wide, never inside a text element. White space at the end of a line may run past the width: the line ends
-    /// before the last of it and the next one starts after it.
+    /// when it alone is too wide, never inside a text element; every mandatory break ends a line. White space at the end of a line
+    /// may run past the width: the line ends before the last of it and the next one starts after it.
     /// </summary>
     public void Break(float width, bool wrap)
     {
@@ -305,10 +323,11 @@ internal sealed partial class TextLayout
         for (int i = 0; i < Count; i++)
         {
             char c = Chars[i];
-            if (c == '\n')
+            if (IsLineBreak(c))
             {
                 AddLine(start, i);
-                start = i + 1;
+                start = AfterBreak(i);
+                i = start - 1;
                 x = 0f;
                 continue;
             }
