@@ -12,7 +12,8 @@ namespace Engine.UI;
 /// characters with a mirrored glyph (brackets, arrows of comparison) drawn mirrored where they read from the
 /// right. Explicit embeddings, overrides and isolates are not supported: their controls are passed over. The
 /// direction marks, those controls and the other invisible format characters (joiners, the zero width space,
-/// the soft hyphen) are never drawn and advance nothing.
+/// the soft hyphen) are never drawn and advance nothing, but for a soft hyphen a line was broken at: a hyphen is
+/// drawn in its place, at the paragraph's level like white space at the end of a line.
 /// <para>
 /// Text without right-to-left letters, Arabic digits, direction marks or explicit controls is left in reading order:
 /// its paragraphs read from the left, European digits there read as the Latin text, and separators and other
@@ -118,16 +119,17 @@ internal sealed partial class TextLayout
             int level = paragraphLevels[paragraph];
             Array.Copy(bidiLevels, line.Start, levels, line.Start, end - line.Start);
             BidiResolver.ResetWhitespace(bidiClasses.AsSpan(line.Start, end - line.Start), levels.AsSpan(line.Start, end - line.Start), level);
-            int drawn = Reorder(line.Start, end);
+            int drawn = Reorder(line.Start, end, line.Hyphen);
             AddVisualRuns(l, line.Start, line.Start + drawn);
         }
     }
 
     /// <summary>
     /// Puts the text elements of [start, end) into visual order (a text element keeps its characters in order),
-    /// leaving out what is never drawn and mirroring what reads from the right; returns how many characters are drawn.
+    /// leaving out what is never drawn and mirroring what reads from the right; with <paramref name="hyphen"/>, the soft
+    /// hyphen that ends the line is drawn as a hyphen. Returns how many characters are drawn.
     /// </summary>
-    int Reorder(int start, int end)
+    int Reorder(int start, int end, bool hyphen)
     {
         int count = 0;
         for (int i = start; i < end; i++)
@@ -140,10 +142,11 @@ internal sealed partial class TextLayout
             while (last < end && !StartsElement(last)) last++;
             for (int i = first; i < last; i++)
             {
-                if (IsHiddenAt(i)) continue;
+                bool drawsHyphen = hyphen && i == end - 1;
+                if (IsHiddenAt(i) && !drawsHyphen) continue;
                 visual[p] = i;
-                visualChars[p] = (levels[i] & 1) == 1 && bidiClasses[i] == BidiClass.ON ? UnicodeTables.Mirror(Chars[i]) : Chars[i];
-                visualAdvances[p] = Advances[i];
+                visualChars[p] = drawsHyphen ? '-' : (levels[i] & 1) == 1 && bidiClasses[i] == BidiClass.ON ? UnicodeTables.Mirror(Chars[i]) : Chars[i];
+                visualAdvances[p] = drawsHyphen ? hyphenAdvance : Advances[i];
                 p++;
             }
         }

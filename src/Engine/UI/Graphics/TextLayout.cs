@@ -8,8 +8,9 @@ namespace Engine.UI;
 /// Arabic letters are shaped as the text is taken apart (<see cref="ArabicShaping"/>). Lines end at every mandatory
 /// break (<see cref="IsLineBreak"/>: a carriage return and line feed together are one), which draws nothing, and break
 /// where the line breaking rules allow (<see cref="LineBreaks"/>), at the last such place that fits, within a word
-/// when it alone is too wide, never inside a text element. A text with right-to-left letters (Arabic, Hebrew) or
-/// Arabic digits is drawn in visual order by the bidirectional algorithm (TextLayout.Bidi.cs).
+/// when it alone is too wide, never inside a text element; a line broken at a soft hyphen ends with a hyphen. A text
+/// with right-to-left letters (Arabic, Hebrew) or Arabic digits is drawn in visual order by the bidirectional
+/// algorithm (TextLayout.Bidi.cs).
 /// </para>
 /// </summary>
 internal sealed partial class TextLayout
@@ -26,6 +27,9 @@ internal sealed partial class TextLayout
         public int Start;
         public int End;
         public float Width;
+
+        /// <summary>Whether the line was broken after a soft hyphen, its last character: a hyphen is drawn there (its width is in <see cref="Width"/>).</summary>
+        public bool Hyphen;
     }
 
     internal struct Run
@@ -84,6 +88,9 @@ internal sealed partial class TextLayout
     int colorDepth, boldDepth;
     Style style;
 
+    /// <summary>The advance of the hyphen drawn at the end of a line broken at a soft hyphen.</summary>
+    float hyphenAdvance;
+
     /// <summary>Advances of the ASCII characters at the size last measured, in that backend (NaN: not measured yet).</summary>
     readonly float[] asciiAdvances = new float[128];
     IRenderBackend? asciiBackend;
@@ -96,6 +103,8 @@ internal sealed partial class TextLayout
         public bool HasColor;
         public bool Shown;
     }
+
+    const char SoftHyphen = '\u00AD';
 
     /// <summary>Whether a character is white space: a line may break after it, and it draws nothing.</summary>
     public static bool IsSpace(char c) => c == ' ' || c == '\t';
@@ -277,6 +286,7 @@ internal sealed partial class TextLayout
             Advances[i] = IsLineBreak(c) ? 0f : Usable(UIFont.Advance(backend, Chars.AsSpan(i, length), drawnSize) * toLayout);
             if (length == 2) Advances[++i] = 0f;
         }
+        hyphenAdvance = AsciiAdvance(backend, '-', drawnSize, toLayout);
         if (VisualOrder)
             for (int i = 0; i < Count; i++)
                 if (IsHiddenAt(i)) Advances[i] = 0f;
@@ -312,7 +322,8 @@ internal sealed partial class TextLayout
     /// Breaks the text into lines no wider than <paramref name="width"/>: at the last place a line may break
     /// (<see cref="LineBreaks"/>) before the first character that does not fit, else after white space, within a word
     /// when it alone is too wide, never inside a text element; every mandatory break ends a line. White space at the end of a line
-    /// may run past the width: the line ends before the last of it and the next one starts after it.
+    /// may run past the width: the line ends before the last of it and the next one starts after it. A break at a soft hyphen is
+    /// taken only where the hyphen drawn there fits too.
     /// </summary>
     public void Break(float width, bool wrap)
     {
@@ -325,7 +336,7 @@ internal sealed partial class TextLayout
             char c = Chars[i];
             if (IsLineBreak(c))
             {
-                AddLine(start, i);
+                AddLine(start, i, false);
                 start = AfterBreak(i);
                 i = start - 1;
                 x = 0f;
@@ -334,32 +345,33 @@ internal sealed partial class TextLayout
             float adv = Advances[i];
             if (wrap && i > start && !IsSpace(c) && x + adv > width + 1e-3f && StartsElement(i))
             {
-                int at = LastBreak(start, i);
+                int at = LastBreak(start, i, width);
                 if (at > start)
                 {
-                    AddLine(start, IsSpace(Chars[at - 1]) ? at - 1 : at);
+                    AddLine(start, IsSpace(Chars[at - 1]) ? at - 1 : at, true);
                     start = at;
                     x = Sum(start, i);
                 }
                 else
                 {
-                    AddLine(start, i);
+                    AddLine(start, i, true);
                     start = i;
                     x = 0f;
                 }
             }
             x += adv;
         }
-        AddLine(start, Count);
+        AddLine(start, Count, false);
         BuildRuns();
     }
 
     /// <summary>
     /// The last character in (<paramref name="after"/>, <paramref name="at"/>] a line may start with, or -1. When the
     /// rules allow none there (a long word followed by "..." or " !"), a line may still start after white space
-    /// rather than inside a word.
+    /// rather than inside a word. A break after a soft hyphen counts only when the line fits <paramref name="width"/> with
+    /// the hyphen drawn at its end.
     /// </summary>
-    int LastBreak(int after, int at)
+    int LastBreak(int after, int at, float width)
     {
         ReadOnlySpan<char> text = Chars.AsSpan(0, Count);
         int afterSpace = -1;
@@ -368,16 +380,18 @@ internal sealed partial class TextLayout
             char c = text[i], before = text[i - 1];
             if (c < 0x80 && before < 0x80 && char.IsAsciiLetterOrDigit(c) && char.IsAsciiLetterOrDigit(before)) continue; // inside a word
             if (!StartsElement(i)) continue;
-            if (LineBreaks.MayBreakBefore(text, i)) return i;
+            if (LineBreaks.MayBreakBefore(text, i) && (text[i - 1] != SoftHyphen || Sum(after, i) + hyphenAdvance <= width + 1e-3f)) return i;
             if (afterSpace < 0 && IsSpace(text[i - 1]) && !IsSpace(text[i])) afterSpace = i;
         }
         return afterSpace;
     }
 
-    void AddLine(int start, int end)
+    /// <summary>Adds the line [start, end); <paramref name="wrapped"/>: the text goes on in the next line without a mandatory break.</summary>
+    void AddLine(int start, int end, bool wrapped)
     {
         if (LineCount == Lines.Length) Array.Resize(ref Lines, Lines.Length * 2);
-        Lines[LineCount++] = new Line { Start = start, End = end, Width = Width(start, end) };
+        bool hyphen = wrapped && end > start && Chars[end - 1] == SoftHyphen;
+        Lines[LineCount++] = new Line { Start = start, End = end, Width = Width(start, end) + (hyphen ? hyphenAdvance : 0f), Hyphen = hyphen };
     }
 
     /// <summary>Width of the characters in [start, end), trailing white space left out.</summary>
