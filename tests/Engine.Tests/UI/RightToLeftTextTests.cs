@@ -25,6 +25,9 @@ public class RightToLeftTextTests : UITest
         { "ب\u200Cب", "\uFE8F\u200C\uFE8F" },       // the zero width non-joiner breaks the joining
         { "ب\u200D", "\uFE91\u200D" },              // the zero width joiner joins
         { "ى", "\uFEEF" },                           // alef maksura stands alone at the end of a word
+        { "لَا", "\uFEFB\u064E" },                  // a haraka between lam and alef: still the ligature, the mark after it
+        { "بلَّا", "\uFE91\uFEFC\u064E\u0651" },     // joined after a letter (final), two marks
+        { "لاَ", "\uFEFB\u064E" },                  // a mark on the alef follows the ligature too
     };
 
     [Theory]
