@@ -290,7 +290,9 @@ internal sealed class SystemFont : IDisposable
             GlyphInfo g = font.Glyphs[i];
             Rectangle r = font.Recs[i];
             var source = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-            glyphs[i] = new Glyph(source, g.OffsetX - pad, g.OffsetY - pad, g.AdvanceX != 0 ? g.AdvanceX : r.Width);
+            // A glyph of the font file that advances nothing (a combining mark) is drawn over the one before it; raylib's
+            // built-in font gives no advances, its glyphs advance their width.
+            glyphs[i] = new Glyph(source, g.OffsetX - pad, g.OffsetY - pad, g.AdvanceX != 0 || owned ? g.AdvanceX : r.Width);
             if (g.Value >= 0 && g.Value < byCodepoint.Length) byCodepoint[g.Value] = i;
             if (g.Value == '?') fallback = i;
             if (g.Value == ' ') space = i;

@@ -142,6 +142,21 @@ public sealed class TextPixelTests(GlWindowFixture gl) : PixelTest(gl)
         Assert.Equal(0, Unlike(px, 80, 40));
     }
 
+    [PixelTheory]
+    [InlineData("cafe\u0301 ok", "café ok", false)] // with the accent composed
+    [InlineData("بَ", "ب", true)]
+    [InlineData("لَا", "لا", true)] // the lam-alef ligature keeps the haraka on its lam
+    public void A_combining_mark_is_drawn_over_its_letter_and_advances_nothing(string marked, string plain, bool plainLacksTheMark)
+    {
+        Color32[] px = RenderRows(marked, plain, "");
+
+        (int markedMin, int markedMax) = Columns(px, 80, 120, IsLit);
+        (int plainMin, int plainMax) = Columns(px, 40, 80, IsLit);
+        Assert.True(Math.Abs(markedMin - plainMin) <= 1 && Math.Abs(markedMax - plainMax) <= 1,
+            $"with the mark the text covers {markedMin}..{markedMax}, without it {plainMin}..{plainMax}");
+        if (plainLacksTheMark) Assert.True(Count(px, 80, 120, IsLit) > Count(px, 40, 80, IsLit) + 10, "the mark is drawn");
+    }
+
     /// <summary>The font the game ships for Simplified Chinese, found from the test's folder up to the repository.</summary>
     static string? ShippedCjkFont()
     {

@@ -69,6 +69,8 @@ public class RightToLeftTextTests : UITest
         { "بيت ≤ دار", 1000, int.MaxValue, "\uFEAD\uFE8D\uFEA9 ≥ \uFE96\uFEF4\uFE91" },      // mirrored glyphs beyond brackets
         { "\u202Bبيت\u202C", 1000, int.MaxValue, "\uFE96\uFEF4\uFE91" },              // embeddings are not supported, and not drawn
         { "Jet\u200BSuit", 40, int.MaxValue, "Jet|Suit" },                            // a zero width space: a place to break, not drawn
+        { "بَت", 1000, int.MaxValue, "\uFE96\u064E\uFE91" },                      // the marks on a letter go where it starts, over it
+        { "لَا", 1000, int.MaxValue, "\u064E\uFEFB" },
         // Arabic digits with no Arabic letter: two numbers with neutrals between read from the right, one alone as written.
         { "١٢٥٠ / ٢٠٠٠", 1000, int.MaxValue, "٢٠٠٠ / ١٢٥٠" },
         { "Score ١٢٥٠ / ٢٠٠٠", 1000, int.MaxValue, "Score ٢٠٠٠ / ١٢٥٠" },

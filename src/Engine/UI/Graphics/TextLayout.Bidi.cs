@@ -8,7 +8,8 @@ namespace Engine.UI;
 /// a left-to-right mark the other way), numbers and Latin words inside it read from the left, and weak and
 /// neutral characters, brackets included, take their direction from their neighbours. Each line is then put
 /// into visual order: its runs follow each other from right to left where the levels say so, separators and
-/// white space at its end at the paragraph's level, a text element (a letter and its marks) kept in order, and
+/// white space at its end at the paragraph's level, a text element (a letter and its marks) kept in order (the marks
+/// on a right-to-left letter drawn before it, where it starts), and
 /// characters with a mirrored glyph (brackets, arrows of comparison) drawn mirrored where they read from the
 /// right. Explicit embeddings, overrides and isolates are not supported: their controls are passed over. The
 /// direction marks, those controls and the other invisible format characters (joiners, the zero width space,
@@ -125,7 +126,8 @@ internal sealed partial class TextLayout
     }
 
     /// <summary>
-    /// Puts the text elements of [start, end) into visual order (a text element keeps its characters in order),
+    /// Puts the text elements of [start, end) into visual order (a text element keeps its characters in order, but for
+    /// the marks on a right-to-left letter, which go before it),
     /// leaving out what is never drawn and mirroring what reads from the right; with <paramref name="hyphen"/>, the soft
     /// hyphen that ends the line is drawn as a hyphen. Returns how many characters are drawn.
     /// </summary>
@@ -140,17 +142,31 @@ internal sealed partial class TextLayout
         {
             int first = elementOrder[start + e], last = first + 1;
             while (last < end && !StartsElement(last)) last++;
-            for (int i = first; i < last; i++)
+            if (last - first > 1 && (levels[first] & 1) == 1 && bidiClasses[first] is BidiClass.R or BidiClass.AL)
             {
-                bool drawsHyphen = hyphen && i == end - 1;
-                if (IsHiddenAt(i) && !drawsHyphen) continue;
-                visual[p] = i;
-                visualChars[p] = drawsHyphen ? '-' : (levels[i] & 1) == 1 && bidiClasses[i] == BidiClass.ON ? UnicodeTables.Mirror(Chars[i]) : Chars[i];
-                visualAdvances[p] = drawsHyphen ? hyphenAdvance : Advances[i];
-                p++;
+                // A right-to-left letter with marks: the marks come first, so that each, advancing nothing, is drawn
+                // where the letter starts, over it (fonts draw these marks to the right of where they stand).
+                for (int i = last - 1; i >= first; i--)
+                {
+                    int pair = i > first && char.IsSurrogatePair(Chars[i - 1], Chars[i]) ? i - 1 : i;
+                    for (int k = pair; k <= i; k++) p = Place(k, p, hyphen && k == end - 1);
+                    i = pair;
+                }
+                continue;
             }
+            for (int i = first; i < last; i++) p = Place(i, p, hyphen && i == end - 1);
         }
         return p - start;
+    }
+
+    /// <summary>Puts the character at <paramref name="i"/> at <paramref name="p"/> in the visual buffers unless it is never drawn (a soft hyphen drawn as a hyphen is); returns the next place.</summary>
+    int Place(int i, int p, bool drawsHyphen)
+    {
+        if (IsHiddenAt(i) && !drawsHyphen) return p;
+        visual[p] = i;
+        visualChars[p] = drawsHyphen ? '-' : (levels[i] & 1) == 1 && bidiClasses[i] == BidiClass.ON ? UnicodeTables.Mirror(Chars[i]) : Chars[i];
+        visualAdvances[p] = drawsHyphen ? hyphenAdvance : Advances[i];
+        return p + 1;
     }
 
     /// <summary>The runs of a line in visual order: one style, and one stretch of reading order forwards or backwards.</summary>
