@@ -7,9 +7,11 @@ namespace Engine.RaylibBackend;
 /// The text font: DejaVu Sans from the system font folders, rasterised at each size asked for (rounded
 /// to whole pixels, a few sizes kept), or raylib's built-in font when DejaVu Sans is not installed
 /// (said once in the log). Of the scripts and symbol blocks in <see cref="Blocks"/>, every character the
-/// font file has a glyph for is loaded (its character map says which; at very large sizes only the first
-/// blocks, to keep each size's texture bounded); the blocks it has nothing of are named once in the log,
-/// and their characters draw as "?". Tabs (four spaces wide) and carriage returns
+/// font file has a glyph for is loaded (its character map says which); the blocks it has nothing of are
+/// named once in the log, and their characters draw as "?". Each size's glyphs lie in textures of bounded
+/// size: at the common sizes one holds them all; at large ones they are split into pages in the order of the
+/// blocks, the first loaded with the size and each other one when one of its characters is first measured or
+/// drawn. Tabs (four spaces wide) and carriage returns
 /// (no width) are white space. Glyph metrics are read once per size, so measuring and laying out text
 /// needs no native calls. A font given by its file's bytes (a script DejaVu Sans lacks) is used the same way
 /// in its place.
@@ -26,8 +28,8 @@ internal sealed class SystemFont : IDisposable
     const int MaxGlyphs = 3072;
 
     /// <summary>
-    /// Roughly the texture pixels one size may take: at large sizes only the first of the chosen characters
-    /// are loaded (the blocks in order of preference; Basic Latin always).
+    /// Roughly the texture pixels one page of a size may take: at large sizes the chosen characters are split
+    /// into pages of as many as fit (Basic Latin at least), in order of preference.
     /// </summary>
     const float AtlasPixels = 12_000_000f;
 
@@ -81,35 +83,74 @@ internal sealed class SystemFont : IDisposable
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts"),
     ];
 
-    public readonly struct Glyph(Rectangle source, float offsetX, float offsetY, float advance)
+    /// <summary>A glyph: where it lies in the texture of its page, where it is drawn from the pen, how far it moves it.</summary>
+    public readonly struct Glyph(Rectangle source, float offsetX, float offsetY, float advance, int page)
     {
         public readonly Rectangle Source = source;
         public readonly float OffsetX = offsetX;
         public readonly float OffsetY = offsetY;
         public readonly float Advance = advance;
+        public readonly int Page = page;
     }
 
+    /// <summary>
+    /// One size of the font: the glyphs of its pages (<see cref="AtlasPixels"/>), each page a texture loaded when
+    /// first needed. A page that cannot be loaded leaves its characters drawn as "?".
+    /// </summary>
     public sealed class Face
     {
-        public required Font Font;
-        public required int PixelSize;
-        public required Glyph[] Glyphs;
-        public required int[] ByCodepoint;
-        public required int Fallback;
-        public required bool Owned;
+        /// <summary>For a character of a page not loaded yet, <see cref="byCodepoint"/> holds NotLoaded - the page.</summary>
+        const int NotLoaded = -2;
+
+        readonly SystemFont? owner;
+        readonly Font[] pages;
+        readonly bool[] ownedPages;
+        readonly int perPage;
+        int[] byCodepoint;
+        Glyph[] glyphs = [];
+        int glyphCount;
+
+        public int PixelSize { get; private set; }
+
+        /// <summary>The glyph drawn for a character the font has none for (its "?").</summary>
+        public int Fallback { get; private set; }
+
         public int LastUse;
 
         /// <summary>The advance of a tab, in pixels of this face.</summary>
-        public float TabAdvance;
+        public float TabAdvance { get; private set; }
 
-        public uint TextureId => Font.Texture.Id;
-        public float TextureWidth => Font.Texture.Width;
-        public float TextureHeight => Font.Texture.Height;
+        /// <summary>
+        /// A size of <paramref name="owner"/>'s characters (none: raylib's built-in font), <paramref name="perPage"/> of
+        /// them a page; the first page is loaded now.
+        /// </summary>
+        internal Face(SystemFont? owner, int size, int perPage)
+        {
+            this.owner = owner;
+            PixelSize = size;
+            ReadOnlySpan<int> chosen = owner != null ? owner.codepoints : [];
+            this.perPage = Math.Max(1, perPage);
+            int pageCount = Math.Max(1, (chosen.Length + this.perPage - 1) / this.perPage);
+            pages = new Font[pageCount];
+            ownedPages = new bool[pageCount];
+            int highest = 0;
+            foreach (int c in chosen) highest = Math.Max(highest, c);
+            byCodepoint = new int[Math.Min(highest, 0xFFFF) + 1];
+            Array.Fill(byCodepoint, -1);
+            for (int i = 0; i < chosen.Length; i++)
+                if (chosen[i] < byCodepoint.Length) byCodepoint[chosen[i]] = NotLoaded - i / this.perPage;
+            LoadPage(0);
+        }
 
         public ref readonly Glyph For(int codepoint)
         {
-            int i = (uint)codepoint < (uint)ByCodepoint.Length ? ByCodepoint[codepoint] : -1;
-            return ref Glyphs[i >= 0 ? i : Fallback];
+            int i = (uint)codepoint < (uint)byCodepoint.Length ? byCodepoint[codepoint] : -1;
+            if (i <= NotLoaded)
+            {
+                LoadPage(NotLoaded - i);
+                i = byCodepoint[codepoint];
+            }
+            return ref glyphs[i >= 0 ? i : Fallback];
         }
 
         /// <summary>The advance of a character, in pixels of this face.</summary>
@@ -119,6 +160,69 @@ internal sealed class SystemFont : IDisposable
             '\r' => 0f,
             _ => For(codepoint).Advance,
         };
+
+        public uint TextureId(int page) => pages[page].Texture.Id;
+        public float TextureWidth(int page) => pages[page].Texture.Width;
+        public float TextureHeight(int page) => pages[page].Texture.Height;
+
+        unsafe void LoadPage(int page)
+        {
+            int first = page * perPage;
+            int count = owner == null ? 0 : Math.Min(perPage, owner.codepoints.Length - first);
+            Font font = count > 0 ? owner!.LoadGlyphs(PixelSize, first, count) : default;
+            bool owned = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+            if (owned) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            else
+            {
+                if (page == 0) font = Raylib.GetFontDefault();
+                if (count > 0) owner!.ReportRasterFailure(PixelSize, page == 0 ? "raylib's built-in font is used at that size" : $"{count} of its characters draw as \"?\"");
+            }
+            pages[page] = font;
+            ownedPages[page] = owned;
+            if (page == 0 && font.BaseSize > 0) PixelSize = font.BaseSize;
+
+            if (glyphs.Length < glyphCount + font.GlyphCount) Array.Resize(ref glyphs, glyphCount + font.GlyphCount);
+            int highest = byCodepoint.Length - 1;
+            for (int i = 0; i < font.GlyphCount; i++) highest = Math.Max(highest, Math.Min(font.Glyphs[i].Value, 0xFFFF));
+            if (highest >= byCodepoint.Length)
+            {
+                int known = byCodepoint.Length;
+                Array.Resize(ref byCodepoint, highest + 1);
+                Array.Fill(byCodepoint, -1, known, byCodepoint.Length - known);
+            }
+            float pad = font.GlyphPadding;
+            int space = -1;
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                GlyphInfo g = font.Glyphs[i];
+                Rectangle r = font.Recs[i];
+                var source = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+                int index = glyphCount++;
+                // A glyph of the font file that advances nothing (a combining mark) is drawn over the one before it; raylib's
+                // built-in font gives no advances, its glyphs advance their width.
+                glyphs[index] = new Glyph(source, g.OffsetX - pad, g.OffsetY - pad, g.AdvanceX != 0 || owned ? g.AdvanceX : r.Width, page);
+                if (g.Value >= 0 && g.Value < byCodepoint.Length) byCodepoint[g.Value] = index;
+                if (page != 0) continue;
+                if (g.Value == '?') Fallback = index;
+                if (g.Value == ' ') space = index;
+            }
+            // Characters of the page it gave no glyph for draw as "?".
+            for (int i = first; i < first + count; i++)
+            {
+                int c = owner!.codepoints[i];
+                if (c < byCodepoint.Length && byCodepoint[c] <= NotLoaded) byCodepoint[c] = -1;
+            }
+            if (page == 0) TabAdvance = TabSpaces * (space >= 0 ? glyphs[space].Advance : PixelSize * 0.3f);
+        }
+
+        /// <summary>Unloads the textures of the pages loaded.</summary>
+        public void Unload()
+        {
+            for (int p = 0; p < pages.Length; p++)
+                if (ownedPages[p]) Raylib.UnloadFont(pages[p]);
+            Array.Clear(pages);
+            Array.Clear(ownedPages);
+        }
     }
 
     /// <summary>The character at the start of <paramref name="text"/>; a lone surrogate stands for itself.</summary>
@@ -143,6 +247,7 @@ internal sealed class SystemFont : IDisposable
     readonly int[] codepoints;
     readonly List<Face> faces = new();
     int useClock;
+    bool rasterFailureReported;
 
     public SystemFont()
     {
@@ -255,53 +360,36 @@ internal sealed class SystemFont : IDisposable
             Face oldest = faces[0];
             foreach (Face f in faces) if (f.LastUse < oldest.LastUse) oldest = f;
             faces.Remove(oldest);
-            if (oldest.Owned) Raylib.UnloadFont(oldest.Font);
+            oldest.Unload();
         }
         faces.Add(made);
         return made;
     }
 
-    unsafe Face Load(int size)
+    /// <summary>A new size: as many of the chosen characters a page as fit <see cref="AtlasPixels"/> (Basic Latin at least).</summary>
+    Face Load(int size)
     {
-        Font font;
-        bool owned = false;
-        if (path != null || data != null)
-        {
-            int count = Math.Clamp((int)(AtlasPixels / (size * size)), Math.Min(BasicLatin, codepoints.Length), codepoints.Length);
-            // raylib warns of every glyph taller than the size (accents stacked on capitals, tall scripts); they load well.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            try { font = data != null ? Raylib.LoadFontFromMemory(".ttf", data, size, codepoints, count) : Raylib.LoadFontEx(path!, size, codepoints, count); }
-            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
-            owned = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
-            if (owned) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            else font = Raylib.GetFontDefault();
-        }
-        else font = Raylib.GetFontDefault();
+        if (path == null && data == null) return new Face(null, size, 1);
+        int perPage = Math.Clamp((int)(AtlasPixels / (size * size)), Math.Min(BasicLatin, codepoints.Length), codepoints.Length);
+        return new Face(this, size, perPage);
+    }
 
-        var glyphs = new Glyph[font.GlyphCount];
-        int highest = 0;
-        for (int i = 0; i < font.GlyphCount; i++) highest = Math.Max(highest, font.Glyphs[i].Value);
-        var byCodepoint = new int[Math.Min(highest, 0xFFFF) + 1];
-        Array.Fill(byCodepoint, -1);
-        int fallback = 0, space = -1;
-        float pad = font.GlyphPadding;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            GlyphInfo g = font.Glyphs[i];
-            Rectangle r = font.Recs[i];
-            var source = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-            // A glyph of the font file that advances nothing (a combining mark) is drawn over the one before it; raylib's
-            // built-in font gives no advances, its glyphs advance their width.
-            glyphs[i] = new Glyph(source, g.OffsetX - pad, g.OffsetY - pad, g.AdvanceX != 0 || owned ? g.AdvanceX : r.Width);
-            if (g.Value >= 0 && g.Value < byCodepoint.Length) byCodepoint[g.Value] = i;
-            if (g.Value == '?') fallback = i;
-            if (g.Value == ' ') space = i;
-        }
-        return new Face
-        {
-            Font = font, PixelSize = font.BaseSize > 0 ? font.BaseSize : size, Glyphs = glyphs, ByCodepoint = byCodepoint, Fallback = fallback, Owned = owned,
-            TabAdvance = TabSpaces * (space >= 0 ? glyphs[space].Advance : size * 0.3f),
-        };
+    /// <summary>Says once that the font could not be rasterised, at the first size that failed, and what is drawn instead.</summary>
+    void ReportRasterFailure(int size, string instead)
+    {
+        if (rasterFailureReported) return;
+        rasterFailureReported = true;
+        Log.Error($"Text: the font could not be rasterised at {size} px; {instead}.");
+    }
+
+    /// <summary>Rasterises <paramref name="count"/> of the chosen characters from <paramref name="first"/> on at <paramref name="size"/>.</summary>
+    Font LoadGlyphs(int size, int first, int count)
+    {
+        int[] chosen = first == 0 ? codepoints : codepoints.AsSpan(first, count).ToArray();
+        // raylib warns of every glyph taller than the size (accents stacked on capitals, tall scripts); they load well.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try { return data != null ? Raylib.LoadFontFromMemory(".ttf", data, size, chosen, count) : Raylib.LoadFontEx(path!, size, chosen, count); }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
     }
 
     public float LineHeight(float fontSize) => fontSize * LineSpacing;
@@ -332,8 +420,7 @@ internal sealed class SystemFont : IDisposable
 
     public void Dispose()
     {
-        foreach (Face f in faces)
-            if (f.Owned) Raylib.UnloadFont(f.Font);
+        foreach (Face f in faces) f.Unload();
         faces.Clear();
     }
 }

@@ -157,6 +157,30 @@ public sealed class TextPixelTests(GlWindowFixture gl) : PixelTest(gl)
         if (plainLacksTheMark) Assert.True(Count(px, 80, 120, IsLit) > Count(px, 40, 80, IsLit) + 10, "the mark is drawn");
     }
 
+    /// <summary>The rows [0, 120) of the columns [x0, x0 + 80) and [x1, x1 + 80): how many pixels differ in being lit.</summary>
+    static int UnlikeColumns(Color32[] px, int x0, int x1)
+    {
+        int n = 0;
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < 80; x++)
+                if (IsLit(At(px, x + x0, y)) != IsLit(At(px, x + x1, y))) n++;
+        return n;
+    }
+
+    [PixelFact]
+    public void Arabic_at_a_large_size_draws_its_own_glyphs()
+    {
+        MakeCamera(1f);
+        Canvas canvas = MakeCanvas(1f);
+        // 80 px: the glyphs of one size fill more than one texture.
+        Label(canvas, 1f, new Rect(0, 0, 80, 120), "\uFEFB", 80);
+        Label(canvas, 1f, new Rect(80, 0, 80, 120), "?", 80);
+        Color32[] px = Render(2);
+
+        Assert.True(Count(px, 0, H, IsLit) > 500, "the glyphs are drawn");
+        Assert.True(UnlikeColumns(px, 0, 80) > 500, $"the lam-alef is drawn as a question mark ({UnlikeColumns(px, 0, 80)} pixels differ)");
+    }
+
     /// <summary>The font the game ships for Simplified Chinese, found from the test's folder up to the repository.</summary>
     static string? ShippedCjkFont()
     {
