@@ -16,10 +16,27 @@ internal static class TestAssemblySetup
     /// <summary>The test run's own data folder, which every test of the assembly shares.</summary>
     internal static string Folder { get; private set; } = "";
 
+    /// <summary>
+    /// The names the tests run under: the game's own (App.Tests checks that they are), so that a file a test
+    /// writes by hand is what the game would write.
+    /// </summary>
+    internal static readonly ProductIdentity Identity = new()
+    {
+        DataFolderName = "orvane",
+        DataFolderVariable = "ORVANE_DATA_DIR",
+        LogFileName = "orvane.log",
+        LockFileName = "orvane.lock",
+        MessagePrefix = "orvane: ",
+        WindowTitle = "Orvane",
+        PreferencesFormat = "orvane-preferences",
+        SaveFormat = "orvane-tagged-save",
+    };
+
     /// <summary>Every test run keeps its files (logs, saves, preferences) in a fresh temporary folder.</summary>
     [ModuleInitializer]
     internal static void Init()
     {
+        ProductIdentity.Current = Identity;
         string dir = Path.Combine(Path.GetTempPath(), "orvane-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         DataFolder.Override = dir;
