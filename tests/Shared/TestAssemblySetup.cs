@@ -32,7 +32,10 @@ internal static class TestAssemblySetup
         SaveFormat = "orvane-tagged-save",
     };
 
-    /// <summary>Every test run keeps its files (logs, saves, preferences) in a fresh temporary folder.</summary>
+    /// <summary>
+    /// Every test run keeps its files (logs, saves, preferences) in a fresh temporary folder, deleted when the
+    /// assembly's tests have run: a test that needs a data folder of its own makes it inside this one (<see cref="NewFolder"/>).
+    /// </summary>
     [ModuleInitializer]
     internal static void Init()
     {
@@ -42,6 +45,32 @@ internal static class TestAssemblySetup
         DataFolder.Override = dir;
         Folder = DataFolder.Path;
         Log.ToConsole = false;
+        // A process that runs none of the assembly's tests (all filtered out) never hears they finished.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteFolder();
+    }
+
+    /// <summary>A new empty folder inside the test run's data folder, named <paramref name="prefix"/> and a fresh id.</summary>
+    internal static string NewFolder(string prefix)
+    {
+        string dir = Path.Combine(Folder, prefix + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>
+    /// Deletes the test run's data folder once the assembly's tests have run (<see cref="TestRunFramework"/>),
+    /// else when the process exits; nothing is logged to a file after it.
+    /// </summary>
+    internal static void DeleteFolder()
+    {
+        Log.ToFile = false;
+        Log.CloseFile();
+        // "orvane-tests" itself stays: other test processes may be making their folders in it right now.
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Gone already, or a child process of a test still writes in it: what is left stays.
+        }
     }
 
     /// <summary>
