@@ -6,7 +6,7 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Key-value preferences (int, float, string; one kind per key) in one JSON file:
-/// <code>{ "format": "orvane-preferences", "version": 1, "values": { "MuteMusic": { "int": 1 }, "Id": { "string": "..." } } }</code>
+/// <code>{ "format": Format, "version": 1, "values": { "MuteMusic": { "int": 1 }, "Id": { "string": "..." } } }</code>
 /// Read once at first use; <see cref="Save"/> rewrites the whole file atomically. A file that does not parse
 /// is logged and moved aside, and its backup (or nothing) read instead. A file that cannot be opened is
 /// logged and never written over (its backup, when whole, is read in its place meanwhile): changes are kept
@@ -20,7 +20,8 @@ public sealed class PreferenceStore : IDisposable
 
     readonly record struct Value(Kind Kind, int Int, float Float, string? Text);
 
-    public const string Format = "orvane-preferences";
+    /// <summary>The file's "format" tag (the product's <see cref="ProductIdentity.PreferencesFormat"/>).</summary>
+    public static string Format => ProductIdentity.Current.PreferencesFormat;
 
     /// <summary>The first wait before a failed write is tried again by <see cref="SaveIfDue"/>; it doubles up to <see cref="MaxRetryDelay"/>.</summary>
     public const double FirstRetryDelay = 1.0;
