@@ -50,7 +50,7 @@ public sealed unsafe partial class RaylibRenderBackend
                 {
                     if (u.Location == program.MainTexLocation) break;
                     if (!batched) Rlgl.ActiveTextureSlot(0);
-                    uint id = resources.TextureId(state.TryGetValue(u.PropertyId, out ShaderValue tv) && tv.Kind == ShaderValueKind.Texture ? tv.Texture : null);
+                    uint id = resources.TextureId(SamplerTexture(state, u.PropertyId));
                     if (batched)
                     {
                         if (batchSamplerCount == MaxBatchSamplers)
@@ -99,6 +99,21 @@ public sealed unsafe partial class RaylibRenderBackend
         }
         return unit;
     }
+
+    /// <summary>The texture a sampler reads: the draw's value, or one of the rows the backend makes from a table.</summary>
+    Engine.Texture? SamplerTexture(in DrawState state, int id)
+    {
+        if (id == LampFalloffRowId) return lampFalloffRow.For(TextureOf(state, LampFalloffId), VectorOf(state, LightLevelId).X);
+        return TextureOf(state, id);
+    }
+
+    static Engine.Texture2D? TextureOf(in DrawState state, int id) =>
+        state.TryGetValue(id, out ShaderValue v) && v.Kind == ShaderValueKind.Texture ? v.Texture as Engine.Texture2D : null;
+
+    readonly TableRow lampFalloffRow = new(ShaderSources.LampFalloffRowWidth);
+    static readonly int LampFalloffRowId = Engine.Shader.PropertyToID("_LampFalloffRow");
+    static readonly int LampFalloffId = Engine.Shader.PropertyToID("_GlobalLampFalloff");
+    static readonly int LightLevelId = Engine.Shader.PropertyToID("_GlobalLightLevel");
 
     static Vector4 VectorOf(in DrawState state, int id)
     {
