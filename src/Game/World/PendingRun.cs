@@ -4,6 +4,13 @@
 /// </summary>
 public struct PendingRun
 {
+    /// <summary>
+    /// The least health a run is carried on with: a thousandth of the maximum. Only a living diver wins a level and
+    /// moves the run on, and a diver at 0 could be neither hurt nor healed, so a health below this (0, a dead
+    /// diver) is raised to it, wherever it comes from: the next level starts one hit from the end.
+    /// </summary>
+    public const float LeastHealth = 0.001f;
+
     public PendingRun(MechResourceInfo pendingMech, int pendingWorldGenerationSeed, int pendingScore, float pendingHealth, OrvaneLevel? pendingLevel)
     {
         PendingMech = pendingMech;
