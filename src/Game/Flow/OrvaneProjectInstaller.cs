@@ -104,7 +104,7 @@ public class OrvaneProjectInstaller : MonoInstaller
         if (kind == PathKind.Missing) return "";
         if (kind != PathKind.RegularFile)
         {
-            Log.Error($"OrvaneProjectInstaller: '{location}' is not a regular file (a folder, a device or a pipe); nothing is read.");
+            Log.Error($"OrvaneProjectInstaller: '{location}' is not a regular file but {PathKinds.Describe(kind)}; nothing is read.");
             return "";
         }
         try { return File.ReadAllText(file); }
