@@ -130,7 +130,7 @@ public static class GameHost
         OrvaneLaunchOptions.WorldSeed = options.Seed;
         if (!SceneManager.CanLoad(scene))
         {
-            Console.Error.WriteLine($"orvane: there is no scene '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredSceneNames)}.");
+            Console.Error.WriteLine($"orvane: there is no scene '{TerminalText.Escape(scene)}'. Scenes: {string.Join(", ", SceneManager.RegisteredSceneNames)}.");
             loop.Dispose();
             return null;
         }
@@ -170,7 +170,7 @@ public static class GameHost
         int missing = 0;
         foreach ((string p, DateTime? before) in saved)
         {
-            if (File.Exists(p) && (before == null || File.GetLastWriteTimeUtc(p) != before)) Console.WriteLine("orvane: saved " + p);
+            if (File.Exists(p) && (before == null || File.GetLastWriteTimeUtc(p) != before)) Console.WriteLine("orvane: saved " + TerminalText.Escape(p));
             else missing++;
         }
         if (saved.Count == 0)
