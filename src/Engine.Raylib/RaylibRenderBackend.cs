@@ -371,9 +371,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         if (text.IsEmpty || fontSize <= 0f) return;
         SystemFont.Face face = font.Get(fontSize);
         Material m = material ?? RenderModule.Require().DefaultMaterial(BuiltinShaders.Text);
-        uint texture = ApplyBatched(new DrawState(m), face.TextureId);
         float scale = fontSize / face.PixelSize, lineHeight = font.LineHeight(fontSize);
-        float iw = 1f / face.TextureWidth, ih = 1f / face.TextureHeight;
+        // The glyphs' page, its texture and the size of one texel (a size with many glyphs has several pages).
+        int page = -1;
+        uint texture = 0;
+        float iw = 0f, ih = 0f;
         Color32 c = color;
         float x = 0f, top = 0f;
         for (int i = 0; i < text.Length;)
@@ -391,6 +393,13 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             float w = g.Source.Width * scale, h = g.Source.Height * scale;
             if (!SystemFont.IsBlank(codepoint) && w > 0f && h > 0f)
             {
+                if (g.Page != page)
+                {
+                    page = g.Page;
+                    texture = ApplyBatched(new DrawState(m), face.TextureId(page));
+                    iw = 1f / face.TextureWidth(page);
+                    ih = 1f / face.TextureHeight(page);
+                }
                 float x0 = x + g.OffsetX * scale, y1 = top - g.OffsetY * scale, x1 = x0 + w, y0 = y1 - h;
                 float u0 = g.Source.X * iw, u1 = (g.Source.X + g.Source.Width) * iw;
                 float vTop = g.Source.Y * ih, vBottom = (g.Source.Y + g.Source.Height) * ih;

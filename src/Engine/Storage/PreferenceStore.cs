@@ -6,7 +6,7 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Key-value preferences (int, float, string; one kind per key) in one JSON file:
-/// <code>{ "format": "orvane-preferences", "version": 1, "values": { "MuteMusic": { "int": 1 }, "Id": { "string": "..." } } }</code>
+/// <code>{ "format": Format, "version": 1, "values": { "MuteMusic": { "int": 1 }, "Id": { "string": "..." } } }</code>
 /// Read once at first use; <see cref="Save"/> rewrites the whole file atomically. A file that does not parse
 /// is logged and moved aside, and its backup (or nothing) read instead. A value that cannot be read (of no kind,
 /// or a key given twice) is logged and dropped, the other keys are kept, and a copy of the file is kept aside
@@ -25,7 +25,8 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>A file's values, and what of it could not be read ("'key' is not an int, float or string").</summary>
     sealed record FileValues(Dictionary<string, Value> Values, List<string> Skipped);
 
-    public const string Format = "orvane-preferences";
+    /// <summary>The file's "format" tag (the product's <see cref="ProductIdentity.PreferencesFormat"/>).</summary>
+    public static string Format => ProductIdentity.Current.PreferencesFormat;
 
     /// <summary>The first wait before a failed write is tried again by <see cref="SaveIfDue"/>; it doubles up to <see cref="MaxRetryDelay"/>.</summary>
     public const double FirstRetryDelay = 1.0;
