@@ -67,6 +67,8 @@ public static class GameHost
         int frames = options.Frames ?? (mode == RunMode.Screenshot ? AppOptions.DefaultScreenshotFrames : int.MaxValue);
         var saved = new List<(string Path, DateTime? Before)>();
         int fixedSteps = 0, run = 0;
+        // Wall time beside game time: a held drag slows the game's clock, so frames a second come from the wall's.
+        long wallStart = System.Diagnostics.Stopwatch.GetTimestamp();
         // Game time of the loops the scripted player quit, so that the summary covers every start.
         double earlierGameTime = 0;
         try
@@ -88,9 +90,10 @@ public static class GameHost
                 pacer?.WaitForNextFrame(1.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60));
             }
 
+            double wall = System.Diagnostics.Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
             Scene active = SceneManager.GetActiveScene();
             Product.Print(string.Create(CultureInfo.InvariantCulture,
-                $"{run} frames, {earlierGameTime + Time.timeAsDouble:F3} s game time, {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount - errorsBefore} errors"));
+                $"{run} frames, {earlierGameTime + Time.timeAsDouble:F3} s game time, {wall:F3} s wall time ({(wall > 0 ? run / wall : 0):F1} frames a second), {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount - errorsBefore} errors"));
             if (autoplayer != null) Product.Print(autoplayer.Summary());
         }
         finally

@@ -125,6 +125,8 @@ public class AppOptionsTests
         Assert.Equal(2, summaries.Length);
         Assert.Contains("scene 'World'", summaries[0]);
         Assert.All(summaries, l => Assert.EndsWith(" 0 errors", l.TrimEnd()));
+        // Beside the game's time, the wall's and the frames a second it gives, which a held drag does not stretch.
+        Assert.All(summaries, l => Assert.Matches(@" s game time, \d+\.\d{3} s wall time \(\d+\.\d frames a second\), ", l));
     }
 
     public static TheoryData<string, string?> ScreenshotLines => new()
