@@ -4,7 +4,7 @@ using Orvane.Content.World;
 using Orvane.Testing;
 using Xunit.Abstractions;
 
-namespace Content.Tests.World;
+namespace Content.Levels.Tests.World;
 
 /// <summary>
 /// Where the run levels' build pads lie: a light turret raised on any of them meets an enemy. Over 200 seeds of
