@@ -133,7 +133,7 @@ public static class GameHost
         OrvaneLaunchOptions.WorldSeed = options.Seed;
         if (!SceneManager.CanLoad(scene))
         {
-            Product.PrintError($"there is no scene '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredSceneNames)}.");
+            Product.PrintError($"there is no scene '{TerminalText.Escape(scene)}'. Scenes: {string.Join(", ", SceneManager.RegisteredSceneNames)}.");
             loop.Dispose();
             return null;
         }
@@ -173,7 +173,7 @@ public static class GameHost
         int missing = 0;
         foreach ((string p, DateTime? before) in saved)
         {
-            if (File.Exists(p) && (before == null || File.GetLastWriteTimeUtc(p) != before)) Product.Print("saved " + p);
+            if (File.Exists(p) && (before == null || File.GetLastWriteTimeUtc(p) != before)) Product.Print("saved " + TerminalText.Escape(p));
             else missing++;
         }
         if (saved.Count == 0)

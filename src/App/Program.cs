@@ -25,7 +25,7 @@ public static class Program
         if (options.Screenshot != null && options.Every == 0
             && !ScreenCapture.TryResolveTarget(options.Screenshot, out _, out string? problem))
         {
-            Product.PrintError($"--screenshot: no picture can be saved at '{options.Screenshot}': {problem}.");
+            Product.PrintError($"--screenshot: no picture can be saved at '{TerminalText.Escape(options.Screenshot)}': {problem}.");
             return 1;
         }
 

@@ -1,16 +1,21 @@
+using Orvane.Testing;
+
 namespace Engine.RaylibBackend.Tests;
 
 public sealed class FontCoverageTests
 {
     const string DejaVuSans = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
-    /// <summary>A test that reads the system font file: skipped where it is not installed.</summary>
-    sealed class DejaVuFactAttribute : FactAttribute
+    /// <summary>A test that reads the system font file: skipped where it is not installed (failed under CI).</summary>
+    sealed class DejaVuFactAttribute : FactAttribute, IPrerequisiteTest
     {
         public DejaVuFactAttribute()
         {
-            if (!File.Exists(DejaVuSans)) Skip = $"{DejaVuSans} is not installed.";
+            if (!File.Exists(DejaVuSans)) Missing = $"{DejaVuSans} is not installed (it comes with the fonts-dejavu-core package).";
+            Skip = Prerequisites.SkipReason(Missing);
         }
+
+        public string? Missing { get; }
     }
 
     [DejaVuFact]

@@ -6,6 +6,9 @@ using System.Runtime.CompilerServices;
 // A test that logs an error it never checks fails (see LogGuard.cs; [ExpectsErrors] opts a test out).
 [assembly: Orvane.Testing.LogGuard]
 
+// Under CI a test skipped for something CI installs (a display, the Unicode data, the fonts) fails instead (see Prerequisites.cs).
+[assembly: Orvane.Testing.PrerequisiteGuard]
+
 namespace Orvane.Testing;
 
 internal static class TestAssemblySetup

@@ -145,7 +145,8 @@ public static class Log
             file = null;
             try { broken?.Dispose(); }
             catch (Exception) { } // closing flushes what the failed write left, which fails the same way
-            TellStandardError($"{ProductIdentity.Current.MessagePrefix}the log file '{FileName}' in '{DataFolder.Path}' cannot be written ({e.Message}); its lines are dropped.");
+            string why = PathKinds.FolderProblem(DataFolder.Path) is string problem ? "the folder " + problem : e.Message;
+            TellStandardError($"{ProductIdentity.Current.MessagePrefix}the log file '{FileName}' in '{DataFolder.Path}' cannot be written ({why}); its lines are dropped.");
         }
     }
 

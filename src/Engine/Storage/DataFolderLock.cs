@@ -69,7 +69,9 @@ public static class DataFolderLock
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warning = $"The data folder '{folder}' could not be locked ({e.Message}); a second game process on it would not be noticed.";
+            warning = PathKinds.FolderProblem(folder) is string problem
+                ? $"The data folder '{folder}' {problem}: nothing can be saved there."
+                : $"The data folder '{folder}' could not be locked ({e.Message}); a second game process on it would not be noticed.";
             return State.Unavailable;
         }
     }
