@@ -2,6 +2,7 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Sweep = nkast.Aether.Physics2D.Common.Sweep;
 
@@ -158,18 +159,29 @@ internal sealed partial class PhysicsWorld2D
         if (fa.Tag is not FixtureInfo ia || fb.Tag is not FixtureInfo ib) return false;
         if (!SweepOf(ba, out Sweep sa) || !SweepOf(bb, out Sweep sb)) return false;
 
-        continuousInput.ProxyA = ProxyOf(ia, fa, c.ChildIndexA);
-        continuousInput.ProxyB = ProxyOf(ib, fb, c.ChildIndexB);
-        continuousInput.SweepA = sa;
-        continuousInput.SweepB = sb;
-        continuousInput.TMax = 1f;
-        TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref continuousInput);
-        // The pass starts every sweep at the step's start, so the contact's time of impact is the output's own.
-        float alpha = output.State == TOIOutputState.Touching ? Math.Min(output.T, 1f) : 1f;
-        if (!(1f - 10f * nkast.Aether.Physics2D.Settings.Epsilon < alpha)) return false;
+        if (!PassesClear(fa, ref sa, fb, c.ChildIndexB) && !PassesClear(fb, ref sb, fa, c.ChildIndexA))
+        {
+            continuousInput.ProxyA = ProxyOf(ia, fa, c.ChildIndexA);
+            continuousInput.ProxyB = ProxyOf(ib, fb, c.ChildIndexB);
+            continuousInput.SweepA = sa;
+            continuousInput.SweepB = sb;
+            continuousInput.TMax = 1f;
+            TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref continuousInput);
+            // The pass starts every sweep at the step's start, so the contact's time of impact is the output's own.
+            float alpha = output.State == TOIOutputState.Touching ? Math.Min(output.T, 1f) : 1f;
+            if (!(1f - 10f * nkast.Aether.Physics2D.Settings.Epsilon < alpha)) return false;
+        }
         c.Enabled = false;
         switchedOff.Add(c);
         return true;
+    }
+
+    /// <summary>Whether the mover is a circle that the library's pass, sweeping it, would find clear of a shape on a static body (see <see cref="SweptClearance.CircleKeepsClear"/>).</summary>
+    static bool PassesClear(Fixture mover, ref Sweep sweep, Fixture still, int stillChild)
+    {
+        if (mover.Shape is not CircleShape circle || still.Body.BodyType != BodyType.Static) return false;
+        still.Body.GetTransform(out ATransform xf);
+        return SweptClearance.CircleKeepsClear(circle, ref sweep, still.Shape, stillChild, ref xf);
     }
 
     /// <summary>

@@ -10,7 +10,8 @@ public class ContinuousCollisionTests
 {
     /// <summary>
     /// Balls resting on a chain floor and in a chain cup, fast shots at a thin wall (impacts inside steps), a kinematic
-    /// paddle sweeping through a pile, a box tumbling down a slope: every kind of pair the library's pass looks at.
+    /// paddle sweeping through a pile, a box tumbling down a slope, a lopsided ball rolling into a static block and a ball
+    /// dropped onto it: every kind of pair the library's pass looks at.
     /// </summary>
     static List<Rigidbody2D> Build()
     {
@@ -30,6 +31,18 @@ public class ContinuousCollisionTests
         }
         bodies.Add(Body(PhysicsScene.Box(new Vector2(-12f, 9f), new Vector2(1f, 0.6f), RigidbodyType2D.Dynamic)));
         for (int i = 0; i < 5; i++) bodies.Add(Body(PhysicsScene.Ball(new Vector2(5f, 0.5f + i), 0.45f)));
+        // A lopsided ball (two circles, neither at the body's centre of mass) rolling into a static block, and a ball
+        // dropped onto the block.
+        PhysicsScene.Box(new Vector2(15f, 0.5f), new Vector2(2f, 1f));
+        GameObject lopsided = PhysicsScene.Ball(new Vector2(10.5f, 0.7f), 0.4f, name: "lopsided");
+        lopsided.GetComponent<CircleCollider2D>()!.offset = new Vector2(0.15f, 0f);
+        CircleCollider2D weight = lopsided.AddComponent<CircleCollider2D>();
+        weight.radius = 0.2f;
+        weight.offset = new Vector2(-0.2f, 0.1f);
+        Rigidbody2D roller = Body(lopsided);
+        roller.velocity = new Vector2(5f, 0f);
+        bodies.Add(roller);
+        bodies.Add(Body(PhysicsScene.Ball(new Vector2(15.3f, 3f), 0.3f)));
         bodies.Add(Body(PhysicsScene.Box(new Vector2(0f, 1f), new Vector2(0.4f, 2f), RigidbodyType2D.Kinematic, "paddle")));
         return bodies;
     }
