@@ -35,6 +35,7 @@ internal sealed partial class PhysicsWorld2D
     }
 
     const byte CollisionReceivers = 0b000111;
+    const byte TriggerReceivers = 0b111000;
 
     /// <summary>Which contact callbacks the components of an object take, one bit per callback.</summary>
     static byte ReceiversOn(GameObject go)
@@ -207,8 +208,8 @@ internal sealed partial class PhysicsWorld2D
 
     /// <summary>
     /// Whether the pair still touches; fills in its reports when they may have changed and somebody can
-    /// receive them. A pair at rest that owes nothing more is marked quiet: later sweeps pass it by until
-    /// a body wakes, its contacts change or components come or go.
+    /// receive them. A pair at rest that owes nothing more, or a moving one that nobody hears from, is marked
+    /// quiet: later sweeps pass it by until a body wakes, its contacts change or components come or go.
     /// </summary>
     bool Refresh(ContactPair2D p)
     {
@@ -231,9 +232,14 @@ internal sealed partial class PhysicsWorld2D
                 }
             }
         }
-        if (resting && p.Entered && (receivers & Bit(ContactDue.Stay, p.IsTrigger)) == 0) ledger.MarkQuiet(p);
+        // A pair nobody hears from owes nothing while it moves either: its points were not filled in (they are marked
+        // stale), and what could change that (a listener added, a contact begun or ended) looks at it again.
+        if (p.Entered && (receivers & Bit(ContactDue.Stay, p.IsTrigger)) == 0 && (resting || (receivers & KindReceivers(p.IsTrigger)) == 0))
+            ledger.MarkQuiet(p);
         return true;
     }
+
+    static byte KindReceivers(bool trigger) => trigger ? TriggerReceivers : CollisionReceivers;
 
     static bool Moving(Rigidbody2D? rb) => rb?.physics.Body != null && rb.bodyType != RigidbodyType2D.Static && rb.physics.Body.Awake;
 

@@ -68,6 +68,45 @@ public class ContactTests : EngineTest
         Assert.Equal("ground", seen.gameObject.name);
     }
 
+    /// <summary>Pairs nobody hears from are passed by while they move; a listener that joins later hears them from its first step to their end.</summary>
+    [Fact]
+    public void A_listener_added_to_moving_contacts_nobody_heard_gets_them_from_its_first_step()
+    {
+        PhysicsScene.FlatGround(0f, 40f);
+        GameObject zone = PhysicsScene.Box(new Vector2(0f, 1f), new Vector2(30f, 2f), name: "zone");
+        zone.GetComponent<Collider2D>()!.isTrigger = true;
+        GameObject ball = PhysicsScene.Ball(new Vector2(-10f, 0.5f));
+        Rigidbody2D rb = ball.GetComponent<Rigidbody2D>()!;
+        for (int i = 0; i < 30; i++)
+        {
+            rb.velocity = new Vector2(3f, rb.velocity.Y); // rolling along the floor through the zone, unheard
+            Step();
+        }
+        Assert.True(rb.IsAwake());
+
+        var log = ball.AddComponent<ContactLog>();
+        Collision2D? seen = null;
+        Collider2D? sensed = null;
+        log.OnEvent = (kind, arg) =>
+        {
+            if (kind == "CollisionStay") seen ??= (Collision2D)arg;
+            if (kind == "TriggerStay") sensed ??= (Collider2D)arg;
+        };
+        rb.velocity = new Vector2(3f, rb.velocity.Y);
+        Step();
+        Assert.Equal(zone.GetComponent<Collider2D>(), sensed);
+        Assert.NotNull(seen);
+        Assert.True(seen!.contactCount > 0);
+        Assert.Equal(1f, seen.GetContact(0).normal.Y, 3);
+        Assert.InRange(seen.relativeVelocity.X, 2.9f, 3.1f);
+
+        rb.position = new Vector2(-10f, 8f); // out of the zone, in the air
+        Step();
+        Assert.Equal(1, log.Count("TriggerExit"));
+        Assert.Equal(1, log.Count("CollisionExit"));
+        Assert.Equal(0, log.Count("CollisionEnter") + log.Count("TriggerEnter")); // both pairs had entered before it listened
+    }
+
     [Fact]
     public void A_listener_added_as_the_contact_ends_gets_an_exit_report_naming_both_colliders()
     {
