@@ -13,10 +13,15 @@ namespace Engine;
 /// of a moving body with a static or kinematic one (and of a bullet with anything) for a time of impact inside the step,
 /// and makes two shape proxies afresh for each, two small arrays per contact per step: a body resting against rock pays
 /// that on every step. The world makes the same test first, on the proxies cached on the fixtures and the same sweeps,
-/// between the solve and the library's pass. When no contact would stop a body early (the usual step), the contacts it
-/// looked at are switched off for the library's pass, which then finds nothing to do, exactly as it would have found
-/// nothing, and on again when the step is over. When one would, or a contact cannot be judged, the library's pass runs
-/// as it always does.
+/// between the solve and the library's pass. The contacts it finds no impact for are switched off for the library's
+/// pass, which passes them by exactly as it would have found nothing in them, and on again when the step is over.
+/// <para>
+/// When some contacts would stop a body early, the library's pass must handle them: it moves those bodies back to the
+/// impact and looks at their contacts again. Those contacts and every other one of the bodies they stop are left on
+/// for it; the rest stay off, since without bullets the pass moves no other body (a contact it looks at joins a moving
+/// body to a static or kinematic one, and it moves only the moving body of the contact it handles). With a bullet in
+/// the world, or a contact that cannot be judged here, the library's pass runs whole, as it always does.
+/// </para>
 /// <para>
 /// That point between the solve and the pass is reached through the broad phase: two marker pieces far from everything
 /// overlap; a controller, which the step runs after it has looked for new pairs and before it updates its contacts,
@@ -33,11 +38,15 @@ internal sealed partial class PhysicsWorld2D
     static readonly object MarkerTag = new();
 
     readonly List<Contact> switchedOff = new();
+    /// <summary>Contacts found clear while the walk of the contacts goes on: switched off once it is known which bodies meet an impact.</summary>
+    readonly List<Contact> cleared = new();
     TOIInput continuousInput = new();
     Fixture markerA = null!;
     int markerProxy;
     /// <summary>Counts the steps; a body's noted start belongs to the step of this number.</summary>
     int sweepStep;
+    /// <summary>A bullet is among the bodies this step: the library's pass may move bodies of contacts it did not handle.</summary>
+    bool bulletInWorld;
     Judgement judgement;
 
     enum Judgement
@@ -46,6 +55,11 @@ internal sealed partial class PhysicsWorld2D
         Waiting,
         /// <summary>Every contact is judged and none would stop a body early: new contacts are judged as they are made.</summary>
         Judged,
+        /// <summary>
+        /// Some contacts would stop a body early: they and every contact of the moving bodies they stop are left to the
+        /// library's pass, the others are switched off; new contacts of other bodies are judged as they are made.
+        /// </summary>
+        Partly,
         /// <summary>This step's pass is the library's own, whole.</summary>
         LeftToLibrary,
     }
@@ -78,6 +92,19 @@ internal sealed partial class PhysicsWorld2D
         world.Add(new StepStart(this));
     }
 
+    /// <summary>What the library's pass would make of one contact.</summary>
+    enum Verdict
+    {
+        /// <summary>The pass does not look at it (switched off, a sensor, between resting bodies, or no body it sweeps).</summary>
+        Unseen,
+        /// <summary>It looks, and finds no impact inside the step.</summary>
+        Clear,
+        /// <summary>It finds an impact inside the step.</summary>
+        Impact,
+        /// <summary>The world cannot tell (a body or fixture it does not know, a body whose motion it did not note).</summary>
+        Unknown,
+    }
+
     static bool IsMarkerPair(Fixture a, Fixture b) => ReferenceEquals(a.Tag, MarkerTag) && ReferenceEquals(b.Tag, MarkerTag);
 
     /// <summary>Inside the step, before the contacts are updated: where the solve will start every body from.</summary>
@@ -85,16 +112,19 @@ internal sealed partial class PhysicsWorld2D
     {
         sweepStep++;
         if (!JudgesContinuous || !nkast.Aether.Physics2D.Settings.ContinuousPhysics || !anyAwakeAtStepStart) return;
+        bool bullet = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             BodyRecord r = bodies[i].physics;
             Body? body = r.Body;
             if (body == null || body.BodyType == BodyType.Static) continue;
+            bullet |= body.IsBullet;
             r.SweepStep = sweepStep;
             r.SweepCenter = body.WorldCenter;
             r.SweepAngle = body.Rotation;
             r.SweepAwake = body.Awake;
         }
+        bulletInWorld = bullet;
         broadPhase.TouchProxy(markerProxy);
     }
 
@@ -109,71 +139,109 @@ internal sealed partial class PhysicsWorld2D
     {
         if (!JudgesContinuous || judgement != Judgement.Waiting) return;
         judgement = Judgement.Judged;
+        bool impact = false;
         ContactListHead head = world.ContactManager.ContactList;
         for (Contact c = head.Next; c != head; c = c.Next)
         {
-            if (Judge(c)) continue;
-            KeepContinuous();
-            return;
+            switch (Judge(c))
+            {
+                case Verdict.Clear:
+                    cleared.Add(c);
+                    break;
+                case Verdict.Impact when !bulletInWorld:
+                    impact = true;
+                    MarkImpact(c.FixtureA.Body);
+                    MarkImpact(c.FixtureB.Body);
+                    break;
+                case Verdict.Impact or Verdict.Unknown:
+                    KeepContinuous();
+                    return;
+            }
         }
+        for (int i = 0; i < cleared.Count; i++)
+        {
+            Contact c = cleared[i];
+            if (impact && (MeetsImpact(c.FixtureA.Body) || MeetsImpact(c.FixtureB.Body))) continue;
+            SwitchOff(c);
+        }
+        cleared.Clear();
+        if (impact) judgement = Judgement.Partly;
     }
 
-    /// <summary>A contact made after the marker pair in the solve's look for new pairs: judged like the others.</summary>
+    /// <summary>The library has just made a contact of the two pieces; one made after the marker pair in the solve's look for new pairs is judged like the others.</summary>
     void JudgeNewContact(Fixture a, int childA, Fixture b, int childB)
     {
-        if (judgement != Judgement.Judged) return;
-        Contact? made = ContactOf(a.Body, a, childA, b, childB);
-        if (made == null || Judge(made)) return;
-        KeepContinuous();
+        if (judgement is not (Judgement.Judged or Judgement.Partly)) return;
+        // A contact of a body that meets an impact is the library's pass's. So is every contact made during that pass:
+        // it moves only such bodies, and new pairs are only looked for around pieces that moved.
+        if (judgement == Judgement.Partly && (MeetsImpact(a.Body) || MeetsImpact(b.Body))) return;
+        Contact? made = NewContactOf(a, childA, b, childB);
+        if (made == null) return;
+        switch (Judge(made))
+        {
+            case Verdict.Clear:
+                SwitchOff(made);
+                break;
+            case Verdict.Impact or Verdict.Unknown:
+                KeepContinuous();
+                break;
+        }
     }
 
-    static Contact? ContactOf(Body body, Fixture a, int childA, Fixture b, int childB)
+    /// <summary>A moving body of a contact with an impact: the library's pass may move it, so all its contacts are left on.</summary>
+    void MarkImpact(Body body)
     {
-        for (ContactEdge? e = body.ContactList; e != null; e = e.Next)
-        {
-            Contact c = e.Contact;
-            if ((c.FixtureA == a && c.ChildIndexA == childA && c.FixtureB == b && c.ChildIndexB == childB)
-                || (c.FixtureA == b && c.ChildIndexA == childB && c.FixtureB == a && c.ChildIndexB == childA))
-                return c;
-        }
+        if (body.BodyType == BodyType.Dynamic && body.Tag is Rigidbody2D rb) rb.physics.ImpactStep = sweepStep;
+    }
+
+    bool MeetsImpact(Body body) => body.BodyType == BodyType.Dynamic && body.Tag is Rigidbody2D rb && rb.physics.ImpactStep == sweepStep;
+
+    void SwitchOff(Contact c)
+    {
+        c.Enabled = false;
+        switchedOff.Add(c);
+    }
+
+    /// <summary>The contact of the two pieces the library has just made: it puts a new contact first in its list.</summary>
+    Contact? NewContactOf(Fixture a, int childA, Fixture b, int childB)
+    {
+        Contact first = world.ContactManager.ContactList.Next;
+        if (Joins(first, a, childA, b, childB)) return first;
+        for (ContactEdge? e = a.Body.ContactList; e != null; e = e.Next)
+            if (Joins(e.Contact, a, childA, b, childB)) return e.Contact;
         return null;
     }
 
-    /// <summary>
-    /// The library's test of one contact in its continuous pass, on cached proxies: true when the pass would not look at
-    /// it, or would find no impact inside the step (the contact is then switched off until the step is over); false when
-    /// it would find one, or the contact cannot be judged here.
-    /// </summary>
-    bool Judge(Contact c)
+    static bool Joins(Contact c, Fixture a, int childA, Fixture b, int childB) =>
+        (c.FixtureA == a && c.ChildIndexA == childA && c.FixtureB == b && c.ChildIndexB == childB)
+        || (c.FixtureA == b && c.ChildIndexA == childB && c.FixtureB == a && c.ChildIndexB == childA);
+
+    /// <summary>The library's test of one contact in its continuous pass, on cached proxies and the sweeps it will use.</summary>
+    Verdict Judge(Contact c)
     {
-        if (!c.Enabled) return true;
+        if (!c.Enabled) return Verdict.Unseen;
         Fixture fa = c.FixtureA, fb = c.FixtureB;
-        if (fa.IsSensor || fb.IsSensor) return true;
+        if (fa.IsSensor || fb.IsSensor) return Verdict.Unseen;
         Body ba = fa.Body, bb = fb.Body;
         bool activeA = ba.Awake && ba.BodyType != BodyType.Static;
         bool activeB = bb.Awake && bb.BodyType != BodyType.Static;
-        if (!activeA && !activeB) return true;
+        if (!activeA && !activeB) return Verdict.Unseen;
         bool collideA = (ba.IsBullet || ba.BodyType != BodyType.Dynamic) && !ba.IgnoreCCD;
         bool collideB = (bb.IsBullet || bb.BodyType != BodyType.Dynamic) && !bb.IgnoreCCD;
-        if (!collideA && !collideB) return true;
-        if (fa.Tag is not FixtureInfo ia || fb.Tag is not FixtureInfo ib) return false;
-        if (!SweepOf(ba, out Sweep sa) || !SweepOf(bb, out Sweep sb)) return false;
+        if (!collideA && !collideB) return Verdict.Unseen;
+        if (fa.Tag is not FixtureInfo ia || fb.Tag is not FixtureInfo ib) return Verdict.Unknown;
+        if (!SweepOf(ba, out Sweep sa) || !SweepOf(bb, out Sweep sb)) return Verdict.Unknown;
+        if (PassesClear(fa, ref sa, fb, c.ChildIndexB) || PassesClear(fb, ref sb, fa, c.ChildIndexA)) return Verdict.Clear;
 
-        if (!PassesClear(fa, ref sa, fb, c.ChildIndexB) && !PassesClear(fb, ref sb, fa, c.ChildIndexA))
-        {
-            continuousInput.ProxyA = ProxyOf(ia, fa, c.ChildIndexA);
-            continuousInput.ProxyB = ProxyOf(ib, fb, c.ChildIndexB);
-            continuousInput.SweepA = sa;
-            continuousInput.SweepB = sb;
-            continuousInput.TMax = 1f;
-            TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref continuousInput);
-            // The pass starts every sweep at the step's start, so the contact's time of impact is the output's own.
-            float alpha = output.State == TOIOutputState.Touching ? Math.Min(output.T, 1f) : 1f;
-            if (!(1f - 10f * nkast.Aether.Physics2D.Settings.Epsilon < alpha)) return false;
-        }
-        c.Enabled = false;
-        switchedOff.Add(c);
-        return true;
+        continuousInput.ProxyA = ProxyOf(ia, fa, c.ChildIndexA);
+        continuousInput.ProxyB = ProxyOf(ib, fb, c.ChildIndexB);
+        continuousInput.SweepA = sa;
+        continuousInput.SweepB = sb;
+        continuousInput.TMax = 1f;
+        TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref continuousInput);
+        // The pass starts every sweep at the step's start, so the contact's time of impact is the output's own.
+        float alpha = output.State == TOIOutputState.Touching ? Math.Min(output.T, 1f) : 1f;
+        return 1f - 10f * nkast.Aether.Physics2D.Settings.Epsilon < alpha ? Verdict.Clear : Verdict.Impact;
     }
 
     /// <summary>Whether the mover is a circle that the library's pass, sweeping it, would find clear of a shape on a static body (see <see cref="SweptClearance.CircleKeepsClear"/>).</summary>
@@ -206,6 +274,7 @@ internal sealed partial class PhysicsWorld2D
     /// <summary>Something the library's pass must see: every contact switched off goes back on now, before the pass.</summary>
     void KeepContinuous()
     {
+        cleared.Clear();
         TurnBackOn();
         judgement = Judgement.LeftToLibrary;
     }

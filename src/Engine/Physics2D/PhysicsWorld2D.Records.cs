@@ -56,6 +56,9 @@ internal sealed partial class PhysicsWorld2D
         public bool SweepAwake;
         public int SweepStep;
 
+        /// <summary>The step (numbered as <see cref="SweepStep"/>) in which a contact of the body was found to stop it early.</summary>
+        public int ImpactStep;
+
         /// <summary>The position last put into the library body or written to the transform.</summary>
         public Vector2 WrittenPosition;
 
