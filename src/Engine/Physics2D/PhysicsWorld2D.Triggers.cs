@@ -55,8 +55,10 @@ internal sealed partial class PhysicsWorld2D
         }
         if ((!a.IsSensor && !b.IsSensor) || a.Tag is not FixtureInfo ia || b.Tag is not FixtureInfo ib)
         {
+            ContactManager cm = world.ContactManager;
+            int contacts = cm.ContactCount;
             libraryAddPair(proxyA, proxyB);
-            JudgeNewContact(a, pa.ChildIndex, b, pb.ChildIndex);
+            if (cm.ContactCount != contacts) JudgeNewContact(a, pa.ChildIndex, b, pb.ChildIndex);
             return;
         }
         long key = proxyA < proxyB ? ((long)proxyA << 32) | (uint)proxyB : ((long)proxyB << 32) | (uint)proxyA;
