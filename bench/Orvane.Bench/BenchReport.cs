@@ -103,9 +103,10 @@ public sealed class BenchReport
         ? string.Create(CultureInfo.InvariantCulture, $"{ns / 1e6,9:F3} ms")
         : string.Create(CultureInfo.InvariantCulture, $"{ns,9:F1} ns");
 
-    public void Ratio(string label, Measurement ours, Measurement baseline, double goal)
+    public void Ratio(string label, Measurement ours, Measurement baseline, double goal) => Ratio(label, ours.MedianNs / baseline.MedianNs, goal);
+
+    public void Ratio(string label, double r, double goal)
     {
-        double r = ours.MedianNs / baseline.MedianNs;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {label,-44} {r,9:F3}x  (goal <= {goal:F2}x: {(r <= goal ? "met" : "NOT met")})"));
     }

@@ -10,8 +10,8 @@ namespace Orvane.Bench;
 /// 200 dynamic circles in an edge-chain valley, in two worlds: one kept tumbling by a turning kinematic
 /// paddle (so it never falls asleep), one without the paddle left until every circle sleeps. For each,
 /// the cost of one physics step through the engine (components, transform sync, contact pairs and
-/// callbacks) against the same world stepped directly in Aether.Physics2D, in the same run (samples
-/// taken in turns), and the bytes allocated per steady step.
+/// callbacks) against the same world stepped directly in Aether.Physics2D, in the same run (rounds
+/// taken in turns, with the machine's load), and the bytes allocated per steady step.
 /// </summary>
 public sealed class PhysicsStepBench : IBenchmark
 {
@@ -38,25 +38,49 @@ public sealed class PhysicsStepBench : IBenchmark
     static readonly Vector2 PaddleSize = new(9f, 0.6f);
     const float PaddleTurn = 60f;
 
-    /// <summary>Times both worlds in alternating samples, so that a busy machine slows both alike.</summary>
-    static (Measurement Engine, Measurement Direct) Interleaved(BenchReport report, GameLoop loop, AWorld world)
+    /// <summary>What the paired rounds give: each side's median wall time per step, and the median of the rounds' own ratios of processor time.</summary>
+    readonly record struct Rounds(Measurement Engine, Measurement Direct, double ThreadRatio);
+
+    /// <summary>
+    /// Times both worlds in paired rounds, a few steps of one then of the other, which one goes first changing from round
+    /// to round (the second of a pair finds the caches as the first left them): a busy machine slows both sides of a
+    /// round alike. Each round's ratio is also taken on the thread's processor time, which leaves out the time the
+    /// thread waits for other processes; the median of those ratios moves with few rounds of a slow spell.
+    /// </summary>
+    static Rounds Interleaved(BenchReport report, GameLoop loop, AWorld world)
     {
-        int samples = report.Size(61), steps = report.Size(10);
-        var ours = new double[samples];
-        var theirs = new double[samples];
-        for (int s = 0; s < samples; s++)
+        int rounds = report.Size(101), steps = report.Size(10);
+        var ours = new double[rounds];
+        var theirs = new double[rounds];
+        var threadRatios = new double[rounds];
+        for (int s = 0; s < rounds; s++)
         {
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            for (int i = 0; i < steps; i++) loop.RunFrame();
-            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-            for (int i = 0; i < steps; i++) world.Step(Dt);
-            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-            ours[s] = (t1 - t0) * 1e9 / System.Diagnostics.Stopwatch.Frequency / steps;
-            theirs[s] = (t2 - t1) * 1e9 / System.Diagnostics.Stopwatch.Frequency / steps;
+            bool oursFirst = s % 2 == 0;
+            (double wall, double thread) first = oursFirst ? Time(loop, world, engine: true, steps) : Time(loop, world, engine: false, steps);
+            (double wall, double thread) second = oursFirst ? Time(loop, world, engine: false, steps) : Time(loop, world, engine: true, steps);
+            (double wall, double thread) engine = oursFirst ? first : second, direct = oursFirst ? second : first;
+            ours[s] = engine.wall * 1e6 / steps;
+            theirs[s] = direct.wall * 1e6 / steps;
+            threadRatios[s] = engine.thread / direct.thread;
         }
         Array.Sort(ours);
         Array.Sort(theirs);
-        return (new Measurement(ours[samples / 2], ours[samples * 95 / 100], 0), new Measurement(theirs[samples / 2], theirs[samples * 95 / 100], 0));
+        Array.Sort(threadRatios);
+        return new Rounds(
+            new Measurement(ours[rounds / 2], ours[rounds * 95 / 100], 0),
+            new Measurement(theirs[rounds / 2], theirs[rounds * 95 / 100], 0),
+            threadRatios[rounds / 2]);
+    }
+
+    /// <summary>Wall time and the thread's processor time, in milliseconds, of <paramref name="steps"/> steps of one world.</summary>
+    static (double Wall, double Thread) Time(GameLoop loop, AWorld world, bool engine, int steps)
+    {
+        double thread = ThreadClock.NowMs();
+        long wall = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (engine) for (int i = 0; i < steps; i++) loop.RunFrame();
+        else for (int i = 0; i < steps; i++) world.Step(Dt);
+        double wallMs = System.Diagnostics.Stopwatch.GetElapsedTime(wall).TotalMilliseconds;
+        return (wallMs, ThreadClock.NowMs() - thread);
     }
 
     static Vector2 Start(int i) => new(-19f + (i % 40) * 0.95f, 22f + (i / 40) * 1.1f);
@@ -133,10 +157,12 @@ public sealed class PhysicsStepBench : IBenchmark
             return;
         }
         // Timed in turns: on a busy machine, separate runs of the two swing the ratio far more than either cost.
-        (Measurement e, Measurement d) = Interleaved(report, loop, world);
-        report.Figure("engine layer: one physics step (frame), median", e.MedianNs / 1e3, "µs");
-        report.Figure("raw Aether: one step, median", d.MedianNs / 1e3, "µs");
-        report.Ratio("engine / raw (samples interleaved)", e, d, 1.15);
+        report.MachineLoad();
+        Rounds r = Interleaved(report, loop, world);
+        report.Figure("engine layer: one physics step (frame), median", r.Engine.MedianNs / 1e3, "µs");
+        report.Figure("raw Aether: one step, median", r.Direct.MedianNs / 1e3, "µs");
+        report.Ratio("engine / raw, ratio of the medians (wall)", r.Engine, r.Direct, 1.15);
+        report.Ratio($"engine / raw, median of the rounds ({(ThreadClock.Measures ? "processor" : "wall")})", r.ThreadRatio, 1.15);
         Measurement engine = report.Measure("engine layer, for its allocations", 10, loop.RunFrame, samples: 5);
         Measurement direct = report.Measure("raw Aether, for its allocations", 10, () => world.Step(Dt), samples: 5);
         report.Figure("bytes per step added by the engine layer (goal 0)", engine.BytesPerCall - direct.BytesPerCall, "B");
