@@ -68,14 +68,39 @@ internal sealed partial class PhysicsWorld2D
         /// <summary>A kinematic body made only of triggers, simulated as a gravity-free dynamic body so its triggers sense everything.</summary>
         public bool KinematicProxy;
 
+        /// <summary>
+        /// Counts the requests left in any body's record (<see cref="HasMove"/>, <see cref="HasRotate"/>,
+        /// <see cref="HasPendingForces"/>): a world whose bodies all sleep looks at them again before a step only when
+        /// it changed, or when one of them woke.
+        /// </summary>
+        public static int Requests;
+
+        bool hasMove, hasRotate, hasPendingForces;
+
         /// <summary>Left by <see cref="Rigidbody2D.MovePosition"/>: move to <see cref="MoveTarget"/> during the next step.</summary>
-        public bool HasMove;
+        public bool HasMove
+        {
+            get => hasMove;
+            set
+            {
+                hasMove = value;
+                if (value) Requests++;
+            }
+        }
 
         /// <summary>Where the next step moves the body, left by <see cref="Rigidbody2D.MovePosition"/>.</summary>
         public Vector2 MoveTarget;
 
         /// <summary>Left by <see cref="Rigidbody2D.MoveRotation"/>: turn to <see cref="RotateTarget"/> during the next step.</summary>
-        public bool HasRotate;
+        public bool HasRotate
+        {
+            get => hasRotate;
+            set
+            {
+                hasRotate = value;
+                if (value) Requests++;
+            }
+        }
 
         /// <summary>The angle (degrees) the next step turns the body to, left by <see cref="Rigidbody2D.MoveRotation"/>.</summary>
         public float RotateTarget;
@@ -99,7 +124,15 @@ internal sealed partial class PhysicsWorld2D
         public float TeleportAngle;
 
         /// <summary>Left by the component: pushes given while the body was out of the world wait to be applied before its next step.</summary>
-        public bool HasPendingForces;
+        public bool HasPendingForces
+        {
+            get => hasPendingForces;
+            set
+            {
+                hasPendingForces = value;
+                if (value) Requests++;
+            }
+        }
     }
 
     /// <summary>The world's record of one <see cref="Collider2D"/>.</summary>

@@ -52,6 +52,7 @@ internal sealed partial class PhysicsWorld2D
 
     void ReconcileBody(Rigidbody2D rb)
     {
+        ForgetStillBodies();
         BodyRecord r = rb.physics;
         if (rb.IsDestroyed)
         {

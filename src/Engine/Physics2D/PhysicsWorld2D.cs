@@ -45,6 +45,13 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     // many were awake after the last step whose poses were written back: with neither, the step moves and wakes nothing.
     bool anyAwakeAtStepStart;
     int awakeAfterLastStep;
+    // The last walk before a step found every body still (asleep, or out of the simulation) and nothing asked of one,
+    // and left their records so; until a body of stillBodies (those that can move) wakes, a request is left in a record
+    // or a body is reconciled, the next walk would find the same and is left out.
+    bool bodiesStill;
+    Body[] stillBodies = Array.Empty<Body>();
+    int stillCount;
+    int seenRequests = -1;
     int syncedChanges = -1;
     // What the last full transform sync had seen: nothing to look at while these still hold.
     int checkedTransforms = -1;
@@ -214,6 +221,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         world.Clear();
         ClearTriggers();
         bodies.Clear();
+        ForgetStillBodies();
         colliders.Clear();
         ledger.Clear();
     }
@@ -222,6 +230,14 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     {
         const float maxStep = nkast.Aether.Physics2D.Settings.MaxTranslation * 0.999f;
         const float maxTurn = nkast.Aether.Physics2D.Settings.MaxRotation * 0.999f;
+        if (bodiesStill && seenRequests == BodyRecord.Requests && !AnyStillBodyAwake())
+        {
+            anyAwakeAtStepStart = false;
+            return;
+        }
+        seenRequests = BodyRecord.Requests;
+        if (stillBodies.Length < bodies.Count) stillBodies = new Body[Math.Max(bodies.Count, 2 * stillBodies.Length)];
+        int still = 0;
         bool anyAwake = false;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -237,6 +253,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             if (!body.Awake && !r.HasPendingForces && !r.HasMove && !r.HasRotate)
             {
                 r.PreStepVelocity = Vector2.Zero; // asleep, and nothing asked of it: it stands still
+                stillBodies[still++] = body;
                 continue;
             }
             if (r.HasPendingForces) rb.ApplyPendingForces();
@@ -293,6 +310,25 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             anyAwake |= body.Awake;
         }
         anyAwakeAtStepStart = anyAwake;
+        if (still < stillCount) Array.Clear(stillBodies, still, stillCount - still);
+        stillCount = still;
+        bodiesStill = !anyAwake;
+    }
+
+    /// <summary>Whether a body that stood still at the last walk has been woken since (by a push, a contact or a change near it).</summary>
+    bool AnyStillBodyAwake()
+    {
+        for (int i = 0; i < stillCount; i++)
+            if (stillBodies[i].Awake) return true;
+        return false;
+    }
+
+    /// <summary>A body is being reconciled (made, withdrawn, changed in type or simulation): the next step's walk looks at every body again.</summary>
+    void ForgetStillBodies()
+    {
+        bodiesStill = false;
+        Array.Clear(stillBodies, 0, stillCount);
+        stillCount = 0;
     }
 
     void WriteBack()

@@ -124,6 +124,8 @@ public class SleepingContactTests : EngineTest
     [InlineData("velocity")]
     [InlineData("force")]
     [InlineData("transform")]
+    [InlineData("move")]
+    [InlineData("turn")]
     public void A_world_asleep_through_and_through_follows_the_first_thing_asked_of_a_body(string ask)
     {
         PhysicsScene.FlatGround();
@@ -138,13 +140,29 @@ public class SleepingContactTests : EngineTest
             case "velocity": rb.velocity = new Vector2(-3f, 0f); break;
             case "force": rb.AddForce(new Vector2(-3f, 0f), ForceMode2D.Impulse); break;
             case "transform": ball.transform.position = new Vector3(-2f, 3f, 0f); break;
+            case "move": rb.MovePosition(new Vector2(-2f, rb.position.Y)); break; // a request, which wakes nothing by itself
+            case "turn": rb.MoveRotation(90f); break;
         }
         Step(30);
 
-        Assert.True(rb.IsAwake());
         Assert.Equal(rb.position, ball.transform.position.XY());
-        if (ask == "transform") Assert.InRange(ball.transform.position.Y, 0.4f, 2.9f); // it falls from where it was put
-        else Assert.True(ball.transform.position.X < -0.5f, $"at {ball.transform.position.X}");
+        switch (ask)
+        {
+            case "transform":
+                Assert.True(rb.IsAwake());
+                Assert.InRange(ball.transform.position.Y, 0.4f, 2.9f); // it falls from where it was put
+                break;
+            case "move":
+                Assert.InRange(ball.transform.position.X, -2.05f, -1.95f);
+                break;
+            case "turn":
+                Assert.InRange(Mathf.DeltaAngle(rb.rotation, 90f), -2f, 2f);
+                break;
+            default:
+                Assert.True(rb.IsAwake());
+                Assert.True(ball.transform.position.X < -0.5f, $"at {ball.transform.position.X}");
+                break;
+        }
     }
 
     [Fact]
