@@ -1,3 +1,4 @@
+using Corvid.Loomwork.CameraTools;
 using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.AnimParameters;
@@ -136,8 +137,10 @@ public static class AbilityUiContent
     /// <summary>
     /// The equipment node: a root at the node's place carrying the node, its animator and a bobbing icon of
     /// the ability above the panel; the panel (a world-space canvas) shows the ability's icon, name and
-    /// description, the suit, a prompt that goes when the ability is taken, and four slot buttons. The
-    /// animator pops the panel when a slot is chosen and fades it away when the consumption finishes.
+    /// description, the suit, a prompt that goes when the ability is taken, and four slot buttons. While the
+    /// icon is seen and the ability not yet taken, the HUD's tray is hidden (the prompt carries the tray's hide,
+    /// switched by the icon's visibility, and goes with the prompt). The animator pops the panel when a slot is
+    /// chosen and fades it away when the consumption finishes.
     /// </summary>
     static GameObject NodeTemplate()
     {
@@ -158,6 +161,7 @@ public static class AbilityUiContent
         iconArt.sortingOrder = 30;
         bob.FloatingIconSprite = iconArt;
         iconArt.gameObject.AddComponent<DiscoverWhenSeen>().Node = node;
+        DisableWhenOffCamera whileSeen = iconArt.gameObject.AddComponent<DisableWhenOffCamera>();
         node.FloatingIcon = bob;
 
         var canvasObject = new GameObject("Canvas", t.transform, rectTransform: true);
@@ -202,6 +206,9 @@ public static class AbilityUiContent
         prompt.text = "chooseSlot";
         prompt.gameObject.AddComponent<LocalizedText>().Category = LocalizedTextCategory.ui;
         node.DestroyOnConsume = prompt.gameObject;
+        HideAbilities hideTray = prompt.gameObject.AddComponent<HideAbilities>();
+        hideTray.enabled = false; // until the icon is first seen
+        whileSeen.EnabledWhenVisible.Add(hideTray);
 
         RectTransform slots = Place(canvasRect, "Slots", Vector2.Zero, new Vector2(18f, 14f), new Vector2(484f, 106f));
         HorizontalLayoutGroup row = slots.gameObject.AddComponent<HorizontalLayoutGroup>();
