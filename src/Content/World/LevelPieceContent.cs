@@ -409,13 +409,14 @@ public static class LevelPieceContent
 
     /// <summary>
     /// Where an arena's node stands, a diver's height above a floor where a diver stops to start the fight (its panel
-    /// floats above): in a corner on the ledge beside the way in, which a diver coming in from the side sinks onto
-    /// (the way on, down to the goal, opens in the middle of the floor); in the hall in the middle of its floor.
+    /// floats above): in a corner on the outer part of the ledge beside the way in, which a diver coming in from the
+    /// side sinks onto (the way on, down to the goal, opens in the middle of the floor); in the hall in the middle of
+    /// its floor.
     /// </summary>
     static Vector3 ArenaNodeOf(string name) => name switch
     {
-        ChallengeLeft => new Vector3(-8f, -LedgeDepth + 0.6f, 0f),
-        ChallengeRight => new Vector3(8f, -LedgeDepth + 0.6f, 0f),
+        ChallengeLeft => new Vector3(-9.5f, -LedgeDepth + 0.6f, 0f),
+        ChallengeRight => new Vector3(9.5f, -LedgeDepth + 0.6f, 0f),
         _ => new Vector3(0f, -LedgeDepth + 0.6f, 0f),
     };
 
