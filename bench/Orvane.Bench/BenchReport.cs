@@ -110,5 +110,3 @@ public sealed class BenchReport
             $"  {label,-44} {r,9:F3}x  (goal <= {goal:F2}x: {(r <= goal ? "met" : "NOT met")})"));
     }
 }
-
-public readonly record struct Measurement(double MedianNs, double P95Ns, double BytesPerCall);

@@ -74,7 +74,7 @@ public sealed class AppOptions
                     o.Scene = scene;
                     break;
                 default:
-                    error = $"Unknown option '{a}'.";
+                    error = $"Unknown option '{TerminalText.Escape(a)}'.";
                     return null;
             }
         }

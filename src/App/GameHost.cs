@@ -30,10 +30,10 @@ public static class GameHost
                 window = null;
                 if (mode == RunMode.Screenshot)
                 {
-                    Console.Error.WriteLine("orvane: --screenshot: " + e.Message);
+                    Product.PrintError("--screenshot: " + e.Message);
                     return 1;
                 }
-                Console.Error.WriteLine("orvane: " + e.Message + " The game runs headless instead.");
+                Product.PrintError(e.Message + " The game runs headless instead.");
                 mode = RunMode.Headless;
             }
         }
@@ -67,6 +67,8 @@ public static class GameHost
         int frames = options.Frames ?? (mode == RunMode.Screenshot ? AppOptions.DefaultScreenshotFrames : int.MaxValue);
         var saved = new List<(string Path, DateTime? Before)>();
         int fixedSteps = 0, run = 0;
+        // Wall time beside game time: a held drag slows the game's clock, so frames a second come from the wall's.
+        long wallStart = System.Diagnostics.Stopwatch.GetTimestamp();
         // Game time of the loops the scripted player quit, so that the summary covers every start.
         double earlierGameTime = 0;
         try
@@ -88,10 +90,11 @@ public static class GameHost
                 pacer?.WaitForNextFrame(1.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60));
             }
 
+            double wall = System.Diagnostics.Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
             Scene active = SceneManager.GetActiveScene();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"orvane: {run} frames, {earlierGameTime + Time.timeAsDouble:F3} s game time, {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount - errorsBefore} errors"));
-            if (autoplayer != null) Console.WriteLine("orvane: " + autoplayer.Summary());
+            Product.Print(string.Create(CultureInfo.InvariantCulture,
+                $"{run} frames, {earlierGameTime + Time.timeAsDouble:F3} s game time, {wall:F3} s wall time ({(wall > 0 ? run / wall : 0):F1} frames a second), {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount - errorsBefore} errors"));
+            if (autoplayer != null) Product.Print(autoplayer.Summary());
         }
         finally
         {
@@ -101,7 +104,7 @@ public static class GameHost
         // A scripted run is a test: an error written on the way fails it.
         if (autoplayer != null && Log.ErrorCount > errorsBefore)
         {
-            Console.Error.WriteLine($"orvane: --autoplay: {Log.ErrorCount - errorsBefore} errors were written (see the log).");
+            Product.PrintError($"--autoplay: {Log.ErrorCount - errorsBefore} errors were written (see the log).");
             return 1;
         }
         return 0;
@@ -130,7 +133,7 @@ public static class GameHost
         OrvaneLaunchOptions.WorldSeed = options.Seed;
         if (!SceneManager.CanLoad(scene))
         {
-            Console.Error.WriteLine($"orvane: there is no scene '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredSceneNames)}.");
+            Product.PrintError($"there is no scene '{TerminalText.Escape(scene)}'. Scenes: {string.Join(", ", SceneManager.RegisteredSceneNames)}.");
             loop.Dispose();
             return null;
         }
@@ -170,16 +173,16 @@ public static class GameHost
         int missing = 0;
         foreach ((string p, DateTime? before) in saved)
         {
-            if (File.Exists(p) && (before == null || File.GetLastWriteTimeUtc(p) != before)) Console.WriteLine("orvane: saved " + p);
+            if (File.Exists(p) && (before == null || File.GetLastWriteTimeUtc(p) != before)) Product.Print("saved " + TerminalText.Escape(p));
             else missing++;
         }
         if (saved.Count == 0)
         {
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"orvane: no picture saved: the run ended after {frames} frame(s), before the first picture was due."));
+            Product.PrintError(string.Create(CultureInfo.InvariantCulture,
+                $"no picture saved: the run ended after {frames} frame(s), before the first picture was due."));
             return 1;
         }
-        if (missing > 0) Console.Error.WriteLine($"orvane: {missing} picture(s) could not be written (see the log).");
+        if (missing > 0) Product.PrintError($"{missing} picture(s) could not be written (see the log).");
         return missing > 0 ? 1 : 0;
     }
 

@@ -6,10 +6,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything is read or written: the engine finds the data folder and its files by these names.
+        ProductIdentity.Current = Product.Identity;
         AppOptions? options = AppOptions.Parse(args, out string? error);
         if (options == null)
         {
-            Console.Error.WriteLine("orvane: " + error);
+            Product.PrintError(error!);
             Console.Error.WriteLine(AppOptions.Usage);
             return 2;
         }
@@ -23,7 +25,7 @@ public static class Program
         if (options.Screenshot != null && options.Every == 0
             && !ScreenCapture.TryResolveTarget(options.Screenshot, out _, out string? problem))
         {
-            Console.Error.WriteLine($"orvane: --screenshot: no picture can be saved at '{options.Screenshot}': {problem}.");
+            Product.PrintError($"--screenshot: no picture can be saved at '{TerminalText.Escape(options.Screenshot)}': {problem}.");
             return 1;
         }
 
@@ -33,12 +35,12 @@ public static class Program
         {
             if (mode == RunMode.Screenshot)
             {
-                Console.Error.WriteLine($"orvane: --screenshot needs OpenGL on a display, and there is none: {reason}. " +
-                                        "Run it on a desktop, or under a virtual display: xvfb-run -a orvane --screenshot PATH");
+                Product.PrintError($"--screenshot needs OpenGL on a display, and there is none: {reason}. " +
+                                   "Run it on a desktop, or under a virtual display: xvfb-run -a orvane --screenshot PATH");
                 return 2;
             }
-            Console.Error.WriteLine($"orvane: no window can open: {reason}. The game runs headless, without pictures; " +
-                                    "run it on a desktop for a window, or under xvfb-run -a with --screenshot PATH for pictures.");
+            Product.PrintError($"no window can open: {reason}. The game runs headless, without pictures; " +
+                               "run it on a desktop for a window, or under xvfb-run -a with --screenshot PATH for pictures.");
             mode = RunMode.Headless;
         }
         return GameHost.Run(options, mode);

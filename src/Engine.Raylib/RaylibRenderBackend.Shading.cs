@@ -113,27 +113,136 @@ public sealed unsafe partial class RaylibRenderBackend
 
     static void SetInt(int location, int value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Int, 1);
 
-    /// <summary>The program a draw runs: its shader's, in the deep form where the pass sees nothing of the sea's surface.</summary>
+    /// <summary>The program a batched draw runs: its shader's, in a lighter form where the pass sees only that form's band.</summary>
     GpuProgram ProgramFor(in DrawState state)
     {
-        bool deep = UsesDeepForms && SeesOnlyDeep(state);
-        if (deep) DeepFormDraws++;
-        return ProgramFor(state.Material.shader, deep);
+        HeightForm form = HeightForm.Full;
+        if (UsesHeightForms && BandsOf(state, out HeightBands bands))
+        {
+            if (passViewTop < bands.DeepBelow) form = HeightForm.Deep;
+            else if (passViewBottom > bands.HighAbove && !bands.NothingAbove) form = HeightForm.High;
+        }
+        if (form != HeightForm.Full) LighterFormDraws++;
+        return ProgramFor(state.Material.shader, form);
     }
 
-    /// <summary>Whether world shaders take their deep forms where they may (off: always the full ones; for tests).</summary>
-    internal bool UsesDeepForms { get; set; } = true;
-
-    /// <summary>How many draws have taken a deep form so far (for tests).</summary>
-    internal int DeepFormDraws { get; private set; }
-
-    GpuProgram ProgramFor(Engine.Shader shader, bool deep)
+    /// <summary>
+    /// Draws a mesh in the forms of its shader that draw it for the least: each band of world heights that the mesh and
+    /// the pass's view both reach in its own form, kept by the scissor to that band's rows of the pass, and none where the
+    /// shader draws nothing. Only with the pass's view orthographic and upright (a pixel row one world height) and no clip
+    /// rectangle; else the lightest form the view allows, as for batched draws.
+    /// </summary>
+    void DrawMeshInForms(in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld, in Matrix4x4 afterProjection)
     {
-        Dictionary<Engine.Shader, (int Version, GpuProgram Program)> cache = deep ? deepPrograms : programs;
+        Engine.Shader shader = state.Material.shader;
+        if (!UsesHeightForms || !BandsOf(state, out HeightBands bands) || clips.Count != 0 || !UprightRows(out float rowAtZero, out float rowsPerUnit))
+        {
+            DrawMeshWith(ProgramFor(state), state, mesh, localToWorld, afterProjection);
+            return;
+        }
+        // The pass's rows in three bands: those surely below the deep line, those surely above the high line, and the
+        // full form's between (a row to spare at each line); each drawn only as far as the mesh's bounds reach.
+        (float low, float high) = WorldHeights(mesh, localToWorld);
+        int first = passY, end = passY + passHeight;
+        bool upward = rowsPerUnit > 0f;
+        int deepRow = RowBeside(rowAtZero + bands.DeepBelow * rowsPerUnit, below: upward, first, end);
+        int highRow = RowBeside(rowAtZero + bands.HighAbove * rowsPerUnit, below: !upward, first, end);
+        int meshFrom = RowBeside(rowAtZero + (upward ? low : high) * rowsPerUnit, below: true, first, end);
+        int meshTo = RowBeside(rowAtZero + (upward ? high : low) * rowsPerUnit, below: false, first, end);
+        // Bands as [start, end) row ranges, upward: deep, full, high; a flipped view: high, full, deep.
+        (int deepStart, int deepEnd) = upward ? (first, deepRow) : (deepRow, end);
+        (int highStart, int highEnd) = upward ? (Math.Max(highRow, deepRow), end) : (first, Math.Min(highRow, deepRow));
+        (int fullStart, int fullEnd) = upward ? (deepEnd, highStart) : (highEnd, deepStart);
+        Span<(int Start, int End, HeightForm Form)> parts =
+        [
+            (Math.Max(deepStart, meshFrom), Math.Min(deepEnd, meshTo), HeightForm.Deep),
+            (Math.Max(fullStart, meshFrom), Math.Min(fullEnd, meshTo), HeightForm.Full),
+            (Math.Max(highStart, meshFrom), Math.Min(highEnd, meshTo), HeightForm.High),
+        ];
+        // Where the shader draws nothing above the high line, the mesh's rows there are left out.
+        bool cut = bands.NothingAbove && parts[2].End > parts[2].Start;
+        if (bands.NothingAbove) parts[2] = default;
+        int bandsDrawn = 0;
+        foreach (var part in parts)
+            if (part.End > part.Start) bandsDrawn++;
+        if (bandsDrawn == 1 && !cut)
+        {
+            foreach (var part in parts)
+                if (part.End > part.Start)
+                {
+                    if (part.Form != HeightForm.Full) LighterFormDraws++;
+                    DrawMeshWith(ProgramFor(shader, part.Form), state, mesh, localToWorld, afterProjection);
+                }
+            return;
+        }
+        if (bandsDrawn == 0) return;
+        SplitFormDraws++;
+        Rlgl.EnableScissorTest();
+        foreach (var part in parts)
+        {
+            if (part.End <= part.Start) continue;
+            Rlgl.Scissor(passX, part.Start, passWidth, part.End - part.Start);
+            DrawMeshWith(ProgramFor(shader, part.Form), state, mesh, localToWorld, afterProjection);
+        }
+        ApplyClip();
+    }
+
+    /// <summary>
+    /// The row that parts the pass's rows at window height <paramref name="window"/> with a row to spare: rows before it
+    /// lie wholly on the lower side (<paramref name="below"/>), else rows from it on lie wholly on the upper one.
+    /// </summary>
+    static int RowBeside(float window, bool below, int first, int end)
+    {
+        if (float.IsNaN(window)) return below ? first : end;
+        float row = below ? MathF.Floor(window) - 1f : MathF.Ceiling(window) + 1f;
+        return (int)Math.Clamp(row, first, end);
+    }
+
+    /// <summary>The lowest and highest world y of a mesh's bounds placed by <paramref name="localToWorld"/>.</summary>
+    static (float Low, float High) WorldHeights(Engine.Mesh mesh, in Matrix4x4 localToWorld)
+    {
+        Bounds b = mesh.bounds;
+        Vector3 min = b.min, max = b.max;
+        float low = float.PositiveInfinity, high = float.NegativeInfinity;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            float y = Vector3.Transform(p, localToWorld).Y;
+            low = MathF.Min(low, y);
+            high = MathF.Max(high, y);
+        }
+        return (low, high);
+    }
+
+    /// <summary>
+    /// For an orthographic pass whose window rows are world heights alone (no turn, no depth in them): the window row
+    /// (as a continuous height) of world y 0 and the rows a world unit spans (negative when the view is flipped).
+    /// </summary>
+    bool UprightRows(out float rowAtZero, out float rowsPerUnit)
+    {
+        ref readonly Matrix4x4 m = ref viewProjection;
+        rowsPerUnit = m.M22 * 0.5f * passHeight;
+        rowAtZero = passY + (m.M42 + 1f) * 0.5f * passHeight;
+        return m.M14 == 0f && m.M24 == 0f && m.M34 == 0f && m.M44 == 1f && m.M12 == 0f && m.M32 == 0f && rowsPerUnit != 0f
+            && float.IsFinite(rowsPerUnit) && float.IsFinite(rowAtZero) && passHeight > 0;
+    }
+
+    /// <summary>Whether world shaders take their lighter forms where they may (off: always the full ones; for tests).</summary>
+    internal bool UsesHeightForms { get; set; } = true;
+
+    /// <summary>How many draws have taken a lighter form whole so far (for tests).</summary>
+    internal int LighterFormDraws { get; private set; }
+
+    /// <summary>How many mesh draws have been drawn in more than one form, band by band, so far (for tests).</summary>
+    internal int SplitFormDraws { get; private set; }
+
+    GpuProgram ProgramFor(Engine.Shader shader, HeightForm form)
+    {
+        Dictionary<Engine.Shader, (int Version, GpuProgram Program)> cache = formPrograms[(int)form];
         if (cache.TryGetValue(shader, out var entry) && entry.Version == shader.Version) return entry.Program;
-        string? fragment = shader.fragmentSource ?? ShaderSources.BuiltinFragment(shader.name) ?? WorldShaderSources.Fragment(shader.name, deep);
+        string? fragment = shader.fragmentSource ?? ShaderSources.BuiltinFragment(shader.name) ?? WorldShaderSources.Fragment(shader.name, form);
         GpuProgram? program = null;
-        string label = deep ? shader.name + " (deep)" : shader.name;
+        string label = form == HeightForm.Full ? shader.name : $"{shader.name} ({form.ToString().ToLowerInvariant()})";
         if (fragment == null) WarnOnce(shader.name, $"Shader '{shader.name}' has no GLSL source; it draws as '{BuiltinShaders.Sprite}'.");
         else program = GpuProgram.Compile(label, shader.vertexSource ?? WorldShaderSources.Vertex(shader.name) ?? ShaderSources.BuiltinVertex(shader.name) ?? ShaderSources.StandardVertex, fragment);
         if (entry.Program != null && entry.Program != program && entry.Program != fallback) entry.Program.Dispose();
@@ -143,15 +252,17 @@ public sealed unsafe partial class RaylibRenderBackend
     }
 
     /// <summary>
-    /// Whether a draw of a world shader with a deep form may take it: the pass is orthographic and its view lies wholly
-    /// below what the sea's surface (or the rock's ragged top) reaches.
+    /// The bands of world heights in which a draw of a world shader with lighter forms may take them (from the sea's
+    /// shore line and waves); false for a shader without them, or when the pass is not orthographic.
     /// </summary>
-    bool SeesOnlyDeep(in DrawState state)
+    bool BandsOf(in DrawState state, out HeightBands bands)
     {
+        bands = default;
         Engine.Shader shader = state.Material.shader;
-        if (!float.IsFinite(passViewTop) || shader.fragmentSource != null || shader.vertexSource != null || !WorldShaderSources.HasDeepForm(shader.name)) return false;
-        return WorldShaderSources.SeesOnlyDeep(passViewTop, VectorOf(state, ShoreYId).X, state.IsKeywordEnabled(ShorelineId),
+        if (!float.IsFinite(passViewTop) || shader.fragmentSource != null || shader.vertexSource != null || !WorldShaderSources.HasHeightForms(shader.name)) return false;
+        bands = WorldShaderSources.Bands(shader.name, VectorOf(state, ShoreYId).X, state.IsKeywordEnabled(ShorelineId),
             VectorOf(state, BigWaveMagnitudeId).X, VectorOf(state, LittleWaveMagnitudeId).X);
+        return !float.IsNaN(bands.DeepBelow) && !float.IsNaN(bands.HighAbove);
     }
 
     static readonly int ShoreYId = Engine.Shader.PropertyToID("_ShoreY");

@@ -26,8 +26,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     int fontVersion;
     static readonly int ColorId = Engine.Shader.PropertyToID("_Color");
 
-    readonly Dictionary<Engine.Shader, (int Version, GpuProgram Program)> programs = new();
-    readonly Dictionary<Engine.Shader, (int Version, GpuProgram Program)> deepPrograms = new();
+    // Programs by form (HeightForm), by shader.
+    readonly Dictionary<Engine.Shader, (int Version, GpuProgram Program)>[] formPrograms = [new(), new(), new()];
     readonly HashSet<string> warnedShaders = new(StringComparer.Ordinal);
     readonly ClipStack clips = new();
     readonly FrameCapture captures = new();
@@ -41,7 +41,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     int frames;
     float? dpi;
     Matrix4x4 viewProjection = Matrix4x4.Identity;
-    float passViewTop = float.NaN;
+    float passViewTop = float.NaN, passViewBottom = float.NaN;
+    int passX, passY, passWidth, passHeight;
 
     // The state of the open batch.
     bool batchValid;
@@ -138,6 +139,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             if (whole) solid = false;
         }
         Rlgl.Viewport(x, y, w, h);
+        (passX, passY, passWidth, passHeight) = (x, y, w, h);
         if (solid)
         {
             Rlgl.EnableScissorTest();
@@ -150,23 +152,24 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pass.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
         viewProjection = pass.View * pass.Projection;
-        passViewTop = ViewTop(pass.Projection, viewProjection);
+        (passViewBottom, passViewTop) = ViewHeights(pass.Projection, viewProjection);
         batchValid = false;
     }
 
-    /// <summary>The highest world y an orthographic pass sees (NaN for another projection).</summary>
-    static float ViewTop(in Matrix4x4 projection, in Matrix4x4 viewProjection)
+    /// <summary>The lowest and highest world y an orthographic pass sees (NaN for another projection).</summary>
+    static (float Bottom, float Top) ViewHeights(in Matrix4x4 projection, in Matrix4x4 viewProjection)
     {
         bool orthographic = projection.M14 == 0f && projection.M24 == 0f && projection.M34 == 0f && projection.M44 == 1f;
-        if (!orthographic || !Matrix4x4.Invert(viewProjection, out Matrix4x4 toWorld)) return float.NaN;
-        float top = float.NegativeInfinity;
+        if (!orthographic || !Matrix4x4.Invert(viewProjection, out Matrix4x4 toWorld)) return (float.NaN, float.NaN);
+        float bottom = float.PositiveInfinity, top = float.NegativeInfinity;
         for (int corner = 0; corner < 8; corner++)
         {
             var ndc = new Vector4((corner & 1) == 0 ? -1f : 1f, (corner & 2) == 0 ? -1f : 1f, (corner & 4) == 0 ? -1f : 1f, 1f);
             Vector4 world = Vector4.Transform(ndc, toWorld);
+            bottom = MathF.Min(bottom, world.Y / world.W);
             top = MathF.Max(top, world.Y / world.W);
         }
-        return top;
+        return (bottom, top);
     }
 
     public void EndPass()
@@ -267,7 +270,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     {
         if (mesh.IndexCount == 0) return;
         Flush();
-        DrawMeshWith(ProgramFor(state), state, mesh, localToWorld);
+        DrawMeshInForms(state, mesh, localToWorld, Matrix4x4.Identity);
     }
 
     /// <summary>
@@ -303,7 +306,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        DrawMeshWith(ProgramFor(state), state, mesh, localToWorld, CoverDepth(coverCount++));
+        DrawMeshInForms(state, mesh, localToWorld, CoverDepth(coverCount++));
         Rlgl.DisableDepthTest();
     }
 
@@ -332,9 +335,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             Rlgl.EnableDepthMask();
         }
     }
-
-    void DrawMeshWith(GpuProgram program, in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld) =>
-        DrawMeshWith(program, state, mesh, localToWorld, Matrix4x4.Identity);
 
     /// <summary>Draws a mesh alone; <paramref name="afterProjection"/> moves its vertices in clip space.</summary>
     void DrawMeshWith(GpuProgram program, in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld, in Matrix4x4 afterProjection)
@@ -371,9 +371,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         if (text.IsEmpty || fontSize <= 0f) return;
         SystemFont.Face face = font.Get(fontSize);
         Material m = material ?? RenderModule.Require().DefaultMaterial(BuiltinShaders.Text);
-        uint texture = ApplyBatched(new DrawState(m), face.TextureId);
         float scale = fontSize / face.PixelSize, lineHeight = font.LineHeight(fontSize);
-        float iw = 1f / face.TextureWidth, ih = 1f / face.TextureHeight;
+        // The glyphs' page, its texture and the size of one texel (a size with many glyphs has several pages).
+        int page = -1;
+        uint texture = 0;
+        float iw = 0f, ih = 0f;
         Color32 c = color;
         float x = 0f, top = 0f;
         for (int i = 0; i < text.Length;)
@@ -391,6 +393,13 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             float w = g.Source.Width * scale, h = g.Source.Height * scale;
             if (!SystemFont.IsBlank(codepoint) && w > 0f && h > 0f)
             {
+                if (g.Page != page)
+                {
+                    page = g.Page;
+                    texture = ApplyBatched(new DrawState(m), face.TextureId(page));
+                    iw = 1f / face.TextureWidth(page);
+                    ih = 1f / face.TextureHeight(page);
+                }
                 float x0 = x + g.OffsetX * scale, y1 = top - g.OffsetY * scale, x1 = x0 + w, y0 = y1 - h;
                 float u0 = g.Source.X * iw, u1 = (g.Source.X + g.Source.Width) * iw;
                 float vTop = g.Source.Y * ih, vBottom = (g.Source.Y + g.Source.Height) * ih;
@@ -507,8 +516,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     public void Dispose()
     {
         if (inFrame) EndFrame();
-        DisposePrograms(programs);
-        DisposePrograms(deepPrograms);
+        foreach (var cache in formPrograms) DisposePrograms(cache);
         fallback?.Dispose();
         fallback = null;
         font.Dispose();

@@ -8,7 +8,7 @@ public sealed record RaylibWindowOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
-    public string Title { get; init; } = "Orvane";
+    public string Title { get; init; } = ProductIdentity.Current.WindowTitle;
     public bool Offscreen { get; init; }
     public bool VSync { get; init; } = true;
     public bool Resizable { get; init; } = true;

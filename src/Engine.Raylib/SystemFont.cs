@@ -7,14 +7,16 @@ namespace Engine.RaylibBackend;
 /// The text font: DejaVu Sans from the system font folders, rasterised at each size asked for (rounded
 /// to whole pixels, a few sizes kept), or raylib's built-in font when DejaVu Sans is not installed
 /// (said once in the log). Of the scripts and symbol blocks in <see cref="Blocks"/>, every character the
-/// font file has a glyph for is loaded (its character map says which; at very large sizes only the first
-/// blocks, to keep each size's texture bounded); the blocks it has nothing of are named once in the log,
-/// and their characters draw as "?". Tabs (four spaces wide) and carriage returns
+/// font file has a glyph for is loaded (its character map says which); the blocks it has nothing of are
+/// named once in the log, and their characters draw as "?". Each size's glyphs lie in textures of bounded
+/// size: at the common sizes one holds them all; at large ones they are split into pages in the order of the
+/// blocks, the first loaded with the size and each other one when one of its characters is first measured or
+/// drawn. Tabs (four spaces wide) and carriage returns
 /// (no width) are white space. Glyph metrics are read once per size, so measuring and laying out text
 /// needs no native calls. A font given by its file's bytes (a script DejaVu Sans lacks) is used the same way
 /// in its place.
 /// </summary>
-internal sealed class SystemFont : IDisposable
+internal sealed partial class SystemFont : IDisposable
 {
     public const float LineSpacing = 1.2f;
     // The menus and a level together draw at about 18 sizes; with fewer kept, the title card and ready room
@@ -26,8 +28,8 @@ internal sealed class SystemFont : IDisposable
     const int MaxGlyphs = 3072;
 
     /// <summary>
-    /// Roughly the texture pixels one size may take: at large sizes only the first of the chosen characters
-    /// are loaded (the blocks in order of preference; Basic Latin always).
+    /// Roughly the texture pixels one page of a size may take: at large sizes the chosen characters are split
+    /// into pages of as many as fit (Basic Latin at least), in order of preference.
     /// </summary>
     const float AtlasPixels = 12_000_000f;
 
@@ -81,46 +83,6 @@ internal sealed class SystemFont : IDisposable
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts"),
     ];
 
-    public readonly struct Glyph(Rectangle source, float offsetX, float offsetY, float advance)
-    {
-        public readonly Rectangle Source = source;
-        public readonly float OffsetX = offsetX;
-        public readonly float OffsetY = offsetY;
-        public readonly float Advance = advance;
-    }
-
-    public sealed class Face
-    {
-        public required Font Font;
-        public required int PixelSize;
-        public required Glyph[] Glyphs;
-        public required int[] ByCodepoint;
-        public required int Fallback;
-        public required bool Owned;
-        public int LastUse;
-
-        /// <summary>The advance of a tab, in pixels of this face.</summary>
-        public float TabAdvance;
-
-        public uint TextureId => Font.Texture.Id;
-        public float TextureWidth => Font.Texture.Width;
-        public float TextureHeight => Font.Texture.Height;
-
-        public ref readonly Glyph For(int codepoint)
-        {
-            int i = (uint)codepoint < (uint)ByCodepoint.Length ? ByCodepoint[codepoint] : -1;
-            return ref Glyphs[i >= 0 ? i : Fallback];
-        }
-
-        /// <summary>The advance of a character, in pixels of this face.</summary>
-        public float Advance(int codepoint) => codepoint switch
-        {
-            '\t' => TabAdvance,
-            '\r' => 0f,
-            _ => For(codepoint).Advance,
-        };
-    }
-
     /// <summary>The character at the start of <paramref name="text"/>; a lone surrogate stands for itself.</summary>
     public static int Next(ReadOnlySpan<char> text, out int length)
     {
@@ -143,6 +105,7 @@ internal sealed class SystemFont : IDisposable
     readonly int[] codepoints;
     readonly List<Face> faces = new();
     int useClock;
+    bool rasterFailureReported;
 
     public SystemFont()
     {
@@ -255,51 +218,36 @@ internal sealed class SystemFont : IDisposable
             Face oldest = faces[0];
             foreach (Face f in faces) if (f.LastUse < oldest.LastUse) oldest = f;
             faces.Remove(oldest);
-            if (oldest.Owned) Raylib.UnloadFont(oldest.Font);
+            oldest.Unload();
         }
         faces.Add(made);
         return made;
     }
 
-    unsafe Face Load(int size)
+    /// <summary>A new size: as many of the chosen characters a page as fit <see cref="AtlasPixels"/> (Basic Latin at least).</summary>
+    Face Load(int size)
     {
-        Font font;
-        bool owned = false;
-        if (path != null || data != null)
-        {
-            int count = Math.Clamp((int)(AtlasPixels / (size * size)), Math.Min(BasicLatin, codepoints.Length), codepoints.Length);
-            // raylib warns of every glyph taller than the size (accents stacked on capitals, tall scripts); they load well.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            try { font = data != null ? Raylib.LoadFontFromMemory(".ttf", data, size, codepoints, count) : Raylib.LoadFontEx(path!, size, codepoints, count); }
-            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
-            owned = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
-            if (owned) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            else font = Raylib.GetFontDefault();
-        }
-        else font = Raylib.GetFontDefault();
+        if (path == null && data == null) return new Face(null, size, 1);
+        int perPage = Math.Clamp((int)(AtlasPixels / (size * size)), Math.Min(BasicLatin, codepoints.Length), codepoints.Length);
+        return new Face(this, size, perPage);
+    }
 
-        var glyphs = new Glyph[font.GlyphCount];
-        int highest = 0;
-        for (int i = 0; i < font.GlyphCount; i++) highest = Math.Max(highest, font.Glyphs[i].Value);
-        var byCodepoint = new int[Math.Min(highest, 0xFFFF) + 1];
-        Array.Fill(byCodepoint, -1);
-        int fallback = 0, space = -1;
-        float pad = font.GlyphPadding;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            GlyphInfo g = font.Glyphs[i];
-            Rectangle r = font.Recs[i];
-            var source = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-            glyphs[i] = new Glyph(source, g.OffsetX - pad, g.OffsetY - pad, g.AdvanceX != 0 ? g.AdvanceX : r.Width);
-            if (g.Value >= 0 && g.Value < byCodepoint.Length) byCodepoint[g.Value] = i;
-            if (g.Value == '?') fallback = i;
-            if (g.Value == ' ') space = i;
-        }
-        return new Face
-        {
-            Font = font, PixelSize = font.BaseSize > 0 ? font.BaseSize : size, Glyphs = glyphs, ByCodepoint = byCodepoint, Fallback = fallback, Owned = owned,
-            TabAdvance = TabSpaces * (space >= 0 ? glyphs[space].Advance : size * 0.3f),
-        };
+    /// <summary>Says once that the font could not be rasterised, at the first size that failed, and what is drawn instead.</summary>
+    void ReportRasterFailure(int size, string instead)
+    {
+        if (rasterFailureReported) return;
+        rasterFailureReported = true;
+        Log.Error($"Text: the font could not be rasterised at {size} px; {instead}.");
+    }
+
+    /// <summary>Rasterises <paramref name="count"/> of the chosen characters from <paramref name="first"/> on at <paramref name="size"/>.</summary>
+    Font LoadGlyphs(int size, int first, int count)
+    {
+        int[] chosen = first == 0 ? codepoints : codepoints.AsSpan(first, count).ToArray();
+        // raylib warns of every glyph taller than the size (accents stacked on capitals, tall scripts); they load well.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try { return data != null ? Raylib.LoadFontFromMemory(".ttf", data, size, chosen, count) : Raylib.LoadFontEx(path!, size, chosen, count); }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
     }
 
     public float LineHeight(float fontSize) => fontSize * LineSpacing;
@@ -330,8 +278,7 @@ internal sealed class SystemFont : IDisposable
 
     public void Dispose()
     {
-        foreach (Face f in faces)
-            if (f.Owned) Raylib.UnloadFont(f.Font);
+        foreach (Face f in faces) f.Unload();
         faces.Clear();
     }
 }

@@ -10,10 +10,10 @@ namespace Engine.RaylibBackend;
 /// comes interpolated, exactly, to every fragment.
 /// </summary>
 /// <remarks>
-/// The backdrop and the rock have a second, deep form (<see cref="Fragment(string, bool)"/>, compiled with DEEP
-/// defined) without what only the sea's surface needs: a pass whose view lies wholly below the lowest the surface's
-/// waves, foam and film (or, without a sea, the rock's ragged top) can reach draws them the same with less work per
-/// pixel (see <see cref="SeesOnlyDeep"/>).
+/// The backdrop and the rock have a second, deep form (<see cref="Fragment(string, HeightForm)"/>, compiled with DEEP
+/// defined) without what only the sea's surface needs: below the lowest the surface's waves, foam and film (or, without
+/// a sea, the rock's ragged top) can reach it draws them the same with less work per pixel (see <see cref="DeepLine"/>);
+/// the backdrop's high form (HIGH) draws the sky alone, for what lies above the waves' crests (see <see cref="Bands"/>).
 /// </remarks>
 internal static class WorldShaderSources
 {
@@ -93,7 +93,8 @@ internal static class WorldShaderSources
         }
         """;
 
-    // The fragment stages below hold their uniforms and main; WorldFragment adds the standard inputs, the output and the globals.
+    // The fragment stages below open with their uniforms, then their helpers and main; WorldFragment adds the standard
+    // inputs, the output and the globals after the uniforms.
 
     const string SeaWavesFragment = """
         uniform vec4 _Color;
@@ -130,22 +131,30 @@ internal static class WorldShaderSources
             return 0.225 * (y * abs(y) - y) + y;
         }
 
+        // The sky over the sea: its glow at the horizon, and (each as far as its alpha says) the middle colour from the
+        // horizon to 3.5 units up and the top colour from 2.5 to 9 units up and far beyond the world's sides.
+        vec4 skyColor(vec3 p, float aside)
+        {
+            float up = p.y - _ShoreY;
+            vec3 sky = mix(_SkyColor.rgb, _SkyMidColor.rgb, smoothstep(-1.0, 3.5, up) * _SkyMidColor.a);
+            float overhead = 1.0 - smoothstep(9.0, 2.5, up) * smoothstep(60.0, 34.0, aside);
+            return vec4(mix(sky, _SkyTopColor.rgb, overhead * _SkyTopColor.a), 1.0);
+        }
+
         void main()
         {
             vec3 p = fragPosition;
             vec4 world = _GlobalGradientWorldBounds;
             float aside = max(world.x - p.x, p.x - world.z);
+        #ifdef HIGH
+            finalColor = skyColor(p, aside);
+        }
+        #else
         #ifndef DEEP
             float sea = seaHeight(p.x);
             if (SHORELINE && p.y > sea)
             {
-                // The sky over the sea: its glow at the horizon, and (each as far as its alpha says) the middle
-                // colour from the horizon to 3.5 units up and the top colour from 2.5 to 9 units up and far beyond
-                // the world's sides.
-                float up = p.y - _ShoreY;
-                vec3 sky = mix(_SkyColor.rgb, _SkyMidColor.rgb, smoothstep(-1.0, 3.5, up) * _SkyMidColor.a);
-                float overhead = 1.0 - smoothstep(9.0, 2.5, up) * smoothstep(60.0, 34.0, aside);
-                finalColor = vec4(mix(sky, _SkyTopColor.rgb, overhead * _SkyTopColor.a), 1.0);
+                finalColor = skyColor(p, aside);
                 return;
             }
             vec3 water = depthColor(0.0).rgb;
@@ -170,6 +179,7 @@ internal static class WorldShaderSources
             color *= smoothstep(60.0, 34.0, outside);
             finalColor = vec4(color * _Color.rgb * worldLight(), 1.0);
         }
+        #endif
         """;
 
     const string TileWallsFragment = """
@@ -218,12 +228,13 @@ internal static class WorldShaderSources
 
     static string WithSurface(string source) => source.Replace("{{SURFACE}}", SurfaceGlobals + "\n" + ShaderSources.LitOutputs, StringComparison.Ordinal);
 
-    /// <summary>A fragment stage: the standard inputs, <paramref name="uniformsAndMain"/>'s uniforms, the output, the globals and its main.</summary>
-    static string WorldFragment(string uniformsAndMain)
+    /// <summary>A fragment stage: the standard inputs, <paramref name="stage"/>'s uniforms, the output, the globals, and its helpers and main.</summary>
+    static string WorldFragment(string stage)
     {
-        int main = uniformsAndMain.IndexOf("void main()", StringComparison.Ordinal);
-        return "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragPosition;\n" + uniformsAndMain[..main]
-            + "out vec4 finalColor;\n" + Globals + "\n" + uniformsAndMain[main..];
+        int code = 0;
+        while (stage.AsSpan(code).StartsWith("uniform ", StringComparison.Ordinal)) code = stage.IndexOf('\n', code) + 1;
+        return "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragPosition;\n" + stage[..code]
+            + "out vec4 finalColor;\n" + Globals + "\n" + stage[code..];
     }
 
     static readonly string SeaVertex = WithSurface(SeaWavesVertex);
@@ -231,26 +242,40 @@ internal static class WorldShaderSources
     static readonly string BackdropFragment = WorldFragment(DepthBackdropFragment);
     static readonly string WallsFragment = WorldFragment(TileWallsFragment);
     static readonly string SpriteFragment = WorldFragment(DepthSpriteFragment);
-    static readonly string DeepBackdropFragment = Deep(BackdropFragment);
-    static readonly string DeepWallsFragment = Deep(WallsFragment);
+    static readonly string DeepBackdropFragment = Defining(BackdropFragment, "DEEP");
+    static readonly string HighBackdropFragment = Defining(BackdropFragment, "HIGH");
+    static readonly string DeepWallsFragment = Defining(WallsFragment, "DEEP");
 
-    static string Deep(string fragment) => fragment.Replace("#version 330\n", "#version 330\n#define DEEP\n", StringComparison.Ordinal);
+    static string Defining(string fragment, string symbol) => fragment.Replace("#version 330\n", $"#version 330\n#define {symbol}\n", StringComparison.Ordinal);
 
     /// <summary>The fragment source of a world shader, or null for another name.</summary>
-    public static string? Fragment(string shaderName) => Fragment(shaderName, deep: false);
+    public static string? Fragment(string shaderName) => Fragment(shaderName, HeightForm.Full);
 
-    /// <summary>The fragment source of a world shader, in its deep form when it has one and <paramref name="deep"/> asks; null for another name.</summary>
-    public static string? Fragment(string shaderName, bool deep) => shaderName switch
+    /// <summary>The fragment source of a world shader in a form (the full one for a form it does not have); null for another name.</summary>
+    public static string? Fragment(string shaderName, HeightForm form) => shaderName switch
     {
-        WorldShaders.DepthBackdrop => deep ? DeepBackdropFragment : BackdropFragment,
+        WorldShaders.DepthBackdrop => form switch { HeightForm.Deep => DeepBackdropFragment, HeightForm.High => HighBackdropFragment, _ => BackdropFragment },
         WorldShaders.SeaWaves => SeaFragment,
-        WorldShaders.TileWalls => deep ? DeepWallsFragment : WallsFragment,
+        WorldShaders.TileWalls => form == HeightForm.Deep ? DeepWallsFragment : WallsFragment,
         WorldShaders.DepthSprite => SpriteFragment,
         _ => null,
     };
 
-    /// <summary>Whether a world shader has a deep form.</summary>
-    public static bool HasDeepForm(string shaderName) => shaderName is WorldShaders.DepthBackdrop or WorldShaders.TileWalls;
+    /// <summary>Whether a world shader has lighter forms by height.</summary>
+    public static bool HasHeightForms(string shaderName) => shaderName is WorldShaders.DepthBackdrop or WorldShaders.TileWalls;
+
+    /// <summary>
+    /// Where a world shader's lighter forms draw what the full one would: the deep forms below <see cref="DeepLine"/>; above
+    /// the waves' crests (or, without a sea, the shore line) and a hair, the backdrop's sky alone (with a sea) and no rock.
+    /// </summary>
+    public static HeightBands Bands(string shaderName, float shoreY, bool shoreline, float bigWaveMagnitude, float littleWaveMagnitude)
+    {
+        float crest = shoreY + (shoreline ? MathF.Abs(bigWaveMagnitude) + MathF.Abs(littleWaveMagnitude) : 0f) + 0.01f;
+        float deep = DeepLine(shoreY, shoreline, bigWaveMagnitude, littleWaveMagnitude);
+        return shaderName == WorldShaders.TileWalls
+            ? new HeightBands(deep, crest, NothingAbove: true)
+            : new HeightBands(deep, shoreline ? crest : float.PositiveInfinity, NothingAbove: false);
+    }
 
     /// <summary>
     /// How far below the sea's shore line (its waves' troughs with a sea, else the shore line itself) a view's top must lie for
@@ -261,9 +286,9 @@ internal static class WorldShaderSources
         ? MathF.Abs(bigWaveMagnitude) + MathF.Abs(littleWaveMagnitude) + 1.6f + 0.01f
         : 2.5f + 0.01f;
 
-    /// <summary>Whether a view whose highest world point is <paramref name="viewTop"/> sees nothing the deep forms would draw otherwise.</summary>
-    public static bool SeesOnlyDeep(float viewTop, float shoreY, bool shoreline, float bigWaveMagnitude, float littleWaveMagnitude) =>
-        float.IsFinite(viewTop) && float.IsFinite(shoreY) && viewTop < shoreY - DeepMargin(shoreline, bigWaveMagnitude, littleWaveMagnitude);
+    /// <summary>The world height below which the deep forms draw what the full ones would (NaN without a finite shore line).</summary>
+    public static float DeepLine(float shoreY, bool shoreline, float bigWaveMagnitude, float littleWaveMagnitude) =>
+        float.IsFinite(shoreY) ? shoreY - DeepMargin(shoreline, bigWaveMagnitude, littleWaveMagnitude) : float.NaN;
 
     /// <summary>Whether a world shader's draws are opaque wherever they draw when their "_Color" and vertex colours are, so that they may be drawn as covers.</summary>
     public static bool Covers(string shaderName) => shaderName == WorldShaders.TileWalls;

@@ -42,6 +42,28 @@ public class AppOptionsTests
     }
 
     [Fact]
+    public void Control_characters_typed_in_an_option_are_escaped_where_a_message_echoes_it()
+    {
+        Assert.Null(AppOptions.Parse(["--x\u001b[2J"], out string? error));
+        Assert.Equal(@"Unknown option '--x\e[2J'.", error);
+
+        var said = new StringWriter();
+        TextWriter old = Console.Error;
+        Console.SetError(said);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--headless", "--frames", "1", "--scene", "x\u001b[31mred\a\n\u0085\\"]));
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+        Assert.Contains(@"there is no scene 'x\e[31mred\x07\n\u0085\\'.", said.ToString());
+        Assert.DoesNotContain('\u001b', said.ToString());
+        Assert.DoesNotContain('\a', said.ToString());
+    }
+
+    [Fact]
     public void The_help_lists_only_options_that_are_there()
     {
         foreach (string line in AppOptions.Usage.Split('\n'))
@@ -103,6 +125,8 @@ public class AppOptionsTests
         Assert.Equal(2, summaries.Length);
         Assert.Contains("scene 'World'", summaries[0]);
         Assert.All(summaries, l => Assert.EndsWith(" 0 errors", l.TrimEnd()));
+        // Beside the game's time, the wall's and the frames a second it gives, which a held drag does not stretch.
+        Assert.All(summaries, l => Assert.Matches(@" s game time, \d+\.\d{3} s wall time \(\d+\.\d frames a second\), ", l));
     }
 
     public static TheoryData<string, string?> ScreenshotLines => new()

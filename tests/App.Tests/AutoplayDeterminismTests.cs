@@ -30,7 +30,8 @@ public sealed class AutoplayDeterminismTests
         Match restarts = Regex.Match(summary, @"(\d+) restarts");
         Assert.True(restarts.Success && int.Parse(restarts.Groups[1].Value, CultureInfo.InvariantCulture) >= 1,
             $"the run never started again, so it checks one start only; give it more frames:\n{summary}");
-        Assert.Equal(summary, otherSummary);
+        // The wall time and frames a second are the machine's, not the game's.
+        Assert.Equal(WithoutWallTime(summary), WithoutWallTime(otherSummary));
         Assert.True(save.AsSpan().SequenceEqual(otherSave),
             $"the two saves differ:\n{System.Text.Encoding.UTF8.GetString(save)}\n---\n{System.Text.Encoding.UTF8.GetString(otherSave)}");
 
@@ -39,6 +40,8 @@ public sealed class AutoplayDeterminismTests
         double gameTime = double.Parse(Regex.Match(summary, @"([\d.]+) s game time").Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.True(gameTime > Frames / 60.0 * 0.5, $"{gameTime} s of game time in {Frames} frames:\n{summary}");
     }
+
+    static string WithoutWallTime(string summary) => Regex.Replace(summary, @", [\d.]+ s wall time \([\d.]+ frames a second\)", "");
 
     /// <summary>Starts a run in <paramref name="folder"/>; its printed summary and its save once it has ended well.</summary>
     static async Task<(string Summary, byte[] Save)> Autoplay(string folder)

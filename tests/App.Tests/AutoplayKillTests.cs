@@ -2,32 +2,46 @@ using System.Diagnostics;
 using System.Text.Json;
 using Orvane.Content;
 using Orvane.Testing;
+using Xunit.Abstractions;
 
 namespace App.Tests;
 
 /// <summary>
 /// The game, autoplayed headless in a process of its own, is killed at random moments and started again in
 /// the same data folder several times: after every kill the save file reads back whole, nothing was moved
-/// aside as damaged, and the progress it held is never lost.
+/// aside as damaged, and the progress it held is never lost. The kill moments come from a seed, new for every run
+/// and written to the test's output; the environment variable <see cref="SeedVariable"/> gives one to kill at the
+/// moments of an earlier run.
 /// </summary>
 [Trait("Speed", "Slow")]
-public sealed class AutoplayKillTests
+public sealed class AutoplayKillTests(ITestOutputHelper output)
 {
     const int Kills = 5;
+    const string SeedVariable = "ORVANE_KILL_SEED";
+
+    /// <summary>The seed <see cref="SeedVariable"/> gives, else a new one.</summary>
+    static int Seed()
+    {
+        string? given = Environment.GetEnvironmentVariable(SeedVariable);
+        if (string.IsNullOrWhiteSpace(given)) return Environment.TickCount & int.MaxValue;
+        Assert.True(int.TryParse(given, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int seed),
+            $"{SeedVariable} is '{given}', not a whole number");
+        return seed;
+    }
 
     [Fact]
     public void Killed_and_restarted_several_times_the_autoplayed_game_keeps_its_save_whole()
     {
-        int seed = Environment.TickCount;
+        int seed = Seed();
+        output.WriteLine($"The kill moments come from seed {seed}: {SeedVariable}={seed} kills at the same moments again.");
         var random = new System.Random(seed);
-        string folder = Path.Combine(DataFolder.Path, "kill-" + seed);
-        Directory.CreateDirectory(folder);
+        string folder = TestAssemblySetup.NewFolder("kill");
         string game = Path.Combine(AppContext.BaseDirectory, "orvane.dll");
         int beatenBefore = 0;
         bool saved = false;
         for (int kill = 1; kill <= Kills; kill++)
         {
-            string context = $"kill {kill} of {Kills}, seed {seed}";
+            string context = $"kill {kill} of {Kills}, seed {seed} (run again with {SeedVariable}={seed})";
             using (Process child = Process.Start(DotnetHost.Start(game, "--headless", "--autoplay", "--frames", "10000000", "--seed", kill.ToString(),
                        "--data-dir", folder))!)
             {

@@ -21,9 +21,6 @@ public class ContentRegistryTests : EngineTest
     public void Every_registered_scene_builds_and_runs_without_errors()
     {
         GameContent.Register();
-        // The project scope takes its mech list from the scene that builds it: a level scene carries one, as the boot scene does.
-        SceneManager.LoadScene(Orvane.Content.World.WorldContent.Dive1);
-        Step();
         // The boot scene moves on by itself: see the boot tests.
         AssertEachSceneLoads(SceneManager.RegisteredSceneNames.Where(s => s != GameContent.FirstScene).ToArray());
         Assert.Empty(Logs.Errors);

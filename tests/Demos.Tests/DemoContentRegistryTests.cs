@@ -1,4 +1,6 @@
+using Engine.Injection;
 using Orvane.Content;
+using Orvane.Content.Mechs;
 using Orvane.Demos;
 using Orvane.Demos.Demo;
 using Orvane.Demos.Flow;
@@ -28,11 +30,45 @@ public class DemoContentRegistryTests : EngineTest
         DemoContent.Register();
         string[] demos = SceneManager.RegisteredSceneNames.Where(s => !game.Contains(s)).ToArray();
         Assert.Contains(DemoScene.Name, demos);
-        // The project scope takes its mech list from the scene that builds it: a level scene carries one.
-        SceneManager.LoadScene(Orvane.Content.World.WorldContent.Dive1);
-        Step();
         // The tour's start moves on by itself: see below.
         AssertEachSceneLoads(demos.Where(s => s != DemoTourScene.Name));
+        Assert.Empty(Logs.Errors);
+    }
+
+    /// <summary>Every scene of the game and the demos, as --scene may start the game in it.</summary>
+    static readonly string[] SceneNames =
+    [
+        "Boot", "menuTitleCard", "menuReadyRoom", "levelIntro", "dive01Shallows", "dive02KelpForest", "dive03Wrecks",
+        "dive04Vents", "dive05Abyss", "Demo", "DemoTour", "Shallows", "Touch", "Splines", "Combat", "Shockwave", "Arena",
+        "WorldChart", "World", "Dive", "ForceZones", "Abilities", "Enemies", "Reef", "AdDemo", "Effects",
+    ];
+
+    public static TheoryData<string> EveryScene => new(SceneNames);
+
+    [Fact]
+    public void The_table_of_every_scene_holds_every_registered_scene()
+    {
+        GameContent.Register();
+        DemoContent.Register();
+        Assert.Equal(SceneManager.RegisteredSceneNames.Order(), SceneNames.Order());
+    }
+
+    [Theory]
+    [Trait("Speed", "Slow")]
+    [MemberData(nameof(EveryScene))]
+    public void A_game_started_in_any_scene_has_the_whole_mech_catalogue(string scene)
+    {
+        GameContent.Register();
+        DemoContent.Register();
+        SceneManager.LoadScene(scene);
+        Step(3);
+
+        if (ProjectContext.HasInstance) // a scene without a scope builds no project scope either
+        {
+            MechDatabase mechs = ProjectContext.Instance.Container!.Resolve<MechDatabase>();
+            Assert.Equal([MechContent.JetMech, MechContent.AnchorMech], mechs.AllMechInfos.Select(m => m.Id));
+        }
+        Assert.DoesNotContain(Logs.Warnings, w => w.Contains("SerializedMechDatabase"));
         Assert.Empty(Logs.Errors);
     }
 

@@ -1,16 +1,21 @@
+using Orvane.Testing;
+
 namespace Engine.RaylibBackend.Tests;
 
 public sealed class FontCoverageTests
 {
     const string DejaVuSans = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
-    /// <summary>A test that reads the system font file: skipped where it is not installed.</summary>
-    sealed class DejaVuFactAttribute : FactAttribute
+    /// <summary>A test that reads the system font file: skipped where it is not installed (failed under CI).</summary>
+    sealed class DejaVuFactAttribute : FactAttribute, IPrerequisiteTest
     {
         public DejaVuFactAttribute()
         {
-            if (!File.Exists(DejaVuSans)) Skip = $"{DejaVuSans} is not installed.";
+            if (!File.Exists(DejaVuSans)) Missing = $"{DejaVuSans} is not installed (it comes with the fonts-dejavu-core package).";
+            Skip = Prerequisites.SkipReason(Missing);
         }
+
+        public string? Missing { get; }
     }
 
     [DejaVuFact]
@@ -25,7 +30,7 @@ public sealed class FontCoverageTests
         int[] chosen = SystemFont.ChooseCodepoints(has, "DejaVuSans", out string? report);
         Assert.Subset(new HashSet<int>(chosen), new HashSet<int> { 'A', '?', 'Ω', 'λ', 'Ж', 'я', 0x0301 });
         Assert.Equal(chosen.Length, chosen.Distinct().Count());
-        Assert.Equal('A' - ' ', Array.IndexOf(chosen, 'A')); // Basic Latin first: it is all that large sizes load
+        Assert.Equal('A' - ' ', Array.IndexOf(chosen, 'A')); // Basic Latin first: the first page of every size holds it
         // The forms shaping gives Persian and Urdu letters (peh, tcheh, keheh, gaf, Farsi yeh) are loaded too.
         string shaped = Engine.UI.ArabicShaping.Shape("پپپ چچچ ککک گگگ ییی");
         Assert.All(shaped.Where(c => c != ' '), c => Assert.True(c >= '\uFB50' && Array.IndexOf(chosen, (int)c) >= 0, $"U+{(int)c:X4}"));

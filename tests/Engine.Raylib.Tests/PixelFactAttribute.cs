@@ -1,10 +1,15 @@
+using Orvane.Testing;
+
 namespace Engine.RaylibBackend.Tests;
 
-/// <summary>A test that draws pixels: skipped, with the reason, where there is no display for OpenGL.</summary>
-public sealed class PixelFactAttribute : FactAttribute
+/// <summary>A test that draws pixels: skipped, with the reason, where there is no display for OpenGL (failed under CI).</summary>
+public sealed class PixelFactAttribute : FactAttribute, IPrerequisiteTest
 {
     public PixelFactAttribute()
     {
-        if (!RaylibWindow.HasDisplay(out string reason)) Skip = PixelSkip.Reason(reason);
+        Missing = PixelSkip.Missing();
+        Skip = Prerequisites.SkipReason(Missing);
     }
+
+    public string? Missing { get; }
 }

@@ -122,6 +122,65 @@ public sealed class TextPixelTests(GlWindowFixture gl) : PixelTest(gl)
         Assert.True(Unlike(px, 80, 0) < 10, $"the word differs from its joined forms by {Unlike(px, 80, 0)} pixels");
     }
 
+    [PixelTheory]
+    [InlineData("\r")]
+    [InlineData("\r\n")]
+    [InlineData("\v")]
+    [InlineData("\f")]
+    [InlineData("\u0085")]
+    [InlineData("\u2028")]
+    [InlineData("\u2029")]
+    public void A_mandatory_break_ends_its_line_as_a_line_feed_does_and_draws_nothing(string lineBreak)
+    {
+        MakeCamera(1f);
+        Canvas canvas = MakeCanvas(1f);
+        Label(canvas, 1f, new Rect(0, 80, 160, 40), "Jet" + lineBreak + "Suit", 14);
+        Label(canvas, 1f, new Rect(0, 40, 160, 40), "Jet\nSuit", 14);
+        Color32[] px = Render(2);
+
+        Assert.True(Count(px, 80, 120, IsLit) > 50, "the label is drawn");
+        Assert.Equal(0, Unlike(px, 80, 40));
+    }
+
+    [PixelTheory]
+    [InlineData("cafe\u0301 ok", "café ok", false)] // with the accent composed
+    [InlineData("بَ", "ب", true)]
+    [InlineData("لَا", "لا", true)] // the lam-alef ligature keeps the haraka on its lam
+    public void A_combining_mark_is_drawn_over_its_letter_and_advances_nothing(string marked, string plain, bool plainLacksTheMark)
+    {
+        Color32[] px = RenderRows(marked, plain, "");
+
+        (int markedMin, int markedMax) = Columns(px, 80, 120, IsLit);
+        (int plainMin, int plainMax) = Columns(px, 40, 80, IsLit);
+        Assert.True(Math.Abs(markedMin - plainMin) <= 1 && Math.Abs(markedMax - plainMax) <= 1,
+            $"with the mark the text covers {markedMin}..{markedMax}, without it {plainMin}..{plainMax}");
+        if (plainLacksTheMark) Assert.True(Count(px, 80, 120, IsLit) > Count(px, 40, 80, IsLit) + 10, "the mark is drawn");
+    }
+
+    /// <summary>The rows [0, 120) of the columns [x0, x0 + 80) and [x1, x1 + 80): how many pixels differ in being lit.</summary>
+    static int UnlikeColumns(Color32[] px, int x0, int x1)
+    {
+        int n = 0;
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < 80; x++)
+                if (IsLit(At(px, x + x0, y)) != IsLit(At(px, x + x1, y))) n++;
+        return n;
+    }
+
+    [PixelFact]
+    public void Arabic_at_a_large_size_draws_its_own_glyphs()
+    {
+        MakeCamera(1f);
+        Canvas canvas = MakeCanvas(1f);
+        // 80 px: the glyphs of one size fill more than one texture.
+        Label(canvas, 1f, new Rect(0, 0, 80, 120), "\uFEFB", 80);
+        Label(canvas, 1f, new Rect(80, 0, 80, 120), "?", 80);
+        Color32[] px = Render(2);
+
+        Assert.True(Count(px, 0, H, IsLit) > 500, "the glyphs are drawn");
+        Assert.True(UnlikeColumns(px, 0, 80) > 500, $"the lam-alef is drawn as a question mark ({UnlikeColumns(px, 0, 80)} pixels differ)");
+    }
+
     /// <summary>The font the game ships for Simplified Chinese, found from the test's folder up to the repository.</summary>
     static string? ShippedCjkFont()
     {

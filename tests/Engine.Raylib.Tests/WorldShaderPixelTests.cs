@@ -188,10 +188,12 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
     }
 
     [PixelTheory]
-    [InlineData(true, 3.5f, true)]   // the view's top (1) lies well below the waves' troughs and foam
-    [InlineData(false, 3.6f, true)]  // and below the rock's ragged top
-    [InlineData(true, 2.5f, false)]  // the foam's sheen reaches into the view: the full forms draw
-    public void A_view_below_the_surface_draws_the_deep_forms_as_the_full_ones_pixel_for_pixel(bool shoreline, float shoreY, bool deep)
+    [InlineData(true, 3.5f, 2, 0)]   // the view's top (1) lies well below the waves' troughs and foam: both deep
+    [InlineData(false, 3.6f, 2, 0)]  // and below the rock's ragged top
+    [InlineData(true, 2.5f, 1, 1)]   // the foam's sheen reaches into the view: the backdrop is split, the rock below it deep
+    [InlineData(true, 0.3f, 0, 2)]   // the sea in the view: the backdrop's sky above the crests, no rock there
+    [InlineData(false, 0.3f, 0, 1)]  // no sea: the backdrop is water all the way up, the rock ends at the shore line
+    public void The_lighter_forms_draw_their_bands_as_the_full_forms_pixel_for_pixel(bool shoreline, float shoreY, int lighter, int split)
     {
         PublishGlobals(shoreY, shoreline);
         Shader.SetGlobalFloat("_BigWavePeriod", 3f);
@@ -213,22 +215,22 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
         Quad(plate, -1.5f, 1.5f);
         Quad(walls, -0.2f, 0.6f);
         Clock.FrameSeconds = 0;
-        (Color32[] full, Color32[] deepFrame, int deepDraws) = Gl.Run(() =>
+        (Color32[] full, Color32[] lighterFrame, int lighterDraws, int splitDraws) = Gl.Run(() =>
         {
             RenderModule.Install(Loop, Gl.Backend);
-            Gl.Backend.UsesDeepForms = false;
+            Gl.Backend.UsesHeightForms = false;
             Step(2);
             Color32[] before = Gl.Backend.ReadPixels();
-            Gl.Backend.UsesDeepForms = true;
-            int start = Gl.Backend.DeepFormDraws;
+            Gl.Backend.UsesHeightForms = true;
+            int start = Gl.Backend.LighterFormDraws, splitStart = Gl.Backend.SplitFormDraws;
             Step();
-            return (before, Gl.Backend.ReadPixels(), Gl.Backend.DeepFormDraws - start);
+            return (before, Gl.Backend.ReadPixels(), Gl.Backend.LighterFormDraws - start, Gl.Backend.SplitFormDraws - splitStart);
         });
 
-        Assert.Equal(deep ? 2 : 0, deepDraws);
+        Assert.Equal((lighter, split), (lighterDraws, splitDraws));
         int differing = 0;
         for (int i = 0; i < full.Length; i++)
-            if (!full[i].Equals(deepFrame[i])) differing++;
+            if (!full[i].Equals(lighterFrame[i])) differing++;
         Assert.True(differing == 0, $"{differing} pixels differ.");
         Assert.NotEqual(At(full, 80, Row(0.2f)), At(full, 80, Row(-0.6f))); // rock and backdrop both show
     }

@@ -6,6 +6,9 @@ using System.Runtime.CompilerServices;
 // A test that logs an error it never checks fails (see LogGuard.cs; [ExpectsErrors] opts a test out).
 [assembly: Orvane.Testing.LogGuard]
 
+// Under CI a test skipped for something CI installs (a display, the Unicode data, the fonts) fails instead (see Prerequisites.cs).
+[assembly: Orvane.Testing.PrerequisiteGuard]
+
 namespace Orvane.Testing;
 
 internal static class TestAssemblySetup
@@ -16,15 +19,61 @@ internal static class TestAssemblySetup
     /// <summary>The test run's own data folder, which every test of the assembly shares.</summary>
     internal static string Folder { get; private set; } = "";
 
-    /// <summary>Every test run keeps its files (logs, saves, preferences) in a fresh temporary folder.</summary>
+    /// <summary>
+    /// The names the tests run under: the game's own (App.Tests checks that they are), so that a file a test
+    /// writes by hand is what the game would write.
+    /// </summary>
+    internal static readonly ProductIdentity Identity = new()
+    {
+        DataFolderName = "orvane",
+        DataFolderVariable = "ORVANE_DATA_DIR",
+        LogFileName = "orvane.log",
+        LockFileName = "orvane.lock",
+        MessagePrefix = "orvane: ",
+        WindowTitle = "Orvane",
+        PreferencesFormat = "orvane-preferences",
+        SaveFormat = "orvane-tagged-save",
+    };
+
+    /// <summary>
+    /// Every test run keeps its files (logs, saves, preferences) in a fresh temporary folder, deleted when the
+    /// assembly's tests have run: a test that needs a data folder of its own makes it inside this one (<see cref="NewFolder"/>).
+    /// </summary>
     [ModuleInitializer]
     internal static void Init()
     {
+        ProductIdentity.Current = Identity;
         string dir = Path.Combine(Path.GetTempPath(), "orvane-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         DataFolder.Override = dir;
         Folder = DataFolder.Path;
         Log.ToConsole = false;
+        // A process that runs none of the assembly's tests (all filtered out) never hears they finished.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteFolder();
+    }
+
+    /// <summary>A new empty folder inside the test run's data folder, named <paramref name="prefix"/> and a fresh id.</summary>
+    internal static string NewFolder(string prefix)
+    {
+        string dir = Path.Combine(Folder, prefix + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>
+    /// Deletes the test run's data folder once the assembly's tests have run (<see cref="TestRunFramework"/>),
+    /// else when the process exits; nothing is logged to a file after it.
+    /// </summary>
+    internal static void DeleteFolder()
+    {
+        Log.ToFile = false;
+        Log.CloseFile();
+        // "orvane-tests" itself stays: other test processes may be making their folders in it right now.
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Gone already, or a child process of a test still writes in it: what is left stays.
+        }
     }
 
     /// <summary>

@@ -120,6 +120,7 @@ public sealed class LevelFrameBench : IBenchmark
             }
             report.Figure("level frame, best round's median", best.MedianNs / 1e6, "ms");
             report.Figure("bytes allocated per steady frame", best.BytesPerCall, "B");
+            report.Figure("level frame, processor time (all threads)", FrameCost.ProcessorMsPerFrame(loop, backend, report.Size(120, 2)).ProcessMs, "ms");
         }
         RealLevel(report, window, backend);
     }
@@ -132,7 +133,13 @@ public sealed class LevelFrameBench : IBenchmark
         // One state of the global generator, as the steady-frame test takes: the same fight on every run, so a
         // fight's event (a beam's art appearing, a first hit's effects) falls in the window on all runs or on none.
         Random.InitState(1);
-        using GameLoop? loop = LevelSceneFrame.Build(backend, report.Size(1500, 2), out LevelSceneFrame.Figures f);
+        // Every dive starts at the outpost: its frame, the HUD up and the ship on the waves, before the dive's.
+        (double Process, double Thread, double Overdraw) outpost = default;
+        using GameLoop? loop = LevelSceneFrame.Build(backend, report.Size(1500, 2), out LevelSceneFrame.Figures f, atOutpost =>
+        {
+            (outpost.Process, outpost.Thread) = FrameCost.ProcessorMsPerFrame(atOutpost, backend, report.Size(300, 2));
+            outpost.Overdraw = FrameCost.Overdraw(atOutpost, out _);
+        });
         if (loop == null)
         {
             report.Line($"  the real level skipped: the game has no scene '{LevelSceneFrame.Level}' yet");
@@ -146,6 +153,9 @@ public sealed class LevelFrameBench : IBenchmark
         report.Figure("  its longest frame (world generated and built)", f.Second.LongestFrameMs, "ms");
         report.Figure($"  compiling code run for the first time ({f.Second.JitMethods} methods)", f.Second.JitMs, "ms");
         report.Figure("  frames behind the loading screen", f.Second.Frames, "");
+        report.Figure("real level at its outpost, processor time (all threads)", outpost.Process, "ms");
+        report.Figure("real level at its outpost, the loop thread's time", outpost.Thread, "ms");
+        report.Figure("real level at its outpost, overdraw (shaded / screen area)", outpost.Overdraw, "");
         Action frame = () =>
         {
             loop.RunFrame();

@@ -9,8 +9,9 @@ namespace Orvane.Bench.World;
 /// for after every draw (milliseconds, calls and vertices per frame), dearest first, where every draw also pays for
 /// its wait, so the sums exceed the real frame's time; then the processor time of the real frame (all threads, the
 /// software rasteriser's too: the frame's work, which the machine's load hardly changes) against the same frame
-/// without each dear kind of draw. With ORVANE_BENCH_SHOT (ORVANE_BENCH_SHOT_REAL) set to a path, one frame of the
-/// built (real) level is saved there as a PNG first.
+/// without each dear kind of draw; the same for the real level at its outpost, before the dive. With ORVANE_BENCH_SHOT
+/// (ORVANE_BENCH_SHOT_OUTPOST, ORVANE_BENCH_SHOT_REAL) set to a path, one frame of the built level (the real level at its
+/// outpost, diving) is saved there as a PNG first.
 /// </summary>
 public sealed class LevelFrameCostBench : IBenchmark
 {
@@ -51,9 +52,22 @@ public sealed class LevelFrameCostBench : IBenchmark
             report.Line($"  per frame: {counting.Passes} passes, {counting.Meshes} meshes, {counting.QuadDraws} quad draws ({counting.Quads} quads), {counting.Triangles} triangles");
         }
         timing.Reset();
-        using (GameLoop? real = LevelSceneFrame.Build(timing, report.Size(LevelSceneFrame.SteadyFrames, 2), out _))
+        using (GameLoop? real = LevelSceneFrame.Build(timing, report.Size(LevelSceneFrame.SteadyFrames, 2), out _, atOutpost =>
+        {
+            // Where every dive starts: the outpost, its HUD up and the ship on the waves.
+            report.Line($"  the real level '{LevelSceneFrame.Level}' at its outpost");
+            string? outpostShot = Environment.GetEnvironmentVariable("ORVANE_BENCH_SHOT_OUTPOST");
+            if (!string.IsNullOrEmpty(outpostShot))
+            {
+                raylib.CaptureFrame(outpostShot);
+                atOutpost.RunFrame();
+            }
+            Split(report, atOutpost, timing, raylib);
+            timing.Reset();
+        }))
         {
             if (real == null) return;
+            report.Line($"  the real level '{LevelSceneFrame.Level}' diving");
             string? shot = Environment.GetEnvironmentVariable("ORVANE_BENCH_SHOT_REAL");
             if (!string.IsNullOrEmpty(shot))
             {

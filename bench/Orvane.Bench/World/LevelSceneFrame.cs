@@ -36,8 +36,20 @@ public static class LevelSceneFrame
     /// <summary>The level's scene name, when the game has it.</summary>
     public static string Level => WorldContent.RunLevels[^1];
 
+    /// <summary>
+    /// Frames at the outpost, the loading screen gone, after which its frames are steady: the HUD's panels and the
+    /// opening dialog line are in, and the ship rides the waves.
+    /// </summary>
+    public const int OutpostFrames = 180;
+
     /// <summary>A loop in the level with a dive under way, settled; null when the game has no scene for the level (logged by the caller).</summary>
-    public static GameLoop? Build(IRenderBackend backend, int settleFrames, out Figures figures)
+    public static GameLoop? Build(IRenderBackend backend, int settleFrames, out Figures figures) => Build(backend, settleFrames, out figures, null);
+
+    /// <summary>
+    /// As <see cref="Build(IRenderBackend, int, out Figures)"/>, and before the dive, <paramref name="atOutpost"/> is
+    /// given the loop waiting at the outpost (its HUD up, the loading screen gone, <see cref="OutpostFrames"/> frames settled).
+    /// </summary>
+    public static GameLoop? Build(IRenderBackend backend, int settleFrames, out Figures figures, Action<GameLoop>? atOutpost)
     {
         figures = default;
         var loop = new GameLoop(new ManualClock(1.0 / 60.0));
@@ -61,6 +73,12 @@ public static class LevelSceneFrame
             loader.TryLoadSceneAsync(WorldContent.TitleCard);
             WaitForTitleCard(loop);
             Change second = TimeChange(loop, screen, loader, scene);
+            if (atOutpost != null)
+            {
+                for (int i = 0; i < 600 && !Autoplayer.Settled(); i++) loop.RunFrame();
+                loop.Step(OutpostFrames);
+                atOutpost(loop);
+            }
 
             // Dive: the scripted player presses the button, then lets the diver go on by itself.
             var player = new Autoplayer(input, new AutoplayPlan { ReadFrames = 1, FlingEveryFrames = int.MaxValue / 2 });

@@ -6,10 +6,10 @@ using Orvane.Content.Mechs;
 namespace Orvane.Content.Flow;
 
 /// <summary>
-/// The start of the game and its screens: the project-context template that fills the project scope, the
-/// loading-screen and event-system templates, the boot scene (it carries the mech catalogue, builds the
-/// project scope and leads on through the boot redirect), the title card and ready-room scenes and the
-/// overlays.
+/// The start of the game and its screens: the project-context template that fills the project scope and
+/// carries the mech catalogue (so that a game started in any scene has its mechs), the loading-screen and
+/// event-system templates, the boot scene (it carries the mech catalogue too, builds the project scope and
+/// leads on through the boot redirect), the title card and ready-room scenes and the overlays.
 /// </summary>
 public static class FlowContent
 {
@@ -23,6 +23,8 @@ public static class FlowContent
             GameObject t = GameObject.CreateTemplate(ProjectContext.ResourcePath);
             t.AddComponent<ProjectContext>();
             t.AddComponent<OrvaneProjectInstaller>();
+            // The mechs of a game started in any scene, not only in the boot scene, which carries them as well.
+            MechContent.FillCatalogue(t.AddComponent<SerializedMechDatabase>());
             return t;
         });
         Resources.Register(OrvaneProjectInstaller.LoadingScreenPath, LoadingScreenTemplate);

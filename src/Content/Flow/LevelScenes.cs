@@ -1,6 +1,5 @@
 using Orvane.Content.Art;
 using Orvane.Content.Cameras;
-using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
 namespace Orvane.Content.Flow;
@@ -34,7 +33,6 @@ public static class LevelScenes
         OrvaneSetting setting = level.AddComponent<OrvaneSetting>();
         setting.Bootstrap = true;
         LevelSettingContent.Apply(setting, waters);
-        MechContent.FillCatalogue(level.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
         level.AddComponent<LampDarknessOverride>(); // the deep is dark but for the lamps: the ship's, then the diver's
 
         level.AddComponent<LevelLaunchSite>().Setting = setting;

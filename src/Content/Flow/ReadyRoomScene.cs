@@ -27,7 +27,6 @@ public static class ReadyRoomScene
         GameObject setting = new("Ready room");
         setting.AddComponent<OrvaneMenuSetting>().AnalyticsName = "readyRoom";
         Audio.AudioContent.AddSceneMusic(Audio.AudioContent.CalmSoundtrackPath);
-        Mechs.MechContent.FillCatalogue(setting.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
         GameObject screen = ShellUi.Screen("Ready room canvas", 0, template: false);
         ShellUi.Backdrop(screen.transform, ShellArt.ReadyRoomBackdrop);
         ReadyRoomCanvas room = screen.AddComponent<ReadyRoomCanvas>();

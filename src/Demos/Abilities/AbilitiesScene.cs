@@ -50,7 +50,6 @@ public static class AbilitiesScene
         GameObject standIn = DiverStandIn();
         var diver = new ObservableClass<Diver>(standIn.AddComponent<Diver>());
         var level = new GameObject("Level");
-        MechContent.FillCatalogue(level.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
         level.AddComponent<SceneContext>().AddInstaller(new AbilitiesDemoInstaller(suit, diver));
 
         DemoScene.AddDeepSeabed().AddComponent<EdgeCollider2D>().SetPoints(DemoMeshes.SeabedOutline(-12f, 12f, 48));

@@ -34,7 +34,7 @@ public static class WorldScene
 
     /// <summary>
     /// The scene of a diving level: the camera, the level (its setting with <paramref name="levelId"/>'s values, the
-    /// mech list, the scope of the world and the diver, <paramref name="beforeDiving"/> installed in between), the
+    /// scope of the world and the diver, <paramref name="beforeDiving"/> installed in between), the
     /// tour, the dive at the site, the dark and the swimming lamp. Returns the dive.
     /// </summary>
     internal static WorldDive AddDivingLevel(string levelId, params Installer[] beforeDiving)
@@ -46,7 +46,6 @@ public static class WorldScene
         var level = new GameObject("Level");
         OrvaneSetting setting = level.AddComponent<OrvaneSetting>();
         LevelSettingContent.ApplyOutsideItsScene(setting, levelId);
-        MechContent.FillCatalogue(level.AddComponent<SerializedMechDatabase>()); // for a game started in this scene
         SceneContext context = level.AddComponent<SceneContext>();
         context.AddInstaller(new WorldSceneInstaller(setting));
         foreach (Installer installer in beforeDiving) context.AddInstaller(installer);

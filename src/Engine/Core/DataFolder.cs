@@ -2,8 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// Where the game keeps its files (preferences, saves, logs, screenshots): the folder set by
-/// <see cref="Override"/> (the --data-dir option), else ORVANE_DATA_DIR, else $XDG_DATA_HOME/orvane,
-/// else ~/.local/share/orvane.
+/// <see cref="Override"/> (the --data-dir option), else the one the environment variable
+/// <see cref="ProductIdentity.DataFolderVariable"/> names, else the folder <see cref="ProductIdentity.DataFolderName"/>
+/// in $XDG_DATA_HOME, else in ~/.local/share (the names of <see cref="ProductIdentity.Current"/>).
 /// </summary>
 public static class DataFolder
 {
@@ -24,13 +25,14 @@ public static class DataFolder
         get
         {
             if (overridePath != null) return overridePath;
-            string? env = Environment.GetEnvironmentVariable("ORVANE_DATA_DIR");
+            ProductIdentity product = ProductIdentity.Current;
+            string? env = Environment.GetEnvironmentVariable(product.DataFolderVariable);
             if (!string.IsNullOrWhiteSpace(env)) return System.IO.Path.GetFullPath(env);
             string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "orvane");
+            if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, product.DataFolderName);
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             if (string.IsNullOrEmpty(home)) home = System.IO.Path.GetTempPath();
-            return System.IO.Path.Combine(home, ".local", "share", "orvane");
+            return System.IO.Path.Combine(home, ".local", "share", product.DataFolderName);
         }
     }
 

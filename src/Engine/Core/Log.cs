@@ -3,11 +3,11 @@ using System.Globalization;
 namespace Engine;
 
 /// <summary>
-/// The engine log: one line per entry, to standard error and to "orvane.log" in the data folder, as
+/// The engine log: one line per entry, to standard error and to the file <see cref="FileName"/> in the data folder, as
 /// "2025-03-14T10:15:02.123Z [frame 120] Warning: message" (UTC time to the millisecond, the frame
 /// number, the level for warnings and errors; line breaks inside a message become " | "). Each run
-/// starts a file of its own: the one an earlier run left becomes "orvane.log.1" (the one before that
-/// "orvane.log.2", up to <see cref="KeptFiles"/> old files; older ones are deleted). A file is also kept
+/// starts a file of its own: the one an earlier run left gets ".1" after its name (the one before that
+/// ".2", up to <see cref="KeptFiles"/> old files; older ones are deleted). A file is also kept
 /// under <see cref="MaxFileBytes"/>: a full one is set aside the same way and a new one started. Only the
 /// process that holds the data folder (<see cref="Storage.DataFolderLock"/>, taken by the first line) writes
 /// or sets aside these files; a second game on the folder says so once and logs to standard error only.
@@ -17,8 +17,8 @@ namespace Engine;
 /// </summary>
 public static class Log
 {
-    /// <summary>The log file's name in the data folder.</summary>
-    public const string FileName = "orvane.log";
+    /// <summary>The log file's name in the data folder (the product's <see cref="ProductIdentity.LogFileName"/>).</summary>
+    public static string FileName => ProductIdentity.Current.LogFileName;
 
     static readonly object Gate = new();
     static RotatingLogFile? file;
@@ -123,7 +123,7 @@ public static class Log
                     if (!fileElsewhere)
                     {
                         fileElsewhere = true;
-                        TellStandardError($"orvane: another game process holds the data folder '{folder}'; this one's log goes to standard error only, not to '{FileName}'.");
+                        TellStandardError($"{ProductIdentity.Current.MessagePrefix}another game process holds the data folder '{folder}'; this one's log goes to standard error only, not to '{FileName}'.");
                     }
                     return;
                 }
@@ -145,7 +145,8 @@ public static class Log
             file = null;
             try { broken?.Dispose(); }
             catch (Exception) { } // closing flushes what the failed write left, which fails the same way
-            TellStandardError($"orvane: the log file '{FileName}' in '{DataFolder.Path}' cannot be written ({e.Message}); its lines are dropped.");
+            string why = PathKinds.FolderProblem(DataFolder.Path) is string problem ? "the folder " + problem : e.Message;
+            TellStandardError($"{ProductIdentity.Current.MessagePrefix}the log file '{FileName}' in '{DataFolder.Path}' cannot be written ({why}); its lines are dropped.");
         }
     }
 

@@ -10,4 +10,6 @@ public enum PathKind
     SymbolicLink,
     /// <summary>A device, a named pipe or a socket: nothing a game file may be read from or written over.</summary>
     Special,
+    /// <summary>The path cannot be followed: symbolic links on the way lead round in a loop.</summary>
+    LinkLoop,
 }

@@ -12,7 +12,7 @@ public static unsafe class PathKinds
     const int StatxSize = 256;
     const int ModeOffset = 28;
     const int TypeMask = 0xF000, Regular = 0x8000, Folder = 0x4000, Link = 0xA000;
-    const int NotPermitted = 1, NoEntry = 2, NotAFolder = 20, NoSuchCall = 38;
+    const int NotPermitted = 1, NoEntry = 2, NotAFolder = 20, NoSuchCall = 38, TooManyLinks = 40;
 
     static bool noStatx;
 
@@ -21,7 +21,8 @@ public static unsafe class PathKinds
 
     /// <summary>
     /// What <paramref name="path"/> names; a link is reported as a link, whatever it points to. An entry that
-    /// cannot be looked at (no permission) is <see cref="PathKind.Special"/>: nothing to read or write over.
+    /// cannot be looked at (no permission) is <see cref="PathKind.Special"/>: nothing to read or write over; one
+    /// behind a loop of links (a folder on the way is a link that leads round to itself) is <see cref="PathKind.LinkLoop"/>.
     /// </summary>
     public static PathKind Of(string path)
     {
@@ -42,8 +43,8 @@ public static unsafe class PathKinds
 
     /// <summary>
     /// What <paramref name="path"/> leads to, links followed to their end; <paramref name="target"/> is the
-    /// full path reached. A link that leads nowhere, or that cannot be followed (a loop), is
-    /// <see cref="PathKind.Missing"/>.
+    /// full path reached. A link that leads nowhere is <see cref="PathKind.Missing"/>, one that leads round in
+    /// a loop <see cref="PathKind.LinkLoop"/>.
     /// </summary>
     public static PathKind OfTarget(string path, out string target)
     {
@@ -54,11 +55,65 @@ public static unsafe class PathKinds
         try { final = File.ResolveLinkTarget(target, returnFinalTarget: true)?.FullName; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return PathKind.Missing;
+            // .NET follows a bounded number of links and then gives up, as the system does with a loop.
+            return IsLoop(target) ? PathKind.LinkLoop : PathKind.Missing;
         }
         if (final == null) return PathKind.Missing;
         target = final;
         return Of(final);
+    }
+
+    /// <summary>What a path of this kind is, for a message ("a folder", "a loop of symbolic links").</summary>
+    public static string Describe(PathKind kind) => kind switch
+    {
+        PathKind.Missing => "nothing",
+        PathKind.RegularFile => "a regular file",
+        PathKind.Directory => "a folder",
+        PathKind.SymbolicLink => "a symbolic link",
+        PathKind.LinkLoop => "a loop of symbolic links",
+        _ => "a device, a pipe or a socket",
+    };
+
+    /// <summary>
+    /// Why <paramref name="folder"/> cannot be used as a folder for files ("is a loop of symbolic links", "is
+    /// a regular file, not a folder"), or null when it is a folder, a link to one, or nothing yet (it can be made).
+    /// </summary>
+    public static string? FolderProblem(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        PathKind kind;
+        try { kind = OfTarget(folder, out _); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+        bool link = Of(Path.GetFullPath(folder)) == PathKind.SymbolicLink;
+        return kind switch
+        {
+            PathKind.Directory => null,
+            PathKind.Missing => link ? "is a symbolic link to nothing" : null,
+            PathKind.LinkLoop => link ? "is a symbolic link in a loop of symbolic links" : "lies behind a loop of symbolic links",
+            _ => $"is {Describe(kind)}{(link ? " behind a symbolic link" : "")}, not a folder",
+        };
+    }
+
+    /// <summary>Whether following the link at <paramref name="path"/> comes back to a link already passed.</summary>
+    static bool IsLoop(string path)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        string at = path;
+        while (seen.Add(at))
+        {
+            string? next;
+            try { next = new FileInfo(at).LinkTarget; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Of(at) == PathKind.LinkLoop;
+            }
+            if (next == null) return Of(at) == PathKind.LinkLoop;
+            at = Path.GetFullPath(next, Path.GetDirectoryName(at) ?? "/");
+        }
+        return true;
     }
 
     static bool TryStatx(string path, out PathKind kind)
@@ -82,6 +137,11 @@ public static unsafe class PathKinds
         {
             int error = Marshal.GetLastPInvokeError();
             if (error is NoEntry or NotAFolder) return true;
+            if (error == TooManyLinks)
+            {
+                kind = PathKind.LinkLoop;
+                return true;
+            }
             if (error is NoSuchCall or NotPermitted)
             {
                 noStatx = true; // an older kernel, or a sandbox that forbids the call

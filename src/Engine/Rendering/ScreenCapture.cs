@@ -27,15 +27,9 @@ public static class ScreenCapture
             target = final;
             return true;
         }
-        problem = (link ? "it is a symbolic link to " : "it is ") + Describe(kind);
+        string what = PathKinds.Describe(kind) + (kind == PathKind.Special ? ", not a regular file" : "");
+        problem = kind == PathKind.LinkLoop ? (link ? "it is a symbolic link in " : "it lies behind ") + what
+            : (link ? "it is a symbolic link to " : "it is ") + what;
         return false;
     }
-
-    static string Describe(PathKind kind) => kind switch
-    {
-        PathKind.Missing => "nothing",
-        PathKind.Directory => "a folder",
-        PathKind.SymbolicLink => "a symbolic link",
-        _ => "a device, a pipe or a socket, not a regular file",
-    };
 }

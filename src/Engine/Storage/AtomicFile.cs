@@ -164,10 +164,10 @@ public static class AtomicFile
     static string WriteTemp(string path, ReadOnlySpan<byte> content, Stage? partlyWritten, Stage? written)
     {
         string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         string temp = NewTempPath(path);
         try
         {
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 int half = content.Length / 2;
@@ -182,8 +182,22 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            throw;
+            throw Unwritable(path, folder, temp, e);
         }
+    }
+
+    /// <summary>
+    /// The failure to write <paramref name="path"/>, told about it and its folder: the system's own message names
+    /// the temporary file, which nobody asked for, and calls a folder that is a file or a loop of links one that
+    /// "already exists".
+    /// </summary>
+    static Exception Unwritable(string path, string? folder, string temp, Exception e)
+    {
+        string? problem = string.IsNullOrEmpty(folder) ? null : PathKinds.FolderProblem(folder);
+        string reason = problem != null ? $"its folder '{folder}' {problem}"
+            : e is FileNotFoundException or DirectoryNotFoundException ? $"no file can be made in '{folder}'"
+            : e.Message.Replace(temp, path, StringComparison.Ordinal);
+        return e is UnauthorizedAccessException ? new UnauthorizedAccessException(reason, e) : new IOException(reason, e);
     }
 
     /// <summary>A temporary name no other write uses, in this process or another.</summary>
@@ -337,6 +351,7 @@ public static class AtomicFile
             {
                 case PathKind.Missing: return default;
                 case PathKind.Directory: return new FileRead(null, "a folder is in its place", null);
+                case PathKind.LinkLoop: return new FileRead(null, "it lies in or behind a loop of symbolic links", null);
                 case PathKind.RegularFile: break;
                 default: return new FileRead(null, null, "it is not a regular file but a device, a pipe or a socket");
             }

@@ -2,18 +2,19 @@ namespace Engine.Storage;
 
 /// <summary>
 /// One game process writes to a data folder at a time. The first store or log line that writes into a folder
-/// (or the app at start-up) takes an advisory lock on the file "orvane.lock" in it and holds it for the life of the
+/// (or the app at start-up) takes an advisory lock on the file <see cref="FileName"/> in it and holds it for the life of the
 /// process; a second process that finds the lock taken says so once and does not write there: it still
 /// reads the files, but never writes, moves or deletes any of them.
 /// </summary>
 public static class DataFolderLock
 {
-    public const string FileName = "orvane.lock";
+    /// <summary>The lock file's name in the data folder (the product's <see cref="ProductIdentity.LockFileName"/>).</summary>
+    public static string FileName => ProductIdentity.Current.LockFileName;
 
     enum State { HeldHere, HeldElsewhere, Unavailable }
 
     static readonly object Gate = new();
-    static readonly Dictionary<string, State> Folders = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, State> Locks = new(StringComparer.Ordinal);
     // Open for the life of the process: closing the stream would let the lock go.
     static readonly List<FileStream> Held = new();
 
@@ -27,30 +28,31 @@ public static class DataFolderLock
     /// <summary>Whether this process holds the lock on <paramref name="folder"/> (without trying to take it).</summary>
     public static bool IsHeldHere(string folder)
     {
-        lock (Gate) return Folders.TryGetValue(Path.GetFullPath(folder), out State s) && s == State.HeldHere;
+        lock (Gate) return Locks.TryGetValue(Path.Combine(Path.GetFullPath(folder), FileName), out State s) && s == State.HeldHere;
     }
 
     static State StateOf(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         string full = Path.GetFullPath(folder);
+        // Known by the lock file's path: a program that names its lock file anew takes a new lock.
+        string path = Path.Combine(full, FileName);
         State state;
         string? warning;
         lock (Gate)
         {
-            if (Folders.TryGetValue(full, out State known)) return known;
-            state = Take(full, out warning);
-            Folders.Add(full, state);
+            if (Locks.TryGetValue(path, out State known)) return known;
+            state = Take(full, path, out warning);
+            Locks.Add(path, state);
         }
         // Logged outside the gate: the log takes this lock itself before it writes into a folder.
         if (warning != null) Log.Warning(warning);
         return state;
     }
 
-    static State Take(string folder, out string? warning)
+    static State Take(string folder, string path, out string? warning)
     {
         warning = null;
-        string path = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);
@@ -61,13 +63,15 @@ public static class DataFolderLock
         }
         catch (IOException e) when (IsSharingViolation(e))
         {
-            warning = $"Another game process is using the data folder '{folder}' (it holds '{FileName}'); " +
+            warning = $"Another game process is using the data folder '{folder}' (it holds '{Path.GetFileName(path)}'); " +
                       "this one runs without saving: nothing it changes is written there.";
             return State.HeldElsewhere;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warning = $"The data folder '{folder}' could not be locked ({e.Message}); a second game process on it would not be noticed.";
+            warning = PathKinds.FolderProblem(folder) is string problem
+                ? $"The data folder '{folder}' {problem}: nothing can be saved there."
+                : $"The data folder '{folder}' could not be locked ({e.Message}); a second game process on it would not be noticed.";
             return State.Unavailable;
         }
     }

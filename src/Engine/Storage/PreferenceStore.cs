@@ -6,9 +6,11 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Key-value preferences (int, float, string; one kind per key) in one JSON file:
-/// <code>{ "format": "orvane-preferences", "version": 1, "values": { "MuteMusic": { "int": 1 }, "Id": { "string": "..." } } }</code>
+/// <code>{ "format": Format, "version": 1, "values": { "MuteMusic": { "int": 1 }, "Id": { "string": "..." } } }</code>
 /// Read once at first use; <see cref="Save"/> rewrites the whole file atomically. A file that does not parse
-/// is logged and moved aside, and its backup (or nothing) read instead. A file that cannot be opened is
+/// is logged and moved aside, and its backup (or nothing) read instead. A value that cannot be read (of no kind,
+/// or a key given twice) is logged and dropped, the other keys are kept, and a copy of the file is kept aside
+/// before it is next written over. A file that cannot be opened is
 /// logged and never written over (its backup, when whole, is read in its place meanwhile): changes are kept
 /// in memory and laid over the file's values once it can be read again. A failing write is logged once, and
 /// once more when a write succeeds again. One store per file in a process (a second one is refused until the
@@ -20,7 +22,11 @@ public sealed class PreferenceStore : IDisposable
 
     readonly record struct Value(Kind Kind, int Int, float Float, string? Text);
 
-    public const string Format = "orvane-preferences";
+    /// <summary>A file's values, and what of it could not be read ("'key' is not an int, float or string").</summary>
+    sealed record FileValues(Dictionary<string, Value> Values, List<string> Skipped);
+
+    /// <summary>The file's "format" tag (the product's <see cref="ProductIdentity.PreferencesFormat"/>).</summary>
+    public static string Format => ProductIdentity.Current.PreferencesFormat;
 
     /// <summary>The first wait before a failed write is tried again by <see cref="SaveIfDue"/>; it doubles up to <see cref="MaxRetryDelay"/>.</summary>
     public const double FirstRetryDelay = 1.0;
@@ -35,6 +41,9 @@ public sealed class PreferenceStore : IDisposable
     string? openError;
     readonly HashSet<string> changedWhileUnread = new(StringComparer.Ordinal);
     bool clearedWhileUnread;
+
+    // The file read held values that could not be read: it is copied aside before it is next written over.
+    string? keepAside;
 
     bool failing;
     double retryDelay, nextAttempt;
@@ -139,7 +148,8 @@ public sealed class PreferenceStore : IDisposable
             if (!DataFolderLock.TryAcquire(folder)) return false;
             try
             {
-                AtomicFile.Replace(FilePath, Serialize(Values), static data => TryParse(data, out _, out _), "Preferences");
+                if (keepAside != null) KeepAside();
+                AtomicFile.Replace(FilePath, Serialize(Values), static data => TryRead(data, out _, out _), "Preferences");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -182,6 +192,7 @@ public sealed class PreferenceStore : IDisposable
             values = null;
             dirty = false;
             openError = null;
+            keepAside = null;
             changedWhileUnread.Clear();
             clearedWhileUnread = false;
             failing = false;
@@ -230,12 +241,32 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    /// <summary>The file's values; null when there are none. When it cannot be opened, the reason, and its backup's values when that is whole.</summary>
+    /// <summary>
+    /// The file's values; null when there are none. When it cannot be opened, the reason, and its backup's values
+    /// when that is whole. Values that cannot be read are logged and left out, and the file read is then kept aside
+    /// before it is next written over.
+    /// </summary>
     Dictionary<string, Value>? Read(out string? error)
     {
         bool mayRepair = DataFolderLock.TryAcquire(folder);
         if (mayRepair && DataFolderLock.IsHeldHere(folder)) AtomicFile.DeleteLeftoverTemps(FilePath);
-        return AtomicFile.Load<Dictionary<string, Value>>(FilePath, TryParse, "Preferences", mayRepair, out error, out _);
+        FileValues? read = AtomicFile.Load<FileValues>(FilePath, TryRead, "Preferences", mayRepair, out error, out string? readFrom);
+        if (read == null) return null;
+        if (read.Skipped.Count > 0)
+        {
+            Log.Error($"Preferences '{readFrom}' hold values that cannot be read: {string.Join("; ", read.Skipped)}. " +
+                      "They are dropped and the other keys kept; a copy of the file is kept aside before it is next written.");
+            keepAside = readFrom;
+        }
+        return read.Values;
+    }
+
+    /// <summary>Copies the file read aside before it is replaced (a failure fails the write, so that nothing is lost).</summary>
+    void KeepAside()
+    {
+        string? copy = AtomicFile.CopyAside(keepAside!);
+        if (copy != null) Log.Warning($"Preferences '{FilePath}': kept a copy of '{Path.GetFileName(keepAside)}' as it was read, as '{copy}', before replacing it.");
+        keepAside = null;
     }
 
     /// <summary>Reads the file that could not be opened before; on success lays the changes made meanwhile over its values.</summary>
@@ -272,10 +303,12 @@ public sealed class PreferenceStore : IDisposable
         w.WriteEndObject();
     });
 
-    static bool TryParse(byte[] data, [NotNullWhen(true)] out Dictionary<string, Value>? result, out string error)
+    /// <summary>The file's values, those that cannot be read left out and named; false only when the file itself is not a preferences file.</summary>
+    static bool TryRead(byte[] data, [NotNullWhen(true)] out FileValues? result, out string error)
     {
-        bool ok = StorageJson.TryRead<Value>(data, Format, "values", TryParseValue, out var values, out _, out error);
-        result = ok ? values : null;
+        var skipped = new List<string>();
+        bool ok = StorageJson.TryRead<Value>(data, Format, "values", TryParseValue, out var values, out _, out error, skipped);
+        result = ok ? new FileValues(values, skipped) : null;
         return ok;
     }
 

@@ -6,7 +6,7 @@ namespace Engine.Storage;
 /// <summary>
 /// The whole content of one tagged save file, as held in memory and written to disk:
 /// <code>
-/// { "format": "orvane-tagged-save", "version": 1,
+/// { "format": Format, "version": 1,
 ///   "tags": { "key": { "kind": "list" | "array" | "grid", ["rows": n, "columns": m,] "values": [ ... ] } } }
 /// </code>
 /// A grid's values are row by row; a null string is written as null. A file of a newer version may hold
@@ -14,7 +14,8 @@ namespace Engine.Storage;
 /// </summary>
 internal sealed class SaveDocument
 {
-    public const string Format = "orvane-tagged-save";
+    /// <summary>The file's "format" tag (the product's <see cref="ProductIdentity.SaveFormat"/>).</summary>
+    public static string Format => ProductIdentity.Current.SaveFormat;
     public const int CurrentVersion = 1;
 
     readonly Dictionary<string, SaveEntry> tags;

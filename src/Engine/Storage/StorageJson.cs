@@ -45,9 +45,11 @@ internal static class StorageJson
     /// <summary>
     /// Reads a whole file of the given format: false with a reason when it is malformed, of another format,
     /// without a valid version or section, or when an entry is repeated or fails <paramref name="readEntry"/>.
+    /// With <paramref name="skipped"/>, such an entry is left out instead, and why is added to it ("'key' is
+    /// not an int"); only the file's own shape can then fail it.
     /// </summary>
     public static bool TryRead<T>(byte[] data, string format, string section, EntryReader<T> readEntry,
-        out Dictionary<string, T> entries, out int version, out string error)
+        out Dictionary<string, T> entries, out int version, out string error, List<string>? skipped = null)
     {
         entries = new Dictionary<string, T>(StringComparer.Ordinal);
         version = 0;
@@ -64,9 +66,16 @@ internal static class StorageJson
                 return Fail($"it has no {section} object", out error);
             foreach (JsonProperty p in s.EnumerateObject())
             {
-                if (entries.ContainsKey(p.Name)) return Fail($"'{p.Name}' appears twice", out error);
-                if (!readEntry(p.Value, version, out T value, out string why)) return Fail($"'{p.Name}' {why}", out error);
-                entries.Add(p.Name, value);
+                string? problem = null;
+                if (entries.ContainsKey(p.Name)) problem = $"'{p.Name}' appears twice";
+                else if (!readEntry(p.Value, version, out T value, out string why)) problem = $"'{p.Name}' {why}";
+                else
+                {
+                    entries.Add(p.Name, value);
+                    continue;
+                }
+                if (skipped == null) return Fail(problem, out error);
+                skipped.Add(problem);
             }
             error = "";
             return true;

@@ -23,6 +23,8 @@ public sealed class TaggedSaveStore : IDisposable
         public string? OpenError;
         /// <summary>The path the document was read from (the file or its backup); null when nothing was read, or once the store has written the file.</summary>
         public string? ReadFrom;
+        /// <summary>This store has written the file: what is on disk is what it held then.</summary>
+        public bool Written;
         /// <summary>Set by <see cref="MarkDamaged"/>: the next write first keeps a copy of what was read.</summary>
         public bool KeepAside;
         /// <summary>The tags before the open batch first changed this file, to go back to when it is not committed.</summary>
@@ -127,14 +129,16 @@ public sealed class TaggedSaveStore : IDisposable
     /// Says that the reader of <paramref name="fileName"/> could not use all of it (values it could not read,
     /// in a file that parses): before the next write replaces it, the file the store read (the file itself, or
     /// its backup) is copied aside as "&lt;name&gt;.corrupt-&lt;timestamp&gt;" (logged), as an unparsable file is
-    /// moved aside, so that what the reader lost is kept. Nothing happens when nothing was read.
+    /// moved aside, so that what the reader lost is kept. When the store has written the file since it read it,
+    /// the file as last written, which still held what was read, is the one copied. Nothing happens when
+    /// nothing was read or written.
     /// </summary>
     public void MarkDamaged(string fileName)
     {
         Check();
         SaveAddress.ValidateFileName(fileName);
         FileState f = File(fileName);
-        f.KeepAside = f.ReadFrom != null;
+        f.KeepAside |= f.ReadFrom != null || f.Written;
     }
 
     /// <summary>
@@ -372,6 +376,7 @@ public sealed class TaggedSaveStore : IDisposable
             AtomicFile.Replace(PathOf(fileName), f.Document.Serialize(), SaveDocument.IsReadable, $"Save file '{fileName}'");
             f.Dirty = false;
             f.ReadFrom = null; // what was read is no longer what the store holds
+            f.Written = true;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -381,12 +386,13 @@ public sealed class TaggedSaveStore : IDisposable
         }
     }
 
-    /// <summary>Copies the file that was read aside before it is replaced (a failure fails the write, so that nothing is lost).</summary>
-    static void KeepReadFileAside(string fileName, FileState f)
+    /// <summary>Copies the file that was read (or last written) aside before it is replaced (a failure fails the write, so that nothing is lost).</summary>
+    void KeepReadFileAside(string fileName, FileState f)
     {
-        string? copy = AtomicFile.CopyAside(f.ReadFrom!);
+        string source = f.ReadFrom ?? PathOf(fileName);
+        string? copy = AtomicFile.CopyAside(source);
         if (copy != null)
-            Log.Warning($"Save file '{fileName}' held values its reader could not use; kept a copy of '{Path.GetFileName(f.ReadFrom)}' as it was read, as '{copy}', before replacing it.");
+            Log.Warning($"Save file '{fileName}' held values its reader could not use; kept a copy of '{Path.GetFileName(source)}' as it was {(f.ReadFrom != null ? "read" : "last written")}, as '{copy}', before replacing it.");
         f.KeepAside = false;
     }
 }

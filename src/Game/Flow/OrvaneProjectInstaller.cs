@@ -104,7 +104,7 @@ public class OrvaneProjectInstaller : MonoInstaller
         if (kind == PathKind.Missing) return "";
         if (kind != PathKind.RegularFile)
         {
-            Log.Error($"OrvaneProjectInstaller: '{location}' is not a regular file (a folder, a device or a pipe); nothing is read.");
+            Log.Error($"OrvaneProjectInstaller: '{location}' is not a regular file but {PathKinds.Describe(kind)}; nothing is read.");
             return "";
         }
         try { return File.ReadAllText(file); }
@@ -125,14 +125,17 @@ public class OrvaneProjectInstaller : MonoInstaller
     }
 
     /// <summary>
-    /// The first mech list among the loaded objects (the boot scene's). A game started in a later scene has none:
-    /// then a warning and an empty list on a new object of the project scope, so that scene still runs.
+    /// The first mech list among the loaded scenes (the boot scene's), else the one on the project-context template
+    /// itself, which the game's content authors there so that a game started in any scene has its mechs. With
+    /// neither, a warning and an empty list on a new object of the project scope, so that the scene still runs.
     /// </summary>
     SerializedMechDatabase FindMechList()
     {
-        SerializedMechDatabase? found = EngineObject.FindFirstObjectByType<SerializedMechDatabase>(includeInactive: true);
-        if (found != null) return found;
-        Log.Warning("OrvaneProjectInstaller: no loaded scene holds a SerializedMechDatabase (the game started past the boot scene?); the mech catalogue is empty.");
+        SerializedMechDatabase? own = GetComponent<SerializedMechDatabase>();
+        foreach (SerializedMechDatabase list in EngineObject.FindObjectsByType<SerializedMechDatabase>(includeInactive: true))
+            if (list != own) return list;
+        if (own != null) return own;
+        Log.Warning("OrvaneProjectInstaller: neither a loaded scene nor the project context holds a SerializedMechDatabase; the mech catalogue is empty.");
         return Container.InstantiateComponentOnNewGameObject<SerializedMechDatabase>();
     }
 

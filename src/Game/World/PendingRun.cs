@@ -4,6 +4,14 @@
 /// </summary>
 public struct PendingRun
 {
+    /// <summary>
+    /// The least health a run is carried on with: a thousandth of the maximum. A diver at 0 can be neither hurt nor
+    /// healed, so a run carried on at 0 could not be lost; a health below this (0 or less: a hand-edited save, or a
+    /// level won in the frame the diver's health ran out) is raised to it, on reading and on recording alike, and
+    /// the next level starts one hit from the end.
+    /// </summary>
+    public const float LeastHealth = 0.001f;
+
     public PendingRun(MechResourceInfo pendingMech, int pendingWorldGenerationSeed, int pendingScore, float pendingHealth, OrvaneLevel? pendingLevel)
     {
         PendingMech = pendingMech;

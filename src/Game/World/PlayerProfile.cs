@@ -14,8 +14,9 @@ using Engine.Storage;
 /// still counts as beaten once), and a saved run whose mech or numbers cannot be read, or that is in a level no
 /// run is played in (the title card, the ready room), is dropped with one; the rest of the profile is kept, and
 /// the file is never left half written. A run in a level the catalogue does not know is kept as a run without a
-/// level, and written back as it was read. The run's numbers are kept in range (health 0 to 1, a score of 0 or
-/// more, a seed the game draws), on reading and on recording alike. Whenever the reader could not take the file
+/// level, and written back as it was read. The run's numbers are kept in range (a living diver's health, from
+/// <see cref="PendingRun.LeastHealth"/> to 1; a score of 0 or more; a seed the game draws), and so are the best
+/// scores (0 or more), on reading and on recording alike. Whenever the reader could not take the file
 /// as it stands, a copy of it is kept aside before it is first written over, and when the beaten levels were
 /// among what it could not read while a run is in progress, the intro counts as beaten, so that the run is
 /// resumed rather than started over from the intro.
@@ -84,9 +85,17 @@ public class PlayerProfile
     /// <summary>The level's best score, 0 when none.</summary>
     public int CheckHighscore(string levelId) => highScores.TryGetValue(levelId, out int best) ? best : 0;
 
-    /// <summary>Enters the score when the level has none; replaces the best only with a strictly greater one.</summary>
+    /// <summary>
+    /// Enters the score when the level has none; replaces the best only with a strictly greater one. A score
+    /// below 0, which no run reaches, is taken as 0 (logged), as the run's own score is.
+    /// </summary>
     public void RecordScore(string levelId, int score)
     {
+        if (score < 0)
+        {
+            Log.Error($"PlayerProfile: the best score {FormatInt(score)} of level \"{levelId}\" is below 0; it is taken as 0.");
+            score = 0;
+        }
         if (!highScores.TryGetValue(levelId, out int best) || score > best) highScores[levelId] = score;
     }
 
@@ -136,6 +145,17 @@ public class PlayerProfile
         ArgumentNullException.ThrowIfNull(mechKey);
         ArgumentNullException.ThrowIfNull(abilities);
         equippedAbilities[mechKey] = abilities;
+    }
+
+    /// <summary>
+    /// The mech's stored list held names its reader could not use (the caller logs which): <paramref name="readable"/>
+    /// (a fresh list) takes its place, and the save file is copied aside, as it is now, before it is next written,
+    /// so that what was dropped is kept.
+    /// </summary>
+    public void ReplaceUnreadableAbilityList(string mechKey, List<string?> readable)
+    {
+        RecordAbilityList(mechKey, readable);
+        if (usesSaveFile) SaveFile.MarkDamaged(SaveFileName);
     }
 
     // ---- The run in progress ----
@@ -289,12 +309,12 @@ public class PlayerProfile
 
     void Read()
     {
-        ReadCounts(BeatenLevelCountsTag, beatenLevels, "beaten count", unreadableAsOnce: true);
+        ReadCounts(BeatenLevelCountsTag, beatenLevels, "beaten count", least: 1, unreadableAsOnce: true);
         bool beatenLost = readLoss;
         ReadSingleUseNotifications();
         ReadUpgrades();
         ReadEquippedAbilities();
-        ReadCounts(HighScoresTag, highScores, "best score", unreadableAsOnce: false);
+        ReadCounts(HighScoresTag, highScores, "best score", least: 0, unreadableAsOnce: false);
         ReadPendingRun();
         if (beatenLost && pendingRun.HasValue && !beatenLevels.ContainsKey(OrvaneLevelDatabase.IntroLevelId))
         {
@@ -306,10 +326,11 @@ public class PlayerProfile
     }
 
     /// <summary>
-    /// Rows of (level id, count); unreadable rows are skipped, a repeated id keeps its last row. With
-    /// <paramref name="unreadableAsOnce"/>, a row whose count cannot be read gives 1: the row says the level was won.
+    /// Rows of (level id, count); unreadable rows are skipped, a repeated id keeps its last row, and a count below
+    /// <paramref name="least"/> (which the game never writes) is taken as that. With <paramref name="unreadableAsOnce"/>,
+    /// a row whose count cannot be read gives 1: the row says the level was won.
     /// </summary>
-    void ReadCounts(string tag, OrderedDictionary<string, int> into, string what, bool unreadableAsOnce)
+    void ReadCounts(string tag, OrderedDictionary<string, int> into, string what, int least, bool unreadableAsOnce)
     {
         if (!TryLoadRows(tag, out string[,] rows)) return;
         for (int r = 0; r < rows.GetLength(0); r++)
@@ -330,6 +351,11 @@ public class PlayerProfile
                 }
                 Lost($"PlayerProfile: the {what} \"{text}\" of level \"{id}\" in \"{tag}\" is not a whole number; the level counts as beaten once.");
                 value = 1;
+            }
+            else if (value < least)
+            {
+                Lost($"PlayerProfile: the {what} {FormatInt(value)} of level \"{id}\" in \"{tag}\" is below {FormatInt(least)}; it is taken as {FormatInt(least)}.");
+                value = least;
             }
             if (into.ContainsKey(id))
                 Lost($"PlayerProfile: level \"{id}\" appears more than once in \"{tag}\"; its last row ({text}) is kept.");
@@ -428,6 +454,8 @@ public class PlayerProfile
             Lost($"PlayerProfile: {what} has {entries.Length} of its 5 entries; the run is dropped.");
             return;
         }
+        if (entries.Length > 5)
+            Lost($"PlayerProfile: {what} has {entries.Length} entries where 5 belong; the first 5 are read and the rest is dropped.");
         if (string.IsNullOrEmpty(entries[0]))
         {
             Lost($"PlayerProfile: {what} names no level; the run is dropped.");
@@ -486,10 +514,10 @@ public class PlayerProfile
             Refused($"has a health of {health.ToString(CultureInfo.InvariantCulture)}", reading);
             return null;
         }
-        if (health is < 0f or > 1f)
+        if (health is < PendingRun.LeastHealth or > 1f)
         {
-            run.PendingHealth = Math.Clamp(health, 0f, 1f);
-            Adjusted($"has a health of {FormatFloat(health)}, outside 0 to 1; it is taken as {FormatFloat(run.PendingHealth)}", reading);
+            run.PendingHealth = Math.Clamp(health, PendingRun.LeastHealth, 1f);
+            Adjusted($"has a health of {FormatFloat(health)}, outside {FormatFloat(PendingRun.LeastHealth)} to 1; it is taken as {FormatFloat(run.PendingHealth)}", reading);
         }
         if (run.PendingScore < 0)
         {

@@ -64,19 +64,38 @@ public class PlayerState : LoomworkInitializableBehaviour
 
     protected override void InitializedThenEnabled() => base.InitializedThenEnabled();
 
-    /// <summary>The mech's stored abilities (empty slots close up), or its starter abilities when it has none stored.</summary>
+    /// <summary>
+    /// The mech's stored abilities (empty slots close up), or its starter abilities when it has none stored. The
+    /// suit holds no more than its <see cref="MechConfig.NumAbilitySlots"/>: names past them, and names without an
+    /// asset (whose slots stay empty), are values the save cannot have been written with: each is logged, and the
+    /// profile keeps the slots as they are filled here, the file's copy being kept aside before it is next written.
+    /// </summary>
     void FillAbilitySlots()
     {
         var names = new List<string?>();
         profile.ListAbilitiesForMech(config.name, names);
+        int slots = Math.Max(0, config.NumAbilitySlots);
+        int named = 0;
+        bool unreadable = false;
         foreach (string? abilityName in names)
         {
             if (string.IsNullOrEmpty(abilityName)) continue;
+            named++;
+            if (abilities.Count == slots) continue;
             AbilityDescription? ability = Resources.TryLoad<AbilityDescription>(AbilityDescription.PathFor(abilityName));
             if (ability == null)
-                Log.Warning($"PlayerState: the saved ability \"{abilityName}\" of mech \"{config.name}\" has no asset at \"{AbilityDescription.PathFor(abilityName)}\"; its slot stays empty.");
+            {
+                Log.Error($"PlayerState: the saved ability \"{abilityName}\" of mech \"{config.name}\" has no asset at \"{AbilityDescription.PathFor(abilityName)}\"; its slot stays empty.");
+                unreadable = true;
+            }
             abilities.Add(ability);
         }
+        if (named > slots)
+        {
+            Log.Error($"PlayerState: the save equips mech \"{config.name}\" with {named} abilities, and it has {slots} ability slots; the {named - slots} past the last slot are dropped.");
+            unreadable = true;
+        }
+        if (unreadable) profile.ReplaceUnreadableAbilityList(config.name, SlotNames());
         if (abilities.Count > 0) return;
         if (config.StarterAbilties == null) return;
         foreach (AbilityDescription ability in config.StarterAbilties) abilities.Add(ability);
@@ -111,6 +130,11 @@ public class PlayerState : LoomworkInitializableBehaviour
     public List<string?> ListAbilitiesAsStrings()
     {
         Initialize();
+        return SlotNames();
+    }
+
+    List<string?> SlotNames()
+    {
         var names = new List<string?>(abilities.Count);
         foreach (AbilityDescription? ability in abilities) names.Add(ability?.name);
         return names;

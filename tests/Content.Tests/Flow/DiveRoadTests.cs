@@ -26,8 +26,7 @@ public sealed class DiveRoadTests : ShellTest
 
     public DiveRoadTests()
     {
-        folder = Path.Combine(Path.GetTempPath(), "orvane-tests", "road-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        folder = TestAssemblySetup.NewFolder("road");
         DataFolder.Override = folder;
         SdkSettings.Reload();
         PlayerPrefs.Reload();

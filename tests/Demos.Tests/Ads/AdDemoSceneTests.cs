@@ -30,7 +30,7 @@ public sealed class AdDemoSceneTests : EngineTest
         Step((int)((sdk.VideoSeconds + panel.AutoCloseSeconds) * 60) + 10);
         Assert.Null(sdk.Panel);
         Assert.Equal("Reward earned - the dive goes on", offer.Status.text);
-        Assert.Contains(Logs.Warnings, w => w.Contains("no loaded scene holds a SerializedMechDatabase"));
+        Assert.DoesNotContain(Logs.Warnings, w => w.Contains("SerializedMechDatabase")); // started past the boot scene, it has the mechs all the same
         Assert.Empty(Logs.Errors);
     }
 }

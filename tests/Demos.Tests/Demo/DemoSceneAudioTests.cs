@@ -50,7 +50,6 @@ public class DemoSceneAudioTests : EngineTest
         project.Resolve<AudioMuteHandler>().ToggleMuteMusic();
         Assert.Equal(1f, song.Source.outputAudioMixerGroup.gain);
         Assert.Empty(Logs.Errors);
-        // Started without the boot scene, the project scope has no mech list to find and says so.
-        Assert.All(Logs.Warnings, w => Assert.Contains("no loaded scene holds a SerializedMechDatabase", w));
+        Assert.Empty(Logs.Warnings); // started without the boot scene, the project scope has the mechs all the same
     }
 }

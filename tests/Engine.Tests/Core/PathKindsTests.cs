@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Engine.Tests.Storage;
 
 namespace Engine.Tests.Core;
 
@@ -12,7 +12,7 @@ public sealed class PathKindsTests
         string file = Path.Combine(folder, "file"), pipe = Path.Combine(folder, "pipe"), link = Path.Combine(folder, "link");
         File.WriteAllText(file, "x");
         File.CreateSymbolicLink(link, file);
-        using (Process mkfifo = Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+        StoredFiles.MakePipe(pipe);
 
         Assert.Equal(PathKind.RegularFile, PathKinds.Of(file));
         Assert.Equal(PathKind.Directory, PathKinds.Of(folder));

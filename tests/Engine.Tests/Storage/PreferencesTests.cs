@@ -85,7 +85,7 @@ public sealed class PreferencesTests : EngineTest
     [Theory]
     [InlineData("truncated", "{\"format\":\"orvane-preferences\",\"version\":1,\"values\":{\"MuteMusic\":{\"in")]
     [InlineData("NUL-filled", "\0\0\0\0\0\0\0\0")]
-    [InlineData("wrong value", "{\"format\":\"orvane-preferences\",\"version\":1,\"values\":{\"MuteMusic\":{\"int\":\"one\"}}}")]
+    [InlineData("no values", "{\"format\":\"orvane-preferences\",\"version\":1,\"values\":[]}")]
     public void AnUnreadableFileIsLoggedMovedAsideAndReadAsEmpty(string damage, string content)
     {
         File.WriteAllText(folder.File(PlayerPrefs.FileName), content);
@@ -97,6 +97,33 @@ public sealed class PreferencesTests : EngineTest
         PlayerPrefs.SetInt("MuteMusic", 1);
         Assert.True(PlayerPrefs.Save());
         Assert.Equal(1, Reread().GetInt("MuteMusic"));
+    }
+
+    [Fact]
+    public void A_value_that_cannot_be_read_is_dropped_the_other_keys_kept_and_the_file_kept_aside_before_it_is_written()
+    {
+        string path = folder.File(PlayerPrefs.FileName);
+        const string content = "{\"format\":\"orvane-preferences\",\"version\":1,\"values\":{" +
+            "\"MuteMusic\":{\"int\":1},\"MuteSFX\":{\"int\":\"one\"},\"SuperSonicUserId\":{\"string\":\"u-1\"},\"MuteMusic\":{\"int\":0}}}";
+        File.WriteAllText(path, content);
+
+        Assert.Equal(1, PlayerPrefs.GetInt("MuteMusic"));
+        Assert.Equal("u-1", PlayerPrefs.GetString("SuperSonicUserId"));
+        Assert.False(PlayerPrefs.HasKey("MuteSFX"));
+        string error = Assert.Single(Logs.Errors);
+        Assert.Contains("'MuteSFX' is not an int, float or string; 'MuteMusic' appears twice", error);
+        Assert.Empty(folder.Matching(PlayerPrefs.FileName + ".corrupt-*")); // read, not moved
+
+        PlayerPrefs.SetInt("MuteSFX", 1);
+        Assert.True(PlayerPrefs.Save());
+        Assert.Equal(content, File.ReadAllText(Assert.Single(folder.Matching(PlayerPrefs.FileName + ".corrupt-*"))));
+        Assert.Contains(Logs.Warnings, w => w.Contains("kept a copy"));
+        PreferenceStore written = Reread();
+        Assert.Equal((1, 1, "u-1"), (written.GetInt("MuteMusic"), written.GetInt("MuteSFX"), written.GetString("SuperSonicUserId")));
+        PlayerPrefs.SetInt("MuteSFX", 0);
+        Assert.True(PlayerPrefs.Save());
+        Assert.Single(folder.Matching(PlayerPrefs.FileName + ".corrupt-*")); // once
+        Assert.Single(Logs.Errors);
     }
 
     [Fact]

@@ -1,17 +1,16 @@
-using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Tests.Storage;
 
 /// <summary>Fixtures for stored files that are not plain files.</summary>
 internal static class StoredFiles
 {
-    /// <summary>Makes a named pipe at <paramref name="path"/>.</summary>
-    public static void MakePipe(string path)
-    {
-        using Process mkfifo = Process.Start("mkfifo", [path])!;
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-    }
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    static extern int MakeFifo(string path, uint mode);
+
+    /// <summary>Makes a named pipe at <paramref name="path"/> (read and write for its owner).</summary>
+    public static void MakePipe(string path) =>
+        Assert.True(MakeFifo(path, 0x180) == 0, $"mkfifo '{path}' failed: error {Marshal.GetLastPInvokeError()}");
 
     /// <summary>
     /// Runs <paramref name="read"/> on a thread of its own and fails when it does not end within ten seconds. A

@@ -207,6 +207,30 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
     }
 
     [Fact]
+    public void AFileMarkedDamagedIsCopiedAsideBeforeItsNextWriteEvenWhenTheStoreHasWrittenItSince()
+    {
+        using (var fresh = NewStore())
+        {
+            fresh.MarkDamaged(File); // nothing read, nothing written: nothing to keep
+            fresh.SaveArray(At("gen"), ["first"]);
+            Assert.Empty(folder.Matching(File + ".corrupt-*"));
+        }
+        string path = WriteTwoGenerations();
+
+        using var store = NewStore();
+        Assert.Equal(["new"], store.LoadArray(At("gen")));
+        store.SaveList(At("other"), ["rewritten"]); // what was read is on disk no more; the file holds what the store wrote
+        byte[] written = System.IO.File.ReadAllBytes(path);
+        store.MarkDamaged(File); // a reader found, later, values it could not use in what it had read
+        store.SaveArray(At("gen"), ["newer"]);
+
+        Assert.Equal(written, System.IO.File.ReadAllBytes(Assert.Single(folder.Matching(File + ".corrupt-*"))));
+        Assert.Contains(logs.Warnings, w => w.Contains("as it was last written"));
+        store.SaveArray(At("gen"), ["newest"]);
+        Assert.Single(folder.Matching(File + ".corrupt-*")); // once
+    }
+
+    [Fact]
     [ExpectsErrors("the damaged file and backup are reported")]
     public void ADamagedFileWithoutAGoodBackupReadsAsEmpty()
     {

@@ -36,6 +36,10 @@ public class LineBreakTests : UITest
         { "abcdefgh !", 60, "abcdef|gh !" },
         { "I say “hi” now", 100, "I say “hi”|now" },                 // quotation marks stay with Latin words
         { "range 10-20", 100, "range|10-20" },
+        { "Tauch\u00ADgang", 1000, "Tauchgang" },                 // a soft hyphen where no line breaks draws nothing
+        { "Tauch\u00ADgang", 70, "Tauch-|gang" },                  // where one does, a hyphen ends the line
+        { "ab Tauch\u00ADgang", 95, "ab Tauch-|gang" },
+        { "ab Tauch\u00ADgang", 85, "ab|Tauch-|gang" },             // only where the hyphen fits too
     };
 
     [Theory]
@@ -43,9 +47,9 @@ public class LineBreakTests : UITest
     public void Lines_break_by_the_line_breaking_rules(string text, float width, string lines)
     {
         DrawnLabel(text, width);
-        var drawn = new List<string>();
+        var drawn = new List<(float Top, string Text)>();
         foreach (UIDrawCommand c in Draw.Commands)
-            if (c.Kind == UIDrawKind.Text) drawn.Add(new string(c.Text.Span));
-        Assert.Equal(lines, string.Join("|", drawn));
+            if (c.Kind == UIDrawKind.Text) drawn.Add((c.P3.Y, new string(c.Text.Span)));
+        Assert.Equal(lines, string.Join("|", drawn.GroupBy(r => r.Top).Select(line => string.Concat(line.Select(r => r.Text)))));
     }
 }

@@ -25,6 +25,9 @@ public class RightToLeftTextTests : UITest
         { "ب\u200Cب", "\uFE8F\u200C\uFE8F" },       // the zero width non-joiner breaks the joining
         { "ب\u200D", "\uFE91\u200D" },              // the zero width joiner joins
         { "ى", "\uFEEF" },                           // alef maksura stands alone at the end of a word
+        { "لَا", "\uFEFB\u064E" },                  // a haraka between lam and alef: still the ligature, the mark after it
+        { "بلَّا", "\uFE91\uFEFC\u064E\u0651" },     // joined after a letter (final), two marks
+        { "لاَ", "\uFEFB\u064E" },                  // a mark on the alef follows the ligature too
     };
 
     [Theory]
@@ -66,6 +69,23 @@ public class RightToLeftTextTests : UITest
         { "بيت ≤ دار", 1000, int.MaxValue, "\uFEAD\uFE8D\uFEA9 ≥ \uFE96\uFEF4\uFE91" },      // mirrored glyphs beyond brackets
         { "\u202Bبيت\u202C", 1000, int.MaxValue, "\uFE96\uFEF4\uFE91" },              // embeddings are not supported, and not drawn
         { "Jet\u200BSuit", 40, int.MaxValue, "Jet|Suit" },                            // a zero width space: a place to break, not drawn
+        { "بَت", 1000, int.MaxValue, "\uFE96\u064E\uFE91" },                      // the marks on a letter go where it starts, over it
+        { "لَا", 1000, int.MaxValue, "\u064E\uFEFB" },
+        // Arabic digits with no Arabic letter: two numbers with neutrals between read from the right, one alone as written.
+        { "١٢٥٠ / ٢٠٠٠", 1000, int.MaxValue, "٢٠٠٠ / ١٢٥٠" },
+        { "Score ١٢٥٠ / ٢٠٠٠", 1000, int.MaxValue, "Score ٢٠٠٠ / ١٢٥٠" },
+        { "١٢٥٠ (٢٠٠٠)", 1000, int.MaxValue, "(٢٠٠٠) ١٢٥٠" },
+        { "Depth ١٢٥٠ m", 1000, int.MaxValue, "Depth ١٢٥٠ m" },
+        { "١٢٥٠ m / ٢٠٠٠", 1000, int.MaxValue, "١٢٥٠ m / ٢٠٠٠" },                     // a Latin letter between them: as written
+        // A paragraph ends at a carriage return, next line or paragraph separator, and the next one finds its own direction;
+        // a line separator, vertical tab or form feed ends only the line.
+        { "سلام\rJet!", 1000, int.MaxValue, "\uFEE1\uFEFC\uFEB3|Jet!" },
+        { "سلام\r\nJet!", 1000, int.MaxValue, "\uFEE1\uFEFC\uFEB3|Jet!" },
+        { "سلام\u2029Jet!", 1000, int.MaxValue, "\uFEE1\uFEFC\uFEB3|Jet!" },
+        { "سلام\u0085Jet!", 1000, int.MaxValue, "\uFEE1\uFEFC\uFEB3|Jet!" },
+        { "سلام\u2028Jet!", 1000, int.MaxValue, "\uFEE1\uFEFC\uFEB3|!Jet" },
+        { "سلام\vJet!", 1000, int.MaxValue, "\uFEE1\uFEFC\uFEB3|!Jet" },
+        { "Jet!\fسلام!", 1000, int.MaxValue, "Jet!|\uFEE1\uFEFC\uFEB3!" },
     };
 
     [Theory]

@@ -117,7 +117,7 @@ public class TextLabelTests : UITest
         { "\U0001F600\U0001F600\U0001F600", 15, int.MaxValue, "\U0001F600|\U0001F600|\U0001F600" },
         { "e\u0301e\u0301e\u0301", 15, int.MaxValue, "e\u0301|e\u0301|e\u0301" },
         { "aaaa\tbbbb", 60, int.MaxValue, "aaaa|bbbb" }, // a tab advances four characters and a line may break after it
-        { "aa\rbb cc", 45, int.MaxValue, "aa\rbb|cc" }, // a carriage return advances nothing
+        { "aa\rbb cc", 45, int.MaxValue, "aa|bb|cc" }, // a carriage return ends its line
     };
 
     [Theory]
@@ -126,6 +126,30 @@ public class TextLabelTests : UITest
     {
         DrawnLabel(text, width, limit);
         Assert.Equal(lines, string.Join("|", Runs().Select(r => r.Text)));
+    }
+
+    [Theory]
+    [InlineData("\n", 2)]
+    [InlineData("\r", 2)]
+    [InlineData("\r\n", 2)] // one break
+    [InlineData("\n\r", 3)] // two
+    [InlineData("\r\n\r\n", 3)]
+    [InlineData("\v", 2)]
+    [InlineData("\f", 2)]
+    [InlineData("\u0085", 2)]
+    [InlineData("\u2028", 2)]
+    [InlineData("\u2029", 2)]
+    [InlineData("\u2029\u2028", 3)]
+    public void Every_mandatory_break_ends_its_line_and_draws_nothing(string breaks, int lines)
+    {
+        TextLabel label = DrawnLabel("ab" + breaks + "cd", 1000);
+        List<Run> runs = Runs();
+        Assert.Equal(new[] { "ab", "cd" }, runs.Select(r => r.Text));
+        Near(runs[0].TopLeft.Y - (lines - 1) * 24f, runs[1].TopLeft.Y); // lines of 24
+        Near(runs[0].TopLeft.X, runs[1].TopLeft.X);
+        Assert.Equal(lines, label.textInfo.lineCount);
+        Assert.Equal(20f, label.preferredWidth);
+        Assert.Equal(4 + breaks.Replace("\r\n", "\n").Length, label.textInfo.characterCount); // a carriage return and line feed are one character
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Corvid.Loomwork.Util;
 using Engine.Sdk;
 using Engine.Storage;
+using Orvane.Testing;
 
 namespace Game.Tests.Combat;
 
@@ -21,8 +22,7 @@ public abstract class UnitTest : CombatTest
 
     protected UnitTest()
     {
-        folder = Path.Combine(Path.GetTempPath(), "orvane-tests", "units-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        folder = TestAssemblySetup.NewFolder("units");
         DataFolder.Override = folder;
         SdkSettings.Reload();
         PlayerPrefs.Reload();

@@ -155,7 +155,63 @@ public sealed class LevelStateTests : WorldTest
 
         profile.RecordAbilityList("JetMech", ["retired"]);
         Assert.Equal([null], NewPlayerState(profile).ListAbilities()); // a name without an asset keeps an empty slot
-        Assert.Contains("\"retired\"", Assert.Single(Logs.Warnings));
+        Assert.Contains("\"retired\"", Assert.Single(Logs.Errors));
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "scan", "light", "ward", "scan", "light" }, new[] { "scan", "light", "ward" }, "with 5 abilities, and it has 3 ability slots; the 2 past the last slot are dropped")]
+    [InlineData(true, new[] { "scan", "light", "ward", "scan", "light" }, new[] { "scan", "light", "ward" }, "with 5 abilities, and it has 3 ability slots")]
+    [InlineData(false, new[] { "scan", "NoSuchAbility" }, new[] { "scan", null }, "\"NoSuchAbility\" of mech \"JetMech\" has no asset")]
+    [InlineData(true, new[] { "NoSuchAbility", "ward" }, new[] { null, "ward" }, "\"NoSuchAbility\" of mech \"JetMech\" has no asset")]
+    public void Saved_abilities_the_suit_cannot_hold_are_dropped_with_one_error_and_the_file_is_kept_aside_first(
+        bool writtenBefore, string[] saved, string?[] slots, string error)
+    {
+        jet.NumAbilitySlots = 3;
+        WriteSaveFile(("equippedAbilities", Grid(2, saved.SelectMany(name => new[] { "JetMech", name }).ToArray())));
+        byte[] damaged = File.ReadAllBytes(SavePath);
+        PlayerProfile profile = NewProfile();
+        // The ready room writes the file before the level starts; a resumed run starts the level at once.
+        if (writtenBefore) profile.RecordPendingRun(new PendingRun(Mech("AnchorMech"), 1, 0, 1f, Level("a1")));
+
+        PlayerState player = NewPlayerState(profile);
+
+        Assert.Equal(slots, player.ListAbilitiesAsStrings());
+        Assert.Contains(error, Assert.Single(Logs.Errors));
+        Assert.Empty(Directory.GetFiles(Folder, "*.corrupt-*"));
+
+        profile.ClearPendingRun();
+        string copy = Assert.Single(Directory.GetFiles(Folder, "*.corrupt-*"));
+        if (writtenBefore)
+        {
+            // As the ready room wrote it: every saved name is in it still.
+            string text = File.ReadAllText(copy);
+            Assert.Equal(saved.Length, text.Split("\"JetMech\"").Length - 1);
+            Assert.All(saved, name => Assert.Contains(name, text));
+        }
+        else Assert.Equal(damaged, File.ReadAllBytes(copy));
+        Assert.Contains(Logs.Warnings, w => w.Contains("kept a copy"));
+
+        // What the file holds now is what the suit holds, and reads back without a word.
+        PlayerProfile again = NewProfile();
+        Assert.Equal(slots.Where(name => name != null), NewPlayerState(again).ListAbilitiesAsStrings());
+        Assert.Single(Logs.Errors);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-1")]
+    public void A_run_saved_with_no_health_resumes_with_a_diver_one_hit_from_the_end(string health)
+    {
+        WriteSaveFile(("pendingRun", Array("a2", "JetMech", "10", health, "7")));
+        PlayerProfile profile = NewProfile();
+        Assert.Contains($"health of {health}, outside 0.001 to 1; it is taken as 0.001", Assert.Single(Logs.Errors));
+
+        HPModule hp = NewPlayerState(profile).PlayerHitpoints.Hitpoints;
+        Assert.Equal(0.005f, hp.CurrentHealth.Current, 6);
+        int hits = 0;
+        hp.OnDamage += () => hits++;
+        hp.Damage(1f);
+        Assert.Equal((1, 0f), (hits, hp.CurrentHealth.Current));
     }
 
     [Fact]

@@ -63,7 +63,7 @@ internal static class ProfileKillScenario
         return n;
     }
 
-    static float Health(int n) => (n % 97) / 96f;
+    static float Health(int n) => (n % 96 + 1) / 96f; // a living diver's: above 0, up to 1
 
     /// <summary>0 to 3 slots, one of them empty when there are three.</summary>
     static List<string?> Abilities(int n)

@@ -57,7 +57,7 @@ public sealed class ProjectScopeTests : WorldTest
     {
         DiContainer project = BootWith(withMechs: false);
 
-        Assert.Contains(Logs.Warnings, w => w.Contains("no loaded scene holds a SerializedMechDatabase"));
+        Assert.Contains(Logs.Warnings, w => w.Contains("neither a loaded scene nor the project context holds a SerializedMechDatabase"));
         Assert.Empty(project.Resolve<MechDatabase>().AllMechInfos);
         Assert.Equal(-9, project.Resolve<GameConstants>().GridCellSubording);
         Assert.Contains("\"GameConstants\" is missing", Assert.Single(Logs.Errors));

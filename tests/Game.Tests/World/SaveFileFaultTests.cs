@@ -109,8 +109,9 @@ public sealed class SaveFileFaultTests : WorldTest
     }
 
     [Theory]
-    [InlineData("-1", "10", "7", "health of -1, outside 0 to 1; it is taken as 0", 0f, 10, 7)]
-    [InlineData("1e30", "10", "7", "health of 1E+30, outside 0 to 1; it is taken as 1", 1f, 10, 7)]
+    [InlineData("-1", "10", "7", "health of -1, outside 0.001 to 1; it is taken as 0.001", 0.001f, 10, 7)]
+    [InlineData("0", "10", "7", "health of 0, outside 0.001 to 1; it is taken as 0.001", 0.001f, 10, 7)]
+    [InlineData("1e30", "10", "7", "health of 1E+30, outside 0.001 to 1; it is taken as 1", 1f, 10, 7)]
     [InlineData("0.5", "-40", "7", "score of -40, below 0; it is taken as 0", 0.5f, 0, 7)]
     [InlineData("0.5", "10", "-3", "seed of -3, outside 0 to 99998; it is taken as 0", 0.5f, 10, 0)]
     [InlineData("0.5", "10", "123456", "seed of 123456, outside 0 to 99998; it is taken as 99998", 0.5f, 10, 99998)]
@@ -202,8 +203,58 @@ public sealed class SaveFileFaultTests : WorldTest
         string[] errors = Logs.Errors.ToArray();
         Assert.Equal(5, errors.Length);
         Assert.Contains(errors, e => e.Contains("score of -7, below 0"));
-        Assert.Contains(errors, e => e.Contains("health of 1.5, outside 0 to 1"));
+        Assert.Contains(errors, e => e.Contains("health of 1.5, outside 0.001 to 1"));
         Assert.Contains(errors, e => e.Contains("seed of 99999, outside 0 to 99998"));
+
+        // A level won with no health left moves the run on, one hit from the end, as a saved run at 0 is read.
+        profile.MidRunUpdate(70, 0f, 7, Level("a3"));
+        Assert.Equal(["a3", "JetMech", "70", "0.001", "7"], OnDisk());
+        Assert.Contains("health of 0, outside 0.001 to 1; it is taken as 0.001", Logs.Errors.Last());
+    }
+
+    [Fact]
+    public void A_saved_run_with_entries_past_its_fifth_is_read_from_the_first_five_and_the_file_kept_aside()
+    {
+        WriteSaveFile(("pendingRun", Array("a2", "JetMech", "10", "0.5", "7", "extra")));
+        byte[] damaged = File.ReadAllBytes(SavePath);
+
+        PlayerProfile profile = NewProfile();
+
+        PendingRun run = profile.GetPendingRun()!.Value;
+        Assert.Equal(("a2", 10, 0.5f, 7), (run.PendingLevel?.LevelID, run.PendingScore, run.PendingHealth, run.PendingWorldGenerationSeed));
+        Assert.Contains("has 6 entries where 5 belong; the first 5 are read", Assert.Single(Logs.Errors));
+        profile.SetDirty();
+        Assert.Equal(["a2", "JetMech", "10", "0.5", "7"], OnDisk());
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, "*.corrupt-*"))));
+    }
+
+    [Fact]
+    public void A_best_score_below_0_is_taken_as_0_as_a_run_score_is_when_read_and_when_recorded()
+    {
+        WriteSaveFile(
+            ("highScores", Grid(2, "a1", "-40", "a2", "25")),
+            ("beatenLevelCounts", Grid(2, "a1", "0", "a2", "-2")),
+            ("pendingRun", Array("a2", "JetMech", "-40", "0.5", "7")));
+        byte[] damaged = File.ReadAllBytes(SavePath);
+
+        PlayerProfile profile = NewProfile();
+
+        Assert.Equal((0, 25, 0), (profile.CheckHighscore("a1"), profile.CheckHighscore("a2"), profile.GetPendingScore()));
+        Assert.True(profile.CheckLevelBeaten("a1", 1) && profile.CheckLevelBeaten("a2", 1)); // a row says the level was won
+        string[] errors = Logs.Errors.ToArray();
+        Assert.Equal(4, errors.Length);
+        Assert.Contains(errors, e => e.Contains("best score -40 of level \"a1\" in \"highScores\" is below 0; it is taken as 0"));
+        Assert.Contains(errors, e => e.Contains("beaten count 0 of level \"a1\" in \"beatenLevelCounts\" is below 1; it is taken as 1"));
+        Assert.Contains(errors, e => e.Contains("score of -40, below 0; it is taken as 0"));
+        Logs.Clear();
+
+        profile.RecordScore("a3", -5);
+        Assert.Contains("best score -5 of level \"a3\" is below 0; it is taken as 0", Assert.Single(Logs.Errors));
+        Assert.Equal(0, profile.CheckHighscore("a3"));
+        profile.SetDirty();
+        SaveFile.Reload();
+        Assert.Equal(new[,] { { "a1", "0" }, { "a2", "25" }, { "a3", "0" } }, SaveFile.Load2DArray(Tag("highScores")));
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, "*.corrupt-*"))));
     }
 
     static string[] OnDisk()

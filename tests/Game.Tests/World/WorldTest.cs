@@ -16,8 +16,7 @@ public abstract class WorldTest : EngineTest
 
     protected WorldTest()
     {
-        Folder = Path.Combine(Path.GetTempPath(), "orvane-tests", "world-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
+        Folder = TestAssemblySetup.NewFolder("world");
         DataFolder.Override = Folder;
 
         foreach (string id in new[] { "a1", "a2", "a3" }) RegisterLevel(id);

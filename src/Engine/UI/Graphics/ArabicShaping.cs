@@ -7,7 +7,8 @@ namespace Engine.UI;
 /// which join both sides); marks are passed over (they keep their place). That gives its isolated, final,
 /// initial or medial form, the presentation form that draws it (Arabic Presentation Forms-A and -B, which text
 /// fonts carry); a letter Unicode gives no such form keeps its own character. Lam followed by an alef becomes
-/// one lam-alef ligature. Everything that joins nothing (spaces, digits, Latin letters, the zero width
+/// one lam-alef ligature, also with marks between them (a haraka on the lam): they follow the ligature, as a mark
+/// follows the letter it is on. Everything that joins nothing (spaces, digits, Latin letters, the zero width
 /// non-joiner) breaks the joining and is left as it is.
 /// </summary>
 public static class ArabicShaping
@@ -60,13 +61,14 @@ public static class ArabicShaping
             bool joinsBefore = joinsForward && type is JoiningType.R or JoiningType.D or JoiningType.C;
             int next = NextNotMark(chars, read + length, out JoiningType nextType);
             char c = chars[read];
-            if (c == Lam && next == read + 1)
+            if (c == Lam && next > read)
             {
                 char ligature = UnicodeTables.LamAlef(chars[next], joinsBefore);
                 if (ligature != '\0')
                 {
                     // The ligature ends as an alef: nothing joins it from after.
                     Keep(chars, attached, carry, read, write++, ligature);
+                    for (int mark = read + 1; mark < next; mark++) Keep(chars, attached, carry, mark, write++, chars[mark]);
                     read = next + 1;
                     joinsForward = false;
                     continue;

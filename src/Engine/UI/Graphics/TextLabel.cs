@@ -4,9 +4,11 @@ namespace Engine.UI;
 /// A text label. Its text may carry rich-text tags (when <see cref="richText"/> is on): &lt;color=#RRGGBB&gt;
 /// or &lt;color=#RRGGBBAA&gt; … &lt;/color&gt; (nesting), and &lt;b&gt; … &lt;/b&gt;; any other tag shows as
 /// written, and so does a closing tag with nothing of its kind open (a colour tag shown as written still
-/// opens: its closing tag shows too and closes nothing else). Lines break at line breaks and, with
+/// opens: its closing tag shows too and closes nothing else). Lines end at line breaks (line feeds, carriage
+/// returns, line and paragraph separators and the other mandatory breaks, which draw nothing) and, with
 /// <see cref="wrapping"/>, at the rectangle's width where the line breaking rules allow (after spaces and
-/// hyphens, between ideographs; see <see cref="LineBreaks"/>), within a word too long for a line. <see cref="alignment"/> places the lines in the rectangle;
+/// hyphens, between ideographs; see <see cref="LineBreaks"/>; a hyphen shows where a line breaks at a soft hyphen),
+/// within a word too long for a line. <see cref="alignment"/> places the lines in the rectangle;
 /// <see cref="overflow"/> decides about lines past its bottom. Characters are text elements, what a
 /// reader counts as one (a surrogate pair, a letter with its combining marks): only the first
 /// <see cref="maxVisibleCharacters"/> show (tags are not characters), and lines never break inside one;

@@ -1,17 +1,25 @@
 namespace Engine.UI;
 
 /// <summary>
-/// Right-to-left text. Every paragraph (up to a line break) of a text with right-to-left letters gets its levels
-/// from the bidirectional algorithm as the text is taken apart (<see cref="BidiResolver"/>): it reads from the
+/// Right-to-left text. Every paragraph (up to a line feed, carriage return, next line or paragraph separator) of a text
+/// with right-to-left letters or Arabic digits gets its levels from the bidirectional algorithm as the text is taken
+/// apart (<see cref="BidiResolver"/>): it reads from the
 /// right when its first strong letter does (a right-to-left mark or Arabic letter mark at its start makes it so,
 /// a left-to-right mark the other way), numbers and Latin words inside it read from the left, and weak and
 /// neutral characters, brackets included, take their direction from their neighbours. Each line is then put
 /// into visual order: its runs follow each other from right to left where the levels say so, separators and
-/// white space at its end at the paragraph's level, a text element (a letter and its marks) kept in order, and
+/// white space at its end at the paragraph's level, a text element (a letter and its marks) kept in order (the marks
+/// on a right-to-left letter drawn before it, where it starts), and
 /// characters with a mirrored glyph (brackets, arrows of comparison) drawn mirrored where they read from the
 /// right. Explicit embeddings, overrides and isolates are not supported: their controls are passed over. The
 /// direction marks, those controls and the other invisible format characters (joiners, the zero width space,
-/// the soft hyphen) are never drawn and advance nothing.
+/// the soft hyphen) are never drawn and advance nothing, but for a soft hyphen a line was broken at: a hyphen is
+/// drawn in its place, at the paragraph's level like white space at the end of a line.
+/// <para>
+/// Text without right-to-left letters, Arabic digits, direction marks or explicit controls is left in reading order:
+/// its paragraphs read from the left, European digits there read as the Latin text, and separators and other
+/// neutrals only take the right-to-left direction between Arabic digits, so the algorithm would change nothing.
+/// </para>
 /// </summary>
 internal sealed partial class TextLayout
 {
@@ -33,12 +41,19 @@ internal sealed partial class TextLayout
 
     static bool IsMark(char c) => c is LeftToRightMark or RightToLeftMark or ArabicLetterMark;
 
-    /// <summary>Whether a character (in the text as written, from <paramref name="i"/>) makes the text need the visual buffers.</summary>
+    /// <summary>
+    /// Whether a character (in the text as written, from <paramref name="i"/>) makes the text need the visual buffers: a
+    /// right-to-left letter, an Arabic digit (two numbers of them with a separator between read from the right), a
+    /// direction mark or a character that is never drawn.
+    /// </summary>
     static bool NeedsVisualOrder(string text, int i)
     {
         BidiClass d = UnicodeTables.Bidi(UnicodeTables.CodePointAt(text, i, out _));
-        return d is BidiClass.R or BidiClass.AL || BidiResolver.IsRemoved(d) || IsMark(text[i]);
+        return d is BidiClass.R or BidiClass.AL or BidiClass.AN || BidiResolver.IsRemoved(d) || IsMark(text[i]);
     }
+
+    /// <summary>Whether a line break ends its paragraph too (those of the paragraph separator class; a carriage return before a line feed is one with it).</summary>
+    static bool EndsParagraph(char c) => c is '\n' or '\r' or '\u0085' or '\u2029';
 
     /// <summary>Whether a character is never drawn: a direction mark, an explicit control or another invisible format character.</summary>
     static bool IsHidden(char c) => IsMark(c) || BidiResolver.IsRemoved(UnicodeTables.Bidi(c));
@@ -66,14 +81,15 @@ internal sealed partial class TextLayout
         int paragraph = 0;
         for (int start = 0; start <= Count; paragraph++)
         {
-            int end = Array.IndexOf(Chars, '\n', start, Count - start);
-            if (end < 0) end = Count;
+            int end = start;
+            while (end < Count && !EndsParagraph(Chars[end])) end++;
             int length = end - start;
             int level = resolver.Resolve(bidiClasses.AsSpan(start, length), Chars.AsSpan(start, length), -1, bidiLevels.AsSpan(start, length));
             if (paragraph == paragraphLevels.Length) Array.Resize(ref paragraphLevels, paragraphLevels.Length * 2);
             paragraphLevels[paragraph] = (byte)level;
-            if (end < Count) bidiLevels[end] = (byte)level;
-            start = end + 1;
+            if (end == Count) break;
+            start = AfterBreak(end);
+            for (int i = end; i < start; i++) bidiLevels[i] = (byte)level;
         }
     }
 
@@ -97,23 +113,25 @@ internal sealed partial class TextLayout
             Line line = Lines[l];
             if (l > 0)
                 for (int i = Lines[l - 1].End; i < line.Start; i++)
-                    if (Chars[i] == '\n') paragraph++;
+                    if (EndsParagraph(Chars[i]) && AfterBreak(i) == i + 1) paragraph++;
             int end = line.End;
             while (end > line.Start && IsSpace(Chars[end - 1])) end--; // trailing white space is not drawn
             if (end == line.Start) continue;
             int level = paragraphLevels[paragraph];
             Array.Copy(bidiLevels, line.Start, levels, line.Start, end - line.Start);
             BidiResolver.ResetWhitespace(bidiClasses.AsSpan(line.Start, end - line.Start), levels.AsSpan(line.Start, end - line.Start), level);
-            int drawn = Reorder(line.Start, end);
+            int drawn = Reorder(line.Start, end, line.Hyphen);
             AddVisualRuns(l, line.Start, line.Start + drawn);
         }
     }
 
     /// <summary>
-    /// Puts the text elements of [start, end) into visual order (a text element keeps its characters in order),
-    /// leaving out what is never drawn and mirroring what reads from the right; returns how many characters are drawn.
+    /// Puts the text elements of [start, end) into visual order (a text element keeps its characters in order, but for
+    /// the marks on a right-to-left letter, which go before it),
+    /// leaving out what is never drawn and mirroring what reads from the right; with <paramref name="hyphen"/>, the soft
+    /// hyphen that ends the line is drawn as a hyphen. Returns how many characters are drawn.
     /// </summary>
-    int Reorder(int start, int end)
+    int Reorder(int start, int end, bool hyphen)
     {
         int count = 0;
         for (int i = start; i < end; i++)
@@ -124,16 +142,31 @@ internal sealed partial class TextLayout
         {
             int first = elementOrder[start + e], last = first + 1;
             while (last < end && !StartsElement(last)) last++;
-            for (int i = first; i < last; i++)
+            if (last - first > 1 && (levels[first] & 1) == 1 && bidiClasses[first] is BidiClass.R or BidiClass.AL)
             {
-                if (IsHiddenAt(i)) continue;
-                visual[p] = i;
-                visualChars[p] = (levels[i] & 1) == 1 && bidiClasses[i] == BidiClass.ON ? UnicodeTables.Mirror(Chars[i]) : Chars[i];
-                visualAdvances[p] = Advances[i];
-                p++;
+                // A right-to-left letter with marks: the marks come first, so that each, advancing nothing, is drawn
+                // where the letter starts, over it (fonts draw these marks to the right of where they stand).
+                for (int i = last - 1; i >= first; i--)
+                {
+                    int pair = i > first && char.IsSurrogatePair(Chars[i - 1], Chars[i]) ? i - 1 : i;
+                    for (int k = pair; k <= i; k++) p = Place(k, p, hyphen && k == end - 1);
+                    i = pair;
+                }
+                continue;
             }
+            for (int i = first; i < last; i++) p = Place(i, p, hyphen && i == end - 1);
         }
         return p - start;
+    }
+
+    /// <summary>Puts the character at <paramref name="i"/> at <paramref name="p"/> in the visual buffers unless it is never drawn (a soft hyphen drawn as a hyphen is); returns the next place.</summary>
+    int Place(int i, int p, bool drawsHyphen)
+    {
+        if (IsHiddenAt(i) && !drawsHyphen) return p;
+        visual[p] = i;
+        visualChars[p] = drawsHyphen ? '-' : (levels[i] & 1) == 1 && bidiClasses[i] == BidiClass.ON ? UnicodeTables.Mirror(Chars[i]) : Chars[i];
+        visualAdvances[p] = drawsHyphen ? hyphenAdvance : Advances[i];
+        return p + 1;
     }
 
     /// <summary>The runs of a line in visual order: one style, and one stretch of reading order forwards or backwards.</summary>

@@ -5,10 +5,12 @@ namespace Engine.UI;
 /// advances, the lines they break into at a width, and the runs of one style within each line. All
 /// buffers are kept and reused.
 /// <para>
-/// Arabic letters are shaped as the text is taken apart (<see cref="ArabicShaping"/>). Lines break where the line
-/// breaking rules allow (<see cref="LineBreaks"/>), at the last such place that fits, within a word when it alone
-/// is too wide, never inside a text element. A text with right-to-left letters (Arabic, Hebrew) is drawn in visual
-/// order by the bidirectional algorithm (TextLayout.Bidi.cs).
+/// Arabic letters are shaped as the text is taken apart (<see cref="ArabicShaping"/>). Lines end at every mandatory
+/// break (<see cref="IsLineBreak"/>: a carriage return and line feed together are one), which draws nothing, and break
+/// where the line breaking rules allow (<see cref="LineBreaks"/>), at the last such place that fits, within a word
+/// when it alone is too wide, never inside a text element; a line broken at a soft hyphen ends with a hyphen. A text
+/// with right-to-left letters (Arabic, Hebrew) or Arabic digits is drawn in visual order by the bidirectional
+/// algorithm (TextLayout.Bidi.cs).
 /// </para>
 /// </summary>
 internal sealed partial class TextLayout
@@ -25,6 +27,9 @@ internal sealed partial class TextLayout
         public int Start;
         public int End;
         public float Width;
+
+        /// <summary>Whether the line was broken after a soft hyphen, its last character: a hyphen is drawn there (its width is in <see cref="Width"/>).</summary>
+        public bool Hyphen;
     }
 
     internal struct Run
@@ -83,6 +88,9 @@ internal sealed partial class TextLayout
     int colorDepth, boldDepth;
     Style style;
 
+    /// <summary>The advance of the hyphen drawn at the end of a line broken at a soft hyphen.</summary>
+    float hyphenAdvance;
+
     /// <summary>Advances of the ASCII characters at the size last measured, in that backend (NaN: not measured yet).</summary>
     readonly float[] asciiAdvances = new float[128];
     IRenderBackend? asciiBackend;
@@ -96,8 +104,20 @@ internal sealed partial class TextLayout
         public bool Shown;
     }
 
+    const char SoftHyphen = '\u00AD';
+
     /// <summary>Whether a character is white space: a line may break after it, and it draws nothing.</summary>
-    public static bool IsSpace(char c) => c <= ' ' && (c == ' ' || c == '\t' || c == '\r');
+    public static bool IsSpace(char c) => c == ' ' || c == '\t';
+
+    /// <summary>
+    /// Whether a character ends its line (the mandatory breaks of the line breaking algorithm: line feed, carriage
+    /// return, next line, vertical tab, form feed, the line and paragraph separators); it draws nothing, and a carriage
+    /// return before a line feed ends the line with it.
+    /// </summary>
+    public static bool IsLineBreak(char c) => (uint)(c - '\n') <= '\r' - '\n' || c == '\u0085' || c == '\u2028' || c == '\u2029';
+
+    /// <summary>Where the line after the mandatory break at <paramref name="i"/> starts (past a line feed after a carriage return).</summary>
+    int AfterBreak(int i) => Chars[i] == '\r' && i + 1 < Count && Chars[i + 1] == '\n' ? i + 2 : i + 1;
 
     /// <summary>Takes the text apart; with <paramref name="rich"/>, &lt;color=#RRGGBB(AA)&gt; and &lt;b&gt; tags style it.</summary>
     public void Parse(string text, bool rich, bool allBold)
@@ -257,21 +277,27 @@ internal sealed partial class TextLayout
         for (int i = 0; i < Count; i++)
         {
             char c = Chars[i];
-            float a;
             if (c < 128)
             {
-                a = asciiAdvances[c];
-                if (float.IsNaN(a)) asciiAdvances[c] = a = Usable(UIFont.Advance(backend, new ReadOnlySpan<char>(in c), drawnSize) * toLayout);
-                Advances[i] = a;
+                Advances[i] = AsciiAdvance(backend, c, drawnSize, toLayout);
                 continue;
             }
             int length = i + 1 < Count && char.IsSurrogatePair(c, Chars[i + 1]) ? 2 : 1;
-            Advances[i] = Usable(UIFont.Advance(backend, Chars.AsSpan(i, length), drawnSize) * toLayout);
+            Advances[i] = IsLineBreak(c) ? 0f : Usable(UIFont.Advance(backend, Chars.AsSpan(i, length), drawnSize) * toLayout);
             if (length == 2) Advances[++i] = 0f;
         }
+        hyphenAdvance = AsciiAdvance(backend, '-', drawnSize, toLayout);
         if (VisualOrder)
             for (int i = 0; i < Count; i++)
                 if (IsHiddenAt(i)) Advances[i] = 0f;
+    }
+
+    float AsciiAdvance(IRenderBackend? backend, char c, float drawnSize, float toLayout)
+    {
+        float a = asciiAdvances[c];
+        if (float.IsNaN(a))
+            asciiAdvances[c] = a = IsLineBreak(c) ? 0f : Usable(UIFont.Advance(backend, new ReadOnlySpan<char>(in c), drawnSize) * toLayout);
+        return a;
     }
 
     static float Usable(float advance) => float.IsFinite(advance) && advance > 0f ? advance : 0f;
@@ -283,9 +309,11 @@ internal sealed partial class TextLayout
         int start = 0;
         for (int i = 0; i <= Count; i++)
         {
-            if (i < Count && Chars[i] != '\n') continue;
+            if (i < Count && !IsLineBreak(Chars[i])) continue;
             widest = MathF.Max(widest, Width(start, i));
-            start = i + 1;
+            if (i == Count) break;
+            start = AfterBreak(i);
+            i = start - 1;
         }
         return widest;
     }
@@ -293,8 +321,9 @@ internal sealed partial class TextLayout
     /// <summary>
     /// Breaks the text into lines no wider than <paramref name="width"/>: at the last place a line may break
     /// (<see cref="LineBreaks"/>) before the first character that does not fit, else after white space, within a word
-    /// when it alone is too wide, never inside a text element. White space at the end of a line may run past the width: the line ends
-    /// before the last of it and the next one starts after it.
+    /// when it alone is too wide, never inside a text element; every mandatory break ends a line. White space at the end of a line
+    /// may run past the width: the line ends before the last of it and the next one starts after it. A break at a soft hyphen is
+    /// taken only where the hyphen drawn there fits too.
     /// </summary>
     public void Break(float width, bool wrap)
     {
@@ -305,42 +334,44 @@ internal sealed partial class TextLayout
         for (int i = 0; i < Count; i++)
         {
             char c = Chars[i];
-            if (c == '\n')
+            if (IsLineBreak(c))
             {
-                AddLine(start, i);
-                start = i + 1;
+                AddLine(start, i, false);
+                start = AfterBreak(i);
+                i = start - 1;
                 x = 0f;
                 continue;
             }
             float adv = Advances[i];
             if (wrap && i > start && !IsSpace(c) && x + adv > width + 1e-3f && StartsElement(i))
             {
-                int at = LastBreak(start, i);
+                int at = LastBreak(start, i, width);
                 if (at > start)
                 {
-                    AddLine(start, IsSpace(Chars[at - 1]) ? at - 1 : at);
+                    AddLine(start, IsSpace(Chars[at - 1]) ? at - 1 : at, true);
                     start = at;
                     x = Sum(start, i);
                 }
                 else
                 {
-                    AddLine(start, i);
+                    AddLine(start, i, true);
                     start = i;
                     x = 0f;
                 }
             }
             x += adv;
         }
-        AddLine(start, Count);
+        AddLine(start, Count, false);
         BuildRuns();
     }
 
     /// <summary>
     /// The last character in (<paramref name="after"/>, <paramref name="at"/>] a line may start with, or -1. When the
     /// rules allow none there (a long word followed by "..." or " !"), a line may still start after white space
-    /// rather than inside a word.
+    /// rather than inside a word. A break after a soft hyphen counts only when the line fits <paramref name="width"/> with
+    /// the hyphen drawn at its end.
     /// </summary>
-    int LastBreak(int after, int at)
+    int LastBreak(int after, int at, float width)
     {
         ReadOnlySpan<char> text = Chars.AsSpan(0, Count);
         int afterSpace = -1;
@@ -349,16 +380,18 @@ internal sealed partial class TextLayout
             char c = text[i], before = text[i - 1];
             if (c < 0x80 && before < 0x80 && char.IsAsciiLetterOrDigit(c) && char.IsAsciiLetterOrDigit(before)) continue; // inside a word
             if (!StartsElement(i)) continue;
-            if (LineBreaks.MayBreakBefore(text, i)) return i;
+            if (LineBreaks.MayBreakBefore(text, i) && (text[i - 1] != SoftHyphen || Sum(after, i) + hyphenAdvance <= width + 1e-3f)) return i;
             if (afterSpace < 0 && IsSpace(text[i - 1]) && !IsSpace(text[i])) afterSpace = i;
         }
         return afterSpace;
     }
 
-    void AddLine(int start, int end)
+    /// <summary>Adds the line [start, end); <paramref name="wrapped"/>: the text goes on in the next line without a mandatory break.</summary>
+    void AddLine(int start, int end, bool wrapped)
     {
         if (LineCount == Lines.Length) Array.Resize(ref Lines, Lines.Length * 2);
-        Lines[LineCount++] = new Line { Start = start, End = end, Width = Width(start, end) };
+        bool hyphen = wrapped && end > start && Chars[end - 1] == SoftHyphen;
+        Lines[LineCount++] = new Line { Start = start, End = end, Width = Width(start, end) + (hyphen ? hyphenAdvance : 0f), Hyphen = hyphen };
     }
 
     /// <summary>Width of the characters in [start, end), trailing white space left out.</summary>

@@ -6,7 +6,7 @@ using Orvane.Content.World;
 using Orvane.Testing;
 using Xunit.Abstractions;
 
-namespace Content.Tests.World;
+namespace Content.Levels.Tests.World;
 
 /// <summary>The creatures of the run levels' worlds: every dive holds some, in open water or rooted on a floor, and each dive deeper more and harder ones.</summary>
 public class RunLevelEncounterTests(ITestOutputHelper output) : EngineTest

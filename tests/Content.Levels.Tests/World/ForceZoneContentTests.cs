@@ -4,7 +4,7 @@ using Orvane.Content;
 using Orvane.Content.World;
 using Orvane.Testing;
 
-namespace Content.Tests.World;
+namespace Content.Levels.Tests.World;
 
 public sealed class ForceZoneContentTests : EngineTest
 {

@@ -3,7 +3,7 @@ using Orvane.Content;
 using Orvane.Content.World;
 using Orvane.Testing;
 
-namespace Content.Tests.World;
+namespace Content.Levels.Tests.World;
 
 /// <summary>The generator's debug cycle over a real run level: a world per seed, each cleared before the next.</summary>
 public class WorldDebugCycleTests : EngineTest

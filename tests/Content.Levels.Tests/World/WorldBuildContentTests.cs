@@ -3,7 +3,7 @@ using Orvane.Content;
 using Orvane.Content.World;
 using Orvane.Testing;
 
-namespace Content.Tests.World;
+namespace Content.Levels.Tests.World;
 
 /// <summary>The run levels' worlds built whole from their authored settings: rock, colliders, siding, backdrop, the goal and the diver's start.</summary>
 public class WorldBuildContentTests : EngineTest

@@ -2,7 +2,7 @@ using Orvane.Content;
 using Orvane.Content.World;
 using Orvane.Testing;
 
-namespace Content.Tests.World;
+namespace Content.Levels.Tests.World;
 
 public class WorldLookContentTests : EngineTest
 {

@@ -1,3 +1,4 @@
+using Content.Tests.Flow;
 using Corvid.Curlicue;
 using Corvid.Loomwork.CameraTools;
 using Corvid.Loomwork.Dialog;
@@ -9,7 +10,7 @@ using Orvane.Content.Flow;
 using Orvane.Content.World;
 using Orvane.Testing;
 
-namespace Content.Tests.Flow;
+namespace Content.Levels.Tests.Flow;
 
 /// <summary>
 /// The three scopes as the game builds them: the level scope's bindings walked in order against what a level

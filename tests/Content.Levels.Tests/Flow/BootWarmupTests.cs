@@ -5,7 +5,7 @@ using Orvane.Content.Flow;
 using Orvane.Content.World;
 using Orvane.Testing;
 
-namespace Content.Tests.Flow;
+namespace Content.Levels.Tests.Flow;
 
 /// <summary>The world the boot builds and takes apart again, to have the first dive's code compiled ahead.</summary>
 public sealed class BootWarmupTests : EngineTest

@@ -1,3 +1,4 @@
+using Content.Tests.Flow;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.Sdk;
@@ -8,7 +9,7 @@ using Orvane.Content.Mechs;
 using Orvane.Content.World;
 using Orvane.Testing;
 
-namespace Content.Tests.Flow;
+namespace Content.Levels.Tests.Flow;
 
 /// <summary>
 /// The level bootstrap in scenes of the game's own make: a generated level, a hand-made one over its extents,
