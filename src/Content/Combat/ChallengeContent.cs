@@ -259,16 +259,21 @@ public static class ChallengeContent
         rect.pivot = new Vector2((nodeAt.X - ArenaRect.x) / ArenaRect.width, (nodeAt.Y - ArenaRect.y) / ArenaRect.height);
         rect.localPosition = nodeAt;
         arena.AddComponent<SuitUpgradeProvider>();
-        arena.AddComponent<ArenaReward>();
+        ArenaReward reward = arena.AddComponent<ArenaReward>();
 
-        var completed = new GameObject("OnCompleted", arena.transform);
-        OnActionLogChallengeEncounter log = completed.AddComponent<OnActionLogChallengeEncounter>();
-        log.identifier = ChallengeId;
-        completed.AddComponent<OnActionUnlockUpgrade>();
-        BaseDispatcher dispatcher = completed.AddComponent<BaseDispatcher>();
+        BaseDispatcher Completion(string name, bool unlocks)
+        {
+            var completed = new GameObject(name, arena.transform);
+            completed.AddComponent<OnActionLogChallengeEncounter>().identifier = ChallengeId;
+            if (unlocks) completed.AddComponent<OnActionUnlockUpgrade>();
+            return completed.AddComponent<BaseDispatcher>();
+        }
 
         PlaceCombatChallenge place = arena.AddComponent<PlaceCombatChallenge>();
-        place.OnCompleted = dispatcher;
+        place.OnCompleted = Completion("OnCompleted", unlocks: true);
+        // In a level outside the run there is no upgrade to award: the win is only logged.
+        reward.Arena = place;
+        reward.CompletedWithoutAward = Completion("OnCompletedWithoutAward", unlocks: false);
         // The units come in the middle of the arena's water, round the diver that pressed Fight on its floor.
         if (eels > 1) place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(-5.5f, 0f, 0f) - nodeAt));
         if (eels > 0) place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(5.5f, 0f, 0f) - nodeAt));
