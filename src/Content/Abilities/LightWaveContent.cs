@@ -41,6 +41,12 @@ public static class LightWaveContent
     /// </summary>
     public const float TurretLightRadius = 3.5f;
 
+    /// <summary>How far a light turret's beam reaches out to an enemy it has not yet locked onto (its activation range).</summary>
+    public const float TurretReach = 4.5f;
+
+    /// <summary>The pad's picture is drawn at this scale: a socket a little wider than the diver, its beam twice as tall.</summary>
+    const float PadLookScale = 1.2f;
+
     /// <summary>The scan label's canvas: a thousandth of a world unit per canvas unit.</summary>
     const float LabelCanvasScale = 0.001f;
     const int RingOrder = 40;
@@ -103,8 +109,8 @@ public static class LightWaveContent
         Resources.Register(ConstructBeamPath, static () => new BeamWeaponProfile
         {
             name = "Construct",
-            activationRange = 4.5f,
-            range = 5.5f,
+            activationRange = TurretReach,
+            range = TurretReach + 1f,
             damagePerSecond = 1.5f,
             width = 0.35f,
             beamArt = Resources.Load<GameObject>(CombatContent.DiverBeamArtPath),
@@ -239,9 +245,9 @@ public static class LightWaveContent
     }
 
     /// <summary>
-    /// A build pad: the socket's look and a trigger circle on the layer "Ability" on the root, a puff of sea-green
-    /// motes when it is filled or freed, and its scan label responder on a child of its own (the pad switches it off
-    /// while it is occupied).
+    /// A build pad: the socket's look (free, a golden lens with a beam of light rising from it; taken, a dark one) and
+    /// a trigger circle on the layer "Ability" on the root, a puff of golden motes when it is filled or freed, and its
+    /// scan label responder on a child of its own (the pad switches it off while it is occupied).
     /// </summary>
     static GameObject PadTemplate()
     {
@@ -253,13 +259,13 @@ public static class LightWaveContent
         circle.isTrigger = true;
         BuildPad pad = t.AddComponent<BuildPad>();
         var look = new GameObject("Look", t.transform);
-        look.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+        look.transform.localScale = new Vector3(PadLookScale, PadLookScale, 1f);
         pad.SpriteRenderer = look.AddComponent<SpriteRenderer>();
         pad.SpriteRenderer.sortingOrder = 6;
         pad.ActiveSprite = LightWaveArt.Load(LightWaveArt.PadActive);
         pad.InactiveSprite = LightWaveArt.Load(LightWaveArt.PadInactive);
         pad.ActiveColor = Color.white;
-        pad.InactiveColor = new Color(0.75f, 0.8f, 0.85f, 1f);
+        pad.InactiveColor = new Color(0.7f, 0.74f, 0.8f, 1f);
 
         ParticleEmitter motes = new GameObject("Motes", t.transform).AddComponent<ParticleEmitter>();
         motes.emitting = false;
@@ -267,7 +273,7 @@ public static class LightWaveContent
         motes.startLifetime = 1.2f;
         motes.startSpeed = 0.6f;
         motes.startSize = 0.5f;
-        motes.startColor = Palette.ToColor(Palette.SeaGreen);
+        motes.startColor = Palette.ToColor(Palette.LampYellow);
         motes.fadeOut = true;
         motes.sprite = Resources.Load<Sprite>(AbilityUiArt.SpritePath(AbilityUiArt.Ring));
         motes.sortingOrder = 7;
@@ -277,16 +283,14 @@ public static class LightWaveContent
         return t;
     }
 
-    /// <summary>A scannable wreck: a hull resting on the floor whose scan label reads "Sunken wreck".</summary>
+    /// <summary>A scannable wreck: a broken hull resting in the silt (its root), whose scan label reads "Sunken wreck".</summary>
     static GameObject WreckTemplate()
     {
         GameObject t = GameObject.CreateTemplate("Wreck");
         SpriteRenderer hull = new GameObject("Hull", t.transform).AddComponent<SpriteRenderer>();
-        hull.sprite = Resources.Load<Sprite>(CombatArt.SpritePath(CombatArt.Sentinel));
-        hull.color = new Color(0.55f, 0.6f, 0.7f, 1f);
+        hull.sprite = LightWaveArt.Load(LightWaveArt.Wreck);
         hull.sortingOrder = 4;
-        hull.transform.localRotation = Rotation.Z(-18f);
-        ScanTarget(t.transform, "Scan", new Vector2(1.6f, 1.2f), Vector3.Zero, WreckLabel, 0.8f);
+        ScanTarget(t.transform, "Scan", new Vector2(2.4f, 1.1f), new Vector3(0f, 0.45f, 0f), WreckLabel, 0.9f);
         return t;
     }
 

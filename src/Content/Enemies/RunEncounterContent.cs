@@ -9,8 +9,8 @@ namespace Orvane.Content.Enemies;
 /// from some dive down: an encounter with no profile valid on the running dive spawns nothing, so the deeper a
 /// dive, the more of its pieces' encounters come alive, and the harder their draw.
 /// <list type="bullet">
-/// <item>"Lurker" (one unit in the middle of a passage, chamber or dead end): a darting eel or a stinging jelly
-/// on every dive; from the kelp forest down also a school, twice as likely.</item>
+/// <item>"Lurker" (one unit in the middle of a passage, chamber or dead end, or over the piece's build pad, within
+/// a light turret's reach): a darting eel or a stinging jelly on every dive; from the kelp forest down also a school, twice as likely.</item>
 /// <item>"Pack" (two units, codes "A" and "B", in junctions and crossings): from the third dive down, an eel or a
 /// school each; in the last two dives also jellies, twice as likely.</item>
 /// <item>"Nest" (a turret polyp rooted on a cave floor): the dead ends' guards from the second dive down; the
@@ -80,22 +80,40 @@ public static class RunEncounterContent
         _ => ([], null),
     };
 
+    /// <summary>Where the lurker's one unit waits in its encounter.</summary>
+    static readonly Vector3 LurkerPoint = Encounters.Single(e => e.Name == Lurker).Points[0].At;
+
+    /// <summary>Whether a lurker waits in <paramref name="piece"/>: its encounter has a unit on every dive.</summary>
+    public static bool LurksIn(string piece) => EncountersOf(piece).Open.Contains(Lurker);
+
     /// <summary>
-    /// Places <paramref name="piece"/>'s encounters under <paramref name="root"/>: those of open water at the piece's
-    /// centre, a nest on the flattest floor near the bottom of the chamber (taken out of <paramref name="floors"/>, so
-    /// that nothing grows where the polyp roots). A piece without a floor fit for one has no nest.
+    /// The floor where <paramref name="piece"/>'s nest roots, taken out of <paramref name="floors"/> so that nothing else
+    /// is set there: the flattest floor near the bottom of the chamber. None for a piece without a nest, or without a
+    /// floor fit for one.
     /// </summary>
-    internal static void AddTo(GameObject root, string piece, List<PieceRock.Floor> floors)
+    internal static PieceRock.Floor? TakeNestFloor(string piece, List<PieceRock.Floor> floors)
     {
-        (string[] open, string? nest) = EncountersOf(piece);
-        foreach (string encounter in open) Place(root, encounter, Vector3.Zero);
-        if (nest == null) return;
+        if (EncountersOf(piece).Floor == null) return null;
         int best = -1;
         for (int i = 0; i < floors.Count; i++)
             if (MathF.Abs(floors[i].Tilt) <= MaxNestTilt && (best < 0 || floors[i].At.Y < floors[best].At.Y)) best = i;
-        if (best < 0) return;
-        Place(root, nest, floors[best].At);
+        if (best < 0) return null;
+        PieceRock.Floor floor = floors[best];
         floors.RemoveAt(best);
+        return floor;
+    }
+
+    /// <summary>
+    /// Places <paramref name="piece"/>'s encounters under <paramref name="root"/>: those of open water at the piece's
+    /// centre (the lurker's unit at <paramref name="lurkerAt"/> when it is given: over a build pad), then the nest on
+    /// <paramref name="nestFloor"/> (<see cref="TakeNestFloor"/>).
+    /// </summary>
+    internal static void AddTo(GameObject root, string piece, PieceRock.Floor? nestFloor, Vector3? lurkerAt = null)
+    {
+        (string[] open, string? nest) = EncountersOf(piece);
+        foreach (string encounter in open)
+            Place(root, encounter, encounter == Lurker && lurkerAt is Vector3 at ? at - LurkerPoint : Vector3.Zero);
+        if (nest != null && nestFloor is PieceRock.Floor floor) Place(root, nest, floor.At);
     }
 
     /// <summary>The steepest floor a polyp roots on: it aims up to 110 degrees either side of straight up.</summary>

@@ -59,7 +59,8 @@ public static class FlowContent
 
     /// <summary>
     /// The loading screen: the component on a root that stays on, and the visible screen (a full-screen
-    /// panel with a caption, above every other canvas) on a child that it switches off while hidden.
+    /// panel with a caption, above every other canvas) on a child that it switches off while hidden. The caption
+    /// shows only while the screen stands fully opaque (<see cref="ShowWhileScreenCovers"/>).
     /// </summary>
     static GameObject LoadingScreenTemplate()
     {
@@ -80,6 +81,10 @@ public static class FlowContent
         caption.fontSize = 40f;
         caption.alignment = TextAnchor.MiddleCenter;
         caption.color = Palette.ToColor(Palette.Foam);
+        ShowWhileScreenCovers whileCovering = t.AddComponent<ShowWhileScreenCovers>();
+        whileCovering.Owner = screen;
+        whileCovering.Group = caption.gameObject.AddComponent<CanvasGroup>();
+        whileCovering.Group.alpha = 0f;
         return t;
     }
 

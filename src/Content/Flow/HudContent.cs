@@ -51,6 +51,7 @@ public static class HudContent
     static GameObject Hud()
     {
         GameObject t = ShellUi.Screen("HUD", SortingOrder, template: true);
+        t.AddComponent<CanvasGroup>(); // hidden while an overlay is up (HideHudWhileShown)
         OrvaneHUD hud = t.AddComponent<OrvaneHUD>();
         hud.HighlightOverrideLayer = new SortingLayerInfo { LayerName = "Default", LayerId = 0 };
         hud.HighlightOverrideOrder = RaisedOrder;

@@ -7,7 +7,8 @@ namespace Orvane.Content.Flow;
 /// <summary>
 /// The overlays of a level: "Prefabs/UI/VictoryOverlayCanvas" and "DefeatOverlayCanvas" (the suit's pose in
 /// a pool of light, the result, the best-score badge, the ways on) and "PauseOverlayCanvas" (resume, restart,
-/// ready room), each over a dark veil that keeps taps off the level below.
+/// ready room), each over a dark veil that keeps taps off the level below; while any of them is up the HUD is hidden
+/// (<see cref="HideHudWhileShown"/>), so that no button is drawn beside the panel that a tap cannot reach.
 /// </summary>
 public static class LevelOverlays
 {
@@ -27,6 +28,7 @@ public static class LevelOverlays
     static GameObject Victory()
     {
         GameObject t = ShellUi.Screen("VictoryOverlayCanvas", SortingOrder, template: true);
+        t.AddComponent<HideHudWhileShown>();
         VictoryOverlayCanvas victory = t.AddComponent<VictoryOverlayCanvas>();
         RectTransform panel = ResultBody(t, "victory", "victoryLine", Palette.LampYellow, out victory.KnightPose, out victory.HighscoreHandle);
         victory.ContinueButton = ShellUi.Button(panel, "Continue", Middle, new Vector2(190, -40), new Vector2(380, 88), "continue",
@@ -39,6 +41,7 @@ public static class LevelOverlays
     static GameObject Defeat()
     {
         GameObject t = ShellUi.Screen("DefeatOverlayCanvas", SortingOrder, template: true);
+        t.AddComponent<HideHudWhileShown>();
         DefeatOverlayCanvas defeat = t.AddComponent<DefeatOverlayCanvas>();
         RectTransform panel = ResultBody(t, "defeat", "defeatLine", Palette.Coral, out defeat.KnightPose, out defeat.HighscoreHandle);
         ShellUi.Button(panel, "Retry", Middle, new Vector2(190, -40), new Vector2(380, 88), "retry",
@@ -78,6 +81,7 @@ public static class LevelOverlays
     {
         GameObject t = ShellUi.Screen("PauseOverlayCanvas", SortingOrder, template: true);
         t.AddComponent<PauseGameOverride>();
+        t.AddComponent<HideHudWhileShown>();
         PauseOverlayCanvas pause = t.AddComponent<PauseOverlayCanvas>();
         ShellUi.Veil(t.transform, 0.6f);
         RectTransform panel = ShellUi.Panel(t.transform, "Panel", Vector2.Zero, new Vector2(540, 500), ShellUi.C(Palette.Abyss).WithAlpha(0.94f));

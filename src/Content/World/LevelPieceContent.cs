@@ -233,12 +233,15 @@ public static class LevelPieceContent
         }
 
         PieceRock.RockLook look = WorldLookContent.Rock;
+        var walls = new List<PieceRock.Floor>();
         List<PieceRock.Floor> floors = sides.Length == 1
             ? PieceRock.AddCapRock(root, openSides[0], look)
-            : PieceRock.AddRock(root, openSides, ChamberOf(name), look);
-        Enemies.RunEncounterContent.AddTo(root, name, floors);
+            : PieceRock.AddRock(root, openSides, ChamberOf(name), look, walls);
+        PieceRock.Floor? nest = Enemies.RunEncounterContent.TakeNestFloor(name, floors);
+        PieceRock.Floor? pad = TakePadSpot(name, floors, walls);
+        Enemies.RunEncounterContent.AddTo(root, name, nest, pad is PieceRock.Floor under ? OnFloor(under, LurkerAbovePad) : null);
         Decorate(root, floors, PieceRock.SeedOf(name));
-        Furnish(root, name, floors);
+        Furnish(root, name, floors, pad);
 
         if (IsExit(name))
         {
@@ -303,28 +306,46 @@ public static class LevelPieceContent
     }
 
     /// <summary>
-    /// What light abilities find: a build pad in the entrance shaft's wall and on the last floor of about half the
-    /// passages (chosen by the piece's seed), and a sunken wreck to scan on the first floor of the pockets, the
-    /// crossing and the exit.
+    /// Where the piece's build pad sits: in the pieces where a lurker waits, on every dive, and the water stands still,
+    /// the spot of floor nearest the chamber's middle (taken out of <paramref name="floors"/>, so nothing grows on it),
+    /// or in a piece without a floor (a shaft) the spot of upright wall nearest it, the pad set in the wall. The lurker
+    /// then waits right in front of the pad (<see cref="LurkerAbovePad"/>), so that a turret raised there meets it.
+    /// None elsewhere: the entrances, exits and arenas hold no lurker, the other passages' creatures come alive only on
+    /// deeper dives, and the lurker of a current or a whirl keeps to the middle of the moving water, which a jelly's
+    /// bell would otherwise keep drifting into and out of.
     /// </summary>
-    static void Furnish(GameObject root, string name, List<PieceRock.Floor> floors)
+    static PieceRock.Floor? TakePadSpot(string name, List<PieceRock.Floor> floors, List<PieceRock.Floor> walls)
     {
-        if (IsEntrance(name)) PadMarker(root, EntrancePad, -90f); // set in the shaft's left wall, facing in
+        if (!Enemies.RunEncounterContent.LurksIn(name) || ForceZones.Any(z => z.Piece == name)) return null;
+        List<PieceRock.Floor> spots = floors.Count > 0 ? floors : walls;
+        if (spots.Count == 0) return null;
+        int best = 0;
+        for (int i = 1; i < spots.Count; i++)
+            if (spots[i].At.LengthSquared() < spots[best].At.LengthSquared()) best = i;
+        PieceRock.Floor spot = spots[best];
+        spots.RemoveAt(best);
+        return spot;
+    }
+
+    /// <summary>How far above its pad a lurker waits: well within a light turret's reach, and clear of the rock.</summary>
+    public const float LurkerAbovePad = 3.5f;
+
+    /// <summary>
+    /// What light abilities find: a build pad on <paramref name="pad"/>'s floor when the piece has one, and a sunken
+    /// wreck to scan on the first floor of the pockets, the crossing and the exit.
+    /// </summary>
+    static void Furnish(GameObject root, string name, List<PieceRock.Floor> floors, PieceRock.Floor? pad)
+    {
+        if (pad is PieceRock.Floor under) PadMarker(root, OnFloor(under, 0.05f), under.Tilt);
         if (floors.Count == 0 || IsChallenge(name)) return;
-        uint seed = PieceRock.SeedOf(name);
-        bool passage = !IsExit(name) && !IsEntrance(name) && !name.StartsWith("cap", StringComparison.Ordinal);
-        if (passage && ((seed >> 3) & 1) == 0) PadMarker(root, OnFloor(floors[^1], 0.15f), floors[^1].Tilt);
         if (IsExit(name) || name == "crossing" || name.StartsWith("pocket", StringComparison.Ordinal))
         {
             PieceRock.Floor floor = floors[0];
             GameObject wreck = EngineObject.Instantiate(Resources.Load<GameObject>(Abilities.LightWaveContent.WreckPath)!, root.transform);
-            wreck.transform.localPosition = OnFloor(floor, 0.5f);
+            wreck.transform.localPosition = OnFloor(floor, 0.1f);
             wreck.transform.localRotation = Rotation.Z(floor.Tilt);
         }
     }
-
-    /// <summary>The entrance's pad, in the shaft's left wall below the gate's line.</summary>
-    static readonly Vector3 EntrancePad = new(-4.65f, -13.5f, 0f);
 
     static void PadMarker(GameObject root, Vector3 at, float tilt)
     {

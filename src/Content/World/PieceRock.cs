@@ -87,8 +87,9 @@ internal static class PieceRock
     /// Adds the rock of a piece whose open sides are <paramref name="open"/> under <paramref name="root"/>: a "Rock"
     /// object whose fill mesh covers every rock outline (and takes the level's tile-wall material), under it per
     /// outline an object with its spline and edge collider, and the "Rim" and "Lit edge" bands along the cave walls.
+    /// Returns the spots of cave floor; <paramref name="walls"/>, when given, gets the spots of upright cave wall.
     /// </summary>
-    public static List<Floor> AddRock(GameObject root, IReadOnlyList<EdgeSocketDirection> open, Chamber chamber, RockLook look)
+    public static List<Floor> AddRock(GameObject root, IReadOnlyList<EdgeSocketDirection> open, Chamber chamber, RockLook look, List<Floor>? walls = null)
     {
         var outlines = new List<(List<SplineControlPoint> Points, int WallFrom, int WallTo)>();
         float[] angles = open.Select(Angle).OrderBy(a => a).ToArray();
@@ -98,7 +99,7 @@ internal static class PieceRock
             List<SplineControlPoint> points = Between(a, b, chamber, out int wallFrom);
             outlines.Add((points, wallFrom, points.Count));
         }
-        return Build(root, outlines, look, colliders: true);
+        return Build(root, outlines, look, colliders: true, walls);
     }
 
     /// <summary>Adds a cap's rock: the wedge of the cell towards its open side, with a dead-end pocket.</summary>
@@ -124,7 +125,8 @@ internal static class PieceRock
     /// <paramref name="colliders"/>), and the bands along each outline's cave wall (control points WallFrom to
     /// WallTo, the last one meaning the outline's start again; none when they are equal).
     /// </summary>
-    static List<Floor> Build(GameObject root, List<(List<SplineControlPoint> Points, int WallFrom, int WallTo)> outlines, RockLook look, bool colliders)
+    static List<Floor> Build(GameObject root, List<(List<SplineControlPoint> Points, int WallFrom, int WallTo)> outlines, RockLook look, bool colliders,
+        List<Floor>? walls = null)
     {
         var floors = new List<Floor>();
         var rock = new GameObject("Rock", root.transform);
@@ -146,6 +148,7 @@ internal static class PieceRock
                 rims.Add(Band(wall, 0f, Rim));
                 lit.Add(Band(wall, Rim, LitEdge));
                 Floors(wall, floors);
+                if (walls != null) Walls(wall, walls);
             }
             if (!colliders) continue;
             CurlicueEdgeColliderBuilder edge = holder.AddComponent<CurlicueEdgeColliderBuilder>();
@@ -167,6 +170,19 @@ internal static class PieceRock
             if (inward.Y > -0.82f || MathF.Abs(point.X) > Half - 3f || MathF.Abs(point.Y) > Half - 3f) continue;
             if (Vector3.Distance(point, last) < 3f) continue;
             floors.Add(new Floor(point, MathF.Atan2(inward.X, -inward.Y) * 180f / MathF.PI));
+            last = point;
+        }
+    }
+
+    /// <summary>Spots along a wall where it stands upright (the rock to one side), well inside the cell and at least 3 units apart.</summary>
+    static void Walls(List<(Vector3 Point, Vector3 Inward, float Reach)> wall, List<Floor> walls)
+    {
+        Vector3 last = new(float.MaxValue, 0f, 0f);
+        foreach (var (point, inward, _) in wall)
+        {
+            if (MathF.Abs(inward.X) < 0.94f || MathF.Abs(point.X) > Half - 3f || MathF.Abs(point.Y) > Half - 3f) continue;
+            if (Vector3.Distance(point, last) < 3f) continue;
+            walls.Add(new Floor(point, MathF.Atan2(inward.X, -inward.Y) * 180f / MathF.PI));
             last = point;
         }
     }

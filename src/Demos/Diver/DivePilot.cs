@@ -5,12 +5,16 @@ namespace Orvane.Demos.Diving;
 /// <summary>
 /// The diving scenes' pilot: until the screen is first touched (or the mouse pressed; the drag stick steers from
 /// then on) it flies the dive by itself, flinging every <see cref="PilotInterval"/> seconds along the most open
-/// way, downwards by preference. When a dive has ended the outpost launches the next one after
+/// way, downwards by preference, or straight at a scoring pickup in sight within <see cref="PickupReach"/> (so that a
+/// score gate below the pickups opens). When a dive has ended the outpost launches the next one after
 /// <see cref="RelaunchDelay"/> seconds.
 /// </summary>
 public sealed class DivePilot : LoomworkInitializableBehaviour, IUpdate
 {
     const float LookAhead = 12f;
+
+    /// <summary>Pickups worth score this near, with no rock between, are fetched first.</summary>
+    public const float PickupReach = 7f;
 
     [Authored] public float PilotInterval = 1.4f;
     [Authored] public float RelaunchDelay = 2f;
@@ -26,6 +30,7 @@ public sealed class DivePilot : LoomworkInitializableBehaviour, IUpdate
     float nextPilotFling;
     float idleSince = -1f;
     Vector2 lastWay;
+    readonly List<Loot> loot = new();
 
     /// <summary>True once the player has taken over from the pilot.</summary>
     public bool IsManual => manual;
@@ -56,6 +61,12 @@ public sealed class DivePilot : LoomworkInitializableBehaviour, IUpdate
         nextPilotFling = Time.time + PilotInterval;
         Vector2 from = diver.Body.position;
         int rock = LayerMask.GetMask(GameLayers.Default);
+        if (PickupInSight(from, rock) is Vector2 pickup)
+        {
+            lastWay = pickup;
+            diver.SetPendingFling(pickup);
+            return;
+        }
         float best = float.MinValue;
         Vector2 chosen = Vector2.UnitY * -1f;
         for (int i = 0; i < Ways.Length; i++)
@@ -72,6 +83,26 @@ public sealed class DivePilot : LoomworkInitializableBehaviour, IUpdate
         }
         lastWay = chosen;
         diver.SetPendingFling(chosen);
+    }
+
+    /// <summary>The way to the nearest scoring pickup within reach with no rock between, or none.</summary>
+    Vector2? PickupInSight(Vector2 from, int rock)
+    {
+        EngineObject.FindObjectsByType(loot);
+        Vector2? way = null;
+        float nearest = PickupReach;
+        foreach (Loot item in loot)
+        {
+            if (item.AddScore <= 0) continue;
+            Vector3 at = item.transform.position;
+            Vector2 to = new Vector2(at.X, at.Y) - from;
+            float d = to.Length();
+            if (d >= nearest || d < 0.01f || Physics2D.Raycast(from, to / d, d, rock)) continue;
+            nearest = d;
+            way = to / d;
+        }
+        loot.Clear();
+        return way;
     }
 
     void Relaunch(Diver? diver)

@@ -311,11 +311,26 @@ public abstract class PhysicsZoneHandlerBase<TCollider, TCollisionPayload, TObj>
         afterStep = null;
     }
 
+    /// <summary>
+    /// Physics steps (two seconds) the after-step check waits with nothing touching before it ends: a contact broken
+    /// and made again soon after (a body sliding along rock, or bouncing off it and back) does not start it anew, which
+    /// would allocate a routine.
+    /// </summary>
+    const int IdleStepsBeforeEnding = 120;
+
     IEnumerator AfterEveryStep()
     {
         TCollider? own = OwnCollider();
-        while (TouchingByCollider.Count > 0)
+        int idle = 0;
+        while (true)
         {
+            if (TouchingByCollider.Count == 0)
+            {
+                if (idle++ >= IdleStepsBeforeEnding) break;
+                yield return AfterPhysicsStep;
+                continue;
+            }
+            idle = 0;
             yield return AfterPhysicsStep;
             for (int i = TouchingByCollider.Count - 1; i >= 0; i--)
             {
