@@ -207,7 +207,7 @@ public sealed partial class InteractableSurvey
         var panels = new List<Panel>();
         foreach (AbilityEquipCanvas node in EngineObject.FindObjectsByType<AbilityEquipCanvas>())
         {
-            if (node.group == null || !node.group.interactable || node.transform is null) continue;
+            if (node.group == null || !node.group.interactable) continue;
             var buttons = new List<Button>();
             foreach (AbilityEquipButton slot in node.equipmentButtons)
                 if (slot.Button != null && slot.Button.gameObject.activeInHierarchy) buttons.Add(slot.Button);
@@ -356,7 +356,7 @@ public sealed partial class InteractableSurvey
 
     // ------------------------------------------------------------------ pads
 
-    /// <summary>Counts the build pads, each with an enemy spawn point within a light turret's beam range or not.</summary>
+    /// <summary>Counts the build pads, each with an enemy spawn point within a light turret's reach or not.</summary>
     void CheckPads(string run)
     {
         float reach = ConstructReach();
@@ -374,7 +374,7 @@ public sealed partial class InteractableSurvey
         }
     }
 
-    /// <summary>The longest beam range of the units the light constructs raise.</summary>
+    /// <summary>How near an enemy must come for a unit the light constructs raise to turn its beam on it: the largest activation range.</summary>
     static float ConstructReach()
     {
         float reach = 0f;
@@ -383,7 +383,7 @@ public sealed partial class InteractableSurvey
             GameObject? unit = Resources.Load<LightConstructData>(LightWaveContent.ConstructPath(name))?.unit?.unitPrefab;
             if (unit == null) continue;
             foreach (BeamWeapon beam in unit.GetComponentsInChildren<BeamWeapon>(true))
-                if (beam.profile != null) reach = MathF.Max(reach, beam.profile.range);
+                if (beam.profile != null) reach = MathF.Max(reach, beam.profile.activationRange);
         }
         return reach;
     }
