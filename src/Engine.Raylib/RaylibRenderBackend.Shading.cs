@@ -50,7 +50,7 @@ public sealed unsafe partial class RaylibRenderBackend
                 {
                     if (u.Location == program.MainTexLocation) break;
                     if (!batched) Rlgl.ActiveTextureSlot(0);
-                    uint id = resources.TextureId(state.TryGetValue(u.PropertyId, out ShaderValue tv) && tv.Kind == ShaderValueKind.Texture ? tv.Texture : null);
+                    uint id = resources.TextureId(SamplerTexture(state, u.PropertyId));
                     if (batched)
                     {
                         if (batchSamplerCount == MaxBatchSamplers)
@@ -100,6 +100,21 @@ public sealed unsafe partial class RaylibRenderBackend
         return unit;
     }
 
+    /// <summary>The texture a sampler reads: the draw's value, or one of the rows the backend makes from a table.</summary>
+    Engine.Texture? SamplerTexture(in DrawState state, int id)
+    {
+        if (id == LampFalloffRowId) return lampFalloffRow.For(TextureOf(state, LampFalloffId), VectorOf(state, LightLevelId).X);
+        return TextureOf(state, id);
+    }
+
+    static Engine.Texture2D? TextureOf(in DrawState state, int id) =>
+        state.TryGetValue(id, out ShaderValue v) && v.Kind == ShaderValueKind.Texture ? v.Texture as Engine.Texture2D : null;
+
+    readonly TableRow lampFalloffRow = new(ShaderSources.LampFalloffRowWidth);
+    static readonly int LampFalloffRowId = Engine.Shader.PropertyToID("_LampFalloffRow");
+    static readonly int LampFalloffId = Engine.Shader.PropertyToID("_GlobalLampFalloff");
+    static readonly int LightLevelId = Engine.Shader.PropertyToID("_GlobalLightLevel");
+
     static Vector4 VectorOf(in DrawState state, int id)
     {
         if (!state.TryGetValue(id, out ShaderValue v)) return Vector4.Zero;
@@ -132,12 +147,12 @@ public sealed unsafe partial class RaylibRenderBackend
     /// shader draws nothing. Only with the pass's view orthographic and upright (a pixel row one world height) and no clip
     /// rectangle; else the lightest form the view allows, as for batched draws.
     /// </summary>
-    void DrawMeshInForms(in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld, in Matrix4x4 afterProjection)
+    void DrawMeshInForms(in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld, in Matrix4x4 afterProjection, bool opaque)
     {
         Engine.Shader shader = state.Material.shader;
         if (!UsesHeightForms || !BandsOf(state, out HeightBands bands) || clips.Count != 0 || !UprightRows(out float rowAtZero, out float rowsPerUnit))
         {
-            DrawMeshWith(ProgramFor(state), state, mesh, localToWorld, afterProjection);
+            DrawMeshWith(ProgramFor(state), state, mesh, localToWorld, afterProjection, opaque);
             return;
         }
         // The pass's rows in three bands: those surely below the deep line, those surely above the high line, and the
@@ -171,7 +186,7 @@ public sealed unsafe partial class RaylibRenderBackend
                 if (part.End > part.Start)
                 {
                     if (part.Form != HeightForm.Full) LighterFormDraws++;
-                    DrawMeshWith(ProgramFor(shader, part.Form), state, mesh, localToWorld, afterProjection);
+                    DrawMeshWith(ProgramFor(shader, part.Form), state, mesh, localToWorld, afterProjection, opaque);
                 }
             return;
         }
@@ -182,7 +197,7 @@ public sealed unsafe partial class RaylibRenderBackend
         {
             if (part.End <= part.Start) continue;
             Rlgl.Scissor(passX, part.Start, passWidth, part.End - part.Start);
-            DrawMeshWith(ProgramFor(shader, part.Form), state, mesh, localToWorld, afterProjection);
+            DrawMeshWith(ProgramFor(shader, part.Form), state, mesh, localToWorld, afterProjection, opaque);
         }
         ApplyClip();
     }
@@ -263,6 +278,13 @@ public sealed unsafe partial class RaylibRenderBackend
         bands = WorldShaderSources.Bands(shader.name, VectorOf(state, ShoreYId).X, state.IsKeywordEnabled(ShorelineId),
             VectorOf(state, BigWaveMagnitudeId).X, VectorOf(state, LittleWaveMagnitudeId).X);
         return !float.IsNaN(bands.DeepBelow) && !float.IsNaN(bands.HighAbove);
+    }
+
+    /// <summary>Whether every pixel a draw's shader writes has alpha 1 whatever its values (a world shader that says so).</summary>
+    static bool WritesOpaque(in DrawState state)
+    {
+        Engine.Shader shader = state.Material.shader;
+        return shader.fragmentSource == null && shader.vertexSource == null && WorldShaderSources.WritesOpaque(shader.name);
     }
 
     static readonly int ShoreYId = Engine.Shader.PropertyToID("_ShoreY");

@@ -270,7 +270,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     {
         if (mesh.IndexCount == 0) return;
         Flush();
-        DrawMeshInForms(state, mesh, localToWorld, Matrix4x4.Identity);
+        DrawMeshInForms(state, mesh, localToWorld, Matrix4x4.Identity, WritesOpaque(state));
     }
 
     /// <summary>
@@ -306,7 +306,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        DrawMeshInForms(state, mesh, localToWorld, CoverDepth(coverCount++));
+        DrawMeshInForms(state, mesh, localToWorld, CoverDepth(coverCount++), opaque: true);
         Rlgl.DisableDepthTest();
     }
 
@@ -336,8 +336,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
     }
 
-    /// <summary>Draws a mesh alone; <paramref name="afterProjection"/> moves its vertices in clip space.</summary>
-    void DrawMeshWith(GpuProgram program, in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld, in Matrix4x4 afterProjection)
+    /// <summary>
+    /// Draws a mesh alone; <paramref name="afterProjection"/> moves its vertices in clip space; <paramref name="opaque"/> when
+    /// every pixel it draws has alpha 1, so that it is drawn without blending.
+    /// </summary>
+    void DrawMeshWith(GpuProgram program, in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld, in Matrix4x4 afterProjection, bool opaque)
     {
         (uint vao, int count) = resources.MeshArray(mesh);
         // A texture's first upload binds and then unbinds it on the active unit, so every texture is made ready
@@ -352,11 +355,14 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         if (program.MvpLocation >= 0) Rlgl.SetUniformMatrix(program.MvpLocation, Matrix4x4.Transpose(localToWorld * viewProjection * afterProjection));
         if (program.ModelLocation >= 0) Rlgl.SetUniformMatrix(program.ModelLocation, Matrix4x4.Transpose(localToWorld));
         if (program.ViewProjectionLocation >= 0) Rlgl.SetUniformMatrix(program.ViewProjectionLocation, Matrix4x4.Transpose(viewProjection));
+        // What covers every pixel it draws with alpha 1 leaves nothing of what lay behind: blending would only read it.
+        if (opaque) Rlgl.DisableColorBlend();
         if (Rlgl.EnableVertexArray(vao))
         {
             Rlgl.DrawVertexArray(0, count);
             Rlgl.DisableVertexArray();
         }
+        if (opaque) Rlgl.EnableColorBlend();
         for (int u = units; u >= 0; u--)
         {
             Rlgl.ActiveTextureSlot(u);

@@ -3,6 +3,9 @@ namespace Engine.RaylibBackend;
 /// <summary>GLSL 330 sources of the standard vertex stage and of the built-in shaders.</summary>
 internal static class ShaderSources
 {
+    /// <summary>The texels of the lamp's falloff row ("2047.0" in <see cref="LampLight"/> is this less one).</summary>
+    public const int LampFalloffRowWidth = 2048;
+
     public const string StandardVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -50,22 +53,25 @@ internal static class ShaderSources
     /// at the light's centre. The world-to-lamp projection puts the light's centre at 0 and its reach at 1 (after the
     /// perspective divide); the falloff texture is read there (u over the centres of its 128 columns) at the light level
     /// (v over its 8 rows, from the dark ambience to the cleared one) and scaled by the gain. Nothing nearer the viewer
-    /// than the lamp is lit.
+    /// than the lamp is lit. The falloff is read from its row at the light level ("_LampFalloffRow", which the backend
+    /// makes from "_GlobalLampFalloff" and "_GlobalLightLevel", <see cref="LampFalloffRowWidth"/> texels wide), a texel
+    /// for four filtered.
     /// </summary>
     public const string LampLight = """
         uniform vec4 _GlobalLampPosition;
         uniform float _GlobalLightLevel;
         uniform float _GlobalLightGain;
-        uniform sampler2D _GlobalLampFalloff;
+        // The falloff texture's row at the light level, 2048 texels from the centre to the reach (TableRow).
+        uniform sampler2D _LampFalloffRow;
         // The world-to-lamp projection's (x, y, w) of the fragment.
         in vec3 fragLamp;
         float lampLight()
         {
             if (fragPosition.z <= _GlobalLampPosition.z) return 0.0;
             float reach = abs(fragLamp.z) > 1e-6 ? length(fragLamp.xy / fragLamp.z) : 1.0;
-            float u = (clamp(reach, 0.0, 1.0) * 127.0 + 0.5) / 128.0;
-            float v = (clamp(_GlobalLightLevel, 0.0, 1.0) * 7.0 + 0.5) / 8.0;
-            return texture(_GlobalLampFalloff, vec2(u, v)).a * _GlobalLightGain;
+            // Its 16 bits in two bytes, high (red) and low (green).
+            vec2 bits = texelFetch(_LampFalloffRow, ivec2(int(clamp(reach, 0.0, 1.0) * 2047.0 + 0.5), 0), 0).rg;
+            return dot(bits, vec2(65280.0 / 65535.0, 255.0 / 65535.0)) * _GlobalLightGain;
         }
         """;
 

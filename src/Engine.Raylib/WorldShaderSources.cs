@@ -290,6 +290,9 @@ internal static class WorldShaderSources
     public static float DeepLine(float shoreY, bool shoreline, float bigWaveMagnitude, float littleWaveMagnitude) =>
         float.IsFinite(shoreY) ? shoreY - DeepMargin(shoreline, bigWaveMagnitude, littleWaveMagnitude) : float.NaN;
 
+    /// <summary>Whether every pixel a world shader writes has alpha 1, whatever its values: the backdrop's.</summary>
+    public static bool WritesOpaque(string shaderName) => shaderName == WorldShaders.DepthBackdrop;
+
     /// <summary>Whether a world shader's draws are opaque wherever they draw when their "_Color" and vertex colours are, so that they may be drawn as covers.</summary>
     public static bool Covers(string shaderName) => shaderName == WorldShaders.TileWalls;
 

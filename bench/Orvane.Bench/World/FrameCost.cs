@@ -6,8 +6,9 @@ namespace Orvane.Bench.World;
 
 /// <summary>
 /// The figures of a drawn frame that can be repeated on a shared machine: the processor time over all threads (the
-/// software rasteriser's too) and on the loop's own thread, which the machine's load hardly moves; the wall time of
-/// single frames (median and p95), which it does; and the overdraw, from the draw list alone.
+/// software rasteriser's too) and on the loop's own thread, which the machine's load moves less than wall time but
+/// does move (compare runs taken beside each other); the wall time of single frames (median and p95), which it moves
+/// most; and the overdraw, from the draw list alone.
 /// </summary>
 public static class FrameCost
 {

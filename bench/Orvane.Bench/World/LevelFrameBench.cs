@@ -162,7 +162,7 @@ public sealed class LevelFrameBench : IBenchmark
             backend.Synchronize();
         };
         // The frame's work over all threads (the software rasteriser's too) and on the loop's own thread: the steady
-        // figures, which the machine's load hardly moves; then the wall time of single frames, which it does.
+        // figures, which the machine's load moves less; then the wall time of single frames, which it moves most.
         report.MachineLoad();
         (double processMs, double threadMs) = FrameCost.ProcessorMsPerFrame(loop, backend, report.Size(300, 2));
         report.Figure("real level frame, processor time (all threads)", processMs, "ms");

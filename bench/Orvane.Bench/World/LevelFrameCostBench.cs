@@ -8,7 +8,7 @@ namespace Orvane.Bench.World;
 /// the pixels each kind of draw (shader and drawing renderer) shades, from the draw list; its time with the GPU waited
 /// for after every draw (milliseconds, calls and vertices per frame), dearest first, where every draw also pays for
 /// its wait, so the sums exceed the real frame's time; then the processor time of the real frame (all threads, the
-/// software rasteriser's too: the frame's work, which the machine's load hardly changes) against the same frame
+/// software rasteriser's too: the frame's work, which the machine's load changes less than wall time) against the same frame
 /// without each dear kind of draw; the same for the real level at its outpost, before the dive. With ORVANE_BENCH_SHOT
 /// (ORVANE_BENCH_SHOT_OUTPOST, ORVANE_BENCH_SHOT_REAL) set to a path, one frame of the built level (the real level at its
 /// outpost, diving) is saved there as a PNG first.

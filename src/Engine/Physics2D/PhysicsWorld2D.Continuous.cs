@@ -83,7 +83,7 @@ internal sealed partial class PhysicsWorld2D
     void NoteStepStart()
     {
         sweepStep++;
-        if (!JudgesContinuous || !nkast.Aether.Physics2D.Settings.ContinuousPhysics || !AnyBodyAwake()) return;
+        if (!JudgesContinuous || !nkast.Aether.Physics2D.Settings.ContinuousPhysics || !anyAwakeAtStepStart) return;
         for (int i = 0; i < bodies.Count; i++)
         {
             BodyRecord r = bodies[i].physics;
@@ -97,21 +97,11 @@ internal sealed partial class PhysicsWorld2D
         broadPhase.TouchProxy(markerProxy);
     }
 
-    /// <summary>
-    /// Whether any body that can move is awake as the step's contacts are about to be updated. When none is, the
-    /// step moves nothing and wakes nothing (the contact update and the solve pass over pairs of sleeping bodies), so
-    /// the library's pass has nothing to look at either: it is left to itself, unjudged, and costs no walk of the
-    /// contacts. (A library body that no component owns is never judged: the library's pass is always its own.)
-    /// </summary>
-    bool AnyBodyAwake()
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            Body? body = bodies[i].physics.Body;
-            if (body != null && body.Awake && body.BodyType != BodyType.Static) return true;
-        }
-        return false;
-    }
+    // Whether any body that can move is awake as the step's contacts are about to be updated (anyAwakeAtStepStart, from
+    // PrepareBodies: nothing between it and this point wakes a body). When none is, the step moves nothing and wakes
+    // nothing (the contact update and the solve pass over pairs of sleeping bodies), so the library's pass has nothing
+    // to look at either: it is left to itself, unjudged, and costs no walk of the contacts. (A library body that no
+    // component owns is never judged: the library's pass is always its own.)
 
     /// <summary>The solve is over (its look for new pairs reached the marker pair): judges every contact the library's pass will look at.</summary>
     void JudgeContinuous()

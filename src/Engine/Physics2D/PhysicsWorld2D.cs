@@ -41,6 +41,10 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     readonly List<Collider2D> colliderScratch = new();
     bool bodiesOrderDirty;
     bool needFindContacts;
+    // Whether a body that can move is awake as the step begins (PrepareBodies sees the last change before it), and how
+    // many were awake after the last step whose poses were written back: with neither, the step moves and wakes nothing.
+    bool anyAwakeAtStepStart;
+    int awakeAfterLastStep;
     int syncedChanges = -1;
     // What the last full transform sync had seen: nothing to look at while these still hold.
     int checkedTransforms = -1;
@@ -218,6 +222,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     {
         const float maxStep = nkast.Aether.Physics2D.Settings.MaxTranslation * 0.999f;
         const float maxTurn = nkast.Aether.Physics2D.Settings.MaxRotation * 0.999f;
+        bool anyAwake = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody2D rb = bodies[i];
@@ -285,7 +290,9 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
                 body.ApplyForce(ref f, ref c);
             }
             r.PreStepVelocity = body.LinearVelocity.ToNumerics();
+            anyAwake |= body.Awake;
         }
+        anyAwakeAtStepStart = anyAwake;
     }
 
     void WriteBack()
@@ -302,7 +309,15 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
                 bodies[j + 1] = x;
             }
         }
+        // Nothing was awake as the step began, nor after the last one: the step moved and woke nothing (islands grow
+        // from awake bodies, contacts are updated only where one is), so every pose and record stands.
+        if (!anyAwakeAtStepStart && awakeAfterLastStep == 0)
+        {
+            syncedChanges = Transform.changeCount;
+            return;
+        }
         float maxSpeed = MaxTranslationSpeed, maxTurn = MaxRotationSpeed * Mathf.Deg2Rad;
+        int awakeAfter = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody2D rb = bodies[i];
@@ -311,6 +326,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             if (!body.Enabled || rb.bodyType == RigidbodyType2D.Static) continue;
             // A body asleep before and after the step has not moved; one that woke may stir quiet contacts.
             bool awake = body.Awake;
+            if (awake) awakeAfter++;
             if (awake != r.AwakeAfterStep)
             {
                 r.AwakeAfterStep = awake;
@@ -330,6 +346,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             if (p.X == r.WrittenPosition.X && p.Y == r.WrittenPosition.Y && a == r.WrittenAngle) continue;
             WriteTransform(rb, p.ToNumerics(), a);
         }
+        awakeAfterLastStep = awakeAfter;
         // The poses just written are already in the world: only later changes need a sweep.
         syncedChanges = Transform.changeCount;
     }

@@ -119,6 +119,34 @@ public class SleepingContactTests : EngineTest
         }
     }
 
+    /// <summary>A world in which every body sleeps steps without looking at them; the first thing asked of one must still show.</summary>
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("force")]
+    [InlineData("transform")]
+    public void A_world_asleep_through_and_through_follows_the_first_thing_asked_of_a_body(string ask)
+    {
+        PhysicsScene.FlatGround();
+        GameObject ball = PhysicsScene.Ball(new Vector2(0f, 0.5f));
+        Rigidbody2D rb = ball.GetComponent<Rigidbody2D>()!, other = PhysicsScene.Ball(new Vector2(4f, 0.5f)).GetComponent<Rigidbody2D>()!;
+        Step(120);
+        Assert.True(rb.IsSleeping() && other.IsSleeping());
+        Step(10);
+
+        switch (ask)
+        {
+            case "velocity": rb.velocity = new Vector2(-3f, 0f); break;
+            case "force": rb.AddForce(new Vector2(-3f, 0f), ForceMode2D.Impulse); break;
+            case "transform": ball.transform.position = new Vector3(-2f, 3f, 0f); break;
+        }
+        Step(30);
+
+        Assert.True(rb.IsAwake());
+        Assert.Equal(rb.position, ball.transform.position.XY());
+        if (ask == "transform") Assert.InRange(ball.transform.position.Y, 0.4f, 2.9f); // it falls from where it was put
+        else Assert.True(ball.transform.position.X < -0.5f, $"at {ball.transform.position.X}");
+    }
+
     [Fact]
     public void A_material_edited_while_nothing_moves_reaches_the_colliders_using_it()
     {

@@ -1,3 +1,4 @@
+using Content.Tests.Flow;
 using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
@@ -10,7 +11,7 @@ using Orvane.Content.Mechs;
 using Orvane.Content.World;
 using Orvane.Testing;
 
-namespace Content.Tests.Flow;
+namespace Content.Levels.Tests.Flow;
 
 /// <summary>
 /// What stays up over a running dive (the rewarded-video offer of a run begun hurt, the dialog's text box) takes
