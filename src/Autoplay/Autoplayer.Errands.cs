@@ -20,12 +20,6 @@ public sealed partial class Autoplayer
         /// <summary>Near enough a spot to stand there once at rest (a ledge is a few units wide), to build from, to fight from.</summary>
         const float Settling = 3f, AtRest = 0.8f, ByPad = 1.8f, StrayFromFight = 3.5f;
 
-        /// <summary>Where a diver stands under a node: its ledge, below the node's panel.</summary>
-        static readonly Vector2 UnderNode = new(0f, -2.9f);
-
-        /// <summary>Where a diver stands to fight an arena: on the floor beside its node, on the side it came from.</summary>
-        static readonly Vector2 BesideArenaNode = new(6f, -3.9f);
-
         /// <summary>In front of a pad, where its build wave reaches it.</summary>
         const float InFrontOfPad = 2.2f;
 
@@ -128,13 +122,13 @@ public sealed partial class Autoplayer
         void Choose(Vector2 at, int frame)
         {
             if (PickupNear(at)) return; // the pickups close by first (a gate below may want their score)
+            // A node, an equipment node's or an arena's, stands where a diver stops on its floor to press its buttons.
             if (!equipped && NodeToTake(at) is AbilityEquipCanvas node)
-                Start(Kind.Equip, node, node.transform.position.XY() + UnderNode, frame);
+                Start(Kind.Equip, node, node.transform.position.XY(), frame);
             else if (!fought && ArenaToFight(at) is CombatChallengeNode arena)
             {
-                Vector2 side = at.X >= arena.transform.position.X ? BesideArenaNode : new Vector2(-BesideArenaNode.X, BesideArenaNode.Y);
                 fighting = false;
-                Start(Kind.Arena, arena, arena.transform.position.XY() + side, frame);
+                Start(Kind.Arena, arena, arena.transform.position.XY(), frame);
             }
             else if (raising == null && ConstructButton() != null && FreePad(at) is BuildPad pad)
                 Start(Kind.Build, pad, (pad.transform.position + pad.transform.rotation.Rotate(new Vector3(0f, InFrontOfPad, 0f))).XY(), frame);
@@ -267,12 +261,26 @@ public sealed partial class Autoplayer
 
         readonly List<EnemyUnit> units = new();
 
-        /// <summary>The arena's unit nearest its node, of those inside its barrier.</summary>
+        /// <summary>The arena's unit nearest the middle of its barrier, of those inside it.</summary>
         Vector2? NearestUnit(CombatChallengeNode arena)
         {
             EngineObject.FindObjectsByType(units);
-            return NearestOf(units, arena.transform.position.XY(), ArenaUnitReach,
+            return NearestOf(units, Middle(arena), ArenaUnitReach,
                 static unit => (unit.TryGetProperty(out IObservableValue<Vector3>? where) ? where.Current : unit.transform.position).XY());
+        }
+
+        /// <summary>The middle of the arena's barrier (its node stands on the floor, at one side or in the middle).</summary>
+        static Vector2 Middle(CombatChallengeNode arena)
+        {
+            List<Vector3> line = arena.LineCoordinates;
+            if (line.Count == 0) return arena.transform.position.XY();
+            Vector3 min = line[0], max = line[0];
+            for (int i = 1; i < line.Count; i++)
+            {
+                min = Vector3.Min(min, line[i]);
+                max = Vector3.Max(max, line[i]);
+            }
+            return arena.transform.TransformPoint((min + max) / 2f).XY();
         }
 
         const float ArenaUnitReach = 12f;

@@ -242,7 +242,7 @@ public sealed unsafe partial class RaylibRenderBackend
             && float.IsFinite(rowsPerUnit) && float.IsFinite(rowAtZero) && passHeight > 0;
     }
 
-    /// <summary>Whether world shaders take their lighter forms where they may (off: always the full ones; for tests).</summary>
+    /// <summary>Whether shaders take their lighter forms by height where they may (off: always the full ones; for tests).</summary>
     internal bool UsesHeightForms { get; set; } = true;
 
     /// <summary>How many draws have taken a lighter form whole so far (for tests).</summary>
@@ -251,15 +251,29 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>How many mesh draws have been drawn in more than one form, band by band, so far (for tests).</summary>
     internal int SplitFormDraws { get; private set; }
 
+    /// <summary>
+    /// The program of a shader in a form: its sources (or the built-in ones of its name) with their includes taken in,
+    /// the fragment stage of a lighter form with the form's symbol defined.
+    /// </summary>
     GpuProgram ProgramFor(Engine.Shader shader, HeightForm form)
     {
         Dictionary<Engine.Shader, (int Version, GpuProgram Program)> cache = formPrograms[(int)form];
         if (cache.TryGetValue(shader, out var entry) && entry.Version == shader.Version) return entry.Program;
-        string? fragment = shader.fragmentSource ?? ShaderSources.BuiltinFragment(shader.name) ?? WorldShaderSources.Fragment(shader.name, form);
+        string? fragment = shader.fragmentSource ?? ShaderSources.BuiltinFragment(shader.name);
+        string? symbol = shader.Hints.HeightForms?.SymbolOf(form);
+        if (fragment != null && symbol != null) fragment = ShaderSources.Defining(fragment, symbol);
         GpuProgram? program = null;
         string label = form == HeightForm.Full ? shader.name : $"{shader.name} ({form.ToString().ToLowerInvariant()})";
         if (fragment == null) WarnOnce(shader.name, $"Shader '{shader.name}' has no GLSL source; it draws as '{BuiltinShaders.Sprite}'.");
-        else program = GpuProgram.Compile(label, shader.vertexSource ?? WorldShaderSources.Vertex(shader.name) ?? ShaderSources.BuiltinVertex(shader.name) ?? ShaderSources.StandardVertex, fragment);
+        else
+        {
+            string? vertex = ShaderSources.Expand(shader.vertexSource ?? ShaderSources.BuiltinVertex(shader.name) ?? ShaderSources.StandardVertex, out string? unknown);
+            fragment = ShaderSources.Expand(fragment, out string? unknownInFragment);
+            unknown ??= unknownInFragment;
+            if (vertex == null || fragment == null)
+                ErrorOnce(shader.name + "#include", $"Shader '{shader.name}' includes \"{unknown}\", which the backend does not have; it draws as '{BuiltinShaders.Sprite}'.");
+            else program = GpuProgram.Compile(label, vertex, fragment);
+        }
         if (entry.Program != null && entry.Program != program && entry.Program != fallback) entry.Program.Dispose();
         program ??= Fallback();
         cache[shader] = (shader.Version, program);
@@ -267,30 +281,18 @@ public sealed unsafe partial class RaylibRenderBackend
     }
 
     /// <summary>
-    /// The bands of world heights in which a draw of a world shader with lighter forms may take them (from the sea's
-    /// shore line and waves); false for a shader without them, or when the pass is not orthographic.
+    /// The bands of world heights in which a draw of a shader with lighter forms (<see cref="ShaderHints.HeightForms"/>)
+    /// may take them; false for a shader without them, or when the pass is not orthographic.
     /// </summary>
     bool BandsOf(in DrawState state, out HeightBands bands)
     {
         bands = default;
-        Engine.Shader shader = state.Material.shader;
-        if (!float.IsFinite(passViewTop) || shader.fragmentSource != null || shader.vertexSource != null || !WorldShaderSources.HasHeightForms(shader.name)) return false;
-        bands = WorldShaderSources.Bands(shader.name, VectorOf(state, ShoreYId).X, state.IsKeywordEnabled(ShorelineId),
-            VectorOf(state, BigWaveMagnitudeId).X, VectorOf(state, LittleWaveMagnitudeId).X);
-        return !float.IsNaN(bands.DeepBelow) && !float.IsNaN(bands.HighAbove);
+        ShaderHeightForms? forms = state.Material.shader.Hints.HeightForms;
+        return forms != null && float.IsFinite(passViewTop) && forms.TryGetBands(state, out bands);
     }
 
-    /// <summary>Whether every pixel a draw's shader writes has alpha 1 whatever its values (a world shader that says so).</summary>
-    static bool WritesOpaque(in DrawState state)
-    {
-        Engine.Shader shader = state.Material.shader;
-        return shader.fragmentSource == null && shader.vertexSource == null && WorldShaderSources.WritesOpaque(shader.name);
-    }
-
-    static readonly int ShoreYId = Engine.Shader.PropertyToID("_ShoreY");
-    static readonly int ShorelineId = Engine.Shader.PropertyToID("SHORELINE");
-    static readonly int BigWaveMagnitudeId = Engine.Shader.PropertyToID("_BigWaveMagnitude");
-    static readonly int LittleWaveMagnitudeId = Engine.Shader.PropertyToID("_LittleWaveMagnitude");
+    /// <summary>Whether every pixel a draw's shader writes has alpha 1 whatever its values (a shader that says so).</summary>
+    static bool WritesOpaque(in DrawState state) => state.Material.shader.Hints.WritesOpaque;
 
     GpuProgram Fallback() => fallback ??= GpuProgram.Compile(BuiltinShaders.Sprite, ShaderSources.StandardVertex, ShaderSources.BuiltinFragment(BuiltinShaders.Sprite)!)
         ?? throw new InvalidOperationException("The built-in sprite shader does not compile on this OpenGL.");
@@ -298,5 +300,10 @@ public sealed unsafe partial class RaylibRenderBackend
     void WarnOnce(string key, string message)
     {
         if (warnedShaders.Add(key)) Log.Warning(message);
+    }
+
+    void ErrorOnce(string key, string message)
+    {
+        if (warnedShaders.Add(key)) Log.Error(message);
     }
 }

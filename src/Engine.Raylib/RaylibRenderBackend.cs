@@ -274,22 +274,22 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     }
 
     /// <summary>
-    /// Whether a mesh of an opaque world shader (see <see cref="WorldShaderSources.Covers"/>) with an opaque "_Color"
+    /// Whether a mesh of a shader that may cover (see <see cref="ShaderHints.MayCover"/>) with an opaque "_Color"
     /// and opaque vertex colours, outside any clip rectangle, may be drawn as a cover.
     /// </summary>
     public bool CanCover(in DrawState state, Engine.Mesh mesh)
     {
         if (!inFrame || mesh.IndexCount == 0 || clips.Count != 0) return false;
         Engine.Shader shader = state.Material.shader;
-        if (shader.fragmentSource != null || shader.vertexSource != null || !WorldShaderSources.Covers(shader.name)) return false;
+        if (!shader.Hints.MayCover) return false;
         return VectorOf(state, ColorId).W >= 1f && resources.IsOpaque(mesh);
     }
 
     /// <summary>
     /// Draws a cover with its own program, writing depth nearer than anything the pass's camera sees, each cover of the
     /// pass a step nearer than the ones drawn after it: a cover drawn later (lower in the pass's order) leaves out what
-    /// the earlier ones drew, and the draws made while covers are skipped leave out all of them. A shader that discards
-    /// (the rock above the sea) writes no depth there, so what lies behind shows.
+    /// the earlier ones drew, and the draws made while covers are skipped leave out all of them. Where its shader
+    /// discards it writes no depth, so what lies behind shows.
     /// </summary>
     public void DrawCover(in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld)
     {

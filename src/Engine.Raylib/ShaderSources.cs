@@ -1,7 +1,9 @@
+using System.Text.RegularExpressions;
+
 namespace Engine.RaylibBackend;
 
-/// <summary>GLSL 330 sources of the standard vertex stage and of the built-in shaders.</summary>
-internal static class ShaderSources
+/// <summary>GLSL 330 sources of the standard vertex stage and of the built-in shaders, and the pieces other shaders include.</summary>
+internal static partial class ShaderSources
 {
     /// <summary>The texels of the lamp's falloff row ("2047.0" in <see cref="LampLight"/> is this less one).</summary>
     public const int LampFalloffRowWidth = 2048;
@@ -26,36 +28,33 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// For vertex stages: what lit fragment stages read of their world position, affine in it and so interpolated
-    /// exactly, set by <c>litOutputs(world)</c>: the world-to-lamp projection's x, y and w ("fragLamp") and the depth
-    /// gradient's coordinates ("fragGradient").
+    /// For vertex stages of what the lamp lights: its projection of the world position, affine in it and so interpolated
+    /// exactly, set by <c>lampOutputs(world)</c>: the world-to-lamp projection's x, y and w ("fragLamp"), which
+    /// <see cref="LampLight"/> reads. Shaders of their own take it in with <c>#include "LampOutputs"</c>.
     /// </summary>
-    public const string LitOutputs = """
+    public const string LampOutputs = """
         uniform mat4 _GlobalWorld2Lamp;
-        uniform mat4 _GlobalWorld2Gradient;
         out vec3 fragLamp;
-        out vec3 fragGradient;
-        void litOutputs(vec3 world)
+        void lampOutputs(vec3 world)
         {
             fragLamp = (_GlobalWorld2Lamp * vec4(world, 1.0)).xyw;
-            fragGradient = (_GlobalWorld2Gradient * vec4(world, 1.0)).xyz;
         }
         """;
 
-    /// <summary>The standard vertex stage with <see cref="LitOutputs"/>.</summary>
+    /// <summary>The standard vertex stage with <see cref="LampOutputs"/>.</summary>
     public static readonly string LitVertex = StandardVertex
-        .Replace("void main()", LitOutputs + "\nvoid main()", StringComparison.Ordinal)
-        .Replace("    gl_Position =", "    litOutputs(fragPosition);\n    gl_Position =", StringComparison.Ordinal);
+        .Replace("void main()", LampOutputs + "\nvoid main()", StringComparison.Ordinal)
+        .Replace("    gl_Position =", "    lampOutputs(fragPosition);\n    gl_Position =", StringComparison.Ordinal);
 
     /// <summary>
     /// The lamp's light, for every fragment stage lit by the lamp (its vertex stage gives "fragLamp", as
-    /// <see cref="LitVertex"/> does): its uniforms and <c>float lampLight()</c>, from 0 in the dark up to the light gain
-    /// at the light's centre. The world-to-lamp projection puts the light's centre at 0 and its reach at 1 (after the
-    /// perspective divide); the falloff texture is read there (u over the centres of its 128 columns) at the light level
-    /// (v over its 8 rows, from the dark ambience to the cleared one) and scaled by the gain. Nothing nearer the viewer
-    /// than the lamp is lit. The falloff is read from its row at the light level ("_LampFalloffRow", which the backend
-    /// makes from "_GlobalLampFalloff" and "_GlobalLightLevel", <see cref="LampFalloffRowWidth"/> texels wide), a texel
-    /// for four filtered.
+    /// <see cref="LitVertex"/> does; shaders of their own take it in with <c>#include "LampLight"</c>): its uniforms
+    /// and <c>float lampLight()</c>, from 0 in the dark up to the light gain at the light's centre. The world-to-lamp
+    /// projection puts the light's centre at 0 and its reach at 1 (after the perspective divide); the falloff texture is
+    /// read there (u over the centres of its 128 columns) at the light level (v over its 8 rows, from the dark ambience
+    /// to the cleared one) and scaled by the gain. Nothing nearer the viewer than the lamp is lit. The falloff is read
+    /// from its row at the light level ("_LampFalloffRow", which the backend makes from "_GlobalLampFalloff" and
+    /// "_GlobalLightLevel", <see cref="LampFalloffRowWidth"/> texels wide), a texel for four filtered.
     /// </summary>
     public const string LampLight = """
         uniform vec4 _GlobalLampPosition;
@@ -103,6 +102,43 @@ internal static class ShaderSources
 
     /// <summary>The vertex source of a built-in shader that needs its own, or null (the standard vertex stage).</summary>
     public static string? BuiltinVertex(string shaderName) => shaderName == BuiltinShaders.LampLit ? LitVertex : null;
+
+    /// <summary>
+    /// A source with its <c>#include "NAME"</c> lines replaced by the pieces of that name (<see cref="LampLight"/>,
+    /// <see cref="LampOutputs"/>); null, with the first name there is no piece of in <paramref name="unknown"/>, when
+    /// it includes another.
+    /// </summary>
+    public static string? Expand(string source, out string? unknown)
+    {
+        unknown = null;
+        if (!source.Contains("#include", StringComparison.Ordinal)) return source;
+        string? missing = null;
+        string expanded = IncludeLine().Replace(source, m =>
+        {
+            string? piece = m.Groups[1].Value switch
+            {
+                "LampLight" => LampLight,
+                "LampOutputs" => LampOutputs,
+                _ => null,
+            };
+            missing ??= piece == null ? m.Groups[1].Value : null;
+            return piece ?? m.Value;
+        });
+        unknown = missing;
+        return missing == null ? expanded : null;
+    }
+
+    [GeneratedRegex(@"^[ \t]*#include[ \t]+""([^""\r\n]*)""[ \t]*$", RegexOptions.Multiline)]
+    private static partial Regex IncludeLine();
+
+    /// <summary>A source with <paramref name="symbol"/> defined: "#define SYMBOL" after its "#version" line (or first).</summary>
+    public static string Defining(string source, string symbol)
+    {
+        string define = "#define " + symbol + "\n";
+        if (!source.StartsWith("#version", StringComparison.Ordinal)) return define + source;
+        int line = source.IndexOf('\n') + 1;
+        return line == 0 ? source + "\n" + define : source[..line] + define + source[line..];
+    }
 
     /// <summary>The fragment source of a built-in shader, or null for another name.</summary>
     public static string? BuiltinFragment(string shaderName) => shaderName switch

@@ -32,9 +32,12 @@ public sealed class PilotTests : AutoplayTest
     [Fact]
     public void A_dive_flown_into_harms_way_meets_the_defeat_overlay()
     {
-        using var session = new AutoplaySession(new AutoplayPlan { LoseEvery = 1, PerishEvery = 1, PressOnAfterDive = false }, scene: WorldContent.Dive4, worldSeed: 9);
+        // The deepest dive, where the creatures are thickest, wears down a suit that seeks them out, though its beam
+        // burns many of them first: the player waits long enough before it gives up.
+        using var session = new AutoplaySession(new AutoplayPlan { LoseEvery = 1, PerishEvery = 1, PressOnAfterDive = false, GiveUpAfterFrames = 60 * 150 },
+            scene: WorldContent.Dive5, worldSeed: 9);
         Autoplayer player = session.Player;
-        bool ended = session.Play(60 * 60, () => player.Victories + player.Defeats + player.GiveUps > 0);
+        bool ended = session.Play(60 * 160, () => player.Victories + player.Defeats + player.GiveUps > 0);
         Assert.True(ended && player.Defeats == 1, Road(session));
         Assert.NotNull(EngineObject.FindFirstObjectByType<DefeatOverlayCanvas>());
         Assert.Empty(Logs.Errors);

@@ -53,7 +53,8 @@ public sealed class PlaythroughTests : AutoplayTest
 
         // On the way the player used the tray, fought the dive's arena from its floor and won it: the arena's beam
         // upgrade is in the save file at once.
-        PlayUntil("the first dive's arena won", () => player.ArenasWon == 1);
+        int arenasBefore = player.ArenasWon; // the intro's, when the player fought it (it awards nothing)
+        PlayUntil("the first dive's arena won", () => player.ArenasWon == arenasBefore + 1);
         Assert.Contains(SuitUpgrade.BeamDamageIds[0], SavedProfile.Upgrades());
         Assert.True(player.AbilitiesUsed > 0, string.Join(" | ", player.Journal));
 

@@ -36,29 +36,31 @@ public sealed class LampLitPixelTests(GlWindowFixture gl) : PixelTest(gl)
         Assert.InRange(At(px, 146, 60).r, 0, 3); // beyond the reach
     }
 
+    /// <summary>
+    /// A vertex and a fragment stage of one's own that take in the backend's lamp pieces: the built-in lamp shader's,
+    /// with the pieces included rather than written out.
+    /// </summary>
+    static readonly string OwnVertex = ShaderSources.StandardVertex
+        .Replace("void main()", "#include \"LampOutputs\"\nvoid main()", StringComparison.Ordinal)
+        .Replace("    gl_Position =", "    lampOutputs(fragPosition);\n    gl_Position =", StringComparison.Ordinal);
+
+    static readonly string OwnFragment = ShaderSources.BuiltinFragment(BuiltinShaders.LampLit)!
+        .Replace(ShaderSources.LampLight, "  #include   \"LampLight\"", StringComparison.Ordinal);
+
     [PixelFact]
-    public void The_world_shaders_multiply_in_the_lamps_light()
+    public void A_shader_of_its_own_that_includes_the_lamps_pieces_is_lit_as_the_built_in_lamp_shader()
     {
-        PublishLamp(Matrix4x4.Identity, lightLevel: 0f, gain: 1f, lampZ: -25f);
-        var red = new Texture2D(16, 16) { wrapMode = TextureWrapMode.Clamp, name = "table" };
-        for (int j = 0; j < 16; j++)
-            for (int k = 0; k < 16; k++) red.SetPixel(j, k, new Color32(255, 0, 0, 255));
-        red.Apply();
-        Shader.SetGlobalTexture("_GlobalGradientColors", red);
-        Shader.SetGlobalMatrix("_GlobalWorld2Gradient", Matrix4x4.Identity);
-        Shader.SetGlobalFloat("_ShoreY", 10f);
-        Shader.DisableKeyword("SHORELINE");
+        PublishLamp(Matrix4x4.CreateTranslation(0.3f, -0.2f, 0f), lightLevel: 0f, gain: 1f, lampZ: 2f);
         MakeCamera(1f);
-        MeshRenderer plate = WhiteSquare(new Vector3(0f, 0f, 5f), 1.5f);
-        plate.sharedMaterial = new Material(Shader.Find(WorldShaders.DepthBackdrop)!);
-        plate.sharedMaterial.SetFloat("_ShaftStrength", 0f);
-        Shader.SetGlobalVector("_GlobalGradientWorldBounds", new Vector4(-100f, -100f, 100f, 100f));
+        MeshRenderer square = WhiteSquare(new Vector3(0f, 0f, 3f), 1.5f);
+        Color32[] builtin = Render();
 
-        Color32[] px = Render();
+        Assert.Contains("#include", OwnFragment); // the piece is taken in, not pasted
+        square.sharedMaterial = new Material(Shader.Define("Test/Own lamp", [ShaderProperty.Texture("_MainTex"), ShaderProperty.Color("_Color", Color.white)], OwnFragment, OwnVertex));
+        Color32[] own = Render();
 
-        Assert.InRange(At(px, 80, 60).r, 245, 255); // the light's centre
-        Assert.InRange(At(px, 110, 60).r, 120, 136); // half way to its reach
-        Assert.InRange(At(px, 146, 60).r, 0, 3); // dark beyond it
-        Assert.Equal(0, At(px, 80, 60).g);
+        Assert.InRange(At(own, 62, 72).r, 245, 255); // the light's centre, where the projection puts it
+        Assert.InRange(At(own, 146, 60).r, 0, 3);
+        Assert.Equal(builtin, own);
     }
 }

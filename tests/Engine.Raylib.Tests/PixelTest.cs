@@ -91,4 +91,42 @@ public abstract class PixelTest(GlWindowFixture gl) : EngineTest
         r.sprite = sprite;
         return r;
     }
+
+    /// <summary>
+    /// Draws a soft disc with clear margins in <paramref name="material"/> by its outline and by its whole quad, turned
+    /// and flipped, and asserts that both show the same pixels (to 1 in 255, for the filtering along the outline's edges).
+    /// </summary>
+    protected void AssertOutlineShowsTheQuad(Material material, bool flipX = false, bool flipY = false, float degrees = 0f)
+    {
+        var px = new Color32[48 * 48];
+        for (int y = 0; y < 48; y++)
+            for (int x = 0; x < 48; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(20f, 26f));
+                if (d < 18f) px[x + y * 48] = new Color32((byte)(5 * x), 200, (byte)(5 * y), (byte)(255 * (1f - d / 18f)));
+            }
+        SpriteAtlas atlas = SpriteAtlas.Pack("soft", [new SpriteSource("soft", 48, 48, px, new Vector2(0.4f, 0.55f))], pixelsPerUnit: 24f);
+        Sprite outlined = atlas.GetSprite("soft")!;
+        Sprite whole = Sprite.Create(atlas.texture, outlined.rect, new Vector2(0.4f, 0.55f), 24f);
+
+        MakeCamera(1f);
+        SpriteRenderer r = MakeSprite(outlined, new Vector3(0.1f, -0.05f, 0f));
+        r.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        r.transform.localScale = new Vector3(1.3f);
+        r.flipX = flipX;
+        r.flipY = flipY;
+        r.sharedMaterial = material;
+        Color32[] a = Render();
+        r.sprite = whole;
+        Color32[] b = Render();
+
+        int lit = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            int d = Math.Max(Math.Abs(a[i].r - b[i].r), Math.Max(Math.Abs(a[i].g - b[i].g), Math.Abs(a[i].b - b[i].b)));
+            Assert.True(d <= 1, $"pixel ({i % W}, {i / W}) is {a[i]} drawn by the outline, {b[i]} by the quad");
+            if (!b[i].Equals(Backdrop)) lit++;
+        }
+        Assert.True(lit > 500, $"only {lit} pixels show the sprite");
+    }
 }

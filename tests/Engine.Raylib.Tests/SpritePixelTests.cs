@@ -76,48 +76,23 @@ public sealed class SpritePixelTests(GlWindowFixture gl) : PixelTest(gl)
         AssertPixel(Blue, px, 118, 60);
     }
 
+    /// <summary>A shader of its own whose colour is its texture's times a tint, and which says so.</summary>
+    static string OwnTexturePixels() => Shader.Define("Test/Own texture pixels", [ShaderProperty.Texture("_MainTex"), ShaderProperty.Color("_Color", Color.white)],
+        "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nuniform sampler2D _MainTex;\nuniform vec4 _Color;\nout vec4 finalColor;\n" +
+        "void main() { finalColor = texture(_MainTex, fragTexCoord) * fragColor * _Color * vec4(0.5, 1.0, 1.0, 1.0); }",
+        hints: new ShaderHints { OnlyTexturePixelsShow = true }).name;
+
     public static TheoryData<bool, bool, float, string> Turns => new()
     {
         { false, false, 0f, BuiltinShaders.Sprite },
         { true, false, 30f, BuiltinShaders.Sprite },
         { false, true, 200f, BuiltinShaders.Sprite },
-        { false, false, 45f, WorldShaders.DepthSprite },
+        { false, false, 45f, OwnTexturePixels() },
     };
 
     /// <summary>A sprite with clear margins is drawn as its outline, not its quad: the same pixels either way.</summary>
     [PixelTheory]
     [MemberData(nameof(Turns))]
-    public void Sprite_drawn_by_its_outline_shows_the_same_pixels_as_its_whole_quad(bool flipX, bool flipY, float degrees, string shader)
-    {
-        var px = new Color32[48 * 48];
-        for (int y = 0; y < 48; y++)
-            for (int x = 0; x < 48; x++)
-            {
-                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(20f, 26f));
-                if (d < 18f) px[x + y * 48] = new Color32((byte)(5 * x), 200, (byte)(5 * y), (byte)(255 * (1f - d / 18f)));
-            }
-        SpriteAtlas atlas = SpriteAtlas.Pack("soft", [new SpriteSource("soft", 48, 48, px, new Vector2(0.4f, 0.55f))], pixelsPerUnit: 24f);
-        Sprite outlined = atlas.GetSprite("soft")!;
-        Sprite whole = Sprite.Create(atlas.texture, outlined.rect, new Vector2(0.4f, 0.55f), 24f);
-
-        MakeCamera(1f);
-        SpriteRenderer r = MakeSprite(outlined, new Vector3(0.1f, -0.05f, 0f));
-        r.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
-        r.transform.localScale = new Vector3(1.3f);
-        r.flipX = flipX;
-        r.flipY = flipY;
-        r.sharedMaterial = new Material(Shader.Find(shader)!);
-        Color32[] a = Render();
-        r.sprite = whole;
-        Color32[] b = Render();
-
-        int lit = 0;
-        for (int i = 0; i < a.Length; i++)
-        {
-            int d = Math.Max(Math.Abs(a[i].r - b[i].r), Math.Max(Math.Abs(a[i].g - b[i].g), Math.Abs(a[i].b - b[i].b)));
-            Assert.True(d <= 1, $"pixel ({i % W}, {i / W}) is {a[i]} drawn by the outline, {b[i]} by the quad");
-            if (!b[i].Equals(Backdrop)) lit++;
-        }
-        Assert.True(lit > 500, $"only {lit} pixels show the sprite");
-    }
+    public void Sprite_drawn_by_its_outline_shows_the_same_pixels_as_its_whole_quad(bool flipX, bool flipY, float degrees, string shader) =>
+        AssertOutlineShowsTheQuad(new Material(Shader.Find(shader)!), flipX, flipY, degrees);
 }

@@ -1,5 +1,5 @@
+using Corvid.Loomwork.CameraTools;
 using Corvid.Loomwork.LocalizationTools;
-using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.AnimParameters;
 using Engine.UI;
 using Orvane.Content.Art;
@@ -134,10 +134,20 @@ public static class AbilityUiContent
     }
 
     /// <summary>
-    /// The equipment node: a root at the node's place carrying the node, its animator and a bobbing icon of
-    /// the ability above the panel; the panel (a world-space canvas) shows the ability's icon, name and
-    /// description, the suit, a prompt that goes when the ability is taken, and four slot buttons. The
-    /// animator pops the panel when a slot is chosen and fades it away when the consumption finishes.
+    /// Where the node's panel floats from the node's place, the spot on a floor where a diver stands to take the
+    /// ability: beside the diver, to its left, level with it, so that with the dive camera's framing the whole
+    /// panel stands in the screen's left and middle, clear of the pause and history buttons above it, of the health
+    /// bar and tray at the right, and of the dialog's text box below.
+    /// </summary>
+    public static readonly Vector3 NodePanelOffset = new(-5.4f, 0f, 0f);
+
+    /// <summary>
+    /// The equipment node: a root at the node's place carrying the node and its animator; the panel (a
+    /// world-space canvas, <see cref="NodePanelOffset"/> from the root) shows the ability's icon, name and
+    /// description, the suit, a prompt that goes when the ability is taken, and four slot buttons; a bobbing icon
+    /// of the ability floats above the panel. While the icon is seen and the ability not yet taken, the HUD's tray
+    /// is hidden (the prompt carries the tray's hide, switched by the icon's visibility, and goes with the prompt).
+    /// The animator pops the panel when a slot is chosen and fades it away when the consumption finishes.
     /// </summary>
     static GameObject NodeTemplate()
     {
@@ -150,7 +160,7 @@ public static class AbilityUiContent
         node.highlightMat = Resources.Load<Material>(EmptySlotMaterialPath);
 
         var floating = new GameObject("FloatingIcon", t.transform);
-        floating.transform.localPosition = new Vector3(0f, NodeSize.Y * NodeCanvasScale * 0.5f + 0.9f, 0f);
+        floating.transform.localPosition = NodePanelOffset + new Vector3(0f, NodeSize.Y * NodeCanvasScale * 0.5f + 0.9f, 0f);
         FloatingIcon bob = floating.AddComponent<FloatingIcon>();
         bob.BobRate = 0.5f;
         bob.BobMagnitude = 0.18f;
@@ -158,10 +168,12 @@ public static class AbilityUiContent
         iconArt.sortingOrder = 30;
         bob.FloatingIconSprite = iconArt;
         iconArt.gameObject.AddComponent<DiscoverWhenSeen>().Node = node;
+        DisableWhenOffCamera whileSeen = iconArt.gameObject.AddComponent<DisableWhenOffCamera>();
         node.FloatingIcon = bob;
 
         var canvasObject = new GameObject("Canvas", t.transform, rectTransform: true);
         var canvasRect = (RectTransform)canvasObject.transform;
+        canvasRect.localPosition = NodePanelOffset;
         canvasRect.sizeDelta = NodeSize;
         canvasRect.localScale = new Vector3(NodeCanvasScale, NodeCanvasScale, 1f);
         canvasObject.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
@@ -202,6 +214,9 @@ public static class AbilityUiContent
         prompt.text = "chooseSlot";
         prompt.gameObject.AddComponent<LocalizedText>().Category = LocalizedTextCategory.ui;
         node.DestroyOnConsume = prompt.gameObject;
+        HideAbilities hideTray = prompt.gameObject.AddComponent<HideAbilities>();
+        hideTray.enabled = false; // until the icon is first seen
+        whileSeen.EnabledWhenVisible.Add(hideTray);
 
         RectTransform slots = Place(canvasRect, "Slots", Vector2.Zero, new Vector2(18f, 14f), new Vector2(484f, 106f));
         HorizontalLayoutGroup row = slots.gameObject.AddComponent<HorizontalLayoutGroup>();

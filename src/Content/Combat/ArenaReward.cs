@@ -7,7 +7,8 @@ namespace Orvane.Content.Combat;
 /// beam-strength upgrade of the running dive (an arena: the first, second and third from the first three dives on; a
 /// pickup, <see cref="LeftBehind"/>: the one the arena of the dive above awards, for a diver who passed that arena
 /// by); none in a level outside the run. Set when the object is first enabled, before its challenge is placed; a
-/// pickup's <see cref="Reward"/> object is taken away when there is no upgrade to award.
+/// pickup's <see cref="Reward"/> object is taken away when there is no upgrade to award, and an arena's win then
+/// fires <see cref="CompletedWithoutAward"/> (which logs the win and unlocks nothing) instead of its own completion.
 /// </summary>
 public sealed class ArenaReward : Behaviour
 {
@@ -32,6 +33,11 @@ public sealed class ArenaReward : Behaviour
     /// <summary>What holds the award (a pickup's collectible), taken away on a dive without one.</summary>
     [Authored] public GameObject? Reward;
 
+    /// <summary>The arena this names the award of, and the completion it fires on a dive without one.</summary>
+    [Authored] public PlaceCombatChallenge? Arena;
+
+    [Authored] public BaseDispatcher? CompletedWithoutAward;
+
     protected override void Awake()
     {
         base.Awake();
@@ -44,5 +50,6 @@ public sealed class ArenaReward : Behaviour
             if (dive == level) provider.upgrade = Resources.Load<SuitUpgrade>(SuitUpgrade.PathFor(SuitUpgrade.BeamDamageIds[beam]));
         // A pickup on a dive without an upgrade to award holds nothing: its collectible goes before it is set up.
         if (Reward != null && provider.upgrade == null) EngineObject.DestroyImmediate(Reward);
+        if (Arena != null && CompletedWithoutAward != null && provider.upgrade == null) Arena.OnCompleted = CompletedWithoutAward;
     }
 }

@@ -1,4 +1,3 @@
-using Corvid.Loomwork.Audio;
 using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.AnimParameters;
@@ -42,6 +41,14 @@ public static class ChallengeContent
     /// text (23 units) stands over 14 px tall in its capitals.</summary>
     const float CanvasScale = 0.016f;
     static readonly Vector2 PanelSize = new(380f, 190f);
+
+    /// <summary>
+    /// Where the node's panel floats from the node's place, the spot on a floor where a diver stands to start the
+    /// fight: just above the diver's head and a little to the left, so that with the dive camera's framing it stands
+    /// clear of the health bar at the top right, of the pause and history buttons at the top left, of the tray at the
+    /// right and of the dialog's text box at the bottom. The sigil bobs at the panel's left.
+    /// </summary>
+    public static readonly Vector3 PanelOffset = new(-0.7f, 2.65f, 0f);
     const int LineOrder = 14;
     const string IsConsumedParameter = "IsConsumed";
     const string IsCompleteParameter = "IsComplete";
@@ -69,7 +76,7 @@ public static class ChallengeContent
         node.IsComplete = new AnimParameterSelector { Parent = animator, Name = IsCompleteParameter };
 
         var floating = new GameObject("FloatingIcon", t.transform);
-        floating.transform.localPosition = new Vector3(0f, PanelSize.Y * CanvasScale * 0.5f + 1f, 0f);
+        floating.transform.localPosition = PanelOffset + new Vector3(-PanelSize.X * CanvasScale * 0.5f - 1f, 0f, 0f);
         FloatingIcon bob = floating.AddComponent<FloatingIcon>();
         bob.BobRate = 0.4f;
         bob.BobMagnitude = 0.2f;
@@ -88,6 +95,7 @@ public static class ChallengeContent
 
         var canvasObject = new GameObject("Canvas", t.transform, rectTransform: true);
         var canvasRect = (RectTransform)canvasObject.transform;
+        canvasRect.localPosition = PanelOffset;
         canvasRect.sizeDelta = PanelSize;
         canvasRect.localScale = new Vector3(CanvasScale, CanvasScale, 1f);
         canvasObject.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
@@ -238,8 +246,8 @@ public static class ChallengeContent
 
     /// <summary>
     /// An arena over a challenge piece's chamber: its rectangle (<see cref="ArenaRect"/>) with <paramref name="eels"/> eel
-    /// spawners (up to two) and a school spawner inside, waiting for the fight, and its node at <paramref name="nodeAt"/> (the rectangle's pivot),
-    /// over a floor where a diver can stand; its completion logs the win as <see cref="ChallengeId"/> and unlocks the
+    /// spawners (up to two) and a school spawner in the chamber's water, waiting for the fight, and its node at
+    /// <paramref name="nodeAt"/> (the rectangle's pivot), on a floor where a diver stands; its completion logs the win as <see cref="ChallengeId"/> and unlocks the
     /// beam-strength upgrade the running dive awards (<see cref="ArenaReward"/>).
     /// </summary>
     public static PlaceCombatChallenge AddArena(Transform piece, Vector3 nodeAt, int eels)
@@ -250,20 +258,25 @@ public static class ChallengeContent
         rect.pivot = new Vector2((nodeAt.X - ArenaRect.x) / ArenaRect.width, (nodeAt.Y - ArenaRect.y) / ArenaRect.height);
         rect.localPosition = nodeAt;
         arena.AddComponent<SuitUpgradeProvider>();
-        arena.AddComponent<ArenaReward>();
+        ArenaReward reward = arena.AddComponent<ArenaReward>();
 
-        var completed = new GameObject("OnCompleted", arena.transform);
-        OnActionLogChallengeEncounter log = completed.AddComponent<OnActionLogChallengeEncounter>();
-        log.identifier = ChallengeId;
-        completed.AddComponent<OnActionUnlockUpgrade>();
-        BaseDispatcher dispatcher = completed.AddComponent<BaseDispatcher>();
+        BaseDispatcher Completion(string name, bool unlocks)
+        {
+            var completed = new GameObject(name, arena.transform);
+            completed.AddComponent<OnActionLogChallengeEncounter>().identifier = ChallengeId;
+            if (unlocks) completed.AddComponent<OnActionUnlockUpgrade>();
+            return completed.AddComponent<BaseDispatcher>();
+        }
 
         PlaceCombatChallenge place = arena.AddComponent<PlaceCombatChallenge>();
-        place.OnCompleted = dispatcher;
-        // The units come round the node, where the diver that pressed Fight stands.
-        if (eels > 1) place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(-5.5f, 2.5f, 0f)));
-        if (eels > 0) place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(5.5f, 2.5f, 0f)));
-        place.Spawners.Add(Spawner(arena.transform, EnemyContent.ChasingSchool, new Vector3(0f, -3.5f, 0f)));
+        place.OnCompleted = Completion("OnCompleted", unlocks: true);
+        // In a level outside the run there is no upgrade to award: the win is only logged.
+        reward.Arena = place;
+        reward.CompletedWithoutAward = Completion("OnCompletedWithoutAward", unlocks: false);
+        // The units come in the middle of the arena's water, round the diver that pressed Fight on its floor.
+        if (eels > 1) place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(-5.5f, 0f, 0f) - nodeAt));
+        if (eels > 0) place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(5.5f, 0f, 0f) - nodeAt));
+        place.Spawners.Add(Spawner(arena.transform, EnemyContent.ChasingSchool, new Vector3(0f, -6f, 0f) - nodeAt));
         return place;
     }
 

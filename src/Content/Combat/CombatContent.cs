@@ -20,6 +20,13 @@ public static class CombatContent
 
     public static string DiverBeamPath(int strength) => "Combat/Beams/Diver" + strength;
 
+    /// <summary>
+    /// How far the enemies' beam locks onto a target and, once locked, keeps burning it (from the weapon, which sits on
+    /// the eel's body): short enough that an eel burning the diver is in the dive camera's view, even straight above
+    /// the suit, where the view reaches least far.
+    /// </summary>
+    public const float EnemyBeamActivation = 3f, EnemyBeamRange = 3.6f;
+
     public static void Register()
     {
         CombatArt.Register();
@@ -41,9 +48,9 @@ public static class CombatContent
         Resources.Register(EnemyBeamPath, () => new BeamWeaponProfile
         {
             name = "Enemy",
-            activationRange = 3.5f,
-            range = 4.5f,
-            damagePerSecond = 0.3f,
+            activationRange = EnemyBeamActivation,
+            range = EnemyBeamRange,
+            damagePerSecond = 0.2f,
             width = 0.3f,
             beamArt = Resources.Load<GameObject>(EnemyBeamArtPath),
         });
@@ -54,9 +61,21 @@ public static class CombatContent
             projectilePrefab = Resources.Load<GameObject>(SporeTemplatePath),
             impulse = new Vector3(2.5f, 0f, 0f),
             lifetime = 4f,
-            damage = 1f,
+            damage = 0.5f,
         });
     }
+
+    /// <summary>
+    /// Beams draw above the shadow clouds and the diver's suit, so that a beam that burns the diver shows where it
+    /// comes from however dark the water (a fish's short sting would otherwise hide behind the suit).
+    /// </summary>
+    const int BeamOrder = SuitOrder + 1;
+
+    /// <summary>The diver's suit's sorting order (the diver template's).</summary>
+    const int SuitOrder = Diving.DiverContent.SortingOrder;
+
+    /// <summary>Spores draw above the shadow clouds, under the suit: a polyp's burst is seen coming out of the dark.</summary>
+    const int SporeOrder = Lamp.ShadowCloudContent.SortingOrder + 2;
 
     /// <summary>A beam's art: a strip stretched from the firing point and a glow where it lands, both tinted.</summary>
     static GameObject BeamArt(string name, Color tint)
@@ -67,12 +86,12 @@ public static class CombatContent
         SpriteRenderer stripArt = strip.AddComponent<SpriteRenderer>();
         stripArt.sprite = Resources.Load<Sprite>(CombatArt.SpritePath(CombatArt.BeamStrip));
         stripArt.color = tint;
-        stripArt.sortingOrder = 15;
+        stripArt.sortingOrder = BeamOrder;
         var end = new GameObject("End", t.transform);
         SpriteRenderer endArt = end.AddComponent<SpriteRenderer>();
         endArt.sprite = Resources.Load<Sprite>(CombatArt.SpritePath(CombatArt.BeamEnd));
         endArt.color = tint;
-        endArt.sortingOrder = 16;
+        endArt.sortingOrder = BeamOrder + 1;
         observer.scalableTransform = strip.transform;
         observer.endCompTransform = end.transform;
         return t;
@@ -87,7 +106,7 @@ public static class CombatContent
         circle.isTrigger = true;
         SpriteRenderer art = t.AddComponent<SpriteRenderer>();
         art.sprite = Resources.Load<Sprite>(CombatArt.SpritePath(CombatArt.Spore));
-        art.sortingOrder = 14;
+        art.sortingOrder = SporeOrder;
         return t;
     }
 }

@@ -24,11 +24,25 @@ public static class DiverContent
     /// <summary>The area the dive camera frames around the diver.</summary>
     public static readonly Vector2 ViewFrame = new(22f, 12.375f);
 
-    /// <summary>The frame's centre sits this far below the diver: a dive looks ahead, downwards.</summary>
-    public const float ViewDrop = 1.5f;
+    /// <summary>
+    /// The frame's centre sits this far below the diver: a dive looks a little ahead, downwards, and an upward fling
+    /// still keeps the suit a tenth of the view's height clear of its top edge.
+    /// </summary>
+    public const float ViewDrop = 1f;
 
-    /// <summary>The dive camera's smoothing time of its move (tighter while a dialog line shows, <see cref="FrameAboveDialog"/>).</summary>
-    public const float FollowSmoothTime = 0.35f;
+    /// <summary>
+    /// The dive camera's smoothing time of its move (tighter while a dialog line shows, <see cref="FrameAboveDialog"/>):
+    /// short enough that the camera, trailing a flung suit by about the fling's speed times this, keeps the whole suit a
+    /// tenth of the view's height inside its edges after the fastest fling of any suit (a jet suit's super thrust, 17
+    /// units a second, trails it by under 2.6 units).
+    /// </summary>
+    public const float FollowSmoothTime = 0.15f;
+
+    /// <summary>The dive camera's speed limit: above the fastest fling and knockback, so that it never holds the camera back.</summary>
+    public const float FollowMaxVelocity = 100f;
+
+    /// <summary>While a dialog line shows: the frame's centre this far below the diver, and the camera's smoothing time.</summary>
+    public const float TalkingViewDrop = 1.25f, TalkingSmoothTime = 0.12f;
 
     /// <summary>How the camera follows the outpost's launch window between dives: closely, so the world keeps under the finger.</summary>
     public static OrvaneCameraConfigDimension LaunchWindowFollow() => new(0.1f, 300f);
@@ -100,12 +114,14 @@ public static class DiverContent
         view.transform.localPosition = new Vector3(0f, -ViewDrop, 0f);
         OrvaneCameraOverride follow = view.AddComponent<OrvaneCameraOverride>();
         follow.IgnoreRotation = true;
-        follow.HandleConfig.Move = new OrvaneCameraConfigDimension(FollowSmoothTime, 40f);
+        follow.HandleConfig.Move = new OrvaneCameraConfigDimension(FollowSmoothTime, FollowMaxVelocity);
         follow.HandleConfig.Zoom = new OrvaneCameraConfigDimension(0.8f, 0f);
         FrameAboveDialog aboveDialog = view.AddComponent<FrameAboveDialog>();
         aboveDialog.View = follow;
         aboveDialog.Drop = ViewDrop;
         aboveDialog.SmoothTime = FollowSmoothTime;
+        aboveDialog.TalkingDrop = TalkingViewDrop;
+        aboveDialog.TalkingSmoothTime = TalkingSmoothTime;
 
         Diver diver = t.AddComponent<Diver>();
         diver.CameraOverride = view;

@@ -11,9 +11,9 @@ namespace Orvane.Content.Enemies;
 /// Units (templates at "Prefabs/Enemies/&lt;name&gt;", profiles at "Enemies/Units/&lt;name&gt;"):
 /// "DartingEel", a venomous eel weaving about its post that darts at a target within 6.5 units, stopping
 /// 2.4 to 3.2 units short to burn it with its beam; and "ChasingSchool", a school of five fish weaving round
-/// its centre that drifts toward a target within 8 units, while one fish at a time breaks off to sting it
-/// (the school's fish take turns through the arbiter, escorting the school's own body between darts; each
-/// fish faces what its own sting aims at).
+/// its centre that drifts toward a target within 8 units, hanging back 3.2 units off, beyond its stings' reach,
+/// while one fish at a time darts in to sting it (the school's fish take turns through the arbiter, escorting the
+/// school's own body between darts; each fish faces what its own sting aims at).
 /// Both fade in with a pulse and spring up from nothing when asked to appear, and hold their fire while they do.
 /// </para>
 /// <para>
@@ -45,6 +45,17 @@ public static class EnemyContent
     public const int AppearancePulses = 3;
 
     const int SchoolSize = 5;
+
+    /// <summary>
+    /// How far from its target the school's centre stays: its fish weave up to 1.15 units about the centre and escort
+    /// it from up to 0.9 units off, so those that do not break off stay beyond their sting's reach (its activation range
+    /// and firing offset, 1), and the diver is stung by one fish at a time, the one that darts in; and near enough that
+    /// the diver's beam, which burns the school's body at its centre, reaches it (4 units with its firing offset).
+    /// </summary>
+    public const float SchoolHangsBack = 3.2f;
+
+    /// <summary>How close a fish that breaks off comes to its target: inside its sting's reach.</summary>
+    const float FishDartsTo = 0.7f;
     const int ArtOrder = 10;
 
     public static string TemplatePath(string unit) => "Prefabs/Enemies/" + unit;
@@ -66,8 +77,8 @@ public static class EnemyContent
         Resources.Register(StingPath, () => new BeamWeaponProfile
         {
             name = "Sting",
-            activationRange = 1.2f,
-            range = 1.6f,
+            activationRange = 0.8f,
+            range = 1.2f,
             damagePerSecond = 0.15f,
             width = 0.15f,
             beamArt = Resources.Load<GameObject>(CombatContent.EnemyBeamArtPath),
@@ -241,8 +252,9 @@ public static class EnemyContent
         drift.radius = 8f;
         drift.friendlyRadius = 0f;
         drift.maxRadius = 3.5f;
-        drift.minIdealDistanceFromTarget = 1.2f;
-        drift.maxIdealDistanceFromTarget = 2f;
+        // The school hangs back out of its stings' reach: only the fish whose turn it is to break off stings.
+        drift.minIdealDistanceFromTarget = SchoolHangsBack;
+        drift.maxIdealDistanceFromTarget = SchoolHangsBack + 0.5f;
         drift.minOscFrequency = 0.3f;
         drift.maxOscFrequency = 0.45f;
         drift.minOscHalflife = 0.6f;
@@ -257,11 +269,11 @@ public static class EnemyContent
             CombatChaser fish = Chaser("Fish " + i + " chaser", root.transform, weaving, body);
             fish.Priority = CombatFactionPriority.HostileThenFriendly;
             fish.ChaserGroup = group;
-            fish.radius = 4.5f;
+            fish.radius = 6f;
             fish.friendlyRadius = 4.5f;
-            fish.maxRadius = 3f;
-            fish.minIdealDistanceFromTarget = 1f;
-            fish.maxIdealDistanceFromTarget = 1.3f;
+            fish.maxRadius = 4.5f;
+            fish.minIdealDistanceFromTarget = FishDartsTo;
+            fish.maxIdealDistanceFromTarget = FishDartsTo + 0.2f;
             fish.HostileOscOverride = Resources.Load<OscDampConfig>(FishDartSpringPath);
             fish.FriendlyOscOverride = Resources.Load<OscDampConfig>(FishEscortSpringPath);
             fish.spawnDelay = 1f + 0.2f * i;

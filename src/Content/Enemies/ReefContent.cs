@@ -7,15 +7,14 @@ namespace Orvane.Content.Enemies;
 /// <summary>
 /// The reef's two sitting creatures (templates at "Prefabs/Enemies/&lt;name&gt;", profiles at "Enemies/Units/&lt;name&gt;").
 /// <para>
-/// "TurretPolyp": a venom polyp rooted to the rock that aims at a target within 7 units (never below its own
+/// "TurretPolyp": a venom polyp rooted to the rock that aims at a target within 6.5 units (never below its own
 /// floor: up to 110 degrees either side of straight up) for 1.2 seconds, an aim line filling up as it does, locks
-/// for 0.4 seconds, then spits a clip of three spore bursts of three, swept across 16 degrees, and reloads for 2.5
-/// seconds. Its weapon profile is "Combat/ProjectileWeapons/TurretPolyp" with the aim profile
+/// for 0.4 seconds, then spits a clip of three spores, swept across 16 degrees, and reloads for 2.5 seconds. Its weapon profile is "Combat/ProjectileWeapons/TurretPolyp" with the aim profile
 /// "Combat/AimProfiles/Single" and the aim line "Prefabs/Combat/AimLine". Killed, it drops loot from the run level's
 /// loot list (the default list outside a run).
 /// </para>
 /// <para>
-/// "StingingJelly": a jellyfish drifting on a slow ellipse about its post; a diver that touches its bell loses one
+/// "StingingJelly": a jellyfish drifting on a slow ellipse about its post; a diver that touches its bell loses half a
 /// hit point and is pushed away.
 /// </para>
 /// </summary>
@@ -28,6 +27,9 @@ public static class ReefContent
     public const string SingleAimPath = "Combat/AimProfiles/Single";
     public const string AimLinePath = "Prefabs/Combat/AimLine";
 
+    /// <summary>The hull points a touch of a jelly's bell costs.</summary>
+    public const float JellySting = 0.5f;
+
     /// <summary>Where the polyp's mouth is above its root.</summary>
     public static readonly Vector3 MouthOffset = new(0f, 1.05f, 0f);
 
@@ -38,9 +40,9 @@ public static class ReefContent
         Resources.Register(PolypWeaponPath, () => new ProjectileWeaponProfile
         {
             name = TurretPolyp,
-            range = 7f,
+            range = 6.5f,
             projectileProfile = Resources.Load<ProjectileProfile>(CombatContent.SporePath),
-            numberOfProjectiles = 3,
+            numberOfProjectiles = 1,
             angleBetweenMultipleProjectiles = 12f,
             angleRandomVariance = 3f,
             burstsPerClip = 3,
@@ -114,7 +116,7 @@ public static class ReefContent
         CircleCollider2D sting = bell.AddComponent<CircleCollider2D>();
         sting.isTrigger = true;
         sting.radius = 0.5f;
-        bell.AddComponent<LeechDiveResponder>().damage = 1f;
+        bell.AddComponent<LeechDiveResponder>().damage = JellySting;
         bell.AddComponent<KnockbackDiveResponder>().power = 0.6f;
         return root;
     }

@@ -32,7 +32,7 @@ public static class StoryContent
         [WorldContent.Dive1] = new("dive01Start", (5f, "dive01Tray"), (15f, "dive01Clouds")),
         [WorldContent.Dive2] = new("dive02Start", (12f, "dive02Salvage")),
         [WorldContent.Dive3] = new("dive03Start", (12f, "dive03Wrecks")),
-        [WorldContent.Dive4] = new("dive04Start", (10f, "dive04Heat")),
+        [WorldContent.Dive4] = new("dive04Start", (10f, "dive04Current")),
         [WorldContent.Dive5] = new("dive05Start", (14f, "dive05Quiet")),
     };
 

@@ -69,8 +69,12 @@ public static class LevelPieceContent
     /// <summary>How far below a chamber's centre the flat floors of the entrances and arenas lie, where a diver can stand still.</summary>
     public const float LedgeDepth = 7f;
 
-    /// <summary>Where the entrance's equipment node floats: over the ledge on the right of the shaft, clear of the gates' pickups.</summary>
-    public static readonly Vector3 EquipmentNodeAt = new(6.7f, -3.6f, 0f);
+    /// <summary>
+    /// Where the entrance's equipment node stands: on the ledge at the right of the shaft, a diver's height above its
+    /// floor, where a diver stops to take the ability; its panel floats over the shaft beside it, below the view of the
+    /// outpost and clear of the gates' pickups.
+    /// </summary>
+    public static readonly Vector3 EquipmentNodeAt = new(7f, -LedgeDepth + 0.6f, 0f);
 
     /// <summary>Where a dead end's upgrade pickup lies: the middle of its chamber.</summary>
     public static readonly Vector3 UpgradePickupAt = Vector3.Zero;
@@ -249,7 +253,7 @@ public static class LevelPieceContent
             beacon.sprite = Resources.Load<Sprite>(WorldArt.SpritePath(WorldArt.GoalBeacon));
             beacon.sortingOrder = 5;
         }
-        if (IsChallenge(name)) Combat.ChallengeContent.AddArena(root.transform, ArenaNodeAt, name == ChallengeHall ? 2 : 1);
+        if (IsChallenge(name)) Combat.ChallengeContent.AddArena(root.transform, ArenaNodeOf(name), name == ChallengeHall ? 2 : 1);
         if (IsEntrance(name))
         {
             new GameObject(OutpostSiteName, root.transform).transform.localPosition = new Vector3(0f, OutpostSiteHeight, 0f);
@@ -425,10 +429,17 @@ public static class LevelPieceContent
     public const string EquipmentNodeName = "EquipmentNode";
 
     /// <summary>
-    /// Where an arena's node floats: over the middle of the chamber, low enough that a diver standing on either of
-    /// the corners' ledges, or anywhere on the hall's floor, has it in view.
+    /// Where an arena's node stands, a diver's height above a floor where a diver stops to start the fight (its panel
+    /// floats above): in a corner on the outer part of the ledge beside the way in, which a diver coming in from the
+    /// side sinks onto (the way on, down to the goal, opens in the middle of the floor); in the hall in the middle of
+    /// its floor.
     /// </summary>
-    static readonly Vector3 ArenaNodeAt = new(0f, -2.5f, 0f);
+    static Vector3 ArenaNodeOf(string name) => name switch
+    {
+        ChallengeLeft => new Vector3(-9.5f, -LedgeDepth + 0.6f, 0f),
+        ChallengeRight => new Vector3(9.5f, -LedgeDepth + 0.6f, 0f),
+        _ => new Vector3(0f, -LedgeDepth + 0.6f, 0f),
+    };
 
     static WorldGenerationConfig Config(World world)
     {

@@ -51,6 +51,7 @@ public static class WorldLookContent
     public static void Register()
     {
         WorldArt.Register();
+        WorldShaders.Define();
         Resources.Register(TileWallsPath, () => RockMaterial("TileWalls", new Color(0.8f, 0.82f, 0.84f, 1f)));
         Resources.Register(RockRimPath, () => RockMaterial("RockRim", new Color(0.3f, 0.32f, 0.36f, 1f)));
         Resources.Register(RockLitEdgePath, () => RockMaterial("RockLitEdge", new Color(1.35f, 1.45f, 1.45f, 1f)));

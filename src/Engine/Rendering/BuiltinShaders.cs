@@ -32,21 +32,17 @@ public static class BuiltinShaders
     /// </summary>
     public const string LampLit = "Lit/Lamp";
 
-    /// <summary>
-    /// The built-in shaders whose alpha is the texture's times a tint, so that a fully clear texel draws nothing: the
-    /// sprite, lamp-lit and in-the-water sprite shaders (a sprite with clear margins is drawn by its outline with them).
-    /// </summary>
-    internal static bool OnlyTexturePixelsShow(string name) => name is Sprite or LampLit or WorldShaders.DepthSprite;
-
     internal static void DefineAll()
     {
-        Shader.Define(Sprite, Standard());
+        // The sprite and lamp-lit shaders' alpha is the texture's times a tint, so that a fully clear texel draws
+        // nothing (a sprite with clear margins is drawn by its outline with them).
+        var texturePixels = new ShaderHints { OnlyTexturePixelsShow = true };
+        Shader.Define(Sprite, Standard(), hints: texturePixels);
         Shader.Define(Mesh, Standard());
         Shader.Define(Line, [.. Standard(), ShaderProperty.Float("_FillAmount", 1f)]);
         Shader.Define(Text, Standard());
         Shader.Define(UI, Standard());
-        Shader.Define(LampLit, Standard());
-        WorldShaders.DefineAll();
+        Shader.Define(LampLit, Standard(), hints: texturePixels);
     }
 
     static ShaderProperty[] Standard() => [ShaderProperty.Texture("_MainTex"), ShaderProperty.Color("_Color", Color.white)];

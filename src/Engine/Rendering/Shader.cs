@@ -1,10 +1,10 @@
 namespace Engine;
 
 /// <summary>
-/// A shader known by name: the properties it declares (with defaults) and, for the game's own shaders,
-/// its GLSL 330 source (the built-in shaders' sources live in the backend). Also the home of shader
-/// property ids and of the global shader values (floats, vectors, colours, matrices, textures and
-/// keywords), which every draw reads after its property block and its material.
+/// A shader known by name: the properties it declares (with defaults), what it promises about its pixels
+/// (<see cref="Hints"/>) and, for a shader of one's own, its GLSL 330 source (the built-in shaders' sources live
+/// in the backend). Also the home of shader property ids and of the global shader values (floats, vectors,
+/// colours, matrices, textures and keywords), which every draw reads after its property block and its material.
 /// </summary>
 /// <remarks>
 /// GLSL sources see each property as a uniform of the same name ("_Color" is <c>uniform vec4 _Color;</c>),
@@ -14,6 +14,11 @@ namespace Engine;
 /// <c>uniform mat4 matViewProjection;</c> (the pass alone, for vertex stages that move vertices in world space);
 /// the fragment stage writes <c>out vec4 finalColor;</c> and gets <c>fragTexCoord</c>, <c>fragColor</c> and
 /// <c>fragPosition</c> (world space) from the standard vertex stage.
+/// A source may take in the backend's own pieces of GLSL with a line <c>#include "NAME"</c>: "LampLight" for a
+/// fragment stage in the lamp's light (the lamp's uniforms, <c>in vec3 fragLamp;</c> and <c>float lampLight()</c>, as
+/// the built-in <see cref="BuiltinShaders.LampLit"/> shader lights its pixels) and "LampOutputs" for its vertex stage
+/// (<c>out vec3 fragLamp;</c> and <c>void lampOutputs(vec3 world)</c>, to be called with the vertex's world position).
+/// A source that includes another name does not compile: it draws as the sprite shader, after a logged error.
 /// </remarks>
 public sealed class Shader : Asset
 {
@@ -37,12 +42,8 @@ public sealed class Shader : Asset
     /// <summary>GLSL 330 vertex source; null for the standard vertex stage.</summary>
     public string? vertexSource { get; private set; }
 
-    /// <summary>
-    /// Whether a fully clear texel of "_MainTex" leaves what lies behind as it was: a built-in shader whose colour is
-    /// the texture's times a tint (see <see cref="BuiltinShaders.OnlyTexturePixelsShow"/>). A shader of its own may
-    /// paint where its texture is clear.
-    /// </summary>
-    internal bool OnlyTexturePixelsShow { get; private set; }
+    /// <summary>What the shader promises about the pixels it draws (<see cref="ShaderHints.None"/> unless defined with hints).</summary>
+    public ShaderHints Hints { get; private set; } = ShaderHints.None;
 
     /// <summary>Moves on whenever the shader is defined again.</summary>
     public int Version { get; private set; }
@@ -70,7 +71,8 @@ public sealed class Shader : Asset
     /// <summary>
     /// Defines (or redefines) the shader of that name. Materials that use it see the new declaration at once.
     /// </summary>
-    public static Shader Define(string name, IReadOnlyList<ShaderProperty>? properties = null, string? fragmentSource = null, string? vertexSource = null)
+    public static Shader Define(string name, IReadOnlyList<ShaderProperty>? properties = null, string? fragmentSource = null, string? vertexSource = null,
+        ShaderHints? hints = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         lock (Gate)
@@ -83,7 +85,7 @@ public sealed class Shader : Asset
             shader.declared = properties == null ? [] : [.. properties];
             shader.fragmentSource = fragmentSource;
             shader.vertexSource = vertexSource;
-            shader.OnlyTexturePixelsShow = fragmentSource == null && vertexSource == null && BuiltinShaders.OnlyTexturePixelsShow(name);
+            shader.Hints = hints ?? ShaderHints.None;
             shader.Version++;
             return shader;
         }

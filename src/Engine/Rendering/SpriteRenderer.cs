@@ -81,7 +81,7 @@ public sealed class SpriteRenderer : Renderer
         Color32 c = tint;
         DrawState state = context.StateFor(this, s.texture);
         Vector2[] outline = s.Outline;
-        if (outline.Length >= 3 && state.Material.shader.OnlyTexturePixelsShow)
+        if (outline.Length >= 3 && state.Material.shader.Hints.OnlyTexturePixelsShow)
         {
             // The picture's own outline: the same pixels as the quad, less its clear margins.
             Vector2[] uv = s.OutlineUv;

@@ -1,10 +1,13 @@
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.Lenses;
 
-/// <summary>Hides the HUD's ability tray while this component is enabled.</summary>
+/// <summary>
+/// Hides the HUD's ability tray while this component is enabled. In a scene without a HUD (a world built for a
+/// test or a demo) there is no tray to hide, and it does nothing.
+/// </summary>
 public class HideAbilities : LoomworkInitializableBehaviour
 {
-    [LoomworkInject] LightAbilityTray abilityTray = null!;
+    [LoomworkInjectOptional] LightAbilityTray? abilityTray = null;
     Lens? lens;
 
     /// <summary>True while the tray's hide lens is held.</summary>
@@ -19,7 +22,7 @@ public class HideAbilities : LoomworkInitializableBehaviour
     protected override void InitializedThenEnabled()
     {
         base.InitializedThenEnabled();
-        lens ??= abilityTray.HideAbilities();
+        if (abilityTray != null) lens ??= abilityTray.HideAbilities();
     }
 
     protected override void OnDisable()

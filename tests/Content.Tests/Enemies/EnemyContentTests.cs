@@ -1,4 +1,5 @@
 using Orvane.Content;
+using Orvane.Content.Diving;
 using Orvane.Content.Enemies;
 using Orvane.Content.World;
 using Orvane.Testing;
@@ -38,5 +39,30 @@ public sealed class EnemyContentTests : EngineTest
         GameObject encounter = Load<GameObject>(EnemyContent.EncounterTemplatePath);
         Assert.Equal([ambush, shoal], encounter.GetComponent<EnemyEncounter>()!.possibleEncounters);
         Assert.Equal(["A", "A", "B"], encounter.GetComponentsInChildren<EnemyEncounterSpawnPoint>(true).Select(p => p.UnitCodeIdentifier));
+    }
+
+    /// <summary>
+    /// A creature that burns or shoots the diver does it from inside the dive camera's view: each beam's reach (its
+    /// sensor, which the diver's body need only overlap) plus the creature's own body is no more than the view shows
+    /// above the diver, its shortest side; a polyp, which aims no lower than its reach below the horizontal allows, is
+    /// seen above the diver and beside it.
+    /// </summary>
+    [Fact]
+    public void Every_creature_that_hurts_the_diver_does_it_from_inside_the_dive_cameras_view()
+    {
+        float above = DiverContent.ViewFrame.Y / 2f - DiverContent.ViewDrop, beside = DiverContent.ViewFrame.X / 2f;
+        foreach (string name in new[] { EnemyContent.DartingEel, EnemyContent.ChasingSchool, ReefContent.TurretPolyp })
+        {
+            GameObject template = Load<EnemyUnitProfile>(EnemyContent.UnitPath(name)).unitPrefab!;
+            float body = template.GetComponent<Combatant>()!.Radius;
+            foreach (BeamWeapon beam in template.GetComponentsInChildren<BeamWeapon>(true))
+                Assert.True(beam.profile!.range + DiverContent.Radius + body <= above,
+                    $"{name}'s beam reaches {beam.profile.range + DiverContent.Radius:0.00} to the diver, beyond the {above:0.00} the view shows above it");
+            foreach (ProjectileWeapon gun in template.GetComponentsInChildren<ProjectileWeapon>(true))
+            {
+                float range = gun.profile!.range, lowest = (gun.maxTargetRotationFromFoward - 90f) * MathF.PI / 180f;
+                Assert.True(range * MathF.Sin(lowest) + body <= above && range + body <= beside, $"{name} shoots from outside the view");
+            }
+        }
     }
 }

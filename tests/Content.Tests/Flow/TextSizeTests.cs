@@ -1,11 +1,9 @@
-using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.Sdk;
 using Orvane.Content;
 using Orvane.Content.Abilities;
 using Orvane.Content.Flow;
 using Orvane.Content.World;
-using Orvane.Testing;
 
 namespace Content.Tests.Flow;
 
@@ -88,13 +86,14 @@ public sealed class TextSizeTests : ShellTest
         IInstantiator make = Assert.Single(EngineObject.FindObjectsByType<OrvaneSetting>()).Context!.Container!.Resolve<IInstantiator>();
         Vector3 at = diver.transform.position;
         make.Instantiate<CombatChallengeNode.Factory>().Create(at + new Vector3(-3f, 0f, 0f), [at, at + Vector3.UnitX], []);
-        make.Instantiate<AbilityEquipCanvas.Factory>().Create(at + new Vector3(3f, 0f, 0f),
-            Resources.Load<AbilityDescription>(AbilityContent.Path(AbilityContent.LightTurret))!, false);
         make.InstantiateTemplate(Resources.Load<GameObject>(LightWaveContent.WreckPath)!).transform.position = at + new Vector3(0f, -1.5f, 0f);
         LightAbilityButton scan = EngineObject.FindFirstObjectByType<LightAbilityTray>()!.Buttons[0];
         input.BeginTouch(0, Middle(scan.AbilityButton!.targetGraphic!.transform));
         Step();
         input.EndTouch(0);
+        // The equipment node after the scan: while it is in view the tray hides.
+        make.Instantiate<AbilityEquipCanvas.Factory>().Create(at + new Vector3(3f, 0f, 0f),
+            Resources.Load<AbilityDescription>(AbilityContent.Path(AbilityContent.LightTurret))!, false);
         StepAndCheck(120, "dive, nodes and scan labels");
         Assert.NotNull(EngineObject.FindFirstObjectByType<ScanInfo>());
 

@@ -33,7 +33,10 @@ public class ArenaSceneTests : EngineTest
         // The test's diver holds still in the middle, as no player would: a health floor keeps it in the fight.
         HPModule health = ((IPropertySource<HPModule>)diver).TryGetProperty(out HPModule? hp) ? hp : throw new InvalidOperationException("no hit points");
         health.SetMinHealth(1f);
-        Vector2 centre = new(node.transform.position.X, node.transform.position.Y);
+        // The middle of the barrier (the node stands on the floor at one side or in the middle of it).
+        Vector3 low = node.LineCoordinates.Aggregate(Vector3.Min), high = node.LineCoordinates.Aggregate(Vector3.Max);
+        Vector3 middle = node.transform.TransformPoint((low + high) / 2f);
+        Vector2 centre = new(middle.X, middle.Y);
         void Hold()
         {
             body.position = centre;

@@ -27,18 +27,22 @@ public sealed class EnemiesSceneTests : EngineTest
         var eel = GameObject.FindObjectsByType<EnemyUnit>().Single(u => u.name == EnemyContent.DartingEel);
         CombatChaser eelChaser = eel.GetComponentInChildren<CombatChaser>()!;
 
-        int mostHolding = 0;
+        BeamWeapon[] stings = school.GetComponentsInChildren<BeamWeapon>();
+        int mostHolding = 0, mostStinging = 0;
         bool fishBrokeOff = false, eelChased = false;
         for (int frame = 0; frame < 900; frame++)
         {
             Step();
             int holding = fish.Count(f => f.HeldSlot != null);
             mostHolding = Math.Max(mostHolding, holding);
+            // The school hangs back beyond its stings' reach: only the fish that broke off stings.
+            if (frame > 180) mostStinging = Math.Max(mostStinging, stings.Count(s => s.IsFiring));
             fishBrokeOff |= holding == 1;
             eelChased |= eelChaser.CurrentChase != null;
         }
         Assert.True(fishBrokeOff, "no fish of the school broke off toward the stand-in");
         Assert.Equal(1, mostHolding);
+        Assert.Equal(1, mostStinging);
         Assert.True(eelChased, "the eel never chased the stand-in");
         Assert.True(standIn.CurrentHealth.Current < full, "the stand-in was never hurt");
         Assert.Empty(Logs.Errors);

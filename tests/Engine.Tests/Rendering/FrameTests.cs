@@ -121,22 +121,22 @@ public class FrameTests : RenderTest
         Shader.SetGlobalVector("_GlobalLampPosition", new Vector4(1f, 2f, -25f, 0f));
         Shader.SetGlobalMatrix("_GlobalWorld2Lamp", Matrix4x4.CreateTranslation(5f, 0f, 0f));
         Shader.SetGlobalTexture("_GlobalLampFalloff", texture);
-        Shader.EnableKeyword("SHORELINE");
+        Shader.EnableKeyword("TEST_ON");
 
         Step();
         RecordedDraw d = Backend.Draws.Single(x => x.Source == a);
         Assert.Equal(new Vector4(1f, 2f, -25f, 0f), d.GetVector("_GlobalLampPosition"));
         Assert.Equal(Matrix4x4.CreateTranslation(5f, 0f, 0f), d.GetMatrix("_GlobalWorld2Lamp"));
         Assert.Same(texture, d.GetTexture("_GlobalLampFalloff"));
-        Assert.True(d.IsKeywordEnabled("SHORELINE"));
+        Assert.True(d.IsKeywordEnabled("TEST_ON"));
         Assert.Equal(0.25f, d.GetFloat("_Level"));
 
         Shader.SetGlobalFloat("_Level", 0.5f);
-        Shader.DisableKeyword("SHORELINE");
+        Shader.DisableKeyword("TEST_ON");
         Step();
         d = Backend.Draws.Single(x => x.Source == a);
         Assert.Equal(0.5f, d.GetFloat("_Level"));
-        Assert.False(d.IsKeywordEnabled("SHORELINE"));
+        Assert.False(d.IsKeywordEnabled("TEST_ON"));
 
         material.SetFloat("_Level", 0.75f);
         Step();

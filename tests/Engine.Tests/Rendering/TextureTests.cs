@@ -177,6 +177,31 @@ public class TextureTests : RenderTest
         Assert.Empty(Sprite.Create(atlas.texture, s.rect, new Vector2(0.5f, 0.5f), 16f).Outline);
     }
 
+    [Fact]
+    public void An_atlas_sprite_is_drawn_by_its_outline_only_with_a_shader_that_promises_its_clear_texels_draw_nothing()
+    {
+        SpriteAtlas atlas = SpriteAtlas.Pack("outlined", [new SpriteSource("disc", 32, 32, Disc(), new Vector2(0.5f, 0.5f))], pixelsPerUnit: 16f);
+        ShaderProperty[] standard = [ShaderProperty.Texture("_MainTex"), ShaderProperty.Color("_Color", Color.white)];
+        const string fragment = "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0); }";
+        var shaders = new (Shader Shader, RecordedDrawKind Kind)[]
+        {
+            (Shader.Find(BuiltinShaders.Sprite)!, RecordedDrawKind.Triangles),
+            (Shader.Find(BuiltinShaders.Mesh)!, RecordedDrawKind.Quads),
+            (Shader.Define("Test/Own", standard, fragment), RecordedDrawKind.Quads),
+            (Shader.Define("Test/Own outlined", standard, fragment, hints: new ShaderHints { OnlyTexturePixelsShow = true }), RecordedDrawKind.Triangles),
+        };
+        MakeCamera();
+        SpriteRenderer r = MakeSprite("disc");
+        r.sprite = atlas.GetSprite("disc");
+
+        foreach (var (shader, kind) in shaders)
+        {
+            r.sharedMaterial = new Material(shader);
+            Step();
+            Assert.True(kind == Backend.Draws.Single().Kind, $"'{shader.name}' draws {Backend.Draws.Single().Kind}");
+        }
+    }
+
     sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;

@@ -1,12 +1,18 @@
-namespace Engine.RaylibBackend.Tests;
+using Engine.RaylibBackend.Tests;
+using Orvane.Content.World;
+
+namespace Content.Shaders.Tests;
 
 /// <summary>
-/// Opaque rock and its rim drawn as covers ahead of the pass, topmost first: the draws before them leave out what they
-/// cover, and the frame is the same pixel for pixel as the one drawn without covers.
+/// Opaque rock (the world's rock walls, whose shader may cover) and its rim drawn as covers ahead of the pass, topmost
+/// first: the draws before them leave out what they cover, and the frame is the same pixel for pixel as the one drawn
+/// without covers.
 /// </summary>
 [Collection(GlCollection.Name)]
-public sealed class CoverPixelTests(GlWindowFixture gl) : PixelTest(gl)
+public sealed class RockCoverPixelTests : PixelTest
 {
+    public RockCoverPixelTests(GlWindowFixture gl) : base(gl) => WorldShaders.Define();
+
     /// <summary>The window's backend with covers on or off, counting the covers drawn.</summary>
     sealed class Covers(IRenderBackend inner) : IRenderBackend
     {

@@ -1,19 +1,19 @@
-namespace Engine.RaylibBackend;
+namespace Orvane.Content.World;
 
 /// <summary>
 /// GLSL 330 sources of the world shaders (<see cref="WorldShaders"/>): the far depth backdrop, the sea surface, the
 /// rock walls and the things in the water. They share the depth-gradient globals and two helpers: the depth colour of
 /// the fragment at a blend from background (0) to foreground (1), and the sea's height at an x. Every colour goes through
-/// <c>worldLight</c>: the lamp's light (<see cref="ShaderSources.LampLight"/>), so the world is dark but for the
-/// lamp's circle and what the level's light level lets through beyond it. What is affine in the world position (the
-/// gradient's coordinates, the lamp's projection) is worked out per vertex (<see cref="ShaderSources.LitVertex"/>) and
-/// comes interpolated, exactly, to every fragment.
+/// <c>worldLight</c>: the lamp's light (the backend's "LampLight"), so the world is dark but for the lamp's circle and
+/// what the level's light level lets through beyond it. What is affine in the world position (the gradient's
+/// coordinates, the lamp's projection) is worked out per vertex (<see cref="LitVertex"/>) and comes interpolated,
+/// exactly, to every fragment.
 /// </summary>
 /// <remarks>
-/// The backdrop and the rock have a second, deep form (<see cref="Fragment(string, HeightForm)"/>, compiled with DEEP
-/// defined) without what only the sea's surface needs: below the lowest the surface's waves, foam and film (or, without
-/// a sea, the rock's ragged top) can reach it draws them the same with less work per pixel (see <see cref="DeepLine"/>);
-/// the backdrop's high form (HIGH) draws the sky alone, for what lies above the waves' crests (see <see cref="Bands"/>).
+/// The backdrop and the rock have a second, deep form (compiled with DEEP defined) without what only the sea's surface
+/// needs: below the lowest the surface's waves, foam and film (or, without a sea, the rock's ragged top) can reach it
+/// draws them the same with less work per pixel; the backdrop's high form (HIGH) draws the sky alone, for what lies
+/// above the waves' crests. Their shader hints say where (<see cref="WorldShaders"/>).
 /// </remarks>
 internal static class WorldShaderSources
 {
@@ -44,7 +44,8 @@ internal static class WorldShaderSources
         """;
 
     /// <summary>Every world fragment stage's globals and helpers.</summary>
-    const string Globals = ShaderSources.LampLight + "\n" + """
+    const string Globals = """
+        #include "LampLight"
         uniform sampler2D _GlobalGradientColors;
         uniform vec4 _GlobalGradientWorldBounds;
         // (x, depth below the world's top as a share of its height, blend towards the foreground) of the fragment.
@@ -66,8 +67,45 @@ internal static class WorldShaderSources
         }
         """ + "\n" + SurfaceGlobals;
 
+    /// <summary>
+    /// For vertex stages: what the world's fragment stages read of their world position, set by <c>litOutputs(world)</c>:
+    /// the lamp's projection ("fragLamp") and the depth gradient's coordinates ("fragGradient").
+    /// </summary>
+    const string LitOutputs = """
+        #include "LampOutputs"
+        uniform mat4 _GlobalWorld2Gradient;
+        out vec3 fragGradient;
+        void litOutputs(vec3 world)
+        {
+            lampOutputs(world);
+            fragGradient = (_GlobalWorld2Gradient * vec4(world, 1.0)).xyz;
+        }
+        """;
+
+    /// <summary>The vertex stage of the backdrop, the rock and the things in the water: the standard one with <see cref="LitOutputs"/>.</summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragPosition;
+        """ + "\n" + LitOutputs + "\n" + """
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            litOutputs(fragPosition);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     /// <summary>The sea surface: its mesh laid flat along the waves as a band below them.</summary>
-    const string SeaWavesVertex = """
+    const string SeaWavesVertexStage = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -96,7 +134,7 @@ internal static class WorldShaderSources
     // The fragment stages below open with their uniforms, then their helpers and main; WorldFragment adds the standard
     // inputs, the output and the globals after the uniforms.
 
-    const string SeaWavesFragment = """
+    const string SeaWavesFragmentStage = """
         uniform vec4 _Color;
         uniform float _TopAlpha;
         uniform float _BottomAlpha;
@@ -111,7 +149,7 @@ internal static class WorldShaderSources
         }
         """;
 
-    const string DepthBackdropFragment = """
+    const string DepthBackdropStage = """
         uniform vec4 _Color;
         uniform vec4 _SkyColor;
         uniform vec4 _SkyMidColor;
@@ -182,7 +220,7 @@ internal static class WorldShaderSources
         #endif
         """;
 
-    const string TileWallsFragment = """
+    const string TileWallsStage = """
         uniform sampler2D _MainTex;
         uniform vec4 _Color;
         uniform float _TextureScale;
@@ -212,7 +250,7 @@ internal static class WorldShaderSources
         }
         """;
 
-    const string DepthSpriteFragment = """
+    const string DepthSpriteStage = """
         uniform sampler2D _MainTex;
         uniform vec4 _Color;
         uniform float _DepthTint;
@@ -226,7 +264,7 @@ internal static class WorldShaderSources
         }
         """;
 
-    static string WithSurface(string source) => source.Replace("{{SURFACE}}", SurfaceGlobals + "\n" + ShaderSources.LitOutputs, StringComparison.Ordinal);
+    static string WithSurface(string source) => source.Replace("{{SURFACE}}", SurfaceGlobals + "\n" + LitOutputs, StringComparison.Ordinal);
 
     /// <summary>A fragment stage: the standard inputs, <paramref name="stage"/>'s uniforms, the output, the globals, and its helpers and main.</summary>
     static string WorldFragment(string stage)
@@ -237,70 +275,9 @@ internal static class WorldShaderSources
             + "out vec4 finalColor;\n" + Globals + "\n" + stage[code..];
     }
 
-    static readonly string SeaVertex = WithSurface(SeaWavesVertex);
-    static readonly string SeaFragment = WorldFragment(SeaWavesFragment);
-    static readonly string BackdropFragment = WorldFragment(DepthBackdropFragment);
-    static readonly string WallsFragment = WorldFragment(TileWallsFragment);
-    static readonly string SpriteFragment = WorldFragment(DepthSpriteFragment);
-    static readonly string DeepBackdropFragment = Defining(BackdropFragment, "DEEP");
-    static readonly string HighBackdropFragment = Defining(BackdropFragment, "HIGH");
-    static readonly string DeepWallsFragment = Defining(WallsFragment, "DEEP");
-
-    static string Defining(string fragment, string symbol) => fragment.Replace("#version 330\n", $"#version 330\n#define {symbol}\n", StringComparison.Ordinal);
-
-    /// <summary>The fragment source of a world shader, or null for another name.</summary>
-    public static string? Fragment(string shaderName) => Fragment(shaderName, HeightForm.Full);
-
-    /// <summary>The fragment source of a world shader in a form (the full one for a form it does not have); null for another name.</summary>
-    public static string? Fragment(string shaderName, HeightForm form) => shaderName switch
-    {
-        WorldShaders.DepthBackdrop => form switch { HeightForm.Deep => DeepBackdropFragment, HeightForm.High => HighBackdropFragment, _ => BackdropFragment },
-        WorldShaders.SeaWaves => SeaFragment,
-        WorldShaders.TileWalls => form == HeightForm.Deep ? DeepWallsFragment : WallsFragment,
-        WorldShaders.DepthSprite => SpriteFragment,
-        _ => null,
-    };
-
-    /// <summary>Whether a world shader has lighter forms by height.</summary>
-    public static bool HasHeightForms(string shaderName) => shaderName is WorldShaders.DepthBackdrop or WorldShaders.TileWalls;
-
-    /// <summary>
-    /// Where a world shader's lighter forms draw what the full one would: the deep forms below <see cref="DeepLine"/>; above
-    /// the waves' crests (or, without a sea, the shore line) and a hair, the backdrop's sky alone (with a sea) and no rock.
-    /// </summary>
-    public static HeightBands Bands(string shaderName, float shoreY, bool shoreline, float bigWaveMagnitude, float littleWaveMagnitude)
-    {
-        float crest = shoreY + (shoreline ? MathF.Abs(bigWaveMagnitude) + MathF.Abs(littleWaveMagnitude) : 0f) + 0.01f;
-        float deep = DeepLine(shoreY, shoreline, bigWaveMagnitude, littleWaveMagnitude);
-        return shaderName == WorldShaders.TileWalls
-            ? new HeightBands(deep, crest, NothingAbove: true)
-            : new HeightBands(deep, shoreline ? crest : float.PositiveInfinity, NothingAbove: false);
-    }
-
-    /// <summary>
-    /// How far below the sea's shore line (its waves' troughs with a sea, else the shore line itself) a view's top must lie for
-    /// the deep forms to draw what the full ones would: below the foam and sheen (1.6) and the rock's film (1.5), or the
-    /// rock's ragged top, and a hair more.
-    /// </summary>
-    public static float DeepMargin(bool shoreline, float bigWaveMagnitude, float littleWaveMagnitude) => shoreline
-        ? MathF.Abs(bigWaveMagnitude) + MathF.Abs(littleWaveMagnitude) + 1.6f + 0.01f
-        : 2.5f + 0.01f;
-
-    /// <summary>The world height below which the deep forms draw what the full ones would (NaN without a finite shore line).</summary>
-    public static float DeepLine(float shoreY, bool shoreline, float bigWaveMagnitude, float littleWaveMagnitude) =>
-        float.IsFinite(shoreY) ? shoreY - DeepMargin(shoreline, bigWaveMagnitude, littleWaveMagnitude) : float.NaN;
-
-    /// <summary>Whether every pixel a world shader writes has alpha 1, whatever its values: the backdrop's.</summary>
-    public static bool WritesOpaque(string shaderName) => shaderName == WorldShaders.DepthBackdrop;
-
-    /// <summary>Whether a world shader's draws are opaque wherever they draw when their "_Color" and vertex colours are, so that they may be drawn as covers.</summary>
-    public static bool Covers(string shaderName) => shaderName == WorldShaders.TileWalls;
-
-    /// <summary>The vertex source of a world shader, or null for another name.</summary>
-    public static string? Vertex(string shaderName) => shaderName switch
-    {
-        WorldShaders.SeaWaves => SeaVertex,
-        WorldShaders.DepthBackdrop or WorldShaders.TileWalls or WorldShaders.DepthSprite => ShaderSources.LitVertex,
-        _ => null,
-    };
+    public static readonly string SeaWavesVertex = WithSurface(SeaWavesVertexStage);
+    public static readonly string SeaWavesFragment = WorldFragment(SeaWavesFragmentStage);
+    public static readonly string DepthBackdropFragment = WorldFragment(DepthBackdropStage);
+    public static readonly string TileWallsFragment = WorldFragment(TileWallsStage);
+    public static readonly string DepthSpriteFragment = WorldFragment(DepthSpriteStage);
 }

@@ -1,4 +1,7 @@
-namespace Engine.RaylibBackend.Tests;
+using Engine.RaylibBackend.Tests;
+using Orvane.Content.World;
+
+namespace Content.Shaders.Tests;
 
 /// <summary>
 /// The world shaders against hand-made depth-gradient globals: a colour table whose red grows by column (depth)
@@ -6,8 +9,10 @@ namespace Engine.RaylibBackend.Tests;
 /// (1 - y) / 2. The camera shows y from -1 to 1 (60 pixels a unit).
 /// </summary>
 [Collection(GlCollection.Name)]
-public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
+public sealed class WorldShaderPixelTests : PixelTest
 {
+    public WorldShaderPixelTests(GlWindowFixture gl) : base(gl) => WorldShaders.Define();
+
     static int Row(float worldY) => (int)MathF.Round(60f + 60f * worldY);
 
     void PublishGlobals(float shoreY, bool shoreline)
@@ -185,6 +190,39 @@ public sealed class WorldShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
         // Depth share 0.7: red 16 × 10.5 of the table's bottom row, times 2.2 and 0.85 of the way from 1, times 0.5.
         float red = 0.5f * (0.15f + 0.85f * 2.2f * 168f / 255f);
         AssertPixel(new Color32((byte)MathF.Round(255f * red), (byte)MathF.Round(255f * 0.5f * 0.15f), (byte)MathF.Round(255f * 0.5f * 0.15f), 255), px, 80, Row(-0.4f), tolerance: 4);
+    }
+
+    [PixelFact]
+    public void Things_in_the_water_drawn_by_their_outline_show_the_same_pixels_as_their_whole_quad()
+    {
+        PublishGlobals(shoreY: 1f, shoreline: false);
+        AssertOutlineShowsTheQuad(new Material(Shader.Find(WorldShaders.DepthSprite)!), degrees: 45f);
+    }
+
+    [PixelFact]
+    public void The_world_shaders_multiply_in_the_lamps_light()
+    {
+        PublishLamp(Matrix4x4.Identity, lightLevel: 0f, gain: 1f, lampZ: -25f);
+        var red = new Texture2D(16, 16) { wrapMode = TextureWrapMode.Clamp, name = "table" };
+        for (int j = 0; j < 16; j++)
+            for (int k = 0; k < 16; k++) red.SetPixel(j, k, new Color32(255, 0, 0, 255));
+        red.Apply();
+        Shader.SetGlobalTexture("_GlobalGradientColors", red);
+        Shader.SetGlobalMatrix("_GlobalWorld2Gradient", Matrix4x4.Identity);
+        Shader.SetGlobalFloat("_ShoreY", 10f);
+        Shader.DisableKeyword("SHORELINE");
+        MakeCamera(1f);
+        var plate = new Material(Shader.Find(WorldShaders.DepthBackdrop)!);
+        plate.SetFloat("_ShaftStrength", 0f);
+        Quad(plate, -1.5f, 1.5f);
+        Shader.SetGlobalVector("_GlobalGradientWorldBounds", new Vector4(-100f, -100f, 100f, 100f));
+
+        Color32[] px = Render();
+
+        Assert.InRange(At(px, 80, 60).r, 245, 255); // the light's centre
+        Assert.InRange(At(px, 110, 60).r, 120, 136); // half way to its reach
+        Assert.InRange(At(px, 146, 60).r, 0, 3); // dark beyond it
+        Assert.Equal(0, At(px, 80, 60).g);
     }
 
     [PixelTheory]

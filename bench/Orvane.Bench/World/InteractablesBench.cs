@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.RaylibBackend;
+using Orvane.Autoplay;
+using Orvane.Content;
+using Orvane.Content.Mechs;
+using Orvane.Content.World;
+
+namespace Orvane.Bench.World;
+
+/// <summary>
+/// What a player meets at the run levels' interactive panels, over 200 seeds of each level (the suits taking turns):
+/// the buttons of equipment nodes and arenas covered by the HUD, the tray or the dialog window, or off the screen,
+/// at the outpost and with the diver resting at each; the arenas where no resting spot shows the Fight button clear;
+/// the build pads with no enemy spawn within a construct's reach; and, over the first seeds of each level, the frames
+/// of full-strength flings in which the diver left the view. Goal: 0 for every figure on every level. With
+/// ORVANE_BENCH_SHOTS naming a folder, and a display, it saves there a picture of the screen at every check.
+/// </summary>
+public sealed class InteractablesBench : IBenchmark
+{
+    const int Seeds = 200, FlingSeeds = 10, FaultsShown = 5;
+
+    public string Name => "interactables";
+    public string Description => "world panels clear of the HUD, startable arenas, pads near enemies, flings in view, over 200 seeds a level";
+
+    static readonly string[] Mechs = [MechContent.JetMech, MechContent.AnchorMech];
+
+    public void Run(BenchReport report) => ScratchDataFolder.Run(() => Survey(report));
+
+    static void Survey(BenchReport report)
+    {
+        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
+        // With ORVANE_BENCH_SHOTS naming a folder (and a display), a picture of every check is saved there.
+        string? shots = Environment.GetEnvironmentVariable("ORVANE_BENCH_SHOTS");
+        RaylibWindow? window = null;
+        RaylibRenderBackend? raylib = null;
+        if (!string.IsNullOrEmpty(shots) && RaylibWindow.HasDisplay(out _))
+        {
+            window = RaylibWindow.Open(new RaylibWindowOptions { Width = 1280, Height = 720, Offscreen = true, Title = "bench" });
+            raylib = new RaylibRenderBackend(window);
+        }
+        RenderModule.Install(loop, raylib != null ? raylib : new NullRenderBackend());
+        InputModule input = InputModule.Require();
+        GameContent.Register();
+        var survey = new InteractableSurvey(loop, input);
+        int shot = 0;
+        if (raylib != null)
+            survey.Checked = where =>
+            {
+                string name = string.Create(CultureInfo.InvariantCulture, $"{shot++:000}-{new string(where.Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray())}");
+                raylib.CaptureFrame(Path.Combine(shots!, name[..Math.Min(name.Length, 120)] + ".png"));
+                loop.RunFrame();
+            };
+        int seeds = report.Size(Seeds, 1), flingSeeds = report.Size(FlingSeeds, 1);
+        bool clean = true;
+        var clock = Stopwatch.StartNew();
+        foreach (string level in WorldContent.RunLevels)
+        {
+            var total = new InteractableFigures(level);
+            for (int seed = 0; seed < seeds; seed++)
+                total.Add(survey.Survey(level, seed, Mechs[seed % Mechs.Length], flings: seed < flingSeeds));
+            report.Line(level + ":");
+            foreach (string line in total.Lines()) report.Line("  " + line);
+            if (total.NearestToMargin is float near)
+                report.Line(string.Create(CultureInfo.InvariantCulture, $"    (in the flings the diver came within {near:F2} units of the view's margin)"));
+            foreach (string fault in total.Faults.Take(FaultsShown)) report.Line("    " + fault);
+            if (total.Faults.Count > FaultsShown) report.Line(string.Create(CultureInfo.InvariantCulture, $"    ... and {total.Faults.Count - FaultsShown} more"));
+            clean &= total.Clean;
+        }
+        report.Line(string.Create(CultureInfo.InvariantCulture, $"  {seeds} seeds a level, flings over the first {flingSeeds}, in {clock.Elapsed.TotalSeconds:F0} s"));
+        report.MachineLoad();
+        report.Line($"  goal 0 on every figure of every level: {(clean ? "met" : "NOT met")}");
+        raylib?.Dispose();
+        window?.Dispose();
+    }
+}
