@@ -16,7 +16,8 @@ namespace Engine;
 /// <para>
 /// This file holds the settings, the layers and the step with its write-back; the rest is in partial files
 /// by concern: component sync (.Sync), poses and teleports (.Transforms), contacts (.Contacts), the
-/// world's own trigger contacts (.Triggers), rays and casts (.Queries), overlaps and collider questions
+/// world's own trigger contacts (.Triggers), the library's continuous pass judged ahead of it (.Continuous,
+/// with <see cref="SweptClearance"/>), rays and casts (.Queries), overlaps and collider questions
 /// (.Overlaps), and the per-body and per-collider records (.Records).
 /// </para>
 /// </summary>
