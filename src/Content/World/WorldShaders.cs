@@ -98,7 +98,7 @@ public static class WorldShaders
             ShaderProperty.Color("_FoamColor", new Color(0.85f, 0.97f, 1f, 0f)),
             ShaderProperty.Color("_ShaftColor", new Color(0.75f, 0.95f, 1f, 1f)),
             ShaderProperty.Float("_ShaftStrength", 0.14f)],
-            WorldShaderSources.DepthBackdropFragment, WorldShaderSources.LitVertex,
+            WorldShaderSources.DepthBackdropFragment, WorldShaderSources.DepthBackdropVertex,
             new ShaderHints
             {
                 WritesOpaque = true,
