@@ -163,7 +163,6 @@ public partial class DiveGradientSampler
         {
             int n = Math.Max(1, (int)MathF.Ceiling(width * 0.5f));
             var vertices = new Vector3[2 * (n + 1)];
-            var normals = new Vector3[vertices.Length];
             var uvs = new Vector2[vertices.Length];
             var triangles = new int[6 * n];
             for (int i = 0; i <= n; i++)
@@ -174,19 +173,28 @@ public partial class DiveGradientSampler
                 vertices[n + 1 + i] = new Vector3(x, height, 0f);
                 uvs[i] = new Vector2(u, 0f);
                 uvs[n + 1 + i] = new Vector2(u, 1f);
-                normals[i] = normals[n + 1 + i] = new Vector3(0f, 0f, -1f);
             }
-            for (int i = 0; i < n; i++)
-            {
-                int top = n + 1 + i, bottom = i, k = 6 * i;
-                triangles[k] = top;
-                triangles[k + 1] = top + 1;
-                triangles[k + 2] = bottom;
-                triangles[k + 3] = top + 1;
-                triangles[k + 4] = bottom + 1;
-                triangles[k + 5] = bottom;
-            }
-            var mesh = new Mesh { name = OceanMeshName };
+            for (int i = 0; i < n; i++) Quad(triangles, 6 * i, n + 1 + i, n + 2 + i, i, i + 1);
+            return BackFacing(OceanMeshName, vertices, uvs, triangles);
+        }
+
+        /// <summary>The two triangles of a quad, at <paramref name="k"/>: its top's two vertices, then its foot's.</summary>
+        static void Quad(int[] triangles, int k, int top, int topNext, int bottom, int bottomNext)
+        {
+            triangles[k] = top;
+            triangles[k + 1] = topNext;
+            triangles[k + 2] = bottom;
+            triangles[k + 3] = topNext;
+            triangles[k + 4] = bottomNext;
+            triangles[k + 5] = bottom;
+        }
+
+        /// <summary>A mesh of these vertices facing backwards, uploaded and no longer readable.</summary>
+        static Mesh BackFacing(string name, Vector3[] vertices, Vector2[] uvs, int[] triangles)
+        {
+            var normals = new Vector3[vertices.Length];
+            Array.Fill(normals, new Vector3(0f, 0f, -1f));
+            var mesh = new Mesh { name = name };
             mesh.SetVertices(vertices);
             mesh.SetNormals(normals);
             mesh.SetUVs(0, uvs);
@@ -221,7 +229,6 @@ public partial class DiveGradientSampler
             }
             var vertices = new Vector3[2 * rows.Count];
             var uvs = new Vector2[vertices.Length];
-            var normals = new Vector3[vertices.Length];
             var triangles = new int[6 * (rows.Count - 1)];
             for (int r = 0; r < rows.Count; r++)
             {
@@ -230,24 +237,9 @@ public partial class DiveGradientSampler
                 vertices[2 * r + 1] = new Vector3(width, rows[r], 0f);
                 uvs[2 * r] = new Vector2(0f, v);
                 uvs[2 * r + 1] = new Vector2(1f, v);
-                normals[2 * r] = normals[2 * r + 1] = new Vector3(0f, 0f, -1f);
-                if (r == 0) continue;
-                int below = 2 * (r - 1), above = 2 * r, t = 6 * (r - 1);
-                triangles[t] = above;
-                triangles[t + 1] = above + 1;
-                triangles[t + 2] = below;
-                triangles[t + 3] = above + 1;
-                triangles[t + 4] = below + 1;
-                triangles[t + 5] = below;
+                if (r > 0) Quad(triangles, 6 * (r - 1), 2 * r, 2 * r + 1, 2 * r - 2, 2 * r - 1);
             }
-            var mesh = new Mesh { name = PlateMeshName };
-            mesh.SetVertices(vertices);
-            mesh.SetNormals(normals);
-            mesh.SetUVs(0, uvs);
-            mesh.SetTriangles(triangles, 0);
-            mesh.RecalculateBounds();
-            mesh.UploadMeshData(true);
-            return mesh;
+            return BackFacing(PlateMeshName, vertices, uvs, triangles);
         }
 
         GameObject? Template(string path)
