@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Orvane.Bench;
 
 public static class Program

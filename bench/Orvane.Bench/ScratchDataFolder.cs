@@ -1,5 +1,3 @@
-using Engine.Storage;
-
 namespace Orvane.Bench;
 
 /// <summary>

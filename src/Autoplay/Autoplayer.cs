@@ -1,5 +1,4 @@
 using Corvid.Loomwork.Util;
-using Engine.Injection;
 using Engine.Sdk;
 using Engine.UI;
 using Orvane.Content.Enemies;

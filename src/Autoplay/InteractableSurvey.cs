@@ -1,5 +1,5 @@
-using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Dialog;
+using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.UI;
 using Orvane.Content;

@@ -1,3 +1,1 @@
 global using System.Numerics;
-global using Engine;
-global using Random = Engine.Random;

@@ -1,4 +1,3 @@
 global using System.Numerics;
 global using Engine;
 global using Engine.Splines;
-global using Random = Engine.Random;

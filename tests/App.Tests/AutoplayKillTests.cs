@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Orvane.Content;
 using Orvane.Testing;
 using Xunit.Abstractions;
 

@@ -1,5 +1,4 @@
 using Content.Tests.Flow;
-using Orvane.Testing;
 
 namespace Autoplay.Tests;
 

@@ -1,4 +1,3 @@
-using Corvid.Curlicue;
 using Engine.Splines;
 using Orvane.Testing;
 using static Corvid.Curlicue.CurlicueCurveSpawner;

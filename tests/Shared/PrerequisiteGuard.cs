@@ -27,4 +27,5 @@ public sealed class PrerequisiteGuardAttribute : BeforeAfterTestAttribute
 
 /// <summary>A test that CI runs lacks what it needs: CI is meant to install it.</summary>
 public sealed class MissingPrerequisiteException(string missing)
-    : XunitException($"Under CI every prerequisite of the tests is meant to be installed, and this test's is missing: {missing}") { }
+    : XunitException($"Under CI every prerequisite of the tests is meant to be installed, and this test's is missing: {missing}")
+{ }

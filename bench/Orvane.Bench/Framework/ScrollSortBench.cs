@@ -1,14 +1,12 @@
 using Corvid.Loomwork.Sorting;
-using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.UI;
 using Orvane.Demos.Touch;
 
-namespace Orvane.Bench.Framework;
-
 // The lens scroll agent of the same name lives in the global namespace and would be found first.
 using PanZoomAgent = Corvid.Loomwork.Util.ScrollAgent;
 
+namespace Orvane.Bench.Framework;
 /// <summary>
 /// The pan-and-zoom agent's whole frame (input, event system, agent, observers) while two fingers pinch and
 /// while it springs back from past a soft edge; and the art-layer sorter's pass over 512 sorted objects when

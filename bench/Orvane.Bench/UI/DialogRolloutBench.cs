@@ -1,7 +1,7 @@
-using Orvane.Bench.Rendering;
 using Corvid.Loomwork.Dialog;
 using Engine.Injection;
 using Engine.UI;
+using Orvane.Bench.Rendering;
 using Orvane.Content;
 
 namespace Orvane.Bench.UI;

@@ -1,5 +1,5 @@
-using Orvane.Bench.Rendering;
 using Engine.UI;
+using Orvane.Bench.Rendering;
 
 namespace Orvane.Bench.UI;
 

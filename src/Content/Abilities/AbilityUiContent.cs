@@ -1,6 +1,5 @@
 using Corvid.Loomwork.CameraTools;
 using Corvid.Loomwork.LocalizationTools;
-using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.AnimParameters;
 using Engine.UI;
 using Orvane.Content.Art;

@@ -1,4 +1,3 @@
-using Corvid.Loomwork.Audio;
 using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.AnimParameters;

@@ -2,7 +2,6 @@ using Corvid.Loomwork.CameraTools;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Orvane.Content.Diving;
-using Orvane.Content.World;
 
 namespace Orvane.Content.Flow;
 

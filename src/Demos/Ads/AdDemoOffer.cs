@@ -1,7 +1,6 @@
 using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Engine.UI;
-using Orvane.Content.Ads;
 using Orvane.Demos.Demo;
 using Orvane.Demos.Flow;
 

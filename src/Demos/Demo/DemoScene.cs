@@ -1,6 +1,4 @@
-using Corvid.Loomwork.Audio;
 using Corvid.Loomwork.LocalizationTools;
-using Engine.Injection;
 using Engine.UI;
 using Orvane.Content.Art;
 using Orvane.Content.Audio;

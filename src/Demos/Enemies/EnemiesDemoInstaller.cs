@@ -1,5 +1,4 @@
 using Engine.Injection;
-using Orvane.Content.Enemies;
 using Orvane.Demos.Combat;
 
 namespace Orvane.Demos.Enemies;

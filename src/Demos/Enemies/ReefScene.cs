@@ -1,4 +1,3 @@
-using Corvid.Loomwork.Util;
 using Orvane.Content.Art;
 using Orvane.Content.Enemies;
 using Orvane.Demos.Combat;

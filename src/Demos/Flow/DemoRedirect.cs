@@ -1,7 +1,5 @@
 using Corvid.Loomwork.Util;
 using Engine.Injection;
-using Orvane.Content.Ads;
-using Orvane.Content.Flow;
 using Orvane.Demos.Abilities;
 using Orvane.Demos.Ads;
 using Orvane.Demos.Combat;

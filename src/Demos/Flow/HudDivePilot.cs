@@ -1,5 +1,4 @@
 using Corvid.Loomwork.Util;
-using Orvane.Content.Flow;
 using Orvane.Demos.Diving;
 
 namespace Orvane.Demos.Flow;

@@ -2,8 +2,6 @@ using Engine.Injection;
 using Engine.UI;
 using Orvane.Content.Art;
 using Orvane.Content.Cameras;
-using Orvane.Content.Flow;
-using Orvane.Content.World;
 using Orvane.Demos.Art;
 
 namespace Orvane.Demos.World;

@@ -53,12 +53,34 @@ public sealed class EngagementProduct
         if (code == null || code.Length != 3 || !char.IsAsciiLetter(code[0]) || !char.IsAsciiLetter(code[1]) || !char.IsAsciiLetter(code[2])) return -1;
         switch (code.ToUpperInvariant())
         {
-            case "BIF": case "CLP": case "DJF": case "GNF": case "ISK": case "JPY": case "KMF": case "KRW": case "PYG":
-            case "RWF": case "UGX": case "UYI": case "VND": case "VUV": case "XAF": case "XOF": case "XPF":
+            case "BIF":
+            case "CLP":
+            case "DJF":
+            case "GNF":
+            case "ISK":
+            case "JPY":
+            case "KMF":
+            case "KRW":
+            case "PYG":
+            case "RWF":
+            case "UGX":
+            case "UYI":
+            case "VND":
+            case "VUV":
+            case "XAF":
+            case "XOF":
+            case "XPF":
                 return 0;
-            case "BHD": case "IQD": case "JOD": case "KWD": case "LYD": case "OMR": case "TND":
+            case "BHD":
+            case "IQD":
+            case "JOD":
+            case "KWD":
+            case "LYD":
+            case "OMR":
+            case "TND":
                 return 3;
-            case "CLF": case "UYW":
+            case "CLF":
+            case "UYW":
                 return 4;
             default:
                 return 2;

@@ -1,5 +1,3 @@
-using Corvid.Loomwork.Util;
-
 /// <summary>A source of an aim point (a combatant's, from its weapons).</summary>
 public interface ITargetProvider
 {

@@ -1,5 +1,3 @@
-using Corvid.Loomwork.Util;
-
 /// <summary>A weapon: its current aim point, absent while it aims at nothing.</summary>
 public interface IWeapon
 {

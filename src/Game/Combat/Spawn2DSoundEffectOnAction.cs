@@ -1,6 +1,5 @@
 using System.Collections;
 using Corvid.Loomwork.Audio;
-using Corvid.Loomwork.Util;
 
 /// <summary>
 /// An action responder that plays <see cref="Constant"/> once, at a pitch drawn from the asset's range when it

@@ -1,5 +1,4 @@
 using Corvid.Loomwork.Audio;
-using Corvid.Loomwork.Util;
 
 /// <summary>
 /// An action responder that plays one of <see cref="Constants"/>, picked uniformly (global generator), once at

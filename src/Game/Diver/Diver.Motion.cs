@@ -1,5 +1,3 @@
-using Corvid.Loomwork.Util;
-
 /// <summary>
 /// One physics step of the dive, a method a step: water, contacts, the start values, fling, jet, gravity,
 /// water drag, friction, the force, facing and publishing, in that order. The velocity the diver should have

@@ -1,6 +1,6 @@
-using Engine.UI;
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.Lenses;
+using Engine.UI;
 
 /// <summary>
 /// The project-wide loading screen. It fades in over <see cref="FadeDuration"/> seconds while any of its

@@ -1,6 +1,5 @@
 using System.Collections;
 using Corvid.Loomwork.Util;
-using Corvid.Loomwork.Util.Lenses;
 using Engine.Injection;
 
 // The level's bootstrap: a level scene's setting, authored with Bootstrap on, builds the level scope when it

@@ -1,5 +1,3 @@
-using Corvid.Loomwork.Util;
-
 public partial class OrvaneSetting
 {
     /// <summary>

@@ -6,7 +6,6 @@ using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.UI;
 using Orvane.Content;
-using Orvane.Content.Flow;
 using Orvane.Content.World;
 using Orvane.Testing;
 

@@ -1,7 +1,6 @@
 using Content.Tests.Flow;
 using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.LocalizationTools;
-using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.Sdk;
 using Engine.UI;
@@ -9,7 +8,6 @@ using Orvane.Content.Diving;
 using Orvane.Content.Flow;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
-using Orvane.Testing;
 
 namespace Content.Levels.Tests.Flow;
 

@@ -1,4 +1,3 @@
-using Corvid.Loomwork.LocalizationTools;
 using Engine.UI;
 using Orvane.Content;
 using Orvane.Content.Abilities;

@@ -3,7 +3,6 @@ using Corvid.Loomwork.Util;
 using Orvane.Content;
 using Orvane.Content.Abilities;
 using Orvane.Content.Combat;
-using Orvane.Content.World;
 using Orvane.Demos.Combat;
 using Orvane.Testing;
 

@@ -1,7 +1,5 @@
 using Engine.UI;
 using Orvane.Content;
-using Orvane.Content.Combat;
-using Orvane.Content.Diving;
 using Orvane.Content.World;
 using Orvane.Testing;
 

@@ -3,7 +3,6 @@ using System.Xml;
 using Content.Tests.Localization;
 using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.LocalizationTools;
-using Engine.UI;
 using Orvane.Content;
 using Orvane.Content.Dialog;
 using Orvane.Testing;

@@ -1,6 +1,5 @@
 using Corvid.Loomwork.Util;
 using Orvane.Content;
-using Orvane.Content.World;
 using Orvane.Testing;
 
 namespace Content.Tests.Diving;

@@ -1,9 +1,6 @@
-using Corvid.Loomwork.Util;
-using Engine.Injection;
 using Orvane.Content;
 using Orvane.Content.Flow;
 using Orvane.Content.World;
-using Orvane.Testing;
 
 namespace Content.Tests.Flow;
 

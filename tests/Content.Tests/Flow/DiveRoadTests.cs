@@ -1,10 +1,8 @@
 using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.LocalizationTools;
-using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.Sdk;
 using Engine.Storage;
-using Engine.UI;
 using Orvane.Content;
 using Orvane.Content.Flow;
 using Orvane.Content.Mechs;

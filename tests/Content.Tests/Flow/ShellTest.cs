@@ -1,6 +1,5 @@
 using Corvid.Loomwork.Util;
 using Engine.Injection;
-using Engine.UI;
 using Orvane.Content;
 using Orvane.Content.Flow;
 using Orvane.Content.Mechs;

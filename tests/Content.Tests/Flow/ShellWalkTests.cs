@@ -7,7 +7,6 @@ using Orvane.Content;
 using Orvane.Content.Flow;
 using Orvane.Content.Story;
 using Orvane.Content.World;
-using Orvane.Testing;
 
 namespace Content.Tests.Flow;
 

@@ -1,11 +1,9 @@
-using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.Sdk;
 using Orvane.Content;
 using Orvane.Content.Abilities;
 using Orvane.Content.Flow;
 using Orvane.Content.World;
-using Orvane.Testing;
 
 namespace Content.Tests.Flow;
 

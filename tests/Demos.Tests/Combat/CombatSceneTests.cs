@@ -1,10 +1,7 @@
 using Corvid.Loomwork.Util;
 using Orvane.Content;
-using Orvane.Content.Audio;
-using Orvane.Content.Combat;
 using Orvane.Demos;
 using Orvane.Demos.Combat;
-using Orvane.Demos.Effects;
 using Orvane.Testing;
 
 namespace Demos.Tests.Combat;

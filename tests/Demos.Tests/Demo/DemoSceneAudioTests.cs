@@ -1,7 +1,6 @@
 using Corvid.Loomwork.Audio;
 using Engine.Injection;
 using Orvane.Content;
-using Orvane.Content.Audio.Synthesis;
 using Orvane.Demos;
 using Orvane.Demos.Demo;
 using Orvane.Testing;

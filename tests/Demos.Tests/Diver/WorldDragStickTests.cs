@@ -1,10 +1,8 @@
 using Corvid.Loomwork.Util;
 using Demos.Tests.World;
 using Orvane.Content;
-using Orvane.Content.World;
 using Orvane.Demos;
 using Orvane.Demos.Diving;
-using Orvane.Demos.World;
 using Orvane.Testing;
 
 namespace Demos.Tests.Diving;

@@ -1,8 +1,4 @@
-using Engine.Injection;
 using Orvane.Content;
-using Orvane.Content.Combat;
-using Orvane.Content.Enemies;
-using Orvane.Content.World;
 using Orvane.Demos;
 using Orvane.Demos.Enemies;
 using Orvane.Testing;

@@ -1,10 +1,7 @@
-using System.Xml;
-using Content.Tests.Localization;
 using Corvid.Loomwork.Dialog;
 using Engine.Injection;
 using Engine.UI;
 using Orvane.Content;
-using Orvane.Content.Flow;
 using Orvane.Demos;
 using Orvane.Demos.Flow;
 using Orvane.Testing;

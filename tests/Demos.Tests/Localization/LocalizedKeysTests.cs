@@ -5,7 +5,6 @@ using Content.Tests.Localization;
 using Corvid.Loomwork.LocalizationTools;
 using Engine.UI;
 using Orvane.Content;
-using Orvane.Content.World;
 using Orvane.Demos;
 using Orvane.Demos.Ads;
 using Orvane.Demos.Demo;

@@ -1,5 +1,3 @@
-using Corvid.Loomwork.Util;
-using Engine.Splines;
 using Orvane.Content;
 using Orvane.Demos;
 using Orvane.Demos.World;

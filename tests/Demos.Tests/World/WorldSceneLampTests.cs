@@ -1,7 +1,5 @@
 using Orvane.Content;
 using Orvane.Content.Flow;
-using Orvane.Content.Lamp;
-using Orvane.Content.World;
 using Orvane.Demos;
 using Orvane.Demos.Diving;
 using Orvane.Demos.Lamp;

@@ -1,8 +1,5 @@
-using Corvid.Loomwork.LocalizationTools;
-using Demos.Tests.World;
 using Orvane.Content;
 using Orvane.Content.Abilities;
-using Orvane.Content.Combat;
 using Orvane.Content.Diving;
 using Orvane.Content.World;
 using Orvane.Demos;

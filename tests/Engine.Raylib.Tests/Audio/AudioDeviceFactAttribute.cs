@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Engine.Raylib.Tests.Audio;
 
 /// <summary>A test that needs a sound device; skipped with a reason where none can be opened.</summary>

@@ -1,5 +1,4 @@
 using Engine.UI;
-using Orvane.Testing;
 
 namespace Engine.Tests.UI;
 

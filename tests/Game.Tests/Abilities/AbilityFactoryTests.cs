@@ -1,5 +1,4 @@
 using Corvid.Loomwork.Util;
-using Engine.Injection;
 
 namespace Game.Tests.Abilities;
 

@@ -1,6 +1,4 @@
-using System.Diagnostics.CodeAnalysis;
 using Corvid.Loomwork.LocalizationTools;
-using Corvid.Loomwork.Util;
 using Engine.UI;
 using Game.Tests.Combat;
 

@@ -1,5 +1,3 @@
-using Corvid.Loomwork.Util;
-
 namespace Game.Tests.Abilities;
 
 public sealed class LightAbilityManagerTests : AbilityTest

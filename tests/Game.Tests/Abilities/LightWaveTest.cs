@@ -1,4 +1,3 @@
-using Corvid.Loomwork.Util;
 using Engine.UI;
 
 namespace Game.Tests.Abilities;

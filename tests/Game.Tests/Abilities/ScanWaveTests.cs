@@ -1,6 +1,5 @@
 using Corvid.Loomwork.Util;
 using Engine.Injection;
-using Engine.UI;
 
 namespace Game.Tests.Abilities;
 

@@ -1,5 +1,3 @@
-using Corvid.Loomwork.Util;
-
 namespace Game.Tests.Combat;
 
 public sealed class ZeroHitpointsDispatcherTests : CombatTest

@@ -3,7 +3,6 @@ using Corvid.Loomwork.MarketplaceVersioning;
 using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.ReleaseBuildService;
 using Engine.Injection;
-using Engine.UI;
 using Orvane.Testing;
 
 namespace Game.Tests.Flow;

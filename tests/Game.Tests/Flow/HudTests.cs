@@ -1,4 +1,3 @@
-using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.Lenses;
 using Engine.Injection;
 using Engine.UI;

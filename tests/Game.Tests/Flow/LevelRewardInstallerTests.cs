@@ -1,4 +1,3 @@
-using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Orvane.Testing;
 

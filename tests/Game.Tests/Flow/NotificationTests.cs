@@ -1,5 +1,4 @@
 using Corvid.Loomwork.Dialog;
-using Corvid.Loomwork.Util;
 using Engine.UI;
 
 namespace Game.Tests.Flow;

@@ -1,5 +1,4 @@
 using Corvid.Loomwork.Util;
-using Engine.Injection;
 using Game.Tests.Combat;
 
 namespace Game.Tests.Responders;

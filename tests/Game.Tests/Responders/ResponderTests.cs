@@ -2,7 +2,6 @@ using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.AnimParameters;
 using Corvid.Loomwork.Util.Lenses;
 using Corvid.Loomwork.Util.Promise;
-using Engine.UI;
 using Game.Tests.Combat;
 
 namespace Game.Tests.Responders;

@@ -1,5 +1,4 @@
 using Corvid.Loomwork.Audio;
-using Corvid.Loomwork.Util;
 using Game.Tests.Combat;
 
 namespace Game.Tests.Responders;

@@ -1,4 +1,3 @@
-using Corvid.Loomwork.Util;
 using Corvid.Loomwork.Util.Lenses;
 using Corvid.Loomwork.Util.Promise;
 using Engine.Injection;

@@ -1,9 +1,9 @@
 using Corvid.Loomwork.Util;
-using FrameworkFader = Corvid.Loomwork.ArtFader.ArtFader;
-using FrameworkRenderer = Corvid.Loomwork.ArtFader.ArtFaderRenderer;
-using FrameworkOpacityLens = Corvid.Loomwork.ArtFader.ArtFaderOpacityLens;
 using FrameworkColorLens = Corvid.Loomwork.ArtFader.ArtFaderColorLens;
+using FrameworkFader = Corvid.Loomwork.ArtFader.ArtFader;
 using FrameworkNumberLens = Corvid.Loomwork.ArtFader.ArtFaderNumberLens;
+using FrameworkOpacityLens = Corvid.Loomwork.ArtFader.ArtFaderOpacityLens;
+using FrameworkRenderer = Corvid.Loomwork.ArtFader.ArtFaderRenderer;
 
 namespace Loomwork.Presentation.Tests.Art;
 

@@ -1,5 +1,4 @@
 using Corvid.Loomwork.Dialog;
-using Engine.Injection;
 using Engine.UI;
 
 namespace Loomwork.Presentation.Tests.Dialog;

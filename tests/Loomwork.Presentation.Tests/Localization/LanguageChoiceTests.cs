@@ -1,5 +1,4 @@
 using Corvid.Loomwork.LocalizationTools;
-using Corvid.Loomwork.Util.Promise;
 using Orvane.Testing;
 
 namespace Loomwork.Presentation.Tests.Localization;

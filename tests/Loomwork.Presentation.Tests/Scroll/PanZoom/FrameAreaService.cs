@@ -5,7 +5,6 @@ namespace Loomwork.Presentation.Tests.Scroll.PanZoom;
 // The lens scroll agent's types of the same names live in the global namespace and would be found first.
 using IScrollAgentConfigurationService = Corvid.Loomwork.Util.IScrollAgentConfigurationService;
 using IScrollAgentCoordinateService = Corvid.Loomwork.Util.IScrollAgentCoordinateService;
-using ScrollAgent = Corvid.Loomwork.Util.ScrollAgent;
 
 /// <summary>A test's own zoomable area and behaviour switches; frame positions are world x-y.</summary>
 public sealed class FrameAreaService : IScrollAgentCoordinateService, IScrollAgentConfigurationService

@@ -3,11 +3,6 @@ using Engine.UI;
 
 namespace Loomwork.Presentation.Tests.Scroll.PanZoom;
 
-// The lens scroll agent's types of the same names live in the global namespace and would be found first.
-using IScrollAgentConfigurationService = Corvid.Loomwork.Util.IScrollAgentConfigurationService;
-using IScrollAgentCoordinateService = Corvid.Loomwork.Util.IScrollAgentCoordinateService;
-using ScrollAgent = Corvid.Loomwork.Util.ScrollAgent;
-
 public class PanZoomAgentTests : PanZoomTest
 {
     [Fact]

@@ -1,5 +1,3 @@
-using Corvid.Loomwork.Util;
-
 namespace Loomwork.Presentation.Tests.Scroll.PanZoom;
 
 using CoordinateServiceXY = Corvid.Loomwork.Util.CoordinateServiceXY;
