@@ -61,6 +61,21 @@ public sealed class WorldShaderPixelTests : PixelTest
         go.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 
+    /// <summary>
+    /// A backdrop from <paramref name="bottom"/> to <paramref name="top"/> on the game's plate mesh, with rows at the
+    /// table's columns over the world (y 1 to -1) and at the sea's surface <paramref name="shoreY"/>.
+    /// </summary>
+    static void Plate(Material material, float bottom, float top, float shoreY)
+    {
+        Span<float> knots = stackalloc float[17];
+        for (int k = 0; k < 16; k++) knots[k] = 1f - 2f * k / 15f - bottom;
+        knots[16] = shoreY - bottom;
+        var go = new GameObject("plate");
+        go.AddComponent<MeshFilter>().sharedMesh = DiveGradientSampler.DiveGradientBackgroundFactory.PlateMesh(4f, top - bottom, knots);
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        go.transform.position = new Vector3(-2f, bottom, 0f);
+    }
+
     [PixelFact]
     public void Rock_walls_take_the_depth_colour_blended_0_6_towards_the_foreground_and_vanish_above_the_sea()
     {
@@ -81,7 +96,7 @@ public sealed class WorldShaderPixelTests : PixelTest
         PublishGlobals(shoreY: 0.5f, shoreline: true);
         Material material = FarPlate(sky: new Color(0f, 0f, 1f, 1f));
         MakeCamera(1f);
-        Quad(material, -1.5f, 1.5f);
+        Plate(material, -1.5f, 1.5f, shoreY: 0.5f);
 
         Color32[] px = Render();
 
@@ -111,7 +126,7 @@ public sealed class WorldShaderPixelTests : PixelTest
         material.SetColor("_SkyTopColor", new Color(0f, 0f, 1f, 1f));
         material.SetColor("_FoamColor", new Color(1f, 1f, 1f, 0.5f));
         Camera camera = MakeCamera(10f);
-        Quad(material, -12f, 12f);
+        Plate(material, -12f, 12f, shoreY: 0.5f);
 
         // 6 pixels a unit: 9.5 units above the sea all the top colour; half a unit above it mostly the glow.
         Color32[] px = Render();

@@ -104,6 +104,28 @@ internal static class WorldShaderSources
         }
         """;
 
+    /// <summary>
+    /// The backdrop's vertex stage: <see cref="LitVertex"/>'s, and what depends on height alone: the water's colour at the
+    /// vertex's depth ("fragWater", the background row of the colour table, linear between its columns) and how much of
+    /// the shafts' light is left there ("fragFade", fading below the shore line). Its mesh has rows of vertices at the
+    /// table's columns and at the shore line, close enough between them, so the interpolated values are the fragment's own.
+    /// </summary>
+    public static readonly string DepthBackdropVertex = LitVertex
+        .Replace("void main()", """
+            uniform sampler2D _GlobalGradientColors;
+            uniform float _ShoreY;
+            out vec3 fragWater;
+            out float fragFade;
+            void main()
+            """, StringComparison.Ordinal)
+        .Replace("    litOutputs(fragPosition);\n", """
+                litOutputs(fragPosition);
+                float depth = clamp(fragGradient.y, 0.0, 1.0);
+                fragWater = textureLod(_GlobalGradientColors, vec2(depth * 15.0 + 0.5, 0.5) / 16.0, 0.0).rgb;
+                fragFade = exp(-max(_ShoreY - fragPosition.y, 0.0) / 34.0);
+
+            """, StringComparison.Ordinal);
+
     /// <summary>The sea surface: its mesh laid flat along the waves as a band below them.</summary>
     const string SeaWavesVertexStage = """
         #version 330
@@ -157,6 +179,8 @@ internal static class WorldShaderSources
         uniform vec4 _FoamColor;
         uniform vec4 _ShaftColor;
         uniform float _ShaftStrength;
+        in vec3 fragWater;
+        in float fragFade;
 
         // The sine for the shafts, to within 0.001: the angle folded into one turn about 0, a parabola through the
         // sine's zeros and peaks, and the parabola's own correction. A software rasteriser's sin costs several times
@@ -195,11 +219,11 @@ internal static class WorldShaderSources
                 finalColor = skyColor(p, aside);
                 return;
             }
-            vec3 water = depthColor(0.0).rgb;
+            vec3 water = fragWater;
             // Under a surface, the foam along the waves and the sheen just below them, as strong as the foam's alpha.
             if (SHORELINE) water += _FoamColor.rgb * (_FoamColor.a * ((1.0 - smoothstep(0.0, 0.22, sea - p.y)) + 0.3 * (1.0 - smoothstep(0.0, 1.6, sea - p.y))));
         #else
-            vec3 water = depthColor(0.0).rgb;
+            vec3 water = fragWater;
         #endif
             // Shafts of sunlight slanting down from the surface, swaying slowly, gone a few dozen units down.
             float below = _ShoreY - p.y;
@@ -210,8 +234,7 @@ internal static class WorldShaderSources
             float narrow = 0.5 + 0.5 * shaftSin(s * 0.33 - t * 0.13 + 2.0);
             narrow *= narrow;
             float rays = wide * wide * wide + 0.5 * narrow * narrow;
-            float fade = exp(-max(below, 0.0) / 34.0);
-            vec3 color = water + _ShaftColor.rgb * rays * fade * _ShaftStrength;
+            vec3 color = water + _ShaftColor.rgb * rays * fragFade * _ShaftStrength;
             // Far beyond the world's sides and top the backdrop fades into the dark.
             float outside = max(aside, p.y - world.w);
             color *= smoothstep(60.0, 34.0, outside);

@@ -23,7 +23,9 @@ public static class WorldShaders
     /// with depth ("_ShaftColor", "_ShaftStrength") and, with "SHORELINE", the sky above the waves ("_SkyColor"; then,
     /// each as much as its alpha, by default none, "_SkyMidColor" up to 3.5 units above the sea and "_SkyTopColor"
     /// from 9 units up and far beyond the world's sides) and the foam along them ("_FoamColor", its alpha the foam's
-    /// strength, by default none); from 34 to 60 units beyond the world's sides and top the water fades to black.
+    /// strength, by default none); from 34 to 60 units beyond the world's sides and top the water fades to black. Its
+    /// water colour and the shafts' fading are worked out per vertex: its mesh has rows of vertices at the colour table's
+    /// columns and at "_ShoreY" (see <see cref="DiveGradientSampler.DiveGradientBackgroundFactory.PlateMesh"/>).
     /// </summary>
     public const string DepthBackdrop = "World/DepthBackdrop";
 
@@ -98,7 +100,7 @@ public static class WorldShaders
             ShaderProperty.Color("_FoamColor", new Color(0.85f, 0.97f, 1f, 0f)),
             ShaderProperty.Color("_ShaftColor", new Color(0.75f, 0.95f, 1f, 1f)),
             ShaderProperty.Float("_ShaftStrength", 0.14f)],
-            WorldShaderSources.DepthBackdropFragment, WorldShaderSources.LitVertex,
+            WorldShaderSources.DepthBackdropFragment, WorldShaderSources.DepthBackdropVertex,
             new ShaderHints
             {
                 WritesOpaque = true,

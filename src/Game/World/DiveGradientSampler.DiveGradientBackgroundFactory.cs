@@ -6,7 +6,8 @@ public partial class DiveGradientSampler
     /// Builds a level's backdrop over its world rectangle (level scope, one per level): publishes the depth
     /// colours, the world-to-gradient matrix, the world bounds, the shoreline and the sea waves as global shader
     /// values, and makes the backdrop objects: a far gradient plate behind the world and, for a level with a
-    /// shoreline, a wavy water plate. Both plates share one ocean mesh, "WavesMesh".
+    /// shoreline, a wavy water plate on the ocean mesh, "WavesMesh"; the gradient plate has rows of its own,
+    /// "GradientPlateMesh" (<see cref="PlateMesh"/>).
     /// </summary>
     public class DiveGradientBackgroundFactory
     {
@@ -14,6 +15,7 @@ public partial class DiveGradientSampler
         public const string GradientMeshTemplatePath = "Prefabs/BackgroundGradientMesh";
         public const string RootName = "BackgroundSampler";
         public const string OceanMeshName = "WavesMesh";
+        public const string PlateMeshName = "GradientPlateMesh";
         public const string ShorelineKeyword = "SHORELINE";
 
         /// <summary>The colour table's size: 16 depths (columns) by 16 blends from background to foreground (rows).</summary>
@@ -117,11 +119,14 @@ public partial class DiveGradientSampler
             GameObject? plate = Template(GradientMeshTemplatePath);
             if (plate != null)
             {
-                SetMesh(plate, ocean);
+                // Rows where the colour table's columns lie and where the sea's surface does, from the plate's foot.
+                Span<float> knots = stackalloc float[TableSize + 1];
+                for (int k = 0; k < TableSize; k++) knots[k] = h0 - height * k / (TableSize - 1);
+                knots[TableSize] = (shoreline ?? world.yMax) - world.yMax + h0;
+                SetMesh(plate, PlateMesh(world.width + 2f * Margin, h, knots));
                 MeshRenderer? renderer = plate.GetComponentInChildren<MeshRenderer>(true);
                 if (renderer != null) renderer.sharedMaterial = data.key?.farBgMaterial;
                 Transform t = plate.transform;
-                t.localScale = new Vector3(1f, h, 1f);
                 t.localPosition = new Vector3(0f, -h0, 0f);
                 t.SetParent(root.transform, false);
             }
@@ -158,7 +163,6 @@ public partial class DiveGradientSampler
         {
             int n = Math.Max(1, (int)MathF.Ceiling(width * 0.5f));
             var vertices = new Vector3[2 * (n + 1)];
-            var normals = new Vector3[vertices.Length];
             var uvs = new Vector2[vertices.Length];
             var triangles = new int[6 * n];
             for (int i = 0; i <= n; i++)
@@ -169,19 +173,28 @@ public partial class DiveGradientSampler
                 vertices[n + 1 + i] = new Vector3(x, height, 0f);
                 uvs[i] = new Vector2(u, 0f);
                 uvs[n + 1 + i] = new Vector2(u, 1f);
-                normals[i] = normals[n + 1 + i] = new Vector3(0f, 0f, -1f);
             }
-            for (int i = 0; i < n; i++)
-            {
-                int top = n + 1 + i, bottom = i, k = 6 * i;
-                triangles[k] = top;
-                triangles[k + 1] = top + 1;
-                triangles[k + 2] = bottom;
-                triangles[k + 3] = top + 1;
-                triangles[k + 4] = bottom + 1;
-                triangles[k + 5] = bottom;
-            }
-            var mesh = new Mesh { name = OceanMeshName };
+            for (int i = 0; i < n; i++) Quad(triangles, 6 * i, n + 1 + i, n + 2 + i, i, i + 1);
+            return BackFacing(OceanMeshName, vertices, uvs, triangles);
+        }
+
+        /// <summary>The two triangles of a quad, at <paramref name="k"/>: its top's two vertices, then its foot's.</summary>
+        static void Quad(int[] triangles, int k, int top, int topNext, int bottom, int bottomNext)
+        {
+            triangles[k] = top;
+            triangles[k + 1] = topNext;
+            triangles[k + 2] = bottom;
+            triangles[k + 3] = topNext;
+            triangles[k + 4] = bottomNext;
+            triangles[k + 5] = bottom;
+        }
+
+        /// <summary>A mesh of these vertices facing backwards, uploaded and no longer readable.</summary>
+        static Mesh BackFacing(string name, Vector3[] vertices, Vector2[] uvs, int[] triangles)
+        {
+            var normals = new Vector3[vertices.Length];
+            Array.Fill(normals, new Vector3(0f, 0f, -1f));
+            var mesh = new Mesh { name = name };
             mesh.SetVertices(vertices);
             mesh.SetNormals(normals);
             mesh.SetUVs(0, uvs);
@@ -189,6 +202,44 @@ public partial class DiveGradientSampler
             mesh.RecalculateBounds();
             mesh.UploadMeshData(true);
             return mesh;
+        }
+
+        /// <summary>The most a row of the gradient plate's mesh lies from the next.</summary>
+        public const float PlateRowStep = 4f;
+
+        /// <summary>
+        /// The gradient plate's mesh over a rectangle of width <paramref name="width"/> and height <paramref name="height"/>
+        /// at the origin, facing backwards: rows of two vertices at its foot, its top, every height of
+        /// <paramref name="knots"/> inside it, and between them at most <see cref="PlateRowStep"/> apart. What the
+        /// backdrop works out per vertex and only by height (the colour table's water colour, linear between its columns,
+        /// and the shafts' fading, a kink at the sea's surface) is then, interpolated, what it would be per pixel.
+        /// </summary>
+        public static Mesh PlateMesh(float width, float height, ReadOnlySpan<float> knots)
+        {
+            var rows = new List<float> { 0f, height };
+            foreach (float k in knots)
+                if (k > 0f && k < height) rows.Add(k);
+            rows.Sort();
+            for (int i = rows.Count - 2; i >= 0; i--)
+            {
+                float from = rows[i], gap = rows[i + 1] - from;
+                int parts = (int)MathF.Ceiling(gap / PlateRowStep);
+                if (gap <= 0f) rows.RemoveAt(i + 1);
+                else for (int j = parts - 1; j >= 1; j--) rows.Insert(i + 1, from + gap * j / parts);
+            }
+            var vertices = new Vector3[2 * rows.Count];
+            var uvs = new Vector2[vertices.Length];
+            var triangles = new int[6 * (rows.Count - 1)];
+            for (int r = 0; r < rows.Count; r++)
+            {
+                float v = height != 0f ? rows[r] / height : 0f;
+                vertices[2 * r] = new Vector3(0f, rows[r], 0f);
+                vertices[2 * r + 1] = new Vector3(width, rows[r], 0f);
+                uvs[2 * r] = new Vector2(0f, v);
+                uvs[2 * r + 1] = new Vector2(1f, v);
+                if (r > 0) Quad(triangles, 6 * (r - 1), 2 * r, 2 * r + 1, 2 * r - 2, 2 * r - 1);
+            }
+            return BackFacing(PlateMeshName, vertices, uvs, triangles);
         }
 
         GameObject? Template(string path)

@@ -58,6 +58,70 @@ public sealed class LightWaveContentTests : EngineTest
         Assert.Empty(Logs.Errors);
     }
 
+    /// <summary>
+    /// A wreck a scan finds and a build pad, free or taken, cannot be taken for each other at a glance: laid over each
+    /// other as the world draws them, less than half of the ground either covers is covered by both, and their
+    /// colours stand well apart.
+    /// </summary>
+    [Fact]
+    public void A_wreck_and_a_build_pad_free_or_taken_look_unlike_each_other()
+    {
+        GameObject wreckTemplate = Template(LightWaveContent.WreckPath);
+        BuildPad pad = Template(BuildPad.TemplatePath).GetComponent<BuildPad>()!;
+        SpriteRenderer padLook = pad.SpriteRenderer!;
+        Look wreck = Look.Of(wreckTemplate.GetComponentsInChildren<SpriteRenderer>(true).Select(r => (r, r.sprite!, r.color)));
+        foreach ((string state, Sprite sprite, Color tint) in new[] { ("free", pad.ActiveSprite!, pad.ActiveColor), ("taken", pad.InactiveSprite!, pad.InactiveColor) })
+        {
+            Look padState = Look.Of([(padLook, sprite, tint)]);
+            float overlap = wreck.Overlap(padState), apart = Vector3.Distance(wreck.Colour, padState.Colour);
+            Assert.True(overlap < 0.5f, $"a {state} pad and a wreck share {overlap:P0} of their ground");
+            Assert.True(apart > 0.15f, $"a {state} pad's colour {padState.Colour} is only {apart:0.00} from a wreck's {wreck.Colour}");
+        }
+    }
+
+    /// <summary>What a template's sprites cover of the ground round its origin, on a grid of 0.05 units, and their mean colour there.</summary>
+    sealed record Look(bool[] Covered, Vector3 Colour)
+    {
+        const int Cells = 80;
+        const float Step = 0.05f;
+
+        public static Look Of(IEnumerable<(SpriteRenderer Renderer, Sprite Sprite, Color Tint)> layers)
+        {
+            var covered = new bool[Cells * Cells];
+            Vector3 sum = Vector3.Zero;
+            int count = 0;
+            foreach ((SpriteRenderer renderer, Sprite sprite, Color tint) in layers)
+            {
+                Matrix4x4 toLocal = renderer.transform.worldToLocalMatrix;
+                for (int i = 0; i < covered.Length; i++)
+                {
+                    var world = new Vector3((i % Cells - Cells / 2) * Step, (i / Cells - Cells / 2) * Step, 0f);
+                    Vector3 local = Vector3.Transform(world, toLocal);
+                    float px = local.X * sprite.pixelsPerUnit + sprite.pivot.X, py = local.Y * sprite.pixelsPerUnit + sprite.pivot.Y;
+                    if (px < 0f || py < 0f || px >= sprite.rect.width || py >= sprite.rect.height) continue;
+                    Color c = sprite.texture.GetPixel((int)(sprite.rect.x + px), (int)(sprite.rect.y + py));
+                    if (c.a * tint.a < 0.5f) continue;
+                    covered[i] = true;
+                    sum += new Vector3(c.r * tint.r, c.g * tint.g, c.b * tint.b);
+                    count++;
+                }
+            }
+            return new Look(covered, count == 0 ? Vector3.Zero : sum / count);
+        }
+
+        /// <summary>The share of the ground either look covers that both cover.</summary>
+        public float Overlap(Look other)
+        {
+            int both = 0, either = 0;
+            for (int i = 0; i < Covered.Length; i++)
+            {
+                if (Covered[i] && other.Covered[i]) both++;
+                if (Covered[i] || other.Covered[i]) either++;
+            }
+            return either == 0 ? 1f : both / (float)either;
+        }
+    }
+
     [Fact]
     public void The_wards_wave_burns_each_enemy_it_reaches_once_and_puts_out_the_enemies_shots_only()
     {

@@ -80,17 +80,17 @@ public sealed class DiveGradientBackgroundFactoryTests : Orvane.Testing.EngineTe
         Assert.DoesNotContain(sampler.GetComponentsInChildren<MeshRenderer>(), r => r.name == "waves");
         MeshRenderer plate = Plate(sampler, "gradient plate");
         Assert.Same(farMaterial, plate.sharedMaterial);
-        Assert.Equal(new Vector3(1f, 240f, 1f), plate.transform.localScale);
+        Assert.Equal(Vector3.One, plate.transform.localScale);
         Assert.Equal(new Vector3(0f, -180f, 0f), plate.transform.localPosition);
-        Mesh ocean = plate.GetComponent<MeshFilter>()!.sharedMesh!;
-        Assert.Equal(Factory.OceanMeshName, ocean.name);
-        Assert.False(ocean.isReadable);
+        Mesh mesh = plate.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(Factory.PlateMeshName, mesh.name);
+        Assert.False(mesh.isReadable);
         // The plate spans x from the world's left - 60 to its right + 60 and y from its bottom - 60 to its top + 60.
         Bounds b = plate.bounds;
         Assert.Equal(-105f, b.min.X, 3);
         Assert.Equal(135f, b.max.X, 3);
-        Assert.Equal(-75f - 2.5f / 2f, b.min.Y, 3); // grown by the waves' reach, 2 (|-1| + |0.25|)
-        Assert.Equal(165f + 2.5f / 2f, b.max.Y, 3);
+        Assert.Equal(-75f, b.min.Y, 3);
+        Assert.Equal(165f, b.max.Y, 3);
         Assert.Empty(Logs.Errors);
     }
 
@@ -117,8 +117,9 @@ public sealed class DiveGradientBackgroundFactoryTests : Orvane.Testing.EngineTe
         Vector3 up = Vector3.Transform(Vector3.UnitY, waves.transform.localRotation);
         AssertClose(new Vector3(0f, 0f, -1f), up); // the mesh's height runs from far behind the world towards it, flat on the sea
         MeshRenderer plate = Plate(sampler, "gradient plate");
-        Assert.Equal(new Vector3(1f, 180f, 1f), plate.transform.localScale);
-        Assert.Same(waves.GetComponent<MeshFilter>()!.sharedMesh, plate.GetComponent<MeshFilter>()!.sharedMesh);
+        Assert.Equal(new Vector3(-105f, -75f, 40f), plate.bounds.min);
+        Assert.Equal(new Vector3(135f, 105f, 40f), plate.bounds.max); // at the horizon distance behind the world
+        Assert.Equal(Factory.OceanMeshName, waves.GetComponent<MeshFilter>()!.sharedMesh!.name);
 
         setting.HasShoreline = false;
         Create(World);
@@ -167,6 +168,23 @@ public sealed class DiveGradientBackgroundFactoryTests : Orvane.Testing.EngineTe
         Assert.Equal([4, 5, 0, 5, 1, 0, 5, 6, 1, 6, 2, 1, 6, 7, 2, 7, 3, 2], mesh.triangles);
         Assert.Equal(new Vector3(2.5f, 0.5f, 0f), mesh.bounds.center);
         Assert.False(mesh.isReadable);
+    }
+
+    [Fact]
+    public void The_gradient_plate_has_rows_at_its_ends_its_knots_and_at_most_a_step_apart_between()
+    {
+        // Knots outside the plate, twice or on its ends add no row.
+        Mesh mesh = Factory.PlateMesh(10f, 20f, [3f, 3f, 9.5f, 0f, 20f, -1f, 25f]);
+
+        float[] rows = [.. mesh.vertices.Where(v => v.X == 0f).Select(v => v.Y)];
+        Assert.Equal([0f, 3f, 6.25f, 9.5f, 13f, 16.5f, 20f], rows);
+        Assert.Equal(rows, mesh.vertices.Where(v => v.X == 10f).Select(v => v.Y));
+        Assert.Equal(Factory.PlateMeshName, mesh.name);
+        Assert.Equal(6 * (rows.Length - 1), mesh.triangles.Length);
+        Assert.Equal([2, 3, 0, 3, 1, 0], mesh.triangles.Take(6));
+        Assert.Equal(new Vector2(1f, 1f), mesh.uv[^1]);
+        Assert.All(mesh.normals, n => Assert.Equal(new Vector3(0f, 0f, -1f), n));
+        Assert.Equal(new Vector3(5f, 10f, 0f), mesh.bounds.center);
     }
 
     [Fact]
