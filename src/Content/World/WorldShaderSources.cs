@@ -126,6 +126,24 @@ internal static class WorldShaderSources
 
             """, StringComparison.Ordinal);
 
+    /// <summary>
+    /// The rock's vertex stage: <see cref="LitVertex"/>'s, and the coordinates of its two detail reads ("fragDetail": the
+    /// world position over "_TextureScale", and crosswise at 3.7 times the scale), affine in the world position and so
+    /// the fragment's own when interpolated.
+    /// </summary>
+    public static readonly string TileWallsVertex = LitVertex
+        .Replace("void main()", """
+            uniform float _TextureScale;
+            out vec4 fragDetail;
+            void main()
+            """, StringComparison.Ordinal)
+        .Replace("    litOutputs(fragPosition);\n", """
+                litOutputs(fragPosition);
+                float scale = max(_TextureScale, 0.001);
+                fragDetail = vec4(fragPosition.xy / scale, fragPosition.yx / (scale * 3.7) + 0.31);
+
+            """, StringComparison.Ordinal);
+
     /// <summary>The sea surface: its mesh laid flat along the waves as a band below them.</summary>
     const string SeaWavesVertexStage = """
         #version 330
@@ -246,8 +264,20 @@ internal static class WorldShaderSources
     const string TileWallsStage = """
         uniform sampler2D _MainTex;
         uniform vec4 _Color;
-        uniform float _TextureScale;
         uniform float _SurfaceFilm;
+        in vec4 fragDetail;
+
+        // depthColor(blend).rgb for rock, which lies on the world's plane, where the blend falls on a row of the table
+        // (row 9): the two columns on either side in the nearest row, read unfiltered and blended here, a texel for
+        // four filtered.
+        vec3 rockDepthColor(float blend)
+        {
+            float column = clamp(fragGradient.y, 0.0, 1.0) * 15.0;
+            int left = min(int(column), 14);
+            int row = int(clamp(blend, 0.0, 1.0) * 15.0 + 0.5);
+            return mix(texelFetch(_GlobalGradientColors, ivec2(left, row), 0).rgb, texelFetch(_GlobalGradientColors, ivec2(left + 1, row), 0).rgb, column - float(left));
+        }
+
         void main()
         {
             vec3 p = fragPosition;
@@ -255,9 +285,8 @@ internal static class WorldShaderSources
             float top = rockTop(p.x);
             if (p.y > top) discard;
         #endif
-            float scale = max(_TextureScale, 0.001);
-            float detail = mix(texture(_MainTex, p.xy / scale).r, texture(_MainTex, p.yx / (scale * 3.7) + 0.31).r, 0.45);
-            vec3 tint = depthColor(fragGradient.z).rgb;
+            float detail = mix(texture(_MainTex, fragDetail.xy).r, texture(_MainTex, fragDetail.zw).r, 0.45);
+            vec3 tint = rockDepthColor(fragGradient.z);
             vec3 color = tint * mix(0.55, 1.45, detail) * _Color.rgb * fragColor.rgb * worldLight();
         #ifndef DEEP
             // Rock that reaches the surface lies under a film of sky-lit water, with the foam of the waves on it

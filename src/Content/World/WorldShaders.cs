@@ -37,10 +37,10 @@ public static class WorldShaders
 
     /// <summary>
     /// Rock walls: "_MainTex" repeated in world space every "_TextureScale" units and, crosswise, at a larger
-    /// scale (its red channel as brightness around a middle grey), times the depth colour at the world's plane,
-    /// times "_Color". Rock never rises above "_ShoreY": with "SHORELINE" it ends at the waves (in the last 1.5 units
-    /// under a film of water and foam, as much as "_SurfaceFilm", by default none), without it along a ragged line
-    /// up to 2.5 units below.
+    /// scale (its red channel as brightness around a middle grey), times the depth colour at the world's plane (the
+    /// table's row nearest the rock's blend: on the plane, row 9), times "_Color". Rock never rises above "_ShoreY":
+    /// with "SHORELINE" it ends at the waves (in the last 1.5 units under a film of water and foam, as much as
+    /// "_SurfaceFilm", by default none), without it along a ragged line up to 2.5 units below.
     /// </summary>
     public const string TileWalls = "World/TileWalls";
 
@@ -117,7 +117,7 @@ public static class WorldShaders
             ShaderProperty.Color("_Color", Color.white),
             ShaderProperty.Float("_TextureScale", 8f),
             ShaderProperty.Float("_SurfaceFilm", 0f)],
-            WorldShaderSources.TileWallsFragment, WorldShaderSources.LitVertex,
+            WorldShaderSources.TileWallsFragment, WorldShaderSources.TileWallsVertex,
             new ShaderHints
             {
                 MayCover = true,
