@@ -22,6 +22,9 @@ public sealed class InteractableFigures
     public int UnstartableArenas { get; private set; }
     public int Arenas { get; private set; }
 
+    /// <summary>Arenas with a resting spot outside their barrier that shows the Fight button: a press there shuts the diver out.</summary>
+    public int ArenasStartedFromOutside { get; private set; }
+
     /// <summary>Build pads with no enemy spawn within a light construct's reach.</summary>
     public int LonelyPads { get; private set; }
     public int Pads { get; private set; }
@@ -34,7 +37,7 @@ public sealed class InteractableFigures
     public IReadOnlyList<string> Faults => faults;
 
     /// <summary>Every figure is 0.</summary>
-    public bool Clean => HiddenButtons == 0 && UnstartableArenas == 0 && LonelyPads == 0 && FramesOutOfView == 0;
+    public bool Clean => HiddenButtons == 0 && UnstartableArenas == 0 && ArenasStartedFromOutside == 0 && LonelyPads == 0 && FramesOutOfView == 0;
 
     internal void Button(bool clear, string where)
     {
@@ -49,6 +52,13 @@ public sealed class InteractableFigures
         Arenas++;
         if (startable) return;
         UnstartableArenas++;
+        faults.Add(where);
+    }
+
+    internal void ArenaFromOutside(bool onlyFromInside, string where)
+    {
+        if (onlyFromInside) return;
+        ArenasStartedFromOutside++;
         faults.Add(where);
     }
 
@@ -86,6 +96,7 @@ public sealed class InteractableFigures
         Buttons += other.Buttons;
         UnstartableArenas += other.UnstartableArenas;
         Arenas += other.Arenas;
+        ArenasStartedFromOutside += other.ArenasStartedFromOutside;
         LonelyPads += other.LonelyPads;
         Pads += other.Pads;
         FramesOutOfView += other.FramesOutOfView;
@@ -94,11 +105,12 @@ public sealed class InteractableFigures
         faults.AddRange(other.faults);
     }
 
-    /// <summary>The four figures, one a line, as the benchmark prints them.</summary>
+    /// <summary>The five figures, one a line, as the benchmark prints them.</summary>
     public IEnumerable<string> Lines()
     {
         yield return Figure("covered or off-screen buttons", HiddenButtons, Buttons);
         yield return Figure("arenas a resting diver cannot start", UnstartableArenas, Arenas);
+        yield return Figure("arenas a diver resting outside their barrier can start", ArenasStartedFromOutside, Arenas);
         yield return Figure("build pads with no enemy spawn within the construct's reach", LonelyPads, Pads);
         yield return Figure("frames with the diver outside the view in flings", FramesOutOfView, FlingFrames);
     }

@@ -106,6 +106,8 @@ public sealed partial class InteractableSurvey
     }
 
     /// <summary>Whether any part of <paramref name="rect"/> is on screen.</summary>
+    static bool WhollyOnScreen(Rect rect) => rect.xMin >= 0f && rect.yMin >= 0f && rect.xMax <= Screen.width && rect.yMax <= Screen.height;
+
     static bool PartlyOnScreen(Rect rect) => rect.xMax > 0f && rect.yMax > 0f && rect.xMin < Screen.width && rect.yMin < Screen.height;
 
     static string Describe(Rect r) => FormattableString.Invariant($"({r.xMin:0},{r.yMin:0})-({r.xMax:0},{r.yMax:0})");

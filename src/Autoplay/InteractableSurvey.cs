@@ -21,7 +21,9 @@ namespace Orvane.Autoplay;
 /// node and each arena's node and sinks under gravity alone until it rests; once the camera has settled there, the
 /// node's panel and its buttons must lie wholly on screen and clear of the HUD, the tray and the dialog window, both
 /// without a line of dialog and with one showing. An arena counts as one a player can start when the diver, let go at
-/// its node or in the mouth of the passage the route comes in by, rests where its Fight button is clear;</item>
+/// its node or in the mouth of the passage the route comes in by, rests where its Fight button is clear; and none
+/// may show its Fight button wholly on screen to a diver resting outside its barrier in a way in (a press there
+/// closes the barrier with the diver shut out);</item>
 /// <item>every build pad must have an enemy's spawn point within the reach of a light construct's weapon;</item>
 /// <item>when asked, from each resting spot full-strength flings up, down and to each side (a quick flick and a
 /// long hold) must keep the diver's bounds inside the view, less a margin of a tenth of the view's height, on every frame.</item>
@@ -115,6 +117,8 @@ public sealed partial class InteractableSurvey
                     clear = Rest(diver, mouth) is Vector3 beside && CheckAtRest(panel, queue, beside, check: false);
                 }
                 figures.Arena(clear, $"{run}: no resting spot in the arena at {Describe(anchor)} shows its Fight button clear (the way in: {(RouteMouth(anchor) is Vector3 m ? Describe(m) : "not found")})");
+                string? outside = PressableFromOutside(diver, panel);
+                figures.ArenaFromOutside(outside == null, $"{run}: the arena at {Describe(anchor)} can be started from outside its barrier, {outside}");
             }
             if (flings && Rest(diver, anchor) is Vector3 from) Fling(diver, queue, from, $"{run}, flung from {Describe(from)}");
         }
@@ -331,14 +335,7 @@ public sealed partial class InteractableSurvey
     static Vector3? RouteMouth(Vector3 anchor)
     {
         ActivePiecePlacement cell = CellOf(anchor);
-        ActiveLevelPiece? arena = null, exit = null;
-        var cells = new Dictionary<ActivePiecePlacement, ActiveLevelPiece>();
-        foreach (ActiveLevelPiece piece in EngineObject.FindObjectsByType<ActiveLevelPiece>())
-        {
-            ActivePiecePlacement at = CellOf(piece.transform.position);
-            cells[at] = piece;
-            if (at.Equals(cell) && piece.GetComponentInChildren<PlaceCombatChallenge>(true) != null) arena = piece;
-        }
+        ActiveLevelPiece? arena = PieceAt(anchor, out Dictionary<ActivePiecePlacement, ActiveLevelPiece> cells), exit;
         if (arena == null) return null;
         foreach (EdgeSocket socket in arena.GetComponentsInChildren<EdgeSocket>(true))
         {
@@ -349,6 +346,69 @@ public sealed partial class InteractableSurvey
             return arena.transform.position + new Vector3(step.x, step.y, 0f) * MouthDistance;
         }
         return null;
+    }
+
+    /// <summary>How far from the arena piece's centre, along each way in, a diver coming to the arena is let go outside it.</summary>
+    static readonly float[] OutsideDistances = [12.5f, 14f, 16f, 18.5f, 21f, 24f];
+
+    /// <summary>
+    /// Where, outside the arena's rectangle, a diver coming along a way into the arena's piece (any open side but the
+    /// one to the goal's exit) rests with the Fight button wholly on screen: a press there closes the barrier with the
+    /// diver shut out of the fight and of the way on. None when there is no such spot.
+    /// </summary>
+    string? PressableFromOutside(Diver diver, Panel panel)
+    {
+        Rect? area = ArenaArea(panel.Anchor);
+        ActiveLevelPiece? piece = PieceAt(panel.Anchor.position, out Dictionary<ActivePiecePlacement, ActiveLevelPiece> cells);
+        if (area is not Rect rect || piece == null) return null;
+        ActivePiecePlacement cell = CellOf(piece.transform.position);
+        Button? fight = panel.Buttons.Count > 0 ? panel.Buttons[0] : null;
+        if (fight == null) return null;
+        foreach (EdgeSocket socket in piece.GetComponentsInChildren<EdgeSocket>(true))
+        {
+            if (socket.tags.Count == 0) continue; // a closed side
+            ActivePiecePlacement step = socket.direction.PlacementOffset();
+            if (cells.TryGetValue(new ActivePiecePlacement(cell.x + step.x, cell.y + step.y), out ActiveLevelPiece? next)
+                && next.GetComponentInChildren<GoalLocation>(true) != null) continue;
+            foreach (float distance in OutsideDistances)
+            {
+                Vector3 from = piece.transform.position + new Vector3(step.x, step.y, 0f) * distance;
+                if (Rest(diver, from) is not Vector3 spot || rect.Contains(spot.XY())) continue;
+                Settle();
+                if (WhollyOnScreen(OnScreen((RectTransform)fight.transform)))
+                    return $"resting at {Describe(spot)} (let go at {Describe(from)}) with its Fight button on screen";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The world rectangle the barrier of the arena whose node is <paramref name="node"/> runs round; none when not found.</summary>
+    static Rect? ArenaArea(Transform node)
+    {
+        foreach (PlaceCombatChallenge place in EngineObject.FindObjectsByType<PlaceCombatChallenge>())
+        {
+            if (place.Node == null || place.Node.transform != node || place.transform is not RectTransform rect) continue;
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rect.GetWorldCorners(corners);
+            Vector2 min = Vector2.Min(corners[0].XY(), corners[2].XY()), max = Vector2.Max(corners[0].XY(), corners[2].XY());
+            return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+        return null;
+    }
+
+    /// <summary>The level piece holding an arena at <paramref name="at"/>, with every piece by its cell.</summary>
+    static ActiveLevelPiece? PieceAt(Vector3 at, out Dictionary<ActivePiecePlacement, ActiveLevelPiece> cells)
+    {
+        ActivePiecePlacement cell = CellOf(at);
+        ActiveLevelPiece? found = null;
+        cells = new Dictionary<ActivePiecePlacement, ActiveLevelPiece>();
+        foreach (ActiveLevelPiece piece in EngineObject.FindObjectsByType<ActiveLevelPiece>())
+        {
+            ActivePiecePlacement placed = CellOf(piece.transform.position);
+            cells[placed] = piece;
+            if (placed.Equals(cell) && piece.GetComponentInChildren<PlaceCombatChallenge>(true) != null) found = piece;
+        }
+        return found;
     }
 
     static ActivePiecePlacement CellOf(Vector3 at) =>

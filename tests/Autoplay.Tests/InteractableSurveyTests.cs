@@ -9,8 +9,8 @@ namespace Autoplay.Tests;
 /// The run levels' interactive world panels as a player meets them (the check the "interactables" benchmark runs over
 /// 200 seeds a level, here over a few): every button of an equipment node or an arena lies wholly on screen and clear of
 /// the HUD, the tray and the dialog where the diver rests at it and at the outpost, every arena has a resting spot
-/// from which it can be started, every build pad has an enemy's spawn within a construct's reach, and full-strength
-/// flings keep the diver inside the view with its margin.
+/// from which it can be started and none outside its barrier from which it can, every build pad has an enemy's spawn
+/// within a construct's reach, and full-strength flings keep the diver inside the view with its margin.
 /// </summary>
 [Trait("Speed", "Slow")]
 public sealed class InteractableSurveyTests : AutoplayTest
@@ -36,6 +36,7 @@ public sealed class InteractableSurveyTests : AutoplayTest
         Assert.True(total.Buttons > 0 && total.Arenas == Seeds && total.Pads > 0 && total.FlingFrames > 0, total.ToString());
         Assert.True(total.HiddenButtons == 0, total + "\n" + faults);
         Assert.True(total.UnstartableArenas == 0, total + "\n" + faults);
+        Assert.True(total.ArenasStartedFromOutside == 0, total + "\n" + faults);
         Assert.True(total.LonelyPads == 0, total + "\n" + faults);
         Assert.True(total.FramesOutOfView == 0, total + "\n" + faults);
         Assert.Empty(Logs.Errors);

@@ -11,8 +11,8 @@ namespace Orvane.Bench.World;
 /// <summary>
 /// What a player meets at the run levels' interactive panels, over 200 seeds of each level (the suits taking turns):
 /// the buttons of equipment nodes and arenas covered by the HUD, the tray or the dialog window, or off the screen,
-/// at the outpost and with the diver resting at each; the arenas where no resting spot shows the Fight button clear;
-/// the build pads with no enemy spawn within a construct's reach; and, over the first seeds of each level, the frames
+/// at the outpost and with the diver resting at each; the arenas where no resting spot shows the Fight button clear,
+/// and those with a resting spot outside their barrier from which it shows; the build pads with no enemy spawn within a construct's reach; and, over the first seeds of each level, the frames
 /// of full-strength flings in which the diver left the view. Goal: 0 for every figure on every level. With
 /// ORVANE_BENCH_SHOTS naming a folder, and a display, it saves there a picture of the screen at every check.
 /// </summary>

@@ -430,14 +430,15 @@ public static class LevelPieceContent
 
     /// <summary>
     /// Where an arena's node stands, a diver's height above a floor where a diver stops to start the fight (its panel
-    /// floats above): in a corner on the outer part of the ledge beside the way in, which a diver coming in from the
-    /// side sinks onto (the way on, down to the goal, opens in the middle of the floor); in the hall in the middle of
-    /// its floor.
+    /// floats above): in a corner on the outer part of the ledge across from the way in, against the far wall, where a
+    /// diver crossing the chamber from the side comes to rest (the way on, down to the goal, opens in the middle of the
+    /// floor); in the hall in the middle of its floor. Beside the way in, the panel showed its Fight button to a diver
+    /// resting in the passage outside the barrier, which a press then closed in front of it, across the way on.
     /// </summary>
     static Vector3 ArenaNodeOf(string name) => name switch
     {
-        ChallengeLeft => new Vector3(-9.5f, -LedgeDepth + 0.6f, 0f),
-        ChallengeRight => new Vector3(9.5f, -LedgeDepth + 0.6f, 0f),
+        ChallengeLeft => new Vector3(9.5f, -LedgeDepth + 0.6f, 0f),
+        ChallengeRight => new Vector3(-9.5f, -LedgeDepth + 0.6f, 0f),
         _ => new Vector3(0f, -LedgeDepth + 0.6f, 0f),
     };
 
