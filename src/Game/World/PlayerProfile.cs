@@ -421,7 +421,11 @@ public class PlayerProfile
         }
     }
 
-    /// <summary>The rows of a two-column tag; false (logged) when the tag is of another kind or has too few columns, false quietly when absent.</summary>
+    /// <summary>
+    /// The rows of a two-column tag; false (logged) when the tag is of another kind or has too few columns, false
+    /// quietly when absent. Columns past the second are not this game's: the first two of each row are read, and the
+    /// rest is reported as lost (the file's copy is kept before the next write drops it).
+    /// </summary>
     bool TryLoadRows(string tag, out string[,] rows)
     {
         if (!SaveFile.TryLoad2DArray(TagPath(tag), out rows))
@@ -429,7 +433,12 @@ public class PlayerProfile
             if (SaveFile.Exists(TagPath(tag))) readLoss = true; // of another kind (logged by the store)
             return false;
         }
-        if (rows.GetLength(0) == 0 || rows.GetLength(1) >= 2) return true;
+        if (rows.GetLength(0) == 0 || rows.GetLength(1) == 2) return true;
+        if (rows.GetLength(1) > 2)
+        {
+            Lost($"PlayerProfile: \"{tag}\" has {rows.GetLength(1)} columns where 2 belong; the first two of each row are read, the rest is dropped.");
+            return true;
+        }
         Lost($"PlayerProfile: \"{tag}\" has {rows.GetLength(1)} column(s) where 2 belong; the tag is skipped.");
         return false;
     }

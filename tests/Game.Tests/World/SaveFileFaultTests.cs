@@ -77,6 +77,30 @@ public sealed class SaveFileFaultTests : WorldTest
         Assert.Contains(errors, e => e.Contains("under the tag 'pendingRun'"));
     }
 
+    [Fact]
+    public void Columns_past_the_second_are_reported_and_kept_in_the_copy_while_the_first_two_are_read()
+    {
+        WriteSaveFile(
+            ("equippedAbilities", Grid(3, "JetMech", "scan", "extra", "JetMech", "ward", "more")),
+            ("highScores", Grid(2, "a1", "30")));
+        byte[] damaged = File.ReadAllBytes(SavePath);
+
+        PlayerProfile profile = NewProfile();
+
+        var abilities = new List<string?>();
+        profile.ListAbilitiesForMech("JetMech", abilities);
+        Assert.Equal(["scan", "ward"], abilities);
+        Assert.Equal(30, profile.CheckHighscore("a1"));
+        string logged = Assert.Single(Logs.Errors);
+        Assert.Contains("\"equippedAbilities\" has 3 columns where 2 belong; the first two of each row are read", logged);
+        Logs.Clear();
+
+        profile.ClearPendingRun();
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, "*.corrupt-*"))));
+        SaveFile.Reload();
+        Assert.Equal(new[,] { { "JetMech", "scan" }, { "JetMech", "ward" } }, SaveFile.Load2DArray(Tag("equippedAbilities")));
+    }
+
     [Theory]
     [InlineData(new[] { "a2", "NoSuchMech", "10", "0.5", "7" }, "uses mech \"NoSuchMech\", which the mech catalogue lacks")]
     [InlineData(new[] { "menuTitleCard", "JetMech", "10", "0.5", "7" }, "is in level \"menuTitleCard\", which no run is played in")]
