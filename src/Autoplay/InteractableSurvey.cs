@@ -111,12 +111,13 @@ public sealed partial class InteractableSurvey
             }
             if (panel.IsArena)
             {
-                if (!clear && RouteMouth(anchor) is Vector3 mouth)
+                Vector3? routeMouth = RouteMouth(anchor);
+                if (!clear && routeMouth is Vector3 mouth)
                 {
                     where = $"{run}, resting below the mouth of the way into the arena at {Describe(mouth)}";
                     clear = Rest(diver, mouth) is Vector3 beside && CheckAtRest(panel, queue, beside, check: false);
                 }
-                figures.Arena(clear, $"{run}: no resting spot in the arena at {Describe(anchor)} shows its Fight button clear (the way in: {(RouteMouth(anchor) is Vector3 m ? Describe(m) : "not found")})");
+                figures.Arena(clear, $"{run}: no resting spot in the arena at {Describe(anchor)} shows its Fight button clear (the way in: {(routeMouth is Vector3 m ? Describe(m) : "not found")})");
                 string? outside = PressableFromOutside(diver, panel);
                 figures.ArenaFromOutside(outside == null, $"{run}: the arena at {Describe(anchor)} can be started from outside its barrier, {outside}");
             }
@@ -334,18 +335,29 @@ public sealed partial class InteractableSurvey
     /// </summary>
     static Vector3? RouteMouth(Vector3 anchor)
     {
+        var ways = new List<Vector3>();
+        ActiveLevelPiece? arena = WaysIn(anchor, ways);
+        return arena != null && ways.Count > 0 ? arena.transform.position + ways[0] * MouthDistance : null;
+    }
+
+    /// <summary>
+    /// The arena piece around <paramref name="anchor"/> (none when not found), and into <paramref name="ways"/> the
+    /// directions of its open sides that do not lead on to the goal's exit, in the order of its sockets.
+    /// </summary>
+    static ActiveLevelPiece? WaysIn(Vector3 anchor, List<Vector3> ways)
+    {
         ActivePiecePlacement cell = CellOf(anchor);
-        ActiveLevelPiece? arena = PieceAt(anchor, out Dictionary<ActivePiecePlacement, ActiveLevelPiece> cells), exit;
+        ActiveLevelPiece? arena = PieceAt(anchor, out Dictionary<ActivePiecePlacement, ActiveLevelPiece> cells);
         if (arena == null) return null;
         foreach (EdgeSocket socket in arena.GetComponentsInChildren<EdgeSocket>(true))
         {
             if (socket.tags.Count == 0) continue; // a closed side
             ActivePiecePlacement step = socket.direction.PlacementOffset();
             var next = new ActivePiecePlacement(cell.x + step.x, cell.y + step.y);
-            if (cells.TryGetValue(next, out exit) && exit.GetComponentInChildren<GoalLocation>(true) != null) continue;
-            return arena.transform.position + new Vector3(step.x, step.y, 0f) * MouthDistance;
+            if (cells.TryGetValue(next, out ActiveLevelPiece? exit) && exit.GetComponentInChildren<GoalLocation>(true) != null) continue;
+            ways.Add(new Vector3(step.x, step.y, 0f));
         }
-        return null;
+        return arena;
     }
 
     /// <summary>How far from the arena piece's centre, along each way in, a diver coming to the arena is let go outside it.</summary>
@@ -359,20 +371,15 @@ public sealed partial class InteractableSurvey
     string? PressableFromOutside(Diver diver, Panel panel)
     {
         Rect? area = ArenaArea(panel.Anchor);
-        ActiveLevelPiece? piece = PieceAt(panel.Anchor.position, out Dictionary<ActivePiecePlacement, ActiveLevelPiece> cells);
-        if (area is not Rect rect || piece == null) return null;
-        ActivePiecePlacement cell = CellOf(piece.transform.position);
+        var ways = new List<Vector3>();
+        ActiveLevelPiece? piece = WaysIn(panel.Anchor.position, ways);
         Button? fight = panel.Buttons.Count > 0 ? panel.Buttons[0] : null;
-        if (fight == null) return null;
-        foreach (EdgeSocket socket in piece.GetComponentsInChildren<EdgeSocket>(true))
+        if (area is not Rect rect || piece == null || fight == null) return null;
+        foreach (Vector3 way in ways)
         {
-            if (socket.tags.Count == 0) continue; // a closed side
-            ActivePiecePlacement step = socket.direction.PlacementOffset();
-            if (cells.TryGetValue(new ActivePiecePlacement(cell.x + step.x, cell.y + step.y), out ActiveLevelPiece? next)
-                && next.GetComponentInChildren<GoalLocation>(true) != null) continue;
             foreach (float distance in OutsideDistances)
             {
-                Vector3 from = piece.transform.position + new Vector3(step.x, step.y, 0f) * distance;
+                Vector3 from = piece.transform.position + way * distance;
                 if (Rest(diver, from) is not Vector3 spot || rect.Contains(spot.XY())) continue;
                 Settle();
                 if (WhollyOnScreen(OnScreen((RectTransform)fight.transform)))
