@@ -6,8 +6,8 @@ namespace Orvane.Autoplay;
 /// Flies a dive as a player who knows the level only from the screen would: it presses the tray's Scan Wave every
 /// few seconds and reads the arrow the scan shows on the diver (it turns toward the goal), and steers with the drag
 /// stick the way the arrow points. What else it goes by is what the screen shows: the rock in view (a sight line is
-/// cut at the view's edge), a pickup in sight (fetched first, since a gate may want its score), a whirl the diver is
-/// caught in. When rock blocks the arrow's way it tries the open ways nearest to it, and, as a player remembers where
+/// cut at the view's edge), the goal's beacon once it is in sight, a pickup in sight (fetched first, since a gate may
+/// want its score), a whirl the diver is caught in. When rock blocks the arrow's way it tries the open ways nearest to it, and, as a player remembers where
 /// he has been, it learns of the water it has been in how little it led on, so that a pocket the arrow points into is
 /// given up for a way not yet tried. It never reads the level's pieces or where the goal lies.
 /// </summary>
@@ -80,6 +80,7 @@ public sealed partial class ArrowPilot : IDivePilot
         ArgumentNullException.ThrowIfNull(diver);
         frame++;
         Vector2 at = diver.transform.position.XY();
+        Remember(at);
         if (frame <= arrowUntil) ReadArrow();
         if (gesture.Count > 0) Advance();
         else if (--sleep <= 0)
@@ -118,6 +119,11 @@ public sealed partial class ArrowPilot : IDivePilot
             // No headway for a while (wedged, resting in a bowl): a long jet the most open way, shaken up a little.
             way = MostOpen(at, Shaken(arrow ?? -Vector2.UnitY));
             hold = LongHoldFrames;
+        }
+        else if (GoalInSight(at) is Vector2 goal)
+        {
+            why = "the goal in sight";
+            way = Vector2.Normalize(goal - at);
         }
         else if (PickupInSight(at) is Vector2 pickup)
         {
