@@ -6,6 +6,7 @@ public static class Program
     {
         Log.ToConsole = false;
         DataFolder.Override = Path.Combine(Path.GetTempPath(), "orvane-bench");
+        if (args.Length > 0 && args[0] == ChildRuns.Flag) return ChildRuns.RunInChild(args[1..]);
         var all = new SortedDictionary<string, IBenchmark>(StringComparer.Ordinal);
         foreach (Type t in typeof(Program).Assembly.GetTypes())
         {

@@ -13,7 +13,8 @@ namespace Orvane.Bench.World;
 /// the buttons of equipment nodes and arenas covered by the HUD, the tray or the dialog window, or off the screen,
 /// at the outpost and with the diver resting at each; the arenas where no resting spot shows the Fight button clear,
 /// and those with a resting spot outside their barrier from which it shows; the build pads with no enemy spawn within a construct's reach; and, over the first seeds of each level, the frames
-/// of full-strength flings in which the diver left the view. Goal: 0 for every figure on every level. With
+/// of full-strength flings in which the diver left the view. Goal: 0 for every figure on every level. Then the
+/// "path:" lines of <see cref="PathSurveyLines"/>: the dives a player following the scan's arrow wins. With
 /// ORVANE_BENCH_SHOTS naming a folder, and a display, it saves there a picture of the screen at every check.
 /// </summary>
 public sealed class InteractablesBench : IBenchmark
@@ -25,7 +26,12 @@ public sealed class InteractablesBench : IBenchmark
 
     static readonly string[] Mechs = [MechContent.JetMech, MechContent.AnchorMech];
 
-    public void Run(BenchReport report) => ScratchDataFolder.Run(() => Survey(report));
+    public void Run(BenchReport report) => ScratchDataFolder.Run(() =>
+    {
+        PathSurveyLines.Started path = PathSurveyLines.Start(report);
+        Survey(report);
+        PathSurveyLines.Finish(report, path);
+    });
 
     static void Survey(BenchReport report)
     {
