@@ -12,9 +12,9 @@ namespace Orvane.Content.World;
 /// with the challenge arena beside or above it; the entrance opens downwards, so a dive goes down from it. The
 /// arenas are closed above, so the way down always turns aside before the goal: in the first two dives the arena
 /// is a corner above the goal, entered from one side; from the third down the goal is entered from the side, through
-/// an arena hall, and the outpost lies two or more cells away; the last two dives lean all one way, and there a
-/// branch towards the goal ends in a nook (LevelPieceContent.Nooks.cs), so that a diver who follows the scan's arrow is not
-/// led far astray.
+/// an arena hall, and the outpost lies two or more cells away; the last two dives lean all one way. From the third
+/// dive down a branch towards the goal ends in a nook (LevelPieceContent.Nooks.cs), so that a diver who follows the
+/// scan's arrow is not led far astray.
 /// </summary>
 public static partial class LevelPieceContent
 {
@@ -143,15 +143,16 @@ public static partial class LevelPieceContent
     /// <summary>
     /// How each run level's world is generated: its sizes (growing along the run), its exits, arenas and entrance,
     /// the way its open sockets lean (the vents' to the left, the abyss's to the right, where their goals' halls
-    /// open, so that their branches reach farther from the goal) and, in the last two dives, the sides towards which
+    /// open, so that their branches reach farther from the goal) and, from the third dive down, the sides towards which
     /// the goal lies from most of the world (down, and back along the arena hall towards the goal's grotto), whose
-    /// branches end in nooks. The kelp forest and the wrecks open with a score gate.
+    /// branches end in nooks: so the wrecks' goal lies always on one side, as the abyss's does, in a smaller world that
+    /// does not lean. The kelp forest and the wrecks open with a score gate.
     /// </summary>
     static readonly World[] Worlds =
     [
         new(WorldContent.Dive1, 6, 7, 0.5f, [Exit], [ChallengeLeft, ChallengeRight], Entrance),
         new(WorldContent.Dive2, 8, 10, 0.5f, [Exit], [ChallengeLeft, ChallengeRight], GatedEntrance),
-        new(WorldContent.Dive3, 10, 12, 0.45f, [ExitLeft, ExitRight], [ChallengeHall], WreckEntrance),
+        new(WorldContent.Dive3, 10, 12, 0.45f, [ExitRight], [ChallengeHall], WreckEntrance, TowardGoal: "LD"),
         new(WorldContent.Dive4, 13, 15, 0.4f, [ExitLeft], [ChallengeHall], Entrance, new DirectionalWeight(EdgeSocketDirection.FACING_LEFT, 6f), "RD"),
         new(WorldContent.Dive5, 16, 19, 0.4f, [ExitRight], [ChallengeHall], Entrance, new DirectionalWeight(EdgeSocketDirection.FACING_RIGHT, 6f), "LD"),
     ];
