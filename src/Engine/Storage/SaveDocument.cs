@@ -169,6 +169,9 @@ internal sealed class SaveDocument
             return StorageJson.Fail("has no valid rows and columns", out error);
         if ((long)rows * columns != values.Length)
             return StorageJson.Fail($"has {values.Length} values for {rows} x {columns}", out error);
+        // Each side of an empty grid is a bare number: past what an array can hold, it could not be loaded.
+        if (rows > SaveEntry.MaxSide || columns > SaveEntry.MaxSide)
+            return StorageJson.Fail($"is a grid of {rows} x {columns}, and no side of a grid can be over {SaveEntry.MaxSide}", out error);
         entry = new SaveEntry(kind, values, rows, columns);
         error = "";
         return true;

@@ -30,6 +30,7 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         store.SaveArray(At("emptyArray"), []);
         store.Save2DArray(At("grid"), new[,] { { "m", "scan" }, { "m", "" }, { "m", "light" } });
         store.Save2DArray(At("noRows"), new string[0, 2]);
+        store.Save2DArray(At("widest"), new string[0, System.Array.MaxLength]); // no values, and a side as long as any array's
         store.Save2DArray(At(""), new string[0, 0]);
 
         var reread = Reread();
@@ -40,7 +41,8 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         Assert.Equal(new[,] { { "m", "scan" }, { "m", "" }, { "m", "light" } }, reread.Load2DArray(At("grid")));
         string[,] noRows = reread.Load2DArray(At("noRows"));
         Assert.Equal((0, 2), (noRows.GetLength(0), noRows.GetLength(1)));
-        foreach (string tag in new[] { "list", "emptyList", "array", "emptyArray", "grid", "noRows", "" })
+        Assert.Equal(System.Array.MaxLength, reread.Load2DArray(At("widest")).GetLength(1));
+        foreach (string tag in new[] { "list", "emptyList", "array", "emptyArray", "grid", "noRows", "widest", "" })
             Assert.True(reread.Exists(At(tag)), tag);
         Assert.False(reread.Exists(At("absent")));
         Assert.Empty(logs.Errors);
@@ -183,6 +185,8 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         { "number under a tag", b => System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(b).Replace("\"new\"", "42")) },
         { "grid with a missing value", _ => System.Text.Encoding.UTF8.GetBytes(
             "{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{\"g\":{\"kind\":\"grid\",\"rows\":2,\"columns\":2,\"values\":[\"a\",\"b\",\"c\"]}}}") },
+        { "empty grid wider than an array can be", _ => "{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{\"g\":{\"kind\":\"grid\",\"rows\":0,\"columns\":2147483647,\"values\":[]}}}"u8.ToArray() },
+        { "empty grid taller than an array can be", _ => "{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{\"g\":{\"kind\":\"grid\",\"rows\":2147483647,\"columns\":0,\"values\":[]}}}"u8.ToArray() },
         { "not a save file", _ => "[1,2,3]"u8.ToArray() },
         { "version as text", _ => "{\"format\":\"orvane-tagged-save\",\"version\":\"1\",\"tags\":{}}"u8.ToArray() },
         { "unknown kind in this version", _ => "{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{\"s\":{\"kind\":\"set\",\"values\":[]}}}"u8.ToArray() },

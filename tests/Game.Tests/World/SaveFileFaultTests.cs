@@ -281,6 +281,38 @@ public sealed class SaveFileFaultTests : WorldTest
         Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, "*.corrupt-*"))));
     }
 
+    [Theory]
+    [InlineData("beatenLevelCounts", 0, int.MaxValue)]
+    [InlineData("equippedAbilities", 0, int.MaxValue)]
+    [InlineData("highScores", 0, int.MaxValue)]
+    [InlineData("highScores", int.MaxValue, 0)]
+    public void A_grid_of_a_size_no_array_can_have_damages_the_file_which_is_moved_aside_for_its_backup(string tag, int rows, int columns)
+    {
+        PlayerProfile written = NewProfile();
+        written.RecordBeatenLevel("levelIntro");
+        written.RecordScore("a1", 40);
+        written.RecordAbilityList("JetMech", ["scan"]);
+        written.RecordPendingRun(new PendingRun(Mech("JetMech"), 7, 25, 0.5f, Level("a1")));
+        File.Copy(SavePath, SavePath + ".bak");
+        var document = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(SavePath))!;
+        document["tags"]![tag] = System.Text.Json.Nodes.JsonNode.Parse($"{{\"kind\":\"grid\",\"rows\":{rows},\"columns\":{columns},\"values\":[]}}");
+        File.WriteAllText(SavePath, document.ToJsonString());
+        byte[] damaged = File.ReadAllBytes(SavePath);
+
+        PlayerProfile profile = NewProfile();
+
+        Assert.True(profile.CheckLevelBeaten("levelIntro"));
+        Assert.Equal(40, profile.CheckHighscore("a1"));
+        var abilities = new List<string?>();
+        profile.ListAbilitiesForMech("JetMech", abilities);
+        Assert.Equal(["scan"], abilities);
+        Assert.Equal(("a1", 25), (profile.GetPendingRun()?.PendingLevel?.LevelID, profile.GetPendingScore()));
+        string logged = Assert.Single(Logs.Errors);
+        Assert.Contains($"'{tag}' is a grid of {rows} x {columns}", logged);
+        Assert.Contains("restored the content of its backup", logged);
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, PlayerProfile.SaveFileName + ".corrupt-*"))));
+    }
+
     static string[] OnDisk()
     {
         SaveFile.Reload();

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Orvane.Testing;
+
+namespace App.Tests;
+
+/// <summary>
+/// The game started as a process on a data folder holding damaged files: it says what it could not read, keeps
+/// a copy, and starts with what the files still hold.
+/// </summary>
+[Trait("Speed", "Slow")]
+public sealed class DamagedSaveStartTests
+{
+    static readonly string EarlierProfile = Path.Combine(DotnetHost.RepositoryRoot(), "tests", "App.Tests", "EarlierDataFolder", "playerProfile.txt");
+
+    /// <summary>Runs the game headless for <paramref name="frames"/> frames on the fixed clock; its exit code, standard output and log lines.</summary>
+    static (int Exit, string Output, string Log) RunGame(string dataDir, int frames)
+    {
+        ProcessStartInfo start = DotnetHost.Start(Path.Combine(AppContext.BaseDirectory, "orvane.dll"),
+            "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir);
+        using Process game = Process.Start(start)!;
+        Task<string> output = game.StandardOutput.ReadToEndAsync();
+        Task<string> log = game.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(3)), "the game did not end");
+            game.WaitForExit();
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+        return (game.ExitCode, output.Result, log.Result);
+    }
+
+    [Fact]
+    public void A_profile_with_a_grid_no_array_can_hold_is_moved_aside_and_the_run_its_backup_holds_is_resumed()
+    {
+        string folder = TestAssemblySetup.NewFolder("damaged-grid");
+        string profile = Path.Combine(folder, PlayerProfile.SaveFileName);
+        // The backup holds the intro and the first dive won and a run in progress in the first dive.
+        File.Copy(EarlierProfile, profile + ".bak");
+        JsonNode document = JsonNode.Parse(File.ReadAllText(EarlierProfile))!;
+        document["tags"]!["highScores"] = JsonNode.Parse("""{"kind":"grid","rows":0,"columns":2147483647,"values":[]}""");
+        File.WriteAllText(profile, document.ToJsonString());
+
+        (int exit, string output, string log) = RunGame(folder, 30);
+
+        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}\n{log}");
+        Assert.Contains("scene 'dive01Shallows'", output);
+        Assert.Single(log.Split('\n'), l => l.Contains("'highScores' is a grid of 0 x 2147483647") && l.Contains("restored the content of its backup"));
+        Assert.Single(Directory.GetFiles(folder, PlayerProfile.SaveFileName + ".corrupt-*"));
+    }
+}
