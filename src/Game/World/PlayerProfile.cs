@@ -34,7 +34,9 @@ public class PlayerProfile
     public const string PendingRunTag = "pendingRun";
 
     readonly OrderedDictionary<string, int> beatenLevels = new(StringComparer.Ordinal);
-    List<string> singleUseNotificationsRead = new();
+    // The dialogues already shown, in the order they were first shown (as the file keeps them), and the same ids to look up.
+    readonly List<string> singleUseNotificationsRead = new();
+    readonly HashSet<string> singleUseNotificationsSeen = new(StringComparer.Ordinal);
     readonly OrderedDictionary<string, ObservableStruct<bool>> upgrades = new(StringComparer.Ordinal);
     readonly OrderedDictionary<string, List<string?>> equippedAbilities = new(StringComparer.Ordinal);
     readonly OrderedDictionary<string, int> highScores = new(StringComparer.Ordinal);
@@ -101,13 +103,13 @@ public class PlayerProfile
 
     // ---- Single-use dialogues ----
 
-    public bool CheckReadSingleUseDialogue(string id) => singleUseNotificationsRead.Contains(id);
+    public bool CheckReadSingleUseDialogue(string id) => singleUseNotificationsSeen.Contains(id);
 
     /// <summary>Records the dialogue as shown, unless it already is.</summary>
     public void RecordSingleUseDialogue(string id)
     {
         ArgumentNullException.ThrowIfNull(id);
-        if (!singleUseNotificationsRead.Contains(id)) singleUseNotificationsRead.Add(id);
+        if (singleUseNotificationsSeen.Add(id)) singleUseNotificationsRead.Add(id);
     }
 
     // ---- Suit upgrades ----
@@ -373,7 +375,8 @@ public class PlayerProfile
     void ReadSingleUseNotifications()
     {
         if (!TryLoadList(SingleUseNotificationsTag, out List<string> ids)) return;
-        var read = new List<string>(ids.Count);
+        singleUseNotificationsRead.EnsureCapacity(ids.Count);
+        singleUseNotificationsSeen.EnsureCapacity(ids.Count);
         foreach (string? id in ids)
         {
             if (id == null)
@@ -381,9 +384,8 @@ public class PlayerProfile
                 Lost($"PlayerProfile: \"{SingleUseNotificationsTag}\" holds an empty entry; it is skipped.");
                 continue;
             }
-            if (!read.Contains(id)) read.Add(id);
+            if (singleUseNotificationsSeen.Add(id)) singleUseNotificationsRead.Add(id);
         }
-        singleUseNotificationsRead = read;
     }
 
     void ReadUpgrades()
