@@ -10,7 +10,7 @@ namespace Engine.Storage;
 /// Read once at first use; <see cref="Save"/> rewrites the whole file atomically. A file that does not parse
 /// is logged and moved aside, and its backup (or nothing) read instead. A value that cannot be read (of no kind,
 /// or a key given twice) is logged and dropped, the other keys are kept, and a copy of the file is kept aside
-/// before it is next written over. A file that cannot be opened is
+/// before it is next written over; so is a whole document followed by NUL bytes (the tail ignored). A file that cannot be opened is
 /// logged and never written over (its backup, when whole, is read in its place meanwhile): changes are kept
 /// in memory and laid over the file's values once it can be read again. A failing write is logged once, and
 /// once more when a write succeeds again. One store per file in a process (a second one is refused until the
@@ -23,7 +23,7 @@ public sealed class PreferenceStore : IDisposable
     readonly record struct Value(Kind Kind, int Int, float Float, string? Text);
 
     /// <summary>A file's values, and what of it could not be read ("'key' is not an int, float or string").</summary>
-    sealed record FileValues(Dictionary<string, Value> Values, List<string> Skipped);
+    sealed record FileValues(Dictionary<string, Value> Values, List<string> Skipped, int IgnoredTail);
 
     /// <summary>The file's "format" tag (the product's <see cref="ProductIdentity.PreferencesFormat"/>).</summary>
     public static string Format => ProductIdentity.Current.PreferencesFormat;
@@ -258,6 +258,12 @@ public sealed class PreferenceStore : IDisposable
                       "They are dropped and the other keys kept; a copy of the file is kept aside before it is next written.");
             keepAside = readFrom;
         }
+        if (read.IgnoredTail > 0)
+        {
+            Log.Error($"Preferences '{readFrom}' end in {read.IgnoredTail} bytes of NULs and white space past their document, as a write cut short can leave; " +
+                      "the document is read and they are ignored, and a copy of the file is kept aside before it is next written.");
+            keepAside = readFrom;
+        }
         return read.Values;
     }
 
@@ -307,8 +313,8 @@ public sealed class PreferenceStore : IDisposable
     static bool TryRead(byte[] data, [NotNullWhen(true)] out FileValues? result, out string error)
     {
         var skipped = new List<string>();
-        bool ok = StorageJson.TryRead<Value>(data, Format, "values", TryParseValue, out var values, out _, out error, skipped);
-        result = ok ? new FileValues(values, skipped) : null;
+        bool ok = StorageJson.TryRead<Value>(data, Format, "values", TryParseValue, out var values, out _, out error, out int tail, skipped);
+        result = ok ? new FileValues(values, skipped, tail) : null;
         return ok;
     }
 

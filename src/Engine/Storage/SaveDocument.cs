@@ -21,6 +21,9 @@ internal sealed class SaveDocument
     readonly Dictionary<string, SaveEntry> tags;
     readonly int readVersion;
 
+    /// <summary>How many bytes of NULs and white space past the document the file held, which were ignored (0 for none).</summary>
+    public int IgnoredTail { get; private init; }
+
     public SaveDocument() : this(new Dictionary<string, SaveEntry>(StringComparer.Ordinal), CurrentVersion) { }
 
     SaveDocument(Dictionary<string, SaveEntry> tags, int version)
@@ -124,8 +127,8 @@ internal sealed class SaveDocument
     static bool TryParseQuietly(byte[] data, [NotNullWhen(true)] out SaveDocument? document, out string error)
     {
         document = null;
-        if (!StorageJson.TryRead<SaveEntry>(data, Format, "tags", TryParseEntry, out var tags, out int version, out error)) return false;
-        document = new SaveDocument(tags, version);
+        if (!StorageJson.TryRead<SaveEntry>(data, Format, "tags", TryParseEntry, out var tags, out int version, out error, out int tail)) return false;
+        document = new SaveDocument(tags, version) { IgnoredTail = tail };
         return true;
     }
 

@@ -100,6 +100,22 @@ public sealed class PreferencesTests : EngineTest
     }
 
     [Fact]
+    public void A_whole_document_followed_by_NULs_is_read_and_the_file_kept_aside_before_it_is_written()
+    {
+        string path = folder.File(PlayerPrefs.FileName);
+        string content = "{\"format\":\"orvane-preferences\",\"version\":1,\"values\":{\"MuteMusic\":{\"int\":1}}}\n" + new string('\0', 512);
+        File.WriteAllText(path, content);
+
+        Assert.Equal(1, PlayerPrefs.GetInt("MuteMusic"));
+        Assert.Contains("end in 513 bytes of NULs and white space past their document", Assert.Single(Logs.Errors));
+
+        PlayerPrefs.SetInt("MuteSFX", 1);
+        Assert.True(PlayerPrefs.Save());
+        Assert.Equal(content, File.ReadAllText(Assert.Single(folder.Matching(PlayerPrefs.FileName + ".corrupt-*"))));
+        Assert.Equal((1, 1), (Reread().GetInt("MuteMusic"), Reread().GetInt("MuteSFX")));
+    }
+
+    [Fact]
     public void A_value_that_cannot_be_read_is_dropped_the_other_keys_kept_and_the_file_kept_aside_before_it_is_written()
     {
         string path = folder.File(PlayerPrefs.FileName);

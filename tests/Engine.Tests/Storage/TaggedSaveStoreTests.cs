@@ -210,6 +210,35 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         Assert.False(System.IO.File.Exists(path));
     }
 
+    public static TheoryData<string, string, bool> Tails => new()
+    {
+        { "NULs, as a power cut leaves a block", new string('\0', 4096), true },
+        { "NULs among white space", "\n\0 \0\r\n\0\t", true },
+        { "white space alone, as an editor leaves it", "\n  \n", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tails))]
+    public void AWholeDocumentFollowedByNULsIsReadAndCopiedAsideBeforeItsNextWrite(string what, string tail, bool reported)
+    {
+        using (var first = NewStore()) first.SaveArray(At("gen"), ["only"]); // no backup beside it
+        string path = folder.File(File);
+        byte[] damaged = [.. System.IO.File.ReadAllBytes(path), .. System.Text.Encoding.UTF8.GetBytes(tail)];
+        System.IO.File.WriteAllBytes(path, damaged);
+
+        var store = NewStore();
+        Assert.Equal(["only"], store.LoadArray(At("gen")));
+        if (reported) Assert.Contains($"ends in {tail.Length} bytes of NULs and white space past its document", Assert.Single(logs.Errors));
+        else Assert.Empty(logs.Errors);
+        Assert.Empty(folder.Matching(File + ".corrupt-*")); // read, not moved
+
+        store.SaveArray(At("gen"), ["next"]);
+        string[] copies = folder.Matching(File + ".corrupt-*");
+        if (reported) Assert.Equal(damaged, System.IO.File.ReadAllBytes(Assert.Single(copies)));
+        else Assert.True(copies.Length == 0, what);
+        Assert.Equal(["next"], Reread().LoadArray(At("gen")));
+    }
+
     [Fact]
     public void AFileMarkedDamagedIsCopiedAsideBeforeItsNextWriteEvenWhenTheStoreHasWrittenItSince()
     {
