@@ -115,6 +115,30 @@ public sealed class PreferencesTests : EngineTest
         Assert.Equal((1, 1), (Reread().GetInt("MuteMusic"), Reread().GetInt("MuteSFX")));
     }
 
+    [Theory]
+    [InlineData("{\"string\":\"1\"}", "'MuteMusic' as a string, and it is read as an int")]
+    [InlineData("{\"float\":1}", "'MuteMusic' as a float, and it is read as an int")]
+    public void A_key_saved_as_another_kind_than_it_is_read_as_is_logged_and_dropped_alone_and_the_file_kept_aside(string muteMusic, string error)
+    {
+        string path = folder.File(PlayerPrefs.FileName);
+        string content = "{\"format\":\"orvane-preferences\",\"version\":1,\"values\":{" +
+            $"\"MuteMusic\":{muteMusic},\"MuteSFX\":{{\"int\":1}},\"SuperSonicUserId\":{{\"string\":\"u-1\"}}}}}}";
+        File.WriteAllText(path, content);
+
+        Assert.True(PlayerPrefs.HasKey("MuteMusic"));
+        Assert.Equal(0, PlayerPrefs.GetInt("MuteMusic"));
+        Assert.Contains(error, Assert.Single(Logs.Errors));
+        Assert.False(PlayerPrefs.HasKey("MuteMusic"));
+        Assert.Equal((1, "u-1"), (PlayerPrefs.GetInt("MuteSFX"), PlayerPrefs.GetString("SuperSonicUserId")));
+        Assert.Single(Logs.Errors);
+        Assert.Empty(folder.Matching(PlayerPrefs.FileName + ".corrupt-*")); // read, not moved
+
+        PlayerPrefs.SetInt("MuteSFX", 0);
+        Assert.True(PlayerPrefs.Save());
+        Assert.Equal(content, File.ReadAllText(Assert.Single(folder.Matching(PlayerPrefs.FileName + ".corrupt-*"))));
+        Assert.False(Reread().HasKey("MuteMusic"));
+    }
+
     [Fact]
     public void A_value_that_cannot_be_read_is_dropped_the_other_keys_kept_and_the_file_kept_aside_before_it_is_written()
     {
