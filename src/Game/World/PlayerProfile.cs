@@ -477,9 +477,13 @@ public class PlayerProfile
             Lost($"PlayerProfile: {what} uses mech \"{entries[1]}\", which the mech catalogue lacks; the run is dropped.");
             return;
         }
-        if (!TryParseInt(entries[2], out int score) || !TryParseFraction(entries[3], out float health) || !TryParseInt(entries[4], out int seed))
+        var unreadable = new List<string>(3);
+        if (!TryParseInt(entries[2], out int score)) unreadable.Add($"score \"{entries[2]}\"");
+        if (!TryParseFraction(entries[3], out float health)) unreadable.Add($"health \"{entries[3]}\"");
+        if (!TryParseInt(entries[4], out int seed)) unreadable.Add($"seed \"{entries[4]}\"");
+        if (unreadable.Count > 0)
         {
-            Lost($"PlayerProfile: {what} has an unreadable score \"{entries[2]}\", health \"{entries[3]}\" or seed \"{entries[4]}\"; the run is dropped.");
+            Lost($"PlayerProfile: {what} has an unreadable {string.Join(" and ", unreadable)}; the run is dropped.");
             return;
         }
         OrvaneLevel? level = levelDb.GetSetting(entries[0]);
@@ -516,11 +520,14 @@ public class PlayerProfile
         return null;
     }
 
-    /// <summary>The run with its score, health and seed in range (each change logged); null (logged) for a health that is not a number.</summary>
+    /// <summary>
+    /// The run with its score, health and seed in range (each change logged; an infinite health is out of range
+    /// too); null (logged) for a health that is not a number.
+    /// </summary>
     PendingRun? CheckedNumbers(PendingRun run, bool reading)
     {
         float health = run.PendingHealth;
-        if (!float.IsFinite(health))
+        if (float.IsNaN(health))
         {
             Refused($"has a health of {health.ToString(CultureInfo.InvariantCulture)}", reading);
             return null;
@@ -560,8 +567,9 @@ public class PlayerProfile
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
     /// <summary>
-    /// A finite decimal number in the invariant culture ("0.75"); a lone decimal comma ("0,75"), as files written
-    /// under a comma culture hold, is read the same way.
+    /// A decimal number in the invariant culture ("0.75"); a lone decimal comma ("0,75"), as files written under a
+    /// comma culture hold, is read the same way. One too large for a float ("1e309") reads as an infinity, which is
+    /// out of range like any other number past 1; "NaN" is not a number and is not read.
     /// </summary>
     static bool TryParseFraction(string? text, out float value)
     {
@@ -577,6 +585,6 @@ public class PlayerProfile
                 !float.TryParse(text.Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out value))
                 return false;
         }
-        return float.IsFinite(value);
+        return !float.IsNaN(value);
     }
 }

@@ -107,10 +107,12 @@ public sealed class SaveFileFaultTests : WorldTest
     [InlineData(new[] { "menuReadyRoom", "JetMech", "10", "0.5", "7" }, "is in level \"menuReadyRoom\", which no run is played in")]
     [InlineData(new[] { "", "JetMech", "10", "0.5", "7" }, "names no level")]
     [InlineData(new[] { "a2", "JetMech", "10", "0.5" }, "has 4 of its 5 entries")]
-    [InlineData(new[] { "a2", "JetMech", "ten", "0.5", "7" }, "unreadable score \"ten\"")]
-    [InlineData(new[] { "a2", "JetMech", "10", "half", "7" }, "health \"half\"")]
-    [InlineData(new[] { "a2", "JetMech", "10", "NaN", "7" }, "health \"NaN\"")]
-    [InlineData(new[] { "a2", "JetMech", "10", "0.5", "7.5" }, "seed \"7.5\"")]
+    // The error names the numbers that cannot be read, and those alone.
+    [InlineData(new[] { "a2", "JetMech", "ten", "0.5", "7" }, "has an unreadable score \"ten\"; the run")]
+    [InlineData(new[] { "a2", "JetMech", "10", "half", "7" }, "has an unreadable health \"half\"; the run")]
+    [InlineData(new[] { "a2", "JetMech", "10", "NaN", "7" }, "has an unreadable health \"NaN\"; the run")]
+    [InlineData(new[] { "a2", "JetMech", "10", "0.5", "7.5" }, "has an unreadable seed \"7.5\"; the run")]
+    [InlineData(new[] { "a2", "JetMech", "ten", "0.5", "7.5" }, "has an unreadable score \"ten\" and seed \"7.5\"; the run")]
     public void An_unreadable_run_is_dropped_with_an_error_and_the_rest_of_the_profile_is_kept(string[] run, string error)
     {
         WriteSaveFile(("beatenLevelCounts", Grid(2, "a1", "1")), ("pendingRun", Array(run)));
@@ -136,6 +138,8 @@ public sealed class SaveFileFaultTests : WorldTest
     [InlineData("-1", "10", "7", "health of -1, outside 0.001 to 1; it is taken as 0.001", 0.001f, 10, 7)]
     [InlineData("0", "10", "7", "health of 0, outside 0.001 to 1; it is taken as 0.001", 0.001f, 10, 7)]
     [InlineData("1e30", "10", "7", "health of 1E+30, outside 0.001 to 1; it is taken as 1", 1f, 10, 7)]
+    [InlineData("1e309", "10", "7", "health of Infinity, outside 0.001 to 1; it is taken as 1", 1f, 10, 7)] // past a float's range
+    [InlineData("-1e309", "10", "7", "health of -Infinity, outside 0.001 to 1; it is taken as 0.001", 0.001f, 10, 7)]
     [InlineData("0.5", "-40", "7", "score of -40, below 0; it is taken as 0", 0.5f, 0, 7)]
     [InlineData("0.5", "10", "-3", "seed of -3, outside 0 to 99998; it is taken as 0", 0.5f, 10, 0)]
     [InlineData("0.5", "10", "123456", "seed of 123456, outside 0 to 99998; it is taken as 99998", 0.5f, 10, 99998)]
@@ -189,7 +193,6 @@ public sealed class SaveFileFaultTests : WorldTest
         { "no mech", _ => new PendingRun(default, 1, 0, 1f, Level("a2")), "uses mech \"\", which the mech catalogue lacks" },
         { "an unknown mech", _ => new PendingRun(new MechResourceInfo("Ghost", "Mechs/Ghost", true, 0f), 1, 0, 1f, Level("a2")), "uses mech \"Ghost\"" },
         { "a health that is not a number", t => new PendingRun(t.Mech("JetMech"), 1, 0, float.NaN, Level("a2")), "has a health of NaN" },
-        { "an infinite health", t => new PendingRun(t.Mech("JetMech"), 1, 0, float.PositiveInfinity, Level("a2")), "has a health of" },
     };
 
     [Theory]
@@ -224,8 +227,12 @@ public sealed class SaveFileFaultTests : WorldTest
 
         profile.MidRunUpdate(-7, 1.5f, OrvaneState.SeedLimit, Level("a2"));
         Assert.Equal(["a2", "JetMech", "0", "1", "99998"], OnDisk());
+        // An infinite health is out of range as 1.5 is: the next start reads it back as 1, so it is recorded so.
+        profile.MidRunUpdate(0, float.PositiveInfinity, 6, Level("a2"));
+        Assert.Equal(["a2", "JetMech", "0", "1", "6"], OnDisk());
         string[] errors = Logs.Errors.ToArray();
-        Assert.Equal(5, errors.Length);
+        Assert.Equal(6, errors.Length);
+        Assert.Contains(errors, e => e.Contains("health of Infinity, outside 0.001 to 1; it is taken as 1"));
         Assert.Contains(errors, e => e.Contains("score of -7, below 0"));
         Assert.Contains(errors, e => e.Contains("health of 1.5, outside 0.001 to 1"));
         Assert.Contains(errors, e => e.Contains("seed of 99999, outside 0 to 99998"));
