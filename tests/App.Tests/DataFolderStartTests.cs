@@ -5,11 +5,11 @@ using Orvane.Testing;
 namespace App.Tests;
 
 /// <summary>
-/// The game started as a process on a data folder holding damaged files: it says what it could not read, keeps
-/// a copy, and starts with what the files still hold.
+/// The game started as a process on a data folder holding damaged files, or on one it cannot use: it says what it
+/// could not read or use, keeps a copy, and starts with what the files still hold.
 /// </summary>
 [Trait("Speed", "Slow")]
-public sealed class DamagedSaveStartTests
+public sealed class DataFolderStartTests
 {
     static readonly string EarlierProfile = Path.Combine(DotnetHost.RepositoryRoot(), "tests", "App.Tests", "EarlierDataFolder", "playerProfile.txt");
 
@@ -50,5 +50,21 @@ public sealed class DamagedSaveStartTests
         Assert.Contains("scene 'dive01Shallows'", output);
         Assert.Single(log.Split('\n'), l => l.Contains("'highScores' is a grid of 0 x 2147483647") && l.Contains("restored the content of its backup"));
         Assert.Single(Directory.GetFiles(folder, PlayerProfile.SaveFileName + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void A_data_folder_named_with_control_characters_is_named_with_them_escaped()
+    {
+        string parent = TestAssemblySetup.NewFolder("escaped");
+        string dataDir = Path.Combine(parent, "saves\u001b[31mred\u0007");
+        File.WriteAllText(dataDir, "a file where the folder belongs, so that the game names the folder");
+
+        (int exit, string output, string log) = RunGame(dataDir, 3);
+
+        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}\n{log}");
+        Assert.DoesNotContain('\u001b', output + log);
+        Assert.DoesNotContain('\u0007', output + log);
+        Assert.Contains($"The data folder '{parent}/saves\\e[31mred\\x07' is a regular file, not a folder: nothing can be saved there.", log);
+        Assert.Contains($"the log file 'orvane.log' in '{parent}/saves\\e[31mred\\x07' cannot be written", log);
     }
 }
