@@ -67,4 +67,17 @@ public sealed class DataFolderStartTests
         Assert.Contains($"The data folder '{parent}/saves\\e[31mred\\x07' is a regular file, not a folder: nothing can be saved there.", log);
         Assert.Contains($"the log file 'orvane.log' in '{parent}/saves\\e[31mred\\x07' cannot be written", log);
     }
+
+    [Fact]
+    public void A_data_folder_whose_name_is_over_255_bytes_is_said_to_have_too_long_a_name()
+    {
+        string dataDir = Path.Combine(TestAssemblySetup.NewFolder("long"), new string('n', 300));
+
+        (int exit, string output, string log) = RunGame(dataDir, 3);
+
+        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}\n{log}");
+        Assert.Contains($"The data folder '{dataDir}' has a name of 300 bytes, over the 255 a name may have: nothing can be saved there.", log);
+        Assert.Contains("could not be opened (it lies in a folder whose name is 300 bytes, over the 255 a name may have)", log);
+        Assert.DoesNotContain("a device, a pipe or a socket", log);
+    }
 }
