@@ -53,6 +53,33 @@ public sealed class DataFolderStartTests
     }
 
     [Fact]
+    public void A_hundred_thousand_bad_rows_write_a_few_lines_and_set_the_earlier_runs_log_aside_once()
+    {
+        string folder = TestAssemblySetup.NewFolder("bad-rows");
+        JsonNode document = JsonNode.Parse(File.ReadAllText(EarlierProfile))!;
+        var values = new JsonArray();
+        for (int i = 0; i < 100_000; i++)
+        {
+            values.Add("dive" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            values.Add("lots");
+        }
+        document["tags"]!["highScores"] = new JsonObject { ["kind"] = "grid", ["rows"] = 100_000, ["columns"] = 2, ["values"] = values };
+        File.WriteAllText(Path.Combine(folder, PlayerProfile.SaveFileName), document.ToJsonString());
+        const string earlierRun = "2025-03-14T10:15:02.123Z [frame 0] the earlier run's last line\n";
+        File.WriteAllText(Path.Combine(folder, "orvane.log"), earlierRun);
+
+        (int exit, string output, string log) = RunGame(folder, 30);
+
+        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}\n{log[..Math.Min(log.Length, 4000)]}");
+        Assert.Contains("scene 'dive01Shallows'", output); // the run in progress is resumed
+        string[] rows = log.Split('\n').Where(l => l.Contains("\"highScores\"")).ToArray();
+        Assert.True(rows.Length == 4, $"{rows.Length} lines about the rows");
+        Assert.EndsWith("... and 99997 more like it (best scores in \"highScores\" that are not whole numbers).", rows[^1]);
+        Assert.Equal(["orvane.log", "orvane.log.1"], Directory.GetFiles(folder, "orvane.log*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(earlierRun, File.ReadAllText(Path.Combine(folder, "orvane.log.1")));
+    }
+
+    [Fact]
     public void A_data_folder_named_with_control_characters_is_named_with_them_escaped()
     {
         string parent = TestAssemblySetup.NewFolder("escaped");

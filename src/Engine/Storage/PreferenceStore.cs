@@ -279,6 +279,9 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>The most values that cannot be read one error names; the rest are counted.</summary>
+    const int SkippedListed = 10;
+
     /// <summary>
     /// The file's values; null when there are none. When it cannot be opened, the reason, and its backup's values
     /// when that is whole. Values that cannot be read are logged and left out, and the file read is then kept aside
@@ -295,7 +298,9 @@ public sealed class PreferenceStore : IDisposable
         kindUnchecked.UnionWith(read.Values.Keys);
         if (read.Skipped.Count > 0)
         {
-            Log.Error($"Preferences '{readFrom}' hold values that cannot be read: {string.Join("; ", read.Skipped)}. " +
+            int listed = Math.Min(read.Skipped.Count, SkippedListed);
+            string more = read.Skipped.Count > listed ? $"; and {read.Skipped.Count - listed} more" : "";
+            Log.Error($"Preferences '{readFrom}' hold values that cannot be read: {string.Join("; ", read.Skipped.GetRange(0, listed))}{more}. " +
                       "They are dropped and the other keys kept; a copy of the file is kept aside before it is next written.");
             keepAside = readFrom;
         }

@@ -11,7 +11,7 @@ using Engine.Storage;
 /// <para>
 /// Numbers are written in the invariant culture (the health fraction in its shortest round-trip form, "0.75").
 /// A row or tag that cannot be read is skipped with a logged error (a level whose beaten count cannot be read
-/// still counts as beaten once), and a saved run whose mech or numbers cannot be read, or that is in a level no
+/// still counts as beaten once; past the first few rows of one kind of fault, the rest are counted in one line), and a saved run whose mech or numbers cannot be read, or that is in a level no
 /// run is played in (the title card, the ready room), is dropped with one; the rest of the profile is kept, and
 /// the file is never left half written. A run in a level the catalogue does not know is kept as a run without a
 /// level, and written back as it was read. The run's numbers are kept in range (a living diver's health, from
@@ -49,6 +49,8 @@ public class PlayerProfile
     readonly bool usesSaveFile;
     // Set while reading: something in the file could not be taken as it stands.
     bool readLoss;
+    // The errors of rows and entries, which a damaged file may hold by the thousand: a few of each kind are logged.
+    readonly ErrorTally rowErrors = new("PlayerProfile");
 
     public PlayerProfile(OrvaneLevelDatabase levelDb, MechDatabase mechDb) : this(levelDb, mechDb, usesSaveFile: true) { }
 
@@ -318,6 +320,7 @@ public class PlayerProfile
         ReadEquippedAbilities();
         ReadCounts(HighScoresTag, highScores, "best score", least: 0, unreadableAsOnce: false);
         ReadPendingRun();
+        rowErrors.Flush();
         if (beatenLost && pendingRun.HasValue && !beatenLevels.ContainsKey(OrvaneLevelDatabase.IntroLevelId))
         {
             // A run is begun in the ready room, which the game leads to only once the intro is beaten.
@@ -341,26 +344,30 @@ public class PlayerProfile
             string? text = rows[r, 1];
             if (id == null)
             {
-                Lost($"PlayerProfile: row {r} of \"{tag}\" has no level id; it is skipped.");
+                LostRow($"rows of \"{tag}\" with no level id", $"PlayerProfile: row {r} of \"{tag}\" has no level id; it is skipped.");
                 continue;
             }
             if (!TryParseInt(text, out int value))
             {
                 if (!unreadableAsOnce)
                 {
-                    Lost($"PlayerProfile: the {what} \"{text}\" of level \"{id}\" in \"{tag}\" is not a whole number; the row is skipped.");
+                    LostRow($"{what}s in \"{tag}\" that are not whole numbers",
+                        $"PlayerProfile: the {what} \"{text}\" of level \"{id}\" in \"{tag}\" is not a whole number; the row is skipped.");
                     continue;
                 }
-                Lost($"PlayerProfile: the {what} \"{text}\" of level \"{id}\" in \"{tag}\" is not a whole number; the level counts as beaten once.");
+                LostRow($"{what}s in \"{tag}\" that are not whole numbers",
+                    $"PlayerProfile: the {what} \"{text}\" of level \"{id}\" in \"{tag}\" is not a whole number; the level counts as beaten once.");
                 value = 1;
             }
             else if (value < least)
             {
-                Lost($"PlayerProfile: the {what} {FormatInt(value)} of level \"{id}\" in \"{tag}\" is below {FormatInt(least)}; it is taken as {FormatInt(least)}.");
+                LostRow($"{what}s in \"{tag}\" below {FormatInt(least)}",
+                    $"PlayerProfile: the {what} {FormatInt(value)} of level \"{id}\" in \"{tag}\" is below {FormatInt(least)}; it is taken as {FormatInt(least)}.");
                 value = least;
             }
             if (into.ContainsKey(id))
-                Lost($"PlayerProfile: level \"{id}\" appears more than once in \"{tag}\"; its last row ({text}) is kept.");
+                LostRow($"levels that appear more than once in \"{tag}\"",
+                    $"PlayerProfile: level \"{id}\" appears more than once in \"{tag}\"; its last row ({text}) is kept.");
             into[id] = value;
         }
     }
@@ -369,6 +376,13 @@ public class PlayerProfile
     void Lost(string message)
     {
         Log.Error(message);
+        readLoss = true;
+    }
+
+    /// <summary>As <see cref="Lost"/>, for one row or entry of many: after the first few of a <paramref name="kind"/>, the rest are counted in one line.</summary>
+    void LostRow(string kind, string message)
+    {
+        rowErrors.Error(kind, message);
         readLoss = true;
     }
 
@@ -381,7 +395,7 @@ public class PlayerProfile
         {
             if (id == null)
             {
-                Lost($"PlayerProfile: \"{SingleUseNotificationsTag}\" holds an empty entry; it is skipped.");
+                LostRow($"empty entries in \"{SingleUseNotificationsTag}\"", $"PlayerProfile: \"{SingleUseNotificationsTag}\" holds an empty entry; it is skipped.");
                 continue;
             }
             if (singleUseNotificationsSeen.Add(id)) singleUseNotificationsRead.Add(id);
@@ -395,7 +409,7 @@ public class PlayerProfile
         {
             if (id == null)
             {
-                Lost($"PlayerProfile: \"{SuitUpgradesTag}\" holds an empty entry; it is skipped.");
+                LostRow($"empty entries in \"{SuitUpgradesTag}\"", $"PlayerProfile: \"{SuitUpgradesTag}\" holds an empty entry; it is skipped.");
                 continue;
             }
             GetOrCreateObservableUpgradeStringValue(id).UpdateValue(true);
@@ -410,7 +424,7 @@ public class PlayerProfile
             string? mech = rows[r, 0];
             if (mech == null)
             {
-                Lost($"PlayerProfile: row {r} of \"{EquippedAbilitiesTag}\" has no mech; it is skipped.");
+                LostRow($"rows of \"{EquippedAbilitiesTag}\" with no mech", $"PlayerProfile: row {r} of \"{EquippedAbilitiesTag}\" has no mech; it is skipped.");
                 continue;
             }
             if (!equippedAbilities.TryGetValue(mech, out List<string?>? names))

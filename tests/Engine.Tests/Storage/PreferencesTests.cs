@@ -100,6 +100,18 @@ public sealed class PreferencesTests : EngineTest
     }
 
     [Fact]
+    public void Many_values_that_cannot_be_read_are_named_ten_at_most_in_their_one_error()
+    {
+        string values = string.Join(",", Enumerable.Range(0, 1000).Select(i => $"\"k{i}\":{{\"int\":\"one\"}}"));
+        File.WriteAllText(folder.File(PlayerPrefs.FileName), $"{{\"format\":\"orvane-preferences\",\"version\":1,\"values\":{{{values},\"MuteMusic\":{{\"int\":1}}}}}}");
+
+        Assert.Equal(1, PlayerPrefs.GetInt("MuteMusic"));
+        string error = Assert.Single(Logs.Errors);
+        Assert.Contains("'k9' is not an int, float or string; and 990 more.", error);
+        Assert.DoesNotContain("'k10'", error);
+    }
+
+    [Fact]
     public void A_whole_document_followed_by_NULs_is_read_and_the_file_kept_aside_before_it_is_written()
     {
         string path = folder.File(PlayerPrefs.FileName);

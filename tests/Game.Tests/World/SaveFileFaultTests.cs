@@ -320,6 +320,36 @@ public sealed class SaveFileFaultTests : WorldTest
         Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, PlayerProfile.SaveFileName + ".corrupt-*"))));
     }
 
+    static string?[] Rows(int count, Func<int, (string? Id, string? Text)> row) =>
+        Enumerable.Range(0, count).SelectMany(i => new[] { row(i).Id, row(i).Text }).ToArray();
+
+    public static TheoryData<string, Func<string>, string, int> ManyBadRows => new()
+    {
+        { "highScores", () => Grid(2, Rows(100_000, i => ("a" + i, "x"))), "best scores in \"highScores\" that are not whole numbers", 100_000 },
+        { "beatenLevelCounts", () => Grid(2, Rows(100_000, _ => ("a1", "1"))), "levels that appear more than once in \"beatenLevelCounts\"", 99_999 },
+        { "equippedAbilities", () => Grid(2, Rows(100_000, _ => (null, "scan"))), "rows of \"equippedAbilities\" with no mech", 100_000 },
+        { "suitUpgrades", () => List([.. Enumerable.Repeat<string?>(null, 100_000), "hull"]), "empty entries in \"suitUpgrades\"", 100_000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ManyBadRows))]
+    public void Many_bad_rows_of_one_kind_log_the_first_few_and_count_the_rest_in_one_line(string tag, Func<string> rows, string kind, int bad)
+    {
+        WriteSaveFile((tag, rows()), ("pendingRun", Array("a2", "JetMech", "10", "0.5", "7")));
+
+        PlayerProfile profile = NewProfile();
+
+        Assert.Equal(10, profile.GetPendingScore()); // the rest of the file is read
+        string[] errors = Logs.Errors.ToArray();
+        Assert.Equal(ErrorTally.DefaultShown + 1, errors.Length);
+        Assert.Equal($"PlayerProfile: ... and {bad - ErrorTally.DefaultShown} more like it ({kind}).", errors[^1]);
+        Assert.All(errors[..^1], e => Assert.Contains($"\"{tag}\"", e));
+        Logs.Clear();
+
+        profile.SetDirty();
+        Assert.Single(Directory.GetFiles(Folder, "*.corrupt-*"));
+    }
+
     static string[] OnDisk()
     {
         SaveFile.Reload();
