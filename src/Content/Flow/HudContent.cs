@@ -162,8 +162,9 @@ public static class HudContent
 
     /// <summary>
     /// The offer: a panel above the outpost asking whether to watch a video for a full repair, with watch and decline.
-    /// It stays up while a dive runs: only its panel takes taps, and a drag that begins on it steers the diver. It shows
-    /// once the loading screen has gone.
+    /// Until it is answered a clear veil under the panel takes every tap outside its buttons (the HUD's mask darkens
+    /// the screen): the Dive button and the HUD's other buttons wait for the answer. A drag that begins on it, on the
+    /// veil too, still moves the outpost under it. It shows once the loading screen has gone.
     /// </summary>
     static GameObject Offer()
     {
@@ -176,6 +177,7 @@ public static class HudContent
 
         RectTransform controls = ShellUi.Fill(t.transform, "Controls");
         offer.interactionGroup = controls.gameObject.AddComponent<CanvasGroup>();
+        ShellUi.Veil(controls, 0f); // in the controls' group: the answer, which turns them off, lets the taps through again
         RectTransform panel = ShellUi.Panel(controls, "Offer", new Vector2(0, 70), new Vector2(720, 300), ShellUi.C(Palette.Abyss).WithAlpha(0.94f));
         var top = new Vector2(0.5f, 1f);
         RectTransform cross = ShellUi.Place(panel, "Hull", top, new Vector2(-290, -58), new Vector2(56, 56));
