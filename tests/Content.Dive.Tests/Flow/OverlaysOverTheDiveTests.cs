@@ -93,6 +93,38 @@ public sealed class OverlaysOverTheDiveTests : ShellTest
         Assert.Empty(Logs.Errors);
     }
 
+    [Fact]
+    public void The_radio_log_is_not_seen_from_the_level_s_first_frame_until_it_is_opened_and_fades_in_and_out_when_it_is()
+    {
+        float seen = 0f;
+        void Watch()
+        {
+            if (EngineObject.FindFirstObjectByType<NotificationHistory>() is { } history)
+                seen = MathF.Max(seen, history.GetComponent<CanvasGroup>()!.alpha);
+        }
+        LoadingScreen screen = BootTowardsFirstDive(eachFrame: Watch);
+        for (int i = 0; i < 180; i++) // the loading screen fades out over the outpost
+        {
+            Step();
+            Watch();
+        }
+        Assert.True(screen.IsHidingLoadScreen);
+        Assert.Equal(0f, seen);
+
+        NotificationHistory log = EngineObject.FindFirstObjectByType<NotificationHistory>()!;
+        CanvasGroup group = log.GetComponent<CanvasGroup>()!;
+        Assert.False(group.blocksRaycasts);
+        Tap("History");
+        Step(30);
+        Assert.Equal((1f, true), (group.alpha, group.blocksRaycasts));
+        Tap("Close");
+        Step(5);
+        Assert.InRange(group.alpha, 0.01f, 0.99f); // fading out
+        Step(30);
+        Assert.Equal((0f, false), (group.alpha, group.blocksRaycasts));
+        Assert.Empty(Logs.Errors);
+    }
+
     [Theory]
     [InlineData("victory")]
     [InlineData("defeat")]

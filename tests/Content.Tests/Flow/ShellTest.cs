@@ -23,10 +23,14 @@ public abstract class ShellTest : EngineTest
 
     protected static AsyncLoadManager Loader => ProjectContext.Instance.Container!.Resolve<AsyncLoadManager>();
 
-    /// <summary>Steps until <paramref name="scene"/> is active and no load runs.</summary>
-    protected void WaitFor(string scene, int frames = 600)
+    /// <summary>Steps until <paramref name="scene"/> is active and no load runs, calling <paramref name="eachFrame"/> after every frame.</summary>
+    protected void WaitFor(string scene, int frames = 600, Action? eachFrame = null)
     {
-        for (int i = 0; i < frames && !(ActiveScene == scene && Loader.CanBeginAsyncLoad); i++) Step();
+        for (int i = 0; i < frames && !(ActiveScene == scene && Loader.CanBeginAsyncLoad); i++)
+        {
+            Step();
+            eachFrame?.Invoke();
+        }
         Assert.Equal(scene, ActiveScene);
     }
 
@@ -39,8 +43,12 @@ public abstract class ShellTest : EngineTest
         return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
     }
 
-    /// <summary>Boots a game whose run is at the first dive with <paramref name="health"/> of its hull, until the level's scene is active; returns the loading screen, which may still be fading out.</summary>
-    protected LoadingScreen BootTowardsFirstDive(float health = 1f, string? suit = null)
+    /// <summary>
+    /// Boots a game whose run is at the first dive with <paramref name="health"/> of its hull, until the level's scene
+    /// is active, calling <paramref name="eachFrame"/> after every frame; returns the loading screen, which may still be
+    /// fading out.
+    /// </summary>
+    protected LoadingScreen BootTowardsFirstDive(float health = 1f, string? suit = null, Action? eachFrame = null)
     {
         TestSaves.Write(profile =>
         {
@@ -50,7 +58,7 @@ public abstract class ShellTest : EngineTest
                 Resources.Load<OrvaneLevel>(WorldContent.LevelPath(WorldContent.Dive1))!));
         });
         SceneManager.LoadScene(GameContent.FirstScene);
-        WaitFor(WorldContent.Dive1);
+        WaitFor(WorldContent.Dive1, eachFrame: eachFrame);
         return ProjectContext.Instance.Container!.Resolve<LoadingScreen>();
     }
 
