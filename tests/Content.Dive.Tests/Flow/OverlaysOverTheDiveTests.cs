@@ -156,6 +156,77 @@ public sealed class OverlaysOverTheDiveTests : ShellTest
         Assert.Empty(Logs.Errors);
     }
 
+    /// <summary>
+    /// A world-space button, as an equipment node's slot or an arena's Fight is, drawn 100 pixels square round
+    /// <paramref name="at"/> on screen and carried with the camera so that it stays there; its click count.
+    /// </summary>
+    static Func<int> WorldButtonAt(Vector2 at)
+    {
+        Camera camera = Camera.main!;
+        var panel = new GameObject("World panel", typeof(RectTransform));
+        panel.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        panel.AddComponent<GraphicRaycaster>();
+        var rect = (RectTransform)panel.transform;
+        rect.sizeDelta = new Vector2(100f, 100f);
+        float unitsPerPixel = 2f * camera.orthographicSize / Screen.height;
+        rect.localScale = new Vector3(unitsPerPixel, unitsPerPixel, 1f);
+        Vector3 world = camera.ScreenToWorldPoint(new Vector3(at.X, at.Y, 0f));
+        rect.position = new Vector3(world.X, world.Y, 0f);
+        rect.SetParent(camera.transform, true);
+        var face = (RectTransform)new GameObject("Button", panel.transform, rectTransform: true).transform;
+        face.sizeDelta = new Vector2(100f, 100f);
+        Button button = face.gameObject.AddComponent<Image>().gameObject.AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        return () => clicks;
+    }
+
+    [Theory]
+    [InlineData("victory")]
+    [InlineData("defeat")]
+    [InlineData("pause")]
+    public void An_overlay_s_veil_keeps_every_tap_and_drag_beside_its_panel_from_the_drag_stick_and_the_world_s_buttons(string overlay)
+    {
+        LevelLaunchSite site = BootIntoFirstDive();
+        Dive(site.Outpost!);
+        var beside = new Vector2(Screen.width * 0.07f, Screen.height * 0.5f); // left of every overlay's panel
+        Func<int> clicks = WorldButtonAt(beside);
+        Step();
+        Tap(beside);
+        Assert.Equal(1, clicks()); // before the overlay, a tap there presses the world's button through the stick
+
+        EndDiveManager end = EngineObject.FindFirstObjectByType<OrvaneSetting>()!.Context!.Container!.Resolve<EndDiveManager>();
+        if (overlay == "victory") end.TriggerVictory();
+        else if (overlay == "defeat") end.TriggerDefeat();
+        else Tap("Pause");
+        Step(60);
+        Component shown = overlay switch
+        {
+            "victory" => EngineObject.FindFirstObjectByType<VictoryOverlayCanvas>()!,
+            "defeat" => EngineObject.FindFirstObjectByType<DefeatOverlayCanvas>()!,
+            _ => EngineObject.FindFirstObjectByType<PauseOverlayCanvas>()!,
+        };
+        var panel = (RectTransform)shown.transform.Find("Panel/Body")!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        panel.GetWorldCorners(corners);
+        Assert.True(beside.X < corners[0].X, "the point is on the overlay's panel, so this shows nothing");
+
+        Tap(beside);
+        foreach (Vector2 at in new[] { beside, new Vector2(Screen.width * 0.93f, Screen.height * 0.85f), new Vector2(Screen.width * 0.5f, Screen.height * 0.04f) })
+        {
+            input.BeginTouch(0, at);
+            Step();
+            input.MoveTouch(0, at + new Vector2(0f, -120f));
+            Step(2);
+            Assert.False(stick.CanRedirect, $"a drag from {at} beside the {overlay} overlay's panel reaches the stick");
+            Assert.Null(diver.JetDirection);
+            input.EndTouch(0);
+            Step();
+        }
+        Assert.Equal(1, clicks());
+        Assert.Empty(Logs.Errors);
+    }
+
     [Theory]
     [InlineData(MechContent.JetMech)]
     [InlineData(MechContent.AnchorMech)]

@@ -75,9 +75,12 @@ public abstract class ShellTest : EngineTest
     }
 
     /// <summary>Taps the middle of the named object on screen.</summary>
-    protected void Tap(string name)
+    protected void Tap(string name) => Tap(Middle(name));
+
+    /// <summary>Taps the screen at <paramref name="at"/>.</summary>
+    protected void Tap(Vector2 at)
     {
-        input.BeginTouch(0, Middle(name));
+        input.BeginTouch(0, at);
         Step();
         input.EndTouch(0);
         Step();
