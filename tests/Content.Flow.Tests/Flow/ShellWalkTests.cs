@@ -78,20 +78,6 @@ public sealed class ShellWalkTests : ShellTest
         Assert.Empty(Logs.Errors);
     }
 
-    /// <summary>Boots a game whose run is at <paramref name="level"/> (after the intro) and waits until the level has started.</summary>
-    LevelLaunchSite BootIntoRun(string level)
-    {
-        TestSaves.Write(profile =>
-        {
-            profile.RecordBeatenLevel(WorldContent.Intro);
-            profile.RecordPendingRun(new PendingRun(profile.GetOrCreatePendingMech(), 123, 40, 1f, Resources.Load<OrvaneLevel>(WorldContent.LevelPath(level))!));
-        });
-        SceneManager.LoadScene(GameContent.FirstScene);
-        WaitFor(level);
-        Step(2);
-        return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
-    }
-
     /// <summary>Boots into the run's <paramref name="level"/> and taps "Dive"; returns the diver.</summary>
     Diver DiveInRun(string level, out LevelLaunchSite site)
     {

@@ -62,6 +62,20 @@ public abstract class ShellTest : EngineTest
         return ProjectContext.Instance.Container!.Resolve<LoadingScreen>();
     }
 
+    /// <summary>Boots a game whose run is at <paramref name="level"/> (after the intro, world seed <paramref name="seed"/>) and waits until the level has started.</summary>
+    protected LevelLaunchSite BootIntoRun(string level, int seed = 123)
+    {
+        TestSaves.Write(profile =>
+        {
+            profile.RecordBeatenLevel(WorldContent.Intro);
+            profile.RecordPendingRun(new PendingRun(profile.GetOrCreatePendingMech(), seed, 40, 1f, Resources.Load<OrvaneLevel>(WorldContent.LevelPath(level))!));
+        });
+        SceneManager.LoadScene(GameContent.FirstScene);
+        WaitFor(level);
+        Step(2);
+        return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
+    }
+
     /// <summary>The middle of the named object on screen.</summary>
     protected static Vector2 Middle(string name) =>
         Middle((GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"nothing named '{name}' is on screen")).transform);

@@ -1,0 +1,109 @@
+using Corvid.Loomwork.Util;
+using Orvane.Content.Abilities;
+
+namespace Orvane.Content.Story;
+
+/// <summary>
+/// Tells a line of a level's story once, the first time in a dive that one of the things it speaks of stands well
+/// inside the camera's view: the responders on its object fire (a notification line). What it looks for is listed
+/// when each dive starts, the world being built by then; a world without any such thing never tells the line.
+/// </summary>
+public sealed class StoryOnSight : LoomworkInitializableBehaviour, ILateUpdate
+{
+    /// <summary>What a line speaks of.</summary>
+    public enum Sight
+    {
+        /// <summary>A score gate across a shaft.</summary>
+        ScoreGate,
+
+        /// <summary>A current's lane (not a whirl).</summary>
+        Current,
+
+        /// <summary>A sunken wreck.</summary>
+        Wreck,
+    }
+
+    /// <summary>How far inside the view's edges a thing must stand to count as seen, as a share of the view's half-size.</summary>
+    public const float Inset = 0.15f;
+
+    [Authored] public Sight LooksFor;
+
+    [LoomworkInject] OrvaneState state = null!;
+    [LoomworkInject] List<IActionResponder> responders = new();
+
+    readonly List<Transform> sights = new();
+    readonly Action changed;
+    bool wasDiving, told;
+
+    public StoryOnSight() => changed = Changed;
+
+    /// <summary>The line has been told.</summary>
+    public bool Told => told;
+
+    protected override void Initialized()
+    {
+        base.Initialized();
+        state.IsDiving.OnValueChanged += changed;
+        Changed();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (HasStarted) state.IsDiving.OnValueChanged -= changed;
+        base.OnDestroy();
+    }
+
+    void Changed()
+    {
+        bool diving = state.IsDiving.Current;
+        if (diving == wasDiving) return;
+        wasDiving = diving;
+        if (diving && !told) List(LooksFor, sights);
+    }
+
+    /// <summary>Fills <paramref name="found"/> with the things of <paramref name="sight"/> in the loaded scenes.</summary>
+    public static void List(Sight sight, List<Transform> found)
+    {
+        ArgumentNullException.ThrowIfNull(found);
+        found.Clear();
+        switch (sight)
+        {
+            case Sight.ScoreGate:
+                foreach (ScoreGate gate in FindObjectsByType<ScoreGate>()) found.Add(gate.transform);
+                break;
+            case Sight.Current:
+                foreach (PhysicsAccelerationAlongSplineZone lane in FindObjectsByType<PhysicsAccelerationAlongSplineZone>()) found.Add(lane.transform);
+                break;
+            default:
+                foreach (OnActionBuildScanInfo label in FindObjectsByType<OnActionBuildScanInfo>())
+                    if (label.localizedId == LightWaveContent.WreckLabel && label.transform.parent != null) found.Add(label.transform.parent);
+                break;
+        }
+    }
+
+    /// <summary>Whether <paramref name="thing"/> is alive, shown and stands well inside <paramref name="camera"/>'s view.</summary>
+    public static bool InView(Camera camera, Transform? thing)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        if (!thing.IsAlive() || !thing.gameObject.activeInHierarchy) return false;
+        Vector3 offset = thing.position - camera.transform.position;
+        float halfHeight = camera.orthographicSize * (1f - Inset);
+        float halfWidth = camera.orthographicSize * camera.aspect * (1f - Inset);
+        return MathF.Abs(offset.X) <= halfWidth && MathF.Abs(offset.Y) <= halfHeight;
+    }
+
+    public void LateUpdate()
+    {
+        if (told || !wasDiving || sights.Count == 0) return;
+        Camera? camera = Camera.main;
+        if (camera == null) return;
+        for (int i = 0; i < sights.Count; i++)
+        {
+            if (!InView(camera, sights[i])) continue;
+            told = true;
+            sights.Clear();
+            responders.DispatchEvent();
+            return;
+        }
+    }
+}
