@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.Util;
 using Orvane.Content.Abilities;
 
@@ -5,8 +6,10 @@ namespace Orvane.Content.Story;
 
 /// <summary>
 /// Tells a line of a level's story once, the first time in a dive that one of the things it speaks of stands well
-/// inside the camera's view: the responders on its object fire (a notification line). What it looks for is listed
-/// when each dive starts, the world being built by then; a world without any such thing never tells the line.
+/// inside the camera's view while no other line shows or waits: the responders on its object fire (a notification
+/// line), and the line shows at once, while the thing is still there to see (a line queued behind another would
+/// show seconds later, after a diver has passed it, or after a gate has opened and gone). What it looks for is
+/// listed when each dive starts, the world being built by then; a world without any such thing never tells the line.
 /// </summary>
 public sealed class StoryOnSight : LoomworkInitializableBehaviour, ILateUpdate
 {
@@ -30,6 +33,7 @@ public sealed class StoryOnSight : LoomworkInitializableBehaviour, ILateUpdate
 
     [LoomworkInject] OrvaneState state = null!;
     [LoomworkInject] List<IActionResponder> responders = new();
+    [LoomworkInjectOptional] DialogQueue? queue = null;
 
     readonly List<Transform> sights = new();
     readonly Action changed;
@@ -95,6 +99,7 @@ public sealed class StoryOnSight : LoomworkInitializableBehaviour, ILateUpdate
     public void LateUpdate()
     {
         if (told || !wasDiving || sights.Count == 0) return;
+        if (queue.IsAlive() && (queue.IsVisible.Current || queue.PendingCount > 0)) return;
         Camera? camera = Camera.main;
         if (camera == null) return;
         for (int i = 0; i < sights.Count; i++)

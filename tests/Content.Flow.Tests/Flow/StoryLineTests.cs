@@ -1,13 +1,16 @@
+using Corvid.Loomwork.Dialog;
 using Engine.Injection;
 using Orvane.Content.Abilities;
 using Orvane.Content.Flow;
+using Orvane.Content.Story;
 using Orvane.Content.World;
 
 namespace Content.Tests.Flow;
 
 /// <summary>
 /// The levels' lines that speak of a thing in the world (a gate, a wreck, a current) are told while the player sees
-/// one, not on a timer that tells them wherever the diver happens to be.
+/// one, not on a timer that tells them wherever the diver happens to be, and when no other line holds the dialog box,
+/// so that they show at once, while it is in view.
 /// </summary>
 public sealed class StoryLineTests : ShellTest
 {
@@ -42,8 +45,9 @@ public sealed class StoryLineTests : ShellTest
         List<Transform> things = Things(kind);
         Assert.NotEmpty(things);
 
-        // Each line as it is told, and whether one of the things was in view then.
-        var told = new List<bool>();
+        // Each line as it is told: whether one of the things was in view then, and whether it shows at once (waits behind no other).
+        DialogQueue queue = EngineObject.FindFirstObjectByType<DialogQueue>()!;
+        var told = new List<(bool Seen, bool AtOnce)>();
         void HoldAt(Vector2 at, int frames, Func<bool>? until = null)
         {
             for (int i = 0; i < frames && until?.Invoke() != true; i++)
@@ -52,27 +56,31 @@ public sealed class StoryLineTests : ShellTest
                 diver.Body.velocity = Vector2.Zero;
                 Step();
                 bool seen = things.Any(t => t.IsAlive() && InView(t));
-                while (told.Count < log.PendingCount) told.Add(seen);
+                while (told.Count < log.PendingCount) told.Add((seen, queue.PendingCount == 0));
             }
         }
 
         // Held under the outpost, in sight of none of them, for longer than any line waits.
         Step(10);
         Vector2 under = diver.Body.position;
-        HoldAt(under, 60 * 20);
+        HoldAt(under, 60 * 15);
         Assert.DoesNotContain(things, InView);
 
-        // Brought to one of them, the diver sees it: the line comes.
+        // Brought to one of them while another line holds the box, the diver sees it: the line comes once the box is free.
+        EngineObject.FindFirstObjectByType<OrvaneSetting>()!.Context!.Container!.Resolve<NotificationService>()
+            .LogMessage(new NotificationData(StoryContent.Stories[level].OnDive));
         int before = told.Count;
         Transform thing = things.OrderBy(t => Vector2.Distance(t.position.XY(), under)).First();
-        HoldAt(thing.position.XY() + new Vector2(0f, 2.5f), 60 * 5, () => told.Count > before && told[^1]);
+        HoldAt(thing.position.XY() + new Vector2(0f, 2.5f), 60 * 10, () => told.Count > before + 1 && told[^1].Seen);
         log.OpenCanvas();
         Step(2);
-        List<string> lines = log.Messages.Select(m => m.data!.message).ToList();
-        Assert.Equal(lines.Count, told.Count);
+        List<string> lines = log.Messages.Select(m => m.data!.message).ToList(); // one entry per key: the repeated first line is listed once
+        Assert.Equal(lines.Count + 1, told.Count);
+        told.RemoveAt(before);
         int index = lines.IndexOf(key);
         Assert.True(index >= 0, $"'{key}' was not told: {string.Join(", ", lines)}");
-        Assert.True(told[index], $"'{key}' was told with no {kind} in view");
+        Assert.True(told[index].Seen, $"'{key}' was told with no {kind} in view");
+        Assert.True(told[index].AtOnce, $"'{key}' waited behind another line, to show after the {kind} may have gone");
         log.CloseCanvas();
         Assert.Empty(Logs.Errors);
     }
