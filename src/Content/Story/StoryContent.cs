@@ -98,13 +98,13 @@ public static class StoryContent
             line.timeDelay = seconds;
             line.message = key;
         }
-        onDive.ActivateOnDive = later;
         foreach ((StoryOnSight.Sight sight, string key) in story.OnSight)
         {
-            var told = new GameObject(key, root.transform);
+            var told = new GameObject(key, later.transform);
             told.AddComponent<StoryOnSight>().LooksFor = sight;
             told.AddComponent<OnActionLogNotification>().message = key;
         }
+        onDive.ActivateOnDive = later;
         return true;
     }
 

@@ -5,11 +5,12 @@ using Orvane.Content.Abilities;
 namespace Orvane.Content.Story;
 
 /// <summary>
-/// Tells a line of a level's story once, the first time in a dive that one of the things it speaks of stands well
-/// inside the camera's view while no other line shows or waits: the responders on its object fire (a notification
-/// line), and the line shows at once, while the thing is still there to see (a line queued behind another would
-/// show seconds later, after a diver has passed it, or after a gate has opened and gone). What it looks for is
-/// listed when each dive starts, the world being built by then; a world without any such thing never tells the line.
+/// Tells a line of a level's story once, the first time during a dive that one of the things it speaks of stands
+/// well inside the camera's view while no other line shows or waits: the responders on its object fire (a
+/// notification line), and the line shows at once, while the thing is still there to see (a line queued behind
+/// another would show seconds later, after a diver has passed it, or after a gate has opened and gone). It is made
+/// with the level's later lines, which the first dive switches on: what it looks for is listed then, the world being
+/// built by then; a world without any such thing never tells the line.
 /// </summary>
 public sealed class StoryOnSight : LoomworkInitializableBehaviour, ILateUpdate
 {
@@ -36,10 +37,7 @@ public sealed class StoryOnSight : LoomworkInitializableBehaviour, ILateUpdate
     [LoomworkInjectOptional] DialogQueue? queue = null;
 
     readonly List<Transform> sights = new();
-    readonly Action changed;
-    bool wasDiving, told;
-
-    public StoryOnSight() => changed = Changed;
+    bool told;
 
     /// <summary>The line has been told.</summary>
     public bool Told => told;
@@ -47,22 +45,7 @@ public sealed class StoryOnSight : LoomworkInitializableBehaviour, ILateUpdate
     protected override void Initialized()
     {
         base.Initialized();
-        state.IsDiving.OnValueChanged += changed;
-        Changed();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (HasStarted) state.IsDiving.OnValueChanged -= changed;
-        base.OnDestroy();
-    }
-
-    void Changed()
-    {
-        bool diving = state.IsDiving.Current;
-        if (diving == wasDiving) return;
-        wasDiving = diving;
-        if (diving && !told) List(LooksFor, sights);
+        List(LooksFor, sights);
     }
 
     /// <summary>Fills <paramref name="found"/> with the things of <paramref name="sight"/> in the loaded scenes.</summary>
@@ -98,7 +81,7 @@ public sealed class StoryOnSight : LoomworkInitializableBehaviour, ILateUpdate
 
     public void LateUpdate()
     {
-        if (told || !wasDiving || sights.Count == 0) return;
+        if (told || sights.Count == 0 || !state.IsDiving.Current) return;
         if (queue.IsAlive() && (queue.IsVisible.Current || queue.PendingCount > 0)) return;
         Camera? camera = Camera.main;
         if (camera == null) return;
