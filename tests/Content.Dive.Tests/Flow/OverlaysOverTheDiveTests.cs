@@ -214,10 +214,7 @@ public sealed class OverlaysOverTheDiveTests : ShellTest
         Tap(beside);
         foreach (Vector2 at in new[] { beside, new Vector2(Screen.width * 0.93f, Screen.height * 0.85f), new Vector2(Screen.width * 0.5f, Screen.height * 0.04f) })
         {
-            input.BeginTouch(0, at);
-            Step();
-            input.MoveTouch(0, at + new Vector2(0f, -120f));
-            Step(2);
+            PressAndDragDown(at);
             Assert.False(stick.CanRedirect, $"a drag from {at} beside the {overlay} overlay's panel reaches the stick");
             Assert.Null(diver.JetDirection);
             input.EndTouch(0);
@@ -269,13 +266,19 @@ public sealed class OverlaysOverTheDiveTests : ShellTest
         Assert.Empty(Logs.Errors);
     }
 
-    /// <summary>Presses at <paramref name="at"/>, drags an inch and a quarter down and lets go: the diver jets down while the finger is held.</summary>
-    void DragDownFrom(Vector2 at, string where)
+    /// <summary>Presses at <paramref name="at"/> and drags an inch and a quarter down; the finger stays down.</summary>
+    void PressAndDragDown(Vector2 at)
     {
         input.BeginTouch(0, at);
         Step();
         input.MoveTouch(0, at + new Vector2(0f, -120f));
         Step(2);
+    }
+
+    /// <summary>Presses at <paramref name="at"/>, drags an inch and a quarter down and lets go: the diver jets down while the finger is held.</summary>
+    void DragDownFrom(Vector2 at, string where)
+    {
+        PressAndDragDown(at);
         Assert.True(stick.CanRedirect, $"a drag from {where} reaches the stick");
         Assert.NotNull(stick.DilationLens);
         Assert.Equal(-1f, diver.JetDirection!.Value.Y, 3);
