@@ -3,9 +3,9 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The backend's material state: the GLSL program of each shader (made again when the shader is defined
-/// again; a shader without GLSL draws as the sprite shader, with one warning) and the uniforms a draw
-/// sets from its property block, material, global values and shader defaults.
+/// The backend's material state: the GLSL program of each shader (made again when the shader or the shader library is
+/// defined again; a shader without GLSL draws as the sprite shader, with one warning) and the uniforms a draw sets from
+/// its property block, material, global values and shader defaults, or from the shader library's textures.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
@@ -50,7 +50,7 @@ public sealed unsafe partial class RaylibRenderBackend
                 {
                     if (u.Location == program.MainTexLocation) break;
                     if (!batched) Rlgl.ActiveTextureSlot(0);
-                    uint id = resources.TextureId(SamplerTexture(state, u.PropertyId));
+                    uint id = resources.TextureId(u.Derived != null ? u.Derived.For(state) : TextureOf(state, u.PropertyId));
                     if (batched)
                     {
                         if (batchSamplerCount == MaxBatchSamplers)
@@ -100,20 +100,8 @@ public sealed unsafe partial class RaylibRenderBackend
         return unit;
     }
 
-    /// <summary>The texture a sampler reads: the draw's value, or one of the rows the backend makes from a table.</summary>
-    Engine.Texture? SamplerTexture(in DrawState state, int id)
-    {
-        if (id == LampFalloffRowId) return lampFalloffRow.For(TextureOf(state, LampFalloffId), VectorOf(state, LightLevelId).X);
-        return TextureOf(state, id);
-    }
-
     static Engine.Texture2D? TextureOf(in DrawState state, int id) =>
         state.TryGetValue(id, out ShaderValue v) && v.Kind == ShaderValueKind.Texture ? v.Texture as Engine.Texture2D : null;
-
-    readonly TableRow lampFalloffRow = new(ShaderSources.LampFalloffRowWidth);
-    static readonly int LampFalloffRowId = Engine.Shader.PropertyToID("_LampFalloffRow");
-    static readonly int LampFalloffId = Engine.Shader.PropertyToID("_GlobalLampFalloff");
-    static readonly int LightLevelId = Engine.Shader.PropertyToID("_GlobalLightLevel");
 
     static Vector4 VectorOf(in DrawState state, int id)
     {
@@ -253,12 +241,14 @@ public sealed unsafe partial class RaylibRenderBackend
 
     /// <summary>
     /// The program of a shader in a form: its sources (or the built-in ones of its name) with their includes taken in,
-    /// the fragment stage of a lighter form with the form's symbol defined.
+    /// the fragment stage of a lighter form with the form's symbol defined. Made again after the shader or the shader
+    /// library changed.
     /// </summary>
     GpuProgram ProgramFor(Engine.Shader shader, HeightForm form)
     {
-        Dictionary<Engine.Shader, (int Version, GpuProgram Program)> cache = formPrograms[(int)form];
-        if (cache.TryGetValue(shader, out var entry) && entry.Version == shader.Version) return entry.Program;
+        Dictionary<Engine.Shader, (int Version, int LibraryVersion, GpuProgram Program)> cache = formPrograms[(int)form];
+        int library = ShaderLibrary.Version;
+        if (cache.TryGetValue(shader, out var entry) && entry.Version == shader.Version && entry.LibraryVersion == library) return entry.Program;
         string? fragment = shader.fragmentSource ?? ShaderSources.BuiltinFragment(shader.name);
         string? symbol = shader.Hints.HeightForms?.SymbolOf(form);
         if (fragment != null && symbol != null) fragment = ShaderSources.Defining(fragment, symbol);
@@ -267,16 +257,20 @@ public sealed unsafe partial class RaylibRenderBackend
         if (fragment == null) WarnOnce(shader.name, $"Shader '{shader.name}' has no GLSL source; it draws as '{BuiltinShaders.Sprite}'.");
         else
         {
-            string? vertex = ShaderSources.Expand(shader.vertexSource ?? ShaderSources.BuiltinVertex(shader.name) ?? ShaderSources.StandardVertex, out string? unknown);
-            fragment = ShaderSources.Expand(fragment, out string? unknownInFragment);
-            unknown ??= unknownInFragment;
+            string? vertex = ShaderSources.Expand(shader.vertexSource ?? ShaderSources.StandardVertex, out string? problem);
+            fragment = ShaderSources.Expand(fragment, out string? fragmentProblem);
+            problem ??= fragmentProblem;
             if (vertex == null || fragment == null)
-                ErrorOnce(shader.name + "#include", $"Shader '{shader.name}' includes \"{unknown}\", which the backend does not have; it draws as '{BuiltinShaders.Sprite}'.");
+                ErrorOnce(shader.name + "#include", $"Shader '{shader.name}' {problem}; it draws as '{BuiltinShaders.Sprite}'.");
             else program = GpuProgram.Compile(label, vertex, fragment);
         }
-        if (entry.Program != null && entry.Program != program && entry.Program != fallback) entry.Program.Dispose();
+        if (entry.Program != null && entry.Program != program && entry.Program != fallback)
+        {
+            Flush();
+            entry.Program.Dispose();
+        }
         program ??= Fallback();
-        cache[shader] = (shader.Version, program);
+        cache[shader] = (shader.Version, library, program);
         return program;
     }
 

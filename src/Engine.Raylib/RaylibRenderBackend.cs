@@ -27,7 +27,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     static readonly int ColorId = Engine.Shader.PropertyToID("_Color");
 
     // Programs by form (HeightForm), by shader.
-    readonly Dictionary<Engine.Shader, (int Version, GpuProgram Program)>[] formPrograms = [new(), new(), new()];
+    readonly Dictionary<Engine.Shader, (int Version, int LibraryVersion, GpuProgram Program)>[] formPrograms = [new(), new(), new()];
     readonly HashSet<string> warnedShaders = new(StringComparer.Ordinal);
     readonly ClipStack clips = new();
     readonly FrameCapture captures = new();
@@ -530,9 +530,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     }
 
     /// <summary>Disposes a cache's programs but the fallback (which is disposed once, after every cache).</summary>
-    void DisposePrograms(Dictionary<Engine.Shader, (int Version, GpuProgram Program)> cache)
+    void DisposePrograms(Dictionary<Engine.Shader, (int Version, int LibraryVersion, GpuProgram Program)> cache)
     {
-        foreach (var (_, program) in cache.Values)
+        foreach (var (_, _, program) in cache.Values)
             if (program != fallback) program.Dispose();
         cache.Clear();
     }

@@ -76,7 +76,7 @@ public sealed partial class EngineSourceTests
             foreach (string file in Directory.EnumerateFiles(Path.Combine(root, project), "*.cs", SearchOption.AllDirectories))
                 foreach (Match m in ShaderValueName().Matches(File.ReadAllText(file)))
                     names.Add(m.Groups["name"].Value);
-        foreach (string builtin in new[] { BuiltinShaders.Sprite, BuiltinShaders.Mesh, BuiltinShaders.Line, BuiltinShaders.Text, BuiltinShaders.UI, BuiltinShaders.LampLit })
+        foreach (string builtin in new[] { BuiltinShaders.Sprite, BuiltinShaders.Mesh, BuiltinShaders.Line, BuiltinShaders.Text, BuiltinShaders.UI })
             foreach (ShaderProperty p in Shader.Find(builtin)!.properties) names.Remove(p.Name);
         names.ExceptWith(EngineNames);
         Assert.Contains("_ShoreY", names);

@@ -9,7 +9,7 @@ namespace Content.Shaders.Tests;
 /// (1 - y) / 2. The camera shows y from -1 to 1 (60 pixels a unit).
 /// </summary>
 [Collection(GlCollection.Name)]
-public sealed class WorldShaderPixelTests : PixelTest
+public sealed class WorldShaderPixelTests : LampPixelTest
 {
     public WorldShaderPixelTests(GlWindowFixture gl) : base(gl) => WorldShaders.Define();
 

@@ -62,27 +62,6 @@ public abstract class PixelTest(GlWindowFixture gl) : EngineTest
         return t;
     }
 
-    /// <summary>
-    /// Publishes the lamp's globals by hand: a falloff texture whose dark row (row 0) runs from 255 at the light's
-    /// centre down by 2 a column and whose other rows are 255, the projection <paramref name="world2Lamp"/>, the
-    /// light level, the gain and the lamp's depth. With the defaults every fragment gets full light (the
-    /// projection folds every point onto the light's centre).
-    /// </summary>
-    protected static void PublishLamp(Matrix4x4? world2Lamp = null, float lightLevel = 1f, float gain = 1f, float lampZ = -1000f)
-    {
-        var falloff = new Texture2D(128, 8, TextureFormat.Alpha8) { wrapMode = TextureWrapMode.Clamp, name = "falloff" };
-        var bytes = new byte[128 * 8];
-        for (int j = 0; j < 8; j++)
-            for (int i = 0; i < 128; i++) bytes[i + j * 128] = j == 0 ? (byte)(255 - 2 * i) : (byte)255;
-        falloff.LoadRawTextureData(bytes);
-        falloff.Apply();
-        Shader.SetGlobalTexture("_GlobalLampFalloff", falloff);
-        Shader.SetGlobalMatrix("_GlobalWorld2Lamp", world2Lamp ?? new Matrix4x4 { M44 = 1f });
-        Shader.SetGlobalFloat("_GlobalLightLevel", lightLevel);
-        Shader.SetGlobalFloat("_GlobalLightGain", gain);
-        Shader.SetGlobalVector("_GlobalLampPosition", new Vector4(0f, 0f, lampZ, 0f));
-    }
-
     protected static SpriteRenderer MakeSprite(Sprite sprite, Vector3 position)
     {
         var go = new GameObject("Sprite");

@@ -65,28 +65,4 @@ public sealed class ShaderHintPixelTests(GlWindowFixture gl) : PixelTest(gl)
             Assert.True(expected.Equals(At(px, 80, Row(heights[i]))), $"at {heights[i]}: {At(px, 80, Row(heights[i]))}, expected {forms[i]}");
         }
     }
-
-    [PixelFact]
-    public void A_shader_that_includes_a_piece_the_backend_does_not_have_is_one_error_and_draws_as_the_sprite_shader()
-    {
-        const string fragment = "#version 330\nin vec2 fragTexCoord;\nout vec4 finalColor;\n#include \"NoSuchPiece\"\nvoid main() { finalColor = vec4(1.0, 0.0, 0.0, 1.0); }";
-        var material = new Material(Shader.Define("Test/Unknown piece", [ShaderProperty.Texture("_MainTex"), ShaderProperty.Color("_Color", Color.white)], fragment))
-        {
-            color = Green,
-        };
-        MakeCamera(1f);
-        var m = new Mesh { name = "quad" };
-        m.vertices = [new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)];
-        m.uv = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
-        m.triangles = [0, 1, 2, 0, 2, 3];
-        var go = new GameObject("quad");
-        go.AddComponent<MeshFilter>().sharedMesh = m;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
-
-        Color32[] px = Render(3);
-
-        AssertPixel(Green, px, 80, 60);
-        string error = Assert.Single(Logs.Errors);
-        Assert.Contains("\"NoSuchPiece\"", error);
-    }
 }

@@ -1,3 +1,5 @@
+using Orvane.Content.Lamp;
+
 namespace Orvane.Content.World;
 
 /// <summary>
@@ -73,12 +75,13 @@ public static class WorldShaders
     static readonly object Gate = new();
     static bool defined;
 
-    /// <summary>Defines the four (once: a process's renderers keep their programs).</summary>
+    /// <summary>Defines the four, and the lamp's pieces they take in (once: a process's renderers keep their programs).</summary>
     public static void Define()
     {
         lock (Gate)
         {
             if (defined) return;
+            LampShading.Define();
             DefineAll();
             defined = true;
         }
