@@ -63,12 +63,7 @@ public sealed partial class EngineSourceTests
             foreach (ShaderProperty p in shader.properties) names.Add(p.Name);
             foreach (string? source in new[] { shader.fragmentSource, shader.vertexSource })
                 foreach (Match m in UniformDeclaration().Matches(source ?? "")) names.Add(m.Groups[1].Value);
-            if (shader.Hints.HeightForms is { } forms)
-            {
-                names.Add(forms.HeightProperty);
-                if (forms.Keyword != null) names.Add(forms.Keyword);
-                foreach (string reach in forms.WhenOn.ReachProperties.Concat(forms.WhenOff.ReachProperties)) names.Add(reach);
-            }
+            if (shader.Hints.Variants is { } variants) names.UnionWith(variants.Symbols);
         }
         // The shader values the rest of the game's code names: its other shaders' uniforms, the globals it publishes.
         string root = DotnetHost.RepositoryRoot();

@@ -12,10 +12,10 @@ namespace Orvane.Content.World;
 /// exactly, to every fragment.
 /// </summary>
 /// <remarks>
-/// The backdrop and the rock have a second, deep form (compiled with DEEP defined) without what only the sea's surface
+/// The backdrop and the rock have a second, deep variant (compiled with DEEP defined) without what only the sea's surface
 /// needs: below the lowest the surface's waves, foam and film (or, without a sea, the rock's ragged top) can reach it
-/// draws them the same with less work per pixel; the backdrop's high form (HIGH) draws the sky alone, for what lies
-/// above the waves' crests. Their shader hints say where (<see cref="WorldShaders"/>).
+/// draws them the same with less work per pixel; the backdrop's high variant (HIGH) draws the sky alone, for what lies
+/// above the waves' crests. <see cref="ShoreVariants"/> says where.
 /// </remarks>
 internal static class WorldShaderSources
 {
