@@ -38,16 +38,8 @@ public sealed class LampLightPixelTests : LampPixelTest
         }
         """;
 
-    static void WhiteSquare(Vector3 centre, float half)
-    {
-        var m = new Mesh { name = "square" };
-        m.vertices = [new(-half, -half, 0f), new(half, -half, 0f), new(half, half, 0f), new(-half, half, 0f)];
-        m.triangles = [0, 1, 2, 0, 2, 3];
-        var go = new GameObject("square");
-        go.transform.position = centre;
-        go.AddComponent<MeshFilter>().sharedMesh = m;
-        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Define("Test/Lamp lit", fragmentSource: Fragment, vertexSource: Vertex));
-    }
+    static void WhiteSquare(Vector3 centre, float half) =>
+        MakeMesh(Square(half), new Material(Shader.Define("Test/Lamp lit", fragmentSource: Fragment, vertexSource: Vertex)), centre);
 
     [PixelFact]
     public void The_light_falls_off_from_the_lamps_centre_to_its_reach_and_nothing_in_front_of_the_lamp_is_lit()

@@ -13,21 +13,6 @@ public sealed class ShoreVariantPixelTests : PixelTest
 {
     public ShoreVariantPixelTests(GlWindowFixture gl) : base(gl) => WorldShaders.Define();
 
-    const string Fragment = """
-        #version 330
-        out vec4 finalColor;
-        void main()
-        {
-        #if defined(DEEP)
-            finalColor = vec4(1.0, 0.0, 0.0, 1.0);
-        #elif defined(HIGH)
-            finalColor = vec4(0.0, 0.0, 1.0, 1.0);
-        #else
-            finalColor = vec4(0.0, 1.0, 0.0, 1.0);
-        #endif
-        }
-        """;
-
     static int Row(float worldY) => (int)MathF.Round(60f + 15f * worldY);
 
     // R: deep, G: as written, B: high, -: nothing; at heights -3.5, -2, 0.6 and 3.5, the shore line at 0.2.
@@ -51,17 +36,12 @@ public sealed class ShoreVariantPixelTests : PixelTest
         Shader.SetGlobalFloat("_ShoreY", shoreY);
         Shader.SetGlobalFloat("_BigWaveMagnitude", 0.75f * waves);
         Shader.SetGlobalFloat("_LittleWaveMagnitude", -0.25f * waves);
-        var material = new Material(Shader.Define("Test/Shore variants", fragmentSource: Fragment, hints: new ShaderHints
+        var material = new Material(Shader.Define("Test/Shore variants", fragmentSource: VariantPaint("DEEP", "HIGH"), hints: new ShaderHints
         {
             Variants = Shader.Find(world)!.Hints.Variants,
         }));
         MakeCamera(4f);
-        var m = new Mesh { name = "quad" };
-        m.vertices = [new(-8f, -5f, 0f), new(8f, -5f, 0f), new(8f, 5f, 0f), new(-8f, 5f, 0f)];
-        m.triangles = [0, 1, 2, 0, 2, 3];
-        var go = new GameObject("quad");
-        go.AddComponent<MeshFilter>().sharedMesh = m;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        MakeMesh(Square(6f), material, Vector3.Zero);
 
         Color32[] px = Render();
 

@@ -62,6 +62,46 @@ public abstract class PixelTest(GlWindowFixture gl) : EngineTest
         return t;
     }
 
+    /// <summary>A square mesh of half-size <paramref name="half"/> about its origin, its uv from 0 to 1.</summary>
+    protected static Mesh Square(float half)
+    {
+        var m = new Mesh { name = "square" };
+        m.vertices = [new(-half, -half, 0f), new(half, -half, 0f), new(half, half, 0f), new(-half, half, 0f)];
+        m.uv = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
+        m.triangles = [0, 1, 2, 0, 2, 3];
+        return m;
+    }
+
+    /// <summary>An object at <paramref name="position"/> drawing <paramref name="mesh"/> in <paramref name="material"/>.</summary>
+    protected static MeshRenderer MakeMesh(Mesh mesh, Material material, Vector3 position)
+    {
+        var go = new GameObject("Mesh");
+        go.transform.position = position;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = material;
+        return r;
+    }
+
+    /// <summary>
+    /// A fragment stage that shows which variant of its shader drew a pixel: red where <paramref name="red"/> is defined,
+    /// blue where <paramref name="blue"/> is, green as written.
+    /// </summary>
+    protected static string VariantPaint(string red, string blue) => $$"""
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+        #if defined({{red}})
+            finalColor = vec4(1.0, 0.0, 0.0, 1.0);
+        #elif defined({{blue}})
+            finalColor = vec4(0.0, 0.0, 1.0, 1.0);
+        #else
+            finalColor = vec4(0.0, 1.0, 0.0, 1.0);
+        #endif
+        }
+        """;
+
     protected static SpriteRenderer MakeSprite(Sprite sprite, Vector3 position)
     {
         var go = new GameObject("Sprite");

@@ -4,25 +4,6 @@ namespace Engine.RaylibBackend.Tests;
 [Collection(GlCollection.Name)]
 public sealed class ShaderLibraryPixelTests(GlWindowFixture gl) : PixelTest(gl)
 {
-    static readonly Mesh Square = MakeSquare();
-
-    static Mesh MakeSquare()
-    {
-        var m = new Mesh { name = "square" };
-        m.vertices = [new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)];
-        m.uv = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
-        m.triangles = [0, 1, 2, 0, 2, 3];
-        return m;
-    }
-
-    static void MakeMesh(Material material, Vector3 position)
-    {
-        var go = new GameObject("square");
-        go.transform.position = position;
-        go.AddComponent<MeshFilter>().sharedMesh = Square;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
-    }
-
     [PixelFact]
     public void A_shader_takes_in_the_librarys_pieces_and_theirs_in_turn_and_is_made_again_when_one_changes()
     {
@@ -32,7 +13,7 @@ public sealed class ShaderLibraryPixelTests(GlWindowFixture gl) : PixelTest(gl)
             "#version 330\nout vec4 finalColor;\n  #include   \"Test/Tinted\"\nvoid main() { finalColor = tinted(); }"));
         material.SetColor("_TestPieceTint", new Color(1f, 0.5f, 0f, 1f));
         MakeCamera(1f);
-        MakeMesh(material, Vector3.Zero);
+        MakeMesh(Square(0.5f), material, Vector3.Zero);
 
         AssertPixel(new Color32(128, 64, 0, 255), Render(), 80, 60, tolerance: 1);
 
@@ -53,7 +34,7 @@ public sealed class ShaderLibraryPixelTests(GlWindowFixture gl) : PixelTest(gl)
             color = Green,
         };
         MakeCamera(1f);
-        MakeMesh(material, Vector3.Zero);
+        MakeMesh(Square(0.5f), material, Vector3.Zero);
 
         Color32[] px = Render(3);
 
@@ -95,8 +76,8 @@ public sealed class ShaderLibraryPixelTests(GlWindowFixture gl) : PixelTest(gl)
         var high = new Material(shader);
         high.SetFloat("_TestPick", 1f);
         MakeCamera(1f);
-        MakeMesh(low, new Vector3(-0.6f, 0f, 0f));
-        MakeMesh(high, new Vector3(0.6f, 0f, 0f));
+        MakeMesh(Square(0.5f), low, new Vector3(-0.6f, 0f, 0f));
+        MakeMesh(Square(0.5f), high, new Vector3(0.6f, 0f, 0f));
 
         Color32[] px = Render();
 

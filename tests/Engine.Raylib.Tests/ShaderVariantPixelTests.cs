@@ -8,21 +8,6 @@ namespace Engine.RaylibBackend.Tests;
 [Collection(GlCollection.Name)]
 public sealed class ShaderVariantPixelTests(GlWindowFixture gl) : PixelTest(gl)
 {
-    const string Fragment = """
-        #version 330
-        out vec4 finalColor;
-        void main()
-        {
-        #if defined(RED)
-            finalColor = vec4(1.0, 0.0, 0.0, 1.0);
-        #elif defined(BLUE)
-            finalColor = vec4(0.0, 0.0, 1.0, 1.0);
-        #else
-            finalColor = vec4(0.0, 1.0, 0.0, 1.0);
-        #endif
-        }
-        """;
-
     const int RedVariant = 1, BlueVariant = 2;
 
     /// <summary>Answers every draw with <see cref="Answer"/>, and keeps what the last draw showed it.</summary>
@@ -45,24 +30,7 @@ public sealed class ShaderVariantPixelTests(GlWindowFixture gl) : PixelTest(gl)
     }
 
     static Material Painted(Told told) => new(Shader.Define("Test/Variants", [ShaderProperty.Texture("_MainTex"), ShaderProperty.Color("_Color", Color.white)],
-        Fragment, hints: new ShaderHints { Variants = told }));
-
-    static Mesh Square(float half)
-    {
-        var m = new Mesh { name = "square" };
-        m.vertices = [new(-half, -half, 0f), new(half, -half, 0f), new(half, half, 0f), new(-half, half, 0f)];
-        m.uv = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
-        m.triangles = [0, 1, 2, 0, 2, 3];
-        return m;
-    }
-
-    static void MakeMesh(Material material, Vector3 position, float half)
-    {
-        var go = new GameObject("mesh");
-        go.transform.position = position;
-        go.AddComponent<MeshFilter>().sharedMesh = Square(half);
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
-    }
+        VariantPaint("RED", "BLUE"), hints: new ShaderHints { Variants = told }));
 
     static Color32 Paint(char c) => c switch { 'R' => Red, 'G' => Green, 'B' => Blue, _ => Backdrop };
 
@@ -91,7 +59,7 @@ public sealed class ShaderVariantPixelTests(GlWindowFixture gl) : PixelTest(gl)
     {
         var told = new Told { Answer = AnswerOf(answer) };
         MakeCamera(1f);
-        MakeMesh(Painted(told), new Vector3(0.25f, 0f, 0f), 0.75f);
+        MakeMesh(Square(0.75f), Painted(told), new Vector3(0.25f, 0f, 0f));
 
         Color32[] px = Render();
 
