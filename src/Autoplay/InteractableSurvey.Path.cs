@@ -54,6 +54,18 @@ public sealed partial class InteractableSurvey
         return path;
     }
 
+    /// <summary>
+    /// Sets the run at <paramref name="levelId"/> made from <paramref name="seed"/> in <paramref name="mechId"/>, loads
+    /// it and starts a dive as <see cref="Path"/> does (the creatures out of the way, the diver unhurtable, every slot
+    /// filled); the diver, or none when the level or the dive does not start.
+    /// </summary>
+    public Diver? BeginDive(string levelId, int seed, string mechId)
+    {
+        if (!Enter(levelId, seed, mechId)) return null;
+        Settle();
+        return StartDive(mechId);
+    }
+
     /// <summary>Every equipment node's panel, every arena's panel and the goals' beacons of the level.</summary>
     static List<Watched> WatchedPanels()
     {
