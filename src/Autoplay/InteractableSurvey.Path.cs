@@ -3,9 +3,9 @@ using Engine.UI;
 namespace Orvane.Autoplay;
 
 /// <summary>
-/// The panels along a flight: where <see cref="Survey"/> rests the diver at each panel, <see cref="Path"/> lets a
-/// pilot fly a whole dive from the outpost (sinking, or steering as a player does) and checks every frame the game
-/// draws, with the same geometry: each equipment node's panel, each arena's panel and the goal's beacons that show
+/// The panels along a dive: where <see cref="Survey"/> rests the diver at each panel, <see cref="Path"/> lets a
+/// pilot fly a whole dive from the outpost (<see cref="PathSurvey"/>: sinking, or steering by the scan's arrow as a
+/// player does) and checks every frame the game draws, with the same geometry: each equipment node's panel, each arena's panel and the goal's beacons that show
 /// in the frame must lie wholly on screen, clear of every showing element of the screen, and, when drawn over the
 /// diver, clear of it.
 /// </summary>
@@ -15,53 +15,45 @@ public sealed partial class InteractableSurvey
     sealed record Watched(string Kind, RectTransform? Rect, Graphic[] Graphics, SpriteRenderer? Sprite);
 
     /// <summary>
-    /// Flies a dive of <paramref name="levelId"/> made from <paramref name="seed"/> in <paramref name="mechId"/> with
-    /// <paramref name="pilot"/> (the creatures out of the way, the diver unhurtable, every slot of the suit filled), and
-    /// counts the panel frames along it until the pilot is done or the dive ends.
+    /// Dives <paramref name="levelId"/>'s world of <paramref name="seed"/> in <paramref name="mechId"/> with
+    /// <paramref name="pilot"/> through <paramref name="paths"/> (for at most <paramref name="seconds"/>), and counts
+    /// the panel frames along the dive.
     /// </summary>
-    public PanelPathFigures Path(string levelId, int seed, string mechId, PathPilot pilot)
+    public PanelPathFigures Path(PathSurvey paths, string levelId, int seed, string mechId, IDivePilot pilot, int seconds = PathSurvey.DiveSeconds)
     {
+        ArgumentNullException.ThrowIfNull(paths);
         ArgumentNullException.ThrowIfNull(pilot);
         var path = new PanelPathFigures();
         string run = FormattableString.Invariant($"{levelId} seed {seed} ({mechId}, {pilot.Name} pilot)");
-        if (!Enter(levelId, seed, mechId))
+        List<Watched>? watched = null;
+        Action<Diver, int>? before = paths.Watched;
+        paths.Watched = (diver, frame) =>
         {
-            path.Flight(false, run + ": the level did not start");
-            return path;
-        }
-        Settle();
-        Diver? diver = StartDive(mechId);
-        if (diver == null)
-        {
-            path.Flight(false, run + ": the dive did not start");
-            return path;
-        }
-        path.Flight(true, run);
-        List<Watched> watched = WatchedPanels();
-        pilot.Begin(diver);
-        Vector2 finger = new(Screen.width * 0.5f, Screen.height * 0.5f);
-        for (int frame = 0; frame < pilot.MaxFrames; frame++)
-        {
-            if (!pilot.Steer(diver, frame, out finger, out bool down)) break;
-            input.SetMouse(finger, down);
-            loop.RunFrame();
-            if (!diver.IsAlive() || !diver.IsDiving.Current) break;
+            before?.Invoke(diver, frame);
+            watched ??= WatchedPanels();
             path.Frame();
             WatchFrame(watched, diver, path, run, frame);
+        };
+        try
+        {
+            PathOutcome outcome = paths.Dive(levelId, seed, mechId, pilot, seconds);
+            path.Flight(outcome.Won || outcome.Frames > 0, outcome.Why);
         }
-        input.SetMouse(finger, false);
-        loop.RunFrame();
+        finally
+        {
+            paths.Watched = before;
+        }
         return path;
     }
 
     /// <summary>
     /// Sets the run at <paramref name="levelId"/> made from <paramref name="seed"/> in <paramref name="mechId"/>, loads
-    /// it and starts a dive as <see cref="Path"/> does (the creatures out of the way, the diver unhurtable, every slot
+    /// it and starts a dive as <see cref="Survey"/> does (the creatures out of the way, the diver unhurtable, every slot
     /// filled); the diver, or none when the level or the dive does not start.
     /// </summary>
     public Diver? BeginDive(string levelId, int seed, string mechId)
     {
-        if (!Enter(levelId, seed, mechId)) return null;
+        if (!entry.Enter(levelId, seed, mechId)) return null;
         Settle();
         return StartDive(mechId);
     }

@@ -1,29 +1,15 @@
 namespace Orvane.Autoplay;
 
-/// <summary>
-/// A pilot that never touches the screen: the diver sinks from the outpost until it comes to rest (or a minute
-/// passes), as a player who only watches sees the way down.
-/// </summary>
-public sealed class SinkingPilot : PathPilot
+/// <summary>A player who never touches the screen: the diver sinks wherever the water takes it.</summary>
+public sealed class SinkingPilot : IDivePilot
 {
-    /// <summary>Below this speed for <see cref="RestFrames"/> frames the diver rests, and the flight is over.</summary>
-    const float RestSpeed = 0.05f;
-    const int RestFrames = 60;
+    readonly InputModule input;
 
-    int still;
+    public SinkingPilot(InputModule input) => this.input = input ?? throw new ArgumentNullException(nameof(input));
 
-    public override string Name => "sinking";
+    public string Name => "sinking";
 
-    public override int MaxFrames => 60 * 60;
+    public void NewDive() { }
 
-    public override void Begin(Diver diver) => still = 0;
-
-    public override bool Steer(Diver diver, int frame, out Vector2 finger, out bool down)
-    {
-        ArgumentNullException.ThrowIfNull(diver);
-        finger = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
-        down = false;
-        still = diver.Body.velocity.Length() < RestSpeed ? still + 1 : 0;
-        return still < RestFrames;
-    }
+    public void BeforeFrame(Diver diver) => input.SetMouse(new Vector2(Screen.width / 2f, Screen.height / 2f), false);
 }

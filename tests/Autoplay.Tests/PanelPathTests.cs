@@ -17,41 +17,35 @@ namespace Autoplay.Tests;
 [Trait("Speed", "Slow")]
 public sealed class PanelPathTests : AutoplayTest
 {
-    /// <summary>Steers the diver with the drag stick onto the ledge of the entrance's equipment node, then lets it rest there.</summary>
-    sealed class NodePilot : PathPilot
+    /// <summary>Steers the diver with the drag stick onto the ledge of the entrance's equipment node, and lets it stand there.</summary>
+    sealed class NodePilot(InputModule input) : IDivePilot
     {
-        const int DragFrames = 30, CoastFrames = 30, RestFrames = 90;
-        Vector3 node;
-        int dragStart = -1000, still;
+        const int DragFrames = 30, CoastFrames = 30;
+        Vector3? node;
+        int frame, dragStart = -1000;
 
-        public override string Name => "to the node";
+        public string Name => "to the node";
 
-        public override int MaxFrames => 60 * 40;
-
-        public override void Begin(Diver diver) => node = EngineObject.FindFirstObjectByType<AbilityEquipCanvas>()!.transform.position;
-
-        public override bool Steer(Diver diver, int frame, out Vector2 finger, out bool down)
+        public void NewDive()
         {
+            node = null;
+            frame = 0;
+            dragStart = -1000;
+        }
+
+        public void BeforeFrame(Diver diver)
+        {
+            node ??= EngineObject.FindFirstObjectByType<AbilityEquipCanvas>()!.transform.position;
             var press = new Vector2(Screen.width * 0.5f, Screen.height * 0.55f);
-            finger = press;
-            down = false;
-            Vector3 at = diver.transform.position;
-            float dx = node.X - at.X;
-            int since = frame - dragStart;
+            float dx = node.Value.X - diver.transform.position.X;
+            int since = ++frame - dragStart;
             if (since < DragFrames)
             {
-                down = true;
-                finger = press + new Vector2(MathF.Sign(dx), 0.2f) * 70f * Math.Clamp(since / 3f, 0f, 1f);
-                return true;
+                input.SetMouse(press + new Vector2(MathF.Sign(dx), 0.2f) * 70f * Math.Clamp(since / 3f, 0f, 1f), true);
+                return;
             }
-            if (MathF.Abs(dx) > 1.2f)
-            {
-                if (since >= DragFrames + CoastFrames) dragStart = frame;
-                still = 0;
-                return true;
-            }
-            still = diver.Body.velocity.Length() < 0.05f ? still + 1 : 0;
-            return still < RestFrames;
+            if (MathF.Abs(dx) > 1.2f && since >= DragFrames + CoastFrames) dragStart = frame;
+            input.SetMouse(press, false);
         }
     }
 
@@ -70,12 +64,13 @@ public sealed class PanelPathTests : AutoplayTest
         InputModule input = InputModule.Require();
         GameContent.Register();
         var survey = new InteractableSurvey(loop, input);
+        var paths = new PathSurvey(loop, input);
         var sinking = new PanelPathFigures();
         var steered = new PanelPathFigures();
         for (int seed = 0; seed < 2; seed++)
         {
-            sinking.Add(survey.Path(levelId, seed, suit, new SinkingPilot()));
-            steered.Add(survey.Path(levelId, seed, suit, new NodePilot()));
+            sinking.Add(survey.Path(paths, levelId, seed, suit, new SinkingPilot(input), seconds: 30));
+            steered.Add(survey.Path(paths, levelId, seed, suit, new NodePilot(input), seconds: 30));
         }
         Assert.True(sinking.Unstarted == 0 && steered.Unstarted == 0 && steered.Frames > 0, $"sinking {sinking}; steered {steered}");
         Assert.True(sinking.Faulty == 0, sinking + "\n" + string.Join("\n", sinking.Faults.Take(8)));

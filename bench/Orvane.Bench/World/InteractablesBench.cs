@@ -76,7 +76,7 @@ public sealed class InteractablesBench : IBenchmark
         report.Line(string.Create(CultureInfo.InvariantCulture, $"  {seeds} seeds a level, flings over the first {flingSeeds}, in {clock.Elapsed.TotalSeconds:F0} s"));
         report.MachineLoad();
         report.Line($"  goal 0 on every figure of every level: {(clean ? "met" : "NOT met")}");
-        path.Finish(report, survey);
+        path.Finish(report, survey, loop, input);
         raylib?.Dispose();
         window?.Dispose();
     }
