@@ -28,11 +28,12 @@ public sealed class PanelPath
     static readonly string[] Suits = [MechContent.JetMech, MechContent.AnchorMech];
 
     /// <summary>
-    /// The pilots, the seeds of each level each flies and the seconds a dive is given: a sinking diver is done within a
-    /// minute (it has sunk as far as it goes, and what it passed is what it sees); the arrow pilot's dives, up to four
-    /// minutes each, are flown over fewer seeds so the whole benchmark keeps within 20 minutes on 15 processors.
+    /// The pilots, the seeds of each level each flies and the seconds a dive is given: a sinking diver has passed the
+    /// entrance and come down to the first floor in its way within half a minute (later it only drifts there); the
+    /// arrow pilot's dives, up to four minutes each, are flown over 50 seeds so the whole benchmark keeps within 20
+    /// minutes on 15 processors.
     /// </summary>
-    static readonly (string Pilot, int Seeds, int Seconds)[] Pilots = [("sinking", 200, 60), ("arrow", 50, PathSurvey.DiveSeconds)];
+    static readonly (string Pilot, int Seeds, int Seconds)[] Pilots = [("sinking", 200, 30), ("arrow", 50, PathSurvey.DiveSeconds)];
 
     static IDivePilot Make(string pilot, InputModule input, int seed) => pilot == "arrow" ? new ArrowPilot(input, seed + 1) : new SinkingPilot(input);
 
