@@ -22,9 +22,9 @@ public static class AbilityUiContent
     /// <summary>The node panel's size in canvas units.</summary>
     public static readonly Vector2 NodeSize = new(520f, 356f);
 
-    /// <summary>World units per canvas unit: at the dive's framing a canvas unit is about 0.93 px, so the panel's smallest
-    /// text (22 units) stands over 14 px tall in its capitals.</summary>
-    const float NodeCanvasScale = 0.016f;
+    /// <summary>World units per canvas unit: at the dive's framing a canvas unit is about 0.79 px, so the panel's smallest
+    /// text (22 units) is over 17 px tall and the whole panel (7 × 4.8 units) leaves room beside a diver on its ledge.</summary>
+    const float NodeCanvasScale = 0.0135f;
 
     /// <summary>The font size of the node's smaller texts: the description, the prompt and the slots' names.</summary>
     const float NodeTextSize = 22f;
@@ -137,10 +137,12 @@ public static class AbilityUiContent
     /// ability: beside the diver, to its right, over the ledge the node stands on, so that with the dive camera's
     /// framing a diver standing there sees the whole panel in the screen's middle and right, clear of the health bar
     /// above it and of the dialog's text box below (the tray makes way for it), and a diver sinking down the shaft
-    /// beside the ledge passes clear of it. Seen from the shaft the panel would be cut by the screen's edge, and does
-    /// not show (<see cref="ShowWhileClear"/>): the icon above the node marks it.
+    /// beside the ledge passes clear of it. Its left edge stands 2.3 units right of the node, past a suit that has
+    /// rolled a unit further on to the ledge's low end, and a diver from 1.5 units left of the node to 1.3 right of
+    /// it sees it whole. Seen from the shaft the panel would be cut by the screen's edge, and does not show
+    /// (<see cref="ShowWhileClear"/>): the icon above the node marks it.
     /// </summary>
-    public static readonly Vector3 NodePanelOffset = new(5.65f, 0.3f, 0f);
+    public static readonly Vector3 NodePanelOffset = new(2.3f + NodeSize.X * NodeCanvasScale / 2f, 0.3f, 0f);
 
     /// <summary>Where the node's icon bobs: over the node's place, where a diver coming down the shaft sees it.</summary>
     public static readonly Vector3 NodeIconOffset = new(0f, 1.9f, 0f);
