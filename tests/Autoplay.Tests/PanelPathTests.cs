@@ -59,11 +59,7 @@ public sealed class PanelPathTests : AutoplayTest
     [MemberData(nameof(Dives))]
     public void Panels_show_only_whole_and_clear_in_every_frame_of_a_sinking_dive_and_of_one_steered_to_the_node(string levelId, string suit)
     {
-        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        RenderModule.Install(loop, new NullRenderBackend());
-        InputModule input = InputModule.Require();
-        GameContent.Register();
-        var survey = new InteractableSurvey(loop, input);
+        using GameLoop loop = Game(out InputModule input, out InteractableSurvey survey);
         var paths = new PathSurvey(loop, input);
         var sinking = new PanelPathFigures();
         var steered = new PanelPathFigures();
@@ -81,11 +77,7 @@ public sealed class PanelPathTests : AutoplayTest
     [Fact]
     public void A_second_tap_meant_for_a_line_just_gone_presses_no_slot_that_came_into_sight_under_the_finger()
     {
-        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        RenderModule.Install(loop, new NullRenderBackend());
-        InputModule input = InputModule.Require();
-        GameContent.Register();
-        var survey = new InteractableSurvey(loop, input);
+        using GameLoop loop = Game(out InputModule input, out InteractableSurvey survey);
         Diver diver = survey.BeginDive(WorldContent.Dive2, 0, MechContent.JetMech)!;
         Assert.NotNull(diver);
         AbilityEquipCanvas node = EngineObject.FindFirstObjectByType<AbilityEquipCanvas>()!;
@@ -132,6 +124,17 @@ public sealed class PanelPathTests : AutoplayTest
         for (int i = 0; i < 5; i++) Frame(rest, false);
         Assert.Same(node.Ability, state.ListAbilities()[0]);
         Assert.Empty(Logs.Errors);
+    }
+
+    /// <summary>A headless game on a manual clock with the game's content, its input and a survey of it.</summary>
+    static GameLoop Game(out InputModule input, out InteractableSurvey survey)
+    {
+        var loop = new GameLoop(new ManualClock(1.0 / 60.0));
+        RenderModule.Install(loop, new NullRenderBackend());
+        input = InputModule.Require();
+        GameContent.Register();
+        survey = new InteractableSurvey(loop, input);
+        return loop;
     }
 
     /// <summary>The rectangle of a screen canvas's element, in screen pixels.</summary>
