@@ -171,8 +171,9 @@ public static class HudContent
 
     /// <summary>
     /// The offer: a panel above the outpost asking whether to watch a video for a full repair, with watch and decline.
-    /// It stays up while a dive runs: only its panel takes taps, and a drag that begins on it steers the diver. It shows
-    /// once the loading screen has gone.
+    /// Until it is answered a clear veil under the panel takes every tap outside its buttons (the HUD's mask darkens
+    /// the screen): the Dive button and the HUD's other buttons wait for the answer. A drag that begins on it, on the
+    /// veil too, still moves the outpost under it. It shows once the loading screen has gone.
     /// </summary>
     static GameObject Offer()
     {
@@ -185,6 +186,7 @@ public static class HudContent
 
         RectTransform controls = ShellUi.Fill(t.transform, "Controls");
         offer.interactionGroup = controls.gameObject.AddComponent<CanvasGroup>();
+        ShellUi.Veil(controls, 0f); // in the controls' group: the answer, which turns them off, lets the taps through again
         RectTransform panel = KeepClear(ShellUi.Panel(controls, "Offer", new Vector2(0, 70), new Vector2(720, 300), ShellUi.C(Palette.Abyss).WithAlpha(0.94f)));
         var top = new Vector2(0.5f, 1f);
         RectTransform cross = ShellUi.Place(panel, "Hull", top, new Vector2(-290, -58), new Vector2(56, 56));
@@ -297,12 +299,19 @@ public static class HudContent
     static readonly FloatProperty GroupBlocksTaps = FloatProperty.Of<CanvasGroup>("blocksRaycasts",
         g => g.blocksRaycasts ? 1f : 0f, (g, v) => g.blocksRaycasts = v > 0.5f);
 
-    /// <summary>"Closed" holds the panel invisible and out of the way of taps; "Open" fades it in and lifts it a little into place.</summary>
+    /// <summary>
+    /// "Hidden", where the panel starts, holds it invisible and out of the way of taps; "Open" fades it in and lifts it
+    /// a little into place; "Closed" fades it out again and then holds it like "Hidden". A panel that starts in the
+    /// fading "Closed" would show at full opacity on the level's first frame and fade out over its outpost.
+    /// </summary>
     static AnimatorController HistoryAnimator()
     {
         var c = new AnimatorController("NotificationHistory");
         c.AddParameter(NotificationHistory.ActiveParameter, false);
         AnimatorControllerLayer layer = c.AddLayer("Base Layer");
+        var unseen = new AnimationClip("HistoryHidden", 0.25f);
+        unseen.SetCurve("", ShellUi.GroupAlpha, AnimationCurve.Constant(0f, 0.25f, 0f));
+        unseen.SetCurve("", GroupBlocksTaps, AnimationCurve.Constant(0f, 0.25f, 0f));
         var closed = new AnimationClip("HistoryClosed", 0.25f);
         closed.SetCurve("", ShellUi.GroupAlpha, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.25f, 0f)));
         closed.SetCurve("", GroupBlocksTaps, AnimationCurve.Constant(0f, 0.25f, 0f));
@@ -310,10 +319,13 @@ public static class HudContent
         open.SetCurve("", ShellUi.GroupAlpha, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 1f)));
         open.SetCurve("", GroupBlocksTaps, AnimationCurve.Constant(0f, 0.3f, 1f));
         open.SetCurve("Panel", ShellUi.AnchoredY, new AnimationCurve(new Keyframe(0f, -40f), new Keyframe(0.3f, 0f)));
-        AnimatorState hidden = layer.AddState("Closed", closed);
+        AnimatorState hidden = layer.AddState("Hidden", unseen);
+        AnimatorState closing = layer.AddState("Closed", closed);
         AnimatorState shown = layer.AddState("Open", open);
+        layer.defaultState = hidden;
         hidden.AddTransition(shown).AddCondition(AnimatorConditionMode.If, 0f, NotificationHistory.ActiveParameter);
-        shown.AddTransition(hidden).AddCondition(AnimatorConditionMode.IfNot, 0f, NotificationHistory.ActiveParameter);
+        closing.AddTransition(shown).AddCondition(AnimatorConditionMode.If, 0f, NotificationHistory.ActiveParameter);
+        shown.AddTransition(closing).AddCondition(AnimatorConditionMode.IfNot, 0f, NotificationHistory.ActiveParameter);
         return c;
     }
 

@@ -43,11 +43,15 @@ public sealed class WorldPanelClearance
         return false;
     }
 
-    /// <summary>Whether the element is drawn now: active, on an enabled canvas, and not faded out by the canvas groups above it.</summary>
+    /// <summary>
+    /// Whether the element is drawn now: active, on an enabled canvas, and neither faded out by the canvas groups above
+    /// it nor, when it is a graphic, clear itself (an invisible veil that only takes taps).
+    /// </summary>
     public static bool Shows(RectTransform element)
     {
         ArgumentNullException.ThrowIfNull(element);
         if (!element.gameObject.activeInHierarchy) return false;
+        float own = element.GetComponent<Graphic>() is { } graphic ? (graphic.enabled ? graphic.color.a : 0f) : 1f;
         float alpha = 1f;
         bool groupsDone = false;
         for (Transform? t = element; t != null; t = t.parent)
@@ -59,7 +63,7 @@ public sealed class WorldPanelClearance
             }
             if (t.GetComponent<Canvas>() is Canvas canvas && !canvas.isActiveAndEnabled) return false;
         }
-        return alpha >= VisibleAlpha;
+        return alpha * own >= VisibleAlpha;
     }
 
     /// <summary>The rectangle of an element of a screen canvas, in screen pixels.</summary>
