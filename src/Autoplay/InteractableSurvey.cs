@@ -1,12 +1,9 @@
 using Corvid.Loomwork.Dialog;
-using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.UI;
-using Orvane.Content;
 using Orvane.Content.Abilities;
 using Orvane.Content.Mechs;
 using Orvane.Content.Story;
-using Orvane.Content.World;
 
 namespace Orvane.Autoplay;
 
@@ -61,7 +58,7 @@ public sealed partial class InteractableSurvey
 
     readonly GameLoop loop;
     readonly InputModule input;
-    bool booted;
+    readonly RunLevelEntry entry;
     InteractableFigures figures = new("");
     string where = "";
 
@@ -72,6 +69,7 @@ public sealed partial class InteractableSurvey
     {
         this.loop = loop ?? throw new ArgumentNullException(nameof(loop));
         this.input = input ?? throw new ArgumentNullException(nameof(input));
+        entry = new RunLevelEntry(loop);
     }
 
     /// <summary>Surveys the world of <paramref name="levelId"/> made from <paramref name="seed"/>, dived in <paramref name="mechId"/>.</summary>
@@ -79,7 +77,7 @@ public sealed partial class InteractableSurvey
     {
         figures = new InteractableFigures(levelId);
         string run = FormattableString.Invariant($"{levelId} seed {seed} ({mechId})");
-        if (!Enter(levelId, seed, mechId))
+        if (!entry.Enter(levelId, seed, mechId))
         {
             figures.Button(false, run + ": the level did not start");
             return figures;
@@ -128,47 +126,6 @@ public sealed partial class InteractableSurvey
     }
 
     // ------------------------------------------------------------------ the level
-
-    /// <summary>Sets the run at the level and loads it as the game does; false when it does not start.</summary>
-    bool Enter(string levelId, int seed, string mechId)
-    {
-        OrvaneLevel? level = Resources.Load<OrvaneLevel>(WorldContent.LevelPath(levelId));
-        if (level == null) return false;
-        var run = new PendingRun(new MechResourceInfo(mechId, MechContent.ConfigPath(mechId), true, 0f), seed, 0, 1f, level);
-        if (!booted)
-        {
-            SaveRun(run);
-            SceneManager.LoadScene(GameContent.FirstScene);
-            booted = true;
-        }
-        else
-        {
-            DiContainer project = ProjectContext.Instance.Container!;
-            project.Resolve<PlayerProfile>().RecordPendingRun(run);
-            project.Resolve<AsyncLoadManager>().TryLoadSceneAsync(levelId);
-            loop.Step(2);
-        }
-        for (int i = 0; i < 60 * 20; i++)
-        {
-            if (SceneManager.GetActiveScene().name == levelId && Autoplayer.Settled() && EngineObject.FindFirstObjectByType<Outpost>() != null) return true;
-            loop.RunFrame();
-        }
-        return false;
-    }
-
-    /// <summary>A save whose intro is beaten and whose run stands at <paramref name="run"/>'s level.</summary>
-    static void SaveRun(PendingRun run)
-    {
-        var holder = new GameObject("Mechs");
-        SerializedMechDatabase mechs = holder.AddComponent<SerializedMechDatabase>();
-        MechContent.FillCatalogue(mechs);
-        var profile = new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(mechs));
-        EngineObject.DestroyImmediate(holder);
-        profile.ClearSaveFile();
-        profile.RecordBeatenLevel(WorldContent.Intro);
-        profile.RecordPendingRun(run);
-        profile.SetDirty();
-    }
 
     static DiContainer? LevelScope() => EngineObject.FindFirstObjectByType<SceneContext>()?.Container;
 

@@ -14,7 +14,8 @@ namespace Orvane.Bench.World;
 /// at the outpost and with the diver resting at each; the arenas where no resting spot shows the Fight button clear,
 /// and those with a resting spot outside their barrier from which it shows; the build pads with no enemy spawn within a construct's reach; and, over the first seeds of each level, the frames
 /// of full-strength flings in which the diver left the view. Goal: 0 for every figure on every level. With
-/// ORVANE_BENCH_SHOTS naming a folder, and a display, it saves there a picture of the screen at every check.
+/// ORVANE_BENCH_SHOTS naming a folder, and a display, it saves there a picture of the screen at every check. The
+/// "path:" lines (<see cref="PanelPath"/>) follow: the panels in every frame of whole dives, flown beside the survey.
 /// </summary>
 public sealed class InteractablesBench : IBenchmark
 {
@@ -25,7 +26,11 @@ public sealed class InteractablesBench : IBenchmark
 
     static readonly string[] Mechs = [MechContent.JetMech, MechContent.AnchorMech];
 
-    public void Run(BenchReport report) => ScratchDataFolder.Run(() => Survey(report));
+    public void Run(BenchReport report) => ScratchDataFolder.Run(() =>
+    {
+        if (PanelPath.IsWorker) PanelPath.Work(report);
+        else Survey(report);
+    });
 
     static void Survey(BenchReport report)
     {
@@ -54,7 +59,8 @@ public sealed class InteractablesBench : IBenchmark
         int seeds = report.Size(Seeds, 1), flingSeeds = report.Size(FlingSeeds, 1);
         bool clean = true;
         var clock = Stopwatch.StartNew();
-        foreach (string level in WorldContent.RunLevels)
+        var path = PanelPath.Start(report);
+        foreach (string level in PanelPath.PathOnly ? [] : WorldContent.RunLevels)
         {
             var total = new InteractableFigures(level);
             for (int seed = 0; seed < seeds; seed++)
@@ -70,6 +76,7 @@ public sealed class InteractablesBench : IBenchmark
         report.Line(string.Create(CultureInfo.InvariantCulture, $"  {seeds} seeds a level, flings over the first {flingSeeds}, in {clock.Elapsed.TotalSeconds:F0} s"));
         report.MachineLoad();
         report.Line($"  goal 0 on every figure of every level: {(clean ? "met" : "NOT met")}");
+        path.Finish(report, survey, loop, input);
         raylib?.Dispose();
         window?.Dispose();
     }

@@ -10,7 +10,7 @@ namespace Orvane.Content.Combat;
 
 /// <summary>
 /// Combat challenges. The node "Prefabs/UI/CombatChallengeNode": a world-space panel with the arena's sigil,
-/// its name and a Fight button (gone once the fight starts), a faint violet frame round the arena, the sigil
+/// its name and a Fight button (gone once the fight starts; shown only where it stands whole and clear), a faint violet frame round the arena, the sigil
 /// bobbing above, the barrier line (drawn violet round the arena, filled through the line shader's
 /// "_FillAmount"), a violet haze while the barrier closes and the units come, a rise of lamp-light sparks while
 /// the arena resolves, a crystal pylon at each of the barrier's corners that shatters into shards, and the
@@ -112,6 +112,10 @@ public static class ChallengeContent
 
         RectTransform panel = Place(canvasRect, "Panel", Vector2.Zero, PanelSize);
         node.ActiveBeforeConsumed = panel.gameObject;
+        // The panel shows only where it stands whole and clear of the screen's elements and of the diver.
+        ShowWhileClear clear = panel.gameObject.AddComponent<ShowWhileClear>();
+        clear.Area = panel;
+        clear.Group = panel.gameObject.AddComponent<CanvasGroup>();
         Image plate = panel.gameObject.AddComponent<Image>();
         plate.sprite = ChallengeArt.Load(ChallengeArt.Plate);
         plate.type = Image.Type.Sliced;

@@ -252,6 +252,7 @@ public static class LevelPieceContent
             SpriteRenderer beacon = goal.AddComponent<SpriteRenderer>();
             beacon.sprite = Resources.Load<Sprite>(WorldArt.SpritePath(WorldArt.GoalBeacon));
             beacon.sortingOrder = 5;
+            Diving.VictoryNodeContent.Beacon(goal, beacon);
         }
         if (IsChallenge(name)) Combat.ChallengeContent.AddArena(root.transform, ArenaNodeOf(name), name == ChallengeHall ? 2 : 1);
         if (IsEntrance(name))

@@ -43,8 +43,14 @@ public class ArenaSceneTests : EngineTest
             body.velocity = Vector2.Zero;
         }
 
-        Hold();
-        Step();
+        // Held there, the diver sees the node's panel whole once the camera has come after it; then the button takes taps.
+        ShowWhileClear shown = node.ActiveBeforeConsumed.GetComponent<ShowWhileClear>()!;
+        for (int i = 0; i < 240 && !shown.TakesTaps; i++)
+        {
+            Hold();
+            Step();
+        }
+        Assert.True(shown.TakesTaps, "the arena's panel shows whole to the diver held in the arena's middle");
         Button fight = node.GetComponentsInChildren<Button>().Single(b => b.name == "Fight");
         fight.OnPointerClick(new PointerEventData(null) { button = PointerEventData.InputButton.Left });
         Assert.True(node.IsEncounterRunning);
