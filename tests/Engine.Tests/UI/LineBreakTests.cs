@@ -40,6 +40,9 @@ public class LineBreakTests : UITest
         { "Tauch\u00ADgang", 70, "Tauch-|gang" },                  // where one does, a hyphen ends the line
         { "ab Tauch\u00ADgang", 95, "ab Tauch-|gang" },
         { "ab Tauch\u00ADgang", 85, "ab|Tauch-|gang" },             // only where the hyphen fits too
+        { "abcd\u00ADefgh", 40, "abcd|efgh" },                    // a word cut right after one, the hyphen having no room: a plain cut
+        { "abcd\u00ADefgh", 45, "abcd|efgh" },
+        { "abcd\u00ADefgh", 50, "abcd-|efgh" },
     };
 
     [Theory]
@@ -49,7 +52,13 @@ public class LineBreakTests : UITest
         DrawnLabel(text, width);
         var drawn = new List<(float Top, string Text)>();
         foreach (UIDrawCommand c in Draw.Commands)
-            if (c.Kind == UIDrawKind.Text) drawn.Add((c.P3.Y, new string(c.Text.Span)));
+        {
+            if (c.Kind != UIDrawKind.Text) continue;
+            string run = new(c.Text.Span);
+            drawn.Add((c.P3.Y, run));
+            // Nothing but white space at the end of a line runs past the label's right edge.
+            Assert.True(c.P2.X - 10 * (run.Length - run.TrimEnd(' ').Length) <= width + 0.01f, $"'{run}' ends at {c.P2.X}, past {width}");
+        }
         Assert.Equal(lines, string.Join("|", drawn.GroupBy(r => r.Top).Select(line => string.Concat(line.Select(r => r.Text)))));
     }
 }
