@@ -320,7 +320,8 @@ internal sealed partial class TextLayout
 
     /// <summary>
     /// Breaks the text into lines no wider than <paramref name="width"/>: at the last place a line may break
-    /// (<see cref="LineBreaks"/>) before the first character that does not fit, else after white space, within a word
+    /// (<see cref="LineBreaks"/>) before the first text element that does not fit (one that advances nothing always
+    /// fits), else after white space, within a word
     /// when it alone is too wide, never inside a text element; every mandatory break ends a line. White space at the end of a line
     /// may run past the width: the line ends before the last of it and the next one starts after it. A break at a soft hyphen is
     /// taken only where the hyphen drawn there fits too; a line cut right after one because nothing else fits is cut there
@@ -345,7 +346,7 @@ internal sealed partial class TextLayout
                 continue;
             }
             float adv = Advances[i];
-            if (wrap && i > start && !IsSpace(c) && x + adv > width + 1e-3f && StartsElement(i))
+            if (wrap && i > start && !IsSpace(c) && StartsElement(i) && Overflows(i, adv, x, width))
             {
                 int at = LastBreak(start, i, width);
                 if (at > start)
@@ -353,6 +354,8 @@ internal sealed partial class TextLayout
                     AddLine(start, IsSpace(Chars[at - 1]) ? at - 1 : at, true, width);
                     start = at;
                     x = Sum(start, i);
+                    i--; // the element may not fit the new line either (after a zero width space, say)
+                    continue;
                 }
                 else
                 {
@@ -365,6 +368,18 @@ internal sealed partial class TextLayout
         }
         AddLine(start, Count, false, width);
         BuildRuns();
+    }
+
+    /// <summary>
+    /// Whether the text element that starts at <paramref name="i"/> (whose first character advances <paramref name="first"/>)
+    /// goes past <paramref name="width"/> from <paramref name="x"/>; one that advances nothing never does.
+    /// </summary>
+    bool Overflows(int i, float first, float x, float width)
+    {
+        float advance = first;
+        if (!oneCharElements)
+            for (int j = i + 1; j < Count && !StartsElement(j); j++) advance += Advances[j];
+        return advance > 0f && x + advance > width + 1e-3f;
     }
 
     /// <summary>
