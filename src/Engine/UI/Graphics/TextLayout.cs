@@ -346,40 +346,28 @@ internal sealed partial class TextLayout
                 continue;
             }
             float adv = Advances[i];
-            if (wrap && i > start && !IsSpace(c) && StartsElement(i) && Overflows(i, adv, x, width))
+            if (wrap && x + adv > width + 1e-3f && adv > 0f && !IsSpace(c))
             {
-                int at = LastBreak(start, i, width);
-                if (at > start)
+                // The text element this character belongs to goes past the width (a character that advances nothing
+                // never does): unless it is the line's first, or white space with marks on it, the line ends before it.
+                int element = i;
+                while (!StartsElement(element)) element--;
+                if (element > start && !IsSpace(Chars[element]))
                 {
+                    int at = LastBreak(start, element, width);
+                    if (at <= start) at = element; // nowhere to break: a cut before the element
                     AddLine(start, IsSpace(Chars[at - 1]) ? at - 1 : at, true, width);
+                    // The new line takes the element up again: it may not fit there either (after a zero width space, say).
                     start = at;
-                    x = Sum(start, i);
-                    i--; // the element may not fit the new line either (after a zero width space, say)
+                    x = Sum(start, element);
+                    i = element - 1;
                     continue;
-                }
-                else
-                {
-                    AddLine(start, i, true, width);
-                    start = i;
-                    x = 0f;
                 }
             }
             x += adv;
         }
         AddLine(start, Count, false, width);
         BuildRuns();
-    }
-
-    /// <summary>
-    /// Whether the text element that starts at <paramref name="i"/> (whose first character advances <paramref name="first"/>)
-    /// goes past <paramref name="width"/> from <paramref name="x"/>; one that advances nothing never does.
-    /// </summary>
-    bool Overflows(int i, float first, float x, float width)
-    {
-        float advance = first;
-        if (!oneCharElements)
-            for (int j = i + 1; j < Count && !StartsElement(j); j++) advance += Advances[j];
-        return advance > 0f && x + advance > width + 1e-3f;
     }
 
     /// <summary>
