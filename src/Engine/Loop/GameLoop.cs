@@ -26,6 +26,18 @@ public sealed class GameLoop : IDisposable
     double fixedAccumulator;
     bool disposed;
 
+    /// <summary>
+    /// How far short of a whole fixed step, as a fraction of it, the accumulated time may fall and still take the
+    /// step (the shortfall is forgiven). A clock reads time in ticks (<see cref="RealClock"/> in 100 ns ones) and the
+    /// frame's time reaches the accumulator as a float, so a frame of exactly one step comes out a little shorter
+    /// or longer: at 60 Hz the frames last 166,667 or 166,666 ticks, and a short one is 4e-6 of a step
+    /// under it. Without the allowance that frame takes no step, and from then on the accumulator carries almost a
+    /// whole step: the fixed steps run a step behind the frames, and a frame a hair longer takes two. 1e-5 is above the
+    /// shortfall of one tick for any step of 10 ms or more (and above float rounding, about 1e-7), and it is far
+    /// below any real difference of frame times: the steps gain at most 1e-5 of their time on the clock.
+    /// </summary>
+    const double StepShortfallAllowed = 1e-5;
+
     static readonly Action<IUpdate> CallUpdate = static u => u.Update();
     static readonly Action<ILateUpdate> CallLateUpdate = static u => u.LateUpdate();
     static readonly Action<IFixedUpdate> CallFixedUpdate = static u => u.FixedUpdate();
@@ -151,7 +163,7 @@ public sealed class GameLoop : IDisposable
         // Catch-up never exceeds what one frame may advance.
         double cap = Math.Max(Time.maxDelta, step);
         if (fixedAccumulator > cap + step) fixedAccumulator = cap;
-        double threshold = step * (1 - 1e-5);
+        double threshold = step * (1 - StepShortfallAllowed);
         while (fixedAccumulator >= threshold)
         {
             fixedAccumulator -= step;
@@ -176,7 +188,7 @@ public sealed class GameLoop : IDisposable
                 fixedAccumulator = 0;
                 break;
             }
-            threshold = step * (1 - 1e-5);
+            threshold = step * (1 - StepShortfallAllowed);
         }
     }
 
