@@ -253,7 +253,8 @@ public static class LevelPieceContent
             beacon.sprite = Resources.Load<Sprite>(WorldArt.SpritePath(WorldArt.GoalBeacon));
             beacon.sortingOrder = 5;
         }
-        if (IsChallenge(name)) Combat.ChallengeContent.AddArena(root.transform, ArenaNodeOf(name), name == ChallengeHall ? 2 : 1);
+        if (IsChallenge(name))
+            Combat.ChallengeContent.AddArena(root.transform, ArenaNodeOf(name), Combat.ChallengeContent.ArenaRect(sides.Contains('L'), sides.Contains('R')), name == ChallengeHall ? 2 : 1);
         if (IsEntrance(name))
         {
             new GameObject(OutpostSiteName, root.transform).transform.localPosition = new Vector3(0f, OutpostSiteHeight, 0f);
