@@ -9,9 +9,9 @@ using Orvane.Content.Flow;
 namespace Orvane.Content.Combat;
 
 /// <summary>
-/// Combat challenges. The node "Prefabs/UI/CombatChallengeNode": a world-space panel with the arena's sigil,
-/// its name and a Fight button (gone once the fight starts), a faint violet frame round the arena, the sigil
-/// bobbing above, the barrier line (drawn violet round the arena, filled through the line shader's
+/// Combat challenges. The node "Prefabs/UI/CombatChallengeNode": a world-space panel with the arena's sigil (a map
+/// pin in the HUD buttons' style, no creature's look), its name and a Fight button (gone once the fight starts), a
+/// faint violet frame round the arena, the sigil bobbing beside the panel, the barrier line (drawn violet round the arena, filled through the line shader's
 /// "_FillAmount"), a violet haze while the barrier closes and the units come, a rise of lamp-light sparks while
 /// the arena resolves, a crystal pylon at each of the barrier's corners that shatters into shards, and the
 /// fight's music: the "Tense" soundtrack (its stinger first) asked for above a scene's own music from the
