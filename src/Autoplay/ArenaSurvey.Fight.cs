@@ -73,6 +73,7 @@ public sealed partial class ArenaSurvey
         bool passed = false;
         var foes = new List<Vector2>();
         int frame = 0;
+        bool pictured = false;
         while (node.Encounter is { } encounter && encounter.IsPending() && Time.time - start < FightSeconds)
         {
             if (!diver.IsAlive() || !diver.IsDiving.Current) break;
@@ -83,6 +84,11 @@ public sealed partial class ArenaSurvey
             {
                 passed = true;
                 figures.Passed(FormattableString.Invariant($"{where}: the diver got past the closed barrier to ({at.X:0.0}, {at.Y:0.0}), {Time.time - start:0.0} s into the fight"));
+            }
+            if (!pictured && Time.time - start > 4.5f)
+            {
+                pictured = true;
+                Checked?.Invoke(where + " fighting");
             }
             if (Pressing || frame % ThinkEvery != 0) continue;
             Foes(node, foes);
@@ -107,6 +113,7 @@ public sealed partial class ArenaSurvey
         }
         Release();
         bool won = node.Encounter is { } done && done.IsResolved();
+        Checked?.Invoke(where + (won ? " won" : " not won"));
         string why = won ? "" : !diver.IsAlive() || !diver.IsDiving.Current ? "the hull was lost"
             : FormattableString.Invariant($"not won after {Time.time - start:0} s, {foes.Count} of its creatures left, the nearest {nearest:0.0} units away (the lamp reaches {sight:0.0}), the diver at {Describe(diver.transform.position)}");
         figures.Arena(mechId, won, $"{where}: {why}");
