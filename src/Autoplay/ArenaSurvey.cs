@@ -82,7 +82,7 @@ public sealed partial class ArenaSurvey
         var run = new PendingRun(new MechResourceInfo(mechId, MechContent.ConfigPath(mechId), true, 0f), seed, 0, 1f, level);
         if (!ProjectContext.HasInstance)
         {
-            SaveRun(run);
+            InteractableSurvey.SaveRun(run);
             SceneManager.LoadScene(GameContent.FirstScene);
         }
         else
@@ -98,20 +98,6 @@ public sealed partial class ArenaSurvey
             loop.RunFrame();
         }
         return false;
-    }
-
-    /// <summary>A save whose intro is beaten and whose run stands at <paramref name="run"/>'s level.</summary>
-    static void SaveRun(PendingRun run)
-    {
-        var holder = new GameObject("Mechs");
-        SerializedMechDatabase mechs = holder.AddComponent<SerializedMechDatabase>();
-        MechContent.FillCatalogue(mechs);
-        var profile = new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(mechs));
-        EngineObject.DestroyImmediate(holder);
-        profile.ClearSaveFile();
-        profile.RecordBeatenLevel(WorldContent.Intro);
-        profile.RecordPendingRun(run);
-        profile.SetDirty();
     }
 
     /// <summary>Presses Dive and waits for the diver; none when the dive does not start.</summary>

@@ -157,7 +157,7 @@ public sealed partial class InteractableSurvey
     }
 
     /// <summary>A save whose intro is beaten and whose run stands at <paramref name="run"/>'s level.</summary>
-    static void SaveRun(PendingRun run)
+    internal static void SaveRun(PendingRun run)
     {
         var holder = new GameObject("Mechs");
         SerializedMechDatabase mechs = holder.AddComponent<SerializedMechDatabase>();
