@@ -2,13 +2,17 @@ namespace Orvane.Testing;
 
 /// <summary>
 /// Base of tests that need the engine: a fresh loop on a manual 1/60 s clock, shut down afterwards,
-/// with the log captured. Each test starts from no saved game (see <see cref="TestAssemblySetup.ClearSaves"/>).
+/// with the log captured. Each test starts from no saved game (see <see cref="TestAssemblySetup.ClearSaves"/>)
+/// and from the random generator's first state, as a process does: the generator is global, and the order
+/// the runner picks for an assembly's tests changes from run to run, so a test would otherwise draw from
+/// whatever the tests before it left and see another world in every whole run than when it runs alone.
 /// </summary>
 public abstract class EngineTest : IDisposable
 {
     protected EngineTest()
     {
         TestAssemblySetup.ClearSaves();
+        Random.InitState(Random.StartSeed);
         Clock = new ManualClock(1.0 / 60.0);
         Loop = new GameLoop(Clock);
         Logs = Log.Capture();
