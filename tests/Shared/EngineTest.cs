@@ -26,9 +26,10 @@ public abstract class EngineTest : IDisposable
 
     /// <summary>
     /// Steps frames until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of real time
-    /// (for answers that come from other threads, such as a local server's).
+    /// (for answers that come from other threads, such as a local server's). The bound only keeps a test that
+    /// waits for what never comes from hanging: a busy machine can take seconds for a local answer.
     /// </summary>
-    protected bool StepUntil(Func<bool> done, double seconds = 10)
+    protected bool StepUntil(Func<bool> done, double seconds = 60)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
