@@ -5,7 +5,12 @@ public static class Program
     public static int Main(string[] args)
     {
         Log.ToConsole = false;
-        DataFolder.Override = Path.Combine(Path.GetTempPath(), "orvane-bench");
+        using BenchDataFolder folder = BenchDataFolder.Make();
+        return Run(args);
+    }
+
+    static int Run(string[] args)
+    {
         var all = new SortedDictionary<string, IBenchmark>(StringComparer.Ordinal);
         foreach (Type t in typeof(Program).Assembly.GetTypes())
         {

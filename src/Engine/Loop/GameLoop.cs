@@ -25,6 +25,7 @@ public sealed class GameLoop : IDisposable
     double lastClock;
     double fixedAccumulator;
     bool disposed;
+    volatile bool quitRequested;
 
     /// <summary>
     /// How far short of a whole fixed step, as a fraction of it, the accumulated time may fall and still take the
@@ -72,8 +73,15 @@ public sealed class GameLoop : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
-    /// <summary>Set by <see cref="Application.Quit"/>; the app's run loop stops when it sees it.</summary>
-    public bool QuitRequested { get; internal set; }
+    /// <summary>
+    /// Set by <see cref="Application.Quit"/>, from any thread (a stop signal's handler runs on one of its own); the
+    /// app's run loop stops when it sees it, and long work inside a frame (the boot's warm-up) gives up early.
+    /// </summary>
+    public bool QuitRequested
+    {
+        get => quitRequested;
+        internal set => quitRequested = value;
+    }
 
     /// <summary>How many fixed steps the latest frame ran.</summary>
     public int FixedStepsLastFrame { get; private set; }
