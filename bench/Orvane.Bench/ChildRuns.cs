@@ -5,8 +5,8 @@ namespace Orvane.Bench;
 /// <summary>
 /// Runs <see cref="IChildJob"/>s in child processes of the bench program, <see cref="Width"/> at once: the engine has
 /// one current loop a process, so work that plays many games (a level's seeds) is spread over processes. A child
-/// is the bench program started with <see cref="Flag"/>, the job's name and its arguments, in a scratch data folder
-/// of its own; what it writes to standard output comes back to the parent as its lines.
+/// is the bench program started with <see cref="Flag"/>, the job's name and its arguments (in a data folder of its
+/// own, as every bench process); what it writes to standard output comes back to the parent as its lines.
 /// </summary>
 public static class ChildRuns
 {
@@ -32,7 +32,7 @@ public static class ChildRuns
             Console.Error.WriteLine($"Unknown child job. Known: {string.Join(", ", Jobs().Select(j => j.Name))}");
             return 2;
         }
-        ScratchDataFolder.Run(() => job.Run(args.Skip(1).ToList(), Console.Out));
+        job.Run(args.Skip(1).ToList(), Console.Out);
         return 0;
     }
 

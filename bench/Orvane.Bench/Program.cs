@@ -5,8 +5,13 @@ public static class Program
     public static int Main(string[] args)
     {
         Log.ToConsole = false;
-        DataFolder.Override = Path.Combine(Path.GetTempPath(), "orvane-bench");
+        using BenchDataFolder folder = BenchDataFolder.Make();
         if (args.Length > 0 && args[0] == ChildRuns.Flag) return ChildRuns.RunInChild(args[1..]);
+        return Run(args);
+    }
+
+    static int Run(string[] args)
+    {
         var all = new SortedDictionary<string, IBenchmark>(StringComparer.Ordinal);
         foreach (Type t in typeof(Program).Assembly.GetTypes())
         {

@@ -13,7 +13,15 @@ public static class GameHost
     /// <summary>The seed of a run without --seed: the scripted player's, and the game's draws on the fixed clock.</summary>
     const int DefaultSeed = 1;
 
+    /// <summary>Runs the game, hearing stop signals from now on (<see cref="Run(AppOptions, RunMode, StopSignal)"/>).</summary>
     public static int Run(AppOptions options, RunMode mode)
+    {
+        using var stop = new StopSignal();
+        return Run(options, mode, stop);
+    }
+
+    /// <summary>Runs the game until it ends, <paramref name="stop"/> asks it to, or its frames are done.</summary>
+    public static int Run(AppOptions options, RunMode mode, StopSignal stop)
     {
         RaylibWindow? window = null;
         RaylibRenderBackend? backend = null;
@@ -39,7 +47,7 @@ public static class GameHost
         }
         try
         {
-            return RunFrames(options, mode, window, backend);
+            return RunFrames(options, mode, window, backend, stop);
         }
         finally
         {
@@ -48,7 +56,7 @@ public static class GameHost
         }
     }
 
-    static int RunFrames(AppOptions options, RunMode mode, RaylibWindow? window, RaylibRenderBackend? backend)
+    static int RunFrames(AppOptions options, RunMode mode, RaylibWindow? window, RaylibRenderBackend? backend, StopSignal stop)
     {
         int errorsBefore = Log.ErrorCount;
         // One game writes to a data folder at a time; a second one says so (in the log) and saves nothing.
@@ -57,7 +65,6 @@ public static class GameHost
         // Headless without a frame count runs in real time, as a server would; with one, on the fixed clock
         // as fast as it can. The window keeps to the display's rate; offscreen pictures use the fixed clock.
         bool realTimeHeadless = mode == RunMode.Headless && options.Frames == null;
-        using var stop = new StopSignal();
         string scene = options.Scene ?? GameContent.FirstScene;
         GameLoop? loop = StartGame(options, mode, window, backend, scene, out IClock clock);
         if (loop == null) return 2;

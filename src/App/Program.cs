@@ -21,6 +21,9 @@ public static class Program
             return 0;
         }
         if (options.DataDir != null) DataFolder.Override = options.DataDir;
+        // Heard from here on: a stop signal while the game starts (a window opening, the boot on a busy machine) ends it
+        // cleanly too, instead of killing it through the signal's default action.
+        using var stop = new StopSignal();
         // A picture is never written over a folder, a device or a pipe, nor through a link to one.
         if (options.Screenshot != null && options.Every == 0
             && !ScreenCapture.TryResolveTarget(options.Screenshot, out _, out string? problem))
@@ -43,6 +46,6 @@ public static class Program
                                "run it on a desktop for a window, or under xvfb-run -a with --screenshot PATH for pictures.");
             mode = RunMode.Headless;
         }
-        return GameHost.Run(options, mode);
+        return GameHost.Run(options, mode, stop);
     }
 }

@@ -5,6 +5,13 @@ namespace Orvane.App;
 /// <summary>
 /// Turns Ctrl+C (SIGINT), SIGTERM and SIGHUP (the terminal went away) into a request to end the run after the current frame, so that it
 /// shuts down as usual (preferences written, the summary printed). A second signal ends the process at once.
+/// <para>
+/// It is made first thing at start-up, so that a signal during a slow start (a window opening, the boot's warm-up on a
+/// busy machine) is heard too. The request also reaches the running loop (<see cref="Application.Quit"/>), so that the
+/// boot's warm-up stops early instead of finishing for a game that is ending. The runtime calls the handler of a
+/// SIGHUP on the thread pool (those of SIGINT and SIGTERM on a thread of their own): long work of the game's own stays
+/// off the pool, or a hang-up would wait for it.
+/// </para>
 /// </summary>
 public sealed class StopSignal : IDisposable
 {
@@ -28,6 +35,8 @@ public sealed class StopSignal : IDisposable
         if (requested) return; // the second one: let the system end the process
         requested = true;
         context.Cancel = true;
+        Application.Quit();
+        Log.Info($"{context.Signal}: the game ends after this frame.");
     }
 
     public void Dispose()

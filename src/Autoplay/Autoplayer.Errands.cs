@@ -305,11 +305,13 @@ public sealed partial class Autoplayer
         }
 
         /// <summary>Whether a button's middle is on the screen, clear of its edges, where a finger can press it.</summary>
+        /// <summary>Whether the button stands well inside the screen, on a world panel that shows and takes taps.</summary>
         static bool OnScreen(RectTransform button)
         {
             Vector2 at = RectTransformUtility.ScreenMiddle(button);
             const float Edge = 60f;
-            return at.X > Edge && at.Y > Edge && at.X < Screen.width - Edge && at.Y < Screen.height - Edge;
+            return at.X > Edge && at.Y > Edge && at.X < Screen.width - Edge && at.Y < Screen.height - Edge
+                && button.GetComponentInParent<ShowWhileClear>() is not { TakesTaps: false };
         }
 
         static bool Offered(AbilityEquipCanvas node) => node.Ability != null && node.group is not { interactable: false };

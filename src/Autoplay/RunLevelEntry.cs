@@ -8,13 +8,12 @@ namespace Orvane.Autoplay;
 
 /// <summary>
 /// Brings a loop's game to the outpost of a run level, with a run set there (its world seed and suit), the way the
-/// game gets there: the first time from its first scene over a save whose run stands at the level, afterwards by
+/// game gets there: the first time (no project scope yet) from its first scene over a save whose run stands at the level, afterwards by
 /// recording the run and loading the level as a run reaching it does.
 /// </summary>
 public sealed class RunLevelEntry
 {
     readonly GameLoop loop;
-    bool booted;
 
     public RunLevelEntry(GameLoop loop) => this.loop = loop ?? throw new ArgumentNullException(nameof(loop));
 
@@ -24,11 +23,10 @@ public sealed class RunLevelEntry
         OrvaneLevel? level = Resources.Load<OrvaneLevel>(WorldContent.LevelPath(levelId));
         if (level == null) return false;
         var run = new PendingRun(new MechResourceInfo(mechId, MechContent.ConfigPath(mechId), true, 0f), seed, 0, 1f, level);
-        if (!booted)
+        if (!ProjectContext.HasInstance)
         {
             SaveRun(run);
             SceneManager.LoadScene(GameContent.FirstScene);
-            booted = true;
         }
         else
         {

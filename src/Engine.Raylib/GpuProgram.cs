@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
-/// <summary>A linked GLSL program and the uniforms it reads, each tied to the shader property of its name.</summary>
+/// <summary>A linked GLSL program and the uniforms it reads, each tied to the shader property of its name (or the shader library's texture).</summary>
 internal sealed partial class GpuProgram : IDisposable
 {
     public enum UniformType
@@ -18,7 +18,8 @@ internal sealed partial class GpuProgram : IDisposable
         Sampler,
     }
 
-    public readonly record struct Uniform(int PropertyId, int Location, UniformType Type);
+    /// <summary>A uniform: the property it reads, its location and type, and for a sampler the shader library's texture of its name, if any.</summary>
+    public readonly record struct Uniform(int PropertyId, int Location, UniformType Type, DerivedTexture? Derived = null);
 
     readonly Raylib_cs.Shader shader;
 
@@ -90,7 +91,7 @@ internal sealed partial class GpuProgram : IDisposable
                 }
                 int id = Engine.Shader.PropertyToID(name);
                 if (id == DrawState.MainTexId) mainTex = loc;
-                uniforms.Add(new Uniform(id, loc, kind.Value));
+                uniforms.Add(new Uniform(id, loc, kind.Value, kind == UniformType.Sampler ? ShaderLibrary.FindTexture(id) : null));
             }
         }
         s.Locs[(int)ShaderLocationIndex.MatrixMvp] = mvp;

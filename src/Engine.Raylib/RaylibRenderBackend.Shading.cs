@@ -3,23 +3,32 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The backend's material state: the GLSL program of each shader (made again when the shader is defined
-/// again; a shader without GLSL draws as the sprite shader, with one warning) and the uniforms a draw
-/// sets from its property block, material, global values and shader defaults.
+/// The backend's material state: the GLSL programs of each shader, one for each of its variants that has drawn (made
+/// again when the shader or the shader library is defined again; a shader without GLSL draws as the sprite shader, with
+/// one warning), the variant its variants' choice gives each draw, and the uniforms a draw sets from its property block,
+/// material, global values and shader defaults, or from the shader library's textures.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
-    /// <summary>Makes the batch draw with this state (drawing what it holds first when the state changes); returns the main texture.</summary>
-    uint ApplyBatched(in DrawState state, uint textureOverride)
+    /// <summary>
+    /// Makes the batch draw with this state (drawing what it holds first when the state changes), with the main texture in
+    /// <paramref name="texture"/>; false when the shader's variants leave the draw out.
+    /// </summary>
+    bool ApplyBatched(in DrawState state, uint textureOverride, out uint texture)
     {
-        GpuProgram program = ProgramFor(state);
-        uint texture = textureOverride != 0 ? textureOverride : resources.TextureId(state.ResolveMainTexture());
+        GpuProgram? program = BatchedProgram(state);
+        if (program == null)
+        {
+            texture = 0;
+            return false;
+        }
+        texture = textureOverride != 0 ? textureOverride : resources.TextureId(state.ResolveMainTexture());
         Material material = state.Material;
         MaterialPropertyBlock? block = state.Properties;
         int globals = RenderModule.Current?.GlobalsVersion ?? 0;
         if (batchValid && batchProgram == program && batchMaterial == material && batchMaterialVersion == material.Version &&
             batchBlock == block && batchBlockVersion == (block?.Version ?? 0) && batchTexture == texture && batchGlobalsVersion == globals)
-            return texture;
+            return true;
         Flush();
         Rlgl.SetShader(program.Id, program.Locations);
         Rlgl.EnableShader(program.Id);
@@ -35,7 +44,7 @@ public sealed unsafe partial class RaylibRenderBackend
         batchBlockVersion = block?.Version ?? 0;
         batchTexture = texture;
         batchGlobalsVersion = globals;
-        return texture;
+        return true;
     }
 
     /// <summary>Sets the program's uniforms for a draw; returns the highest texture unit bound (direct draws).</summary>
@@ -50,7 +59,7 @@ public sealed unsafe partial class RaylibRenderBackend
                 {
                     if (u.Location == program.MainTexLocation) break;
                     if (!batched) Rlgl.ActiveTextureSlot(0);
-                    uint id = resources.TextureId(SamplerTexture(state, u.PropertyId));
+                    uint id = resources.TextureId(u.Derived != null ? u.Derived.For(state) : TextureOf(state, u.PropertyId));
                     if (batched)
                     {
                         if (batchSamplerCount == MaxBatchSamplers)
@@ -100,20 +109,8 @@ public sealed unsafe partial class RaylibRenderBackend
         return unit;
     }
 
-    /// <summary>The texture a sampler reads: the draw's value, or one of the rows the backend makes from a table.</summary>
-    Engine.Texture? SamplerTexture(in DrawState state, int id)
-    {
-        if (id == LampFalloffRowId) return lampFalloffRow.For(TextureOf(state, LampFalloffId), VectorOf(state, LightLevelId).X);
-        return TextureOf(state, id);
-    }
-
     static Engine.Texture2D? TextureOf(in DrawState state, int id) =>
         state.TryGetValue(id, out ShaderValue v) && v.Kind == ShaderValueKind.Texture ? v.Texture as Engine.Texture2D : null;
-
-    readonly TableRow lampFalloffRow = new(ShaderSources.LampFalloffRowWidth);
-    static readonly int LampFalloffRowId = Engine.Shader.PropertyToID("_LampFalloffRow");
-    static readonly int LampFalloffId = Engine.Shader.PropertyToID("_GlobalLampFalloff");
-    static readonly int LightLevelId = Engine.Shader.PropertyToID("_GlobalLightLevel");
 
     static Vector4 VectorOf(in DrawState state, int id)
     {
@@ -128,167 +125,134 @@ public sealed unsafe partial class RaylibRenderBackend
 
     static void SetInt(int location, int value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Int, 1);
 
-    /// <summary>The program a batched draw runs: its shader's, in a lighter form where the pass sees only that form's band.</summary>
-    GpuProgram ProgramFor(in DrawState state)
+    /// <summary>The program a batched draw runs: its shader's, in the variant its variants choose; null when they leave it out.</summary>
+    GpuProgram? BatchedProgram(in DrawState state)
     {
-        HeightForm form = HeightForm.Full;
-        if (UsesHeightForms && BandsOf(state, out HeightBands bands))
-        {
-            if (passViewTop < bands.DeepBelow) form = HeightForm.Deep;
-            else if (passViewBottom > bands.HighAbove && !bands.NothingAbove) form = HeightForm.High;
-        }
-        if (form != HeightForm.Full) LighterFormDraws++;
-        return ProgramFor(state.Material.shader, form);
+        Engine.Shader shader = state.Material.shader;
+        ShaderVariants? variants = shader.Hints.Variants;
+        if (variants == null) return ProgramFor(shader, 0);
+        variantDraw.BeginDraw(state);
+        variants.Choose(variantDraw);
+        return variantDraw.Variant < 0 ? null : ProgramFor(shader, variantDraw.Variant);
     }
 
     /// <summary>
-    /// Draws a mesh in the forms of its shader that draw it for the least: each band of world heights that the mesh and
-    /// the pass's view both reach in its own form, kept by the scissor to that band's rows of the pass, and none where the
-    /// shader draws nothing. Only with the pass's view orthographic and upright (a pixel row one world height) and no clip
-    /// rectangle; else the lightest form the view allows, as for batched draws.
+    /// Draws a mesh in the variants of its shader that its variants choose: whole in one, not at all, or (outside any clip
+    /// rectangle) in parts of the pass's pixels, each kept to its part by the scissor.
     /// </summary>
-    void DrawMeshInForms(in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld, in Matrix4x4 afterProjection, bool opaque)
+    void DrawMeshInVariants(in DrawState state, Engine.Mesh mesh, in Matrix4x4 localToWorld, in Matrix4x4 afterProjection, bool opaque)
     {
         Engine.Shader shader = state.Material.shader;
-        if (!UsesHeightForms || !BandsOf(state, out HeightBands bands) || clips.Count != 0 || !UprightRows(out float rowAtZero, out float rowsPerUnit))
+        ShaderVariants? variants = shader.Hints.Variants;
+        if (variants == null)
         {
-            DrawMeshWith(ProgramFor(state), state, mesh, localToWorld, afterProjection, opaque);
+            DrawMeshWith(ProgramFor(shader, 0), state, mesh, localToWorld, afterProjection, opaque);
             return;
         }
-        // The pass's rows in three bands: those surely below the deep line, those surely above the high line, and the
-        // full form's between (a row to spare at each line); each drawn only as far as the mesh's bounds reach.
-        (float low, float high) = WorldHeights(mesh, localToWorld);
-        int first = passY, end = passY + passHeight;
-        bool upward = rowsPerUnit > 0f;
-        int deepRow = RowBeside(rowAtZero + bands.DeepBelow * rowsPerUnit, below: upward, first, end);
-        int highRow = RowBeside(rowAtZero + bands.HighAbove * rowsPerUnit, below: !upward, first, end);
-        int meshFrom = RowBeside(rowAtZero + (upward ? low : high) * rowsPerUnit, below: true, first, end);
-        int meshTo = RowBeside(rowAtZero + (upward ? high : low) * rowsPerUnit, below: false, first, end);
-        // Bands as [start, end) row ranges, upward: deep, full, high; a flipped view: high, full, deep.
-        (int deepStart, int deepEnd) = upward ? (first, deepRow) : (deepRow, end);
-        (int highStart, int highEnd) = upward ? (Math.Max(highRow, deepRow), end) : (first, Math.Min(highRow, deepRow));
-        (int fullStart, int fullEnd) = upward ? (deepEnd, highStart) : (highEnd, deepStart);
-        Span<(int Start, int End, HeightForm Form)> parts =
-        [
-            (Math.Max(deepStart, meshFrom), Math.Min(deepEnd, meshTo), HeightForm.Deep),
-            (Math.Max(fullStart, meshFrom), Math.Min(fullEnd, meshTo), HeightForm.Full),
-            (Math.Max(highStart, meshFrom), Math.Min(highEnd, meshTo), HeightForm.High),
-        ];
-        // Where the shader draws nothing above the high line, the mesh's rows there are left out.
-        bool cut = bands.NothingAbove && parts[2].End > parts[2].Start;
-        if (bands.NothingAbove) parts[2] = default;
-        int bandsDrawn = 0;
-        foreach (var part in parts)
-            if (part.End > part.Start) bandsDrawn++;
-        if (bandsDrawn == 1 && !cut)
+        if (clips.Count == 0)
         {
-            foreach (var part in parts)
-                if (part.End > part.Start)
-                {
-                    if (part.Form != HeightForm.Full) LighterFormDraws++;
-                    DrawMeshWith(ProgramFor(shader, part.Form), state, mesh, localToWorld, afterProjection, opaque);
-                }
+            (Vector3 min, Vector3 max) = WorldBox(mesh, localToWorld);
+            variantDraw.BeginDraw(state, min, max);
+        }
+        else variantDraw.BeginDraw(state);
+        variants.Choose(variantDraw);
+        if (variantDraw.PartCount == 0)
+        {
+            if (variantDraw.Variant >= 0) DrawMeshWith(ProgramFor(shader, variantDraw.Variant), state, mesh, localToWorld, afterProjection, opaque);
             return;
         }
-        if (bandsDrawn == 0) return;
-        SplitFormDraws++;
         Rlgl.EnableScissorTest();
-        foreach (var part in parts)
+        for (int i = 0; i < variantDraw.PartCount; i++)
         {
-            if (part.End <= part.Start) continue;
-            Rlgl.Scissor(passX, part.Start, passWidth, part.End - part.Start);
-            DrawMeshWith(ProgramFor(shader, part.Form), state, mesh, localToWorld, afterProjection, opaque);
+            var part = variantDraw.Part(i);
+            Rlgl.Scissor(part.X, part.Y, part.Width, part.Height);
+            DrawMeshWith(ProgramFor(shader, part.Variant), state, mesh, localToWorld, afterProjection, opaque);
         }
         ApplyClip();
     }
 
-    /// <summary>
-    /// The row that parts the pass's rows at window height <paramref name="window"/> with a row to spare: rows before it
-    /// lie wholly on the lower side (<paramref name="below"/>), else rows from it on lie wholly on the upper one.
-    /// </summary>
-    static int RowBeside(float window, bool below, int first, int end)
-    {
-        if (float.IsNaN(window)) return below ? first : end;
-        float row = below ? MathF.Floor(window) - 1f : MathF.Ceiling(window) + 1f;
-        return (int)Math.Clamp(row, first, end);
-    }
-
-    /// <summary>The lowest and highest world y of a mesh's bounds placed by <paramref name="localToWorld"/>.</summary>
-    static (float Low, float High) WorldHeights(Engine.Mesh mesh, in Matrix4x4 localToWorld)
+    /// <summary>The corners of the box of the world that a mesh's bounds placed by <paramref name="localToWorld"/> span.</summary>
+    static (Vector3 Min, Vector3 Max) WorldBox(Engine.Mesh mesh, in Matrix4x4 localToWorld)
     {
         Bounds b = mesh.bounds;
         Vector3 min = b.min, max = b.max;
-        float low = float.PositiveInfinity, high = float.NegativeInfinity;
+        Vector3 low = new(float.PositiveInfinity), high = new(float.NegativeInfinity);
         for (int corner = 0; corner < 8; corner++)
         {
             var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
-            float y = Vector3.Transform(p, localToWorld).Y;
-            low = MathF.Min(low, y);
-            high = MathF.Max(high, y);
+            Vector3 world = Vector3.Transform(p, localToWorld);
+            low = Vector3.Min(low, world);
+            high = Vector3.Max(high, world);
         }
         return (low, high);
     }
 
     /// <summary>
-    /// For an orthographic pass whose window rows are world heights alone (no turn, no depth in them): the window row
-    /// (as a continuous height) of world y 0 and the rows a world unit spans (negative when the view is flipped).
+    /// The program of a shader in a variant: its sources (or the built-in ones of its name) with the variant's symbol
+    /// defined in both stages and their includes taken in. Made on first use, and again after the shader or the shader
+    /// library changed.
     /// </summary>
-    bool UprightRows(out float rowAtZero, out float rowsPerUnit)
+    GpuProgram ProgramFor(Engine.Shader shader, int variant)
     {
-        ref readonly Matrix4x4 m = ref viewProjection;
-        rowsPerUnit = m.M22 * 0.5f * passHeight;
-        rowAtZero = passY + (m.M42 + 1f) * 0.5f * passHeight;
-        return m.M14 == 0f && m.M24 == 0f && m.M34 == 0f && m.M44 == 1f && m.M12 == 0f && m.M32 == 0f && rowsPerUnit != 0f
-            && float.IsFinite(rowsPerUnit) && float.IsFinite(rowAtZero) && passHeight > 0;
-    }
-
-    /// <summary>Whether shaders take their lighter forms by height where they may (off: always the full ones; for tests).</summary>
-    internal bool UsesHeightForms { get; set; } = true;
-
-    /// <summary>How many draws have taken a lighter form whole so far (for tests).</summary>
-    internal int LighterFormDraws { get; private set; }
-
-    /// <summary>How many mesh draws have been drawn in more than one form, band by band, so far (for tests).</summary>
-    internal int SplitFormDraws { get; private set; }
-
-    /// <summary>
-    /// The program of a shader in a form: its sources (or the built-in ones of its name) with their includes taken in,
-    /// the fragment stage of a lighter form with the form's symbol defined.
-    /// </summary>
-    GpuProgram ProgramFor(Engine.Shader shader, HeightForm form)
-    {
-        Dictionary<Engine.Shader, (int Version, GpuProgram Program)> cache = formPrograms[(int)form];
-        if (cache.TryGetValue(shader, out var entry) && entry.Version == shader.Version) return entry.Program;
-        string? fragment = shader.fragmentSource ?? ShaderSources.BuiltinFragment(shader.name);
-        string? symbol = shader.Hints.HeightForms?.SymbolOf(form);
-        if (fragment != null && symbol != null) fragment = ShaderSources.Defining(fragment, symbol);
-        GpuProgram? program = null;
-        string label = form == HeightForm.Full ? shader.name : $"{shader.name} ({form.ToString().ToLowerInvariant()})";
-        if (fragment == null) WarnOnce(shader.name, $"Shader '{shader.name}' has no GLSL source; it draws as '{BuiltinShaders.Sprite}'.");
-        else
+        int library = ShaderLibrary.Version;
+        if (!programs.TryGetValue(shader, out ShaderPrograms? set))
         {
-            string? vertex = ShaderSources.Expand(shader.vertexSource ?? ShaderSources.BuiltinVertex(shader.name) ?? ShaderSources.StandardVertex, out string? unknown);
-            fragment = ShaderSources.Expand(fragment, out string? unknownInFragment);
-            unknown ??= unknownInFragment;
-            if (vertex == null || fragment == null)
-                ErrorOnce(shader.name + "#include", $"Shader '{shader.name}' includes \"{unknown}\", which the backend does not have; it draws as '{BuiltinShaders.Sprite}'.");
-            else program = GpuProgram.Compile(label, vertex, fragment);
+            set = new ShaderPrograms();
+            programs.Add(shader, set);
         }
-        if (entry.Program != null && entry.Program != program && entry.Program != fallback) entry.Program.Dispose();
-        program ??= Fallback();
-        cache[shader] = (shader.Version, program);
-        return program;
+        if (set.Version != shader.Version || set.LibraryVersion != library)
+        {
+            Flush();
+            DisposePrograms(set);
+            set.Version = shader.Version;
+            set.LibraryVersion = library;
+            set.ByVariant = new GpuProgram?[1 + (shader.Hints.Variants?.Symbols.Count ?? 0)];
+        }
+        if ((uint)variant >= (uint)set.ByVariant.Length) variant = 0;
+        return set.ByVariant[variant] ??= Compile(shader, variant);
     }
 
-    /// <summary>
-    /// The bands of world heights in which a draw of a shader with lighter forms (<see cref="ShaderHints.HeightForms"/>)
-    /// may take them; false for a shader without them, or when the pass is not orthographic.
-    /// </summary>
-    bool BandsOf(in DrawState state, out HeightBands bands)
+    GpuProgram Compile(Engine.Shader shader, int variant)
     {
-        bands = default;
-        ShaderHeightForms? forms = state.Material.shader.Hints.HeightForms;
-        return forms != null && float.IsFinite(passViewTop) && forms.TryGetBands(state, out bands);
+        string? fragment = shader.fragmentSource ?? ShaderSources.BuiltinFragment(shader.name);
+        string vertex = shader.vertexSource ?? ShaderSources.StandardVertex;
+        string label = shader.name;
+        if (variant > 0 && shader.Hints.Variants is { } variants)
+        {
+            string symbol = variants.Symbols[variant - 1];
+            label = $"{shader.name} ({symbol.ToLowerInvariant()})";
+            vertex = ShaderSources.Defining(vertex, symbol);
+            if (fragment != null) fragment = ShaderSources.Defining(fragment, symbol);
+        }
+        if (fragment == null)
+        {
+            WarnOnce(shader.name, $"Shader '{shader.name}' has no GLSL source; it draws as '{BuiltinShaders.Sprite}'.");
+            return Fallback();
+        }
+        string? expandedVertex = ShaderSources.Expand(vertex, out string? problem);
+        string? expandedFragment = ShaderSources.Expand(fragment, out string? fragmentProblem);
+        problem ??= fragmentProblem;
+        if (expandedVertex == null || expandedFragment == null)
+        {
+            ErrorOnce(shader.name + "#include", $"Shader '{shader.name}' {problem}; it draws as '{BuiltinShaders.Sprite}'.");
+            return Fallback();
+        }
+        return GpuProgram.Compile(label, expandedVertex, expandedFragment) ?? Fallback();
+    }
+
+    /// <summary>The programs made for one shader, by variant, and the versions of the shader and the library they were made from.</summary>
+    sealed class ShaderPrograms
+    {
+        public int Version = -1, LibraryVersion = -1;
+        public GpuProgram?[] ByVariant = [];
+    }
+
+    /// <summary>Disposes a shader's programs but the fallback (which is disposed once, after every shader's).</summary>
+    void DisposePrograms(ShaderPrograms set)
+    {
+        foreach (GpuProgram? program in set.ByVariant)
+            if (program != null && program != fallback) program.Dispose();
+        Array.Clear(set.ByVariant);
     }
 
     /// <summary>Whether every pixel a draw's shader writes has alpha 1 whatever its values (a shader that says so).</summary>

@@ -26,8 +26,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     int fontVersion;
     static readonly int ColorId = Engine.Shader.PropertyToID("_Color");
 
-    // Programs by form (HeightForm), by shader.
-    readonly Dictionary<Engine.Shader, (int Version, GpuProgram Program)>[] formPrograms = [new(), new(), new()];
+    readonly Dictionary<Engine.Shader, ShaderPrograms> programs = new();
+    readonly ShaderVariantDraw variantDraw = new();
     readonly HashSet<string> warnedShaders = new(StringComparer.Ordinal);
     readonly ClipStack clips = new();
     readonly FrameCapture captures = new();
@@ -41,8 +41,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     int frames;
     float? dpi;
     Matrix4x4 viewProjection = Matrix4x4.Identity;
-    float passViewTop = float.NaN, passViewBottom = float.NaN;
-    int passX, passY, passWidth, passHeight;
 
     // The state of the open batch.
     bool batchValid;
@@ -139,7 +137,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             if (whole) solid = false;
         }
         Rlgl.Viewport(x, y, w, h);
-        (passX, passY, passWidth, passHeight) = (x, y, w, h);
         if (solid)
         {
             Rlgl.EnableScissorTest();
@@ -152,24 +149,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pass.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
         viewProjection = pass.View * pass.Projection;
-        (passViewBottom, passViewTop) = ViewHeights(pass.Projection, viewProjection);
+        variantDraw.BeginPass(viewProjection, x, y, w, h);
         batchValid = false;
-    }
-
-    /// <summary>The lowest and highest world y an orthographic pass sees (NaN for another projection).</summary>
-    static (float Bottom, float Top) ViewHeights(in Matrix4x4 projection, in Matrix4x4 viewProjection)
-    {
-        bool orthographic = projection.M14 == 0f && projection.M24 == 0f && projection.M34 == 0f && projection.M44 == 1f;
-        if (!orthographic || !Matrix4x4.Invert(viewProjection, out Matrix4x4 toWorld)) return (float.NaN, float.NaN);
-        float bottom = float.PositiveInfinity, top = float.NegativeInfinity;
-        for (int corner = 0; corner < 8; corner++)
-        {
-            var ndc = new Vector4((corner & 1) == 0 ? -1f : 1f, (corner & 2) == 0 ? -1f : 1f, (corner & 4) == 0 ? -1f : 1f, 1f);
-            Vector4 world = Vector4.Transform(ndc, toWorld);
-            bottom = MathF.Min(bottom, world.Y / world.W);
-            top = MathF.Max(top, world.Y / world.W);
-        }
-        return (bottom, top);
     }
 
     public void EndPass()
@@ -219,7 +200,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     {
         int usable = vertices.Length & ~3;
         if (usable == 0) return;
-        uint texture = ApplyBatched(state, 0);
+        if (!ApplyBatched(state, 0, out uint texture)) return;
         for (int start = 0; start < usable; start += ChunkVertices)
         {
             int n = Math.Min(ChunkVertices, usable - start);
@@ -233,7 +214,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     {
         int usable = indices.Length - indices.Length % 3;
         if (usable == 0) return;
-        uint texture = ApplyBatched(state, 0);
+        if (!ApplyBatched(state, 0, out uint texture)) return;
         const int chunk = ChunkVertices - ChunkVertices % 3;
         for (int start = 0; start < usable; start += chunk)
         {
@@ -270,7 +251,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     {
         if (mesh.IndexCount == 0) return;
         Flush();
-        DrawMeshInForms(state, mesh, localToWorld, Matrix4x4.Identity, WritesOpaque(state));
+        DrawMeshInVariants(state, mesh, localToWorld, Matrix4x4.Identity, WritesOpaque(state));
     }
 
     /// <summary>
@@ -306,7 +287,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        DrawMeshInForms(state, mesh, localToWorld, CoverDepth(coverCount++), opaque: true);
+        DrawMeshInVariants(state, mesh, localToWorld, CoverDepth(coverCount++), opaque: true);
         Rlgl.DisableDepthTest();
     }
 
@@ -402,7 +383,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
                 if (g.Page != page)
                 {
                     page = g.Page;
-                    texture = ApplyBatched(new DrawState(m), face.TextureId(page));
+                    if (!ApplyBatched(new DrawState(m), face.TextureId(page), out texture)) return;
                     iw = 1f / face.TextureWidth(page);
                     ih = 1f / face.TextureHeight(page);
                 }
@@ -522,18 +503,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     public void Dispose()
     {
         if (inFrame) EndFrame();
-        foreach (var cache in formPrograms) DisposePrograms(cache);
+        foreach (ShaderPrograms set in programs.Values) DisposePrograms(set);
+        programs.Clear();
         fallback?.Dispose();
         fallback = null;
         font.Dispose();
         resources.Dispose();
-    }
-
-    /// <summary>Disposes a cache's programs but the fallback (which is disposed once, after every cache).</summary>
-    void DisposePrograms(Dictionary<Engine.Shader, (int Version, GpuProgram Program)> cache)
-    {
-        foreach (var (_, program) in cache.Values)
-            if (program != fallback) program.Dispose();
-        cache.Clear();
     }
 }

@@ -54,7 +54,7 @@ public sealed class AutoplayKillTests(ITestOutputHelper output)
                 child.BeginErrorReadLine();
                 try
                 {
-                    Assert.True(loaded.Wait(TimeSpan.FromSeconds(120)) || child.HasExited, "the game did not get going; " + context);
+                    Assert.True(DotnetHost.WaitWhileRunning(loaded, child) || child.HasExited, "the game did not get going; " + context);
                     Assert.False(child.HasExited, "the game stopped by itself; " + context);
                     Thread.Sleep(random.Next(500, 8000));
                 }

@@ -20,7 +20,7 @@ public class DataFolderLockTests
     [Fact]
     public void A_second_game_on_a_data_folder_says_so_and_writes_nothing_there_its_log_included()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "orvane-lock-" + Guid.NewGuid().ToString("N"));
+        string folder = TestAssemblySetup.NewFolder("lock");
         using Process first = StartGame("--headless", "--data-dir", folder);
         using var started = new ManualResetEventSlim();
         first.ErrorDataReceived += (_, e) => { if (e.Data?.Contains("Finished loading scene") == true) started.Set(); };
@@ -31,7 +31,7 @@ public class DataFolderLockTests
         using LogCapture logs = Log.Capture();
         try
         {
-            Assert.True(started.Wait(TimeSpan.FromSeconds(60)), "The first game did not start.");
+            Assert.True(DotnetHost.WaitWhileRunning(started, first), "The first game did not start.");
 
             string log = Path.Combine(folder, Log.FileName);
             string firstLog = File.ReadAllText(log);

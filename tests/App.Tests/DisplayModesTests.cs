@@ -55,7 +55,7 @@ public class DisplayModesTests
     [Fact]
     public void Without_a_display_screenshots_fail_with_a_clear_error()
     {
-        (int code, string errors) = RunWithoutDisplay("--frames", "3", "--screenshot", Path.Combine(Path.GetTempPath(), "never.png"));
+        (int code, string errors) = RunWithoutDisplay("--frames", "3", "--screenshot", Path.Combine(DataFolder.Path, "never-" + Guid.NewGuid().ToString("N") + ".png"));
         Assert.Equal(2, code);
         Assert.Contains("xvfb-run -a", errors);
     }

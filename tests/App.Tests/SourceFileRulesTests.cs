@@ -76,18 +76,27 @@ public sealed partial class SourceFileRulesTests
         string root = DotnetHost.RepositoryRoot();
         var faults = new List<string>();
         int files = 0;
+        foreach ((string relative, string path) in ProductSources(root))
+        {
+            files++;
+            string? fault = Fault(Path.GetFileName(path), PublicTypes(File.ReadAllText(path)));
+            if (fault != null) faults.Add(relative + ": " + fault);
+        }
+        Assert.True(files > 500, $"only {files} source files were found under {root}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The C# files of the product (src/) and the benchmarks, build output left out: each as its path from the root and its full path.</summary>
+    internal static IEnumerable<(string Relative, string Path)> ProductSources(string root)
+    {
         foreach (string folder in new[] { "src", "bench" })
         {
             foreach (string path in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
             {
                 string relative = Path.GetRelativePath(root, path).Replace('\\', '/');
                 if (relative.Contains("/bin/", StringComparison.Ordinal) || relative.Contains("/obj/", StringComparison.Ordinal)) continue;
-                files++;
-                string? fault = Fault(Path.GetFileName(path), PublicTypes(File.ReadAllText(path)));
-                if (fault != null) faults.Add(relative + ": " + fault);
+                yield return (relative, path);
             }
         }
-        Assert.True(files > 500, $"only {files} source files were found under {root}");
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

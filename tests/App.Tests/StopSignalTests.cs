@@ -6,25 +6,42 @@ namespace App.Tests;
 [Trait("Speed", "Slow")]
 public sealed class StopSignalTests
 {
+    /// <summary>
+    /// The game ends as it does after its frames (exit code 0, its summary printed), saying which signal ended it, on a
+    /// signal that comes once its first level has loaded and on one that comes while it starts. A SIGHUP's handler runs
+    /// on the thread pool, of which a machine of one core (DOTNET_PROCESSOR_COUNT=1) has one thread.
+    /// </summary>
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("HUP")]
-    public void A_hang_up_ends_the_game_as_cleanly_as_a_terminate(string signal)
+    [InlineData("TERM", "Finished loading scene", false)]
+    [InlineData("HUP", "Finished loading scene", false)]
+    [InlineData("HUP", "[frame 1]", true)]
+    public void A_hang_up_ends_the_game_as_cleanly_as_a_terminate(string signal, string signalAfter, bool oneCore)
     {
         string folder = Path.Combine(DataFolder.Path, "signal-" + Guid.NewGuid().ToString("N"));
         ProcessStartInfo start = DotnetHost.Start(Path.Combine(AppContext.BaseDirectory, "orvane.dll"), "--headless", "--data-dir", folder);
+        if (oneCore) start.Environment["DOTNET_PROCESSOR_COUNT"] = "1";
         using Process game = Process.Start(start)!;
-        using var loaded = new ManualResetEventSlim();
+        using var ready = new ManualResetEventSlim();
+        var errors = new List<string>();
         string summary = "";
-        game.ErrorDataReceived += (_, e) => { if (e.Data?.Contains("Finished loading scene", StringComparison.Ordinal) == true) loaded.Set(); };
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (errors) errors.Add(e.Data);
+            if (e.Data.Contains(signalAfter, StringComparison.Ordinal)) ready.Set();
+        };
         game.OutputDataReceived += (_, e) => { if (e.Data?.Contains(" frames, ", StringComparison.Ordinal) == true) summary = e.Data; };
         game.BeginErrorReadLine();
         game.BeginOutputReadLine();
+        string Said(int last = int.MaxValue)
+        {
+            lock (errors) return string.Join("\n", errors.TakeLast(last));
+        }
         try
         {
-            Assert.True(loaded.Wait(TimeSpan.FromSeconds(60)), "the game did not start");
+            Assert.True(DotnetHost.WaitWhileRunning(ready, game), $"the game did not get to \"{signalAfter}\":\n{Said(20)}");
             using (Process kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end");
+            Assert.True(game.WaitForExit(DotnetHost.ExitLimit), $"the game did not end:\n{Said(20)}");
             game.WaitForExit();
         }
         finally
@@ -33,5 +50,6 @@ public sealed class StopSignalTests
         }
         Assert.Equal(0, game.ExitCode);
         Assert.StartsWith("orvane: ", summary);
+        Assert.Contains($"SIG{signal}: the game ends after this frame.", Said());
     }
 }

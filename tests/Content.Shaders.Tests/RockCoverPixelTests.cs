@@ -9,7 +9,7 @@ namespace Content.Shaders.Tests;
 /// without covers.
 /// </summary>
 [Collection(GlCollection.Name)]
-public sealed class RockCoverPixelTests : PixelTest
+public sealed class RockCoverPixelTests : LampPixelTest
 {
     public RockCoverPixelTests(GlWindowFixture gl) : base(gl) => WorldShaders.Define();
 

@@ -9,7 +9,7 @@ namespace Content.Shaders.Tests;
 /// (1 - y) / 2. The camera shows y from -1 to 1 (60 pixels a unit).
 /// </summary>
 [Collection(GlCollection.Name)]
-public sealed class WorldShaderPixelTests : PixelTest
+public sealed class WorldShaderPixelTests : LampPixelTest
 {
     public WorldShaderPixelTests(GlWindowFixture gl) : base(gl) => WorldShaders.Define();
 
@@ -50,7 +50,7 @@ public sealed class WorldShaderPixelTests : PixelTest
         return material;
     }
 
-    static void Quad(Material material, float bottom, float top, float vBottom = 0f, float vTop = 1f)
+    static MeshRenderer Quad(Material material, float bottom, float top, float vBottom = 0f, float vTop = 1f)
     {
         var m = new Mesh { name = "quad" };
         m.vertices = [new(-2f, bottom, 0f), new(2f, bottom, 0f), new(2f, top, 0f), new(-2f, top, 0f)];
@@ -58,7 +58,9 @@ public sealed class WorldShaderPixelTests : PixelTest
         m.triangles = [0, 1, 2, 0, 2, 3];
         var go = new GameObject("quad");
         go.AddComponent<MeshFilter>().sharedMesh = m;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        MeshRenderer renderer = go.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = material;
+        return renderer;
     }
 
     /// <summary>
@@ -240,13 +242,41 @@ public sealed class WorldShaderPixelTests : PixelTest
         Assert.Equal(0, At(px, 80, 60).g);
     }
 
+    /// <summary>A shader's variants as they are, counting the draws they give a lighter variant whole and those they split.</summary>
+    sealed class CountingVariants(ShaderVariants variants) : ShaderVariants([.. variants.Symbols])
+    {
+        public int Lighter { get; private set; }
+        public int Split { get; private set; }
+
+        public override void Choose(ShaderVariantDraw draw)
+        {
+            variants.Choose(draw);
+            if (draw.PartCount > 0) Split++;
+            else if (draw.Variant > 0) Lighter++;
+        }
+    }
+
+    /// <summary>A world shader's twin of its own name: the same sources, properties and hints, its variants <paramref name="variants"/>.</summary>
+    static Shader Twin(string name, string twin, ShaderVariants? variants)
+    {
+        Shader shader = Shader.Find(name)!;
+        ShaderHints hints = shader.Hints;
+        return Shader.Define(twin, [.. shader.properties], shader.fragmentSource, shader.vertexSource, new ShaderHints
+        {
+            WritesOpaque = hints.WritesOpaque,
+            MayCover = hints.MayCover,
+            OnlyTexturePixelsShow = hints.OnlyTexturePixelsShow,
+            Variants = variants,
+        });
+    }
+
     [PixelTheory]
     [InlineData(true, 3.5f, 2, 0)]   // the view's top (1) lies well below the waves' troughs and foam: both deep
     [InlineData(false, 3.6f, 2, 0)]  // and below the rock's ragged top
     [InlineData(true, 2.5f, 1, 1)]   // the foam's sheen reaches into the view: the backdrop is split, the rock below it deep
     [InlineData(true, 0.3f, 0, 2)]   // the sea in the view: the backdrop's sky above the crests, no rock there
     [InlineData(false, 0.3f, 0, 1)]  // no sea: the backdrop is water all the way up, the rock ends at the shore line
-    public void The_lighter_forms_draw_their_bands_as_the_full_forms_pixel_for_pixel(bool shoreline, float shoreY, int lighter, int split)
+    public void The_lighter_variants_draw_their_parts_as_the_shaders_as_written_pixel_for_pixel(bool shoreline, float shoreY, int lighter, int split)
     {
         PublishGlobals(shoreY, shoreline);
         Shader.SetGlobalFloat("_BigWavePeriod", 3f);
@@ -258,33 +288,37 @@ public sealed class WorldShaderPixelTests : PixelTest
         var rock = new Texture2D(2, 2) { name = "rock", wrapMode = TextureWrapMode.Repeat };
         rock.SetPixels32([new(40, 40, 40, 255), new(200, 200, 200, 255), new(120, 120, 120, 255), new(90, 90, 90, 255)]);
         rock.Apply();
-        var walls = new Material(Shader.Find(WorldShaders.TileWalls)!) { mainTexture = rock };
-        walls.SetFloat("_TextureScale", 0.3f);
-        walls.SetFloat("_SurfaceFilm", 1f);
-        Material plate = FarPlate(new Color(0.1f, 0.2f, 0.9f, 1f));
-        plate.SetColor("_ShaftColor", new Color(0.3f, 0.4f, 0.5f, 1f));
-        plate.SetFloat("_ShaftStrength", 0.8f);
-        plate.SetColor("_FoamColor", new Color(0.8f, 0.9f, 1f, 0.55f));
-        Quad(plate, -1.5f, 1.5f);
-        Quad(walls, -0.2f, 0.6f);
-        Clock.FrameSeconds = 0;
-        (Color32[] full, Color32[] lighterFrame, int lighterDraws, int splitDraws) = Gl.Run(() =>
+        var plateVariants = new CountingVariants(Shader.Find(WorldShaders.DepthBackdrop)!.Hints.Variants!);
+        var wallVariants = new CountingVariants(Shader.Find(WorldShaders.TileWalls)!.Hints.Variants!);
+        Material Walls(Shader shader)
         {
-            RenderModule.Install(Loop, Gl.Backend);
-            Gl.Backend.UsesHeightForms = false;
-            Step(2);
-            Color32[] before = Gl.Backend.ReadPixels();
-            Gl.Backend.UsesHeightForms = true;
-            int start = Gl.Backend.LighterFormDraws, splitStart = Gl.Backend.SplitFormDraws;
-            Step();
-            return (before, Gl.Backend.ReadPixels(), Gl.Backend.LighterFormDraws - start, Gl.Backend.SplitFormDraws - splitStart);
-        });
+            var walls = new Material(shader) { mainTexture = rock };
+            walls.SetFloat("_TextureScale", 0.3f);
+            walls.SetFloat("_SurfaceFilm", 1f);
+            return walls;
+        }
+        Material Plate(Shader shader)
+        {
+            var plate = new Material(shader);
+            plate.SetFloat("_ShaftStrength", 0.8f);
+            plate.SetColor("_SkyColor", new Color(0.1f, 0.2f, 0.9f, 1f));
+            plate.SetColor("_ShaftColor", new Color(0.3f, 0.4f, 0.5f, 1f));
+            plate.SetColor("_FoamColor", new Color(0.8f, 0.9f, 1f, 0.55f));
+            return plate;
+        }
+        MeshRenderer plate = Quad(Plate(Twin(WorldShaders.DepthBackdrop, "Test/Backdrop as written", null)), -1.5f, 1.5f);
+        MeshRenderer walls = Quad(Walls(Twin(WorldShaders.TileWalls, "Test/Walls as written", null)), -0.2f, 0.6f);
+        Clock.FrameSeconds = 0;
+        Color32[] written = Render(2);
+        plate.sharedMaterial = Plate(Twin(WorldShaders.DepthBackdrop, "Test/Backdrop in variants", plateVariants));
+        walls.sharedMaterial = Walls(Twin(WorldShaders.TileWalls, "Test/Walls in variants", wallVariants));
+        Color32[] inVariants = Render();
 
-        Assert.Equal((lighter, split), (lighterDraws, splitDraws));
+        Assert.Equal((lighter, split), (plateVariants.Lighter + wallVariants.Lighter, plateVariants.Split + wallVariants.Split));
         int differing = 0;
-        for (int i = 0; i < full.Length; i++)
-            if (!full[i].Equals(lighterFrame[i])) differing++;
+        for (int i = 0; i < written.Length; i++)
+            if (!written[i].Equals(inVariants[i])) differing++;
         Assert.True(differing == 0, $"{differing} pixels differ.");
-        Assert.NotEqual(At(full, 80, Row(0.2f)), At(full, 80, Row(-0.6f))); // rock and backdrop both show
+        Assert.NotEqual(At(written, 80, Row(0.2f)), At(written, 80, Row(-0.6f))); // rock and backdrop both show
     }
 }

@@ -62,26 +62,45 @@ public abstract class PixelTest(GlWindowFixture gl) : EngineTest
         return t;
     }
 
-    /// <summary>
-    /// Publishes the lamp's globals by hand: a falloff texture whose dark row (row 0) runs from 255 at the light's
-    /// centre down by 2 a column and whose other rows are 255, the projection <paramref name="world2Lamp"/>, the
-    /// light level, the gain and the lamp's depth. With the defaults every fragment gets full light (the
-    /// projection folds every point onto the light's centre).
-    /// </summary>
-    protected static void PublishLamp(Matrix4x4? world2Lamp = null, float lightLevel = 1f, float gain = 1f, float lampZ = -1000f)
+    /// <summary>A square mesh of half-size <paramref name="half"/> about its origin, its uv from 0 to 1.</summary>
+    protected static Mesh Square(float half)
     {
-        var falloff = new Texture2D(128, 8, TextureFormat.Alpha8) { wrapMode = TextureWrapMode.Clamp, name = "falloff" };
-        var bytes = new byte[128 * 8];
-        for (int j = 0; j < 8; j++)
-            for (int i = 0; i < 128; i++) bytes[i + j * 128] = j == 0 ? (byte)(255 - 2 * i) : (byte)255;
-        falloff.LoadRawTextureData(bytes);
-        falloff.Apply();
-        Shader.SetGlobalTexture("_GlobalLampFalloff", falloff);
-        Shader.SetGlobalMatrix("_GlobalWorld2Lamp", world2Lamp ?? new Matrix4x4 { M44 = 1f });
-        Shader.SetGlobalFloat("_GlobalLightLevel", lightLevel);
-        Shader.SetGlobalFloat("_GlobalLightGain", gain);
-        Shader.SetGlobalVector("_GlobalLampPosition", new Vector4(0f, 0f, lampZ, 0f));
+        var m = new Mesh { name = "square" };
+        m.vertices = [new(-half, -half, 0f), new(half, -half, 0f), new(half, half, 0f), new(-half, half, 0f)];
+        m.uv = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
+        m.triangles = [0, 1, 2, 0, 2, 3];
+        return m;
     }
+
+    /// <summary>An object at <paramref name="position"/> drawing <paramref name="mesh"/> in <paramref name="material"/>.</summary>
+    protected static MeshRenderer MakeMesh(Mesh mesh, Material material, Vector3 position)
+    {
+        var go = new GameObject("Mesh");
+        go.transform.position = position;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = material;
+        return r;
+    }
+
+    /// <summary>
+    /// A fragment stage that shows which variant of its shader drew a pixel: red where <paramref name="red"/> is defined,
+    /// blue where <paramref name="blue"/> is, green as written.
+    /// </summary>
+    protected static string VariantPaint(string red, string blue) => $$"""
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+        #if defined({{red}})
+            finalColor = vec4(1.0, 0.0, 0.0, 1.0);
+        #elif defined({{blue}})
+            finalColor = vec4(0.0, 0.0, 1.0, 1.0);
+        #else
+            finalColor = vec4(0.0, 1.0, 0.0, 1.0);
+        #endif
+        }
+        """;
 
     protected static SpriteRenderer MakeSprite(Sprite sprite, Vector3 position)
     {

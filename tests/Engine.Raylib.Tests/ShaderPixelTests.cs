@@ -3,25 +3,6 @@ namespace Engine.RaylibBackend.Tests;
 [Collection(GlCollection.Name)]
 public sealed class ShaderPixelTests(GlWindowFixture gl) : PixelTest(gl)
 {
-    static Mesh Square(float half)
-    {
-        var m = new Mesh { name = "square" };
-        m.vertices = [new(-half, -half, 0f), new(half, -half, 0f), new(half, half, 0f), new(-half, half, 0f)];
-        m.uv = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
-        m.triangles = [0, 1, 2, 0, 2, 3];
-        return m;
-    }
-
-    static MeshRenderer MakeMesh(Mesh mesh, Material material, Vector3 position)
-    {
-        var go = new GameObject("Mesh");
-        go.transform.position = position;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterial = material;
-        return r;
-    }
-
     public static TheoryData<string, string, byte, byte, byte> GlobalShaders => new()
     {
         { "vector", "uniform vec4 _TestTint; out vec4 finalColor; void main() { finalColor = _TestTint; }", 51, 102, 204 },

@@ -17,6 +17,31 @@ internal static class DotnetHost
         }
     }
 
+    /// <summary>
+    /// How long a test waits at most for a child to get going (a game to load its first scene, a program to say it is
+    /// ready): a guard against a child that hangs, never a measure. A busy machine takes far longer than a quiet one (a
+    /// game's first scene took 30 s with eight games starting at once at a load of 90), so the guard is generous, and a
+    /// child that ends meanwhile ends the wait at once (<see cref="WaitWhileRunning"/>).
+    /// </summary>
+    public static readonly TimeSpan StartUpLimit = TimeSpan.FromMinutes(5);
+
+    /// <summary>How long a test waits at most for a child it asked to end (by a signal) to be gone: a guard, as above.</summary>
+    public static readonly TimeSpan ExitLimit = TimeSpan.FromMinutes(2);
+
+    /// <summary>
+    /// Waits until <paramref name="seen"/> is set, <paramref name="child"/> has exited or <see cref="StartUpLimit"/>
+    /// has passed; whether it was set.
+    /// </summary>
+    public static bool WaitWhileRunning(ManualResetEventSlim seen, Process child)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!seen.Wait(TimeSpan.FromMilliseconds(100)))
+        {
+            if (child.HasExited || clock.Elapsed > StartUpLimit) return seen.IsSet;
+        }
+        return true;
+    }
+
     /// <summary>A start for "dotnet ARGS", with its output redirected.</summary>
     public static ProcessStartInfo Start(params string[] args)
     {

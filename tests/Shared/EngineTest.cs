@@ -2,13 +2,17 @@ namespace Orvane.Testing;
 
 /// <summary>
 /// Base of tests that need the engine: a fresh loop on a manual 1/60 s clock, shut down afterwards,
-/// with the log captured. Each test starts from no saved game (see <see cref="TestAssemblySetup.ClearSaves"/>).
+/// with the log captured. Each test starts from no saved game (see <see cref="TestAssemblySetup.ClearSaves"/>)
+/// and from the random generator's first state, as a process does: the generator is global, and the order
+/// the runner picks for an assembly's tests changes from run to run, so a test would otherwise draw from
+/// whatever the tests before it left and see another world in every whole run than when it runs alone.
 /// </summary>
 public abstract class EngineTest : IDisposable
 {
     protected EngineTest()
     {
         TestAssemblySetup.ClearSaves();
+        Random.InitState(Random.StartSeed);
         Clock = new ManualClock(1.0 / 60.0);
         Loop = new GameLoop(Clock);
         Logs = Log.Capture();
@@ -22,9 +26,10 @@ public abstract class EngineTest : IDisposable
 
     /// <summary>
     /// Steps frames until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of real time
-    /// (for answers that come from other threads, such as a local server's).
+    /// (for answers that come from other threads, such as a local server's). The bound only keeps a test that
+    /// waits for what never comes from hanging: a busy machine can take seconds for a local answer.
     /// </summary>
-    protected bool StepUntil(Func<bool> done, double seconds = 10)
+    protected bool StepUntil(Func<bool> done, double seconds = 60)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!done())

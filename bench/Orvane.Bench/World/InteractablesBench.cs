@@ -13,9 +13,11 @@ namespace Orvane.Bench.World;
 /// the buttons of equipment nodes and arenas covered by the HUD, the tray or the dialog window, or off the screen,
 /// at the outpost and with the diver resting at each; the arenas where no resting spot shows the Fight button clear,
 /// and those with a resting spot outside their barrier from which it shows; the build pads with no enemy spawn within a construct's reach; and, over the first seeds of each level, the frames
-/// of full-strength flings in which the diver left the view. Goal: 0 for every figure on every level. Then the
-/// "path:" lines of <see cref="PathSurveyLines"/>: the dives a player following the scan's arrow wins. With
-/// ORVANE_BENCH_SHOTS naming a folder, and a display, it saves there a picture of the screen at every check.
+/// of full-strength flings in which the diver left the view; then the arenas and turrets of <see cref="ArenaSurveyLines"/>.
+/// Goal: 0 for every figure on every level (at least four turrets in five firing). With ORVANE_BENCH_SHOTS naming a
+/// folder, and a display, it saves there a picture of the screen at every check. The "path:" lines follow: the panels
+/// in every frame of whole dives, flown beside the survey (<see cref="PanelPath"/>), and the dives a player following
+/// the scan's arrow wins (<see cref="PathSurveyLines"/>), flown beside it too.
 /// </summary>
 public sealed class InteractablesBench : IBenchmark
 {
@@ -28,6 +30,11 @@ public sealed class InteractablesBench : IBenchmark
 
     public void Run(BenchReport report) => ScratchDataFolder.Run(() =>
     {
+        if (PanelPath.IsWorker)
+        {
+            PanelPath.Work(report);
+            return;
+        }
         PathSurveyLines.Started path = PathSurveyLines.Start(report);
         Survey(report);
         PathSurveyLines.Finish(report, path);
@@ -60,7 +67,8 @@ public sealed class InteractablesBench : IBenchmark
         int seeds = report.Size(Seeds, 1), flingSeeds = report.Size(FlingSeeds, 1);
         bool clean = true;
         var clock = Stopwatch.StartNew();
-        foreach (string level in WorldContent.RunLevels)
+        var path = PanelPath.Start(report);
+        foreach (string level in PanelPath.PathOnly ? [] : WorldContent.RunLevels)
         {
             var total = new InteractableFigures(level);
             for (int seed = 0; seed < seeds; seed++)
@@ -74,8 +82,10 @@ public sealed class InteractablesBench : IBenchmark
             clean &= total.Clean;
         }
         report.Line(string.Create(CultureInfo.InvariantCulture, $"  {seeds} seeds a level, flings over the first {flingSeeds}, in {clock.Elapsed.TotalSeconds:F0} s"));
+        clean &= ArenaSurveyLines.Run(report, loop, input, WorldContent.RunLevels, report.Size(ArenaSurveyLines.Seeds, 1), survey.Checked);
         report.MachineLoad();
         report.Line($"  goal 0 on every figure of every level: {(clean ? "met" : "NOT met")}");
+        path.Finish(report, survey, loop, input);
         raylib?.Dispose();
         window?.Dispose();
     }

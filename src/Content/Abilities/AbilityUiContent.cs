@@ -1,4 +1,3 @@
-using Corvid.Loomwork.CameraTools;
 using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util.AnimParameters;
 using Engine.UI;
@@ -23,9 +22,9 @@ public static class AbilityUiContent
     /// <summary>The node panel's size in canvas units.</summary>
     public static readonly Vector2 NodeSize = new(520f, 356f);
 
-    /// <summary>World units per canvas unit: at the dive's framing a canvas unit is about 0.93 px, so the panel's smallest
-    /// text (22 units) stands over 14 px tall in its capitals.</summary>
-    const float NodeCanvasScale = 0.016f;
+    /// <summary>World units per canvas unit: at the dive's framing a canvas unit is about 0.79 px, so the panel's smallest
+    /// text (22 units) is over 17 px tall and the whole panel (7 × 4.8 units) leaves room beside a diver on its ledge.</summary>
+    const float NodeCanvasScale = 0.0135f;
 
     /// <summary>The font size of the node's smaller texts: the description, the prompt and the slots' names.</summary>
     const float NodeTextSize = 22f;
@@ -135,19 +134,27 @@ public static class AbilityUiContent
 
     /// <summary>
     /// Where the node's panel floats from the node's place, the spot on a floor where a diver stands to take the
-    /// ability: beside the diver, to its left, level with it, so that with the dive camera's framing the whole
-    /// panel stands in the screen's left and middle, clear of the pause and history buttons above it, of the health
-    /// bar and tray at the right, and of the dialog's text box below.
+    /// ability: beside the diver, to its right, over the ledge the node stands on, so that with the dive camera's
+    /// framing a diver standing there sees the whole panel in the screen's middle and right, clear of the health bar
+    /// above it and of the dialog's text box below (the tray makes way for it), and a diver sinking down the shaft
+    /// beside the ledge passes clear of it. Its left edge stands 2.3 units right of the node, past a suit that has
+    /// rolled a unit further on to the ledge's low end, and a diver from 1.5 units left of the node to 1.3 right of
+    /// it sees it whole. Seen from the shaft the panel would be cut by the screen's edge, and does not show
+    /// (<see cref="ShowWhileClear"/>): the icon above the node marks it.
     /// </summary>
-    public static readonly Vector3 NodePanelOffset = new(-5.4f, 0f, 0f);
+    public static readonly Vector3 NodePanelOffset = new(2.3f + NodeSize.X * NodeCanvasScale / 2f, 0.3f, 0f);
+
+    /// <summary>Where the node's icon bobs: over the node's place, where a diver coming down the shaft sees it.</summary>
+    public static readonly Vector3 NodeIconOffset = new(0f, 1.9f, 0f);
 
     /// <summary>
     /// The equipment node: a root at the node's place carrying the node and its animator; the panel (a
     /// world-space canvas, <see cref="NodePanelOffset"/> from the root) shows the ability's icon, name and
     /// description, the suit, a prompt that goes when the ability is taken, and four slot buttons; a bobbing icon
-    /// of the ability floats above the panel. While the icon is seen and the ability not yet taken, the HUD's tray
-    /// is hidden (the prompt carries the tray's hide, switched by the icon's visibility, and goes with the prompt).
-    /// The animator pops the panel when a slot is chosen and fades it away when the consumption finishes.
+    /// of the ability floats over the node's place. The panel shows only where it stands whole and clear of the
+    /// screen's elements and the diver (<see cref="ShowWhileClear"/> on its content); while it lies wholly on screen
+    /// and has not faded away, the HUD's tray is hidden (the content carries the tray's hide). The animator pops the
+    /// panel when a slot is chosen and fades it away when the consumption finishes.
     /// </summary>
     static GameObject NodeTemplate()
     {
@@ -160,7 +167,7 @@ public static class AbilityUiContent
         node.highlightMat = Resources.Load<Material>(EmptySlotMaterialPath);
 
         var floating = new GameObject("FloatingIcon", t.transform);
-        floating.transform.localPosition = NodePanelOffset + new Vector3(0f, NodeSize.Y * NodeCanvasScale * 0.5f + 0.9f, 0f);
+        floating.transform.localPosition = NodeIconOffset;
         FloatingIcon bob = floating.AddComponent<FloatingIcon>();
         bob.BobRate = 0.5f;
         bob.BobMagnitude = 0.18f;
@@ -168,7 +175,6 @@ public static class AbilityUiContent
         iconArt.sortingOrder = 30;
         bob.FloatingIconSprite = iconArt;
         iconArt.gameObject.AddComponent<DiscoverWhenSeen>().Node = node;
-        DisableWhenOffCamera whileSeen = iconArt.gameObject.AddComponent<DisableWhenOffCamera>();
         node.FloatingIcon = bob;
 
         var canvasObject = new GameObject("Canvas", t.transform, rectTransform: true);
@@ -179,46 +185,51 @@ public static class AbilityUiContent
         canvasObject.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
         canvasObject.AddComponent<GraphicRaycaster>();
         node.group = canvasObject.AddComponent<CanvasGroup>();
-        Image panel = canvasObject.AddComponent<Image>();
+        // What the panel shows lies on a content of the panel's size, which shows only where the panel is clear.
+        RectTransform content = Flow.FlowContent.Stretched(canvasRect, "Content");
+        ShowWhileClear clear = canvasObject.AddComponent<ShowWhileClear>();
+        clear.Area = canvasRect;
+        clear.Group = content.gameObject.AddComponent<CanvasGroup>();
+        Image panel = content.gameObject.AddComponent<Image>();
         panel.sprite = AbilityUiArt.Load(AbilityUiArt.NodePanel);
         panel.type = Image.Type.Sliced;
         panel.raycastTarget = false;
+        HideAbilities hideTray = content.gameObject.AddComponent<HideAbilities>();
+        hideTray.enabled = false; // until the panel is first wholly in view
+        clear.EnabledWhileInView.Add(hideTray);
 
         // The ability's icon and name along the top, the suit beside them at the right; the description under them;
         // then the prompt and the row of slots across the panel's width.
         var topLeft = new Vector2(0f, 1f);
-        Image abilityIcon = Place(canvasRect, "AbilityIcon", topLeft, new Vector2(18f, -16f), new Vector2(84f, 84f)).gameObject.AddComponent<Image>();
+        Image abilityIcon = Place(content, "AbilityIcon", topLeft, new Vector2(18f, -16f), new Vector2(84f, 84f)).gameObject.AddComponent<Image>();
         abilityIcon.preserveAspect = true;
         abilityIcon.raycastTarget = false;
         node.AbilityIcon = abilityIcon;
-        TextLabel title = Place(canvasRect, "AbilityLabel", topLeft, new Vector2(116f, -26f), new Vector2(300f, 64f)).gameObject.AddComponent<TextLabel>();
+        TextLabel title = Place(content, "AbilityLabel", topLeft, new Vector2(116f, -26f), new Vector2(300f, 64f)).gameObject.AddComponent<TextLabel>();
         Style(title, 30f, Palette.ToColor(Palette.LampYellow));
         title.fontStyle = FontStyle.Bold;
         title.alignment = TextAnchor.MiddleLeft;
         title.wrapping = true;
         node.AbilityLabel = title;
-        Image suit = Place(canvasRect, "MechSprite", new Vector2(1f, 1f), new Vector2(-16f, -12f), new Vector2(76f, 92f)).gameObject.AddComponent<Image>();
+        Image suit = Place(content, "MechSprite", new Vector2(1f, 1f), new Vector2(-16f, -12f), new Vector2(76f, 92f)).gameObject.AddComponent<Image>();
         suit.preserveAspect = true;
         suit.raycastTarget = false;
         node.MechSprite = suit;
-        TextLabel description = Place(canvasRect, "AbilityDescription", topLeft, new Vector2(18f, -108f), new Vector2(484f, 84f))
+        TextLabel description = Place(content, "AbilityDescription", topLeft, new Vector2(18f, -108f), new Vector2(484f, 84f))
             .gameObject.AddComponent<TextLabel>();
         Style(description, NodeTextSize, Palette.ToColor(Palette.Foam));
         description.alignment = TextAnchor.UpperLeft;
         description.wrapping = true;
         node.AbilityDescription = description;
 
-        TextLabel prompt = Place(canvasRect, "ChooseSlot", Vector2.Zero, new Vector2(18f, 124f), new Vector2(484f, 30f)).gameObject.AddComponent<TextLabel>();
+        TextLabel prompt = Place(content, "ChooseSlot", Vector2.Zero, new Vector2(18f, 124f), new Vector2(484f, 30f)).gameObject.AddComponent<TextLabel>();
         Style(prompt, NodeTextSize, Palette.ToColor(Palette.Foam).WithAlpha(0.8f));
         prompt.alignment = TextAnchor.MiddleLeft;
         prompt.text = "chooseSlot";
         prompt.gameObject.AddComponent<LocalizedText>().Category = LocalizedTextCategory.ui;
         node.DestroyOnConsume = prompt.gameObject;
-        HideAbilities hideTray = prompt.gameObject.AddComponent<HideAbilities>();
-        hideTray.enabled = false; // until the icon is first seen
-        whileSeen.EnabledWhenVisible.Add(hideTray);
 
-        RectTransform slots = Place(canvasRect, "Slots", Vector2.Zero, new Vector2(18f, 14f), new Vector2(484f, 106f));
+        RectTransform slots = Place(content, "Slots", Vector2.Zero, new Vector2(18f, 14f), new Vector2(484f, 106f));
         HorizontalLayoutGroup row = slots.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 8f;
         row.childAlignment = TextAnchor.MiddleLeft;

@@ -42,7 +42,14 @@ public static class LightWaveContent
     public const float TurretLightRadius = 3.5f;
 
     /// <summary>How far a light turret's beam reaches out to an enemy it has not yet locked onto (its activation range).</summary>
-    public const float TurretReach = 4.5f;
+    public const float TurretReach = 8.5f;
+
+    /// <summary>
+    /// How fast the turret's build wave grows, and how soon after it springs up the turret's beam may fire: a turret
+    /// raised by a diver that a creature comes at stands and fights before the suit's beam has burnt the creature (at
+    /// 3 units a second and a warm-up as long as its appearance, the creature was gone first).
+    /// </summary>
+    public const float TurretWaveRate = 6f, TurretWarmUp = 0.3f;
 
     /// <summary>The pad's picture is drawn at this scale: a socket a little wider than the diver, its beam twice as tall.</summary>
     const float PadLookScale = 1.2f;
@@ -124,6 +131,7 @@ public static class LightWaveContent
         {
             name = LightTurret,
             unit = Resources.Load<EnemyUnitProfile>(TurretUnitPath),
+            buildWaveRate = TurretWaveRate,
             buildWaveColour = Palette.ToColor(Palette.LampYellow),
             buildWaveMaterial = Resources.Load<Material>(BuildRingMaterialPath),
             soundEffect = Resources.Load<Corvid.Loomwork.Audio.SFXConstant>(AudioContent.PingPath),
@@ -388,7 +396,7 @@ public static class LightWaveContent
         beam.transform.localPosition = new Vector3(0f, 0.25f, 0f);
         beam.profile = Resources.Load<BeamWeaponProfile>(ConstructBeamPath);
         beam.firingDistanceOffset = 0.3f;
-        beam.initializationTime = Enemies.EnemyContent.AppearanceDuration;
+        beam.initializationTime = TurretWarmUp;
         return root;
     }
 }

@@ -75,21 +75,57 @@ public static class ChallengeArt
         return star.Detach();
     }
 
-    /// <summary>An eight-pointed star of suit orange on a violet glow, a dark eye at its heart.</summary>
+    /// <summary>
+    /// A map pin in the style of the HUD's round buttons (a deep-water face with a light rim and a shine, a white line
+    /// glyph): two crossed blades, the sign of a fight, its point down at the arena's floor. Flat, ringed and lettered
+    /// like the screen's own controls, it reads as a marker of the game, not as something living in the water.
+    /// </summary>
     static void PaintSigil(SKCanvas c, float w, float h)
     {
-        float cx = w * 0.5f, cy = h * 0.5f;
-        Glow(c, cx, cy, w * 0.5f, BarrierViolet, 170);
-        using (SKPath star = Star(cx, cy, w * 0.42f, w * 0.19f, 8))
+        float cx = w * 0.5f, cy = h * 0.4f, r = w * 0.34f;
+        using (var head = new SKPathBuilder())
+        using (var point = new SKPathBuilder())
         {
-            using var fill = new SKPaint { IsAntialias = true };
-            fill.Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), w * 0.42f, [Palette.LampYellow, Palette.SuitOrange, Palette.SuitShadow], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
-            c.DrawPath(star, fill);
-            using SKPaint rim = Paints.Stroke(Palette.SuitShadow, 2f);
-            c.DrawPath(star, rim);
+            head.AddCircle(cx, cy, r);
+            point.MoveTo(cx - r * 0.62f, cy + r * 0.78f);
+            point.LineTo(cx, h * 0.95f);
+            point.LineTo(cx + r * 0.62f, cy + r * 0.78f);
+            point.Close();
+            using SKPath round = head.Detach(), tail = point.Detach();
+            using SKPath shape = round.Op(tail, SKPathOp.Union) ?? round;
+            using (SKPaint shadow = Paints.Fill(Palette.Abyss.WithAlpha(150)))
+            {
+                c.Save();
+                c.Translate(0f, 2.5f);
+                c.DrawPath(shape, shadow);
+                c.Restore();
+            }
+            using (var face = new SKPaint { IsAntialias = true })
+            {
+                face.Shader = SKShader.CreateLinearGradient(new SKPoint(0, cy - r), new SKPoint(0, h * 0.95f),
+                    [Palette.ShallowWater, Palette.DeepWater], null, SKShaderTileMode.Clamp);
+                c.DrawPath(shape, face);
+            }
+            using SKPaint rim = Paints.Stroke(Palette.Foam, 3.5f);
+            rim.StrokeJoin = SKStrokeJoin.Round;
+            c.DrawPath(shape, rim);
         }
-        using (SKPaint eye = Paints.Fill(Palette.Abyss)) c.DrawCircle(cx, cy, w * 0.08f, eye);
-        using (SKPaint spark = Paints.Fill(new SKColor(224, 160, 255))) c.DrawCircle(cx, cy, w * 0.035f, spark);
+        using (SKPaint shine = Paints.Fill(SKColors.White.WithAlpha(50)))
+            c.DrawOval(new SKRect(cx - r * 0.6f, cy - r * 0.88f, cx + r * 0.6f, cy - r * 0.3f), shine);
+
+        // Two blades crossed at the pin's heart, hilts low, with their guards.
+        using SKPaint blade = Paints.Stroke(SKColors.White, w * 0.06f);
+        blade.StrokeCap = SKStrokeCap.Round;
+        float s = r * 0.56f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var tip = new SKPoint(cx + side * s, cy - s);
+            var hilt = new SKPoint(cx - side * s * 0.8f, cy + s * 0.8f);
+            c.DrawLine(tip, hilt, blade);
+            var guard = new SKPoint(cx - side * s * 0.45f, cy + s * 0.45f);
+            float gx = s * 0.28f;
+            c.DrawLine(guard.X - gx, guard.Y - side * gx, guard.X + gx, guard.Y + side * gx, blade);
+        }
     }
 
     /// <summary>A steel post holding a violet crystal that glows.</summary>

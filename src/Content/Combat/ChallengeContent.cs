@@ -9,15 +9,17 @@ using Orvane.Content.Flow;
 namespace Orvane.Content.Combat;
 
 /// <summary>
-/// Combat challenges. The node "Prefabs/UI/CombatChallengeNode": a world-space panel with the arena's sigil,
-/// its name and a Fight button (gone once the fight starts), a faint violet frame round the arena, the sigil
-/// bobbing above, the barrier line (drawn violet round the arena, filled through the line shader's
+/// Combat challenges. The node "Prefabs/UI/CombatChallengeNode": a world-space panel with the arena's sigil (a map
+/// pin in the HUD buttons' style, no creature's look), its name and a Fight button (gone once the fight starts; the
+/// panel shown only where it stands whole and clear), a faint violet frame round the arena, the sigil bobbing beside
+/// the panel, the barrier line (drawn violet round the arena, filled through the line shader's
 /// "_FillAmount"), a violet haze while the barrier closes and the units come, a rise of lamp-light sparks while
 /// the arena resolves, a crystal pylon at each of the barrier's corners that shatters into shards, and the
 /// fight's music: the "Tense" soundtrack (its stinger first) asked for above a scene's own music from the
 /// fight's start until its encounter ends, won or cancelled (<see cref="FightMusicPriority"/>). The
 /// arena (<see cref="AddArena"/>) that the challenge pieces of the run's worlds carry: a rectangle over the
-/// piece's chamber with its spawners (a darting eel or two and a chasing school) waiting for the fight, whose win
+/// piece's chamber with its spawners (one or two of the arenas' eels and their school, which hunt a diver anywhere
+/// over the floor) waiting for the fight, whose win
 /// logs the challenge (<see cref="ChallengeId"/>) and unlocks the dive's beam-strength upgrade.
 /// </summary>
 public static class ChallengeContent
@@ -26,13 +28,27 @@ public static class ChallengeContent
     public const string ChallengeId = "runArena";
 
     /// <summary>
-    /// The arena's rectangle in a challenge piece: across the chamber from wall to wall, from its top down to just
-    /// below its floor, so that the barrier closes the ways in and out and the floor lies inside it.
+    /// The arena's rectangle in a challenge piece, from just below its floor up into the rock over the chamber's top,
+    /// and across the chamber from side to side: on a side where a way opens (the way in; the hall's way on) it crosses
+    /// the passage where it leaves the chamber, on a closed side it runs in the rock behind the chamber's wall. So the
+    /// barrier closes the ways in and out and all the chamber's water lies inside it: a diver anywhere in the chamber
+    /// when the fight starts is shut in with it (a barrier across the middle of the chamber left the water above it
+    /// outside, where a diver rising from the floor as Fight was pressed was shut out and flew off over a side).
     /// </summary>
-    public static readonly Rect ArenaRect = new(-11f, -7.5f, 22f, 13.5f);
+    public static Rect ArenaRect(bool openLeft, bool openRight)
+    {
+        float left = openLeft ? -AcrossPassage : -InRock, right = openRight ? AcrossPassage : InRock;
+        return new Rect(left, ArenaBottom, right - left, ArenaTop - ArenaBottom);
+    }
+
+    /// <summary>How far from the piece's centre the barrier crosses a side passage, and where it runs in the rock on a closed side or over the top.</summary>
+    const float AcrossPassage = 11f, InRock = 14.5f;
+
+    /// <summary>The barrier's bottom (just below the chamber's floor, across the way down where one opens) and its top, in the rock over the chamber.</summary>
+    const float ArenaBottom = -7.5f, ArenaTop = 14.5f;
 
     /// <summary>World units a second the barrier is drawn at: the whole barrier in about two seconds.</summary>
-    public const float BarrierSpeed = 30f;
+    public const float BarrierSpeed = 45f;
 
     /// <summary>The priority of the fight's music: above the music a scene asks for (0).</summary>
     public const int FightMusicPriority = 10;
@@ -112,6 +128,10 @@ public static class ChallengeContent
 
         RectTransform panel = Place(canvasRect, "Panel", Vector2.Zero, PanelSize);
         node.ActiveBeforeConsumed = panel.gameObject;
+        // The panel shows only where it stands whole and clear of the screen's elements and of the diver.
+        ShowWhileClear clear = panel.gameObject.AddComponent<ShowWhileClear>();
+        clear.Area = panel;
+        clear.Group = panel.gameObject.AddComponent<CanvasGroup>();
         Image plate = panel.gameObject.AddComponent<Image>();
         plate.sprite = ChallengeArt.Load(ChallengeArt.Plate);
         plate.type = Image.Type.Sliced;
@@ -245,17 +265,17 @@ public static class ChallengeContent
     }
 
     /// <summary>
-    /// An arena over a challenge piece's chamber: its rectangle (<see cref="ArenaRect"/>) with <paramref name="eels"/> eel
+    /// An arena over a challenge piece's chamber: its rectangle <paramref name="area"/> (<see cref="ArenaRect"/>) with <paramref name="eels"/> eel
     /// spawners (up to two) and a school spawner in the chamber's water, waiting for the fight, and its node at
     /// <paramref name="nodeAt"/> (the rectangle's pivot), on a floor where a diver stands; its completion logs the win as <see cref="ChallengeId"/> and unlocks the
     /// beam-strength upgrade the running dive awards (<see cref="ArenaReward"/>).
     /// </summary>
-    public static PlaceCombatChallenge AddArena(Transform piece, Vector3 nodeAt, int eels)
+    public static PlaceCombatChallenge AddArena(Transform piece, Vector3 nodeAt, Rect area, int eels)
     {
         var arena = new GameObject("Arena", piece, rectTransform: true);
         var rect = (RectTransform)arena.transform;
-        rect.sizeDelta = ArenaRect.size;
-        rect.pivot = new Vector2((nodeAt.X - ArenaRect.x) / ArenaRect.width, (nodeAt.Y - ArenaRect.y) / ArenaRect.height);
+        rect.sizeDelta = area.size;
+        rect.pivot = new Vector2((nodeAt.X - area.x) / area.width, (nodeAt.Y - area.y) / area.height);
         rect.localPosition = nodeAt;
         arena.AddComponent<SuitUpgradeProvider>();
         ArenaReward reward = arena.AddComponent<ArenaReward>();
@@ -273,10 +293,14 @@ public static class ChallengeContent
         // In a level outside the run there is no upgrade to award: the win is only logged.
         reward.Arena = place;
         reward.CompletedWithoutAward = Completion("OnCompletedWithoutAward", unlocks: false);
-        // The units come in the middle of the arena's water, round the diver that pressed Fight on its floor.
-        if (eels > 1) place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(-5.5f, 0f, 0f) - nodeAt));
-        if (eels > 0) place.Spawners.Add(Spawner(arena.transform, EnemyContent.DartingEel, new Vector3(5.5f, 0f, 0f) - nodeAt));
-        place.Spawners.Add(Spawner(arena.transform, EnemyContent.ChasingSchool, new Vector3(0f, -6f, 0f) - nodeAt));
+        // The units come in the middle of the arena's water, high enough over its floor that they hunt a diver anywhere
+        // over it without sinking into it.
+        float post = -World.LevelPieceContent.LedgeDepth + EnemyContent.ArenaPostHeight;
+        // A lone eel waits on the node's side of the chamber, the school between the node and the middle.
+        float side = nodeAt.X < 0f ? -1f : 1f;
+        if (eels > 1) place.Spawners.Add(Spawner(arena.transform, EnemyContent.ArenaEel, new Vector3(-5.5f * side, post, 0f) - nodeAt));
+        if (eels > 0) place.Spawners.Add(Spawner(arena.transform, EnemyContent.ArenaEel, new Vector3(5.5f * side, post, 0f) - nodeAt));
+        place.Spawners.Add(Spawner(arena.transform, EnemyContent.ArenaSchool, new Vector3(nodeAt.X * 0.35f, post, 0f) - nodeAt));
         return place;
     }
 

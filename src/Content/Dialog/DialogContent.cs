@@ -78,6 +78,7 @@ public static class DialogContent
         RectTransform darken = FlowContent.Stretched(window.transform, "Darken");
         darken.gameObject.AddComponent<Image>().color = Palette.ToColor(Palette.Abyss).WithAlpha(0.6f);
         Tappable(darken.gameObject);
+        darken.gameObject.AddComponent<KeepsWorldPanelsClear>();
         darken.gameObject.SetActive(false);
 
         RectTransform box = FlowContent.Stretched(window.transform, "TextBox");
@@ -89,6 +90,7 @@ public static class DialogContent
         panel.type = Image.Type.Sliced;
         panel.color = Palette.ToColor(Palette.Abyss).WithAlpha(0.92f);
         Tappable(box.gameObject);
+        box.gameObject.AddComponent<KeepsWorldPanelsClear>(); // the world's panels show only where a line leaves them whole
         box.gameObject.AddComponent<DragPassThrough>(); // a tap advances, a drag steers the diver below
         HorizontalLayoutGroup row = box.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.padding = RectOffset.All(24);

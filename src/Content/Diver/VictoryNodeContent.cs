@@ -4,7 +4,7 @@ using Orvane.Content.Art;
 namespace Orvane.Content.Diving;
 
 /// <summary>
-/// "Prefabs/UI/VictoryNode", the level's goal: the beacon picture over a trigger box of the node's size on the
+/// "Prefabs/UI/VictoryNode", the level's goal: the beacon picture (shown where it stands whole and clear of the HUD) over a trigger box of the node's size on the
 /// "Loot" layer (which the diver meets); a diver that starts touching it fires "OnDiverReached", whose responder
 /// wins the level.
 /// </summary>
@@ -32,11 +32,21 @@ public static class VictoryNodeContent
         SpriteRenderer beacon = art.AddComponent<SpriteRenderer>();
         beacon.sprite = Resources.Load<Sprite>(GoalArt.BeaconPath);
         beacon.sortingOrder = SortingOrder;
+        Beacon(art, beacon);
 
         var reached = new GameObject("OnDiverReached", t.transform);
         BaseDispatcher dispatcher = reached.AddComponent<BaseDispatcher>();
         reached.AddComponent<OnActionBeatLevel>();
         listener.Dispatcher = dispatcher;
         return t;
+    }
+
+    /// <summary>Shows a beacon of the goal only where the camera frames it whole and clear of the screen's elements (it lies behind the diver).</summary>
+    public static void Beacon(GameObject on, SpriteRenderer beacon)
+    {
+        ArgumentNullException.ThrowIfNull(on);
+        ShowWhileClear clear = on.AddComponent<ShowWhileClear>();
+        clear.Sprite = beacon;
+        clear.ClearOfDiver = false;
     }
 }

@@ -15,6 +15,7 @@ namespace Orvane.Content.Enemies;
 /// while one fish at a time darts in to sting it (the school's fish take turns through the arbiter, escorting the
 /// school's own body between darts; each fish faces what its own sting aims at).
 /// Both fade in with a pulse and spring up from nothing when asked to appear, and hold their fire while they do.
+/// "ArenaEel" and "ArenaSchool" are the same creatures for the arenas, hunting farther (<see cref="ArenaEel"/>).
 /// </para>
 /// <para>
 /// Unit lists "Enemies/UnitLists/Hunters" (eel and school) and "Enemies/UnitLists/Schools" (the school).
@@ -28,6 +29,22 @@ public static class EnemyContent
 {
     public const string DartingEel = "DartingEel";
     public const string ChasingSchool = "ChasingSchool";
+
+    /// <summary>
+    /// The arenas' eel and school: the same creatures, which sense a diver anywhere in an arena and may leave their
+    /// post as far as its walls, so that they come within the lamp's light and the beam's reach of a diver wherever it
+    /// stands (from its post in the middle of the water, the passage's eel never came near a suit on the floor).
+    /// </summary>
+    public const string ArenaEel = "ArenaEel", ArenaSchool = "ArenaSchool";
+
+    /// <summary>
+    /// How far the arenas' creatures sense a diver and how far from their post they may go: from their posts
+    /// <see cref="ArenaPostHeight"/> over an arena's floor down to a diver on it, but not into the floor's rock.
+    /// </summary>
+    const float ArenaSense = 20f, ArenaLeash = 5f;
+
+    /// <summary>How far above an arena's floor its creatures' posts are (with <see cref="ArenaLeash"/>, they keep out of the floor's rock).</summary>
+    public const float ArenaPostHeight = ArenaLeash;
     public const string Hunters = "Hunters";
     public const string Schools = "Schools";
     public const string EelAmbush = "EelAmbush";
@@ -84,10 +101,14 @@ public static class EnemyContent
             beamArt = Resources.Load<GameObject>(CombatContent.EnemyBeamArtPath),
         });
 
-        Resources.Register(TemplatePath(DartingEel), EelTemplate);
-        Resources.Register(TemplatePath(ChasingSchool), SchoolTemplate);
+        Resources.Register(TemplatePath(DartingEel), () => EelTemplate(DartingEel, EelSense, EelLeash));
+        Resources.Register(TemplatePath(ChasingSchool), () => SchoolTemplate(ChasingSchool, SchoolSense, SchoolLeash));
+        Resources.Register(TemplatePath(ArenaEel), () => EelTemplate(ArenaEel, ArenaSense, ArenaLeash));
+        Resources.Register(TemplatePath(ArenaSchool), () => SchoolTemplate(ArenaSchool, ArenaSense, ArenaLeash));
         Resources.Register(UnitPath(DartingEel), () => new EnemyUnitProfile { name = DartingEel, unitPrefab = Template(DartingEel), NumPooledInstances = 6 });
         Resources.Register(UnitPath(ChasingSchool), () => new EnemyUnitProfile { name = ChasingSchool, unitPrefab = Template(ChasingSchool), NumPooledInstances = 6 });
+        Resources.Register(UnitPath(ArenaEel), () => new EnemyUnitProfile { name = ArenaEel, unitPrefab = Template(ArenaEel), NumPooledInstances = 2 });
+        Resources.Register(UnitPath(ArenaSchool), () => new EnemyUnitProfile { name = ArenaSchool, unitPrefab = Template(ArenaSchool), NumPooledInstances = 1 });
         Resources.Register(UnitListPath(Hunters), () => new UnitList { name = Hunters, Enemies = [Unit(DartingEel), Unit(ChasingSchool)] });
         Resources.Register(UnitListPath(Schools), () => new UnitList { name = Schools, Enemies = [Unit(ChasingSchool)] });
         Resources.Register(EncounterPath(EelAmbush), () => new EnemyEncounterProfile
@@ -214,18 +235,21 @@ public static class EnemyContent
         return chaser;
     }
 
-    static GameObject EelTemplate()
+    /// <summary>How far a passage's eel senses a target and may leave its post, and the same for a school.</summary>
+    const float EelSense = 6.5f, EelLeash = 4.5f, SchoolSense = 8f, SchoolLeash = 3.5f;
+
+    static GameObject EelTemplate(string name, float sense, float leash)
     {
-        var (root, unit, placed) = UnitRoot(DartingEel, 3f, 0.45f);
+        var (root, unit, placed) = UnitRoot(name, 3f, 0.45f);
         GoodTransform weaving = Point("Weave", root.transform);
         Weave(weaving.gameObject, placed, weaving, 0.45f, 0.8f, 3f, 4.5f);
         GoodTransform body = Body("Body", root.transform);
         unit.FinalPosition = body;
 
         CombatChaser chaser = Chaser("Chaser", root.transform, weaving, body);
-        chaser.radius = 6.5f;
+        chaser.radius = sense;
         chaser.friendlyRadius = 0f;
-        chaser.maxRadius = 4.5f;
+        chaser.maxRadius = leash;
         chaser.minIdealDistanceFromTarget = 2.4f;
         chaser.maxIdealDistanceFromTarget = 3.2f;
         chaser.minOscFrequency = 0.5f;
@@ -243,15 +267,15 @@ public static class EnemyContent
         return root;
     }
 
-    static GameObject SchoolTemplate()
+    static GameObject SchoolTemplate(string name, float sense, float leash)
     {
-        var (root, unit, placed) = UnitRoot(ChasingSchool, 4f, 0.7f);
+        var (root, unit, placed) = UnitRoot(name, 4f, 0.7f);
         GoodTransform centre = Point("Centre", root.transform);
         unit.FinalPosition = centre;
         CombatChaser drift = Chaser("Chaser", root.transform, placed, centre);
-        drift.radius = 8f;
+        drift.radius = sense;
         drift.friendlyRadius = 0f;
-        drift.maxRadius = 3.5f;
+        drift.maxRadius = leash;
         // The school hangs back out of its stings' reach: only the fish whose turn it is to break off stings.
         drift.minIdealDistanceFromTarget = SchoolHangsBack;
         drift.maxIdealDistanceFromTarget = SchoolHangsBack + 0.5f;

@@ -9,8 +9,8 @@ namespace Orvane.Content.Enemies;
 /// from some dive down: an encounter with no profile valid on the running dive spawns nothing, so the deeper a
 /// dive, the more of its pieces' encounters come alive, and the harder their draw.
 /// <list type="bullet">
-/// <item>"Lurker" (one unit in the middle of a passage, chamber or dead end, or over the piece's build pad, within
-/// a light turret's reach): a darting eel or a stinging jelly on every dive; from the kelp forest down also a school, twice as likely.</item>
+/// <item>"Lurker" (one unit in the middle of a passage, chamber or dead end, or, in a piece with a build pad, beyond
+/// the pad from the ways in and within a light turret's reach of it): a darting eel or a stinging jelly on every dive; from the kelp forest down also a school, twice as likely.</item>
 /// <item>"Pack" (two units, codes "A" and "B", in junctions and crossings): from the third dive down, an eel or a
 /// school each; in the last two dives also jellies, twice as likely.</item>
 /// <item>"Nest" (a turret polyp rooted on a cave floor): the dead ends' guards from the second dive down; the
@@ -105,7 +105,7 @@ public static class RunEncounterContent
 
     /// <summary>
     /// Places <paramref name="piece"/>'s encounters under <paramref name="root"/>: those of open water at the piece's
-    /// centre (the lurker's unit at <paramref name="lurkerAt"/> when it is given: over a build pad), then the nest on
+    /// centre (the lurker's unit at <paramref name="lurkerAt"/> when it is given: beyond a build pad), then the nest on
     /// <paramref name="nestFloor"/> (<see cref="TakeNestFloor"/>).
     /// </summary>
     internal static void AddTo(GameObject root, string piece, PieceRock.Floor? nestFloor, Vector3? lurkerAt = null)

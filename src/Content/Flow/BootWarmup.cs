@@ -16,7 +16,7 @@ namespace Orvane.Content.Flow;
 /// builds templates or waits for music behind the loading screen; the boot screen takes that time instead, where
 /// the player waits anyway. A path without a resource is skipped (its loader logs it
 /// where it is used). The text sizes those templates' labels draw at on this screen are measured once too, so the
-/// renderer has their font faces ready.
+/// renderer has their font faces ready. A game asked to close meanwhile stops warming up at the next resource.
 /// </summary>
 public sealed class BootWarmup : Behaviour, IUpdate
 {
@@ -87,6 +87,12 @@ public sealed class BootWarmup : Behaviour, IUpdate
         var sizes = new SortedSet<int>();
         foreach (string path in Paths())
         {
+            if (Closing())
+            {
+                Warmed = made;
+                Log.Info($"Boot: the game is closing; the warm-up stops after {made} level resources ({wall.Now * 1000.0:F0} ms).");
+                return;
+            }
             if (!Resources.Exists(path)) continue;
             EngineObject? resource = Resources.TryLoad<EngineObject>(path);
             if (resource == null) continue;
@@ -100,10 +106,21 @@ public sealed class BootWarmup : Behaviour, IUpdate
             foreach (int size in sizes) backend.MeasureText("0", size);
         }
         double resources = wall.Now * 1000.0;
+        if (Closing())
+        {
+            Log.Info($"Boot: the game is closing; the warm-up stops after {made} level resources ({resources:F0} ms), before the throwaway world.");
+            return;
+        }
         BuildThrowawayWorld();
         double world = wall.Now * 1000.0 - resources;
         Log.Info($"Boot: made {made} level resources and {sizes.Count} text sizes ({string.Join(", ", sizes)} px) ahead in {resources:F0} ms, and a throwaway world in {world:F0} ms");
     }
+
+    /// <summary>
+    /// Whether the game has been asked to close (a stop signal, or a quit): the warm-up is for a game that goes on,
+    /// and on a busy machine it takes long enough that a game waiting for it would not end when asked.
+    /// </summary>
+    static bool Closing() => GameLoop.Current is { QuitRequested: true };
 
     /// <summary>The level and seed of the world built and taken apart again at boot.</summary>
     public const string ThrowawayLevel = WorldContent.Dive1;

@@ -60,9 +60,9 @@ public static class HudContent
         hud.ActiveWhenNotDiving = outpost.gameObject;
         // Bottom right, clear of the dialog window's text box along the bottom.
         var bottomRight = new Vector2(1f, 0f);
-        RoundButton(outpost, "Dive", bottomRight, new Vector2(-92, 124), 128f, Palette.SuitOrange, HudArt.DiveIcon, hud, nameof(OrvaneHUD.StartDive));
-        ShellUi.Text(outpost, "Dive caption", bottomRight, new Vector2(-92, 36), new Vector2(220, 40), "dive", LocalizedTextCategory.ui,
-            ShellUi.BodySize, ShellUi.C(Palette.Foam), bold: true);
+        KeepClear(RoundButton(outpost, "Dive", bottomRight, new Vector2(-92, 124), 128f, Palette.SuitOrange, HudArt.DiveIcon, hud, nameof(OrvaneHUD.StartDive)));
+        KeepClear(ShellUi.Text(outpost, "Dive caption", bottomRight, new Vector2(-92, 36), new Vector2(220, 40), "dive", LocalizedTextCategory.ui,
+            ShellUi.BodySize, ShellUi.C(Palette.Foam), bold: true));
 
         RectTransform diving = ShellUi.Fill(t.transform, "Diving");
         hud.ActiveWhenDiving = diving.gameObject;
@@ -70,13 +70,15 @@ public static class HudContent
         GameObject tray = EngineObject.Instantiate(Resources.Load<GameObject>(AbilityUiContent.TrayPath)!, diving);
         tray.name = "AbilityTray";
         AbilityUiContent.DockTray((RectTransform)tray.transform);
+        KeepClear(tray.transform);
         hud.AbilityTrayHighlightCanvas = tray.GetComponent<Canvas>();
 
         RectTransform bar = ShellUi.Fill(t.transform, "Top bar");
-        ShellUi.Back(RoundButton(bar, "Pause", TopLeft, new Vector2(56, -52), 76f, Palette.DeepWater, HudArt.PauseIcon, hud, nameof(OrvaneHUD.PauseGame)));
-        RoundButton(bar, "History", TopLeft, new Vector2(148, -52), 76f, Palette.DeepWater, HudArt.HistoryIcon, hud, nameof(OrvaneHUD.OpenDialogueHistory));
+        KeepClear(ShellUi.Back(RoundButton(bar, "Pause", TopLeft, new Vector2(56, -52), 76f, Palette.DeepWater, HudArt.PauseIcon, hud, nameof(OrvaneHUD.PauseGame))));
+        KeepClear(RoundButton(bar, "History", TopLeft, new Vector2(148, -52), 76f, Palette.DeepWater, HudArt.HistoryIcon, hud, nameof(OrvaneHUD.OpenDialogueHistory)));
 
         hud.DebugMenu = DebugPanel(t.transform);
+        KeepClear(hud.DebugMenu.transform);
 
         // Last, so it darkens everything of the HUD but the canvases it raises.
         RectTransform mask = ShellUi.Fill(t.transform, "Highlight mask");
@@ -84,6 +86,13 @@ public static class HudContent
         hud.HighlightMask = ShellUi.Picture(mask, null, ShellUi.C(Palette.Abyss).WithAlpha(0f));
         mask.gameObject.SetActive(false);
         return t;
+    }
+
+    /// <summary>Marks a screen element the world's panels keep clear of (<see cref="KeepsWorldPanelsClear"/>); returns it.</summary>
+    internal static T KeepClear<T>(T element) where T : Component
+    {
+        element.gameObject.AddComponent<KeepsWorldPanelsClear>();
+        return element;
     }
 
     /// <summary>A round button of <paramref name="diameter"/> in <paramref name="face"/> with a white icon, calling <paramref name="method"/>.</summary>
@@ -119,12 +128,12 @@ public static class HudContent
         row.childControlWidth = row.childControlHeight = true;
         row.childForceExpandWidth = row.childForceExpandHeight = false;
 
-        RectTransform cross = ShellUi.Node(holder, "Hull");
+        RectTransform cross = KeepClear(ShellUi.Node(holder, "Hull"));
         ShellUi.Picture(cross, HudArt.Load(HudArt.HealthIcon), ShellUi.C(Palette.Coral)).preserveAspect = true;
         LayoutElement crossSize = cross.gameObject.AddComponent<LayoutElement>();
         crossSize.preferredWidth = crossSize.preferredHeight = 56f;
 
-        RectTransform barRect = ShellUi.Node(holder, "Bar");
+        RectTransform barRect = KeepClear(ShellUi.Node(holder, "Bar"));
         HealthBar bar = barRect.gameObject.AddComponent<HealthBar>();
         bar.healthBarElement = barRect.gameObject.AddComponent<LayoutElement>();
         bar.healthBarElement.preferredHeight = 52f;
@@ -162,8 +171,9 @@ public static class HudContent
 
     /// <summary>
     /// The offer: a panel above the outpost asking whether to watch a video for a full repair, with watch and decline.
-    /// It stays up while a dive runs: only its panel takes taps, and a drag that begins on it steers the diver. It shows
-    /// once the loading screen has gone.
+    /// Until it is answered a clear veil under the panel takes every tap outside its buttons (the HUD's mask darkens
+    /// the screen): the Dive button and the HUD's other buttons wait for the answer. A drag that begins on it, on the
+    /// veil too, still moves the outpost under it. It shows once the loading screen has gone.
     /// </summary>
     static GameObject Offer()
     {
@@ -176,7 +186,8 @@ public static class HudContent
 
         RectTransform controls = ShellUi.Fill(t.transform, "Controls");
         offer.interactionGroup = controls.gameObject.AddComponent<CanvasGroup>();
-        RectTransform panel = ShellUi.Panel(controls, "Offer", new Vector2(0, 70), new Vector2(720, 300), ShellUi.C(Palette.Abyss).WithAlpha(0.94f));
+        ShellUi.Veil(controls, 0f); // in the controls' group: the answer, which turns them off, lets the taps through again
+        RectTransform panel = KeepClear(ShellUi.Panel(controls, "Offer", new Vector2(0, 70), new Vector2(720, 300), ShellUi.C(Palette.Abyss).WithAlpha(0.94f)));
         var top = new Vector2(0.5f, 1f);
         RectTransform cross = ShellUi.Place(panel, "Hull", top, new Vector2(-290, -58), new Vector2(56, 56));
         ShellUi.Picture(cross, HudArt.Load(HudArt.HealthIcon), ShellUi.C(Palette.Coral)).preserveAspect = true;
@@ -288,12 +299,19 @@ public static class HudContent
     static readonly FloatProperty GroupBlocksTaps = FloatProperty.Of<CanvasGroup>("blocksRaycasts",
         g => g.blocksRaycasts ? 1f : 0f, (g, v) => g.blocksRaycasts = v > 0.5f);
 
-    /// <summary>"Closed" holds the panel invisible and out of the way of taps; "Open" fades it in and lifts it a little into place.</summary>
+    /// <summary>
+    /// "Hidden", where the panel starts, holds it invisible and out of the way of taps; "Open" fades it in and lifts it
+    /// a little into place; "Closed" fades it out again and then holds it like "Hidden". A panel that starts in the
+    /// fading "Closed" would show at full opacity on the level's first frame and fade out over its outpost.
+    /// </summary>
     static AnimatorController HistoryAnimator()
     {
         var c = new AnimatorController("NotificationHistory");
         c.AddParameter(NotificationHistory.ActiveParameter, false);
         AnimatorControllerLayer layer = c.AddLayer("Base Layer");
+        var unseen = new AnimationClip("HistoryHidden", 0.25f);
+        unseen.SetCurve("", ShellUi.GroupAlpha, AnimationCurve.Constant(0f, 0.25f, 0f));
+        unseen.SetCurve("", GroupBlocksTaps, AnimationCurve.Constant(0f, 0.25f, 0f));
         var closed = new AnimationClip("HistoryClosed", 0.25f);
         closed.SetCurve("", ShellUi.GroupAlpha, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.25f, 0f)));
         closed.SetCurve("", GroupBlocksTaps, AnimationCurve.Constant(0f, 0.25f, 0f));
@@ -301,10 +319,13 @@ public static class HudContent
         open.SetCurve("", ShellUi.GroupAlpha, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 1f)));
         open.SetCurve("", GroupBlocksTaps, AnimationCurve.Constant(0f, 0.3f, 1f));
         open.SetCurve("Panel", ShellUi.AnchoredY, new AnimationCurve(new Keyframe(0f, -40f), new Keyframe(0.3f, 0f)));
-        AnimatorState hidden = layer.AddState("Closed", closed);
+        AnimatorState hidden = layer.AddState("Hidden", unseen);
+        AnimatorState closing = layer.AddState("Closed", closed);
         AnimatorState shown = layer.AddState("Open", open);
+        layer.defaultState = hidden;
         hidden.AddTransition(shown).AddCondition(AnimatorConditionMode.If, 0f, NotificationHistory.ActiveParameter);
-        shown.AddTransition(hidden).AddCondition(AnimatorConditionMode.IfNot, 0f, NotificationHistory.ActiveParameter);
+        closing.AddTransition(shown).AddCondition(AnimatorConditionMode.If, 0f, NotificationHistory.ActiveParameter);
+        shown.AddTransition(closing).AddCondition(AnimatorConditionMode.IfNot, 0f, NotificationHistory.ActiveParameter);
         return c;
     }
 

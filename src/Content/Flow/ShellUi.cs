@@ -89,6 +89,7 @@ public static class ShellUi
     {
         RectTransform veil = Fill(parent, "Veil");
         veil.sizeDelta = new Vector2(800, 800); // beyond the canvas on every side
+        veil.gameObject.AddComponent<KeepsWorldPanelsClear>(); // over a dive, no world panel shows through it
         return Picture(veil, null, C(Palette.Abyss).WithAlpha(alpha), catchesTaps: true);
     }
 

@@ -11,7 +11,10 @@ namespace Orvane.Content.Story;
 /// The story of each level, told in notification lines of the strings files' "dialogue" category, and the tutorial
 /// zone at the outpost. <see cref="AddStory"/> puts a level's story into its scene: the lines told when the first
 /// dive begins (through a notification responder; the intro's steering hint once per save, split by input), the
-/// lines that follow on timers from then, and, for the intro, the welcome on a timer at the outpost.
+/// lines that follow on timers from then, the lines told when what they speak of first comes into view (a gate, a
+/// current, a wreck: a timer would tell them wherever the diver happens to be), and, for the intro, the welcome on a
+/// timer at the outpost. A line on a timer speaks only of what every moment of a dive shows: the HUD, the lamp and
+/// the shadow, the level as a whole.
 /// </summary>
 public static class StoryContent
 {
@@ -22,7 +25,11 @@ public static class StoryContent
     public const string SteeringHintId = "introSteeringHint";
 
     /// <summary>A level's lines: one when the dive starts, then lines at seconds after it.</summary>
-    public sealed record LevelStory(string OnDive, params (float Seconds, string Key)[] Later);
+    public sealed record LevelStory(string OnDive, params (float Seconds, string Key)[] Later)
+    {
+        /// <summary>Lines told the first time in a dive that what they speak of stands in view.</summary>
+        public (StoryOnSight.Sight Sight, string Key)[] OnSight { get; init; } = [];
+    }
 
     /// <summary>The stories of the intro level and of each run level.</summary>
     public static readonly IReadOnlyDictionary<string, LevelStory> Stories = new Dictionary<string, LevelStory>
@@ -30,9 +37,9 @@ public static class StoryContent
         // The first lines of the intro and of a run's first dive say what the tray's buttons do.
         [WorldContent.Intro] = new("introFirstDive", (6f, "introTray"), (14f, "introLamp"), (21f, "introHealth"), (29f, "introScan")),
         [WorldContent.Dive1] = new("dive01Start", (5f, "dive01Tray"), (15f, "dive01Clouds")),
-        [WorldContent.Dive2] = new("dive02Start", (12f, "dive02Salvage")),
-        [WorldContent.Dive3] = new("dive03Start", (12f, "dive03Wrecks")),
-        [WorldContent.Dive4] = new("dive04Start", (10f, "dive04Current")),
+        [WorldContent.Dive2] = new("dive02Start") { OnSight = [(StoryOnSight.Sight.ScoreGate, "dive02Salvage")] },
+        [WorldContent.Dive3] = new("dive03Start") { OnSight = [(StoryOnSight.Sight.Wreck, "dive03Wrecks")] },
+        [WorldContent.Dive4] = new("dive04Start") { OnSight = [(StoryOnSight.Sight.Current, "dive04Current")] },
         [WorldContent.Dive5] = new("dive05Start", (14f, "dive05Quiet")),
     };
 
@@ -51,6 +58,7 @@ public static class StoryContent
         }
         yield return story.OnDive;
         foreach ((_, string key) in story.Later) yield return key;
+        foreach ((_, string key) in story.OnSight) yield return key;
     }
 
     /// <summary>Adds the story of <paramref name="levelId"/> under <paramref name="parent"/>; false (logged) for a level without one.</summary>
@@ -89,6 +97,12 @@ public static class StoryContent
             TimeDelayedAutoNotification line = new GameObject(key, later.transform).AddComponent<TimeDelayedAutoNotification>();
             line.timeDelay = seconds;
             line.message = key;
+        }
+        foreach ((StoryOnSight.Sight sight, string key) in story.OnSight)
+        {
+            var told = new GameObject(key, later.transform);
+            told.AddComponent<StoryOnSight>().LooksFor = sight;
+            told.AddComponent<OnActionLogNotification>().message = key;
         }
         onDive.ActivateOnDive = later;
         return true;

@@ -255,10 +255,10 @@ public static partial class LevelPieceContent
             ? PieceRock.AddCapRock(root, openSides[0], look, IsNook(sides[0]) ? NookDepth : PieceRock.PocketDepth)
             : PieceRock.AddRock(root, openSides, ChamberOf(name), look, walls);
         PieceRock.Floor? nest = Enemies.RunEncounterContent.TakeNestFloor(name, floors);
-        PieceRock.Floor? pad = TakePadSpot(name, floors, walls);
-        Enemies.RunEncounterContent.AddTo(root, name, nest, pad is PieceRock.Floor under ? OnFloor(under, LurkerAbovePad) : null);
+        (PieceRock.Floor Spot, Vector3? Lurker)? pad = TakePadSpot(name, sides, floors, walls);
+        Enemies.RunEncounterContent.AddTo(root, name, nest, pad?.Lurker);
         Decorate(root, floors, PieceRock.SeedOf(name));
-        Furnish(root, name, floors, pad);
+        Furnish(root, name, floors, pad?.Spot);
 
         if (IsExit(name))
         {
@@ -269,8 +269,10 @@ public static partial class LevelPieceContent
             SpriteRenderer beacon = goal.AddComponent<SpriteRenderer>();
             beacon.sprite = Resources.Load<Sprite>(WorldArt.SpritePath(WorldArt.GoalBeacon));
             beacon.sortingOrder = 5;
+            Diving.VictoryNodeContent.Beacon(goal, beacon);
         }
-        if (IsChallenge(name)) Combat.ChallengeContent.AddArena(root.transform, ArenaNodeOf(name), name == ChallengeHall ? 2 : 1);
+        if (IsChallenge(name))
+            Combat.ChallengeContent.AddArena(root.transform, ArenaNodeOf(name), Combat.ChallengeContent.ArenaRect(sides.Contains('L'), sides.Contains('R')), name == ChallengeHall ? 2 : 1);
         if (IsEntrance(name))
         {
             new GameObject(OutpostSiteName, root.transform).transform.localPosition = new Vector3(0f, OutpostSiteHeight, 0f);
@@ -323,29 +325,85 @@ public static partial class LevelPieceContent
     }
 
     /// <summary>
-    /// Where the piece's build pad sits: in the pieces where a lurker waits, on every dive, and the water stands still,
-    /// the spot of floor nearest the chamber's middle (taken out of <paramref name="floors"/>, so nothing grows on it),
-    /// or in a piece without a floor (a shaft) the spot of upright wall nearest it, the pad set in the wall. The lurker
-    /// then waits right in front of the pad (<see cref="LurkerAbovePad"/>), so that a turret raised there meets it.
-    /// None elsewhere: the entrances, exits and arenas hold no lurker, the other passages' creatures come alive only on
-    /// deeper dives, and the lurker of a current or a whirl keeps to the middle of the moving water, which a jelly's
-    /// bell would otherwise keep drifting into and out of.
+    /// Where the piece's build pad sits, and where the lurker of a piece with one waits: so that a turret raised on the
+    /// pad has a creature to fight within seconds. In an arena, on its floor a few steps from the node towards the
+    /// chamber's middle, where the fight comes to the diver who pressed Fight. In a piece where a lurker waits, on every
+    /// dive, and the water stands still: the lurker waits over the spot of floor (in a piece without a floor, a shaft,
+    /// of upright wall) farthest from the ways in (the way down into the piece where there is one, else its sides), and
+    /// the pad stands on the spot between them about <see cref="PadBeforeLurker"/> short of it (and within a turret's reach of
+    /// it, <see cref="PadReach"/>), so that a diver coming
+    /// in meets the pad before the lurker: one that raises a turret there wakes the lurker only as the turret stands,
+    /// within its reach (a lurker right over the pad met the diver on the way in and was burnt by the suit's beam before
+    /// a turret stood). The spot is taken out of the floors (or walls), so nothing grows on it. None elsewhere: the
+    /// entrances and exits hold no creature, the other passages' creatures come alive only on deeper dives, and the
+    /// lurker of a current or a whirl keeps to the middle of the moving water.
     /// </summary>
-    static PieceRock.Floor? TakePadSpot(string name, List<PieceRock.Floor> floors, List<PieceRock.Floor> walls)
+    static (PieceRock.Floor Spot, Vector3? Lurker)? TakePadSpot(string name, string sides, List<PieceRock.Floor> floors, List<PieceRock.Floor> walls)
     {
+        if (IsChallenge(name)) return TakeArenaPadSpot(name, floors) is PieceRock.Floor floor ? (floor, null) : null;
         if (!Enemies.RunEncounterContent.LurksIn(name) || ForceZones.Any(z => z.Piece == name)) return null;
         List<PieceRock.Floor> spots = floors.Count > 0 ? floors : walls;
-        if (spots.Count == 0) return null;
-        int best = 0;
+        if (spots.Count < 2) return null;
+        List<Vector3> ways = WaysIn(sides);
+        float FromWays(Vector3 at) => ways.Min(w => Vector3.Distance(at, w));
+        int far = 0;
         for (int i = 1; i < spots.Count; i++)
-            if (spots[i].At.LengthSquared() < spots[best].At.LengthSquared()) best = i;
+            if (FromWays(spots[i].At) > FromWays(spots[far].At)) far = i;
+        Vector3 lurker = OnFloor(spots[far], LurkerOffRock);
+        int best = -1;
+        float Off(int i) => MathF.Abs(Vector3.Distance(spots[i].At, spots[far].At) - PadBeforeLurker);
+        for (int i = 0; i < spots.Count; i++)
+        {
+            if (i == far || FromWays(spots[i].At) >= FromWays(spots[far].At) || Vector3.Distance(spots[i].At, lurker) > PadReach) continue;
+            if (best < 0 || Off(i) < Off(best)) best = i;
+        }
+        if (best < 0) return null;
         PieceRock.Floor spot = spots[best];
         spots.RemoveAt(best);
+        return (spot, lurker);
+    }
+
+    /// <summary>How far along the rock before the lurker's spot its piece's pad stands.</summary>
+    public const float PadBeforeLurker = 6.5f;
+
+    /// <summary>How far from its piece's lurker a pad stands at most: within a turret's reach of where it waits.</summary>
+    const float PadReach = Abilities.LightWaveContent.TurretReach;
+
+    /// <summary>How far above its spot of floor a lurker waits: clear of the rock, within a light turret's reach from the pad.</summary>
+    public const float LurkerOffRock = 3.5f;
+
+    /// <summary>How far from an arena's node, towards the chamber's middle, its pad stands.</summary>
+    const float ArenaPadFromNode = 3.5f;
+
+    /// <summary>The spot of an arena's floor nearest <see cref="ArenaPadFromNode"/> from the node towards the middle, taken out of <paramref name="floors"/>.</summary>
+    static PieceRock.Floor? TakeArenaPadSpot(string name, List<PieceRock.Floor> floors)
+    {
+        if (floors.Count == 0) return null;
+        Vector3 node = ArenaNodeOf(name);
+        Vector3 want = node - new Vector3(MathF.Sign(node.X) * ArenaPadFromNode, 0f, 0f);
+        if (node.X == 0f) want = node - new Vector3(ArenaPadFromNode, 0f, 0f);
+        int best = 0;
+        for (int i = 1; i < floors.Count; i++)
+            if (Vector3.Distance(floors[i].At, want) < Vector3.Distance(floors[best].At, want)) best = i;
+        PieceRock.Floor spot = floors[best];
+        floors.RemoveAt(best);
         return spot;
     }
 
-    /// <summary>How far above its pad a lurker waits: well within a light turret's reach, and clear of the rock.</summary>
-    public const float LurkerAbovePad = 3.5f;
+    /// <summary>
+    /// Where a diver comes into a piece, in its space: the mouth of the way down into it when it opens up (a dive goes
+    /// down), else of each side that opens.
+    /// </summary>
+    static List<Vector3> WaysIn(string sides)
+    {
+        const float mouth = HalfCell - 6f;
+        if (sides.Contains('U')) return [new Vector3(0f, mouth, 0f)];
+        var ways = new List<Vector3>();
+        if (sides.Contains('L')) ways.Add(new Vector3(-mouth, 0f, 0f));
+        if (sides.Contains('R')) ways.Add(new Vector3(mouth, 0f, 0f));
+        if (ways.Count == 0) ways.Add(new Vector3(0f, -mouth, 0f));
+        return ways;
+    }
 
     /// <summary>
     /// What light abilities find: a build pad on <paramref name="pad"/>'s floor when the piece has one, and a sunken

@@ -1,19 +1,21 @@
+using Orvane.Content.Lamp;
+
 namespace Orvane.Content.World;
 
 /// <summary>
 /// GLSL 330 sources of the world shaders (<see cref="WorldShaders"/>): the far depth backdrop, the sea surface, the
 /// rock walls and the things in the water. They share the depth-gradient globals and two helpers: the depth colour of
 /// the fragment at a blend from background (0) to foreground (1), and the sea's height at an x. Every colour goes through
-/// <c>worldLight</c>: the lamp's light (the backend's "LampLight"), so the world is dark but for the lamp's circle and
+/// <c>worldLight</c>: the lamp's light (<see cref="LampShading.Light"/>), so the world is dark but for the lamp's circle and
 /// what the level's light level lets through beyond it. What is affine in the world position (the gradient's
 /// coordinates, the lamp's projection) is worked out per vertex (<see cref="LitVertex"/>) and comes interpolated,
 /// exactly, to every fragment.
 /// </summary>
 /// <remarks>
-/// The backdrop and the rock have a second, deep form (compiled with DEEP defined) without what only the sea's surface
+/// The backdrop and the rock have a second, deep variant (compiled with DEEP defined) without what only the sea's surface
 /// needs: below the lowest the surface's waves, foam and film (or, without a sea, the rock's ragged top) can reach it
-/// draws them the same with less work per pixel; the backdrop's high form (HIGH) draws the sky alone, for what lies
-/// above the waves' crests. Their shader hints say where (<see cref="WorldShaders"/>).
+/// draws them the same with less work per pixel; the backdrop's high variant (HIGH) draws the sky alone, for what lies
+/// above the waves' crests. <see cref="ShoreVariants"/> says where.
 /// </remarks>
 internal static class WorldShaderSources
 {
@@ -44,8 +46,8 @@ internal static class WorldShaderSources
         """;
 
     /// <summary>Every world fragment stage's globals and helpers.</summary>
-    const string Globals = """
-        #include "LampLight"
+    const string Globals = $$"""
+        #include "{{LampShading.LightPiece}}"
         uniform sampler2D _GlobalGradientColors;
         uniform vec4 _GlobalGradientWorldBounds;
         // (x, depth below the world's top as a share of its height, blend towards the foreground) of the fragment.
@@ -71,8 +73,8 @@ internal static class WorldShaderSources
     /// For vertex stages: what the world's fragment stages read of their world position, set by <c>litOutputs(world)</c>:
     /// the lamp's projection ("fragLamp") and the depth gradient's coordinates ("fragGradient").
     /// </summary>
-    const string LitOutputs = """
-        #include "LampOutputs"
+    const string LitOutputs = $$"""
+        #include "{{LampShading.OutputsPiece}}"
         uniform mat4 _GlobalWorld2Gradient;
         out vec3 fragGradient;
         void litOutputs(vec3 world)

@@ -1,3 +1,5 @@
+using Orvane.Content.Lamp;
+
 namespace Orvane.Content.World;
 
 /// <summary>
@@ -12,9 +14,10 @@ namespace Orvane.Content.World;
 /// in <see cref="WorldShaderSources"/>.
 /// </summary>
 /// <remarks>
-/// The backdrop and the rock tell the renderer where they may be drawn for less (<see cref="ShaderHints.HeightForms"/>):
-/// below the lowest the surface's waves, foam and film (or, without a sea, the rock's ragged top) reach they draw in
-/// their deep forms; above the waves' crests the backdrop draws its sky alone and the rock nothing.
+/// The backdrop and the rock tell the renderer where they may be drawn for less (<see cref="ShaderHints.Variants"/>,
+/// <see cref="ShoreVariants"/>): below the lowest the surface's waves, foam and film (or, without a sea, the rock's
+/// ragged top) reach they draw in their deep variants; above the waves' crests the backdrop draws its sky alone and the
+/// rock nothing.
 /// </remarks>
 public static class WorldShaders
 {
@@ -54,31 +57,16 @@ public static class WorldShaders
     /// <summary>The names of all four.</summary>
     public static IReadOnlyList<string> All { get; } = [DepthBackdrop, SeaWaves, TileWalls, DepthSprite];
 
-    const string ShoreY = "_ShoreY", Shoreline = "SHORELINE", BigWaveMagnitude = "_BigWaveMagnitude", LittleWaveMagnitude = "_LittleWaveMagnitude";
-
-    /// <summary>
-    /// How far below the waves' troughs the backdrop's foam and sheen (1.6) and the rock's film (1.5) reach, and how far
-    /// below the shore line the rock's ragged top does without a sea (2.5): below them the deep forms draw the same.
-    /// </summary>
-    const float BelowTheWaves = 1.6f, BelowTheRaggedTop = 2.5f;
-
-    /// <summary>
-    /// Lighter forms by the shore line "_ShoreY": with "SHORELINE" the line is the sea's surface, straying by its two
-    /// waves' magnitudes; without it the line is where the rock's ragged top hangs from.
-    /// </summary>
-    static ShaderHeightForms ByTheShore(HeightAbove withoutSea, HeightAbove withSea) => new(ShoreY,
-        whenOff: new ShaderHeightRule(BelowTheRaggedTop, withoutSea),
-        Shoreline, whenOn: new ShaderHeightRule(BelowTheWaves, withSea, BigWaveMagnitude, LittleWaveMagnitude));
-
     static readonly object Gate = new();
     static bool defined;
 
-    /// <summary>Defines the four (once: a process's renderers keep their programs).</summary>
+    /// <summary>Defines the four, and the lamp's pieces they take in (once: a process's renderers keep their programs).</summary>
     public static void Define()
     {
         lock (Gate)
         {
             if (defined) return;
+            LampShading.Define();
             DefineAll();
             defined = true;
         }
@@ -104,7 +92,7 @@ public static class WorldShaders
             new ShaderHints
             {
                 WritesOpaque = true,
-                HeightForms = ByTheShore(withoutSea: HeightAbove.FullForm, withSea: HeightAbove.HighForm),
+                Variants = new ShoreVariants(withoutSea: ShoreVariants.Above.Full, withSea: ShoreVariants.Above.High),
             });
         Shader.Define(SeaWaves, [
             ShaderProperty.Color("_Color", Color.white),
@@ -121,7 +109,7 @@ public static class WorldShaders
             new ShaderHints
             {
                 MayCover = true,
-                HeightForms = ByTheShore(withoutSea: HeightAbove.Nothing, withSea: HeightAbove.Nothing),
+                Variants = new ShoreVariants(withoutSea: ShoreVariants.Above.Nothing, withSea: ShoreVariants.Above.Nothing),
             });
     }
 }

@@ -10,7 +10,10 @@ namespace Orvane.Demos.World;
 /// <summary>
 /// Charts the worlds the five dives of a run generate from one seed, side by side from the first dive to the
 /// last: rock, water passages, the exit at the bottom of each world, the challenge arena above it and the
-/// entrance where the outpost sits. A click, a tap or the space bar charts the next seed; so does waiting.
+/// entrance where the outpost sits, each dive's tiles under an object named after its level. The first seed is the
+/// one the game was launched with (<see cref="OrvaneLaunchOptions.WorldSeed"/>, "--seed N"), else <see cref="Seed"/>;
+/// a click, a tap or the space bar charts the next seed; so does waiting. Each world is the one its level builds
+/// from the seed, a seed the level passes over replaced as it is there (see <see cref="WorldGenerator.GenerateModel"/>).
 /// Only the grid models are generated; nothing of the worlds is built.
 /// </summary>
 public sealed class WorldChart : Behaviour, IUpdate
@@ -38,7 +41,7 @@ public sealed class WorldChart : Behaviour, IUpdate
         generator = new GameObject(WorldGenerator.ObjectName, transform).AddComponent<WorldGenerator>();
         tiles = new GameObject("Tiles", transform).transform;
         tags = new TagLibrary();
-        Show(Seed);
+        Show(OrvaneLaunchOptions.WorldSeed ?? Seed);
     }
 
     public void Update()
@@ -60,6 +63,7 @@ public sealed class WorldChart : Behaviour, IUpdate
             if (config == null) continue;
             generator!.GenerateModel(config, seed);
             WorldGeneratorModel model = generator.Model;
+            Transform dive = new GameObject(level, tiles).transform;
             int minX = int.MaxValue, maxX = int.MinValue;
             foreach (ActivePiecePlacement cell in model.ModelledBlocks.Keys)
             {
@@ -70,7 +74,7 @@ public sealed class WorldChart : Behaviour, IUpdate
             }
             float offset = left - minX;
             foreach (KeyValuePair<ActivePiecePlacement, List<LevelPieceInfo>> cell in model.ModelledBlocks)
-                Chart(cell.Key, cell.Value, offset, cell.Key == generator.EntrancePlacement);
+                Chart(dive, cell.Key, cell.Value, offset, cell.Key == generator.EntrancePlacement);
             left += maxX - minX + 2;
         }
         Frame(left - 2f, bottom, top);
@@ -78,7 +82,7 @@ public sealed class WorldChart : Behaviour, IUpdate
             Caption.text = DemoTexts.Text(strings, LegendKey, seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    void Chart(ActivePiecePlacement cell, List<LevelPieceInfo> pieces, float offset, bool entrance)
+    void Chart(Transform dive, ActivePiecePlacement cell, List<LevelPieceInfo> pieces, float offset, bool entrance)
     {
         int mask = 0;
         bool allCaps = true;
@@ -95,15 +99,15 @@ public sealed class WorldChart : Behaviour, IUpdate
                 };
         }
         var at = new Vector3(ActivePiecePlacement.CellSize * (cell.x + offset), ActivePiecePlacement.CellSize * cell.y, 0f);
-        if (mask != 0) Place(WorldChartArt.TileName(mask, allCaps), at, 0);
-        if (pieces[0].HasTag(tags!.ExitTag)) Place(WorldChartArt.ExitMark, at, 1);
-        else if (pieces[0].HasTag(tags.ChallengeTag)) Place(WorldChartArt.ChallengeMark, at, 1);
-        else if (entrance) Place(WorldChartArt.EntranceMark, at, 1);
+        if (mask != 0) Place(dive, WorldChartArt.TileName(mask, allCaps), at, 0);
+        if (pieces[0].HasTag(tags!.ExitTag)) Place(dive, WorldChartArt.ExitMark, at, 1);
+        else if (pieces[0].HasTag(tags.ChallengeTag)) Place(dive, WorldChartArt.ChallengeMark, at, 1);
+        else if (entrance) Place(dive, WorldChartArt.EntranceMark, at, 1);
     }
 
-    void Place(string sprite, Vector3 at, int order)
+    static void Place(Transform dive, string sprite, Vector3 at, int order)
     {
-        var tile = new GameObject(sprite, tiles!);
+        var tile = new GameObject(sprite, dive);
         tile.transform.localPosition = at;
         SpriteRenderer renderer = tile.AddComponent<SpriteRenderer>();
         renderer.sprite = Resources.Load<Sprite>(WorldChartArt.SpritePath(sprite));

@@ -5,7 +5,9 @@ namespace Engine;
 /// <summary>
 /// The engine log: one line per entry, to standard error and to the file <see cref="FileName"/> in the data folder, as
 /// "2025-03-14T10:15:02.123Z [frame 120] Warning: message" (UTC time to the millisecond, the frame
-/// number, the level for warnings and errors; line breaks inside a message become " | "). Each run
+/// number, the level for warnings and errors; line breaks inside a message become " | ", and other control
+/// characters, which a path or a value read from a file may hold, are written as escapes, as
+/// <see cref="TerminalText"/> writes them, so that none reaches the terminal or the file). Each run
 /// starts a file of its own: the one an earlier run left gets ".1" after its name (the one before that
 /// ".2", up to <see cref="KeptFiles"/> old files; older ones are deleted). A file is also kept
 /// under <see cref="MaxFileBytes"/>: a full one is set aside the same way and a new one started. Only the
@@ -105,8 +107,8 @@ public static class Log
 
     static string Format(LogLevel level, string message) => Format(level, message, DateTime.UtcNow, Time.frameCount);
 
-    static string OneLine(string message) =>
-        message.AsSpan().IndexOfAny('\r', '\n') < 0 ? message : message.TrimEnd('\r', '\n').ReplaceLineEndings(" | ");
+    static string OneLine(string message) => TerminalText.Escape(
+        message.AsSpan().IndexOfAny('\r', '\n') < 0 ? message : message.TrimEnd('\r', '\n').ReplaceLineEndings(" | "));
 
     static void WriteFile(string line)
     {
@@ -152,7 +154,7 @@ public static class Log
 
     static void TellStandardError(string line)
     {
-        try { Console.Error.WriteLine(line); }
+        try { Console.Error.WriteLine(TerminalText.Escape(line)); }
         catch (Exception) { } // nowhere left to say it
     }
 

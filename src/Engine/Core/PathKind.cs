@@ -12,4 +12,6 @@ public enum PathKind
     Special,
     /// <summary>The path cannot be followed: symbolic links on the way lead round in a loop.</summary>
     LinkLoop,
+    /// <summary>The system refuses the path as too long: a name in it, or the whole of it (see <see cref="PathKinds.LengthProblem"/>).</summary>
+    NameTooLong,
 }

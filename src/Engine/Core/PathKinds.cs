@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -12,7 +13,13 @@ public static unsafe class PathKinds
     const int StatxSize = 256;
     const int ModeOffset = 28;
     const int TypeMask = 0xF000, Regular = 0x8000, Folder = 0x4000, Link = 0xA000;
-    const int NotPermitted = 1, NoEntry = 2, NotAFolder = 20, NoSuchCall = 38, TooManyLinks = 40;
+    const int NotPermitted = 1, NoEntry = 2, NotAFolder = 20, NameTooLongError = 36, NoSuchCall = 38, TooManyLinks = 40;
+
+    /// <summary>The longest name most file systems take, in UTF-8 bytes.</summary>
+    public const int MaxNameBytes = 255;
+
+    /// <summary>The longest path Linux takes, in UTF-8 bytes.</summary>
+    public const int MaxPathBytes = 4095;
 
     static bool noStatx;
 
@@ -22,7 +29,8 @@ public static unsafe class PathKinds
     /// <summary>
     /// What <paramref name="path"/> names; a link is reported as a link, whatever it points to. An entry that
     /// cannot be looked at (no permission) is <see cref="PathKind.Special"/>: nothing to read or write over; one
-    /// behind a loop of links (a folder on the way is a link that leads round to itself) is <see cref="PathKind.LinkLoop"/>.
+    /// behind a loop of links (a folder on the way is a link that leads round to itself) is <see cref="PathKind.LinkLoop"/>;
+    /// one the system refuses for its length (a name over <see cref="MaxNameBytes"/>) is <see cref="PathKind.NameTooLong"/>.
     /// </summary>
     public static PathKind Of(string path)
     {
@@ -34,6 +42,10 @@ public static unsafe class PathKinds
             if (info.LinkTarget != null) return PathKind.SymbolicLink;
             if (Directory.Exists(path)) return PathKind.Directory;
             return info.Exists ? PathKind.RegularFile : PathKind.Missing;
+        }
+        catch (PathTooLongException)
+        {
+            return PathKind.NameTooLong;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -71,8 +83,32 @@ public static unsafe class PathKinds
         PathKind.Directory => "a folder",
         PathKind.SymbolicLink => "a symbolic link",
         PathKind.LinkLoop => "a loop of symbolic links",
+        PathKind.NameTooLong => "a path too long for the file system",
         _ => "a device, a pipe or a socket",
     };
+
+    /// <summary>
+    /// Why the system refuses <paramref name="path"/> for its length ("has a name of 300 bytes, over the 255 a name
+    /// may have", "lies in a folder whose name is ...", "is 5000 bytes long, over the 4095 a path may have"), or null
+    /// when no name in it and not the whole of it is over the limits.
+    /// </summary>
+    public static string? LengthProblem(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string[] names = path.Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar], StringSplitOptions.RemoveEmptyEntries);
+        int last = names.Length - 1;
+        for (int i = 0; i <= last; i++)
+        {
+            int bytes = Encoding.UTF8.GetByteCount(names[i]);
+            if (bytes <= MaxNameBytes) continue;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"{(i == last ? "has a name of" : "lies in a folder whose name is")} {bytes} bytes, over the {MaxNameBytes} a name may have");
+        }
+        int total = Encoding.UTF8.GetByteCount(path);
+        return total > MaxPathBytes
+            ? string.Create(CultureInfo.InvariantCulture, $"is {total} bytes long, over the {MaxPathBytes} a path may have")
+            : null;
+    }
 
     /// <summary>
     /// Why <paramref name="folder"/> cannot be used as a folder for files ("is a loop of symbolic links", "is
@@ -92,6 +128,7 @@ public static unsafe class PathKinds
         {
             PathKind.Directory => null,
             PathKind.Missing => link ? "is a symbolic link to nothing" : null,
+            PathKind.NameTooLong => LengthProblem(Path.GetFullPath(folder)) ?? "is " + Describe(kind),
             PathKind.LinkLoop => link ? "is a symbolic link in a loop of symbolic links" : "lies behind a loop of symbolic links",
             _ => $"is {Describe(kind)}{(link ? " behind a symbolic link" : "")}, not a folder",
         };
@@ -137,6 +174,11 @@ public static unsafe class PathKinds
         {
             int error = Marshal.GetLastPInvokeError();
             if (error is NoEntry or NotAFolder) return true;
+            if (error == NameTooLongError)
+            {
+                kind = PathKind.NameTooLong;
+                return true;
+            }
             if (error == TooManyLinks)
             {
                 kind = PathKind.LinkLoop;

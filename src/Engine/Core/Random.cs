@@ -10,7 +10,8 @@ namespace Engine;
 /// </summary>
 public static class Random
 {
-    const int StartSeed = 1;
+    /// <summary>The seed of the state every process starts from.</summary>
+    public const int StartSeed = 1;
 
     static uint s0, s1, s2, s3;
 

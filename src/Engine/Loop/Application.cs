@@ -97,7 +97,7 @@ public static class Application
             if (root.IsAlive()) root.BroadcastMessage(PauseMessage, paused, SendMessageOptions.DontRequireReceiver);
     }
 
-    /// <summary>Asks the app to stop after the current frame.</summary>
+    /// <summary>Asks the app to stop after the current frame; any thread may ask.</summary>
     public static void Quit()
     {
         if (GameLoop.Current != null) GameLoop.Current.QuitRequested = true;

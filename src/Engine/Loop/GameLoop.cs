@@ -25,6 +25,19 @@ public sealed class GameLoop : IDisposable
     double lastClock;
     double fixedAccumulator;
     bool disposed;
+    volatile bool quitRequested;
+
+    /// <summary>
+    /// How far short of a whole fixed step, as a fraction of it, the accumulated time may fall and still take the
+    /// step (the shortfall is forgiven). A clock reads time in ticks (<see cref="RealClock"/> in 100 ns ones) and the
+    /// frame's time reaches the accumulator as a float, so a frame of exactly one step comes out a little shorter
+    /// or longer: at 60 Hz the frames last 166,667 or 166,666 ticks, and a short one is 4e-6 of a step
+    /// under it. Without the allowance that frame takes no step, and from then on the accumulator carries almost a
+    /// whole step: the fixed steps run a step behind the frames, and a frame a hair longer takes two. 1e-5 is above the
+    /// shortfall of one tick for any step of 10 ms or more (and above float rounding, about 1e-7), and it is far
+    /// below any real difference of frame times: the steps gain at most 1e-5 of their time on the clock.
+    /// </summary>
+    const double StepShortfallAllowed = 1e-5;
 
     static readonly Action<IUpdate> CallUpdate = static u => u.Update();
     static readonly Action<ILateUpdate> CallLateUpdate = static u => u.LateUpdate();
@@ -60,8 +73,15 @@ public sealed class GameLoop : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
-    /// <summary>Set by <see cref="Application.Quit"/>; the app's run loop stops when it sees it.</summary>
-    public bool QuitRequested { get; internal set; }
+    /// <summary>
+    /// Set by <see cref="Application.Quit"/>, from any thread (a stop signal's handler runs on one of its own); the
+    /// app's run loop stops when it sees it, and long work inside a frame (the boot's warm-up) gives up early.
+    /// </summary>
+    public bool QuitRequested
+    {
+        get => quitRequested;
+        internal set => quitRequested = value;
+    }
 
     /// <summary>How many fixed steps the latest frame ran.</summary>
     public int FixedStepsLastFrame { get; private set; }
@@ -151,7 +171,7 @@ public sealed class GameLoop : IDisposable
         // Catch-up never exceeds what one frame may advance.
         double cap = Math.Max(Time.maxDelta, step);
         if (fixedAccumulator > cap + step) fixedAccumulator = cap;
-        double threshold = step * (1 - 1e-5);
+        double threshold = step * (1 - StepShortfallAllowed);
         while (fixedAccumulator >= threshold)
         {
             fixedAccumulator -= step;
@@ -176,7 +196,7 @@ public sealed class GameLoop : IDisposable
                 fixedAccumulator = 0;
                 break;
             }
-            threshold = step * (1 - 1e-5);
+            threshold = step * (1 - StepShortfallAllowed);
         }
     }
 

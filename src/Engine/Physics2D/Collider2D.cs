@@ -95,16 +95,16 @@ public abstract class Collider2D : Behaviour
     }
 
     /// <summary>The world-space bounding box of the collider's shapes (empty at the object's position when it has none).</summary>
-    public Rect bounds => PhysicsWorld2D.Require().BoundsOf(this);
+    public Rect bounds => PhysicsWorld2D.Require().Queries.BoundsOf(this);
 
     /// <summary>Whether this collider touches the other one (as of the latest physics step).</summary>
     public bool IsTouching(Collider2D other) => Physics2D.IsTouching(this, other);
 
     /// <summary>Whether this collider touches any collider on the given layers (as of the latest physics step).</summary>
-    public bool IsTouchingLayers(int layerMask = Physics2D.AllLayers) => PhysicsWorld2D.Require().IsTouchingLayers(this, layerMask);
+    public bool IsTouchingLayers(int layerMask = Physics2D.AllLayers) => PhysicsWorld2D.Require().Contacts.IsTouchingLayers(this, layerMask);
 
     /// <summary>Whether the world point lies inside one of the collider's shapes (edges have no inside).</summary>
-    public bool OverlapPoint(Vector2 point) => PhysicsWorld2D.Require().ColliderContainsPoint(this, point);
+    public bool OverlapPoint(Vector2 point) => PhysicsWorld2D.Require().Queries.ColliderContainsPoint(this, point);
 
     /// <summary>The closest points between this collider and another.</summary>
     public ColliderDistance2D Distance(Collider2D other) => Physics2D.Distance(this, other);

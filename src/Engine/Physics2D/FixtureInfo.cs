@@ -1,4 +1,5 @@
 using DistanceProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Engine;
 
@@ -19,4 +20,21 @@ internal sealed class FixtureInfo
 
     /// <summary>The world's trigger contacts this fixture is in, made on first use.</summary>
     public List<TriggerContact2D>? Triggers;
+
+    /// <summary>The distance proxy of one child of the fixture (this info's fixture), made on first use and kept.</summary>
+    public DistanceProxy ProxyOf(Fixture f, int child)
+    {
+        int n = f.Shape.ChildCount;
+        if (Proxies == null || Proxies.Length != n)
+        {
+            Proxies = new DistanceProxy[n];
+            HasProxy = new bool[n];
+        }
+        if (!HasProxy![child])
+        {
+            Proxies[child] = new DistanceProxy(f.Shape, child);
+            HasProxy[child] = true;
+        }
+        return Proxies[child];
+    }
 }

@@ -103,13 +103,13 @@ public static class Physics2D
     {
         ArgumentNullException.ThrowIfNull(collider1);
         ArgumentNullException.ThrowIfNull(collider2);
-        return World.IsTouching(collider1, collider2);
+        return World.Contacts.IsTouching(collider1, collider2);
     }
 
     public static bool IsTouchingLayers(Collider2D collider, int layerMask = AllLayers)
     {
         ArgumentNullException.ThrowIfNull(collider);
-        return World.IsTouchingLayers(collider, layerMask);
+        return World.Contacts.IsTouchingLayers(collider, layerMask);
     }
 
     /// <summary>The closest points of two colliders (distance 0 or less when they overlap).</summary>
@@ -117,7 +117,7 @@ public static class Physics2D
     {
         ArgumentNullException.ThrowIfNull(colliderA);
         ArgumentNullException.ThrowIfNull(colliderB);
-        return World.Distance(colliderA, colliderB);
+        return World.Queries.Distance(colliderA, colliderB);
     }
 
     // ------------------------------------------------------------ rays
@@ -125,21 +125,21 @@ public static class Physics2D
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        List<RaycastHit2D> hits = World.Ray(origin, direction, distance, layerMask, triggers, firstOnly: true);
+        List<RaycastHit2D> hits = World.Queries.Ray(origin, direction, distance, layerMask, triggers, firstOnly: true);
         return hits.Count > 0 ? hits[0] : default;
     }
 
     /// <summary>Every collider along the ray, nearest first.</summary>
     public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.Ray(origin, direction, distance, layerMask, triggers, firstOnly: false).ToArray();
+        World.Queries.Ray(origin, direction, distance, layerMask, triggers, firstOnly: false).ToArray();
 
     /// <summary>The nearest colliders along the ray, up to <paramref name="results"/>.Length, nearest first.</summary>
     public static int RaycastNonAlloc(Vector2 origin, Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         ArgumentNullException.ThrowIfNull(results);
-        return CopyHits(World.Ray(origin, direction, distance, layerMask, triggers, firstOnly: false), results);
+        return CopyHits(World.Queries.Ray(origin, direction, distance, layerMask, triggers, firstOnly: false), results);
     }
 
     // ------------------------------------------------------------ shape casts
@@ -147,40 +147,40 @@ public static class Physics2D
     public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        List<RaycastHit2D> hits = World.Cast(origin, radius, null, 0f, direction, distance, layerMask, triggers);
+        List<RaycastHit2D> hits = World.Queries.Cast(origin, radius, null, 0f, direction, distance, layerMask, triggers);
         return hits.Count > 0 ? hits[0] : default;
     }
 
     public static RaycastHit2D[] CircleCastAll(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.Cast(origin, radius, null, 0f, direction, distance, layerMask, triggers).ToArray();
+        World.Queries.Cast(origin, radius, null, 0f, direction, distance, layerMask, triggers).ToArray();
 
     public static int CircleCastNonAlloc(Vector2 origin, float radius, Vector2 direction, RaycastHit2D[] results,
         float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         ArgumentNullException.ThrowIfNull(results);
-        return CopyHits(World.Cast(origin, radius, null, 0f, direction, distance, layerMask, triggers), results);
+        return CopyHits(World.Queries.Cast(origin, radius, null, 0f, direction, distance, layerMask, triggers), results);
     }
 
     /// <summary>Sweeps a box of <paramref name="size"/> turned by <paramref name="angle"/> degrees.</summary>
     public static RaycastHit2D BoxCast(Vector2 origin, Vector2 size, float angle, Vector2 direction, float distance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        List<RaycastHit2D> hits = World.Cast(origin, 0f, size, angle, direction, distance, layerMask, triggers);
+        List<RaycastHit2D> hits = World.Queries.Cast(origin, 0f, size, angle, direction, distance, layerMask, triggers);
         return hits.Count > 0 ? hits[0] : default;
     }
 
     public static RaycastHit2D[] BoxCastAll(Vector2 origin, Vector2 size, float angle, Vector2 direction, float distance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.Cast(origin, 0f, size, angle, direction, distance, layerMask, triggers).ToArray();
+        World.Queries.Cast(origin, 0f, size, angle, direction, distance, layerMask, triggers).ToArray();
 
     public static int BoxCastNonAlloc(Vector2 origin, Vector2 size, float angle, Vector2 direction, RaycastHit2D[] results,
         float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         ArgumentNullException.ThrowIfNull(results);
-        return CopyHits(World.Cast(origin, 0f, size, angle, direction, distance, layerMask, triggers), results);
+        return CopyHits(World.Queries.Cast(origin, 0f, size, angle, direction, distance, layerMask, triggers), results);
     }
 
     static int CopyHits(List<RaycastHit2D> hits, RaycastHit2D[] results)
@@ -195,42 +195,42 @@ public static class Physics2D
     /// <summary>A collider containing the point (edges have no inside), or null.</summary>
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        First(World.OverlapPoint(point, layerMask, triggers, firstOnly: true));
+        First(World.Queries.OverlapPoint(point, layerMask, triggers, firstOnly: true));
 
     public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.OverlapPoint(point, layerMask, triggers, firstOnly: false).ToArray();
+        World.Queries.OverlapPoint(point, layerMask, triggers, firstOnly: false).ToArray();
 
     public static int OverlapPointNonAlloc(Vector2 point, Collider2D[] results, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        CopyColliders(World.OverlapPoint(point, layerMask, triggers, firstOnly: false), results);
+        CopyColliders(World.Queries.OverlapPoint(point, layerMask, triggers, firstOnly: false), results);
 
     /// <summary>A collider overlapping the circle, or null.</summary>
     public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        First(World.OverlapCircle(point, radius, layerMask, triggers, firstOnly: true));
+        First(World.Queries.OverlapCircle(point, radius, layerMask, triggers, firstOnly: true));
 
     public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.OverlapCircle(point, radius, layerMask, triggers, firstOnly: false).ToArray();
+        World.Queries.OverlapCircle(point, radius, layerMask, triggers, firstOnly: false).ToArray();
 
     /// <summary>Fills <paramref name="results"/> with colliders overlapping the circle, in the order the world finds them.</summary>
     public static int OverlapCircleNonAlloc(Vector2 point, float radius, Collider2D[] results, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        CopyColliders(World.OverlapCircle(point, radius, layerMask, triggers, firstOnly: false), results);
+        CopyColliders(World.Queries.OverlapCircle(point, radius, layerMask, triggers, firstOnly: false), results);
 
     /// <summary>A collider overlapping the box (turned by <paramref name="angle"/> degrees), or null.</summary>
     public static Collider2D? OverlapBox(Vector2 point, Vector2 size, float angle, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        First(World.OverlapBox(point, size, angle, layerMask, triggers, firstOnly: true));
+        First(World.Queries.OverlapBox(point, size, angle, layerMask, triggers, firstOnly: true));
 
     public static Collider2D[] OverlapBoxAll(Vector2 point, Vector2 size, float angle, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.OverlapBox(point, size, angle, layerMask, triggers, firstOnly: false).ToArray();
+        World.Queries.OverlapBox(point, size, angle, layerMask, triggers, firstOnly: false).ToArray();
 
     public static int OverlapBoxNonAlloc(Vector2 point, Vector2 size, float angle, Collider2D[] results, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        CopyColliders(World.OverlapBox(point, size, angle, layerMask, triggers, firstOnly: false), results);
+        CopyColliders(World.Queries.OverlapBox(point, size, angle, layerMask, triggers, firstOnly: false), results);
 
     static Collider2D? First(List<Collider2D> found) => found.Count > 0 ? found[0] : null;
 

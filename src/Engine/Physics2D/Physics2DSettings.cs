@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>
 /// The authored physics settings of the game: the 32 layer names, the layer collision matrix and the
 /// world settings. Content registers one at <see cref="ResourcePath"/>; without it the built-in defaults
-/// apply (the game's layer names, every layer colliding with every layer). The world copies the values
+/// apply (the engine's own layer names, every layer colliding with every layer). The world copies the values
 /// when it starts, so run-time changes through <see cref="Physics2D"/> never touch the asset.
 /// </summary>
 public sealed class Physics2DSettings : Asset
@@ -39,7 +39,7 @@ public sealed class Physics2DSettings : Asset
     /// <summary>Per layer, the mask of layers it collides with. Two layers collide only when both rows agree.</summary>
     [Authored] public int[] collisionMasks = AllColliding();
 
-    /// <summary>The engine's built-in layers and the game's own.</summary>
+    /// <summary>The engine's built-in layers (0, 1, 2, 4 and 5); the others are unnamed until a game names them.</summary>
     public static string[] DefaultLayerNames()
     {
         var names = new string[LayerCount];
@@ -49,8 +49,6 @@ public sealed class Physics2DSettings : Asset
         names[2] = "Ignore Raycast";
         names[4] = "Water";
         names[5] = "UI";
-        string[] game = { "Loot", "Combat", "Ability", "Weapon_All", "Projectile", "Lamp", "LampSensor", "Shockwave" };
-        for (int i = 0; i < game.Length; i++) names[8 + i] = game[i];
         return names;
     }
 

@@ -16,7 +16,7 @@ internal sealed partial class PhysicsWorld2D
         /// <summary>The world the component reported to when first enabled; null before that.</summary>
         public PhysicsWorld2D? World;
 
-        /// <summary>Waiting in the world's dirty list for the next <see cref="Sync"/>.</summary>
+        /// <summary>Waiting in the world's dirty list for the next <see cref="PhysicsWorld2D.Sync"/>.</summary>
         public bool InDirtyList;
 
         /// <summary>In the world's list of bodies or colliders (enabled on an active object, and synced).</summary>
@@ -68,14 +68,9 @@ internal sealed partial class PhysicsWorld2D
         /// <summary>A kinematic body made only of triggers, simulated as a gravity-free dynamic body so its triggers sense everything.</summary>
         public bool KinematicProxy;
 
-        /// <summary>
-        /// Counts the requests left in any body's record (<see cref="HasMove"/>, <see cref="HasRotate"/>,
-        /// <see cref="HasPendingForces"/>): a world whose bodies all sleep looks at them again before a step only when
-        /// it changed, or when one of them woke.
-        /// </summary>
-        public static int Requests;
-
         bool hasMove, hasRotate, hasPendingForces;
+
+        // Each request left (a move, a turn, held pushes) is counted in PhysicsShortcuts2D.Requests.
 
         /// <summary>Left by <see cref="Rigidbody2D.MovePosition"/>: move to <see cref="MoveTarget"/> during the next step.</summary>
         public bool HasMove
@@ -84,7 +79,7 @@ internal sealed partial class PhysicsWorld2D
             set
             {
                 hasMove = value;
-                if (value) Requests++;
+                if (value) PhysicsShortcuts2D.Requests++;
             }
         }
 
@@ -98,7 +93,7 @@ internal sealed partial class PhysicsWorld2D
             set
             {
                 hasRotate = value;
-                if (value) Requests++;
+                if (value) PhysicsShortcuts2D.Requests++;
             }
         }
 
@@ -114,7 +109,7 @@ internal sealed partial class PhysicsWorld2D
         /// <summary>The angular velocity a move replaced, in radians per second.</summary>
         public float SavedAngularVelocity;
 
-        /// <summary>A teleport asked for during the step or its callbacks, carried out by the next <see cref="Sync"/>.</summary>
+        /// <summary>A teleport asked for during the step or its callbacks, carried out by the next <see cref="PhysicsWorld2D.Sync"/>.</summary>
         public bool PendingTeleport;
 
         /// <summary>Where the pending teleport puts the body.</summary>
@@ -130,7 +125,7 @@ internal sealed partial class PhysicsWorld2D
             set
             {
                 hasPendingForces = value;
-                if (value) Requests++;
+                if (value) PhysicsShortcuts2D.Requests++;
             }
         }
     }
@@ -184,8 +179,8 @@ internal sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Fixtures that have not taken any layer settings yet (new ones).</summary>
-    const int LayerNotApplied = -1;
+    internal const int LayerNotApplied = -1;
 
     /// <summary>The collision matrix changed after the fixtures took their filter.</summary>
-    const int LayerMatrixChanged = -2;
+    internal const int LayerMatrixChanged = -2;
 }

@@ -1,24 +1,27 @@
-using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
-using Body = nkast.Aether.Physics2D.Dynamics.Body;
-using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
-using SolverIterations = nkast.Aether.Physics2D.Dynamics.SolverIterations;
 
 namespace Engine;
 
 /// <summary>
-/// The 2D physics world of one engine loop, on Aether.Physics2D. It keeps the library's bodies and
-/// fixtures in line with the components (lazily: changes mark components dirty and are applied before
-/// the next step or query, or after the contact callbacks when made inside them), pushes transform
-/// changes into bodies before each step, writes simulated poses back after it, and turns the library's
-/// contacts into per-pair enter, stay and exit callbacks.
+/// The 2D physics world of one engine loop, on Aether.Physics2D: it owns the library's world, the settings and the
+/// layers, runs the fixed step in its order, and hands each piece of work to the part that does it. It keeps the
+/// library's bodies and fixtures in line with the components (lazily: changes mark components dirty and are applied
+/// before the next step or query, or after the contact callbacks when made inside them), pushes transform changes
+/// into bodies before each step, writes simulated poses back after it, and turns the library's contacts into
+/// per-pair enter, stay and exit callbacks.
 /// <para>
-/// This file holds the settings, the layers and the step with its write-back; the rest is in partial files
-/// by concern: component sync (.Sync), poses and teleports (.Transforms), contacts (.Contacts), the
-/// world's own trigger contacts (.Triggers), the library's continuous pass judged ahead of it (.Continuous,
-/// with <see cref="SweptClearance"/>), rays and casts (.Queries), overlaps and collider questions
-/// (.Overlaps), and the per-body and per-collider records (.Records).
+/// The parts, each a type of its own: <see cref="ComponentSync2D"/> (which bodies and colliders are in the world,
+/// and their fixtures), <see cref="PoseSync2D"/> (poses between transforms and bodies: the transform sweep,
+/// teleports, written poses), <see cref="PhysicsShortcuts2D"/> (the skip-the-work shortcuts and the counts they
+/// rest on), <see cref="ContactPairs2D"/> (touching pairs from the library's and the world's contacts) with
+/// <see cref="ContactCallbacks2D"/> (who hears of a pair, and the calls), <see cref="TriggerTracker2D"/> (the
+/// contacts of triggers, kept by the world), <see cref="ContinuousJudge2D"/> (the library's continuous pass judged
+/// ahead of it, with <see cref="SweptClearance"/>) and <see cref="PhysicsQueries2D"/> (rays, casts, overlaps and
+/// the questions asked of one collider). This file holds the step, the walk of the bodies before it and the
+/// write-back after it, and the hooks into the library; the records kept per body and collider are in .Records.
 /// </para>
 /// </summary>
 internal sealed partial class PhysicsWorld2D : IEngineModule
@@ -27,42 +30,14 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
 
     AWorld world;
     Body anchor;
+    IBroadPhase broadPhase;
+    BroadphaseDelegate libraryAddPair;
 
     /// <summary>Bodies were made in the library's world since it was made: once they are all gone, it is made afresh.</summary>
     bool libraryWorldUsed;
-    readonly List<Rigidbody2D> bodies = new();
-    readonly List<Collider2D> colliders = new();
-    List<Rigidbody2D> dirtyBodies = new();
-    List<Rigidbody2D> dirtyBodiesWork = new();
-    List<Collider2D> dirtyColliders = new();
-    List<Collider2D> dirtyCollidersWork = new();
-    readonly Action<Rigidbody2D> reconcileBody;
-    readonly Action<Collider2D> reconcileCollider;
-    readonly List<Shape> shapeScratch = new();
-    readonly List<Collider2D> colliderScratch = new();
-    bool bodiesOrderDirty;
     bool needFindContacts;
-    // Whether a body that can move is awake as the step begins (PrepareBodies sees the last change before it), and how
-    // many were awake after the last step whose poses were written back: with neither, the step moves and wakes nothing.
-    bool anyAwakeAtStepStart;
-    int awakeAfterLastStep;
-    // The last walk before a step found every body still (asleep, or out of the simulation) and nothing asked of one,
-    // and left their records so; until a body of stillBodies (those that can move) wakes, a request is left in a record
-    // or a body is reconciled, the next walk would find the same and is left out.
-    bool bodiesStill;
-    Body[] stillBodies = Array.Empty<Body>();
-    int stillCount;
-    int seenRequests = -1;
-    int syncedChanges = -1;
-    // What the last full transform sync had seen: nothing to look at while these still hold.
-    int checkedTransforms = -1;
-    int checkedLayers = -1;
-    int checkedMaterials = -1;
-    bool layerMatrixChanged;
     bool stepping;
-    int stepIndex;
     SolverIterations iterations;
-
     Vector2 gravity;
 
     PhysicsWorld2D()
@@ -83,29 +58,30 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
             AutoClearForces = true,
         };
+        Components = new ComponentSync2D(this);
+        Poses = new PoseSync2D(this);
+        Contacts = new ContactPairs2D(this);
+        Triggers = new TriggerTracker2D(Contacts);
+        Continuous = new ContinuousJudge2D(this);
+        Queries = new PhysicsQueries2D(this);
         MakeLibraryWorld();
-        reconcileBody = rb =>
-        {
-            rb.physics.InDirtyList = false;
-            ReconcileBody(rb);
-        };
-        reconcileCollider = c =>
-        {
-            c.physics.InDirtyList = false;
-            ReconcileCollider(c);
-        };
-        InitContacts();
-        InitQueries();
     }
 
     /// <summary>The library's world with the world's own pieces in it: the anchor, the contact hooks and the continuous pass's markers.</summary>
-    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(world), nameof(anchor))]
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(world), nameof(anchor), nameof(broadPhase), nameof(libraryAddPair))]
     void MakeLibraryWorld()
     {
         world = new AWorld(gravity.ToAether());
         anchor = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
-        HookLibraryContacts();
-        InitContinuous();
+        ContactManager cm = world.ContactManager;
+        cm.BeginContact = Contacts.OnBeginContact;
+        cm.EndContact = Contacts.OnEndContact;
+        broadPhase = cm.BroadPhase;
+        // The library makes its contacts from the broad phase's new pairs; the world looks at each pair first.
+        libraryAddPair = cm.OnBroadphaseCollision;
+        cm.OnBroadphaseCollision = OnBroadphasePair;
+        Triggers.Hook(broadPhase);
+        Continuous.Install(world);
     }
 
     /// <summary>The library's own bodies in a world that holds nothing of a scene: the anchor and the marker.</summary>
@@ -121,7 +97,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     {
         if (!libraryWorldUsed || world.BodyList.Count != OwnLibraryBodies) return;
         libraryWorldUsed = false;
-        ClearTriggers();
+        Triggers.Clear();
         MakeLibraryWorld();
     }
 
@@ -133,12 +109,38 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     /// <summary>The world of the running loop if one was made (for shutdown paths that must not make one).</summary>
     public static PhysicsWorld2D? Current => InLoop.Current;
 
+    // ------------------------------------------------------------ the parts
+
+    /// <summary>Which bodies and colliders are in the world, and their fixtures.</summary>
+    internal ComponentSync2D Components { get; }
+
+    /// <summary>Poses between transforms and bodies.</summary>
+    internal PoseSync2D Poses { get; }
+
+    /// <summary>The skip-the-work shortcuts of a resting world.</summary>
+    internal PhysicsShortcuts2D Shortcuts { get; } = new();
+
+    /// <summary>The touching pairs and their callbacks.</summary>
+    internal ContactPairs2D Contacts { get; }
+
+    /// <summary>The contacts of triggers, which the world keeps itself.</summary>
+    internal TriggerTracker2D Triggers { get; }
+
+    /// <summary>The library's continuous pass, judged ahead of it.</summary>
+    internal ContinuousJudge2D Continuous { get; }
+
+    /// <summary>Rays, casts, overlaps and the questions asked of one collider.</summary>
+    internal PhysicsQueries2D Queries { get; }
+
+    /// <summary>The library's world of now (made afresh once a scene's bodies are all gone).</summary>
+    internal AWorld Library => world;
+
+    // ------------------------------------------------------------ state and settings
+
     public bool IsStepping => stepping;
 
-    /// <summary>True while contact callbacks run: world changes wait until they are over.</summary>
-    public bool Delivering => ledger.Delivering;
-
-    public int StepIndex => stepIndex;
+    /// <summary>Inside the step or its contact callbacks: world changes wait until they are over.</summary>
+    internal bool Busy => stepping || Contacts.Delivering;
 
     public float MaxTranslationSpeed { get; set; }
     public float MaxRotationSpeed { get; set; }
@@ -157,9 +159,34 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         }
     }
 
-    internal AWorld AetherWorld => world;
+    internal static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
-    static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+    /// <summary>A static body in the library's world, at a pose; bodies made so mark the world as used by a scene.</summary>
+    internal Body CreateBody(Vector2 position, float radians)
+    {
+        libraryWorldUsed = true;
+        return world.CreateBody(position.ToAether(), radians, BodyType.Static);
+    }
+
+    internal void RemoveBody(Body body) => world.Remove(body);
+
+    /// <summary>Pieces were placed, made or switched in or out: the step looks for their new pairs first.</summary>
+    internal void LookForNewPairs() => needFindContacts = true;
+
+    // ------------------------------------------------------------ what components and callers ask of the world
+
+    public void MarkDirty(Collider2D c) => Components.MarkDirty(c);
+
+    public void MarkDirty(Rigidbody2D rb) => Components.MarkDirty(rb);
+
+    /// <summary>Applies every pending component change (not inside contact callbacks or the step).</summary>
+    public void Sync() => Components.Sync();
+
+    /// <summary>Pushes transform changes into bodies and static colliders (see <see cref="PoseSync2D.SyncTransforms"/>).</summary>
+    public void SyncTransforms(bool full = true) => Poses.SyncTransforms(full);
+
+    /// <summary>Teleports a body in the world, or after the step and its callbacks when asked during them.</summary>
+    public void Teleport(Rigidbody2D rb, Vector2 p, float degrees) => Poses.Teleport(rb, p, degrees);
 
     // ------------------------------------------------------------ layers
 
@@ -174,12 +201,8 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     void Refilter(int layers)
     {
         if (layers == 0) return;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            Collider2D c = colliders[i];
-            if ((layers & (1 << c.gameObject.layer)) != 0) c.physics.AppliedLayer = LayerMatrixChanged;
-        }
-        layerMatrixChanged = true;
+        Components.Refilter(layers);
+        Shortcuts.LayerMatrixChanged();
     }
 
     // ------------------------------------------------------------ the step
@@ -188,7 +211,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     {
         if (!(deltaTime > 0f)) return;
         RenewEmptyLibraryWorld();
-        SyncTransforms();
+        Poses.SyncTransforms();
         PrepareBodies(deltaTime);
         if (needFindContacts)
         {
@@ -196,7 +219,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             AVec zero = AVec.Zero;
             anchor.SetTransform(ref zero, 0f);
         }
-        UpdateTriggers();
+        Triggers.Update();
         stepping = true;
         try
         {
@@ -209,36 +232,63 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
         finally
         {
             stepping = false;
-            EndContinuous();
+            Continuous.EndStep();
         }
         WriteBack();
-        ScanContacts();
+        Contacts.Scan();
     }
 
-    public void OnAfterFixedStep() => Deliver();
+    /// <summary>Delivers the step's callbacks, then applies the world changes they asked for (and delivers the exits those cause).</summary>
+    public void OnAfterFixedStep() => Contacts.Deliver();
 
     public void OnShutdown()
     {
         world.Clear();
-        ClearTriggers();
-        bodies.Clear();
-        ForgetStillBodies();
-        colliders.Clear();
-        ledger.Clear();
+        Triggers.Clear();
+        Components.Clear();
+        Shortcuts.ForgetStillBodies();
+        Contacts.Clear();
     }
 
-    void PrepareBodies(float dt)
+    /// <summary>
+    /// The broad phase found two pieces whose boxes overlap (during the step, or when bodies are placed). The marker pair
+    /// tells the continuous pass's judge that the solve is over; a pair with a trigger is the world's; the library makes
+    /// its contacts of the others, and a contact made after the solve is judged for the continuous pass.
+    /// </summary>
+    void OnBroadphasePair(int proxyA, int proxyB)
     {
-        const float maxStep = nkast.Aether.Physics2D.Settings.MaxTranslation * 0.999f;
-        const float maxTurn = nkast.Aether.Physics2D.Settings.MaxRotation * 0.999f;
-        if (bodiesStill && seenRequests == BodyRecord.Requests && !AnyStillBodyAwake())
+        FixtureProxy pa = broadPhase.GetProxy(proxyA);
+        FixtureProxy pb = broadPhase.GetProxy(proxyB);
+        Fixture a = pa.Fixture, b = pb.Fixture;
+        if (ContinuousJudge2D.IsMarkerPair(a, b))
         {
-            anyAwakeAtStepStart = false;
+            Continuous.Judge();
             return;
         }
-        seenRequests = BodyRecord.Requests;
-        if (stillBodies.Length < bodies.Count) stillBodies = new Body[Math.Max(bodies.Count, 2 * stillBodies.Length)];
-        int still = 0;
+        if ((!a.IsSensor && !b.IsSensor) || a.Tag is not FixtureInfo ia || b.Tag is not FixtureInfo ib)
+        {
+            ContactManager cm = world.ContactManager;
+            int contacts = cm.ContactCount;
+            libraryAddPair(proxyA, proxyB);
+            if (cm.ContactCount != contacts) Continuous.JudgeNewContact(a, pa.ChildIndex, b, pb.ChildIndex);
+            return;
+        }
+        Triggers.Open(proxyA, a, pa.ChildIndex, ia, proxyB, b, pb.ChildIndex, ib);
+    }
+
+    // ------------------------------------------------------------ the bodies before and after the step
+
+    /// <summary>
+    /// Before the step, every body that can move takes what was asked of it: a move or turn (as the velocity that
+    /// reaches it in the step, or a jump when it is too far for one), pushes held while it was out of the world, and a
+    /// gravity scale other than 0 or 1 (as a force). A resting world whose last walk found nothing is not walked.
+    /// </summary>
+    void PrepareBodies(float dt)
+    {
+        PhysicsShortcuts2D shortcuts = Shortcuts;
+        if (shortcuts.BodiesStillSinceLastWalk()) return;
+        List<Rigidbody2D> bodies = Components.Bodies;
+        shortcuts.BeginBodyWalk(bodies.Count);
         bool anyAwake = false;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -254,53 +304,11 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             if (!body.Awake && !r.HasPendingForces && !r.HasMove && !r.HasRotate)
             {
                 r.PreStepVelocity = Vector2.Zero; // asleep, and nothing asked of it: it stands still
-                stillBodies[still++] = body;
+                shortcuts.StandsStill(body);
                 continue;
             }
             if (r.HasPendingForces) rb.ApplyPendingForces();
-            if (r.HasMove || r.HasRotate)
-            {
-                r.SavedVelocity = body.LinearVelocity.ToNumerics();
-                r.SavedAngularVelocity = body.AngularVelocity;
-                r.MoveActive = true;
-                AVec pos = body.Position;
-                float angle = body.Rotation;
-                AVec lin = body.LinearVelocity;
-                float ang = body.AngularVelocity;
-                bool jumped = false;
-                if (r.HasMove)
-                {
-                    Vector2 delta = r.MoveTarget - pos.ToNumerics();
-                    if (delta.Length() > maxStep)
-                    {
-                        pos = r.MoveTarget.ToAether();
-                        lin = AVec.Zero;
-                        jumped = true;
-                    }
-                    else lin = (delta / dt).ToAether();
-                }
-                if (r.HasRotate)
-                {
-                    float turn = Mathf.DeltaAngle(angle * Mathf.Rad2Deg, r.RotateTarget) * Mathf.Deg2Rad;
-                    if (MathF.Abs(turn) > maxTurn)
-                    {
-                        angle += turn;
-                        ang = 0f;
-                        jumped = true;
-                    }
-                    else ang = turn / dt;
-                }
-                if (jumped)
-                {
-                    body.SetTransformIgnoreContacts(ref pos, angle);
-                    needFindContacts = true;
-                }
-                body.LinearVelocity = lin;
-                body.AngularVelocity = ang;
-                body.Awake = true;
-                if (rb.bodyType == RigidbodyType2D.Dynamic) body.IgnoreGravity = true;
-                r.HasMove = r.HasRotate = false;
-            }
+            if (r.HasMove || r.HasRotate) StartMove(rb, r, body, dt);
             else if (rb.bodyType == RigidbodyType2D.Dynamic && rb.gravityScale != 1f && rb.gravityScale != 0f && body.Awake)
             {
                 AVec f = (gravity * (rb.gravityScale * body.Mass)).ToAether();
@@ -310,47 +318,72 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             r.PreStepVelocity = body.LinearVelocity.ToNumerics();
             anyAwake |= body.Awake;
         }
-        anyAwakeAtStepStart = anyAwake;
-        if (still < stillCount) Array.Clear(stillBodies, still, stillCount - still);
-        stillCount = still;
-        bodiesStill = !anyAwake;
+        shortcuts.EndBodyWalk(anyAwake);
     }
 
-    /// <summary>Whether a body that stood still at the last walk has been woken since (by a push, a contact or a change near it).</summary>
-    bool AnyStillBodyAwake()
+    /// <summary>
+    /// A move or turn asked for runs in this step: the body takes the velocity that reaches the target in the step (the
+    /// velocities it had are put back after it), or jumps there when that is farther than the library lets a step go.
+    /// </summary>
+    void StartMove(Rigidbody2D rb, BodyRecord r, Body body, float dt)
     {
-        for (int i = 0; i < stillCount; i++)
-            if (stillBodies[i].Awake) return true;
-        return false;
+        const float maxStep = nkast.Aether.Physics2D.Settings.MaxTranslation * 0.999f;
+        const float maxTurn = nkast.Aether.Physics2D.Settings.MaxRotation * 0.999f;
+        r.SavedVelocity = body.LinearVelocity.ToNumerics();
+        r.SavedAngularVelocity = body.AngularVelocity;
+        r.MoveActive = true;
+        AVec pos = body.Position;
+        float angle = body.Rotation;
+        AVec lin = body.LinearVelocity;
+        float ang = body.AngularVelocity;
+        bool jumped = false;
+        if (r.HasMove)
+        {
+            Vector2 delta = r.MoveTarget - pos.ToNumerics();
+            if (delta.Length() > maxStep)
+            {
+                pos = r.MoveTarget.ToAether();
+                lin = AVec.Zero;
+                jumped = true;
+            }
+            else lin = (delta / dt).ToAether();
+        }
+        if (r.HasRotate)
+        {
+            float turn = Mathf.DeltaAngle(angle * Mathf.Rad2Deg, r.RotateTarget) * Mathf.Deg2Rad;
+            if (MathF.Abs(turn) > maxTurn)
+            {
+                angle += turn;
+                ang = 0f;
+                jumped = true;
+            }
+            else ang = turn / dt;
+        }
+        if (jumped)
+        {
+            body.SetTransformIgnoreContacts(ref pos, angle);
+            needFindContacts = true;
+        }
+        body.LinearVelocity = lin;
+        body.AngularVelocity = ang;
+        body.Awake = true;
+        if (rb.bodyType == RigidbodyType2D.Dynamic) body.IgnoreGravity = true;
+        r.HasMove = r.HasRotate = false;
     }
 
-    /// <summary>A body is being reconciled (made, withdrawn, changed in type or simulation): the next step's walk looks at every body again.</summary>
-    void ForgetStillBodies()
-    {
-        bodiesStill = false;
-        Array.Clear(stillBodies, 0, stillCount);
-        stillCount = 0;
-    }
-
+    /// <summary>
+    /// After the step, the simulated poses go to the transforms, parents first: a moved body takes back the velocities
+    /// its move replaced, a dynamic one is held to the speed limits, and a body that woke stirs the quiet contact pairs.
+    /// A step that moved and woke nothing writes nothing.
+    /// </summary>
     void WriteBack()
     {
-        if (bodiesOrderDirty)
+        List<Rigidbody2D> bodies = Components.Bodies;
+        Components.KeepParentsFirst();
+        PhysicsShortcuts2D shortcuts = Shortcuts;
+        if (shortcuts.StepMovedNothing)
         {
-            bodiesOrderDirty = false;
-            // Parents before children, so a child's pose is written last.
-            for (int i = 1; i < bodies.Count; i++)
-            {
-                Rigidbody2D x = bodies[i];
-                int j = i - 1;
-                while (j >= 0 && bodies[j].physics.Depth > x.physics.Depth) { bodies[j + 1] = bodies[j]; j--; }
-                bodies[j + 1] = x;
-            }
-        }
-        // Nothing was awake as the step began, nor after the last one: the step moved and woke nothing (islands grow
-        // from awake bodies, contacts are updated only where one is), so every pose and record stands.
-        if (!anyAwakeAtStepStart && awakeAfterLastStep == 0)
-        {
-            syncedChanges = Transform.changeCount;
+            shortcuts.PosesMatchTransforms();
             return;
         }
         float maxSpeed = MaxTranslationSpeed, maxTurn = MaxRotationSpeed * Mathf.Deg2Rad;
@@ -367,7 +400,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             if (awake != r.AwakeAfterStep)
             {
                 r.AwakeAfterStep = awake;
-                if (awake) ledger.WakeQuiet();
+                if (awake) Contacts.WakeQuiet();
             }
             else if (!awake && !r.MoveActive) continue;
             if (r.MoveActive)
@@ -381,11 +414,10 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             AVec p = body.Position;
             float a = body.Rotation;
             if (p.X == r.WrittenPosition.X && p.Y == r.WrittenPosition.Y && a == r.WrittenAngle) continue;
-            WriteTransform(rb, p.ToNumerics(), a);
+            Poses.WriteTransform(rb, p.ToNumerics(), a);
         }
-        awakeAfterLastStep = awakeAfter;
         // The poses just written are already in the world: only later changes need a sweep.
-        syncedChanges = Transform.changeCount;
+        shortcuts.WrittenBack(awakeAfter);
     }
 
     static void ClampSpeed(Body body, float maxSpeed, float maxTurn)

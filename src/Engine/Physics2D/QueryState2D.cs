@@ -6,7 +6,8 @@ namespace Engine;
 /// The 2D world's working state for queries: the results of the latest query (reused by the next one, so
 /// queries allocate nothing), the shape and settings of the query running now (the library's callbacks
 /// read them), the stamps that tell one query from the next, and the cast shapes kept between queries.
-/// One query runs at a time; the world holds this as a struct field, so its callbacks read it in place.
+/// One query runs at a time; <see cref="PhysicsQueries2D"/> holds this as a struct field, so its callbacks
+/// read it in place.
 /// </summary>
 internal struct QueryState2D
 {

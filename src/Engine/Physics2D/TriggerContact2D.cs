@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// Two fixture pieces whose broad-phase boxes overlap, at least one of them a trigger: the world keeps
-/// these itself instead of the library's contacts (see PhysicsWorld2D.Triggers.cs). Pooled; linked into
+/// these itself instead of the library's contacts (see <see cref="TriggerTracker2D"/>). Pooled; linked into
 /// the world's list newest first and listed on both fixtures.
 /// </summary>
 internal sealed class TriggerContact2D

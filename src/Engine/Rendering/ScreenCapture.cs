@@ -27,6 +27,11 @@ public static class ScreenCapture
             target = final;
             return true;
         }
+        if (kind == PathKind.NameTooLong)
+        {
+            problem = "it " + (PathKinds.LengthProblem(final) ?? "has a path too long for the file system");
+            return false;
+        }
         string what = PathKinds.Describe(kind) + (kind == PathKind.Special ? ", not a regular file" : "");
         problem = kind == PathKind.LinkLoop ? (link ? "it is a symbolic link in " : "it lies behind ") + what
             : (link ? "it is a symbolic link to " : "it is ") + what;

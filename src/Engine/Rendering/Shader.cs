@@ -14,11 +14,9 @@ namespace Engine;
 /// <c>uniform mat4 matViewProjection;</c> (the pass alone, for vertex stages that move vertices in world space);
 /// the fragment stage writes <c>out vec4 finalColor;</c> and gets <c>fragTexCoord</c>, <c>fragColor</c> and
 /// <c>fragPosition</c> (world space) from the standard vertex stage.
-/// A source may take in the backend's own pieces of GLSL with a line <c>#include "NAME"</c>: "LampLight" for a
-/// fragment stage in the lamp's light (the lamp's uniforms, <c>in vec3 fragLamp;</c> and <c>float lampLight()</c>, as
-/// the built-in <see cref="BuiltinShaders.LampLit"/> shader lights its pixels) and "LampOutputs" for its vertex stage
-/// (<c>out vec3 fragLamp;</c> and <c>void lampOutputs(vec3 world)</c>, to be called with the vertex's world position).
-/// A source that includes another name does not compile: it draws as the sprite shader, after a logged error.
+/// A source may take in the pieces of GLSL that content defines in <see cref="ShaderLibrary"/> with a line
+/// <c>#include "NAME"</c>, and a sampler may read a texture defined there under its name. A source that includes a
+/// name with no piece does not compile: it draws as the sprite shader, after a logged error.
 /// </remarks>
 public sealed class Shader : Asset
 {

@@ -25,6 +25,6 @@ public sealed class ShaderHints
     /// </summary>
     public bool OnlyTexturePixelsShow { get; init; }
 
-    /// <summary>Lighter forms of its fragment stage, each for a band of world heights; null: none.</summary>
-    public ShaderHeightForms? HeightForms { get; init; }
+    /// <summary>Variants that draw some of its pixels for less, and which of them draws what (see <see cref="ShaderVariants"/>); null: none.</summary>
+    public ShaderVariants? Variants { get; init; }
 }

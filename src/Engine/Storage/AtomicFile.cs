@@ -21,7 +21,7 @@ public static class AtomicFile
     internal const string CorruptMarker = ".corrupt-";
 
     /// <summary>The longest name most file systems take, in UTF-8 bytes.</summary>
-    internal const int MaxNameBytes = 255;
+    internal const int MaxNameBytes = PathKinds.MaxNameBytes;
 
     /// <summary>Room kept for the longest side-file suffix (".corrupt-yyyyMMdd-HHmmss-fff-n" or ".tmp-pid-n").</summary>
     internal const int SideSuffixRoom = 40;
@@ -352,6 +352,7 @@ public static class AtomicFile
                 case PathKind.Missing: return default;
                 case PathKind.Directory: return new FileRead(null, "a folder is in its place", null);
                 case PathKind.LinkLoop: return new FileRead(null, "it lies in or behind a loop of symbolic links", null);
+                case PathKind.NameTooLong: return new FileRead(null, "it " + (PathKinds.LengthProblem(file) ?? "has a path too long for the file system"), null);
                 case PathKind.RegularFile: break;
                 default: return new FileRead(null, null, "it is not a regular file but a device, a pipe or a socket");
             }

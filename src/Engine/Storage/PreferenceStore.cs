@@ -9,8 +9,8 @@ namespace Engine.Storage;
 /// <code>{ "format": Format, "version": 1, "values": { "MuteMusic": { "int": 1 }, "Id": { "string": "..." } } }</code>
 /// Read once at first use; <see cref="Save"/> rewrites the whole file atomically. A file that does not parse
 /// is logged and moved aside, and its backup (or nothing) read instead. A value that cannot be read (of no kind,
-/// or a key given twice) is logged and dropped, the other keys are kept, and a copy of the file is kept aside
-/// before it is next written over. A file that cannot be opened is
+/// a key given twice, or of another kind than the game first reads it as) is logged and dropped, the other keys are kept, and a copy of the file is kept aside
+/// before it is next written over; so is a whole document followed by NUL bytes (the tail ignored). A file that cannot be opened is
 /// logged and never written over (its backup, when whole, is read in its place meanwhile): changes are kept
 /// in memory and laid over the file's values once it can be read again. A failing write is logged once, and
 /// once more when a write succeeds again. One store per file in a process (a second one is refused until the
@@ -23,7 +23,7 @@ public sealed class PreferenceStore : IDisposable
     readonly record struct Value(Kind Kind, int Int, float Float, string? Text);
 
     /// <summary>A file's values, and what of it could not be read ("'key' is not an int, float or string").</summary>
-    sealed record FileValues(Dictionary<string, Value> Values, List<string> Skipped);
+    sealed record FileValues(Dictionary<string, Value> Values, List<string> Skipped, int IgnoredTail);
 
     /// <summary>The file's "format" tag (the product's <see cref="ProductIdentity.PreferencesFormat"/>).</summary>
     public static string Format => ProductIdentity.Current.PreferencesFormat;
@@ -44,6 +44,10 @@ public sealed class PreferenceStore : IDisposable
 
     // The file read held values that could not be read: it is copied aside before it is next written over.
     string? keepAside;
+
+    // The file the values were read from, and the keys that hold a value read from it whose kind no getter has asked for yet.
+    string? readFrom;
+    readonly HashSet<string> kindUnchecked = new(StringComparer.Ordinal);
 
     bool failing;
     double retryDelay, nextAttempt;
@@ -77,24 +81,53 @@ public sealed class PreferenceStore : IDisposable
         lock (gate) return Values.ContainsKey(key);
     }
 
-    /// <summary>The int under the key, or <paramref name="defaultValue"/> when the key is missing or holds another kind.</summary>
+    /// <summary>
+    /// The int under the key, or <paramref name="defaultValue"/> when the key is missing or holds another kind. A value
+    /// of another kind read from the file (a switch saved as a string) is one that cannot be read: it is logged and
+    /// dropped as such values are when the file is read, and the file is kept aside before it is next written over.
+    /// </summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return Values.TryGetValue(key, out Value v) && v.Kind == Kind.Int ? v.Int : defaultValue;
+        lock (gate) return TryGet(key, Kind.Int, out Value v) ? v.Int : defaultValue;
     }
 
+    /// <summary>The float under the key, else <paramref name="defaultValue"/>, as <see cref="GetInt"/>.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return Values.TryGetValue(key, out Value v) && v.Kind == Kind.Float ? v.Float : defaultValue;
+        lock (gate) return TryGet(key, Kind.Float, out Value v) ? v.Float : defaultValue;
     }
 
+    /// <summary>The string under the key, else <paramref name="defaultValue"/>, as <see cref="GetInt"/>.</summary>
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return Values.TryGetValue(key, out Value v) && v.Kind == Kind.String ? v.Text! : defaultValue;
+        lock (gate) return TryGet(key, Kind.String, out Value v) ? v.Text! : defaultValue;
     }
+
+    /// <summary>The value under the key when it is of <paramref name="kind"/>; one of another kind read from the file is dropped (logged).</summary>
+    bool TryGet(string key, Kind kind, out Value value)
+    {
+        if (!Values.TryGetValue(key, out value)) return false;
+        bool fromFile = kindUnchecked.Remove(key);
+        if (value.Kind == kind) return true;
+        if (fromFile)
+        {
+            values!.Remove(key);
+            Log.Error($"Preferences '{readFrom}' hold '{key}' as {KindName(value.Kind)}, and it is read as {KindName(kind)}; " +
+                      "it is dropped and the other keys kept; a copy of the file is kept aside before it is next written.");
+            keepAside ??= readFrom;
+        }
+        return false;
+    }
+
+    static string KindName(Kind kind) => kind switch
+    {
+        Kind.Int => "an int",
+        Kind.Float => "a float",
+        _ => "a string",
+    };
 
     public void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0f, null));
     public void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
@@ -111,6 +144,7 @@ public sealed class PreferenceStore : IDisposable
         lock (gate)
         {
             bool removed = Values.Remove(key);
+            kindUnchecked.Remove(key);
             if (openError != null)
             {
                 // The key may be in the file that could not be read: its deletion is laid over it later.
@@ -127,6 +161,7 @@ public sealed class PreferenceStore : IDisposable
         {
             if (Values.Count == 0 && openError == null) return;
             Values.Clear();
+            kindUnchecked.Clear();
             dirty = true;
             if (openError == null) return;
             clearedWhileUnread = true;
@@ -193,6 +228,8 @@ public sealed class PreferenceStore : IDisposable
             dirty = false;
             openError = null;
             keepAside = null;
+            readFrom = null;
+            kindUnchecked.Clear();
             changedWhileUnread.Clear();
             clearedWhileUnread = false;
             failing = false;
@@ -218,6 +255,7 @@ public sealed class PreferenceStore : IDisposable
         {
             if (Values.TryGetValue(key, out Value old) && old == value) return;
             Values[key] = value;
+            kindUnchecked.Remove(key);
             dirty = true;
             if (openError != null) changedWhileUnread.Add(key);
         }
@@ -241,6 +279,9 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>The most values that cannot be read one error names; the rest are counted.</summary>
+    const int SkippedListed = 10;
+
     /// <summary>
     /// The file's values; null when there are none. When it cannot be opened, the reason, and its backup's values
     /// when that is whole. Values that cannot be read are logged and left out, and the file read is then kept aside
@@ -251,11 +292,22 @@ public sealed class PreferenceStore : IDisposable
         bool mayRepair = DataFolderLock.TryAcquire(folder);
         if (mayRepair && DataFolderLock.IsHeldHere(folder)) AtomicFile.DeleteLeftoverTemps(FilePath);
         FileValues? read = AtomicFile.Load<FileValues>(FilePath, TryRead, "Preferences", mayRepair, out error, out string? readFrom);
+        this.readFrom = readFrom;
+        kindUnchecked.Clear();
         if (read == null) return null;
+        kindUnchecked.UnionWith(read.Values.Keys);
         if (read.Skipped.Count > 0)
         {
-            Log.Error($"Preferences '{readFrom}' hold values that cannot be read: {string.Join("; ", read.Skipped)}. " +
+            int listed = Math.Min(read.Skipped.Count, SkippedListed);
+            string more = read.Skipped.Count > listed ? $"; and {read.Skipped.Count - listed} more" : "";
+            Log.Error($"Preferences '{readFrom}' hold values that cannot be read: {string.Join("; ", read.Skipped.GetRange(0, listed))}{more}. " +
                       "They are dropped and the other keys kept; a copy of the file is kept aside before it is next written.");
+            keepAside = readFrom;
+        }
+        if (read.IgnoredTail > 0)
+        {
+            Log.Error($"Preferences '{readFrom}' end in {read.IgnoredTail} bytes of NULs and white space past their document, as a write cut short can leave; " +
+                      "the document is read and they are ignored, and a copy of the file is kept aside before it is next written.");
             keepAside = readFrom;
         }
         return read.Values;
@@ -275,10 +327,12 @@ public sealed class PreferenceStore : IDisposable
         var read = Read(out string? error);
         if (error != null) return false;
         var merged = clearedWhileUnread || read == null ? new Dictionary<string, Value>(StringComparer.Ordinal) : read;
+        if (merged != read) kindUnchecked.Clear();
         foreach (string key in changedWhileUnread)
         {
             if (values!.TryGetValue(key, out Value v)) merged[key] = v;
             else merged.Remove(key);
+            kindUnchecked.Remove(key);
         }
         values = merged;
         openError = null;
@@ -307,8 +361,8 @@ public sealed class PreferenceStore : IDisposable
     static bool TryRead(byte[] data, [NotNullWhen(true)] out FileValues? result, out string error)
     {
         var skipped = new List<string>();
-        bool ok = StorageJson.TryRead<Value>(data, Format, "values", TryParseValue, out var values, out _, out error, skipped);
-        result = ok ? new FileValues(values, skipped) : null;
+        bool ok = StorageJson.TryRead<Value>(data, Format, "values", TryParseValue, out var values, out _, out error, out int tail, skipped);
+        result = ok ? new FileValues(values, skipped, tail) : null;
         return ok;
     }
 

@@ -21,6 +21,9 @@ internal sealed class SaveDocument
     readonly Dictionary<string, SaveEntry> tags;
     readonly int readVersion;
 
+    /// <summary>How many bytes of NULs and white space past the document the file held, which were ignored (0 for none).</summary>
+    public int IgnoredTail { get; private init; }
+
     public SaveDocument() : this(new Dictionary<string, SaveEntry>(StringComparer.Ordinal), CurrentVersion) { }
 
     SaveDocument(Dictionary<string, SaveEntry> tags, int version)
@@ -124,8 +127,8 @@ internal sealed class SaveDocument
     static bool TryParseQuietly(byte[] data, [NotNullWhen(true)] out SaveDocument? document, out string error)
     {
         document = null;
-        if (!StorageJson.TryRead<SaveEntry>(data, Format, "tags", TryParseEntry, out var tags, out int version, out error)) return false;
-        document = new SaveDocument(tags, version);
+        if (!StorageJson.TryRead<SaveEntry>(data, Format, "tags", TryParseEntry, out var tags, out int version, out error, out int tail)) return false;
+        document = new SaveDocument(tags, version) { IgnoredTail = tail };
         return true;
     }
 
@@ -169,6 +172,9 @@ internal sealed class SaveDocument
             return StorageJson.Fail("has no valid rows and columns", out error);
         if ((long)rows * columns != values.Length)
             return StorageJson.Fail($"has {values.Length} values for {rows} x {columns}", out error);
+        // Each side of an empty grid is a bare number: past what an array can hold, it could not be loaded.
+        if (rows > SaveEntry.MaxSide || columns > SaveEntry.MaxSide)
+            return StorageJson.Fail($"is a grid of {rows} x {columns}, and no side of a grid can be over {SaveEntry.MaxSide}", out error);
         entry = new SaveEntry(kind, values, rows, columns);
         error = "";
         return true;

@@ -21,6 +21,12 @@ internal sealed class SaveEntry
     /// <summary>The strings in order (row by row for a 2D array). Null entries stay null.</summary>
     public string[] Values { get; }
 
+    /// <summary>
+    /// The most rows or columns a grid may have: the longest side of an array this runtime makes. A grid of
+    /// values read from a file is never larger than what the file holds, and an empty one holds none.
+    /// </summary>
+    public static int MaxSide => System.Array.MaxLength;
+
     public int Rows { get; }
     public int Columns { get; }
 

@@ -46,16 +46,20 @@ internal static class StorageJson
     /// Reads a whole file of the given format: false with a reason when it is malformed, of another format,
     /// without a valid version or section, or when an entry is repeated or fails <paramref name="readEntry"/>.
     /// With <paramref name="skipped"/>, such an entry is left out instead, and why is added to it ("'key' is
-    /// not an int"); only the file's own shape can then fail it.
+    /// not an int"); only the file's own shape can then fail it. A whole document followed by NUL bytes (what a
+    /// file system can leave of a write cut short by a power loss), mixed with white space or not, is read, and
+    /// <paramref name="ignoredTail"/> says how many bytes after it were ignored (0 when there are none, and for
+    /// white space alone, which a document may end with).
     /// </summary>
     public static bool TryRead<T>(byte[] data, string format, string section, EntryReader<T> readEntry,
-        out Dictionary<string, T> entries, out int version, out string error, List<string>? skipped = null)
+        out Dictionary<string, T> entries, out int version, out string error, out int ignoredTail, List<string>? skipped = null)
     {
         entries = new Dictionary<string, T>(StringComparer.Ordinal);
         version = 0;
+        ReadOnlyMemory<byte> document = WithoutNulTail(WithoutBom(data), out ignoredTail);
         try
         {
-            using JsonDocument json = JsonDocument.Parse(WithoutBom(data), ReadOptions);
+            using JsonDocument json = JsonDocument.Parse(document, ReadOptions);
             JsonElement root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object ||
                 !root.TryGetProperty("format", out JsonElement f) || f.ValueKind != JsonValueKind.String || f.GetString() != format)
@@ -96,6 +100,24 @@ internal static class StorageJson
     {
         error = reason;
         return false;
+    }
+
+    /// <summary>
+    /// The content without the NUL bytes and white space it ends with, when those hold a NUL; <paramref name="tail"/>
+    /// is how many bytes were cut (0 when none were).
+    /// </summary>
+    static ReadOnlyMemory<byte> WithoutNulTail(ReadOnlyMemory<byte> data, out int tail)
+    {
+        ReadOnlySpan<byte> span = data.Span;
+        int end = span.Length;
+        bool nul = false;
+        while (end > 0 && span[end - 1] is 0 or (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')
+        {
+            nul |= span[end - 1] == 0;
+            end--;
+        }
+        tail = nul ? span.Length - end : 0;
+        return nul ? data[..end] : data;
     }
 
     /// <summary>The content after a UTF-8 byte-order mark, if there is one.</summary>

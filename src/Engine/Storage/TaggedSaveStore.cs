@@ -10,7 +10,7 @@ namespace Engine.Storage;
 /// <see cref="BeginBatch"/> scope is committed. A file that cannot be opened at all is left alone and
 /// refuses changes until it can be read; meanwhile its backup, when whole, is read in its place. A file
 /// whose reader could not use all it held (<see cref="MarkDamaged"/>) is copied aside before it is first
-/// replaced. One store per file in a process: a second store that opens a file this one holds is refused
+/// replaced, and so is a whole document followed by NUL bytes (logged; the tail is ignored). One store per file in a process: a second store that opens a file this one holds is refused
 /// until this one is disposed. Used from the thread that made it (the main thread) only.
 /// </summary>
 public sealed class TaggedSaveStore : IDisposable
@@ -363,6 +363,12 @@ public sealed class TaggedSaveStore : IDisposable
         }
         if (state.OpenError != null) Log.Info($"Save file '{fileName}' can be read again.");
         state.OpenError = null;
+        if (doc is { IgnoredTail: > 0 })
+        {
+            Log.Error($"Save file '{Path.GetFileName(readFrom)}' ends in {doc.IgnoredTail} bytes of NULs and white space past its document, as a write cut short can leave; " +
+                      "the document is read and they are ignored, and a copy of the file is kept aside before it is next written.");
+            state.KeepAside = true;
+        }
     }
 
     string PathOf(string fileName) => Path.Combine(Folder, fileName);

@@ -12,8 +12,10 @@ using Corvid.Loomwork.Util.Promise;
 /// <para>
 /// Targets come from a trigger circle on the layer "Weapon_All" on the chaser's own object. The chase runs
 /// once per physics step while targets touch and until the offset has sprung back. With
-/// <see cref="CombatFactionPriority.HostileThenFriendly"/> and a <see cref="ChaserGroup"/>, chasers escorting
-/// one friend take turns breaking off toward a hostile through the level's <see cref="SimultaneousTargetManager"/>.
+/// <see cref="CombatFactionPriority.HostileThenFriendly"/> and a <see cref="ChaserGroup"/>, the chasers of one
+/// unit (those below one <see cref="Combatant"/>: the fish of a school) take turns breaking off toward a hostile
+/// through the level's <see cref="SimultaneousTargetManager"/>, whichever friend each escorts meanwhile; chasers of
+/// no unit take turns with those escorting the same friend.
 /// <see cref="OnChase"/> fires when a chase begins, with a promise that resolves when it ends.
 /// </para>
 /// </summary>
@@ -87,6 +89,7 @@ public class CombatChaser : LoomworkInitializableBehaviour
     float timeEnabled;
     readonly List<ITargetable> targetableCache = new();
     IDestructibleLens<SimultaneousTargetManager.TargetKey>? simultaneousTargetLens;
+    Combatant? unit;
     readonly Action updateOutput;
     readonly PhysicsZoneHandlerBase<Collider2D, Collision2D, ITargetable>.PhysicsZoneEventHandler newContact;
     bool listening;
@@ -125,6 +128,7 @@ public class CombatChaser : LoomworkInitializableBehaviour
             circle.radius = MathF.Max(radius, friendlyRadius);
         }
         contactListener = gameObject.AddComponent<CombatTargetContactListener>();
+        unit = GetComponentInParent<Combatant>();
         input = InputPosition.IsAlive() ? InputPosition.WorldPosition : null;
         output = OutputPosition;
         if (isActiveAndEnabled) InitializedThenEnabled();
@@ -273,7 +277,10 @@ public class CombatChaser : LoomworkInitializableBehaviour
     /// <summary>
     /// The target to chase among <paramref name="touching"/>, and whether it is a friend. With
     /// <see cref="CombatFactionPriority.HostileThenFriendly"/>, a group and both kinds of candidate, the hostile
-    /// is chased only while the chaser holds (or is granted) the arbiter's slot for its group and that friend.
+    /// is chased only while the chaser holds (or is granted) the arbiter's slot for its group and its unit's body,
+    /// or, for a chaser of no unit (or whose unit has no body now), for its group and that friend. The turn is the
+    /// unit's whichever friend touched first: a fish that escorts another unit passing by still waits for its
+    /// school's turn, so two fish of one school never break off at once.
     /// </summary>
     public (ITargetable? Target, bool IsFriend) SelectAndUpdateTarget(List<ITargetable> touching)
     {
@@ -288,12 +295,13 @@ public class CombatChaser : LoomworkInitializableBehaviour
                 if (friendly == null) return (hostile, false);
                 if (hostile == null) return (friendly, true);
                 if (ChaserGroup == null) return (hostile, false);
-                var key = new SimultaneousTargetManager.TargetKey(ChaserGroup, friendly);
+                ITargetable turn = (ITargetable?)unit?.CombatBody ?? friendly;
+                var key = new SimultaneousTargetManager.TargetKey(ChaserGroup, turn);
                 if (simultaneousTargetLens != null && simultaneousTargetLens.Data.Equals(key)) return (hostile, false);
                 IDestructibleLens<SimultaneousTargetManager.TargetKey>? held = simultaneousTargetLens;
                 simultaneousTargetLens = null;
                 held?.Finish();
-                simultaneousTargetLens = simultaneousTargetManager.RequestTarget(ChaserGroup, friendly);
+                simultaneousTargetLens = simultaneousTargetManager.RequestTarget(ChaserGroup, turn);
                 return simultaneousTargetLens != null ? (hostile, false) : (friendly, true);
             default:
                 return (null, false);

@@ -1,7 +1,8 @@
 using Corvid.Loomwork.Util.Lenses;
 
 /// <summary>
-/// The level's arbiter of chases: it grants at most one slot per (chaser group, followed target) at a time,
+/// The level's arbiter of chases: it grants at most one slot per (chaser group, followed target) at a time
+/// (a chaser in a unit names its unit's body as the followed target, see <see cref="CombatChaser"/>),
 /// and after a slot is given back that key rests for its group's <see cref="ChaserGroup.DelayAfterChase"/>
 /// before it is granted again. Expired rests are purged at each request rather than by a timer.
 /// </summary>

@@ -2,7 +2,8 @@ using Engine.Injection;
 
 /// <summary>
 /// The HUD of a level scope, in the level installer's order: the level's HUD (the first one among the loaded
-/// objects), the ability tray on the HUD's ability-tray canvas, and the factory of the rewarded-video offer.
+/// objects), the ability tray on the HUD's ability-tray canvas, the factory of the rewarded-video offer, and the
+/// screen elements the world's panels keep clear of.
 /// </summary>
 public sealed class LevelHudInstaller : Installer
 {
@@ -11,6 +12,7 @@ public sealed class LevelHudInstaller : Installer
         Container.Bind<OrvaneHUD>().FromFirstLoadedComponent().AsSingle();
         Container.Bind<LightAbilityTray>().FromMethod(ctx => TrayOfHud(ctx.Container)).AsSingle();
         Container.Bind<RewardedVideoCanvas.Factory>().AsSingle();
+        Container.Bind<WorldPanelClearance>().AsSingle();
     }
 
     static LightAbilityTray? TrayOfHud(DiContainer container)

@@ -11,7 +11,7 @@ using Engine.Storage;
 /// <para>
 /// Numbers are written in the invariant culture (the health fraction in its shortest round-trip form, "0.75").
 /// A row or tag that cannot be read is skipped with a logged error (a level whose beaten count cannot be read
-/// still counts as beaten once), and a saved run whose mech or numbers cannot be read, or that is in a level no
+/// still counts as beaten once; past the first few rows of one kind of fault, the rest are counted in one line), and a saved run whose mech or numbers cannot be read, or that is in a level no
 /// run is played in (the title card, the ready room), is dropped with one; the rest of the profile is kept, and
 /// the file is never left half written. A run in a level the catalogue does not know is kept as a run without a
 /// level, and written back as it was read. The run's numbers are kept in range (a living diver's health, from
@@ -34,7 +34,9 @@ public class PlayerProfile
     public const string PendingRunTag = "pendingRun";
 
     readonly OrderedDictionary<string, int> beatenLevels = new(StringComparer.Ordinal);
-    List<string> singleUseNotificationsRead = new();
+    // The dialogues already shown, in the order they were first shown (as the file keeps them), and the same ids to look up.
+    readonly List<string> singleUseNotificationsRead = new();
+    readonly HashSet<string> singleUseNotificationsSeen = new(StringComparer.Ordinal);
     readonly OrderedDictionary<string, ObservableStruct<bool>> upgrades = new(StringComparer.Ordinal);
     readonly OrderedDictionary<string, List<string?>> equippedAbilities = new(StringComparer.Ordinal);
     readonly OrderedDictionary<string, int> highScores = new(StringComparer.Ordinal);
@@ -47,6 +49,8 @@ public class PlayerProfile
     readonly bool usesSaveFile;
     // Set while reading: something in the file could not be taken as it stands.
     bool readLoss;
+    // The errors of rows and entries, which a damaged file may hold by the thousand: a few of each kind are logged.
+    readonly ErrorTally rowErrors = new("PlayerProfile");
 
     public PlayerProfile(OrvaneLevelDatabase levelDb, MechDatabase mechDb) : this(levelDb, mechDb, usesSaveFile: true) { }
 
@@ -101,13 +105,13 @@ public class PlayerProfile
 
     // ---- Single-use dialogues ----
 
-    public bool CheckReadSingleUseDialogue(string id) => singleUseNotificationsRead.Contains(id);
+    public bool CheckReadSingleUseDialogue(string id) => singleUseNotificationsSeen.Contains(id);
 
     /// <summary>Records the dialogue as shown, unless it already is.</summary>
     public void RecordSingleUseDialogue(string id)
     {
         ArgumentNullException.ThrowIfNull(id);
-        if (!singleUseNotificationsRead.Contains(id)) singleUseNotificationsRead.Add(id);
+        if (singleUseNotificationsSeen.Add(id)) singleUseNotificationsRead.Add(id);
     }
 
     // ---- Suit upgrades ----
@@ -316,6 +320,7 @@ public class PlayerProfile
         ReadEquippedAbilities();
         ReadCounts(HighScoresTag, highScores, "best score", least: 0, unreadableAsOnce: false);
         ReadPendingRun();
+        rowErrors.Flush();
         if (beatenLost && pendingRun.HasValue && !beatenLevels.ContainsKey(OrvaneLevelDatabase.IntroLevelId))
         {
             // A run is begun in the ready room, which the game leads to only once the intro is beaten.
@@ -339,26 +344,30 @@ public class PlayerProfile
             string? text = rows[r, 1];
             if (id == null)
             {
-                Lost($"PlayerProfile: row {r} of \"{tag}\" has no level id; it is skipped.");
+                LostRow($"rows of \"{tag}\" with no level id", $"PlayerProfile: row {r} of \"{tag}\" has no level id; it is skipped.");
                 continue;
             }
             if (!TryParseInt(text, out int value))
             {
                 if (!unreadableAsOnce)
                 {
-                    Lost($"PlayerProfile: the {what} \"{text}\" of level \"{id}\" in \"{tag}\" is not a whole number; the row is skipped.");
+                    LostRow($"{what}s in \"{tag}\" that are not whole numbers",
+                        $"PlayerProfile: the {what} \"{text}\" of level \"{id}\" in \"{tag}\" is not a whole number; the row is skipped.");
                     continue;
                 }
-                Lost($"PlayerProfile: the {what} \"{text}\" of level \"{id}\" in \"{tag}\" is not a whole number; the level counts as beaten once.");
+                LostRow($"{what}s in \"{tag}\" that are not whole numbers",
+                    $"PlayerProfile: the {what} \"{text}\" of level \"{id}\" in \"{tag}\" is not a whole number; the level counts as beaten once.");
                 value = 1;
             }
             else if (value < least)
             {
-                Lost($"PlayerProfile: the {what} {FormatInt(value)} of level \"{id}\" in \"{tag}\" is below {FormatInt(least)}; it is taken as {FormatInt(least)}.");
+                LostRow($"{what}s in \"{tag}\" below {FormatInt(least)}",
+                    $"PlayerProfile: the {what} {FormatInt(value)} of level \"{id}\" in \"{tag}\" is below {FormatInt(least)}; it is taken as {FormatInt(least)}.");
                 value = least;
             }
             if (into.ContainsKey(id))
-                Lost($"PlayerProfile: level \"{id}\" appears more than once in \"{tag}\"; its last row ({text}) is kept.");
+                LostRow($"levels that appear more than once in \"{tag}\"",
+                    $"PlayerProfile: level \"{id}\" appears more than once in \"{tag}\"; its last row ({text}) is kept.");
             into[id] = value;
         }
     }
@@ -370,20 +379,27 @@ public class PlayerProfile
         readLoss = true;
     }
 
+    /// <summary>As <see cref="Lost"/>, for one row or entry of many: after the first few of a <paramref name="kind"/>, the rest are counted in one line.</summary>
+    void LostRow(string kind, string message)
+    {
+        rowErrors.Error(kind, message);
+        readLoss = true;
+    }
+
     void ReadSingleUseNotifications()
     {
         if (!TryLoadList(SingleUseNotificationsTag, out List<string> ids)) return;
-        var read = new List<string>(ids.Count);
+        singleUseNotificationsRead.EnsureCapacity(ids.Count);
+        singleUseNotificationsSeen.EnsureCapacity(ids.Count);
         foreach (string? id in ids)
         {
             if (id == null)
             {
-                Lost($"PlayerProfile: \"{SingleUseNotificationsTag}\" holds an empty entry; it is skipped.");
+                LostRow($"empty entries in \"{SingleUseNotificationsTag}\"", $"PlayerProfile: \"{SingleUseNotificationsTag}\" holds an empty entry; it is skipped.");
                 continue;
             }
-            if (!read.Contains(id)) read.Add(id);
+            if (singleUseNotificationsSeen.Add(id)) singleUseNotificationsRead.Add(id);
         }
-        singleUseNotificationsRead = read;
     }
 
     void ReadUpgrades()
@@ -393,7 +409,7 @@ public class PlayerProfile
         {
             if (id == null)
             {
-                Lost($"PlayerProfile: \"{SuitUpgradesTag}\" holds an empty entry; it is skipped.");
+                LostRow($"empty entries in \"{SuitUpgradesTag}\"", $"PlayerProfile: \"{SuitUpgradesTag}\" holds an empty entry; it is skipped.");
                 continue;
             }
             GetOrCreateObservableUpgradeStringValue(id).UpdateValue(true);
@@ -408,7 +424,7 @@ public class PlayerProfile
             string? mech = rows[r, 0];
             if (mech == null)
             {
-                Lost($"PlayerProfile: row {r} of \"{EquippedAbilitiesTag}\" has no mech; it is skipped.");
+                LostRow($"rows of \"{EquippedAbilitiesTag}\" with no mech", $"PlayerProfile: row {r} of \"{EquippedAbilitiesTag}\" has no mech; it is skipped.");
                 continue;
             }
             if (!equippedAbilities.TryGetValue(mech, out List<string?>? names))
@@ -475,9 +491,13 @@ public class PlayerProfile
             Lost($"PlayerProfile: {what} uses mech \"{entries[1]}\", which the mech catalogue lacks; the run is dropped.");
             return;
         }
-        if (!TryParseInt(entries[2], out int score) || !TryParseFraction(entries[3], out float health) || !TryParseInt(entries[4], out int seed))
+        var unreadable = new List<string>(3);
+        if (!TryParseInt(entries[2], out int score)) unreadable.Add($"score \"{entries[2]}\"");
+        if (!TryParseFraction(entries[3], out float health)) unreadable.Add($"health \"{entries[3]}\"");
+        if (!TryParseInt(entries[4], out int seed)) unreadable.Add($"seed \"{entries[4]}\"");
+        if (unreadable.Count > 0)
         {
-            Lost($"PlayerProfile: {what} has an unreadable score \"{entries[2]}\", health \"{entries[3]}\" or seed \"{entries[4]}\"; the run is dropped.");
+            Lost($"PlayerProfile: {what} has an unreadable {string.Join(" and ", unreadable)}; the run is dropped.");
             return;
         }
         OrvaneLevel? level = levelDb.GetSetting(entries[0]);
@@ -514,11 +534,14 @@ public class PlayerProfile
         return null;
     }
 
-    /// <summary>The run with its score, health and seed in range (each change logged); null (logged) for a health that is not a number.</summary>
+    /// <summary>
+    /// The run with its score, health and seed in range (each change logged; an infinite health is out of range
+    /// too); null (logged) for a health that is not a number.
+    /// </summary>
     PendingRun? CheckedNumbers(PendingRun run, bool reading)
     {
         float health = run.PendingHealth;
-        if (!float.IsFinite(health))
+        if (float.IsNaN(health))
         {
             Refused($"has a health of {health.ToString(CultureInfo.InvariantCulture)}", reading);
             return null;
@@ -558,8 +581,9 @@ public class PlayerProfile
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
     /// <summary>
-    /// A finite decimal number in the invariant culture ("0.75"); a lone decimal comma ("0,75"), as files written
-    /// under a comma culture hold, is read the same way.
+    /// A decimal number in the invariant culture ("0.75"); a lone decimal comma ("0,75"), as files written under a
+    /// comma culture hold, is read the same way. One too large for a float ("1e309") reads as an infinity, which is
+    /// out of range like any other number past 1; "NaN" is not a number and is not read.
     /// </summary>
     static bool TryParseFraction(string? text, out float value)
     {
@@ -575,6 +599,6 @@ public class PlayerProfile
                 !float.TryParse(text.Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out value))
                 return false;
         }
-        return float.IsFinite(value);
+        return !float.IsNaN(value);
     }
 }

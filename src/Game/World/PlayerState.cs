@@ -65,40 +65,83 @@ public class PlayerState : LoomworkInitializableBehaviour
     protected override void InitializedThenEnabled() => base.InitializedThenEnabled();
 
     /// <summary>
-    /// The mech's stored abilities (empty slots close up), or its starter abilities when it has none stored. The
-    /// suit holds no more than its <see cref="MechConfig.NumAbilitySlots"/>: names past them, and names without an
-    /// asset (whose slots stay empty), are values the save cannot have been written with: each is logged, and the
-    /// profile keeps the slots as they are filled here, the file's copy being kept aside before it is next written.
+    /// The mech's stored abilities (empty slots close up), or its starter abilities when it has none stored. A name
+    /// without an asset keeps its slot, empty. The suit holds no more than its <see cref="MechConfig.NumAbilitySlots"/>:
+    /// from a longer list the names without an asset are dropped first (the last of them first), then the names past
+    /// the last slot. Such names are values the save cannot have been written with: each is logged (a list longer than
+    /// the slots in one error that names what it drops), and the profile keeps the slots as they are filled here, the file's copy being kept
+    /// aside before it is next written.
     /// </summary>
     void FillAbilitySlots()
     {
         var names = new List<string?>();
         profile.ListAbilitiesForMech(config.name, names);
         int slots = Math.Max(0, config.NumAbilitySlots);
-        int named = 0;
-        bool unreadable = false;
+        var saved = new List<(string Name, AbilityDescription? Ability)>();
         foreach (string? abilityName in names)
+            if (!string.IsNullOrEmpty(abilityName))
+                saved.Add((abilityName, Resources.TryLoad<AbilityDescription>(AbilityDescription.PathFor(abilityName))));
+        // A list longer than the suit is reported in one error, its names without an asset included.
+        bool dropped = saved.Count > slots;
+        if (dropped) saved = DropPastSlots(saved, slots);
+        bool unreadable = dropped;
+        foreach ((string abilityName, AbilityDescription? ability) in saved)
         {
-            if (string.IsNullOrEmpty(abilityName)) continue;
-            named++;
-            if (abilities.Count == slots) continue;
-            AbilityDescription? ability = Resources.TryLoad<AbilityDescription>(AbilityDescription.PathFor(abilityName));
-            if (ability == null)
-            {
+            if (ability == null && !dropped)
                 Log.Error($"PlayerState: the saved ability \"{abilityName}\" of mech \"{config.name}\" has no asset at \"{AbilityDescription.PathFor(abilityName)}\"; its slot stays empty.");
-                unreadable = true;
-            }
+            unreadable |= ability == null;
             abilities.Add(ability);
-        }
-        if (named > slots)
-        {
-            Log.Error($"PlayerState: the save equips mech \"{config.name}\" with {named} abilities, and it has {slots} ability slots; the {named - slots} past the last slot are dropped.");
-            unreadable = true;
         }
         if (unreadable) profile.ReplaceUnreadableAbilityList(config.name, SlotNames());
         if (abilities.Count > 0) return;
         if (config.StarterAbilties == null) return;
         foreach (AbilityDescription ability in config.StarterAbilties) abilities.Add(ability);
+    }
+
+    /// <summary>
+    /// The first <paramref name="slots"/> of <paramref name="saved"/> once the names without an asset are dropped, from
+    /// the last, until the rest fit; one error names what is dropped, and the names without an asset that keep an empty slot.
+    /// </summary>
+    List<(string Name, AbilityDescription? Ability)> DropPastSlots(List<(string Name, AbilityDescription? Ability)> saved, int slots)
+    {
+        int withoutAsset = 0;
+        foreach ((_, AbilityDescription? ability) in saved)
+            if (ability == null) withoutAsset++;
+        int unknownToDrop = Math.Min(withoutAsset, saved.Count - slots);
+        var kept = new List<(string Name, AbilityDescription? Ability)>(saved.Count - unknownToDrop);
+        var unknownDropped = new List<string>(unknownToDrop);
+        for (int i = saved.Count - 1; i >= 0; i--)
+        {
+            if (saved[i].Ability == null && unknownDropped.Count < unknownToDrop) unknownDropped.Add(saved[i].Name);
+            else kept.Add(saved[i]);
+        }
+        kept.Reverse();
+        unknownDropped.Reverse();
+        var pastLastSlot = new List<string>(Math.Max(0, kept.Count - slots));
+        for (int i = slots; i < kept.Count; i++) pastLastSlot.Add(kept[i].Name);
+        if (kept.Count > slots) kept.RemoveRange(slots, kept.Count - slots);
+        var emptySlots = new List<string>();
+        foreach ((string name, AbilityDescription? ability) in kept)
+            if (ability == null) emptySlots.Add(name);
+
+        var dropped = new List<string>(2);
+        if (unknownDropped.Count > 0) dropped.Add($"the {unknownDropped.Count} without an asset ({Quoted(unknownDropped)})");
+        if (pastLastSlot.Count > 0) dropped.Add($"the {pastLastSlot.Count} past the last slot ({Quoted(pastLastSlot)})");
+        Log.Error($"PlayerState: the save equips mech \"{config.name}\" with {saved.Count} abilities, and it has {slots} ability slots; " +
+                  $"{saved.Count - kept.Count} are dropped: {string.Join(" and ", dropped)}" +
+                  (emptySlots.Count > 0 ? $"; the slots of {Quoted(emptySlots)}, which have no asset, stay empty." : "."));
+        return kept;
+    }
+
+    /// <summary>The most names one error lists; the rest are counted.</summary>
+    const int NamesListed = 10;
+
+    static string Quoted(List<string> names)
+    {
+        var listed = new List<string>(Math.Min(names.Count, NamesListed));
+        for (int i = 0; i < names.Count && i < NamesListed; i++) listed.Add("\"" + names[i] + "\"");
+        string text = string.Join(", ", listed);
+        return names.Count > NamesListed ? $"{text} and {names.Count - NamesListed} more" : text;
     }
 
     /// <summary>Adds <paramref name="value"/> (signed) to the score, which never goes below 0.</summary>

@@ -78,20 +78,6 @@ public sealed class ShellWalkTests : ShellTest
         Assert.Empty(Logs.Errors);
     }
 
-    /// <summary>Boots a game whose run is at <paramref name="level"/> (after the intro) and waits until the level has started.</summary>
-    LevelLaunchSite BootIntoRun(string level)
-    {
-        TestSaves.Write(profile =>
-        {
-            profile.RecordBeatenLevel(WorldContent.Intro);
-            profile.RecordPendingRun(new PendingRun(profile.GetOrCreatePendingMech(), 123, 40, 1f, Resources.Load<OrvaneLevel>(WorldContent.LevelPath(level))!));
-        });
-        SceneManager.LoadScene(GameContent.FirstScene);
-        WaitFor(level);
-        Step(2);
-        return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
-    }
-
     /// <summary>Boots into the run's <paramref name="level"/> and taps "Dive"; returns the diver.</summary>
     Diver DiveInRun(string level, out LevelLaunchSite site)
     {
@@ -126,6 +112,39 @@ public sealed class ShellWalkTests : ShellTest
         Assert.Empty(Logs.Errors);
 
         static OrvaneSetting setting() => EngineObject.FindFirstObjectByType<OrvaneSetting>()!;
+    }
+
+    [Fact]
+    public void A_diver_who_dives_on_under_the_victory_overlay_and_touches_the_goal_again_wins_once()
+    {
+        Diver diver = DiveInRun(WorldContent.Dive1, out _);
+        Step(30);
+        Assert.Single(EngineObject.FindObjectsByType<OnActionBeatLevel>()); // one goal, one responder that wins
+        Vector2 goal = GameObject.Find("VictoryNode")!.transform.position.XY();
+        diver.Body.position = goal + new Vector2(0f, 3f);
+        diver.Body.velocity = Vector2.Zero;
+
+        // The finger that steers the diver down onto the goal stays down: the overlay takes new presses, not this drag.
+        var from = new Vector2(Screen.width * 0.15f, Screen.height * 0.4f);
+        input.BeginTouch(0, from);
+        Step();
+        input.MoveTouch(0, from + new Vector2(0f, -120f));
+        for (int i = 0; i < 600 && EngineObject.FindFirstObjectByType<VictoryOverlayCanvas>() == null; i++) Step();
+        VictoryOverlayCanvas victory = Assert.Single(EngineObject.FindObjectsByType<VictoryOverlayCanvas>());
+        PendingRun moved = Profile.GetPendingRun()!.Value;
+        Assert.Equal(WorldContent.Dive2, moved.PendingLevel?.LevelID);
+        for (int i = 0; i < 600 && diver.transform.position.Y > goal.Y - 2f; i++) Step(); // on down, past the goal
+
+        // It turns back up through the goal under the overlay: the goal's responder wins again, which counts nothing.
+        input.MoveTouch(0, from + new Vector2(0f, 120f));
+        for (int i = 0; i < 1200 && diver.transform.position.Y < goal.Y + 2f; i++) Step();
+        Assert.True(diver.transform.position.Y >= goal.Y + 2f, $"the diver rose to {diver.transform.position.Y}, short of the goal at {goal.Y}");
+        input.EndTouch(0);
+        Step(30);
+        Assert.Equal(victory, Assert.Single(EngineObject.FindObjectsByType<VictoryOverlayCanvas>()));
+        Assert.Equal(moved, Profile.GetPendingRun()); // not moved on again, past the next dive
+        Assert.Single(Logs.Of(LogLevel.Info), l => l.Contains("already won", StringComparison.Ordinal));
+        Assert.Empty(Logs.Errors);
     }
 
     [Fact]

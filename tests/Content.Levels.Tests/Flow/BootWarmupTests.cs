@@ -53,6 +53,23 @@ public sealed class BootWarmupTests : EngineTest
     }
 
     [Fact]
+    public void A_game_asked_to_close_during_the_boot_stops_warming_up_for_it()
+    {
+        SceneManager.LoadScene(GameContent.FirstScene);
+        Step(1);
+        BootWarmup warmup = Assert.Single(EngineObject.FindObjectsByType<BootWarmup>());
+        Application.Quit(); // as a stop signal's handler does, from its own thread
+
+        Step(1);
+        Assert.True(warmup.Done);
+        Assert.Equal(0, warmup.Warmed);
+        Assert.Contains(Logs.Lines, l => l.Message.StartsWith("Boot: the game is closing; the warm-up stops", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Lines, l => l.Message.StartsWith("Boot: made", StringComparison.Ordinal));
+        Assert.Null(SceneManager.GetSceneByName(BootWarmup.ThrowawaySceneName));
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
     public void The_throwaway_world_neither_reads_nor_writes_the_players_save()
     {
         // A damaged save is reported by the game's own profile, once; the warm-up must not read it a second time.

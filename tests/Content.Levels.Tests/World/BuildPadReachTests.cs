@@ -8,9 +8,10 @@ namespace Content.Levels.Tests.World;
 
 /// <summary>
 /// Where the run levels' build pads lie: a light turret raised on any of them meets an enemy. Over 200 seeds of
-/// every run level, every pad has the spawn point of an encounter that comes alive on that level within the
-/// turret's reach (its beam's activation range) of the pad, and most worlds have a pad; the pieces are read from the
-/// world's model, each at its cell, as the world is built from them.
+/// every run level, every pad has within the turret's reach (its beam's activation range) the spawn point of an
+/// encounter that comes alive on that level or of an arena's spawner (its unit comes when the fight starts), and
+/// every world has a pad (its arena's); the pieces are read from the world's model, each at its cell, as the world is
+/// built from them.
 /// </summary>
 public sealed class BuildPadReachTests(ITestOutputHelper output) : EngineTest
 {
@@ -51,15 +52,19 @@ public sealed class BuildPadReachTests(ITestOutputHelper output) : EngineTest
                 if (worldPads.Count > 0) worldsWithPads++;
             }
             output.WriteLine($"{levelId}: {pads} pads over {Seeds} worlds, {worldsWithPads} worlds with one or more");
-            Assert.True(worldsWithPads >= Seeds * 3 / 4, $"{levelId}: only {worldsWithPads} of {Seeds} worlds have a pad");
+            Assert.True(worldsWithPads == Seeds, $"{levelId}: only {worldsWithPads} of {Seeds} worlds have a pad");
         }
         Assert.True(misses.Count == 0, $"{misses.Count} pads out of reach, the first: {string.Join("; ", misses.Take(5))}");
     }
 
-    /// <summary>A piece's pad markers and the spawn points of its encounters that have a profile valid on <paramref name="level"/>, in the piece's space.</summary>
+    /// <summary>
+    /// A piece's pad markers, and the spawn points of its encounters that have a profile valid on <paramref name="level"/>
+    /// with its arena's spawners, in the piece's space.
+    /// </summary>
     static (Vector3[] Pads, Vector3[] Spawns) Furniture(GameObject template, OrvaneLevel level) => (
         template.GetComponentsInChildren<PlaceBuildPad>(true).Select(p => p.transform.position).ToArray(),
         template.GetComponentsInChildren<EnemyEncounterSpawnPoint>(true)
             .Where(s => s.GetComponentInParent<EnemyEncounter>()!.possibleEncounters.Any(e => e.validOnLevels.Contains(level)))
-            .Select(s => s.transform.position).ToArray());
+            .Select(s => s.transform.position)
+            .Concat(template.GetComponentsInChildren<PlaceCombatChallenge>(true).SelectMany(a => a.Spawners).Select(s => s.transform.position)).ToArray());
 }

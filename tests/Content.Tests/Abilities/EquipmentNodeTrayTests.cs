@@ -6,7 +6,7 @@ using Orvane.Content.Flow;
 
 namespace Content.Tests.Abilities;
 
-/// <summary>While an equipment node offers its ability in view, the HUD's tray is hidden; out of view, or once taken, it shows.</summary>
+/// <summary>While an equipment node offers its ability wholly in view, the HUD's tray is hidden; out of view, or once taken and faded away, it shows.</summary>
 public sealed class EquipmentNodeTrayTests : ShellTest
 {
     public EquipmentNodeTrayTests() => RenderModule.Install(Loop, new NullRenderBackend()); // the cameras see what is in view
@@ -25,11 +25,11 @@ public sealed class EquipmentNodeTrayTests : ShellTest
         AbilityDescription ward = Resources.Load<AbilityDescription>(AbilityContent.Path(AbilityContent.LightWard))!;
         AbilityEquipCanvas node = nodes.Create(Vector3.Zero, ward, false)!;
         Transform camera = Camera.main!.transform;
-        void Frames(int count, float below) // the node kept where the camera sees it, or far below it
+        void Frames(int count, float below) // the node kept where the camera sees its panel beside the diver, or far below it
         {
             for (int i = 0; i < count; i++)
             {
-                node.transform.position = new Vector3(camera.position.X + 3f, camera.position.Y + 0.5f - below, 0f);
+                node.transform.position = new Vector3(camera.position.X - 0.25f, camera.position.Y + 0.5f - below, 0f);
                 Step();
             }
         }
@@ -44,12 +44,14 @@ public sealed class EquipmentNodeTrayTests : ShellTest
         Frames(30, below: 0f);
         Assert.Equal(0f, tray.alpha, 2);
 
-        // A tap on the node's second slot takes the ability there: the tray comes back with it.
+        // A tap on the node's second slot takes the ability there: the tray comes back once the panel has faded away.
         Vector2 slot = RectTransformUtility.ScreenMiddle((RectTransform)node.equipmentButtons[1].Button!.transform);
         input.BeginTouch(0, slot);
         Frames(1, below: 0f);
         input.EndTouch(0);
         Frames(30, below: 0f);
+        Assert.Equal(0f, tray.alpha, 2); // the panel pops and fades out first
+        Frames(60, below: 0f);
         Assert.Same(ward, EngineObject.FindFirstObjectByType<PlayerState>()!.ListAbilities()[1]);
         Assert.Equal(1f, tray.alpha, 2);
         Assert.True(tray.interactable);

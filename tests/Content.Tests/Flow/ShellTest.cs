@@ -23,10 +23,14 @@ public abstract class ShellTest : EngineTest
 
     protected static AsyncLoadManager Loader => ProjectContext.Instance.Container!.Resolve<AsyncLoadManager>();
 
-    /// <summary>Steps until <paramref name="scene"/> is active and no load runs.</summary>
-    protected void WaitFor(string scene, int frames = 600)
+    /// <summary>Steps until <paramref name="scene"/> is active and no load runs, calling <paramref name="eachFrame"/> after every frame.</summary>
+    protected void WaitFor(string scene, int frames = 600, Action? eachFrame = null)
     {
-        for (int i = 0; i < frames && !(ActiveScene == scene && Loader.CanBeginAsyncLoad); i++) Step();
+        for (int i = 0; i < frames && !(ActiveScene == scene && Loader.CanBeginAsyncLoad); i++)
+        {
+            Step();
+            eachFrame?.Invoke();
+        }
         Assert.Equal(scene, ActiveScene);
     }
 
@@ -39,8 +43,12 @@ public abstract class ShellTest : EngineTest
         return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
     }
 
-    /// <summary>Boots a game whose run is at the first dive with <paramref name="health"/> of its hull, until the level's scene is active; returns the loading screen, which may still be fading out.</summary>
-    protected LoadingScreen BootTowardsFirstDive(float health = 1f, string? suit = null)
+    /// <summary>
+    /// Boots a game whose run is at the first dive with <paramref name="health"/> of its hull, until the level's scene
+    /// is active, calling <paramref name="eachFrame"/> after every frame; returns the loading screen, which may still be
+    /// fading out.
+    /// </summary>
+    protected LoadingScreen BootTowardsFirstDive(float health = 1f, string? suit = null, Action? eachFrame = null)
     {
         TestSaves.Write(profile =>
         {
@@ -50,8 +58,22 @@ public abstract class ShellTest : EngineTest
                 Resources.Load<OrvaneLevel>(WorldContent.LevelPath(WorldContent.Dive1))!));
         });
         SceneManager.LoadScene(GameContent.FirstScene);
-        WaitFor(WorldContent.Dive1);
+        WaitFor(WorldContent.Dive1, eachFrame: eachFrame);
         return ProjectContext.Instance.Container!.Resolve<LoadingScreen>();
+    }
+
+    /// <summary>Boots a game whose run is at <paramref name="level"/> (after the intro, world seed <paramref name="seed"/>) and waits until the level has started.</summary>
+    protected LevelLaunchSite BootIntoRun(string level, int seed = 123)
+    {
+        TestSaves.Write(profile =>
+        {
+            profile.RecordBeatenLevel(WorldContent.Intro);
+            profile.RecordPendingRun(new PendingRun(profile.GetOrCreatePendingMech(), seed, 40, 1f, Resources.Load<OrvaneLevel>(WorldContent.LevelPath(level))!));
+        });
+        SceneManager.LoadScene(GameContent.FirstScene);
+        WaitFor(level);
+        Step(2);
+        return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
     }
 
     /// <summary>The middle of the named object on screen.</summary>
@@ -67,9 +89,12 @@ public abstract class ShellTest : EngineTest
     }
 
     /// <summary>Taps the middle of the named object on screen.</summary>
-    protected void Tap(string name)
+    protected void Tap(string name) => Tap(Middle(name));
+
+    /// <summary>Taps the screen at <paramref name="at"/>.</summary>
+    protected void Tap(Vector2 at)
     {
-        input.BeginTouch(0, Middle(name));
+        input.BeginTouch(0, at);
         Step();
         input.EndTouch(0);
         Step();

@@ -33,18 +33,25 @@ public class ArenaSceneTests : EngineTest
         // The test's diver holds still in the middle, as no player would: a health floor keeps it in the fight.
         HPModule health = ((IPropertySource<HPModule>)diver).TryGetProperty(out HPModule? hp) ? hp : throw new InvalidOperationException("no hit points");
         health.SetMinHealth(1f);
-        // The middle of the barrier (the node stands on the floor at one side or in the middle of it).
+        // Across the barrier's middle (the node stands on the floor at one side or in the middle of it), at the height
+        // of the chamber's middle (the barrier runs on up into the rock over the chamber).
         Vector3 low = node.LineCoordinates.Aggregate(Vector3.Min), high = node.LineCoordinates.Aggregate(Vector3.Max);
         Vector3 middle = node.transform.TransformPoint((low + high) / 2f);
-        Vector2 centre = new(middle.X, middle.Y);
+        Vector2 centre = new(middle.X, arena.transform.parent!.position.Y);
         void Hold()
         {
             body.position = centre;
             body.velocity = Vector2.Zero;
         }
 
-        Hold();
-        Step();
+        // Held there, the diver sees the node's panel whole once the camera has come after it; then the button takes taps.
+        ShowWhileClear shown = node.ActiveBeforeConsumed.GetComponent<ShowWhileClear>()!;
+        for (int i = 0; i < 240 && !shown.TakesTaps; i++)
+        {
+            Hold();
+            Step();
+        }
+        Assert.True(shown.TakesTaps, "the arena's panel shows whole to the diver held in the arena's middle");
         Button fight = node.GetComponentsInChildren<Button>().Single(b => b.name == "Fight");
         fight.OnPointerClick(new PointerEventData(null) { button = PointerEventData.InputButton.Left });
         Assert.True(node.IsEncounterRunning);

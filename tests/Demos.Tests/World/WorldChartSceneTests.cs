@@ -42,4 +42,38 @@ public class WorldChartSceneTests : EngineTest
         Assert.Contains("Seed 1", chart.Caption.text);
         Assert.Empty(Logs.Errors);
     }
+
+    /// <summary>The cells of a dive's chart, counted from its exit, and where its entrance mark stands.</summary>
+    static (HashSet<ActivePiecePlacement> Cells, ActivePiecePlacement Entrance) Charted(string level)
+    {
+        Transform dive = GameObject.Find("Tiles")!.transform.Find(level)!;
+        SpriteRenderer[] tiles = dive.GetComponentsInChildren<SpriteRenderer>();
+        Vector3 exit = tiles.Single(r => r.name == WorldChartArt.ExitMark).transform.localPosition;
+        ActivePiecePlacement Cell(SpriteRenderer r) => new(
+            (int)MathF.Round((r.transform.localPosition.X - exit.X) / ActivePiecePlacement.CellSize),
+            (int)MathF.Round((r.transform.localPosition.Y - exit.Y) / ActivePiecePlacement.CellSize));
+        return (tiles.Where(r => r.sortingOrder == 0).Select(Cell).ToHashSet(), Cell(tiles.Single(r => r.name == WorldChartArt.EntranceMark)));
+    }
+
+    [Fact]
+    public void The_chart_starts_at_the_launch_seed_with_the_worlds_the_levels_build_from_it()
+    {
+        GameContent.Register();
+        DemoContent.Register();
+        const int seed = 5; // the wrecks pass it over (their world would rise above the entrance): they build seed 6's
+        WorldSceneRun.Load(WorldChartScene.Name, seed, Step, 2);
+        WorldChart chart = GameObject.Find(WorldChartScene.Name)!.GetComponent<WorldChart>()!;
+        Assert.Equal(seed, chart.Seed);
+        Assert.Contains($"Seed {seed}", chart.Caption!.text);
+        (HashSet<ActivePiecePlacement> cells, ActivePiecePlacement entrance) = Charted(WorldScene.Level);
+        Assert.Contains(Logs.Of(LogLevel.Info), line => line.Contains($"seed {seed} grows '{WorldScene.Level}' above its entrance", StringComparison.Ordinal));
+
+        // The World scene builds that level's world as the level does, from the same launch seed.
+        WorldSceneRun.Load(seed, Step, 2);
+        WorldGenerator built = GameObject.Find("Level")!.GetComponent<WorldFlyover>()!.Generator!;
+        Assert.Equal(seed, built.State!.WorldGenerationSeed);
+        Assert.Equal(built.Model.ModelledBlocks.Keys.ToHashSet(), cells);
+        Assert.Equal(built.EntrancePlacement, entrance);
+        Assert.Empty(Logs.Errors);
+    }
 }

@@ -114,6 +114,19 @@ public sealed partial class LogFileTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("folder '/tmp/a\u001b[31mred\u0007bell'", "folder '/tmp/a\\e[31mred\\x07bell'")]
+    [InlineData("a tab\there, a \\ and a C1 \u009b", "a tab\\there, a \\\\ and a C1 \\u009B")]
+    public void Control_characters_in_a_message_reach_the_file_as_escapes_as_the_command_line_writes_them(string message, string written)
+    {
+        Log.Info(message);
+        Log.CloseFile();
+
+        Assert.Equal(written, Message(Entries(LogFile(0))[^1]));
+        Assert.Equal(TerminalText.Escape(message), written);
+        Assert.DoesNotContain(File.ReadAllBytes(LogFile(0)), b => b < 0x20 && b != (byte)'\n');
+    }
+
     [Fact]
     public void A_log_file_that_takes_no_writes_is_reported_once_on_standard_error_and_never_fails_the_caller()
     {

@@ -31,6 +31,38 @@ public class FrameTimingTests : EngineTest
         if (expected > 0) Assert.Equal(step, c.SeenDelta);
     }
 
+    /// <summary>Real time at a steady frame rate as the wall clock reads it: in whole 100 ns ticks, each frame start's truncated.</summary>
+    sealed class TickClock(int framesPerSecond) : IClock
+    {
+        long frame;
+
+        public double Now => TimeSpan.FromTicks(frame * TimeSpan.TicksPerSecond / framesPerSecond).TotalSeconds;
+
+        public double BeginFrame()
+        {
+            frame++;
+            return Now;
+        }
+    }
+
+    [Theory]
+    [InlineData(60)]  // one step a frame
+    [InlineData(30)]  // two
+    [InlineData(120)] // one every other frame
+    [InlineData(50)]
+    public void At_a_steady_frame_rate_every_frame_takes_the_steps_its_time_holds(int framesPerSecond)
+    {
+        // Frames of exactly 1/60 s read as 166,667 or 166,666 ticks: the short ones must still take their step.
+        using var loop = new GameLoop(new TickClock(framesPerSecond));
+        var c = new GameObject("c").AddComponent<FixedCounter>();
+        for (int frame = 1; frame <= 600; frame++)
+        {
+            loop.RunFrame();
+            int expected = frame * 60 / framesPerSecond;
+            Assert.True(c.Steps == expected, $"after frame {frame}: {c.Steps} fixed steps, not {expected}");
+        }
+    }
+
     [Fact]
     public void A_long_frame_is_capped_by_the_maximum_delta_time()
     {

@@ -253,7 +253,7 @@ public class ContactTests : EngineTest
     [Fact]
     public void The_layer_matrix_filters_contacts_and_a_layers_collision_mask_filters_queries()
     {
-        int loot = LayerMask.NameToLayer("Loot"), combat = LayerMask.NameToLayer("Combat"), weapons = LayerMask.NameToLayer("Weapon_All");
+        const int loot = 8, combat = 9, weapons = 11; // layers the engine leaves unnamed
         Physics2D.IgnoreLayerCollision(loot, combat);
         Physics2D.IgnoreLayerCollision(weapons, loot);
         Assert.True(Physics2D.GetIgnoreLayerCollision(combat, loot));

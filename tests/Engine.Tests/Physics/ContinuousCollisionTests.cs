@@ -60,7 +60,7 @@ public class ContinuousCollisionTests
     {
         TestAssemblySetup.ClearSaves();
         using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        PhysicsWorld2D.Require().JudgesContinuous = judged;
+        PhysicsWorld2D.Require().Continuous.Enabled = judged;
         List<Rigidbody2D> bodies = Build();
         for (int f = 0; f < frames; f++)
         {
@@ -99,7 +99,7 @@ public class ContinuousCollisionTests
     {
         TestAssemblySetup.ClearSaves();
         using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        PhysicsWorld2D.Require().JudgesContinuous = judged;
+        PhysicsWorld2D.Require().Continuous.Enabled = judged;
         // A floor of short segments, so that the slider meets new ones as it goes.
         PhysicsScene.Ground(Enumerable.Range(-40, 81).Select(x => new Vector2(x, 0f)).ToArray());
         PhysicsScene.Ground(new Vector2(-30f, 8f), new Vector2(-28f, 2f), new Vector2(-24f, 2f), new Vector2(-22f, 8f));

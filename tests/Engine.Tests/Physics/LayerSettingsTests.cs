@@ -6,27 +6,25 @@ public class LayerSettingsTests : EngineTest
 {
     [Theory]
     [InlineData("Default", 0)]
+    [InlineData("TransparentFX", 1)]
     [InlineData("Ignore Raycast", 2)]
-    [InlineData("Loot", 8)]
-    [InlineData("Combat", 9)]
-    [InlineData("Ability", 10)]
-    [InlineData("Weapon_All", 11)]
-    [InlineData("Projectile", 12)]
-    [InlineData("Lamp", 13)]
-    [InlineData("LampSensor", 14)]
-    [InlineData("Shockwave", 15)]
+    [InlineData("Water", 4)]
+    [InlineData("UI", 5)]
+    [InlineData("Loot", -1)]      // a game's layers are its own to name
+    [InlineData("Lamp", -1)]
     [InlineData("No Such Layer", -1)]
     [InlineData("", -1)]
-    public void The_built_in_layers_carry_the_games_names(string name, int layer)
+    public void The_built_in_layers_carry_only_the_engines_names(string name, int layer)
     {
         Assert.Equal(layer, LayerMask.NameToLayer(name));
         if (layer >= 0) Assert.Equal(name, LayerMask.LayerToName(layer));
+        for (int i = 6; i < Physics2DSettings.LayerCount; i++) Assert.Equal("", LayerMask.LayerToName(i));
     }
 
     [Fact]
     public void Masks_combine_named_layers_and_skip_unknown_ones()
     {
-        Assert.Equal((1 << 0) | (1 << 8) | (1 << 9), LayerMask.GetMask("Default", "Loot", "Combat", "Nope"));
+        Assert.Equal((1 << 0) | (1 << 4) | (1 << 5), LayerMask.GetMask("Default", "Water", "UI", "Nope"));
         Assert.Equal("", LayerMask.LayerToName(40));
         LayerMask m = 1 << 13;
         Assert.True(m.Contains(13));
@@ -37,6 +35,8 @@ public class LayerSettingsTests : EngineTest
     public void An_authored_settings_asset_supplies_names_matrix_and_world_settings()
     {
         var settings = new Physics2DSettings { name = "Game" };
+        settings.layerNames[8] = "Loot";
+        settings.layerNames[12] = "Projectile";
         settings.layerNames[20] = "Custom";
         settings.SetCollision("Projectile", "Loot", false);
         settings.gravity = new Vector2(0f, -20f);

@@ -108,10 +108,10 @@ public class QueryTests : EngineTest
     public void Layer_masks_select_colliders_and_the_ignore_raycast_layer_is_skipped_by_default()
     {
         Collider2D[] boxes = Row();
-        boxes[0].gameObject.layer = LayerMask.NameToLayer("Loot");
+        boxes[0].gameObject.layer = LayerMask.NameToLayer("Water");
         boxes[1].gameObject.layer = 2; // "Ignore Raycast"
         Assert.Equal(boxes[2], Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 20f, 1 << 0, QueryTriggerInteraction.Ignore).collider);
-        Assert.Equal(boxes[0], Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 20f, LayerMask.GetMask("Loot")).collider);
+        Assert.Equal(boxes[0], Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 20f, LayerMask.GetMask("Water")).collider);
         Assert.Equal(2, Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 20f, Physics2D.DefaultRaycastLayers, QueryTriggerInteraction.Ignore).Length);
         Assert.Equal(3, Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 20f, Physics2D.AllLayers, QueryTriggerInteraction.Ignore).Length);
         Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 20f, 0));

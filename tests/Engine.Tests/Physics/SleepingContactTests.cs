@@ -19,7 +19,7 @@ public class SleepingContactTests : EngineTest
     public void A_resting_body_notices_static_shapes_that_appear_move_or_change_around_it(string change)
     {
         bool floorCase = change.StartsWith("static", StringComparison.Ordinal);
-        int combat = LayerMask.NameToLayer("Combat");
+        const int combat = 9; // a layer the engine leaves unnamed
         Physics2D.IgnoreLayerCollision(0, combat);
         PhysicsScene.FlatGround(floorCase ? -5f : 0f);
         GameObject? floor = floorCase

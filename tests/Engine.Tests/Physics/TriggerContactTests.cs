@@ -132,7 +132,7 @@ public class TriggerContactTests : EngineTest
     public void Changes_to_a_touching_trigger_pair_keep_it_or_end_it_and_start_it_again(string change, int exits)
     {
         Physics2D.gravity = Vector2.Zero;
-        int combat = LayerMask.NameToLayer("Combat");
+        const int combat = 9; // a layer the engine leaves unnamed
         GameObject zone = Trigger("zone", Vector2.Zero, null, 2f);
         var zoneLog = zone.AddComponent<ContactLog>();
         GameObject sensor = Trigger("sensor", new Vector2(0.5f, 0f), RigidbodyType2D.Kinematic);

@@ -92,8 +92,8 @@ public class Zone3DTests : EngineTest
         zone.enabled = true;
         Step(2);
         Assert.Equal(2, log.Count("TriggerEnter"));
-        visitor.gameObject.layer = LayerMask.NameToLayer("Loot");
-        global::Engine.Physics.IgnoreLayerCollision(0, LayerMask.NameToLayer("Loot"));
+        visitor.gameObject.layer = LayerMask.NameToLayer("Water");
+        global::Engine.Physics.IgnoreLayerCollision(0, LayerMask.NameToLayer("Water"));
         Step(2);
         Assert.Equal(2, log.Count("TriggerExit"));
     }

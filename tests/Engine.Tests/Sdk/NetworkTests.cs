@@ -50,8 +50,9 @@ public sealed class NetworkTests : SdkTest
     public void A_failed_get_reports_the_status_or_the_connection_failure_as_its_error_and_no_text()
     {
         using var server = new LocalHttpServer { Status = 503, Body = "busy" };
+        using LocalHttpServer.ReservedPort closed = LocalHttpServer.RefusingPort();
         HttpGetRequest refusedStatus = HttpGetRequest.Send(new Uri(server.BaseAddress));
-        HttpGetRequest refusedConnection = HttpGetRequest.Send(new Uri($"http://127.0.0.1:{LocalHttpServer.FreePort()}/"));
+        HttpGetRequest refusedConnection = HttpGetRequest.Send(new Uri($"http://127.0.0.1:{closed.Port}/"));
 
         Assert.True(StepUntil(() => refusedStatus.isDone && refusedConnection.isDone));
         Assert.Equal("HTTP 503 (Service Unavailable)", refusedStatus.error);
@@ -78,7 +79,8 @@ public sealed class NetworkTests : SdkTest
         Assert.All(server.Requests, r => Assert.StartsWith("application/x-www-form-urlencoded", r.ContentType));
         Assert.Equal(2, transport.SentCount);
 
-        var broken = new HttpsPostMeasurementTransport(new Uri($"http://127.0.0.1:{LocalHttpServer.FreePort()}/collect"));
+        using LocalHttpServer.ReservedPort closed = LocalHttpServer.RefusingPort();
+        var broken = new HttpsPostMeasurementTransport(new Uri($"http://127.0.0.1:{closed.Port}/collect"));
         broken.Send("v=1&t=event&ec=c");
         broken.Send("v=1&t=event&ec=d");
         Assert.True(StepUntil(() => broken.DroppedCount == 2));
@@ -88,13 +90,15 @@ public sealed class NetworkTests : SdkTest
     [Fact]
     public void Kept_hits_are_sent_again_in_order_with_the_next_hit()
     {
-        int port = LocalHttpServer.FreePort();
+        LocalHttpServer.ReservedPort closed = LocalHttpServer.RefusingPort();
+        int port = closed.Port;
         var transport = new HttpsPostMeasurementTransport(new Uri($"http://127.0.0.1:{port}/collect")) { KeepUnsent = true };
         transport.Send("first");
         Assert.True(StepUntil(() => transport.WhenIdle().IsCompleted));
         Assert.Equal(0, transport.DroppedCount);
         Assert.Contains("unsent hits are kept", Assert.Single(Logs.Warnings));
 
+        closed.Dispose();
         using var server = new LocalHttpServer(port);
         transport.Send("second");
         Assert.True(server.WaitForRequests(2));

@@ -100,6 +100,58 @@ public sealed class PreferencesTests : EngineTest
     }
 
     [Fact]
+    public void Many_values_that_cannot_be_read_are_named_ten_at_most_in_their_one_error()
+    {
+        string values = string.Join(",", Enumerable.Range(0, 1000).Select(i => $"\"k{i}\":{{\"int\":\"one\"}}"));
+        File.WriteAllText(folder.File(PlayerPrefs.FileName), $"{{\"format\":\"orvane-preferences\",\"version\":1,\"values\":{{{values},\"MuteMusic\":{{\"int\":1}}}}}}");
+
+        Assert.Equal(1, PlayerPrefs.GetInt("MuteMusic"));
+        string error = Assert.Single(Logs.Errors);
+        Assert.Contains("'k9' is not an int, float or string; and 990 more.", error);
+        Assert.DoesNotContain("'k10'", error);
+    }
+
+    [Fact]
+    public void A_whole_document_followed_by_NULs_is_read_and_the_file_kept_aside_before_it_is_written()
+    {
+        string path = folder.File(PlayerPrefs.FileName);
+        string content = "{\"format\":\"orvane-preferences\",\"version\":1,\"values\":{\"MuteMusic\":{\"int\":1}}}\n" + new string('\0', 512);
+        File.WriteAllText(path, content);
+
+        Assert.Equal(1, PlayerPrefs.GetInt("MuteMusic"));
+        Assert.Contains("end in 513 bytes of NULs and white space past their document", Assert.Single(Logs.Errors));
+
+        PlayerPrefs.SetInt("MuteSFX", 1);
+        Assert.True(PlayerPrefs.Save());
+        Assert.Equal(content, File.ReadAllText(Assert.Single(folder.Matching(PlayerPrefs.FileName + ".corrupt-*"))));
+        Assert.Equal((1, 1), (Reread().GetInt("MuteMusic"), Reread().GetInt("MuteSFX")));
+    }
+
+    [Theory]
+    [InlineData("{\"string\":\"1\"}", "'MuteMusic' as a string, and it is read as an int")]
+    [InlineData("{\"float\":1}", "'MuteMusic' as a float, and it is read as an int")]
+    public void A_key_saved_as_another_kind_than_it_is_read_as_is_logged_and_dropped_alone_and_the_file_kept_aside(string muteMusic, string error)
+    {
+        string path = folder.File(PlayerPrefs.FileName);
+        string content = "{\"format\":\"orvane-preferences\",\"version\":1,\"values\":{" +
+            $"\"MuteMusic\":{muteMusic},\"MuteSFX\":{{\"int\":1}},\"SuperSonicUserId\":{{\"string\":\"u-1\"}}}}}}";
+        File.WriteAllText(path, content);
+
+        Assert.True(PlayerPrefs.HasKey("MuteMusic"));
+        Assert.Equal(0, PlayerPrefs.GetInt("MuteMusic"));
+        Assert.Contains(error, Assert.Single(Logs.Errors));
+        Assert.False(PlayerPrefs.HasKey("MuteMusic"));
+        Assert.Equal((1, "u-1"), (PlayerPrefs.GetInt("MuteSFX"), PlayerPrefs.GetString("SuperSonicUserId")));
+        Assert.Single(Logs.Errors);
+        Assert.Empty(folder.Matching(PlayerPrefs.FileName + ".corrupt-*")); // read, not moved
+
+        PlayerPrefs.SetInt("MuteSFX", 0);
+        Assert.True(PlayerPrefs.Save());
+        Assert.Equal(content, File.ReadAllText(Assert.Single(folder.Matching(PlayerPrefs.FileName + ".corrupt-*"))));
+        Assert.False(Reread().HasKey("MuteMusic"));
+    }
+
+    [Fact]
     public void A_value_that_cannot_be_read_is_dropped_the_other_keys_kept_and_the_file_kept_aside_before_it_is_written()
     {
         string path = folder.File(PlayerPrefs.FileName);

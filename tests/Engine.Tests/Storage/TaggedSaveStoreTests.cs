@@ -30,6 +30,7 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         store.SaveArray(At("emptyArray"), []);
         store.Save2DArray(At("grid"), new[,] { { "m", "scan" }, { "m", "" }, { "m", "light" } });
         store.Save2DArray(At("noRows"), new string[0, 2]);
+        store.Save2DArray(At("widest"), new string[0, System.Array.MaxLength]); // no values, and a side as long as any array's
         store.Save2DArray(At(""), new string[0, 0]);
 
         var reread = Reread();
@@ -40,7 +41,8 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         Assert.Equal(new[,] { { "m", "scan" }, { "m", "" }, { "m", "light" } }, reread.Load2DArray(At("grid")));
         string[,] noRows = reread.Load2DArray(At("noRows"));
         Assert.Equal((0, 2), (noRows.GetLength(0), noRows.GetLength(1)));
-        foreach (string tag in new[] { "list", "emptyList", "array", "emptyArray", "grid", "noRows", "" })
+        Assert.Equal(System.Array.MaxLength, reread.Load2DArray(At("widest")).GetLength(1));
+        foreach (string tag in new[] { "list", "emptyList", "array", "emptyArray", "grid", "noRows", "widest", "" })
             Assert.True(reread.Exists(At(tag)), tag);
         Assert.False(reread.Exists(At("absent")));
         Assert.Empty(logs.Errors);
@@ -183,6 +185,8 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         { "number under a tag", b => System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(b).Replace("\"new\"", "42")) },
         { "grid with a missing value", _ => System.Text.Encoding.UTF8.GetBytes(
             "{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{\"g\":{\"kind\":\"grid\",\"rows\":2,\"columns\":2,\"values\":[\"a\",\"b\",\"c\"]}}}") },
+        { "empty grid wider than an array can be", _ => "{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{\"g\":{\"kind\":\"grid\",\"rows\":0,\"columns\":2147483647,\"values\":[]}}}"u8.ToArray() },
+        { "empty grid taller than an array can be", _ => "{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{\"g\":{\"kind\":\"grid\",\"rows\":2147483647,\"columns\":0,\"values\":[]}}}"u8.ToArray() },
         { "not a save file", _ => "[1,2,3]"u8.ToArray() },
         { "version as text", _ => "{\"format\":\"orvane-tagged-save\",\"version\":\"1\",\"tags\":{}}"u8.ToArray() },
         { "unknown kind in this version", _ => "{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{\"s\":{\"kind\":\"set\",\"values\":[]}}}"u8.ToArray() },
@@ -204,6 +208,35 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         Assert.True(aside.Length == 1, damage);
         Assert.Equal(spoiled, System.IO.File.ReadAllBytes(aside[0]));
         Assert.False(System.IO.File.Exists(path));
+    }
+
+    public static TheoryData<string, string, bool> Tails => new()
+    {
+        { "NULs, as a power cut leaves a block", new string('\0', 4096), true },
+        { "NULs among white space", "\n\0 \0\r\n\0\t", true },
+        { "white space alone, as an editor leaves it", "\n  \n", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tails))]
+    public void AWholeDocumentFollowedByNULsIsReadAndCopiedAsideBeforeItsNextWrite(string what, string tail, bool reported)
+    {
+        using (var first = NewStore()) first.SaveArray(At("gen"), ["only"]); // no backup beside it
+        string path = folder.File(File);
+        byte[] damaged = [.. System.IO.File.ReadAllBytes(path), .. System.Text.Encoding.UTF8.GetBytes(tail)];
+        System.IO.File.WriteAllBytes(path, damaged);
+
+        var store = NewStore();
+        Assert.Equal(["only"], store.LoadArray(At("gen")));
+        if (reported) Assert.Contains($"ends in {tail.Length} bytes of NULs and white space past its document", Assert.Single(logs.Errors));
+        else Assert.Empty(logs.Errors);
+        Assert.Empty(folder.Matching(File + ".corrupt-*")); // read, not moved
+
+        store.SaveArray(At("gen"), ["next"]);
+        string[] copies = folder.Matching(File + ".corrupt-*");
+        if (reported) Assert.Equal(damaged, System.IO.File.ReadAllBytes(Assert.Single(copies)));
+        else Assert.True(copies.Length == 0, what);
+        Assert.Equal(["next"], Reread().LoadArray(At("gen")));
     }
 
     [Fact]

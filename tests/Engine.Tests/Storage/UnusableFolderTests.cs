@@ -25,6 +25,10 @@ public sealed class UnusableFolderTests : SaveFolderTest
             case "a link to nothing":
                 System.IO.File.CreateSymbolicLink(a, b);
                 return a;
+            case "a name of 300 bytes":
+                return folder.File(new string('n', 300));
+            case "a folder in one with a name of 300 bytes":
+                return Path.Combine(folder.File(new string('é', 150)), "saves");
             default: throw new ArgumentOutOfRangeException(nameof(what));
         }
     }
@@ -34,6 +38,8 @@ public sealed class UnusableFolderTests : SaveFolderTest
     [InlineData("a folder behind a loop", "lies behind a loop of symbolic links")]
     [InlineData("a file", "is a regular file, not a folder")]
     [InlineData("a link to nothing", "is a symbolic link to nothing")]
+    [InlineData("a name of 300 bytes", "has a name of 300 bytes, over the 255 a name may have")]
+    [InlineData("a folder in one with a name of 300 bytes", "lies in a folder whose name is 300 bytes, over the 255 a name may have")]
     public void A_data_folder_that_is_no_folder_is_said_to_be_what_it_is(string what, string problem)
     {
         string dataFolder = Make(what);

@@ -12,7 +12,7 @@ public class LineBreakConformanceTests(ITestOutputHelper output)
     /// characters lets a Chinese line break before it when it opens and after it when it closes, as around a
     /// bracket (the default keeps quotation marks to both neighbours).
     /// </summary>
-    static bool QuoteBetweenEastAsianCharacters(int[] codePoints)
+    internal static bool QuoteBetweenEastAsianCharacters(int[] codePoints)
     {
         for (int k = 1; k + 1 < codePoints.Length; k++)
         {

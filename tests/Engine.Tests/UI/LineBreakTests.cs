@@ -10,7 +10,7 @@ public class LineBreakTests : UITest
 {
     public static TheoryData<string, float, string> Cases => new()
     {
-        // text, label width (characters advance 10) → the lines drawn, "|" between them
+        // text, label width (characters advance 10) → the lines drawn, "|" between them (an empty one draws nothing)
         { "我们的灯", 25, "我们|的灯" },                       // ideographs break anywhere
         { "我们的灯亮了，走吧", 60, "我们的灯亮|了，走吧" },     // a comma never starts a line: the character before it goes down with it
         { "灯亮了。", 30, "灯亮|了。" },
@@ -40,16 +40,30 @@ public class LineBreakTests : UITest
         { "Tauch\u00ADgang", 70, "Tauch-|gang" },                  // where one does, a hyphen ends the line
         { "ab Tauch\u00ADgang", 95, "ab Tauch-|gang" },
         { "ab Tauch\u00ADgang", 85, "ab|Tauch-|gang" },             // only where the hyphen fits too
+        { "abcd\u00ADefgh", 40, "abcd|efgh" },                    // a word cut right after one, the hyphen having no room: a plain cut
+        { "abcd\u00ADefgh", 45, "abcd|efgh" },
+        { "abcd\u00ADefgh", 50, "abcd-|efgh" },
+        { "abe\u0301", 30, "ab|e\u0301" },                      // a letter and its mark go down together where the mark does not fit
+        { "a\u2060b", 5, "a|b" },                               // a character that advances nothing never makes a line too wide
+        { "\u200Bab", 10, "|a|b" },                             // what follows a break must fit the new line too
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void Lines_break_by_the_line_breaking_rules(string text, float width, string lines)
     {
-        DrawnLabel(text, width);
-        var drawn = new List<(float Top, string Text)>();
+        TextLabel label = DrawnLabel(text, width);
+        var drawn = new string[label.textInfo.lineCount];
+        Array.Fill(drawn, "");
         foreach (UIDrawCommand c in Draw.Commands)
-            if (c.Kind == UIDrawKind.Text) drawn.Add((c.P3.Y, new string(c.Text.Span)));
-        Assert.Equal(lines, string.Join("|", drawn.GroupBy(r => r.Top).Select(line => string.Concat(line.Select(r => r.Text)))));
+        {
+            if (c.Kind != UIDrawKind.Text) continue;
+            string run = new(c.Text.Span);
+            drawn[(int)MathF.Round((200f - c.P3.Y) / 24f)] += run; // lines of 24 from the top of a label 200 high
+            // Nothing but white space at the end of a line runs past the label's right edge (or a character wider than it, alone).
+            int trailing = run.Length - run.TrimEnd(' ').Length;
+            Assert.True(c.P2.X - 10 * trailing <= width + 0.01f || run.Length - trailing == 1, $"'{run}' ends at {c.P2.X}, past {width}");
+        }
+        Assert.Equal(lines, string.Join("|", drawn));
     }
 }

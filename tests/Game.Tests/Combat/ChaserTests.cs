@@ -5,12 +5,15 @@ namespace Game.Tests.Combat;
 
 public sealed class ChaserTests : UnitTest
 {
-    /// <summary>A chaser of <paramref name="side"/> anchored at <paramref name="at"/>: its anchor and output positions, its side and the chaser itself.</summary>
-    (CombatChaser Chaser, GoodTransform Output) NewChaser(Vector2 at, FactionProfile side, Action<CombatChaser>? tune = null)
+    /// <summary>
+    /// A chaser of <paramref name="side"/> anchored at <paramref name="at"/>: its anchor and output positions, its side and
+    /// the chaser itself; below <paramref name="unit"/>'s object (a part of that unit, on its side) when one is given.
+    /// </summary>
+    (CombatChaser Chaser, GoodTransform Output) NewChaser(Vector2 at, FactionProfile side, Action<CombatChaser>? tune = null, Fighter? unit = null)
     {
-        var go = new GameObject("chaser");
+        var go = new GameObject("chaser", unit?.Object.transform);
         go.transform.position = new Vector3(at, 0f);
-        go.AddComponent<FactionProvider>().faction = side;
+        if (unit == null) go.AddComponent<FactionProvider>().faction = side;
         GoodTransform anchor = go.AddComponent<GoodTransform>();
         GoodTransform output = new GameObject("body", go.transform).AddComponent<GoodTransform>();
         CombatChaser chaser = Container.InstantiateComponent<CombatChaser>(go);
@@ -177,6 +180,35 @@ public sealed class ChaserTests : UnitTest
         Step(30);
         Assert.NotNull(follower.HeldSlot);
         Assert.True(Time.time - given >= group.DelayAfterChase);
+        Assert.NotNull(diver.Body);
+    }
+
+    [Fact]
+    public void The_chasers_of_one_unit_take_turns_whichever_friend_each_escorts()
+    {
+        var group = new ChaserGroup { name = "school", DelayAfterChase = 0.5f };
+        Fighter school = NewFighter("school", Enemy, new Vector2(0f, -2f));
+        Fighter eel = NewFighter("eel", Enemy, new Vector2(4f, -2f));
+        Fighter diver = NewFighter("diver", Diver, new Vector2(1f, 3f));
+        void Fish(CombatChaser c)
+        {
+            c.Priority = CombatFactionPriority.HostileThenFriendly;
+            c.ChaserGroup = group;
+            c.friendlyRadius = 1.5f;
+        }
+        // One fish weaves by the school's body; the other has swum off to the eel passing by, the only friend within its reach.
+        var (near, _) = NewChaser(new Vector2(0.5f, -2f), Enemy, Fish, school);
+        var (off, _) = NewChaser(new Vector2(3f, -2f), Enemy, Fish, school);
+        int most = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            Step();
+            most = Math.Max(most, (near.HeldSlot != null ? 1 : 0) + (off.HeldSlot != null ? 1 : 0));
+        }
+        Assert.Equal(1, most);
+        CombatChaser holder = near.HeldSlot != null ? near : off;
+        Assert.Same(school.Body, holder.HeldSlot!.Data.Following);
+        Assert.NotNull(eel.Body);
         Assert.NotNull(diver.Body);
     }
 }

@@ -13,7 +13,8 @@ namespace Game.Tests.Flow;
 /// scope built with the game's installers for the dialog, the notifications, the HUD, the overlays, the light
 /// abilities and the diver, and a HUD of bare parts: both panels, the mask, the health-bar canvas with a health
 /// bar and the ability-tray canvas with its tray. The dialog lines, the avatars of both pilots and the history
-/// templates are the test's own. The running level is "a1"; the mech is "JetMech" with 10 points of health.
+/// templates are the test's own, the physics layers the game's. The running level is "a1"; the mech is "JetMech" with
+/// 10 points of health.
 /// </summary>
 public abstract class HudTest : ServicesTest
 {
@@ -35,6 +36,7 @@ public abstract class HudTest : ServicesTest
 
     protected HudTest(string mechName = "JetMech")
     {
+        Resources.Register(Physics2DSettings.ResourcePath, GameLayers.CreateSettings);
         AdMediationSdk.Agent = Sdk;
         Application.systemLanguageOverride = SystemLanguage.English;
         ProjectStandIns.RegisterProjectContext();

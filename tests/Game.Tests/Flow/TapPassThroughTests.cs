@@ -5,7 +5,7 @@ namespace Game.Tests.Flow;
 
 /// <summary>
 /// A tap on the surface over the play area (the drag stick's) presses the world-space button drawn under the finger,
-/// also while the camera carries the world's panels across the screen.
+/// also while the camera carries the world's panels across the screen, and whatever other fingers do meanwhile.
 /// </summary>
 public sealed class TapPassThroughTests : EngineTest
 {
@@ -121,6 +121,48 @@ public sealed class TapPassThroughTests : EngineTest
         input.EndTouch(0);
         Step();
         Assert.Equal(1, clicks());
+        Assert.Empty(Logs.Errors);
+    }
+
+    /// <summary>A still camera over a world button and the cover; where the button is drawn.</summary>
+    Vector2 StillScene(out Func<int> clicks)
+    {
+        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        go.transform.position = new Vector3(0f, 0f, -10f);
+        Camera camera = go.AddComponent<Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = ViewHalfHeight;
+        (RectTransform button, clicks) = WorldButton();
+        PlayAreaCover();
+        Step(3);
+        return DrawnMiddle(button);
+    }
+
+    public static TheoryData<string, int> OtherFingers => new()
+    {
+        // Each step is a finger (0 taps the button, 1 goes down on open water, 2 on the button too) going down or up.
+        { "0v 1v 0^ 1^", 1 }, // a second finger down before the tapping finger lifts
+        { "0v 1v 1^ 0^", 1 }, // and up again first
+        { "1v 0v 0^ 1^", 1 }, // a finger already down elsewhere (steering, say)
+        { "0v 2v 0^ 2^", 2 }, // two fingers tap the button at once: two taps
+        { "0v 2v 2^ 0^", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherFingers))]
+    public void A_tap_presses_the_button_under_its_finger_whatever_another_finger_does_meanwhile(string steps, int expected)
+    {
+        Vector2 button = StillScene(out Func<int> clicks);
+        var water = new Vector2(120f, 120f);
+        foreach (string step in steps.Split(' '))
+        {
+            int finger = step[0] - '0';
+            if (step[1] == 'v') input.BeginTouch(finger, finger == 1 ? water : button);
+            else input.EndTouch(finger);
+            Step();
+        }
+        Step();
+        Assert.Equal(expected, clicks());
         Assert.Empty(Logs.Errors);
     }
 }

@@ -158,10 +158,17 @@ public sealed class LevelStateTests : WorldTest
     }
 
     [Theory]
-    [InlineData(false, new[] { "scan", "light", "ward", "scan", "light" }, new[] { "scan", "light", "ward" }, "with 5 abilities, and it has 3 ability slots; the 2 past the last slot are dropped")]
+    [InlineData(false, new[] { "scan", "light", "ward", "scan", "light" }, new[] { "scan", "light", "ward" }, "with 5 abilities, and it has 3 ability slots; 2 are dropped: the 2 past the last slot (\"scan\", \"light\").")]
     [InlineData(true, new[] { "scan", "light", "ward", "scan", "light" }, new[] { "scan", "light", "ward" }, "with 5 abilities, and it has 3 ability slots")]
     [InlineData(false, new[] { "scan", "NoSuchAbility" }, new[] { "scan", null }, "\"NoSuchAbility\" of mech \"JetMech\" has no asset")]
     [InlineData(true, new[] { "NoSuchAbility", "ward" }, new[] { null, "ward" }, "\"NoSuchAbility\" of mech \"JetMech\" has no asset")]
+    // Names without an asset go before the names of abilities the suit has, and the error names each dropped.
+    [InlineData(false, new[] { "Bogus1", "Bogus2", "scan", "light", "ward", "scan" }, new[] { "scan", "light", "ward" },
+        "with 6 abilities, and it has 3 ability slots; 3 are dropped: the 2 without an asset (\"Bogus1\", \"Bogus2\") and the 1 past the last slot (\"scan\").")]
+    [InlineData(true, new[] { "Bogus1", "Bogus2", "scan", "light", "ward" }, new[] { "scan", "light", "ward" },
+        "3 ability slots; 2 are dropped: the 2 without an asset (\"Bogus1\", \"Bogus2\").")]
+    [InlineData(false, new[] { "Bogus1", "scan", "Bogus2", "Bogus3", "light" }, new[] { null, "scan", "light" },
+        "3 ability slots; 2 are dropped: the 2 without an asset (\"Bogus2\", \"Bogus3\"); the slots of \"Bogus1\", which have no asset, stay empty.")]
     public void Saved_abilities_the_suit_cannot_hold_are_dropped_with_one_error_and_the_file_is_kept_aside_first(
         bool writtenBefore, string[] saved, string?[] slots, string error)
     {

@@ -77,6 +77,25 @@ public sealed class PlayerProfileTests : WorldTest
     }
 
     [Fact]
+    public void The_dialogues_already_shown_read_back_once_each_in_the_order_first_shown_however_many_the_file_holds()
+    {
+        string[] ids = Enumerable.Range(0, 20_000).Select(i => "dialogue" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        // Every id twice, the second time from the last to the first, as no game writes it.
+        WriteSaveFile(("singleUseNotifications", List([.. ids, .. ids.Reverse()])));
+
+        PlayerProfile profile = NewProfile();
+        Assert.True(profile.CheckReadSingleUseDialogue("dialogue0") && profile.CheckReadSingleUseDialogue("dialogue19999"));
+        Assert.False(profile.CheckReadSingleUseDialogue("dialogue20000"));
+        profile.RecordSingleUseDialogue("dialogue5");
+        profile.RecordSingleUseDialogue("kelp_warning");
+        profile.SetDirty();
+
+        SaveFile.Reload();
+        Assert.Equal([.. ids, "kelp_warning"], SaveFile.LoadList(Tag("singleUseNotifications")));
+        Assert.Empty(Logs.Lines);
+    }
+
+    [Fact]
     public void An_empty_profile_writes_every_tag_with_no_rows_and_no_run()
     {
         PlayerProfile profile = NewProfile();

@@ -34,7 +34,7 @@ public sealed class ProfileKillTests : WorldTest
                 child.BeginOutputReadLine();
                 try
                 {
-                    Assert.True(ready.Wait(TimeSpan.FromSeconds(30)) || child.HasExited, "the writer did not start; " + context);
+                    Assert.True(DotnetHost.WaitWhileRunning(ready, child) || child.HasExited, "the writer did not start; " + context);
                     if (child.HasExited) Assert.Fail($"the writer stopped: {child.StandardError.ReadToEnd()}; {context}");
                     Thread.Sleep(random.Next(0, 30));
                 }

@@ -107,10 +107,12 @@ public sealed class SaveFileFaultTests : WorldTest
     [InlineData(new[] { "menuReadyRoom", "JetMech", "10", "0.5", "7" }, "is in level \"menuReadyRoom\", which no run is played in")]
     [InlineData(new[] { "", "JetMech", "10", "0.5", "7" }, "names no level")]
     [InlineData(new[] { "a2", "JetMech", "10", "0.5" }, "has 4 of its 5 entries")]
-    [InlineData(new[] { "a2", "JetMech", "ten", "0.5", "7" }, "unreadable score \"ten\"")]
-    [InlineData(new[] { "a2", "JetMech", "10", "half", "7" }, "health \"half\"")]
-    [InlineData(new[] { "a2", "JetMech", "10", "NaN", "7" }, "health \"NaN\"")]
-    [InlineData(new[] { "a2", "JetMech", "10", "0.5", "7.5" }, "seed \"7.5\"")]
+    // The error names the numbers that cannot be read, and those alone.
+    [InlineData(new[] { "a2", "JetMech", "ten", "0.5", "7" }, "has an unreadable score \"ten\"; the run")]
+    [InlineData(new[] { "a2", "JetMech", "10", "half", "7" }, "has an unreadable health \"half\"; the run")]
+    [InlineData(new[] { "a2", "JetMech", "10", "NaN", "7" }, "has an unreadable health \"NaN\"; the run")]
+    [InlineData(new[] { "a2", "JetMech", "10", "0.5", "7.5" }, "has an unreadable seed \"7.5\"; the run")]
+    [InlineData(new[] { "a2", "JetMech", "ten", "0.5", "7.5" }, "has an unreadable score \"ten\" and seed \"7.5\"; the run")]
     public void An_unreadable_run_is_dropped_with_an_error_and_the_rest_of_the_profile_is_kept(string[] run, string error)
     {
         WriteSaveFile(("beatenLevelCounts", Grid(2, "a1", "1")), ("pendingRun", Array(run)));
@@ -136,6 +138,8 @@ public sealed class SaveFileFaultTests : WorldTest
     [InlineData("-1", "10", "7", "health of -1, outside 0.001 to 1; it is taken as 0.001", 0.001f, 10, 7)]
     [InlineData("0", "10", "7", "health of 0, outside 0.001 to 1; it is taken as 0.001", 0.001f, 10, 7)]
     [InlineData("1e30", "10", "7", "health of 1E+30, outside 0.001 to 1; it is taken as 1", 1f, 10, 7)]
+    [InlineData("1e309", "10", "7", "health of Infinity, outside 0.001 to 1; it is taken as 1", 1f, 10, 7)] // past a float's range
+    [InlineData("-1e309", "10", "7", "health of -Infinity, outside 0.001 to 1; it is taken as 0.001", 0.001f, 10, 7)]
     [InlineData("0.5", "-40", "7", "score of -40, below 0; it is taken as 0", 0.5f, 0, 7)]
     [InlineData("0.5", "10", "-3", "seed of -3, outside 0 to 99998; it is taken as 0", 0.5f, 10, 0)]
     [InlineData("0.5", "10", "123456", "seed of 123456, outside 0 to 99998; it is taken as 99998", 0.5f, 10, 99998)]
@@ -189,7 +193,6 @@ public sealed class SaveFileFaultTests : WorldTest
         { "no mech", _ => new PendingRun(default, 1, 0, 1f, Level("a2")), "uses mech \"\", which the mech catalogue lacks" },
         { "an unknown mech", _ => new PendingRun(new MechResourceInfo("Ghost", "Mechs/Ghost", true, 0f), 1, 0, 1f, Level("a2")), "uses mech \"Ghost\"" },
         { "a health that is not a number", t => new PendingRun(t.Mech("JetMech"), 1, 0, float.NaN, Level("a2")), "has a health of NaN" },
-        { "an infinite health", t => new PendingRun(t.Mech("JetMech"), 1, 0, float.PositiveInfinity, Level("a2")), "has a health of" },
     };
 
     [Theory]
@@ -224,8 +227,12 @@ public sealed class SaveFileFaultTests : WorldTest
 
         profile.MidRunUpdate(-7, 1.5f, OrvaneState.SeedLimit, Level("a2"));
         Assert.Equal(["a2", "JetMech", "0", "1", "99998"], OnDisk());
+        // An infinite health is out of range as 1.5 is: the next start reads it back as 1, so it is recorded so.
+        profile.MidRunUpdate(0, float.PositiveInfinity, 6, Level("a2"));
+        Assert.Equal(["a2", "JetMech", "0", "1", "6"], OnDisk());
         string[] errors = Logs.Errors.ToArray();
-        Assert.Equal(5, errors.Length);
+        Assert.Equal(6, errors.Length);
+        Assert.Contains(errors, e => e.Contains("health of Infinity, outside 0.001 to 1; it is taken as 1"));
         Assert.Contains(errors, e => e.Contains("score of -7, below 0"));
         Assert.Contains(errors, e => e.Contains("health of 1.5, outside 0.001 to 1"));
         Assert.Contains(errors, e => e.Contains("seed of 99999, outside 0 to 99998"));
@@ -279,6 +286,68 @@ public sealed class SaveFileFaultTests : WorldTest
         SaveFile.Reload();
         Assert.Equal(new[,] { { "a1", "0" }, { "a2", "25" }, { "a3", "0" } }, SaveFile.Load2DArray(Tag("highScores")));
         Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, "*.corrupt-*"))));
+    }
+
+    [Theory]
+    [InlineData("beatenLevelCounts", 0, int.MaxValue)]
+    [InlineData("equippedAbilities", 0, int.MaxValue)]
+    [InlineData("highScores", 0, int.MaxValue)]
+    [InlineData("highScores", int.MaxValue, 0)]
+    public void A_grid_of_a_size_no_array_can_have_damages_the_file_which_is_moved_aside_for_its_backup(string tag, int rows, int columns)
+    {
+        PlayerProfile written = NewProfile();
+        written.RecordBeatenLevel("levelIntro");
+        written.RecordScore("a1", 40);
+        written.RecordAbilityList("JetMech", ["scan"]);
+        written.RecordPendingRun(new PendingRun(Mech("JetMech"), 7, 25, 0.5f, Level("a1")));
+        File.Copy(SavePath, SavePath + ".bak");
+        var document = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(SavePath))!;
+        document["tags"]![tag] = System.Text.Json.Nodes.JsonNode.Parse($"{{\"kind\":\"grid\",\"rows\":{rows},\"columns\":{columns},\"values\":[]}}");
+        File.WriteAllText(SavePath, document.ToJsonString());
+        byte[] damaged = File.ReadAllBytes(SavePath);
+
+        PlayerProfile profile = NewProfile();
+
+        Assert.True(profile.CheckLevelBeaten("levelIntro"));
+        Assert.Equal(40, profile.CheckHighscore("a1"));
+        var abilities = new List<string?>();
+        profile.ListAbilitiesForMech("JetMech", abilities);
+        Assert.Equal(["scan"], abilities);
+        Assert.Equal(("a1", 25), (profile.GetPendingRun()?.PendingLevel?.LevelID, profile.GetPendingScore()));
+        string logged = Assert.Single(Logs.Errors);
+        Assert.Contains($"'{tag}' is a grid of {rows} x {columns}", logged);
+        Assert.Contains("restored the content of its backup", logged);
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, PlayerProfile.SaveFileName + ".corrupt-*"))));
+    }
+
+    static string?[] Rows(int count, Func<int, (string? Id, string? Text)> row) =>
+        Enumerable.Range(0, count).SelectMany(i => new[] { row(i).Id, row(i).Text }).ToArray();
+
+    public static TheoryData<string, Func<string>, string, int> ManyBadRows => new()
+    {
+        { "highScores", () => Grid(2, Rows(100_000, i => ("a" + i, "x"))), "best scores in \"highScores\" that are not whole numbers", 100_000 },
+        { "beatenLevelCounts", () => Grid(2, Rows(100_000, _ => ("a1", "1"))), "levels that appear more than once in \"beatenLevelCounts\"", 99_999 },
+        { "equippedAbilities", () => Grid(2, Rows(100_000, _ => (null, "scan"))), "rows of \"equippedAbilities\" with no mech", 100_000 },
+        { "suitUpgrades", () => List([.. Enumerable.Repeat<string?>(null, 100_000), "hull"]), "empty entries in \"suitUpgrades\"", 100_000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ManyBadRows))]
+    public void Many_bad_rows_of_one_kind_log_the_first_few_and_count_the_rest_in_one_line(string tag, Func<string> rows, string kind, int bad)
+    {
+        WriteSaveFile((tag, rows()), ("pendingRun", Array("a2", "JetMech", "10", "0.5", "7")));
+
+        PlayerProfile profile = NewProfile();
+
+        Assert.Equal(10, profile.GetPendingScore()); // the rest of the file is read
+        string[] errors = Logs.Errors.ToArray();
+        Assert.Equal(ErrorTally.DefaultShown + 1, errors.Length);
+        Assert.Equal($"PlayerProfile: ... and {bad - ErrorTally.DefaultShown} more like it ({kind}).", errors[^1]);
+        Assert.All(errors[..^1], e => Assert.Contains($"\"{tag}\"", e));
+        Logs.Clear();
+
+        profile.SetDirty();
+        Assert.Single(Directory.GetFiles(Folder, "*.corrupt-*"));
     }
 
     static string[] OnDisk()

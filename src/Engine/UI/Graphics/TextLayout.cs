@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// Arabic letters are shaped as the text is taken apart (<see cref="ArabicShaping"/>). Lines end at every mandatory
 /// break (<see cref="IsLineBreak"/>: a carriage return and line feed together are one), which draws nothing, and break
 /// where the line breaking rules allow (<see cref="LineBreaks"/>), at the last such place that fits, within a word
-/// when it alone is too wide, never inside a text element; a line broken at a soft hyphen ends with a hyphen. A text
+/// when it alone is too wide, never inside a text element; a line broken at a soft hyphen ends with a hyphen where it fits. A text
 /// with right-to-left letters (Arabic, Hebrew) or Arabic digits is drawn in visual order by the bidirectional
 /// algorithm (TextLayout.Bidi.cs).
 /// </para>
@@ -320,10 +320,13 @@ internal sealed partial class TextLayout
 
     /// <summary>
     /// Breaks the text into lines no wider than <paramref name="width"/>: at the last place a line may break
-    /// (<see cref="LineBreaks"/>) before the first character that does not fit, else after white space, within a word
+    /// (<see cref="LineBreaks"/>) before the first text element that does not fit (one that advances nothing always
+    /// fits), else after white space, within a word
     /// when it alone is too wide, never inside a text element; every mandatory break ends a line. White space at the end of a line
     /// may run past the width: the line ends before the last of it and the next one starts after it. A break at a soft hyphen is
-    /// taken only where the hyphen drawn there fits too.
+    /// taken only where the hyphen drawn there fits too; a line cut right after one because nothing else fits is cut there
+    /// without a hyphen, as any other cut within a word (a hyphen anywhere else would split the word where it has no place
+    /// for one).
     /// </summary>
     public void Break(float width, bool wrap)
     {
@@ -336,32 +339,34 @@ internal sealed partial class TextLayout
             char c = Chars[i];
             if (IsLineBreak(c))
             {
-                AddLine(start, i, false);
+                AddLine(start, i, false, width);
                 start = AfterBreak(i);
                 i = start - 1;
                 x = 0f;
                 continue;
             }
             float adv = Advances[i];
-            if (wrap && i > start && !IsSpace(c) && x + adv > width + 1e-3f && StartsElement(i))
+            if (wrap && x + adv > width + 1e-3f && adv > 0f && !IsSpace(c))
             {
-                int at = LastBreak(start, i, width);
-                if (at > start)
+                // The text element this character belongs to goes past the width (a character that advances nothing
+                // never does): unless it is the line's first, or white space with marks on it, the line ends before it.
+                int element = i;
+                while (!StartsElement(element)) element--;
+                if (element > start && !IsSpace(Chars[element]))
                 {
-                    AddLine(start, IsSpace(Chars[at - 1]) ? at - 1 : at, true);
+                    int at = LastBreak(start, element, width);
+                    if (at <= start) at = element; // nowhere to break: a cut before the element
+                    AddLine(start, IsSpace(Chars[at - 1]) ? at - 1 : at, true, width);
+                    // The new line takes the element up again: it may not fit there either (after a zero width space, say).
                     start = at;
-                    x = Sum(start, i);
-                }
-                else
-                {
-                    AddLine(start, i, true);
-                    start = i;
-                    x = 0f;
+                    x = Sum(start, element);
+                    i = element - 1;
+                    continue;
                 }
             }
             x += adv;
         }
-        AddLine(start, Count, false);
+        AddLine(start, Count, false, width);
         BuildRuns();
     }
 
@@ -386,12 +391,16 @@ internal sealed partial class TextLayout
         return afterSpace;
     }
 
-    /// <summary>Adds the line [start, end); <paramref name="wrapped"/>: the text goes on in the next line without a mandatory break.</summary>
-    void AddLine(int start, int end, bool wrapped)
+    /// <summary>
+    /// Adds the line [start, end); <paramref name="wrapped"/>: the text goes on in the next line without a mandatory break.
+    /// A wrapped line that ends with a soft hyphen ends with a hyphen when it fits <paramref name="width"/> with it.
+    /// </summary>
+    void AddLine(int start, int end, bool wrapped, float width)
     {
         if (LineCount == Lines.Length) Array.Resize(ref Lines, Lines.Length * 2);
-        bool hyphen = wrapped && end > start && Chars[end - 1] == SoftHyphen;
-        Lines[LineCount++] = new Line { Start = start, End = end, Width = Width(start, end) + (hyphen ? hyphenAdvance : 0f), Hyphen = hyphen };
+        float w = Width(start, end);
+        bool hyphen = wrapped && end > start && Chars[end - 1] == SoftHyphen && w + hyphenAdvance <= width + 1e-3f;
+        Lines[LineCount++] = new Line { Start = start, End = end, Width = w + (hyphen ? hyphenAdvance : 0f), Hyphen = hyphen };
     }
 
     /// <summary>Width of the characters in [start, end), trailing white space left out.</summary>

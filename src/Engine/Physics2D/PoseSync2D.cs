@@ -4,38 +4,43 @@ using Body = nkast.Aether.Physics2D.Dynamics.Body;
 namespace Engine;
 
 /// <summary>
-/// Poses between transforms and bodies: teleports (a body's position or rotation set, applied at once, or
-/// after the step and its callbacks when asked during them), the write of a simulated pose to its transform,
-/// and the sweep that pushes moved transforms into bodies and static colliders (a resting world skips it).
+/// Poses between transforms and the 2D world's bodies: the sweep that pushes moved transforms into bodies and static
+/// colliders (a resting world skips it), teleports (a body's position or rotation set, applied at once, or after the
+/// step and its callbacks when asked during them), and the write of a simulated pose to its transform.
 /// </summary>
-internal sealed partial class PhysicsWorld2D
+internal sealed class PoseSync2D
 {
+    readonly PhysicsWorld2D world;
+
+    public PoseSync2D(PhysicsWorld2D world) => this.world = world;
+
     // ------------------------------------------------------------ teleports
 
     /// <summary>Teleports a body in the world, or after the step and its callbacks when asked during them (the component has dropped its pending move and turn when it asked).</summary>
     public void Teleport(Rigidbody2D rb, Vector2 p, float degrees)
     {
-        BodyRecord r = rb.physics;
-        if (ledger.Delivering || stepping)
+        PhysicsWorld2D.BodyRecord r = rb.physics;
+        if (world.Busy)
         {
             r.PendingTeleport = true;
             r.TeleportPosition = p;
             r.TeleportAngle = degrees;
-            MarkDirty(rb);
+            world.Components.MarkDirty(rb);
             return;
         }
         Body body = r.Body!;
         float a = degrees * Mathf.Deg2Rad;
         AVec ap = p.ToAether();
         body.SetTransformIgnoreContacts(ref ap, a);
-        WakeBody(rb);
+        world.Components.WakeBody(rb);
         WriteTransform(rb, p, a);
-        needFindContacts = true;
+        world.LookForNewPairs();
     }
 
-    void WriteTransform(Rigidbody2D rb, Vector2 p, float radians)
+    /// <summary>Writes a body's pose to its transform, and notes it as the pose the world and the transforms agree on.</summary>
+    public void WriteTransform(Rigidbody2D rb, Vector2 p, float radians)
     {
-        BodyRecord r = rb.physics;
+        PhysicsWorld2D.BodyRecord r = rb.physics;
         Transform t = rb.transform;
         bool turned = radians != r.WrittenAngle;
         var target = new Vector3(p.X, p.Y, t.position.Z);
@@ -62,31 +67,28 @@ internal sealed partial class PhysicsWorld2D
     /// </summary>
     public void SyncTransforms(bool full = true)
     {
-        Sync();
-        if (ledger.Delivering || stepping) return;
-        if (!full && Transform.changeCount == syncedChanges) return;
-        bool moved = Transform.changeCount != checkedTransforms;
-        bool settings = full && (layerMatrixChanged || GameObject.layerChangeCount != checkedLayers || PhysicsMaterial2D.changeCount != checkedMaterials);
+        ComponentSync2D components = world.Components;
+        PhysicsShortcuts2D shortcuts = world.Shortcuts;
+        components.Sync();
+        if (world.Busy) return;
+        if (!full && shortcuts.NoTransformChangedSinceSync) return;
+        bool moved = shortcuts.TransformsChangedSinceFullSync;
+        bool settings = full && shortcuts.SettingsChangedSinceFullSync;
         if (moved) SyncBodyTransforms();
         if (moved || settings) SyncColliders(settings);
-        if (full)
-        {
-            // Taken before the last reconcile: a teleport it carries out moves transforms again.
-            checkedTransforms = Transform.changeCount;
-            checkedLayers = GameObject.layerChangeCount;
-            checkedMaterials = PhysicsMaterial2D.changeCount;
-            layerMatrixChanged = false;
-        }
-        syncedChanges = Transform.changeCount;
-        Sync();
+        // Taken before the last reconcile: a teleport it carries out moves transforms again.
+        if (full) shortcuts.FullSyncDone();
+        shortcuts.PosesMatchTransforms();
+        components.Sync();
     }
 
     void SyncBodyTransforms()
     {
+        List<Rigidbody2D> bodies = world.Components.Bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody2D rb = bodies[i];
-            BodyRecord r = rb.physics;
+            PhysicsWorld2D.BodyRecord r = rb.physics;
             Transform t = rb.transform;
             if (t.version == r.RecordedVersion) continue;
             r.RecordedVersion = t.version;
@@ -96,31 +98,33 @@ internal sealed partial class PhysicsWorld2D
             if (depth != r.Depth)
             {
                 r.Depth = depth;
-                bodiesOrderDirty = true;
+                world.Components.DepthChanged();
             }
             if (p == r.WrittenPosition && SameAngle(a, r.WrittenAngle)) continue;
             Body body = r.Body!;
             AVec ap = p.ToAether();
             body.SetTransformIgnoreContacts(ref ap, a);
-            WakeBody(rb);
+            world.Components.WakeBody(rb);
             r.WrittenPosition = p;
             r.WrittenAngle = a;
-            needFindContacts = true;
+            world.LookForNewPairs();
         }
     }
 
     void SyncColliders(bool settings)
     {
+        ComponentSync2D components = world.Components;
+        List<Collider2D> colliders = components.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider2D c = colliders[i];
             if (settings)
             {
-                if (c.gameObject.layer != c.physics.AppliedLayer) ApplyFilterAndMaterial(c);
+                if (c.gameObject.layer != c.physics.AppliedLayer) components.ApplyFilterAndMaterial(c);
                 else
                 {
                     PhysicsMaterial2D? m = c.sharedMaterial ?? c.physics.Attached?.sharedMaterial;
-                    if (m != c.physics.AppliedMaterial || (m != null && m.version != c.physics.AppliedMaterialVersion)) ApplyFilterAndMaterial(c);
+                    if (m != c.physics.AppliedMaterial || (m != null && m.version != c.physics.AppliedMaterialVersion)) components.ApplyFilterAndMaterial(c);
                 }
             }
             if (c.transform.version != c.physics.RecordedVersion) ColliderMoved(c);
@@ -135,13 +139,13 @@ internal sealed partial class PhysicsWorld2D
 
     void ColliderMoved(Collider2D c)
     {
-        ColliderRecord r = c.physics;
+        PhysicsWorld2D.ColliderRecord r = c.physics;
         Transform t = c.transform;
         r.RecordedVersion = t.version;
         Rigidbody2D? rb = c.FindBody();
         if (rb != r.Attached || r.FrameBody == null)
         {
-            MarkDirty(c);
+            world.Components.MarkDirty(c);
             return;
         }
         Transform frameTransform;
@@ -152,19 +156,21 @@ internal sealed partial class PhysicsWorld2D
         }
         else frameTransform = rb.transform;
         Affine2 affine = Affine2.FromTransform(t, frameTransform.position.XY(), Rotation.ZAngle(frameTransform.rotation) * Mathf.Deg2Rad);
-        if (!affine.NearlyEquals(r.FrameAffine)) Rebuild(c, r.FrameBody, affine);
+        if (!affine.NearlyEquals(r.FrameAffine)) world.Components.Rebuild(c, r.FrameBody, affine);
     }
 
-    static int Depth(Transform t)
+    /// <summary>How deep the transform sits in its hierarchy (0: a root).</summary>
+    public static int Depth(Transform t)
     {
         int d = 0;
         for (Transform? p = t.parentTransform; p != null; p = p.parentTransform) d++;
         return d;
     }
 
-    void PlaceAtTransform(Rigidbody2D rb)
+    /// <summary>Puts a body entering the simulation where its transform stands.</summary>
+    public void PlaceAtTransform(Rigidbody2D rb)
     {
-        BodyRecord r = rb.physics;
+        PhysicsWorld2D.BodyRecord r = rb.physics;
         Transform t = rb.transform;
         Vector2 p = t.position.XY();
         float a = Rotation.ZAngle(t.rotation) * Mathf.Deg2Rad;
@@ -173,10 +179,11 @@ internal sealed partial class PhysicsWorld2D
         r.WrittenPosition = p;
         r.WrittenAngle = a;
         r.RecordedVersion = t.version;
-        needFindContacts = true;
+        world.LookForNewPairs();
     }
 
-    void PlaceOwnBody(Collider2D c)
+    /// <summary>Puts a static collider's own body where its transform stands, waking what it touched or now overlaps.</summary>
+    public void PlaceOwnBody(Collider2D c)
     {
         Transform t = c.transform;
         AVec p = t.position.XY().ToAether();
@@ -184,8 +191,8 @@ internal sealed partial class PhysicsWorld2D
         Body own = c.physics.OwnBody!;
         if (own.Position.X == p.X && own.Position.Y == p.Y && own.Rotation == a) return;
         own.SetTransformIgnoreContacts(ref p, a);
-        needFindContacts = true;
-        WakeTouching(c);
-        WakeOverlapping(c);
+        world.LookForNewPairs();
+        world.Contacts.WakeTouching(c);
+        world.Components.WakeOverlapping(c);
     }
 }

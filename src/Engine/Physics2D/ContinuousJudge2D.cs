@@ -9,12 +9,13 @@ using Sweep = nkast.Aether.Physics2D.Common.Sweep;
 namespace Engine;
 
 /// <summary>
-/// The library's continuous collision, without its garbage. After each step's solve the library looks at every contact
-/// of a moving body with a static or kinematic one (and of a bullet with anything) for a time of impact inside the step,
-/// and makes two shape proxies afresh for each, two small arrays per contact per step: a body resting against rock pays
-/// that on every step. The world makes the same test first, on the proxies cached on the fixtures and the same sweeps,
-/// between the solve and the library's pass. The contacts it finds no impact for are switched off for the library's
-/// pass, which passes them by exactly as it would have found nothing in them, and on again when the step is over.
+/// The 2D world's judge of the library's continuous collision, which then runs without its garbage. After each step's
+/// solve the library looks at every contact of a moving body with a static or kinematic one (and of a bullet with
+/// anything) for a time of impact inside the step, and makes two shape proxies afresh for each, two small arrays per
+/// contact per step: a body resting against rock pays that on every step. The world makes the same test first, on the
+/// proxies cached on the fixtures and the same sweeps, between the solve and the library's pass. The contacts it finds
+/// no impact for are switched off for the library's pass, which passes them by exactly as it would have found nothing
+/// in them, and on again when the step is over.
 /// <para>
 /// When some contacts would stop a body early, the library's pass must handle them: it moves those bodies back to the
 /// impact and looks at their contacts again. Those contacts and every other one of the bodies they stop are left on
@@ -29,7 +30,7 @@ namespace Engine;
 /// marker pair. Pairs reported after it in that look get contacts that are judged as they are made.
 /// </para>
 /// </summary>
-internal sealed partial class PhysicsWorld2D
+internal sealed class ContinuousJudge2D
 {
     /// <summary>Where the marker pieces lie: far from any level.</summary>
     static readonly AVec MarkerPosition = new(-1e6f, -1e6f);
@@ -37,12 +38,14 @@ internal sealed partial class PhysicsWorld2D
     /// <summary>The tag of the marker pieces (queries and contacts pass over pieces without a collider's info).</summary>
     static readonly object MarkerTag = new();
 
+    readonly PhysicsWorld2D world;
     readonly List<Contact> switchedOff = new();
     /// <summary>Contacts found clear while the walk of the contacts goes on: switched off once it is known which bodies meet an impact.</summary>
     readonly List<Contact> cleared = new();
     TOIInput continuousInput = new();
     Fixture markerA = null!;
     int markerProxy;
+    IBroadPhase broadPhase = null!;
     /// <summary>Counts the steps; a body's noted start belongs to the step of this number.</summary>
     int sweepStep;
     /// <summary>A bullet is among the bodies this step: the library's pass may move bodies of contacts it did not handle.</summary>
@@ -64,21 +67,25 @@ internal sealed partial class PhysicsWorld2D
         LeftToLibrary,
     }
 
+    public ContinuousJudge2D(PhysicsWorld2D world) => this.world = world;
+
     /// <summary>Whether the world judges the library's continuous pass ahead of it (tests compare both ways).</summary>
-    internal bool JudgesContinuous { get; set; } = true;
+    public bool Enabled { get; set; } = true;
 
     sealed class StepStart : nkast.Aether.Physics2D.Controllers.Controller
     {
-        readonly PhysicsWorld2D owner;
+        readonly ContinuousJudge2D owner;
 
-        public StepStart(PhysicsWorld2D owner) => this.owner = owner;
+        public StepStart(ContinuousJudge2D owner) => this.owner = owner;
 
         public override void Update(float dt) => owner.NoteStepStart();
     }
 
-    void InitContinuous()
+    /// <summary>Puts the marker pieces and the step's start controller into a fresh library world.</summary>
+    public void Install(World library)
     {
-        Body marker = world.CreateBody(MarkerPosition, 0f, BodyType.Static);
+        broadPhase = library.ContactManager.BroadPhase;
+        Body marker = library.CreateBody(MarkerPosition, 0f, BodyType.Static);
         markerA = marker.CreateFixture(new CircleShape(0.5f, 1f));
         Fixture markerB = marker.CreateFixture(new CircleShape(0.5f, 1f));
         foreach (Fixture f in new[] { markerA, markerB })
@@ -89,7 +96,7 @@ internal sealed partial class PhysicsWorld2D
             f.CollidesWith = Category.None;
         }
         markerProxy = markerA.Proxies[0].ProxyId;
-        world.Add(new StepStart(this));
+        library.Add(new StepStart(this));
     }
 
     /// <summary>What the library's pass would make of one contact.</summary>
@@ -105,17 +112,19 @@ internal sealed partial class PhysicsWorld2D
         Unknown,
     }
 
-    static bool IsMarkerPair(Fixture a, Fixture b) => ReferenceEquals(a.Tag, MarkerTag) && ReferenceEquals(b.Tag, MarkerTag);
+    /// <summary>Whether the broad phase's pair is the marker pair: the solve is over.</summary>
+    public static bool IsMarkerPair(Fixture a, Fixture b) => ReferenceEquals(a.Tag, MarkerTag) && ReferenceEquals(b.Tag, MarkerTag);
 
     /// <summary>Inside the step, before the contacts are updated: where the solve will start every body from.</summary>
     void NoteStepStart()
     {
         sweepStep++;
-        if (!JudgesContinuous || !nkast.Aether.Physics2D.Settings.ContinuousPhysics || !anyAwakeAtStepStart) return;
+        if (!Enabled || !nkast.Aether.Physics2D.Settings.ContinuousPhysics || !world.Shortcuts.AnyAwakeAtStepStart) return;
         bool bullet = false;
+        List<Rigidbody2D> bodies = world.Components.Bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
-            BodyRecord r = bodies[i].physics;
+            PhysicsWorld2D.BodyRecord r = bodies[i].physics;
             Body? body = r.Body;
             if (body == null || body.BodyType == BodyType.Static) continue;
             bullet |= body.IsBullet;
@@ -128,22 +137,22 @@ internal sealed partial class PhysicsWorld2D
         broadPhase.TouchProxy(markerProxy);
     }
 
-    // Whether any body that can move is awake as the step's contacts are about to be updated (anyAwakeAtStepStart, from
-    // PrepareBodies: nothing between it and this point wakes a body). When none is, the step moves nothing and wakes
-    // nothing (the contact update and the solve pass over pairs of sleeping bodies), so the library's pass has nothing
-    // to look at either: it is left to itself, unjudged, and costs no walk of the contacts. (A library body that no
-    // component owns is never judged: the library's pass is always its own.)
+    // Whether any body that can move is awake as the step's contacts are about to be updated (AnyAwakeAtStepStart, from
+    // the walk of the bodies before the step: nothing between it and this point wakes a body). When none is, the step
+    // moves nothing and wakes nothing (the contact update and the solve pass over pairs of sleeping bodies), so the
+    // library's pass has nothing to look at either: it is left to itself, unjudged, and costs no walk of the contacts.
+    // (A library body that no component owns is never judged: the library's pass is always its own.)
 
     /// <summary>The solve is over (its look for new pairs reached the marker pair): judges every contact the library's pass will look at.</summary>
-    void JudgeContinuous()
+    public void Judge()
     {
-        if (!JudgesContinuous || judgement != Judgement.Waiting) return;
+        if (!Enabled || judgement != Judgement.Waiting) return;
         judgement = Judgement.Judged;
         bool impact = false;
-        ContactListHead head = world.ContactManager.ContactList;
+        ContactListHead head = world.Library.ContactManager.ContactList;
         for (Contact c = head.Next; c != head; c = c.Next)
         {
-            switch (Judge(c))
+            switch (JudgeContact(c))
             {
                 case Verdict.Clear:
                     cleared.Add(c);
@@ -169,7 +178,7 @@ internal sealed partial class PhysicsWorld2D
     }
 
     /// <summary>The library has just made a contact of the two pieces; one made after the marker pair in the solve's look for new pairs is judged like the others.</summary>
-    void JudgeNewContact(Fixture a, int childA, Fixture b, int childB)
+    public void JudgeNewContact(Fixture a, int childA, Fixture b, int childB)
     {
         if (judgement is not (Judgement.Judged or Judgement.Partly)) return;
         // A contact of a body that meets an impact is the library's pass's. So is every contact made during that pass:
@@ -177,7 +186,7 @@ internal sealed partial class PhysicsWorld2D
         if (judgement == Judgement.Partly && (MeetsImpact(a.Body) || MeetsImpact(b.Body))) return;
         Contact? made = NewContactOf(a, childA, b, childB);
         if (made == null) return;
-        switch (Judge(made))
+        switch (JudgeContact(made))
         {
             case Verdict.Clear:
                 SwitchOff(made);
@@ -205,7 +214,7 @@ internal sealed partial class PhysicsWorld2D
     /// <summary>The contact of the two pieces the library has just made: it puts a new contact first in its list.</summary>
     Contact? NewContactOf(Fixture a, int childA, Fixture b, int childB)
     {
-        Contact first = world.ContactManager.ContactList.Next;
+        Contact first = world.Library.ContactManager.ContactList.Next;
         if (Joins(first, a, childA, b, childB)) return first;
         for (ContactEdge? e = a.Body.ContactList; e != null; e = e.Next)
             if (Joins(e.Contact, a, childA, b, childB)) return e.Contact;
@@ -217,7 +226,7 @@ internal sealed partial class PhysicsWorld2D
         || (c.FixtureA == b && c.ChildIndexA == childB && c.FixtureB == a && c.ChildIndexB == childA);
 
     /// <summary>The library's test of one contact in its continuous pass, on cached proxies and the sweeps it will use.</summary>
-    Verdict Judge(Contact c)
+    Verdict JudgeContact(Contact c)
     {
         if (!c.Enabled) return Verdict.Unseen;
         Fixture fa = c.FixtureA, fb = c.FixtureB;
@@ -233,8 +242,8 @@ internal sealed partial class PhysicsWorld2D
         if (!SweepOf(ba, out Sweep sa) || !SweepOf(bb, out Sweep sb)) return Verdict.Unknown;
         if (PassesClear(fa, ref sa, fb, c.ChildIndexB) || PassesClear(fb, ref sb, fa, c.ChildIndexA)) return Verdict.Clear;
 
-        continuousInput.ProxyA = ProxyOf(ia, fa, c.ChildIndexA);
-        continuousInput.ProxyB = ProxyOf(ib, fb, c.ChildIndexB);
+        continuousInput.ProxyA = ia.ProxyOf(fa, c.ChildIndexA);
+        continuousInput.ProxyB = ib.ProxyOf(fb, c.ChildIndexB);
         continuousInput.SweepA = sa;
         continuousInput.SweepB = sb;
         continuousInput.TMax = 1f;
@@ -264,7 +273,7 @@ internal sealed partial class PhysicsWorld2D
         sweep = new Sweep { LocalCenter = body.LocalCenter, C0 = center, C = center, A0 = angle, A = angle, Alpha0 = 0f };
         if (body.BodyType == BodyType.Static) return true;
         if (body.Tag is not Rigidbody2D rb) return false;
-        BodyRecord r = rb.physics;
+        PhysicsWorld2D.BodyRecord r = rb.physics;
         if (r.SweepStep != sweepStep || (!r.SweepAwake && !body.Awake)) return false;
         sweep.C0 = r.SweepCenter;
         sweep.A0 = r.SweepAngle;
@@ -280,7 +289,7 @@ internal sealed partial class PhysicsWorld2D
     }
 
     /// <summary>After the step: the contacts switched off for the library's pass go back on.</summary>
-    void EndContinuous()
+    public void EndStep()
     {
         TurnBackOn();
         judgement = Judgement.Waiting;

@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Text;
 
-namespace Orvane.App;
+namespace Engine;
 
 /// <summary>
-/// Text from the command line as a message to the terminal may echo it: control characters (and the backslash,
-/// so that what is shown reads back one way) are written as escapes ("\e", "\n", "\x07", "\u0085"), so that a
-/// name typed or pasted with them cannot recolour, move or clear what the terminal shows.
+/// Text as a message to the terminal or the log may echo it (a name from the command line, a path, a value read
+/// from a file): control characters (and the backslash, so that what is shown reads back one way) are written as
+/// escapes ("\e", "\n", "\x07", "\u0085"), so that a name typed or pasted with them cannot recolour, move or
+/// clear what the terminal shows.
 /// </summary>
-internal static class TerminalText
+public static class TerminalText
 {
     public static string Escape(string text)
     {

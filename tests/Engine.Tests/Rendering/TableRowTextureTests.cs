@@ -1,7 +1,7 @@
-namespace Engine.RaylibBackend.Tests;
+namespace Engine.Tests.Rendering;
 
-/// <summary>The row the backend makes of a table texture, for shaders that read it texel by texel instead of filtered.</summary>
-public sealed class TableRowTests
+/// <summary>The row of a table texture made for shaders that read it texel by texel instead of filtered.</summary>
+public sealed class TableRowTextureTests : RenderTest
 {
     /// <summary>A 4 × 3 alpha table: 10 × column + 100 × row.</summary>
     static Texture2D Table()
@@ -26,7 +26,7 @@ public sealed class TableRowTests
     [InlineData(7f, 6, 230f)]      // heights past the last row clamp to it
     public void An_alpha_tables_row_holds_its_linear_filtering_between_texel_centres_to_16_bits(float v, int texel, float expected)
     {
-        Texture2D row = new TableRow(7).For(Table(), v);
+        Texture2D row = new TableRowTexture("_TestTable", "_TestHeight", 7).Row(Table(), v);
 
         Assert.Equal(expected, Value(row, texel), 2);
     }
@@ -34,20 +34,35 @@ public sealed class TableRowTests
     [Fact]
     public void The_row_is_made_again_when_the_table_or_the_height_changes_and_a_missing_table_reads_white()
     {
-        var rows = new TableRow(7);
+        var rows = new TableRowTexture("_TestTable", "_TestHeight", 7);
         Texture2D table = Table();
-        Texture2D row = rows.For(table, 0f);
+        Texture2D row = rows.Row(table, 0f);
         int version = row.ContentVersion;
 
-        Assert.Equal(version, rows.For(table, 0f).ContentVersion);
-        Assert.NotEqual(version, rows.For(table, 0.5f).ContentVersion);
+        Assert.Equal(version, rows.Row(table, 0f).ContentVersion);
+        Assert.NotEqual(version, rows.Row(table, 0.5f).ContentVersion);
         version = row.ContentVersion;
         table.LoadRawTextureData(new byte[12]);
         table.Apply();
-        Assert.Equal(0f, Value(rows.For(table, 0.5f), 3));
+        Assert.Equal(0f, Value(rows.Row(table, 0.5f), 3));
         Assert.NotEqual(version, row.ContentVersion);
 
-        Texture2D white = rows.For(null, 0.5f);
+        Texture2D white = rows.Row(null, 0.5f);
         Assert.All(white.RawData.ToArray(), b => Assert.Equal(255, b));
+    }
+
+    [Fact]
+    public void A_draw_reads_the_row_of_its_own_table_at_its_own_height_the_globals_standing_in_for_what_it_lacks()
+    {
+        var rows = new TableRowTexture("_TestTable", "_TestHeight", 7);
+        Shader shader = Shader.Define("Test/Table row", [ShaderProperty.Float("_TestHeight", 0f)]);
+        Shader.SetGlobalTexture("_TestTable", Table());
+        var material = new Material(shader);
+
+        Assert.Equal(30f, Value((Texture2D)rows.For(new DrawState(material)), 6), 2); // the shader's default height
+        material.SetFloat("_TestHeight", 1f);
+        Assert.Equal(230f, Value((Texture2D)rows.For(new DrawState(material)), 6), 2);
+        Shader.SetGlobalTexture("_TestTable", null);
+        Assert.All(((Texture2D)rows.For(new DrawState(material))).RawData.ToArray(), b => Assert.Equal(255, b));
     }
 }

@@ -1,22 +1,62 @@
 using nkast.Aether.Physics2D.Dynamics;
+using AABB = nkast.Aether.Physics2D.Collision.AABB;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Shape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 
 namespace Engine;
 
 /// <summary>
-/// Keeping the library's bodies and fixtures in line with the components. A change to a body or collider
-/// (enabled, disabled, destroyed, its shape, type or material) marks it dirty; <see cref="Sync"/> then, before
-/// the next step or query (or once contact callbacks are over, when made inside them), adds or withdraws
-/// bodies, attaches colliders to the nearest body up their hierarchy (or to a static body of their own),
-/// rebuilds fixtures, applies layer filters and materials, and wakes what the change may touch.
+/// Which bodies and colliders are in the 2D world, and their fixtures: keeps the library's bodies and fixtures in
+/// line with the components. A change to a body or collider (enabled, disabled, destroyed, its shape, type or
+/// material) marks it dirty; <see cref="Sync"/> then, before the next step or query (or once contact callbacks are
+/// over, when made inside them), adds or withdraws bodies, attaches colliders to the nearest body up their hierarchy
+/// (or to a static body of their own), rebuilds fixtures, applies layer filters and materials, and wakes what the
+/// change may touch.
 /// </summary>
-internal sealed partial class PhysicsWorld2D
+internal sealed class ComponentSync2D
 {
+    readonly PhysicsWorld2D world;
+    readonly List<Rigidbody2D> bodies = new();
+    readonly List<Collider2D> colliders = new();
+    List<Rigidbody2D> dirtyBodies = new();
+    List<Rigidbody2D> dirtyBodiesWork = new();
+    List<Collider2D> dirtyColliders = new();
+    List<Collider2D> dirtyCollidersWork = new();
+    readonly Action<Rigidbody2D> reconcileBody;
+    readonly Action<Collider2D> reconcileCollider;
+    readonly QueryReportFixtureDelegate wakeCallback;
+    readonly List<Shape> shapeScratch = new();
+    readonly List<Collider2D> colliderScratch = new();
+    bool bodiesOrderDirty;
+
+    public ComponentSync2D(PhysicsWorld2D world)
+    {
+        this.world = world;
+        reconcileBody = rb =>
+        {
+            rb.physics.InDirtyList = false;
+            ReconcileBody(rb);
+        };
+        reconcileCollider = c =>
+        {
+            c.physics.InDirtyList = false;
+            ReconcileCollider(c);
+        };
+        wakeCallback = WakeReport;
+    }
+
+    /// <summary>The bodies in the world (enabled on an active object, and synced), parents before children once the step has written back.</summary>
+    public List<Rigidbody2D> Bodies => bodies;
+
+    /// <summary>The colliders in the world.</summary>
+    public List<Collider2D> Colliders => colliders;
+
     // ------------------------------------------------------------ component changes
 
     public void MarkDirty(Collider2D c)
     {
-        c.physics.World = this;
+        c.physics.World = world;
         if (c.physics.InDirtyList) return;
         c.physics.InDirtyList = true;
         dirtyColliders.Add(c);
@@ -24,7 +64,7 @@ internal sealed partial class PhysicsWorld2D
 
     public void MarkDirty(Rigidbody2D rb)
     {
-        rb.physics.World = this;
+        rb.physics.World = world;
         if (rb.physics.InDirtyList) return;
         rb.physics.InDirtyList = true;
         dirtyBodies.Add(rb);
@@ -33,7 +73,7 @@ internal sealed partial class PhysicsWorld2D
     /// <summary>Applies every pending component change (not inside contact callbacks or the step).</summary>
     public void Sync()
     {
-        if (ledger.Delivering || stepping) return;
+        if (world.Busy) return;
         // Reconciling may mark more components dirty (a new body's colliders): a few rounds take them all.
         for (int guard = 0; guard < 16 && (dirtyBodies.Count > 0 || dirtyColliders.Count > 0); guard++)
         {
@@ -50,10 +90,46 @@ internal sealed partial class PhysicsWorld2D
         work.Clear();
     }
 
+    /// <summary>A body's place in its hierarchy changed: the write-back sorts the bodies again.</summary>
+    public void DepthChanged() => bodiesOrderDirty = true;
+
+    /// <summary>Puts the bodies parents before children (when one came or moved in its hierarchy), so a child's pose is written last.</summary>
+    public void KeepParentsFirst()
+    {
+        if (!bodiesOrderDirty) return;
+        bodiesOrderDirty = false;
+        for (int i = 1; i < bodies.Count; i++)
+        {
+            Rigidbody2D x = bodies[i];
+            int j = i - 1;
+            while (j >= 0 && bodies[j].physics.Depth > x.physics.Depth) { bodies[j + 1] = bodies[j]; j--; }
+            bodies[j + 1] = x;
+        }
+    }
+
+    /// <summary>Colliders on the given layers take the changed collision matrix at the next full sync.</summary>
+    public void Refilter(int layers)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider2D c = colliders[i];
+            if ((layers & (1 << c.gameObject.layer)) != 0) c.physics.AppliedLayer = PhysicsWorld2D.LayerMatrixChanged;
+        }
+    }
+
+    /// <summary>Forgets every body and collider (the world shuts down).</summary>
+    public void Clear()
+    {
+        bodies.Clear();
+        colliders.Clear();
+    }
+
+    // ------------------------------------------------------------ bodies
+
     void ReconcileBody(Rigidbody2D rb)
     {
-        ForgetStillBodies();
-        BodyRecord r = rb.physics;
+        world.Shortcuts.ForgetStillBodies();
+        PhysicsWorld2D.BodyRecord r = rb.physics;
         if (rb.IsDestroyed)
         {
             DestroyBody(rb);
@@ -69,17 +145,16 @@ internal sealed partial class PhysicsWorld2D
         Transform t = go!.transform;
         if (r.Body == null)
         {
-            r.Body = world.CreateBody(t.position.XY().ToAether(), Rotation.ZAngle(t.rotation) * Mathf.Deg2Rad, BodyType.Static);
+            r.Body = world.CreateBody(t.position.XY(), Rotation.ZAngle(t.rotation) * Mathf.Deg2Rad);
             r.Body.Tag = rb;
-            libraryWorldUsed = true;
         }
         if (!r.InWorld)
         {
             r.InWorld = true;
             bodies.Add(rb);
             bodiesOrderDirty = true;
-            r.Depth = Depth(t);
-            PlaceAtTransform(rb);
+            r.Depth = PoseSync2D.Depth(t);
+            world.Poses.PlaceAtTransform(rb);
             UpdateBodyType(rb);
             rb.RestoreVelocity();
             // Colliders below now attach to this body.
@@ -91,15 +166,15 @@ internal sealed partial class PhysicsWorld2D
         if (r.PendingTeleport)
         {
             r.PendingTeleport = false;
-            Teleport(rb, r.TeleportPosition, r.TeleportAngle);
+            world.Poses.Teleport(rb, r.TeleportPosition, r.TeleportAngle);
         }
         bool enabled = rb.enabled && rb.simulated;
         if (r.Body.Enabled != enabled)
         {
             if (!enabled) EndContactsOf(r);
-            else PlaceAtTransform(rb);
+            else world.Poses.PlaceAtTransform(rb);
             r.Body.Enabled = enabled;
-            needFindContacts = true;
+            world.LookForNewPairs();
         }
     }
 
@@ -108,9 +183,9 @@ internal sealed partial class PhysicsWorld2D
     /// teleported, a body made static). It re-tests only the contacts of awake bodies, so a static body
     /// wakes the bodies around it instead.
     /// </summary>
-    void WakeBody(Rigidbody2D rb)
+    public void WakeBody(Rigidbody2D rb)
     {
-        BodyRecord r = rb.physics;
+        PhysicsWorld2D.BodyRecord r = rb.physics;
         if (rb.bodyType != RigidbodyType2D.Static)
         {
             r.Body!.Awake = true;
@@ -118,14 +193,14 @@ internal sealed partial class PhysicsWorld2D
         }
         for (int i = 0; i < r.Colliders.Count; i++)
         {
-            WakeTouching(r.Colliders[i]);
+            world.Contacts.WakeTouching(r.Colliders[i]);
             WakeOverlapping(r.Colliders[i]);
         }
     }
 
     void Withdraw(Rigidbody2D rb)
     {
-        BodyRecord r = rb.physics;
+        PhysicsWorld2D.BodyRecord r = rb.physics;
         rb.RememberVelocity();
         EndContactsOf(r);
         if (r.Body != null) r.Body.Enabled = false;
@@ -135,23 +210,23 @@ internal sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Ends the pairs and trigger contacts of a body about to leave the simulation (the library ends its own contacts).</summary>
-    void EndContactsOf(BodyRecord r)
+    void EndContactsOf(PhysicsWorld2D.BodyRecord r)
     {
         for (int i = 0; i < r.Colliders.Count; i++)
         {
-            EndPairs(r.Colliders[i]);
-            DropTriggers(r.Colliders[i]);
+            world.Contacts.EndPairs(r.Colliders[i]);
+            world.Triggers.Drop(r.Colliders[i]);
         }
     }
 
     void DestroyBody(Rigidbody2D rb)
     {
-        BodyRecord r = rb.physics;
+        PhysicsWorld2D.BodyRecord r = rb.physics;
         if (r.InWorld) Withdraw(rb);
         for (int i = 0; i < r.Colliders.Count; i++)
         {
             Collider2D c = r.Colliders[i];
-            EndPairs(c);
+            world.Contacts.EndPairs(c);
             RemoveFixtures(c);
             c.physics.Attached = null;
             c.physics.FrameBody = null;
@@ -161,7 +236,7 @@ internal sealed partial class PhysicsWorld2D
         r.Colliders.Clear();
         if (r.Body != null)
         {
-            world.Remove(r.Body);
+            world.RemoveBody(r.Body);
             r.Body = null;
         }
     }
@@ -170,7 +245,7 @@ internal sealed partial class PhysicsWorld2D
     /// gravity-free dynamic bodies so that their triggers also sense static and kinematic colliders.</summary>
     void UpdateBodyType(Rigidbody2D rb)
     {
-        BodyRecord r = rb.physics;
+        PhysicsWorld2D.BodyRecord r = rb.physics;
         Body body = r.Body!;
         bool proxy = false;
         if (rb.bodyType == RigidbodyType2D.Kinematic && r.Colliders.Count > 0)
@@ -197,14 +272,16 @@ internal sealed partial class PhysicsWorld2D
                 body.AngularVelocity = w;
             }
             else WakeBody(rb);
-            needFindContacts = true;
+            world.LookForNewPairs();
         }
         rb.ApplySettings();
     }
 
+    // ------------------------------------------------------------ colliders
+
     void ReconcileCollider(Collider2D c)
     {
-        ColliderRecord r = c.physics;
+        PhysicsWorld2D.ColliderRecord r = c.physics;
         if (c.IsDestroyed || !c.isActiveAndEnabled)
         {
             RemoveCollider(c);
@@ -218,7 +295,7 @@ internal sealed partial class PhysicsWorld2D
         }
         if (rb != r.Attached)
         {
-            EndPairs(c);
+            world.Contacts.EndPairs(c);
             RemoveFixtures(c);
             Rigidbody2D? old = r.Attached;
             if (old != null)
@@ -236,7 +313,7 @@ internal sealed partial class PhysicsWorld2D
         {
             if (r.OwnBody != null)
             {
-                world.Remove(r.OwnBody);
+                world.RemoveBody(r.OwnBody);
                 r.OwnBody = null;
             }
             frame = rb.physics.Body!;
@@ -247,11 +324,10 @@ internal sealed partial class PhysicsWorld2D
             frameTransform = c.transform;
             if (r.OwnBody == null)
             {
-                r.OwnBody = world.CreateBody(frameTransform.position.XY().ToAether(), Rotation.ZAngle(frameTransform.rotation) * Mathf.Deg2Rad, BodyType.Static);
+                r.OwnBody = world.CreateBody(frameTransform.position.XY(), Rotation.ZAngle(frameTransform.rotation) * Mathf.Deg2Rad);
                 r.ShapeDirty = true;
-                libraryWorldUsed = true;
             }
-            else PlaceOwnBody(c);
+            else world.Poses.PlaceOwnBody(c);
             frame = r.OwnBody;
         }
         Affine2 affine = Affine2.FromTransform(c.transform, frameTransform.position.XY(), Rotation.ZAngle(frameTransform.rotation) * Mathf.Deg2Rad);
@@ -267,10 +343,10 @@ internal sealed partial class PhysicsWorld2D
 
     void RemoveCollider(Collider2D c)
     {
-        ColliderRecord r = c.physics;
+        PhysicsWorld2D.ColliderRecord r = c.physics;
         if (!r.InWorld && r.Fixtures.Count == 0 && r.OwnBody == null) return;
-        WakeTouching(c);
-        EndPairs(c);
+        world.Contacts.WakeTouching(c);
+        world.Contacts.EndPairs(c);
         RemoveFixtures(c);
         Rigidbody2D? rb = r.Attached;
         if (rb != null)
@@ -286,7 +362,7 @@ internal sealed partial class PhysicsWorld2D
         r.FrameBody = null;
         if (r.OwnBody != null)
         {
-            world.Remove(r.OwnBody);
+            world.RemoveBody(r.OwnBody);
             r.OwnBody = null;
         }
         if (r.InWorld)
@@ -302,16 +378,17 @@ internal sealed partial class PhysicsWorld2D
         for (int i = 0; i < c.physics.Fixtures.Count; i++)
         {
             Fixture f = c.physics.Fixtures[i];
-            DropTriggers(f);
+            world.Triggers.Drop(f);
             f.Body?.Remove(f);
         }
         c.physics.Fixtures.Clear();
     }
 
-    void Rebuild(Collider2D c, Body frame, Affine2 affine)
+    /// <summary>Builds the collider's fixtures afresh on the body that carries them, in the carrying body's space.</summary>
+    public void Rebuild(Collider2D c, Body frame, Affine2 affine)
     {
-        ColliderRecord r = c.physics;
-        WakeTouching(c);
+        PhysicsWorld2D.ColliderRecord r = c.physics;
+        world.Contacts.WakeTouching(c);
         RemoveFixtures(c);
         r.FrameBody = frame;
         r.FrameAffine = affine;
@@ -342,10 +419,10 @@ internal sealed partial class PhysicsWorld2D
             f.IsSensor = c.isTrigger;
             r.Fixtures.Add(f);
             // The step looks for the new fixture's pairs first; trigger contacts are brought up to date before it.
-            needFindContacts = true;
+            world.LookForNewPairs();
         }
         shapeScratch.Clear();
-        r.AppliedLayer = LayerNotApplied;
+        r.AppliedLayer = PhysicsWorld2D.LayerNotApplied;
         ApplyFilterAndMaterial(c);
         Rigidbody2D? rb = r.Attached;
         if (rb != null && rb.physics.Body != null && rb.physics.InWorld)
@@ -356,15 +433,16 @@ internal sealed partial class PhysicsWorld2D
         if (frame.BodyType == BodyType.Static) WakeOverlapping(c);
     }
 
-    void ApplyFilterAndMaterial(Collider2D c)
+    /// <summary>Gives the collider's fixtures its layer's filter (when the layer or the matrix changed) and its material's friction and bounciness.</summary>
+    public void ApplyFilterAndMaterial(Collider2D c)
     {
-        ColliderRecord r = c.physics;
+        PhysicsWorld2D.ColliderRecord r = c.physics;
         int layer = c.gameObject.layer;
         PhysicsMaterial2D? m = c.sharedMaterial ?? r.Attached?.sharedMaterial;
         float friction = m?.friction ?? 0.4f, bounce = m?.bounciness ?? 0f;
         bool refilter = layer != r.AppliedLayer;
         var category = (Category)(1 << layer);
-        var collidesWith = (Category)Layers.MaskOf(layer);
+        var collidesWith = (Category)world.Layers.MaskOf(layer);
         for (int i = 0; i < r.Fixtures.Count; i++)
         {
             Fixture f = r.Fixtures[i];
@@ -376,14 +454,38 @@ internal sealed partial class PhysicsWorld2D
                 f.CollidesWith = collidesWith;
             }
         }
-        if (refilter && r.AppliedLayer != LayerNotApplied)
+        if (refilter && r.AppliedLayer != PhysicsWorld2D.LayerNotApplied)
         {
             if (r.Attached?.physics.Body is { } b && r.Attached.bodyType != RigidbodyType2D.Static) b.Awake = true;
-            WakeTouching(c);
+            world.Contacts.WakeTouching(c);
             WakeOverlapping(c);
         }
         r.AppliedLayer = layer;
         r.AppliedMaterial = m;
         r.AppliedMaterialVersion = m?.version ?? 0;
+    }
+
+    /// <summary>Wakes the sleeping bodies whose shapes' boxes overlap the collider's shapes (which have just appeared or moved).</summary>
+    public void WakeOverlapping(Collider2D c)
+    {
+        for (int i = 0; i < c.physics.Fixtures.Count; i++)
+        {
+            Fixture f = c.physics.Fixtures[i];
+            if (f.ProxyCount == 0) continue; // its body is out of the simulation
+            f.Body.GetTransform(out ATransform xf);
+            for (int child = 0; child < f.Shape.ChildCount; child++)
+            {
+                // The fixture's own stored box can be stale after a move: compute it afresh.
+                f.Shape.ComputeAABB(out AABB box, ref xf, child);
+                world.Library.QueryAABB(wakeCallback, ref box);
+            }
+        }
+    }
+
+    static bool WakeReport(Fixture f)
+    {
+        Body b = f.Body;
+        if (!b.Awake && b.BodyType != BodyType.Static) b.Awake = true;
+        return true;
     }
 }

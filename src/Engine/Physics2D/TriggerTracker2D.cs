@@ -4,7 +4,7 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace Engine;
 
 /// <summary>
-/// Contacts that involve a trigger, kept by the world instead of the library. The library tests a sensor
+/// Contacts that involve a trigger, kept by the 2D world instead of the library. The library tests a sensor
 /// contact every step with shape proxies it makes afresh, two small arrays per contact per step; these
 /// contacts do the same test on proxies cached on the fixtures, and otherwise follow the library's own
 /// rules step for step:
@@ -21,51 +21,31 @@ namespace Engine;
 /// library contact is in <see cref="ContactPair2D.Contacts"/>: the pair's enter, stay and exit follow from
 /// those lists exactly as before. Like the library's sensor contacts they never wake, push or join bodies.
 /// </summary>
-internal sealed partial class PhysicsWorld2D
+internal sealed class TriggerTracker2D
 {
     /// <summary>How close the shapes must come to overlap: the library's own sensor threshold.</summary>
     const float TriggerOverlap = 10f * nkast.Aether.Physics2D.Settings.Epsilon;
 
+    readonly ContactPairs2D pairs;
     readonly Dictionary<long, TriggerContact2D> triggerContacts = new();
     /// <summary>Spare contacts, linked through <see cref="TriggerContact2D.Next"/> (a list that never grows an array).</summary>
     TriggerContact2D? spareTrigger;
     TriggerContact2D? newestTrigger;
-    BroadphaseDelegate libraryAddPair = null!;
     IBroadPhase broadPhase = null!;
 
-    void InitTriggers()
-    {
-        ContactManager cm = world.ContactManager;
-        broadPhase = cm.BroadPhase;
-        // The library makes its contacts from the broad phase's new pairs; pairs with a trigger come here instead.
-        libraryAddPair = cm.OnBroadphaseCollision;
-        cm.OnBroadphaseCollision = OnBroadphasePair;
-    }
+    public TriggerTracker2D(ContactPairs2D pairs) => this.pairs = pairs;
 
-    /// <summary>The broad phase found two pieces whose boxes overlap (during the step, or when bodies are placed).</summary>
-    void OnBroadphasePair(int proxyA, int proxyB)
+    /// <summary>Works on a fresh library world's broad phase.</summary>
+    public void Hook(IBroadPhase broadPhase) => this.broadPhase = broadPhase;
+
+    /// <summary>The broad phase found two pieces, one of them a trigger, whose boxes overlap: their contact is made, when the library would make one.</summary>
+    public void Open(int proxyA, Fixture a, int childA, FixtureInfo ia, int proxyB, Fixture b, int childB, FixtureInfo ib)
     {
-        FixtureProxy pa = broadPhase.GetProxy(proxyA);
-        FixtureProxy pb = broadPhase.GetProxy(proxyB);
-        Fixture a = pa.Fixture, b = pb.Fixture;
-        if (IsMarkerPair(a, b))
-        {
-            JudgeContinuous();
-            return;
-        }
-        if ((!a.IsSensor && !b.IsSensor) || a.Tag is not FixtureInfo ia || b.Tag is not FixtureInfo ib)
-        {
-            ContactManager cm = world.ContactManager;
-            int contacts = cm.ContactCount;
-            libraryAddPair(proxyA, proxyB);
-            if (cm.ContactCount != contacts) JudgeNewContact(a, pa.ChildIndex, b, pb.ChildIndex);
-            return;
-        }
         long key = proxyA < proxyB ? ((long)proxyA << 32) | (uint)proxyB : ((long)proxyB << 32) | (uint)proxyA;
         if (triggerContacts.TryGetValue(key, out TriggerContact2D? known))
         {
-            if (known.Joins(a, pa.ChildIndex, b, pb.ChildIndex)) return;
-            DestroyTrigger(known); // its proxies were replaced without the world hearing of it
+            if (known.Joins(a, childA, b, childB)) return;
+            Destroy(known); // its proxies were replaced without the world hearing of it
         }
         if (a.Body == b.Body || !BodiesMeet(a.Body, b.Body) || !FixturesMeet(a, b)) return;
 
@@ -76,8 +56,8 @@ internal sealed partial class PhysicsWorld2D
         c.B = b;
         c.InfoA = ia;
         c.InfoB = ib;
-        c.ChildA = pa.ChildIndex;
-        c.ChildB = pb.ChildIndex;
+        c.ChildA = childA;
+        c.ChildB = childB;
         c.Key = key;
         c.Touching = false;
         c.SlotA = Enlist(ia, c);
@@ -107,7 +87,7 @@ internal sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Brings every trigger contact up to date; runs just before the library's step, where it updates its own contacts.</summary>
-    void UpdateTriggers()
+    public void Update()
     {
         for (TriggerContact2D? c = newestTrigger; c != null;)
         {
@@ -120,7 +100,7 @@ internal sealed partial class PhysicsWorld2D
             }
             if (!BodiesMeet(a, b) || !FixturesMeet(c.A, c.B))
             {
-                DestroyTrigger(c);
+                Destroy(c);
                 c = next;
                 continue;
             }
@@ -133,7 +113,7 @@ internal sealed partial class PhysicsWorld2D
             }
             if (!broadPhase.TestOverlap(c.A.Proxies[c.ChildA].ProxyId, c.B.Proxies[c.ChildB].ProxyId))
             {
-                DestroyTrigger(c);
+                Destroy(c);
                 c = next;
                 continue;
             }
@@ -141,8 +121,8 @@ internal sealed partial class PhysicsWorld2D
             if (touching != c.Touching)
             {
                 c.Touching = touching;
-                if (touching) Touches(c.InfoA.Collider, c.InfoB.Collider).TriggerContacts.Add(c);
-                else StopsTouching(c.InfoA.Collider, c.InfoB.Collider)?.TriggerContacts.Remove(c);
+                if (touching) pairs.Touches(c.InfoA.Collider, c.InfoB.Collider).TriggerContacts.Add(c);
+                else pairs.StopsTouching(c.InfoA.Collider, c.InfoB.Collider)?.TriggerContacts.Remove(c);
             }
             c = next;
         }
@@ -153,8 +133,8 @@ internal sealed partial class PhysicsWorld2D
     {
         var input = new DistanceInput
         {
-            ProxyA = ProxyOf(c.InfoA, c.A, c.ChildA),
-            ProxyB = ProxyOf(c.InfoB, c.B, c.ChildB),
+            ProxyA = c.InfoA.ProxyOf(c.A, c.ChildA),
+            ProxyB = c.InfoB.ProxyOf(c.B, c.ChildB),
             UseRadii = true,
         };
         a.GetTransform(out input.TransformA);
@@ -164,22 +144,22 @@ internal sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Ends the trigger contacts of a fixture that is about to go or to leave the simulation.</summary>
-    void DropTriggers(Fixture f)
+    public void Drop(Fixture f)
     {
         if (f.Tag is not FixtureInfo { Triggers: { Count: > 0 } list }) return;
-        while (list.Count > 0) DestroyTrigger(list[^1]);
+        while (list.Count > 0) Destroy(list[^1]);
     }
 
     /// <summary>Ends the trigger contacts of every fixture of the collider.</summary>
-    void DropTriggers(Collider2D c)
+    public void Drop(Collider2D c)
     {
         List<Fixture> fixtures = c.physics.Fixtures;
-        for (int i = 0; i < fixtures.Count; i++) DropTriggers(fixtures[i]);
+        for (int i = 0; i < fixtures.Count; i++) Drop(fixtures[i]);
     }
 
-    void DestroyTrigger(TriggerContact2D c)
+    void Destroy(TriggerContact2D c)
     {
-        if (c.Touching) StopsTouching(c.InfoA.Collider, c.InfoB.Collider)?.TriggerContacts.Remove(c);
+        if (c.Touching) pairs.StopsTouching(c.InfoA.Collider, c.InfoB.Collider)?.TriggerContacts.Remove(c);
         triggerContacts.Remove(c.Key);
         if (c.Prev != null) c.Prev.Next = c.Next;
         else newestTrigger = c.Next;
@@ -209,7 +189,7 @@ internal sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Forgets every trigger contact (the library's world is being cleared).</summary>
-    void ClearTriggers()
+    public void Clear()
     {
         triggerContacts.Clear();
         newestTrigger = null;

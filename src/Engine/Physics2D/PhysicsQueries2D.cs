@@ -11,26 +11,29 @@ using Sweep = nkast.Aether.Physics2D.Common.Sweep;
 namespace Engine;
 
 /// <summary>
-/// Rays and shape casts, and what every query shares: it first brings pending changes (and, unless told
-/// otherwise, moved transforms) into the world, takes a new stamp and clears the reused results in
-/// <see cref="QueryState2D"/>; the library's callbacks then record one hit per accepted collider.
+/// The 2D world's queries: rays and shape casts (this file), overlaps and the questions asked of one collider
+/// (.Overlaps). Every query first brings pending changes (and, unless told otherwise, moved transforms) into the
+/// world, takes a new stamp and clears the reused results in <see cref="QueryState2D"/>; the library's callbacks then
+/// record one hit per accepted collider. Queries allocate nothing.
 /// </summary>
-internal sealed partial class PhysicsWorld2D
+internal sealed partial class PhysicsQueries2D
 {
     /// <summary>Longest cast the world runs (an infinite distance is cut to this).</summary>
     const float MaxCastDistance = 100000f;
 
-    QueryReportFixtureDelegate overlapCallback = null!;
-    QueryReportFixtureDelegate castCallback = null!;
-    QueryReportFixtureDelegate insideCallback = null!;
-    RayCastReportFixtureDelegate rayCallback = null!;
+    readonly PhysicsWorld2D world;
+    readonly QueryReportFixtureDelegate overlapCallback;
+    readonly QueryReportFixtureDelegate castCallback;
+    readonly QueryReportFixtureDelegate insideCallback;
+    readonly RayCastReportFixtureDelegate rayCallback;
     /// <summary>The running query and the latest results (reused: queries allocate nothing).</summary>
     QueryState2D q = new();
 
-    Predicate<RaycastHit2D> insideHit = null!;
+    readonly Predicate<RaycastHit2D> insideHit;
 
-    void InitQueries()
+    public PhysicsQueries2D(PhysicsWorld2D world)
     {
+        this.world = world;
         insideHit = h => h.collider!.physics.InsideStamp == q.Stamp;
         overlapCallback = OverlapReport;
         castCallback = CastReport;
@@ -42,13 +45,13 @@ internal sealed partial class PhysicsWorld2D
     {
         QueryTriggerInteraction.Ignore => false,
         QueryTriggerInteraction.Collide => true,
-        _ => QueriesHitTriggers,
+        _ => world.QueriesHitTriggers,
     };
 
     void BeginQuery(int mask, QueryTriggerInteraction triggers)
     {
-        if (AutoSyncTransforms) SyncTransforms(full: false);
-        else Sync();
+        if (world.AutoSyncTransforms) world.SyncTransforms(full: false);
+        else world.Sync();
         q.Stamp++;
         q.Mask = mask;
         q.Triggers = Triggers(triggers);
@@ -76,10 +79,10 @@ internal sealed partial class PhysicsWorld2D
         q.Origin = origin;
         q.Direction = dir;
         q.Length = len;
-        if (!IsFinite(origin)) return q.Hits;
+        if (!PhysicsWorld2D.IsFinite(origin)) return q.Hits;
         StartInside(origin, dir);
         if (len > 0f && dir != Vector2.Zero && !(firstOnly && q.Hits.Count > 0))
-            world.RayCast(rayCallback, origin.ToAether(), (origin + dir * len).ToAether());
+            world.Library.RayCast(rayCallback, origin.ToAether(), (origin + dir * len).ToAether());
         if (firstOnly) KeepNearest();
         else SortHits();
         return q.Hits;
@@ -89,7 +92,7 @@ internal sealed partial class PhysicsWorld2D
     {
         q.Point = origin;
         var box = new AABB(new AVec(origin.X - 1e-4f, origin.Y - 1e-4f), new AVec(origin.X + 1e-4f, origin.Y + 1e-4f));
-        world.QueryAABB(insideCallback, ref box);
+        world.Library.QueryAABB(insideCallback, ref box);
     }
 
     bool InsideReport(Fixture f)
@@ -97,7 +100,7 @@ internal sealed partial class PhysicsWorld2D
         if (f.Tag is not FixtureInfo info || !Accepts(info.Collider)) return true;
         AVec p = q.Point.ToAether();
         if (!f.TestPoint(ref p)) return true;
-        if (!QueriesStartInColliders)
+        if (!world.QueriesStartInColliders)
         {
             // Not reported, and not seen from inside either (the seams between its pieces are no surface).
             info.Collider.physics.InsideStamp = q.Stamp;
@@ -176,7 +179,7 @@ internal sealed partial class PhysicsWorld2D
         BeginQuery(mask, triggers);
         float len = float.IsNaN(distance) ? 0f : Math.Clamp(distance, 0f, MaxCastDistance);
         Vector2 dir = direction.LengthSquared() > 1e-12f ? Vector2.Normalize(direction) : Vector2.Zero;
-        if (!IsFinite(origin) || !float.IsFinite(angle)) return q.Hits;
+        if (!PhysicsWorld2D.IsFinite(origin) || !float.IsFinite(angle)) return q.Hits;
         q.Origin = origin;
         q.Direction = dir;
         q.Length = dir == Vector2.Zero ? 0f : len;
@@ -208,9 +211,9 @@ internal sealed partial class PhysicsWorld2D
             new AVec(Math.Min(origin.X, end.X) - extent.X, Math.Min(origin.Y, end.Y) - extent.Y),
             new AVec(Math.Max(origin.X, end.X) + extent.X, Math.Max(origin.Y, end.Y) + extent.Y));
         q.FixtureStamp++;
-        world.QueryAABB(castCallback, ref q.Swept);
+        world.Library.QueryAABB(castCallback, ref q.Swept);
         // A collider q.Found to hold the start after some of its pieces were hit is passed through as a whole.
-        if (!QueriesStartInColliders) q.Hits.RemoveAll(insideHit);
+        if (!world.QueriesStartInColliders) q.Hits.RemoveAll(insideHit);
         SortHits();
         return q.Hits;
     }
@@ -287,7 +290,7 @@ internal sealed partial class PhysicsWorld2D
 
     void CastAgainst(FixtureInfo info, Fixture f, int child, ref ATransform xf)
     {
-        DistanceProxy target = ProxyOf(info, f, child);
+        DistanceProxy target = info.ProxyOf(f, child);
         float bodyAngle = f.Body.Rotation;
         Vector2 delta = q.Direction * q.Length;
         q.Toi.ProxyA = q.Proxy;
@@ -324,7 +327,7 @@ internal sealed partial class PhysicsWorld2D
         // comes from the last look, taken just before the touch.
         if (d.Distance <= TouchTolerance && apart.Distance > 0f) d = apart;
         bool startsInside = t == 0f && (gap < -TouchTolerance || d.Distance <= 1e-6f);
-        if (startsInside && !QueriesStartInColliders)
+        if (startsInside && !world.QueriesStartInColliders)
         {
             info.Collider.physics.InsideStamp = q.Stamp;
             return;
@@ -338,21 +341,5 @@ internal sealed partial class PhysicsWorld2D
             point = pb + normal * (reach - q.CastRadius);
         }
         Record(info.Collider, point, normal, q.Origin + delta * t, t);
-    }
-
-    static DistanceProxy ProxyOf(FixtureInfo info, Fixture f, int child)
-    {
-        int n = f.Shape.ChildCount;
-        if (info.Proxies == null || info.Proxies.Length != n)
-        {
-            info.Proxies = new DistanceProxy[n];
-            info.HasProxy = new bool[n];
-        }
-        if (!info.HasProxy![child])
-        {
-            info.Proxies[child] = new DistanceProxy(f.Shape, child);
-            info.HasProxy[child] = true;
-        }
-        return info.Proxies[child];
     }
 }

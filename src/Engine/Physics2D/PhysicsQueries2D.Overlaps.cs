@@ -10,7 +10,7 @@ namespace Engine;
 /// Overlap queries (a point, a circle, a turned box against every accepted collider) and the questions
 /// asked of one collider: whether it holds a point, its bounds, and its distance to another.
 /// </summary>
-internal sealed partial class PhysicsWorld2D
+internal sealed partial class PhysicsQueries2D
 {
     // ------------------------------------------------------------ overlaps
 
@@ -20,9 +20,9 @@ internal sealed partial class PhysicsWorld2D
         q.Kind = QueryState2D.OverlapKind.Point;
         q.Point = point;
         q.FirstOnly = firstOnly;
-        if (!IsFinite(point)) return q.Found;
+        if (!PhysicsWorld2D.IsFinite(point)) return q.Found;
         var box = new AABB(new AVec(point.X - 1e-4f, point.Y - 1e-4f), new AVec(point.X + 1e-4f, point.Y + 1e-4f));
-        world.QueryAABB(overlapCallback, ref box);
+        world.Library.QueryAABB(overlapCallback, ref box);
         return q.Found;
     }
 
@@ -33,9 +33,9 @@ internal sealed partial class PhysicsWorld2D
         q.Point = center;
         q.Radius = float.IsFinite(radius) ? Math.Max(0f, radius) : 0f;
         q.FirstOnly = firstOnly;
-        if (!IsFinite(center)) return q.Found;
+        if (!PhysicsWorld2D.IsFinite(center)) return q.Found;
         var box = new AABB(new AVec(center.X - q.Radius, center.Y - q.Radius), new AVec(center.X + q.Radius, center.Y + q.Radius));
-        world.QueryAABB(overlapCallback, ref box);
+        world.Library.QueryAABB(overlapCallback, ref box);
         return q.Found;
     }
 
@@ -44,7 +44,7 @@ internal sealed partial class PhysicsWorld2D
         BeginQuery(mask, triggers);
         q.Kind = QueryState2D.OverlapKind.Box;
         q.FirstOnly = firstOnly;
-        if (!IsFinite(center) || !IsFinite(size) || !float.IsFinite(angle)) return q.Found;
+        if (!PhysicsWorld2D.IsFinite(center) || !PhysicsWorld2D.IsFinite(size) || !float.IsFinite(angle)) return q.Found;
         Geometry2D.BoxCorners(center, new Vector2(Math.Abs(size.X), Math.Abs(size.Y)), angle, q.Box);
         float minX = q.Box[0].X, minY = q.Box[0].Y, maxX = minX, maxY = minY;
         for (int i = 1; i < 4; i++)
@@ -53,7 +53,7 @@ internal sealed partial class PhysicsWorld2D
             minY = Math.Min(minY, q.Box[i].Y); maxY = Math.Max(maxY, q.Box[i].Y);
         }
         var box = new AABB(new AVec(minX, minY), new AVec(maxX, maxY));
-        world.QueryAABB(overlapCallback, ref box);
+        world.Library.QueryAABB(overlapCallback, ref box);
         return q.Found;
     }
 
@@ -121,8 +121,8 @@ internal sealed partial class PhysicsWorld2D
 
     public bool ColliderContainsPoint(Collider2D c, Vector2 point)
     {
-        if (AutoSyncTransforms) SyncTransforms(full: false);
-        else Sync();
+        if (world.AutoSyncTransforms) world.SyncTransforms(full: false);
+        else world.Sync();
         q.Kind = QueryState2D.OverlapKind.Point;
         q.Point = point;
         for (int i = 0; i < c.physics.Fixtures.Count; i++)
@@ -135,8 +135,8 @@ internal sealed partial class PhysicsWorld2D
 
     public Rect BoundsOf(Collider2D c)
     {
-        if (AutoSyncTransforms) SyncTransforms(full: false);
-        else Sync();
+        if (world.AutoSyncTransforms) world.SyncTransforms(full: false);
+        else world.Sync();
         bool any = false;
         float minX = 0, minY = 0, maxX = 0, maxY = 0;
         for (int i = 0; i < c.physics.Fixtures.Count; i++)
@@ -169,8 +169,8 @@ internal sealed partial class PhysicsWorld2D
 
     public ColliderDistance2D Distance(Collider2D a, Collider2D b)
     {
-        if (AutoSyncTransforms) SyncTransforms(full: false);
-        else Sync();
+        if (world.AutoSyncTransforms) world.SyncTransforms(full: false);
+        else world.Sync();
         bool valid = false;
         float best = float.PositiveInfinity;
         Vector2 bestA = default, bestB = default, bestNormal = default;
@@ -192,8 +192,8 @@ internal sealed partial class PhysicsWorld2D
                     {
                         var input = new DistanceInput
                         {
-                            ProxyA = ProxyOf(ia, fa, ci),
-                            ProxyB = ProxyOf(ib, fb, cj),
+                            ProxyA = ia.ProxyOf(fa, ci),
+                            ProxyB = ib.ProxyOf(fb, cj),
                             TransformA = xa,
                             TransformB = xb,
                             UseRadii = false,

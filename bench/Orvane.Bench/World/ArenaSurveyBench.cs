@@ -1,0 +1,48 @@
+using System.Globalization;
+using Engine.RaylibBackend;
+using Orvane.Content;
+using Orvane.Content.World;
+
+namespace Orvane.Bench.World;
+
+/// <summary>
+/// The arena and turret lines of the <c>interactables</c> bench alone, for a quick look: ORVANE_ARENA_LEVELS (level ids,
+/// comma-separated) and ORVANE_ARENA_SEEDS (10 unless set) narrow the run, ORVANE_ARENA_FAULTS lists more faults, and with
+/// ORVANE_BENCH_SHOTS naming a folder (and a display) a picture is saved there at each turret's raising and end.
+/// </summary>
+public sealed class ArenaSurveyBench : IBenchmark
+{
+    public string Name => "arenas";
+    public string Description => "the interactables bench's arena fights and turrets alone";
+
+    public void Run(BenchReport report) => ScratchDataFolder.Run(() =>
+    {
+        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
+        string? shots = Environment.GetEnvironmentVariable("ORVANE_BENCH_SHOTS");
+        RaylibWindow? window = null;
+        RaylibRenderBackend? raylib = null;
+        if (!string.IsNullOrEmpty(shots) && RaylibWindow.HasDisplay(out _))
+        {
+            window = RaylibWindow.Open(new RaylibWindowOptions { Width = 1280, Height = 720, Offscreen = true, Title = "bench" });
+            raylib = new RaylibRenderBackend(window);
+        }
+        RenderModule.Install(loop, raylib != null ? raylib : new NullRenderBackend());
+        InputModule input = InputModule.Require();
+        int shot = 0;
+        Action<string>? check = raylib == null ? null : where =>
+        {
+            string name = string.Create(CultureInfo.InvariantCulture, $"{shot++:000}-{new string(where.Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray())}");
+            raylib.CaptureFrame(Path.Combine(shots!, name[..Math.Min(name.Length, 120)] + ".png"));
+            loop.RunFrame();
+        };
+        GameContent.Register();
+        string? only = Environment.GetEnvironmentVariable("ORVANE_ARENA_LEVELS");
+        IEnumerable<string> levels = !string.IsNullOrEmpty(only) ? only.Split(',') : report.Tiny ? WorldContent.RunLevels.Take(1) : WorldContent.RunLevels;
+        int seeds = int.TryParse(Environment.GetEnvironmentVariable("ORVANE_ARENA_SEEDS"), CultureInfo.InvariantCulture, out int n) ? n : 10;
+        bool met = ArenaSurveyLines.Run(report, loop, input, levels, report.Size(seeds, 1), check);
+        report.MachineLoad();
+        report.Line($"  goal (no arena unwon, no barrier passed, four turrets in five fire): {(met ? "met" : "NOT met")}");
+        raylib?.Dispose();
+        window?.Dispose();
+    });
+}

@@ -1,0 +1,264 @@
+using Corvid.Loomwork.Util;
+using Engine.Injection;
+using Engine.UI;
+using Orvane.Content;
+using Orvane.Content.Mechs;
+using Orvane.Content.World;
+
+namespace Orvane.Autoplay;
+
+/// <summary>
+/// Plays, in the running game, the fights a player meets on a run level: a run is set at the level (its seed and
+/// suit) and the level is loaded as a run reaches it, then:
+/// <list type="bullet">
+/// <item>with the suit's starting abilities and no upgrade, the diver is let go at each arena's node and comes to
+/// rest on its floor; a finger taps Fight, and a fighter flings the suit at the arena's creatures until they are
+/// within its beam's reach and presses the tray's abilities as a player would (a ward when a creature is close,
+/// a scan now and then). The arena counts as not won when its encounter is not won within
+/// <see cref="FightSeconds"/> of game time (the hull lost counts too); a fight counts as one the barrier let the
+/// diver out of when the diver's centre was outside the barrier's rectangle while it stood closed;</item>
+/// <item>when asked, in the world loaded afresh with a light turret in the suit's tray and the diver beyond harm, the
+/// diver comes to each build pad along the way into the pad's cell from the entrance, flung there with the drag
+/// stick, presses the turret's button once the pad is within the build wave's reach, and keeps near the pad; the
+/// turret counts as one that fought when its beam fired within <see cref="TurretSeconds"/> of its raising.</item>
+/// </list>
+/// Every press is a finger's on the screen (taps on the world's and the tray's buttons, drags of the stick).
+/// </summary>
+public sealed partial class ArenaSurvey
+{
+    /// <summary>Game seconds an arena has from the press of Fight to be won.</summary>
+    public const float FightSeconds = 120f;
+
+    /// <summary>Game seconds a raised turret has to fire.</summary>
+    public const float TurretSeconds = 30f;
+
+    /// <summary>Below this speed for <see cref="RestFrames"/> frames the diver rests.</summary>
+    const float RestSpeed = 0.05f;
+    const int RestFrames = 20, MaxRestFrames = 60 * 15;
+
+    readonly GameLoop loop;
+    readonly InputModule input;
+    readonly RunLevelEntry entry;
+    readonly List<Step> gesture = new();
+    ArenaFigures figures = new("");
+    Vector2 pointer;
+    bool down;
+
+    /// <summary>Told, with the place, at each moment worth a picture (for pictures of what the survey saw).</summary>
+    public Action<string>? Checked { get; set; }
+
+    public ArenaSurvey(GameLoop loop, InputModule input)
+    {
+        this.loop = loop ?? throw new ArgumentNullException(nameof(loop));
+        this.input = input ?? throw new ArgumentNullException(nameof(input));
+        entry = new RunLevelEntry(loop);
+    }
+
+    /// <summary>
+    /// Fights the arenas of the world of <paramref name="levelId"/> made from <paramref name="seed"/> in
+    /// <paramref name="mechId"/> with its starters, and, with <paramref name="turrets"/>, raises a turret on each of its pads.
+    /// </summary>
+    public ArenaFigures Survey(string levelId, int seed, string mechId, bool turrets)
+    {
+        figures = new ArenaFigures(levelId);
+        string run = FormattableString.Invariant($"{levelId} seed {seed} ({mechId})");
+        if (Enter(levelId, seed, mechId) && StartDive() is Diver diver) FightArenas(diver, run, mechId);
+        else figures.Fault(run + ": the dive did not start");
+        if (turrets)
+        {
+            if (Enter(levelId, seed, mechId) && StartDive() is Diver builder) RaiseTurrets(builder, run, mechId);
+            else figures.Fault(run + ": the dive for the turrets did not start");
+        }
+        Release();
+        return figures;
+    }
+
+    // ------------------------------------------------------------------ the level
+
+    /// <summary>Sets the run at the level and loads it as the game does; false when it does not start.</summary>
+    bool Enter(string levelId, int seed, string mechId)
+    {
+        Release();
+        return entry.Enter(levelId, seed, mechId);
+    }
+
+    /// <summary>Presses Dive and waits for the diver; none when the dive does not start.</summary>
+    Diver? StartDive()
+    {
+        EngineObject.FindFirstObjectByType<OrvaneHUD>()?.StartDive();
+        for (int i = 0; i < 120; i++)
+        {
+            Frame();
+            if (Diving() is Diver diver)
+            {
+                for (int j = 0; j < 30; j++) Frame();
+                return diver;
+            }
+        }
+        return null;
+    }
+
+    static Diver? Diving()
+    {
+        foreach (Diver d in EngineObject.FindObjectsByType<Diver>())
+            if (d.IsDiving.Current) return d;
+        return null;
+    }
+
+    // ------------------------------------------------------------------ the finger
+
+    /// <summary>One frame, the finger where the gesture under way puts it.</summary>
+    void Frame()
+    {
+        if (gesture.Count > 0)
+        {
+            Step s = gesture[0];
+            pointer = s.At;
+            down = s.Down;
+            if (s.Frames <= 1) gesture.RemoveAt(0);
+            else gesture[0] = s with { Frames = s.Frames - 1 };
+        }
+        input.SetMouse(pointer, down);
+        loop.RunFrame();
+    }
+
+    /// <summary>The finger lifted and every gesture dropped.</summary>
+    void Release()
+    {
+        gesture.Clear();
+        down = false;
+        input.SetMouse(pointer, false);
+    }
+
+    bool Pressing => gesture.Count > 0;
+
+    /// <summary>Where every drag of the stick goes down: low in the middle of the screen.</summary>
+    static Vector2 StickPress => new(Screen.width * 0.5f, Screen.height * 0.4f);
+
+    /// <summary>
+    /// Ends the gesture under way without its fling: a finger on the stick goes back to where it went down and lifts;
+    /// then steps until the tray shows again (it hides while the stick is held), at most half a second.
+    /// </summary>
+    void LetGo()
+    {
+        gesture.Clear();
+        if (down)
+        {
+            for (int i = 1; i <= 3; i++) gesture.Add(new Step(Vector2.Lerp(pointer, StickPress, i / 3f), true, 1));
+            gesture.Add(new Step(StickPress, false, 1));
+        }
+        while (gesture.Count > 0) Frame();
+    }
+
+    /// <summary>A tap on the screen middle of <paramref name="rect"/>.</summary>
+    void Tap(RectTransform rect)
+    {
+        Vector2 at = RectTransformUtility.ScreenMiddle(rect);
+        gesture.Clear();
+        gesture.Add(new Step(at, false, 1));
+        gesture.Add(new Step(at, true, 2));
+        gesture.Add(new Step(at, false, 1));
+    }
+
+    /// <summary>
+    /// A drag of the stick from low in the middle of the screen along <paramref name="way"/>, <paramref name="inches"/>
+    /// long, held <paramref name="hold"/> frames and let go: the jet while held, the fling when lifted.
+    /// </summary>
+    void Fling(Vector2 way, float inches, int hold)
+    {
+        float dpi = Screen.dpi > 0f ? Screen.dpi : ChangeDirection.UnknownDpi;
+        Vector2 press = StickPress;
+        Vector2 end = press + way * (inches * dpi);
+        gesture.Clear();
+        gesture.Add(new Step(press, true, 1));
+        for (int i = 1; i <= 3; i++) gesture.Add(new Step(Vector2.Lerp(press, end, i / 3f), true, 1));
+        gesture.Add(new Step(end, true, hold));
+        gesture.Add(new Step(end, false, 1));
+    }
+
+    /// <summary>
+    /// A gentle hold of the stick along <paramref name="way"/> for <paramref name="hold"/> frames: the jet pushes the
+    /// suit softly, and the finger comes back to where it went down before it lifts, so no fling follows.
+    /// </summary>
+    void Nudge(Vector2 way, int hold)
+    {
+        float dpi = Screen.dpi > 0f ? Screen.dpi : ChangeDirection.UnknownDpi;
+        Vector2 press = StickPress;
+        Vector2 end = press + way * (NudgeInches * dpi);
+        gesture.Clear();
+        gesture.Add(new Step(press, true, 1));
+        for (int i = 1; i <= 3; i++) gesture.Add(new Step(Vector2.Lerp(press, end, i / 3f), true, 1));
+        gesture.Add(new Step(end, true, hold));
+        for (int i = 2; i >= 0; i--) gesture.Add(new Step(Vector2.Lerp(press, end, i / 3f), true, 1));
+        gesture.Add(new Step(press, false, 1));
+    }
+
+    /// <summary>How far a nudge drags: a little past the stick's dead zone.</summary>
+    const float NudgeInches = 0.45f;
+
+    /// <summary>The finger lifted for <paramref name="frames"/> frames after the gesture under way.</summary>
+    void Pause(int frames)
+    {
+        Vector2 at = gesture.Count > 0 ? gesture[^1].At : pointer;
+        gesture.Add(new Step(at, false, frames));
+    }
+
+    /// <summary>Lets the diver go at rest at <paramref name="at"/> and steps until it rests; none when it never does.</summary>
+    Vector3? Rest(Diver diver, Vector3 at)
+    {
+        Place(diver, at);
+        int still = 0;
+        for (int i = 0; i < MaxRestFrames; i++)
+        {
+            Frame();
+            still = diver.Body.velocity.Length() < RestSpeed ? still + 1 : 0;
+            if (still >= RestFrames) return diver.transform.position;
+        }
+        return null;
+    }
+
+    /// <summary>Steps until the main camera has settled (it moves less than a hair a frame for a sixth of a second).</summary>
+    void Settle()
+    {
+        Camera? camera = Camera.main;
+        if (camera == null) return;
+        Vector3 last = camera.transform.position;
+        int still = 0;
+        for (int i = 0; i < 60 * 5 && still < 10; i++)
+        {
+            Frame();
+            Vector3 now = camera.transform.position;
+            still = Vector3.Distance(now, last) < 0.0005f ? still + 1 : 0;
+            last = now;
+        }
+    }
+
+    static void Place(Diver diver, Vector3 at)
+    {
+        diver.transform.position = at;
+        diver.Body.position = at.XY();
+        diver.Body.velocity = Vector2.Zero;
+    }
+
+    /// <summary>The tray's button of <paramref name="ability"/> when it can be pressed now.</summary>
+    static LightAbilityButton? TrayButton(string ability)
+    {
+        foreach (LightAbilityButton b in EngineObject.FindObjectsByType<LightAbilityButton>())
+            if (b.Lens?.AbilityName == ability && !b.IsRecharging && b.AbilityButton is { interactable: true } face && face.gameObject.activeInHierarchy
+                && b.canvasGroup is not { interactable: false })
+                return b;
+        return null;
+    }
+
+    /// <summary>Taps the tray's button of <paramref name="ability"/>; false when it cannot be pressed now.</summary>
+    bool UseAbility(string ability)
+    {
+        if (TrayButton(ability) is not { AbilityButton: { } face }) return false;
+        Tap((RectTransform)face.transform);
+        return true;
+    }
+
+    static string Describe(Vector3 at) => FormattableString.Invariant($"({at.X:0.0}, {at.Y:0.0})");
+
+    readonly record struct Step(Vector2 At, bool Down, int Frames);
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Orvane.Autoplay;
+
+/// <summary>
+/// What <see cref="InteractableSurvey.Path"/> counted along one or more flights: the frames in which a world panel (an
+/// equipment node's, an arena's) or the goal's beacon was drawn, each panel counted in each frame it shows, and how
+/// many of them had some part of it off screen, under a showing element of the screen (the HUD, the tray, the dialog
+/// window) or drawn over the diver; with a line for the first fault of each flight and panel.
+/// </summary>
+public sealed class PanelPathFigures
+{
+    readonly List<string> faults = new();
+    readonly HashSet<string> named = new(StringComparer.Ordinal);
+
+    /// <summary>Panel frames: a panel or beacon drawn in a frame.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Panel frames with some part of the panel off screen, covered, or over the diver.</summary>
+    public int Faulty { get; private set; }
+
+    /// <summary>Flights watched, and those that could not start (the level or the dive did not begin).</summary>
+    public int Flights { get; private set; }
+    public int Unstarted { get; private set; }
+
+    /// <summary>Frames watched in all.</summary>
+    public int Watched { get; private set; }
+
+    /// <summary>A line for the first faulty frame of each panel in each flight, in the order they were found.</summary>
+    public IReadOnlyList<string> Faults => faults;
+
+    internal void Flight(bool started, string where)
+    {
+        Flights++;
+        if (started) return;
+        Unstarted++;
+        faults.Add(where);
+    }
+
+    internal void Frame() => Watched++;
+
+    /// <summary>One drawn panel in one frame; a fault is named once per flight and panel (<paramref name="panel"/>).</summary>
+    internal void Panel(bool clear, string panel, string why)
+    {
+        Frames++;
+        if (clear) return;
+        Faulty++;
+        if (named.Add(panel)) faults.Add(panel + ": " + why);
+    }
+
+    /// <summary>Adds <paramref name="other"/>'s counts and faults to these.</summary>
+    public void Add(PanelPathFigures other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Frames += other.Frames;
+        Faulty += other.Faulty;
+        Flights += other.Flights;
+        Unstarted += other.Unstarted;
+        Watched += other.Watched;
+        faults.AddRange(other.faults);
+    }
+
+    /// <summary>Adds counts read back from <see cref="ToString"/>'s numbers (a worker's line); false when the text is not such a line.</summary>
+    public bool AddCounts(string text)
+    {
+        string[] parts = (text ?? "").Split(' ');
+        if (parts.Length != 5) return false;
+        var n = new int[5];
+        for (int i = 0; i < 5; i++)
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out n[i])) return false;
+        Frames += n[0];
+        Faulty += n[1];
+        Flights += n[2];
+        Unstarted += n[3];
+        Watched += n[4];
+        return true;
+    }
+
+    /// <summary>Records a fault line read back from a worker.</summary>
+    public void AddFault(string line) => faults.Add(line);
+
+    /// <summary>The counts as five numbers, for <see cref="AddCounts"/>.</summary>
+    public string Counts() => string.Create(CultureInfo.InvariantCulture, $"{Frames} {Faulty} {Flights} {Unstarted} {Watched}");
+
+    public override string ToString() =>
+        string.Create(CultureInfo.InvariantCulture, $"panel frames covered or cut: {Faulty} of {Frames} ({Flights} flights, {Unstarted} not started, {Watched} frames watched)");
+}

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Orvane.Testing;
+
+namespace App.Tests;
+
+/// <summary>
+/// The game started as a process on a data folder holding damaged files, or on one it cannot use: it says what it
+/// could not read or use, keeps a copy, and starts with what the files still hold.
+/// </summary>
+[Trait("Speed", "Slow")]
+public sealed class DataFolderStartTests
+{
+    static readonly string EarlierProfile = Path.Combine(DotnetHost.RepositoryRoot(), "tests", "App.Tests", "EarlierDataFolder", "playerProfile.txt");
+
+    /// <summary>Runs the game headless for <paramref name="frames"/> frames on the fixed clock; its exit code, standard output and log lines.</summary>
+    static (int Exit, string Output, string Log) RunGame(string dataDir, int frames)
+    {
+        ProcessStartInfo start = DotnetHost.Start(Path.Combine(AppContext.BaseDirectory, "orvane.dll"),
+            "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir);
+        using Process game = Process.Start(start)!;
+        Task<string> output = game.StandardOutput.ReadToEndAsync();
+        Task<string> log = game.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(3)), "the game did not end");
+            game.WaitForExit();
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+        return (game.ExitCode, output.Result, log.Result);
+    }
+
+    [Fact]
+    public void A_profile_with_a_grid_no_array_can_hold_is_moved_aside_and_the_run_its_backup_holds_is_resumed()
+    {
+        string folder = TestAssemblySetup.NewFolder("damaged-grid");
+        string profile = Path.Combine(folder, PlayerProfile.SaveFileName);
+        // The backup holds the intro and the first dive won and a run in progress in the first dive.
+        File.Copy(EarlierProfile, profile + ".bak");
+        JsonNode document = JsonNode.Parse(File.ReadAllText(EarlierProfile))!;
+        document["tags"]!["highScores"] = JsonNode.Parse("""{"kind":"grid","rows":0,"columns":2147483647,"values":[]}""");
+        File.WriteAllText(profile, document.ToJsonString());
+
+        (int exit, string output, string log) = RunGame(folder, 30);
+
+        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}\n{log}");
+        Assert.Contains("scene 'dive01Shallows'", output);
+        Assert.Single(log.Split('\n'), l => l.Contains("'highScores' is a grid of 0 x 2147483647") && l.Contains("restored the content of its backup"));
+        Assert.Single(Directory.GetFiles(folder, PlayerProfile.SaveFileName + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void A_hundred_thousand_bad_rows_write_a_few_lines_and_set_the_earlier_runs_log_aside_once()
+    {
+        string folder = TestAssemblySetup.NewFolder("bad-rows");
+        JsonNode document = JsonNode.Parse(File.ReadAllText(EarlierProfile))!;
+        var values = new JsonArray();
+        for (int i = 0; i < 100_000; i++)
+        {
+            values.Add("dive" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            values.Add("lots");
+        }
+        document["tags"]!["highScores"] = new JsonObject { ["kind"] = "grid", ["rows"] = 100_000, ["columns"] = 2, ["values"] = values };
+        File.WriteAllText(Path.Combine(folder, PlayerProfile.SaveFileName), document.ToJsonString());
+        const string earlierRun = "2025-03-14T10:15:02.123Z [frame 0] the earlier run's last line\n";
+        File.WriteAllText(Path.Combine(folder, "orvane.log"), earlierRun);
+
+        (int exit, string output, string log) = RunGame(folder, 30);
+
+        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}\n{log[..Math.Min(log.Length, 4000)]}");
+        Assert.Contains("scene 'dive01Shallows'", output); // the run in progress is resumed
+        string[] rows = log.Split('\n').Where(l => l.Contains("\"highScores\"")).ToArray();
+        Assert.True(rows.Length == 4, $"{rows.Length} lines about the rows");
+        Assert.EndsWith("... and 99997 more like it (best scores in \"highScores\" that are not whole numbers).", rows[^1]);
+        Assert.Equal(["orvane.log", "orvane.log.1"], Directory.GetFiles(folder, "orvane.log*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(earlierRun, File.ReadAllText(Path.Combine(folder, "orvane.log.1")));
+    }
+
+    [Fact]
+    public void A_data_folder_named_with_control_characters_is_named_with_them_escaped()
+    {
+        string parent = TestAssemblySetup.NewFolder("escaped");
+        string dataDir = Path.Combine(parent, "saves\u001b[31mred\u0007");
+        File.WriteAllText(dataDir, "a file where the folder belongs, so that the game names the folder");
+
+        (int exit, string output, string log) = RunGame(dataDir, 3);
+
+        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}\n{log}");
+        Assert.DoesNotContain('\u001b', output + log);
+        Assert.DoesNotContain('\u0007', output + log);
+        Assert.Contains($"The data folder '{parent}/saves\\e[31mred\\x07' is a regular file, not a folder: nothing can be saved there.", log);
+        Assert.Contains($"the log file 'orvane.log' in '{parent}/saves\\e[31mred\\x07' cannot be written", log);
+    }
+
+    [Fact]
+    public void A_data_folder_whose_name_is_over_255_bytes_is_said_to_have_too_long_a_name()
+    {
+        string dataDir = Path.Combine(TestAssemblySetup.NewFolder("long"), new string('n', 300));
+
+        (int exit, string output, string log) = RunGame(dataDir, 3);
+
+        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}\n{log}");
+        Assert.Contains($"The data folder '{dataDir}' has a name of 300 bytes, over the 255 a name may have: nothing can be saved there.", log);
+        Assert.Contains("could not be opened (it lies in a folder whose name is 300 bytes, over the 255 a name may have)", log);
+        Assert.DoesNotContain("a device, a pipe or a socket", log);
+    }
+}
