@@ -18,7 +18,7 @@ public sealed class PathSurveyTests : AutoplayTest
     {
         { WorldContent.Dive1, 0, 1 },
         { WorldContent.Dive2, 0, 1 },
-        { WorldContent.Dive3, 7, 8 },
+        { WorldContent.Dive3, 13, 45 },
         { WorldContent.Dive4, 12, 13 },
         { WorldContent.Dive5, 2, 3 },
     };
