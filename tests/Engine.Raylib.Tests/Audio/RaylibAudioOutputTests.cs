@@ -1,4 +1,3 @@
-using Engine.RaylibBackend;
 using Orvane.Testing;
 
 namespace Engine.RaylibBackend.Tests.Audio;
