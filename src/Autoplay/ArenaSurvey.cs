@@ -1,9 +1,4 @@
-using Corvid.Loomwork.Util;
-using Engine.Injection;
 using Engine.UI;
-using Orvane.Content;
-using Orvane.Content.Mechs;
-using Orvane.Content.World;
 
 namespace Orvane.Autoplay;
 

@@ -25,6 +25,7 @@ public class DataFolderLockTests
         using var started = new ManualResetEventSlim();
         first.ErrorDataReceived += (_, e) => { if (e.Data?.Contains("Finished loading scene") == true) started.Set(); };
         first.BeginErrorReadLine();
+        first.BeginOutputReadLine(); // drained, so that the game never waits on a full pipe
         string? previous = DataFolder.Override;
         TextWriter output = Console.Out, error = Console.Error;
         var said = new StringWriter();

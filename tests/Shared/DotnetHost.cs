@@ -28,6 +28,28 @@ internal static class DotnetHost
     /// <summary>How long a test waits at most for a child it asked to end (by a signal) to be gone: a guard, as above.</summary>
     public static readonly TimeSpan ExitLimit = TimeSpan.FromMinutes(2);
 
+    /// <summary>How long a test waits at most for a child it runs to its end (a build of a small project): a guard, as above.</summary>
+    public static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// Runs a child to its end; its exit code and all it wrote to its output and to its error stream. The two are read
+    /// side by side: a child that fills the pipe of a stream nobody reads (64 KB on Linux) waits until somebody does, so
+    /// reading one stream to its end before the other never ends when the child writes that much to the other first.
+    /// A child still running after <see cref="RunLimit"/> is killed and reported.
+    /// </summary>
+    public static (int ExitCode, string Output, string Error) RunToEnd(ProcessStartInfo start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        using Process child = Process.Start(start) ?? throw new InvalidOperationException($"'{start.FileName}' did not start.");
+        Task<string> output = child.StandardOutput.ReadToEndAsync();
+        Task<string> error = child.StandardError.ReadToEndAsync();
+        bool ended = child.WaitForExit(RunLimit);
+        if (!ended) child.Kill(entireProcessTree: true);
+        child.WaitForExit();
+        if (!ended) throw new TimeoutException($"'{start.FileName}' did not end within {RunLimit}; it wrote:\n{output.Result}\n{error.Result}");
+        return (child.ExitCode, output.Result, error.Result);
+    }
+
     /// <summary>
     /// Waits until <paramref name="seen"/> is set, <paramref name="child"/> has exited or <see cref="StartUpLimit"/>
     /// has passed; whether it was set.

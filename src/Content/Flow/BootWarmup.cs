@@ -1,6 +1,7 @@
 using Engine.Injection;
 using Engine.UI;
 using Orvane.Content.Abilities;
+using Orvane.Content.Art;
 using Orvane.Content.Combat;
 using Orvane.Content.Diving;
 using Orvane.Content.Mechs;
@@ -111,9 +112,13 @@ public sealed class BootWarmup : Behaviour, IUpdate
             Log.Info($"Boot: the game is closing; the warm-up stops after {made} level resources ({resources:F0} ms), before the throwaway world.");
             return;
         }
-        BuildThrowawayWorld();
+        // With the title card next, the first dive would do the drawing's first-time work behind its own loading
+        // screen, in the middle of play: the boot takes it instead, as it takes the rest. A level coming next does that
+        // work on its first frame, right after the boot, so drawing here would only move it, not shorten the wait.
+        bool drawn = BuildThrowawayWorld(draw: GetComponent<LevelRedirect>() is { LoadsLevel: false });
         double world = wall.Now * 1000.0 - resources;
-        Log.Info($"Boot: made {made} level resources and {sizes.Count} text sizes ({string.Join(", ", sizes)} px) ahead in {resources:F0} ms, and a throwaway world in {world:F0} ms");
+        Log.Info($"Boot: made {made} level resources and {sizes.Count} text sizes ({string.Join(", ", sizes)} px) ahead in {resources:F0} ms, " +
+                 $"and a throwaway world{(drawn ? ", drawn once," : "")} in {world:F0} ms");
     }
 
     /// <summary>
@@ -129,15 +134,22 @@ public sealed class BootWarmup : Behaviour, IUpdate
     /// <summary>The scene the throwaway world is built in, unloaded with everything in it once built.</summary>
     public const string ThrowawaySceneName = "Boot throwaway world";
 
+    /// <summary>The camera the throwaway world is drawn through, when it is.</summary>
+    public const string ThrowawayViewName = "Boot throwaway view";
+
     /// <summary>
     /// Generates and builds the first run level's world from a fixed seed through the levels' own code, in a scene of
     /// its own that is unloaded in the same frame (the world, its scope's managers and pools, its setting and
-    /// catalogue with it), so that the code the first dive runs is compiled here. The global generator is put back as
-    /// it was. The shaders' global values are left as a built world sets them, as after any dive: every level sets
-    /// them all again as it builds.
+    /// catalogue with it), so that the code the first dive runs is compiled here. With <paramref name="draw"/>, the
+    /// world is also drawn once from its outpost's site, as a dive starts, in a frame under the loading screen
+    /// (<see cref="RenderModule.DrawUnderCover"/>): the drawing code is compiled and the graphics driver makes the world's
+    /// shaders ready for the states they draw in (a software rasteriser compiles each at its first draw in each state).
+    /// Returns whether it was drawn. The global generator is put back as it was. The shaders' global values are left
+    /// as a built world sets them, as after any dive: every level sets them all again as it builds.
     /// </summary>
-    internal static void BuildThrowawayWorld()
+    internal static bool BuildThrowawayWorld(bool draw = false)
     {
+        bool drawn = false;
         RandomState random = Random.state;
         Scene home = SceneManager.GetActiveScene();
         Scene scratch = SceneManager.CreateScene(ThrowawaySceneName);
@@ -148,7 +160,8 @@ public sealed class BootWarmup : Behaviour, IUpdate
             DiContainer level = RunLevelWorld.Scope(ThrowawayLevel, profile, out OrvaneSetting setting);
             OrvaneState state = level.Resolve<OrvaneState>();
             state.WorldGenerationSeed = ThrowawaySeed;
-            RunLevelWorld.Generate(level, setting, state);
+            WorldGenerator generator = RunLevelWorld.Generate(level, setting, state);
+            if (draw) drawn = DrawFromOutpost(generator);
         }
         catch (Exception e)
         {
@@ -160,6 +173,23 @@ public sealed class BootWarmup : Behaviour, IUpdate
             SceneManager.UnloadScene(scratch);
             Random.state = random;
         }
+        return drawn;
+    }
+
+    /// <summary>Draws <paramref name="generator"/>'s world through a camera at its outpost's site, framed as a level's; false when not drawn.</summary>
+    static bool DrawFromOutpost(WorldGenerator generator)
+    {
+        if (RenderModule.Current is not { } render) return false;
+        Transform? site = null;
+        foreach (ActiveLevelPiece piece in generator.GetComponentsInChildren<ActiveLevelPiece>())
+            if (LevelPieceContent.IsEntrance(piece.name)) site ??= piece.transform.Find(LevelPieceContent.OutpostSiteName);
+        if (site == null) return false;
+        var view = new GameObject(ThrowawayViewName);
+        view.transform.position = new Vector3(site.position.X, site.position.Y, -10f);
+        Camera camera = view.AddComponent<Camera>();
+        camera.orthographicSize = LevelScenes.ViewHalfHeight;
+        camera.backgroundColor = Palette.ToColor(Palette.Abyss);
+        return render.DrawUnderCover(camera);
     }
 
     /// <summary>The pixel sizes the labels of <paramref name="template"/> draw at on this screen, through their canvas scaler.</summary>

@@ -126,7 +126,7 @@ public abstract class Collider2D : Behaviour
 
     protected override void OnEnable() => PhysicsWorld2D.Require().MarkDirty(this);
 
-    protected override void OnDisable() => PhysicsWorld2D.Current?.MarkDirty(this);
+    protected override void OnDisable() => PhysicsWorld2D.Current?.MarkOutOfPlay(this);
 
     protected override void OnDestroy() => PhysicsWorld2D.Current?.MarkDirty(this);
 }

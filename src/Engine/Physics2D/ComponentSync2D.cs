@@ -70,6 +70,27 @@ internal sealed class ComponentSync2D
         dirtyBodies.Add(rb);
     }
 
+    /// <summary>
+    /// The collider goes out of play (disabled, or its object deactivated). Changes wait for the next sync, and one
+    /// that only looked at the collider then would miss a collider back in play by then (released to a pool and
+    /// claimed again in one frame): it would keep its contacts, and whoever forgot them while it was out would never
+    /// hear them begin again. So the sync takes it out of the world first, ending its contacts with their exits, and
+    /// puts it back, its contacts beginning again in the next step.
+    /// </summary>
+    public void MarkOutOfPlay(Collider2D c)
+    {
+        if (c.physics.InWorld) c.physics.WentOut = true;
+        MarkDirty(c);
+    }
+
+    /// <summary>The body goes out of play or out of the simulation: as <see cref="MarkOutOfPlay(Collider2D)"/>, its contacts end at the next sync.</summary>
+    public void MarkOutOfPlay(Rigidbody2D rb)
+    {
+        PhysicsWorld2D.BodyRecord r = rb.physics;
+        if (r.InWorld && r.Body is { Enabled: true }) r.WentOut = true;
+        MarkDirty(rb);
+    }
+
     /// <summary>Applies every pending component change (not inside contact callbacks or the step).</summary>
     public void Sync()
     {
@@ -139,8 +160,20 @@ internal sealed class ComponentSync2D
         bool present = rb.awoken && go != null && go.activeInHierarchy;
         if (!present)
         {
+            r.WentOut = false;
             if (r.InWorld) Withdraw(rb);
             return;
+        }
+        if (r.WentOut)
+        {
+            // Out of play and back since the last sync: its contacts end now and begin again once it is enabled below.
+            // (Not withdrawn: the moves and pushes asked of it since it came back stand.)
+            r.WentOut = false;
+            if (r.InWorld && r.Body is { Enabled: true } gone)
+            {
+                EndContactsOf(r);
+                gone.Enabled = false;
+            }
         }
         Transform t = go!.transform;
         if (r.Body == null)
@@ -174,6 +207,9 @@ internal sealed class ComponentSync2D
             if (!enabled) EndContactsOf(r);
             else world.Poses.PlaceAtTransform(rb);
             r.Body.Enabled = enabled;
+            // Back in the simulation, it wakes (or wakes what it overlaps, when static) as a new body would: the library
+            // looks only at the contacts of awake bodies, and one that came back asleep would never be found touching.
+            if (enabled) WakeBody(rb);
             world.LookForNewPairs();
         }
     }
@@ -282,6 +318,13 @@ internal sealed class ComponentSync2D
     void ReconcileCollider(Collider2D c)
     {
         PhysicsWorld2D.ColliderRecord r = c.physics;
+        if (r.WentOut)
+        {
+            // Out of play (and maybe back) since the last sync: it leaves the world first, so that a collider back in
+            // play comes in anew, as after a sync between.
+            r.WentOut = false;
+            RemoveCollider(c);
+        }
         if (c.IsDestroyed || !c.isActiveAndEnabled)
         {
             RemoveCollider(c);

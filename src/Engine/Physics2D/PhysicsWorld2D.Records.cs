@@ -22,6 +22,13 @@ internal sealed partial class PhysicsWorld2D
         /// <summary>In the world's list of bodies or colliders (enabled on an active object, and synced).</summary>
         public bool InWorld;
 
+        /// <summary>
+        /// Went out of play while in the world (disabled, its object deactivated, or a body taken out of the
+        /// simulation) since the world last reconciled it: the next sync ends its contacts even when it is back in
+        /// play by then (a pooled unit released and claimed again in one frame), as a sync between would have.
+        /// </summary>
+        public bool WentOut;
+
         /// <summary>The transform's version when the world last took or wrote its pose; equal means it has not moved since.</summary>
         public int RecordedVersion = -1;
 

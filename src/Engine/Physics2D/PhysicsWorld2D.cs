@@ -179,6 +179,12 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
 
     public void MarkDirty(Rigidbody2D rb) => Components.MarkDirty(rb);
 
+    /// <summary>The collider goes out of play: the next sync ends its contacts, even when it is back by then.</summary>
+    public void MarkOutOfPlay(Collider2D c) => Components.MarkOutOfPlay(c);
+
+    /// <summary>The body goes out of play or out of the simulation: the next sync ends its contacts, even when it is back by then.</summary>
+    public void MarkOutOfPlay(Rigidbody2D rb) => Components.MarkOutOfPlay(rb);
+
     /// <summary>Applies every pending component change (not inside contact callbacks or the step).</summary>
     public void Sync() => Components.Sync();
 

@@ -153,7 +153,8 @@ public sealed class Rigidbody2D : Behaviour
         {
             if (simulatedFlag == value) return;
             simulatedFlag = value;
-            world?.MarkDirty(this);
+            if (value) world?.MarkDirty(this);
+            else world?.MarkOutOfPlay(this);
         }
     }
 
@@ -442,7 +443,7 @@ public sealed class Rigidbody2D : Behaviour
 
     protected override void OnEnable() => PhysicsWorld2D.Require().MarkDirty(this);
 
-    protected override void OnDisable() => PhysicsWorld2D.Current?.MarkDirty(this);
+    protected override void OnDisable() => PhysicsWorld2D.Current?.MarkOutOfPlay(this);
 
     protected override void OnDestroy() => PhysicsWorld2D.Current?.MarkDirty(this);
 }

@@ -15,6 +15,9 @@ public abstract class Collider : Behaviour
     internal PhysicsWorld3D? world;
     internal bool inWorld;
     internal bool inDirtyList;
+
+    /// <summary>Went out of play while in the world, since the world last synced it (see <see cref="PhysicsWorld3D.MarkOutOfPlay"/>).</summary>
+    internal bool wentOut;
     internal bool shapeDirty = true;
     internal int recordedVersion = -1;
     internal int pairCount;
@@ -53,7 +56,7 @@ public abstract class Collider : Behaviour
 
     protected override void OnEnable() => PhysicsWorld3D.Require().MarkDirty(this);
 
-    protected override void OnDisable() => PhysicsWorld3D.Current?.MarkDirty(this);
+    protected override void OnDisable() => PhysicsWorld3D.Current?.MarkOutOfPlay(this);
 
     protected override void OnDestroy() => PhysicsWorld3D.Current?.MarkDirty(this);
 

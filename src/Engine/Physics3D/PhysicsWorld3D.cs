@@ -41,6 +41,17 @@ internal sealed class PhysicsWorld3D : IEngineModule
         dirty.Add(c);
     }
 
+    /// <summary>
+    /// The collider goes out of play (disabled, or its object deactivated). The next sync takes it out of the world
+    /// even when it is back in play by then (released to a pool and claimed again in one frame), ending its contacts
+    /// with their exits, and puts it back: its contacts begin again in the next step, as after a sync between.
+    /// </summary>
+    public void MarkOutOfPlay(Collider c)
+    {
+        if (c.inWorld) c.wentOut = true;
+        MarkDirty(c);
+    }
+
     public bool IsTouching(Collider a, Collider b)
     {
         Sync();
@@ -58,20 +69,27 @@ internal sealed class PhysicsWorld3D : IEngineModule
         {
             c.inDirtyList = false;
             bool want = !c.IsDestroyed && c.isActiveAndEnabled;
+            if (c.wentOut)
+            {
+                c.wentOut = false;
+                if (c.inWorld) Leave(c);
+            }
             if (want && !c.inWorld)
             {
                 c.inWorld = true;
                 c.shapeDirty = true;
                 colliders.Add(c);
             }
-            else if (!want && c.inWorld)
-            {
-                c.inWorld = false;
-                colliders.Remove(c);
-                if (c.pairCount > 0) ledger.EndAllOf(c);
-            }
+            else if (!want && c.inWorld) Leave(c);
         }
         dirtyWork.Clear();
+    }
+
+    void Leave(Collider c)
+    {
+        c.inWorld = false;
+        colliders.Remove(c);
+        if (c.pairCount > 0) ledger.EndAllOf(c);
     }
 
     public void OnFixedStep(float deltaTime)

@@ -119,7 +119,14 @@ public sealed class RecordingRenderBackend : IRenderBackend
         d.TextColor = color;
     }
 
-    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => ApproximateText.Measure(text, fontSize);
+    /// <summary>When set, every text measured and its font size are added to it, in order (off by default).</summary>
+    public List<(string Text, float FontSize)>? MeasuredTexts { get; set; }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
+    {
+        MeasuredTexts?.Add((text.ToString(), fontSize));
+        return ApproximateText.Measure(text, fontSize);
+    }
     public float LineHeight(float fontSize) => ApproximateText.LineHeight(fontSize);
 
     public void PushClipRect(Rect pixelRect) => clips.Push(pixelRect);

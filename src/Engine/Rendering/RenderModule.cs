@@ -228,14 +228,43 @@ public sealed class RenderModule : IEngineModule
             drawn += DrawCamera(cam, covered);
         }
         DrawnLastFrame = drawn;
+        DrawOverlays();
+        ReportVisibility();
+    }
 
+    void DrawOverlays()
+    {
         for (int i = 0; i < overlays.Count; i++)
         {
             IRenderOverlay o = overlays[i].Overlay;
             try { o.Render(backend); }
             catch (Exception e) { Log.Exception(e, $"Overlay {o.GetType().Name}"); }
         }
-        ReportVisibility();
+    }
+
+    /// <summary>
+    /// Draws a frame at once, out of the loop's turn: <paramref name="camera"/>'s view, and the overlays over it as in
+    /// every frame; only while <see cref="ScreenCover"/> covers the whole screen, so the frame shows what the cover shows
+    /// and nothing of the view. What the camera sees is not reported (no visibility callbacks), and no trail or particle
+    /// moves on. For a world made to be drawn once ahead of its use: a backend and its graphics driver finish making a
+    /// shader ready for the states it draws in at its first draws. Returns whether the frame was drawn (not without a
+    /// cover, nor with a backend that draws no pixels).
+    /// </summary>
+    public bool DrawUnderCover(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        if (!backend.DrawsPixels || ScreenCover?.CoversScreen != true || !camera.isActiveAndEnabled) return false;
+        backend.BeginFrame();
+        try
+        {
+            DrawCamera(camera, covered: false, reports: false);
+            DrawOverlays();
+        }
+        finally
+        {
+            backend.EndFrame();
+        }
+        return true;
     }
 
     public void OnFrameEnd()
@@ -269,7 +298,7 @@ public sealed class RenderModule : IEngineModule
 
     static bool Later(Camera a, Camera b) => a.depth > b.depth || (a.depth == b.depth && a.creationSeq > b.creationSeq);
 
-    int DrawCamera(Camera cam, bool covered)
+    int DrawCamera(Camera cam, bool covered, bool reports = true)
     {
         RenderPass pass = cam.BeginCulling();
         int mask = cam.cullingMask;
@@ -282,13 +311,13 @@ public sealed class RenderModule : IEngineModule
         for (int i = 0; i < candidates.Count; i++)
         {
             Renderer r = candidates[i];
-            Cull(cam, mask, r, r.FiledBounds, ref count);
+            Cull(cam, mask, r, r.FiledBounds, reports, ref count);
         }
         candidates.Clear();
         for (int i = 0; i < loose.Count; i++)
         {
             Renderer r = loose[i];
-            if (r.TryGetWorldBounds(out Bounds b)) Cull(cam, mask, r, b, ref count);
+            if (r.TryGetWorldBounds(out Bounds b)) Cull(cam, mask, r, b, reports, ref count);
         }
 
         Camera.current = cam;
@@ -339,10 +368,10 @@ public sealed class RenderModule : IEngineModule
         return drawn;
     }
 
-    void Cull(Camera cam, int mask, Renderer r, in Bounds b, ref int count)
+    void Cull(Camera cam, int mask, Renderer r, in Bounds b, bool reports, ref int count)
     {
         if ((mask & (1 << r.gameObject.layer)) == 0 || !cam.Sees(b, out float distance)) return;
-        if (!r.VisibleThisFrame)
+        if (reports && !r.VisibleThisFrame)
         {
             r.VisibleThisFrame = true;
             seen.Add(r);

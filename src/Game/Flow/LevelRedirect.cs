@@ -26,6 +26,9 @@ public class LevelRedirect : LoomworkInitializableBehaviour
         set => sceneContext = value;
     }
 
+    /// <summary>Whether the scene it loads is a level's (the intro's or the run in progress's), not the title card's; false until it has run.</summary>
+    public bool LoadsLevel { get; private set; }
+
     protected override void Initialized()
     {
         base.Initialized();
@@ -37,6 +40,7 @@ public class LevelRedirect : LoomworkInitializableBehaviour
         if (!sceneContext.HasRun) sceneContext.Run();
         loadingScreen.Alpha = 1f;
         string? scene = SceneToLoad();
+        LoadsLevel = scene != null && scene != Loadable(levelDatabase.TitleCard);
         if (scene != null) loadManager.TryLoadSceneAsync(scene);
     }
 

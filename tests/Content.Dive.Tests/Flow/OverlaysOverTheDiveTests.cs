@@ -9,7 +9,7 @@ using Orvane.Content.Flow;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
-namespace Content.Levels.Tests.Flow;
+namespace Content.Dive.Tests.Flow;
 
 /// <summary>
 /// What stands over the level: the rewarded-video offer of a run begun hurt, which holds the outpost's HUD until it

@@ -1,8 +1,9 @@
+using Content.Tests.Flow;
 using Orvane.Content;
 using Orvane.Content.Flow;
 using Orvane.Content.World;
 
-namespace Content.Tests.Flow;
+namespace Content.Flow.Tests.Flow;
 
 /// <summary>The back key (Esc) presses the back button of the screen on top, as the finger would: pause and resume, close, cancel, back.</summary>
 public sealed class BackKeyTests : ShellTest

@@ -1,3 +1,4 @@
+using Content.Tests.Flow;
 using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.LocalizationTools;
 using Engine.Injection;
@@ -9,7 +10,7 @@ using Orvane.Content.Mechs;
 using Orvane.Content.World;
 using Orvane.Testing;
 
-namespace Content.Tests.Flow;
+namespace Content.Flow.Tests.Flow;
 
 /// <summary>
 /// The road into a dive played through the engine's input: boot (past the intro), title card, ready room, the first

@@ -1,3 +1,4 @@
+using Content.Tests.Flow;
 using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.LocalizationTools;
 using Engine.UI;
@@ -7,7 +8,7 @@ using Orvane.Content.Story;
 using Orvane.Content.World;
 using Orvane.Testing;
 
-namespace Content.Tests.Flow;
+namespace Content.Flow.Tests.Flow;
 
 /// <summary>The HUD, the offer and the history as authored, the levels' stories, and the Dive scene that shows them at work.</summary>
 public sealed class HudContentTests : EngineTest

@@ -1,8 +1,9 @@
+using Content.Tests.Flow;
 using Engine.Injection;
 using Orvane.Content.Flow;
 using Orvane.Content.World;
 
-namespace Content.Tests.Flow;
+namespace Content.Flow.Tests.Flow;
 
 /// <summary>
 /// The loading screen's "Loading" caption, as drawn, over the road from the victory panel's Continue to the next level:

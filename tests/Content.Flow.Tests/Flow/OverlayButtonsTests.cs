@@ -1,7 +1,8 @@
+using Content.Tests.Flow;
 using Engine.UI;
 using Orvane.Content.Flow;
 
-namespace Content.Tests.Flow;
+namespace Content.Flow.Tests.Flow;
 
 /// <summary>
 /// While a level's victory, defeat or pause overlay is up, every button drawn on the screen is one a tap reaches: a tap

@@ -1,7 +1,8 @@
+using Content.Tests.Flow;
 using Orvane.Content.World;
 using Orvane.Testing;
 
-namespace Content.Tests.Flow;
+namespace Content.Flow.Tests.Flow;
 
 /// <summary>Tests share the test run's data folder, but not its save: each engine test starts from none.</summary>
 public sealed class SaveIsolationTests : EngineTest

@@ -2,7 +2,7 @@ using Engine.UI;
 using Orvane.Content;
 using Orvane.Testing;
 
-namespace Content.Tests.Flow;
+namespace Content.Flow.Tests.Flow;
 
 /// <summary>The overlay templates as authored: what their buttons are bound to and what their screens are given.</summary>
 public sealed class ShellContentTests : EngineTest

@@ -1,3 +1,4 @@
+using Content.Tests.Flow;
 using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
@@ -8,7 +9,7 @@ using Orvane.Content.Flow;
 using Orvane.Content.Story;
 using Orvane.Content.World;
 
-namespace Content.Tests.Flow;
+namespace Content.Flow.Tests.Flow;
 
 /// <summary>The game's shell played through the engine's input, as a player's taps would.</summary>
 public sealed class ShellWalkTests : ShellTest

@@ -1,3 +1,4 @@
+using Content.Tests.Flow;
 using Corvid.Loomwork.Dialog;
 using Engine.Injection;
 using Orvane.Content.Abilities;
@@ -5,7 +6,7 @@ using Orvane.Content.Flow;
 using Orvane.Content.Story;
 using Orvane.Content.World;
 
-namespace Content.Tests.Flow;
+namespace Content.Flow.Tests.Flow;
 
 /// <summary>
 /// The levels' lines that speak of a thing in the world (a gate, a wreck, a current) are told while the player sees

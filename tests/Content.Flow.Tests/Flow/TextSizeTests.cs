@@ -1,3 +1,4 @@
+using Content.Tests.Flow;
 using Engine.Injection;
 using Engine.Sdk;
 using Orvane.Content;
@@ -5,7 +6,7 @@ using Orvane.Content.Abilities;
 using Orvane.Content.Flow;
 using Orvane.Content.World;
 
-namespace Content.Tests.Flow;
+namespace Content.Flow.Tests.Flow;
 
 /// <summary>
 /// Every text the game draws on a 1280 × 720 screen, on the shell's screens and in a dive (the HUD, the tray, the

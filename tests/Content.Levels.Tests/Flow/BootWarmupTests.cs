@@ -1,3 +1,4 @@
+using Content.Tests.Flow;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Orvane.Content;
@@ -49,6 +50,29 @@ public sealed class BootWarmupTests : EngineTest
         Step(1);
         Assert.True(warmup.Done);
         Assert.Contains(Logs.Lines, l => l.Message.StartsWith("Boot: made", StringComparison.Ordinal));
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_boot_draws_the_throwaway_world_under_the_loading_screen_only_when_the_title_card_comes_next(bool introBeaten)
+    {
+        var backend = new RecordingRenderBackend { KeepAllFrames = true };
+        RenderModule.Install(Loop, backend);
+        if (introBeaten) TestSaves.Write(profile => profile.RecordBeatenLevel(WorldContent.Intro));
+        SceneManager.LoadScene(GameContent.FirstScene);
+        Step(2); // the warm-up's frame
+
+        List<RecordedDraw> world = backend.Draws.Where(d => d.Camera?.name == BootWarmup.ThrowawayViewName).ToList();
+        if (introBeaten)
+        {
+            Assert.Contains(world, d => d.Material.shader.name == WorldShaders.TileWalls);
+            Assert.Contains(world, d => d.Material.shader.name == WorldShaders.DepthBackdrop);
+            Assert.Contains(Logs.Lines, l => l.Message.Contains("a throwaway world, drawn once,", StringComparison.Ordinal));
+        }
+        else Assert.Empty(world); // the intro comes next, and draws its world on its first frame
+        Assert.Null(SceneManager.GetSceneByName(BootWarmup.ThrowawaySceneName));
         Assert.Empty(Logs.Errors);
     }
 

@@ -5,7 +5,7 @@ using Orvane.Demos;
 using Orvane.Demos.Diving;
 using Orvane.Testing;
 
-namespace Demos.Tests.Diving;
+namespace Demos.Play.Tests.Diving;
 
 /// <summary>The World scene's dive steered through the drag stick with scripted touches.</summary>
 public class WorldDragStickTests : EngineTest

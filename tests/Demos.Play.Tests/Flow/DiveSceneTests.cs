@@ -8,7 +8,7 @@ using Orvane.Demos.Diving;
 using Orvane.Demos.Flow;
 using Orvane.Testing;
 
-namespace Demos.Tests.Flow;
+namespace Demos.Play.Tests.Flow;
 
 public sealed class DiveSceneTests : EngineTest
 {

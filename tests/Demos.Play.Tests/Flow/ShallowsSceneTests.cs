@@ -6,7 +6,7 @@ using Orvane.Demos;
 using Orvane.Demos.Flow;
 using Orvane.Testing;
 
-namespace Demos.Tests.Flow;
+namespace Demos.Play.Tests.Flow;
 
 public sealed class ShallowsSceneTests : EngineTest
 {

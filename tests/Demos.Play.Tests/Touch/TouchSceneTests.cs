@@ -4,7 +4,7 @@ using Orvane.Demos.Touch;
 using Orvane.Testing;
 using PanZoomAgent = Corvid.Loomwork.Util.ScrollAgent;
 
-namespace Demos.Tests.Touch;
+namespace Demos.Play.Tests.Touch;
 
 /// <summary>The Touch scene on the headless 1280 × 720 screen, driven through the engine's input.</summary>
 public class TouchSceneTests : EngineTest

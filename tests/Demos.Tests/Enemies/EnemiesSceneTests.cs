@@ -1,3 +1,4 @@
+using Corvid.Loomwork.Util;
 using Orvane.Content;
 using Orvane.Content.Enemies;
 using Orvane.Demos;
@@ -45,6 +46,44 @@ public sealed class EnemiesSceneTests : EngineTest
         Assert.Equal(1, mostStinging);
         Assert.True(eelChased, "the eel never chased the stand-in");
         Assert.True(standIn.CurrentHealth.Current < full, "the stand-in was never hurt");
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_school_renewed_from_its_pool_in_one_frame_senses_the_combat_bodies_inside_its_sensors()
+    {
+        SceneManager.LoadScene(EnemiesScene.Name);
+        Step(2);
+        EnemyUnit school = GameObject.FindObjectsByType<EnemyUnit>().Single(u => u.name == EnemyContent.ChasingSchool);
+        bool renewed = false;
+        school.IsDestroyed.Always(() => renewed = true); // released to its pool, and claimed again in that frame
+        CombatChaser[] fish = school.GetComponentsInChildren<CombatChaser>(includeInactive: true);
+        var tracked = new List<ITargetable>();
+        int sensedAfterRenewal = 0;
+        bool chasedAfterRenewal = false;
+        for (int frame = 0; frame < 1100 && !(renewed && chasedAfterRenewal && sensedAfterRenewal > 60); frame++)
+        {
+            Step();
+            if (!renewed) continue;
+            // Every combat body the engine finds inside a fish's sensor is one the fish's listener tracks.
+            foreach (CombatChaser f in fish)
+            {
+                if (!f.isActiveAndEnabled) continue;
+                Collider2D sensor = f.GetComponent<Collider2D>()!;
+                f.GetComponent<CombatTargetContactListener>()!.ListPlayersTouching(tracked);
+                foreach (CombatTarget body in GameObject.FindObjectsByType<CombatTarget>())
+                {
+                    Collider2D? bodyCollider = body.GetComponent<Collider2D>();
+                    if (bodyCollider == null || !Physics2D.IsTouching(sensor, bodyCollider)) continue;
+                    sensedAfterRenewal++;
+                    Assert.True(tracked.Contains(body), $"'{f.name}' does not track '{body.name}', which touches its sensor, at frame {frame}");
+                }
+            }
+            chasedAfterRenewal |= fish.Any(f => f.CurrentChase != null);
+        }
+        Assert.True(renewed, "the school was never renewed");
+        Assert.True(sensedAfterRenewal > 60, "no combat body came inside the renewed school's sensors");
+        Assert.True(chasedAfterRenewal, "no fish of the renewed school chased");
         Assert.Empty(Logs.Errors);
     }
 }

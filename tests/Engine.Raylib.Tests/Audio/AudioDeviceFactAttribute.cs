@@ -1,4 +1,4 @@
-namespace Engine.Raylib.Tests.Audio;
+namespace Engine.RaylibBackend.Tests.Audio;
 
 /// <summary>A test that needs a sound device; skipped with a reason where none can be opened.</summary>
 public sealed class AudioDeviceFactAttribute : FactAttribute

@@ -1,7 +1,6 @@
-using Engine.RaylibBackend;
 using Orvane.Testing;
 
-namespace Engine.Raylib.Tests.Audio;
+namespace Engine.RaylibBackend.Tests.Audio;
 
 public class RaylibAudioOutputTests : EngineTest
 {

@@ -75,6 +75,20 @@ public class Zone3DTests : EngineTest
     }
 
     [Fact]
+    public void A_visitor_out_of_play_and_back_in_one_frame_leaves_the_zone_and_enters_it_again()
+    {
+        var zone = Zone<BoxCollider>("zone", Vector3.Zero);
+        var log = zone.gameObject.AddComponent<ZoneLog3D>();
+        var visitor = Zone<SphereCollider>("visitor", Vector3.Zero);
+        Step(2);
+        visitor.gameObject.SetActive(false); // released to its pool and claimed again at once
+        visitor.gameObject.SetActive(true);
+        Step();
+        Assert.Equal(new[] { "TriggerEnter", "TriggerStay", "TriggerExit", "TriggerEnter" }, log.Events);
+        Assert.True(zone.IsTouching(visitor));
+    }
+
+    [Fact]
     public void Disabling_a_zone_or_ignoring_its_layer_ends_the_contact()
     {
         var zone = Zone<BoxCollider>("zone", Vector3.Zero);

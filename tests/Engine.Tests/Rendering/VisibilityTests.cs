@@ -109,4 +109,44 @@ public class VisibilityTests : RenderTest
         Assert.Equal(2, hook.Cameras.Count);
         Assert.Equal(2, Backend.Draws.Count);
     }
+
+    sealed class Cover : IScreenCover
+    {
+        public bool CoversScreen { get; set; }
+    }
+
+    sealed class CountingOverlay : IRenderOverlay
+    {
+        public int Frames;
+
+        public void Render(IRenderBackend backend) => Frames++;
+    }
+
+    [Fact]
+    public void A_frame_drawn_under_the_screen_cover_draws_the_view_and_the_overlays_and_reports_nothing_seen()
+    {
+        var render = RenderModule.Require();
+        var cover = new Cover();
+        var overlay = new CountingOverlay();
+        render.ScreenCover = cover;
+        render.AddOverlay(overlay, 0);
+        Camera view = MakeCamera(1f, name: "view");
+        SpriteRenderer r = MakeSprite("s");
+        OffWhenUnseen listener = r.gameObject.AddComponent<OffWhenUnseen>();
+
+        Assert.False(render.DrawUnderCover(view)); // nothing covers the screen: the view would be seen
+        Assert.Equal(0, Backend.FramesBegun);
+
+        cover.CoversScreen = true;
+        Assert.True(render.DrawUnderCover(view));
+        Assert.Equal(new[] { "s" }, DrawnNames());
+        Assert.Equal((1, 1), (Backend.FramesBegun, Backend.FramesEnded));
+        Assert.Equal(1, overlay.Frames);
+        Assert.False(r.isVisible);
+        Assert.Empty(listener.Heard);
+
+        Step(); // the loop's own frame under the cover: the camera draws nothing, but what it sees is reported
+        Assert.Empty(DrawnNames());
+        Assert.Equal(new[] { "visible" }, listener.Heard);
+    }
 }

@@ -180,4 +180,20 @@ public class TextLabelTests : UITest
         Assert.Single(Runs());
         Assert.Equal(1, label.textInfo.lineCount);
     }
+
+    [Fact]
+    public void A_label_asks_the_font_only_for_the_characters_it_may_draw()
+    {
+        // Each size measured makes the font rasterise a face of that size: an empty label must not make one, and a
+        // hyphen is measured only for a text with a soft hyphen, the one place a line may end with a hyphen it lacks.
+        Backend.MeasuredTexts = new();
+        DrawnLabel("", 200);
+        Assert.Empty(Backend.MeasuredTexts);
+
+        DrawnLabel("ab cd", 200);
+        Assert.DoesNotContain(Backend.MeasuredTexts, m => m.Text == "-");
+
+        DrawnLabel("Tauch\u00ADgang", 70);
+        Assert.Contains(("-", 20f), Backend.MeasuredTexts);
+    }
 }

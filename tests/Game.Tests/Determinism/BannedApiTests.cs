@@ -76,11 +76,10 @@ public class BannedApiTests
 
             ProcessStartInfo start = DotnetHost.Start("build", Path.Combine(dir, "Probe.csproj"), "-nologo", "-v:q", "-clp:NoSummary",
                 "-nodeReuse:false", "--disable-build-servers");
-            using Process build = Process.Start(start)!;
-            string output = build.StandardOutput.ReadToEnd() + build.StandardError.ReadToEnd();
-            build.WaitForExit();
+            (int exitCode, string said, string errors) = DotnetHost.RunToEnd(start);
+            string output = said + errors;
 
-            Assert.NotEqual(0, build.ExitCode);
+            Assert.NotEqual(0, exitCode);
             var banned = Regex.Matches(output, @"Probe\.cs\((\d+),\d+\): error RS0030").Select(m => int.Parse(m.Groups[1].Value)).ToHashSet();
             for (int i = 0; i < Uses.Length; i++) Assert.True(banned.Contains(i + 3), $"{Uses[i].Id} was not refused:\n{output}");
             Assert.DoesNotContain(2, banned);

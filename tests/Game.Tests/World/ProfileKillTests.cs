@@ -32,10 +32,18 @@ public sealed class ProfileKillTests : WorldTest
                 using var ready = new ManualResetEventSlim();
                 child.OutputDataReceived += (_, e) => { if (e.Data == ProfileWriterProgram.Ready) ready.Set(); };
                 child.BeginOutputReadLine();
+                // Read beside the output: a writer that filled the pipe of an unread error stream would wait for ever.
+                var errors = new System.Text.StringBuilder();
+                child.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+                child.BeginErrorReadLine();
                 try
                 {
                     Assert.True(DotnetHost.WaitWhileRunning(ready, child) || child.HasExited, "the writer did not start; " + context);
-                    if (child.HasExited) Assert.Fail($"the writer stopped: {child.StandardError.ReadToEnd()}; {context}");
+                    if (child.HasExited)
+                    {
+                        child.WaitForExit(); // the streams' last lines are in
+                        lock (errors) Assert.Fail($"the writer stopped: {errors}; {context}");
+                    }
                     Thread.Sleep(random.Next(0, 30));
                 }
                 finally

@@ -15,6 +15,13 @@ internal sealed class StereoBuffer
         Length = Math.Max(1, (int)MathF.Round(seconds * SampleRate));
         Left = new float[Length];
         Right = new float[Length];
+        // A long clip's channels are fresh pages from the system, which notes then add to (a read before each write).
+        // A page read first maps the shared zero page, and the write that follows replaces it, which makes the kernel
+        // flush that address on every processor the game's threads run on; the deep soundtrack alone has some 4,500
+        // such pages, and on a busy machine those flushes took up to half of a start's processor time. Written first,
+        // each page is mapped once, with no flush.
+        Array.Clear(Left);
+        Array.Clear(Right);
         Loops = loops;
     }
 

@@ -286,7 +286,9 @@ internal sealed partial class TextLayout
             Advances[i] = IsLineBreak(c) ? 0f : Usable(UIFont.Advance(backend, Chars.AsSpan(i, length), drawnSize) * toLayout);
             if (length == 2) Advances[++i] = 0f;
         }
-        hyphenAdvance = AsciiAdvance(backend, '-', drawnSize, toLayout);
+        // Only a text with a soft hyphen may draw a hyphen: measuring one for any other would make the font load its
+        // size for nothing (an empty label at a large size loads a whole face).
+        hyphenAdvance = Chars.AsSpan(0, Count).Contains(SoftHyphen) ? AsciiAdvance(backend, '-', drawnSize, toLayout) : 0f;
         if (VisualOrder)
             for (int i = 0; i < Count; i++)
                 if (IsHiddenAt(i)) Advances[i] = 0f;

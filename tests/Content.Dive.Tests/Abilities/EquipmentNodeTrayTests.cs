@@ -4,7 +4,7 @@ using Engine.UI;
 using Orvane.Content.Abilities;
 using Orvane.Content.Flow;
 
-namespace Content.Tests.Abilities;
+namespace Content.Dive.Tests.Abilities;
 
 /// <summary>While an equipment node offers its ability wholly in view, the HUD's tray is hidden; out of view, or once taken and faded away, it shows.</summary>
 public sealed class EquipmentNodeTrayTests : ShellTest
