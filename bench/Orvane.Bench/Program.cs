@@ -6,6 +6,7 @@ public static class Program
     {
         Log.ToConsole = false;
         using BenchDataFolder folder = BenchDataFolder.Make();
+        if (args.Length > 0 && args[0] == ChildRuns.Flag) return ChildRuns.RunInChild(args[1..]);
         return Run(args);
     }
 

@@ -2,8 +2,8 @@ namespace Orvane.Autoplay;
 
 /// <summary>
 /// What the arrow pilot sees and remembers: sight lines from the diver, as wide as the suit, that end at rock or at
-/// the edge of the view; the whirls and pickups on screen; and, for each patch of water it has been in, how much less
-/// it turned out to lead on than the arrow promised.
+/// the edge of the view; the whirls and pickups on screen; and the patches of water it has been in, with how much
+/// less each turned out to lead on than the arrow promised.
 /// </summary>
 public sealed partial class ArrowPilot
 {
@@ -19,6 +19,9 @@ public sealed partial class ArrowPilot
     /// <summary>The patches of water the pilot remembers, in units (a square), and the ways to the eight around one.</summary>
     const float Patch = 4f;
 
+    /// <summary>How much more a patch of water never yet swum in is worth than one swum in: new water is tried first.</summary>
+    const float Novelty = 3f;
+
     static readonly (int X, int Y)[] Around = [(1, 0), (1, 1), (0, 1), (-1, 1), (-1, 0), (-1, -1), (0, -1), (1, -1)];
 
     /// <summary>Pickups this near and in sight are fetched first.</summary>
@@ -29,6 +32,7 @@ public sealed partial class ArrowPilot
     readonly RaycastHit2D[] hits = new RaycastHit2D[8];
     readonly Dictionary<Collider2D, bool> walls = new();
     readonly Dictionary<(int X, int Y), float> learned = new();
+    readonly HashSet<(int X, int Y)> swum = new();
     readonly List<Loot> loot = new();
     readonly List<PhysicsForceField> fields = new();
     int rock;
@@ -37,10 +41,14 @@ public sealed partial class ArrowPilot
     {
         walls.Clear();
         learned.Clear();
+        swum.Clear();
         loot.Clear();
         fields.Clear();
         Array.Clear(hits);
     }
+
+    /// <summary>Marks the patch of water the diver is in as swum in.</summary>
+    void Remember(Vector2 at) => swum.Add(PatchOf(at));
 
     static (int X, int Y) PatchOf(Vector2 at) => ((int)MathF.Round(at.X / Patch), (int)MathF.Round(at.Y / Patch));
 
@@ -67,7 +75,7 @@ public sealed partial class ArrowPilot
             float length = to.Length();
             if (length < 1e-3f || Free(at, to / length) < length) continue;
             Vector2 step = Centre(next) - centre;
-            float cost = step.Length() - Vector2.Dot(step, wanted) + learned.GetValueOrDefault(next);
+            float cost = step.Length() - Vector2.Dot(step, wanted) + learned.GetValueOrDefault(next) - (swum.Contains(next) ? 0f : Novelty);
             if (cost >= best) continue;
             best = cost;
             way = to / length;
@@ -145,6 +153,17 @@ public sealed partial class ArrowPilot
                 caught = true;
         fields.Clear();
         return caught;
+    }
+
+    /// <summary>The goal's beacon, when it is on screen and the diver sees it straight through water.</summary>
+    Vector2? GoalInSight(Vector2 at)
+    {
+        GoalLocation? goal = EngineObject.FindFirstObjectByType<GoalLocation>();
+        if (goal == null) return null;
+        Vector2 off = goal.transform.position.XY() - at;
+        float d = off.Length();
+        if (d < 1e-3f) return null;
+        return Free(at, off / d) >= d - SuitRadius ? goal.transform.position.XY() : null;
     }
 
     /// <summary>The nearest pickup within <see cref="PickupReach"/> that the diver can see, straight through water.</summary>

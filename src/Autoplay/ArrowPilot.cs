@@ -6,8 +6,8 @@ namespace Orvane.Autoplay;
 /// Flies a dive as a player who knows the level only from the screen would: it presses the tray's Scan Wave every
 /// few seconds and reads the arrow the scan shows on the diver (it turns toward the goal), and steers with the drag
 /// stick the way the arrow points. What else it goes by is what the screen shows: the rock in view (a sight line is
-/// cut at the view's edge), a pickup in sight (fetched first, since a gate may want its score), a whirl the diver is
-/// caught in. When rock blocks the arrow's way it tries the open ways nearest to it, and, as a player remembers where
+/// cut at the view's edge), the goal's beacon once it is in sight, a pickup in sight (fetched first, since a gate may
+/// want its score), a whirl the diver is caught in. When rock blocks the arrow's way it tries the open ways nearest to it, and, as a player remembers where
 /// he has been, it learns of the water it has been in how little it led on, so that a pocket the arrow points into is
 /// given up for a way not yet tried. It never reads the level's pieces or where the goal lies.
 /// </summary>
@@ -29,10 +29,7 @@ public sealed partial class ArrowPilot : IDivePilot
     const int StuckFrames = 60 * 3;
 
     readonly InputModule input;
-    readonly List<Step> gesture = new();
-    int gestureStep, stepFramesLeft;
-    Vector2 pointer;
-    bool down;
+    readonly Finger finger = new(Vector2.Zero);
     int frame, sleep, nextFling, nextScan, arrowUntil;
     Vector2? arrow;
     Vector2 stuckAt;
@@ -63,9 +60,7 @@ public sealed partial class ArrowPilot : IDivePilot
 
     public void NewDive()
     {
-        gesture.Clear();
-        down = false;
-        pointer = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        finger.Lift(new Vector2(Screen.width / 2f, Screen.height / 2f));
         frame = sleep = nextFling = nextScan = arrowUntil = 0;
         arrow = null;
         stuckSince = 0;
@@ -80,22 +75,23 @@ public sealed partial class ArrowPilot : IDivePilot
         ArgumentNullException.ThrowIfNull(diver);
         frame++;
         Vector2 at = diver.transform.position.XY();
+        Remember(at);
         if (frame <= arrowUntil) ReadArrow();
-        if (gesture.Count > 0) Advance();
+        if (finger.Busy) Advance();
         else if (--sleep <= 0)
         {
             sleep = ThinkEvery;
             Think(diver, at);
-            if (gesture.Count > 0) Advance();
+            if (finger.Busy) Advance();
         }
-        input.SetMouse(pointer, down);
+        input.SetMouse(finger.Pointer, finger.Down);
     }
 
     void Think(Diver diver, Vector2 at)
     {
         if (frame >= nextScan && ScanButton() is RectTransform scan)
         {
-            Tap(scan);
+            finger.Tap(Engine.UI.RectTransformUtility.ScreenMiddle(scan));
             Scans++;
             nextScan = frame + ScanEvery;
             arrowUntil = frame + 100; // the arrow shows for 1.5 s from the press
@@ -119,6 +115,11 @@ public sealed partial class ArrowPilot : IDivePilot
             way = MostOpen(at, Shaken(arrow ?? -Vector2.UnitY));
             hold = LongHoldFrames;
         }
+        else if (GoalInSight(at) is Vector2 goal)
+        {
+            why = "the goal in sight";
+            way = Vector2.Normalize(goal - at);
+        }
         else if (PickupInSight(at) is Vector2 pickup)
         {
             why = "a pickup";
@@ -126,7 +127,8 @@ public sealed partial class ArrowPilot : IDivePilot
         }
         else way = Choose(at, arrow ?? -Vector2.UnitY);
         Decided?.Invoke(FormattableString.Invariant($"frame {frame} at ({at.X:0.0}, {at.Y:0.0}), arrow {Describe(arrow)}: {why}, {Describe(way)}"));
-        Fling(way, hold);
+        Flings++;
+        finger.Fling(way, DragInches, hold);
         nextFling = frame + FlingEvery + (int)(Next() % 8);
     }
 
@@ -174,59 +176,11 @@ public sealed partial class ArrowPilot : IDivePilot
         return null;
     }
 
-    void Tap(RectTransform rect)
-    {
-        Vector2 at = Engine.UI.RectTransformUtility.ScreenMiddle(rect);
-        gesture.Clear();
-        gesture.Add(new Step(at, false, 1));
-        gesture.Add(new Step(at, true, 2));
-        gesture.Add(new Step(at, false, 1));
-        Begin();
-    }
-
-    /// <summary>A fling of the stick: the finger goes down low in the middle, drags the way over three frames, holds and lifts.</summary>
-    void Fling(Vector2 way, int hold)
-    {
-        Flings++;
-        float dpi = Screen.dpi > 0f ? Screen.dpi : 96f;
-        var press = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
-        Vector2 end = press + way * (DragInches * dpi);
-        gesture.Clear();
-        gesture.Add(new Step(press, true, 1));
-        for (int i = 1; i <= 3; i++) gesture.Add(new Step(Vector2.Lerp(press, end, i / 3f), true, 1));
-        gesture.Add(new Step(end, true, hold));
-        gesture.Add(new Step(end, false, 1));
-        Begin();
-    }
-
-    void Begin()
-    {
-        gestureStep = 0;
-        stepFramesLeft = gesture[0].Frames;
-    }
-
+    /// <summary>Plays a frame of the finger's gesture; once it ends, the next think waits its turn.</summary>
     void Advance()
     {
-        Step s = gesture[gestureStep];
-        pointer = s.Position;
-        down = s.Down;
-        if (--stepFramesLeft > 0) return;
-        if (++gestureStep >= gesture.Count)
-        {
-            gesture.Clear();
-            sleep = ThinkEvery;
-            return;
-        }
-        stepFramesLeft = gesture[gestureStep].Frames;
+        if (finger.Advance()) sleep = ThinkEvery;
     }
 
-    uint Next()
-    {
-        draw ^= draw << 13;
-        draw ^= draw >> 17;
-        draw ^= draw << 5;
-        return draw;
-    }
-
-    readonly record struct Step(Vector2 Position, bool Down, int Frames);
+    uint Next() => Finger.Next(ref draw);
 }

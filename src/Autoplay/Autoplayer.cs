@@ -35,12 +35,8 @@ public sealed partial class Autoplayer
 
     readonly AutoplayPlan plan;
     readonly List<string> journal = new();
-    readonly List<Step> gesture = new();
+    readonly Finger finger;
     InputModule input;
-    int gestureStep;
-    int stepFramesLeft;
-    Vector2 pointer;
-    bool down;
     int frame;
     int sleep;
 
@@ -74,7 +70,7 @@ public sealed partial class Autoplayer
         this.input = input;
         this.plan = plan ?? new AutoplayPlan();
         draw = (uint)seed * 2654435761u | 1u;
-        pointer = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        finger = new Finger(new Vector2(Screen.width / 2f, Screen.height / 2f));
         errands = new Errands(this);
     }
 
@@ -119,8 +115,7 @@ public sealed partial class Autoplayer
         input = freshInput;
         RestartRequested = false;
         Restarts++;
-        gesture.Clear();
-        down = false;
+        finger.Lift();
         scene = "";
         ForgetLevel();
         givingUp = quitHere = false;
@@ -151,15 +146,15 @@ public sealed partial class Autoplayer
         frame++;
         sceneFrames++;
         if (flown != null) diveFrames++;
-        if (gesture.Count > 0) Advance();
+        if (finger.Busy) Advance();
         else if (!RestartRequested && --sleep <= 0)
         {
             sleep = ThinkEvery;
             Think();
-            if (gesture.Count > 0) Advance();
+            if (finger.Busy) Advance();
         }
-        input.SetMouse(pointer, down);
-        Recording?.Add(new AutoplayInput(frame, pointer, down));
+        input.SetMouse(finger.Pointer, finger.Down);
+        Recording?.Add(new AutoplayInput(frame, finger.Pointer, finger.Down));
     }
 
     // ------------------------------------------------------------------ deciding
@@ -345,16 +340,7 @@ public sealed partial class Autoplayer
             inches = FullDragInches;
             progressFrame = frame;
         }
-        float dpi = Screen.dpi > 0f ? Screen.dpi : 96f;
-        // The stick shows where the finger goes down: low in the middle, clear of the HUD's corners.
-        var press = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
-        Vector2 end = press + way * (inches * dpi);
-        gesture.Clear();
-        gesture.Add(new Step(press, true, 1));
-        for (int i = 1; i <= 3; i++) gesture.Add(new Step(Vector2.Lerp(press, end, i / 3f), true, 1));
-        gesture.Add(new Step(end, true, hold));
-        gesture.Add(new Step(end, false, 1));
-        Begin();
+        finger.Fling(way, inches, hold);
         // Past creatures that fire at the suit, as fast as it goes.
         return foes && !losing ? plan.FlingEveryFrames / 2 : plan.FlingEveryFrames;
     }
@@ -500,7 +486,7 @@ public sealed partial class Autoplayer
     {
         journal.Add(RestartEntry);
         RestartRequested = true;
-        down = false;
+        finger.Lift();
     }
 
     // ------------------------------------------------------------------ pressing
@@ -517,47 +503,16 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>A finger's tap on the screen middle of <paramref name="rect"/> (a screen panel's or a world panel's).</summary>
-    void TapAt(RectTransform rect)
-    {
-        Vector2 at = RectTransformUtility.ScreenMiddle(rect);
-        gesture.Clear();
-        gesture.Add(new Step(at, false, 1));
-        gesture.Add(new Step(at, true, 2));
-        gesture.Add(new Step(at, false, 1));
-        Begin();
-    }
+    void TapAt(RectTransform rect) => finger.Tap(RectTransformUtility.ScreenMiddle(rect));
 
     /// <summary>True while a gesture of the player's is under way.</summary>
-    bool Pressing => gesture.Count > 0;
+    bool Pressing => finger.Busy;
 
-    void Begin()
-    {
-        gestureStep = 0;
-        stepFramesLeft = gesture[0].Frames;
-    }
-
+    /// <summary>Plays a frame of the finger's gesture; once it ends, the next think waits its turn.</summary>
     void Advance()
     {
-        Step s = gesture[gestureStep];
-        pointer = s.Position;
-        down = s.Down;
-        if (--stepFramesLeft > 0) return;
-        if (++gestureStep >= gesture.Count)
-        {
-            gesture.Clear();
-            sleep = ThinkEvery;
-            return;
-        }
-        stepFramesLeft = gesture[gestureStep].Frames;
+        if (finger.Advance()) sleep = ThinkEvery;
     }
 
-    uint Next()
-    {
-        draw ^= draw << 13;
-        draw ^= draw >> 17;
-        draw ^= draw << 5;
-        return draw;
-    }
-
-    readonly record struct Step(Vector2 Position, bool Down, int Frames);
+    uint Next() => Finger.Next(ref draw);
 }

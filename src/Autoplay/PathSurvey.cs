@@ -4,8 +4,8 @@ namespace Orvane.Autoplay;
 
 /// <summary>
 /// Dives a run level's world (its seed and suit) with a pilot, in the running game, for as long as a player gives
-/// it: the run is set at the level, Dive is tapped at the outpost, and the pilot flies every frame until the dive is
-/// won, lost, or its time is up. A pilot that only sinks is let off early once the diver has lain still a while
+/// it: the run is set at the level (the game's draws started from the seed), Dive is tapped at the outpost, and the
+/// pilot flies every frame until the dive is won, lost, or its time is up. A pilot that only sinks is let off early once the diver has lain still a while
 /// (nothing moves it on from there).
 /// </summary>
 public sealed class PathSurvey
@@ -15,7 +15,7 @@ public sealed class PathSurvey
 
     /// <summary>Below this speed the diver lies still; this long still, a sinking diver is done.</summary>
     const float StillSpeed = 0.05f;
-    const int StillFrames = 60 * 10;
+    const int StillFrames = 60 * 5;
 
     readonly GameLoop loop;
     readonly InputModule input;
@@ -36,6 +36,8 @@ public sealed class PathSurvey
     {
         ArgumentNullException.ThrowIfNull(pilot);
         string run = FormattableString.Invariant($"{levelId} seed {seed} ({mechId}, {pilot.Name} pilot)");
+        // The game's draws start from the seed, as at a fresh start of the game.
+        Random.InitState(seed);
         if (!entry.Enter(levelId, seed, mechId)) return new PathOutcome(false, 0, run + ": the level did not start");
         if (StartDive() is not Diver diver) return new PathOutcome(false, 0, run + ": the dive did not start");
         EndDiveManager? end = EngineObject.FindFirstObjectByType<EndDiveManager>();

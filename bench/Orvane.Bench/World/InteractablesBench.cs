@@ -15,8 +15,9 @@ namespace Orvane.Bench.World;
 /// and those with a resting spot outside their barrier from which it shows; the build pads with no enemy spawn within a construct's reach; and, over the first seeds of each level, the frames
 /// of full-strength flings in which the diver left the view; then the arenas and turrets of <see cref="ArenaSurveyLines"/>.
 /// Goal: 0 for every figure on every level (at least four turrets in five firing). With ORVANE_BENCH_SHOTS naming a
-/// folder, and a display, it saves there a picture of the screen at every check. The "path:" lines
-/// (<see cref="PanelPath"/>) follow: the panels in every frame of whole dives, flown beside the survey.
+/// folder, and a display, it saves there a picture of the screen at every check. The "path:" lines follow: the panels
+/// in every frame of whole dives, flown beside the survey (<see cref="PanelPath"/>), and the dives a player following
+/// the scan's arrow wins (<see cref="PathSurveyLines"/>), flown beside it too.
 /// </summary>
 public sealed class InteractablesBench : IBenchmark
 {
@@ -29,8 +30,14 @@ public sealed class InteractablesBench : IBenchmark
 
     public void Run(BenchReport report) => ScratchDataFolder.Run(() =>
     {
-        if (PanelPath.IsWorker) PanelPath.Work(report);
-        else Survey(report);
+        if (PanelPath.IsWorker)
+        {
+            PanelPath.Work(report);
+            return;
+        }
+        PathSurveyLines.Started path = PathSurveyLines.Start(report);
+        Survey(report);
+        PathSurveyLines.Finish(report, path);
     });
 
     static void Survey(BenchReport report)

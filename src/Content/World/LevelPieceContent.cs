@@ -12,9 +12,11 @@ namespace Orvane.Content.World;
 /// with the challenge arena beside or above it; the entrance opens downwards, so a dive goes down from it. The
 /// arenas are closed above, so the way down always turns aside before the goal: in the first two dives the arena
 /// is a corner above the goal, entered from one side; from the third down the goal is entered from the side, through
-/// an arena hall, and the outpost lies two or more cells away; the last two dives lean all one way.
+/// an arena hall, and the outpost lies two or more cells away; the last two dives lean all one way. From the third
+/// dive down a branch towards the goal ends in a nook (LevelPieceContent.Nooks.cs), so that a diver who follows the
+/// scan's arrow is not led far astray.
 /// </summary>
-public static class LevelPieceContent
+public static partial class LevelPieceContent
 {
     public const string TemplateFolder = "Prefabs/LevelPieces";
     public const string PieceFolder = "ProcGen/LevelPieces";
@@ -102,8 +104,11 @@ public static class LevelPieceContent
     /// <summary>The shadow cloud filling a piece's chamber.</summary>
     public const string ShadowCloudName = "ShadowCloud";
 
-    /// <summary>Every piece: its name, its sides (U, D, L, R; upper case open, lower case closed) and its tags.</summary>
-    public static readonly (string Name, string Sides, string[] Tags)[] Pieces =
+    /// <summary>
+    /// Every piece: its name, its sides (U, D, L, R; upper case open, lower case closed; ^, v, &lt;, &gt; a nook up, down,
+    /// left, right) and its tags. The branching pieces' nook variants and the nook caps follow the pieces listed here.
+    /// </summary>
+    public static readonly (string Name, string Sides, string[] Tags)[] Pieces = WithNooks(
     [
         (Exit, "Udlr", [TagLibrary.ExitTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
         (ExitLeft, "udLr", [TagLibrary.ExitTagPath, TagLibrary.DontGenerateRandomlyTagPath]),
@@ -133,23 +138,28 @@ public static class LevelPieceContent
         ("capDown", "D", [TagLibrary.CapTagPath]),
         ("capLeft", "L", [TagLibrary.CapTagPath]),
         ("capRight", "R", [TagLibrary.CapTagPath]),
-    ];
+    ]);
 
     /// <summary>
     /// How each run level's world is generated: its sizes (growing along the run), its exits, arenas and entrance,
-    /// and the way its open sockets lean (the vents' to the left, the abyss's to the right, where their goals' halls
-    /// open, so that their branches reach farther from the goal). The kelp forest and the wrecks open with a score gate.
+    /// the way its open sockets lean (the vents' to the left, the abyss's to the right, where their goals' halls
+    /// open, so that their branches reach farther from the goal) and, from the third dive down, the sides towards which
+    /// the goal lies from most of the world (down, and back along the arena hall towards the goal's grotto), whose
+    /// branches end in nooks: so the wrecks' goal lies always on one side, as the abyss's does, in a smaller world that
+    /// does not lean. The kelp forest and the wrecks open with a score gate.
     /// </summary>
     static readonly World[] Worlds =
     [
         new(WorldContent.Dive1, 6, 7, 0.5f, [Exit], [ChallengeLeft, ChallengeRight], Entrance),
         new(WorldContent.Dive2, 8, 10, 0.5f, [Exit], [ChallengeLeft, ChallengeRight], GatedEntrance),
-        new(WorldContent.Dive3, 10, 12, 0.45f, [ExitLeft, ExitRight], [ChallengeHall], WreckEntrance),
-        new(WorldContent.Dive4, 13, 15, 0.4f, [ExitLeft], [ChallengeHall], Entrance, new DirectionalWeight(EdgeSocketDirection.FACING_LEFT, 6f)),
-        new(WorldContent.Dive5, 16, 19, 0.4f, [ExitRight], [ChallengeHall], Entrance, new DirectionalWeight(EdgeSocketDirection.FACING_RIGHT, 6f)),
+        new(WorldContent.Dive3, 10, 12, 0.45f, [ExitRight], [ChallengeHall], WreckEntrance, TowardGoal: "LD"),
+        new(WorldContent.Dive4, 13, 15, 0.4f, [ExitLeft], [ChallengeHall], Entrance, new DirectionalWeight(EdgeSocketDirection.FACING_LEFT, 6f), "RD"),
+        new(WorldContent.Dive5, 16, 19, 0.4f, [ExitRight], [ChallengeHall], Entrance, new DirectionalWeight(EdgeSocketDirection.FACING_RIGHT, 6f), "LD"),
     ];
 
-    readonly record struct World(string Level, int MinSize, int MaxSize, float MutationChance, string[] Exits, string[] Arenas, string Entrance, DirectionalWeight? Lean = null);
+    /// <param name="TowardGoal">The sides (U, D, L, R) towards which the goal lies from most of the world: its branches that way end in nooks.</param>
+    readonly record struct World(string Level, int MinSize, int MaxSize, float MutationChance, string[] Exits, string[] Arenas, string Entrance,
+        DirectionalWeight? Lean = null, string TowardGoal = "");
 
     /// <summary>The run levels whose entrance holds a score gate.</summary>
     public static IEnumerable<string> GatedLevels => Worlds.Where(w => GateOf(w.Entrance) != null).Select(w => w.Level);
@@ -157,9 +167,13 @@ public static class LevelPieceContent
     /// <summary>The entrance piece of a run level's worlds.</summary>
     public static string EntranceOf(string levelId) => Worlds.Single(w => w.Level == levelId).Entrance;
 
-    /// <summary>Selection weights by kind of piece: corridors are common, crossings and pockets rare.</summary>
-    static float Weight(string name) => name switch
+    /// <summary>
+    /// Selection weights by kind of piece: corridors are common, crossings and pockets rare; pockets twice as common
+    /// where nooks take the branches towards the goal, so that about as many dead ends keep their rewards.
+    /// </summary>
+    static float Weight(string name, World world) => name switch
     {
+        _ when name.StartsWith("pocket", StringComparison.Ordinal) && world.TowardGoal.Length > 0 => 1f,
         _ when name.StartsWith("corridor", StringComparison.Ordinal) => 3f,
         _ when name.StartsWith("corner", StringComparison.Ordinal) => 2f,
         _ when name.StartsWith("junction", StringComparison.Ordinal) => 1.5f,
@@ -181,7 +195,8 @@ public static class LevelPieceContent
         SplinesArt.Register(); // the corals the pieces set on their rock
         foreach (string path in new[] { TagLibrary.ExitTagPath, TagLibrary.EntranceTagPath, TagLibrary.CapTagPath, TagLibrary.DontGenerateRandomlyTagPath, TagLibrary.ChallengeTagPath })
             Resources.Register(path, () => new LevelPieceTag { name = AssetName(path) });
-        Resources.Register(TagLibrary.OpenTagPath, () => new EdgeSocketTag { name = AssetName(TagLibrary.OpenTagPath) });
+        foreach (string path in new[] { TagLibrary.OpenTagPath, NookTagPath('U'), NookTagPath('D'), NookTagPath('L'), NookTagPath('R') })
+            Resources.Register(path, () => new EdgeSocketTag { name = AssetName(path) });
 
         foreach ((string name, string sides, string[] tags) in Pieces)
         {
@@ -203,17 +218,18 @@ public static class LevelPieceContent
     /// <summary>
     /// A piece's template: the <see cref="ActiveLevelPiece"/> root, a socket on each side listed, and its rock (built
     /// from splines when the piece is baked). The exit holds the dive's goal with its beacon; the entrance the site
-    /// of the outpost, where the diver starts.
+    /// of the outpost, where the diver starts. A nook variant is its piece's template with the nooks' sockets tagged.
     /// </summary>
-    static GameObject Template(string name, string sides)
+    static GameObject Template(string pieceName, string sides)
     {
-        GameObject root = GameObject.CreateTemplate(name);
+        GameObject root = GameObject.CreateTemplate(pieceName);
+        string name = KindOf(pieceName);
         ActiveLevelPiece piece = root.AddComponent<ActiveLevelPiece>();
         EdgeSocketTag open = Resources.Load<EdgeSocketTag>(TagLibrary.OpenTagPath)!;
         var openSides = new List<EdgeSocketDirection>();
         foreach (char side in sides)
         {
-            EdgeSocketDirection direction = char.ToUpperInvariant(side) switch
+            EdgeSocketDirection direction = SideOf(side) switch
             {
                 'U' => EdgeSocketDirection.FACING_UP,
                 'D' => EdgeSocketDirection.FACING_DOWN,
@@ -227,15 +243,16 @@ public static class LevelPieceContent
             socket.myBlock = piece;
             socket.direction = direction;
             socket.lastSetDirection = direction;
-            if (!char.IsUpper(side)) continue;
+            if (!Opens(side)) continue;
             socket.tags.Add(open);
+            if (IsNook(side)) socket.tags.Add(Resources.Load<EdgeSocketTag>(NookTagPath(NookSide(side, sides)))!);
             openSides.Add(direction);
         }
 
         PieceRock.RockLook look = WorldLookContent.Rock;
         var walls = new List<PieceRock.Floor>();
         List<PieceRock.Floor> floors = sides.Length == 1
-            ? PieceRock.AddCapRock(root, openSides[0], look)
+            ? PieceRock.AddCapRock(root, openSides[0], look, IsNook(sides[0]) ? NookDepth : PieceRock.PocketDepth)
             : PieceRock.AddRock(root, openSides, ChamberOf(name), look, walls);
         PieceRock.Floor? nest = Enemies.RunEncounterContent.TakeNestFloor(name, floors);
         (PieceRock.Floor Spot, Vector3? Lurker)? pad = TakePadSpot(name, sides, floors, walls);
@@ -503,14 +520,18 @@ public static class LevelPieceContent
     static WorldGenerationConfig Config(World world)
     {
         var config = new WorldGenerationConfig { name = world.Level, minSize = world.MinSize, maxSize = world.MaxSize, mutationChance = world.MutationChance };
-        foreach ((string name, _, string[] tags) in Pieces)
+        var kinds = new Dictionary<string, int>();
+        foreach ((string name, string sides, _) in Pieces)
+            if (Belongs(world, sides)) kinds[KindOf(name)] = kinds.GetValueOrDefault(KindOf(name)) + 1;
+        foreach ((string name, string sides, string[] tags) in Pieces)
         {
+            if (!Belongs(world, sides)) continue;
             bool placedByTag = tags.Contains(TagLibrary.DontGenerateRandomlyTagPath);
             if (placedByTag && !world.Exits.Contains(name) && !world.Arenas.Contains(name) && name != world.Entrance) continue;
             config.levelPieces.Add(new WorldGenerationLevelPieceInfo
             {
                 LevelPiece = Resources.Load<LevelPiece>(PiecePath(name)),
-                SelectionWeight = Weight(name),
+                SelectionWeight = Weight(KindOf(name), world) / kinds[KindOf(name)], // a piece's variants share its weight
             });
         }
         if (world.Lean is DirectionalWeight lean) config.OverrideDirectionalWeights.Add(lean);

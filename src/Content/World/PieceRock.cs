@@ -102,17 +102,23 @@ internal static class PieceRock
         return Build(root, outlines, look, colliders: true, walls);
     }
 
-    /// <summary>Adds a cap's rock: the wedge of the cell towards its open side, with a dead-end pocket.</summary>
-    public static List<Floor> AddCapRock(GameObject root, EdgeSocketDirection openSide, RockLook look)
+    /// <summary>How far a cap's dead-end pocket reaches into its cell from the open side.</summary>
+    public const float PocketDepth = 9.2f;
+
+    /// <summary>
+    /// Adds a cap's rock: the wedge of the cell towards its open side, with a dead-end pocket <paramref name="depth"/>
+    /// deep (<see cref="PocketDepth"/>; a shallower one ends in a rounded lip just past the side).
+    /// </summary>
+    public static List<Floor> AddCapRock(GameObject root, EdgeSocketDirection openSide, RockLook look, float depth = PocketDepth)
     {
-        List<SplineControlPoint> wedge = Wedge(Angle(openSide), pocket: true);
+        List<SplineControlPoint> wedge = Wedge(Angle(openSide), depth);
         // The pocket's wall runs from its first point (after the centre and a corner) to the edge point before the last corner.
         return Build(root, [(wedge, 2, wedge.Count - 2)], look, colliders: true);
     }
 
     /// <summary>Adds a solid wedge of siding towards <paramref name="side"/> (fill mesh only).</summary>
     public static void AddSidingWedge(GameObject root, EdgeSocketDirection side, RockLook look) =>
-        Build(root, [(Wedge(Angle(side), pocket: false), 0, 0)], look, colliders: false);
+        Build(root, [(Wedge(Angle(side), 0f), 0, 0)], look, colliders: false);
 
     /// <summary>A spot of cave floor: a point on a wall with rock below it, and the way up from it (degrees from straight up).</summary>
     public readonly record struct Floor(Vector3 At, float Tilt);
@@ -313,21 +319,36 @@ internal static class PieceRock
         return points;
     }
 
-    /// <summary>The wedge of the cell from its centre to the side at angle a, with or without the dead-end pocket in it.</summary>
-    static List<SplineControlPoint> Wedge(float a, bool pocket)
+    /// <summary>The wedge of the cell from its centre to the side at angle a, with a dead-end pocket <paramref name="depth"/> deep in it (none at 0).</summary>
+    static List<SplineControlPoint> Wedge(float a, float depth)
     {
         var points = new List<SplineControlPoint>
         {
             SplineControlPoint.Corner(Vector3.Zero),
             SplineControlPoint.Corner(At(a - 45f, Half * MathF.Sqrt(2f), 0f)),
         };
-        if (pocket)
+        if (depth > 0f)
         {
-            points.AddRange(Pocket(a));
+            points.AddRange(depth >= PocketDepth ? Pocket(a) : Lip(a, depth));
             points.Add(SplineControlPoint.Corner(At(a, Half, Passage)));
         }
         points.Add(SplineControlPoint.Corner(At(a + 45f, Half * MathF.Sqrt(2f), 0f)));
         return points;
+    }
+
+    /// <summary>A passage from the side at angle a that ends <paramref name="depth"/> in, rounded, from its right wall to its left.</summary>
+    static List<SplineControlPoint> Lip(float a, float depth)
+    {
+        const float w = Passage;
+        return
+        [
+            SplineControlPoint.Corner(At(a, Half, -w)),
+            SplineControlPoint.Auto(At(a, Half - 0.4f * depth, -(w - 0.4f))),
+            SplineControlPoint.Auto(At(a, Half - 0.8f * depth, -0.55f * w)),
+            SplineControlPoint.Auto(At(a, Half - depth, 0f)),
+            SplineControlPoint.Auto(At(a, Half - 0.8f * depth, 0.55f * w)),
+            SplineControlPoint.Auto(At(a, Half - 0.4f * depth, w - 0.4f)),
+        ];
     }
 
     /// <summary>A passage from the side at angle a that narrows to a rounded end a little short of the centre, from its right wall to its left.</summary>

@@ -88,13 +88,15 @@ public class LevelPieceLibrary
 
     /// <summary>
     /// Every kind of open socket a piece of the library can leave (its direction and tag set) must be closable
-    /// by a cap that may be generated randomly: one whose only socket faces back with the same tags.
+    /// by a cap that may be generated randomly: one whose only socket faces back with the same tags. A cap leaves
+    /// none: it fits only where its socket meets one with the same tags.
     /// </summary>
     void FindUnclosableBranches(TagLibrary tags, List<string> problems)
     {
         var reported = new List<EdgeSocketInfo>();
         foreach (LevelPieceInfo piece in allLevelPieces)
         {
+            if (piece.HasTag(tags.CapTag)) continue;
             foreach (EdgeSocketInfo socket in piece.Infos)
             {
                 if (!socket.HasTag(tags.OpenTag) || CanBeClosed(socket, tags)) continue;

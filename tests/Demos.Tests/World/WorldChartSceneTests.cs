@@ -60,7 +60,7 @@ public class WorldChartSceneTests : EngineTest
     {
         GameContent.Register();
         DemoContent.Register();
-        const int seed = 5; // the wrecks pass it over (their world would rise above the entrance): they build seed 6's
+        const int seed = 7; // the wrecks pass it over (their world would rise above the entrance): they build seed 8's
         WorldSceneRun.Load(WorldChartScene.Name, seed, Step, 2);
         WorldChart chart = GameObject.Find(WorldChartScene.Name)!.GetComponent<WorldChart>()!;
         Assert.Equal(seed, chart.Seed);

@@ -121,6 +121,35 @@ public sealed class WorldGenerationRunTests : WorldGenerationTest
     }
 
     [Fact]
+    public void A_branch_that_only_its_own_cap_closes_makes_worlds_without_a_word_of_complaint()
+    {
+        // The crossing's right side carries a tag of its own, and so does the one cap that fits against it; the tags name
+        // the side the branch leads off, so that cap's socket (facing left) is matched by no other cap: nor need it be.
+        var nook = new EdgeSocketTag { name = "nookRight" };
+        LevelPiece cross = Piece("crossNook", "UDLR"), nookCap = Piece("nookCap", "L", CapTag);
+        foreach (LevelPiece piece in new[] { cross, nookCap })
+            foreach (EdgeSocket socket in piece.prefab!.GetComponentsInChildren<EdgeSocket>())
+                if (socket.direction == (piece == cross ? EdgeSocketDirection.FACING_RIGHT : EdgeSocketDirection.FACING_LEFT)) socket.tags.Add(nook);
+        WorldGenerationConfig config = Config(7, 9, [.. GoodSet(), cross, nookCap]);
+        bool nooked = false;
+        for (int seed = 0; seed < 20; seed++)
+        {
+            WorldGenerator generator = NewGenerator(config, seed);
+            generator.Generate();
+            foreach (var (cell, pieces) in generator.Model.ModelledBlocks)
+                if (pieces.Exists(p => p.Prefab!.name == "crossNook"))
+                {
+                    nooked = true;
+                    Assert.Contains(generator.Model.ModelledBlocks[cell + new ActivePiecePlacement(1, 0)], p => p.Prefab!.name == "nookCap");
+                }
+            Assert.Empty(generator.Model.OpenSockets);
+            GameObject.DestroyImmediate(generator.gameObject);
+        }
+        Assert.True(nooked);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
     public void Passes_are_bounded_when_pieces_pile_up_on_a_cell_without_closing_it()
     {
         // The only piece to grow with has a single socket: it fits again and again on the cell below the
