@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.RaylibBackend;
 using Orvane.Content;
 using Orvane.Content.World;
 
@@ -18,31 +17,14 @@ public sealed class ArenaSurveyBench : IBenchmark
     public void Run(BenchReport report) => ScratchDataFolder.Run(() =>
     {
         using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        string? shots = Environment.GetEnvironmentVariable("ORVANE_BENCH_SHOTS");
-        RaylibWindow? window = null;
-        RaylibRenderBackend? raylib = null;
-        if (!string.IsNullOrEmpty(shots) && RaylibWindow.HasDisplay(out _))
-        {
-            window = RaylibWindow.Open(new RaylibWindowOptions { Width = 1280, Height = 720, Offscreen = true, Title = "bench" });
-            raylib = new RaylibRenderBackend(window);
-        }
-        RenderModule.Install(loop, raylib != null ? raylib : new NullRenderBackend());
+        using var shots = new SurveyShots(loop);
         InputModule input = InputModule.Require();
-        int shot = 0;
-        Action<string>? check = raylib == null ? null : where =>
-        {
-            string name = string.Create(CultureInfo.InvariantCulture, $"{shot++:000}-{new string(where.Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray())}");
-            raylib.CaptureFrame(Path.Combine(shots!, name[..Math.Min(name.Length, 120)] + ".png"));
-            loop.RunFrame();
-        };
         GameContent.Register();
         string? only = Environment.GetEnvironmentVariable("ORVANE_ARENA_LEVELS");
         IEnumerable<string> levels = !string.IsNullOrEmpty(only) ? only.Split(',') : report.Tiny ? WorldContent.RunLevels.Take(1) : WorldContent.RunLevels;
         int seeds = int.TryParse(Environment.GetEnvironmentVariable("ORVANE_ARENA_SEEDS"), CultureInfo.InvariantCulture, out int n) ? n : 10;
-        bool met = ArenaSurveyLines.Run(report, loop, input, levels, report.Size(seeds, 1), check);
+        bool met = ArenaSurveyLines.Run(report, loop, input, levels, report.Size(seeds, 1), shots.Check);
         report.MachineLoad();
         report.Line($"  goal (no arena unwon, no barrier passed, four turrets in five fire): {(met ? "met" : "NOT met")}");
-        raylib?.Dispose();
-        window?.Dispose();
     });
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine.RaylibBackend;
 using Orvane.Autoplay;
 using Orvane.Content;
 using Orvane.Content.Mechs;
@@ -44,26 +43,11 @@ public sealed class InteractablesBench : IBenchmark
     {
         using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
         // With ORVANE_BENCH_SHOTS naming a folder (and a display), a picture of every check is saved there.
-        string? shots = Environment.GetEnvironmentVariable("ORVANE_BENCH_SHOTS");
-        RaylibWindow? window = null;
-        RaylibRenderBackend? raylib = null;
-        if (!string.IsNullOrEmpty(shots) && RaylibWindow.HasDisplay(out _))
-        {
-            window = RaylibWindow.Open(new RaylibWindowOptions { Width = 1280, Height = 720, Offscreen = true, Title = "bench" });
-            raylib = new RaylibRenderBackend(window);
-        }
-        RenderModule.Install(loop, raylib != null ? raylib : new NullRenderBackend());
+        using var shots = new SurveyShots(loop);
         InputModule input = InputModule.Require();
         GameContent.Register();
         var survey = new InteractableSurvey(loop, input);
-        int shot = 0;
-        if (raylib != null)
-            survey.Checked = where =>
-            {
-                string name = string.Create(CultureInfo.InvariantCulture, $"{shot++:000}-{new string(where.Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray())}");
-                raylib.CaptureFrame(Path.Combine(shots!, name[..Math.Min(name.Length, 120)] + ".png"));
-                loop.RunFrame();
-            };
+        survey.Checked = shots.Check;
         int seeds = report.Size(Seeds, 1), flingSeeds = report.Size(FlingSeeds, 1);
         bool clean = true;
         var clock = Stopwatch.StartNew();
@@ -86,7 +70,5 @@ public sealed class InteractablesBench : IBenchmark
         report.MachineLoad();
         report.Line($"  goal 0 on every figure of every level: {(clean ? "met" : "NOT met")}");
         path.Finish(report, survey, loop, input);
-        raylib?.Dispose();
-        window?.Dispose();
     }
 }
