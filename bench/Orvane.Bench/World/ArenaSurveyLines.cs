@@ -8,7 +8,7 @@ namespace Orvane.Bench.World;
 /// <summary>
 /// The arena and turret lines of the <c>interactables</c> bench (<see cref="ArenaSurvey"/>): over the seeds of every run
 /// level, each seed's arenas fought by both suits with their starters, and the turrets raised on its pads by the suit
-/// whose turn it is.
+/// whose turn it is; each level's lines under its name, then those of all the levels together.
 /// </summary>
 public static class ArenaSurveyLines
 {
@@ -30,6 +30,7 @@ public static class ArenaSurveyLines
         var survey = new ArenaSurvey(loop, input) { Checked = check };
         bool clean = true;
         var clock = Stopwatch.StartNew();
+        var all = new ArenaFigures("all");
         report.Line(string.Create(CultureInfo.InvariantCulture, $"arenas and turrets over {seeds} seeds a level (both suits with their starters fight every arena; the suits take turns at the turrets):"));
         foreach (string level in levels)
         {
@@ -42,7 +43,11 @@ public static class ArenaSurveyLines
             foreach (string fault in total.Faults.Take(FaultsShown)) report.Line("    " + fault);
             if (total.Faults.Count > FaultsShown) report.Line(string.Create(CultureInfo.InvariantCulture, $"    ... and {total.Faults.Count - FaultsShown} more"));
             clean &= Met(total);
+            all.Add(total);
         }
+        // The lines of every level together, each a line of its own that begins "path:".
+        report.Line("the levels together:");
+        foreach (string line in all.Lines()) report.Line(line);
         report.Line(string.Create(CultureInfo.InvariantCulture, $"  arenas and turrets: {seeds} seeds a level in {clock.Elapsed.TotalSeconds:F0} s; goal: no arena left unwon or its barrier passed, four turrets in five firing"));
         return clean;
     }
