@@ -20,6 +20,7 @@ public sealed class StopSignalTests
         string folder = Path.Combine(DataFolder.Path, "signal-" + Guid.NewGuid().ToString("N"));
         ProcessStartInfo start = DotnetHost.Start(Path.Combine(AppContext.BaseDirectory, "orvane.dll"), "--headless", "--data-dir", folder);
         if (oneCore) start.Environment["DOTNET_PROCESSOR_COUNT"] = "1";
+        if (signal == "HUP" && HangUpsIgnored()) start = WithHangUpsHeard(start);
         using Process game = Process.Start(start)!;
         using var ready = new ManualResetEventSlim();
         var errors = new List<string>();
@@ -51,5 +52,28 @@ public sealed class StopSignalTests
         Assert.Equal(0, game.ExitCode);
         Assert.StartsWith("orvane: ", summary);
         Assert.Contains($"SIG{signal}: the game ends after this frame.", Said());
+    }
+
+    /// <summary>
+    /// Whether this process ignores SIGHUP, as one started under nohup (or by a runner that does the same) does: its
+    /// children inherit that, and a game started so rightly keeps running when its terminal goes away.
+    /// </summary>
+    static bool HangUpsIgnored()
+    {
+        foreach (string line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (ulong.Parse(line.AsSpan(7).Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) & 1UL) != 0; // bit 0: signal 1, SIGHUP
+        return false;
+    }
+
+    /// <summary>The same start through env(1) with SIGHUP's default handling restored, as a game started from a terminal has it.</summary>
+    static ProcessStartInfo WithHangUpsHeard(ProcessStartInfo start)
+    {
+        var heard = new ProcessStartInfo("env") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        heard.ArgumentList.Add("--default-signal=HUP");
+        heard.ArgumentList.Add(start.FileName);
+        foreach (string a in start.ArgumentList) heard.ArgumentList.Add(a);
+        foreach ((string key, string? value) in start.Environment) heard.Environment[key] = value;
+        return heard;
     }
 }
