@@ -59,7 +59,7 @@ public sealed unsafe partial class RaylibRenderBackend
                 {
                     if (u.Location == program.MainTexLocation) break;
                     if (!batched) Rlgl.ActiveTextureSlot(0);
-                    uint id = resources.TextureId(u.Derived != null ? u.Derived.For(state) : TextureOf(state, u.PropertyId));
+                    uint id = resources.TextureId(u.Derived != null ? u.Derived.For(state) : state.GetTexture(u.PropertyId));
                     if (batched)
                     {
                         if (batchSamplerCount == MaxBatchSamplers)
@@ -89,11 +89,11 @@ public sealed unsafe partial class RaylibRenderBackend
                     SetInt(u.Location, state.IsKeywordEnabled(u.PropertyId) ? 1 : 0);
                     break;
                 case GpuProgram.UniformType.Int:
-                    SetInt(u.Location, (int)VectorOf(state, u.PropertyId).X);
+                    SetInt(u.Location, (int)state.UniformVector(u.PropertyId).X);
                     break;
                 default:
                 {
-                    Vector4 v = VectorOf(state, u.PropertyId);
+                    Vector4 v = state.UniformVector(u.PropertyId);
                     int type = u.Type switch
                     {
                         GpuProgram.UniformType.Float => (int)ShaderUniformDataType.Float,
@@ -107,20 +107,6 @@ public sealed unsafe partial class RaylibRenderBackend
             }
         }
         return unit;
-    }
-
-    static Engine.Texture2D? TextureOf(in DrawState state, int id) =>
-        state.TryGetValue(id, out ShaderValue v) && v.Kind == ShaderValueKind.Texture ? v.Texture as Engine.Texture2D : null;
-
-    static Vector4 VectorOf(in DrawState state, int id)
-    {
-        if (!state.TryGetValue(id, out ShaderValue v)) return Vector4.Zero;
-        return v.Kind switch
-        {
-            ShaderValueKind.Float => new Vector4(v.Float, 0f, 0f, 0f),
-            ShaderValueKind.Vector => v.Vector,
-            _ => Vector4.Zero,
-        };
     }
 
     static void SetInt(int location, int value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Int, 1);

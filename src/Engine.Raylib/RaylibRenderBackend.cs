@@ -263,7 +263,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         if (!inFrame || mesh.IndexCount == 0 || clips.Count != 0) return false;
         Engine.Shader shader = state.Material.shader;
         if (!shader.Hints.MayCover) return false;
-        return VectorOf(state, ColorId).W >= 1f && resources.IsOpaque(mesh);
+        return state.UniformVector(ColorId).W >= 1f && resources.IsOpaque(mesh);
     }
 
     /// <summary>

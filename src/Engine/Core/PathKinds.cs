@@ -88,6 +88,12 @@ public static unsafe class PathKinds
     };
 
     /// <summary>
+    /// Why the system refused <paramref name="path"/> as <see cref="PathKind.NameTooLong"/>: its <see cref="LengthProblem"/>,
+    /// else (a file system of shorter limits) that it "has a path too long for the file system".
+    /// </summary>
+    public static string TooLongProblem(string path) => LengthProblem(path) ?? "has " + Describe(PathKind.NameTooLong);
+
+    /// <summary>
     /// Why the system refuses <paramref name="path"/> for its length ("has a name of 300 bytes, over the 255 a name
     /// may have", "lies in a folder whose name is ...", "is 5000 bytes long, over the 4095 a path may have"), or null
     /// when no name in it and not the whole of it is over the limits.

@@ -51,5 +51,23 @@ public readonly struct DrawState
     }
 
     /// <summary>The texture the draw samples as "_MainTex" (null: plain white).</summary>
-    public Texture? ResolveMainTexture() => TryGetValue(MainTexId, out ShaderValue v) && v.Kind == ShaderValueKind.Texture ? v.Texture : null;
+    public Texture? ResolveMainTexture() => GetTexture(MainTexId);
+
+    /// <summary>The texture a sampler of the property reads for this draw (null when it has none: plain white).</summary>
+    public Texture? GetTexture(int propertyId) => TryGetValue(propertyId, out ShaderValue v) && v.Kind == ShaderValueKind.Texture ? v.Texture : null;
+
+    /// <summary>
+    /// The property's value as a float or vector uniform reads it for this draw: a float in x (the rest 0), a vector as it
+    /// is, zero for any other kind or none.
+    /// </summary>
+    public Vector4 UniformVector(int propertyId)
+    {
+        if (!TryGetValue(propertyId, out ShaderValue v)) return Vector4.Zero;
+        return v.Kind switch
+        {
+            ShaderValueKind.Float => new Vector4(v.Float, 0f, 0f, 0f),
+            ShaderValueKind.Vector => v.Vector,
+            _ => Vector4.Zero,
+        };
+    }
 }

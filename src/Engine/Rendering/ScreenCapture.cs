@@ -29,7 +29,7 @@ public static class ScreenCapture
         }
         if (kind == PathKind.NameTooLong)
         {
-            problem = "it " + (PathKinds.LengthProblem(final) ?? "has a path too long for the file system");
+            problem = "it " + PathKinds.TooLongProblem(final);
             return false;
         }
         string what = PathKinds.Describe(kind) + (kind == PathKind.Special ? ", not a regular file" : "");

@@ -41,19 +41,7 @@ public sealed class TableRowTexture : DerivedTexture
     /// <summary>The row's texels: texel i holds the table at i / (width - 1) of the way from its first column's centre to its last's.</summary>
     public int Width { get; }
 
-    public override Texture For(in DrawState state)
-    {
-        Texture2D? source = state.TryGetValue(tableId, out ShaderValue t) && t.Kind == ShaderValueKind.Texture ? t.Texture as Texture2D : null;
-        float v = 0f;
-        if (state.TryGetValue(heightId, out ShaderValue h))
-            v = h.Kind switch
-            {
-                ShaderValueKind.Float => h.Float,
-                ShaderValueKind.Vector => h.Vector.X,
-                _ => 0f,
-            };
-        return Row(source, v);
-    }
+    public override Texture For(in DrawState state) => Row(state.GetTexture(tableId) as Texture2D, state.UniformVector(heightId).X);
 
     /// <summary>The row of <paramref name="source"/> at <paramref name="v"/> (0: the first row's centre, 1: the last's, clamped).</summary>
     public Texture2D Row(Texture2D? source, float v)

@@ -352,7 +352,7 @@ public static class AtomicFile
                 case PathKind.Missing: return default;
                 case PathKind.Directory: return new FileRead(null, "a folder is in its place", null);
                 case PathKind.LinkLoop: return new FileRead(null, "it lies in or behind a loop of symbolic links", null);
-                case PathKind.NameTooLong: return new FileRead(null, "it " + (PathKinds.LengthProblem(file) ?? "has a path too long for the file system"), null);
+                case PathKind.NameTooLong: return new FileRead(null, "it " + PathKinds.TooLongProblem(file), null);
                 case PathKind.RegularFile: break;
                 default: return new FileRead(null, null, "it is not a regular file but a device, a pipe or a socket");
             }
