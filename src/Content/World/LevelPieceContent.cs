@@ -380,8 +380,8 @@ public static partial class LevelPieceContent
     {
         if (floors.Count == 0) return null;
         Vector3 node = ArenaNodeOf(name);
-        Vector3 want = node - new Vector3(MathF.Sign(node.X) * ArenaPadFromNode, 0f, 0f);
-        if (node.X == 0f) want = node - new Vector3(ArenaPadFromNode, 0f, 0f);
+        // A node in the middle counts as on the right, as the arena's creatures take it (ChallengeContent.AddArena).
+        Vector3 want = node - new Vector3((node.X < 0f ? -1f : 1f) * ArenaPadFromNode, 0f, 0f);
         int best = 0;
         for (int i = 1; i < floors.Count; i++)
             if (Vector3.Distance(floors[i].At, want) < Vector3.Distance(floors[best].At, want)) best = i;

@@ -361,7 +361,7 @@ internal static class PieceRock
             SplineControlPoint.Smooth(At(a, Half - Straight + 0.5f, -w), -Handle * Dir(a)),
             SplineControlPoint.Auto(At(a, Half - 5f, -(w - 0.6f))),
             SplineControlPoint.Auto(At(a, Half - 8f, -2.6f)),
-            SplineControlPoint.Auto(At(a, Half - 9.2f, 0f)),
+            SplineControlPoint.Auto(At(a, Half - PocketDepth, 0f)),
             SplineControlPoint.Auto(At(a, Half - 8f, 2.6f)),
             SplineControlPoint.Auto(At(a, Half - 5f, w - 0.6f)),
             SplineControlPoint.Smooth(At(a, Half - Straight + 0.5f, w), Handle * Dir(a)),

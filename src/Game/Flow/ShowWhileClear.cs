@@ -154,12 +154,9 @@ public class ShowWhileClear : LoomworkInitializableBehaviour, ILateUpdate
     {
         if (margin > 0f && !Inside(rect, margin)) return false;
         var grown = Rect.MinMaxRect(rect.xMin - margin, rect.yMin - margin, rect.xMax + margin, rect.yMax + margin);
-        if (clearance != null && clearance.Covers(grown, 0f)) return false;
-        return !ClearOfDiver || !DiverRect(camera, out Rect body) || !Overlaps(grown, body);
+        if (clearance != null && clearance.Covers(grown)) return false;
+        return !ClearOfDiver || !DiverRect(camera, out Rect body) || !WorldPanelClearance.Overlaps(grown, body);
     }
-
-    static bool Overlaps(Rect a, Rect b) =>
-        MathF.Min(a.xMax, b.xMax) > MathF.Max(a.xMin, b.xMin) && MathF.Min(a.yMax, b.yMax) > MathF.Max(a.yMin, b.yMin);
 
     /// <summary>The screen box round the current diver's body and suit picture; false when no diver dives.</summary>
     bool DiverRect(Camera camera, out Rect body)

@@ -23,8 +23,8 @@ public sealed class WorldPanelClearance
 
     public void Remove(RectTransform element) => elements.Remove(element);
 
-    /// <summary>Whether a showing element overlaps the screen rectangle <paramref name="screen"/> (in pixels, y up) by more than <paramref name="touching"/>.</summary>
-    public bool Covers(Rect screen, float touching)
+    /// <summary>Whether a showing element overlaps the screen rectangle <paramref name="screen"/> (in pixels, y up).</summary>
+    public bool Covers(Rect screen)
     {
         for (int i = elements.Count - 1; i >= 0; i--)
         {
@@ -35,13 +35,14 @@ public sealed class WorldPanelClearance
                 continue;
             }
             if (!Shows(element)) continue;
-            Rect r = ScreenRect(element);
-            if (MathF.Min(screen.xMax, r.xMax) - MathF.Max(screen.xMin, r.xMin) > touching
-                && MathF.Min(screen.yMax, r.yMax) - MathF.Max(screen.yMin, r.yMin) > touching)
-                return true;
+            if (Overlaps(screen, ScreenRect(element))) return true;
         }
         return false;
     }
+
+    /// <summary>Whether two screen rectangles share some area: ones that only touch along an edge do not.</summary>
+    public static bool Overlaps(Rect a, Rect b) =>
+        MathF.Min(a.xMax, b.xMax) > MathF.Max(a.xMin, b.xMin) && MathF.Min(a.yMax, b.yMax) > MathF.Max(a.yMin, b.yMin);
 
     /// <summary>
     /// Whether the element is drawn now: active, on an enabled canvas, and neither faded out by the canvas groups above

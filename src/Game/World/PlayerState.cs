@@ -104,19 +104,14 @@ public class PlayerState : LoomworkInitializableBehaviour
     /// </summary>
     List<(string Name, AbilityDescription? Ability)> DropPastSlots(List<(string Name, AbilityDescription? Ability)> saved, int slots)
     {
-        int withoutAsset = 0;
-        foreach ((_, AbilityDescription? ability) in saved)
-            if (ability == null) withoutAsset++;
-        int unknownToDrop = Math.Min(withoutAsset, saved.Count - slots);
-        var kept = new List<(string Name, AbilityDescription? Ability)>(saved.Count - unknownToDrop);
-        var unknownDropped = new List<string>(unknownToDrop);
-        for (int i = saved.Count - 1; i >= 0; i--)
+        var kept = new List<(string Name, AbilityDescription? Ability)>(saved);
+        var unknownDropped = new List<string>();
+        for (int i = kept.Count - 1; i >= 0 && kept.Count > slots; i--)
         {
-            if (saved[i].Ability == null && unknownDropped.Count < unknownToDrop) unknownDropped.Add(saved[i].Name);
-            else kept.Add(saved[i]);
+            if (kept[i].Ability != null) continue;
+            unknownDropped.Insert(0, kept[i].Name);
+            kept.RemoveAt(i);
         }
-        kept.Reverse();
-        unknownDropped.Reverse();
         var pastLastSlot = new List<string>(Math.Max(0, kept.Count - slots));
         for (int i = slots; i < kept.Count; i++) pastLastSlot.Add(kept[i].Name);
         if (kept.Count > slots) kept.RemoveRange(slots, kept.Count - slots);
