@@ -116,8 +116,8 @@ internal sealed class ShoreVariants : ShaderVariants
         if (!draw.Orthographic || !float.IsFinite(draw.ViewMax.Y)) return false;
         DrawState state = draw.State;
         bool sea = state.IsKeywordEnabled(ShorelineId);
-        float height = FloatOf(state, ShoreYId);
-        float reach = sea ? MathF.Abs(FloatOf(state, BigWaveId)) + MathF.Abs(FloatOf(state, LittleWaveId)) : 0f;
+        float height = state.UniformVector(ShoreYId).X;
+        float reach = sea ? MathF.Abs(state.UniformVector(BigWaveId).X) + MathF.Abs(state.UniformVector(LittleWaveId).X) : 0f;
         float margin = sea ? BelowTheWaves : BelowTheRaggedTop;
         float highLine = height + reach + Clearance;
         float deepLine = float.IsFinite(height) ? height - (reach + margin + Clearance) : float.NaN;
@@ -128,18 +128,6 @@ internal sealed class ShoreVariants : ShaderVariants
             _ => new Bands(deepLine, float.PositiveInfinity, NothingAbove: false),
         };
         return !float.IsNaN(bands.DeepBelow) && !float.IsNaN(bands.HighAbove);
-    }
-
-    /// <summary>A draw's value of a float property (a vector's x; 0 when it has none).</summary>
-    static float FloatOf(in DrawState state, int id)
-    {
-        if (!state.TryGetValue(id, out ShaderValue v)) return 0f;
-        return v.Kind switch
-        {
-            ShaderValueKind.Float => v.Float,
-            ShaderValueKind.Vector => v.Vector.X,
-            _ => 0f,
-        };
     }
 
     /// <summary>
