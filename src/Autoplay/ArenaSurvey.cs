@@ -27,13 +27,10 @@ public sealed partial class ArenaSurvey
     /// <summary>Game seconds a raised turret has to fire.</summary>
     public const float TurretSeconds = 30f;
 
-    /// <summary>Below this speed for <see cref="RestFrames"/> frames the diver rests.</summary>
-    const float RestSpeed = 0.05f;
-    const int RestFrames = 20, MaxRestFrames = 60 * 15;
-
     readonly GameLoop loop;
     readonly InputModule input;
     readonly RunLevelEntry entry;
+    readonly Action oneFrame;
     readonly List<Step> gesture = new();
     ArenaFigures figures = new("");
     Vector2 pointer;
@@ -47,6 +44,7 @@ public sealed partial class ArenaSurvey
         this.loop = loop ?? throw new ArgumentNullException(nameof(loop));
         this.input = input ?? throw new ArgumentNullException(nameof(input));
         entry = new RunLevelEntry(loop);
+        oneFrame = Frame;
     }
 
     /// <summary>
@@ -84,19 +82,12 @@ public sealed partial class ArenaSurvey
         for (int i = 0; i < 120; i++)
         {
             Frame();
-            if (Diving() is Diver diver)
+            if (Resting.Diving() is Diver diver)
             {
                 for (int j = 0; j < 30; j++) Frame();
                 return diver;
             }
         }
-        return null;
-    }
-
-    static Diver? Diving()
-    {
-        foreach (Diver d in EngineObject.FindObjectsByType<Diver>())
-            if (d.IsDiving.Current) return d;
         return null;
     }
 
@@ -199,41 +190,10 @@ public sealed partial class ArenaSurvey
     }
 
     /// <summary>Lets the diver go at rest at <paramref name="at"/> and steps until it rests; none when it never does.</summary>
-    Vector3? Rest(Diver diver, Vector3 at)
-    {
-        Place(diver, at);
-        int still = 0;
-        for (int i = 0; i < MaxRestFrames; i++)
-        {
-            Frame();
-            still = diver.Body.velocity.Length() < RestSpeed ? still + 1 : 0;
-            if (still >= RestFrames) return diver.transform.position;
-        }
-        return null;
-    }
+    Vector3? Rest(Diver diver, Vector3 at) => Resting.Rest(diver, at, oneFrame);
 
-    /// <summary>Steps until the main camera has settled (it moves less than a hair a frame for a sixth of a second).</summary>
-    void Settle()
-    {
-        Camera? camera = Camera.main;
-        if (camera == null) return;
-        Vector3 last = camera.transform.position;
-        int still = 0;
-        for (int i = 0; i < 60 * 5 && still < 10; i++)
-        {
-            Frame();
-            Vector3 now = camera.transform.position;
-            still = Vector3.Distance(now, last) < 0.0005f ? still + 1 : 0;
-            last = now;
-        }
-    }
-
-    static void Place(Diver diver, Vector3 at)
-    {
-        diver.transform.position = at;
-        diver.Body.position = at.XY();
-        diver.Body.velocity = Vector2.Zero;
-    }
+    /// <summary>Steps until the main camera has settled.</summary>
+    void Settle() => Resting.Settle(oneFrame);
 
     /// <summary>The tray's button of <paramref name="ability"/> when it can be pressed now.</summary>
     static LightAbilityButton? TrayButton(string ability)
