@@ -76,17 +76,9 @@ public sealed partial class ArenaSurvey
     /// <summary>Presses Dive and waits for the diver; none when the dive does not start.</summary>
     Diver? StartDive()
     {
-        EngineObject.FindFirstObjectByType<OrvaneHUD>()?.StartDive();
-        for (int i = 0; i < 120; i++)
-        {
-            Frame();
-            if (Resting.Diving() is Diver diver)
-            {
-                for (int j = 0; j < 30; j++) Frame();
-                return diver;
-            }
-        }
-        return null;
+        if (SurveyDiver.PressDive(oneFrame) is not Diver diver) return null;
+        for (int j = 0; j < 30; j++) Frame();
+        return diver;
     }
 
     // ------------------------------------------------------------------ the finger
@@ -137,10 +129,10 @@ public sealed partial class ArenaSurvey
     void Pause(int frames) => finger.Pause(frames);
 
     /// <summary>Lets the diver go at rest at <paramref name="at"/> and steps until it rests; none when it never does.</summary>
-    Vector3? Rest(Diver diver, Vector3 at) => Resting.Rest(diver, at, oneFrame);
+    Vector3? Rest(Diver diver, Vector3 at) => SurveyDiver.Rest(diver, at, oneFrame);
 
     /// <summary>Steps until the main camera has settled.</summary>
-    void Settle() => Resting.Settle(oneFrame);
+    void Settle() => SurveyDiver.Settle(oneFrame);
 
     /// <summary>The tray's button of <paramref name="ability"/> when it can be pressed now.</summary>
     static LightAbilityButton? TrayButton(string ability)

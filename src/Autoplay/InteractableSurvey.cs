@@ -129,14 +129,7 @@ public sealed partial class InteractableSurvey
     /// </summary>
     Diver? StartDive(string mechId)
     {
-        EngineObject.FindFirstObjectByType<OrvaneHUD>()?.StartDive();
-        Diver? diver = null;
-        for (int i = 0; i < 120 && diver == null; i++)
-        {
-            loop.RunFrame();
-            diver = Resting.Diving();
-        }
-        if (diver == null) return null;
+        if (SurveyDiver.PressDive(oneFrame) is not Diver diver) return null;
         diver.MakeInvincible(float.MaxValue);
         foreach (EnemyUnit unit in EngineObject.FindObjectsByType<EnemyUnit>()) unit.gameObject.SetActive(false);
 
@@ -240,10 +233,10 @@ public sealed partial class InteractableSurvey
     // ------------------------------------------------------------------ resting
 
     /// <summary>Lets the diver go at rest at <paramref name="at"/> and steps until it rests (the spot); none when it never does.</summary>
-    Vector3? Rest(Diver diver, Vector3 at) => Resting.Rest(diver, at, oneFrame);
+    Vector3? Rest(Diver diver, Vector3 at) => SurveyDiver.Rest(diver, at, oneFrame);
 
     /// <summary>Steps until the main camera has settled.</summary>
-    void Settle() => Resting.Settle(oneFrame);
+    void Settle() => SurveyDiver.Settle(oneFrame);
 
     /// <summary>
     /// Where in the arena around <paramref name="anchor"/> a diver coming along the route is let go: the mouth of the

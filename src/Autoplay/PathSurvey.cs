@@ -71,7 +71,7 @@ public sealed class PathSurvey
         for (int i = 0; i < 240; i++)
         {
             loop.RunFrame();
-            if (Resting.Diving() is Diver diver) return diver;
+            if (SurveyDiver.Diving() is Diver diver) return diver;
         }
         return null;
     }

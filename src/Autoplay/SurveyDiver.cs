@@ -1,11 +1,12 @@
 namespace Orvane.Autoplay;
 
 /// <summary>
-/// How the surveys put the diver somewhere and wait, each stepping the game with its own frame (a bare one, or one
-/// that plays its finger's gesture): the diver let go at rest at a spot and stepped until it comes to rest, the main
-/// camera stepped until it has settled, and the diver of the dive under way found.
+/// How the surveys start a dive, put the diver somewhere and wait, each stepping the game with its own frame (a bare
+/// one, or one that plays its finger's gesture): Dive pressed and stepped until the diver dives, the diver let go at
+/// rest at a spot and stepped until it comes to rest, the main camera stepped until it has settled, and the diver of
+/// the dive under way found.
 /// </summary>
-internal static class Resting
+internal static class SurveyDiver
 {
     /// <summary>Below this speed for <see cref="RestFrames"/> frames the diver rests.</summary>
     const float RestSpeed = 0.05f;
@@ -14,6 +15,18 @@ internal static class Resting
     /// <summary>The camera has settled when it moves less than this a frame for <see cref="SettledFrames"/> frames.</summary>
     const float SettledMove = 0.0005f;
     const int SettledFrames = 10, MaxSettleFrames = 60 * 5;
+
+    /// <summary>Presses the HUD's Dive and steps with <paramref name="frame"/> until the diver dives, at most two seconds; none when it does not.</summary>
+    public static Diver? PressDive(Action frame)
+    {
+        EngineObject.FindFirstObjectByType<OrvaneHUD>()?.StartDive();
+        for (int i = 0; i < 120; i++)
+        {
+            frame();
+            if (Diving() is Diver diver) return diver;
+        }
+        return null;
+    }
 
     /// <summary>The diver put at <paramref name="at"/>, still.</summary>
     public static void Place(Diver diver, Vector3 at)
