@@ -43,7 +43,7 @@ public sealed partial class ArenaSurvey
             Vector2 front = (at + pad.transform.rotation.Rotate(new Vector3(0f, InFrontOfPad, 0f))).XY();
             // The turret's button ready first (it recharges after each raising, and starts so when put in the tray).
             for (int i = 0; i < 60 * 6 && TrayButton(AbilityContent.LightTurret) == null; i++) Frame();
-            Place(diver, WayIn(at, depth, cells) ?? new Vector3(front, 0f));
+            SurveyDiver.Place(diver, WayIn(at, depth, cells) ?? new Vector3(front, 0f));
             if (!Approach(diver, pad, pilot, generator, goal, front))
             {
                 figures.Fault(where + ": never raised (the diver did not come within reach of the pad)");

@@ -27,17 +27,12 @@ public sealed partial class ArenaSurvey
     /// <summary>Game seconds a raised turret has to fire.</summary>
     public const float TurretSeconds = 30f;
 
-    /// <summary>Below this speed for <see cref="RestFrames"/> frames the diver rests.</summary>
-    const float RestSpeed = 0.05f;
-    const int RestFrames = 20, MaxRestFrames = 60 * 15;
-
     readonly GameLoop loop;
     readonly InputModule input;
     readonly RunLevelEntry entry;
-    readonly List<Step> gesture = new();
+    readonly Action oneFrame;
+    readonly Finger finger = new(Vector2.Zero);
     ArenaFigures figures = new("");
-    Vector2 pointer;
-    bool down;
 
     /// <summary>Told, with the place, at each moment worth a picture (for pictures of what the survey saw).</summary>
     public Action<string>? Checked { get; set; }
@@ -47,6 +42,7 @@ public sealed partial class ArenaSurvey
         this.loop = loop ?? throw new ArgumentNullException(nameof(loop));
         this.input = input ?? throw new ArgumentNullException(nameof(input));
         entry = new RunLevelEntry(loop);
+        oneFrame = Frame;
     }
 
     /// <summary>
@@ -80,24 +76,9 @@ public sealed partial class ArenaSurvey
     /// <summary>Presses Dive and waits for the diver; none when the dive does not start.</summary>
     Diver? StartDive()
     {
-        EngineObject.FindFirstObjectByType<OrvaneHUD>()?.StartDive();
-        for (int i = 0; i < 120; i++)
-        {
-            Frame();
-            if (Diving() is Diver diver)
-            {
-                for (int j = 0; j < 30; j++) Frame();
-                return diver;
-            }
-        }
-        return null;
-    }
-
-    static Diver? Diving()
-    {
-        foreach (Diver d in EngineObject.FindObjectsByType<Diver>())
-            if (d.IsDiving.Current) return d;
-        return null;
+        if (SurveyDiver.PressDive(oneFrame) is not Diver diver) return null;
+        for (int j = 0; j < 30; j++) Frame();
+        return diver;
     }
 
     // ------------------------------------------------------------------ the finger
@@ -105,135 +86,53 @@ public sealed partial class ArenaSurvey
     /// <summary>One frame, the finger where the gesture under way puts it.</summary>
     void Frame()
     {
-        if (gesture.Count > 0)
-        {
-            Step s = gesture[0];
-            pointer = s.At;
-            down = s.Down;
-            if (s.Frames <= 1) gesture.RemoveAt(0);
-            else gesture[0] = s with { Frames = s.Frames - 1 };
-        }
-        input.SetMouse(pointer, down);
+        if (finger.Busy) finger.Advance();
+        input.SetMouse(finger.Pointer, finger.Down);
         loop.RunFrame();
     }
 
     /// <summary>The finger lifted and every gesture dropped.</summary>
     void Release()
     {
-        gesture.Clear();
-        down = false;
-        input.SetMouse(pointer, false);
+        finger.Lift();
+        input.SetMouse(finger.Pointer, false);
     }
 
-    bool Pressing => gesture.Count > 0;
-
-    /// <summary>Where every drag of the stick goes down: low in the middle of the screen.</summary>
-    static Vector2 StickPress => new(Screen.width * 0.5f, Screen.height * 0.4f);
+    bool Pressing => finger.Busy;
 
     /// <summary>
-    /// Ends the gesture under way without its fling: a finger on the stick goes back to where it went down and lifts;
-    /// then steps until the tray shows again (it hides while the stick is held), at most half a second.
+    /// Ends the gesture under way without its fling (a finger on the stick goes back to where it went down and lifts),
+    /// then steps until the tray shows again (it hides while the stick is held).
     /// </summary>
     void LetGo()
     {
-        gesture.Clear();
-        if (down)
-        {
-            for (int i = 1; i <= 3; i++) gesture.Add(new Step(Vector2.Lerp(pointer, StickPress, i / 3f), true, 1));
-            gesture.Add(new Step(StickPress, false, 1));
-        }
-        while (gesture.Count > 0) Frame();
+        finger.LetGo();
+        while (finger.Busy) Frame();
     }
 
     /// <summary>A tap on the screen middle of <paramref name="rect"/>.</summary>
-    void Tap(RectTransform rect)
-    {
-        Vector2 at = RectTransformUtility.ScreenMiddle(rect);
-        gesture.Clear();
-        gesture.Add(new Step(at, false, 1));
-        gesture.Add(new Step(at, true, 2));
-        gesture.Add(new Step(at, false, 1));
-    }
+    void Tap(RectTransform rect) => finger.Tap(RectTransformUtility.ScreenMiddle(rect));
 
     /// <summary>
-    /// A drag of the stick from low in the middle of the screen along <paramref name="way"/>, <paramref name="inches"/>
-    /// long, held <paramref name="hold"/> frames and let go: the jet while held, the fling when lifted.
+    /// A drag of the stick along <paramref name="way"/>, <paramref name="inches"/> long, held <paramref name="hold"/>
+    /// frames and let go: the jet while held, the fling when lifted.
     /// </summary>
-    void Fling(Vector2 way, float inches, int hold)
-    {
-        float dpi = Screen.dpi > 0f ? Screen.dpi : ChangeDirection.UnknownDpi;
-        Vector2 press = StickPress;
-        Vector2 end = press + way * (inches * dpi);
-        gesture.Clear();
-        gesture.Add(new Step(press, true, 1));
-        for (int i = 1; i <= 3; i++) gesture.Add(new Step(Vector2.Lerp(press, end, i / 3f), true, 1));
-        gesture.Add(new Step(end, true, hold));
-        gesture.Add(new Step(end, false, 1));
-    }
+    void Fling(Vector2 way, float inches, int hold) => finger.Fling(way, inches, hold);
 
-    /// <summary>
-    /// A gentle hold of the stick along <paramref name="way"/> for <paramref name="hold"/> frames: the jet pushes the
-    /// suit softly, and the finger comes back to where it went down before it lifts, so no fling follows.
-    /// </summary>
-    void Nudge(Vector2 way, int hold)
-    {
-        float dpi = Screen.dpi > 0f ? Screen.dpi : ChangeDirection.UnknownDpi;
-        Vector2 press = StickPress;
-        Vector2 end = press + way * (NudgeInches * dpi);
-        gesture.Clear();
-        gesture.Add(new Step(press, true, 1));
-        for (int i = 1; i <= 3; i++) gesture.Add(new Step(Vector2.Lerp(press, end, i / 3f), true, 1));
-        gesture.Add(new Step(end, true, hold));
-        for (int i = 2; i >= 0; i--) gesture.Add(new Step(Vector2.Lerp(press, end, i / 3f), true, 1));
-        gesture.Add(new Step(press, false, 1));
-    }
+    /// <summary>A gentle hold of the stick along <paramref name="way"/> for <paramref name="hold"/> frames, with no fling after.</summary>
+    void Nudge(Vector2 way, int hold) => finger.Nudge(way, NudgeInches, hold);
 
     /// <summary>How far a nudge drags: a little past the stick's dead zone.</summary>
     const float NudgeInches = 0.45f;
 
     /// <summary>The finger lifted for <paramref name="frames"/> frames after the gesture under way.</summary>
-    void Pause(int frames)
-    {
-        Vector2 at = gesture.Count > 0 ? gesture[^1].At : pointer;
-        gesture.Add(new Step(at, false, frames));
-    }
+    void Pause(int frames) => finger.Pause(frames);
 
     /// <summary>Lets the diver go at rest at <paramref name="at"/> and steps until it rests; none when it never does.</summary>
-    Vector3? Rest(Diver diver, Vector3 at)
-    {
-        Place(diver, at);
-        int still = 0;
-        for (int i = 0; i < MaxRestFrames; i++)
-        {
-            Frame();
-            still = diver.Body.velocity.Length() < RestSpeed ? still + 1 : 0;
-            if (still >= RestFrames) return diver.transform.position;
-        }
-        return null;
-    }
+    Vector3? Rest(Diver diver, Vector3 at) => SurveyDiver.Rest(diver, at, oneFrame);
 
-    /// <summary>Steps until the main camera has settled (it moves less than a hair a frame for a sixth of a second).</summary>
-    void Settle()
-    {
-        Camera? camera = Camera.main;
-        if (camera == null) return;
-        Vector3 last = camera.transform.position;
-        int still = 0;
-        for (int i = 0; i < 60 * 5 && still < 10; i++)
-        {
-            Frame();
-            Vector3 now = camera.transform.position;
-            still = Vector3.Distance(now, last) < 0.0005f ? still + 1 : 0;
-            last = now;
-        }
-    }
-
-    static void Place(Diver diver, Vector3 at)
-    {
-        diver.transform.position = at;
-        diver.Body.position = at.XY();
-        diver.Body.velocity = Vector2.Zero;
-    }
+    /// <summary>Steps until the main camera has settled.</summary>
+    void Settle() => SurveyDiver.Settle(oneFrame);
 
     /// <summary>The tray's button of <paramref name="ability"/> when it can be pressed now.</summary>
     static LightAbilityButton? TrayButton(string ability)
@@ -254,6 +153,4 @@ public sealed partial class ArenaSurvey
     }
 
     static string Describe(Vector3 at) => FormattableString.Invariant($"({at.X:0.0}, {at.Y:0.0})");
-
-    readonly record struct Step(Vector2 At, bool Down, int Frames);
 }

@@ -2,8 +2,8 @@ namespace Orvane.Autoplay;
 
 /// <summary>
 /// The scripted players' finger (the mouse): a gesture of steps (where the pointer is, whether it is down, for how
-/// many frames) played one frame at a time, a tap on a point or a fling of the drag stick; and the players' own
-/// draws, which leave the game's alone.
+/// many frames) played one frame at a time: a tap on a point, a fling or a nudge of the drag stick, a pause after
+/// them, the stick let go without its fling; and the players' own draws, which leave the game's alone.
 /// </summary>
 internal sealed class Finger
 {
@@ -37,22 +37,68 @@ internal sealed class Finger
         Begin();
     }
 
+    /// <summary>Where every drag of the stick goes down: low in the middle of the screen, clear of the HUD's corners.</summary>
+    static Vector2 StickPress => new(Screen.width * 0.5f, Screen.height * 0.4f);
+
     /// <summary>
-    /// A fling of the drag stick: the finger goes down low in the middle of the screen (clear of the HUD's corners),
-    /// drags <paramref name="inches"/> the way <paramref name="way"/> over three frames, holds <paramref name="hold"/>
-    /// frames and lifts.
+    /// A fling of the drag stick: the finger goes down at <see cref="StickPress"/>, drags <paramref name="inches"/> the
+    /// way <paramref name="way"/> over three frames, holds <paramref name="hold"/> frames and lifts.
     /// </summary>
     public void Fling(Vector2 way, float inches, int hold)
     {
-        float dpi = Screen.dpi > 0f ? Screen.dpi : 96f;
-        var press = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
-        Vector2 end = press + way * (inches * dpi);
+        Vector2 press = StickPress, end = DragEnd(press, way, inches);
+        DragOut(press, end, hold);
+        steps.Add(new Step(end, false, 1));
+        Begin();
+    }
+
+    /// <summary>
+    /// A gentle hold of the stick <paramref name="inches"/> the way <paramref name="way"/> for <paramref name="hold"/>
+    /// frames: the jet pushes softly, and the finger comes back to where it went down over three frames before it
+    /// lifts, so no fling follows.
+    /// </summary>
+    public void Nudge(Vector2 way, float inches, int hold)
+    {
+        Vector2 press = StickPress, end = DragEnd(press, way, inches);
+        DragOut(press, end, hold);
+        for (int i = 2; i >= 0; i--) steps.Add(new Step(Vector2.Lerp(press, end, i / 3f), true, 1));
+        steps.Add(new Step(press, false, 1));
+        Begin();
+    }
+
+    /// <summary>
+    /// Drops the gesture under way without its fling: a finger that is down goes back to <see cref="StickPress"/>
+    /// over three frames and lifts there; a finger that is up stays so.
+    /// </summary>
+    public void LetGo()
+    {
+        bool wasDown = Down;
+        steps.Clear();
+        if (!wasDown) return;
+        Vector2 from = Pointer, press = StickPress;
+        for (int i = 1; i <= 3; i++) steps.Add(new Step(Vector2.Lerp(from, press, i / 3f), true, 1));
+        steps.Add(new Step(press, false, 1));
+        Begin();
+    }
+
+    /// <summary>The finger lifted for <paramref name="frames"/> frames after the gesture under way (at once when there is none).</summary>
+    public void Pause(int frames)
+    {
+        bool busy = Busy;
+        steps.Add(new Step(busy ? steps[^1].Position : Pointer, false, frames));
+        if (!busy) Begin();
+    }
+
+    static Vector2 DragEnd(Vector2 press, Vector2 way, float inches) =>
+        press + way * (inches * (Screen.dpi > 0f ? Screen.dpi : ChangeDirection.UnknownDpi));
+
+    /// <summary>The finger down at <paramref name="press"/>, dragged to <paramref name="end"/> over three frames and held there <paramref name="hold"/> frames.</summary>
+    void DragOut(Vector2 press, Vector2 end, int hold)
+    {
         steps.Clear();
         steps.Add(new Step(press, true, 1));
         for (int i = 1; i <= 3; i++) steps.Add(new Step(Vector2.Lerp(press, end, i / 3f), true, 1));
         steps.Add(new Step(end, true, hold));
-        steps.Add(new Step(end, false, 1));
-        Begin();
     }
 
     /// <summary>Plays a frame of the gesture under way; true when it ends with this frame.</summary>

@@ -103,7 +103,9 @@ public sealed partial class InteractableSurvey
                 clear = false;
                 why = $"over the diver {Describe(diverRect)} at {Describe(rect)}";
             }
-            path.Panel(clear, $"{run}: the {panel.Kind}", FormattableString.Invariant($"first in frame {frame}, {why} (the diver at {Describe(diver.transform.position)})"));
+            // The fault's lines are made only for a faulty panel: most panels are clear in most frames.
+            if (clear) path.ClearPanel();
+            else path.FaultyPanel($"{run}: the {panel.Kind}", FormattableString.Invariant($"first in frame {frame}, {why} (the diver at {Describe(diver.transform.position)})"));
         }
     }
 

@@ -36,14 +36,6 @@ public sealed partial class InteractableSurvey
     /// <summary>How far into the chamber from the cell's centre a diver coming along the route is let go.</summary>
     const float MouthDistance = 9f;
 
-    /// <summary>Below this speed for <see cref="RestFrames"/> frames the diver rests.</summary>
-    const float RestSpeed = 0.05f;
-    const int RestFrames = 20, MaxRestFrames = 60 * 15;
-
-    /// <summary>The camera has settled when it moves less than this a frame for <see cref="SettledFrames"/> frames.</summary>
-    const float SettledMove = 0.0005f;
-    const int SettledFrames = 10, MaxSettleFrames = 60 * 5;
-
     /// <summary>Frames a line of dialog takes to come up.</summary>
     const int LineFrames = 40;
 
@@ -59,6 +51,7 @@ public sealed partial class InteractableSurvey
     readonly GameLoop loop;
     readonly InputModule input;
     readonly RunLevelEntry entry;
+    readonly Action oneFrame;
     InteractableFigures figures = new("");
     string where = "";
 
@@ -70,6 +63,7 @@ public sealed partial class InteractableSurvey
         this.loop = loop ?? throw new ArgumentNullException(nameof(loop));
         this.input = input ?? throw new ArgumentNullException(nameof(input));
         entry = new RunLevelEntry(loop);
+        oneFrame = loop.RunFrame;
     }
 
     /// <summary>Surveys the world of <paramref name="levelId"/> made from <paramref name="seed"/>, dived in <paramref name="mechId"/>.</summary>
@@ -135,15 +129,7 @@ public sealed partial class InteractableSurvey
     /// </summary>
     Diver? StartDive(string mechId)
     {
-        EngineObject.FindFirstObjectByType<OrvaneHUD>()?.StartDive();
-        Diver? diver = null;
-        for (int i = 0; i < 120 && diver == null; i++)
-        {
-            loop.RunFrame();
-            foreach (Diver d in EngineObject.FindObjectsByType<Diver>())
-                if (d.IsDiving.Current) diver = d;
-        }
-        if (diver == null) return null;
+        if (SurveyDiver.PressDive(oneFrame) is not Diver diver) return null;
         diver.MakeInvincible(float.MaxValue);
         foreach (EnemyUnit unit in EngineObject.FindObjectsByType<EnemyUnit>()) unit.gameObject.SetActive(false);
 
@@ -246,45 +232,11 @@ public sealed partial class InteractableSurvey
 
     // ------------------------------------------------------------------ resting
 
-    /// <summary>
-    /// Lets the diver go at rest at <paramref name="at"/> and steps until it rests (the spot), or none when it never
-    /// comes to rest.
-    /// </summary>
-    Vector3? Rest(Diver diver, Vector3 at)
-    {
-        Place(diver, at);
-        int still = 0;
-        for (int i = 0; i < MaxRestFrames; i++)
-        {
-            loop.RunFrame();
-            still = diver.Body.velocity.Length() < RestSpeed ? still + 1 : 0;
-            if (still >= RestFrames) return diver.transform.position;
-        }
-        return null;
-    }
-
-    static void Place(Diver diver, Vector3 at)
-    {
-        diver.transform.position = at;
-        diver.Body.position = at.XY();
-        diver.Body.velocity = Vector2.Zero;
-    }
+    /// <summary>Lets the diver go at rest at <paramref name="at"/> and steps until it rests (the spot); none when it never does.</summary>
+    Vector3? Rest(Diver diver, Vector3 at) => SurveyDiver.Rest(diver, at, oneFrame);
 
     /// <summary>Steps until the main camera has settled.</summary>
-    void Settle()
-    {
-        Camera? camera = Camera.main;
-        if (camera == null) return;
-        Vector3 last = camera.transform.position;
-        int still = 0;
-        for (int i = 0; i < MaxSettleFrames && still < SettledFrames; i++)
-        {
-            loop.RunFrame();
-            Vector3 now = camera.transform.position;
-            still = Vector3.Distance(now, last) < SettledMove ? still + 1 : 0;
-            last = now;
-        }
-    }
+    void Settle() => SurveyDiver.Settle(oneFrame);
 
     /// <summary>
     /// Where in the arena around <paramref name="anchor"/> a diver coming along the route is let go: the mouth of the

@@ -39,11 +39,13 @@ public sealed class PanelPathFigures
 
     internal void Frame() => Watched++;
 
-    /// <summary>One drawn panel in one frame; a fault is named once per flight and panel (<paramref name="panel"/>).</summary>
-    internal void Panel(bool clear, string panel, string why)
+    /// <summary>One drawn panel in one frame, clear.</summary>
+    internal void ClearPanel() => Frames++;
+
+    /// <summary>One drawn panel in one frame with a fault, named once per flight and panel (<paramref name="panel"/>).</summary>
+    internal void FaultyPanel(string panel, string why)
     {
         Frames++;
-        if (clear) return;
         Faulty++;
         if (named.Add(panel)) faults.Add(panel + ": " + why);
     }

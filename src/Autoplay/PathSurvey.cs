@@ -71,8 +71,7 @@ public sealed class PathSurvey
         for (int i = 0; i < 240; i++)
         {
             loop.RunFrame();
-            foreach (Diver d in EngineObject.FindObjectsByType<Diver>())
-                if (d.IsDiving.Current) return d;
+            if (SurveyDiver.Diving() is Diver diver) return diver;
         }
         return null;
     }
