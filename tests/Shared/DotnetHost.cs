@@ -64,10 +64,14 @@ internal static class DotnetHost
         return true;
     }
 
-    /// <summary>A start for "dotnet ARGS", with its output redirected.</summary>
+    /// <summary>
+    /// A start for "dotnet ARGS", with its output redirected, under the tests' own locale (<see cref="TestAssemblySetup.ChildLocale"/>)
+    /// whatever the shell's: a game started so speaks the language the tests expect, and the SDK writes its messages untranslated.
+    /// </summary>
     public static ProcessStartInfo Start(params string[] args)
     {
         var start = new ProcessStartInfo(Path) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach ((string name, string value) in TestAssemblySetup.ChildLocale) start.Environment[name] = value;
         foreach (string a in args) start.ArgumentList.Add(a);
         return start;
     }

@@ -36,6 +36,20 @@ internal static class TestAssemblySetup
     };
 
     /// <summary>
+    /// The language every test runs in, whatever the machine's locale says (LANGUAGE, LC_ALL, LC_MESSAGES, LANG):
+    /// a test expects the English texts. A test of languages sets another through
+    /// <see cref="Application.systemLanguageOverride"/> and puts this one back with <see cref="PinLanguage"/>.
+    /// </summary>
+    internal const SystemLanguage Language = SystemLanguage.English;
+
+    /// <summary>
+    /// The locale a child process of a test runs under (see <see cref="DotnetHost.Start"/>): the game reads LANGUAGE
+    /// first and speaks <see cref="Language"/>, and the tools (the SDK, env) take the C locale, which every machine has.
+    /// </summary>
+    internal static readonly IReadOnlyList<(string Name, string Value)> ChildLocale =
+        [("LANGUAGE", "en"), ("LC_ALL", "C.UTF-8")];
+
+    /// <summary>
     /// Every test run keeps its files (logs, saves, preferences) in a fresh temporary folder, deleted when the
     /// assembly's tests have run: a test that needs a data folder of its own makes it inside this one (<see cref="NewFolder"/>).
     /// </summary>
@@ -43,6 +57,7 @@ internal static class TestAssemblySetup
     internal static void Init()
     {
         ProductIdentity.Current = Identity;
+        PinLanguage();
         string dir = Path.Combine(Path.GetTempPath(), "orvane-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         DataFolder.Override = dir;
@@ -51,6 +66,9 @@ internal static class TestAssemblySetup
         // A process that runs none of the assembly's tests (all filtered out) never hears they finished.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteFolder();
     }
+
+    /// <summary>Sets the language the tests run in (<see cref="Language"/>), after a test that chose another.</summary>
+    internal static void PinLanguage() => Application.systemLanguageOverride = Language;
 
     /// <summary>A new empty folder inside the test run's data folder, named <paramref name="prefix"/> and a fresh id.</summary>
     internal static string NewFolder(string prefix)
