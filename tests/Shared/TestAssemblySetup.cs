@@ -50,16 +50,17 @@ internal static class TestAssemblySetup
         [("LANGUAGE", "en"), ("LC_ALL", "C.UTF-8")];
 
     /// <summary>
-    /// Every test run keeps its files (logs, saves, preferences) in a fresh temporary folder, deleted when the
+    /// Every test run keeps its files (logs, saves, preferences) in a fresh temporary folder of its own, deleted when the
     /// assembly's tests have run: a test that needs a data folder of its own makes it inside this one (<see cref="NewFolder"/>).
+    /// The folder is made directly in the temporary folder, readable only by the user who runs the tests, so that the runs
+    /// of other users on the machine, before or after, neither get in its way nor see its files.
     /// </summary>
     [ModuleInitializer]
     internal static void Init()
     {
         ProductIdentity.Current = Identity;
         PinLanguage();
-        string dir = Path.Combine(Path.GetTempPath(), "orvane-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        string dir = MakeRunFolder();
         DataFolder.Override = dir;
         Folder = DataFolder.Path;
         Log.ToConsole = false;
@@ -69,6 +70,23 @@ internal static class TestAssemblySetup
 
     /// <summary>Sets the language the tests run in (<see cref="Language"/>), after a test that chose another.</summary>
     internal static void PinLanguage() => Application.systemLanguageOverride = Language;
+
+    /// <summary>A new folder of this test process's own in the temporary folder; when that cannot be written, says what to do.</summary>
+    static string MakeRunFolder()
+    {
+        string temp = Path.GetTempPath();
+        try
+        {
+            return Directory.CreateTempSubdirectory("orvane-tests-").FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidOperationException(
+                $"The tests keep their files in a folder of their own in the temporary folder {temp}, and none could be made there ({e.Message}). " +
+                $"See that {temp} exists and that the user {Environment.UserName} may write in it, or point TMPDIR at a folder of theirs: " +
+                "mkdir -p \"$HOME/tmp\" && TMPDIR=\"$HOME/tmp\" ./test", e);
+        }
+    }
 
     /// <summary>A new empty folder inside the test run's data folder, named <paramref name="prefix"/> and a fresh id.</summary>
     internal static string NewFolder(string prefix)
@@ -86,7 +104,6 @@ internal static class TestAssemblySetup
     {
         Log.ToFile = false;
         Log.CloseFile();
-        // "orvane-tests" itself stays: other test processes may be making their folders in it right now.
         try { Directory.Delete(Folder, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
