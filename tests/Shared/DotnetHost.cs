@@ -65,13 +65,13 @@ internal static class DotnetHost
     }
 
     /// <summary>
-    /// A start for "dotnet ARGS", with its output redirected, under the tests' own locale (<see cref="TestAssemblySetup.ChildLocale"/>)
-    /// whatever the shell's: a game started so speaks the language the tests expect, and the SDK writes its messages untranslated.
+    /// A start for "dotnet ARGS", with its output redirected; it runs under the tests' own locale whatever the shell's
+    /// (<see cref="TestAssemblySetup.ChildLocale"/>, in the test process's environment): a game started so speaks the
+    /// language the tests expect, and the SDK writes its messages untranslated.
     /// </summary>
     public static ProcessStartInfo Start(params string[] args)
     {
         var start = new ProcessStartInfo(Path) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach ((string name, string value) in TestAssemblySetup.ChildLocale) start.Environment[name] = value;
         foreach (string a in args) start.ArgumentList.Add(a);
         return start;
     }

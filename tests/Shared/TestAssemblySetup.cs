@@ -43,8 +43,10 @@ internal static class TestAssemblySetup
     internal const SystemLanguage Language = SystemLanguage.English;
 
     /// <summary>
-    /// The locale a child process of a test runs under (see <see cref="DotnetHost.Start"/>): the game reads LANGUAGE
-    /// first and speaks <see cref="Language"/>, and the tools (the SDK, env) take the C locale, which every machine has.
+    /// The locale of the test process's environment, and so of every child process a test starts (a game through
+    /// <see cref="DotnetHost"/>, a benchmark's workers): the game reads LANGUAGE first and speaks <see cref="Language"/>,
+    /// and the tools (the SDK, env) take the C locale, which every machine has. A test of a child's language sets its
+    /// own in the child's start.
     /// </summary>
     internal static readonly IReadOnlyList<(string Name, string Value)> ChildLocale =
         [("LANGUAGE", "en"), ("LC_ALL", "C.UTF-8")];
@@ -60,6 +62,7 @@ internal static class TestAssemblySetup
     {
         ProductIdentity.Current = Identity;
         PinLanguage();
+        foreach ((string name, string value) in ChildLocale) Environment.SetEnvironmentVariable(name, value);
         string dir = MakeRunFolder();
         DataFolder.Override = dir;
         Folder = DataFolder.Path;
