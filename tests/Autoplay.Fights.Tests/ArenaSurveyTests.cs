@@ -4,7 +4,7 @@ using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
-namespace Autoplay.Panels.Tests;
+namespace Autoplay.Fights.Tests;
 
 /// <summary>
 /// The fights of the run levels as a player meets them (the check the "interactables" benchmark runs over 50 seeds a
