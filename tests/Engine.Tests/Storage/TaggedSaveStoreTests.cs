@@ -190,7 +190,19 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         { "not a save file", _ => "[1,2,3]"u8.ToArray() },
         { "version as text", _ => "{\"format\":\"orvane-tagged-save\",\"version\":\"1\",\"tags\":{}}"u8.ToArray() },
         { "unknown kind in this version", _ => "{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{\"s\":{\"kind\":\"set\",\"values\":[]}}}"u8.ToArray() },
+        // A key given twice, of which a reader would take one (the last) without a word: the file is damaged, wherever it is.
+        { "the tags twice, the second empty", b => [.. b.AsSpan(0, System.Array.LastIndexOf(b, (byte)'}')), .. ",\"tags\":{}}"u8] },
+        { "a tag's values twice, the first empty", b => Edited(b, "\"values\": [", "\"values\": [], \"values\": [") },
+        { "a key twice deep in a newer file's tag of a kind this game does not know", b => Edited(Edited(b, "\"version\": 1", "\"version\": 2"),
+            "\"tags\": {", "\"tags\": {\"future\": {\"kind\": \"set\", \"items\": [{\"n\": 1, \"n\": 2}]},") },
     };
+
+    static byte[] Edited(byte[] file, string from, string to)
+    {
+        string text = System.Text.Encoding.UTF8.GetString(file);
+        Assert.Contains(from, text);
+        return System.Text.Encoding.UTF8.GetBytes(text.Replace(from, to, StringComparison.Ordinal));
+    }
 
     [Theory]
     [MemberData(nameof(Damages))]
