@@ -16,18 +16,30 @@ internal static class StorageJson
         MaxDepth = 16,
     };
 
-    /// <summary>Writes a whole file; <paramref name="writeEntry"/> writes one entry's value (after its name).</summary>
-    public static byte[] Write<T>(string format, int version, string section, Dictionary<string, T> entries, Action<Utf8JsonWriter, T> writeEntry)
+    /// <summary>
+    /// Writes a whole file; <paramref name="writeEntry"/> writes one entry's value (after its name). Strings are
+    /// escaped only where JSON requires it (<see cref="StoredTextEncoder"/>), and the file is laid out one value a
+    /// line unless that would take it over <paramref name="indentedUpTo"/> bytes: then it is written without the
+    /// lay-out's white space, as a file may have been written by hand, so that what was read can be written back.
+    /// </summary>
+    public static byte[] Write<T>(string format, int version, string section, Dictionary<string, T> entries, Action<Utf8JsonWriter, T> writeEntry,
+        long indentedUpTo = AtomicFile.MaxFileBytes)
+    {
+        var keys = new List<string>(entries.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        byte[] laidOut = Write(format, version, section, entries, keys, writeEntry, indented: true);
+        return laidOut.Length <= indentedUpTo ? laidOut : Write(format, version, section, entries, keys, writeEntry, indented: false);
+    }
+
+    static byte[] Write<T>(string format, int version, string section, Dictionary<string, T> entries, List<string> keys, Action<Utf8JsonWriter, T> writeEntry, bool indented)
     {
         var buffer = new ArrayBufferWriter<byte>(1024);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented, Encoder = StoredTextEncoder.Instance }))
         {
             w.WriteStartObject();
             w.WriteString("format", format);
             w.WriteNumber("version", version);
             w.WriteStartObject(section);
-            var keys = new List<string>(entries.Keys);
-            keys.Sort(StringComparer.Ordinal);
             foreach (string key in keys)
             {
                 w.WritePropertyName(key);
