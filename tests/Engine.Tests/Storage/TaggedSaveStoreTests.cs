@@ -400,6 +400,14 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
             Assert.False(batch.Commit());
             Assert.False(batch.Succeeded);
         }
+
+        // The last try, as the store closes, has no next save to leave the changes to.
+        logs.Clear();
+        store.Dispose();
+        string last = Assert.Single(logs.Errors);
+        Assert.Contains("could not be written", last);
+        Assert.Contains("the changes since its last good save are lost", last);
+        Assert.DoesNotContain("next save", last);
     }
 
     [Theory]
