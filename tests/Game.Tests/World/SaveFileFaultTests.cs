@@ -320,6 +320,36 @@ public sealed class SaveFileFaultTests : WorldTest
         Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, PlayerProfile.SaveFileName + ".corrupt-*"))));
     }
 
+    public static TheoryData<string, Func<string, string>, string> KeysGivenTwice => new()
+    {
+        { "the tags twice, the second empty", text => text[..text.LastIndexOf('}')] + ",\"tags\":{}}", "the key 'tags' appears twice" },
+        { "a tag's values twice, the second empty", text => text.Replace("\"beamDamage00\"\n      ]", "\"beamDamage00\"\n      ],\n      \"values\": []", StringComparison.Ordinal),
+            "'suitUpgrades' has the key 'values' twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysGivenTwice))]
+    public void A_profile_that_gives_a_key_twice_is_damaged_and_its_backup_read(string what, Func<string, string> damage, string error)
+    {
+        PlayerProfile written = NewProfile();
+        written.RecordBeatenLevel("levelIntro");
+        written.RecordUpgrade("beamDamage00");
+        written.RecordPendingRun(new PendingRun(Mech("JetMech"), 7, 25, 0.5f, Level("a1")));
+        File.Copy(SavePath, SavePath + ".bak");
+        string damaged = damage(File.ReadAllText(SavePath));
+        Assert.NotEqual(File.ReadAllText(SavePath), damaged);
+        File.WriteAllText(SavePath, damaged);
+
+        PlayerProfile profile = NewProfile();
+
+        Assert.True(profile.CheckLevelBeaten("levelIntro") && profile.HasUpgrade("beamDamage00").Current, what);
+        Assert.Equal("a1", profile.GetPendingRun()?.PendingLevel?.LevelID);
+        string logged = Assert.Single(Logs.Errors);
+        Assert.Contains(error, logged);
+        Assert.Contains("restored the content of its backup", logged);
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(Folder, PlayerProfile.SaveFileName + ".corrupt-*"))));
+    }
+
     static string?[] Rows(int count, Func<int, (string? Id, string? Text)> row) =>
         Enumerable.Range(0, count).SelectMany(i => new[] { row(i).Id, row(i).Text }).ToArray();
 
