@@ -449,7 +449,13 @@ public class PlayerProfile
             if (SaveFile.Exists(TagPath(tag))) readLoss = true; // of another kind (logged by the store)
             return false;
         }
-        if (rows.GetLength(0) == 0 || rows.GetLength(1) == 2) return true;
+        if (rows.GetLength(1) == 2) return true;
+        if (rows.GetLength(0) == 0)
+        {
+            // No row to read, but a shape the game never writes (one of Array.MaxLength columns, say): said, as any other.
+            Lost($"PlayerProfile: \"{tag}\" has no rows, of {rows.GetLength(1)} column(s) where 2 belong; it is read as empty.");
+            return false;
+        }
         if (rows.GetLength(1) > 2)
         {
             Lost($"PlayerProfile: \"{tag}\" has {rows.GetLength(1)} columns where 2 belong; the first two of each row are read, the rest is dropped.");

@@ -293,6 +293,7 @@ public sealed class SaveFileFaultTests : WorldTest
     [InlineData("equippedAbilities", 0, int.MaxValue)]
     [InlineData("highScores", 0, int.MaxValue)]
     [InlineData("highScores", int.MaxValue, 0)]
+    [InlineData("highScores", 0, 0x7FFFFFC8)] // one past the longest array
     public void A_grid_of_a_size_no_array_can_have_damages_the_file_which_is_moved_aside_for_its_backup(string tag, int rows, int columns)
     {
         PlayerProfile written = NewProfile();
@@ -318,6 +319,26 @@ public sealed class SaveFileFaultTests : WorldTest
         Assert.Contains($"'{tag}' is a grid of {rows} x {columns}", logged);
         Assert.Contains("restored the content of its backup", logged);
         Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, PlayerProfile.SaveFileName + ".corrupt-*"))));
+    }
+
+    [Theory]
+    [InlineData("highScores", 0x7FFFFFC7)] // as long as the longest array: the store holds it, the profile reads no row of it
+    [InlineData("equippedAbilities", 3)]
+    [InlineData("beatenLevelCounts", 0)]
+    public void An_empty_grid_of_a_width_the_game_never_writes_is_said_and_the_file_kept_aside_as_for_one_with_rows(string tag, int columns)
+    {
+        WriteSaveFile(($"{tag}", $"{{\"kind\":\"grid\",\"rows\":0,\"columns\":{columns},\"values\":[]}}"), ("suitUpgrades", List("hull")));
+        byte[] damaged = File.ReadAllBytes(SavePath);
+
+        PlayerProfile profile = NewProfile();
+
+        Assert.True(profile.HasUpgrade("hull").Current);
+        Assert.Contains($"\"{tag}\" has no rows, of {columns} column(s) where 2 belong; it is read as empty", Assert.Single(Logs.Errors));
+        Logs.Clear();
+        profile.SetDirty();
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, "*.corrupt-*"))));
+        SaveFile.Reload();
+        Assert.Equal(2, SaveFile.Load2DArray(Tag(tag)).GetLength(1));
     }
 
     public static TheoryData<string, Func<string, string>, string> KeysGivenTwice => new()
