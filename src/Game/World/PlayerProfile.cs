@@ -368,6 +368,10 @@ public class PlayerProfile
             if (into.ContainsKey(id))
                 LostRow($"levels that appear more than once in \"{tag}\"",
                     $"PlayerProfile: level \"{id}\" appears more than once in \"{tag}\"; its last row ({text}) is kept.");
+            else if (tag == BeatenLevelCountsTag && levelDb.GetSetting(id) == null)
+                // Not lost: a level a newer game has, or one this game no longer carries, stays won in the file.
+                rowErrors.Warning($"levels in \"{tag}\" that no level carries",
+                    $"PlayerProfile: level \"{id}\" in \"{tag}\" is no level this game carries; its row is kept as it is and written back.");
             into[id] = value;
         }
     }

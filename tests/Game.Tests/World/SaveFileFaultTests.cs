@@ -341,6 +341,28 @@ public sealed class SaveFileFaultTests : WorldTest
         Assert.Equal(2, SaveFile.Load2DArray(Tag(tag)).GetLength(1));
     }
 
+    [Fact]
+    public void A_beaten_level_no_level_carries_is_kept_and_written_back_with_a_warning_and_many_are_counted()
+    {
+        // A newer game's levels, say: the rows are not damage, and nothing of them is dropped.
+        string?[] rows = [.. Rows(100, i => ("dive" + i.ToString(CultureInfo.InvariantCulture) + "Trench", "2")), "a1", "1"];
+        WriteSaveFile(("beatenLevelCounts", Grid(2, rows)));
+
+        PlayerProfile profile = NewProfile();
+
+        Assert.True(profile.CheckLevelBeaten("dive7Trench", 2) && profile.CheckLevelBeaten("a1"));
+        Assert.Empty(Logs.Errors);
+        string[] warnings = Logs.Warnings.ToArray();
+        Assert.Equal(ErrorTally.DefaultShown + 1, warnings.Length);
+        Assert.Contains("level \"dive0Trench\" in \"beatenLevelCounts\" is no level this game carries; its row is kept as it is and written back", warnings[0]);
+        Assert.Equal($"PlayerProfile: ... and {100 - ErrorTally.DefaultShown} more like it (levels in \"beatenLevelCounts\" that no level carries).", warnings[^1]);
+
+        profile.SetDirty();
+        SaveFile.Reload();
+        Assert.Equal(rows, SaveFile.Load2DArray(Tag("beatenLevelCounts")).Cast<string>());
+        Assert.Empty(Directory.GetFiles(Folder, "*.corrupt-*"));
+    }
+
     public static TheoryData<string, Func<string, string>, string> KeysGivenTwice => new()
     {
         { "the tags twice, the second empty", text => text[..text.LastIndexOf('}')] + ",\"tags\":{}}", "the key 'tags' appears twice" },
