@@ -73,7 +73,8 @@ public class TextLayoutConformanceTests(ITestOutputHelper output)
     /// <paramref name="at"/> in <paramref name="s"/>), where the layout differs by design:
     /// <list type="bullet">
     /// <item>the direction marks (the layout's only way to set a paragraph's direction) are not drawn;</item>
-    /// <item>nor are the white space and the paragraph separator at the end of the line;</item>
+    /// <item>nor are the white space and the paragraph separator at the end of the line, with the invisible characters
+    /// (those the file leaves out, and the direction marks) among and after that white space;</item>
     /// <item>a text element keeps its characters together and in reading order (the file reverses a mark with the character
     /// it is on), but for the marks on a right-to-left letter, which go before it as the file has them.</item>
     /// </list>
@@ -84,8 +85,20 @@ public class TextLayoutConformanceTests(ITestOutputHelper output)
     {
         kept = false;
         HashSet<int> elements = ElementStarts(s);
+        bool Invisible(int i)
+        {
+            if (s[i] is LeftToRightMark or RightToLeftMark or ArabicLetterMark) return true;
+            int cp = Array.IndexOf(at, i > 0 && char.IsSurrogatePair(s[i - 1], s[i]) ? i - 1 : i, 0, at.Length - 1);
+            return cp >= 0 && levels[cp] == "x";
+        }
         int end = s.Length;
-        while (end > 0 && (TextLayout.IsSpace(s[end - 1]) || TextLayout.IsLineBreak(s[end - 1]))) end--;
+        while (end > 0)
+        {
+            int white = end;
+            while (white > 0 && Invisible(white - 1)) white--;
+            if (white == 0 || !(TextLayout.IsSpace(s[white - 1]) || TextLayout.IsLineBreak(s[white - 1]))) break;
+            end = white - 1;
+        }
         var expected = new List<int>();
         foreach (int cp in order)
             if (at[cp] < end && s[at[cp]] is not (LeftToRightMark or RightToLeftMark or ArabicLetterMark)) expected.Add(cp);

@@ -8,7 +8,8 @@ namespace Engine.UI;
 /// Arabic letters are shaped as the text is taken apart (<see cref="ArabicShaping"/>). Lines end at every mandatory
 /// break (<see cref="IsLineBreak"/>: a carriage return and line feed together are one), which draws nothing, and break
 /// where the line breaking rules allow (<see cref="LineBreaks"/>), at the last such place that fits, within a word
-/// when it alone is too wide, never inside a text element; a line broken at a soft hyphen ends with a hyphen where it fits. A text
+/// when it alone is too wide, never inside a text element; a line broken at a soft hyphen ends with a hyphen where it fits. White
+/// space at the end of a line, and the invisible characters among and after it, hang past its width. A text
 /// with right-to-left letters (Arabic, Hebrew) or Arabic digits is drawn in visual order by the bidirectional
 /// algorithm (TextLayout.Bidi.cs).
 /// </para>
@@ -405,11 +406,21 @@ internal sealed partial class TextLayout
         Lines[LineCount++] = new Line { Start = start, End = end, Width = w + (hyphen ? hyphenAdvance : 0f), Hyphen = hyphen };
     }
 
-    /// <summary>Width of the characters in [start, end), trailing white space left out.</summary>
-    float Width(int start, int end)
+    /// <summary>Width of the characters in [start, end), what hangs at its end left out (<see cref="HangsFrom"/>).</summary>
+    float Width(int start, int end) => Sum(start, HangsFrom(start, end));
+
+    /// <summary>
+    /// Where what hangs past the end of the line [start, end) begins: its white space at the end, and the invisible
+    /// characters among that white space and after it (a zero width space or a direction mark after a space). That much
+    /// counts for nothing in the line's width and is not drawn.
+    /// </summary>
+    int HangsFrom(int start, int end)
     {
-        while (end > start && IsSpace(Chars[end - 1])) end--;
-        return Sum(start, end);
+        int at = end;
+        while (at > start && IsInvisibleAt(at - 1)) at--;
+        if (at == start || !IsSpace(Chars[at - 1])) return end;
+        while (at > start && (IsSpace(Chars[at - 1]) || IsInvisibleAt(at - 1))) at--;
+        return at;
     }
 
     float Sum(int start, int end)
