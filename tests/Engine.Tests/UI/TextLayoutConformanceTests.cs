@@ -236,7 +236,8 @@ public class TextLayoutConformanceTests(ITestOutputHelper output)
     /// <list type="bullet">
     /// <item>no line breaks inside a text element (a letter and its marks, a space with a mark on it, an emoji with its modifier);</item>
     /// <item>no line starts with white space: white space at the end of a line, a space carrying marks included, may run past the width;</item>
-    /// <item>a break after a soft hyphen needs room for the hyphen drawn there;</item>
+    /// <item>a break after a soft hyphen needs room for the hyphen drawn there, and a word for it to end: a soft hyphen after
+    /// white space (or at the start of a line), invisible characters between them or not, is not broken after;</item>
     /// <item>where no opportunity fits, the line is cut after its last white space that fits, else as late as it fits, never
     /// inside a text element (its first element stays on it whatever its width).</item>
     /// </list>
@@ -285,7 +286,13 @@ public class TextLayoutConformanceTests(ITestOutputHelper output)
             float room = (start < s.Length ? MathF.Max(width, Content(start, NextElement(start))) : width) + 1e-3f;
             bool Fits(int p) => Content(start, p) <= room;
             bool Opportunity(int p) => breaks.GetValueOrDefault(p);
-            bool Allowed(int p) => Opportunity(p) && elements.Contains(p) && (s[p - 1] != SoftHyphen || Content(start, p) + 10f <= room);
+            bool EndsWord(int hyphen)
+            {
+                int i = hyphen - 1;
+                while (i >= start && advances[i] == 0f && char.GetUnicodeCategory(s, i) == UnicodeCategory.Format) i--;
+                return i >= start && !TextLayout.IsSpace(s[i]);
+            }
+            bool Allowed(int p) => Opportunity(p) && elements.Contains(p) && (s[p - 1] != SoftHyphen || (EndsWord(p - 1) && Content(start, p) + 10f <= room));
             int plain = -1, allowed = -1;
             for (int p = mandatory; p > start && (plain < 0 || allowed < 0); p--)
             {
