@@ -2,6 +2,9 @@ namespace Orvane.Bench;
 
 public static class Program
 {
+    /// <summary>Before the benchmarks' names: run each once at its tiny size, as the tests do (to see that it runs, not to time it).</summary>
+    public const string TinyFlag = "--tiny";
+
     public static int Main(string[] args)
     {
         Log.ToConsole = false;
@@ -12,6 +15,8 @@ public static class Program
 
     static int Run(string[] args)
     {
+        bool tiny = args.Length > 0 && args[0] == TinyFlag;
+        if (tiny) args = args[1..];
         var all = new SortedDictionary<string, IBenchmark>(StringComparer.Ordinal);
         foreach (Type t in typeof(Program).Assembly.GetTypes())
         {
@@ -21,11 +26,11 @@ public static class Program
         }
         if (args.Length == 0 || args[0] is "--help" or "-h" or "list")
         {
-            Console.WriteLine("Usage: dotnet run -c Release --project bench/Orvane.Bench -- <name>|all");
+            Console.WriteLine($"Usage: dotnet run -c Release --project bench/Orvane.Bench -- [{TinyFlag}] <name>|all");
             foreach (IBenchmark b in all.Values) Console.WriteLine($"  {b.Name,-20} {b.Description}");
             return args.Length == 0 ? 2 : 0;
         }
-        var report = new BenchReport();
+        var report = new BenchReport(Console.Out, tiny);
         IEnumerable<IBenchmark> chosen = args[0] == "all" ? all.Values : args.Select(a => all.TryGetValue(a, out var b) ? b : null!);
         foreach (IBenchmark? b in chosen)
         {

@@ -1,11 +1,29 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Orvane.Testing;
 
 namespace App.Tests;
 
 [Trait("Speed", "Slow")]
-public sealed class StopSignalTests
+public sealed partial class StopSignalTests
 {
+    /// <summary>The signals' numbers on Linux, by their names without "SIG".</summary>
+    static readonly Dictionary<string, int> Numbers = new(StringComparer.Ordinal) { ["HUP"] = 1, ["TERM"] = 15 };
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+
+    /// <summary>
+    /// Sends the signal by its number through the system call, which no locale can change (kill(1) reads the signal's name
+    /// in the shell's language, and under some it takes "-HUP" for something else); a send that fails fails the test with
+    /// the system's own reason, not later as a game that did not end.
+    /// </summary>
+    static void Send(string signal, Process to)
+    {
+        if (Kill(to.Id, Numbers[signal]) != 0)
+            Assert.Fail($"kill({to.Id}, SIG{signal}) failed: {Marshal.GetLastPInvokeErrorMessage()}");
+    }
+
     /// <summary>
     /// The game ends as it does after its frames (exit code 0, its summary printed), saying which signal ended it, on a
     /// signal that comes once its first level has loaded and on one that comes while it starts. A SIGHUP's handler runs
@@ -41,7 +59,7 @@ public sealed class StopSignalTests
         try
         {
             Assert.True(DotnetHost.WaitWhileRunning(ready, game), $"the game did not get to \"{signalAfter}\":\n{Said(20)}");
-            using (Process kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            Send(signal, game);
             Assert.True(game.WaitForExit(DotnetHost.ExitLimit), $"the game did not end:\n{Said(20)}");
             game.WaitForExit();
         }
@@ -70,7 +88,7 @@ public sealed class StopSignalTests
     static ProcessStartInfo WithHangUpsHeard(ProcessStartInfo start)
     {
         var heard = new ProcessStartInfo("env") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        heard.ArgumentList.Add("--default-signal=HUP");
+        heard.ArgumentList.Add("--default-signal=" + Numbers["HUP"].ToString(System.Globalization.CultureInfo.InvariantCulture));
         heard.ArgumentList.Add(start.FileName);
         foreach (string a in start.ArgumentList) heard.ArgumentList.Add(a);
         foreach ((string key, string? value) in start.Environment) heard.Environment[key] = value;

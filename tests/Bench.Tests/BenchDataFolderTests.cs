@@ -10,6 +10,8 @@ public sealed class BenchDataFolderTests
     {
         string before = DataFolder.Path;
         string mine = Path.GetFileName(BenchDataFolder.PrefixFor(Environment.ProcessId)) + "*";
+        // An earlier process of the same id, of any user, may have left its folders behind (killed, say).
+        string[] there = Directory.GetDirectories(Path.GetTempPath(), mine);
         TextWriter output = Console.Out;
         Console.SetOut(TextWriter.Null);
         try
@@ -21,7 +23,7 @@ public sealed class BenchDataFolderTests
             Console.SetOut(output);
         }
         Assert.Equal(before, DataFolder.Path);
-        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), mine));
+        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), mine).Except(there));
 
         string used;
         using (BenchDataFolder folder = BenchDataFolder.Make())

@@ -64,7 +64,11 @@ internal static class DotnetHost
         return true;
     }
 
-    /// <summary>A start for "dotnet ARGS", with its output redirected.</summary>
+    /// <summary>
+    /// A start for "dotnet ARGS", with its output redirected; it runs under the tests' own locale whatever the shell's
+    /// (<see cref="TestAssemblySetup.ChildLocale"/>, in the test process's environment): a game started so speaks the
+    /// language the tests expect, and the SDK writes its messages untranslated.
+    /// </summary>
     public static ProcessStartInfo Start(params string[] args)
     {
         var start = new ProcessStartInfo(Path) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };

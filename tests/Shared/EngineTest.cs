@@ -5,13 +5,15 @@ namespace Orvane.Testing;
 /// with the log captured. Each test starts from no saved game (see <see cref="TestAssemblySetup.ClearSaves"/>)
 /// and from the random generator's first state, as a process does: the generator is global, and the order
 /// the runner picks for an assembly's tests changes from run to run, so a test would otherwise draw from
-/// whatever the tests before it left and see another world in every whole run than when it runs alone.
+/// whatever the tests before it left and see another world in every whole run than when it runs alone. It runs in the
+/// tests' language (<see cref="TestAssemblySetup.Language"/>), whatever the machine's locale and the test before it chose.
 /// </summary>
 public abstract class EngineTest : IDisposable
 {
     protected EngineTest()
     {
         TestAssemblySetup.ClearSaves();
+        TestAssemblySetup.PinLanguage();
         Random.InitState(Random.StartSeed);
         Clock = new ManualClock(1.0 / 60.0);
         Loop = new GameLoop(Clock);

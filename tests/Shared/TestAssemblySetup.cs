@@ -36,20 +36,59 @@ internal static class TestAssemblySetup
     };
 
     /// <summary>
-    /// Every test run keeps its files (logs, saves, preferences) in a fresh temporary folder, deleted when the
+    /// The language every test runs in, whatever the machine's locale says (LANGUAGE, LC_ALL, LC_MESSAGES, LANG):
+    /// a test expects the English texts. A test of languages sets another through
+    /// <see cref="Application.systemLanguageOverride"/> and puts this one back with <see cref="PinLanguage"/>.
+    /// </summary>
+    internal const SystemLanguage Language = SystemLanguage.English;
+
+    /// <summary>
+    /// The locale of the test process's environment, and so of every child process a test starts (a game through
+    /// <see cref="DotnetHost"/>, a benchmark's workers): the game reads LANGUAGE first and speaks <see cref="Language"/>,
+    /// and the tools (the SDK, env) take the C locale, which every machine has. A test of a child's language sets its
+    /// own in the child's start.
+    /// </summary>
+    internal static readonly IReadOnlyList<(string Name, string Value)> ChildLocale =
+        [("LANGUAGE", "en"), ("LC_ALL", "C.UTF-8")];
+
+    /// <summary>
+    /// Every test run keeps its files (logs, saves, preferences) in a fresh temporary folder of its own, deleted when the
     /// assembly's tests have run: a test that needs a data folder of its own makes it inside this one (<see cref="NewFolder"/>).
+    /// The folder is made directly in the temporary folder, readable only by the user who runs the tests, so that the runs
+    /// of other users on the machine, before or after, neither get in its way nor see its files.
     /// </summary>
     [ModuleInitializer]
     internal static void Init()
     {
         ProductIdentity.Current = Identity;
-        string dir = Path.Combine(Path.GetTempPath(), "orvane-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        PinLanguage();
+        foreach ((string name, string value) in ChildLocale) Environment.SetEnvironmentVariable(name, value);
+        string dir = MakeRunFolder();
         DataFolder.Override = dir;
         Folder = DataFolder.Path;
         Log.ToConsole = false;
         // A process that runs none of the assembly's tests (all filtered out) never hears they finished.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteFolder();
+    }
+
+    /// <summary>Sets the language the tests run in (<see cref="Language"/>), after a test that chose another.</summary>
+    internal static void PinLanguage() => Application.systemLanguageOverride = Language;
+
+    /// <summary>A new folder of this test process's own in the temporary folder; when that cannot be written, says what to do.</summary>
+    static string MakeRunFolder()
+    {
+        string temp = Path.GetTempPath();
+        try
+        {
+            return Directory.CreateTempSubdirectory("orvane-tests-").FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidOperationException(
+                $"The tests keep their files in a folder of their own in the temporary folder {temp}, and none could be made there ({e.Message}). " +
+                $"See that {temp} exists and that the user {Environment.UserName} may write in it, or point TMPDIR at a folder of theirs: " +
+                "mkdir -p \"$HOME/tmp\" && TMPDIR=\"$HOME/tmp\" ./test", e);
+        }
     }
 
     /// <summary>A new empty folder inside the test run's data folder, named <paramref name="prefix"/> and a fresh id.</summary>
@@ -68,7 +107,6 @@ internal static class TestAssemblySetup
     {
         Log.ToFile = false;
         Log.CloseFile();
-        // "orvane-tests" itself stays: other test processes may be making their folders in it right now.
         try { Directory.Delete(Folder, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -69,6 +69,6 @@ public sealed class InteractablesBench : IBenchmark
         clean &= ArenaSurveyLines.Run(report, loop, input, WorldContent.RunLevels, report.Size(ArenaSurveyLines.Seeds, 1), survey.Checked);
         report.MachineLoad();
         report.Line($"  goal 0 on every figure of every level: {(clean ? "met" : "NOT met")}");
-        path.Finish(report, survey, loop, input);
+        path.Finish(report);
     }
 }

@@ -13,7 +13,8 @@ namespace Orvane.Bench.World;
 /// steers by the scan's arrow and the drag stick), and the frames in which a world panel or the goal's beacon showed, of
 /// them those with some part of it off screen, covered by the screen's elements or drawn over the diver. The dives
 /// are shared out among worker processes (this benchmark started again with <see cref="WorkerVariable"/> naming a
-/// share), which run beside the resting survey in the parent; a tiny run flies one dive a pilot in the parent.
+/// share), which run beside the resting survey in the parent; a tiny run flies one dive a pilot and suit, in
+/// <see cref="TinyWorkers"/> workers. The errors a worker logs come back to the parent, which logs them too.
 /// ORVANE_BENCH_PATH_SEEDS caps the seeds of every pilot (a quicker look), ORVANE_BENCH_PATH_ONLY leaves the
 /// resting survey out.
 /// </summary>
@@ -22,8 +23,8 @@ public sealed class PanelPath
     /// <summary>Set to "i/n" in a worker: it flies every n-th dive, starting at the i-th, and prints what it counted.</summary>
     public const string WorkerVariable = "ORVANE_PANEL_PATH_WORKER";
 
-    const string JobPrefix = "path-job ", FaultPrefix = "path-fault ";
-    const int FaultsShown = 5, FaultsPerJob = 2;
+    const string JobPrefix = "path-job ", FaultPrefix = "path-fault ", ErrorPrefix = "path-error ";
+    const int FaultsShown = 5, FaultsPerJob = 2, TinyWorkers = 2;
 
     static readonly string[] Suits = [MechContent.JetMech, MechContent.AnchorMech];
 
@@ -41,6 +42,8 @@ public sealed class PanelPath
     readonly Dictionary<string, PanelPathFigures> totals = new(StringComparer.Ordinal);
     readonly Dictionary<string, PanelPathFigures> byLevel = new(StringComparer.Ordinal);
     readonly List<string> faults = new();
+    readonly List<string> errors = new();
+    readonly Dictionary<Process, List<string>> said = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly object gate = new();
     int workerCount;
@@ -67,25 +70,31 @@ public sealed class PanelPath
 
     static string Key(string pilot, string suit) => pilot + " " + suit;
 
-    /// <summary>Starts the workers of a full run (the tiny run flies in <see cref="Finish"/>); the parent goes on meanwhile.</summary>
+    /// <summary>Starts the workers; the parent goes on meanwhile.</summary>
     public static PanelPath Start(BenchReport report)
     {
         ArgumentNullException.ThrowIfNull(report);
         var path = new PanelPath();
-        if (report.Tiny) return path;
         int jobs = Jobs(report).Count();
-        path.workerCount = Math.Clamp(Environment.ProcessorCount - 2, 1, jobs);
+        path.workerCount = report.Tiny ? Math.Min(TinyWorkers, jobs) : Math.Clamp(Environment.ProcessorCount - 2, 1, jobs);
         string self = Environment.ProcessPath ?? "dotnet";
         string? dll = Path.GetFileNameWithoutExtension(self) == "dotnet" ? typeof(PanelPath).Assembly.Location : null;
         for (int i = 0; i < path.workerCount; i++)
         {
             var info = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             if (dll != null) info.ArgumentList.Add(dll);
+            if (report.Tiny) info.ArgumentList.Add(Program.TinyFlag);
             info.ArgumentList.Add("interactables");
             info.Environment[WorkerVariable] = string.Create(CultureInfo.InvariantCulture, $"{i}/{path.workerCount}");
             Process worker = Process.Start(info)!;
             worker.OutputDataReceived += (_, e) => path.Read(e.Data);
-            worker.ErrorDataReceived += (_, _) => { };
+            // What a worker says on its error output, told when it fails.
+            var stderr = new List<string>();
+            path.said[worker] = stderr;
+            worker.ErrorDataReceived += (_, e) =>
+            {
+                if (!string.IsNullOrWhiteSpace(e.Data)) lock (path.gate) stderr.Add(e.Data);
+            };
             worker.BeginOutputReadLine();
             worker.BeginErrorReadLine();
             path.workers.Add(worker);
@@ -99,6 +108,7 @@ public sealed class PanelPath
         lock (gate)
         {
             if (line.StartsWith(FaultPrefix, StringComparison.Ordinal)) faults.Add(line[FaultPrefix.Length..]);
+            if (line.StartsWith(ErrorPrefix, StringComparison.Ordinal)) errors.Add(line[ErrorPrefix.Length..]);
             if (!line.StartsWith(JobPrefix, StringComparison.Ordinal)) return;
             string[] parts = line[JobPrefix.Length..].Split(' ', 4);
             if (parts.Length < 4) return;
@@ -113,10 +123,11 @@ public sealed class PanelPath
         return figures;
     }
 
-    /// <summary>In a worker process: flies its share of the dives and prints a line for each, with its first faults.</summary>
+    /// <summary>In a worker process: flies its share of the dives and prints a line for each, with its first faults, then the errors it logged.</summary>
     public static void Work(BenchReport report)
     {
         ArgumentNullException.ThrowIfNull(report);
+        using LogCapture logs = Log.Capture();
         string[] share = Environment.GetEnvironmentVariable(WorkerVariable)!.Split('/');
         int index = int.Parse(share[0], CultureInfo.InvariantCulture), count = int.Parse(share[1], CultureInfo.InvariantCulture);
         using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
@@ -133,33 +144,28 @@ public sealed class PanelPath
             foreach (string fault in flown.Faults.Take(FaultsPerJob)) report.Line(FaultPrefix + fault);
             report.Line($"{JobPrefix}{pilot} {suit} {level} {flown.Counts()}");
         }
+        foreach (string error in logs.Errors) report.Line(ErrorPrefix + error.ReplaceLineEndings(" | "));
     }
 
     static PanelPathFigures Fly(InteractableSurvey survey, PathSurvey paths, InputModule input, string pilot, string suit, string level, int seed) =>
         survey.Path(paths, level, seed, suit, Make(pilot, input, seed), Pilots.First(p => p.Pilot == pilot).Seconds);
 
-    /// <summary>Waits for the workers (or, in a tiny run, flies one dive of each pilot and suit with <paramref name="survey"/>) and prints the lines.</summary>
-    public void Finish(BenchReport report, InteractableSurvey survey, GameLoop loop, InputModule input)
+    /// <summary>Waits for the workers and prints the lines; logs the errors the workers logged, and a worker that failed.</summary>
+    public void Finish(BenchReport report)
     {
         ArgumentNullException.ThrowIfNull(report);
-        ArgumentNullException.ThrowIfNull(survey);
-        if (report.Tiny)
-        {
-            var paths = new PathSurvey(loop, input);
-            foreach ((string pilot, string suit, string level, int seed) in Jobs(report))
-            {
-                PanelPathFigures flown = Fly(survey, paths, input, pilot, suit, level, seed);
-                Figures(totals, Key(pilot, suit)).Add(flown);
-                Figures(byLevel, Key(pilot, suit) + " " + level).Add(flown);
-                faults.AddRange(flown.Faults);
-            }
-        }
         foreach (Process worker in workers)
         {
             worker.WaitForExit();
-            if (worker.ExitCode != 0) report.Line(string.Create(CultureInfo.InvariantCulture, $"  a path worker ended with exit code {worker.ExitCode}"));
+            if (worker.ExitCode != 0)
+            {
+                report.Line(string.Create(CultureInfo.InvariantCulture, $"  a path worker ended with exit code {worker.ExitCode}"));
+                lock (gate) errors.Add(string.Create(CultureInfo.InvariantCulture, $"it ended with exit code {worker.ExitCode}: {string.Join(" | ", said[worker])}"));
+            }
             worker.Dispose();
         }
+        lock (gate)
+            foreach (string error in errors) Log.Error("A path worker of the interactables benchmark: " + error);
         bool met = true;
         foreach ((string pilot, int seeds, _) in Pilots)
             foreach (string suit in Suits)

@@ -8,8 +8,7 @@ namespace Orvane.Bench.World;
 /// <summary>
 /// Dives a run of seeds of one run level with one pilot (arguments: "arrow" or "sinking", the level, the first seed,
 /// how many), the suits taking turns by seed, and writes a line for each dive: "won", the seed and the frames it took,
-/// or "lost", the seed and why, separated by tabs. Run in a child process by <see cref="PathSurveyLines"/>; in a tiny
-/// run in the bench's own process.
+/// or "lost", the seed and why, separated by tabs. Run in a child process by <see cref="PathSurveyLines"/>.
 /// </summary>
 public sealed class PathSurveyJob : IChildJob
 {

@@ -10,31 +10,34 @@ namespace Orvane.Bench.World;
 /// <see cref="PathSurvey.DiveSeconds"/> s by the pilot that follows the scan's arrow (goal: at least 90 % of every
 /// level), and over the first 50 by the one that only sinks (goal: none; the world-generation benchmark checks the
 /// straight drop from the outpost over 200). The dives run in child processes (<see cref="ChildRuns.Width"/>
-/// at once), started before the rest of the benchmark and gathered after it; in a tiny run, one seed a level in this process.
+/// at once), started before the rest of the benchmark and gathered after it; in a tiny run, one seed a level, shared
+/// out among <see cref="TinyChildren"/> children.
 /// </summary>
 public static class PathSurveyLines
 {
-    const int SeedsAChild = 20, FaultsShown = 3;
+    const int SeedsAChild = 20, FaultsShown = 3, TinyChildren = 2;
     const double ArrowGoal = 0.9;
 
     /// <summary>The pilots and the seeds each dives of every level.</summary>
     static readonly (string Pilot, int Seeds)[] Pilots = [("arrow", 200), ("sinking", 50)];
 
     /// <summary>The dives of the survey under way, and when they started.</summary>
-    public sealed record Started(Task<List<string>[]>? Children, int Runs, Stopwatch Clock);
+    public sealed record Started(Task<List<string>[]> Children, int Processes, Stopwatch Clock);
 
-    /// <summary>Starts the dives in child processes (none in a tiny run, whose dive waits for <see cref="Finish"/>).</summary>
+    /// <summary>Starts the dives in child processes.</summary>
     public static Started Start(BenchReport report)
     {
         ArgumentNullException.ThrowIfNull(report);
         var clock = Stopwatch.StartNew();
-        if (report.Tiny) return new Started(null, 0, clock);
         var runs = new List<string[]>();
         foreach ((string pilot, int seeds) in Pilots)
             foreach (string level in WorldContent.RunLevels)
-                for (int first = 0; first < seeds; first += SeedsAChild)
-                    runs.Add(PathSurveyJob.Arguments(pilot, level, first, Math.Min(SeedsAChild, seeds - first)));
-        return new Started(ChildRuns.Start(PathSurveyJob.JobName, runs), runs.Count, clock);
+                for (int first = 0; first < report.Size(seeds); first += SeedsAChild)
+                    runs.Add(PathSurveyJob.Arguments(pilot, level, first, Math.Min(SeedsAChild, report.Size(seeds) - first)));
+        Task<List<string>[]> children = report.Tiny
+            ? ChildRuns.StartTogether(PathSurveyJob.JobName, runs, TinyChildren)
+            : ChildRuns.Start(PathSurveyJob.JobName, runs);
+        return new Started(children, report.Tiny ? Math.Min(TinyChildren, runs.Count) : runs.Count, clock);
     }
 
     /// <summary>Waits for the dives and writes a "path:" line for each pilot and level, with the first lost dives of each.</summary>
@@ -42,7 +45,7 @@ public static class PathSurveyLines
     {
         ArgumentNullException.ThrowIfNull(report);
         ArgumentNullException.ThrowIfNull(started);
-        List<string>[] results = started.Children?.GetAwaiter().GetResult() ?? Tiny();
+        List<string>[] results = started.Children.GetAwaiter().GetResult();
         int at = 0;
         bool met = true;
         foreach ((string pilot, int seeds) in Pilots)
@@ -50,7 +53,7 @@ public static class PathSurveyLines
             {
                 int won = 0, dives = 0;
                 var lost = new List<string>();
-                for (int first = 0; first < (report.Tiny ? 1 : seeds); first += SeedsAChild)
+                for (int first = 0; first < report.Size(seeds); first += SeedsAChild)
                     foreach (string line in results[at++])
                     {
                         string[] parts = line.Split('\t');
@@ -65,24 +68,9 @@ public static class PathSurveyLines
                     foreach (string why in lost.Take(FaultsShown)) report.Line("    " + why);
                 met &= arrow ? won >= ArrowGoal * dives : won == 0;
             }
-        string where = started.Children == null ? "in this process" : $"in {started.Runs} child processes, {ChildRuns.Width} at once";
+        string where = $"in {started.Processes} child processes, {Math.Min(ChildRuns.Width, started.Processes)} at once";
         report.Line(string.Create(CultureInfo.InvariantCulture,
             $"  path: {(report.Tiny ? "1 seed" : string.Join(" and ", Pilots.Select(p => $"{p.Seeds} seeds ({p.Pilot})")))} a level (the suits in turn), {where}; the benchmark took {started.Clock.Elapsed.TotalSeconds:F0} s in all"));
         report.Line($"  path goal (the arrow pilot wins at least {ArrowGoal:P0} of every level, the sinking pilot none): {(met ? "met" : "NOT met")}");
-    }
-
-    /// <summary>A tiny run: the first seed of each level with each pilot, here.</summary>
-    static List<string>[] Tiny()
-    {
-        var results = new List<List<string>>();
-        var job = new PathSurveyJob();
-        foreach ((string pilot, _) in Pilots)
-            foreach (string level in WorldContent.RunLevels)
-            {
-                var output = new StringWriter();
-                job.Run(PathSurveyJob.Arguments(pilot, level, 0, 1), output);
-                results.Add(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList());
-            }
-        return results.ToArray();
     }
 }

@@ -25,7 +25,7 @@ public sealed class LocalizedKeysTests : EngineTest
 
     public override void Dispose()
     {
-        Application.systemLanguageOverride = null;
+        TestAssemblySetup.PinLanguage();
         base.Dispose();
     }
 

@@ -1,3 +1,5 @@
+using Orvane.Testing;
+
 namespace Engine.Tests.Loop;
 
 public class SystemLanguageTests
@@ -29,7 +31,7 @@ public class SystemLanguageTests
         }
         finally
         {
-            Application.systemLanguageOverride = null;
+            TestAssemblySetup.PinLanguage();
         }
     }
 }

@@ -38,7 +38,7 @@ public sealed class DialogCompositionTests : EngineTest
 
     public override void Dispose()
     {
-        Application.systemLanguageOverride = null;
+        TestAssemblySetup.PinLanguage();
         base.Dispose();
     }
 

@@ -38,7 +38,6 @@ public abstract class HudTest : ServicesTest
     {
         Resources.Register(Physics2DSettings.ResourcePath, GameLayers.CreateSettings);
         AdMediationSdk.Agent = Sdk;
-        Application.systemLanguageOverride = SystemLanguage.English;
         ProjectStandIns.RegisterProjectContext();
         ProjectStandIns.Register();
         Resources.Register("Localization/en/Strings", new TextAsset(
@@ -84,12 +83,6 @@ public abstract class HudTest : ServicesTest
         Scope.InjectGameObject(Setting.gameObject);
         Scope.InjectGameObject(Hud.gameObject);
         Step();
-    }
-
-    public override void Dispose()
-    {
-        Application.systemLanguageOverride = null;
-        base.Dispose();
     }
 
     protected static DiContainer Project => ProjectContext.Instance.Container!;

@@ -12,7 +12,7 @@ public sealed class LanguageChoiceTests : EngineTest
 
     public override void Dispose()
     {
-        Application.systemLanguageOverride = null;
+        TestAssemblySetup.PinLanguage();
         base.Dispose();
     }
 

@@ -6,14 +6,6 @@ namespace Loomwork.Presentation.Tests.Localization;
 
 public sealed class LocalizationInstallerTests : EngineTest
 {
-    public LocalizationInstallerTests() => Application.systemLanguageOverride = SystemLanguage.English;
-
-    public override void Dispose()
-    {
-        Application.systemLanguageOverride = null;
-        base.Dispose();
-    }
-
     [Fact]
     public void The_installer_binds_the_services_once_and_leaves_the_reader_folder_and_language_to_the_root()
     {

@@ -1,9 +1,10 @@
+using Autoplay.Tests;
 using Orvane.Autoplay;
 using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
-namespace Autoplay.Tests;
+namespace Autoplay.Fights.Tests;
 
 /// <summary>
 /// The fights of the run levels as a player meets them (the check the "interactables" benchmark runs over 50 seeds a

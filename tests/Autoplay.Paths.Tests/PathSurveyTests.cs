@@ -1,9 +1,10 @@
+using Autoplay.Tests;
 using Orvane.Autoplay;
 using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
-namespace Autoplay.Tests;
+namespace Autoplay.Paths.Tests;
 
 /// <summary>
 /// The way on as a player finds it (what the "interactables" benchmark's path lines count over 200 seeds a level, here

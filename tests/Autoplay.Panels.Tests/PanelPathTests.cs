@@ -1,3 +1,4 @@
+using Autoplay.Tests;
 using Corvid.Loomwork.Dialog;
 using Engine.UI;
 using Orvane.Autoplay;
@@ -5,7 +6,7 @@ using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
-namespace Autoplay.Tests;
+namespace Autoplay.Panels.Tests;
 
 /// <summary>
 /// The world's panels as a player sees them while the diver moves (the check the "interactables" benchmark's

@@ -1,9 +1,10 @@
+using Autoplay.Tests;
 using Orvane.Autoplay;
 using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
-namespace Autoplay.Tests;
+namespace Autoplay.Panels.Tests;
 
 /// <summary>
 /// The run levels' interactive world panels as a player meets them (the check the "interactables" benchmark runs over
