@@ -25,6 +25,20 @@ public static class WayLines
 
     public static readonly string[] Suits = [MechContent.JetMech, MechContent.AnchorMech];
 
+    /// <summary>
+    /// The figures on 96359e8's game (the goal's marker only), over 200 seeds, the same in both suits (their bodies
+    /// are as wide): for comparison under each line.
+    /// </summary>
+    static readonly Dictionary<string, (int Off, int Points)> Before = new(StringComparer.Ordinal)
+    {
+        [WorldContent.Intro] = (6628, 28183),
+        [WorldContent.Dive1] = (6628, 28183),
+        [WorldContent.Dive2] = (8696, 36722),
+        [WorldContent.Dive3] = (19708, 51786),
+        [WorldContent.Dive4] = (18822, 64498),
+        [WorldContent.Dive5] = (21362, 78860),
+    };
+
     /// <summary>The surveys under way (of which levels, over how many seeds), and when they started.</summary>
     public sealed record Started(Task<List<string>[]>? Children, int Runs, Stopwatch Clock, IReadOnlyList<string> Levels, int Seeds);
 
@@ -61,6 +75,8 @@ public static class WayLines
             {
                 Tally tally = Of(TallyRecords.Key(WaySurvey.What, level, suit));
                 report.Line(tally.Line($"path: {level}, {suit}: "));
+                if (Before.TryGetValue(level, out (int Off, int Points) before))
+                    report.Line(string.Create(CultureInfo.InvariantCulture, $"    on 96359e8's game over 200 seeds: {before.Off} of {before.Points} ({(double)before.Off / before.Points:P1})"));
                 foreach (string fault in tally.Faults.Take(FaultsShown)) report.Line("    " + fault);
                 if (tally.Faults.Count > FaultsShown) report.Line(string.Create(CultureInfo.InvariantCulture, $"    ... and {tally.Faults.Count - FaultsShown} more worlds"));
                 judged.Add(tally.Within(Goal));
