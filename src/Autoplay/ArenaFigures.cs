@@ -4,13 +4,15 @@ namespace Orvane.Autoplay;
 
 /// <summary>
 /// What an <see cref="ArenaSurvey"/> counted over one or more worlds of a run level: the arenas started and those
-/// not won in time, by suit, the fights in which the diver got past the closed barrier, and the light turrets raised
-/// and those that fired in time; with a line for each fault (where and why) for a failure's message.
+/// not won in time, by suit, the fights in which the diver got past the closed barrier, the hits each suit took in
+/// its fights and those of them from off screen, and the light turrets raised and those that fired in time; with a
+/// line for each fault (where and why) for a failure's message.
 /// </summary>
 public sealed class ArenaFigures
 {
     readonly List<string> faults = new();
     readonly SortedDictionary<string, (int Lost, int Started)> arenas = new(StringComparer.Ordinal);
+    readonly SortedDictionary<string, Tally> hits = new(StringComparer.Ordinal);
 
     public ArenaFigures(string levelId) => LevelId = levelId;
 
@@ -31,6 +33,16 @@ public sealed class ArenaFigures
 
     /// <summary>The suits that started an arena here.</summary>
     public IEnumerable<string> Suits => arenas.Keys;
+
+    /// <summary>The hits a suit took in its fights, of them those from off screen (<see cref="HitWatch"/>).</summary>
+    public Tally HitsOf(string mechId)
+    {
+        if (!hits.TryGetValue(mechId, out Tally? tally)) hits[mechId] = tally = new Tally(HitWatch.What, faults) { WhyNothing = "the diver took no hit in its fights" };
+        return tally;
+    }
+
+    /// <summary>Adds the hits of one fight in <paramref name="mechId"/>, with their fault lines.</summary>
+    internal void Hits(string mechId, Tally fight) => HitsOf(mechId).Add(fight);
 
     internal void Fault(string where) => faults.Add(where);
 
@@ -64,6 +76,7 @@ public sealed class ArenaFigures
             (int l, int s) = ArenasOf(mech);
             arenas[mech] = (l + lost, s + started);
         }
+        foreach ((string mech, Tally tally) in other.hits) HitsOf(mech).AddCounts(tally);
         BarrierPassed += other.BarrierPassed;
         Turrets += other.Turrets;
         SilentTurrets += other.SilentTurrets;
@@ -78,6 +91,7 @@ public sealed class ArenaFigures
         int fights = arenas.Values.Sum(a => a.Started);
         yield return Figure("path: arena fights in which the diver got past the closed barrier", BarrierPassed, fights);
         yield return Figure($"path: turrets raised that fired within {ArenaSurvey.TurretSeconds:0} s", Turrets - SilentTurrets, Turrets);
+        foreach ((string mech, Tally tally) in hits) yield return tally.Line($"path: {LevelId} arena fights, {mech}: ");
     }
 
     static string Figure(string what, int n, int of) => string.Create(CultureInfo.InvariantCulture, $"{what}: {n} of {of}");

@@ -74,6 +74,8 @@ public sealed partial class ArenaSurvey
         var foes = new List<Vector2>();
         int frame = 0;
         bool pictured = false;
+        hits.Reset();
+        hits.Begin(diver, where);
         while (node.Encounter is { } encounter && encounter.IsPending() && Time.time - start < FightSeconds)
         {
             if (!diver.IsAlive() || !diver.IsDiving.Current) break;
@@ -112,6 +114,8 @@ public sealed partial class ArenaSurvey
             Pause(FlingPause);
         }
         Release();
+        hits.End();
+        figures.Hits(mechId, hits.Hits);
         bool won = node.Encounter is { } done && done.IsResolved();
         Checked?.Invoke(where + (won ? " won" : " not won"));
         string why = won ? "" : !diver.IsAlive() || !diver.IsDiving.Current ? "the hull was lost"

@@ -46,10 +46,10 @@ public sealed class HitWatch
         }
     }
 
-    /// <summary>After each frame: the view the frame drew, and the judgment of the hits that came in it.</summary>
+    /// <summary>After each frame of a dive watched: the view the frame drew, and the judgment of the hits that came in it.</summary>
     public void Frame()
     {
-        if (View() is not Rect view) return;
+        if (diver == null || View() is not Rect view) return;
         views[Time.frameCount] = view;
         foreach ((HitSource source, Vector3 at, Vector2 diverAt) in pending)
         {
