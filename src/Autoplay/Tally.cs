@@ -78,9 +78,12 @@ public sealed class Tally
         return atLeast ? Count >= share * Of : Count <= share * Of;
     }
 
-    /// <summary>"<paramref name="prefix"/>What N of M", or, when nothing was counted, "<paramref name="prefix"/>What: nothing counted (why)".</summary>
+    /// <summary>
+    /// "<paramref name="prefix"/>What N of M" (a What that ends in a colon reads "What: N of M"), or, when nothing was
+    /// counted, "<paramref name="prefix"/>What: nothing counted (why)".
+    /// </summary>
     public string Line(string prefix = "") => Of == 0
-        ? $"{prefix}{What}: nothing counted ({WhyNothing})"
+        ? $"{prefix}{What.TrimEnd(':')}: nothing counted ({WhyNothing})"
         : string.Create(CultureInfo.InvariantCulture, $"{prefix}{What} {Count} of {Of}");
 
     /// <summary>The counts as "N M" (a worker's line for <see cref="AddCounts(string)"/>).</summary>

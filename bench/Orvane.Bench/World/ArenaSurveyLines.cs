@@ -59,9 +59,10 @@ public static class ArenaSurveyLines
         return clean;
     }
 
-    /// <summary>No arena left unwon, no barrier passed, and at least four turrets in five fired.</summary>
+    /// <summary>No arena left unwon, no barrier passed, and at least four turrets in five fired; not when no arena was fought or no turret raised.</summary>
     static bool Met(ArenaFigures figures)
     {
+        if (!figures.Suits.Any() || figures.Turrets == 0) return false;
         foreach (string mech in figures.Suits)
             if (figures.ArenasOf(mech).Lost > 0) return false;
         return figures.BarrierPassed == 0 && (figures.Turrets - figures.SilentTurrets) * 5 >= figures.Turrets * 4;
