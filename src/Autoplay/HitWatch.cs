@@ -17,7 +17,7 @@ public sealed class HitWatch
 
     readonly Dictionary<int, Rect> views = new();
     readonly HashSet<string> named = new(StringComparer.Ordinal);
-    readonly List<(HitSource Source, Vector3 At, Vector2 Diver)> pending = new();
+    readonly List<(HitSource Source, string? Attacker, Vector3 At, Vector2 Diver)> pending = new();
     readonly Action<HitSource> hit;
     HPModule? watched;
     Diver? diver;
@@ -51,10 +51,10 @@ public sealed class HitWatch
     {
         if (diver == null || View() is not Rect view) return;
         views[Time.frameCount] = view;
-        foreach ((HitSource source, Vector3 at, Vector2 diverAt) in pending)
+        foreach ((HitSource source, string? attacker, Vector3 at, Vector2 diverAt) in pending)
         {
-            string? why = Judge(source, at, view, views);
-            bool first = why != null && named.Add(source.Attacker.IsAlive() ? source.Attacker.name : "");
+            string? why = Judge(source, attacker, at, view, views);
+            bool first = why != null && named.Add(attacker ?? "");
             Hits.Case(why != null, first ? FormattableString.Invariant($"{run}: in frame {Time.frameCount}, the diver at ({diverAt.X:0.0}, {diverAt.Y:0.0}), hit {why}") : null);
         }
         pending.Clear();
@@ -76,22 +76,25 @@ public sealed class HitWatch
 
     static Tally NewTally() => new(What) { WhyNothing = "the diver took no hit" };
 
+    /// <summary>A hit as it comes: what struck and where it stood then (it may be gone by the frame's end).</summary>
     void OnHit(HitSource source)
     {
-        Vector3 at = source.Attacker.IsAlive() ? source.Attacker.transform.position : default;
-        pending.Add((source, at, diver.IsAlive() ? diver.transform.position.XY() : default));
+        bool alive = source.Attacker.IsAlive();
+        pending.Add((source, alive ? source.Attacker!.name : null, alive ? source.Attacker!.transform.position : default,
+            diver.IsAlive() ? diver.transform.position.XY() : default));
     }
 
     /// <summary>
-    /// Why a hit by <paramref name="source"/>, its attacker at <paramref name="attackerAt"/> when it struck, came from
-    /// off screen with <paramref name="view"/> on screen then and <paramref name="views"/> the views of earlier
-    /// frames; none when it came from something on screen.
+    /// Why a hit by <paramref name="source"/>, dealt by <paramref name="attacker"/> (its name; none when the hit named
+    /// nothing) standing at <paramref name="attackerAt"/> when it struck, came from off screen with
+    /// <paramref name="view"/> on screen then and <paramref name="views"/> the views of earlier frames; none when it came
+    /// from something on screen.
     /// </summary>
-    public static string? Judge(HitSource source, Vector3 attackerAt, Rect view, IReadOnlyDictionary<int, Rect> views)
+    public static string? Judge(HitSource source, string? attacker, Vector3 attackerAt, Rect view, IReadOnlyDictionary<int, Rect> views)
     {
         ArgumentNullException.ThrowIfNull(views);
-        if (!source.Attacker.IsAlive() && !source.IsShot) return "by nothing that names itself";
-        string name = source.Attacker.IsAlive() ? source.Attacker.name : "a projectile";
+        if (attacker == null && !source.IsShot) return "by nothing that names itself";
+        string name = attacker ?? "a projectile";
         if (source.IsShot)
         {
             if (!views.TryGetValue(source.FiredFrame, out Rect then)) return $"by {name} launched in frame {source.FiredFrame}, before the watch began";

@@ -32,7 +32,7 @@ public sealed class HitWatchTests : EngineTest
     {
         var attacker = named ? new GameObject("Sting") : null;
         var source = shot ? new HitSource(attacker, new Vector3(fromX, fromY, 0f), frame) : new HitSource(attacker);
-        string? why = HitWatch.Judge(source, new Vector3(x, y, 0f), Now, Views);
+        string? why = HitWatch.Judge(source, attacker?.name, new Vector3(x, y, 0f), Now, Views);
         Assert.True(why != null == off, $"{what}: {why ?? "on screen"}");
     }
 }
