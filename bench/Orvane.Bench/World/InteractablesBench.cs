@@ -72,6 +72,6 @@ public sealed class InteractablesBench : IBenchmark
         judged.Add(ArenaSurveyLines.Run(report, loop, input, WorldContent.RunLevels, report.Size(ArenaSurveyLines.Seeds, 1), survey.Checked));
         report.MachineLoad();
         report.Line($"  goal 0 on every figure of every level: {Tally.Verdict(judged)}");
-        path.Finish(report, survey, loop, input);
+        path.Finish(report);
     }
 }
