@@ -56,15 +56,19 @@ public static class ChallengeContent
     /// <summary>World units per canvas unit: at the dive's framing a canvas unit is about 0.93 px, so the panel's smallest
     /// text (23 units) stands over 14 px tall in its capitals.</summary>
     const float CanvasScale = 0.016f;
-    static readonly Vector2 PanelSize = new(380f, 190f);
+    static readonly Vector2 PanelSize = new(380f, 150f);
 
     /// <summary>
     /// Where the node's panel floats from the node's place, the spot on a floor where a diver stands to start the
-    /// fight: just above the diver's head and a little to the left, so that with the dive camera's framing it stands
-    /// clear of the health bar at the top right, of the pause and history buttons at the top left, of the tray at the
-    /// right and of the dialog's text box at the bottom. The sigil bobs at the panel's left.
+    /// fight: a little to the left, from just above the head of a suit standing there (0.9 units over the node, past the
+    /// suit's picture) up to 3.3 units over it, under the row of the HUD's buttons and the health bar along the screen's
+    /// top in both of the dive camera's framings (which show 5.2 units above a suit, 4.9 while a line of dialog shows),
+    /// and above the tray and the dialog's text box. So a diver standing anywhere on the floor within about seven units
+    /// of the node sees it whole: standing higher, 2.65 units over the node, it was covered by the pause and history
+    /// buttons from 4 units to the node's right and by a heavy suit's long health bar from its left. The sigil bobs at
+    /// the panel's left.
     /// </summary>
-    public static readonly Vector3 PanelOffset = new(-0.7f, 2.65f, 0f);
+    public static readonly Vector3 PanelOffset = new(-0.7f, 2.1f, 0f);
     const int LineOrder = 14;
     const string IsConsumedParameter = "IsConsumed";
     const string IsCompleteParameter = "IsComplete";
@@ -137,16 +141,16 @@ public static class ChallengeContent
         plate.sprite = ChallengeArt.Load(ChallengeArt.Plate);
         plate.type = Image.Type.Sliced;
         plate.raycastTarget = false;
-        Image icon = Place(panel, "Icon", new Vector2(-120f, 10f), new Vector2(110f, 110f)).gameObject.AddComponent<Image>();
+        Image icon = Place(panel, "Icon", new Vector2(-120f, 0f), new Vector2(110f, 110f)).gameObject.AddComponent<Image>();
         icon.sprite = ChallengeArt.Load(ChallengeArt.Sigil);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         node.Icon = icon;
-        node.HeaderText = ShellUi.Text(Place(panel, "Header", new Vector2(60f, 45f), new Vector2(230f, 44f)), "challengeTitle", LocalizedTextCategory.ui, 27f,
+        node.HeaderText = ShellUi.Text(Place(panel, "Header", new Vector2(60f, 44f), new Vector2(230f, 40f)), "challengeTitle", LocalizedTextCategory.ui, 27f,
             C(Palette.LampYellow), bold: true);
-        ShellUi.Text(Place(panel, "Hint", new Vector2(60f, 6f), new Vector2(240f, 34f)), "challengeHint", LocalizedTextCategory.ui, 23f, C(Palette.Foam).WithAlpha(0.8f));
+        ShellUi.Text(Place(panel, "Hint", new Vector2(60f, 10f), new Vector2(240f, 30f)), "challengeHint", LocalizedTextCategory.ui, 23f, C(Palette.Foam).WithAlpha(0.8f));
 
-        RectTransform fight = Place(panel, "Fight", new Vector2(60f, -48f), new Vector2(170f, 58f));
+        RectTransform fight = Place(panel, "Fight", new Vector2(60f, -38f), new Vector2(170f, 58f));
         Image face = fight.gameObject.AddComponent<Image>();
         face.sprite = AbilityUiArt.Load(AbilityUiArt.SlotFace);
         face.type = Image.Type.Sliced;
