@@ -6,7 +6,10 @@ using Orvane.Content.Flow;
 
 namespace Content.Dive.Tests.Flow;
 
-/// <summary>The world's markers (an equipment node's floating icon, an arena's sigil) keep clear of the HUD, as its panels do.</summary>
+/// <summary>
+/// The world's markers (an equipment node's floating icon, an arena's sigil) keep clear of the HUD, as its panels do;
+/// an upgrade's pop-up covers none of the HUD either.
+/// </summary>
 public sealed class WorldMarkersTests : ShellTest
 {
     public WorldMarkersTests() => RenderModule.Install(Loop, new NullRenderBackend()); // the cameras see what is in view
@@ -65,6 +68,21 @@ public sealed class WorldMarkersTests : ShellTest
                 Step(5);
             }
         Assert.True(site.Outpost!.CurrentDive.Current!.IsDiving.Current);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void An_upgrade_s_pop_up_rests_clear_of_the_HUD_and_of_a_heavy_suit_s_long_health_bar()
+    {
+        BootIntoFirstDive(suit: Orvane.Content.Mechs.MechContent.AnchorMech);
+        Tap("Dive");
+        Step(60);
+        Engine.Injection.DiContainer level = EngineObject.FindFirstObjectByType<OrvaneSetting>()!.Context!.Container!;
+        UpgradeNotification popup = level.Resolve<UpgradeNotification.Factory>()
+            .Create(Resources.Load<SuitUpgrade>(SuitUpgrade.PathFor(SuitUpgrade.BeamDamageIds[0]))!);
+        Step(40); // slid in and at rest
+        Rect plate = WorldPanelClearance.ScreenRect((RectTransform)popup.transform.Find("Plate")!);
+        Assert.False(level.Resolve<WorldPanelClearance>().Covers(plate), $"the pop-up's plate {plate} covers the HUD");
         Assert.Empty(Logs.Errors);
     }
 }
