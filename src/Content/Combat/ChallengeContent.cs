@@ -20,12 +20,16 @@ namespace Orvane.Content.Combat;
 /// arena (<see cref="AddArena"/>) that the challenge pieces of the run's worlds carry: a rectangle over the
 /// piece's chamber with its spawners (one or two of the arenas' eels and their school, which hunt a diver anywhere
 /// over the floor) waiting for the fight, whose win
-/// logs the challenge (<see cref="ChallengeId"/>) and unlocks the dive's beam-strength upgrade.
+/// logs the challenge (<see cref="ChallengeId"/>) and unlocks the dive's beam-strength upgrade, or, with none to show,
+/// says on the radio that the arena was won.
 /// </summary>
 public static class ChallengeContent
 {
     /// <summary>The identifier the arenas of the run log their wins under.</summary>
     public const string ChallengeId = "runArena";
+
+    /// <summary>The radio's line (category "dialogue") of an arena won without an upgrade to show (<see cref="ArenaWinNotice"/>).</summary>
+    public const string ArenaWonLine = "arenaWon";
 
     /// <summary>
     /// The arena's rectangle in a challenge piece, from just below its floor up into the rock over the chamber's top,
@@ -289,6 +293,7 @@ public static class ChallengeContent
         {
             var completed = new GameObject(name, arena.transform);
             completed.AddComponent<OnActionLogChallengeEncounter>().identifier = ChallengeId;
+            completed.AddComponent<ArenaWinNotice>().message = ArenaWonLine; // ahead of the unlock, which records the upgrade
             if (unlocks) completed.AddComponent<OnActionUnlockUpgrade>();
             return completed.AddComponent<BaseDispatcher>();
         }
