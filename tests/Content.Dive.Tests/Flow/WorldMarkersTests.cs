@@ -1,6 +1,5 @@
 using Content.Tests.Flow;
 using Engine.Injection;
-using Engine.UI;
 using Orvane.Content.Abilities;
 using Orvane.Content.Flow;
 
