@@ -144,7 +144,7 @@ public static class AbilityUiContent
     /// </summary>
     public static readonly Vector3 NodePanelOffset = new(2.3f + NodeSize.X * NodeCanvasScale / 2f, 0.3f, 0f);
 
-    /// <summary>Where the node's icon bobs: over the node's place, where a diver coming down the shaft sees it.</summary>
+    /// <summary>Where the node's icon bobs: over the node's place, where a diver coming down the shaft sees it (shown only where it stands clear of the screen's elements).</summary>
     public static readonly Vector3 NodeIconOffset = new(0f, 1.9f, 0f);
 
     /// <summary>
@@ -175,6 +175,7 @@ public static class AbilityUiContent
         iconArt.sortingOrder = 30;
         bob.FloatingIconSprite = iconArt;
         iconArt.gameObject.AddComponent<DiscoverWhenSeen>().Node = node;
+        Diving.VictoryNodeContent.ShowWhereClear(iconArt.gameObject, iconArt);
         node.FloatingIcon = bob;
 
         var canvasObject = new GameObject("Canvas", t.transform, rectTransform: true);

@@ -20,12 +20,16 @@ namespace Orvane.Content.Combat;
 /// arena (<see cref="AddArena"/>) that the challenge pieces of the run's worlds carry: a rectangle over the
 /// piece's chamber with its spawners (one or two of the arenas' eels and their school, which hunt a diver anywhere
 /// over the floor) waiting for the fight, whose win
-/// logs the challenge (<see cref="ChallengeId"/>) and unlocks the dive's beam-strength upgrade.
+/// logs the challenge (<see cref="ChallengeId"/>) and unlocks the dive's beam-strength upgrade, or, with none to show,
+/// says on the radio that the arena was won.
 /// </summary>
 public static class ChallengeContent
 {
     /// <summary>The identifier the arenas of the run log their wins under.</summary>
     public const string ChallengeId = "runArena";
+
+    /// <summary>The radio's line (category "dialogue") of an arena won without an upgrade to show (<see cref="ArenaWinNotice"/>).</summary>
+    public const string ArenaWonLine = "arenaWon";
 
     /// <summary>
     /// The arena's rectangle in a challenge piece, from just below its floor up into the rock over the chamber's top,
@@ -56,15 +60,19 @@ public static class ChallengeContent
     /// <summary>World units per canvas unit: at the dive's framing a canvas unit is about 0.93 px, so the panel's smallest
     /// text (23 units) stands over 14 px tall in its capitals.</summary>
     const float CanvasScale = 0.016f;
-    static readonly Vector2 PanelSize = new(380f, 190f);
+    static readonly Vector2 PanelSize = new(380f, 150f);
 
     /// <summary>
     /// Where the node's panel floats from the node's place, the spot on a floor where a diver stands to start the
-    /// fight: just above the diver's head and a little to the left, so that with the dive camera's framing it stands
-    /// clear of the health bar at the top right, of the pause and history buttons at the top left, of the tray at the
-    /// right and of the dialog's text box at the bottom. The sigil bobs at the panel's left.
+    /// fight: a little to the left, from just above the head of a suit standing there (0.9 units over the node, past the
+    /// suit's picture) up to 3.3 units over it, under the row of the HUD's buttons and the health bar along the screen's
+    /// top in both of the dive camera's framings (which show 5.2 units above a suit, 4.9 while a line of dialog shows),
+    /// and above the tray and the dialog's text box. So a diver standing anywhere on the floor within about seven units
+    /// of the node sees it whole: standing higher, 2.65 units over the node, it was covered by the pause and history
+    /// buttons from 4 units to the node's right and by a heavy suit's long health bar from its left. The sigil bobs at
+    /// the panel's left.
     /// </summary>
-    public static readonly Vector3 PanelOffset = new(-0.7f, 2.65f, 0f);
+    public static readonly Vector3 PanelOffset = new(-0.7f, 2.1f, 0f);
     const int LineOrder = 14;
     const string IsConsumedParameter = "IsConsumed";
     const string IsCompleteParameter = "IsComplete";
@@ -100,6 +108,7 @@ public static class ChallengeContent
         sigil.sprite = ChallengeArt.Load(ChallengeArt.Sigil);
         sigil.sortingOrder = 30;
         bob.FloatingIconSprite = sigil;
+        Diving.VictoryNodeContent.ShowWhereClear(sigil.gameObject, sigil);
         node.FloatingIcon = bob;
 
         LineRenderer line = new GameObject("Barrier", t.transform).AddComponent<LineRenderer>();
@@ -136,16 +145,16 @@ public static class ChallengeContent
         plate.sprite = ChallengeArt.Load(ChallengeArt.Plate);
         plate.type = Image.Type.Sliced;
         plate.raycastTarget = false;
-        Image icon = Place(panel, "Icon", new Vector2(-120f, 10f), new Vector2(110f, 110f)).gameObject.AddComponent<Image>();
+        Image icon = Place(panel, "Icon", new Vector2(-120f, 0f), new Vector2(110f, 110f)).gameObject.AddComponent<Image>();
         icon.sprite = ChallengeArt.Load(ChallengeArt.Sigil);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         node.Icon = icon;
-        node.HeaderText = ShellUi.Text(Place(panel, "Header", new Vector2(60f, 45f), new Vector2(230f, 44f)), "challengeTitle", LocalizedTextCategory.ui, 27f,
+        node.HeaderText = ShellUi.Text(Place(panel, "Header", new Vector2(60f, 44f), new Vector2(230f, 40f)), "challengeTitle", LocalizedTextCategory.ui, 27f,
             C(Palette.LampYellow), bold: true);
-        ShellUi.Text(Place(panel, "Hint", new Vector2(60f, 6f), new Vector2(240f, 34f)), "challengeHint", LocalizedTextCategory.ui, 23f, C(Palette.Foam).WithAlpha(0.8f));
+        ShellUi.Text(Place(panel, "Hint", new Vector2(60f, 10f), new Vector2(240f, 30f)), "challengeHint", LocalizedTextCategory.ui, 23f, C(Palette.Foam).WithAlpha(0.8f));
 
-        RectTransform fight = Place(panel, "Fight", new Vector2(60f, -48f), new Vector2(170f, 58f));
+        RectTransform fight = Place(panel, "Fight", new Vector2(60f, -38f), new Vector2(170f, 58f));
         Image face = fight.gameObject.AddComponent<Image>();
         face.sprite = AbilityUiArt.Load(AbilityUiArt.SlotFace);
         face.type = Image.Type.Sliced;
@@ -284,6 +293,7 @@ public static class ChallengeContent
         {
             var completed = new GameObject(name, arena.transform);
             completed.AddComponent<OnActionLogChallengeEncounter>().identifier = ChallengeId;
+            completed.AddComponent<ArenaWinNotice>().message = ArenaWonLine; // ahead of the unlock, which records the upgrade
             if (unlocks) completed.AddComponent<OnActionUnlockUpgrade>();
             return completed.AddComponent<BaseDispatcher>();
         }

@@ -8,7 +8,7 @@ namespace Orvane.Content.Combat;
 /// <summary>
 /// Suit upgrades: the beam-strength upgrades "Upgrades/beamDamage00" to "beamDamage02" (each a brighter, wider
 /// lamp beam: the diver's beam weapon takes "Combat/Beams/Diver1" to "Diver3" as one, two or three are owned),
-/// and the pop-up "Prefabs/UpgradeNotification": a plate sliding in at the top of the screen with the upgrade's
+/// and the pop-up "Prefabs/UpgradeNotification": a plate sliding in under the HUD's top row with the upgrade's
 /// picture ("Image") and description ("Description", localized), held for a few seconds, then gone back to its pool; and the
 /// upgrade pickup "Prefabs/Upgrades/Pickup" that the run's dead ends hold.
 /// </summary>
@@ -25,7 +25,14 @@ public static class UpgradeContent
         (SuitUpgrade.BeamDamageIds[2], 3),
     ];
 
-    static readonly Vector2 PlateSize = new(620f, 150f);
+    /// <summary>
+    /// The pop-up's plate and where it rests, in the HUD's canvas units: under the HUD's top row (the pause and history
+    /// buttons reach 90 units down, the health bar less), so that it covers neither the buttons nor the health bar
+    /// and its cross, which the heavy suit's long bar brings to the screen's middle, and short enough to end above a
+    /// suit's helmet in both of the dive camera's framings.
+    /// </summary>
+    static readonly Vector2 PlateSize = new(620f, 124f);
+    const float PlateRestY = -98f, PlateRise = 70f;
 
     public static void Register()
     {
@@ -114,21 +121,23 @@ public static class UpgradeContent
         plateRect.sizeDelta = PlateSize;
         UpgradePopupPresenter presenter = t.AddComponent<UpgradePopupPresenter>();
         presenter.Plate = plateRect;
+        presenter.RestY = PlateRestY;
+        presenter.Rise = PlateRise;
         presenter.Group = plateRect.gameObject.AddComponent<CanvasGroup>();
         Image plate = plateRect.gameObject.AddComponent<Image>();
         plate.sprite = ChallengeArt.Load(ChallengeArt.Plate);
         plate.type = Image.Type.Sliced;
         plate.raycastTarget = false;
 
-        RectTransform pictureRect = Flow.ShellUi.Place(plateRect, "Picture", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(116f, 116f));
+        RectTransform pictureRect = Flow.ShellUi.Place(plateRect, "Picture", new Vector2(0f, 0.5f), new Vector2(76f, 0f), new Vector2(104f, 104f));
         Image picture = pictureRect.gameObject.AddComponent<Image>();
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         pictureRect.gameObject.AddComponent<InjectedImage>().Image = picture;
 
-        Flow.ShellUi.Text(Flow.ShellUi.Place(plateRect, "Title", new Vector2(0f, 1f), new Vector2(380f, -36f), new Vector2(440f, 40f)), "upgradeTitle", LocalizedTextCategory.ui,
+        Flow.ShellUi.Text(Flow.ShellUi.Place(plateRect, "Title", new Vector2(0f, 1f), new Vector2(380f, -30f), new Vector2(440f, 38f)), "upgradeTitle", LocalizedTextCategory.ui,
             28f, Palette.ToColor(Palette.LampYellow), TextAnchor.MiddleLeft, bold: true);
-        TextLabel description = ChallengeContent.Label(Flow.ShellUi.Place(plateRect, "Description", new Vector2(0f, 0f), new Vector2(380f, 52f), new Vector2(440f, 76f)), "", 21f,
+        TextLabel description = ChallengeContent.Label(Flow.ShellUi.Place(plateRect, "Description", new Vector2(0f, 0f), new Vector2(380f, 42f), new Vector2(440f, 64f)), "", 21f,
             Palette.ToColor(Palette.Foam), false, TextAnchor.MiddleLeft);
         description.wrapping = true;
         InjectedDescription shown = description.gameObject.AddComponent<InjectedDescription>();

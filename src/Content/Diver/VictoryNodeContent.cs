@@ -42,11 +42,19 @@ public static class VictoryNodeContent
     }
 
     /// <summary>Shows a beacon of the goal only where the camera frames it whole and clear of the screen's elements (it lies behind the diver).</summary>
-    public static void Beacon(GameObject on, SpriteRenderer beacon)
+    public static void Beacon(GameObject on, SpriteRenderer beacon) => ShowWhereClear(on, beacon);
+
+    /// <summary>
+    /// Shows a world sprite that marks a place (the goal's beacon, the floating icon over an equipment node or beside an
+    /// arena's panel) only where the camera frames it whole and clear of the screen's elements: never under the HUD's
+    /// buttons, the health bar or the dialog's text box, where it would pass for part of them. It may stand over the
+    /// diver, which it is smaller than.
+    /// </summary>
+    public static void ShowWhereClear(GameObject on, SpriteRenderer sprite)
     {
         ArgumentNullException.ThrowIfNull(on);
         ShowWhileClear clear = on.AddComponent<ShowWhileClear>();
-        clear.Sprite = beacon;
+        clear.Sprite = sprite;
         clear.ClearOfDiver = false;
     }
 }

@@ -7,7 +7,7 @@ namespace Orvane.Content.Enemies;
 /// <summary>
 /// The reef's two sitting creatures (templates at "Prefabs/Enemies/&lt;name&gt;", profiles at "Enemies/Units/&lt;name&gt;").
 /// <para>
-/// "TurretPolyp": a venom polyp rooted to the rock that aims at a target within 6.5 units (never below its own
+/// "TurretPolyp": a venom polyp rooted to the rock that aims at a target within <see cref="PolypReach"/> units (never below its own
 /// floor: up to 110 degrees either side of straight up) for 1.2 seconds, an aim line filling up as it does, locks
 /// for 0.4 seconds, then spits a clip of three spores, swept across 16 degrees, and reloads for 2.5 seconds. Its weapon profile is "Combat/ProjectileWeapons/TurretPolyp" with the aim profile
 /// "Combat/AimProfiles/Single" and the aim line "Prefabs/Combat/AimLine". Killed, it drops loot from the run level's
@@ -27,6 +27,15 @@ public static class ReefContent
     public const string SingleAimPath = "Combat/AimProfiles/Single";
     public const string AimLinePath = "Prefabs/Combat/AimLine";
 
+    /// <summary>
+    /// How far from its mouth the polyp senses a target (its weapon's range): a suit it fires at has the whole polyp in
+    /// its view. The polyp aims upwards, so its farthest shot is at a suit straight above it, whose body (0.55 units) meets
+    /// the sensor with its root 1.05 + 5 + 0.55 = 6.6 units below the suit's centre, inside the 7.2 units the dive camera
+    /// shows below a suit at rest (6.85 below one sinking, whose camera trails it). At 6.5 units it fired, out of a
+    /// suit's sight, at one hovering 7.2 to 8.1 units above it.
+    /// </summary>
+    public const float PolypReach = 5f;
+
     /// <summary>The hull points a touch of a jelly's bell costs.</summary>
     public const float JellySting = 0.5f;
 
@@ -40,7 +49,7 @@ public static class ReefContent
         Resources.Register(PolypWeaponPath, () => new ProjectileWeaponProfile
         {
             name = TurretPolyp,
-            range = 6.5f,
+            range = PolypReach,
             projectileProfile = Resources.Load<ProjectileProfile>(CombatContent.SporePath),
             numberOfProjectiles = 1,
             angleBetweenMultipleProjectiles = 12f,

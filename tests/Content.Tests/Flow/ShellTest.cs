@@ -53,8 +53,7 @@ public abstract class ShellTest : EngineTest
         TestSaves.Write(profile =>
         {
             profile.RecordBeatenLevel(WorldContent.Intro);
-            MechResourceInfo mech = suit == null ? profile.GetOrCreatePendingMech() : new MechResourceInfo(suit, MechContent.ConfigPath(suit), true, 0f);
-            profile.RecordPendingRun(new PendingRun(mech, 123, 40, health,
+            profile.RecordPendingRun(new PendingRun(Suit(profile, suit), 123, 40, health,
                 Resources.Load<OrvaneLevel>(WorldContent.LevelPath(WorldContent.Dive1))!));
         });
         SceneManager.LoadScene(GameContent.FirstScene);
@@ -62,19 +61,26 @@ public abstract class ShellTest : EngineTest
         return ProjectContext.Instance.Container!.Resolve<LoadingScreen>();
     }
 
-    /// <summary>Boots a game whose run is at <paramref name="level"/> (after the intro, world seed <paramref name="seed"/>) and waits until the level has started.</summary>
-    protected LevelLaunchSite BootIntoRun(string level, int seed = 123)
+    /// <summary>
+    /// Boots a game whose run is at <paramref name="level"/> (after the intro, world seed <paramref name="seed"/>, in the
+    /// default suit or <paramref name="suit"/>) and waits until the level has started.
+    /// </summary>
+    protected LevelLaunchSite BootIntoRun(string level, int seed = 123, string? suit = null)
     {
         TestSaves.Write(profile =>
         {
             profile.RecordBeatenLevel(WorldContent.Intro);
-            profile.RecordPendingRun(new PendingRun(profile.GetOrCreatePendingMech(), seed, 40, 1f, Resources.Load<OrvaneLevel>(WorldContent.LevelPath(level))!));
+            profile.RecordPendingRun(new PendingRun(Suit(profile, suit), seed, 40, 1f, Resources.Load<OrvaneLevel>(WorldContent.LevelPath(level))!));
         });
         SceneManager.LoadScene(GameContent.FirstScene);
         WaitFor(level);
         Step(2);
         return EngineObject.FindFirstObjectByType<LevelLaunchSite>()!;
     }
+
+    /// <summary>The run's suit: the profile's default, or <paramref name="suit"/>.</summary>
+    static MechResourceInfo Suit(PlayerProfile profile, string? suit) =>
+        suit == null ? profile.GetOrCreatePendingMech() : new MechResourceInfo(suit, MechContent.ConfigPath(suit), true, 0f);
 
     /// <summary>The middle of the named object on screen.</summary>
     protected static Vector2 Middle(string name) =>
