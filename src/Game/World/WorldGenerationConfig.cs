@@ -2,7 +2,8 @@
 /// The settings of a generated level's world (one asset per generated level, bound in the level scope when the
 /// level has one): the range of the target size (the number of non-cap cells the generator aims for), the
 /// chance that the entrance stretches the path when it would stay in place, the pieces with their selection
-/// weights, and the weights of socket directions when an open socket is picked.
+/// weights, the weights of socket directions when an open socket is picked, and whether the way's turns are kept
+/// clear.
 /// </summary>
 public class WorldGenerationConfig : Asset
 {
@@ -19,4 +20,10 @@ public class WorldGenerationConfig : Asset
 
     /// <summary>Weights of socket directions when an open socket is picked; a direction listed twice sums up, one not listed weighs 1.</summary>
     [Authored] public List<DirectionalWeight> OverrideDirectionalWeights = new();
+
+    /// <summary>
+    /// Whether, once the world has grown, the side straight on at every turn of the way from the entrance to the
+    /// exit is closed and what only it led to taken out, so that no branch carries on past a turn.
+    /// </summary>
+    [Authored] public bool closeBranchesPastTurns;
 }
