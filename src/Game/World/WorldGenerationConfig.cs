@@ -2,8 +2,8 @@
 /// The settings of a generated level's world (one asset per generated level, bound in the level scope when the
 /// level has one): the range of the target size (the number of non-cap cells the generator aims for), the
 /// chance that the entrance stretches the path when it would stay in place, the pieces with their selection
-/// weights, the weights of socket directions when an open socket is picked, and whether the way's turns are kept
-/// clear.
+/// weights, the weights of socket directions when an open socket is picked, and what is done for a diver who
+/// follows the way: its turns kept clear, its way on marked for the scan's arrow.
 /// </summary>
 public class WorldGenerationConfig : Asset
 {
@@ -26,4 +26,10 @@ public class WorldGenerationConfig : Asset
     /// exit is closed and what only it led to taken out, so that no branch carries on past a turn.
     /// </summary>
     [Authored] public bool closeBranchesPastTurns;
+
+    /// <summary>
+    /// Whether the built world gets a <see cref="WayGuide"/>, so that the scan's arrow leads along the way on from
+    /// wherever the diver is rather than straight at the goal.
+    /// </summary>
+    [Authored] public bool markTheWayOn;
 }
