@@ -158,12 +158,11 @@ public sealed partial class ArrowPilot
     /// <summary>The goal's beacon, when it is on screen and the diver sees it straight through water.</summary>
     Vector2? GoalInSight(Vector2 at)
     {
-        GoalLocation? goal = EngineObject.FindFirstObjectByType<GoalLocation>();
-        if (goal == null) return null;
-        Vector2 off = goal.transform.position.XY() - at;
+        if (SurveyDiver.Goal() is not Vector2 goal) return null;
+        Vector2 off = goal - at;
         float d = off.Length();
         if (d < 1e-3f) return null;
-        return Free(at, off / d) >= d - SuitRadius ? goal.transform.position.XY() : null;
+        return Free(at, off / d) >= d - SuitRadius ? goal : null;
     }
 
     /// <summary>The nearest pickup within <see cref="PickupReach"/> that the diver can see, straight through water.</summary>
