@@ -13,8 +13,10 @@ namespace Orvane.Content.World;
 /// arenas are closed above, so the way down always turns aside before the goal: in the first two dives the arena
 /// is a corner above the goal, entered from one side; from the third down the goal is entered from the side, through
 /// an arena hall, and the outpost lies two or more cells away; the last two dives lean all one way. From the third
-/// dive down a branch towards the goal ends in a nook (LevelPieceContent.Nooks.cs), so that a diver who follows the
-/// scan's arrow is not led far astray.
+/// dive down a branch towards the goal ends in a nook (LevelPieceContent.Nooks.cs), and the long dead ends lead away.
+/// Every world keeps its turns clear (no branch carries on past a turn of the way, where a heavy suit would fall on
+/// into it) and marks its way on, so that the scan's arrow leads along the passages rather than through rock at the
+/// goal; every dead end holds something: a pocket its upgrade, a cap's pocket and a nook a shell.
 /// </summary>
 public static partial class LevelPieceContent
 {
@@ -251,9 +253,11 @@ public static partial class LevelPieceContent
 
         PieceRock.RockLook look = WorldLookContent.Rock;
         var walls = new List<PieceRock.Floor>();
+        float capDepth = IsNook(sides[0]) ? NookDepth : PieceRock.PocketDepth;
         List<PieceRock.Floor> floors = sides.Length == 1
-            ? PieceRock.AddCapRock(root, openSides[0], look, IsNook(sides[0]) ? NookDepth : PieceRock.PocketDepth)
+            ? PieceRock.AddCapRock(root, openSides[0], look, capDepth)
             : PieceRock.AddRock(root, openSides, ChamberOf(name), look, walls);
+        if (sides.Length == 1) AddDeadEndShell(root, openSides[0], capDepth);
         PieceRock.Floor? nest = Enemies.RunEncounterContent.TakeNestFloor(name, floors);
         (PieceRock.Floor Spot, Vector3? Lurker)? pad = TakePadSpot(name, sides, floors, walls);
         Enemies.RunEncounterContent.AddTo(root, name, nest, pad?.Lurker);
@@ -477,6 +481,25 @@ public static partial class LevelPieceContent
         };
     }
 
+    /// <summary>How far short of a dead end's rounded end its shell lies, towards the way out.</summary>
+    public const float ShellShortOfEnd = 2f;
+
+    /// <summary>
+    /// A shell near the end of a cap's pocket or a nook, on its middle line: so that every side branch holds something
+    /// for the diver who looks into it (its score counts towards the gates), and shows that it ends where it lies.
+    /// </summary>
+    static void AddDeadEndShell(GameObject root, EdgeSocketDirection side, float depth)
+    {
+        ActivePiecePlacement step = side.PlacementOffset();
+        float along = HalfCell - depth + MathF.Min(ShellShortOfEnd, depth / 2f);
+        GameObject shell = EngineObject.Instantiate(Resources.Load<GameObject>(Combat.RewardContent.ShellPath)!, root.transform);
+        shell.name = DeadEndShellName;
+        shell.transform.localPosition = new Vector3(step.x * along, step.y * along, 0f);
+    }
+
+    /// <summary>The name of a dead end's shell in its cap.</summary>
+    public const string DeadEndShellName = "DeadEndShell";
+
     /// <summary>A gated entrance's rewards and barrier: shells and a kelp bulb placed by hand, and the score gate across the shaft below them.</summary>
     static void AddGate(GameObject root, Gate gate)
     {
@@ -519,7 +542,12 @@ public static partial class LevelPieceContent
 
     static WorldGenerationConfig Config(World world)
     {
-        var config = new WorldGenerationConfig { name = world.Level, minSize = world.MinSize, maxSize = world.MaxSize, mutationChance = world.MutationChance };
+        // Every world keeps its turns clear of branches straight on and marks its way on for the scan's arrow.
+        var config = new WorldGenerationConfig
+        {
+            name = world.Level, minSize = world.MinSize, maxSize = world.MaxSize, mutationChance = world.MutationChance,
+            closeBranchesPastTurns = true, markTheWayOn = true,
+        };
         var kinds = new Dictionary<string, int>();
         foreach ((string name, string sides, _) in Pieces)
             if (Belongs(world, sides)) kinds[KindOf(name)] = kinds.GetValueOrDefault(KindOf(name)) + 1;
