@@ -4,7 +4,8 @@ namespace Orvane.Bench;
 
 /// <summary>
 /// Runs <see cref="IChildJob"/>s in child processes of the bench program, <see cref="Width"/> at once: the engine has
-/// one current loop a process, so work that plays many games (a level's seeds) is spread over processes. A child
+/// one current loop a process, so work that plays many games (a level's seeds) is spread over processes; runs started
+/// by several benchmarks' parts together still keep to <see cref="Width"/> children at once. A child
 /// is the bench program started with <see cref="Flag"/>, the job's name and its arguments (in a data folder of its
 /// own, as every bench process); what it writes to standard output comes back to the parent as its lines.
 /// </summary>
@@ -15,6 +16,9 @@ public static class ChildRuns
 
     /// <summary>The variable that sets how many children run at once.</summary>
     public const string WidthVariable = "ORVANE_BENCH_CHILDREN";
+
+    static readonly object slotsGate = new();
+    static SemaphoreSlim? slots;
 
     /// <summary>How many children run at once: <see cref="WidthVariable"/>'s number, else one a processor but one (for the parent's own work).</summary>
     public static int Width =>
@@ -48,9 +52,27 @@ public static class ChildRuns
         return Task.Run(() =>
         {
             var results = new List<string>[runs.Count];
-            Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = width }, i => results[i] = RunChild(job, runs[i]));
+            Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = width }, i =>
+            {
+                SemaphoreSlim free = Slots(width);
+                free.Wait();
+                try
+                {
+                    results[i] = RunChild(job, runs[i]);
+                }
+                finally
+                {
+                    free.Release();
+                }
+            });
             return results;
         });
+    }
+
+    /// <summary>The slots every run of the process shares, made for <paramref name="width"/> children the first time.</summary>
+    static SemaphoreSlim Slots(int width)
+    {
+        lock (slotsGate) return slots ??= new SemaphoreSlim(width);
     }
 
     static List<string> RunChild(string job, string[] args)

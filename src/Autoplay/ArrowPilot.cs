@@ -1,186 +1,19 @@
-using Orvane.Content.Abilities;
-
 namespace Orvane.Autoplay;
 
 /// <summary>
-/// Flies a dive as a player who knows the level only from the screen would: it presses the tray's Scan Wave every
-/// few seconds and reads the arrow the scan shows on the diver (it turns toward the goal), and steers with the drag
-/// stick the way the arrow points. What else it goes by is what the screen shows: the rock in view (a sight line is
-/// cut at the view's edge), the goal's beacon once it is in sight, a pickup in sight (fetched first, since a gate may
-/// want its score), a whirl the diver is caught in. When rock blocks the arrow's way it tries the open ways nearest to it, and, as a player remembers where
-/// he has been, it learns of the water it has been in how little it led on, so that a pocket the arrow points into is
-/// given up for a way not yet tried. It never reads the level's pieces or where the goal lies.
+/// Flies a dive as a player who knows the level only from the screen would (<see cref="ScreenPilot"/>), and who
+/// remembers where he has been: it steers with the drag stick the way the scan's arrow points, and when rock blocks
+/// the arrow's way it tries the open ways nearest to it; as it goes it learns of the water it has been in how little
+/// it led on, so that a pocket the arrow points into is given up for a way not yet tried. It never reads the level's
+/// pieces or where the goal lies.
 /// </summary>
-public sealed partial class ArrowPilot : IDivePilot
+public sealed partial class ArrowPilot : ScreenPilot
 {
-    const int ThinkEvery = 6;
+    public ArrowPilot(InputModule input, int seed = 1) : base(input, seed) => NewDive();
 
-    /// <summary>Frames between two flings of the stick, and the frames a fling's drag is held (the jet, in slowed time).</summary>
-    const int FlingEvery = 30, HoldFrames = 6, LongHoldFrames = 60;
+    public override string Name => "arrow";
 
-    /// <summary>A scan is pressed this often while the button is ready (the arrow shows for 1.5 s after each).</summary>
-    const int ScanEvery = 60 * 3;
+    protected override void Forget() => ForgetSight();
 
-    /// <summary>How far the finger drags, in inches: near full strength.</summary>
-    const float DragInches = 0.7f;
-
-    /// <summary>No headway beyond this many units over <see cref="StuckFrames"/> frames is being stuck.</summary>
-    const float StuckDistance = 2f;
-    const int StuckFrames = 60 * 3;
-
-    readonly InputModule input;
-    readonly Finger finger = new(Vector2.Zero);
-    int frame, sleep, nextFling, nextScan, arrowUntil;
-    Vector2? arrow;
-    Vector2 stuckAt;
-    int stuckSince;
-    uint draw;
-    readonly uint firstDraw;
-
-    public ArrowPilot(InputModule input, int seed = 1)
-    {
-        this.input = input ?? throw new ArgumentNullException(nameof(input));
-        firstDraw = (uint)seed * 2654435761u | 1u;
-        NewDive();
-    }
-
-    public string Name => "arrow";
-
-    /// <summary>The way the arrow pointed when it was last seen; none before the first scan showed it.</summary>
-    public Vector2? Arrow => arrow;
-
-    /// <summary>Scans pressed this dive.</summary>
-    public int Scans { get; private set; }
-
-    /// <summary>Flings of the stick this dive.</summary>
-    public int Flings { get; private set; }
-
-    /// <summary>Told, at every fling, where the diver was, what the arrow showed, the way chosen and why (for following a dive).</summary>
-    public Action<string>? Decided { get; set; }
-
-    public void NewDive()
-    {
-        finger.Lift(new Vector2(Screen.width / 2f, Screen.height / 2f));
-        frame = sleep = nextFling = nextScan = arrowUntil = 0;
-        arrow = null;
-        stuckSince = 0;
-        stuckAt = new Vector2(float.MaxValue);
-        draw = firstDraw;
-        Scans = Flings = 0;
-        ForgetSight();
-    }
-
-    public void BeforeFrame(Diver diver)
-    {
-        ArgumentNullException.ThrowIfNull(diver);
-        frame++;
-        Vector2 at = diver.transform.position.XY();
-        Remember(at);
-        if (frame <= arrowUntil) ReadArrow();
-        if (finger.Busy) Advance();
-        else if (--sleep <= 0)
-        {
-            sleep = ThinkEvery;
-            Think(diver, at);
-            if (finger.Busy) Advance();
-        }
-        input.SetMouse(finger.Pointer, finger.Down);
-    }
-
-    void Think(Diver diver, Vector2 at)
-    {
-        if (frame >= nextScan && ScanButton() is RectTransform scan)
-        {
-            finger.Tap(Engine.UI.RectTransformUtility.ScreenMiddle(scan));
-            Scans++;
-            nextScan = frame + ScanEvery;
-            arrowUntil = frame + 100; // the arrow shows for 1.5 s from the press
-            return;
-        }
-        if (frame < nextFling || !diver.IsDiving.Current) return;
-        int hold = HoldFrames;
-        Vector2 way;
-        string why = "the arrow";
-        if (InWhirl(at))
-        {
-            // Caught in a whirl: the way on as ever, with a long jet that carries the suit across its pull.
-            why = "across a whirl";
-            way = Choose(at, arrow ?? -Vector2.UnitY);
-            hold = LongHoldFrames;
-        }
-        else if (Stuck(at))
-        {
-            why = "stuck";
-            // No headway for a while (wedged, resting in a bowl): a long jet the most open way, shaken up a little.
-            way = MostOpen(at, Shaken(arrow ?? -Vector2.UnitY));
-            hold = LongHoldFrames;
-        }
-        else if (GoalInSight(at) is Vector2 goal)
-        {
-            why = "the goal in sight";
-            way = Vector2.Normalize(goal - at);
-        }
-        else if (PickupInSight(at) is Vector2 pickup)
-        {
-            why = "a pickup";
-            way = Vector2.Normalize(pickup - at);
-        }
-        else way = Choose(at, arrow ?? -Vector2.UnitY);
-        Decided?.Invoke(FormattableString.Invariant($"frame {frame} at ({at.X:0.0}, {at.Y:0.0}), arrow {Describe(arrow)}: {why}, {Describe(way)}"));
-        Flings++;
-        finger.Fling(way, DragInches, hold);
-        nextFling = frame + FlingEvery + (int)(Next() % 8);
-    }
-
-    /// <summary>The arrow of a scan, while one shows: the way it points now.</summary>
-    void ReadArrow()
-    {
-        if (frame % 3 != 0) return;
-        ScanWaveGoalHighlight? shown = EngineObject.FindFirstObjectByType<ScanWaveGoalHighlight>();
-        if (shown == null) return;
-        float angle = shown.transform.eulerAngles.Z * MathF.PI / 180f;
-        arrow = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-    }
-
-    /// <summary>True when the diver has made no headway for <see cref="StuckFrames"/> frames (and then the count starts again).</summary>
-    bool Stuck(Vector2 at)
-    {
-        if (Vector2.Distance(at, stuckAt) > StuckDistance)
-        {
-            stuckAt = at;
-            stuckSince = frame;
-            return false;
-        }
-        if (frame - stuckSince < StuckFrames) return false;
-        stuckSince = frame;
-        return true;
-    }
-
-    static string Describe(Vector2? way) => way is Vector2 w ? FormattableString.Invariant($"{MathF.Atan2(w.Y, w.X) * 180f / MathF.PI:0} degrees") : "not seen";
-
-    Vector2 Shaken(Vector2 way)
-    {
-        float turn = ((Next() % 1000) / 1000f - 0.5f) * MathF.PI;
-        return Vector2.Transform(way, Matrix3x2.CreateRotation(turn));
-    }
-
-    // ------------------------------------------------------------------ the finger
-
-    /// <summary>The tray's Scan Wave button, when it shows and can be pressed now.</summary>
-    static RectTransform? ScanButton()
-    {
-        foreach (LightAbilityButton button in EngineObject.FindObjectsByType<LightAbilityButton>())
-            if (button.Lens?.AbilityName == AbilityContent.ScanWave && !button.IsRecharging && button.AbilityButton is { interactable: true } face
-                && face.gameObject.activeInHierarchy && button.canvasGroup is not { interactable: false })
-                return (RectTransform)face.transform;
-        return null;
-    }
-
-    /// <summary>Plays a frame of the finger's gesture; once it ends, the next think waits its turn.</summary>
-    void Advance()
-    {
-        if (finger.Advance()) sleep = ThinkEvery;
-    }
-
-    uint Next() => Finger.Next(ref draw);
+    protected override Vector2 Onward(Vector2 at, Vector2 wanted) => Choose(at, wanted);
 }

@@ -16,7 +16,8 @@ namespace Orvane.Bench.World;
 /// Goal: 0 for every figure on every level (at least four turrets in five firing). With ORVANE_BENCH_SHOTS naming a
 /// folder, and a display, it saves there a picture of the screen at every check. The "path:" lines follow: the panels
 /// in every frame of whole dives, flown beside the survey (<see cref="PanelPath"/>), and the dives a player following
-/// the scan's arrow wins (<see cref="PathSurveyLines"/>), flown beside it too.
+/// the scan's arrow wins (<see cref="PathSurveyLines"/>), flown beside it too, and whether the arrow leads along the
+/// way in every level, the intro included, and in each suit (<see cref="WayLines"/>), surveyed beside it.
 /// </summary>
 public sealed class InteractablesBench : IBenchmark
 {
@@ -35,8 +36,10 @@ public sealed class InteractablesBench : IBenchmark
             return;
         }
         PathSurveyLines.Started path = PathSurveyLines.Start(report);
+        WayLines.Started ways = WayLines.Start(report);
         Survey(report);
         PathSurveyLines.Finish(report, path);
+        WayLines.Finish(report, ways);
     });
 
     static void Survey(BenchReport report)

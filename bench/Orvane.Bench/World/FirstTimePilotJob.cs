@@ -1,0 +1,50 @@
+using System.Globalization;
+using Orvane.Autoplay;
+using Orvane.Content;
+
+namespace Orvane.Bench.World;
+
+/// <summary>
+/// Dives a run of seeds of one level in one suit with the <see cref="FirstTimePilot"/> (arguments: the level, the
+/// suit, the first seed, how many, the seconds a dive is given) and writes, as <see cref="TallyRecords"/> lines,
+/// each dive's tally of the dives won, the seconds a won dive took. Run in a child process by <see cref="WayLines"/>;
+/// in a tiny run in the bench's own process.
+/// </summary>
+public sealed class FirstTimePilotJob : IChildJob
+{
+    public const string JobName = "first-time-pilot";
+
+    /// <summary>What the pilot's tally counts, and the seconds it is given to reach the goal.</summary>
+    public const string Won = "first-time pilot won";
+    public const int Seconds = 180;
+
+    public string Name => JobName;
+
+    public void Run(IReadOnlyList<string> args, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        string level = args[0], suit = args[1];
+        int first = int.Parse(args[2], CultureInfo.InvariantCulture), count = int.Parse(args[3], CultureInfo.InvariantCulture);
+        int seconds = int.Parse(args[4], CultureInfo.InvariantCulture);
+        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
+        RenderModule.Install(loop, new NullRenderBackend());
+        InputModule input = InputModule.Require();
+        GameContent.Register();
+        var survey = new PathSurvey(loop, input);
+        string key = TallyRecords.Key(Won, level, suit);
+        for (int seed = first; seed < first + count; seed++)
+        {
+            var pilot = new FirstTimePilot(input, seed + 1);
+            PathOutcome outcome = survey.Dive(level, seed, suit, pilot, seconds);
+            var won = new Tally(Won);
+            won.Case(outcome.Won, outcome.Won ? null : outcome.Why);
+            TallyRecords.Write(output, key, won);
+            if (outcome.Won) TallyRecords.WriteValue(output, key, outcome.Frames / 60.0);
+        }
+    }
+
+    /// <summary>The arguments of a run of <paramref name="count"/> seeds from <paramref name="first"/>, each dive given <paramref name="seconds"/>.</summary>
+    public static string[] Arguments(string level, string suit, int first, int count, int seconds) =>
+        [level, suit, first.ToString(CultureInfo.InvariantCulture), count.ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture)];
+}

@@ -1,0 +1,36 @@
+using System.Globalization;
+using Orvane.Autoplay;
+using Orvane.Content;
+
+namespace Orvane.Bench.World;
+
+/// <summary>
+/// Surveys a run of seeds of one level in one suit with <see cref="WaySurvey"/> (arguments: the level, the suit, the
+/// first seed, how many) and writes each seed's tally of the arrow off the way as <see cref="TallyRecords"/> lines.
+/// Run in a child process by <see cref="WayLines"/>; in a tiny run in the bench's own process.
+/// </summary>
+public sealed class WaySurveyJob : IChildJob
+{
+    public const string JobName = "way-survey";
+
+    public string Name => JobName;
+
+    public void Run(IReadOnlyList<string> args, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        string level = args[0], suit = args[1];
+        int first = int.Parse(args[2], CultureInfo.InvariantCulture), count = int.Parse(args[3], CultureInfo.InvariantCulture);
+        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
+        RenderModule.Install(loop, new NullRenderBackend());
+        InputModule.Require();
+        GameContent.Register();
+        var survey = new WaySurvey(loop);
+        string key = TallyRecords.Key(WaySurvey.What, level, suit);
+        for (int seed = first; seed < first + count; seed++) TallyRecords.Write(output, key, survey.Survey(level, seed, suit));
+    }
+
+    /// <summary>The arguments of a run of <paramref name="count"/> seeds of <paramref name="level"/> in <paramref name="suit"/> from <paramref name="first"/>.</summary>
+    public static string[] Arguments(string level, string suit, int first, int count) =>
+        [level, suit, first.ToString(CultureInfo.InvariantCulture), count.ToString(CultureInfo.InvariantCulture)];
+}

@@ -1,0 +1,42 @@
+using Orvane.Autoplay;
+using Orvane.Content;
+using Orvane.Content.Mechs;
+using Orvane.Content.World;
+
+namespace Autoplay.Tests;
+
+/// <summary>
+/// The way survey in the running game (what the "interactables" benchmark's "arrow off the way" lines count over 200
+/// seeds of every level and suit, here over one each): the way from the launch point to the goal is found through the
+/// built world's open water, walked to its end, and every point of it but the last few read.
+/// </summary>
+[Trait("Speed", "Slow")]
+public sealed class WaySurveyTests : AutoplayTest
+{
+    public static TheoryData<string, string> Levels => new()
+    {
+        { WorldContent.Intro, MechContent.JetMech },
+        { WorldContent.Dive2, MechContent.AnchorMech },
+        { WorldContent.Dive5, MechContent.JetMech },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_way_from_the_launch_to_the_goal_is_found_in_the_open_water_and_read_along_its_length(string levelId, string suit)
+    {
+        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
+        RenderModule.Install(loop, new NullRenderBackend());
+        InputModule.Require();
+        GameContent.Register();
+        var survey = new WaySurvey(loop);
+        Tally tally = survey.Survey(levelId, 1, suit);
+        Way way = survey.LastWay!;
+        Assert.True(way != null, string.Join("\n", tally.Faults));
+        Vector2 goal = EngineObject.FindFirstObjectByType<PlaceVictoryNode>()!.transform.position.XY();
+        Assert.True(Vector2.Distance(way.End, goal) < 2f, $"the way ends at {way.End}, the goal is at {goal}");
+        Assert.True(way.Length > 60f, $"a way of {way.Length} units");
+        Assert.All(way.Points, p => Assert.True(survey.LastWater!.IsOpen(p), $"{p} is not open water"));
+        Assert.InRange(tally.Of, way.Points.Count - 3, way.Points.Count);
+        Assert.Empty(Logs.Errors);
+    }
+}
