@@ -9,9 +9,16 @@ public sealed class WorldWay
 {
     /// <summary>
     /// How far from the middle of its cell a diver is at least in the passage of a side rather than in the chamber:
-    /// every chamber reaches farther than this, and no passage starts nearer.
+    /// the chambers of the pieces that turn reach about this far, and no passage starts much nearer.
     /// </summary>
-    public const float ChamberReach = 7f;
+    public const float ChamberReach = 8f;
+
+    /// <summary>
+    /// How far along the way from a piece's middle the point lies that a diver in another of its passages heads for: a
+    /// little round the turn, so the arrow leans towards the way on, and near enough to the middle that the line to it
+    /// from anywhere in a passage stays in the passage's water.
+    /// </summary>
+    public const float PassageLead = 4f;
 
     static readonly EdgeSocketDirection[] Sides =
         [EdgeSocketDirection.FACING_DOWN, EdgeSocketDirection.FACING_LEFT, EdgeSocketDirection.FACING_RIGHT, EdgeSocketDirection.FACING_UP];
@@ -88,9 +95,9 @@ public sealed class WorldWay
     /// <summary>
     /// The point to head for from <paramref name="at"/>: <paramref name="lead"/> units along the way ahead of it. In
     /// a chamber, or in the passage the way leaves by, the point that far on from the diver's place along the way;
-    /// in any other passage of its cell (a side branch, or the way it came in by) the cell's middle, from where the
-    /// way on shows; in a cap's pocket the middle of the piece it opens onto. None outside the world's cells or where
-    /// no way leads to the exit.
+    /// in any other passage of its cell (a side branch, or the way it came in by) the point <see cref="PassageLead"/>
+    /// along the way from the cell's middle, from where the way on shows; in a cap's pocket that point of the piece it
+    /// opens onto. None outside the world's cells or where no way leads to the exit.
     /// </summary>
     public Vector2? Ahead(Vector2 at, float lead)
     {
@@ -100,12 +107,12 @@ public sealed class WorldWay
         {
             if (caps == 0) return null;
             ActivePiecePlacement piece = cell + NearestSide(d, caps).PlacementOffset();
-            return steps.ContainsKey(piece) ? Point(piece) : null;
+            return steps.ContainsKey(piece) ? Along(piece, PassageLead) : null;
         }
         if (!steps.ContainsKey(cell)) return null;
         if (!onward.TryGetValue(cell, out EdgeSocketDirection side)) return goal;
         EdgeSocketDirection sector = NearestSide(d, 0b1111);
-        if (sector != side && (openSides[cell] & Bit(sector)) != 0 && d.Length() > ChamberReach) return Middle(cell);
+        if (sector != side && (openSides[cell] & Bit(sector)) != 0 && d.Length() > ChamberReach) return Along(cell, PassageLead);
         return Along(cell, MathF.Max(0f, Vector2.Dot(d, Step(side))) + MathF.Max(lead, 0f));
     }
 

@@ -42,13 +42,13 @@ public sealed class WayOnTests : WorldGenerationTest
 
     [Theory]
     [InlineData(30f, 95f, 30f, 82f)]  // at the outpost: on down the shaft
-    [InlineData(33f, 72f, 30f, 60f)]  // in the passage down into the turn: to the turn's middle first
+    [InlineData(33f, 72f, 26f, 60f)]  // in the passage down into the turn: to its middle, a little round the turn
     [InlineData(30f, 64f, 22f, 60f)]  // in the turn's chamber: round into the way on
     [InlineData(30f, 53f, 22f, 60f)]  // on the chamber's floor below the way on: up into it
-    [InlineData(42f, 60f, 30f, 60f)]  // in the side arm's passage: back to the middle
-    [InlineData(52f, 60f, 30f, 60f)]  // in the cap's pocket: back to the piece it opens onto
+    [InlineData(42f, 60f, 26f, 60f)]  // in the side arm's passage: back past the middle
+    [InlineData(52f, 60f, 26f, 60f)]  // in the cap's pocket: back to the piece it opens onto
     [InlineData(20f, 61f, 12f, 60f)]  // leaving by the way on: ahead of where the diver is along it
-    [InlineData(10f, 61f, 0f, 60f)]   // coming into the next turn: its middle first
+    [InlineData(10f, 61f, 0f, 56f)]   // coming into the next turn: round it past its middle
     [InlineData(0f, 9f, 0f, -2f)]     // in the exit: the goal
     [InlineData(0f, 25f, 0f, 17f)]
     public void The_point_ahead_leads_along_the_way_from_wherever_the_diver_is(float x, float y, float aheadX, float aheadY)
