@@ -256,7 +256,7 @@ public static partial class LevelPieceContent
         float capDepth = IsNook(sides[0]) ? NookDepth : PieceRock.PocketDepth;
         List<PieceRock.Floor> floors = sides.Length == 1
             ? PieceRock.AddCapRock(root, openSides[0], look, capDepth)
-            : PieceRock.AddRock(root, openSides, ChamberOf(name), look, walls);
+            : PieceRock.AddRock(root, openSides, ChamberOf(name, sides), look, walls);
         if (sides.Length == 1) AddDeadEndShell(root, openSides[0], capDepth);
         PieceRock.Floor? nest = Enemies.RunEncounterContent.TakeNestFloor(name, floors);
         (PieceRock.Floor Spot, Vector3? Lurker)? pad = TakePadSpot(name, sides, floors, walls);
@@ -465,19 +465,23 @@ public static partial class LevelPieceContent
     /// <summary>
     /// The chamber of a piece: wide in the exit and the arenas, a slight swelling in corridors, between otherwise. The
     /// entrances and the arenas have flat floors <see cref="LedgeDepth"/> below their centres: ledges beside the way
-    /// down, or the hall's whole floor, where a diver can stand to take an ability or start a fight.
+    /// down, or the hall's whole floor, where a diver can stand to take an ability or start a fight. A corner, junction
+    /// or pocket that does not open downwards has a flat floor level with the floors of its side passages: a diver who
+    /// comes down into it and turns aside lands on the floor of the way on, not in a bowl below it to climb out of
+    /// (which a heavy suit's weak jets took many flings to do).
     /// </summary>
-    static PieceRock.Chamber ChamberOf(string name)
+    static PieceRock.Chamber ChamberOf(string name, string sides)
     {
         uint seed = PieceRock.SeedOf(name);
+        float floor = sides.Any(s => Opens(s) && SideOf(s) == 'D') ? 0f : PieceRock.Passage;
         return name switch
         {
             _ when IsExit(name) => new PieceRock.Chamber(11f, 1.2f, seed),
             _ when IsChallenge(name) => new PieceRock.Chamber(13f, 0.8f, seed, LedgeDepth),
             _ when IsEntrance(name) => new PieceRock.Chamber(11f, 1.1f, seed, LedgeDepth),
             _ when name.StartsWith("corridor", StringComparison.Ordinal) => new PieceRock.Chamber(PieceRock.Passage + 0.7f, 0.7f, seed),
-            _ when name.StartsWith("pocket", StringComparison.Ordinal) => new PieceRock.Chamber(9.5f, 1.1f, seed),
-            _ => new PieceRock.Chamber(9f, 1f, seed),
+            _ when name.StartsWith("pocket", StringComparison.Ordinal) => new PieceRock.Chamber(9.5f, 1.1f, seed, floor),
+            _ => new PieceRock.Chamber(9f, 1f, seed, floor),
         };
     }
 
