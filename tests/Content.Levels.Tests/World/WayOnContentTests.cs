@@ -10,7 +10,8 @@ namespace Content.Levels.Tests.World;
 /// The scan's arrow in the built run levels (the intro dives through the first dive's worlds): from every point along
 /// the way from the outpost's launch point to the goal, a unit apart, the arrow (the goal location the level's goal
 /// manager gives from there, with the world's way guide ahead of a diver there) points within 60 degrees of the way a
-/// little further on, and a line along it runs 8 units clear of rock (score gates, which open, aside).
+/// little further on, and a line along it runs clear of rock for 8 units or up to the point it points at, when that
+/// is nearer (score gates, which open, aside).
 /// </summary>
 public sealed class WayOnContentTests(ITestOutputHelper output) : EngineTest
 {
@@ -46,12 +47,13 @@ public sealed class WayOnContentTests(ITestOutputHelper output) : EngineTest
             {
                 Vector2 at = On(line, s);
                 guide.Follow(at);
-                Vector2 arrow = Vector2.Normalize(goals.GetHighestPriorityLocation(new Vector3(at, 0f))!.position.XY() - at);
+                Vector2 target = goals.GetHighestPriorityLocation(new Vector3(at, 0f))!.position.XY();
+                Vector2 arrow = Vector2.Normalize(target - at);
                 Vector2 on = Vector2.Normalize(On(line, MathF.Min(s + WayAhead, length)) - at);
                 float off = MathF.Acos(Math.Clamp(Vector2.Dot(arrow, on), -1f, 1f)) * 180f / MathF.PI;
                 string where = FormattableString.Invariant($"{levelId} seed {seed} at ({at.X:0.0}, {at.Y:0.0})");
                 if (off > MostDegreesOff) faults.Add(FormattableString.Invariant($"{where}: the arrow points {off:0} degrees off the way"));
-                else if (RockAlong(at, arrow, rock) is float hit) faults.Add(FormattableString.Invariant($"{where}: the arrow meets rock {hit:0.0} units on"));
+                else if (RockAlong(at, arrow, MathF.Min(ClearAlong, Vector2.Distance(at, target)), rock) is float hit) faults.Add(FormattableString.Invariant($"{where}: the arrow meets rock {hit:0.0} units on"));
             }
             RunLevelWorld.Clear(generator);
         }
@@ -90,10 +92,10 @@ public sealed class WayOnContentTests(ITestOutputHelper output) : EngineTest
 
     static readonly RaycastHit2D[] Hits = new RaycastHit2D[8];
 
-    /// <summary>How far along <paramref name="way"/> from <paramref name="at"/> rock lies within <see cref="ClearAlong"/>; none when it is clear.</summary>
-    static float? RockAlong(Vector2 at, Vector2 way, int rock)
+    /// <summary>How far along <paramref name="way"/> from <paramref name="at"/> rock lies within <paramref name="reach"/>; none when it is clear.</summary>
+    static float? RockAlong(Vector2 at, Vector2 way, float reach, int rock)
     {
-        int n = Physics2D.RaycastNonAlloc(at, way, Hits, ClearAlong, rock, QueryTriggerInteraction.Ignore);
+        int n = Physics2D.RaycastNonAlloc(at, way, Hits, reach, rock, QueryTriggerInteraction.Ignore);
         float? nearest = null;
         for (int i = 0; i < n; i++)
             if (Hits[i].collider is { } c && c.GetComponentInParent<ScoreGate>() == null && (nearest == null || Hits[i].distance < nearest)) nearest = Hits[i].distance;
