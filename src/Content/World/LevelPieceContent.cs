@@ -67,8 +67,18 @@ public static partial class LevelPieceContent
         _ => null,
     };
 
-    /// <summary>Where in the exit the goal lies.</summary>
-    public static readonly Vector3 GoalAt = new(0f, -2f, 0f);
+    /// <summary>
+    /// Where in the exit the goal lies: on the middle of its chamber's flat floor, where a diver coming down into the
+    /// grotto lands and one coming in from the side walks onto it (it hung above a bowl, which a diver who fell past
+    /// it had to climb out of to reach it, out of view).
+    /// </summary>
+    public static readonly Vector3 GoalAt = new(0f, -ExitFloorDepth, 0f);
+
+    /// <summary>How far below the exit's centre its chamber's flat floor lies.</summary>
+    public const float ExitFloorDepth = 7f;
+
+    /// <summary>Nothing grows this near the goal on the exit's floor, nor lies a wreck.</summary>
+    const float ClearOfGoal = 3f;
 
     /// <summary>How far below a chamber's centre the flat floors of the entrances and arenas lie, where a diver can stand still.</summary>
     public const float LedgeDepth = 7f;
@@ -258,6 +268,7 @@ public static partial class LevelPieceContent
             ? PieceRock.AddCapRock(root, openSides[0], look, capDepth)
             : PieceRock.AddRock(root, openSides, ChamberOf(name, sides), look, walls);
         if (sides.Length == 1) AddDeadEndShell(root, openSides[0], capDepth);
+        if (IsExit(name)) floors.RemoveAll(f => Vector3.Distance(f.At, GoalAt) < ClearOfGoal);
         PieceRock.Floor? nest = Enemies.RunEncounterContent.TakeNestFloor(name, floors);
         (PieceRock.Floor Spot, Vector3? Lurker)? pad = TakePadSpot(name, sides, floors, walls);
         Enemies.RunEncounterContent.AddTo(root, name, nest, pad?.Lurker);
@@ -465,7 +476,8 @@ public static partial class LevelPieceContent
     /// <summary>
     /// The chamber of a piece: wide in the exit and the arenas, a slight swelling in corridors, between otherwise. The
     /// entrances and the arenas have flat floors <see cref="LedgeDepth"/> below their centres: ledges beside the way
-    /// down, or the hall's whole floor, where a diver can stand to take an ability or start a fight. A corner, junction
+    /// down, or the hall's whole floor, where a diver can stand to take an ability or start a fight; the exit one
+    /// <see cref="ExitFloorDepth"/> below, with the goal on its middle. A corner, junction
     /// or pocket that does not open downwards has a flat floor level with the floors of its side passages: a diver who
     /// comes down into it and turns aside lands on the floor of the way on, not in a bowl below it to climb out of
     /// (which a heavy suit's weak jets took many flings to do).
@@ -476,7 +488,7 @@ public static partial class LevelPieceContent
         float floor = sides.Any(s => Opens(s) && SideOf(s) == 'D') ? 0f : PieceRock.Passage;
         return name switch
         {
-            _ when IsExit(name) => new PieceRock.Chamber(11f, 1.2f, seed),
+            _ when IsExit(name) => new PieceRock.Chamber(11f, 1.2f, seed, ExitFloorDepth),
             _ when IsChallenge(name) => new PieceRock.Chamber(13f, 0.8f, seed, LedgeDepth),
             _ when IsEntrance(name) => new PieceRock.Chamber(11f, 1.1f, seed, LedgeDepth),
             _ when name.StartsWith("corridor", StringComparison.Ordinal) => new PieceRock.Chamber(PieceRock.Passage + 0.7f, 0.7f, seed),
