@@ -78,6 +78,7 @@ public static class GameHost
         long wallStart = System.Diagnostics.Stopwatch.GetTimestamp();
         // Game time of the loops the scripted player quit, so that the summary covers every start.
         double earlierGameTime = 0;
+        string exitLine;
         try
         {
             for (; run < frames && !loop.QuitRequested && !stop.Requested; run++)
@@ -99,14 +100,16 @@ public static class GameHost
 
             double wall = System.Diagnostics.Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
             Scene active = SceneManager.GetActiveScene();
-            Product.Print(string.Create(CultureInfo.InvariantCulture,
-                $"{run} frames, {earlierGameTime + Time.timeAsDouble:F3} s game time, {wall:F3} s wall time ({(wall > 0 ? run / wall : 0):F1} frames a second), {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects, {Log.ErrorCount - errorsBefore} errors"));
-            if (autoplayer != null) Product.Print(autoplayer.Summary());
+            exitLine = string.Create(CultureInfo.InvariantCulture,
+                $"{run} frames, {earlierGameTime + Time.timeAsDouble:F3} s game time, {wall:F3} s wall time ({(wall > 0 ? run / wall : 0):F1} frames a second), {fixedSteps} fixed steps, scene '{active.name}' with {CountObjects(active)} objects");
         }
         finally
         {
             loop.Dispose();
         }
+        // Counted once the loop is shut down: its last writes (the saves flushed as it ends) can fail too.
+        Product.Print(string.Create(CultureInfo.InvariantCulture, $"{exitLine}, {Log.ErrorCount - errorsBefore} errors"));
+        if (autoplayer != null) Product.Print(autoplayer.Summary());
         if (mode == RunMode.Screenshot) return ReportPictures(saved, run);
         // A scripted run is a test: an error written on the way fails it.
         if (autoplayer != null && Log.ErrorCount > errorsBefore)

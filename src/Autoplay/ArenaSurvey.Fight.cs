@@ -70,21 +70,20 @@ public sealed partial class ArenaSurvey
         Rect area = Area(node);
         float sight = diver.DiveConfig.LightRadius, nearest = float.MaxValue;
         float start = Time.time, lastScan = float.MinValue;
-        bool passed = false;
+        string? passed = null;
         var foes = new List<Vector2>();
         int frame = 0;
         bool pictured = false;
+        hits.Reset();
+        hits.Begin(diver, where);
         while (node.Encounter is { } encounter && encounter.IsPending() && Time.time - start < FightSeconds)
         {
             if (!diver.IsAlive() || !diver.IsDiving.Current) break;
             Frame();
             frame++;
             Vector2 at = diver.transform.position.XY();
-            if (!passed && node.Barrier is { } barrier && barrier.gameObject.activeInHierarchy && !area.Contains(at))
-            {
-                passed = true;
-                figures.Passed(FormattableString.Invariant($"{where}: the diver got past the closed barrier to ({at.X:0.0}, {at.Y:0.0}), {Time.time - start:0.0} s into the fight"));
-            }
+            if (passed == null && node.Barrier is { } barrier && barrier.gameObject.activeInHierarchy && !area.Contains(at))
+                passed = FormattableString.Invariant($"{where}: the diver got past the closed barrier to ({at.X:0.0}, {at.Y:0.0}), {Time.time - start:0.0} s into the fight");
             if (!pictured && Time.time - start > 4.5f)
             {
                 pictured = true;
@@ -112,6 +111,9 @@ public sealed partial class ArenaSurvey
             Pause(FlingPause);
         }
         Release();
+        hits.End();
+        figures.Barrier(passed);
+        figures.Hits(mechId, hits.Hits);
         bool won = node.Encounter is { } done && done.IsResolved();
         Checked?.Invoke(where + (won ? " won" : " not won"));
         string why = won ? "" : !diver.IsAlive() || !diver.IsDiving.Current ? "the hull was lost"

@@ -11,7 +11,8 @@ namespace Orvane.Autoplay;
 /// within its beam's reach and presses the tray's abilities as a player would (a ward when a creature is close,
 /// a scan now and then). The arena counts as not won when its encounter is not won within
 /// <see cref="FightSeconds"/> of game time (the hull lost counts too); a fight counts as one the barrier let the
-/// diver out of when the diver's centre was outside the barrier's rectangle while it stood closed;</item>
+/// diver out of when the diver's centre was outside the barrier's rectangle while it stood closed; the hits the diver
+/// takes in the fight are judged on screen or off it (<see cref="HitWatch"/>);</item>
 /// <item>when asked, in the world loaded afresh with a light turret in the suit's tray and the diver beyond harm, the
 /// diver comes to each build pad along the way into the pad's cell from the entrance, flung there with the drag
 /// stick, presses the turret's button once the pad is within the build wave's reach, and keeps near the pad; the
@@ -32,6 +33,7 @@ public sealed partial class ArenaSurvey
     readonly RunLevelEntry entry;
     readonly Action oneFrame;
     readonly Finger finger = new(Vector2.Zero);
+    readonly HitWatch hits = new();
     ArenaFigures figures = new("");
 
     /// <summary>Told, with the place, at each moment worth a picture (for pictures of what the survey saw).</summary>
@@ -89,6 +91,7 @@ public sealed partial class ArenaSurvey
         if (finger.Busy) finger.Advance();
         input.SetMouse(finger.Pointer, finger.Down);
         loop.RunFrame();
+        hits.Frame();
     }
 
     /// <summary>The finger lifted and every gesture dropped.</summary>

@@ -1,37 +1,45 @@
-using System.Globalization;
-
 namespace Orvane.Autoplay;
 
 /// <summary>
-/// What an <see cref="InteractableSurvey"/> counted over one or more worlds of a run level: each figure a number of
-/// faults out of the cases looked at, and a line for each fault (where and why) for a failure's message.
+/// What an <see cref="InteractableSurvey"/> counted over one or more worlds of a run level: each figure a
+/// <see cref="Tally"/> of faults out of the cases looked at, and a line for each fault (where and why), in the order
+/// they were found, for a failure's message.
 /// </summary>
 public sealed class InteractableFigures
 {
     readonly List<string> faults = new();
+    readonly Tally buttons, arenas, fromOutside, pads, flings;
 
-    public InteractableFigures(string levelId) => LevelId = levelId;
+    public InteractableFigures(string levelId)
+    {
+        LevelId = levelId;
+        buttons = new Tally("covered or off-screen buttons:", faults) { WhyNothing = "no world panel showed a button" };
+        arenas = new Tally("arenas a resting diver cannot start:", faults) { WhyNothing = "the world has no arena" };
+        fromOutside = new Tally("arenas a diver resting outside their barrier can start:", faults) { WhyNothing = "the world has no arena" };
+        pads = new Tally("build pads with no enemy spawn within the construct's reach:", faults) { WhyNothing = "the world has no build pad" };
+        flings = new Tally("frames with the diver outside the view in flings:", faults) { WhyNothing = "no fling was flown" };
+    }
 
     public string LevelId { get; }
 
     /// <summary>Buttons of the world's panels (an equipment node's slots, an arena's Fight) covered by the screen's panels or not wholly on screen.</summary>
-    public int HiddenButtons { get; private set; }
-    public int Buttons { get; private set; }
+    public int HiddenButtons => buttons.Count;
+    public int Buttons => buttons.Of;
 
     /// <summary>Arenas where no resting spot of the diver shows the Fight button wholly on screen and uncovered.</summary>
-    public int UnstartableArenas { get; private set; }
-    public int Arenas { get; private set; }
+    public int UnstartableArenas => arenas.Count;
+    public int Arenas => arenas.Of;
 
     /// <summary>Arenas with a resting spot outside their barrier that shows the Fight button: a press there shuts the diver out.</summary>
-    public int ArenasStartedFromOutside { get; private set; }
+    public int ArenasStartedFromOutside => fromOutside.Count;
 
     /// <summary>Build pads with no enemy spawn within a light construct's reach.</summary>
-    public int LonelyPads { get; private set; }
-    public int Pads { get; private set; }
+    public int LonelyPads => pads.Count;
+    public int Pads => pads.Of;
 
     /// <summary>Frames of full-strength flings in which the diver's bounds left the view, less its margin.</summary>
-    public int FramesOutOfView { get; private set; }
-    public int FlingFrames { get; private set; }
+    public int FramesOutOfView => flings.Count;
+    public int FlingFrames => flings.Of;
 
     /// <summary>A line for each fault found, in the order they were found.</summary>
     public IReadOnlyList<string> Faults => faults;
@@ -39,36 +47,16 @@ public sealed class InteractableFigures
     /// <summary>Every figure is 0.</summary>
     public bool Clean => HiddenButtons == 0 && UnstartableArenas == 0 && ArenasStartedFromOutside == 0 && LonelyPads == 0 && FramesOutOfView == 0;
 
-    internal void Button(bool clear, string where)
-    {
-        Buttons++;
-        if (clear) return;
-        HiddenButtons++;
-        faults.Add(where);
-    }
+    /// <summary>Whether each figure is 0, in the order of <see cref="Lines"/>; none for a figure that counted nothing.</summary>
+    public IEnumerable<bool?> Judged() => [buttons.Within(0), arenas.Within(0), fromOutside.Within(0), pads.Within(0), flings.Within(0)];
 
-    internal void Arena(bool startable, string where)
-    {
-        Arenas++;
-        if (startable) return;
-        UnstartableArenas++;
-        faults.Add(where);
-    }
+    internal void Button(bool clear, string where) => buttons.Case(!clear, clear ? null : where);
 
-    internal void ArenaFromOutside(bool onlyFromInside, string where)
-    {
-        if (onlyFromInside) return;
-        ArenasStartedFromOutside++;
-        faults.Add(where);
-    }
+    internal void Arena(bool startable, string where) => arenas.Case(!startable, startable ? null : where);
 
-    internal void Pad(bool reached, string where)
-    {
-        Pads++;
-        if (reached) return;
-        LonelyPads++;
-        faults.Add(where);
-    }
+    internal void ArenaFromOutside(bool onlyFromInside, string where) => fromOutside.Case(!onlyFromInside, onlyFromInside ? null : where);
+
+    internal void Pad(bool reached, string where) => pads.Case(!reached, reached ? null : where);
 
     /// <summary>How near, in world units, the diver's bounds came to the view's margin in the flings (negative: past it); none before a fling.</summary>
     public float? NearestToMargin { get; private set; }
@@ -76,14 +64,11 @@ public sealed class InteractableFigures
     /// <summary>One frame of the fling <paramref name="fling"/>; a fling that loses the diver is named once, with its first such frame.</summary>
     internal void FlingFrame(float slack, string fling, string why)
     {
-        FlingFrames++;
         NearestToMargin = NearestToMargin is float near ? MathF.Min(near, slack) : slack;
         bool inView = slack >= 0f;
-        if (inView) return;
-        FramesOutOfView++;
-        if (fling == lastFling) return;
-        lastFling = fling;
-        faults.Add(fling + ": " + why);
+        bool first = !inView && fling != lastFling;
+        if (first) lastFling = fling;
+        flings.Case(!inView, first ? fling + ": " + why : null);
     }
 
     string? lastFling;
@@ -92,15 +77,11 @@ public sealed class InteractableFigures
     public void Add(InteractableFigures other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        HiddenButtons += other.HiddenButtons;
-        Buttons += other.Buttons;
-        UnstartableArenas += other.UnstartableArenas;
-        Arenas += other.Arenas;
-        ArenasStartedFromOutside += other.ArenasStartedFromOutside;
-        LonelyPads += other.LonelyPads;
-        Pads += other.Pads;
-        FramesOutOfView += other.FramesOutOfView;
-        FlingFrames += other.FlingFrames;
+        buttons.AddCounts(other.buttons);
+        arenas.AddCounts(other.arenas);
+        fromOutside.AddCounts(other.fromOutside);
+        pads.AddCounts(other.pads);
+        flings.AddCounts(other.flings);
         if (other.NearestToMargin is float near) NearestToMargin = NearestToMargin is float mine ? MathF.Min(mine, near) : near;
         faults.AddRange(other.faults);
     }
@@ -108,14 +89,12 @@ public sealed class InteractableFigures
     /// <summary>The five figures, one a line, as the benchmark prints them.</summary>
     public IEnumerable<string> Lines()
     {
-        yield return Figure("covered or off-screen buttons", HiddenButtons, Buttons);
-        yield return Figure("arenas a resting diver cannot start", UnstartableArenas, Arenas);
-        yield return Figure("arenas a diver resting outside their barrier can start", ArenasStartedFromOutside, Arenas);
-        yield return Figure("build pads with no enemy spawn within the construct's reach", LonelyPads, Pads);
-        yield return Figure("frames with the diver outside the view in flings", FramesOutOfView, FlingFrames);
+        yield return buttons.Line();
+        yield return arenas.Line();
+        yield return fromOutside.Line();
+        yield return pads.Line();
+        yield return flings.Line();
     }
-
-    static string Figure(string what, int faults, int of) => string.Create(CultureInfo.InvariantCulture, $"{what}: {faults} of {of}");
 
     public override string ToString() => LevelId + ": " + string.Join("; ", Lines());
 }

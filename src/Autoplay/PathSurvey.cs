@@ -31,6 +31,9 @@ public sealed class PathSurvey
     /// <summary>Told after every frame of a dive with its diver (for pictures of what the pilot saw).</summary>
     public Action<Diver, int>? Watched { get; set; }
 
+    /// <summary>Told when a dive has started, before its first frame, with its diver and what the dive is (the level, the seed, the suit and the pilot).</summary>
+    public Action<Diver, string>? Began { get; set; }
+
     /// <summary>Dives <paramref name="levelId"/>'s world of <paramref name="seed"/> in <paramref name="mechId"/> with <paramref name="pilot"/>.</summary>
     public PathOutcome Dive(string levelId, int seed, string mechId, IDivePilot pilot, int seconds = DiveSeconds)
     {
@@ -42,6 +45,7 @@ public sealed class PathSurvey
         if (StartDive() is not Diver diver) return new PathOutcome(false, 0, run + ": the dive did not start");
         EndDiveManager? end = EngineObject.FindFirstObjectByType<EndDiveManager>();
         pilot.NewDive();
+        Began?.Invoke(diver, run);
         int limit = seconds * 60, still = 0;
         bool sinking = pilot is SinkingPilot;
         for (int frame = 1; frame <= limit; frame++)

@@ -60,6 +60,14 @@ public sealed class Tally
         if (!ReferenceEquals(other.faults, faults)) faults.AddRange(other.faults);
     }
 
+    /// <summary>Adds <paramref name="other"/>'s counts to these, not its fault lines (a figure that gathers those itself).</summary>
+    public void AddCounts(Tally other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Count += other.Count;
+        Of += other.Of;
+    }
+
     /// <summary>
     /// Whether the share counted is at most <paramref name="share"/> (a goal on faults), or, with
     /// <paramref name="atLeast"/>, at least it (a goal on wins); none when nothing was counted.
@@ -70,12 +78,15 @@ public sealed class Tally
         return atLeast ? Count >= share * Of : Count <= share * Of;
     }
 
-    /// <summary>"<paramref name="prefix"/>What N of M", or, when nothing was counted, "<paramref name="prefix"/>What: nothing counted (why)".</summary>
+    /// <summary>
+    /// "<paramref name="prefix"/>What N of M" (a What that ends in a colon reads "What: N of M"), or, when nothing was
+    /// counted, "<paramref name="prefix"/>What: nothing counted (why)".
+    /// </summary>
     public string Line(string prefix = "") => Of == 0
-        ? $"{prefix}{What}: nothing counted ({WhyNothing})"
+        ? $"{prefix}{What.TrimEnd(':')}: nothing counted ({WhyNothing})"
         : string.Create(CultureInfo.InvariantCulture, $"{prefix}{What} {Count} of {Of}");
 
-    /// <summary>The counts as "N M" (a worker's line for <see cref="AddCounts"/>).</summary>
+    /// <summary>The counts as "N M" (a worker's line for <see cref="AddCounts(string)"/>).</summary>
     public string Counts() => string.Create(CultureInfo.InvariantCulture, $"{Count} {Of}");
 
     /// <summary>Adds counts read back from <see cref="Counts"/>' text; false when the text is not such a line.</summary>

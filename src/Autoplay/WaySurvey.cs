@@ -104,9 +104,9 @@ public sealed class WaySurvey
             Vector2 at = way.Points[i];
             if (moving)
             {
-                Vector2 next = i + 1 < way.Points.Count ? way.Points[i + 1] : at;
+                // The diver stands at the point for the frame, so that what follows a diver (a goal location kept
+                // ahead of it) stands as it would for one there when the arrow is read.
                 SurveyDiver.Place(diver, new Vector3(at, diver.transform.position.Z));
-                diver.Body.velocity = (next - at) * 60f;
                 loop.RunFrame();
                 // Once the dive is over (won at the goal) nothing moves on: the rest is read as it stands.
                 moving = diver.IsDiving.Current && !(end != null && end.DiveIsWon.Current);

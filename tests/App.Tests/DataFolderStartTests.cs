@@ -14,10 +14,10 @@ public sealed class DataFolderStartTests
     static readonly string EarlierProfile = Path.Combine(DotnetHost.RepositoryRoot(), "tests", "App.Tests", "EarlierDataFolder", "playerProfile.txt");
 
     /// <summary>Runs the game headless for <paramref name="frames"/> frames on the fixed clock; its exit code, standard output and log lines.</summary>
-    static (int Exit, string Output, string Log) RunGame(string dataDir, int frames)
+    static (int Exit, string Output, string Log) RunGame(string dataDir, int frames, params string[] more)
     {
-        ProcessStartInfo start = DotnetHost.Start(Path.Combine(AppContext.BaseDirectory, "orvane.dll"),
-            "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir);
+        ProcessStartInfo start = DotnetHost.Start([Path.Combine(AppContext.BaseDirectory, "orvane.dll"),
+            "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir, .. more]);
         using Process game = Process.Start(start)!;
         Task<string> output = game.StandardOutput.ReadToEndAsync();
         Task<string> log = game.StandardError.ReadToEndAsync();
@@ -77,6 +77,26 @@ public sealed class DataFolderStartTests
         Assert.EndsWith("... and 99997 more like it (best scores in \"highScores\" that are not whole numbers).", rows[^1]);
         Assert.Equal(["orvane.log", "orvane.log.1"], Directory.GetFiles(folder, "orvane.log*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal(earlierRun, File.ReadAllText(Path.Combine(folder, "orvane.log.1")));
+    }
+
+    [Fact]
+    public void Saves_that_fail_as_the_game_closes_are_said_to_be_lost_and_counted_in_the_exit_line()
+    {
+        // A folder whose path leaves room for the profile's name but not for the temporary file it is written through.
+        string folder = TestAssemblySetup.NewFolder("last-save");
+        while (folder.Length < PathKinds.MaxPathBytes - 20 - 241) folder = Path.Combine(folder, new string('d', 240));
+        folder = Path.Combine(folder, new string('e', PathKinds.MaxPathBytes - 20 - folder.Length - 1));
+        Directory.CreateDirectory(folder);
+        File.Copy(EarlierProfile, Path.Combine(folder, PlayerProfile.SaveFileName));
+
+        // The ready room ends the run in progress at once, which writes the profile, and so does the game as it ends.
+        (int exit, string output, string log) = RunGame(folder, 30, "--scene", "menuReadyRoom");
+
+        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}\n{log}");
+        string[] errors = log.Split('\n').Where(l => l.Contains("] Error: ")).ToArray();
+        Assert.Contains(errors, e => e.Contains("Save file 'playerProfile.txt' could not be written") && e.Contains("written with the next save"));
+        Assert.Contains(errors, e => e.Contains("Save file 'playerProfile.txt' could not be written") && e.Contains("changes since its last good save are lost"));
+        Assert.Contains($", {errors.Length} errors", output);
     }
 
     [Fact]

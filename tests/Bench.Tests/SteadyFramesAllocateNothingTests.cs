@@ -24,8 +24,7 @@ public sealed class SteadyFramesAllocateNothingTests
         "demo scene" => DemoFrameBench.Build(new CountingBackend(), settleFrames: 600),
         "frame loop" => FrameLoopBench.Build(movers: 1000, waiters: 100),
         "HUD canvas" => UiHudBench.Build(new CountingBackend(), out _),
-        // The level's units start their weapons and chasers within two seconds of appearing (a once-only start-up).
-        "built run level" => LevelFrameBench.Build(new CountingBackend(), settleFrames: 180, out _),
+        "built run level" => LevelFrameBench.Build(new CountingBackend(), LevelFrameBench.SettleFrames, out _),
         // The real level reached through the title card and a dive, with 20 eels set round the diver, once their first
         // meetings are over: contacts between the eels go on beginning and ending.
         "real run level, diving" => LevelSceneFrame.Build(new CountingBackend(), LevelSceneFrame.SteadyFrames, out _)

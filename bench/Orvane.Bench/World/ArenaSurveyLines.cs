@@ -8,7 +8,8 @@ namespace Orvane.Bench.World;
 /// <summary>
 /// The arena and turret lines of the <c>interactables</c> bench (<see cref="ArenaSurvey"/>): over the seeds of every run
 /// level, each seed's arenas fought by both suits with their starters, and the turrets raised on its pads by the suit
-/// whose turn it is; each level's lines under its name, then those of all the levels together.
+/// whose turn it is; each level's lines under its name, then those of all the levels together, with the hits each suit
+/// took in its fights and those from off screen.
 /// </summary>
 public static class ArenaSurveyLines
 {
@@ -17,6 +18,9 @@ public static class ArenaSurveyLines
     /// of an hour (each seed loads its level three times and plays out up to two fights and a watch at every pad).
     /// </summary>
     public const int Seeds = 50;
+
+    /// <summary>The most of the hits in the arena fights that may come from off screen.</summary>
+    const double HitsGoal = 0.01;
 
     /// <summary>The suits taking turns at the turrets, both fighting every arena.</summary>
     static readonly string[] Mechs = [MechContent.JetMech, MechContent.AnchorMech];
@@ -48,13 +52,17 @@ public static class ArenaSurveyLines
         // The lines of every level together, each a line of its own that begins "path:".
         report.Line("the levels together:");
         foreach (string line in all.Lines()) report.Line(line);
+        var hitsJudged = new List<bool?>();
+        foreach (string mech in Mechs) hitsJudged.Add(all.HitsOf(mech).Within(HitsGoal));
+        report.Line($"  path goal (hits from off screen in the arena fights at most {HitsGoal:P0} in each suit): {Tally.Verdict(hitsJudged)}");
         report.Line(string.Create(CultureInfo.InvariantCulture, $"  arenas and turrets: {seeds} seeds a level in {clock.Elapsed.TotalSeconds:F0} s; goal: no arena left unwon or its barrier passed, four turrets in five firing"));
         return clean;
     }
 
-    /// <summary>No arena left unwon, no barrier passed, and at least four turrets in five fired.</summary>
+    /// <summary>No arena left unwon, no barrier passed, and at least four turrets in five fired; not when no arena was fought or no turret raised.</summary>
     static bool Met(ArenaFigures figures)
     {
+        if (!figures.Suits.Any() || figures.Turrets == 0) return false;
         foreach (string mech in figures.Suits)
             if (figures.ArenasOf(mech).Lost > 0) return false;
         return figures.BarrierPassed == 0 && (figures.Turrets - figures.SilentTurrets) * 5 >= figures.Turrets * 4;

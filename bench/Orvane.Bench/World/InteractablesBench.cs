@@ -52,7 +52,7 @@ public sealed class InteractablesBench : IBenchmark
         var survey = new InteractableSurvey(loop, input);
         survey.Checked = shots.Check;
         int seeds = report.Size(Seeds, 1), flingSeeds = report.Size(FlingSeeds, 1);
-        bool clean = true;
+        var judged = new List<bool?>();
         var clock = Stopwatch.StartNew();
         var path = PanelPath.Start(report);
         foreach (string level in PanelPath.PathOnly ? [] : WorldContent.RunLevels)
@@ -66,12 +66,12 @@ public sealed class InteractablesBench : IBenchmark
                 report.Line(string.Create(CultureInfo.InvariantCulture, $"    (in the flings the diver came within {near:F2} units of the view's margin)"));
             foreach (string fault in total.Faults.Take(FaultsShown)) report.Line("    " + fault);
             if (total.Faults.Count > FaultsShown) report.Line(string.Create(CultureInfo.InvariantCulture, $"    ... and {total.Faults.Count - FaultsShown} more"));
-            clean &= total.Clean;
+            judged.AddRange(total.Judged());
         }
         report.Line(string.Create(CultureInfo.InvariantCulture, $"  {seeds} seeds a level, flings over the first {flingSeeds}, in {clock.Elapsed.TotalSeconds:F0} s"));
-        clean &= ArenaSurveyLines.Run(report, loop, input, WorldContent.RunLevels, report.Size(ArenaSurveyLines.Seeds, 1), survey.Checked);
+        judged.Add(ArenaSurveyLines.Run(report, loop, input, WorldContent.RunLevels, report.Size(ArenaSurveyLines.Seeds, 1), survey.Checked));
         report.MachineLoad();
-        report.Line($"  goal 0 on every figure of every level: {(clean ? "met" : "NOT met")}");
+        report.Line($"  goal 0 on every figure of every level: {Tally.Verdict(judged)}");
         path.Finish(report, survey, loop, input);
     }
 }

@@ -24,6 +24,12 @@ public sealed class LevelFrameBench : IBenchmark
     /// <summary>The world's seed.</summary>
     public const int Seed = 7;
 
+    /// <summary>
+    /// Frames a built level is stepped before its frames are steady: its units start their weapons and chasers within
+    /// two seconds of appearing, a once-only start-up that allocates.
+    /// </summary>
+    public const int SettleFrames = 180;
+
     public string Name => "level-frame";
     public string Description => "the steady frame of the largest built run level at 1280 x 720 (needs a display)";
 
@@ -92,7 +98,7 @@ public sealed class LevelFrameBench : IBenchmark
     static void Measured(BenchReport report, RaylibWindow? window, RaylibRenderBackend? backend, string reason)
     {
         var counting = new CountingBackend();
-        using (GameLoop model = Build(counting, report.Size(30, 2), out Vector3 at))
+        using (GameLoop model = Build(counting, report.Size(SettleFrames, 2), out Vector3 at))
         {
             report.Line($"  '{WorldContent.RunLevels[^1]}', seed {Seed}, camera at ({at.X:F0}, {at.Y:F0})");
             report.Measure("model alone (cull, sort, notices)", report.Size(20, 1), model.RunFrame);
@@ -104,7 +110,7 @@ public sealed class LevelFrameBench : IBenchmark
             return;
         }
         Random.InitState(1); // the same smoke and units' moves on every run
-        using (GameLoop loop = Build(backend, report.Size(30, 2), out _))
+        using (GameLoop loop = Build(backend, report.Size(SettleFrames, 2), out _))
         {
             Action frame = () =>
             {
@@ -113,13 +119,16 @@ public sealed class LevelFrameBench : IBenchmark
             };
             Measurement best = default;
             int rounds = report.Size(3, 1);
+            double bytes = 0;
             for (int round = 0; round < rounds; round++)
             {
                 Measurement m = report.Measure("level frame (raylib backend, GPU waited for)", report.Size(5, 1), frame, samples: report.Size(11, 1), warmup: 1);
                 if (round == 0 || m.MedianNs < best.MedianNs) best = m;
+                bytes += m.BytesPerCall / rounds;
             }
+            // The time is the fastest round's; the bytes are every round's, which all ran after the start-up.
             report.Figure("level frame, best round's median", best.MedianNs / 1e6, "ms");
-            report.Figure("bytes allocated per steady frame", best.BytesPerCall, "B");
+            report.Figure("bytes allocated per steady frame, all rounds", bytes, "B");
             report.Figure("level frame, processor time (all threads)", FrameCost.ProcessorMsPerFrame(loop, backend, report.Size(120, 2)).ProcessMs, "ms");
         }
         RealLevel(report, window, backend);

@@ -160,12 +160,15 @@ public sealed class PanelPath
             if (worker.ExitCode != 0) report.Line(string.Create(CultureInfo.InvariantCulture, $"  a path worker ended with exit code {worker.ExitCode}"));
             worker.Dispose();
         }
-        bool met = true;
+        var judged = new List<bool?>();
         foreach ((string pilot, int seeds, _) in Pilots)
             foreach (string suit in Suits)
             {
                 PanelPathFigures total = Figures(totals, Key(pilot, suit));
-                report.Line(string.Create(CultureInfo.InvariantCulture, $"path: panel frames covered or cut, {pilot} pilot, {suit}: {total.Faulty} of {total.Frames}"));
+                // A line whose dives showed no panel says so, and the goal does not read it as met.
+                var line = new Tally($"path: panel frames covered or cut, {pilot} pilot, {suit}:") { WhyNothing = total.Panels.WhyNothing };
+                line.AddCounts(total.Panels);
+                report.Line(line.Line());
                 var levels = new List<string>();
                 foreach (string level in WorldContent.RunLevels)
                 {
@@ -175,11 +178,11 @@ public sealed class PanelPath
                 report.Line("    " + string.Join("; ", levels));
                 report.Line(string.Create(CultureInfo.InvariantCulture,
                     $"    {Math.Min(seeds, SeedCap)} seeds a level, {total.Flights} dives ({total.Unstarted} did not start), {total.Watched} frames watched"));
-                met &= total.Unstarted == 0 && total.Faulty * 100 <= total.Frames;
+                judged.Add(total.Unstarted > 0 ? false : line.Within(0.01));
             }
         foreach (string fault in faults.Take(FaultsShown)) report.Line("    " + fault);
         if (faults.Count > FaultsShown) report.Line(string.Create(CultureInfo.InvariantCulture, $"    ... and {faults.Count - FaultsShown} more"));
         report.Line(string.Create(CultureInfo.InvariantCulture,
-            $"  path: {Math.Max(workerCount, 1)} processes, {clock.Elapsed.TotalSeconds:F0} s; goal at most 1 % of the panel frames covered or cut on every line: {(met ? "met" : "NOT met")}"));
+            $"  path: {Math.Max(workerCount, 1)} processes, {clock.Elapsed.TotalSeconds:F0} s; goal at most 1 % of the panel frames covered or cut on every line: {Tally.Verdict(judged)}"));
     }
 }

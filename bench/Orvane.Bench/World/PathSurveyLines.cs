@@ -44,31 +44,31 @@ public static class PathSurveyLines
         ArgumentNullException.ThrowIfNull(started);
         List<string>[] results = started.Children?.GetAwaiter().GetResult() ?? Tiny();
         int at = 0;
-        bool met = true;
+        var judged = new List<bool?>();
         foreach ((string pilot, int seeds) in Pilots)
             foreach (string level in WorldContent.RunLevels)
             {
-                int won = 0, dives = 0;
-                var lost = new List<string>();
+                var won = new Tally(string.Create(CultureInfo.InvariantCulture, $"path: dives won by the {pilot} pilot within {PathSurvey.DiveSeconds} s, {level}:"))
+                {
+                    WhyNothing = "no dive was flown",
+                };
                 for (int first = 0; first < (report.Tiny ? 1 : seeds); first += SeedsAChild)
                     foreach (string line in results[at++])
                     {
                         string[] parts = line.Split('\t');
-                        if (parts.Length < 3) lost.Add(line);
-                        else if (parts[0] == PathSurveyJob.Won) won++;
-                        else lost.Add(parts[2]);
-                        dives += parts.Length < 3 ? 0 : 1;
+                        if (parts.Length < 3) won.Fault(line);
+                        else won.Case(parts[0] == PathSurveyJob.Won, parts[0] == PathSurveyJob.Won ? null : parts[2]);
                     }
-                report.Line(string.Create(CultureInfo.InvariantCulture, $"path: dives won by the {pilot} pilot within {PathSurvey.DiveSeconds} s, {level}: {won} of {dives}"));
+                report.Line(won.Line());
                 bool arrow = pilot == Pilots[0].Pilot;
                 if (arrow)
-                    foreach (string why in lost.Take(FaultsShown)) report.Line("    " + why);
-                met &= arrow ? won >= ArrowGoal * dives : won == 0;
+                    foreach (string why in won.Faults.Take(FaultsShown)) report.Line("    " + why);
+                judged.Add(arrow ? won.Within(ArrowGoal, atLeast: true) : won.Within(0));
             }
         string where = started.Children == null ? "in this process" : $"in {started.Runs} child processes, {ChildRuns.Width} at once";
         report.Line(string.Create(CultureInfo.InvariantCulture,
             $"  path: {(report.Tiny ? "1 seed" : string.Join(" and ", Pilots.Select(p => $"{p.Seeds} seeds ({p.Pilot})")))} a level (the suits in turn), {where}; the benchmark took {started.Clock.Elapsed.TotalSeconds:F0} s in all"));
-        report.Line($"  path goal (the arrow pilot wins at least {ArrowGoal:P0} of every level, the sinking pilot none): {(met ? "met" : "NOT met")}");
+        report.Line($"  path goal (the arrow pilot wins at least {ArrowGoal:P0} of every level, the sinking pilot none): {Tally.Verdict(judged)}");
     }
 
     /// <summary>A tiny run: the first seed of each level with each pilot, here.</summary>

@@ -14,7 +14,10 @@ namespace Orvane.Bench.World;
 /// points off it, at most 5 % on every line (with the figure on 96359e8's game under it);</item>
 /// <item>"first-time pilot won" (<see cref="FirstTimePilot"/>, over 100 seeds, so that the whole <c>interactables</c>
 /// bench keeps within 20 minutes on 15 processors): the dives won within 180 s by a pilot with no memory of where it
-/// has been, at least 95 % on every line, with the median time of the dives won.</item>
+/// has been, at least 95 % on every line, with the median time of the dives won;</item>
+/// <item>"hits from off screen" (<see cref="HitWatch"/>, in those dives): the hits the diver took, of them those whose
+/// attacker (or, for a projectile, the point it was launched from) was outside the camera's view, at most 1 % on every
+/// line.</item>
 /// </list>
 /// The surveys run in child processes (<see cref="ChildRuns.Width"/> at once, with the benchmark's other children),
 /// started before the rest of the benchmark and gathered after it; in a tiny run, the first seed of the first level
@@ -39,7 +42,8 @@ public static class WayLines
     [
         new(new WaySurveyJob(), 200, 50, [new Figure(WaySurvey.What, 0.05, false, "no way was walked")],
             (level, suit, first, count, _) => WaySurveyJob.Arguments(level, suit, first, count)),
-        new(new FirstTimePilotJob(), 100, 10, [new Figure(FirstTimePilotJob.Won, 0.95, true, "no dive was flown")],
+        new(new FirstTimePilotJob(), 100, 10,
+            [new Figure(FirstTimePilotJob.Won, 0.95, true, "no dive was flown"), new Figure(HitWatch.What, 0.01, false, "the diver took no hit in these dives")],
             FirstTimePilotJob.Arguments),
     ];
 

@@ -59,17 +59,18 @@ public static class AudioContent
     static readonly SynthesizedClip Hit = new("hit", EffectPeak, SoundEffectSynth.Hit);
     static readonly SynthesizedClip Pickup = new("pickup", EffectPeak, SoundEffectSynth.Pickup);
     static readonly SynthesizedClip Tap = new("tap", TapPeak, SoundEffectSynth.Tap);
-    static readonly SynthesizedClip[] All = [CalmDriftA, CalmDriftB, TenseStinger, TensePulseA, TensePulseB, DeepSwellA, DeepSwellB, Ping, Thud, Whoosh, Hit, Pickup, Tap];
+    /// <summary>
+    /// Every clip, in the order the background composes them: the deep and fight soundtracks', which the boot makes
+    /// ahead (the deep's are the longest), then the menus' calm one, then the sound effects.
+    /// </summary>
+    static readonly SynthesizedClip[] All = [DeepSwellA, DeepSwellB, TensePulseA, TensePulseB, TenseStinger, CalmDriftA, CalmDriftB, Ping, Thud, Whoosh, Hit, Pickup, Tap];
 
     public static string ClipPath(string clipName) => "Audio/Clips/" + clipName;
 
     public static void Register()
     {
-        foreach (SynthesizedClip clip in All)
-        {
-            clip.Begin();
-            Resources.Register(ClipPath(clip.Name), clip.Make);
-        }
+        foreach (SynthesizedClip clip in All) Resources.Register(ClipPath(clip.Name), clip.Make);
+        SynthesizedClip.ComposeInBackground(All);
         Resources.Register(MixerPath, MakeMixer);
         Resources.Register(AudioSystemInstaller.MuteHandlerPath, MuteHandlerTemplate);
 

@@ -7,14 +7,15 @@ using Shape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 namespace Engine;
 
 /// <summary>
-/// Which bodies and colliders are in the 2D world, and their fixtures: keeps the library's bodies and fixtures in
-/// line with the components. A change to a body or collider (enabled, disabled, destroyed, its shape, type or
-/// material) marks it dirty; <see cref="Sync"/> then, before the next step or query (or once contact callbacks are
-/// over, when made inside them), adds or withdraws bodies, attaches colliders to the nearest body up their hierarchy
-/// (or to a static body of their own), rebuilds fixtures, applies layer filters and materials, and wakes what the
-/// change may touch.
+/// Keeps the library's bodies and fixtures in line with the components, and the poses between them: which bodies
+/// and colliders are in the 2D world, and their fixtures; a change to a body or collider (enabled, disabled,
+/// destroyed, its shape, type or material) marks it dirty; <see cref="Sync"/> then, before the next step or query (or
+/// once contact callbacks are over, when made inside them), adds or withdraws bodies, attaches colliders to the
+/// nearest body up their hierarchy (or to a static body of their own), rebuilds fixtures, applies layer filters and
+/// materials, and wakes what the change may touch. Its .Poses part holds the poses: the sweep that pushes moved
+/// transforms into bodies and static colliders, teleports, and the write of a simulated pose to its transform.
 /// </summary>
-internal sealed class ComponentSync2D
+internal sealed partial class ComponentSync2D
 {
     readonly PhysicsWorld2D world;
     readonly List<Rigidbody2D> bodies = new();
@@ -112,7 +113,7 @@ internal sealed class ComponentSync2D
     }
 
     /// <summary>A body's place in its hierarchy changed: the write-back sorts the bodies again.</summary>
-    public void DepthChanged() => bodiesOrderDirty = true;
+    void DepthChanged() => bodiesOrderDirty = true;
 
     /// <summary>Puts the bodies parents before children (when one came or moved in its hierarchy), so a child's pose is written last.</summary>
     public void KeepParentsFirst()
@@ -186,8 +187,8 @@ internal sealed class ComponentSync2D
             r.InWorld = true;
             bodies.Add(rb);
             bodiesOrderDirty = true;
-            r.Depth = PoseSync2D.Depth(t);
-            world.Poses.PlaceAtTransform(rb);
+            r.Depth = Depth(t);
+            PlaceAtTransform(rb);
             UpdateBodyType(rb);
             rb.RestoreVelocity();
             // Colliders below now attach to this body.
@@ -199,13 +200,13 @@ internal sealed class ComponentSync2D
         if (r.PendingTeleport)
         {
             r.PendingTeleport = false;
-            world.Poses.Teleport(rb, r.TeleportPosition, r.TeleportAngle);
+            Teleport(rb, r.TeleportPosition, r.TeleportAngle);
         }
         bool enabled = rb.enabled && rb.simulated;
         if (r.Body.Enabled != enabled)
         {
             if (!enabled) EndContactsOf(r);
-            else world.Poses.PlaceAtTransform(rb);
+            else PlaceAtTransform(rb);
             r.Body.Enabled = enabled;
             // Back in the simulation, it wakes (or wakes what it overlaps, when static) as a new body would: the library
             // looks only at the contacts of awake bodies, and one that came back asleep would never be found touching.
@@ -219,7 +220,7 @@ internal sealed class ComponentSync2D
     /// teleported, a body made static). It re-tests only the contacts of awake bodies, so a static body
     /// wakes the bodies around it instead.
     /// </summary>
-    public void WakeBody(Rigidbody2D rb)
+    void WakeBody(Rigidbody2D rb)
     {
         PhysicsWorld2D.BodyRecord r = rb.physics;
         if (rb.bodyType != RigidbodyType2D.Static)
@@ -370,7 +371,7 @@ internal sealed class ComponentSync2D
                 r.OwnBody = world.CreateBody(frameTransform.position.XY(), Rotation.ZAngle(frameTransform.rotation) * Mathf.Deg2Rad);
                 r.ShapeDirty = true;
             }
-            else world.Poses.PlaceOwnBody(c);
+            else PlaceOwnBody(c);
             frame = r.OwnBody;
         }
         Affine2 affine = Affine2.FromTransform(c.transform, frameTransform.position.XY(), Rotation.ZAngle(frameTransform.rotation) * Mathf.Deg2Rad);
@@ -428,7 +429,7 @@ internal sealed class ComponentSync2D
     }
 
     /// <summary>Builds the collider's fixtures afresh on the body that carries them, in the carrying body's space.</summary>
-    public void Rebuild(Collider2D c, Body frame, Affine2 affine)
+    void Rebuild(Collider2D c, Body frame, Affine2 affine)
     {
         PhysicsWorld2D.ColliderRecord r = c.physics;
         world.Contacts.WakeTouching(c);
@@ -477,7 +478,7 @@ internal sealed class ComponentSync2D
     }
 
     /// <summary>Gives the collider's fixtures its layer's filter (when the layer or the matrix changed) and its material's friction and bounciness.</summary>
-    public void ApplyFilterAndMaterial(Collider2D c)
+    void ApplyFilterAndMaterial(Collider2D c)
     {
         PhysicsWorld2D.ColliderRecord r = c.physics;
         int layer = c.gameObject.layer;
@@ -509,7 +510,7 @@ internal sealed class ComponentSync2D
     }
 
     /// <summary>Wakes the sleeping bodies whose shapes' boxes overlap the collider's shapes (which have just appeared or moved).</summary>
-    public void WakeOverlapping(Collider2D c)
+    void WakeOverlapping(Collider2D c)
     {
         for (int i = 0; i < c.physics.Fixtures.Count; i++)
         {

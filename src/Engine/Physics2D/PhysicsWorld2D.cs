@@ -14,9 +14,9 @@ namespace Engine;
 /// per-pair enter, stay and exit callbacks.
 /// <para>
 /// The parts, each a type of its own: <see cref="ComponentSync2D"/> (which bodies and colliders are in the world,
-/// and their fixtures), <see cref="PoseSync2D"/> (poses between transforms and bodies: the transform sweep,
-/// teleports, written poses), <see cref="PhysicsShortcuts2D"/> (the skip-the-work shortcuts and the counts they
-/// rest on), <see cref="ContactPairs2D"/> (touching pairs from the library's and the world's contacts) with
+/// their fixtures, and the poses between transforms and bodies: the transform sweep, teleports, written poses),
+/// <see cref="PhysicsShortcuts2D"/> (the skip-the-work shortcuts and the counts they rest on),
+/// <see cref="ContactPairs2D"/> (touching pairs from the library's and the world's contacts) with
 /// <see cref="ContactCallbacks2D"/> (who hears of a pair, and the calls), <see cref="TriggerTracker2D"/> (the
 /// contacts of triggers, kept by the world), <see cref="ContinuousJudge2D"/> (the library's continuous pass judged
 /// ahead of it, with <see cref="SweptClearance"/>) and <see cref="PhysicsQueries2D"/> (rays, casts, overlaps and
@@ -59,7 +59,6 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             AutoClearForces = true,
         };
         Components = new ComponentSync2D(this);
-        Poses = new PoseSync2D(this);
         Contacts = new ContactPairs2D(this);
         Triggers = new TriggerTracker2D(Contacts);
         Continuous = new ContinuousJudge2D(this);
@@ -111,11 +110,8 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
 
     // ------------------------------------------------------------ the parts
 
-    /// <summary>Which bodies and colliders are in the world, and their fixtures.</summary>
+    /// <summary>Which bodies and colliders are in the world, their fixtures, and the poses between transforms and bodies.</summary>
     internal ComponentSync2D Components { get; }
-
-    /// <summary>Poses between transforms and bodies.</summary>
-    internal PoseSync2D Poses { get; }
 
     /// <summary>The skip-the-work shortcuts of a resting world.</summary>
     internal PhysicsShortcuts2D Shortcuts { get; } = new();
@@ -188,11 +184,11 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     /// <summary>Applies every pending component change (not inside contact callbacks or the step).</summary>
     public void Sync() => Components.Sync();
 
-    /// <summary>Pushes transform changes into bodies and static colliders (see <see cref="PoseSync2D.SyncTransforms"/>).</summary>
-    public void SyncTransforms(bool full = true) => Poses.SyncTransforms(full);
+    /// <summary>Pushes transform changes into bodies and static colliders (see <see cref="ComponentSync2D.SyncTransforms"/>).</summary>
+    public void SyncTransforms(bool full = true) => Components.SyncTransforms(full);
 
     /// <summary>Teleports a body in the world, or after the step and its callbacks when asked during them.</summary>
-    public void Teleport(Rigidbody2D rb, Vector2 p, float degrees) => Poses.Teleport(rb, p, degrees);
+    public void Teleport(Rigidbody2D rb, Vector2 p, float degrees) => Components.Teleport(rb, p, degrees);
 
     // ------------------------------------------------------------ layers
 
@@ -217,7 +213,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
     {
         if (!(deltaTime > 0f)) return;
         RenewEmptyLibraryWorld();
-        Poses.SyncTransforms();
+        Components.SyncTransforms();
         PrepareBodies(deltaTime);
         if (needFindContacts)
         {
@@ -420,7 +416,7 @@ internal sealed partial class PhysicsWorld2D : IEngineModule
             AVec p = body.Position;
             float a = body.Rotation;
             if (p.X == r.WrittenPosition.X && p.Y == r.WrittenPosition.Y && a == r.WrittenAngle) continue;
-            Poses.WriteTransform(rb, p.ToNumerics(), a);
+            Components.WriteTransform(rb, p.ToNumerics(), a);
         }
         // The poses just written are already in the world: only later changes need a sweep.
         shortcuts.WrittenBack(awakeAfter);

@@ -31,6 +31,9 @@ public static class AtomicFile
 
     static long writeCounter;
 
+    /// <summary>How many temporary names this process has drawn; the next one is numbered one more.</summary>
+    internal static long TempNamesDrawn => Interlocked.Read(ref writeCounter);
+
     /// <summary>The points of a write at which a test may simulate the process dying (by throwing).</summary>
     internal enum Stage
     {
@@ -113,6 +116,9 @@ public static class AtomicFile
                 if (current.Data != null && isReadable(current.Data))
                 {
                     backupTemp = WriteTemp(path, current.Data, null, Stage.BackupCopied);
+                    if (PathKinds.Of(path + BackupSuffix) == PathKind.Directory)
+                        Log.Error($"{description}: a folder was in the place of its backup '{Path.GetFileName(path)}{BackupSuffix}', where no backup can be written; " +
+                                  $"moved it aside as '{Path.GetFileName(MoveAside(path + BackupSuffix))}'.");
                     File.Move(backupTemp, path + BackupSuffix, overwrite: true);
                     backupTemp = null;
                     StageHook?.Invoke(Stage.BackupReplaced, path);
@@ -200,9 +206,25 @@ public static class AtomicFile
         return e is UnauthorizedAccessException ? new UnauthorizedAccessException(reason, e) : new IOException(reason, e);
     }
 
-    /// <summary>A temporary name no other write uses, in this process or another.</summary>
-    static string NewTempPath(string path) => string.Create(CultureInfo.InvariantCulture,
-        $"{path}{TempMarker}{Environment.ProcessId}-{Interlocked.Increment(ref writeCounter)}");
+    /// <summary>
+    /// A temporary name no other write uses, in this process or another. One something else already holds (a
+    /// folder made under that name, or what an earlier process of the same id left) is passed over, and said so;
+    /// a name that cannot be looked at is given as it is, for the write to fail on and say why.
+    /// </summary>
+    static string NewTempPath(string path)
+    {
+        for (int passed = 0; ; passed++)
+        {
+            string temp = string.Create(CultureInfo.InvariantCulture, $"{path}{TempMarker}{Environment.ProcessId}-{Interlocked.Increment(ref writeCounter)}");
+            PathKind kind = PathKinds.Of(temp);
+            if (kind is not (PathKind.RegularFile or PathKind.Directory or PathKind.SymbolicLink) || passed == MaxTempNamesPassed) return temp;
+            Log.Warning($"'{Path.GetFileName(temp)}', a name this game writes '{Path.GetFileName(path)}' through, is taken by " +
+                        (kind == PathKind.Directory ? "a folder" : "a file an earlier process left") + "; the write goes through another name beside it.");
+        }
+    }
+
+    /// <summary>How many taken temporary names one write passes over before it tries the next anyway.</summary>
+    const int MaxTempNamesPassed = 64;
 
     /// <summary>Deletes the temporary files that writes of <paramref name="path"/> left behind when their process died.</summary>
     internal static void DeleteLeftoverTemps(string path)
@@ -224,11 +246,12 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>Renames an unreadable file to "&lt;name&gt;.corrupt-&lt;timestamp&gt;" and returns the new path.</summary>
+    /// <summary>Renames an unreadable file (or a folder in a stored file's place) to "&lt;name&gt;.corrupt-&lt;timestamp&gt;" and returns the new path.</summary>
     internal static string MoveAside(string path)
     {
         string target = AsidePath(path);
-        File.Move(path, target);
+        if (PathKinds.Of(path) == PathKind.Directory) Directory.Move(path, target);
+        else File.Move(path, target);
         return target;
     }
 
@@ -276,6 +299,13 @@ public static class AtomicFile
         }
 
         FileRead spare = ReadBounded(backup);
+        if (spare.OpenError != null && main.OpenError == null && PathKinds.Of(backup) == PathKind.Directory)
+        {
+            // A folder holds no backup, and every write would fail on it: it is moved out of the way as damage is.
+            Log.Error($"{description} backup '{file}{BackupSuffix}' is a folder, not a file; " +
+                      (mayRepair ? $"kept it as '{TryMoveAside(backup)}'." : "left it in place."));
+            spare = default;
+        }
         if (main.OpenError != null)
         {
             // The file itself stays as it is; a whole backup stands in for it meanwhile.

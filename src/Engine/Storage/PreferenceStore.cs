@@ -7,9 +7,10 @@ namespace Engine.Storage;
 /// <summary>
 /// Key-value preferences (int, float, string; one kind per key) in one JSON file:
 /// <code>{ "format": Format, "version": 1, "values": { "MuteMusic": { "int": 1 }, "Id": { "string": "..." } } }</code>
-/// Read once at first use; <see cref="Save"/> rewrites the whole file atomically. A file that does not parse
-/// is logged and moved aside, and its backup (or nothing) read instead. A value that cannot be read (of no kind,
-/// a key given twice, or of another kind than the game first reads it as) is logged and dropped, the other keys are kept, and a copy of the file is kept aside
+/// Read once at first use; <see cref="Save"/> rewrites the whole file atomically. A file that does not parse, or
+/// repeats a key outside its values ("values" twice), is logged and moved aside, and its backup (or nothing) read
+/// instead. A value that cannot be read (of no kind or of two, a key given twice or repeating one inside its value,
+/// or of another kind than the game first reads it as) is logged and dropped, the other keys are kept, and a copy of the file is kept aside
 /// before it is next written over; so is a whole document followed by NUL bytes (the tail ignored). A file that cannot be opened is
 /// logged and never written over (its backup, when whole, is read in its place meanwhile): changes are kept
 /// in memory and laid over the file's values once it can be read again. A failing write is logged once, and
@@ -366,11 +367,21 @@ public sealed class PreferenceStore : IDisposable
         return ok;
     }
 
+    /// <summary>A value is an object of one key, its kind: one of two kinds ({"int": 1, "string": "x"}) is as unreadable as one of none.</summary>
     static bool TryParseValue(JsonElement e, int version, out Value value, out string error)
     {
         value = default;
         error = "is not an int, float or string";
         if (e.ValueKind != JsonValueKind.Object) return false;
+        int count = 0;
+        foreach (JsonProperty _ in e.EnumerateObject()) count++;
+        if (count > 1)
+        {
+            var kinds = new List<string>(count);
+            foreach (JsonProperty p in e.EnumerateObject()) kinds.Add("'" + p.Name + "'");
+            error = $"holds {count} values ({string.Join(", ", kinds)}) where one belongs";
+            return false;
+        }
         foreach (JsonProperty p in e.EnumerateObject())
         {
             switch (p.Name)
@@ -389,7 +400,6 @@ public sealed class PreferenceStore : IDisposable
                     value = new Value(Kind.String, 0, 0f, p.Value.GetString());
                     return true;
             }
-            return false;
         }
         return false;
     }

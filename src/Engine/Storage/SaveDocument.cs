@@ -106,7 +106,7 @@ internal sealed class SaveDocument
         }
     }
 
-    /// <summary>Parses a whole file; any structural fault makes the whole file unreadable. A newer version is logged.</summary>
+    /// <summary>Parses a whole file; any structural fault (a key repeated in any of its objects among them) makes the whole file unreadable. A newer version is logged.</summary>
     public static bool TryParse(byte[] data, [NotNullWhen(true)] out SaveDocument? document, out string error)
     {
         if (!TryParseQuietly(data, out document, out error)) return false;

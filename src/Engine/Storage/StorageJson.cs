@@ -16,18 +16,30 @@ internal static class StorageJson
         MaxDepth = 16,
     };
 
-    /// <summary>Writes a whole file; <paramref name="writeEntry"/> writes one entry's value (after its name).</summary>
-    public static byte[] Write<T>(string format, int version, string section, Dictionary<string, T> entries, Action<Utf8JsonWriter, T> writeEntry)
+    /// <summary>
+    /// Writes a whole file; <paramref name="writeEntry"/> writes one entry's value (after its name). Strings are
+    /// escaped only where JSON requires it (<see cref="StoredTextEncoder"/>), and the file is laid out one value a
+    /// line unless that would take it over <paramref name="indentedUpTo"/> bytes: then it is written without the
+    /// lay-out's white space, as a file may have been written by hand, so that what was read can be written back.
+    /// </summary>
+    public static byte[] Write<T>(string format, int version, string section, Dictionary<string, T> entries, Action<Utf8JsonWriter, T> writeEntry,
+        long indentedUpTo = AtomicFile.MaxFileBytes)
+    {
+        var keys = new List<string>(entries.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        byte[] laidOut = Write(format, version, section, entries, keys, writeEntry, indented: true);
+        return laidOut.Length <= indentedUpTo ? laidOut : Write(format, version, section, entries, keys, writeEntry, indented: false);
+    }
+
+    static byte[] Write<T>(string format, int version, string section, Dictionary<string, T> entries, List<string> keys, Action<Utf8JsonWriter, T> writeEntry, bool indented)
     {
         var buffer = new ArrayBufferWriter<byte>(1024);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented, Encoder = StoredTextEncoder.Instance }))
         {
             w.WriteStartObject();
             w.WriteString("format", format);
             w.WriteNumber("version", version);
             w.WriteStartObject(section);
-            var keys = new List<string>(entries.Keys);
-            keys.Sort(StringComparer.Ordinal);
             foreach (string key in keys)
             {
                 w.WritePropertyName(key);
@@ -44,9 +56,10 @@ internal static class StorageJson
 
     /// <summary>
     /// Reads a whole file of the given format: false with a reason when it is malformed, of another format,
-    /// without a valid version or section, or when an entry is repeated or fails <paramref name="readEntry"/>.
-    /// With <paramref name="skipped"/>, such an entry is left out instead, and why is added to it ("'key' is
-    /// not an int"); only the file's own shape can then fail it. A whole document followed by NUL bytes (what a
+    /// without a valid version or section, when a key is repeated in any of its objects (which no writer of
+    /// the file does, and of which a reader could only take one), or when an entry is repeated, repeats a key
+    /// inside it or fails <paramref name="readEntry"/>. With <paramref name="skipped"/>, such an entry is left
+    /// out instead, and why is added to it ("'key' is not an int"); only the file's own shape can then fail it. A whole document followed by NUL bytes (what a
     /// file system can leave of a write cut short by a power loss), mixed with white space or not, is read, and
     /// <paramref name="ignoredTail"/> says how many bytes after it were ignored (0 when there are none, and for
     /// white space alone, which a document may end with).
@@ -61,6 +74,7 @@ internal static class StorageJson
         {
             using JsonDocument json = JsonDocument.Parse(document, ReadOptions);
             JsonElement root = json.RootElement;
+            if (RepeatedKeyOutside(root, section) is string repeated) return Fail(repeated, out error);
             if (root.ValueKind != JsonValueKind.Object ||
                 !root.TryGetProperty("format", out JsonElement f) || f.ValueKind != JsonValueKind.String || f.GetString() != format)
                 return Fail($"it is not a {format} file", out error);
@@ -72,6 +86,7 @@ internal static class StorageJson
             {
                 string? problem = null;
                 if (entries.ContainsKey(p.Name)) problem = $"'{p.Name}' appears twice";
+                else if (RepeatedKey(p.Value) is string inside) problem = $"'{p.Name}' has {inside}";
                 else if (!readEntry(p.Value, version, out T value, out string why)) problem = $"'{p.Name}' {why}";
                 else
                 {
@@ -87,6 +102,47 @@ internal static class StorageJson
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return Fail("malformed: " + e.Message, out error);
+        }
+    }
+
+    /// <summary>
+    /// Why the document cannot be read for a key it repeats outside the entries of <paramref name="section"/>
+    /// (which are checked one by one): at its top level, or inside another of its values; else null.
+    /// </summary>
+    static string? RepeatedKeyOutside(JsonElement root, string section)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return null; // not a file of any format
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonProperty p in root.EnumerateObject())
+        {
+            if (!names.Add(p.Name)) return $"the key '{p.Name}' appears twice";
+            if (p.Name != section && RepeatedKey(p.Value) is string inside) return $"'{p.Name}' has {inside}";
+        }
+        return null;
+    }
+
+    /// <summary>"the key 'k' twice" for the first key that an object in <paramref name="value"/> (itself included) repeats; else null.</summary>
+    static string? RepeatedKey(JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Object:
+                HashSet<string>? names = null;
+                string? first = null;
+                foreach (JsonProperty p in value.EnumerateObject())
+                {
+                    // Most objects of a stored file have a key or two: a set is made for the second.
+                    if (first == null) first = p.Name;
+                    else if (!(names ??= new HashSet<string>(StringComparer.Ordinal) { first }).Add(p.Name)) return $"the key '{p.Name}' twice";
+                    if (p.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array && RepeatedKey(p.Value) is string inside) return inside;
+                }
+                return null;
+            case JsonValueKind.Array:
+                foreach (JsonElement item in value.EnumerateArray())
+                    if (item.ValueKind is JsonValueKind.Object or JsonValueKind.Array && RepeatedKey(item) is string inside) return inside;
+                return null;
+            default:
+                return null;
         }
     }
 

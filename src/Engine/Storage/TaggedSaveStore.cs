@@ -193,9 +193,15 @@ public sealed class TaggedSaveStore : IDisposable
     public bool Flush()
     {
         Check();
+        return Flush(closing: false);
+    }
+
+    /// <summary>Writes what is unwritten; <paramref name="closing"/>: the store lets its files go next, so what fails is lost.</summary>
+    bool Flush(bool closing)
+    {
         bool ok = true;
         foreach (var (name, state) in files)
-            if (state.Dirty && state.BeforeBatch == null) ok &= Write(name, state);
+            if (state.Dirty && state.BeforeBatch == null) ok &= Write(name, state, closing);
         return ok;
     }
 
@@ -206,13 +212,16 @@ public sealed class TaggedSaveStore : IDisposable
         ReleaseFiles();
     }
 
-    /// <summary>Writes what is unwritten (an open batch is taken back, logged) and lets the files go, so another store may open them.</summary>
+    /// <summary>
+    /// Writes what is unwritten (an open batch is taken back, logged) and lets the files go, so another store may
+    /// open them; what cannot be written then is lost, which the error says.
+    /// </summary>
     public void Dispose()
     {
         if (disposed) return;
         CheckThread();
         CheckAbandonedBatch(force: true);
-        Flush();
+        Flush(closing: true);
         ReleaseFiles();
         disposed = true;
     }
@@ -306,7 +315,7 @@ public sealed class TaggedSaveStore : IDisposable
     {
         f.Dirty = true;
         if (batchDepth > 0) return true;
-        return Write(fileName, f);
+        return Write(fileName, f, closing: false);
     }
 
     bool TryGet(string address, SaveEntryKind kind, [NotNullWhen(true)] out SaveEntry? entry, bool quietWhenMissing = false)
@@ -373,7 +382,7 @@ public sealed class TaggedSaveStore : IDisposable
 
     string PathOf(string fileName) => Path.Combine(Folder, fileName);
 
-    bool Write(string fileName, FileState f)
+    bool Write(string fileName, FileState f, bool closing)
     {
         if (!DataFolderLock.TryAcquire(Folder)) return false;
         try
@@ -387,7 +396,9 @@ public sealed class TaggedSaveStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Save file '{fileName}' could not be written ({e.Message}); the changes are kept in memory and written with the next save.");
+            Log.Error($"Save file '{fileName}' could not be written ({e.Message}); " + (closing
+                ? "this was the last try before its store closed, so the changes since its last good save are lost."
+                : "the changes are kept in memory and written with the next save."));
             return false;
         }
     }

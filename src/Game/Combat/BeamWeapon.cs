@@ -284,7 +284,7 @@ public class BeamWeapon : LoomworkInitializableBehaviour, IWeapon
             if (!hit.IsAlive()) continue;
             ITargetable? struck = hit.gameObject.GetComponent<ITargetable>();
             if (struck == null || !FactionMap.WillAttack(own, struck.Faction)) continue;
-            struck.Property()?.Damage(damage);
+            struck.Property()?.Damage(damage, new HitSource(gameObject));
         }
         fireEventTimer = onFiringTimeLimiter;
     }

@@ -1,6 +1,6 @@
 using Corvid.Loomwork.Util;
 
-/// <summary>An action responder that hurts the diver of the running dive by <see cref="damage"/>; between dives it does nothing.</summary>
+/// <summary>An action responder that hurts the diver of the running dive by <see cref="damage"/> (the hit dealt by its object); between dives it does nothing.</summary>
 public class OnActionDamagePlayer : LoomworkInitializableBehaviour, IActionResponder
 {
     [LoomworkInject] OrvaneState state = null!;
@@ -18,6 +18,6 @@ public class OnActionDamagePlayer : LoomworkInitializableBehaviour, IActionRespo
         Initialize();
         if (!ResponderSetup.Has(this, state, nameof(state))) return;
         if (state.Diver.TryGetCurrentValue(out Diver? diver) && diver.IsAlive() && diver.TryGetProperty(out HPModule? hitpoints))
-            hitpoints.Damage(damage);
+            hitpoints.Damage(damage, new HitSource(gameObject));
     }
 }

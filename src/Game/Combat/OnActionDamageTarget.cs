@@ -1,6 +1,6 @@
 using Corvid.Loomwork.Util;
 
-/// <summary>An action responder that hurts the target the payload names by <see cref="Damage"/>; a target without hit points, or none, is left alone.</summary>
+/// <summary>An action responder that hurts the target the payload names by <see cref="Damage"/> (the hit dealt by its object); a target without hit points, or none, is left alone.</summary>
 public class OnActionDamageTarget : LoomworkInitializableBehaviour, IActionResponder
 {
     [Authored] public float Damage = 1f;
@@ -22,6 +22,6 @@ public class OnActionDamageTarget : LoomworkInitializableBehaviour, IActionRespo
         Initialize();
         if (provider == null || !provider.TryResolve(out ITargetable? target) || target == null) return;
         if (target is EngineObject engineObject && !engineObject.IsAlive()) return;
-        if (target.TryGetProperty(out HPModule? hitpoints) && hitpoints != null) hitpoints.Damage(Damage);
+        if (target.TryGetProperty(out HPModule? hitpoints) && hitpoints != null) hitpoints.Damage(Damage, new HitSource(gameObject));
     }
 }

@@ -24,6 +24,8 @@ public class Projectile : LoomworkReinitializableBehaviour, IUpdate
     PoolingService pool = null!;
     bool destroyed;
     bool listening;
+    Vector3 firedFrom;
+    int firedFrame = -1;
     readonly PhysicsZoneHandlerBase<Collider2D, Collision2D, ITargetable>.PhysicsZoneEventHandler targetContact;
     readonly PhysicsZoneHandlerBase<Collider2D, Collision2D, Collider2D>.PhysicsZoneEventHandler groundContact;
 
@@ -45,6 +47,9 @@ public class Projectile : LoomworkReinitializableBehaviour, IUpdate
 
     /// <summary>Seconds left before it ends by itself.</summary>
     public float LifetimeLeft => lifetimeTimer;
+
+    /// <summary>What its hit is dealt by: the projectile, launched from where and on which frame it was last launched.</summary>
+    public HitSource Source => new(gameObject, firedFrom, firedFrame);
 
     protected override void Initialized()
     {
@@ -105,7 +110,7 @@ public class Projectile : LoomworkReinitializableBehaviour, IUpdate
         if (destroyed || !projectileProfile.DetonateOnPlayerContact || factionProfile == null
             || !FactionProfile.Lists(factionProfile.WillDamage, target.Faction)) return;
         destroyed = true;
-        target.Property()?.Damage(projectileProfile.damage);
+        target.Property()?.Damage(projectileProfile.damage, Source);
         if (OnDestroyed.IsAlive()) OnDestroyed.Dispatch(new BasicActionResponse<ITargetable, FactionProfile>(target, target.Faction));
         ReleaseWave();
         pool.Release(this);
@@ -159,6 +164,8 @@ public class Projectile : LoomworkReinitializableBehaviour, IUpdate
             body.AddForce(new Vector2(c * impulse.X - s * impulse.Y, s * impulse.X + c * impulse.Y), ForceMode2D.Impulse);
             body.gravityScale = profile.gravityScale;
             projectile.factionProfile = faction;
+            projectile.firedFrom = origin;
+            projectile.firedFrame = Time.frameCount;
             if (profile.soundEffect != null) soundFactory.Create(profile.soundEffect, 1f);
             return projectile.gameObject;
         }

@@ -59,7 +59,7 @@ public partial class Diver
         bounceDeltaVelocity -= away * floorBounce * floor;
     }
 
-    /// <summary>Every dive responder of the touched object, in order: its knockback sets the velocity at once, its damage hits the diver.</summary>
+    /// <summary>Every dive responder of the touched object, in order: its knockback sets the velocity at once, its damage hits the diver (dealt by the touched object).</summary>
     internal void AskResponders(Collider2D touched, Collision2D? collision)
     {
         if (!touched.IsAlive()) return;
@@ -77,7 +77,7 @@ public partial class Diver
                 lastKnockbackTime = Time.time;
                 if (OnKnockedBackDispatcher.IsAlive()) OnKnockedBackDispatcher.Dispatch();
             }
-            if (response.Damage != 0f && TryGetProperty(out HPModule? hitpoints)) hitpoints.Damage(response.Damage);
+            if (response.Damage != 0f && TryGetProperty(out HPModule? hitpoints)) hitpoints.Damage(response.Damage, new HitSource(touched.gameObject));
         }
         responderCache.Clear();
     }

@@ -3,8 +3,8 @@ using Corvid.Loomwork.Util.Lenses;
 
 /// <summary>
 /// Hit points: observable current and maximum health, a floor that damage never goes below, invincibility
-/// while any lens lives, and damage and heal events raised before the health changes. A module at 0 takes
-/// no more damage and cannot be healed.
+/// while any lens lives, and damage (with what dealt it) and heal events raised before the health changes. A module
+/// at 0 takes no more damage and cannot be healed.
 /// </summary>
 public class HPModule
 {
@@ -33,14 +33,24 @@ public class HPModule
     /// <summary>Raised by each accepted damage; listeners still see the old health.</summary>
     public event Action? OnDamage;
 
+    /// <summary>Raised by each accepted damage after <see cref="OnDamage"/>, with what dealt it; listeners still see the old health.</summary>
+    public event Action<HitSource>? OnHit;
+
     /// <summary>Raised by each accepted heal, before the health changes.</summary>
     public event Action? OnHeal;
 
     /// <summary>Takes <paramref name="amount"/> off the health, down to <see cref="MinimumHealth"/>; nothing at 0 or while invincible.</summary>
-    public void Damage(float amount)
+    public void Damage(float amount) => Damage(amount, default);
+
+    /// <summary>
+    /// Takes <paramref name="amount"/> off the health, down to <see cref="MinimumHealth"/>, dealt by
+    /// <paramref name="source"/>; nothing at 0 or while invincible.
+    /// </summary>
+    public void Damage(float amount, HitSource source)
     {
         if (currentHealth.Current == 0f || !damageIsReceivable.Current) return;
         OnDamage?.Invoke();
+        OnHit?.Invoke(source);
         currentHealth.UpdateValue(MathF.Max(MinimumHealth, currentHealth.Current - amount));
     }
 

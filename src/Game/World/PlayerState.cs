@@ -66,11 +66,12 @@ public class PlayerState : LoomworkInitializableBehaviour
 
     /// <summary>
     /// The mech's stored abilities (empty slots close up), or its starter abilities when it has none stored. A name
-    /// without an asset keeps its slot, empty. The suit holds no more than its <see cref="MechConfig.NumAbilitySlots"/>:
+    /// without an asset keeps its slot, empty, beside the abilities the suit has; a list of such names alone holds no
+    /// ability, as an empty one, and gives the starters too. The suit holds no more than its <see cref="MechConfig.NumAbilitySlots"/>:
     /// from a longer list the names without an asset are dropped first (the last of them first), then the names past
     /// the last slot. Such names are values the save cannot have been written with: each is logged (a list longer than
-    /// the slots in one error that names what it drops), and the profile keeps the slots as they are filled here, the file's copy being kept
-    /// aside before it is next written.
+    /// the slots in one error that names what it drops), and the profile keeps the slots as they are filled from the
+    /// list (an empty slot for each name kept without an asset), the file's copy being kept aside before it is next written.
     /// </summary>
     void FillAbilitySlots()
     {
@@ -85,15 +86,18 @@ public class PlayerState : LoomworkInitializableBehaviour
         bool dropped = saved.Count > slots;
         if (dropped) saved = DropPastSlots(saved, slots);
         bool unreadable = dropped;
+        bool anyAbility = saved.Exists(static s => s.Ability != null);
         foreach ((string abilityName, AbilityDescription? ability) in saved)
         {
             if (ability == null && !dropped)
-                Log.Error($"PlayerState: the saved ability \"{abilityName}\" of mech \"{config.name}\" has no asset at \"{AbilityDescription.PathFor(abilityName)}\"; its slot stays empty.");
+                Log.Error($"PlayerState: the saved ability \"{abilityName}\" of mech \"{config.name}\" has no asset at \"{AbilityDescription.PathFor(abilityName)}\"; " +
+                          (anyAbility ? "its slot stays empty." : "no saved ability is left, so the suit starts with its starter abilities."));
             unreadable |= ability == null;
             abilities.Add(ability);
         }
         if (unreadable) profile.ReplaceUnreadableAbilityList(config.name, SlotNames());
-        if (abilities.Count > 0) return;
+        if (anyAbility) return;
+        abilities.Clear();
         if (config.StarterAbilties == null) return;
         foreach (AbilityDescription ability in config.StarterAbilties) abilities.Add(ability);
     }
@@ -122,9 +126,11 @@ public class PlayerState : LoomworkInitializableBehaviour
         var dropped = new List<string>(2);
         if (unknownDropped.Count > 0) dropped.Add($"the {unknownDropped.Count} without an asset ({Quoted(unknownDropped)})");
         if (pastLastSlot.Count > 0) dropped.Add($"the {pastLastSlot.Count} past the last slot ({Quoted(pastLastSlot)})");
+        bool anyAbility = kept.Exists(static k => k.Ability != null);
         Log.Error($"PlayerState: the save equips mech \"{config.name}\" with {saved.Count} abilities, and it has {slots} ability slots; " +
                   $"{saved.Count - kept.Count} are dropped: {string.Join(" and ", dropped)}" +
-                  (emptySlots.Count > 0 ? $"; the slots of {Quoted(emptySlots)}, which have no asset, stay empty." : "."));
+                  (emptySlots.Count == 0 ? "." : anyAbility ? $"; the slots of {Quoted(emptySlots)}, which have no asset, stay empty."
+                      : $"; the slots of {Quoted(emptySlots)} have no asset either, so no saved ability is left and the suit starts with its starter abilities."));
         return kept;
     }
 

@@ -178,6 +178,46 @@ public sealed class PreferencesTests : EngineTest
         Assert.Single(Logs.Errors);
     }
 
+    [Theory]
+    [InlineData("{\"int\":1,\"string\":\"x\"}", "'MuteMusic' holds 2 values ('int', 'string') where one belongs")]
+    [InlineData("{\"string\":\"x\",\"int\":1}", "'MuteMusic' holds 2 values ('string', 'int') where one belongs")]
+    [InlineData("{\"int\":0,\"int\":1}", "'MuteMusic' has the key 'int' twice")]
+    public void A_value_of_two_kinds_or_with_a_key_twice_is_dropped_alone_and_the_file_kept_aside(string muteMusic, string error)
+    {
+        string content = "{\"format\":\"orvane-preferences\",\"version\":1,\"values\":{" +
+            $"\"MuteMusic\":{muteMusic},\"MuteSFX\":{{\"int\":1}}}}}}";
+        File.WriteAllText(folder.File(PlayerPrefs.FileName), content);
+
+        Assert.False(PlayerPrefs.HasKey("MuteMusic"));
+        Assert.Equal(1, PlayerPrefs.GetInt("MuteSFX"));
+        Assert.Contains(error, Assert.Single(Logs.Errors));
+
+        PlayerPrefs.SetInt("MuteSFX", 0);
+        Assert.True(PlayerPrefs.Save());
+        Assert.Equal(content, File.ReadAllText(Assert.Single(folder.Matching(PlayerPrefs.FileName + ".corrupt-*"))));
+    }
+
+    [Fact]
+    public void A_file_that_gives_its_values_twice_is_damaged_kept_aside_and_its_backup_read()
+    {
+        string path = folder.File(PlayerPrefs.FileName);
+        PlayerPrefs.SetInt("MuteMusic", 1);
+        PlayerPrefs.Save();
+        PlayerPrefs.SetInt("MuteSFX", 1);
+        PlayerPrefs.Save();
+        string text = File.ReadAllText(path);
+        string damaged = text[..text.LastIndexOf('}')] + ",\"values\":{}}";
+        File.WriteAllText(path, damaged);
+
+        PlayerPrefs.Reload();
+        Assert.Equal(1, PlayerPrefs.GetInt("MuteMusic"));
+        Assert.False(PlayerPrefs.HasKey("MuteSFX")); // the backup is a save older
+        string error = Assert.Single(Logs.Errors);
+        Assert.Contains("the key 'values' appears twice", error);
+        Assert.Contains("restored the content of its backup", error);
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(folder.Matching(PlayerPrefs.FileName + ".corrupt-*"))));
+    }
+
     [Fact]
     public void APipeInPlaceOfTheFileIsKeptAsideUnreadAndTheDefaultsUsed()
     {

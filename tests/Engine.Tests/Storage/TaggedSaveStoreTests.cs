@@ -49,6 +49,55 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
     }
 
     [Fact]
+    public void Strings_are_written_as_they_are_escaped_only_where_JSON_must()
+    {
+        // Markup, accents, a character past U+FFFF, a line separator and a character Unicode has not assigned.
+        const string plain = "<b>&'é 😀\u2028\u0378\uFFFF";
+        var store = NewStore();
+        store.SaveList(At("ids"), [plain, "\"\\\n\t\u0001\u001F"]);
+
+        string text = System.Text.Encoding.UTF8.GetString(System.IO.File.ReadAllBytes(folder.File(File)));
+        Assert.Contains("\"" + plain + "\"", text);
+        Assert.Contains(@"""\""\\\n\t\u0001\u001F""", text);
+        Assert.Equal([plain, "\"\\\n\t\u0001\u001F"], Reread().LoadList(At("ids")));
+    }
+
+    [Fact]
+    public void A_file_that_was_read_can_be_written_back_however_its_strings_were_escaped()
+    {
+        // An id of 11 million '<' is 11 MB as the file holds it; escaped as "\u003C" it would be 66 MB, over what a stored file may hold.
+        string id = new('<', 11_000_000);
+        System.IO.File.WriteAllText(folder.File(File),
+            $"{{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{{\"ids\":{{\"kind\":\"list\",\"values\":[\"{id}\"]}}}}}}");
+        var store = NewStore();
+        Assert.Equal(id, Assert.Single(store.LoadList(At("ids"))));
+
+        Assert.True(store.SaveList(At("more"), ["x"]));
+        Assert.InRange(new FileInfo(folder.File(File)).Length, 11_000_000, 11_001_000); // the id as it was read, and a few lines
+        Assert.Equal(id, Assert.Single(Reread().LoadList(At("ids"))));
+        Assert.Empty(logs.Errors);
+    }
+
+    [Fact]
+    public void A_file_whose_lay_out_would_take_it_over_the_bound_is_written_without_it()
+    {
+        // A file written by hand on one line can be too long once laid out, one value a line, as the game writes it.
+        var entries = new Dictionary<string, string[]>(StringComparer.Ordinal) { ["a"] = ["x", "y", "z"], ["b"] = ["w"] };
+        static void Values(System.Text.Json.Utf8JsonWriter w, string[] values)
+        {
+            w.WriteStartArray();
+            foreach (string v in values) w.WriteStringValue(v);
+            w.WriteEndArray();
+        }
+
+        byte[] laidOut = StorageJson.Write("f", 1, "s", entries, Values);
+        byte[] bare = StorageJson.Write("f", 1, "s", entries, Values, indentedUpTo: laidOut.Length - 1);
+
+        Assert.Contains((byte)'\n', laidOut);
+        Assert.Equal("{\"format\":\"f\",\"version\":1,\"s\":{\"a\":[\"x\",\"y\",\"z\"],\"b\":[\"w\"]}}", System.Text.Encoding.UTF8.GetString(bare));
+    }
+
+    [Fact]
     public void DeleteRemovesOneTagAndKeepsTheOthers()
     {
         var store = NewStore();
@@ -190,7 +239,19 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         { "not a save file", _ => "[1,2,3]"u8.ToArray() },
         { "version as text", _ => "{\"format\":\"orvane-tagged-save\",\"version\":\"1\",\"tags\":{}}"u8.ToArray() },
         { "unknown kind in this version", _ => "{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{\"s\":{\"kind\":\"set\",\"values\":[]}}}"u8.ToArray() },
+        // A key given twice, of which a reader would take one (the last) without a word: the file is damaged, wherever it is.
+        { "the tags twice, the second empty", b => [.. b.AsSpan(0, System.Array.LastIndexOf(b, (byte)'}')), .. ",\"tags\":{}}"u8] },
+        { "a tag's values twice, the first empty", b => Edited(b, "\"values\": [", "\"values\": [], \"values\": [") },
+        { "a key twice deep in a newer file's tag of a kind this game does not know", b => Edited(Edited(b, "\"version\": 1", "\"version\": 2"),
+            "\"tags\": {", "\"tags\": {\"future\": {\"kind\": \"set\", \"items\": [{\"n\": 1, \"n\": 2}]},") },
     };
+
+    static byte[] Edited(byte[] file, string from, string to)
+    {
+        string text = System.Text.Encoding.UTF8.GetString(file);
+        Assert.Contains(from, text);
+        return System.Text.Encoding.UTF8.GetBytes(text.Replace(from, to, StringComparison.Ordinal));
+    }
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -339,6 +400,14 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
             Assert.False(batch.Commit());
             Assert.False(batch.Succeeded);
         }
+
+        // The last try, as the store closes, has no next save to leave the changes to.
+        logs.Clear();
+        store.Dispose();
+        string last = Assert.Single(logs.Errors);
+        Assert.Contains("could not be written", last);
+        Assert.Contains("the changes since its last good save are lost", last);
+        Assert.DoesNotContain("next save", last);
     }
 
     [Theory]

@@ -43,6 +43,8 @@ public class LineBreakTests : UITest
         { "abcd\u00ADefgh", 40, "abcd|efgh" },                    // a word cut right after one, the hyphen having no room: a plain cut
         { "abcd\u00ADefgh", 45, "abcd|efgh" },
         { "abcd\u00ADefgh", 50, "abcd-|efgh" },
+        { "Score \u00ADGeschwindigkeit", 150, "Score|Geschwindigkeit" }, // one after white space ends no word: the break before it
+        { "ab\n\u00ADcdefgh", 40, "ab|cdef|gh" },                // nor one that starts a line
         { "abe\u0301", 30, "ab|e\u0301" },                      // a letter and its mark go down together where the mark does not fit
         { "a\u2060b", 5, "a|b" },                               // a character that advances nothing never makes a line too wide
         { "\u200Bab", 10, "|a|b" },                             // what follows a break must fit the new line too

@@ -69,6 +69,9 @@ public class RightToLeftTextTests : UITest
         { "بيت ≤ دار", 1000, int.MaxValue, "\uFEAD\uFE8D\uFEA9 ≥ \uFE96\uFEF4\uFE91" },      // mirrored glyphs beyond brackets
         { "\u202Bبيت\u202C", 1000, int.MaxValue, "\uFE96\uFEF4\uFE91" },              // embeddings are not supported, and not drawn
         { "Jet\u200BSuit", 40, int.MaxValue, "Jet|Suit" },                            // a zero width space: a place to break, not drawn
+        // The hyphen of a line broken at a soft hyphen follows the word it ends, in the word's direction.
+        { "مرحبا Ge\u00ADschwindigkeit", 90, int.MaxValue, "Ge- \uFE8E\uFE92\uFEA3\uFEAE\uFEE3|schwindig|keit" },
+        { "Jet بيت\u00ADدار", 80, int.MaxValue, "Jet -\uFE98\uFEF4\uFE91|\uFEAD\uFE8D\uFEAA" },
         { "بَت", 1000, int.MaxValue, "\uFE96\u064E\uFE91" },                      // the marks on a letter go where it starts, over it
         { "لَا", 1000, int.MaxValue, "\u064E\uFEFB" },
         // Arabic digits with no Arabic letter: two numbers with neutrals between read from the right, one alone as written.

@@ -181,6 +181,41 @@ public class TextLabelTests : UITest
         Assert.Equal(1, label.textInfo.lineCount);
     }
 
+    public static TheoryData<string, float> AlignedLines => new()
+    {
+        // text, label width (characters advance 10, a tab 40); each wraps
+        { "Tauch\u00ADgang", 70 },                 // a line broken at a soft hyphen is as wide as its hyphen makes it
+        { "مرحبا Ge\u00ADschwindigkeit", 90 },      // in a line of two directions too
+        { "aaaa bbbb", 60 },                       // white space at the end of a line hangs past it
+        { "abc \u200Bdef", 50 },                   // and so it does before an invisible character: a zero width space,
+        { "abc   \u200Bdef", 50 },
+        { "abc\t\u200Edef", 50 },                  // a direction mark
+        { "بيت \u200Bدار", 50 },                   // in a line read from the right, where the space would stand on its left
+    };
+
+    [Theory]
+    [MemberData(nameof(AlignedLines))]
+    public void Aligned_lines_stand_flush_with_their_edge_with_what_hangs_at_their_end_left_out(string text, float width)
+    {
+        TextLabel label = DrawnLabel(text, width);
+        static float Blank(IEnumerable<char> s) => s.Sum(c => c == '\t' ? 40f : 10f);
+        foreach (TextAnchor alignment in new[] { TextAnchor.UpperLeft, TextAnchor.UpperCenter, TextAnchor.UpperRight })
+        {
+            label.alignment = alignment;
+            Step();
+            List<IGrouping<float, Run>> lines = Runs().Where(r => r.Text.Trim().Length > 0).GroupBy(r => r.TopLeft.Y).ToList();
+            Assert.True(lines.Count > 1, text);
+            foreach (IGrouping<float, Run> line in lines)
+            {
+                // From the left of the first letter drawn to the right of the last, white space left out.
+                float left = line.Min(r => r.TopLeft.X + Blank(r.Text.TakeWhile(char.IsWhiteSpace)));
+                float right = line.Max(r => r.TopLeft.X + r.Width - Blank(r.Text.Reverse().TakeWhile(char.IsWhiteSpace)));
+                float off = alignment == TextAnchor.UpperLeft ? left : alignment == TextAnchor.UpperRight ? right - width : (left + right - width) / 2f;
+                Assert.True(MathF.Abs(off) < 0.01f, $"{alignment}: '{string.Concat(line.Select(r => r.Text))}' drawn from {left} to {right} in {width}");
+            }
+        }
+    }
+
     [Fact]
     public void A_label_asks_the_font_only_for_the_characters_it_may_draw()
     {

@@ -73,7 +73,8 @@ public class TextLayoutConformanceTests(ITestOutputHelper output)
     /// <paramref name="at"/> in <paramref name="s"/>), where the layout differs by design:
     /// <list type="bullet">
     /// <item>the direction marks (the layout's only way to set a paragraph's direction) are not drawn;</item>
-    /// <item>nor are the white space and the paragraph separator at the end of the line;</item>
+    /// <item>nor are the white space and the paragraph separator at the end of the line, with the invisible characters
+    /// (those the file leaves out, and the direction marks) among and after that white space;</item>
     /// <item>a text element keeps its characters together and in reading order (the file reverses a mark with the character
     /// it is on), but for the marks on a right-to-left letter, which go before it as the file has them.</item>
     /// </list>
@@ -84,8 +85,20 @@ public class TextLayoutConformanceTests(ITestOutputHelper output)
     {
         kept = false;
         HashSet<int> elements = ElementStarts(s);
+        bool Invisible(int i)
+        {
+            if (s[i] is LeftToRightMark or RightToLeftMark or ArabicLetterMark) return true;
+            int cp = Array.IndexOf(at, i > 0 && char.IsSurrogatePair(s[i - 1], s[i]) ? i - 1 : i, 0, at.Length - 1);
+            return cp >= 0 && levels[cp] == "x";
+        }
         int end = s.Length;
-        while (end > 0 && (TextLayout.IsSpace(s[end - 1]) || TextLayout.IsLineBreak(s[end - 1]))) end--;
+        while (end > 0)
+        {
+            int white = end;
+            while (white > 0 && Invisible(white - 1)) white--;
+            if (white == 0 || !(TextLayout.IsSpace(s[white - 1]) || TextLayout.IsLineBreak(s[white - 1]))) break;
+            end = white - 1;
+        }
         var expected = new List<int>();
         foreach (int cp in order)
             if (at[cp] < end && s[at[cp]] is not (LeftToRightMark or RightToLeftMark or ArabicLetterMark)) expected.Add(cp);
@@ -223,7 +236,8 @@ public class TextLayoutConformanceTests(ITestOutputHelper output)
     /// <list type="bullet">
     /// <item>no line breaks inside a text element (a letter and its marks, a space with a mark on it, an emoji with its modifier);</item>
     /// <item>no line starts with white space: white space at the end of a line, a space carrying marks included, may run past the width;</item>
-    /// <item>a break after a soft hyphen needs room for the hyphen drawn there;</item>
+    /// <item>a break after a soft hyphen needs room for the hyphen drawn there, and a word for it to end: a soft hyphen after
+    /// white space (or at the start of a line), invisible characters between them or not, is not broken after;</item>
     /// <item>where no opportunity fits, the line is cut after its last white space that fits, else as late as it fits, never
     /// inside a text element (its first element stays on it whatever its width).</item>
     /// </list>
@@ -272,7 +286,13 @@ public class TextLayoutConformanceTests(ITestOutputHelper output)
             float room = (start < s.Length ? MathF.Max(width, Content(start, NextElement(start))) : width) + 1e-3f;
             bool Fits(int p) => Content(start, p) <= room;
             bool Opportunity(int p) => breaks.GetValueOrDefault(p);
-            bool Allowed(int p) => Opportunity(p) && elements.Contains(p) && (s[p - 1] != SoftHyphen || Content(start, p) + 10f <= room);
+            bool EndsWord(int hyphen)
+            {
+                int i = hyphen - 1;
+                while (i >= start && advances[i] == 0f && char.GetUnicodeCategory(s, i) == UnicodeCategory.Format) i--;
+                return i >= start && !TextLayout.IsSpace(s[i]);
+            }
+            bool Allowed(int p) => Opportunity(p) && elements.Contains(p) && (s[p - 1] != SoftHyphen || (EndsWord(p - 1) && Content(start, p) + 10f <= room));
             int plain = -1, allowed = -1;
             for (int p = mandatory; p > start && (plain < 0 || allowed < 0); p--)
             {

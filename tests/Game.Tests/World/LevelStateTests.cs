@@ -152,9 +152,31 @@ public sealed class LevelStateTests : WorldTest
         Assert.Equal([Ability("scan"), Ability("ward")], player.ListAbilities());
         Assert.Equal(["scan", "ward"], player.ListAbilitiesAsStrings());
 
-        profile.RecordAbilityList("JetMech", ["retired"]);
-        Assert.Equal([null], NewPlayerState(profile).ListAbilities()); // a name without an asset keeps an empty slot
+        profile.RecordAbilityList("JetMech", ["retired", "scan"]);
+        Assert.Equal([null, Ability("scan")], NewPlayerState(profile).ListAbilities()); // a name without an asset keeps an empty slot
         Assert.Contains("\"retired\"", Assert.Single(Logs.Errors));
+    }
+
+    [Theory]
+    [InlineData(3, new[] { "" }, null)] // as the game writes a slot emptied
+    [InlineData(3, new[] { "Bogus1" }, "the saved ability \"Bogus1\" of mech \"JetMech\" has no asset at \"Abilities/Bogus1\"; no saved ability is left, so the suit starts with its starter abilities.")]
+    [InlineData(3, new[] { "", "Bogus1", "" }, "\"Bogus1\" of mech \"JetMech\" has no asset")]
+    [InlineData(1, new[] { "Bogus1", "Bogus2" }, "1 are dropped: the 1 without an asset (\"Bogus2\"); the slots of \"Bogus1\" have no asset either, so no saved ability is left and the suit starts with its starter abilities.")]
+    public void A_saved_list_that_holds_no_ability_the_suit_has_gives_the_starters_as_an_empty_one_does(int slots, string[] saved, string? error)
+    {
+        jet.StarterAbilties.Add(Ability("light"));
+        jet.NumAbilitySlots = slots;
+        WriteSaveFile(("equippedAbilities", Grid(2, saved.SelectMany(name => new[] { "JetMech", name }).ToArray())));
+        PlayerProfile profile = NewProfile();
+
+        Assert.Equal([Ability("light")], NewPlayerState(profile).ListAbilities());
+        if (error == null) Assert.Empty(Logs.Errors);
+        else Assert.Contains(error, Assert.Single(Logs.Errors));
+
+        // Written back as the slots were filled from the list, the file gives the starters again, without a word.
+        profile.ClearPendingRun();
+        Assert.Equal([Ability("light")], NewPlayerState(NewProfile()).ListAbilities());
+        Assert.Equal(error == null ? 0 : 1, Logs.Errors.Count());
     }
 
     [Theory]

@@ -293,6 +293,7 @@ public sealed class SaveFileFaultTests : WorldTest
     [InlineData("equippedAbilities", 0, int.MaxValue)]
     [InlineData("highScores", 0, int.MaxValue)]
     [InlineData("highScores", int.MaxValue, 0)]
+    [InlineData("highScores", 0, 0x7FFFFFC8)] // one past the longest array
     public void A_grid_of_a_size_no_array_can_have_damages_the_file_which_is_moved_aside_for_its_backup(string tag, int rows, int columns)
     {
         PlayerProfile written = NewProfile();
@@ -318,6 +319,78 @@ public sealed class SaveFileFaultTests : WorldTest
         Assert.Contains($"'{tag}' is a grid of {rows} x {columns}", logged);
         Assert.Contains("restored the content of its backup", logged);
         Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, PlayerProfile.SaveFileName + ".corrupt-*"))));
+    }
+
+    [Theory]
+    [InlineData("highScores", 0x7FFFFFC7)] // as long as the longest array: the store holds it, the profile reads no row of it
+    [InlineData("equippedAbilities", 3)]
+    [InlineData("beatenLevelCounts", 0)]
+    public void An_empty_grid_of_a_width_the_game_never_writes_is_said_and_the_file_kept_aside_as_for_one_with_rows(string tag, int columns)
+    {
+        WriteSaveFile(($"{tag}", $"{{\"kind\":\"grid\",\"rows\":0,\"columns\":{columns},\"values\":[]}}"), ("suitUpgrades", List("hull")));
+        byte[] damaged = File.ReadAllBytes(SavePath);
+
+        PlayerProfile profile = NewProfile();
+
+        Assert.True(profile.HasUpgrade("hull").Current);
+        Assert.Contains($"\"{tag}\" has no rows, of {columns} column(s) where 2 belong; it is read as empty", Assert.Single(Logs.Errors));
+        Logs.Clear();
+        profile.SetDirty();
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, "*.corrupt-*"))));
+        SaveFile.Reload();
+        Assert.Equal(2, SaveFile.Load2DArray(Tag(tag)).GetLength(1));
+    }
+
+    [Fact]
+    public void A_beaten_level_no_level_carries_is_kept_and_written_back_with_a_warning_and_many_are_counted()
+    {
+        // A newer game's levels, say: the rows are not damage, and nothing of them is dropped.
+        string?[] rows = [.. Rows(100, i => ("dive" + i.ToString(CultureInfo.InvariantCulture) + "Trench", "2")), "a1", "1"];
+        WriteSaveFile(("beatenLevelCounts", Grid(2, rows)));
+
+        PlayerProfile profile = NewProfile();
+
+        Assert.True(profile.CheckLevelBeaten("dive7Trench", 2) && profile.CheckLevelBeaten("a1"));
+        Assert.Empty(Logs.Errors);
+        string[] warnings = Logs.Warnings.ToArray();
+        Assert.Equal(ErrorTally.DefaultShown + 1, warnings.Length);
+        Assert.Contains("level \"dive0Trench\" in \"beatenLevelCounts\" is no level this game carries; its row is kept as it is and written back", warnings[0]);
+        Assert.Equal($"PlayerProfile: ... and {100 - ErrorTally.DefaultShown} more like it (levels in \"beatenLevelCounts\" that no level carries).", warnings[^1]);
+
+        profile.SetDirty();
+        SaveFile.Reload();
+        Assert.Equal(rows, SaveFile.Load2DArray(Tag("beatenLevelCounts")).Cast<string>());
+        Assert.Empty(Directory.GetFiles(Folder, "*.corrupt-*"));
+    }
+
+    public static TheoryData<string, Func<string, string>, string> KeysGivenTwice => new()
+    {
+        { "the tags twice, the second empty", text => text[..text.LastIndexOf('}')] + ",\"tags\":{}}", "the key 'tags' appears twice" },
+        { "a tag's values twice, the second empty", text => text.Replace("\"beamDamage00\"\n      ]", "\"beamDamage00\"\n      ],\n      \"values\": []", StringComparison.Ordinal),
+            "'suitUpgrades' has the key 'values' twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysGivenTwice))]
+    public void A_profile_that_gives_a_key_twice_is_damaged_and_its_backup_read(string what, Func<string, string> damage, string error)
+    {
+        PlayerProfile written = NewProfile();
+        written.RecordBeatenLevel("levelIntro");
+        written.RecordUpgrade("beamDamage00");
+        written.RecordPendingRun(new PendingRun(Mech("JetMech"), 7, 25, 0.5f, Level("a1")));
+        File.Copy(SavePath, SavePath + ".bak");
+        string damaged = damage(File.ReadAllText(SavePath));
+        Assert.NotEqual(File.ReadAllText(SavePath), damaged);
+        File.WriteAllText(SavePath, damaged);
+
+        PlayerProfile profile = NewProfile();
+
+        Assert.True(profile.CheckLevelBeaten("levelIntro") && profile.HasUpgrade("beamDamage00").Current, what);
+        Assert.Equal("a1", profile.GetPendingRun()?.PendingLevel?.LevelID);
+        string logged = Assert.Single(Logs.Errors);
+        Assert.Contains(error, logged);
+        Assert.Contains("restored the content of its backup", logged);
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(Folder, PlayerProfile.SaveFileName + ".corrupt-*"))));
     }
 
     static string?[] Rows(int count, Func<int, (string? Id, string? Text)> row) =>

@@ -14,7 +14,8 @@ namespace Engine.UI;
 /// right. Explicit embeddings, overrides and isolates are not supported: their controls are passed over. The
 /// direction marks, those controls and the other invisible format characters (joiners, the zero width space,
 /// the soft hyphen) are never drawn and advance nothing, but for a soft hyphen a line was broken at: a hyphen is
-/// drawn in its place, at the paragraph's level like white space at the end of a line.
+/// drawn in its place, after the word it ends in that word's direction. White space at the end of a line, with the
+/// invisible characters among and after it, is not drawn.
 /// <para>
 /// Text without right-to-left letters, Arabic digits, direction marks or explicit controls is left in reading order:
 /// its paragraphs read from the left, European digits there read as the Latin text, and separators and other
@@ -60,6 +61,17 @@ internal sealed partial class TextLayout
 
     /// <summary>Whether the character at <paramref name="i"/> is never drawn (the second half of a surrogate pair is drawn with the first).</summary>
     bool IsHiddenAt(int i) => IsMark(Chars[i]) || (BidiResolver.IsRemoved(bidiClasses[i]) && !(i > 0 && char.IsSurrogatePair(Chars[i - 1], Chars[i])));
+
+    /// <summary>Whether the character at <paramref name="i"/>, or the pair it ends, is never drawn (only a text in visual order has such characters).</summary>
+    bool IsInvisibleAt(int i) => VisualOrder && IsHiddenAt(i > 0 && char.IsSurrogatePair(Chars[i - 1], Chars[i]) ? i - 1 : i);
+
+    /// <summary>The last character drawn (a pair by its first half) in [<paramref name="start"/>, <paramref name="end"/>), or -1.</summary>
+    int LastDrawn(int start, int end)
+    {
+        for (int i = end - 1; i >= start; i--)
+            if (!IsInvisibleAt(i)) return i > start && char.IsSurrogatePair(Chars[i - 1], Chars[i]) ? i - 1 : i;
+        return -1;
+    }
 
     /// <summary>The classes of the characters, and the levels of every paragraph.</summary>
     void ResolveLevels()
@@ -114,16 +126,23 @@ internal sealed partial class TextLayout
             if (l > 0)
                 for (int i = Lines[l - 1].End; i < line.Start; i++)
                     if (EndsParagraph(Chars[i]) && AfterBreak(i) == i + 1) paragraph++;
-            int end = line.End;
-            while (end > line.Start && IsSpace(Chars[end - 1])) end--; // trailing white space is not drawn
+            int end = HangsFrom(line.Start, line.End); // white space at the end is not drawn
             if (end == line.Start) continue;
             int level = paragraphLevels[paragraph];
             Array.Copy(bidiLevels, line.Start, levels, line.Start, end - line.Start);
             BidiResolver.ResetWhitespace(bidiClasses.AsSpan(line.Start, end - line.Start), levels.AsSpan(line.Start, end - line.Start), level);
+            if (line.Hyphen) HyphenAfterItsWord(line.Start, end);
             int drawn = Reorder(line.Start, end, line.Hyphen);
             AddVisualRuns(l, line.Start, line.Start + drawn);
         }
     }
+
+    /// <summary>
+    /// Gives the soft hyphen that ends the line [start, end) the level of the word it ends (white space at the end of a line
+    /// would take the paragraph's), so that the hyphen is drawn after the word in the word's own direction: to the right of
+    /// a left-to-right word in a right-to-left paragraph, to the left of a right-to-left one.
+    /// </summary>
+    void HyphenAfterItsWord(int start, int end) => levels[end - 1] = levels[LastDrawn(start, end - 1)];
 
     /// <summary>
     /// Puts the text elements of [start, end) into visual order (a text element keeps its characters in order, but for

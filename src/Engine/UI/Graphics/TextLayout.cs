@@ -8,7 +8,8 @@ namespace Engine.UI;
 /// Arabic letters are shaped as the text is taken apart (<see cref="ArabicShaping"/>). Lines end at every mandatory
 /// break (<see cref="IsLineBreak"/>: a carriage return and line feed together are one), which draws nothing, and break
 /// where the line breaking rules allow (<see cref="LineBreaks"/>), at the last such place that fits, within a word
-/// when it alone is too wide, never inside a text element; a line broken at a soft hyphen ends with a hyphen where it fits. A text
+/// when it alone is too wide, never inside a text element; a line broken at a soft hyphen ends with a hyphen where it fits. White
+/// space at the end of a line, and the invisible characters among and after it, hang past its width. A text
 /// with right-to-left letters (Arabic, Hebrew) or Arabic digits is drawn in visual order by the bidirectional
 /// algorithm (TextLayout.Bidi.cs).
 /// </para>
@@ -326,9 +327,9 @@ internal sealed partial class TextLayout
     /// fits), else after white space, within a word
     /// when it alone is too wide, never inside a text element; every mandatory break ends a line. White space at the end of a line
     /// may run past the width: the line ends before the last of it and the next one starts after it. A break at a soft hyphen is
-    /// taken only where the hyphen drawn there fits too; a line cut right after one because nothing else fits is cut there
-    /// without a hyphen, as any other cut within a word (a hyphen anywhere else would split the word where it has no place
-    /// for one).
+    /// taken only where the hyphen drawn there fits too and ends a word (not after white space); a line cut right after one
+    /// because nothing else fits is cut there without a hyphen, as any other cut within a word (a hyphen anywhere else would
+    /// split the word where it has no place for one).
     /// </summary>
     public void Break(float width, bool wrap)
     {
@@ -387,29 +388,49 @@ internal sealed partial class TextLayout
             char c = text[i], before = text[i - 1];
             if (c < 0x80 && before < 0x80 && char.IsAsciiLetterOrDigit(c) && char.IsAsciiLetterOrDigit(before)) continue; // inside a word
             if (!StartsElement(i)) continue;
-            if (LineBreaks.MayBreakBefore(text, i) && (text[i - 1] != SoftHyphen || Sum(after, i) + hyphenAdvance <= width + 1e-3f)) return i;
+            if (LineBreaks.MayBreakBefore(text, i) && (text[i - 1] != SoftHyphen || HyphenFits(after, i, width))) return i;
             if (afterSpace < 0 && IsSpace(text[i - 1]) && !IsSpace(text[i])) afterSpace = i;
         }
         return afterSpace;
     }
 
     /// <summary>
+    /// Whether the line [start, end), which ends with a soft hyphen, may end there with a hyphen drawn: the hyphen ends a word
+    /// (something drawn comes before it in the line, and it is not white space, after which a hyphen would stand alone) and
+    /// the line fits <paramref name="width"/> with it.
+    /// </summary>
+    bool HyphenFits(int start, int end, float width)
+    {
+        int last = LastDrawn(start, end - 1);
+        return last >= 0 && !IsSpace(Chars[last]) && Sum(start, end) + hyphenAdvance <= width + 1e-3f;
+    }
+
+    /// <summary>
     /// Adds the line [start, end); <paramref name="wrapped"/>: the text goes on in the next line without a mandatory break.
-    /// A wrapped line that ends with a soft hyphen ends with a hyphen when it fits <paramref name="width"/> with it.
+    /// A wrapped line that ends with a soft hyphen ends with a hyphen where one may be drawn (<see cref="HyphenFits"/>).
     /// </summary>
     void AddLine(int start, int end, bool wrapped, float width)
     {
         if (LineCount == Lines.Length) Array.Resize(ref Lines, Lines.Length * 2);
-        float w = Width(start, end);
-        bool hyphen = wrapped && end > start && Chars[end - 1] == SoftHyphen && w + hyphenAdvance <= width + 1e-3f;
-        Lines[LineCount++] = new Line { Start = start, End = end, Width = w + (hyphen ? hyphenAdvance : 0f), Hyphen = hyphen };
+        bool hyphen = wrapped && end > start && Chars[end - 1] == SoftHyphen && HyphenFits(start, end, width);
+        Lines[LineCount++] = new Line { Start = start, End = end, Width = Width(start, end) + (hyphen ? hyphenAdvance : 0f), Hyphen = hyphen };
     }
 
-    /// <summary>Width of the characters in [start, end), trailing white space left out.</summary>
-    float Width(int start, int end)
+    /// <summary>Width of the characters in [start, end), what hangs at its end left out (<see cref="HangsFrom"/>).</summary>
+    float Width(int start, int end) => Sum(start, HangsFrom(start, end));
+
+    /// <summary>
+    /// Where what hangs past the end of the line [start, end) begins: its white space at the end, and the invisible
+    /// characters among that white space and after it (a zero width space or a direction mark after a space). That much
+    /// counts for nothing in the line's width and is not drawn.
+    /// </summary>
+    int HangsFrom(int start, int end)
     {
-        while (end > start && IsSpace(Chars[end - 1])) end--;
-        return Sum(start, end);
+        int at = end;
+        while (at > start && IsInvisibleAt(at - 1)) at--;
+        if (at == start || !IsSpace(Chars[at - 1])) return end;
+        while (at > start && (IsSpace(Chars[at - 1]) || IsInvisibleAt(at - 1))) at--;
+        return at;
     }
 
     float Sum(int start, int end)

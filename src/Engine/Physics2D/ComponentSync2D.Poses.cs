@@ -4,16 +4,12 @@ using Body = nkast.Aether.Physics2D.Dynamics.Body;
 namespace Engine;
 
 /// <summary>
-/// Poses between transforms and the 2D world's bodies: the sweep that pushes moved transforms into bodies and static
-/// colliders (a resting world skips it), teleports (a body's position or rotation set, applied at once, or after the
-/// step and its callbacks when asked during them), and the write of a simulated pose to its transform.
+/// The poses between transforms and the 2D world's bodies: the sweep that pushes moved transforms into bodies and
+/// static colliders (a resting world skips it), teleports (a body's position or rotation set, applied at once, or
+/// after the step and its callbacks when asked during them), and the write of a simulated pose to its transform.
 /// </summary>
-internal sealed class PoseSync2D
+internal sealed partial class ComponentSync2D
 {
-    readonly PhysicsWorld2D world;
-
-    public PoseSync2D(PhysicsWorld2D world) => this.world = world;
-
     // ------------------------------------------------------------ teleports
 
     /// <summary>Teleports a body in the world, or after the step and its callbacks when asked during them (the component has dropped its pending move and turn when it asked).</summary>
@@ -25,14 +21,14 @@ internal sealed class PoseSync2D
             r.PendingTeleport = true;
             r.TeleportPosition = p;
             r.TeleportAngle = degrees;
-            world.Components.MarkDirty(rb);
+            MarkDirty(rb);
             return;
         }
         Body body = r.Body!;
         float a = degrees * Mathf.Deg2Rad;
         AVec ap = p.ToAether();
         body.SetTransformIgnoreContacts(ref ap, a);
-        world.Components.WakeBody(rb);
+        WakeBody(rb);
         WriteTransform(rb, p, a);
         world.LookForNewPairs();
     }
@@ -67,9 +63,8 @@ internal sealed class PoseSync2D
     /// </summary>
     public void SyncTransforms(bool full = true)
     {
-        ComponentSync2D components = world.Components;
         PhysicsShortcuts2D shortcuts = world.Shortcuts;
-        components.Sync();
+        Sync();
         if (world.Busy) return;
         if (!full && shortcuts.NoTransformChangedSinceSync) return;
         bool moved = shortcuts.TransformsChangedSinceFullSync;
@@ -79,12 +74,11 @@ internal sealed class PoseSync2D
         // Taken before the last reconcile: a teleport it carries out moves transforms again.
         if (full) shortcuts.FullSyncDone();
         shortcuts.PosesMatchTransforms();
-        components.Sync();
+        Sync();
     }
 
     void SyncBodyTransforms()
     {
-        List<Rigidbody2D> bodies = world.Components.Bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody2D rb = bodies[i];
@@ -98,13 +92,13 @@ internal sealed class PoseSync2D
             if (depth != r.Depth)
             {
                 r.Depth = depth;
-                world.Components.DepthChanged();
+                DepthChanged();
             }
             if (p == r.WrittenPosition && SameAngle(a, r.WrittenAngle)) continue;
             Body body = r.Body!;
             AVec ap = p.ToAether();
             body.SetTransformIgnoreContacts(ref ap, a);
-            world.Components.WakeBody(rb);
+            WakeBody(rb);
             r.WrittenPosition = p;
             r.WrittenAngle = a;
             world.LookForNewPairs();
@@ -113,18 +107,16 @@ internal sealed class PoseSync2D
 
     void SyncColliders(bool settings)
     {
-        ComponentSync2D components = world.Components;
-        List<Collider2D> colliders = components.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider2D c = colliders[i];
             if (settings)
             {
-                if (c.gameObject.layer != c.physics.AppliedLayer) components.ApplyFilterAndMaterial(c);
+                if (c.gameObject.layer != c.physics.AppliedLayer) ApplyFilterAndMaterial(c);
                 else
                 {
                     PhysicsMaterial2D? m = c.sharedMaterial ?? c.physics.Attached?.sharedMaterial;
-                    if (m != c.physics.AppliedMaterial || (m != null && m.version != c.physics.AppliedMaterialVersion)) components.ApplyFilterAndMaterial(c);
+                    if (m != c.physics.AppliedMaterial || (m != null && m.version != c.physics.AppliedMaterialVersion)) ApplyFilterAndMaterial(c);
                 }
             }
             if (c.transform.version != c.physics.RecordedVersion) ColliderMoved(c);
@@ -145,7 +137,7 @@ internal sealed class PoseSync2D
         Rigidbody2D? rb = c.FindBody();
         if (rb != r.Attached || r.FrameBody == null)
         {
-            world.Components.MarkDirty(c);
+            MarkDirty(c);
             return;
         }
         Transform frameTransform;
@@ -156,11 +148,11 @@ internal sealed class PoseSync2D
         }
         else frameTransform = rb.transform;
         Affine2 affine = Affine2.FromTransform(t, frameTransform.position.XY(), Rotation.ZAngle(frameTransform.rotation) * Mathf.Deg2Rad);
-        if (!affine.NearlyEquals(r.FrameAffine)) world.Components.Rebuild(c, r.FrameBody, affine);
+        if (!affine.NearlyEquals(r.FrameAffine)) Rebuild(c, r.FrameBody, affine);
     }
 
     /// <summary>How deep the transform sits in its hierarchy (0: a root).</summary>
-    public static int Depth(Transform t)
+    static int Depth(Transform t)
     {
         int d = 0;
         for (Transform? p = t.parentTransform; p != null; p = p.parentTransform) d++;
@@ -168,7 +160,7 @@ internal sealed class PoseSync2D
     }
 
     /// <summary>Puts a body entering the simulation where its transform stands.</summary>
-    public void PlaceAtTransform(Rigidbody2D rb)
+    void PlaceAtTransform(Rigidbody2D rb)
     {
         PhysicsWorld2D.BodyRecord r = rb.physics;
         Transform t = rb.transform;
@@ -183,7 +175,7 @@ internal sealed class PoseSync2D
     }
 
     /// <summary>Puts a static collider's own body where its transform stands, waking what it touched or now overlaps.</summary>
-    public void PlaceOwnBody(Collider2D c)
+    void PlaceOwnBody(Collider2D c)
     {
         Transform t = c.transform;
         AVec p = t.position.XY().ToAether();
@@ -193,6 +185,6 @@ internal sealed class PoseSync2D
         own.SetTransformIgnoreContacts(ref p, a);
         world.LookForNewPairs();
         world.Contacts.WakeTouching(c);
-        world.Components.WakeOverlapping(c);
+        WakeOverlapping(c);
     }
 }
