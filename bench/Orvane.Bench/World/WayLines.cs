@@ -48,8 +48,8 @@ public static class WayLines
     ];
 
     /// <summary>
-    /// The figures on 96359e8's game (the goal's marker only), over 200 seeds, the same in both suits (their bodies
-    /// are as wide): for comparison under each arrow line.
+    /// The arrow's figures on 96359e8's game (the goal's marker only), over 200 seeds, the same in both suits (their
+    /// bodies are as wide): for comparison under each arrow line.
     /// </summary>
     static readonly Dictionary<string, (int Off, int Points)> Before = new(StringComparer.Ordinal)
     {
@@ -59,6 +59,17 @@ public static class WayLines
         [WorldContent.Dive3] = (19708, 51786),
         [WorldContent.Dive4] = (18822, 64498),
         [WorldContent.Dive5] = (21362, 78860),
+    };
+
+    /// <summary>The first-time pilot's dives won on 96359e8's game, over 100 seeds, by level and suit (JetMech, AnchorMech).</summary>
+    static readonly Dictionary<string, (int Jet, int Anchor)> WonBefore = new(StringComparer.Ordinal)
+    {
+        [WorldContent.Intro] = (94, 86),
+        [WorldContent.Dive1] = (94, 86),
+        [WorldContent.Dive2] = (82, 57),
+        [WorldContent.Dive3] = (52, 38),
+        [WorldContent.Dive4] = (47, 28),
+        [WorldContent.Dive5] = (46, 27),
     };
 
     /// <summary>The surveys under way (of which levels, over at most how many seeds), and when they started.</summary>
@@ -119,6 +130,8 @@ public static class WayLines
                         report.Line(tally.Line($"path: {level}, {suit}: "));
                         if (figure.What == WaySurvey.What && Before.TryGetValue(level, out (int Off, int Points) before))
                             report.Line(string.Create(CultureInfo.InvariantCulture, $"    on 96359e8's game over 200 seeds: {before.Off} of {before.Points} ({(double)before.Off / before.Points:P1})"));
+                        if (figure.What == FirstTimePilotJob.Won && WonBefore.TryGetValue(level, out (int Jet, int Anchor) won))
+                            report.Line(string.Create(CultureInfo.InvariantCulture, $"    on 96359e8's game: {(suit == MechContent.JetMech ? won.Jet : won.Anchor)} of 100"));
                         if (figure.What == FirstTimePilotJob.Won && values.TryGetValue(key, out List<double>? times))
                             report.Line(string.Create(CultureInfo.InvariantCulture, $"    median time to the goal {BenchReport.Median(times):F0} s ({times.Count} dives won)"));
                         foreach (string fault in tally.Faults.Take(FaultsShown)) report.Line("    " + fault);
