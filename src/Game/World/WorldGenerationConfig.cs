@@ -3,7 +3,7 @@
 /// level has one): the range of the target size (the number of non-cap cells the generator aims for), the
 /// chance that the entrance stretches the path when it would stay in place, the pieces with their selection
 /// weights, the weights of socket directions when an open socket is picked, and what is done for a diver who
-/// follows the way: its turns kept clear, its way on marked for the scan's arrow.
+/// follows the way: the way kept clear of branches past its turns and below it, its way on marked for the scan's arrow.
 /// </summary>
 public class WorldGenerationConfig : Asset
 {
@@ -22,10 +22,11 @@ public class WorldGenerationConfig : Asset
     [Authored] public List<DirectionalWeight> OverrideDirectionalWeights = new();
 
     /// <summary>
-    /// Whether, once the world has grown, the side straight on at every turn of the way from the entrance to the
-    /// exit is closed and what only it led to taken out, so that no branch carries on past a turn.
+    /// Whether, once the world has grown, the way from the entrance to the exit is kept clear: the side straight on at
+    /// every turn, and the side below every piece the way does not go down through, are closed and what only they led
+    /// to taken out, so that no branch carries on past a turn or opens as a pit in the way's floor.
     /// </summary>
-    [Authored] public bool closeBranchesPastTurns;
+    [Authored] public bool keepTheWayClear;
 
     /// <summary>
     /// Whether the built world gets a <see cref="WayGuide"/>, so that the scan's arrow leads along the way on from

@@ -240,7 +240,7 @@ public partial class WorldGenerator : LoomworkInitializableBehaviour, IUpdate
                     + "building the smallest world its exit, challenge and entrance make.");
                 GenerateSmallestWorld(seed);
             }
-            if (settings.closeBranchesPastTurns) CloseBranchesPastTurns();
+            if (settings.keepTheWayClear) KeepTheWayClear();
             if (buildPhysicalWorld) BuildPhysicalWorld();
         }
         finally

@@ -1,17 +1,20 @@
 /// <summary>
-/// Turns kept clear: where the way from the entrance to the exit turns, the side straight on is closed, so that a
+/// The way kept clear: where the way from the entrance to the exit turns, the side straight on is closed, so that a
 /// diver coming along the way meets the chamber's wall there rather than a branch that carries on past the turn, on
-/// the line it came along (where a heavy suit falls on past the turn, and an arrow along the way points on into it).
+/// the line it came along (where a heavy suit falls on past the turn, and an arrow along the way points on into it);
+/// and wherever the way does not go down through a piece, its side below is closed, so that no branch opens as a pit
+/// in the floor of the way (a heavy suit walking across the chamber fell into it and took long to climb out).
 /// </summary>
 public partial class WorldGenerator
 {
     /// <summary>
-    /// Closes, at every turn of the way from the entrance to the exit, the side that carries straight on: the turning
-    /// piece is replaced by the library's piece with the same tags and sockets but that side closed, and what only that
-    /// side led to is taken out of the model (a piece it led to that the world still reaches another way is closed
-    /// towards the turn too). A turn whose narrower piece the library lacks keeps its branch. No random draw is made.
+    /// Closes, at every turn of the way from the entrance to the exit, the side that carries straight on, and at every
+    /// piece of the way the side below unless the way comes in or leaves by it: the piece is replaced by the library's
+    /// piece with the same tags and sockets but that side closed, and what only that side led to is taken out of the
+    /// model (a piece it led to that the world still reaches another way is closed towards the way too). A piece whose
+    /// narrower variant the library lacks keeps its branch. No random draw is made.
     /// </summary>
-    internal void CloseBranchesPastTurns()
+    internal void KeepTheWayClear()
     {
         WorldGeneratorModel grid = model!;
         for (int round = 0, rounds = grid.ModelledBlocks.Count; round < rounds; round++)
@@ -20,9 +23,10 @@ public partial class WorldGenerator
             bool closed = false;
             for (int i = 1; i + 1 < cells.Count; i++)
             {
-                EdgeSocketDirection straight = SideTowards(cells[i - 1], cells[i]);
-                if (SideTowards(cells[i], cells[i + 1]) == straight) continue;
-                closed |= CloseSide(cells[i], straight);
+                EdgeSocketDirection straight = SideTowards(cells[i - 1], cells[i]), onward = SideTowards(cells[i], cells[i + 1]);
+                if (onward != straight) closed |= CloseSide(cells[i], straight);
+                if (onward != EdgeSocketDirection.FACING_DOWN && straight != EdgeSocketDirection.FACING_UP)
+                    closed |= CloseSide(cells[i], EdgeSocketDirection.FACING_DOWN);
             }
             // A closing may take cells off the way or, in a loop of cells, change it: look again until none is left.
             if (!closed) return;
