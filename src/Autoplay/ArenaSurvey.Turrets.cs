@@ -32,7 +32,7 @@ public sealed partial class ArenaSurvey
         }
         var pilot = new AutoplayPilot();
         WorldGenerator? generator = EngineObject.FindFirstObjectByType<WorldGenerator>();
-        Vector2 goal = EngineObject.FindFirstObjectByType<GoalLocation>() is { } g ? g.transform.position.XY() : diver.transform.position.XY();
+        Vector2 goal = SurveyDiver.Goal() ?? diver.transform.position.XY();
         Dictionary<ActivePiecePlacement, int> depth = Depths(out Dictionary<ActivePiecePlacement, ActiveLevelPiece> cells);
         foreach (BuildPad pad in EngineObject.FindObjectsByType<BuildPad>())
         {

@@ -293,7 +293,7 @@ public sealed partial class Autoplayer
     {
         Vector2 at = diver.transform.position.XY();
         bool foes = Hazards(at);
-        Vector2? goal = EngineObject.FindFirstObjectByType<GoalLocation>() is { } g ? g.transform.position.XY() : null;
+        Vector2? goal = SurveyDiver.Goal();
         bool stuck = !losing && (errands.Spot == null ? Stuck(at) : StuckOnErrand(at));
         WorldGenerator? generator = EngineObject.FindFirstObjectByType<WorldGenerator>();
         Vector2 way;

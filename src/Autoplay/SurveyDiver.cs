@@ -28,6 +28,12 @@ internal static class SurveyDiver
         return null;
     }
 
+    /// <summary>
+    /// Where the level's goal lies: its beacon, at the victory node's place (not just any goal location: the scan's
+    /// arrow also follows a location that keeps ahead of the diver along the way); none in a level without one.
+    /// </summary>
+    public static Vector2? Goal() => EngineObject.FindFirstObjectByType<PlaceVictoryNode>() is { } goal ? goal.transform.position.XY() : null;
+
     /// <summary>The diver put at <paramref name="at"/>, still.</summary>
     public static void Place(Diver diver, Vector3 at)
     {

@@ -16,7 +16,7 @@ public sealed class LevelReplayTests : AutoplayTest
 {
     const int Frames = 720;
     /// <summary>A world whose first seconds of diving meet creatures, whose draws make a disturbed generator show.</summary>
-    const int WorldSeed = 4246;
+    const int WorldSeed = 4247;
     const int DisturbAt = 300;
 
     static string Level => WorldContent.Dive1;

@@ -2,8 +2,8 @@ namespace Orvane.Content.World;
 
 /// <summary>
 /// Nooks: where a world's goal lies towards some sides, a branch that leaves a junction or a crossing that way leads
-/// only into a nook, the shallow pocket of a cap, so that a diver who follows the scan's arrow into it meets its end
-/// soon, and the long dead ends of a world branch away from the goal. A nook is a side of a branching piece whose
+/// only into a nook, the shallow pocket of a cap, so that a diver who turns into it towards the goal meets its end
+/// soon (and its shell), and the long dead ends of a world branch away from the goal. A nook is a side of a branching piece whose
 /// socket carries a nook tag besides the open tag; only a nook cap, whose one socket carries the same two, fits
 /// against it.
 /// Every branching piece has a variant for each set of its open sides made nooks that leaves two or more open; a

@@ -13,8 +13,10 @@ namespace Orvane.Content.World;
 /// arenas are closed above, so the way down always turns aside before the goal: in the first two dives the arena
 /// is a corner above the goal, entered from one side; from the third down the goal is entered from the side, through
 /// an arena hall, and the outpost lies two or more cells away; the last two dives lean all one way. From the third
-/// dive down a branch towards the goal ends in a nook (LevelPieceContent.Nooks.cs), so that a diver who follows the
-/// scan's arrow is not led far astray.
+/// dive down a branch towards the goal ends in a nook (LevelPieceContent.Nooks.cs), and the long dead ends lead away.
+/// Every world keeps its turns clear (no branch carries on past a turn of the way, where a heavy suit would fall on
+/// into it) and marks its way on, so that the scan's arrow leads along the passages rather than through rock at the
+/// goal; every dead end holds something: a pocket its upgrade, a cap's pocket and a nook a shell.
 /// </summary>
 public static partial class LevelPieceContent
 {
@@ -65,8 +67,18 @@ public static partial class LevelPieceContent
         _ => null,
     };
 
-    /// <summary>Where in the exit the goal lies.</summary>
-    public static readonly Vector3 GoalAt = new(0f, -2f, 0f);
+    /// <summary>
+    /// Where in the exit the goal lies: on the middle of its chamber's flat floor, where a diver coming down into the
+    /// grotto lands and one coming in from the side walks onto it (it hung above a bowl, which a diver who fell past
+    /// it had to climb out of to reach it, out of view).
+    /// </summary>
+    public static readonly Vector3 GoalAt = new(0f, -ExitFloorDepth, 0f);
+
+    /// <summary>How far below the exit's centre its chamber's flat floor lies.</summary>
+    public const float ExitFloorDepth = 7f;
+
+    /// <summary>Nothing grows this near the goal on the exit's floor, nor lies a wreck.</summary>
+    const float ClearOfGoal = 3f;
 
     /// <summary>How far below a chamber's centre the flat floors of the entrances and arenas lie, where a diver can stand still.</summary>
     public const float LedgeDepth = 7f;
@@ -251,9 +263,12 @@ public static partial class LevelPieceContent
 
         PieceRock.RockLook look = WorldLookContent.Rock;
         var walls = new List<PieceRock.Floor>();
+        float capDepth = IsNook(sides[0]) ? NookDepth : PieceRock.PocketDepth;
         List<PieceRock.Floor> floors = sides.Length == 1
-            ? PieceRock.AddCapRock(root, openSides[0], look, IsNook(sides[0]) ? NookDepth : PieceRock.PocketDepth)
-            : PieceRock.AddRock(root, openSides, ChamberOf(name), look, walls);
+            ? PieceRock.AddCapRock(root, openSides[0], look, capDepth)
+            : PieceRock.AddRock(root, openSides, ChamberOf(name, sides), look, walls);
+        if (sides.Length == 1) AddDeadEndShell(root, openSides[0], capDepth);
+        if (IsExit(name)) floors.RemoveAll(f => Vector3.Distance(f.At, GoalAt) < ClearOfGoal);
         PieceRock.Floor? nest = Enemies.RunEncounterContent.TakeNestFloor(name, floors);
         (PieceRock.Floor Spot, Vector3? Lurker)? pad = TakePadSpot(name, sides, floors, walls);
         Enemies.RunEncounterContent.AddTo(root, name, nest, pad?.Lurker);
@@ -461,21 +476,45 @@ public static partial class LevelPieceContent
     /// <summary>
     /// The chamber of a piece: wide in the exit and the arenas, a slight swelling in corridors, between otherwise. The
     /// entrances and the arenas have flat floors <see cref="LedgeDepth"/> below their centres: ledges beside the way
-    /// down, or the hall's whole floor, where a diver can stand to take an ability or start a fight.
+    /// down, or the hall's whole floor, where a diver can stand to take an ability or start a fight; the exit one
+    /// <see cref="ExitFloorDepth"/> below, with the goal on its middle. A corner, junction
+    /// or pocket that does not open downwards has a flat floor level with the floors of its side passages: a diver who
+    /// comes down into it and turns aside lands on the floor of the way on, not in a bowl below it to climb out of
+    /// (which a heavy suit's weak jets took many flings to do).
     /// </summary>
-    static PieceRock.Chamber ChamberOf(string name)
+    static PieceRock.Chamber ChamberOf(string name, string sides)
     {
         uint seed = PieceRock.SeedOf(name);
+        float floor = sides.Any(s => Opens(s) && SideOf(s) == 'D') ? 0f : PieceRock.Passage;
         return name switch
         {
-            _ when IsExit(name) => new PieceRock.Chamber(11f, 1.2f, seed),
+            _ when IsExit(name) => new PieceRock.Chamber(11f, 1.2f, seed, ExitFloorDepth),
             _ when IsChallenge(name) => new PieceRock.Chamber(13f, 0.8f, seed, LedgeDepth),
             _ when IsEntrance(name) => new PieceRock.Chamber(11f, 1.1f, seed, LedgeDepth),
             _ when name.StartsWith("corridor", StringComparison.Ordinal) => new PieceRock.Chamber(PieceRock.Passage + 0.7f, 0.7f, seed),
-            _ when name.StartsWith("pocket", StringComparison.Ordinal) => new PieceRock.Chamber(9.5f, 1.1f, seed),
-            _ => new PieceRock.Chamber(9f, 1f, seed),
+            _ when name.StartsWith("pocket", StringComparison.Ordinal) => new PieceRock.Chamber(9.5f, 1.1f, seed, floor),
+            _ => new PieceRock.Chamber(9f, 1f, seed, floor),
         };
     }
+
+    /// <summary>How far short of a dead end's rounded end its shell lies, towards the way out.</summary>
+    public const float ShellShortOfEnd = 2f;
+
+    /// <summary>
+    /// A shell near the end of a cap's pocket or a nook, on its middle line: so that every side branch holds something
+    /// for the diver who looks into it (its score counts towards the gates), and shows that it ends where it lies.
+    /// </summary>
+    static void AddDeadEndShell(GameObject root, EdgeSocketDirection side, float depth)
+    {
+        ActivePiecePlacement step = side.PlacementOffset();
+        float along = HalfCell - depth + MathF.Min(ShellShortOfEnd, depth / 2f);
+        GameObject shell = EngineObject.Instantiate(Resources.Load<GameObject>(Combat.RewardContent.ShellPath)!, root.transform);
+        shell.name = DeadEndShellName;
+        shell.transform.localPosition = new Vector3(step.x * along, step.y * along, 0f);
+    }
+
+    /// <summary>The name of a dead end's shell in its cap.</summary>
+    public const string DeadEndShellName = "DeadEndShell";
 
     /// <summary>A gated entrance's rewards and barrier: shells and a kelp bulb placed by hand, and the score gate across the shaft below them.</summary>
     static void AddGate(GameObject root, Gate gate)
@@ -519,7 +558,12 @@ public static partial class LevelPieceContent
 
     static WorldGenerationConfig Config(World world)
     {
-        var config = new WorldGenerationConfig { name = world.Level, minSize = world.MinSize, maxSize = world.MaxSize, mutationChance = world.MutationChance };
+        // Every world keeps its turns clear of branches straight on and marks its way on for the scan's arrow.
+        var config = new WorldGenerationConfig
+        {
+            name = world.Level, minSize = world.MinSize, maxSize = world.MaxSize, mutationChance = world.MutationChance,
+            keepTheWayClear = true, markTheWayOn = true,
+        };
         var kinds = new Dictionary<string, int>();
         foreach ((string name, string sides, _) in Pieces)
             if (Belongs(world, sides)) kinds[KindOf(name)] = kinds.GetValueOrDefault(KindOf(name)) + 1;

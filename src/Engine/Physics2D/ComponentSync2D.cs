@@ -389,6 +389,7 @@ internal sealed partial class ComponentSync2D
     {
         PhysicsWorld2D.ColliderRecord r = c.physics;
         if (!r.InWorld && r.Fixtures.Count == 0 && r.OwnBody == null) return;
+        world.Queries.Forget();
         world.Contacts.WakeTouching(c);
         world.Contacts.EndPairs(c);
         RemoveFixtures(c);

@@ -59,6 +59,18 @@ internal sealed partial class PhysicsQueries2D
         q.Found.Clear();
     }
 
+    /// <summary>
+    /// Lets go of the latest results (hits, the scratch they were sorted in, overlaps): they are only read before the
+    /// next query, and a collider taken out of the world must not be kept alive by them until then (the last query
+    /// of a level held its whole world while the title card asked none).
+    /// </summary>
+    public void Forget()
+    {
+        q.Hits.Clear();
+        q.Found.Clear();
+        Array.Clear(q.SortScratch);
+    }
+
     bool Accepts(Collider2D c)
     {
         if (c.IsDestroyed || !c.isActiveAndEnabled) return false;

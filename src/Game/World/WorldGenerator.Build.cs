@@ -11,8 +11,9 @@ public partial class WorldGenerator
     /// factory under the generator (so that its components find the generator while they are injected), attached
     /// at its cell and initialized with its whole hierarchy; a cell holding caps gets siding caps on the sides its
     /// caps do not open; every free cell of the world's bounding box and of the ring around it gets a siding tile;
-    /// all the baked meshes are combined under "StaticWorldGeometry" by static batching; and the backdrop is built
-    /// over the modelled cells' rectangle and stored as the level setting's sampler. Everything happens inside the
+    /// all the baked meshes are combined under "StaticWorldGeometry" by static batching; the way on is marked for
+    /// the scan's arrow when the configuration asks (a <see cref="WayGuide"/>); and the backdrop is built over the
+    /// modelled cells' rectangle and stored as the level setting's sampler. Everything happens inside the
     /// seeded section, so draws that components make while initializing continue the world's sequence.
     /// </summary>
     public void BuildPhysicalWorld()
@@ -23,6 +24,7 @@ public partial class WorldGenerator
         staticBatch.Clear();
         missingTemplates.Clear();
         int minX = 0, maxX = 0, minY = 0, maxY = 0;
+        GoalLocation? goal = null;
         foreach (KeyValuePair<ActivePiecePlacement, List<LevelPieceInfo>> cell in Model.ModelledBlocks)
         {
             ActivePiecePlacement at = cell.Key;
@@ -33,6 +35,7 @@ public partial class WorldGenerator
                 ActiveLevelPiece built = levelPieceFactory.Create(piece, staticBatch, transform);
                 AttachToWorld(built.transform, at.x, at.y);
                 built.gameObject.InitializeChildren(includeInactive: true);
+                if (at == ExitCell && piece.HasTag(t.ExitTag)) goal = built.GetComponentInChildren<GoalLocation>(true);
                 if (!piece.HasTag(t.CapTag)) continue;
                 hasCap = true;
                 foreach (EdgeSocketInfo socket in piece.Infos)
@@ -74,6 +77,8 @@ public partial class WorldGenerator
         StaticBatchingUtility.Combine(batchObjects, geometry, 2f * ActivePiecePlacement.CellSize);
         batchObjects.Clear();
 
+        if (config != null && config.markTheWayOn) AddWayGuide(goal);
+
         const int size = 30;
         var world = new Rect(size * minX - size / 2, size * minY - size / 2, size * (maxX - minX) + size, size * (maxY - minY) + size);
         if (setting != null && setting.HasShoreline) setting.ShorelineY = SeaLevel(world);
@@ -83,6 +88,18 @@ public partial class WorldGenerator
             DiveGradientSampler sampler = factory.Create(transform, world);
             if (setting != null) setting.DiveGradientSampler = sampler;
         }
+    }
+
+    /// <summary>
+    /// The world's <see cref="WayGuide"/> on an object of its own under the generator, leading along the way from
+    /// the model to the exit's <paramref name="goal"/> (the exit's middle when it holds none).
+    /// </summary>
+    void AddWayGuide(GoalLocation? goal)
+    {
+        Vector2 end = goal != null ? goal.transform.position.XY() : WorldWay.Middle(ExitCell);
+        WayGuide guide = instantiator!.InstantiateComponentOnNewGameObject<WayGuide>(WayGuide.ObjectName);
+        guide.transform.SetParent(transform, false);
+        guide.LeadAlong(new WorldWay(Model, ExitCell, end), instantiator.InstantiateComponent<GoalLocation>(guide.gameObject));
     }
 
     /// <summary>

@@ -101,7 +101,11 @@ public partial class WorldGenerator : LoomworkInitializableBehaviour, IUpdate
     }
 
     /// <summary>The cell of the entrance piece.</summary>
-    public ActivePiecePlacement EntrancePlacement => entrancePlacement;
+    public ActivePiecePlacement EntrancePlacement
+    {
+        get => entrancePlacement;
+        internal set => entrancePlacement = value;
+    }
 
     /// <summary>The passes the last generation took to close its world (none for the smallest world).</summary>
     public int Passes { get; private set; }
@@ -236,6 +240,7 @@ public partial class WorldGenerator : LoomworkInitializableBehaviour, IUpdate
                     + "building the smallest world its exit, challenge and entrance make.");
                 GenerateSmallestWorld(seed);
             }
+            if (settings.keepTheWayClear) KeepTheWayClear();
             if (buildPhysicalWorld) BuildPhysicalWorld();
         }
         finally

@@ -85,7 +85,7 @@ public class LevelPieceContentTests : EngineTest
     [Theory]
     [Trait("Speed", "Slow")]
     [MemberData(nameof(Levels))]
-    public void Every_seed_of_a_level_makes_a_closed_connected_world_from_the_exit_to_the_entrance_the_same_way_twice(string level)
+    public void Every_seed_of_a_level_makes_a_closed_connected_world_from_the_exit_to_the_entrance_clear_of_branches_past_its_turns_and_below_it_the_same_way_twice(string level)
     {
         WorldGenerationConfig config = Resources.Load<WorldGenerationConfig>(LevelPieceContent.ConfigPath(level))!;
         var tags = new TagLibrary();
@@ -117,6 +117,7 @@ public class LevelPieceContentTests : EngineTest
             foreach (List<LevelPieceInfo> pieces in model.ModelledBlocks.Values)
                 Assert.True(pieces.Count == 1 || pieces.All(p => p.HasTag(tags.CapTag)), $"seed {seed}: pieces share a cell: {world}");
             AssertJoinedAndConnected(model, tags, generator.EntrancePlacement, world);
+            AssertNoBranchPastATurnOrBelowTheWay(model, tags, generator.EntrancePlacement, world);
 
             again.GenerateModel(config, seed);
             Assert.Equal(world, Describe(again));
@@ -183,6 +184,24 @@ public class LevelPieceContentTests : EngineTest
         Assert.True(WorldSurvey.DropMeetsRock(Column("uDlr", "U", "Udlr"), P(0, 2))); // a cap's pocket ends short of the middle
         Assert.True(WorldSurvey.DropMeetsRock(Column("uDlr", "UDlr", "Udlr"), P(1, 2))); // the goal lies a cell aside
         Assert.Equal(60f, WorldSurvey.GoalOffset(P(-2, 5)));
+    }
+
+    /// <summary>
+    /// Where the way from the entrance to the exit turns, the side straight on, along the line the way came, is closed;
+    /// and so is the side below wherever the way does not come up or go down through it.
+    /// </summary>
+    static void AssertNoBranchPastATurnOrBelowTheWay(WorldGeneratorModel model, TagLibrary tags, ActivePiecePlacement entrance, string world)
+    {
+        List<ActivePiecePlacement> way = new WorldWay(model, P(0, 0), Vector2.Zero).CellsFrom(entrance);
+        Assert.True(way.Count >= 3, world);
+        bool Opens(ActivePiecePlacement cell, ActivePiecePlacement toward) =>
+            model.ModelledBlocks[cell].Exists(p => p.GetSockets(tags.OpenTag).Exists(s => cell + s.Direction.PlacementOffset() == toward));
+        for (int i = 1; i + 1 < way.Count; i++)
+        {
+            ActivePiecePlacement straight = way[i] + (way[i] - way[i - 1]), below = way[i] + EdgeSocketDirection.FACING_DOWN.PlacementOffset();
+            if (straight != way[i + 1]) Assert.False(Opens(way[i], straight), $"the way turns at {way[i]}, but a branch carries on past it: {world}");
+            if (below != way[i - 1] && below != way[i + 1]) Assert.False(Opens(way[i], below), $"a branch opens below the way at {way[i]}: {world}");
+        }
     }
 
     /// <summary>Every open socket meets an open socket of its neighbour, and every cell is reached from the exit through them.</summary>

@@ -5,7 +5,7 @@ using Orvane.Testing;
 
 namespace Content.Levels.Tests.World;
 
-/// <summary>The run levels' worlds built whole from their authored settings: rock, colliders, siding, backdrop, the goal and the diver's start.</summary>
+/// <summary>The run levels' worlds built whole from their authored settings: rock, colliders, siding, backdrop, the goal, the way guide, the dead ends' shells and the diver's start.</summary>
 public class WorldBuildContentTests : EngineTest
 {
     const int Seeds = 50;
@@ -17,7 +17,7 @@ public class WorldBuildContentTests : EngineTest
     [Theory]
     [Trait("Speed", "Slow")]
     [MemberData(nameof(RunLevels))]
-    public void Every_seed_builds_a_world_of_rock_and_colliders_round_a_free_start_and_one_goal(string levelId)
+    public void Every_seed_builds_a_world_of_rock_and_colliders_round_a_free_start_and_one_goal_and_dead_ends_with_shells(string levelId)
     {
         var profile = RunLevelWorld.StandaloneProfile();
         DiContainer level = RunLevelWorld.Scope(levelId, profile, out OrvaneSetting setting);
@@ -61,9 +61,31 @@ public class WorldBuildContentTests : EngineTest
             Assert.Equal(setting.WorldShoreline.Value, Shader.GetGlobalFloat("_ShoreY"), 3);
             Assert.True(Shader.IsKeywordEnabled("SHORELINE"));
 
+            // Every dead end (a cap's pocket, a nook) holds a shell in its water, clear of the rock.
+            foreach (ActivePiecePlacement cell in generator.Model.ModelledBlocks.Keys)
+            {
+                if (!generator.Model.ModelledBlocks[cell].TrueForAll(p => p.HasTag(generator.Model.Tags.CapTag))) continue;
+                Transform[] shells = pieces.Where(p => WorldWay.CellOf(p.transform.position.XY()) == cell)
+                    .Select(p => p.transform.Find(LevelPieceContent.DeadEndShellName)).OfType<Transform>().ToArray();
+                Assert.Equal(generator.Model.ModelledBlocks[cell].Count, shells.Length);
+                foreach (Transform shell in shells)
+                {
+                    Assert.NotNull(shell.GetComponent<Loot>());
+                    Vector2 at = shell.position.XY();
+                    Assert.False(InsideRock(at) || Physics2D.OverlapCircle(at, 0.6f, LayerMask.GetMask(GameLayers.Default), QueryTriggerInteraction.Ignore) != null,
+                        $"{where}: the shell at {at} lies in rock");
+                }
+            }
+
+            // The level's goal, and the way guide's location, which leads to it along the way once a diver dives.
             GoalLocationManager goals = level.Resolve<GoalLocationManager>();
             Vector3 goal = Assert.Single(goals.Goals).transform.position;
             Assert.Equal(LevelPieceContent.GoalAt, goal);
+            WayGuide guide = Assert.Single(generator.GetComponentsInChildren<WayGuide>());
+            Assert.Equal(generator.EntrancePlacement, guide.Way!.CellsFrom(generator.EntrancePlacement)[0]);
+            guide.Follow(start);
+            Assert.Equal([guide.Location!, goals.Goals[1]], goals.Goals);
+            guide.Follow(null);
             // A suit left to sink from the launch point lands on rock, not on the goal, as the world's survey says.
             Vector2 focus = new(generator.Outpost.FocusPoint.X, generator.Outpost.FocusPoint.Y);
             RaycastHit2D floor = Physics2D.Raycast(focus, -Vector2.UnitY, 1000f, LayerMask.GetMask("Default"), QueryTriggerInteraction.Ignore);

@@ -14,6 +14,7 @@ public class DestroyedObjectReleaseTests : RenderTest
     {
         "bodies that touched, resting on the ground", // pooled contact pairs and their reports, the physics library's scratch
         "a sprite moved while no camera looks",       // the cull grid's list of renderers to file again
+        "colliders the last queries found",           // the queries' reused results: hits, their sorting scratch, overlaps
     };
 
     [Theory]
@@ -41,6 +42,13 @@ public class DestroyedObjectReleaseTests : RenderTest
                 made.Add(PhysicsScene.FlatGround().gameObject);
                 for (int i = 0; i < 4; i++) made.Add(PhysicsScene.Ball(new Vector2(i * 1.2f - 2f, 0.6f)));
                 made.Add(PhysicsScene.Box(new Vector2(4f, 0.6f), Vector2.One, RigidbodyType2D.Dynamic));
+                break;
+            case "colliders the last queries found":
+                for (int i = 0; i < 3; i++) made.Add(PhysicsScene.Box(new Vector2(3f + 3f * i, 0f), Vector2.One));
+                Step();
+                Assert.Equal(3, Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 20f).Length);
+                Assert.Equal(3, Physics2D.CircleCastAll(Vector2.Zero, 0.3f, Vector2.UnitX, 20f).Length);
+                Assert.NotNull(Physics2D.OverlapCircle(new Vector2(3f, 0f), 1f));
                 break;
             default:
                 SpriteRenderer sprite = MakeSprite("sprite", 2f, 1f);
