@@ -25,9 +25,10 @@ public class OnActionBuildScanInfo : LoomworkInitializableBehaviour, IActionResp
         if (rectT == null) Log.Error($"OnActionBuildScanInfo on '{name}' needs a rectangle transform on its object; it shows no label.");
     }
 
+    /// <summary>Shows the label, unless one lives or the responder is switched off (a taken pad's label waits until it is free).</summary>
     public virtual void DispatchEvent(ILoomworkWrapper? provider = null)
     {
-        if (currentInfo.IsAlive() || rectT == null) return;
+        if (currentInfo.IsAlive() || rectT == null || !isActiveAndEnabled) return;
         currentInfo = scanInfoFactory.Create(rectT, localizedId);
     }
 

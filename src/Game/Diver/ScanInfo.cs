@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.UI;
@@ -49,7 +50,13 @@ public class ScanInfo : LoomworkInitializableBehaviour
     {
         Initialize();
         bounding = target;
-        if (nameField != null) nameField.text = text;
+        if (nameField != null)
+        {
+            nameField.text = text;
+            // The name's localizer reads the key now, not at its own start, which a label made on a switched-off
+            // object never reaches: the label reads in the player's language from its first frame.
+            nameField.GetComponent<LocalizedText>()?.Initialize();
+        }
         FitBounds();
         showing = StartRoutine(Lifetime()).IsRunning;
     }
