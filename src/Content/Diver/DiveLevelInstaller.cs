@@ -44,12 +44,7 @@ public sealed class DiveLevelInstaller : Installer
         scope.Bind<OrvaneLevelDatabase>().FromInstance(levels);
         scope.Bind<PlayerProfile>().FromInstance(new PlayerProfile(levels, new MechDatabase(catalogue)));
         scope.Bind<AsyncLoadManager>().FromNewComponentOnNewGameObject().AsSingle();
-        scope.Bind<TimeDilationManager>().FromMethod(static context =>
-        {
-            TimeDilationManager time = context.Container.InstantiateComponentOnNewGameObject<TimeDilationManager>();
-            time.FixedFrameRate = OrvaneProjectInstaller.FixedFrameRate;
-            return time;
-        }).AsSingle();
+        BindOwnClock(scope);
         scope.Bind<OrvaneSetting>().FromInstance(setting);
         scope.Bind<OrvaneState>().FromNew().AsSingle();
         scope.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
@@ -57,6 +52,21 @@ public sealed class DiveLevelInstaller : Installer
         if (mech != null) scope.Bind<MechConfig>().FromInstance(mech);
         scope.Install(new DiveLevelInstaller());
         return scope;
+    }
+
+    /// <summary>
+    /// Gives a scope built outside a game its own time-dilation manager at the game's fixed frame rate, as the game's
+    /// project scope gives a level's: what pauses or slows the game (the radio history's pause, the diver's turn) finds one.
+    /// </summary>
+    public static void BindOwnClock(DiContainer scope)
+    {
+        ArgumentNullException.ThrowIfNull(scope);
+        scope.Bind<TimeDilationManager>().FromMethod(static context =>
+        {
+            TimeDilationManager time = context.Container.InstantiateComponentOnNewGameObject<TimeDilationManager>();
+            time.FixedFrameRate = OrvaneProjectInstaller.FixedFrameRate;
+            return time;
+        }).AsSingle();
     }
 
     /// <summary>The mech of the run in progress (a new run's mech when none is pending).</summary>

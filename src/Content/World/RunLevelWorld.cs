@@ -28,6 +28,7 @@ public static class RunLevelWorld
         level.Bind<SimplePrefabFactory>().AsSingle();
         level.Install(new Corvid.Loomwork.Audio.ContainerAudioToolsInstaller());
         OrvaneProjectInstaller.InstallLocalization(level); // the challenge node's and the upgrade pop-up's texts
+        Diving.DiveLevelInstaller.BindOwnClock(level); // the radio's history holds the game still while it is open
         return level;
     }
 
