@@ -22,10 +22,10 @@ public static class ReefScene
         CombatScene.Stage(new ReefDemoInstaller());
         DemoScene.AddSeabed().AddComponent<EdgeCollider2D>().SetPoints(DemoMeshes.SeabedOutline(-12f, 12f, 48));
 
-        EnemiesScene.StandIn(new Vector3(0f, 0.6f, 0f), new Vector2(4.2f, 1.5f), 0.3f);
+        EnemiesScene.StandIn(new Vector3(0f, 0.6f, 0f), new Vector2(4.2f, 1.5f), 0.15f);
 
-        EnemiesScene.Spawner("Polyp spawner left", ReefContent.TurretPolyp, new Vector3(-6f, DemoMeshes.SeabedTop(-6f), 0f), 9f, kill: true);
-        EnemiesScene.Spawner("Polyp spawner right", ReefContent.TurretPolyp, new Vector3(6.5f, DemoMeshes.SeabedTop(6.5f), 0f), 1e6f, kill: false);
+        EnemiesScene.Spawner("Polyp spawner left", ReefContent.TurretPolyp, new Vector3(-4.5f, DemoMeshes.SeabedTop(-4.5f), 0f), 9f, kill: true);
+        EnemiesScene.Spawner("Polyp spawner right", ReefContent.TurretPolyp, new Vector3(5f, DemoMeshes.SeabedTop(5f), 0f), 1e6f, kill: false);
         EnemiesScene.Spawner("Jelly spawner left", ReefContent.StingingJelly, new Vector3(-2.8f, 2.6f, 0f), 1e6f, kill: false);
         EnemiesScene.Spawner("Jelly spawner right", ReefContent.StingingJelly, new Vector3(3.2f, 2.2f, 0f), 1e6f, kill: false);
 
