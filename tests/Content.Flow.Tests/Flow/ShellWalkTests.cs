@@ -134,12 +134,13 @@ public sealed class ShellWalkTests : ShellTest
         VictoryOverlayCanvas victory = Assert.Single(EngineObject.FindObjectsByType<VictoryOverlayCanvas>());
         PendingRun moved = Profile.GetPendingRun()!.Value;
         Assert.Equal(WorldContent.Dive2, moved.PendingLevel?.LevelID);
-        for (int i = 0; i < 600 && diver.transform.position.Y > goal.Y - 2f; i++) Step(); // on down, past the goal
-
-        // It turns back up through the goal under the overlay: the goal's responder wins again, which counts nothing.
+        // It rises out of the goal under the overlay (the goal rests on the floor), then comes down through it again: the
+        // goal's responder wins again, which counts nothing.
         input.MoveTouch(0, from + new Vector2(0f, 120f));
-        for (int i = 0; i < 1200 && diver.transform.position.Y < goal.Y + 2f; i++) Step();
-        Assert.True(diver.transform.position.Y >= goal.Y + 2f, $"the diver rose to {diver.transform.position.Y}, short of the goal at {goal.Y}");
+        for (int i = 0; i < 1200 && diver.transform.position.Y < goal.Y + 3f; i++) Step();
+        Assert.True(diver.transform.position.Y >= goal.Y + 3f, $"the diver rose to {diver.transform.position.Y}, short of 3 units over the goal at {goal.Y}");
+        input.MoveTouch(0, from + new Vector2(0f, -120f));
+        for (int i = 0; i < 1200 && !Logs.Of(LogLevel.Info).Any(l => l.Contains("already won", StringComparison.Ordinal)); i++) Step();
         input.EndTouch(0);
         Step(30);
         Assert.Equal(victory, Assert.Single(EngineObject.FindObjectsByType<VictoryOverlayCanvas>()));
