@@ -1,9 +1,10 @@
+using Autoplay.Tests;
 using Orvane.Autoplay;
 using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
-namespace Autoplay.Tests;
+namespace Autoplay.Paths.Tests;
 
 /// <summary>
 /// The first-time pilot in the running game, steering through the drag stick: given an arrow that leads along the way

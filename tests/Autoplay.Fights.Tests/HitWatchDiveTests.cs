@@ -1,9 +1,10 @@
+using Autoplay.Tests;
 using Orvane.Autoplay;
 using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
-namespace Autoplay.Tests;
+namespace Autoplay.Fights.Tests;
 
 /// <summary>
 /// The hit watch over a real dive, with the dive camera where the game puts it: a hit from a creature a few units

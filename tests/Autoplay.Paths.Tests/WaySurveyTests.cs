@@ -1,9 +1,10 @@
+using Autoplay.Tests;
 using Orvane.Autoplay;
 using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
-namespace Autoplay.Tests;
+namespace Autoplay.Paths.Tests;
 
 /// <summary>
 /// The way survey in the running game (what the "interactables" benchmark's "arrow off the way" lines count over 200
