@@ -1,6 +1,5 @@
 using Autoplay.Tests;
 using Orvane.Autoplay;
-using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
@@ -50,10 +49,7 @@ public sealed class ArenaSurveyTests : AutoplayTest
 
     static ArenaFigures Run(string levelId, int seeds, string[] suits, bool turrets)
     {
-        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        RenderModule.Install(loop, new NullRenderBackend());
-        InputModule input = InputModule.Require();
-        GameContent.Register();
+        using var loop = SurveyGame.Start(out InputModule input);
         var survey = new ArenaSurvey(loop, input);
         var total = new ArenaFigures(levelId);
         for (int seed = 0; seed < seeds; seed++)

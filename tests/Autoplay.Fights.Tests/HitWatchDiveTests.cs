@@ -1,6 +1,5 @@
 using Autoplay.Tests;
 using Orvane.Autoplay;
-using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
@@ -17,10 +16,7 @@ public sealed class HitWatchDiveTests : AutoplayTest
     [Fact]
     public void In_a_dive_a_hit_from_a_screen_above_is_from_off_screen_and_one_from_beside_the_diver_is_not()
     {
-        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        RenderModule.Install(loop, new NullRenderBackend());
-        InputModule input = InputModule.Require();
-        GameContent.Register();
+        using var loop = SurveyGame.Start(out InputModule input);
         var survey = new PathSurvey(loop, input);
         var watch = new HitWatch();
         HPModule? hull = null;

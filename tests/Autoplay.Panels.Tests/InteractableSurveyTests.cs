@@ -1,6 +1,5 @@
 using Autoplay.Tests;
 using Orvane.Autoplay;
-using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
@@ -24,10 +23,7 @@ public sealed class InteractableSurveyTests : AutoplayTest
     [MemberData(nameof(Levels))]
     public void A_resting_diver_presses_every_world_button_clear_of_the_hud_pads_meet_enemies_and_flings_stay_in_view(string levelId)
     {
-        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        RenderModule.Install(loop, new NullRenderBackend());
-        InputModule input = InputModule.Require();
-        GameContent.Register();
+        using var loop = SurveyGame.Start(out InputModule input);
         var survey = new InteractableSurvey(loop, input);
         string[] suits = [MechContent.JetMech, MechContent.AnchorMech];
         var total = new InteractableFigures(levelId);

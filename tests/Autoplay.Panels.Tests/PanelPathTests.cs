@@ -2,7 +2,6 @@ using Autoplay.Tests;
 using Corvid.Loomwork.Dialog;
 using Engine.UI;
 using Orvane.Autoplay;
-using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
@@ -130,10 +129,7 @@ public sealed class PanelPathTests : AutoplayTest
     /// <summary>A headless game on a manual clock with the game's content, its input and a survey of it.</summary>
     static GameLoop Game(out InputModule input, out InteractableSurvey survey)
     {
-        var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        RenderModule.Install(loop, new NullRenderBackend());
-        input = InputModule.Require();
-        GameContent.Register();
+        var loop = SurveyGame.Start(out input);
         survey = new InteractableSurvey(loop, input);
         return loop;
     }

@@ -1,6 +1,5 @@
 using Autoplay.Tests;
 using Orvane.Autoplay;
-using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
@@ -26,10 +25,7 @@ public sealed class FirstTimePilotDiveTests : AutoplayTest
     [MemberData(nameof(Dives))]
     public void Given_an_arrow_that_leads_along_the_way_the_first_time_pilot_wins(string levelId, string suit)
     {
-        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        RenderModule.Install(loop, new NullRenderBackend());
-        InputModule input = InputModule.Require();
-        GameContent.Register();
+        using var loop = SurveyGame.Start(out InputModule input);
         Way? way = null;
         var pilot = new FirstTimePilot(input, 2) { ShownArrow = at => Leading(ref way, at) };
         PathOutcome outcome = new PathSurvey(loop, input).Dive(levelId, 1, suit, pilot, 180);

@@ -1,6 +1,5 @@
 using Autoplay.Tests;
 using Orvane.Autoplay;
-using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
@@ -28,10 +27,7 @@ public sealed class PathSurveyTests : AutoplayTest
     [MemberData(nameof(Seeds))]
     public void A_pilot_that_follows_the_arrow_finds_the_way_on_and_one_that_only_sinks_does_not(string levelId, int first, int second)
     {
-        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        RenderModule.Install(loop, new NullRenderBackend());
-        InputModule input = InputModule.Require();
-        GameContent.Register();
+        using var loop = SurveyGame.Start(out InputModule input);
         var survey = new PathSurvey(loop, input);
         var arrow = new ArrowPilot(input);
         var sinking = new SinkingPilot(input);

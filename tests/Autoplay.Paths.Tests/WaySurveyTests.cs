@@ -1,6 +1,5 @@
 using Autoplay.Tests;
 using Orvane.Autoplay;
-using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
@@ -25,10 +24,7 @@ public sealed class WaySurveyTests : AutoplayTest
     [MemberData(nameof(Levels))]
     public void The_way_from_the_launch_to_the_goal_is_found_in_the_open_water_and_read_along_its_length(string levelId, string suit)
     {
-        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        RenderModule.Install(loop, new NullRenderBackend());
-        InputModule.Require();
-        GameContent.Register();
+        using var loop = SurveyGame.Start(out _);
         var survey = new WaySurvey(loop);
         Tally tally = survey.Survey(levelId, 1, suit);
         Way way = survey.LastWay!;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Orvane.Autoplay;
-using Orvane.Content;
 
 namespace Orvane.Bench.World;
 
@@ -29,10 +28,7 @@ public sealed class FirstTimePilotJob : IChildJob
         string level = args[0], suit = args[1];
         int first = int.Parse(args[2], CultureInfo.InvariantCulture), count = int.Parse(args[3], CultureInfo.InvariantCulture);
         int seconds = int.Parse(args[4], CultureInfo.InvariantCulture);
-        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        RenderModule.Install(loop, new NullRenderBackend());
-        InputModule input = InputModule.Require();
-        GameContent.Register();
+        using var loop = SurveyGame.Start(out InputModule input);
         var hits = new HitWatch();
         var trace = new DiveTrace();
         var survey = new PathSurvey(loop, input)

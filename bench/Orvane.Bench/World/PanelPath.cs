@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Orvane.Autoplay;
-using Orvane.Content;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
@@ -130,10 +129,7 @@ public sealed class PanelPath
         using LogCapture logs = Log.Capture();
         string[] share = Environment.GetEnvironmentVariable(WorkerVariable)!.Split('/');
         int index = int.Parse(share[0], CultureInfo.InvariantCulture), count = int.Parse(share[1], CultureInfo.InvariantCulture);
-        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        RenderModule.Install(loop, new NullRenderBackend());
-        InputModule input = InputModule.Require();
-        GameContent.Register();
+        using var loop = SurveyGame.Start(out InputModule input);
         var survey = new InteractableSurvey(loop, input);
         var paths = new PathSurvey(loop, input);
         int job = 0;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Orvane.Autoplay;
-using Orvane.Content;
 using Orvane.Content.Mechs;
 
 namespace Orvane.Bench.World;
@@ -25,10 +24,7 @@ public sealed class PathSurveyJob : IChildJob
         ArgumentNullException.ThrowIfNull(output);
         string pilotName = args[0], level = args[1];
         int first = int.Parse(args[2], CultureInfo.InvariantCulture), count = int.Parse(args[3], CultureInfo.InvariantCulture);
-        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        RenderModule.Install(loop, new NullRenderBackend());
-        InputModule input = InputModule.Require();
-        GameContent.Register();
+        using var loop = SurveyGame.Start(out InputModule input);
         var survey = new PathSurvey(loop, input);
         IDivePilot pilot = pilotName == "sinking" ? new SinkingPilot(input) : new ArrowPilot(input);
         for (int seed = first; seed < first + count; seed++)

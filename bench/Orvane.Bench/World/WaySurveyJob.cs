@@ -1,6 +1,5 @@
 using System.Globalization;
 using Orvane.Autoplay;
-using Orvane.Content;
 
 namespace Orvane.Bench.World;
 
@@ -21,10 +20,7 @@ public sealed class WaySurveyJob : IChildJob
         ArgumentNullException.ThrowIfNull(output);
         string level = args[0], suit = args[1];
         int first = int.Parse(args[2], CultureInfo.InvariantCulture), count = int.Parse(args[3], CultureInfo.InvariantCulture);
-        using var loop = new GameLoop(new ManualClock(1.0 / 60.0));
-        RenderModule.Install(loop, new NullRenderBackend());
-        InputModule.Require();
-        GameContent.Register();
+        using var loop = SurveyGame.Start(out _);
         var survey = new WaySurvey(loop);
         string key = TallyRecords.Key(WaySurvey.What, level, suit);
         for (int seed = first; seed < first + count; seed++) TallyRecords.Write(output, key, survey.Survey(level, seed, suit));
