@@ -32,7 +32,7 @@ public static class VictoryNodeContent
         SpriteRenderer beacon = art.AddComponent<SpriteRenderer>();
         beacon.sprite = Resources.Load<Sprite>(GoalArt.BeaconPath);
         beacon.sortingOrder = SortingOrder;
-        Beacon(art, beacon);
+        ShowWhereClear(art, beacon);
 
         var reached = new GameObject("OnDiverReached", t.transform);
         BaseDispatcher dispatcher = reached.AddComponent<BaseDispatcher>();
@@ -40,9 +40,6 @@ public static class VictoryNodeContent
         listener.Dispatcher = dispatcher;
         return t;
     }
-
-    /// <summary>Shows a beacon of the goal only where the camera frames it whole and clear of the screen's elements (it lies behind the diver).</summary>
-    public static void Beacon(GameObject on, SpriteRenderer beacon) => ShowWhereClear(on, beacon);
 
     /// <summary>
     /// Shows a world sprite that marks a place (the goal's beacon, the floating icon over an equipment node or beside an
