@@ -189,6 +189,7 @@ public class TextLabelTests : UITest
         { "aaaa bbbb", 60 },                       // white space at the end of a line hangs past it
         { "abc \u200Bdef", 50 },                   // and so it does before an invisible character: a zero width space,
         { "abc   \u200Bdef", 50 },
+        { "abc \u200B \u200Bdef", 40 },           // and with invisible characters between the spaces
         { "abc\t\u200Edef", 50 },                  // a direction mark
         { "بيت \u200Bدار", 50 },                   // in a line read from the right, where the space would stand on its left
     };
