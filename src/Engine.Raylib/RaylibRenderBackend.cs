@@ -376,9 +376,14 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             }
             int codepoint = SystemFont.Next(text[i..], out int length);
             i += length;
+            if (SystemFont.IsBlank(codepoint))
+            {
+                x += face.Advance(codepoint) * scale;
+                continue;
+            }
             ref readonly SystemFont.Glyph g = ref face.For(codepoint);
             float w = g.Source.Width * scale, h = g.Source.Height * scale;
-            if (!SystemFont.IsBlank(codepoint) && w > 0f && h > 0f)
+            if (w > 0f && h > 0f)
             {
                 if (g.Page != page)
                 {

@@ -42,6 +42,9 @@ internal sealed partial class SystemFont
         /// <summary>The advance of a tab, in pixels of this face.</summary>
         public float TabAdvance { get; private set; }
 
+        /// <summary>The advance of each of <see cref="Blanks"/>, in pixels of this face.</summary>
+        readonly float[] blankAdvances = new float[Blanks.Length];
+
         /// <summary>
         /// A size of <paramref name="owner"/>'s characters (none: raylib's built-in font), <paramref name="perPage"/> of
         /// them a page; the first page is loaded now.
@@ -76,12 +79,27 @@ internal sealed partial class SystemFont
         }
 
         /// <summary>The advance of a character, in pixels of this face.</summary>
-        public float Advance(int codepoint) => codepoint switch
+        public float Advance(int codepoint)
         {
-            '\t' => TabAdvance,
-            '\r' => 0f,
-            _ => For(codepoint).Advance,
-        };
+            if (codepoint == '\t') return TabAdvance;
+            if (codepoint == '\r') return 0f;
+            int blank = codepoint >= 0xA0 ? BlankIndex(codepoint) : -1;
+            return blank >= 0 ? blankAdvances[blank] : For(codepoint).Advance;
+        }
+
+        /// <summary>
+        /// How far one of <see cref="Blanks"/> advances in pixels of this face: as far as the font's glyph for it (whole
+        /// pixels, as raylib gives every glyph), or as typesetting makes it where the font has none.
+        /// </summary>
+        float BlankAdvance(int blank)
+        {
+            int units = owner?.blankUnits[blank] ?? 0, high = owner?.unitsHigh ?? 0;
+            if (units > 0 && high > 0) return (int)(units * (PixelSize / (float)high));
+            (_, float ems, char like) = Blanks[blank];
+            if (like != '\0') return For(like).Advance;
+            // Without the font's metrics an em is taken to be the size.
+            return ems * (high > 0 ? PixelSize * owner!.unitsPerEm / (float)high : PixelSize);
+        }
 
         public uint TextureId(int page) => pages[page].Texture.Id;
         public float TextureWidth(int page) => pages[page].Texture.Width;
@@ -134,7 +152,9 @@ internal sealed partial class SystemFont
                 int c = owner!.codepoints[i];
                 if (c < byCodepoint.Length && byCodepoint[c] <= NotLoaded) byCodepoint[c] = -1;
             }
-            if (page == 0) TabAdvance = TabSpaces * (space >= 0 ? glyphs[space].Advance : PixelSize * 0.3f);
+            if (page != 0) return;
+            TabAdvance = TabSpaces * (space >= 0 ? glyphs[space].Advance : PixelSize * 0.3f);
+            for (int k = 0; k < Blanks.Length; k++) blankAdvances[k] = BlankAdvance(k);
         }
 
         /// <summary>Unloads the textures of the pages loaded.</summary>

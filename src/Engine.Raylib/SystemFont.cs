@@ -11,8 +11,8 @@ namespace Engine.RaylibBackend;
 /// named once in the log, and their characters draw as "?". Each size's glyphs lie in textures of bounded
 /// size: at the common sizes one holds them all; at large ones they are split into pages in the order of the
 /// blocks, the first loaded with the size and each other one when one of its characters is first measured or
-/// drawn. Tabs (four spaces wide) and carriage returns
-/// (no width) are white space. Glyph metrics are read once per size, so measuring and laying out text
+/// drawn. Tabs (four spaces wide), carriage returns
+/// (no width) and the other blanks (<see cref="Blanks"/>: as wide as the font makes them) draw nothing. Glyph metrics are read once per size, so measuring and laying out text
 /// needs no native calls. A font given by its file's bytes (a script DejaVu Sans lacks) is used the same way
 /// in its place.
 /// </summary>
@@ -97,12 +97,54 @@ internal sealed partial class SystemFont : IDisposable
         return text[0];
     }
 
-    /// <summary>Whether a character draws no glyph.</summary>
-    public static bool IsBlank(int codepoint) => codepoint is ' ' or '\t' or '\r' or '\n';
+    /// <summary>
+    /// The blank characters but for the space and the tab, in the order of <see cref="BlankIndex"/>: the no-break space
+    /// and the space separators of General Punctuation and of CJK. None draws a glyph; each advances as far as the
+    /// font's glyph for it does or, where the font has none, as far as typesetting makes it: a share of the em, or as
+    /// wide as a character (the no-break space as a space, the figure space as a digit, the punctuation space as a full stop).
+    /// </summary>
+    static readonly (int Codepoint, float Ems, char Like)[] Blanks =
+    [
+        (0x00A0, 0f, ' '),       // no-break space
+        (0x2000, 1f / 2, '\0'),  // en quad
+        (0x2001, 1f, '\0'),      // em quad
+        (0x2002, 1f / 2, '\0'),  // en space
+        (0x2003, 1f, '\0'),      // em space
+        (0x2004, 1f / 3, '\0'),  // three-per-em space
+        (0x2005, 1f / 4, '\0'),  // four-per-em space
+        (0x2006, 1f / 6, '\0'),  // six-per-em space
+        (0x2007, 0f, '0'),       // figure space
+        (0x2008, 0f, '.'),       // punctuation space
+        (0x2009, 1f / 5, '\0'),  // thin space
+        (0x200A, 1f / 10, '\0'), // hair space
+        (0x202F, 1f / 5, '\0'),  // narrow no-break space
+        (0x205F, 4f / 18, '\0'), // medium mathematical space
+        (0x3000, 1f, '\0'),      // ideographic space
+    ];
+
+    /// <summary>Where a character stands in <see cref="Blanks"/>; -1 for one that is not there.</summary>
+    static int BlankIndex(int codepoint) => codepoint switch
+    {
+        0x00A0 => 0,
+        >= 0x2000 and <= 0x200A => codepoint - 0x1FFF,
+        0x202F => 12,
+        0x205F => 13,
+        0x3000 => 14,
+        _ => -1,
+    };
+
+    /// <summary>Whether a character draws no glyph (the space, the tab, the line ends and the other <see cref="Blanks"/>).</summary>
+    public static bool IsBlank(int codepoint) => codepoint is ' ' or '\t' or '\r' or '\n' || BlankIndex(codepoint) >= 0;
 
     readonly string? path;
     readonly byte[]? data;
     readonly int[] codepoints;
+
+    /// <summary>The advance of each of <see cref="Blanks"/> in the font's units (0: it has no glyph for it).</summary>
+    readonly int[] blankUnits = new int[Blanks.Length];
+
+    /// <summary>The font's units to the em, and the units of the height raylib sizes it by (0: not known).</summary>
+    int unitsPerEm, unitsHigh;
     readonly List<Face> faces = new();
     int useClock;
     bool rasterFailureReported;
@@ -116,7 +158,14 @@ internal sealed partial class SystemFont : IDisposable
             codepoints = [];
             return;
         }
-        bool[]? has = FontCoverage.Read(path, out string? problem);
+        bool[]? has;
+        string? problem;
+        try { has = ReadFont(File.ReadAllBytes(path), out problem); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            has = null;
+            problem = e.Message;
+        }
         if (has == null)
         {
             Log.Error($"Text: the character map of {path} could not be read ({problem}); loading Latin only.");
@@ -134,7 +183,7 @@ internal sealed partial class SystemFont : IDisposable
     /// <summary>A font from a TrueType file's bytes (<paramref name="name"/> names it in the log).</summary>
     public SystemFont(string name, byte[] fontData)
     {
-        bool[]? has = FontCoverage.Read(fontData, out string? problem);
+        bool[]? has = ReadFont(fontData, out string? problem);
         if (has == null)
         {
             Log.Error($"Text: the character map of the font {name} could not be read ({problem}); using raylib's built-in font.");
@@ -144,6 +193,24 @@ internal sealed partial class SystemFont : IDisposable
         data = fontData;
         codepoints = ChooseCodepoints(has, name, out string? report);
         if (report != null) Log.Info(report);
+    }
+
+    /// <summary>
+    /// Which characters the font file <paramref name="font"/> has glyphs for, null (and why) when its character map
+    /// cannot be read; and how far its <see cref="Blanks"/> advance.
+    /// </summary>
+    bool[]? ReadFont(ReadOnlySpan<byte> font, out string? problem)
+    {
+        ushort[]? glyphs = FontCoverage.Glyphs(font, out problem);
+        if (glyphs == null) return null;
+        Span<ushort> blankGlyphs = stackalloc ushort[Blanks.Length];
+        for (int k = 0; k < Blanks.Length; k++) blankGlyphs[k] = glyphs[Blanks[k].Codepoint];
+        if (!FontCoverage.TryAdvances(font, blankGlyphs, blankUnits, out unitsPerEm, out unitsHigh))
+        {
+            Array.Clear(blankUnits);
+            unitsPerEm = unitsHigh = 0;
+        }
+        return FontCoverage.Has(glyphs);
     }
 
     /// <summary>

@@ -41,6 +41,22 @@ public sealed class FontCoverageTests
         Assert.DoesNotContain("Cyrillic", report);
     }
 
+    [DejaVuFact]
+    public void The_advances_of_glyphs_are_read_from_the_fonts_metrics_and_a_font_cut_short_gives_none()
+    {
+        byte[] font = File.ReadAllBytes(DejaVuSans);
+        ushort[]? glyphs = FontCoverage.Glyphs(font, out string? problem);
+        Assert.True(glyphs != null, problem);
+        ushort[] asked = [glyphs![' '], glyphs['\u00A0'], glyphs['\u2003'], glyphs['\u3000']];
+        int[] advances = new int[asked.Length];
+        Assert.True(FontCoverage.TryAdvances(font, asked, advances, out int unitsPerEm, out int unitsHigh));
+        Assert.Equal([651, 651, 2048, 0], advances); // a no-break space as wide as a space, an em space an em; no ideographic space
+        Assert.Equal(2048, unitsPerEm);
+        Assert.Equal(1901 + 483, unitsHigh); // ascender to descender
+
+        Assert.False(FontCoverage.TryAdvances(font.AsSpan(0, 4096), asked, advances, out _, out _));
+    }
+
     public static TheoryData<string, byte[]> BadFonts => new()
     {
         { "empty", [] },

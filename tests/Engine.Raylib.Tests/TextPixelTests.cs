@@ -157,6 +157,35 @@ public sealed class TextPixelTests(GlWindowFixture gl) : PixelTest(gl)
         if (plainLacksTheMark) Assert.True(Count(px, 80, 120, IsLit) > Count(px, 40, 80, IsLit) + 10, "the mark is drawn");
     }
 
+    [PixelTheory]
+    [InlineData("\u00A0", 0.9f, 1.1f)] // a no-break space: as wide as a space
+    [InlineData("\u2002", 1.2f, 1.9f)] // an en space: half an em
+    [InlineData("\u2003", 2.5f, 3.8f)] // an em space
+    [InlineData("\u2009", 0.3f, 0.9f)] // a thin space: a fifth of an em
+    [InlineData("\u200A", 0.05f, 0.5f)] // a hair space
+    [InlineData("\u202F", 0.3f, 0.9f)] // a narrow no-break space: as a thin one
+    [InlineData("\u3000", 2.5f, 3.8f)] // an ideographic space, which the font has no glyph for: an em
+    public void A_blank_draws_nothing_and_advances_its_width_in_spaces(string blank, float fewest, float most)
+    {
+        MakeCamera(1f);
+        Canvas canvas = MakeCanvas(1f);
+        // Right-aligned: the text ends at the box's edge only when it is measured as wide as it is drawn.
+        foreach ((float y, string text) in new[] { (80f, "II"), (40f, "I   I"), (0f, "I" + blank + blank + blank + "I") })
+            Label(canvas, 1f, new Rect(0, y, 150, 40), text, 30).alignment = TextAnchor.UpperRight;
+        Color32[] px = Render(2);
+
+        (int plainFrom, int plainTo) = Columns(px, 80, 120, IsLit);
+        (int spacedFrom, int spacedTo) = Columns(px, 40, 80, IsLit);
+        (int blankFrom, int blankTo) = Columns(px, 0, 40, IsLit);
+        Assert.True(Math.Abs(spacedTo - plainTo) <= 1 && Math.Abs(blankTo - plainTo) <= 1,
+            $"the lines end at {plainTo}, {spacedTo} (spaces) and {blankTo} (U+{(int)blank[0]:X4})");
+        float space = (plainFrom - spacedFrom) / 3f, advance = (plainFrom - blankFrom) / 3f;
+        Assert.True(space >= 4f, $"a space advances {space} px");
+        Assert.InRange(advance / space, fewest, most);
+        int drawn = Count(px, 0, 40, IsLit), letters = Count(px, 80, 120, IsLit);
+        Assert.True(Math.Abs(drawn - letters) <= letters / 10, $"{drawn} pixels drawn between the letters and them, {letters} in the letters alone");
+    }
+
     /// <summary>The rows [0, 120) of the columns [x0, x0 + 80) and [x1, x1 + 80): how many pixels differ in being lit.</summary>
     static int UnlikeColumns(Color32[] px, int x0, int x1)
     {

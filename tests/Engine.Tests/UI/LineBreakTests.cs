@@ -45,6 +45,13 @@ public class LineBreakTests : UITest
         { "abcd\u00ADefgh", 50, "abcd-|efgh" },
         { "Score \u00ADGeschwindigkeit", 150, "Score|Geschwindigkeit" }, // one after white space ends no word: the break before it
         { "ab\n\u00ADcdefgh", 40, "ab|cdef|gh" },                // nor one that starts a line
+        { "abc\u00A0\u00ADdef", 50, "abc|def" },                 // nor one after a no-break space, or any other white space
+        { "abc\u2003\u00ADdef", 50, "abc|def" },
+        { "abc\u2003def", 30, "abc|def" },                      // white space of every kind hangs at a line's end and starts none
+        { "你好\u3000世界", 30, "你好|世界" },
+        { "ab cd\u00A0ef", 50, "ab|cd\u00A0ef" },                // a no-break space keeps its neighbours on one line
+        { "aaaa\u00A0bbbb", 40, "aaaa|bbbb" },                  // unless they are too wide together: a cut after it, as after a space
+        { "ab \u00A0cd", 40, "ab|\u00A0cd" },                    // after a space it goes down to the next line, as the rules have it
         { "abe\u0301", 30, "ab|e\u0301" },                      // a letter and its mark go down together where the mark does not fit
         { "a\u2060b", 5, "a|b" },                               // a character that advances nothing never makes a line too wide
         { "\u200Bab", 10, "|a|b" },                             // what follows a break must fit the new line too

@@ -189,6 +189,9 @@ public class TextLabelTests : UITest
         { "aaaa bbbb", 60 },                       // white space at the end of a line hangs past it
         { "abc \u200Bdef", 50 },                   // and so it does before an invisible character: a zero width space,
         { "abc   \u200Bdef", 50 },
+        { "abc \u200B \u200Bdef", 40 },           // and with invisible characters between the spaces
+        { "abc\u2003\u2003def", 40 },             // white space of every kind: em spaces,
+        { "你好\u3000\u3000世界", 30 },             // ideographic spaces
         { "abc\t\u200Edef", 50 },                  // a direction mark
         { "بيت \u200Bدار", 50 },                   // in a line read from the right, where the space would stand on its left
     };

@@ -76,7 +76,7 @@ public abstract class LightWaveTest : AbilityTest
     }
 
     /// <summary>The label: a canvas group on its root, the canvas rectangle and the name text under it.</summary>
-    static GameObject LabelTemplate()
+    protected static GameObject LabelTemplate()
     {
         GameObject t = GameObject.CreateTemplate("ScanInfo", rectTransform: true);
         ScanInfo info = t.AddComponent<ScanInfo>();

@@ -1,3 +1,4 @@
+using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 
@@ -236,6 +237,28 @@ public sealed class ScanWaveTests : LightWaveTest
         Assert.Equal(Quaternion.Identity, label.transform.rotation);
         Assert.Equal(1000f, label.canvas!.sizeDelta.X, 1);
         Assert.Equal(2000f, label.canvas.sizeDelta.Y, 1);
+    }
+
+    [Fact]
+    public void A_label_made_on_a_switched_off_object_reads_its_name_in_the_players_language_at_once_and_only_once()
+    {
+        Resources.Register(ScanInfo.TemplatePath, () =>
+        {
+            GameObject t = LabelTemplate();
+            t.GetComponent<ScanInfo>()!.nameField!.gameObject.AddComponent<LocalizedText>().Category = LocalizedTextCategory.ability;
+            return t;
+        });
+        (ScanDispatcher scanned, _) = Scannable("wreck", Vector2.Zero);
+        Step();
+        scanned.gameObject.SetActive(false);
+
+        ScanInfo label = Container.Resolve<ScanInfo.Factory>().Create((RectTransform)scanned.transform, "Scan")!;
+        Assert.False(label.nameField!.isActiveAndEnabled); // its localizer has not started, and will not until the object is on
+        Assert.Equal("Scan Wave", label.nameField.text);
+        scanned.gameObject.SetActive(true);
+        Step(2);
+        Assert.Equal("Scan Wave", label.nameField.text); // its start does not take the name for a key
+        Assert.Contains("Routine could not start", Assert.Single(Logs.Errors)); // its fade, which needs an active object
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -107,8 +109,14 @@ internal sealed partial class TextLayout
 
     const char SoftHyphen = '\u00AD';
 
-    /// <summary>Whether a character is white space: a line may break after it, and it draws nothing.</summary>
-    public static bool IsSpace(char c) => c == ' ' || c == '\t';
+    /// <summary>
+    /// Whether a character is white space (Unicode's White_Space but for the mandatory breaks, which end their line: the
+    /// tab and the space separators, the no-break, em and ideographic spaces among them). At the end of a line it hangs
+    /// past the width, undrawn, rather than going down to the next line; a word too wide for its line is cut after it
+    /// rather than inside the word; and no hyphen is drawn after it. Where a line may break after it is the line breaking
+    /// rules' to say: never after a no-break space.
+    /// </summary>
+    public static bool IsSpace(char c) => c == ' ' || c == '\t' || (c >= '\u00A0' && char.GetUnicodeCategory(c) == UnicodeCategory.SpaceSeparator);
 
     /// <summary>
     /// Whether a character ends its line (the mandatory breaks of the line breaking algorithm: line feed, carriage
