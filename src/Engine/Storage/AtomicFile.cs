@@ -9,9 +9,10 @@ namespace Engine.Storage;
 /// file of its own ("&lt;name&gt;.tmp-&lt;process&gt;-&lt;n&gt;") that is flushed to disk and then renamed over the
 /// old one. <see cref="Write"/> does only that (pictures, exports); the stores' replacement also keeps the
 /// old file's last good content as "&lt;name&gt;.bak". Files that were read and could not be parsed are moved
-/// aside as "&lt;name&gt;.corrupt-&lt;timestamp&gt;"; files that could not be opened at all are left where they are.
-/// Stored files are read with bounds: only regular files are opened (a pipe or a device in a file's place is
-/// never opened, so reading never waits for a writer, and is taken as damaged), and a file over
+/// aside as "&lt;name&gt;.corrupt-&lt;timestamp&gt;", and so is whatever in a file's place no file can be read from or
+/// written over (a folder, a link to one, a loop of links); files that could not be opened at all are left where
+/// they are. Stored files are read with bounds: only regular files are opened (a pipe or a device in a file's
+/// place is never opened, so reading never waits for a writer, and is taken as damaged), and a file over
 /// <see cref="MaxFileBytes"/> is refused as damaged.
 /// </summary>
 public static class AtomicFile
@@ -126,7 +127,8 @@ public static class AtomicFile
                 else
                 {
                     string aside = MoveAside(path);
-                    Log.Error($"{description}: the file on disk was unreadable before it was replaced; kept it as '{Path.GetFileName(aside)}' and left the backup alone.");
+                    Log.Error($"{description}: the file on disk was unreadable before it was replaced ({current.Damage ?? "it does not parse"}); " +
+                              $"kept it as '{Path.GetFileName(aside)}' and left the backup alone.");
                 }
             }
             File.Move(temp, path, overwrite: true);
@@ -246,11 +248,15 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>Renames an unreadable file (or a folder in a stored file's place) to "&lt;name&gt;.corrupt-&lt;timestamp&gt;" and returns the new path.</summary>
+    /// <summary>
+    /// Renames an unreadable file (or a folder, a link or a loop of links in a stored file's place: the link itself,
+    /// never what it leads to) to "&lt;name&gt;.corrupt-&lt;timestamp&gt;" and returns the new path.
+    /// </summary>
     internal static string MoveAside(string path)
     {
         string target = AsidePath(path);
-        if (PathKinds.Of(path) == PathKind.Directory) Directory.Move(path, target);
+        // Directory.Exists follows a link, and a link to a folder is renamed as a folder is: File.Move takes it for a missing file.
+        if (Directory.Exists(path)) Directory.Move(path, target);
         else File.Move(path, target);
         return target;
     }
@@ -270,9 +276,10 @@ public static class AtomicFile
 
     /// <summary>
     /// Reads and parses <paramref name="path"/>. A file that does not parse (or is refused by the bounds of
-    /// <see cref="ReadBounded"/>) is logged, moved aside (when <paramref name="mayRepair"/>) and its backup
-    /// read instead; a missing file falls back to a readable backup too (left behind when an earlier run moved
-    /// a corrupt file aside and quit before writing). Null when there is nothing to read.
+    /// <see cref="ReadBounded"/>: what no file can be read from, such as a folder or a link to one) is logged, moved
+    /// aside (when <paramref name="mayRepair"/>) and its backup read instead, and so is a backup of that kind; a
+    /// missing file falls back to a readable backup too (left behind when an earlier run moved a corrupt file aside
+    /// and quit before writing). Null when there is nothing to read.
     /// <para>
     /// When a file that was needed could not be opened at all, <paramref name="openError"/> says why and
     /// nothing is moved: the caller must not write over what it could not read. The content of a whole backup
@@ -299,13 +306,6 @@ public static class AtomicFile
         }
 
         FileRead spare = ReadBounded(backup);
-        if (spare.OpenError != null && main.OpenError == null && PathKinds.Of(backup) == PathKind.Directory)
-        {
-            // A folder holds no backup, and every write would fail on it: it is moved out of the way as damage is.
-            Log.Error($"{description} backup '{file}{BackupSuffix}' is a folder, not a file; " +
-                      (mayRepair ? $"kept it as '{TryMoveAside(backup)}'." : "left it in place."));
-            spare = default;
-        }
         if (main.OpenError != null)
         {
             // The file itself stays as it is; a whole backup stands in for it meanwhile.
@@ -342,7 +342,7 @@ public static class AtomicFile
         {
             if (primaryProblem != null) Log.Error(primaryProblem + ".");
             string kept = mayRepair ? $"kept it as '{TryMoveAside(backup)}'" : "left it in place";
-            Log.Error($"{description} backup '{file}{BackupSuffix}' could not be read either ({backupError}); {kept}. Starting empty.");
+            Log.Error($"{description} backup '{file}{BackupSuffix}' could not be read{(primaryProblem != null ? " either" : "")} ({backupError}); {kept}. Starting empty.");
         }
         else if (primaryProblem != null) Log.Error(primaryProblem + "; there is no backup. Starting empty.");
         return null;
@@ -363,8 +363,10 @@ public static class AtomicFile
     /// Reads a stored file with bounds. Only a regular file (or a link to one) is opened: a device, a pipe or a
     /// socket in its place is damaged (opening a pipe would wait for a writer), and so is an empty file, which
     /// is never opened either (where the kind of an entry cannot be told, a pipe shows as an empty file). A file
-    /// over <see cref="MaxFileBytes"/> is damaged too, and no more than that is ever read. A folder in the
-    /// file's place cannot be opened.
+    /// over <see cref="MaxFileBytes"/> is damaged too, and no more than that is ever read. A folder in the file's
+    /// place, a link to one and a link in a loop of links are damaged as well: no file can ever be read from there,
+    /// nor written over it. One that cannot be opened (no permission, a lock
+    /// another process holds, a loop of links on the way to it) is not: it may open later, and is left alone.
     /// </summary>
     internal static FileRead ReadBounded(string path)
     {
@@ -372,15 +374,13 @@ public static class AtomicFile
         {
             string file = path;
             PathKind kind = PathKinds.Of(path);
-            if (kind == PathKind.SymbolicLink)
-            {
-                file = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
-                kind = PathKinds.Of(file);
-            }
+            bool link = kind == PathKind.SymbolicLink;
+            if (link) kind = PathKinds.OfTarget(path, out file);
             switch (kind)
             {
                 case PathKind.Missing: return default;
-                case PathKind.Directory: return new FileRead(null, "a folder is in its place", null);
+                case PathKind.Directory: return new FileRead(null, null, link ? "it is a symbolic link to a folder" : "a folder is in its place");
+                case PathKind.LinkLoop when link: return new FileRead(null, null, "it is a symbolic link in a loop of symbolic links");
                 case PathKind.LinkLoop: return new FileRead(null, "it lies in or behind a loop of symbolic links", null);
                 case PathKind.NameTooLong: return new FileRead(null, "it " + PathKinds.TooLongProblem(file), null);
                 case PathKind.RegularFile: break;

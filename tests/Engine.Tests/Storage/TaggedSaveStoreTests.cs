@@ -432,8 +432,8 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         Assert.True(store.SaveList("é" + new string('b', 213) + "?tag=a", ["x"]));
     }
 
-    /// <summary>Ways a file can exist yet not open, each with its cure.</summary>
-    public static TheoryData<string> Unopenable => new() { "held by another process", "a folder in its place", "backup held, file missing" };
+    /// <summary>Ways a file can exist yet not open, each with its cure (a folder in its place is moved aside: SideFileObstacleTests).</summary>
+    public static TheoryData<string> Unopenable => new() { "held by another process", "backup held, file missing" };
 
     IDisposable MakeUnopenable(string how, string path)
     {
@@ -442,19 +442,10 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
             case "held by another process":
                 // An exclusive open is an advisory lock other opens respect, as another process's would be.
                 return new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
-            case "a folder in its place":
-                System.IO.File.Move(path, path + ".away");
-                Directory.CreateDirectory(path);
-                return new Cure(() => { Directory.Delete(path); System.IO.File.Move(path + ".away", path); });
             default:
                 System.IO.File.Delete(path);
                 return new FileStream(path + ".bak", FileMode.Open, FileAccess.ReadWrite, FileShare.None);
         }
-    }
-
-    sealed class Cure(Action cure) : IDisposable
-    {
-        public void Dispose() => cure();
     }
 
     [Theory]
