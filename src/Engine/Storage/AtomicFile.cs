@@ -12,8 +12,9 @@ namespace Engine.Storage;
 /// aside as "&lt;name&gt;.corrupt-&lt;timestamp&gt;", and so is whatever in a file's place no file can be read from or
 /// written over (a folder, a link to one, a loop of links); files that could not be opened at all are left where
 /// they are. Stored files are read with bounds: only regular files are opened (a pipe or a device in a file's
-/// place is never opened, so reading never waits for a writer, and is taken as damaged), and a file over
-/// <see cref="MaxFileBytes"/> is refused as damaged.
+/// place is never opened, so reading never waits for a writer, and is taken as damaged), a file over
+/// <see cref="MaxFileBytes"/> is refused as damaged, and so is one read to be carried on with that leaves less than
+/// <see cref="RoomToGrow"/> below it (less than <see cref="RoomToGrowAsWritten"/> when it is what the game writes of it).
 /// </summary>
 public static class AtomicFile
 {
@@ -29,6 +30,27 @@ public static class AtomicFile
 
     /// <summary>The most a stored file may hold (64 MB): a larger one is taken as damaged, and none larger is written.</summary>
     internal const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// The room (1 MB) a file read to be carried on with must leave below <see cref="MaxFileBytes"/>, for what the
+    /// sessions that go on with it add: a file that leaves less could be read and never written again, so it is
+    /// refused as damaged when it is read (<see cref="MaxReadBytes"/>). The game's own records come to a few kilobytes
+    /// (every level, dialogue, upgrade and ability at once); what makes a file this large is something else, which is
+    /// kept, in the file kept aside.
+    /// </summary>
+    internal const long RoomToGrow = 1024L * 1024;
+
+    /// <summary>The most a stored file may hold when it is read to be carried on with (63 MB), unless it is as this game writes it.</summary>
+    internal const long MaxReadBytes = MaxFileBytes - RoomToGrow;
+
+    /// <summary>
+    /// The room (256 KB) a file that is byte for byte what this game writes of it must leave below <see cref="MaxFileBytes"/>.
+    /// Such a file was written from one the game read with the room of <see cref="RoomToGrow"/>, and has lost to
+    /// the game's records only a little of it: if it had to leave the whole, the file the game wrote from one a
+    /// little under <see cref="MaxReadBytes"/> would be refused at the next start. It must still leave room, or the
+    /// game's own file made bigger by hand would be read and never written again.
+    /// </summary>
+    internal const long RoomToGrowAsWritten = 256L * 1024;
 
     static long writeCounter;
 
@@ -276,10 +298,12 @@ public static class AtomicFile
 
     /// <summary>
     /// Reads and parses <paramref name="path"/>. A file that does not parse (or is refused by the bounds of
-    /// <see cref="ReadBounded"/>: what no file can be read from, such as a folder or a link to one) is logged, moved
-    /// aside (when <paramref name="mayRepair"/>) and its backup read instead, and so is a backup of that kind; a
-    /// missing file falls back to a readable backup too (left behind when an earlier run moved a corrupt file aside
-    /// and quit before writing). Null when there is nothing to read.
+    /// <see cref="ReadBounded"/>: what no file can be read from, such as a folder or a link to one; or one that leaves
+    /// too little room to grow: more than <see cref="MaxReadBytes"/>, unless <paramref name="asWritten"/> says it is
+    /// what this game writes of it, and then more than <see cref="MaxFileBytes"/> less <see cref="RoomToGrowAsWritten"/>)
+    /// is logged, moved aside (when <paramref name="mayRepair"/>) and its backup read instead, and so is a backup of
+    /// that kind; a missing file falls back to a readable backup too (left behind when an earlier run moved a corrupt
+    /// file aside and quit before writing). Null when there is nothing to read.
     /// <para>
     /// When a file that was needed could not be opened at all, <paramref name="openError"/> says why and
     /// nothing is moved: the caller must not write over what it could not read. The content of a whole backup
@@ -287,17 +311,18 @@ public static class AtomicFile
     /// taken for a first start. <paramref name="readFrom"/> is the path the returned content came from.
     /// </para>
     /// </summary>
-    internal static T? Load<T>(string path, Parser<T> parse, string description, bool mayRepair, out string? openError, out string? readFrom) where T : class
+    internal static T? Load<T>(string path, Parser<T> parse, Func<T, byte[], bool> asWritten, string description, bool mayRepair,
+        out string? openError, out string? readFrom) where T : class
     {
         openError = null;
         readFrom = null;
         string file = Path.GetFileName(path);
         string backup = path + BackupSuffix;
-        FileRead main = ReadBounded(path);
+        FileRead main = ReadBounded(path, MaxFileBytes - RoomToGrowAsWritten);
         string? parseError = main.Damage;
         if (main.Data != null)
         {
-            if (parse(main.Data, out T? value, out string reason))
+            if (TryUse(main.Data, parse, asWritten, out T? value, out string reason))
             {
                 readFrom = path;
                 return value;
@@ -305,12 +330,12 @@ public static class AtomicFile
             parseError = reason;
         }
 
-        FileRead spare = ReadBounded(backup);
+        FileRead spare = ReadBounded(backup, MaxFileBytes - RoomToGrowAsWritten);
         if (main.OpenError != null)
         {
             // The file itself stays as it is; a whole backup stands in for it meanwhile.
             openError = main.OpenError;
-            if (spare.Data != null && parse(spare.Data, out T? fromBackup, out _))
+            if (spare.Data != null && TryUse(spare.Data, parse, asWritten, out T? fromBackup, out _))
             {
                 readFrom = backup;
                 return fromBackup;
@@ -329,7 +354,7 @@ public static class AtomicFile
         string? backupError = spare.Damage;
         if (spare.Data != null)
         {
-            if (parse(spare.Data, out T? value, out string reason))
+            if (TryUse(spare.Data, parse, asWritten, out T? value, out string reason))
             {
                 if (primaryProblem != null) Log.Error(primaryProblem + "; restored the content of its backup.");
                 else Log.Warning($"{description} '{file}' is missing; read its backup.");
@@ -349,6 +374,20 @@ public static class AtomicFile
     }
 
     /// <summary>
+    /// Parses <paramref name="data"/> and takes it when it leaves room to grow: it is no more than <see cref="MaxReadBytes"/>,
+    /// or it is what this game writes of it (<paramref name="asWritten"/>; the bounds of the read saw to
+    /// <see cref="RoomToGrowAsWritten"/>). False with the reason otherwise.
+    /// </summary>
+    static bool TryUse<T>(byte[] data, Parser<T> parse, Func<T, byte[], bool> asWritten, [NotNullWhen(true)] out T? value, out string error) where T : class
+    {
+        if (!parse(data, out value, out error)) return false;
+        if (data.Length <= MaxReadBytes || asWritten(value, data)) return true;
+        error = NoRoom(data.Length, RoomToGrow);
+        value = null;
+        return false;
+    }
+
+    /// <summary>
     /// What reading a stored file gave: its bytes; or nothing, when it does not exist; or why it could not be
     /// opened (left alone); or why what is there cannot be a stored file (damaged: moved aside like a file
     /// that does not parse).
@@ -363,12 +402,12 @@ public static class AtomicFile
     /// Reads a stored file with bounds. Only a regular file (or a link to one) is opened: a device, a pipe or a
     /// socket in its place is damaged (opening a pipe would wait for a writer), and so is an empty file, which
     /// is never opened either (where the kind of an entry cannot be told, a pipe shows as an empty file). A file
-    /// over <see cref="MaxFileBytes"/> is damaged too, and no more than that is ever read. A folder in the file's
-    /// place, a link to one and a link in a loop of links are damaged as well: no file can ever be read from there,
-    /// nor written over it. One that cannot be opened (no permission, a lock
+    /// over <paramref name="limit"/> (at most <see cref="MaxFileBytes"/>) is damaged too, and no more than that is
+    /// ever read. A folder in the file's place, a link to one and a link in a loop of links are damaged as well:
+    /// no file can ever be read from there, nor written over it. One that cannot be opened (no permission, a lock
     /// another process holds, a loop of links on the way to it) is not: it may open later, and is left alone.
     /// </summary>
-    internal static FileRead ReadBounded(string path)
+    internal static FileRead ReadBounded(string path, long limit = MaxFileBytes)
     {
         try
         {
@@ -388,18 +427,18 @@ public static class AtomicFile
             }
             long size = new FileInfo(file).Length;
             if (size == 0) return new FileRead(null, null, "it is empty");
-            if (size > MaxFileBytes) return TooLarge(size);
+            if (size > limit) return TooLarge(size, limit);
 
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             // Read to the end, whatever the size said, but never past the bound.
-            var data = new byte[Math.Min(stream.Length, MaxFileBytes) + 1];
+            var data = new byte[Math.Min(stream.Length, limit) + 1];
             int total = 0;
             while (true)
             {
                 if (total == data.Length)
                 {
-                    if (data.Length > MaxFileBytes) return TooLarge(total);
-                    Array.Resize(ref data, (int)Math.Min(MaxFileBytes + 1, data.Length * 2L));
+                    if (data.Length > limit) return TooLarge(total, limit);
+                    Array.Resize(ref data, (int)Math.Min(limit + 1, data.Length * 2L));
                 }
                 int n = stream.Read(data, total, data.Length - total);
                 if (n == 0) break;
@@ -417,8 +456,13 @@ public static class AtomicFile
         }
     }
 
-    static FileRead TooLarge(long bytes) => new(null, null, string.Create(CultureInfo.InvariantCulture,
-        $"it holds {bytes} bytes or more, over the {MaxFileBytes / (1024 * 1024)} MB a stored file may hold"));
+    static FileRead TooLarge(long bytes, long limit) => new(null, null, bytes > MaxFileBytes || limit == MaxFileBytes
+        ? string.Create(CultureInfo.InvariantCulture, $"it holds {bytes} bytes or more, over the {MaxFileBytes / (1024 * 1024)} MB a stored file may hold")
+        : NoRoom(bytes, MaxFileBytes - limit));
+
+    /// <summary>Why a file of <paramref name="bytes"/> is refused for leaving less than <paramref name="room"/> below <see cref="MaxFileBytes"/>.</summary>
+    static string NoRoom(long bytes, long room) => string.Create(CultureInfo.InvariantCulture,
+        $"it holds {bytes} bytes, which leaves less than {(room >= 1024 * 1024 ? room / (1024 * 1024) + " MB" : room / 1024 + " KB")} of the {MaxFileBytes / (1024 * 1024)} MB a stored file may hold for what the game adds to it, so it could be read but never written again");
 
     static string TryMoveAside(string path)
     {

@@ -20,10 +20,12 @@ internal static class StorageJson
     /// Writes a whole file; <paramref name="writeEntry"/> writes one entry's value (after its name). Strings are
     /// escaped only where JSON requires it (<see cref="StoredTextEncoder"/>), and the file is laid out one value a
     /// line unless that would take it over <paramref name="indentedUpTo"/> bytes: then it is written without the
-    /// lay-out's white space, as a file may have been written by hand, so that what was read can be written back.
+    /// lay-out's white space, as a file may have been written by hand, so that what was read can be written back. By
+    /// default the lay-out is kept to what is read back to be carried on with (<see cref="AtomicFile.MaxReadBytes"/>),
+    /// so that its white space alone never takes a file the game accepted past what it accepts.
     /// </summary>
     public static byte[] Write<T>(string format, int version, string section, Dictionary<string, T> entries, Action<Utf8JsonWriter, T> writeEntry,
-        long indentedUpTo = AtomicFile.MaxFileBytes)
+        long indentedUpTo = AtomicFile.MaxReadBytes)
     {
         var keys = new List<string>(entries.Keys);
         keys.Sort(StringComparer.Ordinal);

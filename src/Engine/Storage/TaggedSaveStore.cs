@@ -359,7 +359,7 @@ public sealed class TaggedSaveStore : IDisposable
         string path = PathOf(fileName);
         bool mayRepair = DataFolderLock.TryAcquire(Folder);
         if (mayRepair && DataFolderLock.IsHeldHere(Folder)) AtomicFile.DeleteLeftoverTemps(path);
-        SaveDocument? doc = AtomicFile.Load<SaveDocument>(path, SaveDocument.TryParse, "Save file", mayRepair, out string? error, out string? readFrom);
+        SaveDocument? doc = AtomicFile.Load<SaveDocument>(path, SaveDocument.TryParse, SaveDocument.IsAsWritten, "Save file", mayRepair, out string? error, out string? readFrom);
         state.Document = doc ?? new SaveDocument();
         state.ReadFrom = readFrom;
         if (error != null)
