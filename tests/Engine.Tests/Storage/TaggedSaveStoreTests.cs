@@ -479,6 +479,30 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         Assert.Empty(folder.Matching("*.corrupt-*"));
     }
 
+    [Theory]
+    [MemberData(nameof(Unopenable))]
+    public void Changes_refused_while_a_file_cannot_be_opened_are_said_to_be_lost_when_its_store_closes_first(string how)
+    {
+        string path = WriteTwoGenerations();
+        var store = NewStore();
+        using (MakeUnopenable(how, path))
+        {
+            Assert.False(store.SaveArray(At("gen"), ["refused"]));
+            store.Dispose();
+        }
+        string[] lost = logs.Errors.Where(e => e.Contains("lost")).ToArray();
+        Assert.Contains("Save file 'playerProfile.txt' refused changes while it could not be opened (as said when it was read)", Assert.Single(lost));
+        Assert.Contains("they are lost as its store closes, and the file is left as it is", lost[0]);
+
+        // Written once the file opens again, they are lost no more, and nothing is said of them.
+        var later = NewStore();
+        using (MakeUnopenable(how, path)) Assert.False(later.SaveArray(At("gen"), ["refused"]));
+        Assert.True(later.SaveArray(At("gen"), ["written"]));
+        later.Dispose();
+        Assert.Single(logs.Errors, e => e.Contains("lost"));
+        Assert.Equal(["written"], NewStore().LoadArray(At("gen")));
+    }
+
     /// <summary>Things in a save file's place that must never be opened or read whole.</summary>
     public static TheoryData<string> NotAStoredFile => new() { "a pipe", "a link to a device", "over the size cap" };
 
