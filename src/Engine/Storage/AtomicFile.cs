@@ -429,24 +429,33 @@ public static class AtomicFile
             if (size == 0) return new FileRead(null, null, "it is empty");
             if (size > limit) return TooLarge(size, limit);
 
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            // Read to the end, whatever the size said, but never past the bound.
-            var data = new byte[Math.Min(stream.Length, limit) + 1];
-            int total = 0;
-            while (true)
+            FileStream stream;
+            try { stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1); }
+            catch (UnauthorizedAccessException e)
             {
-                if (total == data.Length)
-                {
-                    if (data.Length > limit) return TooLarge(total, limit);
-                    Array.Resize(ref data, (int)Math.Min(limit + 1, data.Length * 2L));
-                }
-                int n = stream.Read(data, total, data.Length - total);
-                if (n == 0) break;
-                total += n;
+                string? hint = FileAccessHint.For(file);
+                return new FileRead(null, hint == null ? e.Message : $"{e.Message.TrimEnd('.')}: {hint}", null);
             }
-            if (total == 0) return new FileRead(null, null, "it is empty");
-            Array.Resize(ref data, total);
-            return new FileRead(data, null, null);
+            using (stream)
+            {
+                // Read to the end, whatever the size said, but never past the bound.
+                var data = new byte[Math.Min(stream.Length, limit) + 1];
+                int total = 0;
+                while (true)
+                {
+                    if (total == data.Length)
+                    {
+                        if (data.Length > limit) return TooLarge(total, limit);
+                        Array.Resize(ref data, (int)Math.Min(limit + 1, data.Length * 2L));
+                    }
+                    int n = stream.Read(data, total, data.Length - total);
+                    if (n == 0) break;
+                    total += n;
+                }
+                if (total == 0) return new FileRead(null, null, "it is empty");
+                Array.Resize(ref data, total);
+                return new FileRead(data, null, null);
+            }
         }
         catch (FileNotFoundException) { return default; }
         catch (DirectoryNotFoundException) { return default; }
