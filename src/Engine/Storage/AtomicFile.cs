@@ -194,12 +194,14 @@ public static class AtomicFile
     static string WriteTemp(string path, ReadOnlySpan<byte> content, Stage? partlyWritten, Stage? written)
     {
         string? folder = Path.GetDirectoryName(path);
-        string temp = NewTempPath(path);
+        string temp = NewTempPath(path, out PathKind taken);
+        bool made = false;
         try
         {
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                made = true;
                 int half = content.Length / 2;
                 stream.Write(content[..half]);
                 if (partlyWritten is Stage partly) StageHook?.Invoke(partly, path);
@@ -211,21 +213,25 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
-            throw Unwritable(path, folder, temp, e);
+            // What holds a name this write could not take is not the write's to delete.
+            if (made) TryDelete(temp);
+            throw Unwritable(path, folder, temp, taken, e);
         }
     }
 
     /// <summary>
     /// The failure to write <paramref name="path"/>, told about it and its folder: the system's own message names
     /// the temporary file, which nobody asked for, and calls a folder that is a file or a loop of links one that
-    /// "already exists".
+    /// "already exists". When every temporary name tried was <paramref name="taken"/>, the last one is named, with
+    /// what holds it.
     /// </summary>
-    static Exception Unwritable(string path, string? folder, string temp, Exception e)
+    static Exception Unwritable(string path, string? folder, string temp, PathKind taken, Exception e)
     {
         string? problem = string.IsNullOrEmpty(folder) ? null : PathKinds.FolderProblem(folder);
         string reason = problem != null ? $"its folder '{folder}' {problem}"
             : e is FileNotFoundException or DirectoryNotFoundException ? $"no file can be made in '{folder}'"
+            : taken != PathKind.Missing ? string.Create(CultureInfo.InvariantCulture,
+                $"'{Path.GetFileName(temp)}', the temporary name it was to be written through, is taken by {TakenBy(taken)}, as were the {MaxTempNamesPassed} names tried before it")
             : e.Message.Replace(temp, path, StringComparison.Ordinal);
         return e is UnauthorizedAccessException ? new UnauthorizedAccessException(reason, e) : new IOException(reason, e);
     }
@@ -235,17 +241,21 @@ public static class AtomicFile
     /// folder made under that name, or what an earlier process of the same id left) is passed over, and said so;
     /// a name that cannot be looked at is given as it is, for the write to fail on and say why.
     /// </summary>
-    static string NewTempPath(string path)
+    static string NewTempPath(string path, out PathKind taken)
     {
         for (int passed = 0; ; passed++)
         {
             string temp = string.Create(CultureInfo.InvariantCulture, $"{path}{TempMarker}{Environment.ProcessId}-{Interlocked.Increment(ref writeCounter)}");
             PathKind kind = PathKinds.Of(temp);
-            if (kind is not (PathKind.RegularFile or PathKind.Directory or PathKind.SymbolicLink) || passed == MaxTempNamesPassed) return temp;
+            bool isTaken = kind is PathKind.RegularFile or PathKind.Directory or PathKind.SymbolicLink;
+            taken = isTaken ? kind : PathKind.Missing;
+            if (!isTaken || passed == MaxTempNamesPassed) return temp;
             Log.Warning($"'{Path.GetFileName(temp)}', a name this game writes '{Path.GetFileName(path)}' through, is taken by " +
-                        (kind == PathKind.Directory ? "a folder" : "a file an earlier process left") + "; the write goes through another name beside it.");
+                        TakenBy(kind) + "; the write goes through another name beside it.");
         }
     }
+
+    static string TakenBy(PathKind kind) => kind == PathKind.Directory ? "a folder" : "a file an earlier process left";
 
     /// <summary>How many taken temporary names one write passes over before it tries the next anyway.</summary>
     const int MaxTempNamesPassed = 64;

@@ -110,4 +110,22 @@ public sealed class SideFileObstacleTests : SaveFolderTest
         Assert.Equal("kept", System.IO.File.ReadAllText(Path.Combine(elsewhere, "inside.txt")));
         Assert.Contains(Path.GetFileName(aside), Assert.Single(logs.Errors));
     }
+
+    [Fact]
+    public void Past_the_temporary_names_it_passes_over_a_write_fails_naming_the_last_one_tried()
+    {
+        string path = folder.File(File);
+        var taken = new List<string>();
+        for (long n = AtomicFile.TempNamesDrawn + 1; n <= AtomicFile.TempNamesDrawn + 65; n++)
+            taken.Add(string.Create(CultureInfo.InvariantCulture, $"{path}.tmp-{Environment.ProcessId}-{n}"));
+        foreach (string t in taken) Directory.CreateDirectory(t);
+
+        Assert.False(Saved(prefs: false, path, "1"));
+
+        string error = Assert.Single(logs.Errors);
+        Assert.Contains($"'{Path.GetFileName(taken[^1])}', the temporary name it was to be written through, is taken by a folder, as were the 64 names tried before it", error);
+        Assert.DoesNotContain("already exists", error);
+        Assert.All(taken, t => Assert.True(Directory.Exists(t)));
+        Assert.Equal(64, logs.Warnings.Count(w => w.Contains("is taken by a folder")));
+    }
 }
