@@ -116,7 +116,8 @@ public static class AtomicFile
     /// backup only when <paramref name="isReadable"/> accepts it; a current file that does not parse is
     /// moved aside instead, so a good backup is never replaced by a bad file. A current file that cannot
     /// be opened fails the write, and so does content over <see cref="MaxFileBytes"/> (it could not be read
-    /// back). IO failures propagate to the caller.
+    /// back). No write goes through a symbolic link: a link in the place of the file or its backup is replaced
+    /// by a plain file, the file it led to left as it was (logged). IO failures propagate to the caller.
     /// <para>
     /// The backup is replaced by renames only, so a process killed at any moment leaves at least one older
     /// copy: the current content is first copied to a temporary file, which is renamed over the old backup,
@@ -139,9 +140,11 @@ public static class AtomicFile
                 if (current.Data != null && isReadable(current.Data))
                 {
                     backupTemp = WriteTemp(path, current.Data, null, Stage.BackupCopied);
-                    if (PathKinds.Of(path + BackupSuffix) == PathKind.Directory)
+                    PathKind backupKind = PathKinds.Of(path + BackupSuffix);
+                    if (backupKind == PathKind.Directory)
                         Log.Error($"{description}: a folder was in the place of its backup '{Path.GetFileName(path)}{BackupSuffix}', where no backup can be written; " +
                                   $"moved it aside as '{Path.GetFileName(MoveAside(path + BackupSuffix))}'.");
+                    else if (backupKind == PathKind.SymbolicLink) SayLinkReplaced(path + BackupSuffix, description);
                     File.Move(backupTemp, path + BackupSuffix, overwrite: true);
                     backupTemp = null;
                     StageHook?.Invoke(Stage.BackupReplaced, path);
@@ -153,6 +156,7 @@ public static class AtomicFile
                               $"kept it as '{Path.GetFileName(aside)}' and left the backup alone.");
                 }
             }
+            if (PathKinds.Of(path) == PathKind.SymbolicLink) SayLinkReplaced(path, description);
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -161,6 +165,17 @@ public static class AtomicFile
             if (backupTemp != null) TryDelete(backupTemp);
             throw;
         }
+    }
+
+    /// <summary>Says that the symbolic link at <paramref name="path"/> is about to be replaced by a plain file, and where it led.</summary>
+    static void SayLinkReplaced(string path, string description)
+    {
+        string? target = null;
+        try { target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        string led = target != null ? $" to '{target}'" : "";
+        Log.Warning($"{description}: '{Path.GetFileName(path)}' is a symbolic link{led}; no save is written through a link, so it is replaced by a plain file " +
+                    (target != null ? $"and '{target}' is left as it was." : "and what it led to is left as it was."));
     }
 
     /// <summary>

@@ -128,4 +128,26 @@ public sealed class SideFileObstacleTests : SaveFolderTest
         Assert.All(taken, t => Assert.True(Directory.Exists(t)));
         Assert.Equal(64, logs.Warnings.Count(w => w.Contains("is taken by a folder")));
     }
+
+    [Theory]
+    [InlineData("save file")]
+    [InlineData("preferences")]
+    public void A_stored_file_that_is_a_link_is_replaced_by_a_plain_file_and_said_so(string kind)
+    {
+        bool prefs = kind == "preferences";
+        string path = folder.File(prefs ? PlayerPrefs.FileName : File);
+        Assert.True(Saved(prefs, path, "0"));
+        string target = folder.File("synced-copy");
+        System.IO.File.Move(path, target);
+        System.IO.File.CreateSymbolicLink(path, target);
+        byte[] before = System.IO.File.ReadAllBytes(target);
+
+        Assert.True(Saved(prefs, path, "1"));
+
+        Assert.Equal(PathKind.RegularFile, PathKinds.Of(path));
+        Assert.Equal("1", ReadBack(prefs, path));
+        Assert.Equal(before, System.IO.File.ReadAllBytes(target)); // never written through the link
+        Assert.Equal(before, System.IO.File.ReadAllBytes(path + ".bak"));
+        Assert.Contains($"'{Path.GetFileName(path)}' is a symbolic link to '{target}'; no save is written through a link", Assert.Single(logs.Warnings));
+    }
 }
