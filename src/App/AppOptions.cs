@@ -10,6 +10,9 @@ public sealed class AppOptions
     public bool Autoplay { get; private set; }
     public int? Frames { get; private set; }
     public string? DataDir { get; private set; }
+
+    /// <summary>The bytes --data-dir was given as (null where they are not known): a path whose bytes are not UTF-8 cannot be named as given (<see cref="DataFolder.SetOverride"/>).</summary>
+    public byte[]? DataDirBytes { get; private set; }
     public string? Screenshot { get; private set; }
     public int Every { get; private set; }
     public string? Scene { get; private set; }
@@ -37,8 +40,16 @@ public sealed class AppOptions
         "  --help              show this help";
 
     /// <summary>Parses the arguments; on a bad one returns null and an error text.</summary>
-    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error) => Parse(args, null, out error);
+
+    /// <summary>
+    /// Parses the arguments, <paramref name="raw"/> their bytes as the process was given them (null where they are
+    /// not known: see <see cref="ProcessText.RawArguments"/>); on a bad one returns null and an error text.
+    /// </summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, IReadOnlyList<byte[]>? raw, out string? error)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        if (raw != null && raw.Count != args.Count) throw new ArgumentException("The bytes must be those of the arguments, one for one.", nameof(raw));
         var o = new AppOptions();
         error = null;
         for (int i = 0; i < args.Count; i++)
@@ -60,6 +71,7 @@ public sealed class AppOptions
                 case "--data-dir":
                     if (!TryText(args, ref i, out string? dir)) { error = "--data-dir needs a folder."; return null; }
                     o.DataDir = dir;
+                    o.DataDirBytes = raw?[i];
                     break;
                 case "--screenshot":
                     if (!TryText(args, ref i, out string? shot)) { error = "--screenshot needs a file path."; return null; }

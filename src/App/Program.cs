@@ -8,7 +8,7 @@ public static class Program
     {
         // Before anything is read or written: the engine finds the data folder and its files by these names.
         ProductIdentity.Current = Product.Identity;
-        AppOptions? options = AppOptions.Parse(args, out string? error);
+        AppOptions? options = AppOptions.Parse(args, ProcessText.RawArguments(args), out string? error);
         if (options == null)
         {
             Product.PrintError(error!);
@@ -20,7 +20,8 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
-        if (options.DataDir != null) DataFolder.Override = options.DataDir;
+        // A folder named with bytes that are not UTF-8 is kept as named, and nothing is written there (the log says so).
+        if (options.DataDir != null) DataFolder.SetOverride(options.DataDir, options.DataDirBytes);
         // Heard from here on: a stop signal while the game starts (a window opening, the boot on a busy machine) ends it
         // cleanly too, instead of killing it through the signal's default action.
         using var stop = new StopSignal();

@@ -29,10 +29,15 @@ public sealed class RaylibHost : IEngineModule
 
     /// <summary>
     /// Asks for a screenshot of this frame under the next free number; returns its path, or null (with a
-    /// logged error) when the screenshots folder cannot be made.
+    /// logged error) when the screenshots folder cannot be made, or nothing may be written in the data folder.
     /// </summary>
     public static string? SaveNumberedScreenshot()
     {
+        if (Storage.DataFolderLock.WhyNoWrites(DataFolder.Path) is string why)
+        {
+            Log.Error($"No screenshot is saved: {why}.");
+            return null;
+        }
         string folder = DataFolder.Combine("screenshots");
         string path;
         try { path = NextFreePath(folder); }

@@ -115,6 +115,36 @@ public sealed class DataFolderStartTests
         Assert.Contains($"the log file 'orvane.log' in '{parent}/saves\\e[31mred\\x07' cannot be written", log);
     }
 
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("ORVANE_DATA_DIR")]
+    public void A_data_folder_named_with_bytes_that_are_not_UTF_8_is_said_to_be_so_and_no_folder_is_made(string namedBy)
+    {
+        string parent = TestAssemblySetup.NewFolder("not-utf8");
+        // The usual data folder's places, which the game must not fall back on either.
+        string home = Path.Combine(parent, "home");
+        Directory.CreateDirectory(home);
+        // The shell makes the bytes: a name handed to .NET's process start is written as UTF-8, U+FFFD and all.
+        const string name = "\"$3/$(printf 'bad\\377\\376name')\"";
+        string script = namedBy == "--data-dir"
+            ? $"exec \"$1\" \"$2\" --headless --frames 3 --data-dir {name}"
+            : $"ORVANE_DATA_DIR={name} exec \"$1\" \"$2\" --headless --frames 3";
+        var start = new ProcessStartInfo("/bin/sh") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string a in new[] { "-c", script, "sh", DotnetHost.Path, Path.Combine(AppContext.BaseDirectory, "orvane.dll"), parent }) start.ArgumentList.Add(a);
+        start.Environment["HOME"] = home;
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "xdg");
+        start.Environment.Remove("ORVANE_DATA_DIR");
+
+        (int exit, string output, string log) = DotnetHost.RunToEnd(start);
+
+        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}\n{log}");
+        Assert.Contains($"Error: The data folder '{parent}/bad\uFFFD\uFFFDname' is named by {namedBy} with bytes FF FE, which are not UTF-8, where it shows U+FFFD, " +
+                        "so it cannot be named as given: this game runs without saving, and makes no folder in its place.", log);
+        Assert.Contains("cannot be named as given; this one's log goes to standard error only", log);
+        Assert.Equal(["home"], Directory.GetFileSystemEntries(parent).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFileSystemEntries(home, "orvane*", SearchOption.AllDirectories));
+    }
+
     [Fact]
     public void A_data_folder_whose_name_is_over_255_bytes_is_said_to_have_too_long_a_name()
     {

@@ -12,7 +12,8 @@ namespace Engine;
 /// ".2", up to <see cref="KeptFiles"/> old files; older ones are deleted). A file is also kept
 /// under <see cref="MaxFileBytes"/>: a full one is set aside the same way and a new one started. Only the
 /// process that holds the data folder (<see cref="Storage.DataFolderLock"/>, taken by the first line) writes
-/// or sets aside these files; a second game on the folder says so once and logs to standard error only.
+/// or sets aside these files; a second game on the folder says so once and logs to standard error only, as does
+/// a game whose data folder cannot be named as given (<see cref="DataFolder.Problem"/>).
 /// A file that cannot be written (a full disk, a lost folder) is given up: standard error says so once and
 /// its lines are dropped; logging itself never fails. Lines written with <see cref="Debug"/> appear only
 /// when <see cref="IsDebugBuild"/> is set. Safe to call from any thread.
@@ -120,12 +121,12 @@ public static class Log
                 string folder = DataFolder.Path;
                 // Only the process that holds the folder writes or sets aside its log files. Taking the lock
                 // may log (once per folder); that line comes back here and finds the answer already known.
-                if (!Storage.DataFolderLock.TryAcquire(folder))
+                if (Storage.DataFolderLock.WhyNoWrites(folder) is string why)
                 {
                     if (!fileElsewhere)
                     {
                         fileElsewhere = true;
-                        TellStandardError($"{ProductIdentity.Current.MessagePrefix}another game process holds the data folder '{folder}'; this one's log goes to standard error only, not to '{FileName}'.");
+                        TellStandardError($"{ProductIdentity.Current.MessagePrefix}{why}; this one's log goes to standard error only, not to '{FileName}'.");
                     }
                     return;
                 }

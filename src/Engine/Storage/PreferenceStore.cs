@@ -292,7 +292,7 @@ public sealed class PreferenceStore : IDisposable
     {
         bool mayRepair = DataFolderLock.TryAcquire(folder);
         if (mayRepair && DataFolderLock.IsHeldHere(folder)) AtomicFile.DeleteLeftoverTemps(FilePath);
-        FileValues? read = AtomicFile.Load<FileValues>(FilePath, TryRead, "Preferences", mayRepair, out error, out string? readFrom);
+        FileValues? read = AtomicFile.Load<FileValues>(FilePath, TryRead, static (v, data) => Serialize(v.Values).AsSpan().SequenceEqual(data), "Preferences", mayRepair, out error, out string? readFrom);
         this.readFrom = readFrom;
         kindUnchecked.Clear();
         if (read == null) return null;

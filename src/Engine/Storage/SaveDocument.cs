@@ -64,6 +64,9 @@ internal sealed class SaveDocument
         return StorageJson.Write(Format, version, "tags", tags, WriteEntry);
     }
 
+    /// <summary>Whether <paramref name="data"/>, which <paramref name="document"/> was read from, is byte for byte what this game writes of it.</summary>
+    public static bool IsAsWritten(SaveDocument document, byte[] data) => document.Serialize().AsSpan().SequenceEqual(data);
+
     static readonly Action<Utf8JsonWriter, SaveEntry> WriteEntry = static (w, e) =>
     {
         if (e.Kept is JsonElement kept)

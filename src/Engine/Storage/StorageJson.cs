@@ -20,10 +20,12 @@ internal static class StorageJson
     /// Writes a whole file; <paramref name="writeEntry"/> writes one entry's value (after its name). Strings are
     /// escaped only where JSON requires it (<see cref="StoredTextEncoder"/>), and the file is laid out one value a
     /// line unless that would take it over <paramref name="indentedUpTo"/> bytes: then it is written without the
-    /// lay-out's white space, as a file may have been written by hand, so that what was read can be written back.
+    /// lay-out's white space, as a file may have been written by hand, so that what was read can be written back. By
+    /// default the lay-out is kept to what is read back to be carried on with (<see cref="AtomicFile.MaxReadBytes"/>),
+    /// so that its white space alone never takes a file the game accepted past what it accepts.
     /// </summary>
     public static byte[] Write<T>(string format, int version, string section, Dictionary<string, T> entries, Action<Utf8JsonWriter, T> writeEntry,
-        long indentedUpTo = AtomicFile.MaxFileBytes)
+        long indentedUpTo = AtomicFile.MaxReadBytes)
     {
         var keys = new List<string>(entries.Keys);
         keys.Sort(StringComparer.Ordinal);
@@ -59,7 +61,9 @@ internal static class StorageJson
     /// without a valid version or section, when a key is repeated in any of its objects (which no writer of
     /// the file does, and of which a reader could only take one), or when an entry is repeated, repeats a key
     /// inside it or fails <paramref name="readEntry"/>. With <paramref name="skipped"/>, such an entry is left
-    /// out instead, and why is added to it ("'key' is not an int"); only the file's own shape can then fail it. A whole document followed by NUL bytes (what a
+    /// out instead, and why is added to it ("'key' is not an int"); an entry given twice is then left out whole,
+    /// every value it is given dropped, since no reader could tell which one was meant; only the file's own shape
+    /// can then fail it. A whole document followed by NUL bytes (what a
     /// file system can leave of a write cut short by a power loss), mixed with white space or not, is read, and
     /// <paramref name="ignoredTail"/> says how many bytes after it were ignored (0 when there are none, and for
     /// white space alone, which a document may end with).
@@ -82,10 +86,18 @@ internal static class StorageJson
                 return Fail("it has no valid version", out error);
             if (!root.TryGetProperty(section, out JsonElement s) || s.ValueKind != JsonValueKind.Object)
                 return Fail($"it has no {section} object", out error);
+            HashSet<string>? seen = skipped == null ? null : new HashSet<string>(StringComparer.Ordinal);
+            HashSet<string>? givenTwice = null;
             foreach (JsonProperty p in s.EnumerateObject())
             {
                 string? problem = null;
-                if (entries.ContainsKey(p.Name)) problem = $"'{p.Name}' appears twice";
+                if (seen != null ? !seen.Add(p.Name) : entries.ContainsKey(p.Name))
+                {
+                    // Said once, however often it is given; the value kept before it goes as well.
+                    entries.Remove(p.Name);
+                    if (!(givenTwice ??= new HashSet<string>(StringComparer.Ordinal)).Add(p.Name)) continue;
+                    problem = $"'{p.Name}' appears more than once";
+                }
                 else if (RepeatedKey(p.Value) is string inside) problem = $"'{p.Name}' has {inside}";
                 else if (!readEntry(p.Value, version, out T value, out string why)) problem = $"'{p.Name}' {why}";
                 else

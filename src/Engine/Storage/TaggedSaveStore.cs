@@ -8,7 +8,8 @@ namespace Engine.Storage;
 /// read once (with recovery from its backup when it does not parse) and kept in memory; every change
 /// rewrites the whole file atomically (see <see cref="AtomicFile"/>), or once when a
 /// <see cref="BeginBatch"/> scope is committed. A file that cannot be opened at all is left alone and
-/// refuses changes until it can be read; meanwhile its backup, when whole, is read in its place. A file
+/// refuses changes until it can be read; meanwhile its backup, when whole, is read in its place, and a store that
+/// closes before the file is written again says that what it refused is lost. A file
 /// whose reader could not use all it held (<see cref="MarkDamaged"/>) is copied aside before it is first
 /// replaced, and so is a whole document followed by NUL bytes (logged; the tail is ignored). One store per file in a process: a second store that opens a file this one holds is refused
 /// until this one is disposed. Used from the thread that made it (the main thread) only.
@@ -21,6 +22,8 @@ public sealed class TaggedSaveStore : IDisposable
         public bool Dirty;
         /// <summary>Why the file could not be opened; while set, the file is neither changed nor written.</summary>
         public string? OpenError;
+        /// <summary>A save or delete was refused (the file could not be opened) since the file was last written: what it asked for is in no file.</summary>
+        public bool Refused;
         /// <summary>The path the document was read from (the file or its backup); null when nothing was read, or once the store has written the file.</summary>
         public string? ReadFrom;
         /// <summary>This store has written the file: what is on disk is what it held then.</summary>
@@ -69,7 +72,7 @@ public sealed class TaggedSaveStore : IDisposable
     {
         SaveAddress a = Open(address);
         FileState f = File(a.FileName);
-        if (f.OpenError != null) return false;
+        if (Refuses(f)) return false;
         BeforeChange(f);
         if (!f.Document.Remove(a.Tag)) return true;
         return Changed(a.FileName, f);
@@ -196,12 +199,23 @@ public sealed class TaggedSaveStore : IDisposable
         return Flush(closing: false);
     }
 
-    /// <summary>Writes what is unwritten; <paramref name="closing"/>: the store lets its files go next, so what fails is lost.</summary>
+    /// <summary>
+    /// Writes what is unwritten; <paramref name="closing"/>: the store lets its files go next, so what fails is lost,
+    /// and so is what was refused for a file that could not be opened, which is said.
+    /// </summary>
     bool Flush(bool closing)
     {
         bool ok = true;
         foreach (var (name, state) in files)
+        {
             if (state.Dirty && state.BeforeBatch == null) ok &= Write(name, state, closing);
+            if (closing && state.Refused)
+            {
+                Log.Error($"Save file '{name}' refused changes while it could not be opened (as said when it was read), and has not been written since; " +
+                          "they are lost as its store closes, and the file is left as it is.");
+                ok = false;
+            }
+        }
         return ok;
     }
 
@@ -298,10 +312,18 @@ public sealed class TaggedSaveStore : IDisposable
     {
         SaveAddress a = Open(address);
         FileState f = File(a.FileName);
-        if (f.OpenError != null) return false;
+        if (Refuses(f)) return false;
         BeforeChange(f);
         f.Document.Set(a.Tag, entry);
         return Changed(a.FileName, f);
+    }
+
+    /// <summary>Whether a change to <paramref name="f"/> is refused, for the file could not be opened (remembered, to be said when the store closes).</summary>
+    static bool Refuses(FileState f)
+    {
+        if (f.OpenError == null) return false;
+        f.Refused = true;
+        return true;
     }
 
     void BeforeChange(FileState f)
@@ -359,7 +381,7 @@ public sealed class TaggedSaveStore : IDisposable
         string path = PathOf(fileName);
         bool mayRepair = DataFolderLock.TryAcquire(Folder);
         if (mayRepair && DataFolderLock.IsHeldHere(Folder)) AtomicFile.DeleteLeftoverTemps(path);
-        SaveDocument? doc = AtomicFile.Load<SaveDocument>(path, SaveDocument.TryParse, "Save file", mayRepair, out string? error, out string? readFrom);
+        SaveDocument? doc = AtomicFile.Load<SaveDocument>(path, SaveDocument.TryParse, SaveDocument.IsAsWritten, "Save file", mayRepair, out string? error, out string? readFrom);
         state.Document = doc ?? new SaveDocument();
         state.ReadFrom = readFrom;
         if (error != null)
@@ -392,6 +414,7 @@ public sealed class TaggedSaveStore : IDisposable
             f.Dirty = false;
             f.ReadFrom = null; // what was read is no longer what the store holds
             f.Written = true;
+            f.Refused = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -177,8 +177,8 @@ public class PlayerProfile
     {
         if (PendingRunCheck.Checked(run, levelDb, mechDb, reading: false, Log.Error) is PendingRun good)
         {
+            KeepRunWithoutLevelAside("replaced by the run recorded now");
             records.PendingRun = good;
-            records.UnknownPendingLevelId = null;
         }
         SetDirty();
     }
@@ -196,8 +196,8 @@ public class PlayerProfile
     /// <summary>Drops the run in progress and writes the file (the "pendingRun" tag is deleted).</summary>
     public void ClearPendingRun()
     {
+        KeepRunWithoutLevelAside("ended");
         records.PendingRun = null;
-        records.UnknownPendingLevelId = null;
         SetDirty();
     }
 
@@ -212,9 +212,23 @@ public class PlayerProfile
         records.EquippedAbilities.Clear();
         records.Upgrades.Clear();
         records.HighScores.Clear();
+        KeepRunWithoutLevelAside("cleared with the save");
         records.PendingRun = null;
-        records.UnknownPendingLevelId = null;
         SetDirty();
+    }
+
+    /// <summary>
+    /// The run kept without a level (read in a level this game does not carry) goes, and the file that holds it is
+    /// copied aside before it is next written, as for a run the reader drops, so that a game that knows the level can
+    /// still take it up.
+    /// </summary>
+    void KeepRunWithoutLevelAside(string how)
+    {
+        if (records.UnknownPendingLevelId is not string level) return;
+        records.UnknownPendingLevelId = null;
+        if (!usesSaveFile) return;
+        Log.Warning($"PlayerProfile: {PendingRunCheck.SavedRun} in level \"{level}\", which no level carries, is {how}; a copy of the file that holds it is kept aside.");
+        SaveFile.MarkDamaged(SaveFileName);
     }
 
     // ---- Writing ----

@@ -15,7 +15,8 @@ using static ProfileNumbers;
 /// <item>A beaten level that no level carries is kept as it is, with a warning: a newer game's level, say.</item>
 /// <item>A saved run whose mech or numbers cannot be read, or that no start could resume, is dropped with an error;
 /// its numbers are brought into range (<see cref="PendingRunCheck"/>). A run in a level the catalogue does not know
-/// is kept as a run without a level, and written back as it was read.</item>
+/// is kept as a run without a level, and written back as it was read; the profile keeps a copy of the file aside
+/// before another run (or none) takes its place.</item>
 /// <item>Whenever something could not be taken as it stands, the file is marked damaged
 /// (<see cref="TaggedSaveStore.MarkDamaged"/>), so that a copy of it is kept aside before it is first written over;
 /// and when the beaten levels were among it while a run is in progress, the intro counts as beaten, so that the run
@@ -252,7 +253,8 @@ internal sealed class ProfileReader
         if (level == null)
         {
             // Not lost: kept as it was read, for a game that knows the level.
-            Log.Error($"PlayerProfile: {what} is in level \"{entries[0]}\", which no level carries; it is kept as a run without a level.");
+            Log.Error($"PlayerProfile: {what} is in level \"{entries[0]}\", which no level carries; it is kept as a run without a level, " +
+                      "and a copy of the file is kept aside before another run takes its place.");
             if (PendingRunCheck.CheckedNumbers(run, reading: true, Lost) is not PendingRun kept) return;
             read.PendingRun = kept;
             read.UnknownPendingLevelId = entries[0];

@@ -155,15 +155,17 @@ public sealed class PreferencesTests : EngineTest
     public void A_value_that_cannot_be_read_is_dropped_the_other_keys_kept_and_the_file_kept_aside_before_it_is_written()
     {
         string path = folder.File(PlayerPrefs.FileName);
+        // A key given twice (three times here) is dropped with every value it is given, as the error says: neither is more its value than the other.
         const string content = "{\"format\":\"orvane-preferences\",\"version\":1,\"values\":{" +
-            "\"MuteMusic\":{\"int\":1},\"MuteSFX\":{\"int\":\"one\"},\"SuperSonicUserId\":{\"string\":\"u-1\"},\"MuteMusic\":{\"int\":0}}}";
+            "\"MuteMusic\":{\"int\":1},\"MuteSFX\":{\"int\":\"one\"},\"SuperSonicUserId\":{\"string\":\"u-1\"},\"MuteMusic\":{\"int\":0},\"MuteMusic\":{\"int\":1}}}";
         File.WriteAllText(path, content);
 
-        Assert.Equal(1, PlayerPrefs.GetInt("MuteMusic"));
+        Assert.False(PlayerPrefs.HasKey("MuteMusic"));
+        Assert.Equal(-1, PlayerPrefs.GetInt("MuteMusic", -1));
         Assert.Equal("u-1", PlayerPrefs.GetString("SuperSonicUserId"));
         Assert.False(PlayerPrefs.HasKey("MuteSFX"));
         string error = Assert.Single(Logs.Errors);
-        Assert.Contains("'MuteSFX' is not an int, float or string; 'MuteMusic' appears twice", error);
+        Assert.Contains("'MuteSFX' is not an int, float or string; 'MuteMusic' appears more than once. They are dropped and the other keys kept", error);
         Assert.Empty(folder.Matching(PlayerPrefs.FileName + ".corrupt-*")); // read, not moved
 
         PlayerPrefs.SetInt("MuteSFX", 1);
@@ -171,7 +173,7 @@ public sealed class PreferencesTests : EngineTest
         Assert.Equal(content, File.ReadAllText(Assert.Single(folder.Matching(PlayerPrefs.FileName + ".corrupt-*"))));
         Assert.Contains(Logs.Warnings, w => w.Contains("kept a copy"));
         PreferenceStore written = Reread();
-        Assert.Equal((1, 1, "u-1"), (written.GetInt("MuteMusic"), written.GetInt("MuteSFX"), written.GetString("SuperSonicUserId")));
+        Assert.Equal((-1, 1, "u-1"), (written.GetInt("MuteMusic", -1), written.GetInt("MuteSFX"), written.GetString("SuperSonicUserId")));
         PlayerPrefs.SetInt("MuteSFX", 0);
         Assert.True(PlayerPrefs.Save());
         Assert.Single(folder.Matching(PlayerPrefs.FileName + ".corrupt-*")); // once

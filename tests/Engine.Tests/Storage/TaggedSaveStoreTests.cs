@@ -432,8 +432,8 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         Assert.True(store.SaveList("é" + new string('b', 213) + "?tag=a", ["x"]));
     }
 
-    /// <summary>Ways a file can exist yet not open, each with its cure.</summary>
-    public static TheoryData<string> Unopenable => new() { "held by another process", "a folder in its place", "backup held, file missing" };
+    /// <summary>Ways a file can exist yet not open, each with its cure (a folder in its place is moved aside: SideFileObstacleTests).</summary>
+    public static TheoryData<string> Unopenable => new() { "held by another process", "backup held, file missing" };
 
     IDisposable MakeUnopenable(string how, string path)
     {
@@ -442,19 +442,10 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
             case "held by another process":
                 // An exclusive open is an advisory lock other opens respect, as another process's would be.
                 return new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
-            case "a folder in its place":
-                System.IO.File.Move(path, path + ".away");
-                Directory.CreateDirectory(path);
-                return new Cure(() => { Directory.Delete(path); System.IO.File.Move(path + ".away", path); });
             default:
                 System.IO.File.Delete(path);
                 return new FileStream(path + ".bak", FileMode.Open, FileAccess.ReadWrite, FileShare.None);
         }
-    }
-
-    sealed class Cure(Action cure) : IDisposable
-    {
-        public void Dispose() => cure();
     }
 
     [Theory]
@@ -486,6 +477,30 @@ public sealed class TaggedSaveStoreTests : SaveFolderTest
         Assert.Equal(["kept"], Reread().LoadList(At("other")));
         Assert.Contains(logs.Of(LogLevel.Info), m => m.Contains("can be read again"));
         Assert.Empty(folder.Matching("*.corrupt-*"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Unopenable))]
+    public void Changes_refused_while_a_file_cannot_be_opened_are_said_to_be_lost_when_its_store_closes_first(string how)
+    {
+        string path = WriteTwoGenerations();
+        var store = NewStore();
+        using (MakeUnopenable(how, path))
+        {
+            Assert.False(store.SaveArray(At("gen"), ["refused"]));
+            store.Dispose();
+        }
+        string[] lost = logs.Errors.Where(e => e.Contains("lost")).ToArray();
+        Assert.Contains("Save file 'playerProfile.txt' refused changes while it could not be opened (as said when it was read)", Assert.Single(lost));
+        Assert.Contains("they are lost as its store closes, and the file is left as it is", lost[0]);
+
+        // Written once the file opens again, they are lost no more, and nothing is said of them.
+        var later = NewStore();
+        using (MakeUnopenable(how, path)) Assert.False(later.SaveArray(At("gen"), ["refused"]));
+        Assert.True(later.SaveArray(At("gen"), ["written"]));
+        later.Dispose();
+        Assert.Single(logs.Errors, e => e.Contains("lost"));
+        Assert.Equal(["written"], NewStore().LoadArray(At("gen")));
     }
 
     /// <summary>Things in a save file's place that must never be opened or read whole.</summary>

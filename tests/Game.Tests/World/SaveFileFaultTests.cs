@@ -173,16 +173,54 @@ public sealed class SaveFileFaultTests : WorldTest
         Assert.Null(profile.GetPendingRun()!.Value.PendingLevel);
         Assert.Null(profile.GetOrCreatePendingLevel());
         Assert.Equal(320, profile.GetPendingScore());
-        Assert.Contains("\"dive09Trench\", which no level carries; it is kept as a run without a level", Assert.Single(Logs.Errors));
+        Assert.Contains("\"dive09Trench\", which no level carries; it is kept as a run without a level, and a copy of the file is kept aside before another run takes its place",
+            Assert.Single(Logs.Errors));
 
         profile.RecordBeatenLevel("a1");
         profile.SetDirty();
         Assert.Equal(["dive09Trench", "JetMech", "320", "0.5", "7"], OnDisk());
         Assert.Empty(Directory.GetFiles(Folder, "*.corrupt-*")); // nothing of it was lost
 
-        // Moving the run on gives it a level again.
+        // Moving the run on gives it a level again, and the file that held it as it was is kept aside.
         profile.MidRunUpdate(330, 0.4f, 8, Level("a2"));
         Assert.Equal(["a2", "JetMech", "330", "0.4", "8"], OnDisk());
+        Assert.Equal(["dive09Trench", "JetMech", "320", "0.5", "7"], RunIn(Assert.Single(Directory.GetFiles(Folder, "*.corrupt-*"))));
+        Assert.Contains(Logs.Warnings, w => w.Contains("in level \"dive09Trench\", which no level carries, is replaced by the run recorded now; a copy"));
+    }
+
+    /// <summary>The saved run held by a copy of the save file.</summary>
+    static string[] RunIn(string copy)
+    {
+        using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(copy));
+        return document.RootElement.GetProperty("tags").GetProperty(PlayerProfile.PendingRunTag).GetProperty("values")
+            .EnumerateArray().Select(v => v.GetString() ?? "").ToArray();
+    }
+
+    public static TheoryData<string, Action<SaveFileFaultTests, PlayerProfile>> RunReplacements => new()
+    {
+        { "a new run", (t, p) => p.RecordPendingRun(new PendingRun(t.Mech("AnchorMech"), 3, 0, 1f, Level("a1"))) },
+        { "the run ended", (_, p) => p.ClearPendingRun() },
+        { "the save cleared", (_, p) => p.ClearSaveFile() },
+    };
+
+    [Theory]
+    [MemberData(nameof(RunReplacements))]
+    public void A_run_without_a_level_that_gives_way_is_kept_in_a_copy_of_the_file_each_level_named(string what, Action<SaveFileFaultTests, PlayerProfile> replace)
+    {
+        foreach (string level in new[] { "dive99Nowhere", "Boot", "Demo" })
+        {
+            WriteSaveFile(("pendingRun", Array(level, "JetMech", "320", "0.5", "7")));
+            PlayerProfile profile = NewProfile();
+            Assert.Single(Logs.Errors, e => e.Contains($"\"{level}\", which no level carries"));
+
+            replace(this, profile);
+
+            string copy = Assert.Single(Directory.GetFiles(Folder, "*.corrupt-*"));
+            Assert.True(RunIn(copy).SequenceEqual([level, "JetMech", "320", "0.5", "7"]), $"{what}, {level}: {string.Join(", ", RunIn(copy))}");
+            Assert.Single(Logs.Warnings, w => w.Contains("kept a copy"));
+            File.Delete(copy);
+            Logs.Clear();
+        }
     }
 
     public static TheoryData<string, Func<SaveFileFaultTests, PendingRun>, string> RefusedRuns => new()
