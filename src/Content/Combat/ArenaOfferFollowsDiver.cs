@@ -8,7 +8,7 @@ namespace Orvane.Content.Combat;
 /// at, to stand at least <see cref="Above"/> over the diver's middle (a diver on a rise of the floor, or swimming above
 /// it), kept inside the barrier by <see cref="Inset"/>; so wherever the diver stands on the arena's floor the panel stands
 /// over its head in the same place on the screen, clear of the tray whichever suit's it is. With the diver outside the
-/// arena it glides back to where it was made. It moves before the panel checks that it stands clear (<see cref="ShowWhileClear"/>)
+/// arena it glides back to where it was made, and what stands beside it (<see cref="Alongside"/>) moves with it. It moves before the panel checks that it stands clear (<see cref="ShowWhileClear"/>)
 /// and rests once the fight has begun (the panel is gone).
 /// </summary>
 [ExecutionOrder(LateUpdateOrder)]
@@ -22,6 +22,9 @@ public sealed class ArenaOfferFollowsDiver : LoomworkInitializableBehaviour, ILa
 
     /// <summary>The panel that follows.</summary>
     [Authored] public RectTransform? Panel;
+
+    /// <summary>What keeps its place beside the panel, moved with it (the arena's sigil).</summary>
+    [Authored] public List<Transform> Alongside = new();
 
     /// <summary>World units across from the diver to the panel's middle.</summary>
     [Authored] public float Offset;
@@ -65,7 +68,10 @@ public sealed class ArenaOfferFollowsDiver : LoomworkInitializableBehaviour, ILa
             middle = target;
             velocity = Vector2.Zero;
         }
-        Panel.position += Node.transform.TransformVector(new Vector3(middle - was, 0f));
+        Vector3 shift = Node.transform.TransformVector(new Vector3(middle - was, 0f));
+        Panel.position += shift;
+        for (int i = 0; i < Alongside.Count; i++)
+            if (Alongside[i].IsAlive()) Alongside[i].position += shift;
     }
 
     /// <summary><paramref name="value"/> kept between <paramref name="min"/> and <paramref name="max"/>; the lower bound wins when they cross.</summary>

@@ -147,6 +147,7 @@ public static class ChallengeContent
         follow.Panel = panel;
         follow.Offset = PanelOffset.X;
         follow.Above = PanelOffset.Y + SuitRestsBelowNode;
+        follow.Alongside.Add(sigil.transform); // bobbing at the panel's left, wherever it stands
         // The panel shows only where it stands whole and clear of the screen's elements and of the diver.
         ShowWhileClear clear = panel.gameObject.AddComponent<ShowWhileClear>();
         clear.Area = panel;
