@@ -8,8 +8,9 @@ namespace Orvane.Content.Combat;
 /// at, to stand at least <see cref="Above"/> over the diver's middle (a diver on a rise of the floor, or swimming above
 /// it), kept inside the barrier by <see cref="Inset"/>; so wherever the diver stands on the arena's floor the panel stands
 /// over its head in the same place on the screen, clear of the tray whichever suit's it is. With the diver outside the
-/// arena it glides back to where it was made, and what stands beside it (<see cref="Alongside"/>) moves with it. It moves before the panel checks that it stands clear (<see cref="ShowWhileClear"/>)
-/// and rests once the fight has begun (the panel is gone).
+/// arena it glides back to where it was made. What stands beside it (<see cref="Alongside"/>) moves with it. It moves
+/// before the panel checks that it stands clear (<see cref="ShowWhileClear"/>) and rests once the fight has begun (the
+/// panel is gone).
 /// </summary>
 [ExecutionOrder(LateUpdateOrder)]
 public sealed class ArenaOfferFollowsDiver : LoomworkInitializableBehaviour, ILateUpdate
