@@ -20,7 +20,8 @@ namespace Orvane.Autoplay;
 /// without a line of dialog and with one showing. An arena counts as one a player can start when the diver, let go at
 /// its node or in the mouth of the passage the route comes in by, rests where its Fight button is clear; and none
 /// may show its Fight button wholly on screen to a diver resting outside its barrier in a way in (a press there
-/// closes the barrier with the diver shut out);</item>
+/// closes the barrier with the diver shut out); and standing at points along the arena's floor before the fight, the
+/// diver sees its Fight button drawn, wholly on screen and clear of the HUD and its suit's tray;</item>
 /// <item>every build pad must have an enemy's spawn point within the reach of a light construct's weapon;</item>
 /// <item>when asked, from each resting spot full-strength flings up, down and to each side (a quick flick and a
 /// long hold) must keep the diver's bounds inside the view, less a margin of a tenth of the view's height, on every frame.</item>
@@ -70,6 +71,7 @@ public sealed partial class InteractableSurvey
     public InteractableFigures Survey(string levelId, int seed, string mechId, bool flings)
     {
         figures = new InteractableFigures(levelId);
+        rock.Forget();
         string run = FormattableString.Invariant($"{levelId} seed {seed} ({mechId})");
         if (!entry.Enter(levelId, seed, mechId))
         {
@@ -112,6 +114,7 @@ public sealed partial class InteractableSurvey
                 figures.Arena(clear, $"{run}: no resting spot in the arena at {Describe(anchor)} shows its Fight button clear (the way in: {(routeMouth is Vector3 m ? Describe(m) : "not found")})");
                 string? outside = PressableFromOutside(diver, panel);
                 figures.ArenaFromOutside(outside == null, $"{run}: the arena at {Describe(anchor)} can be started from outside its barrier, {outside}");
+                CheckFloor(diver, panel, run, mechId);
             }
             if (flings && Rest(diver, anchor) is Vector3 from) Fling(diver, queue, from, $"{run}, flung from {Describe(from)}");
         }

@@ -1,8 +1,5 @@
-using System.Diagnostics;
-using System.Globalization;
 using Orvane.Autoplay;
 using Orvane.Content;
-using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
 namespace Orvane.Bench.World;
@@ -11,8 +8,10 @@ namespace Orvane.Bench.World;
 /// What a player meets at the run levels' interactive panels, over 200 seeds of each level (the suits taking turns):
 /// the buttons of equipment nodes and arenas covered by the HUD, the tray or the dialog window, or off the screen,
 /// at the outpost and with the diver resting at each; the arenas where no resting spot shows the Fight button clear,
-/// and those with a resting spot outside their barrier from which it shows; the build pads with no enemy spawn within a construct's reach; and, over the first seeds of each level, the frames
-/// of full-strength flings in which the diver left the view; then the arenas and turrets of <see cref="ArenaSurveyLines"/>.
+/// and those with a resting spot outside their barrier from which it shows; the spots of the arenas' floors, for each
+/// suit, where a diver resting before the fight sees no Fight button drawn clear; the build pads with no enemy spawn
+/// within a construct's reach; and, over the first seeds of each level, the frames of full-strength flings in which
+/// the diver left the view (<see cref="InteractableSurveyLines"/>); then the arenas and turrets of <see cref="ArenaSurveyLines"/>.
 /// Goal: 0 for every figure on every level (at least four turrets in five firing). With ORVANE_BENCH_SHOTS naming a
 /// folder, and a display, it saves there a picture of the screen at every check. The "path:" lines follow: the panels
 /// in every frame of whole dives, flown beside the survey (<see cref="PanelPath"/>), and the dives a player following
@@ -21,12 +20,10 @@ namespace Orvane.Bench.World;
 /// </summary>
 public sealed class InteractablesBench : IBenchmark
 {
-    const int Seeds = 200, FlingSeeds = 10, FaultsShown = 5;
+    const int Seeds = 200, FlingSeeds = 10;
 
     public string Name => "interactables";
     public string Description => "world panels clear of the HUD, startable arenas, pads near enemies, flings in view, over 200 seeds a level";
-
-    static readonly string[] Mechs = [MechContent.JetMech, MechContent.AnchorMech];
 
     public void Run(BenchReport report) => ScratchDataFolder.Run(() =>
     {
@@ -51,24 +48,8 @@ public sealed class InteractablesBench : IBenchmark
         GameContent.Register();
         var survey = new InteractableSurvey(loop, input);
         survey.Checked = shots.Check;
-        int seeds = report.Size(Seeds, 1), flingSeeds = report.Size(FlingSeeds, 1);
-        var judged = new List<bool?>();
-        var clock = Stopwatch.StartNew();
         var path = PanelPath.Start(report);
-        foreach (string level in PanelPath.PathOnly ? [] : WorldContent.RunLevels)
-        {
-            var total = new InteractableFigures(level);
-            for (int seed = 0; seed < seeds; seed++)
-                total.Add(survey.Survey(level, seed, Mechs[seed % Mechs.Length], flings: seed < flingSeeds));
-            report.Line(level + ":");
-            foreach (string line in total.Lines()) report.Line("  " + line);
-            if (total.NearestToMargin is float near)
-                report.Line(string.Create(CultureInfo.InvariantCulture, $"    (in the flings the diver came within {near:F2} units of the view's margin)"));
-            foreach (string fault in total.Faults.Take(FaultsShown)) report.Line("    " + fault);
-            if (total.Faults.Count > FaultsShown) report.Line(string.Create(CultureInfo.InvariantCulture, $"    ... and {total.Faults.Count - FaultsShown} more"));
-            judged.AddRange(total.Judged());
-        }
-        report.Line(string.Create(CultureInfo.InvariantCulture, $"  {seeds} seeds a level, flings over the first {flingSeeds}, in {clock.Elapsed.TotalSeconds:F0} s"));
+        var judged = InteractableSurveyLines.Run(report, survey, PanelPath.PathOnly ? [] : WorldContent.RunLevels, report.Size(Seeds, 1), report.Size(FlingSeeds, 1));
         judged.Add(ArenaSurveyLines.Run(report, loop, input, WorldContent.RunLevels, report.Size(ArenaSurveyLines.Seeds, 1), survey.Checked));
         report.MachineLoad();
         report.Line($"  goal 0 on every figure of every level: {Tally.Verdict(judged)}");

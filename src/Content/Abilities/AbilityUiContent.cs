@@ -91,7 +91,9 @@ public static class AbilityUiContent
     /// <summary>
     /// The tray: a canvas of its own with a dark plate hugging a column of buttons; the plate lets taps between the
     /// buttons through. The column is narrow enough to stand in the screen's side margin that the dialog's text box
-    /// leaves free (<see cref="DockTray"/>), so a line never covers the buttons.
+    /// leaves free (<see cref="DockTray"/>), so a line never covers the buttons. It stacks the buttons up from its
+    /// foot in slot order, the first slot's at the bottom, and the tray grows upwards: an ability learned into the next
+    /// slot comes on top, and the buttons a player has learned keep their place under the finger.
     /// </summary>
     static GameObject TrayTemplate()
     {
@@ -110,6 +112,7 @@ public static class AbilityUiContent
         column.padding = new RectOffset(side, side, 12, 12);
         column.spacing = 10f;
         column.childAlignment = TextAnchor.MiddleCenter;
+        column.reverseArrangement = true;
         column.childForceExpandWidth = false;
         column.childForceExpandHeight = false;
         t.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;

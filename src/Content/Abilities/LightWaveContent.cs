@@ -198,7 +198,8 @@ public static class LightWaveContent
 
     /// <summary>
     /// The scan label: its root (the label and the canvas group) on the scanned object, a world-space canvas
-    /// sized to the object, a faint frame over the object and the name plate above it.
+    /// sized to the object, a faint rim round the object (clear inside, so the object shows as it is) and the name
+    /// plate above it.
     /// </summary>
     static GameObject LabelTemplate()
     {
@@ -216,10 +217,12 @@ public static class LightWaveContent
         canvas.sortingOrder = RingOrder + 2;
         info.canvas = canvasRect;
 
+        // A rim only: the name plate's dark glass, laid faintly over the object, drew a dark box over it.
         Image frame = Flow.FlowContent.Stretched(canvasRect, "Frame").gameObject.AddComponent<Image>();
-        frame.sprite = LightWaveArt.Load(LightWaveArt.LabelPlate);
+        frame.sprite = LightWaveArt.Load(LightWaveArt.LabelFrame);
         frame.type = Image.Type.Sliced;
-        frame.color = new Color(1f, 1f, 1f, 0.2f);
+        frame.pixelsPerUnitMultiplier = 0.05f; // the plate's rim, as thick: drawn at the canvas's own scale it was under a pixel
+        frame.color = new Color(1f, 1f, 1f, 0.45f);
         frame.raycastTarget = false;
 
         var plateRect = (RectTransform)new GameObject("Plate", canvasRect, rectTransform: true).transform;

@@ -20,13 +20,14 @@ internal static class LightWaveArt
     public const string PadActive = "PadActive";
     public const string PadInactive = "PadInactive";
     public const string LabelPlate = "LabelPlate";
+    public const string LabelFrame = "LabelFrame";
     public const string Turret = "Turret";
     public const string Wreck = "Wreck";
 
     /// <summary>Pixels per world unit: the rings are 256 pixels across, two units.</summary>
     public const float PixelsPerUnit = 128f;
 
-    static readonly string[] Names = [ScanRing, BuildRing, GoalArrow, PadActive, PadInactive, LabelPlate, Turret, Wreck];
+    static readonly string[] Names = [ScanRing, BuildRing, GoalArrow, PadActive, PadInactive, LabelPlate, LabelFrame, Turret, Wreck];
 
     public static string SpritePath(string name) => "Sprites/LightWaves/" + name;
 
@@ -48,6 +49,7 @@ internal static class LightWaveArt
             ArtCanvas.Paint(PadActive, 192, 256, new Vector2(0.5f, PadBase), white, (c, w, h) => PaintPad(c, w, h, free: true)),
             ArtCanvas.Paint(PadInactive, 192, 256, new Vector2(0.5f, PadBase), white, (c, w, h) => PaintPad(c, w, h, free: false)),
             ArtCanvas.Paint(LabelPlate, 64, 64, centre, white, PaintLabelPlate) with { Border = new Vector4(20, 20, 20, 20) },
+            ArtCanvas.Paint(LabelFrame, 64, 64, centre, white, PaintLabelFrame) with { Border = new Vector4(20, 20, 20, 20) },
             ArtCanvas.Paint(Turret, 128, 128, new Vector2(0.5f, 0.3f), white, PaintTurret),
             ArtCanvas.Paint(Wreck, 320, 160, new Vector2(0.5f, 0.3f), white, PaintWreck),
         }, PixelsPerUnit);
@@ -217,6 +219,13 @@ internal static class LightWaveArt
         }
         using (var sand = new SKPaint { IsAntialias = true, Color = Palette.Sand.WithAlpha(150) })
             c.DrawOval(w * 0.47f, silt + 4f, w * 0.46f, 12f, sand);
+    }
+
+    /// <summary>The plate's sea-green rim alone, clear inside: it frames what it is laid over without darkening it.</summary>
+    static void PaintLabelFrame(SKCanvas c, float w, float h)
+    {
+        using var rim = Paints.Stroke(Palette.SeaGreen.WithAlpha(220), 2.5f);
+        c.DrawRoundRect(new SKRect(2, 2, w - 2, h - 2), 16, 16, rim);
     }
 
     /// <summary>A dark glass plate with a sea-green rim.</summary>

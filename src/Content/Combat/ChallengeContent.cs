@@ -11,7 +11,7 @@ namespace Orvane.Content.Combat;
 /// <summary>
 /// Combat challenges. The node "Prefabs/UI/CombatChallengeNode": a world-space panel with the arena's sigil (a map
 /// pin in the HUD buttons' style, no creature's look), its name and a Fight button (gone once the fight starts; the
-/// panel shown only where it stands whole and clear), a faint violet frame round the arena, the sigil bobbing beside
+/// panel shown only where it stands whole and clear, and kept over the diver while it is in the arena), a faint violet frame round the arena, the sigil bobbing beside
 /// the panel, the barrier line (drawn violet round the arena, filled through the line shader's
 /// "_FillAmount"), a violet haze while the barrier closes and the units come, a rise of lamp-light sparks while
 /// the arena resolves, a crystal pylon at each of the barrier's corners that shatters into shards, and the
@@ -67,12 +67,15 @@ public static class ChallengeContent
     /// fight: a little to the left, from just above the head of a suit standing there (0.9 units over the node, past the
     /// suit's picture) up to 3.3 units over it, under the row of the HUD's buttons and the health bar along the screen's
     /// top in both of the dive camera's framings (which show 5.2 units above a suit, 4.9 while a line of dialog shows),
-    /// and above the tray and the dialog's text box. So a diver standing anywhere on the floor within about seven units
-    /// of the node sees it whole: standing higher, 2.65 units over the node, it was covered by the pause and history
-    /// buttons from 4 units to the node's right and by a heavy suit's long health bar from its left. The sigil bobs at
-    /// the panel's left.
+    /// and above the tray and the dialog's text box: standing higher, 2.65 units over the node, it was covered by the
+    /// pause and history buttons from 4 units to the node's right and by a heavy suit's long health bar from its left.
+    /// The sigil bobs at the panel's left. While the diver is inside the arena the panel keeps this place across from
+    /// the diver instead (<see cref="ArenaOfferFollowsDiver"/>), so it stands whole over a diver anywhere on the floor.
     /// </summary>
     public static readonly Vector3 PanelOffset = new(-0.7f, 2.1f, 0f);
+
+    /// <summary>How far below the node's place a suit standing there rests, at most: over a diver standing higher (on a rise of the floor) the panel keeps as high above it.</summary>
+    const float SuitRestsBelowNode = 0.2f;
     const int LineOrder = 14;
     const string IsConsumedParameter = "IsConsumed";
     const string IsCompleteParameter = "IsComplete";
@@ -137,6 +140,14 @@ public static class ChallengeContent
 
         RectTransform panel = Place(canvasRect, "Panel", Vector2.Zero, PanelSize);
         node.ActiveBeforeConsumed = panel.gameObject;
+        // Over the diver wherever it stands in the arena: from a fixed place, a diver at the floor's far end saw it
+        // cut by the screen's edge, or under the tray of a suit with three slots.
+        ArenaOfferFollowsDiver follow = t.AddComponent<ArenaOfferFollowsDiver>();
+        follow.Node = node;
+        follow.Panel = panel;
+        follow.Offset = PanelOffset.X;
+        follow.Above = PanelOffset.Y + SuitRestsBelowNode;
+        follow.Alongside.Add(sigil.transform); // bobbing at the panel's left, wherever it stands
         // The panel shows only where it stands whole and clear of the screen's elements and of the diver.
         ShowWhileClear clear = panel.gameObject.AddComponent<ShowWhileClear>();
         clear.Area = panel;

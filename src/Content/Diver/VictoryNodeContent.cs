@@ -5,8 +5,8 @@ namespace Orvane.Content.Diving;
 
 /// <summary>
 /// "Prefabs/UI/VictoryNode", the level's goal: the beacon picture (shown where it stands whole and clear of the HUD) over a trigger box of the node's size on the
-/// "Loot" layer (which the diver meets); a diver that starts touching it fires "OnDiverReached", whose responder
-/// wins the level.
+/// "Loot" layer (which the diver meets); the first diver that touches it fires "OnDiverReached", whose responders
+/// win the level and stop the goal listening, so a dive reaches it once.
 /// </summary>
 public static class VictoryNodeContent
 {
@@ -37,6 +37,11 @@ public static class VictoryNodeContent
         var reached = new GameObject("OnDiverReached", t.transform);
         BaseDispatcher dispatcher = reached.AddComponent<BaseDispatcher>();
         reached.AddComponent<OnActionBeatLevel>();
+        // Reached once: the dive goes on under the victory overlay, and a diver that leaves the goal's thin box (a fling
+        // on the finger's release, a bounce off the floor) and comes down on it again reaches nothing more.
+        EnableComponentOnAction taken = reached.AddComponent<EnableComponentOnAction>();
+        taken.Component = listener;
+        taken.ReversePolarity = true;
         listener.Dispatcher = dispatcher;
         return t;
     }

@@ -298,6 +298,7 @@ public static partial class LevelPieceContent
         }
         if (GateOf(name) is Gate gate) AddGate(root, gate);
         if (IsEntrance(name)) AddEquipmentNode(root);
+        if (IsEntrance(name)) AddSeaSurface(root);
         if (name.StartsWith("pocket", StringComparison.Ordinal)) // a dead end's reward, guarded by its nest
             EngineObject.Instantiate(Resources.Load<GameObject>(Combat.UpgradeContent.PickupPath)!, root.transform).transform.localPosition = UpgradePickupAt;
         if (sides.Length > 1) AddShadowCloud(root, IsEntrance(name) ? new Vector3(0f, -3f, 0f) : Vector3.Zero);
@@ -538,6 +539,23 @@ public static partial class LevelPieceContent
         node.transform.localPosition = EquipmentNodeAt;
         node.AddComponent<PlaceLightAbility>();
     }
+
+    /// <summary>
+    /// The sea's surface over the entrance's chamber, a lid no suit rises through: above the outpost the chamber is
+    /// air, and a suit flung up out of the water turned over in it and fell back. It lies a diver's radius over the
+    /// site, where the surface is and a dive starts, so a diver launched there sets off just under it; the flight back
+    /// to the ship at a dive's end is a kinematic move, which passes it.
+    /// </summary>
+    static void AddSeaSurface(GameObject root)
+    {
+        var surface = new GameObject(SeaSurfaceName, root.transform);
+        surface.layer = LayerMask.NameToLayer(GameLayers.Default);
+        surface.transform.localPosition = new Vector3(0f, OutpostSiteHeight + Diving.DiverContent.Radius, 0f);
+        surface.AddComponent<EdgeCollider2D>().points = [new Vector2(-HalfCell, 0f), new Vector2(HalfCell, 0f)];
+    }
+
+    /// <summary>The name of the entrance's sea surface.</summary>
+    public const string SeaSurfaceName = "SeaSurface";
 
     /// <summary>The name of the entrance's equipment-node placeholder.</summary>
     public const string EquipmentNodeName = "EquipmentNode";

@@ -116,7 +116,7 @@ public sealed class ShellWalkTests : ShellTest
     }
 
     [Fact]
-    public void A_diver_who_dives_on_under_the_victory_overlay_and_touches_the_goal_again_wins_once()
+    public void A_diver_who_dives_on_under_the_victory_overlay_and_touches_the_goal_again_reaches_it_once()
     {
         Diver diver = DiveInRun(WorldContent.Dive1, out _);
         Step(30);
@@ -134,18 +134,20 @@ public sealed class ShellWalkTests : ShellTest
         VictoryOverlayCanvas victory = Assert.Single(EngineObject.FindObjectsByType<VictoryOverlayCanvas>());
         PendingRun moved = Profile.GetPendingRun()!.Value;
         Assert.Equal(WorldContent.Dive2, moved.PendingLevel?.LevelID);
-        // It rises out of the goal under the overlay (the goal rests on the floor), then comes down through it again: the
-        // goal's responder wins again, which counts nothing.
+        // It rises out of the goal under the overlay (the goal rests on the floor), then comes down onto it again and
+        // rests there: the goal was reached once, and is not reached again (the won dive's guard has nothing to turn away).
         input.MoveTouch(0, from + new Vector2(0f, 120f));
         for (int i = 0; i < 1200 && diver.transform.position.Y < goal.Y + 3f; i++) Step();
         Assert.True(diver.transform.position.Y >= goal.Y + 3f, $"the diver rose to {diver.transform.position.Y}, short of 3 units over the goal at {goal.Y}");
         input.MoveTouch(0, from + new Vector2(0f, -120f));
-        for (int i = 0; i < 1200 && !Logs.Of(LogLevel.Info).Any(l => l.Contains("already won", StringComparison.Ordinal)); i++) Step();
+        Collider2D box = GameObject.Find("VictoryNode")!.GetComponent<Collider2D>()!;
+        for (int i = 0; i < 1200 && !Physics2D.IsTouching(diver.GetComponent<Collider2D>()!, box); i++) Step();
+        Assert.True(Physics2D.IsTouching(diver.GetComponent<Collider2D>()!, box), "the diver never came down onto the goal again");
         input.EndTouch(0);
-        Step(30);
+        Step(60);
         Assert.Equal(victory, Assert.Single(EngineObject.FindObjectsByType<VictoryOverlayCanvas>()));
         Assert.Equal(moved, Profile.GetPendingRun()); // not moved on again, past the next dive
-        Assert.Single(Logs.Of(LogLevel.Info), l => l.Contains("already won", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Of(LogLevel.Info), l => l.Contains("already won", StringComparison.Ordinal));
         Assert.Empty(Logs.Errors);
     }
 

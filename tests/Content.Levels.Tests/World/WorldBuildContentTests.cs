@@ -36,7 +36,8 @@ public class WorldBuildContentTests : EngineTest
                 Assert.True(fills.Length >= 3, $"{where}: {piece.name} has {fills.Length} meshes");
                 Assert.All(fills, f => Assert.True(f.sharedMesh!.GetIndexCount(0) > 0, $"{where}: {piece.name}/{f.name} is empty"));
                 Assert.All(fills, f => Assert.True(f.GetComponent<MeshRenderer>()!.isPartOfStaticBatch, $"{where}: {piece.name}/{f.name} is not batched"));
-                EdgeCollider2D[] edges = piece.GetComponentsInChildren<EdgeCollider2D>();
+                // The rock's edges, made from its splines (the entrance's lid at the sea's surface is a plain line).
+                EdgeCollider2D[] edges = piece.GetComponentsInChildren<EdgeCollider2D>().Where(e => e.name != LevelPieceContent.SeaSurfaceName).ToArray();
                 Assert.NotEmpty(edges);
                 Assert.All(edges, e => Assert.True(e.pointCount > 8, $"{where}: {piece.name} has an edge of {e.pointCount} points"));
                 // Only the splines of moving water stay, for the zones read them while playing.
@@ -49,10 +50,14 @@ public class WorldBuildContentTests : EngineTest
                     Assert.True(piece.GetComponentInChildren<PhysicsAccelerationAlongSplineZone>()!.Spline.IsAlive(), $"{where}: the current lost its lane");
             }
 
-            // The diver starts at the outpost's site in the entrance: in water, clear of every wall.
-            Transform site = pieces.Single(p => LevelPieceContent.IsEntrance(p.name)).transform.Find(LevelPieceContent.OutpostSiteName)!;
+            // The diver starts at the outpost's site in the entrance: in water, clear of every wall, just under the
+            // lid the sea's surface is over the entrance's chamber.
+            ActiveLevelPiece entrance = pieces.Single(p => LevelPieceContent.IsEntrance(p.name));
+            Transform site = entrance.transform.Find(LevelPieceContent.OutpostSiteName)!;
             Vector2 start = new(site.position.X, site.position.Y);
-            Assert.Null(Physics2D.OverlapCircle(start, 2f));
+            Assert.All(Physics2D.OverlapCircleAll(start, 2f), c => Assert.Equal(LevelPieceContent.SeaSurfaceName, c.name));
+            Transform lid = entrance.transform.Find(LevelPieceContent.SeaSurfaceName)!;
+            Assert.Equal(site.position.Y + Orvane.Content.Diving.DiverContent.Radius, lid.position.Y, 3);
             Assert.False(InsideRock(start), $"{where}: the diver starts inside rock at {start}");
             Assert.True(InsideRock(start + new Vector2(PieceRock.Half - 0.5f, 0f)), $"{where}: no rock beside the entrance");
             // The sea's surface lies at the outpost's top edge, the ship's waterline, at the top of the world.

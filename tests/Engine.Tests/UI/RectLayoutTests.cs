@@ -55,7 +55,8 @@ public class RectLayoutTests : UITest
         bool Ignore = false, bool Inactive = false);
 
     public sealed record GroupCase(string Name, bool Vertical, RectOffset Padding, float Spacing, TextAnchor Alignment,
-        bool ControlWidth, bool ControlHeight, bool ExpandWidth, bool ExpandHeight, Vector2 Size, ChildSpec[] Children, Rect?[] Expected)
+        bool ControlWidth, bool ControlHeight, bool ExpandWidth, bool ExpandHeight, Vector2 Size, ChildSpec[] Children, Rect?[] Expected,
+        bool Reverse = false)
     {
         public override string ToString() => Name;
     }
@@ -85,6 +86,14 @@ public class RectLayoutTests : UITest
             true, true, false, false, V(166, 200),
             new[] { Pref(80, 120) },
             new Rect?[] { new Rect(43, 40, 80, 120) }),
+        new("column reversed: the first child at the bottom, sizes kept", true, new RectOffset(0, 0, 10, 10), 5, TextAnchor.UpperLeft,
+            false, false, false, false, V(100, 200),
+            new[] { new ChildSpec(V(40, 20)), new ChildSpec(V(40, 30)) },
+            new Rect?[] { new Rect(0, 135, 40, 20), new Rect(0, 160, 40, 30) }, Reverse: true),
+        new("row reversed, controlled and expanded", false, default, 0, TextAnchor.UpperLeft,
+            true, true, true, true, V(300, 50),
+            new[] { Pref(50, 50), Pref(50, 50), Pref(50, 50) },
+            new Rect?[] { new Rect(200, 0, 100, 50), new Rect(100, 0, 100, 50), new Rect(0, 0, 100, 50) }, Reverse: true),
         new("ignored and inactive children take no part", false, default, 0, TextAnchor.UpperLeft,
             true, true, true, false, V(300, 50),
             new[] { Pref(50, 50), Pref(50, 50) with { Ignore = true }, Pref(50, 50), Pref(50, 50) with { Inactive = true } },
@@ -104,6 +113,7 @@ public class RectLayoutTests : UITest
         g.childControlHeight = c.ControlHeight;
         g.childForceExpandWidth = c.ExpandWidth;
         g.childForceExpandHeight = c.ExpandHeight;
+        g.reverseArrangement = c.Reverse;
         var children = new List<RectTransform>();
         foreach (ChildSpec s in c.Children)
         {

@@ -1,7 +1,8 @@
 namespace Engine.UI;
 
 /// <summary>
-/// Lays its children out in a row or a column in sibling order, with padding and spacing. With child
+/// Lays its children out in a row or a column in sibling order (or, with <see cref="reverseArrangement"/>, from the
+/// last sibling to the first), with padding and spacing. With child
 /// size control a child gets between its minimum and preferred size as the space allows, plus a share
 /// of any space left in proportion to its flexible size (force-expand counts every child as at least
 /// flexible 1); without it a child keeps its size and is only placed. Across the row (or column) a
@@ -15,6 +16,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     [Authored] bool childForceExpandHeightValue = true;
     [Authored] bool childControlWidthValue = true;
     [Authored] bool childControlHeightValue = true;
+    [Authored] bool reverseArrangementValue;
 
     public float spacing
     {
@@ -44,6 +46,13 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     {
         get => childControlHeightValue;
         set { if (childControlHeightValue != value) { childControlHeightValue = value; SetDirty(); } }
+    }
+
+    /// <summary>Lays the children out from the last sibling to the first: a column's last child at its top, a row's at its left.</summary>
+    public bool reverseArrangement
+    {
+        get => reverseArrangementValue;
+        set { if (reverseArrangementValue != value) { reverseArrangementValue = value; SetDirty(); } }
     }
 
     bool Controls(int axis) => axis == 0 ? childControlWidthValue : childControlHeightValue;
@@ -127,9 +136,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float totalMin = GetTotalMinSize(axis), totalPreferred = GetTotalPreferredSize(axis);
         if (totalMin != totalPreferred) minToPreferred = Mathf.Clamp01((size - totalMin) / (totalPreferred - totalMin));
 
-        for (int i = 0; i < rectChildren.Count; i++)
+        for (int n = 0; n < rectChildren.Count; n++)
         {
-            RectTransform child = rectChildren[i];
+            RectTransform child = rectChildren[reverseArrangementValue ? rectChildren.Count - 1 - n : n];
             ChildSizes(child, axis, out float min, out float preferred, out float flexible);
             float childSize = Mathf.LerpUnclamped(min, preferred, minToPreferred) + flexible * flexMultiplier;
             if (Controls(axis)) SetChildAlongAxis(child, axis, pos, childSize);
