@@ -6,8 +6,9 @@ using Orvane.Content.Combat;
 namespace Orvane.Autoplay;
 
 /// <summary>
-/// A new player who looks round before going on: the first-time pilot (<see cref="FirstTimePilot"/>), but it goes
-/// to the entrance's equipment node first, once its icon or panel shows, lets the suit settle on the ledge under it
+/// A new player who looks round before going on: the first-time pilot (<see cref="FirstTimePilot"/>), but it first
+/// lets the suit sink from the ship, looking, and goes to the entrance's equipment node, once its icon or panel has shown for a player's time to react
+/// (<see cref="ReactionFrames"/>), lets the suit settle on the ledge under it
 /// and, once the panel shows and takes taps, takes the ability (into a free slot, else the last one, unless the suit
 /// holds it already). Then it goes on down the arrow's way, fetching no pickup, until it stands on a closed score
 /// gate. From there it goes by what the screen shows: the gate's reading (the score carried against the score it
@@ -18,11 +19,17 @@ public sealed class ExplorerPilot : FirstTimePilot
     /// <summary>How long from the dive's start the pilot tries for the node before it goes on without it.</summary>
     public const int NodeFrames = 60 * 40;
 
+    /// <summary>How long from the dive's start the pilot sinks from the ship looking for the node before it takes the arrow's way.</summary>
+    public const int LookFrames = 60 * 12;
+
     /// <summary>Within this many units across of the node and above it, the suit is let sink on to the ledge.</summary>
     const float OverNode = 1.1f;
 
     /// <summary>How near the node the diver stands when it has reached it.</summary>
     public const float NodeReach = 2.5f;
+
+    /// <summary>Frames a node's icon or panel shows before the player turns for it: a player's time to see it and react.</summary>
+    public const int ReactionFrames = 60;
 
     /// <summary>How far above a gate's bar a diver stands on it.</summary>
     const float OnGate = 1.8f;
@@ -33,6 +40,7 @@ public sealed class ExplorerPilot : FirstTimePilot
     readonly List<ScoreGate> gates = new();
     Phase phase;
     AbilityEquipCanvas? node;
+    int seenFor; // the frame the node first showed
 
     public ExplorerPilot(InputModule input, int seed = 1) : base(input, seed) { }
 
@@ -55,6 +63,7 @@ public sealed class ExplorerPilot : FirstTimePilot
         base.Forget();
         phase = Phase.Node;
         node = null;
+        seenFor = 0;
         NodeOffered = NodeReached = false;
         Gate = null;
         AtGateFrame = 0;
@@ -75,7 +84,9 @@ public sealed class ExplorerPilot : FirstTimePilot
 
     protected override bool Holds(Diver diver, Vector2 at)
     {
-        if (phase != Phase.Node || node == null || !node.IsAlive()) return false;
+        if (phase != Phase.Node) return false;
+        if (node == null) return Frame < LookFrames; // sinking from the ship, looking round
+        if (!node.IsAlive()) return false;
         Vector2 off = at - node.transform.position.XY();
         // Over the ledge and above the node, or resting by it: the suit settles on to the ledge.
         return MathF.Abs(off.X) < OverNode && off.Y > -0.3f && off.Y < 4f || off.Length() < NodeReach && diver.Body.velocity.Length() < 0.3f;
@@ -95,7 +106,11 @@ public sealed class ExplorerPilot : FirstTimePilot
     {
         if (phase == Phase.Node)
         {
-            if (node == null) node = SeenNode();
+            if (node == null && SeenNode() is AbilityEquipCanvas seen)
+            {
+                if (seenFor == 0) seenFor = Frame;
+                if (Frame - seenFor >= ReactionFrames) node = seen;
+            }
             if (Frame > NodeFrames || node != null && !Offered(node)) phase = Phase.Down;
         }
         if (phase != Phase.Down) return;
