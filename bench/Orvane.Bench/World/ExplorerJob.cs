@@ -14,9 +14,6 @@ public sealed class ExplorerJob : IChildJob
 {
     public const string JobName = "explorer";
 
-    /// <summary>The seconds a dive is given: the node first, then down to the gate and through it.</summary>
-    public const int Seconds = 180;
-
     public string Name => JobName;
 
     public void Run(IReadOnlyList<string> args, TextWriter output)

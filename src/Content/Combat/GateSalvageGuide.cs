@@ -4,7 +4,7 @@ namespace Orvane.Content.Combat;
 
 /// <summary>
 /// Leads the scan's arrow to salvage for a diver that came to its gate short of score: once the current diver has
-/// stood at the closed gate (within <see cref="Reach"/> above its bar) with less score than the gate asks for, its
+/// stood on the closed gate (over its bar, within <see cref="Reach"/> above it) with less score than the gate asks for, its
 /// <see cref="Location"/>, a goal location of a priority above the way guide's, stays on the nearest pickup that lies
 /// above the gate in the piece the gate stands in and can still be taken, until the score is enough (then the arrow
 /// leads along the way again, down through the gate) or no such pickup is left.
@@ -17,8 +17,8 @@ public sealed class GateSalvageGuide : LoomworkInitializableBehaviour, IUpdate
     /// <summary>The location the arrow follows while the guide leads; on an object of its own under the gate, disabled until then.</summary>
     [Authored] public GoalLocation? Location;
 
-    /// <summary>How far above the gate's bar (and beyond its ends) a diver is at the gate.</summary>
-    [Authored] public float Reach = 3f;
+    /// <summary>How far above the middle of the gate's bar a diver stands on it.</summary>
+    [Authored] public float Reach = 1.6f;
 
     /// <summary>Half the width of the gate's bar.</summary>
     [Authored] public float HalfWidth = 5f;
@@ -62,11 +62,11 @@ public sealed class GateSalvageGuide : LoomworkInitializableBehaviour, IUpdate
         Point(leading ? Nearest(from) : null);
     }
 
-    /// <summary>Whether <paramref name="at"/> is at the gate: over its bar, no further than <see cref="Reach"/> above it.</summary>
+    /// <summary>Whether <paramref name="at"/> is on the gate: over its bar, no further than <see cref="Reach"/> above it.</summary>
     bool AtGate(Vector2 at)
     {
         Vector2 off = at - gate!.transform.position.XY();
-        return MathF.Abs(off.X) <= HalfWidth + Reach && off.Y >= -1f && off.Y <= Reach;
+        return MathF.Abs(off.X) <= HalfWidth && off.Y >= 0f && off.Y <= Reach;
     }
 
     /// <summary>The pickups of the gate's piece that lie above the gate.</summary>

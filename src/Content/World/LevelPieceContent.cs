@@ -62,7 +62,7 @@ public static partial class LevelPieceContent
         new(-3.6f, -3.5f, 0f), new(0f, -11f, 0f), EntranceGateScore);
 
     /// <summary>The wrecks' gate: four shells down the shaft and a spare one to its side above the gate, the bulb up by the right wall, the gate near the shaft's foot.</summary>
-    public static readonly Gate WreckGate = new([new(0f, 2f, 0f), new(0.3f, -1.5f, 0f), new(-0.3f, -4.5f, 0f), new(0.2f, -9f, 0f), new(-3f, -9.5f, 0f)],
+    public static readonly Gate WreckGate = new([new(0f, 2f, 0f), new(0.3f, -1.5f, 0f), new(-0.3f, -4.5f, 0f), new(0.2f, -9f, 0f), new(2.5f, -7f, 0f)],
         new(4.2f, 1.5f, 0f), new(0f, -12.5f, 0f), WreckGateScore);
 
     /// <summary>The gate of a gated entrance; none for the others.</summary>
