@@ -30,10 +30,7 @@ public sealed class ExplorerJob : IChildJob
         for (int seed = first; seed < first + count; seed++)
         {
             trace.Begin();
-            var pilotX = new ExplorerPilot(input, seed + 1);
-            if (Environment.GetEnvironmentVariable("HGATE_TRACE") != null) pilotX.Decided = l => Console.Error.WriteLine(l + $" node={pilotX.NodeReached} gate={pilotX.AtGateFrame} score={EngineObject.FindFirstObjectByType<PlayerState>()?.Score.Current}");
-            ExplorerSurvey.Outcome outcome = survey.Dive(level, seed, suit, pilotX, seconds);
-            if (Environment.GetEnvironmentVariable("HGATE_TRACE") != null) Console.Error.WriteLine(outcome.ToString());
+            ExplorerSurvey.Outcome outcome = survey.Dive(level, seed, suit, new ExplorerPilot(input, seed + 1), seconds);
             if (outcome.NodeOffered)
             {
                 var node = new Tally(ExplorerSurvey.NodeReached);
