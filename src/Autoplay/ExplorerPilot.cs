@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.UI;
 using Orvane.Content.Art;
 using Orvane.Content.Combat;
 
