@@ -95,7 +95,7 @@ public static partial class LevelPieceContent
     /// ship that turns for the node once it sees it lands on it before it has sunk past (at an arena's depth it sank
     /// past unless it jetted across at once).
     /// </summary>
-    public const float EntranceLedgeDepth = 5.5f;
+    public const float EntranceLedgeDepth = 6f;
 
     /// <summary>
     /// Where the entrance's equipment node stands: on the ledge at the right of the shaft, a diver's height above its
