@@ -86,23 +86,15 @@ public static partial class LevelPieceContent
     /// <summary>Nothing grows this near the goal on the exit's floor, nor lies a wreck.</summary>
     const float ClearOfGoal = 3f;
 
-    /// <summary>How far below a chamber's centre the flat floors of the arenas lie, where a diver can stand still.</summary>
+    /// <summary>How far below a chamber's centre the flat floors of the entrances and arenas lie, where a diver can stand still.</summary>
     public const float LedgeDepth = 7f;
-
-    /// <summary>
-    /// How far below the entrance's centre its ledges lie, either side of the shaft: higher than an arena's floor, so
-    /// that the node's ledge is wider (out to the chamber's wall) and nearer the ship, and a heavy suit sinking from the
-    /// ship that turns for the node once it sees it lands on it before it has sunk past (at an arena's depth it sank
-    /// past unless it jetted across at once).
-    /// </summary>
-    public const float EntranceLedgeDepth = 6f;
 
     /// <summary>
     /// Where the entrance's equipment node stands: on the ledge at the right of the shaft, a diver's height above its
     /// floor, where a diver stops to take the ability; its panel floats over the shaft beside it, below the view of the
     /// outpost and clear of the gates' pickups.
     /// </summary>
-    public static readonly Vector3 EquipmentNodeAt = new(7f, -EntranceLedgeDepth + 0.6f, 0f);
+    public static readonly Vector3 EquipmentNodeAt = new(7f, -LedgeDepth + 0.6f, 0f);
 
     /// <summary>Where a dead end's upgrade pickup lies: the middle of its chamber.</summary>
     public static readonly Vector3 UpgradePickupAt = Vector3.Zero;
@@ -489,7 +481,7 @@ public static partial class LevelPieceContent
 
     /// <summary>
     /// The chamber of a piece: wide in the exit and the arenas, a slight swelling in corridors, between otherwise. The
-    /// arenas have flat floors <see cref="LedgeDepth"/> below their centres, the entrances <see cref="EntranceLedgeDepth"/>: ledges beside the way
+    /// entrances and the arenas have flat floors <see cref="LedgeDepth"/> below their centres: ledges beside the way
     /// down, or the hall's whole floor, where a diver can stand to take an ability or start a fight; the exit one
     /// <see cref="ExitFloorDepth"/> below, with the goal on its middle. A corner, junction
     /// or pocket that does not open downwards has a flat floor level with the floors of its side passages: a diver who
@@ -504,7 +496,7 @@ public static partial class LevelPieceContent
         {
             _ when IsExit(name) => new PieceRock.Chamber(11f, 1.2f, seed, ExitFloorDepth),
             _ when IsChallenge(name) => new PieceRock.Chamber(13f, 0.8f, seed, LedgeDepth),
-            _ when IsEntrance(name) => new PieceRock.Chamber(11f, 1.1f, seed, EntranceLedgeDepth),
+            _ when IsEntrance(name) => new PieceRock.Chamber(11f, 1.1f, seed, LedgeDepth),
             _ when name.StartsWith("corridor", StringComparison.Ordinal) => new PieceRock.Chamber(PieceRock.Passage + 0.7f, 0.7f, seed),
             _ when name.StartsWith("pocket", StringComparison.Ordinal) => new PieceRock.Chamber(9.5f, 1.1f, seed, floor),
             _ => new PieceRock.Chamber(9f, 1f, seed, floor),
