@@ -4,7 +4,8 @@ namespace Orvane.Content.Combat;
 
 /// <summary>
 /// Leads the scan's arrow to salvage for a diver that came to its gate short of score: once the current diver has
-/// stood on the closed gate (over its bar, within <see cref="Reach"/> above it) with less score than the gate asks for, its
+/// stood on the closed gate (over its bar, within <see cref="Reach"/> above it, for <see cref="StandSeconds"/>: a diver
+/// only passing by is not led away) with less score than the gate asks for, its
 /// <see cref="Location"/>, a goal location of a priority above the way guide's, stays on the nearest pickup that lies
 /// above the gate in the piece the gate stands in and can still be taken, until the score is enough (then the arrow
 /// leads along the way again, down through the gate) or no such pickup is left.
@@ -20,6 +21,9 @@ public sealed class GateSalvageGuide : LoomworkInitializableBehaviour, IUpdate
     /// <summary>How far above the middle of the gate's bar a diver stands on it.</summary>
     [Authored] public float Reach = 1.6f;
 
+    /// <summary>How long a diver stands on the gate before the guide leads.</summary>
+    [Authored] public float StandSeconds = 0.3f;
+
     /// <summary>Half the width of the gate's bar.</summary>
     [Authored] public float HalfWidth = 5f;
 
@@ -29,6 +33,7 @@ public sealed class GateSalvageGuide : LoomworkInitializableBehaviour, IUpdate
     ScoreGate? gate;
     readonly List<Loot> salvage = new();
     bool leading;
+    float stood;
 
     /// <summary>Whether the arrow is being led to salvage now.</summary>
     public bool Leading => leading;
@@ -54,7 +59,8 @@ public sealed class GateSalvageGuide : LoomworkInitializableBehaviour, IUpdate
             Point(null);
             return;
         }
-        if (!leading && AtGate(from))
+        stood = AtGate(from) ? stood + Time.deltaTime : 0f;
+        if (!leading && stood >= StandSeconds)
         {
             leading = true;
             GatherSalvage();

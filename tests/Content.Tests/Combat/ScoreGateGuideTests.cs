@@ -60,6 +60,8 @@ public sealed class ScoreGateGuideTests : EngineTest
         Assert.Null(Arrow()); // above the gate, not on it: the way leads on
         player.AddScore(50);
         At(0f, 1f);
+        Assert.Null(Arrow()); // only just come on to it
+        Step(30);
         Assert.Equal("50 / 100", reading.Text.text);
         Assert.Equal(side.transform.position.XY(), Arrow()); // on the gate, short: the nearest shell above it
         At(0f, 8.5f);
