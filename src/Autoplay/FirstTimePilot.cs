@@ -8,7 +8,7 @@ namespace Orvane.Autoplay;
 /// Where the arrow leads into a pocket or a bowl it goes in, and where no open way is near the arrow it turns back
 /// the way it came; only a level whose arrow leads along the way takes it to the goal.
 /// </summary>
-public sealed class FirstTimePilot : ScreenPilot
+public class FirstTimePilot : ScreenPilot
 {
     /// <summary>The ways looked along: every 11.25 degrees.</summary>
     const int WayCount = 32;

@@ -31,6 +31,9 @@ public sealed class PathSurvey
     /// <summary>Told after every frame of a dive with its diver (for pictures of what the pilot saw).</summary>
     public Action<Diver, int>? Watched { get; set; }
 
+    /// <summary>Asked after every frame of a dive (after <see cref="Watched"/>): true ends the dive there, neither won nor lost.</summary>
+    public Func<Diver, int, bool>? Until { get; set; }
+
     /// <summary>Told when a dive has started, before its first frame, with its diver and what the dive is (the level, the seed, the suit and the pilot).</summary>
     public Action<Diver, string>? Began { get; set; }
 
@@ -53,6 +56,7 @@ public sealed class PathSurvey
             pilot.BeforeFrame(diver);
             loop.RunFrame();
             Watched?.Invoke(diver, frame);
+            if (Until != null && Until(diver, frame)) return new PathOutcome(false, frame, $"{run}: ended after {frame / 60} s at {Describe(diver)}");
             if (end != null && end.DiveIsWon.Current) return new PathOutcome(true, frame, run + ": won");
             if (!diver.IsDiving.Current) return new PathOutcome(false, frame, $"{run}: lost after {frame / 60} s at {Describe(diver)}");
             still = diver.Body.velocity.Length() < StillSpeed ? still + 1 : 0;

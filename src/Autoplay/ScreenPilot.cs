@@ -6,8 +6,9 @@ namespace Orvane.Autoplay;
 /// second. What it goes by is what the screen shows (<see cref="ScreenSight"/>): in a whirl's pull, a long jet the way
 /// on; stuck (no headway for three seconds), a long jet the most open way; the goal's beacon in clear sight, straight
 /// at it; a pickup in sight, fetched first (a gate may want its score); else the way on that the pilot chooses from
-/// the arrow (<see cref="Onward"/>, down before the first scan). It never reads the level's pieces or where the goal
-/// lies.
+/// the arrow (<see cref="Onward"/>, down before the first scan). A pilot with an errand of its own (a node to stand
+/// at) says so through <see cref="ToTap"/>, <see cref="Holds"/> and <see cref="Errand"/>. It never reads the level's
+/// pieces or where the goal lies.
 /// </summary>
 public abstract class ScreenPilot : IDivePilot
 {
@@ -104,8 +105,25 @@ public abstract class ScreenPilot : IDivePilot
     /// <summary>The way with the longest sight line from <paramref name="at"/>, the one nearer <paramref name="wanted"/> among equals.</summary>
     protected abstract Vector2 MostOpen(Vector2 at, Vector2 wanted);
 
+    /// <summary>A button of the screen the pilot presses now (a world panel's), before anything else; none for most pilots.</summary>
+    protected virtual RectTransform? ToTap(Diver diver, Vector2 at) => null;
+
+    /// <summary>True when the pilot lets the diver be for now (no fling): settling on a ledge, say.</summary>
+    protected virtual bool Holds(Diver diver, Vector2 at) => false;
+
+    /// <summary>Where the pilot heads of its own accord, before the goal and pickups in sight; none for most pilots.</summary>
+    protected virtual Vector2? Errand(Diver diver, Vector2 at) => null;
+
+    /// <summary>Whether pickups in sight are fetched first.</summary>
+    protected virtual bool FetchesPickups => true;
+
     void Think(Diver diver, Vector2 at)
     {
+        if (ToTap(diver, at) is RectTransform button)
+        {
+            finger.Tap(Engine.UI.RectTransformUtility.ScreenMiddle(button));
+            return;
+        }
         if (frame >= nextScan && ScreenSight.ScanButton() is RectTransform scan)
         {
             finger.Tap(Engine.UI.RectTransformUtility.ScreenMiddle(scan));
@@ -114,7 +132,7 @@ public abstract class ScreenPilot : IDivePilot
             arrowUntil = frame + 100; // the arrow shows for 1.5 s from the press
             return;
         }
-        if (frame < nextFling || !diver.IsDiving.Current) return;
+        if (frame < nextFling || !diver.IsDiving.Current || Holds(diver, at)) return;
         int hold = HoldFrames;
         Vector2 way;
         string why = "the arrow";
@@ -132,12 +150,17 @@ public abstract class ScreenPilot : IDivePilot
             way = MostOpen(at, Shaken(arrow ?? -Vector2.UnitY));
             hold = LongHoldFrames;
         }
+        else if (Errand(diver, at) is Vector2 errand)
+        {
+            why = "an errand";
+            way = Onward(at, Vector2.Normalize(errand - at));
+        }
         else if (Sight.GoalInSight(at) is Vector2 goal)
         {
             why = "the goal in sight";
             way = Vector2.Normalize(goal - at);
         }
-        else if (Sight.PickupInSight(at) is Vector2 pickup)
+        else if (FetchesPickups && Sight.PickupInSight(at) is Vector2 pickup)
         {
             why = "a pickup";
             way = Vector2.Normalize(pickup - at);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Orvane.Autoplay;
 
 namespace Orvane.Bench.World;
@@ -25,9 +24,7 @@ public sealed class FirstTimePilotJob : IChildJob
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
-        string level = args[0], suit = args[1];
-        int first = int.Parse(args[2], CultureInfo.InvariantCulture), count = int.Parse(args[3], CultureInfo.InvariantCulture);
-        int seconds = int.Parse(args[4], CultureInfo.InvariantCulture);
+        (string level, string suit, int first, int count, int seconds) = SeedRun.Parse(args);
         using var loop = SurveyGame.Start(out InputModule input);
         var hits = new HitWatch();
         var trace = new DiveTrace();
@@ -60,6 +57,5 @@ public sealed class FirstTimePilotJob : IChildJob
     }
 
     /// <summary>The arguments of a run of <paramref name="count"/> seeds from <paramref name="first"/>, each dive given <paramref name="seconds"/>.</summary>
-    public static string[] Arguments(string level, string suit, int first, int count, int seconds) =>
-        [level, suit, first.ToString(CultureInfo.InvariantCulture), count.ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture)];
+    public static string[] Arguments(string level, string suit, int first, int count, int seconds) => SeedRun.Arguments(level, suit, first, count, seconds);
 }

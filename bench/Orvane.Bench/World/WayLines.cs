@@ -18,6 +18,10 @@ namespace Orvane.Bench.World;
 /// <item>"hits from off screen" (<see cref="HitWatch"/>, in those dives): the hits the diver took, of them those whose
 /// attacker (or, for a projectile, the point it was launched from) was outside the camera's view, at most 1 % on every
 /// line.</item>
+/// <item>"explorer through the gate" and "node reached" (<see cref="ExplorerSurvey"/>, over 100 seeds of the levels with a
+/// gate or a node): the dives in which a player who goes to the entrance's node first and misses every pickup on the
+/// way down gets through the closed gate from what the screen shows, with the median time from standing on the gate
+/// to through it (goals: at least 95 % and under 60 s), and those in which he stood at the node (at least 95 %).</item>
 /// </list>
 /// The surveys run in child processes (<see cref="ChildRuns.Width"/> at once, with the benchmark's other children),
 /// started before the rest of the benchmark and gathered after it; in a tiny run, the first seed of the first level
@@ -32,11 +36,22 @@ public static class WayLines
 
     public static readonly string[] Suits = [MechContent.JetMech, MechContent.AnchorMech];
 
-    /// <summary>A figure of a survey: what its tally counts, its goal (a share at most, or at least), and why a line may count nothing.</summary>
-    sealed record Figure(string What, double Goal, bool AtLeast, string WhyNothing);
+    /// <summary>
+    /// A figure of a survey: what its tally counts, its goal (a share at most, or at least), why a line may count
+    /// nothing, the levels it has a line for (all unless told), and a goal on the median of its values (seconds) when it has one.
+    /// </summary>
+    sealed record Figure(string What, double Goal, bool AtLeast, string WhyNothing, Func<string, bool>? Of = null, double? MedianUnder = null);
 
-    /// <summary>A survey: its child job, the seeds of each level and suit it takes and how many a child, its figures, and the arguments of a run.</summary>
-    sealed record Survey(IChildJob Job, int Seeds, int SeedsAChild, Figure[] Figures, Func<string, string, int, int, int, string[]> Arguments);
+    /// <summary>A survey: its child job, the seeds of each level and suit it takes and how many a child, its figures, the arguments of a run, and the levels it flies (all unless told).</summary>
+    sealed record Survey(IChildJob Job, int Seeds, int SeedsAChild, Figure[] Figures, Func<string, string, int, int, int, string[]> Arguments, Func<string, bool>? Flies = null);
+
+    /// <summary>The run levels with a score gate, and those whose entrance node offers an ability.</summary>
+    static bool Gated(string level) => LevelPieceContent.GatedLevels.Contains(level);
+
+    static bool HasNode(string level) => NodeLevels.Contains(level);
+
+    /// <summary>The levels in which an ability is found (their entrance's node offers one): from the second dive down.</summary>
+    static readonly string[] NodeLevels = [WorldContent.Dive2, WorldContent.Dive3, WorldContent.Dive4, WorldContent.Dive5];
 
     static readonly Survey[] Surveys =
     [
@@ -45,6 +60,10 @@ public static class WayLines
         new(new FirstTimePilotJob(), 100, 10,
             [new Figure(FirstTimePilotJob.Won, 0.95, true, "no dive was flown"), new Figure(HitWatch.What, 0.01, false, "the diver took no hit in these dives")],
             FirstTimePilotJob.Arguments),
+        new(new ExplorerJob(), 100, 10,
+            [new Figure(ExplorerSurvey.Through, 0.95, true, "no dive stood at the gate", Gated, MedianUnder: 60),
+             new Figure(ExplorerSurvey.NodeReached, 0.95, true, "no node offered an ability", HasNode)],
+            ExplorerJob.Arguments, l => Gated(l) || HasNode(l)),
     ];
 
     /// <summary>
@@ -91,7 +110,7 @@ public static class WayLines
         {
             var runs = new List<string[]>();
             int seeds = SeedsOf(survey, seedCap);
-            foreach (string level in levels)
+            foreach (string level in levels.Where(l => survey.Flies?.Invoke(l) != false))
                 foreach (string suit in Suits)
                     for (int first = 0; first < seeds; first += survey.SeedsAChild)
                         runs.Add(survey.Arguments(level, suit, first, Math.Min(survey.SeedsAChild, seeds - first), FirstTimePilotJob.Seconds));
@@ -113,7 +132,7 @@ public static class WayLines
         var strays = new List<string>();
         Tally Of(string key) => tallies.TryGetValue(key, out Tally? t) ? t : tallies[key] = new Tally(key.Split('|')[0]);
         IEnumerable<List<string>> results = started.Children.Length == 0
-            ? Surveys.Select(s => Tiny(s, started.Levels[0]))
+            ? Surveys.Select(s => Tiny(s, started.Levels.FirstOrDefault(l => s.Flies?.Invoke(l) != false) ?? started.Levels[0]))
             : started.Children.SelectMany(c => c.GetAwaiter().GetResult());
         foreach (List<string> lines in results) TallyRecords.Read(lines, Of, values, strays);
         IReadOnlyList<string> suits = report.Tiny ? Suits.Take(1).ToList() : Suits;
@@ -121,7 +140,7 @@ public static class WayLines
             foreach (Figure figure in survey.Figures)
             {
                 var judged = new List<bool?>();
-                foreach (string level in started.Levels)
+                foreach (string level in started.Levels.Where(l => figure.Of?.Invoke(l) != false && (!report.Tiny || survey.Flies?.Invoke(l) != false)))
                     foreach (string suit in suits)
                     {
                         string key = TallyRecords.Key(figure.What, level, suit);
@@ -134,11 +153,21 @@ public static class WayLines
                             report.Line(string.Create(CultureInfo.InvariantCulture, $"    on 96359e8's game: {(suit == MechContent.JetMech ? won.Jet : won.Anchor)} of 100"));
                         if (figure.What == FirstTimePilotJob.Won && values.TryGetValue(key, out List<double>? times))
                             report.Line(string.Create(CultureInfo.InvariantCulture, $"    median time to the goal {BenchReport.Median(times):F0} s ({times.Count} dives won)"));
+                        bool? medianMet = null;
+                        if (figure.MedianUnder is double under)
+                        {
+                            List<double> seconds = values.GetValueOrDefault(key) ?? [];
+                            medianMet = seconds.Count > 0 ? BenchReport.Median(seconds) < under : null;
+                            report.Line(seconds.Count > 0
+                                ? string.Create(CultureInfo.InvariantCulture, $"    median time from the closed gate to through it {BenchReport.Median(seconds):F0} s ({seconds.Count} dives; goal under {under:F0} s)")
+                                : "    median time from the closed gate to through it: none got through");
+                        }
                         foreach (string fault in tally.Faults.Take(FaultsShown)) report.Line("    " + fault);
                         if (tally.Faults.Count > FaultsShown) report.Line(string.Create(CultureInfo.InvariantCulture, $"    ... and {tally.Faults.Count - FaultsShown} more"));
-                        judged.Add(tally.Within(figure.Goal, figure.AtLeast));
+                        bool? within = tally.Within(figure.Goal, figure.AtLeast);
+                        judged.Add(figure.MedianUnder == null || within == null ? within : within.Value && medianMet == true);
                     }
-                string share = string.Create(CultureInfo.InvariantCulture, $"{(figure.AtLeast ? "at least" : "at most")} {figure.Goal:P0}");
+                string share = string.Create(CultureInfo.InvariantCulture, $"{(figure.AtLeast ? "at least" : "at most")} {figure.Goal:P0}{(figure.MedianUnder is double m ? string.Create(CultureInfo.InvariantCulture, $", median under {m:F0} s") : "")}");
                 report.Line($"  path goal ({figure.What}: {share} on every line, over {(report.Tiny ? 1 : SeedsOf(survey, started.SeedCap))} seeds a level and suit): {Tally.Verdict(judged)}");
             }
         foreach (string stray in strays.Take(FaultsShown)) report.Line("    " + stray);

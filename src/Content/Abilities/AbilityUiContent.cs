@@ -147,8 +147,13 @@ public static class AbilityUiContent
     /// </summary>
     public static readonly Vector3 NodePanelOffset = new(2.3f + NodeSize.X * NodeCanvasScale / 2f, 0.3f, 0f);
 
-    /// <summary>Where the node's icon bobs: over the node's place, where a diver coming down the shaft sees it (shown only where it stands clear of the screen's elements).</summary>
-    public static readonly Vector3 NodeIconOffset = new(0f, 1.9f, 0f);
+    /// <summary>
+    /// Where the node's icon bobs: high over the node's place, where a diver coming down the shaft from the ship sees it
+    /// early (shown only where it stands clear of the screen's elements, so not while the dive's first line covers
+    /// the bottom of the screen): lower, it came out from under the line's box too late for a heavy suit, sinking
+    /// fast, to turn for the ledge before it had sunk past it.
+    /// </summary>
+    public static readonly Vector3 NodeIconOffset = new(0f, 3.4f, 0f);
 
     /// <summary>
     /// The equipment node: a root at the node's place carrying the node and its animator; the panel (a

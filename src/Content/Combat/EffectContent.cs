@@ -1,5 +1,7 @@
+using System.Globalization;
 using Corvid.Loomwork.Audio;
 using Corvid.Loomwork.Util;
+using Engine.UI;
 using Orvane.Content.Art;
 using Orvane.Content.Audio;
 
@@ -9,7 +11,9 @@ namespace Orvane.Content.Combat;
 /// The one-shot effects, each a pooled effect template that plays once when claimed and gives itself back
 /// to its pool when its time is up: "Prefabs/FX/Burst" (a foam flash and a spray of lamp-yellow and coral sparks,
 /// with the hit sound), "Prefabs/FX/Sparkle" (foam and gold glints rising and turning, with the pickup chime) and
-/// "Prefabs/FX/InkCloud" (a silent puff of dark venom ink that spreads and fades).
+/// "Prefabs/FX/InkCloud" (a silent puff of dark venom ink that spreads and fades), and the score pop-ups
+/// "Prefabs/FX/ScorePopup&lt;n&gt;" (a "+n" in the lamp's yellow that rises from a pickup and fades, one for each
+/// amount a pickup adds, registered with the pickups).
 /// </summary>
 public static class EffectContent
 {
@@ -21,6 +25,47 @@ public static class EffectContent
     public const float BurstSeconds = 0.8f, SparkleSeconds = 1.2f, InkCloudSeconds = 1.8f;
 
     const int SortingOrder = 18;
+
+    /// <summary>Seconds a score pop-up shows, and how far it rises in them.</summary>
+    public const float PopupSeconds = 1.1f, PopupRise = 1.4f;
+
+    /// <summary>The path of the pop-up that shows "+<paramref name="added"/>".</summary>
+    public static string ScorePopupPath(int added) => "Prefabs/FX/ScorePopup" + added.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The pop-up of a pickup that adds <paramref name="added"/> to the score: a world-space "+n" over the pickup,
+    /// drawn above the creatures and the diver, that rises <see cref="PopupRise"/> and fades out in
+    /// <see cref="PopupSeconds"/> (its animator starts again at every claim).
+    /// </summary>
+    public static GameObject ScorePopup(int added)
+    {
+        GameObject t = Effect("ScorePopup" + added.ToString(CultureInfo.InvariantCulture), 3, PopupSeconds, soundPath: null);
+        var canvasObject = new GameObject("Text", t.transform, rectTransform: true);
+        var rect = (RectTransform)canvasObject.transform;
+        rect.localPosition = new Vector3(0f, 0.5f, -0.3f);
+        rect.sizeDelta = new Vector2(300f, 110f);
+        rect.localScale = new Vector3(0.005f, 0.005f, 1f);
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.sortingOrder = SortingOrder + 20;
+        canvasObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        TextLabel text = canvasObject.AddComponent<TextLabel>();
+        text.text = "+" + added.ToString(CultureInfo.InvariantCulture);
+        text.fontSize = 84f;
+        text.fontStyle = FontStyle.Bold;
+        text.color = Palette.ToColor(Palette.LampYellow);
+        text.alignment = TextAnchor.MiddleCenter;
+        text.wrapping = false;
+        text.raycastTarget = false;
+
+        var c = new AnimatorController("ScorePopup");
+        var rise = new AnimationClip("ScorePopupRise", PopupSeconds);
+        rise.SetCurve("Text", FloatProperty.LocalPositionY, new AnimationCurve(new Keyframe(0f, 0.5f), new Keyframe(PopupSeconds, 0.5f + PopupRise)));
+        rise.SetCurve("Text", Flow.ShellUi.GroupAlpha, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(PopupSeconds * 0.45f, 1f), new Keyframe(PopupSeconds, 0f)));
+        c.AddLayer("Base Layer").AddState("Rise", rise);
+        t.AddComponent<Animator>().runtimeAnimatorController = c;
+        return t;
+    }
 
     public static void Register()
     {

@@ -16,7 +16,9 @@ namespace Orvane.Content.Combat;
 /// </para>
 /// <para>
 /// The score gate "Prefabs/ScoreGate": a coral lattice bar (solid "Default" rock to the diver) across a passage,
-/// with a lock showing its minimum score; touched with enough score it flares and fades (0.8 s) and is gone.
+/// with a lock, and under it the gate's reading: the score carried against the score it asks for ("100 / 150"),
+/// yellow while short and green once enough; touched with enough score it flares and fades (0.8 s) and is gone.
+/// A diver that stands at it short of score has the scan's arrow led to the salvage above it (<see cref="GateSalvageGuide"/>).
 /// </para>
 /// </summary>
 public static class RewardContent
@@ -27,6 +29,12 @@ public static class RewardContent
     public const string VanishTrigger = "Vanish";
     public const string VanishedState = "Vanished";
     public const float VanishSeconds = 0.8f;
+
+    /// <summary>How far under the middle of the gate's bar its reading hangs.</summary>
+    public const float ReadingBelow = -0.95f;
+
+    /// <summary>Score a shell and a kelp bulb add.</summary>
+    const int ShellScore = 50, BulbScore = 10;
 
     /// <summary>Health a kelp bulb restores.</summary>
     public const float BulbHealing = 1.5f;
@@ -55,8 +63,10 @@ public static class RewardContent
     public static void Register()
     {
         RewardArt.Register();
-        Resources.Register(ShellPath, () => Pickup("Shell", RewardArt.Shell, score: 50, health: 0f, Palette.LampYellow));
-        Resources.Register(KelpBulbPath, () => Pickup("KelpBulb", RewardArt.KelpBulb, score: 10, health: BulbHealing, Palette.SeaGreen));
+        Resources.Register(ShellPath, () => Pickup("Shell", RewardArt.Shell, ShellScore, health: 0f, Palette.LampYellow));
+        Resources.Register(KelpBulbPath, () => Pickup("KelpBulb", RewardArt.KelpBulb, BulbScore, health: BulbHealing, Palette.SeaGreen));
+        foreach (int added in new[] { ShellScore, BulbScore })
+            Resources.Register(EffectContent.ScorePopupPath(added), () => EffectContent.ScorePopup(added));
         Resources.Register(LootList.DefaultPath, () => List("Default", null, 1, 3, 2));
         foreach (var (level, min, max, shells) in Lists)
             Resources.Register(LootListPath(level), () => List(level, level, min, max, shells));
@@ -78,7 +88,10 @@ public static class RewardContent
         return list;
     }
 
-    /// <summary>A pickup: the loot, a kinematic body with its collection trigger on the "Loot" layer, and its art, which pulses as it appears.</summary>
+    /// <summary>
+    /// A pickup: the loot, a kinematic body with its collection trigger on the "Loot" layer, its art, which pulses as
+    /// it appears, and, on collection, the pop-up of the score it added where it lay.
+    /// </summary>
     static GameObject Pickup(string name, string sprite, int score, float health, SkiaSharp.SKColor glow)
     {
         GameObject t = GameObject.CreateTemplate(name);
@@ -98,6 +111,9 @@ public static class RewardContent
         r.sortingOrder = PickupOrder;
         loot.PulseController = t.AddComponent<SpritePulseController>();
         loot.PulseController.Renderers.Add(r);
+        var collected = new GameObject("OnCollected", t.transform);
+        loot.OnCollected = collected.AddComponent<BaseDispatcher>();
+        collected.AddComponent<OnActionClaimFXFromPool>().fxPrefab = Resources.Load<GameObject>(EffectContent.ScorePopupPath(loot.AddScore))!.GetComponent<FX>();
         return t;
     }
 
@@ -119,21 +135,37 @@ public static class RewardContent
         lockArt.sprite = Resources.Load<Sprite>(RewardArt.SpritePath(RewardArt.GateLock));
         lockArt.sortingOrder = ArtOrder + 1;
 
+        // The reading hangs under the bar, where a diver standing on the gate does not hide it.
         var canvasObject = new GameObject("Label", t.transform, rectTransform: true);
         var rect = (RectTransform)canvasObject.transform;
-        rect.localPosition = new Vector3(0f, 0f, -0.2f);
-        rect.sizeDelta = new Vector2(300f, 120f);
+        rect.localPosition = new Vector3(0f, ReadingBelow, -0.2f);
+        rect.sizeDelta = new Vector2(560f, 130f);
         rect.localScale = new Vector3(0.005f, 0.005f, 1f);
         canvasObject.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
         canvasObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
-        TextLabel text = canvasObject.AddComponent<TextLabel>();
-        text.fontSize = 84f;
+        Image plate = Flow.FlowContent.Stretched(rect, "Plate").gameObject.AddComponent<Image>();
+        plate.sprite = ShellArt.Load(ShellArt.Button);
+        plate.type = Image.Type.Sliced;
+        plate.color = Palette.ToColor(Palette.Abyss).WithAlpha(0.85f);
+        plate.raycastTarget = false;
+        TextLabel text = Flow.FlowContent.Stretched(rect, "Reading").gameObject.AddComponent<TextLabel>();
+        text.fontSize = 96f;
         text.fontStyle = FontStyle.Bold;
-        text.color = Palette.ToColor(Palette.LampYellow);
         text.alignment = TextAnchor.MiddleCenter;
         text.wrapping = false;
         text.raycastTarget = false;
-        canvasObject.AddComponent<ScoreGateLabel>().Text = text;
+        ScoreGateLabel reading = canvasObject.AddComponent<ScoreGateLabel>();
+        reading.Text = text;
+        reading.Short = Palette.ToColor(Palette.LampYellow);
+        reading.Enough = Palette.ToColor(Palette.SeaGreen);
+
+        // While a diver at the gate is short of score, the scan's arrow leads to the salvage above it.
+        GoalLocation lead = new GameObject("Salvage lead", t.transform).AddComponent<GoalLocation>();
+        lead.priority = GateSalvageGuide.Priority;
+        lead.enabled = false;
+        GateSalvageGuide guide = t.AddComponent<GateSalvageGuide>();
+        guide.Location = lead;
+        guide.HalfWidth = size.X / 2f;
 
         Animator animator = t.AddComponent<Animator>();
         animator.runtimeAnimatorController = GateAnimator();

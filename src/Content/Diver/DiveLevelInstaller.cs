@@ -6,7 +6,7 @@ namespace Orvane.Content.Diving;
 /// <summary>
 /// The diver's share of a level scope for the scenes that dive, below a scope that gives the player profile, the
 /// level's setting and its game state: the mech of the pending run (unless a mech is bound already), the player
-/// state, the level's pool, the notifications and the overlays (unless bound already), the camera rows, the
+/// state with its "score" (for the labels that show it), the level's pool, the notifications and the overlays (unless bound already), the camera rows, the
 /// diver's rows (with the end-of-dive manager and the drag-stick factory) and the combat rows its beam needs.
 /// </summary>
 public sealed class DiveLevelInstaller : Installer
@@ -16,6 +16,7 @@ public sealed class DiveLevelInstaller : Installer
         if (!Container.HasBinding<MechConfig>())
             Container.Bind<MechConfig>().FromMethod(static context => PendingMech(context.Container.Resolve<PlayerProfile>())).AsSingle();
         Container.Bind<PlayerState>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<IObservable<int>>().WithId(OrvaneSceneInstaller.ScoreId).FromResolveGetter<PlayerState>(static state => state.Score);
         if (!Container.HasBinding<PoolingService>()) // a level's world installer may already pool for the scene
             Container.Bind<PoolingService>().FromNewComponentOnNewGameObject().AsSingle();
         if (!Container.HasBinding<NotificationService>()) // until the level's notifications are installed

@@ -72,6 +72,7 @@ public static class HudContent
         AbilityUiContent.DockTray((RectTransform)tray.transform);
         KeepClear(tray.transform);
         hud.AbilityTrayHighlightCanvas = tray.GetComponent<Canvas>();
+        KeepClear(ScoreBadge(diving));
 
         RectTransform bar = ShellUi.Fill(t.transform, "Top bar");
         KeepClear(ShellUi.Back(RoundButton(bar, "Pause", TopLeft, new Vector2(56, -52), 76f, Palette.DeepWater, HudArt.PauseIcon, hud, nameof(OrvaneHUD.PauseGame))));
@@ -87,6 +88,34 @@ public static class HudContent
         mask.gameObject.SetActive(false);
         return t;
     }
+
+    /// <summary>
+    /// The score carried, while diving: a shell and the level's "score" beside the pause and history buttons, in the
+    /// top row they already hold, so the strip of screen the world's panels keep clear of grows only along that row.
+    /// </summary>
+    static RectTransform ScoreBadge(Transform diving)
+    {
+        RectTransform badge = ShellUi.Place(diving, "Score", TopLeft, new Vector2(ScoreBadgeLeft, -52), new Vector2(156, 60), pivot: new Vector2(0f, 0.5f));
+        ShellUi.Picture(badge, ShellArt.Load(ShellArt.Button), ShellUi.C(Palette.DeepWater).WithAlpha(0.9f), sliced: true);
+        RectTransform shell = ShellUi.Place(badge, "Shell", new Vector2(0f, 0.5f), new Vector2(32, 0), new Vector2(44, 40));
+        ShellUi.Picture(shell, Resources.Load<Sprite>(RewardArt.SpritePath(RewardArt.Shell)), Color.white).preserveAspect = true;
+        RectTransform number = ShellUi.Place(badge, "Count", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(88, 56), pivot: new Vector2(0f, 0.5f));
+        TextLabel count = number.gameObject.AddComponent<TextLabel>();
+        count.fontSize = ShellUi.BodySize;
+        count.fontStyle = FontStyle.Bold;
+        count.color = ShellUi.C(Palette.LampYellow);
+        count.alignment = TextAnchor.MiddleLeft;
+        count.wrapping = false;
+        count.raycastTarget = false;
+        DescribeInt binder = number.gameObject.AddComponent<DescribeInt>();
+        binder.Text = count;
+        binder.Identifier = OrvaneSceneInstaller.ScoreId;
+        binder.StringFormat = "{0}";
+        return badge;
+    }
+
+    /// <summary>Where the score badge starts in the HUD's top row: right of the history button.</summary>
+    public const float ScoreBadgeLeft = 198f;
 
     /// <summary>Marks a screen element the world's panels keep clear of (<see cref="KeepsWorldPanelsClear"/>); returns it.</summary>
     internal static T KeepClear<T>(T element) where T : Component

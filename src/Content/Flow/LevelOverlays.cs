@@ -6,7 +6,7 @@ namespace Orvane.Content.Flow;
 
 /// <summary>
 /// The overlays of a level: "Prefabs/UI/VictoryOverlayCanvas" and "DefeatOverlayCanvas" (the suit's pose in
-/// a pool of light, the result, the best-score badge, the ways on) and "PauseOverlayCanvas" (resume, restart,
+/// a pool of light, the result, the best-score badge, the ways on; a won dive's panel also shows the score it ends with) and "PauseOverlayCanvas" (resume, restart,
 /// ready room), each over a dark veil that keeps taps off the level below; while any of them is up the HUD is hidden
 /// (<see cref="HideHudWhileShown"/>), so that no button is drawn beside the panel that a tap cannot reach.
 /// </summary>
@@ -31,6 +31,17 @@ public static class LevelOverlays
         t.AddComponent<HideHudWhileShown>();
         VictoryOverlayCanvas victory = t.AddComponent<VictoryOverlayCanvas>();
         RectTransform panel = ResultBody(t, "victory", "victoryLine", Palette.LampYellow, out victory.KnightPose, out victory.HighscoreHandle);
+        RectTransform score = ShellUi.Place(panel, "Score", Middle, new Vector2(190, 32), new Vector2(420, 48));
+        TextLabel number = score.gameObject.AddComponent<TextLabel>();
+        number.fontSize = ShellUi.BodySize + 4;
+        number.fontStyle = FontStyle.Bold;
+        number.color = ShellUi.C(Palette.LampYellow);
+        number.alignment = TextAnchor.MiddleCenter;
+        number.raycastTarget = false;
+        DescribeLocalizedInt shown = score.gameObject.AddComponent<DescribeLocalizedInt>();
+        shown.Text = number;
+        shown.Identifier = OrvaneSceneInstaller.ScoreId;
+        shown.FormatKey = "score";
         victory.ContinueButton = ShellUi.Button(panel, "Continue", Middle, new Vector2(190, -40), new Vector2(380, 88), "continue",
             ShellUi.Style.Primary, victory, nameof(VictoryOverlayCanvas.Continue)).gameObject;
         victory.ReadyRoomButton = ShellUi.Button(panel, "Ready room", Middle, new Vector2(190, -152), new Vector2(380, 76), "readyRoom",

@@ -38,10 +38,18 @@ public static class StoryContent
         [WorldContent.Intro] = new("introFirstDive", (6f, "introTray"), (14f, "introLamp"), (21f, "introHealth"), (29f, "introScan")),
         [WorldContent.Dive1] = new("dive01Start", (5f, "dive01Tray"), (15f, "dive01Clouds")),
         [WorldContent.Dive2] = new("dive02Start") { OnSight = [(StoryOnSight.Sight.ScoreGate, "dive02Salvage")] },
-        [WorldContent.Dive3] = new("dive03Start") { OnSight = [(StoryOnSight.Sight.Wreck, "dive03Wrecks")] },
+        [WorldContent.Dive3] = new("dive03Start") { OnSight = [(StoryOnSight.Sight.ScoreGate, "dive03Gate"), (StoryOnSight.Sight.Wreck, "dive03Wrecks")] },
         [WorldContent.Dive4] = new("dive04Start") { OnSight = [(StoryOnSight.Sight.Current, "dive04Current")] },
         [WorldContent.Dive5] = new("dive05Start", (14f, "dive05Quiet")),
     };
+
+    /// <summary>
+    /// The values a line's placeholders take: a gate's line says what a shell adds, as the shell's own pickup does
+    /// (its <see cref="Loot.AddScore"/>); none for the other lines.
+    /// </summary>
+    public static string[] ValuesOf(StoryOnSight.Sight sight) => sight == StoryOnSight.Sight.ScoreGate
+        ? [(Resources.Load<GameObject>(Combat.RewardContent.ShellPath)?.GetComponent<Loot>()?.AddScore ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture)]
+        : [];
 
     /// <summary>The intro's welcome, told at the outpost a moment after the level starts.</summary>
     public const string IntroWelcome = "introWelcome";
@@ -102,7 +110,9 @@ public static class StoryContent
         {
             var told = new GameObject(key, later.transform);
             told.AddComponent<StoryOnSight>().LooksFor = sight;
-            told.AddComponent<OnActionLogNotification>().message = key;
+            OnActionLogNotification line = told.AddComponent<OnActionLogNotification>();
+            line.message = key;
+            line.arguments = ValuesOf(sight);
         }
         onDive.ActivateOnDive = later;
         return true;

@@ -8,7 +8,9 @@ namespace Orvane.Content.Story;
 /// Tells a line of a level's story once, the first time during a dive that one of the things it speaks of stands
 /// well inside the camera's view while no other line shows or waits: the responders on its object fire (a
 /// notification line), and the line shows at once, while the thing is still there to see (a line queued behind
-/// another would show seconds later, after a diver has passed it, or after a gate has opened and gone). It is made
+/// another would show seconds later, after a diver has passed it, or after a gate has opened and gone). A gate counts
+/// as seen only where the line's text box, at the bottom of the screen, leaves it whole: its bar and the reading under
+/// it stand above the box's band (<see cref="DialogBand"/>), so the line is told with the gate in sight. It is made
 /// with the level's later lines, which the first dive switches on: what it looks for is listed then, the world being
 /// built by then; a world without any such thing never tells the line.
 /// </summary>
@@ -29,6 +31,15 @@ public sealed class StoryOnSight : LoomworkInitializableBehaviour, ILateUpdate
 
     /// <summary>How far inside the view's edges a thing must stand to count as seen, as a share of the view's half-size.</summary>
     public const float Inset = 0.15f;
+
+    /// <summary>
+    /// The share of the view's height, from its bottom, that the dialog's text box takes while a line shows (the box
+    /// reaches a little over a quarter of the screen up), with a little room above it.
+    /// </summary>
+    public const float DialogBand = 0.3f;
+
+    /// <summary>How far below its middle a gate is drawn: to the bottom of the reading under its bar.</summary>
+    public const float GateDrawnBelow = -Combat.RewardContent.ReadingBelow + 0.4f;
 
     [Authored] public Sight LooksFor;
 
@@ -68,16 +79,24 @@ public sealed class StoryOnSight : LoomworkInitializableBehaviour, ILateUpdate
         }
     }
 
-    /// <summary>Whether <paramref name="thing"/> is alive, shown and stands well inside <paramref name="camera"/>'s view.</summary>
-    public static bool InView(Camera camera, Transform? thing)
+    /// <summary>
+    /// Whether <paramref name="thing"/> is alive, shown and stands well inside <paramref name="camera"/>'s view; with
+    /// <paramref name="drawnBelow"/> above 0, with what is drawn of it that far below its middle above the dialog's
+    /// text box too (<see cref="DialogBand"/>).
+    /// </summary>
+    public static bool InView(Camera camera, Transform? thing, float drawnBelow = 0f)
     {
         ArgumentNullException.ThrowIfNull(camera);
         if (!thing.IsAlive() || !thing.gameObject.activeInHierarchy) return false;
         Vector3 offset = thing.position - camera.transform.position;
         float halfHeight = camera.orthographicSize * (1f - Inset);
         float halfWidth = camera.orthographicSize * camera.aspect * (1f - Inset);
-        return MathF.Abs(offset.X) <= halfWidth && MathF.Abs(offset.Y) <= halfHeight;
+        float lowest = drawnBelow > 0f ? camera.orthographicSize * (2f * DialogBand - 1f) + drawnBelow : -halfHeight;
+        return MathF.Abs(offset.X) <= halfWidth && offset.Y <= halfHeight && offset.Y >= lowest;
     }
+
+    /// <summary>How far below its middle what a line speaks of is drawn, when it must stand clear of the dialog's text box; 0 when it need not.</summary>
+    public static float DrawnBelow(Sight sight) => sight == Sight.ScoreGate ? GateDrawnBelow : 0f;
 
     public void LateUpdate()
     {
@@ -87,7 +106,7 @@ public sealed class StoryOnSight : LoomworkInitializableBehaviour, ILateUpdate
         if (camera == null) return;
         for (int i = 0; i < sights.Count; i++)
         {
-            if (!InView(camera, sights[i])) continue;
+            if (!InView(camera, sights[i], DrawnBelow(LooksFor))) continue;
             told = true;
             sights.Clear();
             responders.DispatchEvent();

@@ -44,20 +44,26 @@ public static partial class LevelPieceContent
     /// <summary>The entrance of the wrecks: a deeper gate that asks for more.</summary>
     public const string WreckEntrance = "entranceShaftWreck";
 
-    /// <summary>The score the kelp forest's gate asks for: three shells' worth.</summary>
+    /// <summary>The score the kelp forest's gate asks for: three shells' worth (its shaft holds four).</summary>
     public const int EntranceGateScore = 150;
 
-    /// <summary>The score the wrecks' gate asks for: four shells' worth.</summary>
+    /// <summary>The score the wrecks' gate asks for: four shells' worth (its shaft holds five).</summary>
     public const int WreckGateScore = 200;
 
     /// <summary>A gated entrance's pickups (shells, a kelp bulb) and its gate across the shaft, with the score the gate asks for.</summary>
     public readonly record struct Gate(Vector3[] Shells, Vector3 Bulb, Vector3 At, int Score);
 
-    /// <summary>The kelp forest's gate: shells down the middle, the bulb to one side, the gate below the ledges.</summary>
-    public static readonly Gate KelpGate = new([new(0f, 1f, 0f), new(0.4f, -2.5f, 0f), new(-0.3f, -6f, 0f)], new(-3.6f, -3.5f, 0f), new(0f, -11f, 0f), EntranceGateScore);
+    /// <summary>
+    /// The kelp forest's gate: three shells down the middle, a spare one to the side low in the shaft (off the way
+    /// down, a short swim from the gate, so that a diver who missed one still has enough), the bulb to the other side,
+    /// the gate below the ledges.
+    /// </summary>
+    public static readonly Gate KelpGate = new([new(0f, 1f, 0f), new(0.4f, -2.5f, 0f), new(-0.3f, -6f, 0f), new(3f, -8.5f, 0f)],
+        new(-3.6f, -3.5f, 0f), new(0f, -11f, 0f), EntranceGateScore);
 
-    /// <summary>The wrecks' gate: four shells down the shaft, the bulb up by the right wall, the gate near the shaft's foot.</summary>
-    public static readonly Gate WreckGate = new([new(0f, 2f, 0f), new(0.3f, -1.5f, 0f), new(-0.3f, -4.5f, 0f), new(0.2f, -9f, 0f)], new(4.2f, 1.5f, 0f), new(0f, -12.5f, 0f), WreckGateScore);
+    /// <summary>The wrecks' gate: four shells down the shaft and a spare one to its side above the gate, the bulb up by the right wall, the gate near the shaft's foot.</summary>
+    public static readonly Gate WreckGate = new([new(0f, 2f, 0f), new(0.3f, -1.5f, 0f), new(-0.3f, -4.5f, 0f), new(0.2f, -9f, 0f), new(2.5f, -7f, 0f)],
+        new(4.2f, 1.5f, 0f), new(0f, -12.5f, 0f), WreckGateScore);
 
     /// <summary>The gate of a gated entrance; none for the others.</summary>
     public static Gate? GateOf(string pieceName) => pieceName switch

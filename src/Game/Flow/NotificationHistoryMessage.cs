@@ -42,9 +42,11 @@ public class NotificationHistoryMessage : LoomworkInitializableBehaviour
         [LoomworkInject] LocalizationService localizationService = null!;
         [LoomworkInject] MechConfig mech = null!;
 
-        /// <summary>The highlighted, localized text of <paramref name="key"/>.</summary>
-        public string TextOf(string key) =>
-            highlightManager.GetTextHighlighter(localizationService.GetLocalizedString(key, Category)).GetHighlightedText();
+        /// <summary>The highlighted, localized text of <paramref name="key"/>, its placeholders filled with <paramref name="arguments"/> when there are any.</summary>
+        public string TextOf(string key, params string[] arguments) =>
+            highlightManager.GetTextHighlighter(arguments is { Length: > 0 }
+                ? localizationService.GetLocalizedString(key, Category, arguments)
+                : localizationService.GetLocalizedString(key, Category)).GetHighlightedText();
 
         /// <summary>The raw speaker id of <paramref name="key"/> ("" when it has none).</summary>
         public string RawCharacterIdOf(string key) => localizationService.GetAttribute("char_id", key, Category) ?? "";
@@ -64,7 +66,7 @@ public class NotificationHistoryMessage : LoomworkInitializableBehaviour
                 if (entry.characterAvatar.IsAlive()) entry.characterAvatar.sprite = spriteFactory.Create(id);
                 if (entry.background.IsAlive()) entry.background.sprite = backgroundFactory.Create(id);
             }
-            if (entry.message.IsAlive()) entry.message.text = TextOf(data.message);
+            if (entry.message.IsAlive()) entry.message.text = TextOf(data.message, data.arguments);
             string? side = localizationService.GetAttribute("avatar_pos", data.message, Category);
             if (side != null && side.Contains("right", StringComparison.Ordinal)) PutAvatarOnTheRight(entry);
             entry.data = data;

@@ -51,7 +51,7 @@ public class NotificationService
     public void LogMessage(NotificationData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        LocalizedDialogEnqueuer line = generator.Generate(data.message);
+        LocalizedDialogEnqueuer line = generator.Generate(data.message, data.arguments);
         line.MarkupText = new DialogMarkupText(highlightService.GetTextHighlighter(line.MarkupText.Text).GetHighlightedText());
         if (line.PortraitId is CharacterPortraitId portrait && portrait.CharacterId == PlayerCharacterId)
             line.PortraitId = new CharacterPortraitId(PilotIdFor(mech), portrait.OrientedRight);

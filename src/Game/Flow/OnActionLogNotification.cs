@@ -2,7 +2,8 @@ using Corvid.Loomwork.Util;
 
 /// <summary>
 /// A responder that logs a notification when its dispatcher fires: one line, or one per input paradigm. A single-use
-/// line is told once per save profile: the profile records its identifier when it is first logged.
+/// line is told once per save profile: the profile records its identifier when it is first logged. The line's
+/// numbered placeholders take <see cref="arguments"/>.
 /// </summary>
 public class OnActionLogNotification : LoomworkInitializableBehaviour, IActionResponder
 {
@@ -17,6 +18,9 @@ public class OnActionLogNotification : LoomworkInitializableBehaviour, IActionRe
     [Authored] public bool isSingleUse;
     [Authored] public string singleUseIdentifier = "[Place Unique ID Here]";
 
+    /// <summary>The values of the line's placeholders, in order; none for most lines.</summary>
+    [Authored] public string[] arguments = [];
+
     /// <summary>The key this responder logs under the current input paradigm.</summary>
     public string CurrentKey => mode == NotificationMode.INPUT_SPLIT
         ? paradigm == OrvaneInputParadigm.Touchscreen ? touchMessage : mouseMessage
@@ -28,11 +32,11 @@ public class OnActionLogNotification : LoomworkInitializableBehaviour, IActionRe
         string key = CurrentKey;
         if (!isSingleUse)
         {
-            notificationService.LogMessage(new NotificationData(key));
+            notificationService.LogMessage(new NotificationData(key, arguments));
             return;
         }
         if (profile.CheckReadSingleUseDialogue(singleUseIdentifier)) return;
-        notificationService.LogMessage(new NotificationData(key));
+        notificationService.LogMessage(new NotificationData(key, arguments));
         profile.RecordSingleUseDialogue(singleUseIdentifier);
     }
 }

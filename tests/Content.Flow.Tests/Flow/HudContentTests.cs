@@ -70,6 +70,18 @@ public sealed class HudContentTests : EngineTest
             // No one taps the box during a dive: a line without a time limit would hold back every line after it.
             Assert.All(keys, k => Assert.NotNull(strings.AttributeForKey("durationLimit", k, LocalizedDialogGenerator.DefaultCategory)));
         }
+        // A gate's line says what a shell is worth, from the shell itself, in every language.
+        string worth = Resources.Load<GameObject>(Orvane.Content.Combat.RewardContent.ShellPath)!.GetComponent<Loot>()!.AddScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal([worth], StoryContent.ValuesOf(StoryOnSight.Sight.ScoreGate));
+        Assert.Empty(StoryContent.ValuesOf(StoryOnSight.Sight.Wreck));
+        string[] gateLines = StoryContent.Stories.Values.SelectMany(s => s.OnSight).Where(l => l.Sight == StoryOnSight.Sight.ScoreGate).Select(l => l.Key).ToArray();
+        Assert.Equal(2, gateLines.Length);
+        foreach (string language in new MirefolkLanguageMapper().AllLanguageCodes)
+        {
+            var inLanguage = new GeneralLocalizationXMLParser(new LocalizationXMLDocProvider(new LocalizationMapper("Localization"),
+                new LocalizationLanguageProvider(new MirefolkLanguageMapper(), new LanguageServiceHardcoded(language))));
+            Assert.All(gateLines, k => Assert.Contains("{0}", inLanguage.StringForKey(k, LocalizedDialogGenerator.DefaultCategory)));
+        }
         Assert.False(StoryContent.AddStory(new GameObject("x").transform, "nowhere"));
         Assert.Single(Logs.Errors, e => e.Contains("'nowhere' has no story"));
     }

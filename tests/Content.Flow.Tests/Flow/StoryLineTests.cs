@@ -72,7 +72,8 @@ public sealed class StoryLineTests : ShellTest
             .LogMessage(new NotificationData(StoryContent.Stories[level].OnDive));
         int before = told.Count;
         Transform thing = things.OrderBy(t => Vector2.Distance(t.position.XY(), under)).First();
-        HoldAt(thing.position.XY() + new Vector2(0f, 2.5f), 60 * 10, () => told.Count > before + 1 && told[^1].Seen);
+        // A gate's line waits until the gate stands clear above the line's box: the diver is brought on to it.
+        HoldAt(thing.position.XY() + new Vector2(0f, kind == "gate" ? 1f : 2.5f), 60 * 10, () => told.Count > before + 1 && told[^1].Seen);
         log.OpenCanvas();
         Step(2);
         List<string> lines = log.Messages.Select(m => m.data!.message).ToList(); // one entry per key: the repeated first line is listed once

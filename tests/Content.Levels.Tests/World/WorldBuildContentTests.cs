@@ -107,6 +107,32 @@ public class WorldBuildContentTests : EngineTest
         }
     }
 
+    public static TheoryData<string> GatedLevels => new(LevelPieceContent.GatedLevels);
+
+    [Theory]
+    [Trait("Speed", "Slow")]
+    [MemberData(nameof(GatedLevels))]
+    public void Every_gate_has_a_shell_of_salvage_to_spare_above_it_in_its_own_world(string levelId)
+    {
+        int shell = Resources.Load<GameObject>(Orvane.Content.Combat.RewardContent.ShellPath)!.GetComponent<Loot>()!.AddScore;
+        var profile = RunLevelWorld.StandaloneProfile();
+        DiContainer level = RunLevelWorld.Scope(levelId, profile, out OrvaneSetting setting);
+        OrvaneState state = level.Resolve<OrvaneState>();
+        for (int seed = 0; seed < 20; seed++)
+        {
+            state.WorldGenerationSeed = seed;
+            WorldGenerator generator = RunLevelWorld.Generate(level, setting, state);
+            ScoreGate gate = Assert.Single(generator.GetComponentsInChildren<ScoreGate>());
+            float y = gate.transform.position.Y;
+            Loot[] above = generator.GetComponentsInChildren<Loot>().Where(l => l.transform.position.Y > y).ToArray();
+            Assert.All(above, l => Assert.False(InsideRock(l.transform.position.XY()), $"{levelId} seed {seed}: {l.name} lies in rock"));
+            int salvage = above.Sum(l => l.AddScore);
+            Assert.True(salvage >= gate.MinScore + shell, $"{levelId} seed {seed}: {salvage} of salvage above a gate that asks {gate.MinScore}");
+            RunLevelWorld.Clear(generator);
+        }
+        Assert.Empty(Logs.Errors);
+    }
+
     /// <summary>Whether a point lies in a triangle of the world's combined rock.</summary>
     internal static bool InsideRock(Vector2 p)
     {

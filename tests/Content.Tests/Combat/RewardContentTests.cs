@@ -75,10 +75,11 @@ public sealed class RewardContentTests : EngineTest
             Assert.Equal(LevelPieceContent.GatedLevels.Contains(level), LevelPieceContent.GateOf(entrance) != null);
             if (LevelPieceContent.GateOf(entrance) is not LevelPieceContent.Gate layout) continue;
             Assert.True(gates.Add(entrance), $"{level} shares its gated entrance");
-            // The shaft holds exactly the score its gate asks for, and a kelp bulb's worth more.
+            // The shaft holds a shell more than its gate asks for, and a kelp bulb.
             GameObject shaft = Load<GameObject>(LevelPieceContent.TemplatePath(entrance));
             Assert.Equal(layout.Score, shaft.GetComponentInChildren<ScoreGate>(true)!.MinScore);
-            Assert.Equal(layout.Score, shaft.GetComponentsInChildren<Loot>(true).Sum(l => l.AddScore) - 10);
+            int shell = Load<GameObject>(RewardContent.ShellPath).GetComponent<Loot>()!.AddScore;
+            Assert.Equal(layout.Score + shell, layout.Shells.Length * shell);
         }
     }
 

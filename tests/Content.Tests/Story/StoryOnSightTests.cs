@@ -99,4 +99,17 @@ public sealed class StoryOnSightTests : EngineTest
         StepInView(60);
         Assert.Equal(1, told.Count);
     }
+
+    [Theory]
+    [InlineData(0f, true, true)]
+    [InlineData(-0.5f, false, true)] // in the band the line's box covers: the gate is not yet seen whole, a wreck is
+    [InlineData(-0.95f, false, false)] // at the view's very edge: neither
+    public void A_gate_is_seen_for_its_line_only_above_the_band_of_the_lines_box(float down, bool gate, bool wreck)
+    {
+        Camera eye = Camera.main!;
+        var thing = new GameObject("Thing").transform;
+        thing.position = eye.transform.position with { Z = 0f } + new Vector3(0f, down * eye.orthographicSize, 0f);
+        Assert.Equal(gate, StoryOnSight.InView(eye, thing, StoryOnSight.DrawnBelow(StoryOnSight.Sight.ScoreGate)));
+        Assert.Equal(wreck, StoryOnSight.InView(eye, thing, StoryOnSight.DrawnBelow(StoryOnSight.Sight.Wreck)));
+    }
 }

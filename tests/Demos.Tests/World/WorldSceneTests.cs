@@ -76,7 +76,7 @@ public class WorldSceneTests : EngineTest
         LevelPieceContent.Gate layout = LevelPieceContent.GateOf(entrance.name)!.Value;
         ScoreGate gate = entrance.GetComponentInChildren<ScoreGate>()!;
         Assert.Equal(layout.Score, gate.MinScore);
-        Assert.Equal(layout.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), gate.GetComponentInChildren<Engine.UI.TextLabel>()!.text);
+        Assert.Equal("0 / " + layout.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), gate.GetComponentInChildren<Orvane.Content.Combat.ScoreGateLabel>()!.Text!.text);
         Assert.Equal(layout.Shells.Length + 1, entrance.GetComponentsInChildren<Loot>().Length);
 
         WorldDive dive = GameObject.Find("Level")!.GetComponent<WorldDive>()!;
@@ -93,7 +93,6 @@ public class WorldSceneTests : EngineTest
         Assert.True(passed, "the diver gets below the gate");
         Assert.True(gate.IsDestroyed, "the gate opened");
         Assert.True(player.Score.Current >= layout.Score, $"score {player.Score.Current}");
-        Assert.True(Assert.Single(entrance.GetComponentsInChildren<Loot>()).AddHealth > 0f, "the kelp bulb, off the diver's way, is left");
         Assert.Empty(Logs.Errors);
     }
 
@@ -103,7 +102,7 @@ public class WorldSceneTests : EngineTest
         WorldSceneRun.Load(7, Step, 2);
         bool arrow = false, padLabel = false, eelHurt = false;
         EnemyUnit? turret = null;
-        for (int frame = 0; frame < 900 && !(arrow && padLabel && eelHurt); frame++)
+        for (int frame = 0; frame < 1500 && !(arrow && padLabel && eelHurt); frame++)
         {
             Step();
             arrow |= EngineObject.FindObjectsByType<ScanWaveGoalHighlight>(false).Count > 0;

@@ -14,6 +14,7 @@ public sealed class LocalizedDialogGeneratorTests : EngineTest
             <urgent interrupts="true" pause="TRUE" char_id="" durationLimit="">Surface now!</urgent>
             <left char_id="characterQuillon" avatar_pos="Right" durationLimit="2,5">Quillon, left side.</left>
             <odd durationLimit="soon">Whenever.</odd>
+            <worth durationLimit="3">Shells, {0} each.</worth>
           </dialogue>
           <story><hail>A different category.</hail></story>
         </Strings>
@@ -32,6 +33,15 @@ public sealed class LocalizedDialogGeneratorTests : EngineTest
         Assert.Equal("Brisk here. [#lamp]Lamp[/] on.", line.MarkupText.Text);
         Assert.Equal((false, true, 2.5f), (line.Interrupts, line.Pauses, line.DurationLimitAfterRollout));
         Assert.Equal(new CharacterPortraitId("characterBrisk", true), line.PortraitId);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_line_given_values_has_them_in_its_placeholders_and_one_given_none_keeps_its_text()
+    {
+        Assert.Equal("Shells, 50 each.", Generator().Generate("worth", "50").MarkupText.Text);
+        Assert.Equal("Shells, {0} each.", Generator().Generate("worth").MarkupText.Text);
+        Assert.Equal("Brisk here. [#lamp]Lamp[/] on.", Generator().Generate("hail", "50").MarkupText.Text);
         Assert.Empty(Logs.Errors);
     }
 

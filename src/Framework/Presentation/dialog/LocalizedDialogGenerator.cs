@@ -6,7 +6,7 @@ namespace Corvid.Loomwork.Dialog;
 /// <summary>
 /// Reads dialog lines from a category of the strings file ("dialogue" unless told otherwise): the text and
 /// the attributes "interrupts", "pause", "durationLimit" (seconds, a decimal number with a point),
-/// "char_id" and "avatar_pos".
+/// "char_id" and "avatar_pos". A line given values has them put into its numbered placeholders ("{0}" ...).
 /// </summary>
 public class LocalizedDialogGenerator
 {
@@ -23,15 +23,20 @@ public class LocalizedDialogGenerator
 
     public string Category => localizationCategory;
 
-    /// <summary>The line of the entry <paramref name="localizationId"/>; a missing entry gives "~" and the key, with no portrait and no flags.</summary>
-    public LocalizedDialogEnqueuer Generate(string localizationId)
+    /// <summary>
+    /// The line of the entry <paramref name="localizationId"/>, its placeholders filled with <paramref name="arguments"/>
+    /// when there are any; a missing entry gives "~" and the key, with no portrait and no flags.
+    /// </summary>
+    public LocalizedDialogEnqueuer Generate(string localizationId, params string[] arguments)
     {
         var line = new LocalizedDialogEnqueuer
         {
             Interrupts = SaysTrue(localizationService.GetAttribute("interrupts", localizationId, localizationCategory)),
             Pauses = SaysTrue(localizationService.GetAttribute("pause", localizationId, localizationCategory)),
             DurationLimitAfterRollout = ParseDuration(localizationService.GetAttribute("durationLimit", localizationId, localizationCategory), localizationId),
-            MarkupText = new DialogMarkupText(localizationService.GetLocalizedString(localizationId, localizationCategory)),
+            MarkupText = new DialogMarkupText(arguments is { Length: > 0 }
+                ? localizationService.GetLocalizedString(localizationId, localizationCategory, arguments)
+                : localizationService.GetLocalizedString(localizationId, localizationCategory)),
         };
         string? characterId = localizationService.GetAttribute("char_id", localizationId, localizationCategory);
         if (!string.IsNullOrEmpty(characterId))
