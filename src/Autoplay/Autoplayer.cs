@@ -31,6 +31,9 @@ public sealed partial class Autoplayer
     const float ProgressSteps = 3f, StuckDistance = 6f;
     const float HazardReach = 10f, FoeReach = 7f, NearGoalSteps = 25f;
     const int StuckFrames = 60 * 3;
+
+    /// <summary>A dive meant to be won that is past its time is given up only once the way left has not shrunk for this long.</summary>
+    const int HeadwayFrames = 60 * 10;
     const float DragInches = 0.7f, FullDragInches = 0.8f, ErrandDragInches = 0.32f;
 
     readonly AutoplayPlan plan;
@@ -56,6 +59,7 @@ public sealed partial class Autoplayer
     Vector2 stuckAt;
     float bestLeft;
     int progressFrame;
+    int headwayFrame;
     int recoveries;
     readonly AutoplayPilot pilot = new();
     readonly Errands errands;
@@ -256,13 +260,13 @@ public sealed partial class Autoplayer
             journal.Add(perishing ? DiveEntry + " (to lose, into harm)" : losing ? DiveEntry + " (to lose)" : DiveEntry);
             nextFling = frame + plan.FlingEveryFrames;
             bestLeft = float.MaxValue;
-            progressFrame = frame;
+            progressFrame = headwayFrame = frame;
             recoveries = 0;
             errands.NewDive(plan.RunErrands && !losing);
         }
         // Time spent on errands (an ability taken, a construct built, an arena fought) does not count against the dive.
         int limit = losing && !perishing ? plan.LoseAfterFrames : plan.GiveUpAfterFrames + errands.Frames;
-        if (!givingUp && diveFrames > limit)
+        if (!givingUp && diveFrames > limit && (losing || !MakingHeadway(limit)))
         {
             // Paused and restarted: the dive is lost and the level plays again with the run as it stands.
             if (Tap("Pause"))
@@ -281,9 +285,10 @@ public sealed partial class Autoplayer
         if (givingUp) return;
         if (errands.Act(diver, diveFrames))
         {
-            progressFrame = frame; // an errand's wait is no lack of headway
+            progressFrame = headwayFrame = frame; // an errand's wait is no lack of headway
             return;
         }
+        if (errands.Spot != null) headwayFrame = frame; // nor is the way to its spot
         if (frame < nextFling) return;
         nextFling = frame + Fling(diver) + (int)(Next() % 12);
     }
@@ -374,6 +379,13 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>
+    /// Whether a dive meant to be won and past its <paramref name="limit"/> is still worth flying on: the way left to
+    /// the goal shrank within the last <see cref="HeadwayFrames"/>, and the dive has not taken twice its time. A long
+    /// way down, flown steadily, is not given up for its length; one that goes nowhere is.
+    /// </summary>
+    bool MakingHeadway(int limit) => frame - headwayFrame <= HeadwayFrames && diveFrames <= 2 * limit;
+
+    /// <summary>
     /// True when the way left to the goal (by the pilot's map; without one, the distance moved) has not shrunk
     /// by <see cref="ProgressSteps"/> for <see cref="StuckFrames"/> frames.
     /// </summary>
@@ -392,7 +404,7 @@ public sealed partial class Autoplayer
         if (left < bestLeft - ProgressSteps)
         {
             bestLeft = left;
-            progressFrame = frame;
+            progressFrame = headwayFrame = frame;
             return false;
         }
         return frame - progressFrame > StuckFrames;
