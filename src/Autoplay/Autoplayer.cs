@@ -150,12 +150,20 @@ public sealed partial class Autoplayer
         frame++;
         sceneFrames++;
         if (flown != null) diveFrames++;
+        // The dive's end came up just as the finger went down for the dive (a fling, a tray button): it goes down on
+        // the overlay's button, so it slides off the screen and lifts there, pressing nothing unseen; the overlay is
+        // read at the next look.
+        if (finger.Busy && frame - gestureBegan <= PressFrames && flown != null && DiveEndShows()) finger.Lift(OffScreen);
         if (finger.Busy) Advance();
         else if (!RestartRequested && --sleep <= 0)
         {
             sleep = ThinkEvery;
             Think();
-            if (finger.Busy) Advance();
+            if (finger.Busy)
+            {
+                gestureBegan = frame;
+                Advance();
+            }
         }
         input.SetMouse(finger.Pointer, finger.Down);
         Recording?.Add(new AutoplayInput(frame, finger.Pointer, finger.Down));
@@ -473,6 +481,16 @@ public sealed partial class Autoplayer
     }
 
     static T? Overlay<T>() where T : Component => EngineObject.FindFirstObjectByType<T>();
+
+    /// <summary>The frame the finger's gesture under way began, and the frames after it within which it goes down.</summary>
+    int gestureBegan;
+
+    const int PressFrames = 3;
+
+    /// <summary>Where the finger lifts when it must press nothing: off the screen.</summary>
+    static readonly Vector2 OffScreen = new(-100f, -100f);
+
+    static bool DiveEndShows() => Overlay<VictoryOverlayCanvas>() != null || Overlay<DefeatOverlayCanvas>() != null;
 
     /// <summary>True the first time <paramref name="overlay"/> is seen; counts the frames it has been up.</summary>
     bool Seen(Component overlay)
