@@ -3,7 +3,8 @@
 /// towards the exit (the fewest cells to go, through open sides that meet), the cells from the entrance to the exit,
 /// and from any point of the world the point a little ahead of it along the way. The way runs from cell middle to
 /// cell middle, as the pieces' passages are centred on their sides and their chambers on their cells, and ends at
-/// the goal. A cap is no cell of the way: its pocket is a dead end of the piece it opens onto.
+/// the goal. A cap is no cell of the way: its pocket is a dead end of the piece it opens onto. The generator reads
+/// it once, rereads the cells each of its closings changes, and hands the same way to the built world's guide.
 /// </summary>
 public sealed class WorldWay
 {
