@@ -46,6 +46,10 @@ internal sealed class AutoplayPilot
     readonly List<(Vector2 Eye, float Radius)> whirls = new();
     int[] distance = [];
     int[] errand = [];
+
+    /// <summary>The open water the diver was last in, as marked by <see cref="MarkWaterOf"/> (the map's size once it is built).</summary>
+    bool[] water = [];
+    readonly Queue<int> waterFrontier = new();
     Vector2 errandSpot;
     byte[] cost = [];
     int width, height;
@@ -66,6 +70,7 @@ internal sealed class AutoplayPilot
     {
         distance = [];
         errand = [];
+        water = [];
         cost = [];
         whirls.Clear();
         mappedScene = null;
@@ -239,6 +244,7 @@ internal sealed class AutoplayPilot
 
         Array.Clear(touching);
         errand = [];
+        water = new bool[width * height];
         distance = CountOut(goal, diver);
     }
 
@@ -317,17 +323,19 @@ internal sealed class AutoplayPilot
     {
         int nearest = NearestOpen(to, 4), diver = NearestOpen(from, 4);
         if (nearest < 0 || diver < 0) return nearest;
-        bool[] joined = WaterOf(diver);
-        if (joined[nearest]) return nearest;
-        int best = NearestOpen(to, 4, joined);
+        if (!water[diver]) MarkWaterOf(diver);
+        if (water[nearest]) return nearest;
+        int best = NearestOpen(to, 4, water);
         return best >= 0 ? best : nearest;
     }
 
-    /// <summary>Every open sample that open water joins to <paramref name="start"/>.</summary>
-    bool[] WaterOf(int start)
+    /// <summary>Marks in <see cref="water"/> every open sample that open water joins to <paramref name="start"/>, and only those.</summary>
+    void MarkWaterOf(int start)
     {
-        var joined = new bool[width * height];
-        var frontier = new Queue<int>();
+        bool[] joined = water;
+        Array.Clear(joined);
+        Queue<int> frontier = waterFrontier;
+        frontier.Clear();
         joined[start] = true;
         frontier.Enqueue(start);
         while (frontier.TryDequeue(out int at))
@@ -342,7 +350,6 @@ internal sealed class AutoplayPilot
                 frontier.Enqueue(n);
             }
         }
-        return joined;
     }
 
     /// <summary>The open sample nearest to <paramref name="at"/> within <paramref name="reach"/> steps (of those <paramref name="among"/> marks, when given), or -1.</summary>
