@@ -46,6 +46,10 @@ internal sealed class AutoplayPilot
     readonly List<(Vector2 Eye, float Radius)> whirls = new();
     int[] distance = [];
     int[] errand = [];
+
+    /// <summary>The open water the diver was last in, as marked by <see cref="MarkWaterOf"/> (the map's size once it is built).</summary>
+    bool[] water = [];
+    readonly Queue<int> waterFrontier = new();
     Vector2 errandSpot;
     byte[] cost = [];
     int width, height;
@@ -66,6 +70,7 @@ internal sealed class AutoplayPilot
     {
         distance = [];
         errand = [];
+        water = [];
         cost = [];
         whirls.Clear();
         mappedScene = null;
@@ -97,7 +102,7 @@ internal sealed class AutoplayPilot
         if (Mapped && (errand.Length == 0 || Vector2.DistanceSquared(spot, errandSpot) > 0.25f))
         {
             errandSpot = spot;
-            errand = CountOut(spot);
+            errand = CountOut(spot, position);
         }
         if (Mapped && Aim(position, false, errand) is Vector2 aim) return aim == position ? Towards(position, spot) : Towards(position, aim);
         return Clear(position, Towards(position, spot));
@@ -239,15 +244,19 @@ internal sealed class AutoplayPilot
 
         Array.Clear(touching);
         errand = [];
-        distance = CountOut(goal);
+        water = new bool[width * height];
+        distance = CountOut(goal, diver);
     }
 
-    /// <summary>The cheapest way from every open sample to the one nearest <paramref name="to"/>, in cost units.</summary>
-    int[] CountOut(Vector2 to)
+    /// <summary>
+    /// The cheapest way from every open sample to <paramref name="to"/>, in cost units, counted out from the open sample
+    /// nearest it in the water of <paramref name="from"/> (see <see cref="StartNear"/>).
+    /// </summary>
+    int[] CountOut(Vector2 to, Vector2 from)
     {
         var field = new int[width * height];
         Array.Fill(field, Unreached);
-        int start = NearestOpen(to, 4);
+        int start = StartNear(to, from);
         if (start < 0) return field;
         var open = new PriorityQueue<int, int>();
         field[start] = 0;
@@ -303,8 +312,48 @@ internal sealed class AutoplayPilot
         return x >= 0 && y >= 0 && x < width && y < height ? y * width + x : -1;
     }
 
-    /// <summary>The open sample nearest to <paramref name="at"/> within <paramref name="reach"/> steps, or -1.</summary>
-    int NearestOpen(Vector2 at, int reach)
+    /// <summary>
+    /// Where the count to <paramref name="to"/> starts: the open sample nearest it that open water joins to the one
+    /// nearest <paramref name="from"/> (the diver). A goal or a node stands on a floor, and only the rock's outline is
+    /// solid to the map: the sample a step under the floor, in a pocket inside the rock, lies as near as the one a step
+    /// above it, and a count from there reaches nothing the diver swims in. The nearest open sample when none near
+    /// joins the diver's water; -1 when none is near.
+    /// </summary>
+    int StartNear(Vector2 to, Vector2 from)
+    {
+        int nearest = NearestOpen(to, 4), diver = NearestOpen(from, 4);
+        if (nearest < 0 || diver < 0) return nearest;
+        if (!water[diver]) MarkWaterOf(diver);
+        if (water[nearest]) return nearest;
+        int best = NearestOpen(to, 4, water);
+        return best >= 0 ? best : nearest;
+    }
+
+    /// <summary>Marks in <see cref="water"/> every open sample that open water joins to <paramref name="start"/>, and only those.</summary>
+    void MarkWaterOf(int start)
+    {
+        bool[] joined = water;
+        Array.Clear(joined);
+        Queue<int> frontier = waterFrontier;
+        frontier.Clear();
+        joined[start] = true;
+        frontier.Enqueue(start);
+        while (frontier.TryDequeue(out int at))
+        {
+            int ax = at % width, ay = at / width;
+            foreach ((int dx, int dy, _) in Neighbours)
+            {
+                if (!Passable(ax, ay, dx, dy)) continue;
+                int n = (ay + dy) * width + ax + dx;
+                if (joined[n]) continue;
+                joined[n] = true;
+                frontier.Enqueue(n);
+            }
+        }
+    }
+
+    /// <summary>The open sample nearest to <paramref name="at"/> within <paramref name="reach"/> steps (of those <paramref name="among"/> marks, when given), or -1.</summary>
+    int NearestOpen(Vector2 at, int reach, bool[]? among = null)
     {
         int best = -1;
         float bestDistance = float.MaxValue;
@@ -312,7 +361,7 @@ internal sealed class AutoplayPilot
         for (int y = cy - reach; y <= cy + reach; y++)
             for (int x = cx - reach; x <= cx + reach; x++)
             {
-                if (!IsOpen(x, y)) continue;
+                if (!IsOpen(x, y) || (among != null && !among[y * width + x])) continue;
                 float d = Vector2.DistanceSquared(Sample(x, y), at);
                 if (d >= bestDistance) continue;
                 bestDistance = d;

@@ -12,7 +12,11 @@ public sealed class AutoplayPlan
     /// <summary>After every n-th victory the player quits instead of going on, and the game is started again (0: never).</summary>
     public int RestartEveryVictories { get; init; } = 2;
 
-    /// <summary>A dive given up (a losing one, or one that found no way) is paused and restarted after this many frames.</summary>
+    /// <summary>
+    /// A dive given up (a losing one, or one that found no way) is paused and restarted after this many frames and those
+    /// its errands took; one meant to be won only once its way left to the goal has stopped shrinking, and at the latest
+    /// after twice as many.
+    /// </summary>
     public int GiveUpAfterFrames { get; init; } = 60 * 40;
 
     /// <summary>A losing dive gives up after this many frames.</summary>

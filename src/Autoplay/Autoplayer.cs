@@ -31,6 +31,9 @@ public sealed partial class Autoplayer
     const float ProgressSteps = 3f, StuckDistance = 6f;
     const float HazardReach = 10f, FoeReach = 7f, NearGoalSteps = 25f;
     const int StuckFrames = 60 * 3;
+
+    /// <summary>A dive meant to be won that is past its time is given up only once the way left has not shrunk for this long.</summary>
+    const int HeadwayFrames = 60 * 10;
     const float DragInches = 0.7f, FullDragInches = 0.8f, ErrandDragInches = 0.32f;
 
     readonly AutoplayPlan plan;
@@ -56,6 +59,7 @@ public sealed partial class Autoplayer
     Vector2 stuckAt;
     float bestLeft;
     int progressFrame;
+    int headwayFrame;
     int recoveries;
     readonly AutoplayPilot pilot = new();
     readonly Errands errands;
@@ -146,12 +150,20 @@ public sealed partial class Autoplayer
         frame++;
         sceneFrames++;
         if (flown != null) diveFrames++;
+        // The dive's end came up just as the finger went down for the dive (a fling, a tray button): it goes down on
+        // the overlay's button, so it slides off the screen and lifts there, pressing nothing unseen; the overlay is
+        // read at the next look.
+        if (finger.Busy && frame - gestureBegan <= PressFrames && flown != null && DiveEndShows()) finger.Lift(OffScreen);
         if (finger.Busy) Advance();
         else if (!RestartRequested && --sleep <= 0)
         {
             sleep = ThinkEvery;
             Think();
-            if (finger.Busy) Advance();
+            if (finger.Busy)
+            {
+                gestureBegan = frame;
+                Advance();
+            }
         }
         input.SetMouse(finger.Pointer, finger.Down);
         Recording?.Add(new AutoplayInput(frame, finger.Pointer, finger.Down));
@@ -256,13 +268,13 @@ public sealed partial class Autoplayer
             journal.Add(perishing ? DiveEntry + " (to lose, into harm)" : losing ? DiveEntry + " (to lose)" : DiveEntry);
             nextFling = frame + plan.FlingEveryFrames;
             bestLeft = float.MaxValue;
-            progressFrame = frame;
+            progressFrame = headwayFrame = frame;
             recoveries = 0;
             errands.NewDive(plan.RunErrands && !losing);
         }
         // Time spent on errands (an ability taken, a construct built, an arena fought) does not count against the dive.
         int limit = losing && !perishing ? plan.LoseAfterFrames : plan.GiveUpAfterFrames + errands.Frames;
-        if (!givingUp && diveFrames > limit)
+        if (!givingUp && diveFrames > limit && (losing || !MakingHeadway(limit)))
         {
             // Paused and restarted: the dive is lost and the level plays again with the run as it stands.
             if (Tap("Pause"))
@@ -281,9 +293,10 @@ public sealed partial class Autoplayer
         if (givingUp) return;
         if (errands.Act(diver, diveFrames))
         {
-            progressFrame = frame; // an errand's wait is no lack of headway
+            progressFrame = headwayFrame = frame; // an errand's wait is no lack of headway
             return;
         }
+        if (errands.Spot != null) headwayFrame = frame; // nor is the way to its spot
         if (frame < nextFling) return;
         nextFling = frame + Fling(diver) + (int)(Next() % 12);
     }
@@ -374,6 +387,13 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>
+    /// Whether a dive meant to be won and past its <paramref name="limit"/> is still worth flying on: the way left to
+    /// the goal shrank within the last <see cref="HeadwayFrames"/>, and the dive has not taken twice its time. A long
+    /// way down, flown steadily, is not given up for its length; one that goes nowhere is.
+    /// </summary>
+    bool MakingHeadway(int limit) => frame - headwayFrame <= HeadwayFrames && diveFrames <= 2 * limit;
+
+    /// <summary>
     /// True when the way left to the goal (by the pilot's map; without one, the distance moved) has not shrunk
     /// by <see cref="ProgressSteps"/> for <see cref="StuckFrames"/> frames.
     /// </summary>
@@ -392,7 +412,7 @@ public sealed partial class Autoplayer
         if (left < bestLeft - ProgressSteps)
         {
             bestLeft = left;
-            progressFrame = frame;
+            progressFrame = headwayFrame = frame;
             return false;
         }
         return frame - progressFrame > StuckFrames;
@@ -461,6 +481,16 @@ public sealed partial class Autoplayer
     }
 
     static T? Overlay<T>() where T : Component => EngineObject.FindFirstObjectByType<T>();
+
+    /// <summary>The frame the finger's gesture under way began, and the frames after it within which it goes down.</summary>
+    int gestureBegan;
+
+    const int PressFrames = 3;
+
+    /// <summary>Where the finger lifts when it must press nothing: off the screen.</summary>
+    static readonly Vector2 OffScreen = new(-100f, -100f);
+
+    static bool DiveEndShows() => Overlay<VictoryOverlayCanvas>() != null || Overlay<DefeatOverlayCanvas>() != null;
 
     /// <summary>True the first time <paramref name="overlay"/> is seen; counts the frames it has been up.</summary>
     bool Seen(Component overlay)

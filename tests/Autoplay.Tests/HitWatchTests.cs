@@ -25,6 +25,16 @@ public sealed class HitWatchTests : EngineTest
         { "damage that names nothing", false, 0f, 0f, false, 0f, 0f, -1, true },
     };
 
+    [Fact]
+    public void Damage_dealt_without_a_source_is_no_shot()
+    {
+        var hull = new HPModule(10f);
+        var hits = new List<HitSource>();
+        hull.OnHit += hits.Add;
+        hull.Damage(1f);
+        Assert.Equal("by nothing that names itself", HitWatch.Judge(Assert.Single(hits), null, default, Now, new Dictionary<int, Rect> { [0] = Now }));
+    }
+
     [Theory]
     [MemberData(nameof(Hits))]
     public void A_hit_is_from_off_screen_when_its_attacker_or_its_shooter_when_it_fired_stood_outside_the_view(

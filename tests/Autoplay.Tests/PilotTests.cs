@@ -29,6 +29,21 @@ public sealed class PilotTests : AutoplayTest
         Assert.Empty(Logs.Errors);
     }
 
+    /// <summary>
+    /// The world the benchmarks fly, played as `--autoplay --scene dive05Abyss --seed 7` plays it: the goal stands on
+    /// the exit's floor, and the player's map must count the way to it from the water above the floor, not from the
+    /// rock under it (where it found no way, and gave the dive up twice).
+    /// </summary>
+    [Fact]
+    public void The_benchmarks_dive_is_won_in_one_go_as_the_program_plays_it()
+    {
+        using var session = new AutoplaySession(seed: 7, scene: WorldContent.Dive5, worldSeed: 7);
+        Autoplayer player = session.Player;
+        bool ended = session.Play(60 * 100, () => player.Victories + player.Defeats + player.GiveUps > 0);
+        Assert.True(ended && player.Victories == 1, $"{Road(session)} after {session.Frames} frames");
+        Assert.Empty(Logs.Errors);
+    }
+
     [Fact]
     public void A_dive_flown_into_harms_way_meets_the_defeat_overlay()
     {

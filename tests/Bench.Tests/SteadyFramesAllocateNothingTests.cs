@@ -11,13 +11,23 @@ public sealed class SteadyFramesAllocateNothingTests
     const int Frames = 120;
 
     /// <summary>
-    /// The flown dive is counted for 600 frames once the scripted player has flown it for 20 s (the road down to there
-    /// meets new water, clouds and creatures) and a finger has then held the stick down for 600 frames: the diver jets
-    /// down onto the rock of its passage and rests and slides on it. (Each fling of the scripted player takes a
-    /// time-dilation lens, and every piece of rock a sensor first touches gets its contact list: a dive through new
-    /// passages allocates as it goes.)
+    /// The flown dive is counted for 600 frames once the scripted player has flown it for 1,000 frames (the road down to
+    /// there meets new water, clouds and creatures; it is then in the long passage along the world's floor) and a finger
+    /// has then held the stick for 600 frames: the diver jets onto the rock of its passage and rests and slides on it.
+    /// (Each fling of the scripted player takes a time-dilation lens, and every piece of rock a sensor first touches
+    /// gets its contact list: a dive through new passages allocates as it goes.)
     /// </summary>
-    const int FlownSettleFrames = 1200, FlownHoldFrames = 600, FlownFrames = 600;
+    const int FlownSettleFrames = 1000, FlownHoldFrames = 600, FlownFrames = 600;
+
+    /// <summary>How far the diver may slide along its rock while the frames are counted.</summary>
+    const float RestingSlide = 3f;
+
+    static Vector3 DiverAt()
+    {
+        foreach (Diver diver in EngineObject.FindObjectsByType<Diver>())
+            if (diver.IsDiving.Current) return diver.transform.position;
+        throw new InvalidOperationException("No diver dives.");
+    }
 
     static GameLoop Build(string scene) => scene switch
     {
@@ -44,10 +54,14 @@ public sealed class SteadyFramesAllocateNothingTests
 
         var down = new Vector2(0f, 90f); // screen y grows downwards
         dive.HoldStick(down, FlownHoldFrames);
+        Vector3 restsAt = DiverAt();
         long before = GC.GetAllocatedBytesForCurrentThread();
         dive.HoldStick(down, FlownFrames);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
+        // Else the scripted player's road has changed, and the diver is carried on through new water while counted.
+        Vector3 endsAt = DiverAt();
+        Assert.True(Vector3.Distance(restsAt, endsAt) < RestingSlide, $"the diver did not rest on its rock: it went from {restsAt} to {endsAt}.");
         Assert.True(bytes == 0, $"{FlownFrames} steady frames of the flown dive allocated {bytes} bytes.");
         Assert.False(dive.Won, "the frames counted were all a dive's");
         Assert.Empty(logs.Errors);

@@ -27,6 +27,22 @@ public sealed class FlownDive : IDisposable
     /// <summary>Whether the dive has reached its goal: the frames after that are the victory overlay's, not a dive's.</summary>
     public bool Won => player.Victories > 0;
 
+    /// <summary>Whether the scripted player gave the dive up on the way (paused and restarted it: the level was built again).</summary>
+    public bool GivenUp => player.GiveUps > 0;
+
+    /// <summary>
+    /// Fails unless the dive was won in one go within the <paramref name="frames"/> flown: a figure read off a dive
+    /// that never reached its goal, or one given up and flown again, measures other frames (a stuck diver, the pause
+    /// screen, a second world build) than a dive's.
+    /// </summary>
+    public void RequireWon(int frames)
+    {
+        if (Won && !GivenUp) return;
+        string what = GivenUp ? "was given up and flown again" : "was not won";
+        throw new InvalidOperationException($"the flown dive of '{LevelSceneFrame.Level}' seed {LevelFrameBench.Seed} {what} in {frames} frames " +
+            $"({player.Summary()}): no figure of it is given.");
+    }
+
     /// <summary>A loop in the level with the dive under way for <paramref name="settleFrames"/> frames; null when the game has no scene for the level.</summary>
     public static FlownDive? Start(IRenderBackend backend, int settleFrames)
     {

@@ -77,22 +77,42 @@ public sealed class LevelWorkBench : IBenchmark
             Engine.Storage.PlayerPrefs.Save();
         }
 
-        // A long dive flown by the scripted player, from its start: the bytes of every frame, steady or not.
+        // A long dive flown by the scripted player, from its start to its goal: the bytes of every frame, steady or not.
         using FlownDive? dive = FlownDive.Start(new CountingBackend(), report.Size(60, 1));
-        if (dive == null) return;
-        int diveFrames = report.Size(6000, 2), allocating = 0;
+        if (dive != null) ReportFlownDive(report, dive, report.Size(DiveFrames, 2));
+    }
+
+    /// <summary>At most this many frames of the flown dive (100 s of game time): the scripted player wins it in about 40.</summary>
+    public const int DiveFrames = 6000;
+
+    /// <summary>
+    /// Flies <paramref name="dive"/> on until it is won, at most <paramref name="limit"/> frames, and reports the bytes
+    /// its frames allocated; a dive not won in one go fails the benchmark before a figure is printed (a tiny run, too
+    /// short to reach the goal, says so instead).
+    /// </summary>
+    public static void ReportFlownDive(BenchReport report, FlownDive dive, int limit)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        ArgumentNullException.ThrowIfNull(dive);
+        int frames = 0, allocating = 0;
         long before = GC.GetAllocatedBytesForCurrentThread(), playerBefore = dive.PlayerBytes;
-        for (int i = 0; i < diveFrames; i++)
+        for (; frames < limit && !dive.Won; frames++)
         {
             long frameStart = GC.GetAllocatedBytesForCurrentThread();
             dive.RunFrame();
             if (GC.GetAllocatedBytesForCurrentThread() != frameStart) allocating++;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before, playerBytes = dive.PlayerBytes - playerBefore;
-        report.Line($"  a flown dive of {diveFrames} frames ({diveFrames / 60} s of game time)");
-        report.Figure("  bytes per frame, loop thread", (double)bytes / diveFrames, "B");
-        report.Figure("    of them the scripted player's own deciding", (double)playerBytes / diveFrames, "B");
-        report.Figure("    the game's own", (double)(bytes - playerBytes) / diveFrames, "B");
+        if (report.Tiny && !dive.Won)
+        {
+            report.Line($"  a flown dive of {frames} frames, not won (a tiny run): no figure");
+            return;
+        }
+        dive.RequireWon(frames);
+        report.Line($"  a flown dive won in {frames} frames ({frames / 60.0:F1} s of game time)");
+        report.Figure("  bytes per frame, loop thread", (double)bytes / frames, "B");
+        report.Figure("    of them the scripted player's own deciding", (double)playerBytes / frames, "B");
+        report.Figure("    the game's own", (double)(bytes - playerBytes) / frames, "B");
         report.Figure("  frames that allocated", allocating, "");
     }
 }

@@ -33,6 +33,13 @@ internal static class PieceRock
 
     const float FillAngle = 4f, ColliderAngle = 8f;
 
+    /// <summary>
+    /// Samples of a wall between two of its control points, at most and at least; and about how far apart they lie on
+    /// a wall sampled along its length (those of a chamber's 24° steps, 9 units out, lie so far apart).
+    /// </summary>
+    const int SamplesPerSegment = 14, FewestPerSegment = 4;
+    const float SampleSpacing = 0.27f;
+
     /// <summary>The angle of each side, counter-clockwise from the right.</summary>
     static float Angle(EdgeSocketDirection side) => side switch
     {
@@ -99,7 +106,7 @@ internal static class PieceRock
             List<SplineControlPoint> points = Between(a, b, chamber, out int wallFrom);
             outlines.Add((points, wallFrom, points.Count));
         }
-        return Build(root, outlines, look, colliders: true, walls);
+        return Build(root, outlines, look, colliders: true, walls, spaced: chamber.FloorDepth > 0f);
     }
 
     /// <summary>How far a cap's dead-end pocket reaches into its cell from the open side.</summary>
@@ -129,10 +136,11 @@ internal static class PieceRock
     /// <summary>
     /// The rock's objects: the fill mesh of every outline, the outlines' splines with their edge colliders (when
     /// <paramref name="colliders"/>), and the bands along each outline's cave wall (control points WallFrom to
-    /// WallTo, the last one meaning the outline's start again; none when they are equal).
+    /// WallTo, the last one meaning the outline's start again; none when they are equal), sampled along their length
+    /// when <paramref name="spaced"/> (see <see cref="SampleWall"/>).
     /// </summary>
     static List<Floor> Build(GameObject root, List<(List<SplineControlPoint> Points, int WallFrom, int WallTo)> outlines, RockLook look, bool colliders,
-        List<Floor>? walls = null)
+        List<Floor>? walls = null, bool spaced = false)
     {
         var floors = new List<Floor>();
         var rock = new GameObject("Rock", root.transform);
@@ -150,7 +158,7 @@ internal static class PieceRock
             fill.Splines.Add(spline);
             if (outlines[i].WallTo > outlines[i].WallFrom)
             {
-                List<(Vector3 Point, Vector3 Inward, float Reach)> wall = SampleWall(spline, outlines[i].WallFrom, outlines[i].WallTo);
+                List<(Vector3 Point, Vector3 Inward, float Reach)> wall = SampleWall(spline, outlines[i].Points, outlines[i].WallFrom, outlines[i].WallTo, spaced);
                 rims.Add(Band(wall, 0f, Rim));
                 lit.Add(Band(wall, Rim, LitEdge));
                 Floors(wall, floors);
@@ -196,14 +204,30 @@ internal static class PieceRock
     /// <summary>
     /// Points along the outline from control point <paramref name="from"/> to <paramref name="to"/>, each with the
     /// direction into the rock and how far a band may reach in before it would fold over itself (where the wall bends
-    /// round a point of rock, no further than the bend's radius).
+    /// round a point of rock, no further than the bend's radius). Each stretch between two control points gets
+    /// <see cref="SamplesPerSegment"/> samples; when <paramref name="spaced"/> (a chamber with a flat floor, whose wall's
+    /// points lie three times closer), a short stretch fewer, about one every <see cref="SampleSpacing"/> units as on the
+    /// walls of the other chambers: the bands and the floor's spots follow the wall no less closely, at a third of the
+    /// points.
     /// </summary>
-    static List<(Vector3 Point, Vector3 Inward, float Reach)> SampleWall(Spline spline, int from, int to)
+    static List<(Vector3 Point, Vector3 Inward, float Reach)> SampleWall(Spline spline, List<SplineControlPoint> controls, int from, int to, bool spaced)
     {
-        const int perSegment = 14;
         int segments = spline.SegmentCount;
         var points = new List<Vector3>();
-        for (int k = from * perSegment; k <= to * perSegment; k++) points.Add(spline.GetPosition(k / (float)(perSegment * segments)));
+        if (!spaced)
+        {
+            for (int k = from * SamplesPerSegment; k <= to * SamplesPerSegment; k++) points.Add(spline.GetPosition(k / (float)(SamplesPerSegment * segments)));
+        }
+        else
+        {
+            for (int segment = from; segment < to; segment++)
+            {
+                float chord = Vector3.Distance(controls[segment].Position, controls[(segment + 1) % controls.Count].Position);
+                int samples = Math.Clamp((int)MathF.Ceiling(chord / SampleSpacing), FewestPerSegment, SamplesPerSegment);
+                for (int k = 0; k < samples; k++) points.Add(spline.GetPosition((segment + k / (float)samples) / segments));
+            }
+            points.Add(spline.GetPosition(to / (float)segments));
+        }
         // Directions from the neighbouring samples, so they turn smoothly through the control points; the wall's
         // own direction at its ends, not the cell edge's beyond them.
         var inwards = new List<Vector3>(points.Count);

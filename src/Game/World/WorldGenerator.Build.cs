@@ -16,7 +16,10 @@ public partial class WorldGenerator
     /// modelled cells' rectangle and stored as the level setting's sampler. Everything happens inside the
     /// seeded section, so draws that components make while initializing continue the world's sequence.
     /// </summary>
-    public void BuildPhysicalWorld()
+    public void BuildPhysicalWorld() => BuildPhysicalWorld(null);
+
+    /// <summary>As <see cref="BuildPhysicalWorld()"/>, the way on read from <paramref name="way"/>, the model's as it stands, when given.</summary>
+    void BuildPhysicalWorld(WorldWay? way)
     {
         if (levelPieceFactory == null) throw new InvalidOperationException($"The world generator '{name}' has no piece factory: make it with WorldGenerator.Factory.");
         if (instantiator == null) throw new InvalidOperationException($"The world generator '{name}' has no instantiator: make it with WorldGenerator.Factory.");
@@ -77,7 +80,7 @@ public partial class WorldGenerator
         StaticBatchingUtility.Combine(batchObjects, geometry, 2f * ActivePiecePlacement.CellSize);
         batchObjects.Clear();
 
-        if (config != null && config.markTheWayOn) AddWayGuide(goal);
+        if (config != null && config.markTheWayOn) AddWayGuide(goal, way);
 
         const int size = 30;
         var world = new Rect(size * minX - size / 2, size * minY - size / 2, size * (maxX - minX) + size, size * (maxY - minY) + size);
@@ -92,14 +95,17 @@ public partial class WorldGenerator
 
     /// <summary>
     /// The world's <see cref="WayGuide"/> on an object of its own under the generator, leading along the way from
-    /// the model to the exit's <paramref name="goal"/> (the exit's middle when it holds none).
+    /// the model (<paramref name="way"/>, when the generation kept it, else read now) to the exit's
+    /// <paramref name="goal"/> (the exit's middle when it holds none).
     /// </summary>
-    void AddWayGuide(GoalLocation? goal)
+    void AddWayGuide(GoalLocation? goal, WorldWay? way)
     {
         Vector2 end = goal != null ? goal.transform.position.XY() : WorldWay.Middle(ExitCell);
+        if (way == null) way = new WorldWay(Model, ExitCell, end);
+        else way.EndAt(end);
         WayGuide guide = instantiator!.InstantiateComponentOnNewGameObject<WayGuide>(WayGuide.ObjectName);
         guide.transform.SetParent(transform, false);
-        guide.LeadAlong(new WorldWay(Model, ExitCell, end), instantiator.InstantiateComponent<GoalLocation>(guide.gameObject));
+        guide.LeadAlong(way, instantiator.InstantiateComponent<GoalLocation>(guide.gameObject));
     }
 
     /// <summary>

@@ -12,25 +12,28 @@ public partial class WorldGenerator
     /// piece of the way the side below unless the way comes in or leaves by it: the piece is replaced by the library's
     /// piece with the same tags and sockets but that side closed, and what only that side led to is taken out of the
     /// model (a piece it led to that the world still reaches another way is closed towards the way too). A piece whose
-    /// narrower variant the library lacks keeps its branch. No random draw is made.
+    /// narrower variant the library lacks keeps its branch. No random draw is made. Returns the way through the world
+    /// so kept clear (its goal the exit's middle), read once and brought up to date after each closing.
     /// </summary>
-    internal void KeepTheWayClear()
+    internal WorldWay KeepTheWayClear()
     {
         WorldGeneratorModel grid = model!;
+        var way = new WorldWay(grid, ExitCell, Vector2.Zero);
         for (int round = 0, rounds = grid.ModelledBlocks.Count; round < rounds; round++)
         {
-            List<ActivePiecePlacement> cells = new WorldWay(grid, ExitCell, Vector2.Zero).CellsFrom(entrancePlacement);
+            List<ActivePiecePlacement> cells = way.CellsFrom(entrancePlacement, wayCells);
             bool closed = false;
             for (int i = 1; i + 1 < cells.Count; i++)
             {
                 EdgeSocketDirection straight = SideTowards(cells[i - 1], cells[i]), onward = SideTowards(cells[i], cells[i + 1]);
-                if (onward != straight) closed |= CloseSide(cells[i], straight);
+                if (onward != straight) closed |= CloseSide(way, cells[i], straight);
                 if (onward != EdgeSocketDirection.FACING_DOWN && straight != EdgeSocketDirection.FACING_UP)
-                    closed |= CloseSide(cells[i], EdgeSocketDirection.FACING_DOWN);
+                    closed |= CloseSide(way, cells[i], EdgeSocketDirection.FACING_DOWN);
             }
             // A closing may take cells off the way or, in a loop of cells, change it: look again until none is left.
-            if (!closed) return;
+            if (!closed) break;
         }
+        return way;
     }
 
     /// <summary>The exit's cell: the origin.</summary>
@@ -43,17 +46,20 @@ public partial class WorldGenerator
         throw new ArgumentException($"the cells {from} and {to} are no neighbours");
     }
 
-    /// <summary>Closes <paramref name="side"/> of the piece on <paramref name="cell"/> when it opens there; false when it does not or cannot.</summary>
-    bool CloseSide(ActivePiecePlacement cell, EdgeSocketDirection side)
+    /// <summary>
+    /// Closes <paramref name="side"/> of the piece on <paramref name="cell"/> when it opens there, keeping
+    /// <paramref name="way"/> up to date; false when it does not or cannot.
+    /// </summary>
+    bool CloseSide(WorldWay way, ActivePiecePlacement cell, EdgeSocketDirection side)
     {
         WorldGeneratorModel grid = model!;
         List<LevelPieceInfo> pieces = grid.ModelledBlocks[cell];
         if (pieces.Count != 1 || !Opens(pieces[0], side) || Narrower(pieces[0], side) is not LevelPieceInfo narrower) return false;
         LevelPieceInfo wide = pieces[0];
         pieces[0] = narrower;
+        way.Reread(cell);
 
         ActivePiecePlacement beyond = cell + side.PlacementOffset();
-        var way = new WorldWay(grid, ExitCell, Vector2.Zero);
         if (way.Leads(beyond))
         {
             // In a loop of cells the piece beyond is still reached another way: it is closed towards the turn too.
@@ -61,21 +67,26 @@ public partial class WorldGenerator
             if (Narrower(far[0], side.GetOppositeDirection()) is not LevelPieceInfo closedOff)
             {
                 pieces[0] = wide;
+                way.Reread(cell);
                 return false;
             }
             far[0] = closedOff;
-            way = new WorldWay(grid, ExitCell, Vector2.Zero);
+            way.Reread(beyond);
         }
         TakeOutUnreached(way);
         return true;
     }
 
-    /// <summary>Takes out of the model every cell the way does not reach and every cap whose piece is gone or closed towards it.</summary>
+    /// <summary>
+    /// Takes out of the model every cell <paramref name="way"/> does not reach and every cap whose piece is gone or
+    /// closed towards it, and brings the way up to date.
+    /// </summary>
     void TakeOutUnreached(WorldWay way)
     {
         WorldGeneratorModel grid = model!;
         TagLibrary t = tags!;
-        var gone = new List<ActivePiecePlacement>();
+        changed.Clear();
+        gone.Clear();
         foreach (KeyValuePair<ActivePiecePlacement, List<LevelPieceInfo>> cell in grid.ModelledBlocks)
         {
             List<LevelPieceInfo> pieces = cell.Value;
@@ -84,11 +95,19 @@ public partial class WorldGenerator
                 if (!way.Leads(cell.Key)) gone.Add(cell.Key);
                 continue;
             }
-            pieces.RemoveAll(cap => !CapIsReached(cell.Key, cap, way));
+            int before = pieces.Count;
+            for (int i = pieces.Count - 1; i >= 0; i--)
+                if (!CapIsReached(cell.Key, pieces[i], way)) pieces.RemoveAt(i);
+            if (pieces.Count == before) continue;
             if (pieces.Count == 0) gone.Add(cell.Key);
+            else changed.Add(cell.Key);
         }
         foreach (ActivePiecePlacement cell in gone) grid.PullBlockFromModel(cell);
+        changed.AddRange(gone);
+        if (changed.Count > 0) way.Reread(changed);
     }
+
+    readonly List<ActivePiecePlacement> gone = new(), changed = new(), wayCells = new();
 
     bool CapIsReached(ActivePiecePlacement cell, LevelPieceInfo cap, WorldWay way)
     {
@@ -96,12 +115,20 @@ public partial class WorldGenerator
         {
             if (!socket.HasTag(tags!.OpenTag)) continue;
             ActivePiecePlacement piece = cell + socket.Direction.PlacementOffset();
-            return way.Leads(piece) && model!.ModelledBlocks[piece].Exists(p => Opens(p, socket.Direction.GetOppositeDirection()));
+            if (!way.Leads(piece)) return false;
+            foreach (LevelPieceInfo other in model!.ModelledBlocks[piece])
+                if (Opens(other, socket.Direction.GetOppositeDirection())) return true;
+            return false;
         }
         return false;
     }
 
-    bool Opens(LevelPieceInfo piece, EdgeSocketDirection side) => piece.Infos.Exists(s => s.Direction == side && s.HasTag(tags!.OpenTag));
+    bool Opens(LevelPieceInfo piece, EdgeSocketDirection side)
+    {
+        foreach (EdgeSocketInfo socket in piece.Infos)
+            if (socket.Direction == side && socket.HasTag(tags!.OpenTag)) return true;
+        return false;
+    }
 
     /// <summary>The library's piece with <paramref name="piece"/>'s tags and sockets but <paramref name="side"/> closed; none when there is none.</summary>
     LevelPieceInfo? Narrower(LevelPieceInfo piece, EdgeSocketDirection side)

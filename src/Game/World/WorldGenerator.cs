@@ -240,8 +240,8 @@ public partial class WorldGenerator : LoomworkInitializableBehaviour, IUpdate
                     + "building the smallest world its exit, challenge and entrance make.");
                 GenerateSmallestWorld(seed);
             }
-            if (settings.keepTheWayClear) KeepTheWayClear();
-            if (buildPhysicalWorld) BuildPhysicalWorld();
+            WorldWay? way = settings.keepTheWayClear ? KeepTheWayClear() : null;
+            if (buildPhysicalWorld) BuildPhysicalWorld(way);
         }
         finally
         {

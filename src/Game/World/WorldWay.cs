@@ -3,7 +3,8 @@
 /// towards the exit (the fewest cells to go, through open sides that meet), the cells from the entrance to the exit,
 /// and from any point of the world the point a little ahead of it along the way. The way runs from cell middle to
 /// cell middle, as the pieces' passages are centred on their sides and their chambers on their cells, and ends at
-/// the goal. A cap is no cell of the way: its pocket is a dead end of the piece it opens onto.
+/// the goal. A cap is no cell of the way: its pocket is a dead end of the piece it opens onto. The generator reads
+/// it once, rereads the cells each of its closings changes, and hands the same way to the built world's guide.
 /// </summary>
 public sealed class WorldWay
 {
@@ -23,32 +24,84 @@ public sealed class WorldWay
     static readonly EdgeSocketDirection[] Sides =
         [EdgeSocketDirection.FACING_DOWN, EdgeSocketDirection.FACING_LEFT, EdgeSocketDirection.FACING_RIGHT, EdgeSocketDirection.FACING_UP];
 
-    readonly Dictionary<ActivePiecePlacement, int> openSides = new();
-    readonly Dictionary<ActivePiecePlacement, int> capSides = new();
-    readonly Dictionary<ActivePiecePlacement, int> steps = new();
-    readonly Dictionary<ActivePiecePlacement, EdgeSocketDirection> onward = new();
+    readonly WorldGeneratorModel model;
+    readonly Dictionary<ActivePiecePlacement, int> openSides;
+    readonly Dictionary<ActivePiecePlacement, int> capSides;
+    readonly Dictionary<ActivePiecePlacement, int> steps;
+    readonly Dictionary<ActivePiecePlacement, EdgeSocketDirection> onward;
+    readonly Queue<ActivePiecePlacement> frontier;
     readonly ActivePiecePlacement exit;
-    readonly Vector2 goal;
+    Vector2 goal;
 
     /// <summary>The way through <paramref name="model"/> to <paramref name="exit"/>, whose goal lies at <paramref name="goal"/> (world units).</summary>
     public WorldWay(WorldGeneratorModel model, ActivePiecePlacement exit, Vector2 goal)
     {
         ArgumentNullException.ThrowIfNull(model);
+        this.model = model;
         this.exit = exit;
         this.goal = goal;
+        // Sized for the model at once: the generator reads it again and again as it closes sides.
+        int cells = model.ModelledBlocks.Count;
+        openSides = new Dictionary<ActivePiecePlacement, int>(cells);
+        capSides = new Dictionary<ActivePiecePlacement, int>(cells);
+        steps = new Dictionary<ActivePiecePlacement, int>(cells);
+        onward = new Dictionary<ActivePiecePlacement, EdgeSocketDirection>(cells);
+        frontier = new Queue<ActivePiecePlacement>(cells);
+        foreach (ActivePiecePlacement cell in model.ModelledBlocks.Keys) Read(cell);
+        Count();
+    }
+
+    /// <summary>
+    /// Reads the model again where the pieces of <paramref name="cell"/> changed or it was taken out (the cell and its
+    /// neighbours, whose sides meet its sides) and counts the way anew: the way as a new one of the model would be.
+    /// </summary>
+    internal void Reread(ActivePiecePlacement cell)
+    {
+        ReadAround(cell);
+        Count();
+    }
+
+    /// <summary>As <see cref="Reread(ActivePiecePlacement)"/> for every one of <paramref name="cells"/>, the way counted once.</summary>
+    internal void Reread(List<ActivePiecePlacement> cells)
+    {
+        foreach (ActivePiecePlacement cell in cells) ReadAround(cell);
+        Count();
+    }
+
+    /// <summary>The way from here on ends at <paramref name="at"/> (world units) instead.</summary>
+    internal void EndAt(Vector2 at) => goal = at;
+
+    void ReadAround(ActivePiecePlacement cell)
+    {
+        Read(cell);
+        foreach (EdgeSocketDirection side in Sides) Read(cell + side.PlacementOffset());
+    }
+
+    /// <summary>The sides of <paramref name="cell"/> that open onto a piece that opens back, among the open ones or the caps'; nothing of a cell not modelled.</summary>
+    void Read(ActivePiecePlacement cell)
+    {
+        openSides.Remove(cell);
+        capSides.Remove(cell);
+        if (!model.ModelledBlocks.TryGetValue(cell, out List<LevelPieceInfo>? pieces)) return;
         TagLibrary tags = model.Tags;
-        foreach (KeyValuePair<ActivePiecePlacement, List<LevelPieceInfo>> cell in model.ModelledBlocks)
+        bool caps = true;
+        int mask = 0;
+        foreach (LevelPieceInfo piece in pieces)
         {
-            bool caps = cell.Value.TrueForAll(p => p.HasTag(tags.CapTag));
-            int mask = 0;
-            foreach (LevelPieceInfo piece in cell.Value)
-                foreach (EdgeSocketInfo socket in piece.Infos)
-                    if (socket.HasTag(tags.OpenTag) && model.FindOppositeEdge(cell.Key, socket.Direction, tags.OpenTag) != null) mask |= Bit(socket.Direction);
-            (caps ? capSides : openSides)[cell.Key] = mask;
+            caps &= piece.HasTag(tags.CapTag);
+            foreach (EdgeSocketInfo socket in piece.Infos)
+                if (socket.HasTag(tags.OpenTag) && model.FindOppositeEdge(cell, socket.Direction, tags.OpenTag) != null) mask |= Bit(socket.Direction);
         }
+        (caps ? capSides : openSides)[cell] = mask;
+    }
+
+    /// <summary>Breadth first from the exit: every cell reached learns the side that leads back the way it was reached.</summary>
+    void Count()
+    {
+        steps.Clear();
+        onward.Clear();
         if (!openSides.ContainsKey(exit)) return;
-        // Breadth first from the exit: every cell reached learns the side that leads back the way it was reached.
-        var frontier = new Queue<ActivePiecePlacement>();
+        frontier.Clear();
         steps[exit] = 0;
         frontier.Enqueue(exit);
         while (frontier.Count > 0)
@@ -79,9 +132,12 @@ public sealed class WorldWay
     public bool TryGetOnward(ActivePiecePlacement cell, out EdgeSocketDirection side) => onward.TryGetValue(cell, out side);
 
     /// <summary>The cells from <paramref name="from"/> to the exit, both included; empty when the way does not reach the exit from there.</summary>
-    public List<ActivePiecePlacement> CellsFrom(ActivePiecePlacement from)
+    public List<ActivePiecePlacement> CellsFrom(ActivePiecePlacement from) => CellsFrom(from, new List<ActivePiecePlacement>());
+
+    /// <summary>As <see cref="CellsFrom(ActivePiecePlacement)"/>, into <paramref name="cells"/> (emptied first), which it returns.</summary>
+    internal List<ActivePiecePlacement> CellsFrom(ActivePiecePlacement from, List<ActivePiecePlacement> cells)
     {
-        var cells = new List<ActivePiecePlacement>();
+        cells.Clear();
         if (!steps.ContainsKey(from)) return cells;
         cells.Add(from);
         for (ActivePiecePlacement cell = from; onward.TryGetValue(cell, out EdgeSocketDirection side);)

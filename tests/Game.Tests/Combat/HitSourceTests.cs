@@ -51,13 +51,27 @@ public sealed class HitSourceTests : CombatTest
 
         hits.Clear();
         diver.Hitpoints.Damage(1f);
-        Assert.Null(Assert.Single(hits).Attacker);
+        HitSource sourceless = Assert.Single(hits);
+        Assert.Null(sourceless.Attacker);
+        Assert.False(sourceless.IsShot);
+        Assert.Equal(-1, sourceless.FiredFrame);
         hits.Clear();
         ILens invincible = diver.Hitpoints.OverrideIsInvincible();
         diver.Hitpoints.Damage(1f, new HitSource(weapon));
         Assert.Empty(hits);
         invincible.Finish();
         Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void Only_a_launch_frame_makes_a_shot_and_frame_0_is_one()
+    {
+        Assert.False(default(HitSource).IsShot);
+        Assert.False(new HitSource(null).IsShot);
+        HitSource first = new(null, Vector3.One, 0);
+        Assert.True(first.IsShot);
+        Assert.Equal(0, first.FiredFrame);
+        Assert.Equal(new HitSource(null), default);
     }
 
     static GameObject ArtTemplate()

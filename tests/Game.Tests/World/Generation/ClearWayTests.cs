@@ -3,7 +3,8 @@ namespace Game.Tests.World.Generation;
 /// <summary>
 /// The way kept clear on a hand-made grid: from the entrance at (2, 4) the way runs down past a side arm to the right,
 /// turns left at (2, 2), where a branch carries on down two cells to a cap, runs on left through (1, 2), below which a
-/// cap opens as a pit, turns down at (0, 2) and goes down through the arena to the exit at the origin.
+/// cap opens as a pit, turns down at (0, 2), where a branch carries on left to a cap (the side straight on at a turn
+/// that is not the side below), and goes down through the arena to the exit at the origin.
 /// </summary>
 public sealed class ClearWayTests : WorldGenerationTest
 {
@@ -17,14 +18,14 @@ public sealed class ClearWayTests : WorldGenerationTest
             Piece("challenge", "UDlr", Challenge, DontGenerate),
             Piece("entrance", "uDlr", Entrance, DontGenerate),
             Piece("vertical", "UDlr"),
-            Piece("cornerDR", "uDlR"),
             Piece("teeNoLeft", "UDlR"),
             Piece("teeNoRight", "UDLr"),
             Piece("teeNoUp", "uDLR"),
             Piece("capUp", "U", CapTag),
             Piece("capLeft", "L", CapTag),
+            Piece("capRight", "R", CapTag),
         };
-        if (narrowerInLibrary) pieces.AddRange([Piece("cornerUL", "UdLr"), Piece("horizontal", "udLR")]);
+        if (narrowerInLibrary) pieces.AddRange([Piece("cornerUL", "UdLr"), Piece("horizontal", "udLR"), Piece("cornerDR", "uDlR")]);
         WorldGenerationConfig config = Config(5, 6, pieces.ToArray());
         config.keepTheWayClear = true;
         WorldGenerator generator = StepGenerator(config, 6);
@@ -32,7 +33,7 @@ public sealed class ClearWayTests : WorldGenerationTest
         (string Piece, int X, int Y)[] layout =
         [
             ("entrance", 2, 4), ("teeNoLeft", 2, 3), ("capLeft", 3, 3), ("teeNoRight", 2, 2), ("vertical", 2, 1), ("capUp", 2, 0),
-            ("teeNoUp", 1, 2), ("capUp", 1, 1), ("cornerDR", 0, 2), ("challenge", 0, 1), ("exit", 0, 0),
+            ("teeNoUp", 1, 2), ("capUp", 1, 1), ("teeNoUp", 0, 2), ("capRight", -1, 2), ("challenge", 0, 1), ("exit", 0, 0),
         ];
         foreach ((string piece, int x, int y) in layout) generator.Model.AddPieceToModel(Named(piece), P(x, y), 0);
         generator.Model.RemoveAllResolvedSockets();
