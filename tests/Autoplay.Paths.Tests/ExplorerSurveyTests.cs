@@ -1,5 +1,6 @@
 using Autoplay.Tests;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Pilots;
+using Orvane.Autoplay.Surveys;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 

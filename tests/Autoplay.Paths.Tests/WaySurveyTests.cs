@@ -1,5 +1,7 @@
 using Autoplay.Tests;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Figures;
+using Orvane.Autoplay.Surveys;
+using Orvane.Autoplay.Water;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 

@@ -1,5 +1,5 @@
 using Content.Tests.Flow;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Player;
 using Orvane.Content.World;
 
 namespace Autoplay.Tests;

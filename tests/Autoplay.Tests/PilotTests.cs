@@ -1,4 +1,4 @@
-using Orvane.Autoplay;
+using Orvane.Autoplay.Player;
 using Orvane.Content.World;
 
 namespace Autoplay.Tests;

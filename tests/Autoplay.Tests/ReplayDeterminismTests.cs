@@ -1,4 +1,4 @@
-using Orvane.Autoplay;
+using Orvane.Autoplay.Player;
 using Orvane.Content;
 using Orvane.Demos;
 using Orvane.Demos.World;

@@ -1,4 +1,5 @@
-using Orvane.Autoplay;
+using Orvane.Autoplay.Figures;
+using Orvane.Autoplay.Water;
 using Orvane.Testing;
 
 namespace Autoplay.Tests;

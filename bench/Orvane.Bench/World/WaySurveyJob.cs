@@ -1,5 +1,5 @@
 using System.Globalization;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Surveys;
 
 namespace Orvane.Bench.World;
 
