@@ -12,7 +12,7 @@ namespace Orvane.Autoplay.Player;
 /// A scripted player for tests and CI: before each frame it looks at what is on screen and plays through the
 /// loop's input as a player's finger (the mouse) would. It waits out loads and the title splash, presses Play on
 /// the title card, picks a suit in the ready room, takes the repair offer of a run begun hurt, presses Dive at
-/// the outpost, flies dives with the drag stick towards the goal along the <see cref="AutoplayPilot"/>'s way
+/// the outpost, flies dives with the drag stick towards the goal along the <see cref="CostMap"/>'s way
 /// (round stinging creatures, past those that fire, out of whirls, loose when it makes no headway; losing some on
 /// purpose: flown the wrong way, paused and restarted, or flown into harm until beaten), and answers the
 /// victory and defeat overlays (continue, retry). On a dive it means to win it uses what a player uses on the
@@ -64,7 +64,7 @@ public sealed partial class Autoplayer
     int progressFrame;
     int headwayFrame;
     int recoveries;
-    readonly AutoplayPilot pilot = new();
+    readonly CostMap map = new();
     readonly Errands errands;
     readonly List<EnemyUnit> units = new();
     readonly List<Loot> loot = new();
@@ -131,14 +131,14 @@ public sealed partial class Autoplayer
 
     /// <summary>
     /// Lets go of every object of the scene left behind (the overlay last answered, the diver flown, the errand's
-    /// node or pad, the pilot's map), so that nothing keeps a finished level alive once its scene is gone.
+    /// node or pad, the cost map), so that nothing keeps a finished level alive once its scene is gone.
     /// </summary>
     void ForgetLevel()
     {
         seenOverlay = null;
         flown = null;
         errands.Forget();
-        pilot.Forget();
+        map.Forget();
     }
 
     /// <summary>One line of what the player has done, for the run's summary.</summary>
@@ -304,7 +304,7 @@ public sealed partial class Autoplayer
         nextFling = frame + Fling(diver) + (int)(Next() % 12);
     }
 
-    /// <summary>Flings the drag stick the way the pilot chooses; returns the frames to wait before the next fling.</summary>
+    /// <summary>Flings the drag stick the way the cost map chooses; returns the frames to wait before the next fling.</summary>
     int Fling(Diver diver)
     {
         Vector2 at = diver.transform.position.XY();
@@ -317,23 +317,23 @@ public sealed partial class Autoplayer
         {
             // Flown into harm: at the nearest creature, else on down the way (but never into the goal).
             way = nearestFoe is Vector2 foe ? Vector2.Normalize(foe - at + new Vector2(0f, 1e-3f))
-                : pilot.Steer(at, generator, goal, losing: pilot.WayLeft(at) < NearGoalSteps);
+                : map.Steer(at, generator, goal, losing: map.WayLeft(at) < NearGoalSteps);
         }
         else if (errands.Spot is Vector2 spot && goal is Vector2 to)
         {
-            way = pilot.SteerTo(at, generator, to, spot);
-            way = pilot.Avoid(at, way, hazards);
+            way = map.SteerTo(at, generator, to, spot);
+            way = map.Avoid(at, way, hazards);
         }
         else
         {
-            way = pilot.Steer(at, generator, goal, losing, stuck ? null : NearestPickup(at));
-            if (!losing) way = pilot.Avoid(at, way, hazards);
+            way = map.Steer(at, generator, goal, losing, stuck ? null : NearestPickup(at));
+            if (!losing) way = map.Avoid(at, way, hazards);
         }
         int hold = plan.HoldFrames;
         float inches = DragInches;
         // Close to an errand's spot the flings soften, so the suit comes to rest there instead of shooting past.
         if (errands.Spot is Vector2 near && !stuck) inches = Math.Clamp(Vector2.Distance(at, near) / 10f, ErrandDragInches, DragInches);
-        if (!losing && pilot.WhirlAt(at) is Vector2 eye && Vector2.Distance(at, eye) > 0.05f)
+        if (!losing && map.WhirlAt(at) is Vector2 eye && Vector2.Distance(at, eye) > 0.05f)
         {
             // Caught in a whirl: a full-strength jet out across its pull, still leaning the way it wants to go.
             way = Vector2.Normalize(Vector2.Normalize(at - eye) * 1.5f + way);
@@ -345,12 +345,12 @@ public sealed partial class Autoplayer
             // No headway for a while (a corner, a pocket, something in the way): away from the nearest rock
             // first, then the way shaken up, then the map made again; the jet held for about a second.
             recoveries++;
-            if (recoveries % 3 == 1 && pilot.AwayFromRock(at) is Vector2 away) way = Vector2.Normalize(away * 1.5f + way);
+            if (recoveries % 3 == 1 && map.AwayFromRock(at) is Vector2 away) way = Vector2.Normalize(away * 1.5f + way);
             else
             {
                 float turn = ((Next() % 1000) / 1000f - 0.5f) * MathF.PI * 0.6f;
                 way = Vector2.Transform(way, Matrix3x2.CreateRotation(turn));
-                if (recoveries % 3 == 0) pilot.Forget();
+                if (recoveries % 3 == 0) map.Forget();
             }
             hold = plan.HoldFrames * 40; // about a second of game time in the slowed time of a held drag
             inches = FullDragInches;
@@ -397,12 +397,12 @@ public sealed partial class Autoplayer
     bool MakingHeadway(int limit) => frame - headwayFrame <= HeadwayFrames && diveFrames <= 2 * limit;
 
     /// <summary>
-    /// True when the way left to the goal (by the pilot's map; without one, the distance moved) has not shrunk
+    /// True when the way left to the goal (by the cost map; without one, the distance moved) has not shrunk
     /// by <see cref="ProgressSteps"/> for <see cref="StuckFrames"/> frames.
     /// </summary>
     bool Stuck(Vector2 at)
     {
-        if (pilot.WayLeft(at) is not float left)
+        if (map.WayLeft(at) is not float left)
         {
             // Off the map: moving on at all counts.
             if (Vector2.Distance(at, stuckAt) > StuckDistance)
@@ -421,10 +421,10 @@ public sealed partial class Autoplayer
         return frame - progressFrame > StuckFrames;
     }
 
-    /// <summary>True when the way left to the errand's spot has not shrunk for a while (the pilot's errand map as for the goal's).</summary>
+    /// <summary>True when the way left to the errand's spot has not shrunk for a while (the cost map's errand count as for the goal's).</summary>
     bool StuckOnErrand(Vector2 at)
     {
-        if (pilot.ErrandLeft(at) is not float left) return false;
+        if (map.ErrandLeft(at) is not float left) return false;
         if (left < errandBest - ProgressSteps)
         {
             errandBest = left;
@@ -439,7 +439,7 @@ public sealed partial class Autoplayer
     Vector2? NearestPickup(Vector2 from)
     {
         EngineObject.FindObjectsByType(loot);
-        return NearestOf(loot, from, AutoplayPilot.PickupReach, static pickup => pickup.transform.position.XY());
+        return NearestOf(loot, from, CostMap.PickupReach, static pickup => pickup.transform.position.XY());
     }
 
     /// <summary>Where the one of <paramref name="found"/> nearest to <paramref name="from"/> is, within <paramref name="reach"/>; the list is emptied (nothing of a level is held on to).</summary>

@@ -31,7 +31,7 @@ public sealed partial class ArenaSurvey
             figures.Fault(run + ": no light turret could be put in the tray");
             return;
         }
-        var pilot = new AutoplayPilot();
+        var map = new CostMap();
         WorldGenerator? generator = EngineObject.FindFirstObjectByType<WorldGenerator>();
         Vector2 goal = SurveyDiver.Goal() ?? diver.transform.position.XY();
         Dictionary<ActivePiecePlacement, int> depth = Depths(out Dictionary<ActivePiecePlacement, ActiveLevelPiece> cells);
@@ -45,7 +45,7 @@ public sealed partial class ArenaSurvey
             // The turret's button ready first (it recharges after each raising, and starts so when put in the tray).
             for (int i = 0; i < 60 * 6 && TrayButton(AbilityContent.LightTurret) == null; i++) Frame();
             SurveyDiver.Place(diver, WayIn(at, depth, cells) ?? new Vector3(front, 0f));
-            if (!Approach(diver, pad, pilot, generator, goal, front))
+            if (!Approach(diver, pad, map, generator, goal, front))
             {
                 figures.Fault(where + ": never raised (the diver did not come within reach of the pad)");
                 continue;
@@ -57,7 +57,7 @@ public sealed partial class ArenaSurvey
                 Settle();
                 if (!PressFight(arena)) arena.BeginEncounter();
             }
-            Watch(diver, pad, pilot, generator, goal, front, where);
+            Watch(diver, pad, map, generator, goal, front, where);
             if (arena != null && arena.IsEncounterRunning) arena.CancelEncounter();
         }
     }
@@ -74,7 +74,7 @@ public sealed partial class ArenaSurvey
     }
 
     /// <summary>Flings the diver to the spot in front of the pad and presses the turret's button once near; true when the pad was taken.</summary>
-    bool Approach(Diver diver, BuildPad pad, AutoplayPilot pilot, WorldGenerator? generator, Vector2 goal, Vector2 front)
+    bool Approach(Diver diver, BuildPad pad, CostMap map, WorldGenerator? generator, Vector2 goal, Vector2 front)
     {
         float start = Time.time;
         int frame = 0;
@@ -95,13 +95,13 @@ public sealed partial class ArenaSurvey
                 return pad.IsOccupied;
             }
             if (Pressing || frame % ThinkEvery != 0) continue;
-            Steer(diver, pilot, generator, goal, front);
+            Steer(diver, map, generator, goal, front);
         }
         return false;
     }
 
     /// <summary>Keeps the diver near the pad while the raised turret stands, until its beam fires or the watch ends.</summary>
-    void Watch(Diver diver, BuildPad pad, AutoplayPilot pilot, WorldGenerator? generator, Vector2 goal, Vector2 front, string where)
+    void Watch(Diver diver, BuildPad pad, CostMap map, WorldGenerator? generator, Vector2 goal, Vector2 front, string where)
     {
         BeamWeapon? beam = TurretOn(pad);
         Checked?.Invoke(where + " raised");
@@ -119,7 +119,7 @@ public sealed partial class ArenaSurvey
             }
             if (beam != null && !beam.gameObject.activeInHierarchy) break; // the turret was destroyed before it fired
             if (Pressing || ++frame % ThinkEvery != 0) continue;
-            if (Vector2.Distance(diver.transform.position.XY(), front) > 1.5f) Steer(diver, pilot, generator, goal, front);
+            if (Vector2.Distance(diver.transform.position.XY(), front) > 1.5f) Steer(diver, map, generator, goal, front);
         }
         Release();
         Checked?.Invoke(where + (fired ? " fired" : " silent"));
@@ -130,10 +130,10 @@ public sealed partial class ArenaSurvey
     /// A fling towards <paramref name="spot"/> along the level's open water; near it, as a player settles the suit on a
     /// spot, a gentle push of the jet where the suit would not sink onto it by itself, else nothing.
     /// </summary>
-    void Steer(Diver diver, AutoplayPilot pilot, WorldGenerator? generator, Vector2 goal, Vector2 spot)
+    void Steer(Diver diver, CostMap map, WorldGenerator? generator, Vector2 goal, Vector2 spot)
     {
         Vector2 at = diver.transform.position.XY();
-        Vector2 way = pilot.SteerTo(at, generator, goal, spot);
+        Vector2 way = map.SteerTo(at, generator, goal, spot);
         Vector2 off = spot - at;
         if (off.Length() < SettleWithin)
         {

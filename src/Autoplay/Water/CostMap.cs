@@ -1,17 +1,17 @@
 namespace Orvane.Autoplay.Water;
 
 /// <summary>
-/// Where the scripted player wants the diver to go. Once per dive towards a goal it maps the level's open water
-/// on a grid of one-unit samples (a sample is open when a circle a little wider than the suit touches no rock;
-/// water close to rock or inside a whirl costs more) and counts out from the goal the cheapest way to every
-/// open sample. A winning pilot then follows that count downhill and aims at the furthest point of the way it
+/// The scripted player's cost map of the open water: where it wants the diver to go. Once per dive towards a goal it
+/// maps the level's open water on a grid of one-unit samples (a sample is open when a circle a little wider than the
+/// suit touches no rock; water close to rock or inside a whirl costs more) and counts out from the goal the cheapest
+/// way to every open sample. A winning pilot then follows that count downhill and aims at the furthest point of the way it
 /// can see in a straight line; a losing one climbs it, away from the goal. Score gates and moving bodies are
 /// not rock to the map (a gate opens once the score is there). Without a map (a level with no goal) it heads
 /// for the goal or down, turning to the most open way when rock is right ahead. For an errand on the way (a
 /// ledge to stand on, a pad to build on) the same map is counted out once more from the errand's spot. All the
 /// per-fling work reads arrays made when the map was built.
 /// </summary>
-internal sealed class AutoplayPilot
+internal sealed class CostMap
 {
     const float CellSize = ActivePiecePlacement.CellSize;
     const float LookAhead = 6f;
