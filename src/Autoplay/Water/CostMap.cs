@@ -56,7 +56,7 @@ internal sealed class CostMap
     Vector2 origin;
     Vector2 mappedGoal;
     Scene? mappedScene;
-    int rock;
+    readonly Rock rock = new();
 
     /// <summary>True once a map of the current level towards its goal exists.</summary>
     public bool Mapped => distance.Length > 0;
@@ -80,7 +80,6 @@ internal sealed class CostMap
     /// <summary>The way to fling from <paramref name="position"/> (a unit vector); a winning pilot fetches <paramref name="pickup"/> first.</summary>
     public Vector2 Steer(Vector2 position, WorldGenerator? generator, Vector2? goal, bool losing, Vector2? pickup = null)
     {
-        if (rock == 0) rock = LayerMask.GetMask(GameLayers.Default);
         if (goal is Vector2 g) EnsureMap(position, generator, g);
         if (!losing && pickup is Vector2 near && Visible(position, near)) return Towards(position, near);
         if (goal is Vector2 to && Mapped && Aim(position, losing, distance) is Vector2 aim)
@@ -97,7 +96,6 @@ internal sealed class CostMap
     /// </summary>
     public Vector2 SteerTo(Vector2 position, WorldGenerator? generator, Vector2 goal, Vector2 spot)
     {
-        if (rock == 0) rock = LayerMask.GetMask(GameLayers.Default);
         EnsureMap(position, generator, goal);
         if (Mapped && (errand.Length == 0 || Vector2.DistanceSquared(spot, errandSpot) > 0.25f))
         {
@@ -148,7 +146,7 @@ internal sealed class CostMap
         }
         if (push == Vector2.Zero) return way;
         Vector2 bent = Vector2.Normalize(way + push);
-        if (!Physics2D.Raycast(position, bent, HazardBerth, rock, QueryTriggerInteraction.Ignore)) return bent;
+        if (!Physics2D.Raycast(position, bent, HazardBerth, rock.Mask, QueryTriggerInteraction.Ignore)) return bent;
         Vector2 other = way - push;
         return other.LengthSquared() > 1e-4f ? Vector2.Normalize(other) : way;
     }
@@ -168,7 +166,7 @@ internal sealed class CostMap
         Vector2? away = null;
         foreach (Vector2 way in Ways)
         {
-            RaycastHit2D hit = Physics2D.Raycast(position, way, LookAhead, rock, QueryTriggerInteraction.Ignore);
+            RaycastHit2D hit = Physics2D.Raycast(position, way, LookAhead, rock.Mask, QueryTriggerInteraction.Ignore);
             if (!hit || hit.distance >= nearest) continue;
             nearest = hit.distance;
             away = -way;
@@ -225,7 +223,8 @@ internal sealed class CostMap
             if (field.GetComponent<CircleCollider2D>() is { isTrigger: true } area)
                 whirls.Add((field.transform.position.XY(), area.radius + 1f));
 
-        var walls = new Dictionary<Collider2D, bool>();
+        // Each collider is judged afresh for a new map (a gate may have opened since), and forgotten once it is made.
+        rock.Forget();
         cost = new byte[width * height];
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
@@ -233,9 +232,9 @@ internal sealed class CostMap
                 Vector2 at = Sample(x, y);
                 if (cells != null && !cells.Contains(CellOf(at))) continue;
                 int c = Open;
-                if (Rock(at, Roomy, walls))
+                if (TouchesRock(at, Roomy))
                 {
-                    if (Rock(at, Clearance, walls)) continue;
+                    if (TouchesRock(at, Clearance)) continue;
                     c = NearRock;
                 }
                 if (WhirlAt(at) != null) c = Math.Max(c, InWhirl);
@@ -243,6 +242,7 @@ internal sealed class CostMap
             }
 
         Array.Clear(touching);
+        rock.Forget();
         errand = [];
         water = new bool[width * height];
         distance = CountOut(goal, diver);
@@ -288,19 +288,12 @@ internal sealed class CostMap
 
     bool IsOpen(int x, int y) => x >= 0 && y >= 0 && x < width && y < height && cost[y * width + x] != 0;
 
-    bool Rock(Vector2 at, float radius, Dictionary<Collider2D, bool> walls)
+    /// <summary>Whether a circle of <paramref name="radius"/> at <paramref name="at"/> touches rock (<see cref="Rock"/>).</summary>
+    bool TouchesRock(Vector2 at, float radius)
     {
-        int n = Physics2D.OverlapCircleNonAlloc(at, radius, touching, rock, QueryTriggerInteraction.Ignore);
+        int n = Physics2D.OverlapCircleNonAlloc(at, radius, touching, rock.Mask, QueryTriggerInteraction.Ignore);
         for (int i = 0; i < n; i++)
-        {
-            Collider2D c = touching[i];
-            if (!walls.TryGetValue(c, out bool wall))
-            {
-                wall = c.attachedRigidbody is not { bodyType: not RigidbodyType2D.Static } && c.GetComponentInParent<ScoreGate>() == null;
-                walls[c] = wall;
-            }
-            if (wall) return true;
-        }
+            if (rock.IsWall(touching[i])) return true;
         return false;
     }
 
@@ -431,7 +424,7 @@ internal sealed class CostMap
         Vector2 way = to - from;
         float length = way.Length();
         if (length < 1e-3f) return true;
-        return !Physics2D.CircleCast(from, SightRadius, way / length, length, rock, QueryTriggerInteraction.Ignore);
+        return !Physics2D.CircleCast(from, SightRadius, way / length, length, rock.Mask, QueryTriggerInteraction.Ignore);
     }
 
     // ------------------------------------------------------------------ without a map
@@ -443,13 +436,13 @@ internal sealed class CostMap
     /// <summary>The wanted way when it is open for a little while; else the most open of the eight close to it.</summary>
     Vector2 Clear(Vector2 from, Vector2 wanted)
     {
-        RaycastHit2D ahead = Physics2D.Raycast(from, wanted, LookAhead, rock, QueryTriggerInteraction.Ignore);
+        RaycastHit2D ahead = Physics2D.Raycast(from, wanted, LookAhead, rock.Mask, QueryTriggerInteraction.Ignore);
         if (!ahead) return wanted;
         float bestScore = float.MinValue;
         Vector2 chosen = wanted;
         foreach (Vector2 way in Ways)
         {
-            RaycastHit2D hit = Physics2D.Raycast(from, way, LookAhead * 2f, rock, QueryTriggerInteraction.Ignore);
+            RaycastHit2D hit = Physics2D.Raycast(from, way, LookAhead * 2f, rock.Mask, QueryTriggerInteraction.Ignore);
             float open = hit ? hit.distance : LookAhead * 2f;
             float score = open + 6f * Vector2.Dot(way, wanted);
             if (score > bestScore)

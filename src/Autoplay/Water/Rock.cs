@@ -1,9 +1,9 @@
 namespace Orvane.Autoplay.Water;
 
 /// <summary>
-/// What the surveys and pilots take for rock: a collider on the layer "Default" that does not move (no body, or a
-/// static one) and is not a score gate (a gate opens once the score is there, and its label says so). Each
-/// collider is looked at once and remembered.
+/// What the scripted player's cost map, the pilots and the surveys take for rock, so that they never disagree on it:
+/// a collider on the layer "Default" that does not move (no body, or a static one) and is not a score gate (a gate
+/// opens once the score is there, and its label says so). Each collider is looked at once and remembered.
 /// </summary>
 internal sealed class Rock
 {
