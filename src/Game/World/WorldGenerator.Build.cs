@@ -100,12 +100,11 @@ public partial class WorldGenerator
     /// </summary>
     void AddWayGuide(GoalLocation? goal, WorldWay? way)
     {
-        Vector2 end = goal != null ? goal.transform.position.XY() : WorldWay.Middle(ExitCell);
-        if (way == null) way = new WorldWay(Model, ExitCell, end);
-        else way.EndAt(end);
+        Vector2 end = goal != null ? goal.transform.position.XY() : WayCourse.Middle(ExitCell);
+        var course = new WayCourse(way ?? new WorldWay(Model, ExitCell), end);
         WayGuide guide = instantiator!.InstantiateComponentOnNewGameObject<WayGuide>(WayGuide.ObjectName);
         guide.transform.SetParent(transform, false);
-        guide.LeadAlong(way, instantiator.InstantiateComponent<GoalLocation>(guide.gameObject));
+        guide.LeadAlong(course, instantiator.InstantiateComponent<GoalLocation>(guide.gameObject));
     }
 
     /// <summary>

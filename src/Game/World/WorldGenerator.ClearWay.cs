@@ -13,12 +13,12 @@ public partial class WorldGenerator
     /// piece with the same tags and sockets but that side closed, and what only that side led to is taken out of the
     /// model (a piece it led to that the world still reaches another way is closed towards the way too). A piece whose
     /// narrower variant the library lacks keeps its branch. No random draw is made. Returns the way through the world
-    /// so kept clear (its goal the exit's middle), read once and brought up to date after each closing.
+    /// so kept clear, read once and brought up to date after each closing.
     /// </summary>
     internal WorldWay KeepTheWayClear()
     {
         WorldGeneratorModel grid = model!;
-        var way = new WorldWay(grid, ExitCell, Vector2.Zero);
+        var way = new WorldWay(grid, ExitCell);
         for (int round = 0, rounds = grid.ModelledBlocks.Count; round < rounds; round++)
         {
             List<ActivePiecePlacement> cells = way.CellsFrom(entrancePlacement, wayCells);

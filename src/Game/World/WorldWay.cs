@@ -1,27 +1,14 @@
 /// <summary>
-/// The way on through a generated world, read from its grid model: from every cell, the side a diver leaves it by
-/// towards the exit (the fewest cells to go, through open sides that meet), the cells from the entrance to the exit,
-/// and from any point of the world the point a little ahead of it along the way. The way runs from cell middle to
-/// cell middle, as the pieces' passages are centred on their sides and their chambers on their cells, and ends at
-/// the goal. A cap is no cell of the way: its pocket is a dead end of the piece it opens onto. The generator reads
-/// it once, rereads the cells each of its closings changes, and hands the same way to the built world's guide.
+/// The way on through a generated world as cells, read from its grid model: from every cell, the side a diver leaves
+/// it by towards the exit (the fewest cells to go, through open sides that meet), and the cells from the entrance to
+/// the exit. A cap is no cell of the way: its pocket is a dead end of the piece it opens onto. The generator reads it
+/// once, rereads the cells each of its closings changes, and hands it to the built world's guide, whose
+/// <see cref="WayCourse"/> lays it out in world space.
 /// </summary>
 public sealed class WorldWay
 {
-    /// <summary>
-    /// How far from the middle of its cell a diver is at least in the passage of a side rather than in the chamber:
-    /// the chambers of the pieces that turn reach about this far, and no passage starts much nearer.
-    /// </summary>
-    public const float ChamberReach = 8f;
-
-    /// <summary>
-    /// How far along the way from a piece's middle the point lies that a diver in another of its passages heads for: a
-    /// little round the turn, so the arrow leans towards the way on, and near enough to the middle that the line to it
-    /// from anywhere in a passage stays in the passage's water.
-    /// </summary>
-    public const float PassageLead = 4f;
-
-    static readonly EdgeSocketDirection[] Sides =
+    /// <summary>The four sides, in the order the way is counted out and a nearest side chosen.</summary>
+    internal static readonly EdgeSocketDirection[] Sides =
         [EdgeSocketDirection.FACING_DOWN, EdgeSocketDirection.FACING_LEFT, EdgeSocketDirection.FACING_RIGHT, EdgeSocketDirection.FACING_UP];
 
     readonly WorldGeneratorModel model;
@@ -31,15 +18,13 @@ public sealed class WorldWay
     readonly Dictionary<ActivePiecePlacement, EdgeSocketDirection> onward;
     readonly Queue<ActivePiecePlacement> frontier;
     readonly ActivePiecePlacement exit;
-    Vector2 goal;
 
-    /// <summary>The way through <paramref name="model"/> to <paramref name="exit"/>, whose goal lies at <paramref name="goal"/> (world units).</summary>
-    public WorldWay(WorldGeneratorModel model, ActivePiecePlacement exit, Vector2 goal)
+    /// <summary>The way through <paramref name="model"/> to <paramref name="exit"/>.</summary>
+    public WorldWay(WorldGeneratorModel model, ActivePiecePlacement exit)
     {
         ArgumentNullException.ThrowIfNull(model);
         this.model = model;
         this.exit = exit;
-        this.goal = goal;
         // Sized for the model at once: the generator reads it again and again as it closes sides.
         int cells = model.ModelledBlocks.Count;
         openSides = new Dictionary<ActivePiecePlacement, int>(cells);
@@ -67,9 +52,6 @@ public sealed class WorldWay
         foreach (ActivePiecePlacement cell in cells) ReadAround(cell);
         Count();
     }
-
-    /// <summary>The way from here on ends at <paramref name="at"/> (world units) instead.</summary>
-    internal void EndAt(Vector2 at) => goal = at;
 
     void ReadAround(ActivePiecePlacement cell)
     {
@@ -122,14 +104,17 @@ public sealed class WorldWay
     /// <summary>The exit's cell, where the way ends.</summary>
     public ActivePiecePlacement Exit => exit;
 
-    /// <summary>Where the way ends: the goal.</summary>
-    public Vector2 Goal => goal;
-
     /// <summary>Whether the way reaches the exit from <paramref name="cell"/>.</summary>
     public bool Leads(ActivePiecePlacement cell) => steps.ContainsKey(cell);
 
     /// <summary>The side by which the way leaves <paramref name="cell"/>; false at the exit and off the way.</summary>
     public bool TryGetOnward(ActivePiecePlacement cell, out EdgeSocketDirection side) => onward.TryGetValue(cell, out side);
+
+    /// <summary>Whether <paramref name="side"/> of <paramref name="cell"/>, a cell of pieces (no cap), opens onto a piece that opens back.</summary>
+    internal bool Opens(ActivePiecePlacement cell, EdgeSocketDirection side) => openSides.TryGetValue(cell, out int sides) && (sides & Bit(side)) != 0;
+
+    /// <summary>Whether <paramref name="cell"/> holds only caps, and then the sides (<see cref="Bit"/>s) by which they open onto a piece that opens back.</summary>
+    internal bool TryGetCapSides(ActivePiecePlacement cell, out int sides) => capSides.TryGetValue(cell, out sides);
 
     /// <summary>The cells from <paramref name="from"/> to the exit, both included; empty when the way does not reach the exit from there.</summary>
     public List<ActivePiecePlacement> CellsFrom(ActivePiecePlacement from) => CellsFrom(from, new List<ActivePiecePlacement>());
@@ -148,77 +133,6 @@ public sealed class WorldWay
         return cells;
     }
 
-    /// <summary>
-    /// The point to head for from <paramref name="at"/>: <paramref name="lead"/> units along the way ahead of it. In
-    /// a chamber, or in the passage the way leaves by, the point that far on from the diver's place along the way;
-    /// in any other passage of its cell (a side branch, or the way it came in by) the point <see cref="PassageLead"/>
-    /// along the way from the cell's middle, from where the way on shows; in a cap's pocket that point of the piece it
-    /// opens onto. None outside the world's cells or where no way leads to the exit.
-    /// </summary>
-    public Vector2? Ahead(Vector2 at, float lead)
-    {
-        ActivePiecePlacement cell = CellOf(at);
-        Vector2 d = at - Middle(cell);
-        if (capSides.TryGetValue(cell, out int caps))
-        {
-            if (caps == 0) return null;
-            ActivePiecePlacement piece = cell + NearestSide(d, caps).PlacementOffset();
-            return steps.ContainsKey(piece) ? Along(piece, PassageLead) : null;
-        }
-        if (!steps.ContainsKey(cell)) return null;
-        if (!onward.TryGetValue(cell, out EdgeSocketDirection side)) return goal;
-        EdgeSocketDirection sector = NearestSide(d, 0b1111);
-        if (sector != side && (openSides[cell] & Bit(sector)) != 0 && d.Length() > ChamberReach) return Along(cell, PassageLead);
-        return Along(cell, MathF.Max(0f, Vector2.Dot(d, Step(side))) + MathF.Max(lead, 0f));
-    }
-
-    /// <summary>The point <paramref name="distance"/> units along the way from the middle of <paramref name="cell"/>, the goal when the way ends sooner.</summary>
-    public Vector2 Along(ActivePiecePlacement cell, float distance)
-    {
-        Vector2 from = Point(cell);
-        while (onward.TryGetValue(cell, out EdgeSocketDirection side))
-        {
-            cell += side.PlacementOffset();
-            Vector2 to = Point(cell);
-            float length = Vector2.Distance(from, to);
-            if (distance <= length) return length > 0f ? from + (to - from) * (distance / length) : to;
-            distance -= length;
-            from = to;
-        }
-        return from;
-    }
-
-    /// <summary>The cell a world point lies in.</summary>
-    public static ActivePiecePlacement CellOf(Vector2 at) =>
-        new((int)MathF.Round(at.X / ActivePiecePlacement.CellSize), (int)MathF.Round(at.Y / ActivePiecePlacement.CellSize));
-
-    /// <summary>The world position of a cell's middle.</summary>
-    public static Vector2 Middle(ActivePiecePlacement cell) => new(ActivePiecePlacement.CellSize * cell.x, ActivePiecePlacement.CellSize * cell.y);
-
-    /// <summary>The point of the way in a cell: its middle, the goal in the exit.</summary>
-    Vector2 Point(ActivePiecePlacement cell) => cell == exit ? goal : Middle(cell);
-
-    static Vector2 Step(EdgeSocketDirection side)
-    {
-        ActivePiecePlacement step = side.PlacementOffset();
-        return new Vector2(step.x, step.y);
-    }
-
-    static int Bit(EdgeSocketDirection side) => 1 << (int)side;
-
-    /// <summary>Of the sides in <paramref name="mask"/>, the one whose way from the middle lies nearest <paramref name="d"/>.</summary>
-    static EdgeSocketDirection NearestSide(Vector2 d, int mask)
-    {
-        EdgeSocketDirection best = EdgeSocketDirection.FACING_DOWN;
-        float bestDot = float.NegativeInfinity;
-        foreach (EdgeSocketDirection side in Sides)
-        {
-            if ((mask & Bit(side)) == 0) continue;
-            float dot = Vector2.Dot(d, Step(side));
-            if (dot <= bestDot) continue;
-            bestDot = dot;
-            best = side;
-        }
-        return best;
-    }
+    /// <summary>A side's bit in a mask of sides.</summary>
+    internal static int Bit(EdgeSocketDirection side) => 1 << (int)side;
 }

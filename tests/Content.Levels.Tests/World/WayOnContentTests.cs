@@ -41,7 +41,7 @@ public sealed class WayOnContentTests(ITestOutputHelper output) : EngineTest
             state.WorldGenerationSeed = seed;
             WorldGenerator generator = RunLevelWorld.Generate(level, setting, state);
             WayGuide guide = generator.GetComponentInChildren<WayGuide>()!;
-            List<Vector2> line = WayLine(generator, guide.Way!);
+            List<Vector2> line = WayLine(generator, guide.Course!);
             float length = Length(line);
             for (float s = 0f; s < length - 1f; s += 1f, points++)
             {
@@ -63,12 +63,12 @@ public sealed class WayOnContentTests(ITestOutputHelper output) : EngineTest
     }
 
     /// <summary>The way a diver goes: from the launch point at the outpost down to the entrance's middle, then along the way's cells to the goal.</summary>
-    static List<Vector2> WayLine(WorldGenerator generator, WorldWay way)
+    static List<Vector2> WayLine(WorldGenerator generator, WayCourse course)
     {
         var line = new List<Vector2> { generator.Outpost!.FocusPoint.XY() };
-        List<ActivePiecePlacement> cells = way.CellsFrom(generator.EntrancePlacement);
+        List<ActivePiecePlacement> cells = course.Way.CellsFrom(generator.EntrancePlacement);
         Assert.NotEmpty(cells);
-        foreach (ActivePiecePlacement cell in cells) line.Add(cell == way.Exit ? way.Goal : WorldWay.Middle(cell));
+        foreach (ActivePiecePlacement cell in cells) line.Add(cell == course.Way.Exit ? course.Goal : WayCourse.Middle(cell));
         return line;
     }
 
