@@ -36,9 +36,6 @@ public partial class WorldGenerator
         return way;
     }
 
-    /// <summary>The exit's cell: the origin.</summary>
-    static readonly ActivePiecePlacement ExitCell = new(0, 0);
-
     static EdgeSocketDirection SideTowards(ActivePiecePlacement from, ActivePiecePlacement to)
     {
         foreach (EdgeSocketDirection side in Directions)
