@@ -20,8 +20,6 @@ public sealed partial class ArenaSurvey
     /// <summary>Game seconds a diver has to come to a pad and raise its turret.</summary>
     const float ApproachSeconds = 25f;
 
-    const float CellSize = ActivePiecePlacement.CellSize;
-
     /// <summary>Puts a light turret in the suit's tray, then comes to each build pad in turn and raises a turret on it.</summary>
     void RaiseTurrets(Diver diver, string run, string mechId)
     {
@@ -150,9 +148,9 @@ public sealed partial class ArenaSurvey
     static string Around(BuildPad pad)
     {
         var around = new List<string>();
-        ActivePiecePlacement cell = CellOf(pad.transform.position);
+        ActivePiecePlacement cell = ActivePiecePlacement.Of(pad.transform.position.XY());
         foreach (ActiveLevelPiece piece in EngineObject.FindObjectsByType<ActiveLevelPiece>())
-            if (CellOf(piece.transform.position).Equals(cell)) around.Add("in " + piece.name);
+            if (ActivePiecePlacement.Of(piece.transform.position.XY()).Equals(cell)) around.Add("in " + piece.name);
         foreach (EnemyUnit unit in EngineObject.FindObjectsByType<EnemyUnit>())
         {
             if (unit.name == LightWaveContent.LightTurret) continue;
@@ -191,7 +189,7 @@ public sealed partial class ArenaSurvey
         ActivePiecePlacement? entrance = null;
         foreach (ActiveLevelPiece piece in EngineObject.FindObjectsByType<ActiveLevelPiece>())
         {
-            ActivePiecePlacement cell = CellOf(piece.transform.position);
+            ActivePiecePlacement cell = ActivePiecePlacement.Of(piece.transform.position.XY());
             cells[cell] = piece;
             if (piece.transform.Find(LevelPieceContent.OutpostSiteName) != null) entrance = cell;
         }
@@ -226,8 +224,8 @@ public sealed partial class ArenaSurvey
     /// <summary>Where a diver coming to <paramref name="at"/> from the entrance enters its cell: the mouth of the open side nearest the entrance; none when the cells are not found.</summary>
     static Vector3? WayIn(Vector3 at, Dictionary<ActivePiecePlacement, int> depth, Dictionary<ActivePiecePlacement, ActiveLevelPiece> cells)
     {
-        ActivePiecePlacement cell = CellOf(at);
-        Vector3 centre = new(cell.x * CellSize, cell.y * CellSize, 0f);
+        var cell = ActivePiecePlacement.Of(at.XY());
+        var centre = new Vector3(cell.Middle, 0f);
         if (!cells.TryGetValue(cell, out ActiveLevelPiece? piece)) return null;
         Vector3? best = null;
         int nearest = int.MaxValue;
@@ -239,6 +237,4 @@ public sealed partial class ArenaSurvey
             }
         return best;
     }
-
-    static ActivePiecePlacement CellOf(Vector3 at) => new((int)MathF.Round(at.X / CellSize), (int)MathF.Round(at.Y / CellSize));
 }

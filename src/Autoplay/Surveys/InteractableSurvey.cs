@@ -259,7 +259,7 @@ public sealed partial class InteractableSurvey
     /// </summary>
     static ActiveLevelPiece? WaysIn(Vector3 anchor, List<Vector3> ways)
     {
-        ActivePiecePlacement cell = CellOf(anchor);
+        ActivePiecePlacement cell = ActivePiecePlacement.Of(anchor.XY());
         ActiveLevelPiece? arena = PieceAt(anchor, out Dictionary<ActivePiecePlacement, ActiveLevelPiece> cells);
         if (arena == null) return null;
         foreach (EdgeSocket socket in arena.GetComponentsInChildren<EdgeSocket>(true))
@@ -319,20 +319,17 @@ public sealed partial class InteractableSurvey
     /// <summary>The level piece holding an arena at <paramref name="at"/>, with every piece by its cell.</summary>
     static ActiveLevelPiece? PieceAt(Vector3 at, out Dictionary<ActivePiecePlacement, ActiveLevelPiece> cells)
     {
-        ActivePiecePlacement cell = CellOf(at);
+        var cell = ActivePiecePlacement.Of(at.XY());
         ActiveLevelPiece? found = null;
         cells = new Dictionary<ActivePiecePlacement, ActiveLevelPiece>();
         foreach (ActiveLevelPiece piece in EngineObject.FindObjectsByType<ActiveLevelPiece>())
         {
-            ActivePiecePlacement placed = CellOf(piece.transform.position);
+            ActivePiecePlacement placed = ActivePiecePlacement.Of(piece.transform.position.XY());
             cells[placed] = piece;
             if (placed.Equals(cell) && piece.GetComponentInChildren<PlaceCombatChallenge>(true) != null) found = piece;
         }
         return found;
     }
-
-    static ActivePiecePlacement CellOf(Vector3 at) =>
-        new((int)MathF.Round(at.X / ActivePiecePlacement.CellSize), (int)MathF.Round(at.Y / ActivePiecePlacement.CellSize));
 
     // ------------------------------------------------------------------ pads
 

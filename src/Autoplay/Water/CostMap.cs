@@ -205,8 +205,8 @@ internal sealed class CostMap
                         cells.Add(cell + new ActivePiecePlacement(dx, dy));
             foreach (ActivePiecePlacement cell in cells)
             {
-                min = Vector2.Min(min, Centre(cell) - new Vector2(CellSize / 2f));
-                max = Vector2.Max(max, Centre(cell) + new Vector2(CellSize / 2f));
+                min = Vector2.Min(min, cell.Middle - new Vector2(CellSize / 2f));
+                max = Vector2.Max(max, cell.Middle + new Vector2(CellSize / 2f));
             }
         }
         else
@@ -230,7 +230,7 @@ internal sealed class CostMap
             for (int x = 0; x < width; x++)
             {
                 Vector2 at = Sample(x, y);
-                if (cells != null && !cells.Contains(CellOf(at))) continue;
+                if (cells != null && !cells.Contains(ActivePiecePlacement.Of(at))) continue;
                 int c = Open;
                 if (TouchesRock(at, Roomy))
                 {
@@ -428,10 +428,6 @@ internal sealed class CostMap
     }
 
     // ------------------------------------------------------------------ without a map
-
-    static Vector2 Centre(ActivePiecePlacement cell) => new(cell.x * CellSize, cell.y * CellSize);
-
-    static ActivePiecePlacement CellOf(Vector2 at) => new((int)MathF.Round(at.X / CellSize), (int)MathF.Round(at.Y / CellSize));
 
     /// <summary>The wanted way when it is open for a little while; else the most open of the eight close to it.</summary>
     Vector2 Clear(Vector2 from, Vector2 wanted)

@@ -91,12 +91,12 @@ public sealed class OpenWater
         ArgumentNullException.ThrowIfNull(also);
         const float half = ActivePiecePlacement.CellSize / 2f;
         var areas = new List<Rect>();
-        foreach (ActivePiecePlacement cell in generator.Model.ModelledBlocks.Keys)
-            areas.Add(Rect.MinMaxRect(cell.x * ActivePiecePlacement.CellSize - half, cell.y * ActivePiecePlacement.CellSize - half,
-                cell.x * ActivePiecePlacement.CellSize + half, cell.y * ActivePiecePlacement.CellSize + half));
-        foreach (Vector2 p in also) areas.Add(Rect.MinMaxRect(p.X - half, p.Y - half, p.X + half, p.Y + half));
+        foreach (ActivePiecePlacement cell in generator.Model.ModelledBlocks.Keys) areas.Add(Around(cell.Middle, half));
+        foreach (Vector2 p in also) areas.Add(Around(p, half));
         return Map(areas, bodyRadius);
     }
+
+    static Rect Around(Vector2 p, float half) => Rect.MinMaxRect(p.X - half, p.Y - half, p.X + half, p.Y + half);
 
     /// <summary>Whether the sample nearest <paramref name="at"/> is open water.</summary>
     public bool IsOpen(Vector2 at) => Index(at) is int i && open[i];

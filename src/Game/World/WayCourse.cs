@@ -45,8 +45,8 @@ public sealed class WayCourse
     /// </summary>
     public Vector2? Ahead(Vector2 at, float lead)
     {
-        ActivePiecePlacement cell = CellOf(at);
-        Vector2 d = at - Middle(cell);
+        var cell = ActivePiecePlacement.Of(at);
+        Vector2 d = at - cell.Middle;
         if (way.TryGetCapSides(cell, out int caps))
         {
             if (caps == 0) return null;
@@ -76,15 +76,8 @@ public sealed class WayCourse
         return from;
     }
 
-    /// <summary>The cell a world point lies in.</summary>
-    public static ActivePiecePlacement CellOf(Vector2 at) =>
-        new((int)MathF.Round(at.X / ActivePiecePlacement.CellSize), (int)MathF.Round(at.Y / ActivePiecePlacement.CellSize));
-
-    /// <summary>The world position of a cell's middle.</summary>
-    public static Vector2 Middle(ActivePiecePlacement cell) => new(ActivePiecePlacement.CellSize * cell.x, ActivePiecePlacement.CellSize * cell.y);
-
     /// <summary>The point of the way in a cell: its middle, the goal in the exit.</summary>
-    Vector2 Point(ActivePiecePlacement cell) => cell == way.Exit ? goal : Middle(cell);
+    Vector2 Point(ActivePiecePlacement cell) => cell == way.Exit ? goal : cell.Middle;
 
     static Vector2 Step(EdgeSocketDirection side)
     {

@@ -100,7 +100,7 @@ public partial class WorldGenerator
     /// </summary>
     void AddWayGuide(GoalLocation? goal, WorldWay? way)
     {
-        Vector2 end = goal != null ? goal.transform.position.XY() : WayCourse.Middle(ExitCell);
+        Vector2 end = goal != null ? goal.transform.position.XY() : ExitCell.Middle;
         var course = new WayCourse(way ?? new WorldWay(Model, ExitCell), end);
         WayGuide guide = instantiator!.InstantiateComponentOnNewGameObject<WayGuide>(WayGuide.ObjectName);
         guide.transform.SetParent(transform, false);

@@ -68,7 +68,7 @@ public sealed class WayOnContentTests(ITestOutputHelper output) : EngineTest
         var line = new List<Vector2> { generator.Outpost!.FocusPoint.XY() };
         List<ActivePiecePlacement> cells = course.Way.CellsFrom(generator.EntrancePlacement);
         Assert.NotEmpty(cells);
-        foreach (ActivePiecePlacement cell in cells) line.Add(cell == course.Way.Exit ? course.Goal : WayCourse.Middle(cell));
+        foreach (ActivePiecePlacement cell in cells) line.Add(cell == course.Way.Exit ? course.Goal : cell.Middle);
         return line;
     }
 

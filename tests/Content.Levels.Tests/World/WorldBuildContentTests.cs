@@ -70,7 +70,7 @@ public class WorldBuildContentTests : EngineTest
             foreach (ActivePiecePlacement cell in generator.Model.ModelledBlocks.Keys)
             {
                 if (!generator.Model.ModelledBlocks[cell].TrueForAll(p => p.HasTag(generator.Model.Tags.CapTag))) continue;
-                Transform[] shells = pieces.Where(p => WayCourse.CellOf(p.transform.position.XY()) == cell)
+                Transform[] shells = pieces.Where(p => ActivePiecePlacement.Of(p.transform.position.XY()) == cell)
                     .Select(p => p.transform.Find(LevelPieceContent.DeadEndShellName)).OfType<Transform>().ToArray();
                 Assert.Equal(generator.Model.ModelledBlocks[cell].Count, shells.Length);
                 foreach (Transform shell in shells)
