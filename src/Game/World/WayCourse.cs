@@ -1,5 +1,5 @@
 /// <summary>
-/// The way on through a generated world (<see cref="WorldWay"/>) laid out in world space for a diver to follow: it
+/// The way on through a generated world (<see cref="WayGraph"/>) laid out in world space for a diver to follow: it
 /// runs from cell middle to cell middle, as the pieces' passages are centred on their sides and their chambers on
 /// their cells, and ends at the goal; from any point of the world it gives the point a little ahead of it along the
 /// way.
@@ -19,19 +19,19 @@ public sealed class WayCourse
     /// </summary>
     public const float PassageLead = 4f;
 
-    readonly WorldWay way;
+    readonly WayGraph graph;
     readonly Vector2 goal;
 
-    /// <summary>The course of <paramref name="way"/>, whose goal lies at <paramref name="goal"/> (world units).</summary>
-    public WayCourse(WorldWay way, Vector2 goal)
+    /// <summary>The course of the way <paramref name="graph"/> holds, whose goal lies at <paramref name="goal"/> (world units).</summary>
+    public WayCourse(WayGraph graph, Vector2 goal)
     {
-        ArgumentNullException.ThrowIfNull(way);
-        this.way = way;
+        ArgumentNullException.ThrowIfNull(graph);
+        this.graph = graph;
         this.goal = goal;
     }
 
     /// <summary>The way's cells.</summary>
-    public WorldWay Way => way;
+    public WayGraph Graph => graph;
 
     /// <summary>Where the way ends: the goal.</summary>
     public Vector2 Goal => goal;
@@ -47,16 +47,16 @@ public sealed class WayCourse
     {
         var cell = ActivePiecePlacement.Of(at);
         Vector2 d = at - cell.Middle;
-        if (way.TryGetCapSides(cell, out int caps))
+        if (graph.TryGetCapSides(cell, out int caps))
         {
             if (caps == 0) return null;
             ActivePiecePlacement piece = cell + NearestSide(d, caps).PlacementOffset();
-            return way.Leads(piece) ? Along(piece, PassageLead) : null;
+            return graph.Leads(piece) ? Along(piece, PassageLead) : null;
         }
-        if (!way.Leads(cell)) return null;
-        if (!way.TryGetOnward(cell, out EdgeSocketDirection side)) return goal;
+        if (!graph.Leads(cell)) return null;
+        if (!graph.TryGetOnward(cell, out EdgeSocketDirection side)) return goal;
         EdgeSocketDirection sector = NearestSide(d, 0b1111);
-        if (sector != side && way.Opens(cell, sector) && d.Length() > ChamberReach) return Along(cell, PassageLead);
+        if (sector != side && graph.Opens(cell, sector) && d.Length() > ChamberReach) return Along(cell, PassageLead);
         return Along(cell, MathF.Max(0f, Vector2.Dot(d, Step(side))) + MathF.Max(lead, 0f));
     }
 
@@ -64,7 +64,7 @@ public sealed class WayCourse
     public Vector2 Along(ActivePiecePlacement cell, float distance)
     {
         Vector2 from = Point(cell);
-        while (way.TryGetOnward(cell, out EdgeSocketDirection side))
+        while (graph.TryGetOnward(cell, out EdgeSocketDirection side))
         {
             cell += side.PlacementOffset();
             Vector2 to = Point(cell);
@@ -77,7 +77,7 @@ public sealed class WayCourse
     }
 
     /// <summary>The point of the way in a cell: its middle, the goal in the exit.</summary>
-    Vector2 Point(ActivePiecePlacement cell) => cell == way.Exit ? goal : cell.Middle;
+    Vector2 Point(ActivePiecePlacement cell) => cell == graph.Exit ? goal : cell.Middle;
 
     static Vector2 Step(EdgeSocketDirection side)
     {
@@ -90,9 +90,9 @@ public sealed class WayCourse
     {
         EdgeSocketDirection best = EdgeSocketDirection.FACING_DOWN;
         float bestDot = float.NegativeInfinity;
-        foreach (EdgeSocketDirection side in WorldWay.Sides)
+        foreach (EdgeSocketDirection side in WayGraph.Sides)
         {
-            if ((mask & WorldWay.Bit(side)) == 0) continue;
+            if ((mask & WayGraph.Bit(side)) == 0) continue;
             float dot = Vector2.Dot(d, Step(side));
             if (dot <= bestDot) continue;
             bestDot = dot;

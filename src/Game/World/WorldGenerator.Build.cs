@@ -19,7 +19,7 @@ public partial class WorldGenerator
     public void BuildPhysicalWorld() => BuildPhysicalWorld(null);
 
     /// <summary>As <see cref="BuildPhysicalWorld()"/>, the way on read from <paramref name="way"/>, the model's as it stands, when given.</summary>
-    void BuildPhysicalWorld(WorldWay? way)
+    void BuildPhysicalWorld(WayGraph? way)
     {
         if (levelPieceFactory == null) throw new InvalidOperationException($"The world generator '{name}' has no piece factory: make it with WorldGenerator.Factory.");
         if (instantiator == null) throw new InvalidOperationException($"The world generator '{name}' has no instantiator: make it with WorldGenerator.Factory.");
@@ -98,10 +98,10 @@ public partial class WorldGenerator
     /// the model (<paramref name="way"/>, when the generation kept it, else read now) to the exit's
     /// <paramref name="goal"/> (the exit's middle when it holds none).
     /// </summary>
-    void AddWayGuide(GoalLocation? goal, WorldWay? way)
+    void AddWayGuide(GoalLocation? goal, WayGraph? way)
     {
         Vector2 end = goal != null ? goal.transform.position.XY() : ExitCell.Middle;
-        var course = new WayCourse(way ?? new WorldWay(Model, ExitCell), end);
+        var course = new WayCourse(way ?? new WayGraph(Model, ExitCell), end);
         WayGuide guide = instantiator!.InstantiateComponentOnNewGameObject<WayGuide>(WayGuide.ObjectName);
         guide.transform.SetParent(transform, false);
         guide.LeadAlong(course, instantiator.InstantiateComponent<GoalLocation>(guide.gameObject));

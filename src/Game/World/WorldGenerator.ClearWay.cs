@@ -15,10 +15,10 @@ public partial class WorldGenerator
     /// narrower variant the library lacks keeps its branch. No random draw is made. Returns the way through the world
     /// so kept clear, read once and brought up to date after each closing.
     /// </summary>
-    internal WorldWay KeepTheWayClear()
+    internal WayGraph KeepTheWayClear()
     {
         WorldGeneratorModel grid = model!;
-        var way = new WorldWay(grid, ExitCell);
+        var way = new WayGraph(grid, ExitCell);
         for (int round = 0, rounds = grid.ModelledBlocks.Count; round < rounds; round++)
         {
             List<ActivePiecePlacement> cells = way.CellsFrom(entrancePlacement, wayCells);
@@ -47,7 +47,7 @@ public partial class WorldGenerator
     /// Closes <paramref name="side"/> of the piece on <paramref name="cell"/> when it opens there, keeping
     /// <paramref name="way"/> up to date; false when it does not or cannot.
     /// </summary>
-    bool CloseSide(WorldWay way, ActivePiecePlacement cell, EdgeSocketDirection side)
+    bool CloseSide(WayGraph way, ActivePiecePlacement cell, EdgeSocketDirection side)
     {
         WorldGeneratorModel grid = model!;
         List<LevelPieceInfo> pieces = grid.ModelledBlocks[cell];
@@ -78,7 +78,7 @@ public partial class WorldGenerator
     /// Takes out of the model every cell <paramref name="way"/> does not reach and every cap whose piece is gone or
     /// closed towards it, and brings the way up to date.
     /// </summary>
-    void TakeOutUnreached(WorldWay way)
+    void TakeOutUnreached(WayGraph way)
     {
         WorldGeneratorModel grid = model!;
         TagLibrary t = tags!;
@@ -106,7 +106,7 @@ public partial class WorldGenerator
 
     readonly List<ActivePiecePlacement> gone = new(), changed = new(), wayCells = new();
 
-    bool CapIsReached(ActivePiecePlacement cell, LevelPieceInfo cap, WorldWay way)
+    bool CapIsReached(ActivePiecePlacement cell, LevelPieceInfo cap, WayGraph way)
     {
         foreach (EdgeSocketInfo socket in cap.Infos)
         {

@@ -243,7 +243,7 @@ public partial class WorldGenerator : LoomworkInitializableBehaviour, IUpdate
                     + "building the smallest world its exit, challenge and entrance make.");
                 GenerateSmallestWorld(seed);
             }
-            WorldWay? way = settings.keepTheWayClear ? KeepTheWayClear() : null;
+            WayGraph? way = settings.keepTheWayClear ? KeepTheWayClear() : null;
             if (buildPhysicalWorld) BuildPhysicalWorld(way);
         }
         finally

@@ -66,9 +66,9 @@ public sealed class WayOnContentTests(ITestOutputHelper output) : EngineTest
     static List<Vector2> WayLine(WorldGenerator generator, WayCourse course)
     {
         var line = new List<Vector2> { generator.Outpost!.FocusPoint.XY() };
-        List<ActivePiecePlacement> cells = course.Way.CellsFrom(generator.EntrancePlacement);
+        List<ActivePiecePlacement> cells = course.Graph.CellsFrom(generator.EntrancePlacement);
         Assert.NotEmpty(cells);
-        foreach (ActivePiecePlacement cell in cells) line.Add(cell == course.Way.Exit ? course.Goal : cell.Middle);
+        foreach (ActivePiecePlacement cell in cells) line.Add(cell == course.Graph.Exit ? course.Goal : cell.Middle);
         return line;
     }
 

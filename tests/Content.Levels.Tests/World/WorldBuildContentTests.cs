@@ -87,7 +87,7 @@ public class WorldBuildContentTests : EngineTest
             Vector3 goal = Assert.Single(goals.Goals).transform.position;
             Assert.Equal(LevelPieceContent.GoalAt, goal);
             WayGuide guide = Assert.Single(generator.GetComponentsInChildren<WayGuide>());
-            Assert.Equal(generator.EntrancePlacement, guide.Course!.Way.CellsFrom(generator.EntrancePlacement)[0]);
+            Assert.Equal(generator.EntrancePlacement, guide.Course!.Graph.CellsFrom(generator.EntrancePlacement)[0]);
             guide.Follow(start);
             Assert.Equal([guide.Location!, goals.Goals[1]], goals.Goals);
             guide.Follow(null);

@@ -55,7 +55,7 @@ public sealed class ClearWayTests : WorldGenerationTest
             Cells(generator));
         Assert.Empty(generator.Model.OpenSockets);
         Assert.False(generator.Model.DistanceFromExit.ContainsKey(P(2, 1)));
-        Assert.Equal([P(2, 4), P(2, 3), P(2, 2), P(1, 2), P(0, 2), P(0, 1), P(0, 0)], new WorldWay(generator.Model, P(0, 0)).CellsFrom(P(2, 4)));
+        Assert.Equal([P(2, 4), P(2, 3), P(2, 2), P(1, 2), P(0, 2), P(0, 1), P(0, 0)], new WayGraph(generator.Model, P(0, 0)).CellsFrom(P(2, 4)));
         Assert.Empty(Logs.Errors);
     }
 

@@ -29,7 +29,7 @@ public sealed class WayOnTests : WorldGenerationTest
     [Fact]
     public void The_way_runs_from_cell_to_cell_by_the_fewest_steps_to_the_exit()
     {
-        var way = new WorldWay(Grid(), P(0, 0));
+        var way = new WayGraph(Grid(), P(0, 0));
         var course = new WayCourse(way, Goal);
         Assert.Equal([P(1, 3), P(1, 2), P(0, 2), P(0, 1), P(0, 0)], way.CellsFrom(P(1, 3)));
         Assert.True(way.TryGetOnward(P(1, 2), out EdgeSocketDirection side));
@@ -54,7 +54,7 @@ public sealed class WayOnTests : WorldGenerationTest
     [InlineData(0f, 25f, 0f, 17f)]
     public void The_point_ahead_leads_along_the_way_from_wherever_the_diver_is(float x, float y, float aheadX, float aheadY)
     {
-        var course = new WayCourse(new WorldWay(Grid(), P(0, 0)), Goal);
+        var course = new WayCourse(new WayGraph(Grid(), P(0, 0)), Goal);
         Vector2 ahead = course.Ahead(new Vector2(x, y), 8f)!.Value;
         Assert.Equal(aheadX, ahead.X, 3);
         Assert.Equal(aheadY, ahead.Y, 3);
@@ -63,7 +63,7 @@ public sealed class WayOnTests : WorldGenerationTest
     [Fact]
     public void Nowhere_is_ahead_outside_the_worlds_cells_or_where_no_way_joins_them()
     {
-        var course = new WayCourse(new WorldWay(Grid(), P(0, 0)), Goal);
+        var course = new WayCourse(new WayGraph(Grid(), P(0, 0)), Goal);
         Assert.Null(course.Ahead(new Vector2(-60f, 0f), 8f));
         Assert.Null(course.Ahead(new Vector2(150f, 150f), 8f));
     }
@@ -76,7 +76,7 @@ public sealed class WayOnTests : WorldGenerationTest
         GoalLocation goal = level.InstantiateComponent<GoalLocation>(new GameObject("goal") { transform = { position = new Vector3(Goal, 0f) } });
         goal.Initialize();
         WayGuide guide = level.InstantiateComponent<WayGuide>(new GameObject(WayGuide.ObjectName));
-        guide.LeadAlong(new WayCourse(new WorldWay(Grid(), P(0, 0)), Goal), level.InstantiateComponent<GoalLocation>(guide.gameObject));
+        guide.LeadAlong(new WayCourse(new WayGraph(Grid(), P(0, 0)), Goal), level.InstantiateComponent<GoalLocation>(guide.gameObject));
         Assert.Equal([goal], goals.Goals); // no diver yet
 
         var at = new Vector3(30f, 64f, 0f);
@@ -106,7 +106,7 @@ public sealed class WayOnTests : WorldGenerationTest
             Assert.Equal(marked, guide != null);
             if (guide == null) continue;
             Assert.Same(generator.transform, guide.transform.parent);
-            Assert.Equal(P(0, 0), guide.Course!.Way.CellsFrom(generator.EntrancePlacement)[^1]);
+            Assert.Equal(P(0, 0), guide.Course!.Graph.CellsFrom(generator.EntrancePlacement)[^1]);
             Assert.Equal(Vector2.Zero, guide.Course.Goal); // the test's exit holds no goal: its middle
             generator.ClearWorld();
         }

@@ -5,7 +5,7 @@
 /// once, rereads the cells each of its closings changes, and hands it to the built world's guide, whose
 /// <see cref="WayCourse"/> lays it out in world space.
 /// </summary>
-public sealed class WorldWay
+public sealed class WayGraph
 {
     /// <summary>The four sides, in the order the way is counted out and a nearest side chosen.</summary>
     internal static readonly EdgeSocketDirection[] Sides =
@@ -20,7 +20,7 @@ public sealed class WorldWay
     readonly ActivePiecePlacement exit;
 
     /// <summary>The way through <paramref name="model"/> to <paramref name="exit"/>.</summary>
-    public WorldWay(WorldGeneratorModel model, ActivePiecePlacement exit)
+    public WayGraph(WorldGeneratorModel model, ActivePiecePlacement exit)
     {
         ArgumentNullException.ThrowIfNull(model);
         this.model = model;
