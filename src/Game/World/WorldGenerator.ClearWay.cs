@@ -15,7 +15,7 @@ public partial class WorldGenerator
     /// narrower variant the library lacks keeps its branch. No random draw is made. Returns the way through the world
     /// so kept clear, read once and brought up to date after each closing.
     /// </summary>
-    internal WayGraph KeepTheWayClear()
+    internal WayGraph ClearWay()
     {
         WorldGeneratorModel grid = model!;
         var way = new WayGraph(grid, ExitCell);

@@ -243,7 +243,7 @@ public partial class WorldGenerator : LoomworkInitializableBehaviour, IUpdate
                     + "building the smallest world its exit, challenge and entrance make.");
                 GenerateSmallestWorld(seed);
             }
-            WayGraph? way = settings.keepTheWayClear ? KeepTheWayClear() : null;
+            WayGraph? way = settings.clearWay ? ClearWay() : null;
             if (buildPhysicalWorld) BuildPhysicalWorld(way);
         }
         finally
