@@ -586,7 +586,7 @@ public static partial class LevelPieceContent
         var config = new WorldGenerationConfig
         {
             name = world.Level, minSize = world.MinSize, maxSize = world.MaxSize, mutationChance = world.MutationChance,
-            clearWay = true, markTheWayOn = true,
+            clearWay = true, wayGuide = true,
         };
         var kinds = new Dictionary<string, int>();
         foreach ((string name, string sides, _) in Pieces)

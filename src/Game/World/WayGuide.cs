@@ -11,7 +11,7 @@ using Corvid.Loomwork.Util;
 public sealed class WayGuide : LoomworkInitializableBehaviour, IUpdate
 {
     /// <summary>The name of the guide's object, under the world generator's.</summary>
-    public const string ObjectName = "WayOn";
+    public const string ObjectName = "WayGuide";
 
     /// <summary>The priority of the guide's location: above the level goal's.</summary>
     public const int Priority = 1;

@@ -32,5 +32,5 @@ public class WorldGenerationConfig : Asset
     /// Whether the built world gets a <see cref="WayGuide"/>, so that the scan's arrow leads along the way on from
     /// wherever the diver is rather than straight at the goal.
     /// </summary>
-    [Authored] public bool markTheWayOn;
+    [Authored] public bool wayGuide;
 }

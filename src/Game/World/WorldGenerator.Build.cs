@@ -80,7 +80,7 @@ public partial class WorldGenerator
         StaticBatchingUtility.Combine(batchObjects, geometry, 2f * ActivePiecePlacement.CellSize);
         batchObjects.Clear();
 
-        if (config != null && config.markTheWayOn) AddWayGuide(goal, way);
+        if (config != null && config.wayGuide) AddWayGuide(goal, way);
 
         const int size = 30;
         var world = new Rect(size * minX - size / 2, size * minY - size / 2, size * (maxX - minX) + size, size * (maxY - minY) + size);

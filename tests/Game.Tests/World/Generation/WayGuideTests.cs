@@ -7,7 +7,7 @@ namespace Game.Tests.World.Generation;
 /// (middle (30, 90)) the way runs down, turns left at (1, 2), where a side arm leads right to a cap, and down from
 /// (0, 2) to the exit at the origin, whose goal lies at (0, -2).
 /// </summary>
-public sealed class WayOnTests : WorldGenerationTest
+public sealed class WayGuideTests : WorldGenerationTest
 {
     static ActivePiecePlacement P(int x, int y) => new(x, y);
 
@@ -99,7 +99,7 @@ public sealed class WayOnTests : WorldGenerationTest
         foreach (bool marked in new[] { true, false })
         {
             WorldGenerationConfig config = Config(5, 6, GoodSet());
-            config.markTheWayOn = marked;
+            config.wayGuide = marked;
             WorldGenerator generator = NewGenerator(config, 7);
             generator.Generate();
             WayGuide? guide = generator.GetComponentInChildren<WayGuide>();

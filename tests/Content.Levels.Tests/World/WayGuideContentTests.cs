@@ -13,7 +13,7 @@ namespace Content.Levels.Tests.World;
 /// little further on, and a line along it runs clear of rock for 8 units or up to the point it points at, when that
 /// is nearer (score gates, which open, aside).
 /// </summary>
-public sealed class WayOnContentTests(ITestOutputHelper output) : EngineTest
+public sealed class WayGuideContentTests(ITestOutputHelper output) : EngineTest
 {
     const int Seeds = 20;
 
