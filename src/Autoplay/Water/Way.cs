@@ -2,7 +2,7 @@ namespace Orvane.Autoplay.Water;
 
 /// <summary>
 /// A way through the water from its start to its end, as points laid out <see cref="Spacing"/> apart along it (the
-/// last one its end, nearer when the length is not a whole number of units): what the way survey samples, and
+/// last one its end, nearer when the length is not a whole number of units): what the way guide survey samples, and
 /// what "the way on" from a point of it is measured along.
 /// </summary>
 public sealed class Way

@@ -5,11 +5,11 @@ using Orvane.Testing;
 namespace Autoplay.Tests;
 
 /// <summary>
-/// How the way survey counts, on small fixtures: the arrow read at a point of a way against the way on within the
+/// How the way guide survey counts, on small fixtures: the arrow read at a point of a way against the way on within the
 /// next screen (a way that turns, an arrow into rock), the way found through a corridor's open water, and a tally
 /// that counted nothing, which no goal reads as met.
 /// </summary>
-public sealed class WayFigureTests : EngineTest
+public sealed class WayGuideFigureTests : EngineTest
 {
     const float Screen = 12f;
 

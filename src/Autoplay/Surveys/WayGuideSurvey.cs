@@ -14,7 +14,7 @@ namespace Orvane.Autoplay.Surveys;
 /// choice from that point, the highlight's angle) against the way on within the next screen, one view's height
 /// further along.
 /// </summary>
-public sealed class WaySurvey
+public sealed class WayGuideSurvey
 {
     /// <summary>What the survey's tally counts: the points of the way where the arrow points off it.</summary>
     public const string What = "arrow off the way";
@@ -26,7 +26,7 @@ public sealed class WaySurvey
     readonly RaycastHit2D[] hits = new RaycastHit2D[8];
     readonly Func<Vector2, Vector2, float, float?> rockAlong;
 
-    public WaySurvey(GameLoop loop)
+    public WayGuideSurvey(GameLoop loop)
     {
         this.loop = loop ?? throw new ArgumentNullException(nameof(loop));
         entry = new RunLevelEntry(loop);

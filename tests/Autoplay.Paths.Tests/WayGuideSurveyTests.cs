@@ -8,12 +8,12 @@ using Orvane.Content.World;
 namespace Autoplay.Paths.Tests;
 
 /// <summary>
-/// The way survey in the running game (what the "interactables" benchmark's "arrow off the way" lines count over 200
+/// The way guide survey in the running game (what the "interactables" benchmark's "arrow off the way" lines count over 200
 /// seeds of every level and suit, here over one each): the way from the launch point to the goal is found through the
 /// built world's open water, walked to its end, and every point of it but the last few read.
 /// </summary>
 [Trait("Speed", "Slow")]
-public sealed class WaySurveyTests : AutoplayTest
+public sealed class WayGuideSurveyTests : AutoplayTest
 {
     public static TheoryData<string, string> Levels => new()
     {
@@ -27,7 +27,7 @@ public sealed class WaySurveyTests : AutoplayTest
     public void The_way_from_the_launch_to_the_goal_is_found_in_the_open_water_and_read_along_its_length(string levelId, string suit)
     {
         using var loop = SurveyGame.Start(out _);
-        var survey = new WaySurvey(loop);
+        var survey = new WayGuideSurvey(loop);
         Tally tally = survey.Survey(levelId, 1, suit);
         Way way = survey.LastWay!;
         Assert.True(way != null, string.Join("\n", tally.Faults));
