@@ -29,7 +29,7 @@ public sealed class WayGuideSurveyTests : AutoplayTest
         using var loop = SurveyGame.Start(out _);
         var survey = new WayGuideSurvey(loop);
         Tally tally = survey.Survey(levelId, 1, suit);
-        Way way = survey.LastWay!;
+        WaterWay way = survey.LastWay!;
         Assert.True(way != null, string.Join("\n", tally.Faults));
         Vector2 goal = EngineObject.FindFirstObjectByType<PlaceVictoryNode>()!.transform.position.XY();
         Assert.True(Vector2.Distance(way.End, goal) < 2f, $"the way ends at {way.End}, the goal is at {goal}");

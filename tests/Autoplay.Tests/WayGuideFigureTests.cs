@@ -14,7 +14,7 @@ public sealed class WayGuideFigureTests : EngineTest
     const float Screen = 12f;
 
     /// <summary>Twenty units down from the origin, then twenty to the right.</summary>
-    static readonly Way Bend = Way.Through([new Vector2(0f, 0f), new Vector2(0f, -20f), new Vector2(20f, -20f)]);
+    static readonly WaterWay Bend = WaterWay.Through([new Vector2(0f, 0f), new Vector2(0f, -20f), new Vector2(20f, -20f)]);
 
     public static TheoryData<string, int, float, float, float, bool> Arrows => new()
     {
@@ -62,11 +62,11 @@ public sealed class WayGuideFigureTests : EngineTest
     {
         Assert.Equal(41, Bend.Points.Count);
         Assert.Equal(40f, Bend.Length, 3);
-        Assert.Equal(new Vector2(0f, -1f), Bend.WayOn(0, Screen)!.Value);
-        Vector2 turning = Bend.WayOn(15, Screen)!.Value; // to (7, -20)
+        Assert.Equal(new Vector2(0f, -1f), Bend.Onward(0, Screen)!.Value);
+        Vector2 turning = Bend.Onward(15, Screen)!.Value; // to (7, -20)
         Assert.Equal(Vector2.Normalize(new Vector2(7f, -5f)).X, turning.X, 3);
-        Assert.Equal(new Vector2(1f, 0f), Bend.WayOn(35, Screen)!.Value); // to the end, nearer than a screen
-        Assert.Null(Bend.WayOn(40, Screen));
+        Assert.Equal(new Vector2(1f, 0f), Bend.Onward(35, Screen)!.Value); // to the end, nearer than a screen
+        Assert.Null(Bend.Onward(40, Screen));
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class WayGuideFigureTests : EngineTest
         OpenWater water = OpenWater.Map([Rect.MinMaxRect(-5f, -25f, 25f, 5f)], 0.55f);
         Assert.True(water.IsOpen(new Vector2(0f, -10f)) && !water.IsOpen(new Vector2(-2.7f, -10f)));
 
-        Way way = water.WayBetween(new Vector2(0f, 0f), new Vector2(20f, -20f))!;
+        WaterWay way = water.WayBetween(new Vector2(0f, 0f), new Vector2(20f, -20f))!;
         Assert.NotNull(way);
         Assert.InRange(way.Length, 34f, 42f);
         foreach (Vector2 p in way.Points)

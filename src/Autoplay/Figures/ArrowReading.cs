@@ -31,15 +31,15 @@ public readonly record struct ArrowReading(bool Counted, Vector2 Arrow, float De
     /// no goal registered, which is off the way), with the way on measured over <paramref name="screen"/> units;
     /// <paramref name="rockAlong"/> gives how far from a point along a unit direction rock lies, within a reach (none when none does).
     /// </summary>
-    public static ArrowReading At(Way way, int index, Vector2? goal, float screen, Func<Vector2, Vector2, float, float?> rockAlong)
+    public static ArrowReading At(WaterWay way, int index, Vector2? goal, float screen, Func<Vector2, Vector2, float, float?> rockAlong)
     {
         ArgumentNullException.ThrowIfNull(way);
         ArgumentNullException.ThrowIfNull(rockAlong);
         Vector2 at = way.Points[index];
-        if (way.WayOn(index, screen) is not Vector2 on) return default;
+        if (way.Onward(index, screen) is not Vector2 on) return default;
         if (goal is not Vector2 g) return new ArrowReading(true, Vector2.Zero, 180f, null);
         float toGoal = Vector2.Distance(g, at);
-        if (toGoal < Way.Spacing / 2f) return default;
+        if (toGoal < WaterWay.Spacing / 2f) return default;
         Vector2 arrow = Pointing(at, g);
         float degrees = MathF.Acos(Math.Clamp(Vector2.Dot(arrow, on), -1f, 1f)) * 180f / MathF.PI;
         return new ArrowReading(true, arrow, degrees, rockAlong(at, arrow, MathF.Min(RockReach, toGoal)));

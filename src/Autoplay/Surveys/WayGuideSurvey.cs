@@ -8,7 +8,7 @@ namespace Orvane.Autoplay.Surveys;
 /// Whether the scan's arrow leads along the way, in a run level's world as it is built (its seed and suit): the
 /// dive is started (the creatures put out of the way, the diver unhurtable), the world's open water is mapped for the
 /// suit's body (<see cref="OpenWater"/>) and the way from where the diver is launched to the goal found in it
-/// (<see cref="Way"/>, a point every unit). The diver is then carried along the way, a point a frame, so that
+/// (<see cref="WaterWay"/>, a point every unit). The diver is then carried along the way, a point a frame, so that
 /// whatever stands down as a diver passes (a goal location, a gate opened by the score picked up on the way) does
 /// so; at each point the arrow is read as a scan would show it there (<see cref="ArrowReading"/>: the goal manager's
 /// choice from that point, the highlight's angle) against the way on within the next screen, one view's height
@@ -35,7 +35,7 @@ public sealed class WayGuideSurvey
     }
 
     /// <summary>The way of the last world surveyed; none when it had none.</summary>
-    public Way? LastWay { get; private set; }
+    public WaterWay? LastWay { get; private set; }
 
     /// <summary>The open water of the last world surveyed; none when it was not mapped.</summary>
     public OpenWater? LastWater { get; private set; }
@@ -81,7 +81,7 @@ public sealed class WayGuideSurvey
         Vector2 goal = victory.transform.position.XY() + new Vector2(0f, 0.5f);
         float radius = diver.GetComponent<CircleCollider2D>()?.radius ?? 0.55f;
         OpenWater water = LastWater = OpenWater.OfWorld(generator, radius, start, goal);
-        if (water.WayBetween(start, goal) is not Way way)
+        if (water.WayBetween(start, goal) is not WaterWay way)
         {
             tally.Fault($"{run}: no way through the open water from {Describe(start)} to the goal at {Describe(goal)}");
             tally.Case(true);
@@ -93,7 +93,7 @@ public sealed class WayGuideSurvey
     }
 
     /// <summary>Carries the diver along the way a point a frame and reads the arrow at each point; names the first point off the way.</summary>
-    void Walk(Diver diver, Way way, GoalLocationManager goals, Tally tally, string run)
+    void Walk(Diver diver, WaterWay way, GoalLocationManager goals, Tally tally, string run)
     {
         Camera? camera = Camera.main;
         float screen = camera != null ? 2f * camera.orthographicSize : 2f * LevelScreenHalfHeight;

@@ -109,7 +109,7 @@ public sealed class OpenWater
     /// class summary), laid out a unit apart; none when the two are not joined by open water (or either lies more
     /// than a few units from it).
     /// </summary>
-    public Way? WayBetween(Vector2 from, Vector2 to)
+    public WaterWay? WayBetween(Vector2 from, Vector2 to)
     {
         int start = NearestOpen(from), goal = NearestOpen(to);
         if (start < 0 || goal < 0) return null;
@@ -143,7 +143,7 @@ public sealed class OpenWater
         var chain = new List<Vector2>();
         for (int i = goal; i >= 0; i = previous[i]) chain.Add(Sample(i));
         chain.Reverse();
-        return Way.Through(Smooth(chain));
+        return WaterWay.Through(Smooth(chain));
     }
 
     /// <summary>What a step through a sample costs, per unit: 1 in the open, up to 1 + <see cref="NearRock"/> against the rock.</summary>

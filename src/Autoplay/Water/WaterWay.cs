@@ -1,18 +1,18 @@
 namespace Orvane.Autoplay.Water;
 
 /// <summary>
-/// A way through the water from its start to its end, as points laid out <see cref="Spacing"/> apart along it (the
+/// A way through the open water from its start to its end, as points laid out <see cref="Spacing"/> apart along it (the
 /// last one its end, nearer when the length is not a whole number of units): what the way guide survey samples, and
 /// what "the way on" from a point of it is measured along.
 /// </summary>
-public sealed class Way
+public sealed class WaterWay
 {
     /// <summary>How far apart the points lie along the way, in world units.</summary>
     public const float Spacing = 1f;
 
     readonly List<Vector2> points;
 
-    Way(List<Vector2> points, float length)
+    WaterWay(List<Vector2> points, float length)
     {
         this.points = points;
         Length = length;
@@ -36,7 +36,7 @@ public sealed class Way
     /// the point that far along (the mean of the way's directions over that stretch), or to the end when it is nearer;
     /// none at the end itself.
     /// </summary>
-    public Vector2? WayOn(int index, float distance)
+    public Vector2? Onward(int index, float distance)
     {
         Vector2 off = Ahead(index, distance) - points[index];
         float length = off.Length();
@@ -44,7 +44,7 @@ public sealed class Way
     }
 
     /// <summary>The way along <paramref name="line"/> (a chain of points, at least one), laid out a unit apart.</summary>
-    public static Way Through(IReadOnlyList<Vector2> line)
+    public static WaterWay Through(IReadOnlyList<Vector2> line)
     {
         ArgumentNullException.ThrowIfNull(line);
         if (line.Count == 0) throw new ArgumentException("A way needs at least one point.", nameof(line));
@@ -63,6 +63,6 @@ public sealed class Way
             length += segment;
         }
         if (Vector2.Distance(points[^1], line[^1]) > 1e-3f) points.Add(line[^1]);
-        return new Way(points, length);
+        return new WaterWay(points, length);
     }
 }
