@@ -240,6 +240,6 @@ public class PlayerProfile
     /// </summary>
     public void SetDirty()
     {
-        if (usesSaveFile) ProfileWriter.Write(records);
+        if (usesSaveFile) ProfileWriter.Write(SaveFile.Store, records);
     }
 }
