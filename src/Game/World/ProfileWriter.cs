@@ -15,13 +15,13 @@ internal static class ProfileWriter
     public static void Write(TaggedSaveStore store, ProfileRecords records)
     {
         using SaveBatch batch = store.BeginBatch();
-        store.Save2DArray(PlayerProfile.TagPath(PlayerProfile.BeatenLevelCountsTag), CountRows(records.BeatenLevels));
-        store.SaveList(PlayerProfile.TagPath(PlayerProfile.SingleUseNotificationsTag), records.SingleUseNotificationsRead);
-        store.SaveList(PlayerProfile.TagPath(PlayerProfile.SuitUpgradesTag), OwnedUpgrades(records.Upgrades));
-        store.Save2DArray(PlayerProfile.TagPath(PlayerProfile.EquippedAbilitiesTag), AbilityRows(records.EquippedAbilities));
-        store.Save2DArray(PlayerProfile.TagPath(PlayerProfile.HighScoresTag), CountRows(records.HighScores));
-        if (records.PendingRun is PendingRun run) store.SaveArray(PlayerProfile.TagPath(PlayerProfile.PendingRunTag), RunEntries(run, records.UnknownPendingLevelId));
-        else store.Delete(PlayerProfile.TagPath(PlayerProfile.PendingRunTag));
+        store.Save2DArray(ProfileFormat.TagPath(ProfileFormat.BeatenLevelCountsTag), CountRows(records.BeatenLevels));
+        store.SaveList(ProfileFormat.TagPath(ProfileFormat.SingleUseNotificationsTag), records.SingleUseNotificationsRead);
+        store.SaveList(ProfileFormat.TagPath(ProfileFormat.SuitUpgradesTag), OwnedUpgrades(records.Upgrades));
+        store.Save2DArray(ProfileFormat.TagPath(ProfileFormat.EquippedAbilitiesTag), AbilityRows(records.EquippedAbilities));
+        store.Save2DArray(ProfileFormat.TagPath(ProfileFormat.HighScoresTag), CountRows(records.HighScores));
+        if (records.PendingRun is PendingRun run) store.SaveArray(ProfileFormat.TagPath(ProfileFormat.PendingRunTag), RunEntries(run, records.UnknownPendingLevelId));
+        else store.Delete(ProfileFormat.TagPath(ProfileFormat.PendingRunTag));
         batch.Commit();
     }
 

@@ -39,7 +39,7 @@ public sealed class DiveRoadTests : ShellTest
         PlayerPrefs.Reload();
     }
 
-    string SavedProfile => File.ReadAllText(Path.Combine(folder, PlayerProfile.SaveFileName));
+    string SavedProfile => File.ReadAllText(Path.Combine(folder, ProfileFormat.SaveFileName));
 
     static Rect ScreenRect(Transform target)
     {
