@@ -1,4 +1,3 @@
-using Autoplay.Tests;
 using Corvid.Loomwork.Dialog;
 using Engine.UI;
 using Orvane.Autoplay.Figures;
@@ -6,6 +5,7 @@ using Orvane.Autoplay.Pilots;
 using Orvane.Autoplay.Surveys;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
+using Orvane.Testing.Autoplay;
 
 namespace Autoplay.Panels.Tests;
 

@@ -1,9 +1,9 @@
-using Autoplay.Tests;
 using Orvane.Autoplay.Pilots;
 using Orvane.Autoplay.Surveys;
 using Orvane.Autoplay.Water;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
+using Orvane.Testing.Autoplay;
 
 namespace Autoplay.Paths.Tests;
 

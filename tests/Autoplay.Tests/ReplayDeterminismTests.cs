@@ -3,6 +3,7 @@ using Orvane.Content;
 using Orvane.Demos;
 using Orvane.Demos.World;
 using Orvane.Testing;
+using Orvane.Testing.Autoplay;
 
 namespace Autoplay.Tests;
 

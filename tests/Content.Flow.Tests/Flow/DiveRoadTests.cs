@@ -1,4 +1,3 @@
-using Content.Tests.Flow;
 using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.LocalizationTools;
 using Engine.Injection;
@@ -9,6 +8,8 @@ using Orvane.Content.Flow;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 using Orvane.Testing;
+using Orvane.Testing.Saves;
+using Orvane.Testing.Shell;
 
 namespace Content.Flow.Tests.Flow;
 

@@ -1,6 +1,6 @@
-using Content.Tests.Flow;
 using Orvane.Content.World;
 using Orvane.Testing;
+using Orvane.Testing.Saves;
 
 namespace Content.Flow.Tests.Flow;
 

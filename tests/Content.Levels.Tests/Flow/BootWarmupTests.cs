@@ -1,10 +1,10 @@
-using Content.Tests.Flow;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Orvane.Content;
 using Orvane.Content.Flow;
 using Orvane.Content.World;
 using Orvane.Testing;
+using Orvane.Testing.Saves;
 
 namespace Content.Levels.Tests.Flow;
 

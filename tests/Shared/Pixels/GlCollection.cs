@@ -1,4 +1,4 @@
-namespace Engine.RaylibBackend.Tests;
+namespace Orvane.Testing.Pixels;
 
 /// <summary>The tests that share the one GL window; they run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

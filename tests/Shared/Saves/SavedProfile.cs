@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Content.Tests.Flow;
+namespace Orvane.Testing.Saves;
 
 /// <summary>The player profile as the save file on disk holds it, read straight from the file's text.</summary>
 internal sealed record SavedProfile(IReadOnlyDictionary<string, int> Beaten, string? RunLevel, string? RunMech, int? RunSeed)

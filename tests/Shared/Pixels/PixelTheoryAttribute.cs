@@ -1,6 +1,4 @@
-using Orvane.Testing;
-
-namespace Engine.RaylibBackend.Tests;
+namespace Orvane.Testing.Pixels;
 
 /// <summary>A table of pixel cases: skipped, with the reason, where there is no display for OpenGL (failed under CI).</summary>
 public sealed class PixelTheoryAttribute : TheoryAttribute, IPrerequisiteTest

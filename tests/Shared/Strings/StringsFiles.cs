@@ -1,6 +1,6 @@
 using System.Xml;
 
-namespace Content.Tests.Localization;
+namespace Orvane.Testing.Strings;
 
 /// <summary>The shipped strings files, read as the game reads them (document type definitions prohibited).</summary>
 public static class StringsFiles

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
+using Engine.RaylibBackend;
 
-namespace Engine.RaylibBackend.Tests;
+namespace Orvane.Testing.Pixels;
 
 /// <summary>
 /// One hidden raylib window with an offscreen frame for all pixel tests. raylib keeps one window and one

@@ -1,4 +1,6 @@
-namespace Engine.RaylibBackend.Tests;
+using Engine.RaylibBackend;
+
+namespace Orvane.Testing.Pixels;
 
 internal static class PixelSkip
 {

@@ -1,6 +1,6 @@
-using Content.Tests.Flow;
+using Orvane.Testing.Saves;
 
-namespace Autoplay.Tests;
+namespace Orvane.Testing.Autoplay;
 
 /// <summary>
 /// A test of the scripted player: the log is captured, and no saved run is there when it starts or left when it ends

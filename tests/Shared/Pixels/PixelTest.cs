@@ -1,6 +1,4 @@
-using Orvane.Testing;
-
-namespace Engine.RaylibBackend.Tests;
+namespace Orvane.Testing.Pixels;
 
 /// <summary>Base of pixel tests: builds a scene on the engine loop, draws frames on the GL thread, reads the pixels back.</summary>
 public abstract class PixelTest(GlWindowFixture gl) : EngineTest

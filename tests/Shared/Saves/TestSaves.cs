@@ -1,4 +1,4 @@
-namespace Content.Tests.Flow;
+namespace Orvane.Testing.Saves;
 
 /// <summary>
 /// The player's save in the test run's data folder, which every test of this assembly shares (each engine test

@@ -4,9 +4,9 @@ using Orvane.Content;
 using Orvane.Content.Flow;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
-using Orvane.Testing;
+using Orvane.Testing.Saves;
 
-namespace Content.Tests.Flow;
+namespace Orvane.Testing.Shell;
 
 /// <summary>The game's content with the engine's input, for tests that play the game through taps as a player would.</summary>
 public abstract class ShellTest : EngineTest

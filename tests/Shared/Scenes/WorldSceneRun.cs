@@ -1,6 +1,6 @@
 using Orvane.Demos.World;
 
-namespace Demos.Tests.World;
+namespace Orvane.Testing.Scenes;
 
 /// <summary>Starts the World scene (or another generated-world scene) with a fixed world seed and runs its first frames.</summary>
 internal static class WorldSceneRun

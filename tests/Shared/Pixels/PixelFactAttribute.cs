@@ -1,6 +1,4 @@
-using Orvane.Testing;
-
-namespace Engine.RaylibBackend.Tests;
+namespace Orvane.Testing.Pixels;
 
 /// <summary>A test that draws pixels: skipped, with the reason, where there is no display for OpenGL (failed under CI).</summary>
 public sealed class PixelFactAttribute : FactAttribute, IPrerequisiteTest
