@@ -290,7 +290,7 @@ public static partial class LevelPieceContent
             SpriteRenderer beacon = goal.AddComponent<SpriteRenderer>();
             beacon.sprite = Resources.Load<Sprite>(WorldArt.SpritePath(WorldArt.GoalBeacon));
             beacon.sortingOrder = 5;
-            Diving.VictoryNodeContent.ShowWhereClear(goal, beacon);
+            ShowWhileClear.AddToMarker(goal, beacon);
         }
         if (IsChallenge(name))
             Combat.ChallengeContent.AddArena(root.transform, ArenaNodeOf(name), Combat.ChallengeContent.ArenaRect(sides.Contains('L'), sides.Contains('R')), name == ChallengeHall ? 2 : 1);
