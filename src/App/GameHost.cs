@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.RaylibBackend;
 using Engine.Storage;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Player;
 using Orvane.Content;
 using Orvane.Demos;
 

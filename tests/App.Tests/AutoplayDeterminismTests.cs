@@ -55,6 +55,6 @@ public sealed class AutoplayDeterminismTests
         await child.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(5));
         string summary = await output;
         Assert.True(child.ExitCode == 0, $"the game exited with {child.ExitCode}:\n{summary}\n{await log}");
-        return (summary, await File.ReadAllBytesAsync(Path.Combine(folder, PlayerProfile.SaveFileName)));
+        return (summary, await File.ReadAllBytesAsync(Path.Combine(folder, ProfileFormat.SaveFileName)));
     }
 }

@@ -67,7 +67,7 @@ public sealed class AutoplayKillTests(ITestOutputHelper output)
 
             Assert.Empty(Directory.GetFiles(folder, "*.corrupt-*"));
             // A game killed before it first saved leaves no file; once there is one, it stays.
-            string save = Path.Combine(folder, PlayerProfile.SaveFileName);
+            string save = Path.Combine(folder, ProfileFormat.SaveFileName);
             if (!File.Exists(save))
             {
                 Assert.False(saved, "the save file is gone; " + context);
@@ -85,7 +85,7 @@ public sealed class AutoplayKillTests(ITestOutputHelper output)
     /// <summary>How many times levels were beaten, over every level, as the save holds them.</summary>
     static int BeatenCount(JsonElement root)
     {
-        JsonElement grid = root.GetProperty("tags").GetProperty(PlayerProfile.BeatenLevelCountsTag);
+        JsonElement grid = root.GetProperty("tags").GetProperty(ProfileFormat.BeatenLevelCountsTag);
         int columns = grid.GetProperty("columns").GetInt32();
         int total = 0, i = 0;
         foreach (JsonElement value in grid.GetProperty("values").EnumerateArray())

@@ -37,7 +37,7 @@ public sealed class DataFolderStartTests
     public void A_profile_with_a_grid_no_array_can_hold_is_moved_aside_and_the_run_its_backup_holds_is_resumed()
     {
         string folder = TestAssemblySetup.NewFolder("damaged-grid");
-        string profile = Path.Combine(folder, PlayerProfile.SaveFileName);
+        string profile = Path.Combine(folder, ProfileFormat.SaveFileName);
         // The backup holds the intro and the first dive won and a run in progress in the first dive.
         File.Copy(EarlierProfile, profile + ".bak");
         JsonNode document = JsonNode.Parse(File.ReadAllText(EarlierProfile))!;
@@ -49,7 +49,7 @@ public sealed class DataFolderStartTests
         Assert.True(exit == 0, $"the game exited with {exit}:\n{output}\n{log}");
         Assert.Contains("scene 'dive01Shallows'", output);
         Assert.Single(log.Split('\n'), l => l.Contains("'highScores' is a grid of 0 x 2147483647") && l.Contains("restored the content of its backup"));
-        Assert.Single(Directory.GetFiles(folder, PlayerProfile.SaveFileName + ".corrupt-*"));
+        Assert.Single(Directory.GetFiles(folder, ProfileFormat.SaveFileName + ".corrupt-*"));
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class DataFolderStartTests
             values.Add("lots");
         }
         document["tags"]!["highScores"] = new JsonObject { ["kind"] = "grid", ["rows"] = 100_000, ["columns"] = 2, ["values"] = values };
-        File.WriteAllText(Path.Combine(folder, PlayerProfile.SaveFileName), document.ToJsonString());
+        File.WriteAllText(Path.Combine(folder, ProfileFormat.SaveFileName), document.ToJsonString());
         const string earlierRun = "2025-03-14T10:15:02.123Z [frame 0] the earlier run's last line\n";
         File.WriteAllText(Path.Combine(folder, "orvane.log"), earlierRun);
 
@@ -87,7 +87,7 @@ public sealed class DataFolderStartTests
         while (folder.Length < PathKinds.MaxPathBytes - 20 - 241) folder = Path.Combine(folder, new string('d', 240));
         folder = Path.Combine(folder, new string('e', PathKinds.MaxPathBytes - 20 - folder.Length - 1));
         Directory.CreateDirectory(folder);
-        File.Copy(EarlierProfile, Path.Combine(folder, PlayerProfile.SaveFileName));
+        File.Copy(EarlierProfile, Path.Combine(folder, ProfileFormat.SaveFileName));
 
         // The ready room ends the run in progress at once, which writes the profile, and so does the game as it ends.
         (int exit, string output, string log) = RunGame(folder, 30, "--scene", "menuReadyRoom");

@@ -101,7 +101,7 @@ public sealed class EarlierDataFolderTests : EngineTest
     [Fact]
     public void With_the_files_damaged_the_earlier_games_backups_are_read()
     {
-        File.WriteAllText(Path.Combine(folder, PlayerProfile.SaveFileName), "{ damaged");
+        File.WriteAllText(Path.Combine(folder, ProfileFormat.SaveFileName), "{ damaged");
         File.WriteAllText(Path.Combine(folder, PlayerPrefs.FileName), "{ damaged");
 
         // The backups are one change older: no run in progress yet, and only the music muted.

@@ -8,8 +8,8 @@ namespace App.Tests;
 /// A test project's root namespace is its folder's name (tests/Content.Dive.Tests → <c>Content.Dive.Tests</c>), and a
 /// test file's namespace is that root followed by the folders the file sits in. A folder named like a type the tests
 /// use takes another namespace, so that the type's name keeps meaning the type (<see cref="FolderNames"/>); the
-/// backend's tests take the backend's root namespace. Files a project links in from another keep the namespace of
-/// the folder they live in.
+/// backend's tests take the backend's root namespace. The shared test code in tests/Shared, which the projects
+/// compile in, is <c>Orvane.Testing</c> followed by its folders.
 /// </summary>
 public sealed partial class TestNamespaceRulesTests
 {
@@ -28,6 +28,9 @@ public sealed partial class TestNamespaceRulesTests
     {
         ["Engine.Raylib.Tests"] = "Engine.RaylibBackend.Tests",
     };
+
+    /// <summary>The namespace of the shared test code at the top of tests/Shared.</summary>
+    const string SharedRoot = "Orvane.Testing";
 
     [GeneratedRegex(@"^namespace\s+(?<name>[\w.]+)\s*;", RegexOptions.Multiline)]
     private static partial Regex FileScopedNamespace();
@@ -87,6 +90,13 @@ public sealed partial class TestNamespaceRulesTests
                 string? declared = FileScopedNamespace().Match(File.ReadAllText(file)) is { Success: true } m ? m.Groups["name"].Value : null;
                 if (Fault(expectedRoot, parts[..^1], declared) is string fault) faults.Add($"tests/{folder}/{relative.Replace('\\', '/')} {fault}");
             }
+        }
+        string shared = Path.Combine(tests, "Shared");
+        foreach (string file in Directory.EnumerateFiles(shared, "*.cs", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(shared, file);
+            string? declared = FileScopedNamespace().Match(File.ReadAllText(file)) is { Success: true } m ? m.Groups["name"].Value : null;
+            if (Fault(SharedRoot, relative.Split(Path.DirectorySeparatorChar)[..^1], declared) is string fault) faults.Add($"tests/Shared/{relative.Replace('\\', '/')} {fault}");
         }
         Assert.True(files > 100, $"only {files} test files found under {tests}");
         Assert.True(faults.Count == 0, string.Join("\n", faults));

@@ -1,7 +1,8 @@
-using Autoplay.Tests;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Figures;
+using Orvane.Autoplay.Surveys;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
+using Orvane.Testing.Autoplay;
 
 namespace Autoplay.Fights.Tests;
 

@@ -1,9 +1,11 @@
-using Autoplay.Tests;
 using Corvid.Loomwork.Dialog;
 using Engine.UI;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Figures;
+using Orvane.Autoplay.Pilots;
+using Orvane.Autoplay.Surveys;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
+using Orvane.Testing.Autoplay;
 
 namespace Autoplay.Panels.Tests;
 

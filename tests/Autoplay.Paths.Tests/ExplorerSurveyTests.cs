@@ -1,7 +1,8 @@
-using Autoplay.Tests;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Pilots;
+using Orvane.Autoplay.Surveys;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
+using Orvane.Testing.Autoplay;
 
 namespace Autoplay.Paths.Tests;
 

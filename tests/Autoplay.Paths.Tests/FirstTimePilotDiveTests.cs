@@ -1,7 +1,9 @@
-using Autoplay.Tests;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Pilots;
+using Orvane.Autoplay.Surveys;
+using Orvane.Autoplay.Water;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
+using Orvane.Testing.Autoplay;
 
 namespace Autoplay.Paths.Tests;
 
@@ -26,7 +28,7 @@ public sealed class FirstTimePilotDiveTests : AutoplayTest
     public void Given_an_arrow_that_leads_along_the_way_the_first_time_pilot_wins(string levelId, string suit)
     {
         using var loop = SurveyGame.Start(out InputModule input);
-        Way? way = null;
+        WaterWay? way = null;
         var pilot = new FirstTimePilot(input, 2) { ShownArrow = at => Leading(ref way, at) };
         PathOutcome outcome = new PathSurvey(loop, input).Dive(levelId, 1, suit, pilot, 180);
         Assert.True(outcome.Won && way != null && pilot.Scans > 0, outcome.Why);
@@ -34,7 +36,7 @@ public sealed class FirstTimePilotDiveTests : AutoplayTest
     }
 
     /// <summary>The way to the point a screen further along the way than the way's point nearest <paramref name="at"/>; the way found the first time.</summary>
-    static Vector2? Leading(ref Way? way, Vector2 at)
+    static Vector2? Leading(ref WaterWay? way, Vector2 at)
     {
         if (way == null)
         {

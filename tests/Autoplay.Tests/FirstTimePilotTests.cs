@@ -1,4 +1,4 @@
-using Orvane.Autoplay;
+using Orvane.Autoplay.Pilots;
 using Orvane.Testing;
 
 namespace Autoplay.Tests;

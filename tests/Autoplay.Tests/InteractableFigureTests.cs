@@ -1,4 +1,4 @@
-using Orvane.Autoplay;
+using Orvane.Autoplay.Figures;
 
 namespace Autoplay.Tests;
 

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Player;
 using Orvane.Content.World;
+using Orvane.Testing.Autoplay;
 
 namespace Autoplay.Tests;
 

@@ -1,5 +1,6 @@
-using Orvane.Autoplay;
+using Orvane.Autoplay.Player;
 using Orvane.Content.World;
+using Orvane.Testing.Autoplay;
 
 namespace Autoplay.Tests;
 

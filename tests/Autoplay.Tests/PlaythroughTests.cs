@@ -1,6 +1,7 @@
-using Content.Tests.Flow;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Player;
 using Orvane.Content.World;
+using Orvane.Testing.Autoplay;
+using Orvane.Testing.Saves;
 
 namespace Autoplay.Tests;
 

@@ -1,8 +1,9 @@
-using Orvane.Autoplay;
+using Orvane.Autoplay.Player;
 using Orvane.Content;
 using Orvane.Demos;
 using Orvane.Demos.World;
 using Orvane.Testing;
+using Orvane.Testing.Autoplay;
 
 namespace Autoplay.Tests;
 

@@ -1,4 +1,4 @@
-using Engine.RaylibBackend.Tests;
+using Orvane.Testing.Pixels;
 
 namespace Content.Shaders.Tests;
 

@@ -1,5 +1,5 @@
-using Engine.RaylibBackend.Tests;
 using Orvane.Content.World;
+using Orvane.Testing.Pixels;
 
 namespace Content.Shaders.Tests;
 

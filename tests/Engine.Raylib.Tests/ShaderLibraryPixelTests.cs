@@ -1,3 +1,5 @@
+using Orvane.Testing.Pixels;
+
 namespace Engine.RaylibBackend.Tests;
 
 /// <summary>Shaders of their own that take in pieces of the shader library and read its textures, pieces and textures of the test's own.</summary>

@@ -1,3 +1,5 @@
+using Orvane.Testing.Pixels;
+
 namespace Engine.RaylibBackend.Tests;
 
 [Collection(GlCollection.Name)]

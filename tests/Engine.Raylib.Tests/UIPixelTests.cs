@@ -1,4 +1,5 @@
 using Engine.UI;
+using Orvane.Testing.Pixels;
 
 namespace Engine.RaylibBackend.Tests;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Player;
 
 namespace Orvane.Bench.Flow;
 

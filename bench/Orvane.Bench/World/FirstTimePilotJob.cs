@@ -1,4 +1,6 @@
-using Orvane.Autoplay;
+using Orvane.Autoplay.Figures;
+using Orvane.Autoplay.Pilots;
+using Orvane.Autoplay.Surveys;
 
 namespace Orvane.Bench.World;
 

@@ -1,5 +1,5 @@
 using Corvid.Loomwork.Util;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Player;
 using Orvane.Content;
 
 namespace Orvane.Bench.World;

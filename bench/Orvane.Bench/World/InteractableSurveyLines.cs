@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Figures;
+using Orvane.Autoplay.Surveys;
 using Orvane.Content.Mechs;
 
 namespace Orvane.Bench.World;

@@ -1,4 +1,5 @@
-using Orvane.Autoplay;
+using Orvane.Autoplay.Figures;
+using Orvane.Autoplay.Surveys;
 using Orvane.Content;
 using Orvane.Content.World;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Player;
 using Orvane.Content;
 using Orvane.Content.Enemies;
 using Orvane.Content.World;

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Figures;
+using Orvane.Autoplay.Pilots;
+using Orvane.Autoplay.Surveys;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Figures;
+using Orvane.Autoplay.Surveys;
 using Orvane.Content;
 using Orvane.Content.World;
 

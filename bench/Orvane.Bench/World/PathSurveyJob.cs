@@ -1,5 +1,6 @@
 using System.Globalization;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Pilots;
+using Orvane.Autoplay.Surveys;
 using Orvane.Content.Mechs;
 
 namespace Orvane.Bench.World;

@@ -83,7 +83,7 @@ public sealed class ProfileReadBench : IBenchmark
     static double Read(string text, OrvaneLevelDatabase levels, MechDatabase mechs, out long bytes)
     {
         SaveFile.Reload();
-        File.WriteAllText(Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName), text);
+        File.WriteAllText(Path.Combine(DataFolder.Path, ProfileFormat.SaveFileName), text);
         // Each read starts with the heap collected: the other read's garbage is not collected on this one's time.
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -111,6 +111,6 @@ public sealed class ProfileReadBench : IBenchmark
                 int i = pass == 0 ? n : count - 1 - n;
                 values.Append(values.Length == 0 ? "\"" : ",\"").Append("dialogue").Append(i.ToString("D6", CultureInfo.InvariantCulture)).Append('"');
             }
-        return $"{{\"format\":\"{ProductIdentity.Current.SaveFormat}\",\"version\":1,\"tags\":{{\"{PlayerProfile.SingleUseNotificationsTag}\":{{\"kind\":\"list\",\"values\":[{values}]}}}}}}";
+        return $"{{\"format\":\"{ProductIdentity.Current.SaveFormat}\",\"version\":1,\"tags\":{{\"{ProfileFormat.SingleUseNotificationsTag}\":{{\"kind\":\"list\",\"values\":[{values}]}}}}}}";
     }
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Figures;
 
 namespace Orvane.Bench.World;
 

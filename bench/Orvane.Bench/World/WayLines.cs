@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Orvane.Autoplay;
+using Orvane.Autoplay.Figures;
+using Orvane.Autoplay.Pilots;
+using Orvane.Autoplay.Surveys;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
@@ -10,8 +12,8 @@ namespace Orvane.Bench.World;
 /// Whether a person finds the way, over the seeds of every level, the intro first, in each suit: a "path:" line for
 /// each level and suit of each figure, "N of M", and under it the first faults (which world, which point or dive):
 /// <list type="bullet">
-/// <item>"arrow off the way" (<see cref="WaySurvey"/>, over 200 seeds): the points of the way where the scan's arrow
-/// points off it, at most 5 % on every line (with the figure on 96359e8's game under it);</item>
+/// <item>"arrow off the way" (<see cref="WayGuideSurvey"/>, over 200 seeds): the points of the way where the scan's
+/// arrow points off it, at most 5 % on every line (with the figure on 96359e8's game under it);</item>
 /// <item>"first-time pilot won" (<see cref="FirstTimePilot"/>, over 100 seeds, so that the whole <c>interactables</c>
 /// bench keeps within 20 minutes on 15 processors): the dives won within 180 s by a pilot with no memory of where it
 /// has been, at least 95 % on every line, with the median time of the dives won;</item>
@@ -55,8 +57,8 @@ public static class WayLines
 
     static readonly Survey[] Surveys =
     [
-        new(new WaySurveyJob(), 200, 50, [new Figure(WaySurvey.What, 0.05, false, "no way was walked")],
-            (level, suit, first, count, _) => WaySurveyJob.Arguments(level, suit, first, count)),
+        new(new WayGuideSurveyJob(), 200, 50, [new Figure(WayGuideSurvey.What, 0.05, false, "no way was walked")],
+            (level, suit, first, count, _) => WayGuideSurveyJob.Arguments(level, suit, first, count)),
         new(new FirstTimePilotJob(), 100, 10,
             [new Figure(FirstTimePilotJob.Won, 0.95, true, "no dive was flown"), new Figure(HitWatch.What, 0.01, false, "the diver took no hit in these dives")],
             FirstTimePilotJob.Arguments),
@@ -147,7 +149,7 @@ public static class WayLines
                         Tally tally = Of(key);
                         tally.WhyNothing = figure.WhyNothing;
                         report.Line(tally.Line($"path: {level}, {suit}: "));
-                        if (figure.What == WaySurvey.What && Before.TryGetValue(level, out (int Off, int Points) before))
+                        if (figure.What == WayGuideSurvey.What && Before.TryGetValue(level, out (int Off, int Points) before))
                             report.Line(string.Create(CultureInfo.InvariantCulture, $"    on 96359e8's game over 200 seeds: {before.Off} of {before.Points} ({(double)before.Off / before.Points:P1})"));
                         if (figure.What == FirstTimePilotJob.Won && WonBefore.TryGetValue(level, out (int Jet, int Anchor) won))
                             report.Line(string.Create(CultureInfo.InvariantCulture, $"    on 96359e8's game: {(suit == MechContent.JetMech ? won.Jet : won.Anchor)} of 100"));

@@ -183,7 +183,7 @@ public static class AbilityUiContent
         iconArt.sortingOrder = 30;
         bob.FloatingIconSprite = iconArt;
         iconArt.gameObject.AddComponent<DiscoverWhenSeen>().Node = node;
-        Diving.VictoryNodeContent.ShowWhereClear(iconArt.gameObject, iconArt);
+        ShowWhileClear.AddToMarker(iconArt.gameObject, iconArt);
         node.FloatingIcon = bob;
 
         var canvasObject = new GameObject("Canvas", t.transform, rectTransform: true);

@@ -111,7 +111,7 @@ public static class ChallengeContent
         sigil.sprite = ChallengeArt.Load(ChallengeArt.Sigil);
         sigil.sortingOrder = 30;
         bob.FloatingIconSprite = sigil;
-        Diving.VictoryNodeContent.ShowWhereClear(sigil.gameObject, sigil);
+        ShowWhileClear.AddToMarker(sigil.gameObject, sigil);
         node.FloatingIcon = bob;
 
         LineRenderer line = new GameObject("Barrier", t.transform).AddComponent<LineRenderer>();

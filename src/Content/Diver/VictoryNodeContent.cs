@@ -32,7 +32,7 @@ public static class VictoryNodeContent
         SpriteRenderer beacon = art.AddComponent<SpriteRenderer>();
         beacon.sprite = Resources.Load<Sprite>(GoalArt.BeaconPath);
         beacon.sortingOrder = SortingOrder;
-        ShowWhereClear(art, beacon);
+        ShowWhileClear.AddToMarker(art, beacon);
 
         var reached = new GameObject("OnDiverReached", t.transform);
         BaseDispatcher dispatcher = reached.AddComponent<BaseDispatcher>();
@@ -44,19 +44,5 @@ public static class VictoryNodeContent
         taken.ReversePolarity = true;
         listener.Dispatcher = dispatcher;
         return t;
-    }
-
-    /// <summary>
-    /// Shows a world sprite that marks a place (the goal's beacon, the floating icon over an equipment node or beside an
-    /// arena's panel) only where the camera frames it whole and clear of the screen's elements: never under the HUD's
-    /// buttons, the health bar or the dialog's text box, where it would pass for part of them. It may stand over the
-    /// diver, which it is smaller than.
-    /// </summary>
-    public static void ShowWhereClear(GameObject on, SpriteRenderer sprite)
-    {
-        ArgumentNullException.ThrowIfNull(on);
-        ShowWhileClear clear = on.AddComponent<ShowWhileClear>();
-        clear.Sprite = sprite;
-        clear.ClearOfDiver = false;
     }
 }

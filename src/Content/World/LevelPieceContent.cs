@@ -290,7 +290,7 @@ public static partial class LevelPieceContent
             SpriteRenderer beacon = goal.AddComponent<SpriteRenderer>();
             beacon.sprite = Resources.Load<Sprite>(WorldArt.SpritePath(WorldArt.GoalBeacon));
             beacon.sortingOrder = 5;
-            Diving.VictoryNodeContent.ShowWhereClear(goal, beacon);
+            ShowWhileClear.AddToMarker(goal, beacon);
         }
         if (IsChallenge(name))
             Combat.ChallengeContent.AddArena(root.transform, ArenaNodeOf(name), Combat.ChallengeContent.ArenaRect(sides.Contains('L'), sides.Contains('R')), name == ChallengeHall ? 2 : 1);
@@ -586,7 +586,7 @@ public static partial class LevelPieceContent
         var config = new WorldGenerationConfig
         {
             name = world.Level, minSize = world.MinSize, maxSize = world.MaxSize, mutationChance = world.MutationChance,
-            keepTheWayClear = true, markTheWayOn = true,
+            clearWay = true, wayGuide = true,
         };
         var kinds = new Dictionary<string, int>();
         foreach ((string name, string sides, _) in Pieces)

@@ -59,6 +59,21 @@ public class ShowWhileClear : LoomworkInitializableBehaviour, ILateUpdate
     /// <summary>True once the panel has shown long enough to take taps.</summary>
     public bool TakesTaps => shown && shownFor >= TapDelay;
 
+    /// <summary>
+    /// Shows a world sprite that marks a place (the goal's beacon, the floating icon over an equipment node or beside an
+    /// arena's panel) only where the camera frames it whole and clear of the screen's elements: never under the HUD's
+    /// buttons, the health bar or the dialog's text box, where it would pass for part of them. It may stand over the
+    /// diver, which it is smaller than.
+    /// </summary>
+    public static ShowWhileClear AddToMarker(GameObject marker, SpriteRenderer sprite)
+    {
+        ArgumentNullException.ThrowIfNull(marker);
+        ShowWhileClear clear = marker.AddComponent<ShowWhileClear>();
+        clear.Sprite = sprite;
+        clear.ClearOfDiver = false;
+        return clear;
+    }
+
     protected override void Initialized()
     {
         base.Initialized();

@@ -16,6 +16,12 @@ public readonly struct ActivePiecePlacement : IComparable<ActivePiecePlacement>,
         this.y = y;
     }
 
+    /// <summary>The cell a world point lies in: the one whose middle is nearest.</summary>
+    public static ActivePiecePlacement Of(Vector2 at) => new((int)MathF.Round(at.X / CellSize), (int)MathF.Round(at.Y / CellSize));
+
+    /// <summary>The world position of the cell's middle.</summary>
+    public Vector2 Middle => new(CellSize * x, CellSize * y);
+
     /// <summary>Steps between the two cells along the grid: |dx| + |dy|.</summary>
     public int Distance(ActivePiecePlacement other) => Math.Abs(x - other.x) + Math.Abs(y - other.y);
 

@@ -11,21 +11,13 @@ using static ProfileNumbers;
 /// <para>
 /// How a file the game did not write as it stands is read (rows skipped, numbers brought into range, the file
 /// kept aside) is <see cref="ProfileReader"/>'s; how the records are written, <see cref="ProfileWriter"/>'s; the
-/// rules a run in progress is kept by, on reading and on recording alike, <see cref="PendingRunCheck"/>'s. A best
-/// score recorded below 0 is taken as 0, as one read is.
+/// rules a run in progress is kept by, on reading and on recording alike, <see cref="PendingRunCheck"/>'s; the
+/// file's name and its tags, <see cref="ProfileFormat"/>'s. A best score recorded below 0 is taken as 0, as one read
+/// is.
 /// </para>
 /// </summary>
 public class PlayerProfile
 {
-    public const string SaveFileName = "playerProfile.txt";
-    public const string TagPathPrefix = SaveFileName + "?tag=";
-    public const string BeatenLevelCountsTag = "beatenLevelCounts";
-    public const string SingleUseNotificationsTag = "singleUseNotifications";
-    public const string SuitUpgradesTag = "suitUpgrades";
-    public const string EquippedAbilitiesTag = "equippedAbilities";
-    public const string HighScoresTag = "highScores";
-    public const string PendingRunTag = "pendingRun";
-
     readonly ProfileRecords records;
     readonly MechDatabase mechDb;
     readonly OrvaneLevelDatabase levelDb;
@@ -48,9 +40,6 @@ public class PlayerProfile
     /// For worlds built outside the game's own flow (the boot's throwaway world, tests, benchmarks).
     /// </summary>
     public static PlayerProfile InMemory(OrvaneLevelDatabase levelDb, MechDatabase mechDb) => new(levelDb, mechDb, usesSaveFile: false);
-
-    /// <summary>The save-file address of a tag: "playerProfile.txt?tag=" + the key.</summary>
-    public static string TagPath(string key) => TagPathPrefix + key;
 
     // ---- Beaten levels and best scores ----
 
@@ -138,7 +127,7 @@ public class PlayerProfile
     public void ReplaceUnreadableAbilityList(string mechKey, List<string?> readable)
     {
         RecordAbilityList(mechKey, readable);
-        if (usesSaveFile) SaveFile.MarkDamaged(SaveFileName);
+        if (usesSaveFile) SaveFile.MarkDamaged(ProfileFormat.SaveFileName);
     }
 
     // ---- The run in progress ----
@@ -228,7 +217,7 @@ public class PlayerProfile
         records.UnknownPendingLevelId = null;
         if (!usesSaveFile) return;
         Log.Warning($"PlayerProfile: {PendingRunCheck.SavedRun} in level \"{level}\", which no level carries, is {how}; a copy of the file that holds it is kept aside.");
-        SaveFile.MarkDamaged(SaveFileName);
+        SaveFile.MarkDamaged(ProfileFormat.SaveFileName);
     }
 
     // ---- Writing ----
@@ -240,6 +229,6 @@ public class PlayerProfile
     /// </summary>
     public void SetDirty()
     {
-        if (usesSaveFile) ProfileWriter.Write(records);
+        if (usesSaveFile) ProfileWriter.Write(SaveFile.Store, records);
     }
 }

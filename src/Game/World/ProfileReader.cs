@@ -44,12 +44,12 @@ internal sealed class ProfileReader
     /// <summary>Reads the file once (a reader reads one file once); what it could not take is logged, and the file marked damaged.</summary>
     public ProfileRecords Read()
     {
-        ReadCounts(PlayerProfile.BeatenLevelCountsTag, read.BeatenLevels, "beaten count", least: 1, unreadableAsOnce: true);
+        ReadCounts(ProfileFormat.BeatenLevelCountsTag, read.BeatenLevels, "beaten count", least: 1, unreadableAsOnce: true);
         bool beatenLost = readLoss;
         ReadSingleUseNotifications();
         ReadUpgrades();
         ReadEquippedAbilities();
-        ReadCounts(PlayerProfile.HighScoresTag, read.HighScores, "best score", least: 0, unreadableAsOnce: false);
+        ReadCounts(ProfileFormat.HighScoresTag, read.HighScores, "best score", least: 0, unreadableAsOnce: false);
         ReadPendingRun();
         rowErrors.Flush();
         if (beatenLost && read.PendingRun.HasValue && !read.BeatenLevels.ContainsKey(OrvaneLevelDatabase.IntroLevelId))
@@ -58,7 +58,7 @@ internal sealed class ProfileReader
             read.BeatenLevels[OrvaneLevelDatabase.IntroLevelId] = 1;
             Log.Warning($"PlayerProfile: the beaten levels could not all be read and a run is in progress, so \"{OrvaneLevelDatabase.IntroLevelId}\" counts as beaten once and the run is resumed.");
         }
-        if (readLoss) store.MarkDamaged(PlayerProfile.SaveFileName);
+        if (readLoss) store.MarkDamaged(ProfileFormat.SaveFileName);
         return read;
     }
 
@@ -100,7 +100,7 @@ internal sealed class ProfileReader
             if (into.ContainsKey(id))
                 LostRow($"levels that appear more than once in \"{tag}\"",
                     $"PlayerProfile: level \"{id}\" appears more than once in \"{tag}\"; its last row ({text}) is kept.");
-            else if (tag == PlayerProfile.BeatenLevelCountsTag && levelDb.GetSetting(id) == null)
+            else if (tag == ProfileFormat.BeatenLevelCountsTag && levelDb.GetSetting(id) == null)
                 // Not lost: a level a newer game has, or one this game no longer carries, stays won in the file.
                 rowErrors.Warning($"levels in \"{tag}\" that no level carries",
                     $"PlayerProfile: level \"{id}\" in \"{tag}\" is no level this game carries; its row is kept as it is and written back.");
@@ -124,7 +124,7 @@ internal sealed class ProfileReader
 
     void ReadSingleUseNotifications()
     {
-        const string tag = PlayerProfile.SingleUseNotificationsTag;
+        const string tag = ProfileFormat.SingleUseNotificationsTag;
         if (!TryLoadList(tag, out List<string> ids)) return;
         read.SingleUseNotificationsRead.EnsureCapacity(ids.Count);
         read.SingleUseNotificationsSeen.EnsureCapacity(ids.Count);
@@ -141,7 +141,7 @@ internal sealed class ProfileReader
 
     void ReadUpgrades()
     {
-        const string tag = PlayerProfile.SuitUpgradesTag;
+        const string tag = ProfileFormat.SuitUpgradesTag;
         if (!TryLoadList(tag, out List<string> ids)) return;
         foreach (string? id in ids)
         {
@@ -157,7 +157,7 @@ internal sealed class ProfileReader
 
     void ReadEquippedAbilities()
     {
-        const string tag = PlayerProfile.EquippedAbilitiesTag;
+        const string tag = ProfileFormat.EquippedAbilitiesTag;
         if (!TryLoadRows(tag, out string[,] rows)) return;
         for (int r = 0; r < rows.GetLength(0); r++)
         {
@@ -185,9 +185,9 @@ internal sealed class ProfileReader
     /// </summary>
     bool TryLoadRows(string tag, out string[,] rows)
     {
-        if (!store.TryLoad2DArray(PlayerProfile.TagPath(tag), out rows))
+        if (!store.TryLoad2DArray(ProfileFormat.TagPath(tag), out rows))
         {
-            if (store.Exists(PlayerProfile.TagPath(tag))) readLoss = true; // of another kind (logged by the store)
+            if (store.Exists(ProfileFormat.TagPath(tag))) readLoss = true; // of another kind (logged by the store)
             return false;
         }
         if (rows.GetLength(1) == 2) return true;
@@ -208,14 +208,14 @@ internal sealed class ProfileReader
 
     bool TryLoadList(string tag, out List<string> values)
     {
-        if (store.TryLoadList(PlayerProfile.TagPath(tag), out values)) return true;
-        if (store.Exists(PlayerProfile.TagPath(tag))) readLoss = true; // of another kind (logged by the store)
+        if (store.TryLoadList(ProfileFormat.TagPath(tag), out values)) return true;
+        if (store.Exists(ProfileFormat.TagPath(tag))) readLoss = true; // of another kind (logged by the store)
         return false;
     }
 
     void ReadPendingRun()
     {
-        string path = PlayerProfile.TagPath(PlayerProfile.PendingRunTag);
+        string path = ProfileFormat.TagPath(ProfileFormat.PendingRunTag);
         if (!store.TryLoadArray(path, out string[] entries))
         {
             if (store.Exists(path)) readLoss = true; // of another kind (logged by the store)

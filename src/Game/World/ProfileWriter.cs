@@ -3,24 +3,25 @@ using Engine.Storage;
 using static ProfileNumbers;
 
 /// <summary>
-/// Writes a save profile's records as its six tags: the beaten counts and best scores as rows of (level id, count),
-/// the dialogues already shown in the order first shown, the upgrades owned (one only asked about is not written),
-/// each mech's equipped abilities as one row a slot (an empty slot as ""), and the run in progress, whose tag is
-/// deleted when there is none; a run kept without a level is written with the level id it was read with.
+/// Writes a save profile's records as its six tags into the store it is handed, as the reader is handed the one it
+/// reads: the beaten counts and best scores as rows of (level id, count), the dialogues already shown in the order
+/// first shown, the upgrades owned (one only asked about is not written), each mech's equipped abilities as one row
+/// a slot (an empty slot as ""), and the run in progress, whose tag is deleted when there is none; a run kept without
+/// a level is written with the level id it was read with.
 /// </summary>
 internal static class ProfileWriter
 {
-    /// <summary>Writes every tag in one save batch, so the file is replaced once and a crash leaves either the old or the new profile, never a mix.</summary>
-    public static void Write(ProfileRecords records)
+    /// <summary>Writes every tag into <paramref name="store"/> in one save batch, so the file is replaced once and a crash leaves either the old or the new profile, never a mix.</summary>
+    public static void Write(TaggedSaveStore store, ProfileRecords records)
     {
-        using SaveBatch batch = SaveFile.BeginBatch();
-        SaveFile.Save2DArray(PlayerProfile.TagPath(PlayerProfile.BeatenLevelCountsTag), CountRows(records.BeatenLevels));
-        SaveFile.SaveList(PlayerProfile.TagPath(PlayerProfile.SingleUseNotificationsTag), records.SingleUseNotificationsRead);
-        SaveFile.SaveList(PlayerProfile.TagPath(PlayerProfile.SuitUpgradesTag), OwnedUpgrades(records.Upgrades));
-        SaveFile.Save2DArray(PlayerProfile.TagPath(PlayerProfile.EquippedAbilitiesTag), AbilityRows(records.EquippedAbilities));
-        SaveFile.Save2DArray(PlayerProfile.TagPath(PlayerProfile.HighScoresTag), CountRows(records.HighScores));
-        if (records.PendingRun is PendingRun run) SaveFile.SaveArray(PlayerProfile.TagPath(PlayerProfile.PendingRunTag), RunEntries(run, records.UnknownPendingLevelId));
-        else SaveFile.Delete(PlayerProfile.TagPath(PlayerProfile.PendingRunTag));
+        using SaveBatch batch = store.BeginBatch();
+        store.Save2DArray(ProfileFormat.TagPath(ProfileFormat.BeatenLevelCountsTag), CountRows(records.BeatenLevels));
+        store.SaveList(ProfileFormat.TagPath(ProfileFormat.SingleUseNotificationsTag), records.SingleUseNotificationsRead);
+        store.SaveList(ProfileFormat.TagPath(ProfileFormat.SuitUpgradesTag), OwnedUpgrades(records.Upgrades));
+        store.Save2DArray(ProfileFormat.TagPath(ProfileFormat.EquippedAbilitiesTag), AbilityRows(records.EquippedAbilities));
+        store.Save2DArray(ProfileFormat.TagPath(ProfileFormat.HighScoresTag), CountRows(records.HighScores));
+        if (records.PendingRun is PendingRun run) store.SaveArray(ProfileFormat.TagPath(ProfileFormat.PendingRunTag), RunEntries(run, records.UnknownPendingLevelId));
+        else store.Delete(ProfileFormat.TagPath(ProfileFormat.PendingRunTag));
         batch.Commit();
     }
 

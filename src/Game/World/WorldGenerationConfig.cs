@@ -26,11 +26,11 @@ public class WorldGenerationConfig : Asset
     /// every turn, and the side below every piece the way does not go down through, are closed and what only they led
     /// to taken out, so that no branch carries on past a turn or opens as a pit in the way's floor.
     /// </summary>
-    [Authored] public bool keepTheWayClear;
+    [Authored] public bool clearWay;
 
     /// <summary>
     /// Whether the built world gets a <see cref="WayGuide"/>, so that the scan's arrow leads along the way on from
     /// wherever the diver is rather than straight at the goal.
     /// </summary>
-    [Authored] public bool markTheWayOn;
+    [Authored] public bool wayGuide;
 }

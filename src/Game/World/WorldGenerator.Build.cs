@@ -19,7 +19,7 @@ public partial class WorldGenerator
     public void BuildPhysicalWorld() => BuildPhysicalWorld(null);
 
     /// <summary>As <see cref="BuildPhysicalWorld()"/>, the way on read from <paramref name="way"/>, the model's as it stands, when given.</summary>
-    void BuildPhysicalWorld(WorldWay? way)
+    void BuildPhysicalWorld(WayGraph? way)
     {
         if (levelPieceFactory == null) throw new InvalidOperationException($"The world generator '{name}' has no piece factory: make it with WorldGenerator.Factory.");
         if (instantiator == null) throw new InvalidOperationException($"The world generator '{name}' has no instantiator: make it with WorldGenerator.Factory.");
@@ -80,7 +80,7 @@ public partial class WorldGenerator
         StaticBatchingUtility.Combine(batchObjects, geometry, 2f * ActivePiecePlacement.CellSize);
         batchObjects.Clear();
 
-        if (config != null && config.markTheWayOn) AddWayGuide(goal, way);
+        if (config != null && config.wayGuide) AddWayGuide(goal, way);
 
         const int size = 30;
         var world = new Rect(size * minX - size / 2, size * minY - size / 2, size * (maxX - minX) + size, size * (maxY - minY) + size);
@@ -98,14 +98,13 @@ public partial class WorldGenerator
     /// the model (<paramref name="way"/>, when the generation kept it, else read now) to the exit's
     /// <paramref name="goal"/> (the exit's middle when it holds none).
     /// </summary>
-    void AddWayGuide(GoalLocation? goal, WorldWay? way)
+    void AddWayGuide(GoalLocation? goal, WayGraph? way)
     {
-        Vector2 end = goal != null ? goal.transform.position.XY() : WorldWay.Middle(ExitCell);
-        if (way == null) way = new WorldWay(Model, ExitCell, end);
-        else way.EndAt(end);
+        Vector2 end = goal != null ? goal.transform.position.XY() : ExitCell.Middle;
+        var course = new WayCourse(way ?? new WayGraph(Model, ExitCell), end);
         WayGuide guide = instantiator!.InstantiateComponentOnNewGameObject<WayGuide>(WayGuide.ObjectName);
         guide.transform.SetParent(transform, false);
-        guide.LeadAlong(way, instantiator.InstantiateComponent<GoalLocation>(guide.gameObject));
+        guide.LeadAlong(course, instantiator.InstantiateComponent<GoalLocation>(guide.gameObject));
     }
 
     /// <summary>

@@ -13,12 +13,12 @@ public partial class WorldGenerator
     /// piece with the same tags and sockets but that side closed, and what only that side led to is taken out of the
     /// model (a piece it led to that the world still reaches another way is closed towards the way too). A piece whose
     /// narrower variant the library lacks keeps its branch. No random draw is made. Returns the way through the world
-    /// so kept clear (its goal the exit's middle), read once and brought up to date after each closing.
+    /// so kept clear, read once and brought up to date after each closing.
     /// </summary>
-    internal WorldWay KeepTheWayClear()
+    internal WayGraph ClearWay()
     {
         WorldGeneratorModel grid = model!;
-        var way = new WorldWay(grid, ExitCell, Vector2.Zero);
+        var way = new WayGraph(grid, ExitCell);
         for (int round = 0, rounds = grid.ModelledBlocks.Count; round < rounds; round++)
         {
             List<ActivePiecePlacement> cells = way.CellsFrom(entrancePlacement, wayCells);
@@ -36,9 +36,6 @@ public partial class WorldGenerator
         return way;
     }
 
-    /// <summary>The exit's cell: the origin.</summary>
-    static readonly ActivePiecePlacement ExitCell = new(0, 0);
-
     static EdgeSocketDirection SideTowards(ActivePiecePlacement from, ActivePiecePlacement to)
     {
         foreach (EdgeSocketDirection side in Directions)
@@ -50,7 +47,7 @@ public partial class WorldGenerator
     /// Closes <paramref name="side"/> of the piece on <paramref name="cell"/> when it opens there, keeping
     /// <paramref name="way"/> up to date; false when it does not or cannot.
     /// </summary>
-    bool CloseSide(WorldWay way, ActivePiecePlacement cell, EdgeSocketDirection side)
+    bool CloseSide(WayGraph way, ActivePiecePlacement cell, EdgeSocketDirection side)
     {
         WorldGeneratorModel grid = model!;
         List<LevelPieceInfo> pieces = grid.ModelledBlocks[cell];
@@ -81,7 +78,7 @@ public partial class WorldGenerator
     /// Takes out of the model every cell <paramref name="way"/> does not reach and every cap whose piece is gone or
     /// closed towards it, and brings the way up to date.
     /// </summary>
-    void TakeOutUnreached(WorldWay way)
+    void TakeOutUnreached(WayGraph way)
     {
         WorldGeneratorModel grid = model!;
         TagLibrary t = tags!;
@@ -109,7 +106,7 @@ public partial class WorldGenerator
 
     readonly List<ActivePiecePlacement> gone = new(), changed = new(), wayCells = new();
 
-    bool CapIsReached(ActivePiecePlacement cell, LevelPieceInfo cap, WorldWay way)
+    bool CapIsReached(ActivePiecePlacement cell, LevelPieceInfo cap, WayGraph way)
     {
         foreach (EdgeSocketInfo socket in cap.Infos)
         {

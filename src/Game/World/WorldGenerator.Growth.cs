@@ -40,7 +40,7 @@ public partial class WorldGenerator
         overrideResolves.Clear();
 
         LevelPieceInfo exit = Draw(tags!.ExitTag, "exit");
-        model.AddPieceToModel(exit, new ActivePiecePlacement(0, 0), 0);
+        model.AddPieceToModel(exit, ExitCell, 0);
         if (model.OpenSockets.Count == 0) throw new WorldGenerationException($"the exit piece '{exit}' has no open socket");
 
         LevelPieceInfo challenge = Draw(tags.ChallengeTag, "challenge");

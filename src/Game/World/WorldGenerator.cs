@@ -33,6 +33,9 @@ public partial class WorldGenerator : LoomworkInitializableBehaviour, IUpdate
     /// <summary>The object the world's baked meshes are combined under.</summary>
     public const string StaticGeometryName = "StaticWorldGeometry";
 
+    /// <summary>The exit's cell: the origin.</summary>
+    static readonly ActivePiecePlacement ExitCell = new(0, 0);
+
     /// <summary>The cell the best cell of an entrance move starts as.</summary>
     static readonly ActivePiecePlacement NoCell = new(-1000, -1000);
 
@@ -240,7 +243,7 @@ public partial class WorldGenerator : LoomworkInitializableBehaviour, IUpdate
                     + "building the smallest world its exit, challenge and entrance make.");
                 GenerateSmallestWorld(seed);
             }
-            WorldWay? way = settings.keepTheWayClear ? KeepTheWayClear() : null;
+            WayGraph? way = settings.clearWay ? ClearWay() : null;
             if (buildPhysicalWorld) BuildPhysicalWorld(way);
         }
         finally

@@ -1,7 +1,7 @@
-using Content.Tests.Flow;
 using Orvane.Content.Abilities;
 using Orvane.Content.Flow;
 using Orvane.Content.Mechs;
+using Orvane.Testing.Shell;
 
 namespace Content.Dive.Tests.Abilities;
 

@@ -1,8 +1,8 @@
-using Content.Tests.Flow;
 using Engine.Injection;
 using Engine.UI;
 using Orvane.Content.Abilities;
 using Orvane.Content.Flow;
+using Orvane.Testing.Shell;
 
 namespace Content.Dive.Tests.Abilities;
 

@@ -1,6 +1,6 @@
-using Content.Tests.Flow;
 using Corvid.Loomwork.LocalizationTools;
 using Orvane.Content.Abilities;
+using Orvane.Testing.Shell;
 
 namespace Content.Dive.Tests.Abilities;
 

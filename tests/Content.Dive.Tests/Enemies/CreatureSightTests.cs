@@ -1,7 +1,7 @@
-using Content.Tests.Flow;
 using Corvid.Loomwork.Util;
 using Orvane.Content.Enemies;
 using Orvane.Content.Flow;
+using Orvane.Testing.Shell;
 
 namespace Content.Dive.Tests.Enemies;
 

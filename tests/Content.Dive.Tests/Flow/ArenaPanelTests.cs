@@ -1,8 +1,8 @@
-using Content.Tests.Flow;
 using Orvane.Content.Abilities;
 using Orvane.Content.Flow;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
+using Orvane.Testing.Shell;
 
 namespace Content.Dive.Tests.Flow;
 

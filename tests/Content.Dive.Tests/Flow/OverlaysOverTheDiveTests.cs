@@ -1,4 +1,3 @@
-using Content.Tests.Flow;
 using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.LocalizationTools;
 using Engine.Injection;
@@ -8,6 +7,7 @@ using Orvane.Content.Diving;
 using Orvane.Content.Flow;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
+using Orvane.Testing.Shell;
 
 namespace Content.Dive.Tests.Flow;
 

@@ -1,7 +1,7 @@
-using Content.Tests.Flow;
 using Engine.Injection;
 using Orvane.Content.Abilities;
 using Orvane.Content.Flow;
+using Orvane.Testing.Shell;
 
 namespace Content.Dive.Tests.Flow;
 

@@ -1,7 +1,8 @@
-using Content.Tests.Flow;
 using Orvane.Content;
 using Orvane.Content.Flow;
 using Orvane.Content.World;
+using Orvane.Testing.Saves;
+using Orvane.Testing.Shell;
 
 namespace Content.Flow.Tests.Flow;
 

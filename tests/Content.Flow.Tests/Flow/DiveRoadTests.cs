@@ -1,4 +1,3 @@
-using Content.Tests.Flow;
 using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.LocalizationTools;
 using Engine.Injection;
@@ -9,6 +8,8 @@ using Orvane.Content.Flow;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 using Orvane.Testing;
+using Orvane.Testing.Saves;
+using Orvane.Testing.Shell;
 
 namespace Content.Flow.Tests.Flow;
 
@@ -39,7 +40,7 @@ public sealed class DiveRoadTests : ShellTest
         PlayerPrefs.Reload();
     }
 
-    string SavedProfile => File.ReadAllText(Path.Combine(folder, PlayerProfile.SaveFileName));
+    string SavedProfile => File.ReadAllText(Path.Combine(folder, ProfileFormat.SaveFileName));
 
     static Rect ScreenRect(Transform target)
     {

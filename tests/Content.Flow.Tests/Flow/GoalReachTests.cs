@@ -1,8 +1,9 @@
-using Content.Tests.Flow;
 using Orvane.Content.Diving;
 using Orvane.Content.Flow;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
+using Orvane.Testing.Saves;
+using Orvane.Testing.Shell;
 
 namespace Content.Flow.Tests.Flow;
 

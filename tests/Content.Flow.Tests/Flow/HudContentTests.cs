@@ -1,4 +1,3 @@
-using Content.Tests.Flow;
 using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.LocalizationTools;
 using Engine.UI;
@@ -7,6 +6,7 @@ using Orvane.Content.Flow;
 using Orvane.Content.Story;
 using Orvane.Content.World;
 using Orvane.Testing;
+using Orvane.Testing.Saves;
 
 namespace Content.Flow.Tests.Flow;
 

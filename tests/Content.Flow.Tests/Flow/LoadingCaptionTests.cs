@@ -1,7 +1,7 @@
-using Content.Tests.Flow;
 using Engine.Injection;
 using Orvane.Content.Flow;
 using Orvane.Content.World;
+using Orvane.Testing.Shell;
 
 namespace Content.Flow.Tests.Flow;
 

@@ -1,6 +1,6 @@
-using Content.Tests.Flow;
 using Engine.UI;
 using Orvane.Content.Flow;
+using Orvane.Testing.Shell;
 
 namespace Content.Flow.Tests.Flow;
 

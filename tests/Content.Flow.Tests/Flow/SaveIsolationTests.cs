@@ -1,6 +1,6 @@
-using Content.Tests.Flow;
 using Orvane.Content.World;
 using Orvane.Testing;
+using Orvane.Testing.Saves;
 
 namespace Content.Flow.Tests.Flow;
 
@@ -17,11 +17,11 @@ public sealed class SaveIsolationTests : EngineTest
             profile.RecordBeatenLevel(WorldContent.Intro);
             profile.RecordPendingRun(new PendingRun(profile.GetOrCreatePendingMech(), 5, 10, 1f, new OrvaneLevel { LevelID = WorldContent.Dive2 }));
         });
-        Assert.True(File.Exists(Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName)));
+        Assert.True(File.Exists(Path.Combine(DataFolder.Path, ProfileFormat.SaveFileName)));
         Loop.Dispose(); // this test ends, its loop writes what it holds
 
         using var next = new NextTest();
-        Assert.False(File.Exists(Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName)));
+        Assert.False(File.Exists(Path.Combine(DataFolder.Path, ProfileFormat.SaveFileName)));
         var profile = new PlayerProfile(new OrvaneLevelDatabase(), new MechDatabase(new GameObject("Mechs").AddComponent<SerializedMechDatabase>()));
         Assert.False(profile.HasPendingRun());
         Assert.False(profile.CheckLevelBeaten(WorldContent.Intro));

@@ -1,4 +1,3 @@
-using Content.Tests.Flow;
 using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.LocalizationTools;
 using Corvid.Loomwork.Util;
@@ -8,6 +7,8 @@ using Orvane.Content;
 using Orvane.Content.Flow;
 using Orvane.Content.Story;
 using Orvane.Content.World;
+using Orvane.Testing.Saves;
+using Orvane.Testing.Shell;
 
 namespace Content.Flow.Tests.Flow;
 

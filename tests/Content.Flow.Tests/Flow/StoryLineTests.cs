@@ -1,10 +1,10 @@
-using Content.Tests.Flow;
 using Corvid.Loomwork.Dialog;
 using Engine.Injection;
 using Orvane.Content.Abilities;
 using Orvane.Content.Flow;
 using Orvane.Content.Story;
 using Orvane.Content.World;
+using Orvane.Testing.Shell;
 
 namespace Content.Flow.Tests.Flow;
 

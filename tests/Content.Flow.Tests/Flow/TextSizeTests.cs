@@ -1,10 +1,11 @@
-using Content.Tests.Flow;
 using Engine.Injection;
 using Engine.Sdk;
 using Orvane.Content;
 using Orvane.Content.Abilities;
 using Orvane.Content.Flow;
 using Orvane.Content.World;
+using Orvane.Testing.Saves;
+using Orvane.Testing.Shell;
 
 namespace Content.Flow.Tests.Flow;
 

@@ -1,10 +1,10 @@
-using Content.Tests.Flow;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Orvane.Content;
 using Orvane.Content.Flow;
 using Orvane.Content.World;
 using Orvane.Testing;
+using Orvane.Testing.Saves;
 
 namespace Content.Levels.Tests.Flow;
 
@@ -97,7 +97,7 @@ public sealed class BootWarmupTests : EngineTest
     public void The_throwaway_world_neither_reads_nor_writes_the_players_save()
     {
         // A damaged save is reported by the game's own profile, once; the warm-up must not read it a second time.
-        string save = Path.Combine(DataFolder.Path, PlayerProfile.SaveFileName);
+        string save = Path.Combine(DataFolder.Path, ProfileFormat.SaveFileName);
         File.WriteAllText(save, "{\"format\":\"orvane-tagged-save\",\"version\":1,\"tags\":{\"beatenLevelCounts\":" +
                                 "{\"kind\":\"grid\",\"rows\":1,\"columns\":2,\"values\":[\"levelIntro\",\"lots\"]}}}");
         byte[] before = File.ReadAllBytes(save);

@@ -1,4 +1,3 @@
-using Content.Tests.Flow;
 using Corvid.Curlicue;
 using Corvid.Loomwork.CameraTools;
 using Corvid.Loomwork.Dialog;
@@ -8,6 +7,7 @@ using Engine.UI;
 using Orvane.Content;
 using Orvane.Content.World;
 using Orvane.Testing;
+using Orvane.Testing.Saves;
 
 namespace Content.Levels.Tests.Flow;
 

@@ -1,4 +1,3 @@
-using Content.Tests.Flow;
 using Corvid.Loomwork.Util;
 using Engine.Injection;
 using Engine.Sdk;
@@ -8,6 +7,7 @@ using Orvane.Content.Flow;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 using Orvane.Testing;
+using Orvane.Testing.Saves;
 
 namespace Content.Levels.Tests.Flow;
 

@@ -192,7 +192,7 @@ public class LevelPieceContentTests : EngineTest
     /// </summary>
     static void AssertNoBranchPastATurnOrBelowTheWay(WorldGeneratorModel model, TagLibrary tags, ActivePiecePlacement entrance, string world)
     {
-        List<ActivePiecePlacement> way = new WorldWay(model, P(0, 0), Vector2.Zero).CellsFrom(entrance);
+        List<ActivePiecePlacement> way = new WayGraph(model, P(0, 0)).CellsFrom(entrance);
         Assert.True(way.Count >= 3, world);
         bool Opens(ActivePiecePlacement cell, ActivePiecePlacement toward) =>
             model.ModelledBlocks[cell].Exists(p => p.GetSockets(tags.OpenTag).Exists(s => cell + s.Direction.PlacementOffset() == toward));

@@ -70,7 +70,7 @@ public class WorldBuildContentTests : EngineTest
             foreach (ActivePiecePlacement cell in generator.Model.ModelledBlocks.Keys)
             {
                 if (!generator.Model.ModelledBlocks[cell].TrueForAll(p => p.HasTag(generator.Model.Tags.CapTag))) continue;
-                Transform[] shells = pieces.Where(p => WorldWay.CellOf(p.transform.position.XY()) == cell)
+                Transform[] shells = pieces.Where(p => ActivePiecePlacement.Of(p.transform.position.XY()) == cell)
                     .Select(p => p.transform.Find(LevelPieceContent.DeadEndShellName)).OfType<Transform>().ToArray();
                 Assert.Equal(generator.Model.ModelledBlocks[cell].Count, shells.Length);
                 foreach (Transform shell in shells)
@@ -87,7 +87,7 @@ public class WorldBuildContentTests : EngineTest
             Vector3 goal = Assert.Single(goals.Goals).transform.position;
             Assert.Equal(LevelPieceContent.GoalAt, goal);
             WayGuide guide = Assert.Single(generator.GetComponentsInChildren<WayGuide>());
-            Assert.Equal(generator.EntrancePlacement, guide.Way!.CellsFrom(generator.EntrancePlacement)[0]);
+            Assert.Equal(generator.EntrancePlacement, guide.Course!.Graph.CellsFrom(generator.EntrancePlacement)[0]);
             guide.Follow(start);
             Assert.Equal([guide.Location!, goals.Goals[1]], goals.Goals);
             guide.Follow(null);

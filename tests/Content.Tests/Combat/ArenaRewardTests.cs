@@ -1,8 +1,9 @@
-using Content.Tests.Flow;
 using Engine.Injection;
 using Orvane.Content;
 using Orvane.Content.Combat;
 using Orvane.Content.World;
+using Orvane.Testing.Saves;
+using Orvane.Testing.Shell;
 
 namespace Content.Tests.Combat;
 

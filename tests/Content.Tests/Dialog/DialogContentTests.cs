@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Xml;
-using Content.Tests.Localization;
 using Corvid.Loomwork.Dialog;
 using Corvid.Loomwork.LocalizationTools;
 using Orvane.Content;
 using Orvane.Content.Dialog;
 using Orvane.Testing;
+using Orvane.Testing.Strings;
 
 namespace Content.Tests.Dialog;
 

@@ -5,6 +5,7 @@ using Corvid.Loomwork.LocalizationTools;
 using Engine.UI;
 using Orvane.Content;
 using Orvane.Testing;
+using Orvane.Testing.Strings;
 
 namespace Content.Tests.Localization;
 

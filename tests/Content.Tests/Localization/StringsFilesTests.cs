@@ -3,6 +3,7 @@ using System.Xml;
 using Corvid.Loomwork.LocalizationTools;
 using Orvane.Content;
 using Orvane.Testing;
+using Orvane.Testing.Strings;
 
 namespace Content.Tests.Localization;
 

@@ -1,9 +1,9 @@
 using Corvid.Loomwork.Util;
-using Demos.Tests.World;
 using Orvane.Content;
 using Orvane.Demos;
 using Orvane.Demos.Diving;
 using Orvane.Testing;
+using Orvane.Testing.Scenes;
 
 namespace Demos.Play.Tests.Diving;
 

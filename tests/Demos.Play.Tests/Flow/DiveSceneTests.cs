@@ -1,12 +1,12 @@
-using Content.Tests.Flow;
 using Corvid.Loomwork.Dialog;
-using Demos.Tests.World;
 using Engine.UI;
 using Orvane.Content;
 using Orvane.Demos;
 using Orvane.Demos.Diving;
 using Orvane.Demos.Flow;
 using Orvane.Testing;
+using Orvane.Testing.Saves;
+using Orvane.Testing.Scenes;
 
 namespace Demos.Play.Tests.Flow;
 

@@ -1,11 +1,11 @@
 using Corvid.Loomwork.Util;
-using Demos.Tests.World;
 using Engine.UI;
 using Orvane.Content;
 using Orvane.Content.Combat;
 using Orvane.Demos;
 using Orvane.Demos.Diving;
 using Orvane.Testing;
+using Orvane.Testing.Scenes;
 
 namespace Demos.Tests.Combat;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using System.Xml;
-using Content.Tests.Localization;
 using Corvid.Loomwork.LocalizationTools;
 using Engine.UI;
 using Orvane.Content;
@@ -11,6 +10,7 @@ using Orvane.Demos.Demo;
 using Orvane.Demos.Flow;
 using Orvane.Demos.World;
 using Orvane.Testing;
+using Orvane.Testing.Strings;
 
 namespace Demos.Tests.Localization;
 

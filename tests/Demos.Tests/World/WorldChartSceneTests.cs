@@ -4,6 +4,7 @@ using Orvane.Demos;
 using Orvane.Demos.Art;
 using Orvane.Demos.World;
 using Orvane.Testing;
+using Orvane.Testing.Scenes;
 
 namespace Demos.Tests.World;
 

@@ -4,6 +4,7 @@ using Orvane.Demos;
 using Orvane.Demos.Diving;
 using Orvane.Demos.Lamp;
 using Orvane.Testing;
+using Orvane.Testing.Scenes;
 
 namespace Demos.Tests.World;
 

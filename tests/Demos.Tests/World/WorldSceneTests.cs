@@ -6,6 +6,7 @@ using Orvane.Demos;
 using Orvane.Demos.Diving;
 using Orvane.Demos.World;
 using Orvane.Testing;
+using Orvane.Testing.Scenes;
 
 namespace Demos.Tests.World;
 

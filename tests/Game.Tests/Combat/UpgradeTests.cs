@@ -112,7 +112,7 @@ public sealed class UpgradeTests : UnitTest
         Assert.Same(hull.Sprite, Value(text.Image));
 
         SaveFile.Reload();
-        Assert.Equal(["hull"], SaveFile.LoadList(PlayerProfile.TagPath(PlayerProfile.SuitUpgradesTag)));
+        Assert.Equal(["hull"], SaveFile.LoadList(ProfileFormat.TagPath(ProfileFormat.SuitUpgradesTag)));
 
         // The collectible goes the moment its upgrade is recorded.
         Assert.True(collectible.IsAlive());
@@ -138,7 +138,7 @@ public sealed class UpgradeTests : UnitTest
         OnActionUnlockUpgrade unlock = Container.InstantiateComponent<OnActionUnlockUpgrade>(new GameObject("stray"));
         unlock.DispatchEvent();
         Assert.Empty(EngineObject.FindObjectsByType<UpgradeNotification>(includeInactive: false));
-        Assert.False(SaveFile.Exists(PlayerProfile.TagPath(PlayerProfile.SuitUpgradesTag)));
+        Assert.False(SaveFile.Exists(ProfileFormat.TagPath(ProfileFormat.SuitUpgradesTag)));
     }
 
     [Fact]

@@ -6,8 +6,8 @@ public sealed class LevelRedirectTests : ScreensTest
     void SaveProgress(bool introBeaten, bool runPending)
     {
         var tags = new List<(string, string)>();
-        if (introBeaten) tags.Add((PlayerProfile.BeatenLevelCountsTag, Grid(2, "levelIntro", "1")));
-        if (runPending) tags.Add((PlayerProfile.PendingRunTag, Array("a2", "JetMech", "40", "0.5", "123")));
+        if (introBeaten) tags.Add((ProfileFormat.BeatenLevelCountsTag, Grid(2, "levelIntro", "1")));
+        if (runPending) tags.Add((ProfileFormat.PendingRunTag, Array("a2", "JetMech", "40", "0.5", "123")));
         WriteSaveFile(tags.ToArray());
     }
 
@@ -45,8 +45,8 @@ public sealed class LevelRedirectTests : ScreensTest
             "kind" => List("levelIntro", "1"),
             _ => Grid(2, null, "1"),
         };
-        var tags = new List<(string, string)> { (PlayerProfile.BeatenLevelCountsTag, beaten) };
-        if (runPending) tags.Add((PlayerProfile.PendingRunTag, Array("a2", "JetMech", "320", "0.5", "123")));
+        var tags = new List<(string, string)> { (ProfileFormat.BeatenLevelCountsTag, beaten) };
+        if (runPending) tags.Add((ProfileFormat.PendingRunTag, Array("a2", "JetMech", "320", "0.5", "123")));
         WriteSaveFile(tags.ToArray());
 
         SceneManager.LoadScene(Boot);
@@ -59,7 +59,7 @@ public sealed class LevelRedirectTests : ScreensTest
     [Fact]
     public void A_run_in_a_level_the_game_does_not_know_starts_at_the_title_card_and_is_kept()
     {
-        WriteSaveFile((PlayerProfile.BeatenLevelCountsTag, Grid(2, "levelIntro", "1")), (PlayerProfile.PendingRunTag, Array("dive09Trench", "JetMech", "320", "0.5", "123")));
+        WriteSaveFile((ProfileFormat.BeatenLevelCountsTag, Grid(2, "levelIntro", "1")), (ProfileFormat.PendingRunTag, Array("dive09Trench", "JetMech", "320", "0.5", "123")));
         SceneManager.LoadScene(Boot);
         WaitForLoad(TitleCard);
         Assert.True(Profile.HasPendingRun());

@@ -18,9 +18,9 @@ public sealed class OptionsAndCreditsTests : ScreensTest
     public void Resetting_the_save_asks_first_then_clears_the_profile_and_starts_over_in_the_intro()
     {
         WriteSaveFile(
-            (PlayerProfile.BeatenLevelCountsTag, Grid(2, "levelIntro", "2")),
-            (PlayerProfile.HighScoresTag, Grid(2, "a1", "80")),
-            (PlayerProfile.PendingRunTag, Array("a2", "JetMech", "40", "0.5", "123")));
+            (ProfileFormat.BeatenLevelCountsTag, Grid(2, "levelIntro", "2")),
+            (ProfileFormat.HighScoresTag, Grid(2, "a1", "80")),
+            (ProfileFormat.PendingRunTag, Array("a2", "JetMech", "40", "0.5", "123")));
         OptionsOverlayCanvas options = OpenOptions();
 
         options.TryResetSave();

@@ -14,7 +14,7 @@ public sealed class ReadyRoomTests : ScreensTest
         return found;
     }
 
-    void PendRun() => WriteSaveFile((PlayerProfile.PendingRunTag, Array("a2", "JetMech", "40", "0.5", "123")));
+    void PendRun() => WriteSaveFile((ProfileFormat.PendingRunTag, Array("a2", "JetMech", "40", "0.5", "123")));
 
     [Theory]
     [InlineData(false, new[] { "JetMech" })]

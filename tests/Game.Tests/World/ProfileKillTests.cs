@@ -66,9 +66,9 @@ public sealed class ProfileKillTests : WorldTest
             // The backup alone, read as the profile, is whole and older.
             string backup = Path.Combine(Folder, "backup-" + kill);
             Directory.CreateDirectory(backup);
-            string saved = Path.Combine(copy, PlayerProfile.SaveFileName);
+            string saved = Path.Combine(copy, ProfileFormat.SaveFileName);
             Assert.True(File.Exists(saved + ".bak"), $"no backup after the kill; {context}");
-            File.Copy(saved + ".bak", Path.Combine(backup, PlayerProfile.SaveFileName));
+            File.Copy(saved + ".bak", Path.Combine(backup, ProfileFormat.SaveFileName));
             DataFolder.Override = backup;
             int backupStep = ProfileKillScenario.AssertWhole(new PlayerProfile(new OrvaneLevelDatabase(), mechs));
             Assert.True(backupStep > 0 && backupStep <= step, $"backup at step {backupStep}, file at {step}; {context}");

@@ -47,7 +47,7 @@ public sealed class SaveFileFaultTests : WorldTest
         SaveFile.Reload();
         Assert.Equal(new[,] { { "a1", "5" }, { "a2", "1" }, { "a3", "1" } }, SaveFile.Load2DArray(Tag("beatenLevelCounts")));
         Assert.Equal(["hello", "bye"], SaveFile.LoadList(Tag("singleUseNotifications")));
-        string copy = Assert.Single(Directory.GetFiles(Folder, PlayerProfile.SaveFileName + ".corrupt-*"));
+        string copy = Assert.Single(Directory.GetFiles(Folder, ProfileFormat.SaveFileName + ".corrupt-*"));
         Assert.Equal(damaged, File.ReadAllBytes(copy));
         Assert.Single(Logs.Warnings, w => w.Contains("kept a copy") && w.Contains(Path.GetFileName(copy)));
         Assert.Empty(Logs.Errors);
@@ -192,7 +192,7 @@ public sealed class SaveFileFaultTests : WorldTest
     static string[] RunIn(string copy)
     {
         using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(copy));
-        return document.RootElement.GetProperty("tags").GetProperty(PlayerProfile.PendingRunTag).GetProperty("values")
+        return document.RootElement.GetProperty("tags").GetProperty(ProfileFormat.PendingRunTag).GetProperty("values")
             .EnumerateArray().Select(v => v.GetString() ?? "").ToArray();
     }
 
@@ -356,7 +356,7 @@ public sealed class SaveFileFaultTests : WorldTest
         string logged = Assert.Single(Logs.Errors);
         Assert.Contains($"'{tag}' is a grid of {rows} x {columns}", logged);
         Assert.Contains("restored the content of its backup", logged);
-        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, PlayerProfile.SaveFileName + ".corrupt-*"))));
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder, ProfileFormat.SaveFileName + ".corrupt-*"))));
     }
 
     [Theory]
@@ -428,7 +428,7 @@ public sealed class SaveFileFaultTests : WorldTest
         string logged = Assert.Single(Logs.Errors);
         Assert.Contains(error, logged);
         Assert.Contains("restored the content of its backup", logged);
-        Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(Folder, PlayerProfile.SaveFileName + ".corrupt-*"))));
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(Folder, ProfileFormat.SaveFileName + ".corrupt-*"))));
     }
 
     static string?[] Rows(int count, Func<int, (string? Id, string? Text)> row) =>

@@ -36,7 +36,7 @@ public abstract class WorldTest : EngineTest
 
     protected SerializedMechDatabase Mechs { get; }
 
-    protected string SavePath => Path.Combine(Folder, PlayerProfile.SaveFileName);
+    protected string SavePath => Path.Combine(Folder, ProfileFormat.SaveFileName);
 
     protected static OrvaneLevel Level(string id) => Resources.Load<OrvaneLevel>("Levels/" + id)!;
 
@@ -71,7 +71,7 @@ public abstract class WorldTest : EngineTest
 
     static string Values(string?[] values) => string.Join(",", values.Select(v => v == null ? "null" : $"\"{v}\""));
 
-    protected static string Tag(string key) => PlayerProfile.TagPath(key);
+    protected static string Tag(string key) => ProfileFormat.TagPath(key);
 
     public override void Dispose()
     {

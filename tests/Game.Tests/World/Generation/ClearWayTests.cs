@@ -27,7 +27,7 @@ public sealed class ClearWayTests : WorldGenerationTest
         };
         if (narrowerInLibrary) pieces.AddRange([Piece("cornerUL", "UdLr"), Piece("horizontal", "udLR"), Piece("cornerDR", "uDlR")]);
         WorldGenerationConfig config = Config(5, 6, pieces.ToArray());
-        config.keepTheWayClear = true;
+        config.clearWay = true;
         WorldGenerator generator = StepGenerator(config, 6);
         LevelPieceInfo Named(string name) => generator.Library!.AllLevelBlocks.First(p => p.ToString() == name);
         (string Piece, int X, int Y)[] layout =
@@ -49,13 +49,13 @@ public sealed class ClearWayTests : WorldGenerationTest
     public void The_branches_past_a_turn_and_below_the_way_are_closed_and_taken_out_and_side_arms_beside_it_stay()
     {
         WorldGenerator generator = Grid(narrowerInLibrary: true);
-        generator.KeepTheWayClear();
+        generator.ClearWay();
 
         Assert.Equal("(0, 0):exit (0, 1):challenge (0, 2):cornerDR (1, 2):horizontal (2, 2):cornerUL (2, 3):teeNoLeft (2, 4):entrance (3, 3):capLeft",
             Cells(generator));
         Assert.Empty(generator.Model.OpenSockets);
         Assert.False(generator.Model.DistanceFromExit.ContainsKey(P(2, 1)));
-        Assert.Equal([P(2, 4), P(2, 3), P(2, 2), P(1, 2), P(0, 2), P(0, 1), P(0, 0)], new WorldWay(generator.Model, P(0, 0), Vector2.Zero).CellsFrom(P(2, 4)));
+        Assert.Equal([P(2, 4), P(2, 3), P(2, 2), P(1, 2), P(0, 2), P(0, 1), P(0, 0)], new WayGraph(generator.Model, P(0, 0)).CellsFrom(P(2, 4)));
         Assert.Empty(Logs.Errors);
     }
 
@@ -64,7 +64,7 @@ public sealed class ClearWayTests : WorldGenerationTest
     {
         WorldGenerator generator = Grid(narrowerInLibrary: false);
         string before = Cells(generator);
-        generator.KeepTheWayClear();
+        generator.ClearWay();
         Assert.Equal(before, Cells(generator));
     }
 }
