@@ -25,8 +25,10 @@ public class LightAbilityTray : LoomworkInitializableBehaviour
     [LoomworkInject(Combatant.IsCombatId)] IObservableValue<bool> isCombat = null!;
     [LoomworkInject] LightAbilityManager abilityList = null!;
     [LoomworkInject] LightAbilityButton.Factory factory = null!;
+    [LoomworkInjectOptional] PlayerState? state = null;
 
     List<LightAbilityButton>? currentlyActiveTray;
+    readonly List<GameObject> gaps = new();
     readonly LensManager<Lens> abilitiesHidden = new();
     Routine? abilitiesHiddenAnim;
     readonly LensManager<Lens> abilitiesInteractable = new();
@@ -139,5 +141,55 @@ public class LightAbilityTray : LoomworkInitializableBehaviour
             button.transform.localScale = Vector3.One;
             tray.Add(button);
         }
+        KeepSlotPlaces(tray);
+    }
+
+    /// <summary>
+    /// Stands every button in the place of its slot: an empty slot below a filled one keeps a gap of a button's size
+    /// (the player state's slot list says which), so an ability learned into it fills the gap and the buttons above
+    /// it stay where the player has learned them. Without a player state the buttons stand one after another.
+    /// </summary>
+    void KeepSlotPlaces(List<LightAbilityButton> tray)
+    {
+        int sibling = 0, usedGaps = 0;
+        List<AbilityDescription?>? slots = state.IsAlive() ? state.ListAbilities() : null;
+        int slot = 0;
+        foreach (LightAbilityButton button in tray)
+        {
+            int at = slots == null ? -1 : SlotOf(slots, slot, button.Lens?.AbilityName);
+            for (; at >= 0 && slot < at; slot++) Gap(usedGaps++, button).transform.SetSiblingIndex(sibling++);
+            if (at >= 0) slot = at + 1;
+            button.transform.SetSiblingIndex(sibling++);
+        }
+        for (int i = usedGaps; i < gaps.Count; i++)
+            if (gaps[i].IsAlive() && gaps[i].activeSelf) gaps[i].SetActive(false);
+    }
+
+    /// <summary>The first slot from <paramref name="from"/> on that holds the ability named <paramref name="name"/>; -1 when none does.</summary>
+    static int SlotOf(List<AbilityDescription?> slots, int from, string? name)
+    {
+        if (name == null) return -1;
+        for (int s = from; s < slots.Count; s++)
+            if (slots[s] is AbilityDescription held && held.name == name) return s;
+        return -1;
+    }
+
+    /// <summary>The <paramref name="index"/>-th gap, made the size of <paramref name="like"/> and switched on.</summary>
+    GameObject Gap(int index, LightAbilityButton like)
+    {
+        while (gaps.Count <= index)
+        {
+            var made = new GameObject("SlotGap", transform, rectTransform: true) { layer = gameObject.layer };
+            made.AddComponent<LayoutElement>();
+            gaps.Add(made);
+        }
+        GameObject gap = gaps[index];
+        var size = gap.GetComponent<LayoutElement>()!;
+        Vector2 rect = ((RectTransform)like.transform).rect.size;
+        LayoutElement? of = like.GetComponent<LayoutElement>();
+        size.preferredWidth = size.minWidth = of != null && of.preferredWidth >= 0f ? of.preferredWidth : rect.X;
+        size.preferredHeight = size.minHeight = of != null && of.preferredHeight >= 0f ? of.preferredHeight : rect.Y;
+        if (!gap.activeSelf) gap.SetActive(true);
+        return gap;
     }
 }
