@@ -60,7 +60,8 @@ public static class DataFolder
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         string path = Resolve(out string? problem);
-        return problem != null && string.Equals(System.IO.Path.GetFullPath(folder), path, StringComparison.Ordinal) ? problem : null;
+        // Both as full paths: a folder in $XDG_DATA_HOME or the home is named as the variable gives it ("//", "/./").
+        return problem != null && string.Equals(System.IO.Path.GetFullPath(folder), System.IO.Path.GetFullPath(path), StringComparison.Ordinal) ? problem : null;
     }
 
     static string Resolve(out string? problem)

@@ -11,6 +11,7 @@ public sealed class DataFolderNameTests : IDisposable
 {
     readonly string? previousFolder = DataFolder.Override;
     readonly string? previousVariable = Environment.GetEnvironmentVariable(ProductIdentity.Current.DataFolderVariable);
+    readonly string? previousXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
     readonly string parent = Path.Combine(DataFolder.Path, "names-" + Guid.NewGuid().ToString("N"));
     readonly LogCapture logs = Log.Capture();
 
@@ -19,6 +20,7 @@ public sealed class DataFolderNameTests : IDisposable
     public void Dispose()
     {
         Environment.SetEnvironmentVariable(ProductIdentity.Current.DataFolderVariable, previousVariable);
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", previousXdg);
         DataFolder.Override = previousFolder;
         logs.Dispose();
     }
@@ -51,6 +53,7 @@ public sealed class DataFolderNameTests : IDisposable
     [Theory]
     [InlineData("option")]
     [InlineData("variable")]
+    [InlineData("XDG_DATA_HOME")]
     public void A_data_folder_named_with_bytes_that_are_not_UTF_8_is_never_made_nor_written_to(string namedBy)
     {
         string named = Path.Combine(parent, "bad\uFFFD\uFFFDname");
@@ -60,11 +63,18 @@ public sealed class DataFolderNameTests : IDisposable
         {
             // Set here, the variable is not among the bytes the process started with: its U+FFFD cannot be told from a replaced byte.
             DataFolder.Override = null;
-            Environment.SetEnvironmentVariable(ProductIdentity.Current.DataFolderVariable, named);
+            Environment.SetEnvironmentVariable(ProductIdentity.Current.DataFolderVariable, namedBy == "variable" ? named : null);
+            if (namedBy == "XDG_DATA_HOME")
+            {
+                // Given with a doubled slash and a "." the folder's full path leaves out.
+                Environment.SetEnvironmentVariable("XDG_DATA_HOME", parent + "//bad\uFFFD\uFFFDname/.");
+                named = Path.Combine(named, ProductIdentity.Current.DataFolderName);
+            }
         }
 
-        Assert.Equal(named, DataFolder.Path);
-        Assert.Contains(namedBy == "option" ? "is named by --data-dir with bytes" : $"is named by {ProductIdentity.Current.DataFolderVariable} with bytes", DataFolder.Problem);
+        Assert.Equal(named, Path.GetFullPath(DataFolder.Path));
+        Assert.Contains(namedBy == "option" ? "is named by --data-dir with bytes" : namedBy == "variable"
+            ? $"is named by {ProductIdentity.Current.DataFolderVariable} with bytes" : "is named by XDG_DATA_HOME with bytes", DataFolder.Problem);
         Assert.False(DataFolderLock.TryAcquire(DataFolder.Path));
         Log.Info("a line that would open the log file in the data folder");
         using (var saves = new TaggedSaveStore(DataFolder.Path)) Assert.False(saves.SaveList("playerProfile.txt?tag=a", ["x"]));
