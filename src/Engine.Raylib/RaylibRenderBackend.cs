@@ -402,7 +402,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
                 Emit(new RenderVertex(Vector3.Transform(new Vector3(x0, y1, 0f), transform), new Vector2(u0, vTop), c));
                 Rlgl.End();
             }
-            x += face.Advance(codepoint) * scale;
+            x += g.Advance * scale; // a drawn glyph's own advance: the blanks, tab and carriage return went on above
         }
     }
 
