@@ -19,7 +19,7 @@ public static class DataFolder
 
     sealed record Seen(string Name, string Value, string? Problem);
 
-    // The last variable looked into, what it held and its problem: the bytes of the environment are read once a value.
+    // The last variable looked into that shows U+FFFD, what it held and its problem: its bytes are read once a value.
     static Seen? lastVariable;
 
     public static string? Override
@@ -85,11 +85,12 @@ public static class DataFolder
     {
         problem = null;
         string? value = Environment.GetEnvironmentVariable(name);
-        if (string.IsNullOrWhiteSpace(value)) return value;
+        // Only a value showing U+FFFD can hide bytes that are not UTF-8; only then are the environment's bytes read.
+        if (string.IsNullOrWhiteSpace(value) || !value.Contains('\uFFFD', StringComparison.Ordinal)) return value;
         Seen? last = lastVariable;
         if (last == null || !string.Equals(last.Name, name, StringComparison.Ordinal) || !string.Equals(last.Value, value, StringComparison.Ordinal))
         {
-            string? why = ProcessText.Unreadable(value, value.Contains('\uFFFD', StringComparison.Ordinal) ? ProcessText.RawVariable(name) : null);
+            string? why = ProcessText.Unreadable(value, ProcessText.RawVariable(name));
             last = new Seen(name, value, why == null ? null : $"is named by {name} with {why}, so it cannot be named as given");
             lastVariable = last;
         }
