@@ -11,16 +11,19 @@ namespace Engine.RaylibBackend;
 internal static class FontCoverage
 {
     /// <summary>The characters of <paramref name="path"/> that have a glyph, one flag per UTF-16 code unit value; null (and a reason) when the file cannot be read.</summary>
-    public static bool[]? Read(string path, out string? problem)
+    public static bool[]? Read(string path, out string? problem) =>
+        ReadFile(path, out problem) is byte[] data ? Read(data, out problem) : null;
+
+    /// <summary>The bytes of the font file <paramref name="path"/>; null (and the system's reason) when it cannot be read.</summary>
+    public static byte[]? ReadFile(string path, out string? problem)
     {
-        byte[] data;
-        try { data = File.ReadAllBytes(path); }
+        problem = null;
+        try { return File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
             return null;
         }
-        return Read(data, out problem);
     }
 
     public static bool[]? Read(ReadOnlySpan<byte> font, out string? problem)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -31,33 +30,5 @@ public sealed class RaylibHost : IEngineModule
     /// Asks for a screenshot of this frame under the next free number; returns its path, or null (with a
     /// logged error) when the screenshots folder cannot be made, or nothing may be written in the data folder.
     /// </summary>
-    public static string? SaveNumberedScreenshot()
-    {
-        if (Storage.DataFolderLock.WhyNoWrites(DataFolder.Path) is string why)
-        {
-            Log.Error($"No screenshot is saved: {why}.");
-            return null;
-        }
-        string folder = DataFolder.Combine("screenshots");
-        string path;
-        try { path = NextFreePath(folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"Could not save a screenshot in '{folder}': {e.Message}");
-            return null;
-        }
-        Log.Info("Saving screenshot to " + path + " ...");
-        ScreenCapture.CaptureScreenshot(path);
-        return path;
-    }
-
-    internal static string NextFreePath(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        for (int n = 1; ; n++)
-        {
-            string path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"Screenshot_{n}.png"));
-            if (!File.Exists(path)) return path;
-        }
-    }
+    public static string? SaveNumberedScreenshot() => ScreenCapture.CaptureNumbered(DataFolder.Path);
 }

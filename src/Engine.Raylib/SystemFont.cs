@@ -158,14 +158,7 @@ internal sealed partial class SystemFont : IDisposable
             codepoints = [];
             return;
         }
-        bool[]? has;
-        string? problem;
-        try { has = ReadFont(File.ReadAllBytes(path), out problem); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            has = null;
-            problem = e.Message;
-        }
+        bool[]? has = FontCoverage.ReadFile(path, out string? problem) is byte[] font ? ReadFont(font, out problem) : null;
         if (has == null)
         {
             Log.Error($"Text: the character map of {path} could not be read ({problem}); loading Latin only.");

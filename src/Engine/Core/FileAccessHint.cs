@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace Engine;
 
@@ -9,34 +8,16 @@ namespace Engine;
 /// message ("Access to the path ... is denied") names no cause, and the usual one is a file another user left
 /// (a game once run with sudo, a folder copied from another account).
 /// </summary>
-internal static unsafe class FileAccessHint
+internal static class FileAccessHint
 {
-    const int AtCurrentFolder = -100;
-    const uint ModeAndOwner = 0x2 | 0x8; // STATX_MODE | STATX_UID
-    const int StatxSize = 256;
-    const int OwnerOffset = 20, ModeOffset = 28;
-
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    static extern int Statx(int dirfd, byte* path, int flags, uint mask, byte* buffer);
-
     [DllImport("libc", EntryPoint = "geteuid")]
     static extern uint GetEffectiveUser();
 
     /// <summary>The hint for <paramref name="path"/> (links followed), or null where its owner cannot be looked up.</summary>
     public static string? For(string path)
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        try
-        {
-            byte[] name = Encoding.UTF8.GetBytes(path + "\0");
-            byte* buffer = stackalloc byte[StatxSize];
-            int result;
-            fixed (byte* p = name) result = Statx(AtCurrentFolder, p, 0, ModeAndOwner, buffer);
-            if (result != 0) return null;
-            uint owner = *(uint*)(buffer + OwnerOffset);
-            var mode = (UnixFileMode)(*(ushort*)(buffer + ModeOffset) & 0x1FF);
-            return Describe(owner, GetEffectiveUser(), mode);
-        }
+        if (!PathKinds.TryOwnerAndMode(path, out uint owner, out UnixFileMode mode)) return null;
+        try { return Describe(owner, GetEffectiveUser(), mode); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;

@@ -9,9 +9,10 @@ public static unsafe class PathKinds
 {
     const int AtCurrentFolder = -100;
     const int AtNoFollow = 0x100;
-    const uint TypeOnly = 0x1;
+    const uint TypeOnly = 0x1, ModeAndOwner = 0x2 | 0x8; // STATX_TYPE; STATX_MODE | STATX_UID
     const int StatxSize = 256;
-    const int ModeOffset = 28;
+    const int OwnerOffset = 20, ModeOffset = 28;
+    const int PermissionBits = 0x1FF;
     const int TypeMask = 0xF000, Regular = 0x8000, Folder = 0x4000, Link = 0xA000;
     const int NotPermitted = 1, NoEntry = 2, NotAFolder = 20, NameTooLongError = 36, NoSuchCall = 38, TooManyLinks = 40;
 
@@ -140,6 +141,22 @@ public static unsafe class PathKinds
         };
     }
 
+    /// <summary>
+    /// The owner and the nine permission bits of what <paramref name="path"/> leads to (links followed); false where
+    /// they cannot be looked up (nothing there, no permission on the way, or a system that cannot be asked).
+    /// </summary>
+    internal static bool TryOwnerAndMode(string path, out uint owner, out UnixFileMode mode)
+    {
+        owner = 0;
+        mode = UnixFileMode.None;
+        if (!OperatingSystem.IsLinux() || noStatx) return false;
+        byte* buffer = stackalloc byte[StatxSize];
+        if (Query(path, 0, ModeAndOwner, buffer) != 0) return false;
+        owner = *(uint*)(buffer + OwnerOffset);
+        mode = (UnixFileMode)(*(ushort*)(buffer + ModeOffset) & PermissionBits);
+        return true;
+    }
+
     /// <summary>Whether following the link at <paramref name="path"/> comes back to a link already passed.</summary>
     static bool IsLoop(string path)
     {
@@ -162,23 +179,11 @@ public static unsafe class PathKinds
     static bool TryStatx(string path, out PathKind kind)
     {
         kind = PathKind.Missing;
-        int length = Encoding.UTF8.GetByteCount(path);
-        byte[] name = new byte[length + 1];
-        Encoding.UTF8.GetBytes(path, name);
         byte* buffer = stackalloc byte[StatxSize];
-        int result;
-        try
+        int error = Query(path, AtNoFollow, TypeOnly, buffer);
+        if (error < 0) return false;
+        if (error != 0)
         {
-            fixed (byte* p = name) result = Statx(AtCurrentFolder, p, AtNoFollow, TypeOnly, buffer);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            noStatx = true; // an older C library: .NET's own information stands in
-            return false;
-        }
-        if (result != 0)
-        {
-            int error = Marshal.GetLastPInvokeError();
             if (error is NoEntry or NotAFolder) return true;
             if (error == NameTooLongError)
             {
@@ -189,11 +194,6 @@ public static unsafe class PathKinds
             {
                 kind = PathKind.LinkLoop;
                 return true;
-            }
-            if (error is NoSuchCall or NotPermitted)
-            {
-                noStatx = true; // an older kernel, or a sandbox that forbids the call
-                return false;
             }
             kind = PathKind.Special;
             return true;
@@ -206,5 +206,34 @@ public static unsafe class PathKinds
             _ => PathKind.Special,
         };
         return true;
+    }
+
+    /// <summary>
+    /// Asks statx for <paramref name="mask"/> of <paramref name="path"/> into <paramref name="buffer"/>: 0, else the
+    /// system's error number; -1 where the system cannot be asked, which sets <see cref="noStatx"/> for the calls after.
+    /// </summary>
+    static int Query(string path, int flags, uint mask, byte* buffer)
+    {
+        int length = Encoding.UTF8.GetByteCount(path);
+        byte[] name = new byte[length + 1];
+        Encoding.UTF8.GetBytes(path, name);
+        int result;
+        try
+        {
+            fixed (byte* p = name) result = Statx(AtCurrentFolder, p, flags, mask, buffer);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            noStatx = true; // an older C library: .NET's own information stands in
+            return -1;
+        }
+        if (result == 0) return 0;
+        int error = Marshal.GetLastPInvokeError();
+        if (error is NoSuchCall or NotPermitted)
+        {
+            noStatx = true; // an older kernel, or a sandbox that forbids the call
+            return -1;
+        }
+        return error;
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine;
 
 /// <summary>Saves frames as PNG files.</summary>
@@ -8,6 +10,45 @@ public static class ScreenCapture
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         RenderModule.Require().RequestCapture(path);
+    }
+
+    /// <summary>
+    /// Asks for a screenshot of this frame as "screenshots/Screenshot_N.png" in <paramref name="dataFolder"/> (N the
+    /// smallest number not taken); returns its path, or null (with a logged error) when the screenshots folder cannot
+    /// be made, or nothing may be written in the data folder.
+    /// </summary>
+    public static string? CaptureNumbered(string dataFolder)
+    {
+        if (Storage.DataFolderLock.WhyNoWrites(dataFolder) is string why)
+        {
+            Log.Error($"No screenshot is saved: {why}.");
+            return null;
+        }
+        string path;
+        try { path = NextScreenshotPath(dataFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not save a screenshot in '{Path.Combine(dataFolder, "screenshots")}': {e.Message}");
+            return null;
+        }
+        Log.Info("Saving screenshot to " + path + " ...");
+        CaptureScreenshot(path);
+        return path;
+    }
+
+    /// <summary>
+    /// The first free screenshot file under <paramref name="dataFolder"/>, numbered from 1 (a name anything already
+    /// has, a file or a folder, is passed over); makes the screenshots folder when it is missing.
+    /// </summary>
+    public static string NextScreenshotPath(string dataFolder)
+    {
+        string folder = Path.Combine(dataFolder, "screenshots");
+        Directory.CreateDirectory(folder);
+        for (int n = 1; ; n++)
+        {
+            string path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"Screenshot_{n}.png"));
+            if (!Path.Exists(path)) return path;
+        }
     }
 
     /// <summary>

@@ -9,27 +9,9 @@ public class ScreenshotTool : Behaviour, IUpdate
 {
     public void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.K)) return;
-        if (Engine.Storage.DataFolderLock.WhyNoWrites(Application.persistentDataPath) is string why)
-        {
-            Log.Error($"No screenshot is saved: {why}.");
-            return;
-        }
-        string path = NextScreenshotPath(Application.persistentDataPath);
-        Log.Info("Saving screenshot to " + path + " ...");
-        ScreenCapture.CaptureScreenshot(path);
+        if (Input.GetKeyDown(KeyCode.K)) ScreenCapture.CaptureNumbered(Application.persistentDataPath);
     }
 
-    /// <summary>
-    /// The first free screenshot file under <paramref name="dataFolder"/>, numbered from 1; makes the
-    /// screenshots folder when it is missing.
-    /// </summary>
-    internal static string NextScreenshotPath(string dataFolder)
-    {
-        string prefix = dataFolder + "/screenshots/Screenshot_";
-        Directory.CreateDirectory(dataFolder + "/screenshots");
-        int n = 1;
-        while (Path.Exists(prefix + n + ".png")) n++;
-        return prefix + n + ".png";
-    }
+    /// <summary>The next file a screenshot under <paramref name="dataFolder"/> goes to (see <see cref="ScreenCapture.NextScreenshotPath"/>).</summary>
+    internal static string NextScreenshotPath(string dataFolder) => ScreenCapture.NextScreenshotPath(dataFolder);
 }
