@@ -3,6 +3,7 @@ using System.Globalization;
 using Orvane.Autoplay.Figures;
 using Orvane.Autoplay.Pilots;
 using Orvane.Autoplay.Surveys;
+using Orvane.Content.Abilities;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
@@ -50,10 +51,7 @@ public static class WayLines
     /// <summary>The run levels with a score gate, and those whose entrance node offers an ability.</summary>
     static bool Gated(string level) => LevelPieceContent.GatedLevels.Contains(level);
 
-    static bool HasNode(string level) => NodeLevels.Contains(level);
-
-    /// <summary>The levels in which an ability is found (their entrance's node offers one): from the second dive down.</summary>
-    static readonly string[] NodeLevels = [WorldContent.Dive2, WorldContent.Dive3, WorldContent.Dive4, WorldContent.Dive5];
+    static bool HasNode(string level) => AbilityContent.FindableLevels.Contains(level);
 
     static readonly Survey[] Surveys =
     [
