@@ -157,10 +157,13 @@ public static class WayLines
                         if (figure.MedianUnder is double under)
                         {
                             List<double> seconds = values.GetValueOrDefault(key) ?? [];
-                            medianMet = seconds.Count > 0 ? BenchReport.Median(seconds) < under : null;
-                            report.Line(seconds.Count > 0
-                                ? string.Create(CultureInfo.InvariantCulture, $"    median time from the closed gate to through it {BenchReport.Median(seconds):F0} s ({seconds.Count} dives; goal under {under:F0} s)")
-                                : "    median time from the closed gate to through it: none got through");
+                            if (seconds.Count > 0)
+                            {
+                                double median = BenchReport.Median(seconds);
+                                medianMet = median < under;
+                                report.Line(string.Create(CultureInfo.InvariantCulture, $"    median time from the closed gate to through it {median:F0} s ({seconds.Count} dives; goal under {under:F0} s)"));
+                            }
+                            else report.Line("    median time from the closed gate to through it: none got through");
                         }
                         foreach (string fault in tally.Faults.Take(FaultsShown)) report.Line("    " + fault);
                         if (tally.Faults.Count > FaultsShown) report.Line(string.Create(CultureInfo.InvariantCulture, $"    ... and {tally.Faults.Count - FaultsShown} more"));
