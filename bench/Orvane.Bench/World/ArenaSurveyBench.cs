@@ -1,4 +1,3 @@
-using System.Globalization;
 using Orvane.Content;
 using Orvane.Content.World;
 
@@ -20,9 +19,8 @@ public sealed class ArenaSurveyBench : IBenchmark
         using var shots = new SurveyShots(loop);
         InputModule input = InputModule.Require();
         GameContent.Register();
-        string? only = Environment.GetEnvironmentVariable("ORVANE_ARENA_LEVELS");
-        IEnumerable<string> levels = !string.IsNullOrEmpty(only) ? only.Split(',') : report.Tiny ? WorldContent.RunLevels.Take(1) : WorldContent.RunLevels;
-        int seeds = int.TryParse(Environment.GetEnvironmentVariable("ORVANE_ARENA_SEEDS"), CultureInfo.InvariantCulture, out int n) ? n : 10;
+        IReadOnlyList<string> levels = QuickLook.Levels("ORVANE_ARENA_LEVELS", report.Tiny ? WorldContent.RunLevels[..1] : WorldContent.RunLevels);
+        int seeds = QuickLook.Seeds("ORVANE_ARENA_SEEDS", 10);
         bool met = ArenaSurveyLines.Run(report, loop, input, levels, report.Size(seeds, 1), shots.Check);
         report.MachineLoad();
         report.Line($"  goal (no arena unwon, no barrier passed, four turrets in five fire): {(met ? "met" : "NOT met")}");

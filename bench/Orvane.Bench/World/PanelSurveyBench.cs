@@ -1,4 +1,3 @@
-using System.Globalization;
 using Orvane.Autoplay.Figures;
 using Orvane.Autoplay.Surveys;
 using Orvane.Content;
@@ -23,9 +22,8 @@ public sealed class PanelSurveyBench : IBenchmark
         using var shots = new SurveyShots(loop);
         InputModule input = InputModule.Require();
         GameContent.Register();
-        string? only = Environment.GetEnvironmentVariable("ORVANE_PANEL_LEVELS");
-        IEnumerable<string> levels = !string.IsNullOrEmpty(only) ? only.Split(',') : report.Tiny ? WorldContent.RunLevels.Take(1) : WorldContent.RunLevels;
-        int seeds = int.TryParse(Environment.GetEnvironmentVariable("ORVANE_PANEL_SEEDS"), CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 20;
+        IReadOnlyList<string> levels = QuickLook.Levels("ORVANE_PANEL_LEVELS", report.Tiny ? WorldContent.RunLevels[..1] : WorldContent.RunLevels);
+        int seeds = QuickLook.Seeds("ORVANE_PANEL_SEEDS", 20);
         var survey = new InteractableSurvey(loop, input) { Checked = shots.Check };
         List<bool?> judged = InteractableSurveyLines.Run(report, survey, levels, report.Size(seeds, 1), report.Size(2, 1));
         report.MachineLoad();

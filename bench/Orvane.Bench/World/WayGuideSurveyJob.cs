@@ -1,4 +1,3 @@
-using System.Globalization;
 using Orvane.Autoplay.Surveys;
 
 namespace Orvane.Bench.World;
@@ -18,8 +17,7 @@ public sealed class WayGuideSurveyJob : IChildJob
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
-        string level = args[0], suit = args[1];
-        int first = int.Parse(args[2], CultureInfo.InvariantCulture), count = int.Parse(args[3], CultureInfo.InvariantCulture);
+        (string level, string suit, int first, int count, _) = SeedRun.Parse(args);
         using var loop = SurveyGame.Start(out _);
         var survey = new WayGuideSurvey(loop);
         string key = TallyRecords.Key(WayGuideSurvey.What, level, suit);
@@ -27,6 +25,5 @@ public sealed class WayGuideSurveyJob : IChildJob
     }
 
     /// <summary>The arguments of a run of <paramref name="count"/> seeds of <paramref name="level"/> in <paramref name="suit"/> from <paramref name="first"/>.</summary>
-    public static string[] Arguments(string level, string suit, int first, int count) =>
-        [level, suit, first.ToString(CultureInfo.InvariantCulture), count.ToString(CultureInfo.InvariantCulture)];
+    public static string[] Arguments(string level, string suit, int first, int count) => SeedRun.Arguments(level, suit, first, count);
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Orvane.Autoplay.Figures;
 using Orvane.Autoplay.Pilots;
 using Orvane.Autoplay.Surveys;
+using Orvane.Content.Abilities;
 using Orvane.Content.Mechs;
 using Orvane.Content.World;
 
@@ -50,10 +51,7 @@ public static class WayLines
     /// <summary>The run levels with a score gate, and those whose entrance node offers an ability.</summary>
     static bool Gated(string level) => LevelPieceContent.GatedLevels.Contains(level);
 
-    static bool HasNode(string level) => NodeLevels.Contains(level);
-
-    /// <summary>The levels in which an ability is found (their entrance's node offers one): from the second dive down.</summary>
-    static readonly string[] NodeLevels = [WorldContent.Dive2, WorldContent.Dive3, WorldContent.Dive4, WorldContent.Dive5];
+    static bool HasNode(string level) => AbilityContent.FindableLevels.Contains(level);
 
     static readonly Survey[] Surveys =
     [
@@ -159,10 +157,13 @@ public static class WayLines
                         if (figure.MedianUnder is double under)
                         {
                             List<double> seconds = values.GetValueOrDefault(key) ?? [];
-                            medianMet = seconds.Count > 0 ? BenchReport.Median(seconds) < under : null;
-                            report.Line(seconds.Count > 0
-                                ? string.Create(CultureInfo.InvariantCulture, $"    median time from the closed gate to through it {BenchReport.Median(seconds):F0} s ({seconds.Count} dives; goal under {under:F0} s)")
-                                : "    median time from the closed gate to through it: none got through");
+                            if (seconds.Count > 0)
+                            {
+                                double median = BenchReport.Median(seconds);
+                                medianMet = median < under;
+                                report.Line(string.Create(CultureInfo.InvariantCulture, $"    median time from the closed gate to through it {median:F0} s ({seconds.Count} dives; goal under {under:F0} s)"));
+                            }
+                            else report.Line("    median time from the closed gate to through it: none got through");
                         }
                         foreach (string fault in tally.Faults.Take(FaultsShown)) report.Line("    " + fault);
                         if (tally.Faults.Count > FaultsShown) report.Line(string.Create(CultureInfo.InvariantCulture, $"    ... and {tally.Faults.Count - FaultsShown} more"));

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Orvane.Bench.World;
 
 /// <summary>
@@ -14,10 +12,7 @@ public sealed class WaysBench : IBenchmark
 
     public void Run(BenchReport report) => ScratchDataFolder.Run(() =>
     {
-        string? only = Environment.GetEnvironmentVariable("ORVANE_WAY_LEVELS");
-        IReadOnlyList<string> levels = !string.IsNullOrEmpty(only) ? only.Split(',') : WayLines.Levels;
-        int seeds = int.TryParse(Environment.GetEnvironmentVariable("ORVANE_WAY_SEEDS"), CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 20;
-        WayLines.Finish(report, WayLines.Start(report, levels, seeds));
+        WayLines.Finish(report, WayLines.Start(report, QuickLook.Levels("ORVANE_WAY_LEVELS", WayLines.Levels), QuickLook.Seeds("ORVANE_WAY_SEEDS", 20)));
         report.MachineLoad();
     });
 }

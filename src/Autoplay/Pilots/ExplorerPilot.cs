@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Orvane.Content.Art;
 using Orvane.Content.Combat;
@@ -37,8 +38,10 @@ public sealed class ExplorerPilot : FirstTimePilot
 
     readonly List<AbilityEquipCanvas> nodes = new();
     readonly List<ScoreGate> gates = new();
+    readonly List<ShowWhileClear> shown = new();
     Phase phase;
     AbilityEquipCanvas? node;
+    ShowWhileClear? panel; // the node's, kept once the node is chosen
     int seenFor; // the frame the node first showed
 
     public ExplorerPilot(InputModule input, int seed = 1) : base(input, seed) { }
@@ -62,6 +65,7 @@ public sealed class ExplorerPilot : FirstTimePilot
         base.Forget();
         phase = Phase.Node;
         node = null;
+        panel = null;
         seenFor = 0;
         NodeOffered = NodeReached = false;
         Gate = null;
@@ -74,7 +78,7 @@ public sealed class ExplorerPilot : FirstTimePilot
     {
         Look(at);
         if (phase != Phase.Node || node == null || !node.IsAlive()) return null;
-        if (Vector2.Distance(at, node.transform.position.XY()) > NodeReach || Panel(node) is not ShowWhileClear panel || !panel.IsShown) return null;
+        if (Vector2.Distance(at, node.transform.position.XY()) > NodeReach || !Showing(panel)) return null;
         NodeReached = true;
         if (!panel.TakesTaps) return null;
         phase = Phase.Down;
@@ -108,7 +112,11 @@ public sealed class ExplorerPilot : FirstTimePilot
             if (node == null && SeenNode() is AbilityEquipCanvas seen)
             {
                 if (seenFor == 0) seenFor = Frame;
-                if (Frame - seenFor >= ReactionFrames) node = seen;
+                if (Frame - seenFor >= ReactionFrames)
+                {
+                    node = seen;
+                    panel = Panel(seen);
+                }
             }
             if (Frame > NodeFrames || node != null && !Offered(node)) phase = Phase.Down;
         }
@@ -135,22 +143,28 @@ public sealed class ExplorerPilot : FirstTimePilot
         {
             if (!Offered(n)) continue;
             NodeOffered = true;
-            foreach (ShowWhileClear shown in n.GetComponentsInChildren<ShowWhileClear>())
-                if (shown.IsShown) seen = n;
+            n.GetComponentsInChildren(false, shown);
+            foreach (ShowWhileClear clear in shown)
+                if (clear.IsShown) seen = n;
         }
         nodes.Clear();
+        shown.Clear();
         return seen;
     }
 
     static bool Offered(AbilityEquipCanvas node) => node.IsAlive() && node.Ability != null && node.group is not { interactable: false };
 
     /// <summary>The node's panel (the shown area of its canvas).</summary>
-    static ShowWhileClear? Panel(AbilityEquipCanvas node)
+    ShowWhileClear? Panel(AbilityEquipCanvas node)
     {
-        foreach (ShowWhileClear shown in node.GetComponentsInChildren<ShowWhileClear>())
-            if (shown.Area != null) return shown;
-        return null;
+        node.GetComponentsInChildren(false, shown);
+        ShowWhileClear? area = shown.Find(s => s.Area != null);
+        shown.Clear();
+        return area;
     }
+
+    /// <summary>Whether the panel shows now: there, active (an object switched off keeps what it last knew) and clear.</summary>
+    static bool Showing([NotNullWhen(true)] ShowWhileClear? panel) => panel.IsAlive() && panel.gameObject.activeInHierarchy && panel.IsShown;
 
     /// <summary>The slot button a player takes the node's ability with: the first empty one, else the last (unless the suit holds it already).</summary>
     static RectTransform? SlotToTake(AbilityEquipCanvas node)
@@ -172,9 +186,10 @@ public sealed class ExplorerPilot : FirstTimePilot
     {
         ArgumentNullException.ThrowIfNull(gate);
         if (gate.GetComponentInChildren<ScoreGateLabel>()?.Text?.text is not string text) return null;
-        string[] parts = text.Split('/');
-        if (parts.Length != 2 || !int.TryParse(parts[0].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int carried)
-            || !int.TryParse(parts[1].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int needed)) return null;
+        ReadOnlySpan<char> reading = text;
+        int slash = reading.IndexOf('/'); // a second slash spoils the count after the first
+        if (slash < 0 || !int.TryParse(reading[..slash].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int carried)
+            || !int.TryParse(reading[(slash + 1)..].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int needed)) return null;
         return (carried, needed);
     }
 }

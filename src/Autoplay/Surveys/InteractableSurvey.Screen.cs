@@ -35,20 +35,6 @@ public sealed partial class InteractableSurvey
         return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
     }
 
-    /// <summary>The rectangle of a screen canvas's element, in screen pixels.</summary>
-    static Rect OnOverlay(RectTransform rect)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        for (int i = 0; i < 4; i++)
-        {
-            min = Vector2.Min(min, corners[i].XY());
-            max = Vector2.Max(max, corners[i].XY());
-        }
-        return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
-    }
-
     /// <summary>Gathers what covers the screen now: every showing graphic of the screen canvases but the drag stick's.</summary>
     void GatherCovers()
     {
@@ -74,7 +60,7 @@ public sealed partial class InteractableSurvey
             if (!graphic.isActiveAndEnabled || graphic.color.a * alpha < VisibleAlpha) continue;
             if (graphic is TextLabel label && string.IsNullOrWhiteSpace(label.text)) continue;
             if (graphic is Image { sprite: null } && graphic.color.a * alpha < 0.1f) continue;
-            covers.Add(OnOverlay(graphic.rectTransform));
+            covers.Add(WorldPanelClearance.ScreenRect(graphic.rectTransform));
             coverNames.Add(go.name);
         }
         for (int i = 0; i < node.childCount; i++) Gather(node.GetChild(i), alpha);

@@ -16,15 +16,24 @@ public static class AbilityContent
 
     public static string Path(string ability) => AbilityDescription.PathFor(ability);
 
+    /// <summary>Each ability with its discover weight and the levels it is findable in (the scan wave, which every mech starts with, in none).</summary>
+    static readonly (string Name, float Weight, string[] FindableIn)[] Abilities =
+    [
+        (ScanWave, 1f, []),
+        (LightTurret, 1f, [WorldContent.Dive2, WorldContent.Dive3, WorldContent.Dive4, WorldContent.Dive5]),
+        (LightWard, 0.6f, [WorldContent.Dive3, WorldContent.Dive4, WorldContent.Dive5]),
+    ];
+
+    /// <summary>The levels in which an ability is findable, so whose entrance's node offers one: from the second dive down.</summary>
+    public static IEnumerable<string> FindableLevels => Abilities.SelectMany(a => a.FindableIn).Distinct();
+
     public static void Register()
     {
         AbilityArt.Register([(ScanWave, AbilityArt.ScanWave), (LightTurret, AbilityArt.LightTurret), (LightWard, AbilityArt.LightWard)]);
-        Ability(ScanWave, weight: 1f);
-        Ability(LightTurret, weight: 1f, WorldContent.Dive2, WorldContent.Dive3, WorldContent.Dive4, WorldContent.Dive5);
-        Ability(LightWard, weight: 0.6f, WorldContent.Dive3, WorldContent.Dive4, WorldContent.Dive5);
+        foreach ((string name, float weight, string[] findableIn) in Abilities) Ability(name, weight, findableIn);
     }
 
-    static void Ability(string name, float weight, params string[] findableIn) =>
+    static void Ability(string name, float weight, string[] findableIn) =>
         Resources.Register(Path(name), () =>
         {
             var ability = new AbilityDescription

@@ -1,6 +1,7 @@
 using Engine.UI;
 using Orvane.Content;
 using Orvane.Content.Abilities;
+using Orvane.Content.World;
 using Orvane.Testing;
 
 namespace Content.Tests.Abilities;
@@ -53,6 +54,15 @@ public sealed class AbilityContentTests : EngineTest
         child.SetActive(false);
         Step(1);
         Assert.False(plate.enabled, "an inactive child does not count");
+    }
+
+    [Fact]
+    public void An_entrance_node_offers_an_ability_in_the_findable_levels_only()
+    {
+        Assert.Equal([WorldContent.Dive2, WorldContent.Dive3, WorldContent.Dive4, WorldContent.Dive5], AbilityContent.FindableLevels);
+        Random.InitState(1);
+        foreach (string level in new[] { WorldContent.Intro }.Concat(WorldContent.RunLevels))
+            Assert.True(AbilityContent.FindableLevels.Contains(level) == (PlaceLightAbility.Pick(Resources.Load<OrvaneLevel>(WorldContent.LevelPath(level))) != null), level);
     }
 
     [Fact]
